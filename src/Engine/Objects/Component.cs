@@ -1,0 +1,61 @@
+namespace Engine;
+
+/// <summary>
+/// A part of a scene object. The engine calls <see cref="OnCreate"/> once, when the object is first
+/// active in the hierarchy, and <see cref="OnDestroy"/> at the end of the frame in which the component
+/// or its object was destroyed. Field values are copied when a template is cloned: fields that hold
+/// run-time state rather than data must be marked <see cref="NonSerializedAttribute"/>.
+/// </summary>
+public abstract class Component
+{
+    [NonSerialized]
+    private GameObject? _gameObject;
+
+    [NonSerialized]
+    internal bool Created;
+
+    [NonSerialized]
+    internal bool DestroyRequested;
+
+    [NonSerialized]
+    internal long Serial = -1;
+
+    /// <summary>The object this component belongs to.</summary>
+    public GameObject GameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
+
+    public Transform Transform => GameObject.Transform;
+
+    /// <summary>The world the object lives in; templates have none.</summary>
+    public World World => GameObject.World;
+
+    /// <summary>Shorthand for the world's clock.</summary>
+    public Time Time => GameObject.World.Time;
+
+    /// <summary>The name of the component's object.</summary>
+    public string Name => GameObject.Name;
+
+    /// <summary>True once the component or its object has been destroyed.</summary>
+    public bool IsDestroyed => DestroyRequested || (_gameObject?.IsDestroyed ?? false);
+
+    /// <summary>Order of the engine's calls among components: lower first, then creation order.</summary>
+    internal int CallOrder => ComponentTypeInfo.Of(GetType()).CallOrder;
+
+    public T? GetComponent<T>()
+        where T : class => GameObject.GetComponent<T>();
+
+    public bool CompareTag(string tag) => GameObject.CompareTag(tag);
+
+    internal GameObject? Owner => _gameObject;
+
+    internal void Attach(GameObject gameObject) => _gameObject = gameObject;
+
+    /// <summary>Creation call: once, when the object is first active in the hierarchy.</summary>
+    protected internal virtual void OnCreate()
+    {
+    }
+
+    /// <summary>Teardown call: at the end of the frame in which the component was destroyed.</summary>
+    protected internal virtual void OnDestroy()
+    {
+    }
+}

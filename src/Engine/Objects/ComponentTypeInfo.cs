@@ -1,0 +1,53 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Engine;
+
+/// <summary>Declares where a component class's calls run among the others: lower first. The default is 0.</summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = true)]
+public sealed class CallOrderAttribute(int order) : Attribute
+{
+    public int Order { get; } = order;
+}
+
+/// <summary>Which engine calls a component class overrides, found once per class.</summary>
+internal sealed class ComponentTypeInfo
+{
+    private static readonly ConcurrentDictionary<Type, ComponentTypeInfo> Cache = new();
+
+    private ComponentTypeInfo(Type type)
+    {
+        CallOrder = type.GetCustomAttribute<CallOrderAttribute>(inherit: true)?.Order ?? 0;
+        if (!typeof(Behaviour).IsAssignableFrom(type))
+        {
+            return;
+        }
+
+        HasUpdate = Overrides(type, nameof(Behaviour.OnUpdate));
+        HasFixedUpdate = Overrides(type, nameof(Behaviour.OnFixedUpdate));
+        HasLateUpdate = Overrides(type, nameof(Behaviour.OnLateUpdate));
+        HasStart = Overrides(type, nameof(Behaviour.OnStart));
+        HasSceneLoaded = Overrides(type, nameof(Behaviour.OnSceneLoaded));
+    }
+
+    public int CallOrder { get; }
+
+    public bool HasUpdate { get; }
+
+    public bool HasFixedUpdate { get; }
+
+    public bool HasLateUpdate { get; }
+
+    public bool HasStart { get; }
+
+    public bool HasSceneLoaded { get; }
+
+    public static ComponentTypeInfo Of(Type type) => Cache.GetOrAdd(type, static t => new ComponentTypeInfo(t));
+
+    private static bool Overrides(Type type, string method)
+    {
+        var info = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
+            ?? type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+        return info is not null && info.GetBaseDefinition().DeclaringType != info.DeclaringType;
+    }
+}

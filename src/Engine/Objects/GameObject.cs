@@ -1,0 +1,348 @@
+namespace Engine;
+
+/// <summary>
+/// A scene object: name, tag, layer, own active flag, transform and components. An object created
+/// with <c>new</c> is detached (a template or an object being built); it joins a world through
+/// <see cref="World.Adopt(GameObject, Transform?)"/>, <see cref="World.CreateObject(string, Transform?)"/>
+/// or <see cref="World.Instantiate(GameObject, Transform?)"/>.
+/// </summary>
+public sealed class GameObject
+{
+    public const string Untagged = "Untagged";
+
+    private readonly List<Component> _components = [];
+    private string _name;
+    private string _tag = Untagged;
+    private int _layer;
+    private bool _activeSelf = true;
+
+    public GameObject(string name = "GameObject")
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        _name = name;
+        Transform = new Transform(this);
+    }
+
+    public Transform Transform { get; }
+
+    public string Name
+    {
+        get => _name;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (value == _name)
+            {
+                return;
+            }
+
+            var old = _name;
+            _name = value;
+            if (WorldOrNull is { } world && !IsDestroyed)
+            {
+                world.Index.Rename(this, old, value);
+            }
+        }
+    }
+
+    /// <summary>The tag, a plain string compared exactly; "Untagged" by default.</summary>
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            value ??= Untagged;
+            if (value == _tag)
+            {
+                return;
+            }
+
+            var old = _tag;
+            _tag = value;
+            if (WorldOrNull is { } world && !IsDestroyed)
+            {
+                world.Index.Retag(this, old, value);
+            }
+        }
+    }
+
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (value is < 0 or > 31)
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A layer is a number from 0 to 31.");
+            }
+
+            _layer = value;
+        }
+    }
+
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>The object's own flag and every ancestor's are on, and it is not destroyed.</summary>
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            if (WorldOrNull is not null)
+            {
+                return ActiveCached;
+            }
+
+            for (var t = Transform; t is not null; t = t.Parent)
+            {
+                if (!t.GameObject._activeSelf)
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+    }
+
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>True for a detached object: a template, or one not yet added to a world.</summary>
+    public bool IsTemplate => WorldOrNull is null;
+
+    public World World => WorldOrNull ?? throw new InvalidOperationException($"'{_name}' is a template and belongs to no world.");
+
+    public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>Creation order in the world; -1 for templates. Lower means created earlier.</summary>
+    public long CreationId { get; internal set; } = -1;
+
+    /// <summary>The object's path from its root, e.g. "House/Kitchen/Door1".</summary>
+    public string Path
+    {
+        get
+        {
+            var parent = Transform.Parent;
+            return parent is null ? _name : $"{parent.GameObject.Path}/{_name}";
+        }
+    }
+
+    internal World? WorldOrNull { get; set; }
+
+    internal bool ActiveCached { get; set; }
+
+    internal bool WasActiveWhenDestroyed { get; set; }
+
+    internal bool SurvivesLoad { get; set; }
+
+    public bool CompareTag(string tag) => _tag == tag;
+
+    /// <summary>Switches the object's own flag. Switching on or off fires the enable or disable calls of the subtree.</summary>
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value)
+        {
+            return;
+        }
+
+        _activeSelf = value;
+        if (WorldOrNull is { } world && !IsDestroyed)
+        {
+            world.RefreshActive(this);
+        }
+    }
+
+    public T AddComponent<T>()
+        where T : Component, new()
+    {
+        var component = new T();
+        AttachComponent(component);
+        return component;
+    }
+
+    public Component AddComponent(Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
+        {
+            throw new ArgumentException($"{type.Name} is not a component class.", nameof(type));
+        }
+
+        var component = (Component)Activator.CreateInstance(type)!;
+        AttachComponent(component);
+        return component;
+    }
+
+    public T? GetComponent<T>()
+        where T : class
+    {
+        foreach (var component in _components)
+        {
+            if (component is T match && !component.DestroyRequested)
+            {
+                return match;
+            }
+        }
+
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component)
+        where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public Component? GetComponent(Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        foreach (var component in _components)
+        {
+            if (type.IsInstanceOfType(component) && !component.DestroyRequested)
+            {
+                return component;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first component whose class (or a base class) has this exact name.</summary>
+    public Component? GetComponent(string className)
+    {
+        foreach (var component in _components)
+        {
+            if (component.DestroyRequested)
+            {
+                continue;
+            }
+
+            for (var type = component.GetType(); type is not null && type != typeof(Component); type = type.BaseType)
+            {
+                if (type.Name == className)
+                {
+                    return component;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    public void GetComponents<T>(List<T> results)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        foreach (var component in _components)
+        {
+            if (component is T match && !component.DestroyRequested)
+            {
+                results.Add(match);
+            }
+        }
+    }
+
+    public T[] GetComponents<T>()
+        where T : class
+    {
+        var list = new List<T>();
+        GetComponents(list);
+        return [.. list];
+    }
+
+    /// <summary>The first component of the type on this object or a descendant (depth first), active ones only unless asked.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false)
+        where T : class
+    {
+        if (IsDestroyed || (!includeInactive && !ActiveInHierarchy))
+        {
+            return null;
+        }
+
+        if (GetComponent<T>() is { } own)
+        {
+            return own;
+        }
+
+        foreach (var child in Transform.Children)
+        {
+            if (child.GameObject.GetComponentInChildren<T>(includeInactive) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false)
+        where T : class
+    {
+        if (IsDestroyed || (!includeInactive && !ActiveInHierarchy))
+        {
+            return;
+        }
+
+        GetComponents(results);
+        foreach (var child in Transform.Children)
+        {
+            child.GameObject.GetComponentsInChildren(results, includeInactive);
+        }
+    }
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false)
+        where T : class
+    {
+        var list = new List<T>();
+        GetComponentsInChildren(list, includeInactive);
+        return [.. list];
+    }
+
+    /// <summary>The first component of the type on this object or an ancestor.</summary>
+    public T? GetComponentInParent<T>()
+        where T : class
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<T>() is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    public override string ToString() => _name;
+
+    internal void SetActiveSelfRaw(bool value) => _activeSelf = value;
+
+    internal void RemoveComponentForTeardown(Component component) => _components.Remove(component);
+
+    internal void OnParentChanged()
+    {
+        if (WorldOrNull is { } world && !IsDestroyed)
+        {
+            world.RefreshActive(this);
+        }
+    }
+
+    /// <summary>Attaches a component to a detached object without telling any world (used while copying).</summary>
+    internal void AttachDetached(Component component)
+    {
+        component.Attach(this);
+        _components.Add(component);
+    }
+
+    private void AttachComponent(Component component)
+    {
+        if (IsDestroyed)
+        {
+            throw new InvalidOperationException($"'{_name}' has been destroyed.");
+        }
+
+        component.Attach(this);
+        _components.Add(component);
+        WorldOrNull?.OnComponentAdded(component);
+    }
+}

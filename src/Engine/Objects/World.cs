@@ -1,0 +1,596 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// One running game: its objects and their indexes, the components' calls, the timed sequences, the clock
+/// and the engine systems. Everything runs on the thread that calls <see cref="Step(double)"/>.
+/// </summary>
+public sealed partial class World
+{
+    private readonly List<GameObject> _objects = [];
+    private readonly List<GameObject> _destroyQueue = [];
+    private readonly List<Component> _componentDestroyQueue = [];
+    private readonly List<Behaviour> _startQueue = [];
+    private readonly CallList _updates = new();
+    private readonly CallList _fixedUpdates = new();
+    private readonly CallList _lateUpdates = new();
+    private readonly Stack<List<GameObject>> _scratchLists = new();
+    private long _nextObjectId;
+    private long _nextComponentSerial;
+    private bool _objectsRemoved;
+
+    public World(int seed = 0)
+    {
+        Random = new GameRandom(seed);
+    }
+
+    public Log Log { get; } = new();
+
+    public Time Time { get; } = new();
+
+    /// <summary>The one seeded generator of this game, so a run can be replayed.</summary>
+    public GameRandom Random { get; }
+
+    /// <summary>Quit, links, frame rate and the advertising calls; all recorded.</summary>
+    public Platform Platform { get; } = new();
+
+    /// <summary>The screen size in pixels.</summary>
+    public Screen Screen { get; } = new();
+
+    /// <summary>Every object in the world that is not destroyed, in creation order (active or not).</summary>
+    public IReadOnlyList<GameObject> Objects => _objects;
+
+    internal ObjectIndex Index { get; } = new();
+
+    /// <summary>Creates an empty, active object (optionally under a parent) and adds it to the world.</summary>
+    public GameObject CreateObject(string name, Transform? parent = null)
+    {
+        var obj = new GameObject(name);
+        Adopt(obj, parent);
+        return obj;
+    }
+
+    /// <summary>
+    /// Adds a detached object and its subtree to the world under <paramref name="parent"/>, then runs the
+    /// creation calls of the objects that are active in the hierarchy.
+    /// </summary>
+    public void Adopt(GameObject root, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        Register(root, parent);
+        RunCreationCalls(root);
+    }
+
+    /// <summary>
+    /// Adds several detached subtrees, registering all of them before any creation call, so that every
+    /// object of a scene can be found by name from any creation call.
+    /// </summary>
+    public void Adopt(IReadOnlyList<GameObject> roots)
+    {
+        ArgumentNullException.ThrowIfNull(roots);
+        foreach (var root in roots)
+        {
+            Register(root, null);
+        }
+
+        foreach (var root in roots)
+        {
+            RunCreationCalls(root);
+        }
+    }
+
+    /// <summary>The earliest created object with this name that is active in the hierarchy.</summary>
+    public GameObject? Find(string name) => Index.FindByName(name);
+
+    /// <summary>The earliest created object with this tag that is active in the hierarchy.</summary>
+    public GameObject? FindWithTag(string tag) => Index.FindByTag(tag);
+
+    /// <summary>Adds every active object with this tag to <paramref name="results"/>, in creation order.</summary>
+    public void FindAllWithTag(string tag, List<GameObject> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        Index.AllByTag(tag, results);
+    }
+
+    public GameObject[] FindAllWithTag(string tag)
+    {
+        var list = new List<GameObject>();
+        Index.AllByTag(tag, list);
+        return [.. list];
+    }
+
+    /// <summary>Adds every object with this name to <paramref name="results"/>, in creation order.</summary>
+    public void FindAllByName(string name, List<GameObject> results, bool includeInactive = false)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        Index.AllByName(name, results, includeInactive);
+    }
+
+    /// <summary>Every component of the type in the world, in creation order; active objects only unless asked.</summary>
+    public void FindAll<T>(List<T> results, bool includeInactive = false)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        foreach (var obj in _objects)
+        {
+            if (!obj.IsDestroyed && (includeInactive || obj.ActiveCached))
+            {
+                obj.GetComponents(results);
+            }
+        }
+    }
+
+    public T[] FindAll<T>(bool includeInactive = false)
+        where T : class
+    {
+        var list = new List<T>();
+        FindAll(list, includeInactive);
+        return [.. list];
+    }
+
+    /// <summary>The first component of the type on an active object, in creation order.</summary>
+    public T? FindFirst<T>()
+        where T : class
+    {
+        foreach (var obj in _objects)
+        {
+            if (!obj.IsDestroyed && obj.ActiveCached && obj.GetComponent<T>() is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// Copies a template (or any object) with its whole subtree, components and field values; the copy's name
+    /// is the original's plus "(Clone)". Its creation calls run before this returns.
+    /// </summary>
+    public GameObject Instantiate(GameObject template, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        var copy = Cloner.Clone(template);
+        copy.Name = template.Name + "(Clone)";
+        Register(copy, parent);
+        RunCreationCalls(copy);
+        return copy;
+    }
+
+    /// <summary>Copies a template and places the copy at a world position and rotation.</summary>
+    public GameObject Instantiate(GameObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        var copy = Cloner.Clone(template);
+        copy.Name = template.Name + "(Clone)";
+        Register(copy, parent);
+        copy.Transform.SetPositionAndRotation(position, rotation);
+        RunCreationCalls(copy);
+        return copy;
+    }
+
+    /// <summary>
+    /// Destroys an object and its subtree: it leaves every lookup and gets no calls from now on; its
+    /// teardown calls run at the end of the frame. Destroying twice, or a template, does nothing.
+    /// </summary>
+    public void Destroy(GameObject? obj)
+    {
+        if (obj is null || obj.IsDestroyed || obj.WorldOrNull != this)
+        {
+            return;
+        }
+
+        MarkDestroyed(obj);
+        _destroyQueue.Add(obj);
+    }
+
+    /// <summary>Destroys one component; its teardown runs at the end of the frame.</summary>
+    public void Destroy(Component? component)
+    {
+        if (component is null || component.IsDestroyed || component.Owner?.WorldOrNull != this)
+        {
+            return;
+        }
+
+        component.DestroyRequested = true;
+        if (component is Behaviour b)
+        {
+            b.StopAllSequences();
+            MarkCallRemovals();
+        }
+
+        _componentDestroyQueue.Add(component);
+    }
+
+    /// <summary>Marks a root object (and so its subtree) to survive scene loads.</summary>
+    public void SurviveLoad(GameObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        obj.Transform.Root.GameObject.SurvivesLoad = true;
+    }
+
+    internal void OnComponentAdded(Component component)
+    {
+        component.Serial = _nextComponentSerial++;
+        var owner = component.Owner!;
+        if (owner.ActiveCached && !owner.IsDestroyed)
+        {
+            CreateComponent(component);
+        }
+    }
+
+    internal void OnBehaviourEnabledChanged(Behaviour behaviour, bool enabled)
+    {
+        if (enabled)
+        {
+            Call(behaviour, CallKind.Enable);
+            QueueStart(behaviour);
+        }
+        else
+        {
+            Call(behaviour, CallKind.Disable);
+        }
+    }
+
+    /// <summary>Recomputes the active state of an object's subtree after its flag or parent changed, firing the calls.</summary>
+    internal void RefreshActive(GameObject obj)
+    {
+        var parent = obj.Transform.Parent;
+        var parentActive = parent is null || parent.GameObject.ActiveCached;
+        var now = parentActive && obj.ActiveSelf;
+        if (now == obj.ActiveCached)
+        {
+            return;
+        }
+
+        // Collect the objects whose state flips before making any call, so calls see a settled hierarchy.
+        // Calls may switch other objects, so the scratch lists are pooled rather than shared.
+        var changed = _scratchLists.Count > 0 ? _scratchLists.Pop() : [];
+        CollectFlips(obj, now, changed);
+        try
+        {
+            FireActiveCalls(changed, now);
+        }
+        finally
+        {
+            changed.Clear();
+            _scratchLists.Push(changed);
+        }
+    }
+
+    private void FireActiveCalls(List<GameObject> changed, bool now)
+    {
+        if (now)
+        {
+            foreach (var o in changed)
+            {
+                if (!o.ActiveCached || o.IsDestroyed)
+                {
+                    continue;
+                }
+
+                for (var i = 0; i < o.Components.Count; i++)
+                {
+                    var c = o.Components[i];
+                    if (!o.ActiveCached)
+                    {
+                        break;
+                    }
+
+                    if (!c.Created)
+                    {
+                        CreateComponent(c);
+                    }
+                    else if (c is Behaviour { EnabledRaw: true } b && !b.DestroyRequested)
+                    {
+                        Call(b, CallKind.Enable);
+                        QueueStart(b);
+                    }
+                }
+            }
+        }
+        else
+        {
+            foreach (var o in changed)
+            {
+                for (var i = 0; i < o.Components.Count; i++)
+                {
+                    var c = o.Components[i];
+                    if (c is Behaviour b && c.Created && !c.DestroyRequested)
+                    {
+                        // A host that stops being active ends its sequences for good, even if switched on again at once.
+                        b.StopAllSequences();
+                        if (b.EnabledRaw)
+                        {
+                            Call(b, CallKind.Disable);
+                        }
+                    }
+                }
+            }
+        }
+    }
+
+    private static void CollectFlips(GameObject obj, bool active, List<GameObject> changed)
+    {
+        var now = active && obj.ActiveSelf;
+        if (now == obj.ActiveCached || obj.IsDestroyed)
+        {
+            return;
+        }
+
+        obj.ActiveCached = now;
+        changed.Add(obj);
+        foreach (var child in obj.Transform.Children)
+        {
+            CollectFlips(child.GameObject, now, changed);
+        }
+    }
+
+    private void Register(GameObject root, Transform? parent)
+    {
+        if (root.WorldOrNull is not null)
+        {
+            throw new InvalidOperationException($"'{root.Name}' already belongs to a world.");
+        }
+
+        if (root.Transform.Parent is not null)
+        {
+            throw new InvalidOperationException($"'{root.Name}' is not a root: adopt its root instead.");
+        }
+
+        RegisterSubtree(root);
+        if (parent is not null)
+        {
+            if (parent.GameObject.WorldOrNull != this)
+            {
+                throw new InvalidOperationException($"The parent '{parent.GameObject.Name}' does not belong to this world.");
+            }
+
+            root.Transform.SetParent(parent, keepWorldPose: false);
+        }
+
+        SetActiveCache(root, parent is null || parent.GameObject.ActiveCached);
+    }
+
+    private void RegisterSubtree(GameObject obj)
+    {
+        obj.WorldOrNull = this;
+        obj.CreationId = _nextObjectId++;
+        obj.ActiveCached = false;
+        _objects.Add(obj);
+        Index.Add(obj);
+        foreach (var c in obj.Components)
+        {
+            c.Serial = _nextComponentSerial++;
+        }
+
+        foreach (var child in obj.Transform.Children)
+        {
+            RegisterSubtree(child.GameObject);
+        }
+    }
+
+    private static void SetActiveCache(GameObject obj, bool parentActive)
+    {
+        obj.ActiveCached = parentActive && obj.ActiveSelf;
+        foreach (var child in obj.Transform.Children)
+        {
+            SetActiveCache(child.GameObject, obj.ActiveCached);
+        }
+    }
+
+    private void RunCreationCalls(GameObject obj)
+    {
+        if (!obj.ActiveCached || obj.IsDestroyed)
+        {
+            return;
+        }
+
+        for (var i = 0; i < obj.Components.Count; i++)
+        {
+            var c = obj.Components[i];
+            if (!c.Created && obj.ActiveCached && !c.DestroyRequested)
+            {
+                CreateComponent(c);
+            }
+        }
+
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            RunCreationCalls(children[i].GameObject);
+        }
+    }
+
+    private void CreateComponent(Component c)
+    {
+        c.Created = true;
+        if (c is Behaviour b)
+        {
+            var info = ComponentTypeInfo.Of(b.GetType());
+            if (info.HasUpdate)
+            {
+                _updates.Add(b);
+            }
+
+            if (info.HasFixedUpdate)
+            {
+                _fixedUpdates.Add(b);
+            }
+
+            if (info.HasLateUpdate)
+            {
+                _lateUpdates.Add(b);
+            }
+        }
+
+        Call(c, CallKind.Create);
+        if (c is Behaviour behaviour && behaviour.EnabledRaw && !behaviour.IsDestroyed && behaviour.Owner!.ActiveCached)
+        {
+            Call(behaviour, CallKind.Enable);
+            QueueStart(behaviour);
+        }
+    }
+
+    private void QueueStart(Behaviour b)
+    {
+        if (!b.Started && !b.InStartQueue)
+        {
+            b.InStartQueue = true;
+            _startQueue.Add(b);
+        }
+    }
+
+    private void MarkDestroyed(GameObject obj)
+    {
+        obj.WasActiveWhenDestroyed = obj.ActiveCached;
+        obj.IsDestroyed = true;
+        obj.ActiveCached = false;
+        Index.Remove(obj);
+        _objectsRemoved = true;
+        MarkCallRemovals();
+        foreach (var c in obj.Components)
+        {
+            if (c is Behaviour b)
+            {
+                b.StopAllSequences();
+            }
+        }
+
+        foreach (var child in obj.Transform.Children)
+        {
+            if (!child.GameObject.IsDestroyed)
+            {
+                MarkDestroyed(child.GameObject);
+            }
+        }
+    }
+
+    private void MarkCallRemovals()
+    {
+        _updates.MarkRemoval();
+        _fixedUpdates.MarkRemoval();
+        _lateUpdates.MarkRemoval();
+    }
+
+    /// <summary>Runs the teardown calls of everything destroyed this frame and drops it from the world.</summary>
+    private void Teardown()
+    {
+        // Teardown calls may destroy more objects; those are torn down in the same pass.
+        for (var i = 0; i < _componentDestroyQueue.Count; i++)
+        {
+            var c = _componentDestroyQueue[i];
+            var owner = c.Owner!;
+            if (c.Created)
+            {
+                if (c is Behaviour { EnabledRaw: true } b && owner.ActiveCached)
+                {
+                    Call(b, CallKind.Disable);
+                }
+
+                Call(c, CallKind.Destroy);
+            }
+
+            owner.RemoveComponentForTeardown(c);
+        }
+
+        _componentDestroyQueue.Clear();
+
+        for (var i = 0; i < _destroyQueue.Count; i++)
+        {
+            var root = _destroyQueue[i];
+            TeardownSubtree(root);
+            root.Transform.Parent?.DetachChildForTeardown(root.Transform);
+            root.Transform.ClearParentForTeardown();
+        }
+
+        _destroyQueue.Clear();
+        if (_objectsRemoved)
+        {
+            _objects.RemoveAll(static o => o.IsDestroyed);
+            _objectsRemoved = false;
+        }
+
+        _updates.Compact();
+        _fixedUpdates.Compact();
+        _lateUpdates.Compact();
+        _startQueue.RemoveAll(static b => b.IsDestroyed);
+    }
+
+    private void TeardownSubtree(GameObject obj)
+    {
+        foreach (var c in obj.Components)
+        {
+            if (!c.Created || c.DestroyRequested)
+            {
+                continue;
+            }
+
+            if (c is Behaviour { EnabledRaw: true } b && obj.WasActiveWhenDestroyed)
+            {
+                Call(b, CallKind.Disable);
+            }
+
+            Call(c, CallKind.Destroy);
+        }
+
+        foreach (var child in obj.Transform.Children)
+        {
+            TeardownSubtree(child.GameObject);
+        }
+    }
+
+    private enum CallKind
+    {
+        Create,
+        Enable,
+        Disable,
+        Destroy,
+        Start,
+        Update,
+        FixedUpdate,
+        LateUpdate,
+    }
+
+    private void Call(Component c, CallKind kind)
+    {
+        try
+        {
+            switch (kind)
+            {
+                case CallKind.Create:
+                    c.OnCreate();
+                    break;
+                case CallKind.Destroy:
+                    c.OnDestroy();
+                    break;
+                case CallKind.Enable:
+                    ((Behaviour)c).OnEnable();
+                    break;
+                case CallKind.Disable:
+                    ((Behaviour)c).OnDisable();
+                    break;
+                case CallKind.Start:
+                    ((Behaviour)c).OnStart();
+                    break;
+                case CallKind.Update:
+                    ((Behaviour)c).OnUpdate();
+                    break;
+                case CallKind.FixedUpdate:
+                    ((Behaviour)c).OnFixedUpdate();
+                    break;
+                case CallKind.LateUpdate:
+                    ((Behaviour)c).OnLateUpdate();
+                    break;
+            }
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, c);
+        }
+    }
+
+    /// <summary>Records an exception that an engine system caught from a component's call.</summary>
+    internal void ReportException(Exception exception, Component? where) => Log.Exception(exception, where);
+}

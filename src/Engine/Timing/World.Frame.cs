@@ -1,0 +1,289 @@
+namespace Engine;
+
+/// <summary>The frame loop, the physics step, timed sequences and engine systems of a world.</summary>
+public sealed partial class World
+{
+    private const double StepTolerance = 1e-9;
+    private readonly List<EngineSystem> _systems = [];
+    private readonly Dictionary<Type, EngineSystem> _systemsByType = [];
+    private readonly List<Sequence> _sequences = [];
+    private long _nextSequenceOrder;
+    private double _physicsAccumulator;
+    private bool _inFrame;
+
+    /// <summary>The engine systems in their call order.</summary>
+    public IReadOnlyList<EngineSystem> Systems => _systems;
+
+    /// <summary>How many timed sequences are running.</summary>
+    public int RunningSequenceCount
+    {
+        get
+        {
+            var count = 0;
+            foreach (var s in _sequences)
+            {
+                if (!s.HasEnded)
+                {
+                    count++;
+                }
+            }
+
+            return count;
+        }
+    }
+
+    /// <summary>The system of this type, created and added on first use.</summary>
+    public T GetSystem<T>()
+        where T : EngineSystem, new()
+    {
+        if (_systemsByType.TryGetValue(typeof(T), out var existing))
+        {
+            return (T)existing;
+        }
+
+        var system = new T();
+        AddSystem(system);
+        return system;
+    }
+
+    /// <summary>The system of this type, or null when nothing has asked for it yet.</summary>
+    public T? TryGetSystem<T>()
+        where T : EngineSystem => _systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>Adds a system made by the host (for systems that take settings, such as the settings store's file).</summary>
+    public void AddSystem(EngineSystem system)
+    {
+        ArgumentNullException.ThrowIfNull(system);
+        if (_systemsByType.ContainsKey(system.GetType()))
+        {
+            throw new InvalidOperationException($"The world already has a {system.GetType().Name}.");
+        }
+
+        system.Bind(this);
+        _systemsByType.Add(system.GetType(), system);
+        var at = _systems.Count;
+        while (at > 0 && _systems[at - 1].Order > system.Order)
+        {
+            at--;
+        }
+
+        _systems.Insert(at, system);
+        system.Initialise();
+    }
+
+    /// <summary>
+    /// Runs one frame: input, physics steps, per-frame calls, sequences, late calls, animation and audio,
+    /// then the end of the frame. <paramref name="realDeltaTime"/> is the real time since the last frame.
+    /// </summary>
+    public void Step(double realDeltaTime)
+    {
+        if (_inFrame)
+        {
+            throw new InvalidOperationException("A frame cannot be stepped from inside a frame.");
+        }
+
+        _inFrame = true;
+        try
+        {
+            RunFrame(realDeltaTime);
+        }
+        finally
+        {
+            _inFrame = false;
+        }
+
+        Log.ThrowIfStrict();
+    }
+
+    internal Sequence StartSequence(Behaviour host, IEnumerator<Wait> routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var sequence = new Sequence(host, routine, _nextSequenceOrder++);
+        if (host.IsDestroyed || !host.GameObject.ActiveCached)
+        {
+            Log.Warning($"A sequence '{sequence.Name}' was not started: '{host.GameObject.Path}' is not active.");
+            sequence.End();
+            return sequence;
+        }
+
+        (host.Sequences ??= []).Add(sequence);
+        _sequences.Add(sequence);
+        Advance(sequence);
+        return sequence;
+    }
+
+    private void RunFrame(double realDeltaTime)
+    {
+        var real = (float)Math.Clamp(double.IsFinite(realDeltaTime) ? realDeltaTime : 0, 0, Time.MaxDeltaTime);
+        var scaled = real * Time.TimeScale;
+        Time.FrameCount++;
+        Time.UnscaledDeltaTime = real;
+        Time.DeltaTime = scaled;
+        Time.RealTime += real;
+        Time.ScaledTime += scaled;
+
+        foreach (var system in _systems)
+        {
+            system.BeginFrame();
+        }
+
+        _physicsAccumulator += scaled;
+        var step = Time.FixedDeltaTime;
+        while (step > 0 && _physicsAccumulator >= step - StepTolerance)
+        {
+            _physicsAccumulator -= step;
+            PhysicsStep(step);
+        }
+
+        Time.DeltaTime = scaled;
+        FlushStarts();
+        Dispatch(_updates, CallKind.Update);
+        ResumeSequences();
+        Dispatch(_lateUpdates, CallKind.LateUpdate);
+        foreach (var system in _systems)
+        {
+            system.AdvanceFrame(scaled, real);
+        }
+
+        Teardown();
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            _systems[i].EndFrame();
+        }
+
+        // A scene load at the end of the frame may leave new teardown work (objects destroyed by notices).
+        Teardown();
+    }
+
+    private void PhysicsStep(float step)
+    {
+        Time.InPhysicsStep = true;
+        Time.DeltaTime = step;
+        try
+        {
+            FlushStarts();
+            Dispatch(_fixedUpdates, CallKind.FixedUpdate);
+            foreach (var system in _systems)
+            {
+                system.PhysicsStep(step);
+            }
+        }
+        finally
+        {
+            Time.FixedTime += step;
+            Time.InPhysicsStep = false;
+        }
+    }
+
+    private void FlushStarts()
+    {
+        // Starts may create objects whose starts join the queue; they run in this same flush.
+        for (var i = 0; i < _startQueue.Count; i++)
+        {
+            var b = _startQueue[i];
+            b.InStartQueue = false;
+            if (b.Started || !b.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            b.Started = true;
+            Call(b, CallKind.Start);
+        }
+
+        _startQueue.Clear();
+    }
+
+    private void Dispatch(CallList list, CallKind kind)
+    {
+        list.Merge();
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = list[i];
+            if (b.Started && b.EnabledRaw && !b.DestroyRequested && b.Owner!.ActiveCached)
+            {
+                Call(b, kind);
+            }
+        }
+    }
+
+    private void ResumeSequences()
+    {
+        // Sequences started during this pass have run their first step already and wait for a later frame.
+        var count = _sequences.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var s = _sequences[i];
+            if (!s.HasEnded && IsWaitOver(s))
+            {
+                Advance(s);
+            }
+        }
+
+        _sequences.RemoveAll(static s => s.HasEnded);
+    }
+
+    private bool IsWaitOver(Sequence s)
+    {
+        if (s.WaitFrame >= Time.FrameCount)
+        {
+            return false;
+        }
+
+        return s.Current.Kind switch
+        {
+            Wait.WaitKind.NextFrame => true,
+            Wait.WaitKind.ScaledSeconds => Time.ScaledTime >= s.ResumeAt - StepTolerance,
+            Wait.WaitKind.RealSeconds => Time.RealTime >= s.ResumeAt - StepTolerance,
+            Wait.WaitKind.Sequence => s.Current.Other!.HasEnded,
+            _ => true,
+        };
+    }
+
+    private void Advance(Sequence s)
+    {
+        bool more;
+        try
+        {
+            more = s.Step();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, s.Host);
+            more = false;
+        }
+
+        if (!more)
+        {
+            s.End();
+            return;
+        }
+
+        if (s.HasEnded)
+        {
+            return;
+        }
+
+        var wait = s.RoutineCurrent;
+        s.Current = wait;
+        s.WaitFrame = Time.FrameCount;
+        s.ResumeAt = wait.Kind switch
+        {
+            Wait.WaitKind.ScaledSeconds => Time.ScaledTime + wait.Duration,
+            Wait.WaitKind.RealSeconds => Time.RealTime + wait.Duration,
+            _ => 0,
+        };
+    }
+
+    /// <summary>Stops every running sequence (a scene load does this).</summary>
+    internal void StopAllSequencesEverywhere()
+    {
+        foreach (var s in _sequences)
+        {
+            s.Stop();
+        }
+
+        _sequences.Clear();
+    }
+}
