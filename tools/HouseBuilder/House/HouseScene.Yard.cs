@@ -13,7 +13,7 @@ internal static partial class HouseScene
         const float l = GroundLevel;
         const float half = WellInner / 2;
         FloorWithHole(yard, "YardGround", (YardWest, PitNorth, YardEast, South),
-            (WellX - half, WellZ - half, WellX + half, WellZ + half), l, Gravel, "Ground", "grus");
+            (WellX - half, WellZ - half, WellX + half, WellZ + half), l, Gravel, "Grus", "grus");
         Slab(yard, "FenceStripWest", YardWest, PitSouth, PitWest, PitNorth, l, SlabThickness, Gravel, "grus");
         Slab(yard, "FenceStripEast", PitEast, PitSouth, YardEast, PitNorth, l, SlabThickness, Gravel, "grus");
         Slab(yard, "FieldGround", YardWest, YardSouth, YardEast, PitSouth, l, SlabThickness, Gravel, "grus");

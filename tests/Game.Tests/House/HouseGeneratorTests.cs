@@ -1,0 +1,253 @@
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using HouseBuilder.House;
+using HouseBuilder.Scene;
+
+namespace Game.Tests.House;
+
+/// <summary>
+/// The committed house file is what the game loads; these tests keep it equal to the generator's output,
+/// equal to the plan in docs/house.md, and sound as a place to walk.
+/// </summary>
+public sealed partial class HouseGeneratorTests
+{
+    private static readonly Lazy<string> CommittedText =
+        new(() => SceneFileView.ReadText("scenes", HouseScene.FileName));
+
+    private static readonly Lazy<List<SceneObjectView>> Committed =
+        new(() => SceneFileView.Objects(JsonDocument.Parse(CommittedText.Value)));
+
+    [Fact]
+    public void CommittedSceneIsWhatTheGeneratorWritesNow()
+    {
+        var generated = SceneJson.Write(HouseScene.Build());
+
+        // Compare line by line first, so a drift names the first line that differs.
+        var committedLines = CommittedText.Value.Split('\n');
+        var generatedLines = generated.Split('\n');
+        for (var i = 0; i < Math.Min(committedLines.Length, generatedLines.Length); i++)
+        {
+            Assert.True(committedLines[i] == generatedLines[i],
+                $"scenes/{HouseScene.FileName} line {i + 1} differs from the generator: " +
+                $"'{committedLines[i].Trim()}' vs '{generatedLines[i].Trim()}'. " +
+                "Regenerate with: dotnet run --project tools/HouseBuilder -- scenes");
+        }
+
+        Assert.Equal(generated, CommittedText.Value);
+    }
+
+    [Fact]
+    public void EveryObjectInThePlanTableIsInTheSceneWithItsTagAndStartState()
+    {
+        var rows = PlanTableRows();
+        Assert.NotEmpty(rows);
+        var byName = Committed.Value.ToLookup(o => o.Name);
+        var problems = new List<string>();
+        foreach (var (name, tag, startsOn) in rows)
+        {
+            var found = byName[name].ToList();
+            if (found.Count == 0)
+            {
+                problems.Add($"'{name}' is in docs/house.md but not in the scene");
+                continue;
+            }
+
+            if (!found.Exists(o => o.Tag == tag))
+            {
+                problems.Add($"'{name}': docs/house.md says tag '{tag}', the scene has '{found[0].Tag}'");
+            }
+
+            if (startsOn is bool on && !found.Exists(o => o.ActiveInHierarchy == on))
+            {
+                problems.Add($"'{name}': docs/house.md says it starts {(on ? "on" : "off")}");
+            }
+        }
+
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    /// <summary>Names the game looks up by name: exactly one object may carry each.</summary>
+    public static TheoryData<string> NamesFoundByName()
+    {
+        var data = new TheoryData<string>
+        {
+            "GameController", "Main Camera", "Player", "PlayerSpawn", "SoundEffects", "VethraHuntMusic",
+            "ObjectResetPoint", "BedCam1", "BedCam2", "BedCam3", "prisonDoor", "VethraParent", "KZVParent",
+            "ChildParent", "TirabelParent", "JoystickParent", "CameraShakeAnim", "CrouchButtonParent",
+            "PlayerHukarSigButton", "AllBedButtons", "Sprint1", "Sprint2", "Sparkle1", "Sparkle2", "Kameralampa",
+            "PlankaVind", "PlankaVind2", "PlankaVind3", "Teddy",
+        };
+        for (var i = 1; i <= 19; i++)
+        {
+            data.Add($"Nav{i}");
+        }
+
+        foreach (var prop in HouseScene.PropNames)
+        {
+            data.Add(prop);
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(NamesFoundByName))]
+    public void NameFoundByNameIsCarriedByExactlyOneObject(string name)
+    {
+        var carriers = Committed.Value.Where(o => o.Name == name).Select(o => o.Path).ToList();
+        Assert.True(carriers.Count == 1, $"'{name}' is carried by {carriers.Count} objects: {string.Join(", ", carriers)}");
+    }
+
+    [Theory]
+    [InlineData("Golv", "golv")]
+    [InlineData("StairColliderC", "golv")]
+    [InlineData("Loda", "loda1Closed")]
+    [InlineData("ByroLoda", "loda2Closed")]
+    public void SharedNamesAppearOnManyObjectsWithTheirTag(string name, string tag)
+    {
+        var carriers = Committed.Value.Where(o => o.Name == name).ToList();
+        Assert.True(carriers.Count > 1, $"expected several objects named '{name}'");
+        Assert.Contains(carriers, o => o.Tag == tag);
+    }
+
+    [Fact]
+    public void EveryObjectHasItsOwnPath()
+    {
+        var duplicates = Committed.Value.GroupBy(o => o.Path).Where(g => g.Count() > 1).Select(g => g.Key).ToList();
+        Assert.True(duplicates.Count == 0, "paths used twice: " + string.Join(", ", duplicates));
+    }
+
+    [Fact]
+    public void FloorsAndGroundAreWalkableAndEveryDrawingUsesADeclaredAsset()
+    {
+        var doc = JsonDocument.Parse(CommittedText.Value);
+        var materials = SceneFileView.AssetNames(doc, "Material");
+        var meshes = SceneFileView.AssetNames(doc, "Mesh");
+        var problems = new List<string>();
+        foreach (var o in Committed.Value)
+        {
+            if ((o.Name is "Golv" or "StairColliderC" || o.Tag == "grus") && !o.Components.ContainsKey("NavSurface"))
+            {
+                problems.Add($"{o.Path}: a floor without a NavSurface");
+            }
+
+            if (o.Components.TryGetValue("MeshRenderer", out var renderer)
+                && !materials.Contains(renderer.GetProperty("SharedMaterial").GetProperty("asset").GetString()!))
+            {
+                problems.Add($"{o.Path}: undeclared material");
+            }
+
+            if (o.Components.TryGetValue("MeshFilter", out var filter)
+                && !meshes.Contains(filter.GetProperty("Mesh").GetProperty("asset").GetString()!))
+            {
+                problems.Add($"{o.Path}: undeclared mesh");
+            }
+
+            if (o.Components.TryGetValue("BoxCollider", out var box) && box.GetProperty("IsTrigger").GetBoolean()
+                && o.Layer != SceneBuilder.IgnoreRaycastLayer)
+            {
+                problems.Add($"{o.Path}: a trigger zone that would stop rays (layer {o.Layer})");
+            }
+        }
+
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Fact]
+    public void StairsClimbBelowTheSlopeLimitInStepsBelowTheStepOffset()
+    {
+        var ramps = Committed.Value.Where(o => o.Name == "StairColliderC").ToList();
+        Assert.Equal(3, ramps.Count);
+        foreach (var ramp in ramps)
+        {
+            var pitch = ramp.Rotation.X > 180 ? ramp.Rotation.X - 360 : ramp.Rotation.X;
+            Assert.InRange(MathF.Abs(pitch), 15, 45);
+
+            var flight = ramp.Path[..ramp.Path.LastIndexOf('/')];
+            var tops = Committed.Value
+                .Where(o => o.Path.StartsWith(flight + "/Step", StringComparison.Ordinal))
+                .Select(o => o.WorldPosition.Y + (o.Scale.Y / 2))
+                .Order()
+                .ToList();
+            var floor = tops[0] - (tops[1] - tops[0]);
+            for (var i = 0; i < tops.Count; i++)
+            {
+                var rise = tops[i] - (i == 0 ? floor : tops[i - 1]);
+                Assert.InRange(rise, 0.05f, 0.4f);
+            }
+
+            // The last step's top is the storey above: the stairs join two floors.
+            Assert.Contains(new[] { Plan.GroundLevel, Plan.UpperLevel, Plan.AtticLevel },
+                level => MathF.Abs(level - tops[^1]) < 0.01f);
+        }
+    }
+
+    [Fact]
+    public void CatchFloorLiesBelowEverythingElse()
+    {
+        var catchFloor = Assert.Single(Committed.Value, o => o.Tag == "resetfloor");
+        var size = SceneFileView.Vec(catchFloor.Components["BoxCollider"].GetProperty("Size"));
+        var catchTop = catchFloor.WorldPosition.Y + (size.Y / 2);
+        var lowest = Committed.Value
+            .Where(o => o.Components.ContainsKey("BoxCollider") && o != catchFloor)
+            .Min(o => o.WorldPosition.Y - (o.Scale.Y / 2));
+        Assert.True(catchTop < lowest - 5, $"catch floor top {catchTop} is not well below the lowest geometry {lowest}");
+    }
+
+    [Theory]
+    [InlineData("Player", false)]
+    [InlineData("Tavla", false)]
+    [InlineData("tavelBitPlace1", false)]
+    [InlineData("ExtraLock", false)]
+    [InlineData("ExtraLockHard", false)]
+    [InlineData("ExtraLockExtreme", false)]
+    [InlineData("JoystickParent", false)]
+    [InlineData("CrouchButtonParent", false)]
+    [InlineData("SecretDoorTrigger", false)]
+    [InlineData("GameController", true)]
+    [InlineData("KnarrandeGolv", true)]
+    [InlineData("VethraParent", true)]
+    [InlineData("ObjectResetPoint", true)]
+    public void ObjectsStartAsTheDayCycleExpects(string name, bool on)
+    {
+        var o = Committed.Value.First(x => x.Name == name);
+        Assert.Equal(on, o.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void EachLayoutIsSwitchedOffAndPutsEveryItemOnItsOwnPlace()
+    {
+        for (var layout = 0; layout < HouseScene.LayoutGroups.Length; layout++)
+        {
+            var groups = HouseScene.LayoutGroups[layout];
+            var items = Committed.Value.Where(o => groups.Contains(o.Path.Split('/').ElementAtOrDefault(1))
+                && o.Name.StartsWith("Item_", StringComparison.Ordinal)).ToList();
+            Assert.All(groups, g => Assert.False(Committed.Value.First(o => o.Name == g).ActiveSelf));
+            Assert.Equal(HouseScene.LayoutItems.Length, items.Count);
+            Assert.Equal(items.Count, items.Select(i => i.WorldPosition).Distinct().Count());
+        }
+    }
+
+    /// <summary>The named-objects table of docs/house.md: name, tag, and "on"/"off" where the table says.</summary>
+    private static List<(string Name, string Tag, bool? StartsOn)> PlanTableRows()
+    {
+        var text = SceneFileView.ReadText("docs", "house.md");
+        var start = text.IndexOf("## Named objects", StringComparison.Ordinal);
+        Assert.True(start >= 0, "docs/house.md has no '## Named objects' section");
+        var end = text.IndexOf("\n## ", start + 1, StringComparison.Ordinal);
+        var section = end < 0 ? text[start..] : text[start..end];
+        var rows = new List<(string, string, bool?)>();
+        foreach (Match m in TableRow().Matches(section))
+        {
+            var state = m.Groups["state"].Value.Trim();
+            rows.Add((m.Groups["name"].Value, m.Groups["tag"].Value,
+                state == "on" ? true : state == "off" ? false : null));
+        }
+
+        return rows;
+    }
+
+    // | `Name` | `tag` | on/off | ...
+    [GeneratedRegex(@"^\| `(?<name>[^`]+)` \| `(?<tag>[^`]+)` \| (?<state>[^|]*)\|", RegexOptions.Multiline)]
+    private static partial Regex TableRow();
+}
