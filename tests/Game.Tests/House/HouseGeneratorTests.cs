@@ -194,6 +194,46 @@ public sealed partial class HouseGeneratorTests
         Assert.True(catchTop < lowest - 5, $"catch floor top {catchTop} is not well below the lowest geometry {lowest}");
     }
 
+    [Fact]
+    public void PlacesWhereSomeoneStandsAreOnAWalkableFloorAndNotInsideAnything()
+    {
+        var boxes = Committed.Value.Select(SolidBox.Of).OfType<SolidBox>().ToList();
+        var walkable = boxes.Where(b => b.Object.Components.ContainsKey("NavSurface")).ToList();
+        var standing = Committed.Value.Where(o =>
+            StandingPlace().IsMatch(o.Name) && o.Components.Count == 0 && !o.Path.StartsWith("Game/", StringComparison.Ordinal)).ToList();
+        Assert.True(standing.Count > 40, "expected the patrol points, start points and hunters' spots");
+        var problems = new List<string>();
+        foreach (var o in standing)
+        {
+            var p = o.WorldPosition;
+            if (!walkable.Exists(b => b.Covers(p.X, p.Z) && MathF.Abs(b.Top - p.Y) < 0.15f))
+            {
+                problems.Add($"{o.Path} at {p} has no walkable floor under it");
+            }
+
+            var body = p + new System.Numerics.Vector3(0, 1, 0);
+            var inside = boxes.Find(b => b.Contains(body));
+            if (inside != null)
+            {
+                problems.Add($"{o.Path} at {p} stands inside {inside.Object.Path}");
+            }
+        }
+
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Fact]
+    public void EverythingLiesInsideTheFencedMap()
+    {
+        var outside = Committed.Value
+            .Where(o => o.Tag != "resetfloor" && o.Name != "Panel")
+            .Where(o => o.WorldPosition.X is < -24.5f or > 24.5f || o.WorldPosition.Z is < -48.5f or > 8.5f
+                || o.WorldPosition.Y is < -13 or > 12)
+            .Select(o => $"{o.Path} at {o.WorldPosition}")
+            .ToList();
+        Assert.True(outside.Count == 0, string.Join("\n", outside));
+    }
+
     [Theory]
     [InlineData("Player", false)]
     [InlineData("Tavla", false)]
@@ -245,6 +285,38 @@ public sealed partial class HouseGeneratorTests
         }
 
         return rows;
+    }
+
+    // Patrol points, start points, the hunters' roots and the spots in front of beds and coffins.
+    [GeneratedRegex(@"^(Nav\d+|ChildNav\d+|TirabelNav\d+|\w+Start\d*|\w+Parent|BedTarget\d|Coffin\w+Target)$")]
+    private static partial Regex StandingPlace();
+
+    /// <summary>A solid unit-cube collider turned only by quarter turns about Y, as the house's geometry is.</summary>
+    private sealed record SolidBox(SceneObjectView Object, System.Numerics.Vector3 Min, System.Numerics.Vector3 Max)
+    {
+        public float Top => Max.Y;
+
+        public static SolidBox? Of(SceneObjectView o)
+        {
+            if (!o.Components.TryGetValue("BoxCollider", out var box) || box.GetProperty("IsTrigger").GetBoolean()
+                || SceneFileView.Vec(box.GetProperty("Size")) != System.Numerics.Vector3.One
+                || o.Rotation.X != 0 || o.Rotation.Z != 0 || o.Rotation.Y % 90 != 0)
+            {
+                return null;
+            }
+
+            var half = o.Scale / 2;
+            if (o.Rotation.Y % 180 != 0)
+            {
+                half = new System.Numerics.Vector3(half.Z, half.Y, half.X);
+            }
+
+            return new SolidBox(o, o.WorldPosition - half, o.WorldPosition + half);
+        }
+
+        public bool Covers(float x, float z) => x >= Min.X && x <= Max.X && z >= Min.Z && z <= Max.Z;
+
+        public bool Contains(System.Numerics.Vector3 p) => Covers(p.X, p.Z) && p.Y > Min.Y && p.Y < Max.Y;
     }
 
     // | `Name` | `tag` | on/off | ...

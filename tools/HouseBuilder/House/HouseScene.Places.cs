@@ -141,7 +141,7 @@ internal static partial class HouseScene
         [
             V(0, GroundLevel, -5), V(0, GroundLevel, 6), V(-8, GroundLevel, 4.5f), V(-9, GroundLevel, -3),
             V(8, GroundLevel, -3), V(8, GroundLevel, 3), V(0, UpperLevel, -5), V(0, UpperLevel, 6),
-            V(-7, UpperLevel, 3), V(-6, UpperLevel, -3), V(6, UpperLevel, -3), V(7, UpperLevel, 3),
+            V(-6.5f, UpperLevel, 4.5f), V(-6, UpperLevel, -3), V(6, UpperLevel, -3), V(7, UpperLevel, 3),
             V(-6, AtticLevel, 0), V(0, AtticLevel, 6), V(-6, CellarLevel, -4), V(0, CellarLevel, 5),
             V(8, CellarLevel, 4), V(-10, AtticLevel, -5), V(-10, GroundLevel, -6),
         ];
@@ -156,7 +156,7 @@ internal static partial class HouseScene
             Marker(patrol, $"ChildNav{i + 1}", child[i]);
         }
 
-        Vector3[] girl = [V(8, 4, 3), V(-7, 4, 3), V(-6, 4, -3), V(0, 0, 6), V(8, 0, -3)];
+        Vector3[] girl = [V(8, 4, 3), V(-6.5f, 4, 4.5f), V(-6, 4, -3), V(0, 0, 6), V(8, 0, -3)];
         for (var i = 0; i < girl.Length; i++)
         {
             Marker(patrol, $"TirabelNav{i + 1}", girl[i]);

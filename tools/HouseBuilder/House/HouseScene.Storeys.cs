@@ -311,8 +311,8 @@ internal static partial class HouseScene
         Prop(main, "WoodenBox", V(0, l, -6), V(1, 1, 1));
         Block(main, "BlueCableCellar", V(8, l + 2.3f, North - 0.15f), V(1.5f, 0.05f, 0.05f), Cable).Tag = "bluekabelcellar";
         Block(main, "Spak", V(West + 0.15f, l + 1.5f, -2), V(0.1f, 0.6f, 0.1f), Metal).Tag = "spak";
-        Zone(main, "KlockaTrigger", V(-1, l + 0.3f, 1), V(3, 0.4f, 0.3f));
-        Block(main, "Klocka", V(-1, l + 3.4f, 1), V(0.3f, 0.3f, 0.3f), Metal);
+        Zone(main, "KlockaTrigger", V(0.5f, l + 0.3f, 1), V(3, 0.4f, 0.3f));
+        Block(main, "Klocka", V(0.5f, l + 3.4f, 1), V(0.3f, 0.3f, 0.3f), Metal);
 
         BuildCage(Group(cellar, "Cage"), l);
         BuildGuillotine(Group(cellar, "Guillotine"), l);
