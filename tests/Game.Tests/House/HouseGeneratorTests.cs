@@ -183,6 +183,40 @@ public sealed partial class HouseGeneratorTests
     }
 
     [Fact]
+    public void ThePlayerHasHeadroomAllTheWayUpEveryFlight()
+    {
+        var boxes = Committed.Value.Select(SolidBox.Of).OfType<SolidBox>().ToList();
+        var problems = new List<string>();
+        foreach (var ramp in Committed.Value.Where(o => o.Name == "StairColliderC"))
+        {
+            var flight = ramp.Path[..ramp.Path.LastIndexOf('/')] + "/";
+            var pitch = -ramp.Rotation.X * MathF.PI / 180;
+            var yaw = ramp.Rotation.Y * MathF.PI / 180;
+            var along = new System.Numerics.Vector3(MathF.Sin(yaw) * MathF.Cos(pitch), MathF.Sin(pitch), MathF.Cos(yaw) * MathF.Cos(pitch));
+            var up = new System.Numerics.Vector3(-MathF.Sin(yaw) * MathF.Sin(pitch), MathF.Cos(pitch), -MathF.Cos(yaw) * MathF.Sin(pitch));
+            for (var i = 0; i <= 20; i++)
+            {
+                var t = ((i / 20f) - 0.5f) * ramp.Scale.Z;
+                var surface = ramp.WorldPosition + (along * t) + (up * (ramp.Scale.Y / 2));
+
+                // A column 0.6 wide over the middle of the flight, from just above the surface to head height.
+                var min = surface + new System.Numerics.Vector3(-0.3f, 0.3f, -0.3f);
+                var max = surface + new System.Numerics.Vector3(0.3f, 2.76f, 0.3f);
+                var hit = boxes.Find(b => !b.Object.Path.StartsWith(flight, StringComparison.Ordinal)
+                    && b.Min.X < max.X && b.Max.X > min.X && b.Min.Y < max.Y && b.Max.Y > min.Y
+                    && b.Min.Z < max.Z && b.Max.Z > min.Z);
+                if (hit != null)
+                {
+                    problems.Add($"{ramp.Path} at {surface}: the head meets {hit.Object.Path}");
+                    break;
+                }
+            }
+        }
+
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Fact]
     public void CatchFloorLiesBelowEverythingElse()
     {
         var catchFloor = Assert.Single(Committed.Value, o => o.Tag == "resetfloor");
@@ -216,6 +250,36 @@ public sealed partial class HouseGeneratorTests
             if (inside != null)
             {
                 problems.Add($"{o.Path} at {p} stands inside {inside.Object.Path}");
+            }
+        }
+
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Fact]
+    public void EveryDoorwayLetsThePlayerThrough()
+    {
+        // The front door's locks, the stone and the playhouse padlock bar their doors until worked.
+        var boxes = Committed.Value.Select(SolidBox.Of).OfType<SolidBox>()
+            .Where(b => !b.Object.Path.Contains("/FrontDoorLocks/", StringComparison.Ordinal)
+                && b.Object.Name is not ("Stone" or "PlayhousePadlock"))
+            .ToList();
+        var doors = Committed.Value.Where(IsDoorLeaf).ToList();
+        Assert.All(new[] { "FrontDoor", "Room1Door", "AtticDoor", "OutHouseDoor", "prisonDoor", "SecretDoor" },
+            name => Assert.Contains(doors, d => d.Name == name));
+        var problems = new List<string>();
+        foreach (var door in doors)
+        {
+            // The player's column (1 wide, 2.76 tall) through the middle of the doorway, 1.2 to either side,
+            // above the height of one step.
+            var (min, max) = PassageBounds(door, 0.18f, 1.18f, 0.4f, 2.76f, 1.2f);
+            foreach (var box in boxes)
+            {
+                if (box.Min.X < max.X && box.Max.X > min.X && box.Min.Y < max.Y && box.Max.Y > min.Y
+                    && box.Min.Z < max.Z && box.Max.Z > min.Z)
+                {
+                    problems.Add($"{door.Path}: {box.Object.Path} stands in the doorway");
+                }
             }
         }
 
@@ -285,6 +349,36 @@ public sealed partial class HouseGeneratorTests
         }
 
         return rows;
+    }
+
+    /// <summary>A hinged door leaf: an unscaled pivot whose collider is a whole doorway (1.36 by 2.98).</summary>
+    private static bool IsDoorLeaf(SceneObjectView o) =>
+        o.Components.TryGetValue("BoxCollider", out var box) && o.Scale == System.Numerics.Vector3.One
+        && SceneFileView.Vec(box.GetProperty("Size")) is var size
+        && MathF.Abs(size.X - (Plan.DoorWidth - 0.04f)) < 0.01f && size.Y > 2.9f;
+
+    /// <summary>
+    /// World bounds of a box in a leaf's own space (x along the leaf from its hinge, z across the doorway),
+    /// turned by the leaf's yaw about its hinge.
+    /// </summary>
+    private static (System.Numerics.Vector3 Min, System.Numerics.Vector3 Max) PassageBounds(SceneObjectView leaf,
+        float x0, float x1, float y0, float y1, float across)
+    {
+        var yaw = leaf.Rotation.Y * MathF.PI / 180;
+        var min = new System.Numerics.Vector3(float.MaxValue);
+        var max = new System.Numerics.Vector3(float.MinValue);
+        foreach (var x in new[] { x0, x1 })
+        {
+            foreach (var z in new[] { -across, across })
+            {
+                var world = leaf.WorldPosition + new System.Numerics.Vector3(
+                    (x * MathF.Cos(yaw)) + (z * MathF.Sin(yaw)), 0, (-x * MathF.Sin(yaw)) + (z * MathF.Cos(yaw)));
+                min = System.Numerics.Vector3.Min(min, world with { Y = leaf.WorldPosition.Y + y0 });
+                max = System.Numerics.Vector3.Max(max, world with { Y = leaf.WorldPosition.Y + y1 });
+            }
+        }
+
+        return (min, max);
     }
 
     // Patrol points, start points, the hunters' roots and the spots in front of beds and coffins.
