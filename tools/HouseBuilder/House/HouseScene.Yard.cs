@@ -100,13 +100,17 @@ internal static partial class HouseScene
         }
 
         Block(well, "Bottom", V(WellX, l - WellDepth - 0.1f, WellZ), V(outer, 0.2f, outer), Stone);
-        Block(well, "PostWest", V(WellX - 1, l + 1.5f, WellZ), V(0.15f, 1, 0.15f), Furniture);
-        Block(well, "PostEast", V(WellX + 1, l + 1.5f, WellZ), V(0.15f, 1, 0.15f), Furniture);
-        Block(well, "WellWinch", V(WellX, l + 2, WellZ), V(2, 0.25f, 0.25f), Furniture).Tag = "brunn";
-        Marker(well, "WellCrank", V(WellX + 1.15f, l + 2, WellZ)).Active = false;
-        Visual(well, "WellRope", V(WellX, l - 2, WellZ), V(0.05f, 8, 0.05f), Furniture);
-        Block(well, "RopeEnd", V(WellX, l - 6, WellZ), V(0.1f, 0.1f, 0.1f), Metal).Tag = "stoprope";
-        Zone(well, "StopRopeTrigger", V(WellX, l + 1.6f, WellZ), V(0.5f, 0.3f, 0.5f));
+        // The winch sits high enough over the shaft that a player standing on the ring passes under it.
+        const float winch = 4.2f;
+        Block(well, "PostWest", V(WellX - 1, l + ((1 + winch) / 2), WellZ), V(0.15f, winch - 1, 0.15f), Furniture);
+        Block(well, "PostEast", V(WellX + 1, l + ((1 + winch) / 2), WellZ), V(0.15f, winch - 1, 0.15f), Furniture);
+        Block(well, "WellWinch", V(WellX, l + winch, WellZ), V(2, 0.25f, 0.25f), Furniture).Tag = "brunn";
+        Marker(well, "WellCrank", V(WellX + 1.15f, l + winch, WellZ)).Active = false;
+        Visual(well, "WellRope", V(WellX, l + winch - 4, WellZ), V(0.05f, 8, 0.05f), Furniture);
+
+        // The rope's end is a trigger, so that nothing falling down the shaft lands on it.
+        Zone(well, "RopeEnd", V(WellX, l + winch - 8, WellZ), V(0.1f, 0.1f, 0.1f)).Tag = "stoprope";
+        Zone(well, "StopRopeTrigger", V(WellX, l + winch - 0.4f, WellZ), V(0.5f, 0.3f, 0.5f));
 
         // A fall into the shaft is fatal: the zone arms the fall timer on the way down.
         Zone(well, "WellFallZone", V(WellX, l - 2, WellZ), V(WellInner - 0.2f, 1, WellInner - 0.2f));
