@@ -210,14 +210,14 @@ public abstract class UiEventBase : ISceneDataCheck
         {
             // Rare: a handler method that returns something. Called through reflection.
             object?[] none = [];
-            return h.Argument switch
+            return new Action(() => method.Invoke(target, h.Argument switch
             {
-                UiArgument.None => () => method.Invoke(target, none),
-                UiArgument.Int => () => method.Invoke(target, [h.IntArgument]),
-                UiArgument.Float => () => method.Invoke(target, [h.FloatArgument]),
-                UiArgument.String => () => method.Invoke(target, [h.StringArgument]),
-                _ => () => method.Invoke(target, [h.BoolArgument]),
-            };
+                UiArgument.None => none,
+                UiArgument.Int => [h.IntArgument],
+                UiArgument.Float => [h.FloatArgument],
+                UiArgument.String => [h.StringArgument],
+                _ => [h.BoolArgument],
+            }));
         }
 
         switch (h.Argument)
