@@ -33,12 +33,17 @@ public sealed class InputSystem : EngineSystem
     private readonly List<VirtualAxis> _axisList = [];
     private readonly HashSet<string> _unknownAxesReported = new(StringComparer.Ordinal);
     private readonly List<LookPad> _lookPads = [];
+    private IInputSource _source = new LiveInput();
 
     /// <summary>Input runs before every other system.</summary>
     public override int Order => -1000;
 
     /// <summary>Where the finger changes come from. A live source by default; tests set a <see cref="ScriptedInput"/>.</summary>
-    public IInputSource Source { get; set; } = new LiveInput();
+    public IInputSource Source
+    {
+        get => _source;
+        set => _source = value ?? throw new ArgumentNullException(nameof(value), "An input system needs a source.");
+    }
 
     /// <summary>This frame's touches, by finger id.</summary>
     public IReadOnlyList<Touch> Touches => _touches;
@@ -134,13 +139,13 @@ public sealed class InputSystem : EngineSystem
         _events.Clear();
         _events.AddRange(_deferred);
         _deferred.Clear();
-        Source.Poll(now, _events);
+        _source.Poll(now, _events);
         foreach (var e in _events)
         {
             Apply(e, now);
         }
 
-        Acceleration = Source.Acceleration;
+        Acceleration = _source.Acceleration;
         BuildTouches(dt);
 
         foreach (var axis in _axisList)

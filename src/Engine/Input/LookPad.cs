@@ -29,7 +29,10 @@ public sealed class LookPad : Behaviour
     public string VerticalAxis = InputSystem.Vertical;
 
     [NonSerialized]
-    private int _finger = -1;
+    private int _finger;
+
+    [NonSerialized]
+    private bool _dragging;
 
     [NonSerialized]
     private VirtualAxis? _horizontal;
@@ -53,10 +56,10 @@ public sealed class LookPad : Behaviour
     }
 
     /// <summary>True while a finger that began on the area is down.</summary>
-    public bool IsDragging => _finger >= 0;
+    public bool IsDragging => _dragging;
 
-    /// <summary>The finger feeding the axes, or -1.</summary>
-    public int FingerId => _finger;
+    /// <summary>The finger feeding the axes, or -1 when none does.</summary>
+    public int FingerId => _dragging ? _finger : -1;
 
     protected internal override void OnEnable()
     {
@@ -68,13 +71,13 @@ public sealed class LookPad : Behaviour
 
     protected internal override void OnDisable()
     {
-        _finger = -1;
+        _dragging = false;
         World.TryGetSystem<InputSystem>()?.RemoveLookPad(this);
     }
 
     internal void Feed(InputSystem input, float deltaTime, int screenWidth)
     {
-        if (_finger < 0)
+        if (!_dragging)
         {
             Claim(input);
             return;
@@ -82,7 +85,7 @@ public sealed class LookPad : Behaviour
 
         if (!input.TryGetTouchByFinger(_finger, out var touch))
         {
-            _finger = -1;
+            _dragging = false;
             return;
         }
 
@@ -95,7 +98,7 @@ public sealed class LookPad : Behaviour
 
         if (touch.IsFinished)
         {
-            _finger = -1;
+            _dragging = false;
         }
     }
 
@@ -110,6 +113,7 @@ public sealed class LookPad : Behaviour
             {
                 // A touch begins with no movement, so there is nothing to feed on this frame.
                 _finger = t.FingerId;
+                _dragging = true;
                 return;
             }
         }

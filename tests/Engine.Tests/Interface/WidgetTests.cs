@@ -120,6 +120,37 @@ public sealed class WidgetTests
     }
 
     [Fact]
+    public void Buttons_work_while_time_stands_still()
+    {
+        var (h, script) = Setup();
+        var button = Add<Button>(h, "resume", Box);
+        button.OnClick.AddListener(() => h.World.Time.TimeScale = 1);
+        h.World.Time.TimeScale = 0;
+        script.Tap(0.1, Box.Center.X, Box.Center.Y);
+        h.Seconds(0.3);
+        Assert.Equal(1f, h.World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void A_destroyed_widget_leaves_the_screen_and_takes_no_touches()
+    {
+        var (h, script) = Setup();
+        var top = Add<Button>(h, "top", Box, z: 1);
+        top.OnClick.AddListener(() => throw new InvalidOperationException("a destroyed button clicked"));
+        var below = Add<Button>(h, "below", Box);
+        var clicks = 0;
+        below.OnClick.AddListener(() => clicks++);
+        h.Frames();
+        h.World.Destroy(top.GameObject);
+        h.Frames();
+        var ui = h.World.GetSystem<InterfaceSystem>();
+        Assert.Same(below, Assert.Single(ui.Drawn).Source);
+        script.Tap(h.World.Time.RealTime + 0.05, Box.Center.X, Box.Center.Y);
+        h.Seconds(0.3);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void A_toggle_flips_on_a_tap_and_reports_each_change_made_by_touch_or_code()
     {
         var (h, script) = Setup();
