@@ -75,9 +75,14 @@ public sealed class UiHandler
 public abstract class UiEventBase : ISceneDataCheck
 {
     private static readonly ConcurrentDictionary<(Type Type, string Name, Type? Parameter), MethodInfo?> MethodCache = new();
+    private List<UiHandler> _handlers = [];
 
     /// <summary>The handlers bound in scene data, called in order before the code listeners.</summary>
-    public List<UiHandler> Handlers { get; set; } = [];
+    public List<UiHandler> Handlers
+    {
+        get => _handlers;
+        set => _handlers = value ?? [];
+    }
 
     /// <summary>The widget that raises this event; exceptions of code listeners are logged against it.</summary>
     internal Component? Owner { get; set; }
