@@ -243,7 +243,7 @@ internal static class SettingsFormat
         {
             case JsonValueKind.Number:
                 // A number beyond the float range reads as not a float, rather than as an infinity.
-                return element.TryGetSingle(out value);
+                return element.TryGetSingle(out value) && float.IsFinite(value);
             case JsonValueKind.String:
                 var text = element.GetString();
                 value = text switch
