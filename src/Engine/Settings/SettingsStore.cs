@@ -67,6 +67,11 @@ public sealed class SettingsStore : EngineSystem
     {
         _files = fileSystem ?? DiskFileSystem.Instance;
         _clock = clock ?? TimeProvider.System;
+        if (filePath is { Length: 0 })
+        {
+            throw new ArgumentException("The settings file's path is empty; pass null for a store in memory only.", nameof(filePath));
+        }
+
         if (filePath is not null)
         {
             Load(filePath);
@@ -206,7 +211,7 @@ public sealed class SettingsStore : EngineSystem
         {
             Write(FilePath);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (IsDiskFailure(ex))
         {
             _unsaved = true;
             if (!_failing)
@@ -332,7 +337,7 @@ public sealed class SettingsStore : EngineSystem
         {
             data = _files.ReadAllBytes(filePath);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (IsDiskFailure(ex))
         {
             reason = $"it could not be opened: {ex.Message}";
             return false;
@@ -364,7 +369,7 @@ public sealed class SettingsStore : EngineSystem
         {
             _files.MoveAside(filePath, aside);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (IsDiskFailure(ex))
         {
             var first = !_setAsidePending;
             _setAsidePending = true;
@@ -423,7 +428,7 @@ public sealed class SettingsStore : EngineSystem
         {
             return _files.GetKind(path);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (IsDiskFailure(ex))
         {
             return FileEntryKind.Missing;
         }
@@ -435,11 +440,16 @@ public sealed class SettingsStore : EngineSystem
         {
             _files.DeleteFile(path);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (IsDiskFailure(ex))
         {
             // A leftover temporary file is harmless: the next write empties it first.
         }
     }
+
+    // What a disk, a path or a permission can throw; anything else is a fault in the program and goes on up.
+    private static bool IsDiskFailure(Exception ex) =>
+        ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException
+            or System.Security.SecurityException;
 
     private void Report(LogLevel level, string message)
     {

@@ -226,6 +226,24 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Equal((2, 1), (reread.GetInt("DiffData"), reread.GetInt("warning")));
     }
 
+    [Theory]
+    [InlineData("a null character", "bad\0name")]
+    [InlineData("a name too long", "")]
+    public void A_place_that_cannot_hold_a_file_is_logged_and_the_game_goes_on(string name, string fileName)
+    {
+        var path = Path.Join(_folder, fileName.Length == 0 ? new string('n', 300) : fileName);
+        var h = new Harness();
+        var store = new SettingsStore(path);
+        h.World.AddSystem(store);
+
+        store.SetFloat("coins", 7f);
+        h.Frames(3);
+
+        Assert.True(store.HasUnsavedChanges, name);
+        Assert.Equal(7f, store.GetFloat("coins"));
+        Assert.Single(h.World.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
     [Fact]
     public void The_written_file_is_the_documented_format()
     {
