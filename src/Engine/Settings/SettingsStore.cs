@@ -169,7 +169,7 @@ public sealed class SettingsStore : EngineSystem
 
     /// <summary>
     /// Switches to another file: changes not yet written go to the current file first, then the new file
-    /// is read in place of the values held.
+    /// is read in place of the values held. Meant for the host at start-up, before the game writes anything.
     /// </summary>
     public void Open(string filePath)
     {
