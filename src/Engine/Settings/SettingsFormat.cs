@@ -58,6 +58,11 @@ internal static class SettingsFormat
                 ? (data.Length == 0 ? "the file is empty" : "the file holds only zero bytes")
                 : $"it is not valid JSON ({ex.Message})";
         }
+        catch (InvalidOperationException ex)
+        {
+            // Raised while reading a name or string that escapes a broken UTF-16 pair.
+            problem = $"it holds text that is not valid ({ex.Message})";
+        }
 
         ints.Clear();
         floats.Clear();

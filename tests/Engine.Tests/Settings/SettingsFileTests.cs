@@ -28,6 +28,8 @@ public sealed class SettingsFileTests : IDisposable
         { "float as text", Utf8("""{ "version": 1, "floats": { "coins": "lots" } }"""), "'floats.coins' is not a number" },
         { "float out of range", Utf8("""{ "version": 1, "floats": { "coins": 1e39 } }"""), "'floats.coins' is not a number" },
         { "floats not an object", Utf8("""{ "version": 1, "floats": [1] }"""), "'floats' is a JSON array" },
+        { "lone surrogate in a key", Utf8("""{ "version": 1, "ints": { "\uD800": 1 } }"""), "text that is not valid" },
+        { "lone surrogate in a value", Utf8("""{ "version": 1, "floats": { "a": "\uDC00" } }"""), "text that is not valid" },
         { "key of both kinds", Utf8("""{ "version": 1, "ints": { "a": 1 }, "floats": { "a": 1 } }"""), "'a' is in both" },
     };
 
