@@ -305,6 +305,17 @@ public sealed class Transform
         return false;
     }
 
+    /// <summary>
+    /// Links a root that is joining the world under a parent, keeping its local pose. The world settles the
+    /// active state and runs the creation calls itself, once the whole subtree is placed.
+    /// </summary>
+    internal void AttachOnAdopt(Transform parent)
+    {
+        _parent = parent;
+        parent._children.Add(this);
+        MarkStale();
+    }
+
     internal void DetachChildForTeardown(Transform child) => _children.Remove(child);
 
     internal void ClearParentForTeardown() => _parent = null;
