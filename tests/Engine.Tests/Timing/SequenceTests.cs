@@ -67,6 +67,8 @@ public sealed class SequenceTests
     [InlineData(1.0 / 64, 1)]
     [InlineData(0.1, 7)]
     [InlineData(0.0, 1)]
+    [InlineData(-1.0, 1)]
+    [InlineData(double.NaN, 1)]
     public void A_scaled_wait_resumes_on_the_first_frame_on_which_it_is_over(double seconds, int frames)
     {
         var h = new Harness();
