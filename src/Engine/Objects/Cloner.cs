@@ -167,6 +167,17 @@ internal static class Cloner
                     return copy;
                 }
 
+            case ValueType when IsPlainData(value.GetType()):
+                {
+                    // A boxed copy of one of our own structs (a waypoint with its transform): re-point its references.
+                    foreach (var field in NestedFields(value.GetType()))
+                    {
+                        field.SetValue(value, Remap(field.GetValue(value), map));
+                    }
+
+                    return value;
+                }
+
             default:
                 return IsPlainData(value.GetType()) ? CopyPlainData(value, map) : value;
         }
@@ -180,7 +191,7 @@ internal static class Cloner
     /// Engine services (the world, systems, sequences) and framework classes are shared.
     /// </summary>
     private static bool IsPlainData(Type type) => PlainDataCache.GetOrAdd(type, static t =>
-        t.IsClass
+        (t.IsClass || (t.IsValueType && !t.IsPrimitive && !t.IsEnum && NestedFields(t).Length > 0))
         && !typeof(World).IsAssignableFrom(t)
         && !typeof(EngineSystem).IsAssignableFrom(t)
         && !typeof(Sequence).IsAssignableFrom(t)

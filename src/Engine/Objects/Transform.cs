@@ -241,6 +241,11 @@ public sealed class Transform
             }
         }
 
+        if (parent is not null && parent.GameObject.IsDestroyed && !GameObject.IsDestroyed)
+        {
+            throw new InvalidOperationException($"'{GameObject.Name}' cannot be put under '{parent.GameObject.Name}', which has been destroyed.");
+        }
+
         if (parent is not null && parent.GameObject.WorldOrNull != GameObject.WorldOrNull)
         {
             throw new InvalidOperationException($"'{GameObject.Name}' and '{parent.GameObject.Name}' belong to different worlds.");

@@ -39,7 +39,7 @@ public sealed partial class World
     /// <summary>The screen size in pixels.</summary>
     public Screen Screen { get; } = new();
 
-    /// <summary>Every object in the world that is not destroyed, in creation order (active or not).</summary>
+    /// <summary>Every object in the world, in creation order (active or not); destroyed ones leave at the end of the frame.</summary>
     public IReadOnlyList<GameObject> Objects => _objects;
 
     internal ObjectIndex Index { get; } = new();
@@ -160,6 +160,12 @@ public sealed partial class World
         var copy = Cloner.Clone(template);
         copy.Name = template.Name + "(Clone)";
         Register(copy, parent);
+        if (parent is null && template.Transform.Parent is not null)
+        {
+            // A copy of a child object lands where the original stands in the world.
+            copy.Transform.SetPositionAndRotation(template.Transform.Position, template.Transform.Rotation);
+        }
+
         RunCreationCalls(copy);
         return copy;
     }

@@ -85,6 +85,20 @@ public sealed class DestroyTests
     }
 
     [Fact]
+    public void A_live_object_cannot_be_put_under_a_destroyed_one()
+    {
+        var h = new TestKit.Harness();
+        var gone = h.Create("Gone");
+        var live = h.Create("Live");
+        h.World.Destroy(gone);
+
+        Assert.Throws<InvalidOperationException>(() => live.Transform.SetParent(gone.Transform));
+        h.Frames(1);
+        Assert.Same(live, h.World.Find("Live"));
+        Assert.Null(live.Transform.Parent);
+    }
+
+    [Fact]
     public void An_object_switched_off_before_it_is_destroyed_gets_only_its_teardown_call()
     {
         var s = new ProbeScene();

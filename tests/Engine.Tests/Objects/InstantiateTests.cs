@@ -12,8 +12,16 @@ public sealed class InstantiateTests
         public Component? Target;
     }
 
+    public struct Waypoint
+    {
+        public Transform? Point;
+        public float Pause;
+    }
+
     public sealed class Spider : Behaviour
     {
+        public List<Waypoint> Route = [];
+
         public float Speed;
         public GameObject? Eyes;
         public Spider? Self;
@@ -59,6 +67,7 @@ public sealed class InstantiateTests
         spider.Outside = outside;
         spider.Waypoints.Add(eyes.Transform);
         spider.Waypoints.Add(outsideObj.Transform);
+        spider.Route.Add(new Waypoint { Point = eyes.Transform, Pause = 1.5f });
         spider.Sounds = [1, 2];
         spider.Config.Speed = 4;
         spider.Config.Target = spider;
@@ -106,6 +115,9 @@ public sealed class InstantiateTests
         Assert.Same(outside, spider.Outside);
         Assert.Equal([copiedEyes.Transform, outside.Transform], spider.Waypoints);
         Assert.Same(copiedEyes, spider.Parts["eyes"]);
+        Assert.Same(copiedEyes.Transform, spider.Route[0].Point);
+        Assert.Equal(1.5f, spider.Route[0].Pause);
+        Assert.Same(eyes.Transform, original.Route[0].Point);
         Assert.Same(spider, spider.Config.Target);
         Assert.Same(eyes, original.Eyes);
         Assert.Same(original, original.Config.Target);
@@ -157,6 +169,22 @@ public sealed class InstantiateTests
         var copy = h.World.Instantiate(template, shelf.Transform);
 
         Assert.Equal(new Vector3(5, 1, 0), copy.Transform.Position);
+    }
+
+    [Fact]
+    public void A_copy_of_a_child_object_lands_where_the_original_stands_in_the_world()
+    {
+        var h = new Harness();
+        var shelf = h.Create("Shelf", 5, 1, 0);
+        shelf.Transform.Rotation = MathEx.Euler(0, 90, 0);
+        var book = h.Create("Book", parent: shelf.Transform);
+        book.Transform.LocalPosition = new Vector3(0, 0, 1);
+
+        var copy = h.World.Instantiate(book);
+
+        Assert.Null(copy.Transform.Parent);
+        Assert.True(Vector3.Distance(new Vector3(6, 1, 0), copy.Transform.Position) < 1e-4f);
+        Assert.True(MathEx.Angle(shelf.Transform.Rotation, copy.Transform.Rotation) < 0.01f);
     }
 
     public sealed class Counter : Behaviour
