@@ -184,6 +184,19 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void Starts_waiting_from_separate_creations_run_in_call_order()
+    {
+        var s = new ProbeScene();
+        s.Add<LateProbe>(s.H.Create("A"), "late");
+        s.Add(s.H.Create("B"), "plain");
+        s.Add<EarlyProbe>(s.H.Create("C"), "early");
+
+        s.H.Frames(1);
+
+        Assert.Equal(["early.Start", "plain.Start", "late.Start"], s.Log.Only("Start"));
+    }
+
+    [Fact]
     public void A_behaviour_created_inside_a_start_starts_in_the_same_frame()
     {
         var s = new ProbeScene();
