@@ -195,6 +195,7 @@ internal static class Cloner
         && !typeof(World).IsAssignableFrom(t)
         && !typeof(EngineSystem).IsAssignableFrom(t)
         && !typeof(Sequence).IsAssignableFrom(t)
+        && t != typeof(Time) && t != typeof(Log) && t != typeof(Platform) && t != typeof(Screen) && t != typeof(GameRandom)
         && !typeof(MemberInfo).IsAssignableFrom(t)
         && t.Assembly != typeof(object).Assembly
         && !(t.Namespace ?? string.Empty).StartsWith("System", StringComparison.Ordinal)

@@ -32,6 +32,8 @@ public sealed class InstantiateTests
         public Settings Config = new();
         public Settings? SameConfig;
         public Dictionary<string, GameObject> Parts = [];
+        public Time? Clock;
+        public Log? Log;
 
         [NonSerialized]
         public int Hits;
@@ -74,6 +76,8 @@ public sealed class InstantiateTests
         spider.SameConfig = spider.Config;
         spider.Parts["eyes"] = eyes;
         spider.Hits = 7;
+        spider.Clock = h.World.Time;
+        spider.Log = h.World.Log;
         spider.Enabled = false;
         return (template, spider, eyes, outside);
     }
@@ -113,6 +117,8 @@ public sealed class InstantiateTests
         Assert.Same(spider, spider.Self);
         Assert.Same(copy.Transform, spider.Home);
         Assert.Same(outside, spider.Outside);
+        Assert.Same(h.World.Time, spider.Clock);
+        Assert.Same(h.World.Log, spider.Log);
         Assert.Equal([copiedEyes.Transform, outside.Transform], spider.Waypoints);
         Assert.Same(copiedEyes, spider.Parts["eyes"]);
         Assert.Same(copiedEyes.Transform, spider.Route[0].Point);
