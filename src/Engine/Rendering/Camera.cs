@@ -16,6 +16,12 @@ public sealed class Camera : Behaviour
 
     private float _aspect;
 
+    [NonSerialized]
+    private Frustum _frustum;
+
+    [NonSerialized]
+    private bool _frustumValid;
+
     /// <summary>Draw order: the active camera of greatest depth is the one shown.</summary>
     public float Depth { get; set; }
 
@@ -104,21 +110,9 @@ public sealed class Camera : Behaviour
     /// <summary>True when any part of a world box lies inside the view between the clip planes.</summary>
     public bool Sees(Bounds bounds)
     {
-        var position = Transform.Position;
-        var rotation = Transform.Rotation;
-        var forward = Vector3.Transform(MathEx.Forward, rotation);
-        var right = Vector3.Transform(MathEx.Right, rotation);
-        var up = Vector3.Transform(MathEx.Up, rotation);
-        var tanV = TanHalfVertical;
-        var tanH = tanV * Aspect;
-
-        // Each side plane passes through the eye; its normal points into the view.
-        return InFront(bounds, forward, position + (forward * NearClipPlane))
-            && InFront(bounds, -forward, position + (forward * FarClipPlane))
-            && InFront(bounds, right + (forward * tanH), position)
-            && InFront(bounds, -right + (forward * tanH), position)
-            && InFront(bounds, up + (forward * tanV), position)
-            && InFront(bounds, -up + (forward * tanV), position);
+        ref readonly var f = ref CurrentFrustum();
+        return f.Near.InFront(bounds) && f.Far.InFront(bounds) && f.Left.InFront(bounds)
+            && f.Right.InFront(bounds) && f.Bottom.InFront(bounds) && f.Top.InFront(bounds);
     }
 
     protected internal override void OnEnable()
@@ -133,10 +127,67 @@ public sealed class Camera : Behaviour
 
     private Vector3 ToCameraSpace(Vector3 world) => Vector3.Transform(world - Transform.Position, Quaternion.Conjugate(Transform.Rotation));
 
-    /// <summary>False when the whole box lies behind the plane (its corner furthest along the normal is behind).</summary>
-    private static bool InFront(Bounds bounds, Vector3 normal, Vector3 pointOnPlane)
+    /// <summary>The view's six planes, rebuilt only when the pose or the lens changed since the last call.</summary>
+    private ref readonly Frustum CurrentFrustum()
     {
-        var reach = Vector3.Dot(Vector3.Abs(normal), bounds.Extents);
-        return Vector3.Dot(normal, bounds.Center - pointOnPlane) + reach >= 0;
+        var position = Transform.Position;
+        var rotation = Transform.Rotation;
+        var aspect = Aspect;
+        if (_frustumValid && _frustum.Position == position && _frustum.Rotation == rotation && _frustum.Aspect == aspect
+            && _frustum.FieldOfView == FieldOfView && _frustum.NearClip == NearClipPlane && _frustum.FarClip == FarClipPlane)
+        {
+            return ref _frustum;
+        }
+
+        var forward = Vector3.Transform(MathEx.Forward, rotation);
+        var right = Vector3.Transform(MathEx.Right, rotation);
+        var up = Vector3.Transform(MathEx.Up, rotation);
+        var tanV = TanHalfVertical;
+        var tanH = tanV * aspect;
+
+        // Each side plane passes through the eye; every normal points into the view.
+        _frustum = new Frustum
+        {
+            Position = position,
+            Rotation = rotation,
+            Aspect = aspect,
+            FieldOfView = FieldOfView,
+            NearClip = NearClipPlane,
+            FarClip = FarClipPlane,
+            Near = new Plane(forward, position + (forward * NearClipPlane)),
+            Far = new Plane(-forward, position + (forward * FarClipPlane)),
+            Left = new Plane(right + (forward * tanH), position),
+            Right = new Plane(-right + (forward * tanH), position),
+            Bottom = new Plane(up + (forward * tanV), position),
+            Top = new Plane(-up + (forward * tanV), position),
+        };
+        _frustumValid = true;
+        return ref _frustum;
+    }
+
+    private readonly struct Plane(Vector3 normal, Vector3 point)
+    {
+        private readonly Vector3 _normal = normal;
+        private readonly Vector3 _absNormal = Vector3.Abs(normal);
+        private readonly float _offset = Vector3.Dot(normal, point);
+
+        /// <summary>False when the whole box lies behind the plane (its corner furthest along the normal is behind).</summary>
+        public bool InFront(Bounds bounds) => Vector3.Dot(_normal, bounds.Center) + Vector3.Dot(_absNormal, bounds.Extents) >= _offset;
+    }
+
+    private struct Frustum
+    {
+        public Vector3 Position;
+        public Quaternion Rotation;
+        public float Aspect;
+        public float FieldOfView;
+        public float NearClip;
+        public float FarClip;
+        public Plane Near;
+        public Plane Far;
+        public Plane Left;
+        public Plane Right;
+        public Plane Bottom;
+        public Plane Top;
     }
 }

@@ -115,6 +115,24 @@ public sealed class CameraTests
     }
 
     [Fact]
+    public void Visibility_follows_the_camera_as_it_turns_moves_and_zooms()
+    {
+        var h = new Harness();
+        var camera = MakeCamera(h);
+        var box = Box(h, new Vector3(8, 0, 10));
+        Assert.True(box.IsVisible);
+        camera.Transform.LocalRotation = MathEx.Euler(0, 180, 0);
+        Assert.False(box.IsVisible);
+        camera.Transform.LocalRotation = Quaternion.Identity;
+        Assert.True(box.IsVisible);
+        camera.FieldOfView = 20;
+        Assert.False(box.IsVisible);
+        camera.FieldOfView = 60;
+        camera.Transform.Position = new Vector3(0, 0, 20);
+        Assert.False(box.IsVisible);
+    }
+
+    [Fact]
     public void Nothing_is_visible_to_a_camera_that_is_off_or_to_a_renderer_that_is_off()
     {
         var h = new Harness();
