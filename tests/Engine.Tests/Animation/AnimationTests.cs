@@ -192,6 +192,40 @@ public sealed class AnimationTests
         Assert.Equal(1, second.Hits);
     }
 
+    private sealed class Chainer : Behaviour
+    {
+        public readonly List<string> Calls = [];
+
+        private void OpenDone()
+        {
+            Calls.Add("done");
+            GetComponent<Engine.Animation>()!.Play("Idle");
+        }
+
+        private void Late() => Calls.Add("late");
+    }
+
+    [Fact]
+    public void An_event_that_plays_another_clip_ends_the_first_pass_there()
+    {
+        var h = new Harness();
+        var open = Ramp("Open").AddEvent(0.5f, "OpenDone").AddEvent(0.75f, "Late");
+        var idle = Constant("Idle", 7);
+        idle.WrapMode = WrapMode.Loop;
+        var player = Player(h, open, idle);
+        var chainer = player.GameObject.AddComponent<Chainer>();
+        player["Open"].Speed = 3;
+        player.Play("Open");
+
+        // One frame covers both events: the first switches clips, so the second never fires.
+        h.World.Step(0.3);
+        Assert.Equal(["done"], chainer.Calls);
+        Assert.False(player.IsPlaying("Open"));
+        Assert.True(player.IsPlaying("Idle"));
+        h.Frames(1);
+        Assert.Equal(7f, player.Transform.LocalPosition.X, Tolerance);
+    }
+
     [Fact]
     public void A_throwing_receiver_is_logged_and_the_clip_goes_on()
     {

@@ -267,4 +267,16 @@ public sealed class AudioTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(audio.IsClipPlaying("wind"));
     }
+
+    [Theory]
+    [InlineData(-1f, 1)]
+    [InlineData(float.NaN, 1)]
+    [InlineData(0f, 0)]
+    [InlineData(3.5f, 0)]
+    public void Sound_lengths_must_be_a_number_of_seconds(float length, int problemCount)
+    {
+        var problems = new List<string>();
+        new AudioClip("hum", length).CheckSceneData(problems);
+        Assert.Equal(problemCount, problems.Count);
+    }
 }
