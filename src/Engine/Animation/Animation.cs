@@ -203,10 +203,31 @@ public sealed class Animation : Behaviour
             if (s.Enabled)
             {
                 s.Advance(deltaTime);
+                if (s.EndedThisFrame)
+                {
+                    EndFadesInto(s);
+                }
             }
         }
 
         ApplyPose();
+    }
+
+    /// <summary>
+    /// A once clip that ends while fading in takes the fade with it: the clips fading out stop now, so the
+    /// last pose is the ended clip's and not theirs.
+    /// </summary>
+    private void EndFadesInto(AnimationState ended)
+    {
+        foreach (var other in _stateList)
+        {
+            if (other != ended && other.Enabled && other.FadeRate > 0 && other.FadeTarget <= 0)
+            {
+                other.Halt();
+            }
+        }
+
+        ended.Weight = 1;
     }
 
     /// <summary>Ties a state's curves to channels (object and property) the first time it plays.</summary>

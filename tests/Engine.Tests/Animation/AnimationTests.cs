@@ -271,6 +271,21 @@ public sealed class AnimationTests
         Assert.Equal(3f, player.Transform.LocalPosition.X, Tolerance);
     }
 
+    [Fact]
+    public void A_short_clip_that_ends_during_its_fade_keeps_its_last_pose()
+    {
+        var h = new Harness();
+        var idle = Constant("Idle", 1);
+        idle.WrapMode = WrapMode.Loop;
+        var player = Player(h, idle, Ramp("Slam", 0.25f));
+        player.Play("Idle");
+        h.Frames(2);
+        player.CrossFade("Slam", 1f);
+        h.Seconds(0.5);
+        Assert.False(player.IsPlayingAny);
+        Assert.Equal(0.25f, player.Transform.LocalPosition.X, Tolerance);
+    }
+
     [Theory]
     [InlineData(true, true)]
     [InlineData(false, false)]
