@@ -37,6 +37,9 @@ public sealed class AudioSource : Behaviour
 
     public bool Loop { get; set; }
 
+    /// <summary>A muted source plays on in silence: its records carry volume 0.</summary>
+    public bool Mute { get; set; }
+
     /// <summary>Plays the clip each time the source is switched on (object activated or source enabled).</summary>
     public bool PlayOnAwake { get; set; }
 
@@ -238,7 +241,7 @@ public sealed class AudioSource : Behaviour
     private void Record(SoundKind kind, AudioClip? clip, float volume)
     {
         var go = GameObject;
-        World.GetSystem<AudioSystem>().Record(kind, clip, go, go.Transform.Position, volume);
+        World.GetSystem<AudioSystem>().Record(kind, clip, go, go.Transform.Position, Mute ? 0f : volume);
     }
 
     private struct OneShot(AudioClip clip, float remaining)

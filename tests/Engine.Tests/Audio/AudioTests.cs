@@ -225,6 +225,11 @@ public sealed class AudioTests
         Assert.Equal(1, events[0].Frame);
         Assert.True(audio.History.Contains("scream", mark, SoundKind.AtPoint));
         Assert.False(audio.History.Contains("scream", mark + 3));
+
+        source.Mute = true;
+        source.PlayOneShot(Step);
+        Assert.Equal(0f, audio.History[audio.History.Count - 1].Volume);
+        Assert.True(audio.IsClipPlaying("footstep"));
     }
 
     [Fact]
