@@ -12,12 +12,39 @@ public sealed class Keyframe
     public Keyframe(float time, Vector3 value)
     {
         Time = time;
-        Value = value;
+        _value = value;
     }
+
+    private Vector3 _value;
+    private Quaternion _rotation;
+    private bool _rotationKnown;
 
     public float Time { get; set; }
 
-    public Vector3 Value { get; set; }
+    public Vector3 Value
+    {
+        get => _value;
+        set
+        {
+            _value = value;
+            _rotationKnown = false;
+        }
+    }
+
+    /// <summary>The value read as Euler degrees, turned into a rotation once.</summary>
+    internal Quaternion Rotation
+    {
+        get
+        {
+            if (!_rotationKnown)
+            {
+                _rotation = MathEx.Euler(_value);
+                _rotationKnown = true;
+            }
+
+            return _rotation;
+        }
+    }
 }
 
 /// <summary>
@@ -224,8 +251,8 @@ public sealed class AnimationClip : Asset, ISceneDataCheck
     internal static Quaternion SampleRotation(List<Keyframe> keys, float time)
     {
         var i = FindSegment(keys, time, out var t);
-        var from = MathEx.Euler(keys[i].Value);
-        return t <= 0 ? from : Quaternion.Normalize(Quaternion.Slerp(from, MathEx.Euler(keys[i + 1].Value), t));
+        var from = keys[i].Rotation;
+        return t <= 0 ? from : Quaternion.Normalize(Quaternion.Slerp(from, keys[i + 1].Rotation, t));
     }
 
     /// <summary>The key at or before the time, and the fraction of the way to the next key (0 at or past the ends).</summary>

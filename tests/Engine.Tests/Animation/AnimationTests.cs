@@ -100,6 +100,23 @@ public sealed class AnimationTests
     }
 
     [Fact]
+    public void A_rotation_key_changed_after_playing_gives_the_new_pose()
+    {
+        var h = new Harness();
+        var end = new Keyframe(0.5f, new Vector3(0, 90, 0));
+        var clip = new AnimationClip("Turn", 0.5f) { RotationKeys = [new Keyframe(0, Vector3.Zero), end] };
+        var player = Player(h, clip);
+        player.Play("Turn");
+        h.Seconds(1);
+        Assert.Equal(90f, player.Transform.LocalEulerAngles.Y, 0.01f);
+
+        end.Value = new Vector3(0, 45, 0);
+        player.Play("Turn");
+        h.Seconds(1);
+        Assert.Equal(45f, player.Transform.LocalEulerAngles.Y, 0.01f);
+    }
+
+    [Fact]
     public void Winding_a_clip_back_from_stopped_starts_at_its_end()
     {
         var h = new Harness();
