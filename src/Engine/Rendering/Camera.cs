@@ -154,18 +154,18 @@ public sealed class Camera : Behaviour
             FieldOfView = FieldOfView,
             NearClip = NearClipPlane,
             FarClip = FarClipPlane,
-            Near = new Plane(forward, position + (forward * NearClipPlane)),
-            Far = new Plane(-forward, position + (forward * FarClipPlane)),
-            Left = new Plane(right + (forward * tanH), position),
-            Right = new Plane(-right + (forward * tanH), position),
-            Bottom = new Plane(up + (forward * tanV), position),
-            Top = new Plane(-up + (forward * tanV), position),
+            Near = new ViewPlane(forward, position + (forward * NearClipPlane)),
+            Far = new ViewPlane(-forward, position + (forward * FarClipPlane)),
+            Left = new ViewPlane(right + (forward * tanH), position),
+            Right = new ViewPlane(-right + (forward * tanH), position),
+            Bottom = new ViewPlane(up + (forward * tanV), position),
+            Top = new ViewPlane(-up + (forward * tanV), position),
         };
         _frustumValid = true;
         return ref _frustum;
     }
 
-    private readonly struct Plane(Vector3 normal, Vector3 point)
+    private readonly struct ViewPlane(Vector3 normal, Vector3 point)
     {
         private readonly Vector3 _normal = normal;
         private readonly Vector3 _absNormal = Vector3.Abs(normal);
@@ -183,11 +183,11 @@ public sealed class Camera : Behaviour
         public float FieldOfView;
         public float NearClip;
         public float FarClip;
-        public Plane Near;
-        public Plane Far;
-        public Plane Left;
-        public Plane Right;
-        public Plane Bottom;
-        public Plane Top;
+        public ViewPlane Near;
+        public ViewPlane Far;
+        public ViewPlane Left;
+        public ViewPlane Right;
+        public ViewPlane Bottom;
+        public ViewPlane Top;
     }
 }
