@@ -1,0 +1,60 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Pointer events pushed by the host from any thread (the front end's touch or mouse handlers), queued
+/// under a lock and drained by the input system at the start of each frame. Positions are pixels from the
+/// lower-left corner of the screen: a host whose y axis grows downwards passes <c>Screen.Height - y</c>.
+/// </summary>
+public sealed class LiveInput : IInputSource
+{
+    private readonly Lock _lock = new();
+    private readonly List<PointerEvent> _pending = [];
+    private Vector3 _acceleration;
+
+    public Vector3 Acceleration
+    {
+        get
+        {
+            lock (_lock)
+            {
+                return _acceleration;
+            }
+        }
+    }
+
+    public void PointerDown(int fingerId, float x, float y) => Push(new PointerEvent(fingerId, PointerAction.Down, new Vector2(x, y)));
+
+    public void PointerMove(int fingerId, float x, float y) => Push(new PointerEvent(fingerId, PointerAction.Move, new Vector2(x, y)));
+
+    public void PointerUp(int fingerId, float x, float y) => Push(new PointerEvent(fingerId, PointerAction.Up, new Vector2(x, y)));
+
+    public void PointerCancel(int fingerId, float x, float y) => Push(new PointerEvent(fingerId, PointerAction.Cancel, new Vector2(x, y)));
+
+    public void SetAcceleration(Vector3 value)
+    {
+        lock (_lock)
+        {
+            _acceleration = value;
+        }
+    }
+
+    public void Poll(double now, List<PointerEvent> events)
+    {
+        ArgumentNullException.ThrowIfNull(events);
+        lock (_lock)
+        {
+            events.AddRange(_pending);
+            _pending.Clear();
+        }
+    }
+
+    private void Push(PointerEvent e)
+    {
+        lock (_lock)
+        {
+            _pending.Add(e);
+        }
+    }
+}

@@ -1,0 +1,268 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// The screen interface: it keeps the drawn screen elements in drawing order, hands this frame's touches
+/// to the widgets right after input is read (so handlers run before any per-frame call), and lists what is
+/// drawn at the end of the frame for tests and the front end.
+/// Touch rules: a finger that goes down lands on the topmost drawn widget under it that takes touches
+/// (button, toggle, drop-down, slider); if that widget is not interactable, nothing happens. A button
+/// clicks, a toggle flips and a closed drop-down opens when the finger is lifted on the same widget; a
+/// slider follows the finger from the moment it goes down. While a drop-down is open, its rows take the
+/// next tap first and a tap anywhere else only closes it.
+/// </summary>
+public sealed class InterfaceSystem : EngineSystem
+{
+    private readonly List<ScreenElement> _elements = [];
+    private readonly List<Press> _presses = [];
+    private readonly List<DrawnItem> _drawn = [];
+    private InputSystem? _input;
+    private Dropdown? _open;
+
+    public InterfaceSystem()
+    {
+        Gui = new ScreenGui(this);
+    }
+
+    /// <summary>Right after input.</summary>
+    public override int Order => -900;
+
+    /// <summary>The immediate-mode controls, called from per-frame code.</summary>
+    public ScreenGui Gui { get; }
+
+    /// <summary>What was drawn in the last frame, in drawing order (later on top); rebuilt at the end of every frame.</summary>
+    public IReadOnlyList<DrawnItem> Drawn => _drawn;
+
+    /// <summary>The drop-down whose list is open, if any.</summary>
+    public Dropdown? OpenDropdown => _open;
+
+    /// <summary>The drawn elements in drawing order, as of the last sort.</summary>
+    public IReadOnlyList<ScreenElement> Elements => _elements;
+
+    /// <summary>The topmost drawn widget under a screen point that takes touches, interactable or not.</summary>
+    public Selectable? WidgetAt(Vector2 point)
+    {
+        for (var i = _elements.Count - 1; i >= 0; i--)
+        {
+            if (_elements[i] is Selectable { IsDrawn: true } s && s.HitTest(point))
+            {
+                return s;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>True while a finger that went down on a widget is held.</summary>
+    public bool IsFingerOnWidget(int fingerId)
+    {
+        foreach (var p in _presses)
+        {
+            if (p.Finger == fingerId)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    internal void Add(ScreenElement element)
+    {
+        if (!_elements.Contains(element))
+        {
+            _elements.Add(element);
+        }
+    }
+
+    internal void Remove(ScreenElement element) => _elements.Remove(element);
+
+    internal void Opened(Dropdown dropdown)
+    {
+        if (_open is not null && _open != dropdown)
+        {
+            _open.Hide();
+        }
+
+        _open = dropdown;
+    }
+
+    internal void Closed(Dropdown dropdown)
+    {
+        if (_open == dropdown)
+        {
+            _open = null;
+        }
+    }
+
+    protected internal override void Initialise() => _input = World.GetSystem<InputSystem>();
+
+    protected internal override void BeginFrame()
+    {
+        Gui.BeginFrame();
+        SortElements();
+        if (_open is { IsInteractive: false })
+        {
+            _open.Hide();
+        }
+
+        var touches = _input!.Touches;
+        for (var i = 0; i < touches.Count; i++)
+        {
+            Dispatch(touches[i]);
+        }
+    }
+
+    protected internal override void EndFrame()
+    {
+        SortElements();
+        _drawn.Clear();
+        foreach (var e in _elements)
+        {
+            if (e.IsDrawn)
+            {
+                e.AppendDrawn(_drawn);
+            }
+        }
+
+        // An open list is drawn over every element; the immediate-mode controls over everything.
+        if (_open is { IsDrawn: true })
+        {
+            _open.AppendOptions(_drawn);
+        }
+
+        Gui.AppendDrawn(_drawn);
+    }
+
+    protected internal override void SceneUnloaded()
+    {
+        _presses.Clear();
+        _open = null;
+    }
+
+    private void Dispatch(in Touch touch)
+    {
+        if (touch.Phase == TouchPhase.Began)
+        {
+            PressDown(touch);
+            return;
+        }
+
+        var at = FindPress(touch.FingerId);
+        if (at < 0)
+        {
+            return;
+        }
+
+        var press = _presses[at];
+        var widget = press.Widget;
+        var live = widget is { IsInteractive: true };
+        switch (touch.Phase)
+        {
+            case TouchPhase.Moved:
+            case TouchPhase.Stationary:
+                if (live && press.Row < 0)
+                {
+                    widget!.PointerDrag(touch.Position);
+                }
+
+                return;
+            case TouchPhase.Ended:
+                _presses.RemoveAt(at);
+                if (!live)
+                {
+                    return;
+                }
+
+                if (press.Row >= 0)
+                {
+                    var dropdown = (Dropdown)widget!;
+                    if (dropdown.IsOpen && dropdown.OptionAt(touch.Position) == press.Row)
+                    {
+                        dropdown.Pick(press.Row);
+                    }
+                }
+                else
+                {
+                    widget!.PointerUp(touch.Position, widget.HitTest(touch.Position));
+                }
+
+                return;
+            default:
+                _presses.RemoveAt(at);
+                return;
+        }
+    }
+
+    private void PressDown(in Touch touch)
+    {
+        if (_open is not null)
+        {
+            var row = _open.OptionAt(touch.Position);
+            if (row >= 0)
+            {
+                _presses.Add(new Press(touch.FingerId, _open, row));
+                return;
+            }
+
+            // A tap off the open list closes it and does nothing else.
+            _open.Hide();
+            _presses.Add(new Press(touch.FingerId, null, -1));
+            return;
+        }
+
+        var widget = WidgetAt(touch.Position);
+        if (widget is null)
+        {
+            return;
+        }
+
+        // A widget that is not interactable still covers what lies below it.
+        _presses.Add(new Press(touch.FingerId, widget.Interactable ? widget : null, -1));
+        if (widget.Interactable)
+        {
+            widget.PointerDown(touch.Position);
+        }
+    }
+
+    private int FindPress(int finger)
+    {
+        for (var i = 0; i < _presses.Count; i++)
+        {
+            if (_presses[i].Finger == finger)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    /// <summary>Insertion sort by depth, then creation: the list is nearly sorted from frame to frame, and this allocates nothing.</summary>
+    private void SortElements()
+    {
+        for (var i = 0; i < _elements.Count; i++)
+        {
+            _elements[i].SortDepth = _elements[i].DrawDepth;
+        }
+
+        for (var i = 1; i < _elements.Count; i++)
+        {
+            var item = _elements[i];
+            var j = i - 1;
+            while (j >= 0 && Before(item, _elements[j]))
+            {
+                _elements[j + 1] = _elements[j];
+                j--;
+            }
+
+            _elements[j + 1] = item;
+        }
+    }
+
+    private static bool Before(ScreenElement a, ScreenElement b) =>
+        a.SortDepth < b.SortDepth || (a.SortDepth.Equals(b.SortDepth) && a.Serial < b.Serial);
+
+    private readonly record struct Press(int Finger, Selectable? Widget, int Row);
+}

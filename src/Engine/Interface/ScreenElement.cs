@@ -1,0 +1,56 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Something drawn on the screen: a screen texture or a widget. Its place is its object's world position
+/// taken as a fraction of the screen (x and y from 0 to 1 from the lower-left corner) plus a rectangle in
+/// pixels offset from there: screen rect = (x * width + rect.X, y * height + rect.Y, rect.Width, rect.Height).
+/// The position's z orders drawing: greater z is drawn later, on top, and gets touches first; equal z
+/// keeps creation order. It is drawn while it is enabled on an active object.
+/// </summary>
+public abstract class ScreenElement : Behaviour
+{
+    [NonSerialized]
+    internal float SortDepth;
+
+    /// <summary>The rectangle on the screen, in pixels from the lower-left corner.</summary>
+    public Rect ScreenRect
+    {
+        get
+        {
+            var anchor = Transform.Position;
+            var screen = World.Screen;
+            var r = PixelRect;
+            return new Rect((anchor.X * screen.Width) + r.X, (anchor.Y * screen.Height) + r.Y, r.Width, r.Height);
+        }
+    }
+
+    /// <summary>True while it is enabled on an object active in the hierarchy.</summary>
+    public bool IsDrawn => IsActiveAndEnabled;
+
+    /// <summary>The drawing order: the object's world z.</summary>
+    public float DrawDepth => Transform.Position.Z;
+
+    /// <summary>The rectangle in pixels, offset from the anchor.</summary>
+    private protected abstract Rect PixelRect { get; }
+
+    /// <summary>True when the point lies in <see cref="ScreenRect"/> (left and lower edges included), whether or not it is drawn.</summary>
+    public bool HitTest(Vector2 screenPoint) => ScreenRect.Contains(screenPoint);
+
+    protected internal override void OnEnable() => World.GetSystem<InterfaceSystem>().Add(this);
+
+    protected internal override void OnDisable()
+    {
+        Hidden();
+        World.TryGetSystem<InterfaceSystem>()?.Remove(this);
+    }
+
+    /// <summary>What a front end draws for this element, added to <paramref name="items"/>.</summary>
+    internal abstract void AppendDrawn(List<DrawnItem> items);
+
+    /// <summary>Called when the element stops being drawn.</summary>
+    private protected virtual void Hidden()
+    {
+    }
+}
