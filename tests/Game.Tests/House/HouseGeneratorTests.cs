@@ -11,8 +11,9 @@ namespace Game.Tests.House;
 /// </summary>
 public sealed partial class HouseGeneratorTests
 {
+    // A checkout that turns line ends into CRLF still holds the same scene.
     private static readonly Lazy<string> CommittedText =
-        new(() => SceneFileView.ReadText("scenes", HouseScene.FileName));
+        new(() => SceneFileView.ReadText("scenes", HouseScene.FileName).Replace("\r\n", "\n", StringComparison.Ordinal));
 
     private static readonly Lazy<List<SceneObjectView>> Committed =
         new(() => SceneFileView.Objects(JsonDocument.Parse(CommittedText.Value)));
