@@ -1,0 +1,539 @@
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+
+namespace Engine;
+
+/// <summary>
+/// Reads one scene file in passes: the JSON; then every object, template, component and asset is made
+/// (detached), so that references can point anywhere in the file; then every value is checked and set;
+/// then the environment. Problems are collected all the way through; any problem means no scene.
+/// </summary>
+internal sealed partial class SceneReader
+{
+    private static readonly string[] TopKeys = ["scene", "environment", "assets", "templates", "objects"];
+    private static readonly string[] ObjectKeys = ["name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children"];
+    private static readonly string[] ComponentKeys = ["type", "values"];
+    private static readonly string[] AssetKeys = ["type", "name", "values"];
+
+    private readonly string _file;
+    private readonly List<SceneProblem> _problems = [];
+    private readonly SceneTypes.Catalog _types = SceneTypes.Current;
+    private readonly Dictionary<string, GameObject> _byPath = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _duplicatePaths = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, GameObject> _templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<Asset>> _assetsByName = new(StringComparer.Ordinal);
+    private readonly List<Asset> _assets = [];
+    private readonly List<PendingValues> _pending = [];
+
+    public SceneReader(string file)
+    {
+        _file = file;
+    }
+
+    /// <summary>Where a value sits: the object path and the component (or asset, or system) it belongs to.</summary>
+    private readonly record struct Where(string ObjectPath, string Component);
+
+    /// <summary>Values to set once every object, component and asset exists.</summary>
+    private readonly record struct PendingValues(object Target, JsonElement Values, Where Where);
+
+    public SceneFile? Read(byte[] utf8, out IReadOnlyList<SceneProblem> problems)
+    {
+        problems = _problems;
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(utf8, new JsonDocumentOptions
+            {
+                MaxDepth = SceneFile.MaxDepth,
+                CommentHandling = JsonCommentHandling.Skip,
+                AllowTrailingCommas = true,
+            });
+        }
+        catch (JsonException ex)
+        {
+            Problem(default, string.Empty, $"not valid JSON at line {(ex.LineNumber ?? 0) + 1}, position {(ex.BytePositionInLine ?? 0) + 1}: {JsonReason(ex)}");
+            return null;
+        }
+
+        using (document)
+        {
+            return Build(document.RootElement);
+        }
+    }
+
+    private SceneFile? Build(JsonElement root)
+    {
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            Problem(default, string.Empty, $"a scene file holds one JSON object, got {Kind(root)}");
+            return null;
+        }
+
+        CheckKeys(root, TopKeys, default, string.Empty);
+        string? sceneName = null;
+        if (root.TryGetProperty("scene", out var nameElement))
+        {
+            if (nameElement.ValueKind != JsonValueKind.String)
+            {
+                Problem(default, "scene", $"expected a string, got {Kind(nameElement)}");
+            }
+            else
+            {
+                sceneName = nameElement.GetString()!;
+                const string Suffix = ".scene.json";
+                if (_file.EndsWith(Suffix, StringComparison.Ordinal) && _file[..^Suffix.Length] != sceneName)
+                {
+                    Problem(default, "scene", $"the file declares the scene '{sceneName}' but is named {_file}");
+                }
+            }
+        }
+
+        ReadAssets(root);
+        var templates = new List<GameObject>();
+        ReadObjectList(root, "templates", templates, isTemplate: true);
+        var roots = new List<GameObject>();
+        ReadObjectList(root, "objects", roots, isTemplate: false);
+
+        foreach (var pending in _pending)
+        {
+            SetMembers(pending.Target, pending.Values, pending.Where, string.Empty);
+            if (pending.Target is ISceneDataCheck check)
+            {
+                RunCheck(check, pending.Where, string.Empty);
+            }
+        }
+
+        var environment = ReadEnvironment(root);
+        return _problems.Count == 0 ? new SceneFile(_file, sceneName, roots, _templates, _assets, environment) : null;
+    }
+
+    private void ReadAssets(JsonElement root)
+    {
+        if (!TryGetArray(root, "assets", default, out var list))
+        {
+            return;
+        }
+
+        var index = 0;
+        foreach (var entry in list.EnumerateArray())
+        {
+            var label = $"assets[{index++}]";
+            if (entry.ValueKind != JsonValueKind.Object)
+            {
+                Problem(new Where(label, string.Empty), string.Empty, $"expected an asset object, got {Kind(entry)}");
+                continue;
+            }
+
+            var name = ReadName(entry, new Where(label, string.Empty));
+            var where = new Where(name is null ? label : $"asset {name}", string.Empty);
+            CheckKeys(entry, AssetKeys, where, string.Empty);
+            var type = ReadType(entry, where, asset: true);
+            if (name is null || type is null)
+            {
+                continue;
+            }
+
+            where = where with { Component = type.Name };
+            if (!_assetsByName.TryGetValue(name, out var sameName))
+            {
+                _assetsByName[name] = sameName = [];
+            }
+
+            if (sameName.Exists(a => a.GetType() == type))
+            {
+                Problem(where, "name", $"another {type.Name} is already named '{name}'");
+                continue;
+            }
+
+            if (Create(type, where) is not Asset asset)
+            {
+                continue;
+            }
+
+            asset.Name = name;
+            sameName.Add(asset);
+            _assets.Add(asset);
+            if (entry.TryGetProperty("values", out var values))
+            {
+                if (values.ValueKind == JsonValueKind.Object && values.TryGetProperty(nameof(Asset.Name), out _))
+                {
+                    Problem(where, nameof(Asset.Name), "an asset's name is given by its \"name\" key");
+                }
+
+                _pending.Add(new PendingValues(asset, values, where));
+            }
+            else if (asset is ISceneDataCheck)
+            {
+                _pending.Add(new PendingValues(asset, default, where));
+            }
+        }
+    }
+
+    private void ReadObjectList(JsonElement root, string key, List<GameObject> into, bool isTemplate)
+    {
+        if (!TryGetArray(root, key, default, out var list))
+        {
+            return;
+        }
+
+        var index = 0;
+        foreach (var entry in list.EnumerateArray())
+        {
+            var obj = ReadObject(entry, parent: null, $"{key}[{index++}]");
+            if (obj is null)
+            {
+                continue;
+            }
+
+            into.Add(obj);
+            if (isTemplate)
+            {
+                _templates.TryAdd(obj.Name, obj);
+            }
+        }
+    }
+
+    private GameObject? ReadObject(JsonElement entry, GameObject? parent, string label)
+    {
+        var parentPath = parent?.Path;
+        var fallback = parentPath is null ? label : $"{parentPath}/{label}";
+        if (entry.ValueKind != JsonValueKind.Object)
+        {
+            Problem(new Where(fallback, string.Empty), string.Empty, $"expected an object, got {Kind(entry)}");
+            return null;
+        }
+
+        var name = ReadName(entry, new Where(fallback, string.Empty));
+        var obj = new GameObject(name ?? label);
+        if (parent is not null)
+        {
+            obj.Transform.SetParent(parent.Transform, keepWorldPose: false);
+        }
+
+        var path = obj.Path;
+        var where = new Where(path, string.Empty);
+        CheckKeys(entry, ObjectKeys, where, string.Empty);
+        if (name is not null && !_byPath.TryAdd(path, obj))
+        {
+            _duplicatePaths.Add(path);
+            Problem(where, string.Empty, "another object has the same path; sibling names must differ so that references are clear");
+        }
+
+        ReadObjectFields(entry, obj, where);
+        if (TryGetArray(entry, "components", where, out var components))
+        {
+            var index = 0;
+            foreach (var c in components.EnumerateArray())
+            {
+                ReadComponent(c, obj, where, index++);
+            }
+        }
+
+        if (TryGetArray(entry, "children", where, out var children))
+        {
+            var index = 0;
+            foreach (var child in children.EnumerateArray())
+            {
+                ReadObject(child, obj, $"children[{index++}]");
+            }
+        }
+
+        return obj;
+    }
+
+    private void ReadObjectFields(JsonElement entry, GameObject obj, Where where)
+    {
+        if (entry.TryGetProperty("tag", out var tag))
+        {
+            if (tag.ValueKind != JsonValueKind.String || tag.GetString() is not { Length: > 0 } text)
+            {
+                Problem(where, "tag", $"expected a tag name, got {Kind(tag)}");
+            }
+            else
+            {
+                obj.Tag = text;
+            }
+        }
+
+        if (entry.TryGetProperty("layer", out var layer))
+        {
+            if (layer.ValueKind != JsonValueKind.Number || !layer.TryGetInt32(out var n) || n is < 0 or > 31)
+            {
+                Problem(where, "layer", $"expected a whole number from 0 to 31, got {Describe(layer)}");
+            }
+            else
+            {
+                obj.Layer = n;
+            }
+        }
+
+        if (entry.TryGetProperty("active", out var active))
+        {
+            if (active.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+            {
+                Problem(where, "active", $"expected true or false, got {Kind(active)}");
+            }
+            else
+            {
+                obj.SetActive(active.GetBoolean());
+            }
+        }
+
+        if (entry.TryGetProperty("position", out var position) && ConvertValue(position, typeof(Vector3), where, "position", out var p))
+        {
+            obj.Transform.LocalPosition = (Vector3)p!;
+        }
+
+        if (entry.TryGetProperty("rotation", out var rotation) && ConvertValue(rotation, typeof(Quaternion), where, "rotation", out var r))
+        {
+            obj.Transform.LocalRotation = (Quaternion)r!;
+        }
+
+        if (entry.TryGetProperty("scale", out var scale) && ConvertValue(scale, typeof(Vector3), where, "scale", out var s))
+        {
+            obj.Transform.LocalScale = (Vector3)s!;
+        }
+    }
+
+    private void ReadComponent(JsonElement entry, GameObject obj, Where objectWhere, int index)
+    {
+        var label = $"components[{index}]";
+        if (entry.ValueKind != JsonValueKind.Object)
+        {
+            Problem(objectWhere with { Component = label }, string.Empty, $"expected a component object, got {Kind(entry)}");
+            return;
+        }
+
+        var typeName = entry.TryGetProperty("type", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString()! : label;
+        var where = objectWhere with { Component = typeName };
+        CheckKeys(entry, ComponentKeys, where, string.Empty);
+        var type = ReadType(entry, where, asset: false);
+        if (type is null)
+        {
+            return;
+        }
+
+        Component component;
+        try
+        {
+            component = obj.AddComponent(type);
+        }
+        catch (TargetInvocationException ex) when (ex.InnerException is { } inner)
+        {
+            Problem(where, string.Empty, $"the component could not be created: {inner.Message}");
+            return;
+        }
+
+        if (entry.TryGetProperty("values", out var values))
+        {
+            _pending.Add(new PendingValues(component, values, where));
+        }
+        else if (component is ISceneDataCheck)
+        {
+            _pending.Add(new PendingValues(component, default, where));
+        }
+    }
+
+    private List<SystemValues> ReadEnvironment(JsonElement root)
+    {
+        var result = new List<SystemValues>();
+        if (!root.TryGetProperty("environment", out var env))
+        {
+            return result;
+        }
+
+        var where = new Where("environment", string.Empty);
+        if (env.ValueKind != JsonValueKind.Object)
+        {
+            Problem(where, string.Empty, $"expected an object of engine systems by class name, got {Kind(env)}");
+            return result;
+        }
+
+        foreach (var system in env.EnumerateObject())
+        {
+            var systemWhere = where with { Component = system.Name };
+            var type = _types.System(system.Name, out var problem);
+            if (type is null)
+            {
+                Problem(systemWhere, string.Empty, problem!);
+                continue;
+            }
+
+            if (type.IsAbstract || type.GetConstructor(Type.EmptyTypes) is null)
+            {
+                Problem(systemWhere, string.Empty, $"the system {type.Name} cannot be created from scene data (it is abstract or needs constructor arguments)");
+                continue;
+            }
+
+            if (system.Value.ValueKind != JsonValueKind.Object)
+            {
+                Problem(systemWhere, string.Empty, $"expected an object of values, got {Kind(system.Value)}");
+                continue;
+            }
+
+            var members = SceneMember.Of(type);
+            var values = new List<(SceneMember, object?)>();
+            foreach (var value in system.Value.EnumerateObject())
+            {
+                if (FindMember(type, members, value.Name, systemWhere, string.Empty) is { } member
+                    && ConvertValue(value.Value, member.Type, systemWhere, value.Name, out var converted))
+                {
+                    values.Add((member, converted));
+                }
+            }
+
+            result.Add(new SystemValues(type, values));
+        }
+
+        return result;
+    }
+
+    private string? ReadName(JsonElement entry, Where where)
+    {
+        if (!entry.TryGetProperty("name", out var name))
+        {
+            Problem(where, "name", "the name is missing");
+            return null;
+        }
+
+        if (name.ValueKind != JsonValueKind.String || name.GetString() is not { Length: > 0 } text)
+        {
+            Problem(where, "name", $"expected a non-empty string, got {Describe(name)}");
+            return null;
+        }
+
+        if (text.Contains('/', StringComparison.Ordinal))
+        {
+            Problem(where, "name", $"the name '{text}' contains '/', which separates the parts of a path");
+            return null;
+        }
+
+        return text;
+    }
+
+    private Type? ReadType(JsonElement entry, Where where, bool asset)
+    {
+        if (!entry.TryGetProperty("type", out var t))
+        {
+            Problem(where, "type", "the class name is missing");
+            return null;
+        }
+
+        if (t.ValueKind != JsonValueKind.String)
+        {
+            Problem(where, "type", $"expected a class name, got {Kind(t)}");
+            return null;
+        }
+
+        var name = t.GetString()!;
+        var type = asset ? _types.Asset(name, out var problem) : _types.Component(name, out problem);
+        if (type is null)
+        {
+            Problem(where, "type", problem!);
+            return null;
+        }
+
+        if (type.IsAbstract)
+        {
+            Problem(where, "type", $"{type.Name} is an abstract class; name one of its concrete classes");
+            return null;
+        }
+
+        return type;
+    }
+
+    private object? Create(Type type, Where where)
+    {
+        try
+        {
+            return Activator.CreateInstance(type);
+        }
+        catch (TargetInvocationException ex) when (ex.InnerException is { } inner)
+        {
+            Problem(where, string.Empty, $"{type.Name} could not be created: {inner.Message}");
+        }
+        catch (MissingMethodException)
+        {
+            Problem(where, string.Empty, $"{type.Name} has no public constructor without parameters");
+        }
+
+        return null;
+    }
+
+    private bool TryGetArray(JsonElement owner, string key, Where where, out JsonElement array)
+    {
+        if (!owner.TryGetProperty(key, out array))
+        {
+            return false;
+        }
+
+        if (array.ValueKind != JsonValueKind.Array)
+        {
+            Problem(where, key, $"expected a list, got {Kind(array)}");
+            return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>Reports keys that the format does not know (usually typing mistakes) and keys given twice.</summary>
+    private void CheckKeys(JsonElement obj, string[] known, Where where, string field)
+    {
+        var seen = 0UL;
+        foreach (var property in obj.EnumerateObject())
+        {
+            var at = Array.IndexOf(known, property.Name);
+            if (at < 0)
+            {
+                Problem(where, Join(field, property.Name), $"unknown key; expected one of {string.Join(", ", known)}");
+            }
+            else if ((seen & (1UL << at)) != 0)
+            {
+                Problem(where, Join(field, property.Name), "the key is given twice");
+            }
+            else
+            {
+                seen |= 1UL << at;
+            }
+        }
+    }
+
+    private void RunCheck(ISceneDataCheck check, Where where, string field)
+    {
+        var lines = new List<string>();
+        try
+        {
+            check.CheckSceneData(lines);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            lines.Add($"the data check failed: {ex.GetType().Name}: {ex.Message}");
+        }
+
+        foreach (var line in lines)
+        {
+            Problem(where, field, line);
+        }
+    }
+
+    private void Problem(Where where, string field, string message) =>
+        _problems.Add(new SceneProblem(_file, where.ObjectPath ?? string.Empty, where.Component ?? string.Empty, field, message));
+
+    private static string Join(string field, string member) => field.Length == 0 ? member : $"{field}.{member}";
+
+    private static string JsonReason(JsonException ex)
+    {
+        var message = ex.Message;
+        foreach (var marker in (ReadOnlySpan<string>)[" Path:", " LineNumber:"])
+        {
+            var cut = message.IndexOf(marker, StringComparison.Ordinal);
+            if (cut >= 0)
+            {
+                message = message[..cut];
+            }
+        }
+
+        return message.TrimEnd(' ', '|');
+    }
+}
