@@ -43,7 +43,14 @@ internal sealed partial class SceneReader
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(utf8, new JsonDocumentOptions
+            // Editors may start a UTF-8 file with a byte order mark, which the JSON reader does not accept.
+            var text = utf8.AsMemory();
+            if (text.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
+            {
+                text = text[3..];
+            }
+
+            document = JsonDocument.Parse(text, new JsonDocumentOptions
             {
                 MaxDepth = SceneFile.MaxDepth,
                 CommentHandling = JsonCommentHandling.Skip,

@@ -24,11 +24,16 @@ internal static class SceneText
         return p.Message;
     }
 
-    /// <summary>A scene with one object "Probe" carrying a ValueProbe with the given values.</summary>
+    /// <summary>
+    /// A scene with an object "Probe" carrying a ValueProbe with the given values, and a bare object "Plain".
+    /// </summary>
     public static string WithValues(string values, string extra = "") => $$"""
         {
           {{extra}}
-          "objects": [ { "name": "Probe", "components": [ { "type": "ValueProbe", "values": { {{values}} } } ] } ]
+          "objects": [
+            { "name": "Probe", "components": [ { "type": "ValueProbe", "values": { {{values}} } } ] },
+            { "name": "Plain" }
+          ]
         }
         """;
 }
