@@ -14,24 +14,15 @@ public sealed record SceneProblem(string File, string ObjectPath, string Compone
     {
         var text = new StringBuilder(File);
         text.Append(": ");
+        var member = Component.Length > 0 && Field.Length > 0 ? $"{Component}.{Field}" : Component + Field;
         if (ObjectPath.Length > 0)
         {
-            text.Append(ObjectPath).Append(" > ");
+            text.Append(ObjectPath).Append(member.Length > 0 ? " > " : ": ");
         }
 
-        if (Component.Length > 0)
+        if (member.Length > 0)
         {
-            text.Append(Component);
-            if (Field.Length > 0)
-            {
-                text.Append('.');
-            }
-        }
-
-        text.Append(Field);
-        if (Component.Length > 0 || Field.Length > 0)
-        {
-            text.Append(": ");
+            text.Append(member).Append(": ");
         }
 
         return text.Append(Message).ToString();

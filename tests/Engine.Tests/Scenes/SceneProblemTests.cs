@@ -183,6 +183,18 @@ public sealed class SceneProblemTests
             ex.Message);
     }
 
+    [Theory]
+    [InlineData("House/Door1", "DoorController", "Speed", "S.scene.json: House/Door1 > DoorController.Speed: m")]
+    [InlineData("House/Door1", "", "layer", "S.scene.json: House/Door1 > layer: m")]
+    [InlineData("House/Door1", "RangeProbe", "", "S.scene.json: House/Door1 > RangeProbe: m")]
+    [InlineData("House/Door1", "", "", "S.scene.json: House/Door1: m")]
+    [InlineData("", "", "scene", "S.scene.json: scene: m")]
+    [InlineData("", "", "", "S.scene.json: m")]
+    public void A_problem_reads_as_one_line_with_only_the_parts_it_has(string path, string component, string field, string expected)
+    {
+        Assert.Equal(expected, new SceneProblem("S.scene.json", path, component, field, "m").ToString());
+    }
+
     [Fact]
     public void A_file_over_the_size_limit_is_refused_without_reading_it()
     {
