@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
@@ -9,6 +10,7 @@ namespace Engine;
 internal sealed partial class SceneReader
 {
     private static readonly string[] ReferenceKeys = ["object", "component", "template", "asset"];
+    private readonly Stack<HashSet<string>> _namePool = new();
 
     /// <summary>Sets the members named in a JSON object on a component, asset or nested value.</summary>
     private void SetMembers(object target, JsonElement values, Where where, string field)
@@ -25,8 +27,23 @@ internal sealed partial class SceneReader
         }
 
         var type = target.GetType();
+
+        // Nested values recurse through here, so the sets that catch repeated names are pooled.
+        var seen = _namePool.Count > 0 ? _namePool.Pop() : new HashSet<string>(StringComparer.Ordinal);
+        try
+        {
+            SetMembers(target, type, values, seen, where, field);
+        }
+        finally
+        {
+            seen.Clear();
+            _namePool.Push(seen);
+        }
+    }
+
+    private void SetMembers(object target, Type type, JsonElement values, HashSet<string> seen, Where where, string field)
+    {
         var members = SceneMember.Of(type);
-        var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var value in values.EnumerateObject())
         {
             var memberField = Join(field, value.Name);
@@ -86,65 +103,46 @@ internal sealed partial class SceneReader
         }
 
         type = underlying ?? type;
-        if (type == typeof(string))
+        var shape = ValueShape.Of(type);
+        switch (shape.Kind)
         {
-            if (e.ValueKind != JsonValueKind.String)
-            {
-                return Fail(where, field, $"expected a string, got {Kind(e)}");
-            }
+            case ShapeKind.String:
+                if (e.ValueKind != JsonValueKind.String)
+                {
+                    return Fail(where, field, $"expected a string, got {Kind(e)}");
+                }
 
-            value = e.GetString();
-            return true;
+                value = e.GetString();
+                return true;
+
+            case ShapeKind.Bool:
+                if (e.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+                {
+                    return Fail(where, field, $"expected true or false, got {Kind(e)}");
+                }
+
+                value = e.GetBoolean();
+                return true;
+
+            case ShapeKind.Real:
+                return ConvertReal(e, type, where, field, out value);
+            case ShapeKind.Enum:
+                return ConvertEnum(e, type, shape.EnumNames!, where, field, out value);
+            case ShapeKind.Whole:
+                return ConvertWhole(e, type, where, field, out value);
+            case ShapeKind.VectorLike:
+                return ConvertVectorLike(e, type, where, field, out value);
+            case ShapeKind.Reference:
+                return ResolveReference(e, type, where, field, out value);
+            case ShapeKind.Array:
+                return ConvertList(e, shape.Element!, asArray: true, type, where, field, out value);
+            case ShapeKind.List:
+                return ConvertList(e, shape.Element!, asArray: false, type, where, field, out value);
+            case ShapeKind.Nested:
+                return ConvertNested(e, type, where, field, out value);
+            default:
+                return Fail(where, field, $"a member of type {type.Name} cannot be set from scene data");
         }
-
-        if (type == typeof(bool))
-        {
-            if (e.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
-            {
-                return Fail(where, field, $"expected true or false, got {Kind(e)}");
-            }
-
-            value = e.GetBoolean();
-            return true;
-        }
-
-        if (type == typeof(float) || type == typeof(double))
-        {
-            return ConvertReal(e, type, where, field, out value);
-        }
-
-        if (type.IsEnum)
-        {
-            return ConvertEnum(e, type, where, field, out value);
-        }
-
-        if (type.IsPrimitive || type == typeof(decimal))
-        {
-            return ConvertWhole(e, type, where, field, out value);
-        }
-
-        if (type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Vector4) || type == typeof(Quaternion)
-            || type == typeof(Color) || type == typeof(Rect))
-        {
-            return ConvertVectorLike(e, type, where, field, out value);
-        }
-
-        if (type == typeof(GameObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type) || typeof(Asset).IsAssignableFrom(type))
-        {
-            return ResolveReference(e, type, where, field, out value);
-        }
-
-        if (type.IsArray && type.GetArrayRank() == 1)
-        {
-            return ConvertList(e, type.GetElementType()!, asArray: true, type, where, field, out value);
-        }
-
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
-        {
-            return ConvertList(e, type.GetGenericArguments()[0], asArray: false, type, where, field, out value);
-        }
-
-        return ConvertNested(e, type, where, field, out value);
     }
 
     private bool ConvertReal(JsonElement e, Type type, Where where, string field, out object? value)
@@ -195,10 +193,9 @@ internal sealed partial class SceneReader
         }
     }
 
-    private bool ConvertEnum(JsonElement e, Type type, Where where, string field, out object? value)
+    private bool ConvertEnum(JsonElement e, Type type, string[] names, Where where, string field, out object? value)
     {
         value = null;
-        var names = Enum.GetNames(type);
         if (e.ValueKind == JsonValueKind.String)
         {
             var text = e.GetString()!;
@@ -311,13 +308,6 @@ internal sealed partial class SceneReader
     private bool ConvertNested(JsonElement e, Type type, Where where, string field, out object? value)
     {
         value = null;
-        if (type == typeof(object) || type.IsInterface || type.IsAbstract || typeof(Delegate).IsAssignableFrom(type)
-            || typeof(IEnumerable).IsAssignableFrom(type) || type.IsPointer || type.IsByRef
-            || (!type.IsValueType && type.GetConstructor(Type.EmptyTypes) is null))
-        {
-            return Fail(where, field, $"a member of type {type.Name} cannot be set from scene data");
-        }
-
         if (e.ValueKind != JsonValueKind.Object)
         {
             return Fail(where, field, $"expected an object with the members of {type.Name}, got {Kind(e)}");
@@ -537,4 +527,94 @@ internal sealed partial class SceneReader
         JsonValueKind.String => $"'{e.GetString()}'",
         _ => Kind(e),
     };
+}
+
+/// <summary>How values of one member type are read from scene data, worked out once per type.</summary>
+internal enum ShapeKind
+{
+    Unsupported,
+    String,
+    Bool,
+    Real,
+    Enum,
+    Whole,
+    VectorLike,
+    Reference,
+    Array,
+    List,
+    Nested,
+}
+
+internal sealed class ValueShape
+{
+    private static readonly ConcurrentDictionary<Type, ValueShape> Cache = new();
+
+    private ValueShape(ShapeKind kind, Type? element = null, string[]? enumNames = null)
+    {
+        Kind = kind;
+        Element = element;
+        EnumNames = enumNames;
+    }
+
+    public ShapeKind Kind { get; }
+
+    /// <summary>The element type of an array or list.</summary>
+    public Type? Element { get; }
+
+    public string[]? EnumNames { get; }
+
+    public static ValueShape Of(Type type) => Cache.GetOrAdd(type, static t => Classify(t));
+
+    private static ValueShape Classify(Type t)
+    {
+        if (t == typeof(string))
+        {
+            return new(ShapeKind.String);
+        }
+
+        if (t == typeof(bool))
+        {
+            return new(ShapeKind.Bool);
+        }
+
+        if (t == typeof(float) || t == typeof(double))
+        {
+            return new(ShapeKind.Real);
+        }
+
+        if (t.IsEnum)
+        {
+            return new(ShapeKind.Enum, enumNames: Enum.GetNames(t));
+        }
+
+        if (t.IsPrimitive || t == typeof(decimal))
+        {
+            return new(t == typeof(char) || t == typeof(nint) || t == typeof(nuint) ? ShapeKind.Unsupported : ShapeKind.Whole);
+        }
+
+        if (t == typeof(Vector2) || t == typeof(Vector3) || t == typeof(Vector4) || t == typeof(Quaternion) || t == typeof(Color) || t == typeof(Rect))
+        {
+            return new(ShapeKind.VectorLike);
+        }
+
+        if (t == typeof(GameObject) || t == typeof(Transform) || typeof(Component).IsAssignableFrom(t) || typeof(Asset).IsAssignableFrom(t))
+        {
+            return new(ShapeKind.Reference);
+        }
+
+        if (t.IsArray && t.GetArrayRank() == 1)
+        {
+            return new(ShapeKind.Array, t.GetElementType());
+        }
+
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            return new(ShapeKind.List, t.GetGenericArguments()[0]);
+        }
+
+        var unsupported = t == typeof(object) || t.IsInterface || t.IsAbstract || typeof(Delegate).IsAssignableFrom(t)
+            || typeof(IEnumerable).IsAssignableFrom(t) || t.IsPointer || t.IsByRef || t.ContainsGenericParameters
+            || (!t.IsValueType && t.GetConstructor(Type.EmptyTypes) is null);
+        return new(unsupported ? ShapeKind.Unsupported : ShapeKind.Nested);
+    }
 }

@@ -132,7 +132,12 @@ internal sealed partial class SceneReader
                 continue;
             }
 
-            var name = ReadName(entry, new Where(label, string.Empty));
+            var name = ReadName(entry, out var nameProblem);
+            if (nameProblem is not null)
+            {
+                Problem(new Where(label, string.Empty), "name", nameProblem);
+            }
+
             var where = new Where(name is null ? label : $"asset {name}", string.Empty);
             CheckKeys(entry, AssetKeys, where, string.Empty);
             var type = ReadType(entry, where, asset: true);
@@ -187,7 +192,7 @@ internal sealed partial class SceneReader
         var index = 0;
         foreach (var entry in list.EnumerateArray())
         {
-            var obj = ReadObject(entry, parent: null, $"{key}[{index++}]");
+            var obj = ReadObject(entry, parent: null, parentPath: null, key, index++);
             if (obj is null)
             {
                 continue;
@@ -201,24 +206,36 @@ internal sealed partial class SceneReader
         }
     }
 
-    private GameObject? ReadObject(JsonElement entry, GameObject? parent, string label)
+    /// <summary>Where an entry without a usable name is reported: its place in its list.</summary>
+    private static string Label(string? parentPath, string listKey, int index) =>
+        parentPath is null ? $"{listKey}[{index}]" : $"{parentPath}/{listKey}[{index}]";
+
+    private GameObject? ReadObject(JsonElement entry, GameObject? parent, string? parentPath, string listKey, int index)
     {
-        var parentPath = parent?.Path;
-        var fallback = parentPath is null ? label : $"{parentPath}/{label}";
         if (entry.ValueKind != JsonValueKind.Object)
         {
-            Problem(new Where(fallback, string.Empty), string.Empty, $"expected an object, got {Kind(entry)}");
+            Problem(new Where(Label(parentPath, listKey, index), string.Empty), string.Empty, $"expected an object, got {Kind(entry)}");
             return null;
         }
 
-        var name = ReadName(entry, new Where(fallback, string.Empty));
-        var obj = new GameObject(name ?? label);
+        var name = ReadName(entry, out var nameProblem);
+        string path;
+        if (name is null)
+        {
+            path = Label(parentPath, listKey, index);
+            Problem(new Where(path, string.Empty), "name", nameProblem!);
+        }
+        else
+        {
+            path = parentPath is null ? name : $"{parentPath}/{name}";
+        }
+
+        var obj = new GameObject(name ?? path[(path.LastIndexOf('/') + 1)..]);
         if (parent is not null)
         {
             obj.Transform.SetParent(parent.Transform, keepWorldPose: false);
         }
 
-        var path = obj.Path;
         var where = new Where(path, string.Empty);
         CheckKeys(entry, ObjectKeys, where, string.Empty);
         if (name is not null && !_byPath.TryAdd(path, obj))
@@ -230,19 +247,19 @@ internal sealed partial class SceneReader
         ReadObjectFields(entry, obj, where);
         if (TryGetArray(entry, "components", where, out var components))
         {
-            var index = 0;
+            var i = 0;
             foreach (var c in components.EnumerateArray())
             {
-                ReadComponent(c, obj, where, index++);
+                ReadComponent(c, obj, where, i++);
             }
         }
 
         if (TryGetArray(entry, "children", where, out var children))
         {
-            var index = 0;
+            var i = 0;
             foreach (var child in children.EnumerateArray())
             {
-                ReadObject(child, obj, $"children[{index++}]");
+                ReadObject(child, obj, path, "children", i++);
             }
         }
 
@@ -305,14 +322,13 @@ internal sealed partial class SceneReader
 
     private void ReadComponent(JsonElement entry, GameObject obj, Where objectWhere, int index)
     {
-        var label = $"components[{index}]";
         if (entry.ValueKind != JsonValueKind.Object)
         {
-            Problem(objectWhere with { Component = label }, string.Empty, $"expected a component object, got {Kind(entry)}");
+            Problem(objectWhere with { Component = $"components[{index}]" }, string.Empty, $"expected a component object, got {Kind(entry)}");
             return;
         }
 
-        var typeName = entry.TryGetProperty("type", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString()! : label;
+        var typeName = entry.TryGetProperty("type", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString()! : $"components[{index}]";
         var where = objectWhere with { Component = typeName };
         CheckKeys(entry, ComponentKeys, where, string.Empty);
         var type = ReadType(entry, where, asset: false);
@@ -396,23 +412,24 @@ internal sealed partial class SceneReader
         return result;
     }
 
-    private string? ReadName(JsonElement entry, Where where)
+    private static string? ReadName(JsonElement entry, out string? problem)
     {
+        problem = null;
         if (!entry.TryGetProperty("name", out var name))
         {
-            Problem(where, "name", "the name is missing");
+            problem = "the name is missing";
             return null;
         }
 
         if (name.ValueKind != JsonValueKind.String || name.GetString() is not { Length: > 0 } text)
         {
-            Problem(where, "name", $"expected a non-empty string, got {Describe(name)}");
+            problem = $"expected a non-empty string, got {Describe(name)}";
             return null;
         }
 
         if (text.Contains('/', StringComparison.Ordinal))
         {
-            Problem(where, "name", $"the name '{text}' contains '/', which separates the parts of a path");
+            problem = $"the name '{text}' contains '/', which separates the parts of a path";
             return null;
         }
 
