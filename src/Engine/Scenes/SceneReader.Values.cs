@@ -9,7 +9,9 @@ namespace Engine;
 /// <summary>Turning JSON values into the values of members by the members' own types, and resolving references.</summary>
 internal sealed partial class SceneReader
 {
-    private static readonly string[] ReferenceKeys = ["object", "component", "template", "asset"];
+    private const int TypeKey = 4;
+    private static readonly string[] ReferenceNames = ["object", "component", "template", "asset", "type"];
+    private static readonly KeySet ReferenceKeys = new(ReferenceNames);
     private readonly Stack<HashSet<string>> _namePool = new();
 
     /// <summary>Sets the members named in a JSON object on a component, asset or nested value.</summary>
@@ -46,14 +48,15 @@ internal sealed partial class SceneReader
         var members = SceneMember.Of(type);
         foreach (var value in values.EnumerateObject())
         {
-            var memberField = Join(field, value.Name);
-            if (!seen.Add(value.Name))
+            var name = value.Name;
+            var memberField = Join(field, name);
+            if (!seen.Add(name))
             {
                 Problem(where, memberField, "the value is given twice");
                 continue;
             }
 
-            if (FindMember(type, members, value.Name, where, field) is not { } member
+            if (FindMember(type, members, name, where, field) is not { } member
                 || !ConvertValue(value.Value, member.Type, where, memberField, out var converted))
             {
                 continue;
@@ -199,9 +202,9 @@ internal sealed partial class SceneReader
         if (e.ValueKind == JsonValueKind.String)
         {
             var text = e.GetString()!;
-            if (Array.IndexOf(names, text) >= 0)
+            if (Array.IndexOf(names, text) is var at and >= 0)
             {
-                value = Enum.Parse(type, text);
+                value = ValueShape.Of(type).EnumValues![at];
                 return true;
             }
 
@@ -264,44 +267,37 @@ internal sealed partial class SceneReader
         }
 
         var count = e.GetArrayLength();
-        var array = Array.CreateInstance(elementType, count);
+        var items = asArray ? Array.CreateInstance(elementType, count) : (IList)Activator.CreateInstance(type, count)!;
         var ok = true;
         var i = 0;
         foreach (var item in e.EnumerateArray())
         {
-            if (ConvertValue(item, elementType, where, $"{field}[{i}]", out var converted))
+            // Items are converted under an empty field name; only a failing item gets its name built.
+            var before = _problems.Count;
+            if (!ConvertValue(item, elementType, where, string.Empty, out var converted))
             {
-                array.SetValue(converted, i);
+                ok = false;
+                var prefix = $"{field}[{i}]";
+                for (var p = before; p < _problems.Count; p++)
+                {
+                    var inner = _problems[p].Field;
+                    _problems[p] = _problems[p] with { Field = inner.Length == 0 ? prefix : inner[0] == '[' ? prefix + inner : $"{prefix}.{inner}" };
+                }
+            }
+            else if (asArray)
+            {
+                items[i] = converted;
             }
             else
             {
-                ok = false;
+                items.Add(converted);
             }
 
             i++;
         }
 
-        if (!ok)
-        {
-            return false;
-        }
-
-        if (asArray)
-        {
-            value = array;
-        }
-        else
-        {
-            var list = (IList)Activator.CreateInstance(type, count)!;
-            foreach (var item in array)
-            {
-                list.Add(item);
-            }
-
-            value = list;
-        }
-
-        return true;
+        value = ok ? items : null;
+        return ok;
     }
 
     /// <summary>A value of another class or struct: a JSON object whose keys are that type's members.</summary>
@@ -328,42 +324,49 @@ internal sealed partial class SceneReader
     private bool ResolveReference(JsonElement e, Type type, Where where, string field, out object? value)
     {
         value = null;
-        var expected = Expected(type);
         if (e.ValueKind != JsonValueKind.Object)
         {
-            return Fail(where, field, $"expected {expected}, got {Kind(e)}");
+            return Fail(where, field, $"expected {Expected(type)}, got {Kind(e)}");
         }
 
-        string? kind = null;
+        // One of "object", "component", "template" or "asset", and a "type" for components.
+        var at = -1;
+        var typeElement = default(JsonElement);
+        var target = default(JsonElement);
         foreach (var property in e.EnumerateObject())
         {
-            if (Array.IndexOf(ReferenceKeys, property.Name) >= 0)
+            var key = ReferenceKeys.IndexOf(property);
+            if (key == TypeKey)
             {
-                if (kind is not null)
-                {
-                    return Fail(where, field, $"a reference names one thing, but this one has both \"{kind}\" and \"{property.Name}\"");
-                }
-
-                kind = property.Name;
+                typeElement = property.Value;
             }
-            else if (property.Name != "type")
+            else if (key < 0)
             {
-                return Fail(where, field, $"unknown key \"{property.Name}\" in a reference; expected {expected}");
+                return Fail(where, field, $"unknown key \"{property.Name}\" in a reference; expected {Expected(type)}");
+            }
+            else if (at >= 0)
+            {
+                return Fail(where, field, $"a reference names one thing, but this one has both \"{ReferenceNames[at]}\" and \"{property.Name}\"");
+            }
+            else
+            {
+                at = key;
+                target = property.Value;
             }
         }
 
-        if (kind is null)
+        if (at < 0)
         {
-            return Fail(where, field, $"expected {expected}, got an object that is not a reference");
+            return Fail(where, field, $"expected {Expected(type)}, got an object that is not a reference");
         }
 
-        var target = e.GetProperty(kind);
+        var kind = ReferenceNames[at];
         if (target.ValueKind != JsonValueKind.String || target.GetString() is not { Length: > 0 } name)
         {
             return Fail(where, field, $"the \"{kind}\" of a reference is a non-empty string, got {Describe(target)}");
         }
 
-        if (e.TryGetProperty("type", out var typeElement) && kind != "component")
+        if (typeElement.ValueKind != JsonValueKind.Undefined && kind != "component")
         {
             return Fail(where, field, "only a component reference takes a \"type\"");
         }
@@ -397,7 +400,7 @@ internal sealed partial class SceneReader
                 return ResolveAsset(name, type, where, field, out value);
 
             default:
-                return Fail(where, field, $"expected {expected}, got a reference to {(kind == "asset" ? "an" : "a")} {kind}");
+                return Fail(where, field, $"expected {Expected(type)}, got a reference to {(kind == "asset" ? "an" : "a")} {kind}");
         }
     }
 
@@ -549,11 +552,19 @@ internal sealed class ValueShape
 {
     private static readonly ConcurrentDictionary<Type, ValueShape> Cache = new();
 
-    private ValueShape(ShapeKind kind, Type? element = null, string[]? enumNames = null)
+    private ValueShape(ShapeKind kind, Type? element = null, Type? enumType = null)
     {
         Kind = kind;
         Element = element;
-        EnumNames = enumNames;
+        if (enumType is not null)
+        {
+            EnumNames = Enum.GetNames(enumType);
+            EnumValues = new object[EnumNames.Length];
+            for (var i = 0; i < EnumNames.Length; i++)
+            {
+                EnumValues[i] = Enum.Parse(enumType, EnumNames[i]);
+            }
+        }
     }
 
     public ShapeKind Kind { get; }
@@ -562,6 +573,9 @@ internal sealed class ValueShape
     public Type? Element { get; }
 
     public string[]? EnumNames { get; }
+
+    /// <summary>The enum's values, boxed once, in the order of <see cref="EnumNames"/>.</summary>
+    public object[]? EnumValues { get; }
 
     public static ValueShape Of(Type type) => Cache.GetOrAdd(type, static t => Classify(t));
 
@@ -584,7 +598,7 @@ internal sealed class ValueShape
 
         if (t.IsEnum)
         {
-            return new(ShapeKind.Enum, enumNames: Enum.GetNames(t));
+            return new(ShapeKind.Enum, enumType: t);
         }
 
         if (t.IsPrimitive || t == typeof(decimal))

@@ -11,10 +11,10 @@ namespace Engine;
 /// </summary>
 internal sealed partial class SceneReader
 {
-    private static readonly string[] TopKeys = ["scene", "environment", "assets", "templates", "objects"];
-    private static readonly string[] ObjectKeys = ["name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children"];
-    private static readonly string[] ComponentKeys = ["type", "values"];
-    private static readonly string[] AssetKeys = ["type", "name", "values"];
+    private static readonly KeySet TopKeys = new("scene", "environment", "assets", "templates", "objects");
+    private static readonly KeySet ObjectKeys = new("name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children");
+    private static readonly KeySet ComponentKeys = new("type", "values");
+    private static readonly KeySet AssetKeys = new("type", "name", "values");
 
     private readonly string _file;
     private readonly List<SceneProblem> _problems = [];
@@ -77,9 +77,11 @@ internal sealed partial class SceneReader
             return null;
         }
 
-        CheckKeys(root, TopKeys, default, string.Empty);
+        var topStore = default(KeySlots);
+        Span<JsonElement> top = topStore[..TopKeys.Count];
+        ReadKeys(root, TopKeys, top, default);
         string? sceneName = null;
-        if (root.TryGetProperty("scene", out var nameElement))
+        if (top[0] is { ValueKind: not JsonValueKind.Undefined } nameElement)
         {
             if (nameElement.ValueKind != JsonValueKind.String)
             {
@@ -96,11 +98,11 @@ internal sealed partial class SceneReader
             }
         }
 
-        ReadAssets(root);
+        ReadAssets(top[2]);
         var templates = new List<GameObject>();
-        ReadObjectList(root, "templates", templates, isTemplate: true);
+        ReadObjectList(top[3], "templates", templates, isTemplate: true);
         var roots = new List<GameObject>();
-        ReadObjectList(root, "objects", roots, isTemplate: false);
+        ReadObjectList(top[4], "objects", roots, isTemplate: false);
 
         foreach (var pending in _pending)
         {
@@ -111,16 +113,19 @@ internal sealed partial class SceneReader
             }
         }
 
-        var environment = ReadEnvironment(root);
+        var environment = ReadEnvironment(top[1]);
         return _problems.Count == 0 ? new SceneFile(_file, sceneName, roots, _templates, _assets, environment) : null;
     }
 
-    private void ReadAssets(JsonElement root)
+    private void ReadAssets(JsonElement list)
     {
-        if (!TryGetArray(root, "assets", default, out var list))
+        if (!IsList(list, default, "assets"))
         {
             return;
         }
+
+        var keysStore = default(KeySlots);
+        Span<JsonElement> keys = keysStore[..AssetKeys.Count];
 
         var index = 0;
         foreach (var entry in list.EnumerateArray())
@@ -132,15 +137,15 @@ internal sealed partial class SceneReader
                 continue;
             }
 
-            var name = ReadName(entry, out var nameProblem);
+            var name = ReadName(entry.TryGetProperty("name", out var n) ? n : default, out var nameProblem);
             if (nameProblem is not null)
             {
                 Problem(new Where(label, string.Empty), "name", nameProblem);
             }
 
             var where = new Where(name is null ? label : $"asset {name}", string.Empty);
-            CheckKeys(entry, AssetKeys, where, string.Empty);
-            var type = ReadType(entry, where, asset: true);
+            ReadKeys(entry, AssetKeys, keys, where);
+            var type = ReadType(keys[0], where, asset: true, null);
             if (name is null || type is null)
             {
                 continue;
@@ -166,7 +171,7 @@ internal sealed partial class SceneReader
             asset.Name = name;
             sameName.Add(asset);
             _assets.Add(asset);
-            if (entry.TryGetProperty("values", out var values))
+            if (keys[2] is { ValueKind: not JsonValueKind.Undefined } values)
             {
                 if (values.ValueKind == JsonValueKind.Object && values.TryGetProperty(nameof(Asset.Name), out _))
                 {
@@ -182,9 +187,9 @@ internal sealed partial class SceneReader
         }
     }
 
-    private void ReadObjectList(JsonElement root, string key, List<GameObject> into, bool isTemplate)
+    private void ReadObjectList(JsonElement list, string key, List<GameObject> into, bool isTemplate)
     {
-        if (!TryGetArray(root, key, default, out var list))
+        if (!IsList(list, default, key))
         {
             return;
         }
@@ -218,7 +223,11 @@ internal sealed partial class SceneReader
             return null;
         }
 
-        var name = ReadName(entry, out var nameProblem);
+        var keysStore = default(KeySlots);
+        Span<JsonElement> keys = keysStore[..ObjectKeys.Count];
+        var keyProblems = _problems.Count;
+        ReadKeys(entry, ObjectKeys, keys, default);
+        var name = ReadName(keys[0], out var nameProblem);
         string path;
         if (name is null)
         {
@@ -237,15 +246,20 @@ internal sealed partial class SceneReader
         }
 
         var where = new Where(path, string.Empty);
-        CheckKeys(entry, ObjectKeys, where, string.Empty);
+        for (var i = keyProblems; i < _problems.Count; i++)
+        {
+            // Key problems were found before the object's path was known.
+            _problems[i] = _problems[i] with { ObjectPath = path };
+        }
+
         if (name is not null && !_byPath.TryAdd(path, obj))
         {
             _duplicatePaths.Add(path);
             Problem(where, string.Empty, "another object has the same path; sibling names must differ so that references are clear");
         }
 
-        ReadObjectFields(entry, obj, where);
-        if (TryGetArray(entry, "components", where, out var components))
+        ReadObjectFields(keys, obj, where);
+        if (keys[7] is var components && IsList(components, where, "components"))
         {
             var i = 0;
             foreach (var c in components.EnumerateArray())
@@ -254,7 +268,7 @@ internal sealed partial class SceneReader
             }
         }
 
-        if (TryGetArray(entry, "children", where, out var children))
+        if (keys[8] is var children && IsList(children, where, "children"))
         {
             var i = 0;
             foreach (var child in children.EnumerateArray())
@@ -266,9 +280,9 @@ internal sealed partial class SceneReader
         return obj;
     }
 
-    private void ReadObjectFields(JsonElement entry, GameObject obj, Where where)
+    private void ReadObjectFields(ReadOnlySpan<JsonElement> keys, GameObject obj, Where where)
     {
-        if (entry.TryGetProperty("tag", out var tag))
+        if (keys[1] is { ValueKind: not JsonValueKind.Undefined } tag)
         {
             if (tag.ValueKind != JsonValueKind.String || tag.GetString() is not { Length: > 0 } text)
             {
@@ -280,7 +294,7 @@ internal sealed partial class SceneReader
             }
         }
 
-        if (entry.TryGetProperty("layer", out var layer))
+        if (keys[2] is { ValueKind: not JsonValueKind.Undefined } layer)
         {
             if (layer.ValueKind != JsonValueKind.Number || !layer.TryGetInt32(out var n) || n is < 0 or > 31)
             {
@@ -292,7 +306,7 @@ internal sealed partial class SceneReader
             }
         }
 
-        if (entry.TryGetProperty("active", out var active))
+        if (keys[3] is { ValueKind: not JsonValueKind.Undefined } active)
         {
             if (active.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
             {
@@ -304,17 +318,17 @@ internal sealed partial class SceneReader
             }
         }
 
-        if (entry.TryGetProperty("position", out var position) && ConvertValue(position, typeof(Vector3), where, "position", out var p))
+        if (keys[4] is { ValueKind: not JsonValueKind.Undefined } position && ConvertValue(position, typeof(Vector3), where, "position", out var p))
         {
             obj.Transform.LocalPosition = (Vector3)p!;
         }
 
-        if (entry.TryGetProperty("rotation", out var rotation) && ConvertValue(rotation, typeof(Quaternion), where, "rotation", out var r))
+        if (keys[5] is { ValueKind: not JsonValueKind.Undefined } rotation && ConvertValue(rotation, typeof(Quaternion), where, "rotation", out var r))
         {
             obj.Transform.LocalRotation = (Quaternion)r!;
         }
 
-        if (entry.TryGetProperty("scale", out var scale) && ConvertValue(scale, typeof(Vector3), where, "scale", out var s))
+        if (keys[6] is { ValueKind: not JsonValueKind.Undefined } scale && ConvertValue(scale, typeof(Vector3), where, "scale", out var s))
         {
             obj.Transform.LocalScale = (Vector3)s!;
         }
@@ -328,10 +342,18 @@ internal sealed partial class SceneReader
             return;
         }
 
-        var typeName = entry.TryGetProperty("type", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString()! : $"components[{index}]";
+        var keysStore = default(KeySlots);
+        Span<JsonElement> keys = keysStore[..ComponentKeys.Count];
+        var keyProblems = _problems.Count;
+        ReadKeys(entry, ComponentKeys, keys, objectWhere);
+        var typeName = keys[0].ValueKind == JsonValueKind.String ? keys[0].GetString()! : $"components[{index}]";
         var where = objectWhere with { Component = typeName };
-        CheckKeys(entry, ComponentKeys, where, string.Empty);
-        var type = ReadType(entry, where, asset: false);
+        for (var i = keyProblems; i < _problems.Count; i++)
+        {
+            _problems[i] = _problems[i] with { Component = typeName };
+        }
+
+        var type = ReadType(keys[0], where, asset: false, typeName);
         if (type is null)
         {
             return;
@@ -348,7 +370,7 @@ internal sealed partial class SceneReader
             return;
         }
 
-        if (entry.TryGetProperty("values", out var values))
+        if (keys[1] is { ValueKind: not JsonValueKind.Undefined } values)
         {
             _pending.Add(new PendingValues(component, values, where));
         }
@@ -358,10 +380,10 @@ internal sealed partial class SceneReader
         }
     }
 
-    private List<SystemValues> ReadEnvironment(JsonElement root)
+    private List<SystemValues> ReadEnvironment(JsonElement env)
     {
         var result = new List<SystemValues>();
-        if (!root.TryGetProperty("environment", out var env))
+        if (env.ValueKind == JsonValueKind.Undefined)
         {
             return result;
         }
@@ -412,10 +434,10 @@ internal sealed partial class SceneReader
         return result;
     }
 
-    private static string? ReadName(JsonElement entry, out string? problem)
+    private static string? ReadName(JsonElement name, out string? problem)
     {
         problem = null;
-        if (!entry.TryGetProperty("name", out var name))
+        if (name.ValueKind == JsonValueKind.Undefined)
         {
             problem = "the name is missing";
             return null;
@@ -436,9 +458,9 @@ internal sealed partial class SceneReader
         return text;
     }
 
-    private Type? ReadType(JsonElement entry, Where where, bool asset)
+    private Type? ReadType(JsonElement t, Where where, bool asset, string? known)
     {
-        if (!entry.TryGetProperty("type", out var t))
+        if (t.ValueKind == JsonValueKind.Undefined)
         {
             Problem(where, "type", "the class name is missing");
             return null;
@@ -450,7 +472,7 @@ internal sealed partial class SceneReader
             return null;
         }
 
-        var name = t.GetString()!;
+        var name = known ?? t.GetString()!;
         var type = asset ? _types.Asset(name, out var problem) : _types.Component(name, out problem);
         if (type is null)
         {
@@ -485,40 +507,40 @@ internal sealed partial class SceneReader
         return null;
     }
 
-    private bool TryGetArray(JsonElement owner, string key, Where where, out JsonElement array)
+    /// <summary>True for a list; an absent value is no list and no problem, anything else is a problem.</summary>
+    private bool IsList(JsonElement value, Where where, string key)
     {
-        if (!owner.TryGetProperty(key, out array))
+        if (value.ValueKind is JsonValueKind.Undefined or JsonValueKind.Array)
         {
-            return false;
+            return value.ValueKind == JsonValueKind.Array;
         }
 
-        if (array.ValueKind != JsonValueKind.Array)
-        {
-            Problem(where, key, $"expected a list, got {Kind(array)}");
-            return false;
-        }
-
-        return true;
+        Problem(where, key, $"expected a list, got {Kind(value)}");
+        return false;
     }
 
-    /// <summary>Reports keys that the format does not know (usually typing mistakes) and keys given twice.</summary>
-    private void CheckKeys(JsonElement obj, string[] known, Where where, string field)
+    /// <summary>
+    /// Reads the keys of a format object in one pass into <paramref name="slots"/> (in the order of the key
+    /// set; absent keys stay undefined), reporting keys the format does not know (usually typing mistakes)
+    /// and keys given twice.
+    /// </summary>
+    private void ReadKeys(JsonElement obj, KeySet keys, Span<JsonElement> slots, Where where)
     {
-        var seen = 0UL;
+        slots.Clear();
         foreach (var property in obj.EnumerateObject())
         {
-            var at = Array.IndexOf(known, property.Name);
+            var at = keys.IndexOf(property);
             if (at < 0)
             {
-                Problem(where, Join(field, property.Name), $"unknown key; expected one of {string.Join(", ", known)}");
+                Problem(where, property.Name, $"unknown key; expected one of {keys}");
             }
-            else if ((seen & (1UL << at)) != 0)
+            else if (slots[at].ValueKind != JsonValueKind.Undefined)
             {
-                Problem(where, Join(field, property.Name), "the key is given twice");
+                Problem(where, property.Name, "the key is given twice");
             }
             else
             {
-                seen |= 1UL << at;
+                slots[at] = property.Value;
             }
         }
     }
@@ -560,4 +582,41 @@ internal sealed partial class SceneReader
 
         return message.TrimEnd(' ', '|');
     }
+}
+
+/// <summary>The keys of one kind of format object, kept as UTF-8 so matching a key allocates nothing.</summary>
+internal sealed class KeySet
+{
+    private readonly string[] _names;
+    private readonly byte[][] _utf8;
+
+    public KeySet(params string[] names)
+    {
+        _names = names;
+        _utf8 = [.. names.Select(System.Text.Encoding.UTF8.GetBytes)];
+    }
+
+    public int Count => _names.Length;
+
+    public int IndexOf(JsonProperty property)
+    {
+        for (var i = 0; i < _utf8.Length; i++)
+        {
+            if (property.NameEquals(_utf8[i]))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    public override string ToString() => string.Join(", ", _names);
+}
+
+/// <summary>Room for the values of one format object's keys, on the stack.</summary>
+[System.Runtime.CompilerServices.InlineArray(9)]
+internal struct KeySlots
+{
+    private JsonElement _first;
 }

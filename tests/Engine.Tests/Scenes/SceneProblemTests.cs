@@ -41,6 +41,7 @@ public sealed class SceneProblemTests
     [InlineData("\"Pair\": { \"C\": 1 }", "Pair.C", "ProbePair has no public field or settable property named 'C'")]
     [InlineData("\"Pair\": [1, 2]", "Pair", "expected an object with the members of ProbePair, got a list")]
     [InlineData("\"Handlers\": [ { \"Method\": \"Open\" }, { \"Method\": \"\" } ]", "Handlers[1]", "a handler needs a method name")]
+    [InlineData("\"Handlers\": [ { \"Method\": \"a\" }, { \"Method\": \"b\", \"Weights\": [1, \"x\"] } ]", "Handlers[1].Weights[1]", "expected a number, got a string")]
     [InlineData("\"Speeed\": 1", "Speeed", "ValueProbe has no public field or settable property named 'Speeed'")]
     [InlineData("\"speed\": 1", "speed", "ValueProbe has no public field or settable property named 'speed' (did you mean 'Speed'?)")]
     [InlineData("\"RunTimeOnly\": 1", "RunTimeOnly", "ValueProbe has no public field or settable property named 'RunTimeOnly'")]
