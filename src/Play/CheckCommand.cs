@@ -27,29 +27,20 @@ public static class CheckCommand
         }
 
         LoadGameClasses();
-        var files = Directory.GetFiles(folder, "*" + SceneManager.FileSuffix);
-        Array.Sort(files, StringComparer.Ordinal);
-        var problems = 0;
-        foreach (var name in SceneManager.DefaultBuildOrder)
+        var problems = SceneFile.CheckFolder(folder, SceneManager.DefaultBuildOrder, out var files);
+        foreach (var problem in problems)
         {
-            if (!File.Exists(Path.Combine(folder, name + SceneManager.FileSuffix)))
-            {
-                output.WriteLine($"{name}{SceneManager.FileSuffix}: the scene '{name}' of the build order has no file in {folder}");
-                problems++;
-            }
+            output.WriteLine(problem);
         }
 
-        foreach (var file in files)
+        var count = problems.Count switch
         {
-            foreach (var problem in SceneFile.Check(file))
-            {
-                output.WriteLine(problem);
-                problems++;
-            }
-        }
-
-        output.WriteLine($"Checked {files.Length} scene {(files.Length == 1 ? "file" : "files")} in {folder}: {(problems == 0 ? "no problems" : problems == 1 ? "1 problem" : $"{problems} problems")}.");
-        return problems == 0 ? 0 : 1;
+            0 => "no problems",
+            1 => "1 problem",
+            var n => $"{n} problems",
+        };
+        output.WriteLine($"Checked {files} scene {(files == 1 ? "file" : "files")} in {folder}: {count}.");
+        return problems.Count == 0 ? 0 : 1;
     }
 
     /// <summary>The game's component classes live in an assembly that nothing may have loaded yet.</summary>

@@ -76,6 +76,35 @@ public sealed class SceneFile
     }
 
     /// <summary>
+    /// Checks every scene file in a folder, in name order, and that every scene of the build order has a file
+    /// there; returns every problem found (empty when all would load).
+    /// </summary>
+    public static IReadOnlyList<SceneProblem> CheckFolder(string folder, IReadOnlyList<string> buildOrder, out int fileCount)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        ArgumentNullException.ThrowIfNull(buildOrder);
+        var problems = new List<SceneProblem>();
+        var files = Directory.GetFiles(folder, "*" + SceneManager.FileSuffix);
+        Array.Sort(files, StringComparer.Ordinal);
+        fileCount = files.Length;
+        foreach (var name in buildOrder)
+        {
+            if (!File.Exists(System.IO.Path.Combine(folder, name + SceneManager.FileSuffix)))
+            {
+                problems.Add(new SceneProblem(name + SceneManager.FileSuffix, string.Empty, string.Empty, string.Empty,
+                    $"the scene '{name}' of the build order has no file in {folder}"));
+            }
+        }
+
+        foreach (var file in files)
+        {
+            problems.AddRange(Check(file));
+        }
+
+        return problems;
+    }
+
+    /// <summary>
     /// Applies the environment values to the world's systems (creating systems that do not exist yet), then
     /// adds every root object to the world at once, so all their creation calls run before any start call.
     /// A scene file can be added once.

@@ -276,3 +276,34 @@ public static class ShadowB
     {
     }
 }
+
+public sealed class SceneFolderCheckTests
+{
+    [Fact]
+    public void A_folder_check_reports_each_file_s_problems_and_each_scene_without_a_file()
+    {
+        var folder = Directory.CreateTempSubdirectory("check-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "Menu2.scene.json"), """{ "objects": [ { "name": "A", "layer": 40 } ] }""");
+            File.WriteAllText(Path.Combine(folder, "Extra.scene.json"), """{ "objects": [ """);
+            File.WriteAllText(Path.Combine(folder, "Splash.scene.json"), """{ "scene": "Splash" }""");
+            File.WriteAllText(Path.Combine(folder, "notes.json"), "not a scene");
+
+            var problems = SceneFile.CheckFolder(folder, ["Splash", "Menu2", "Scene"], out var files);
+
+            Assert.Equal(3, files);
+            Assert.Equal(
+                [
+                    ("Scene.scene.json", "", "the scene 'Scene' of the build order has no file in " + folder),
+                    ("Extra.scene.json", "", "not valid JSON at line 1, position 16: Expected depth to be zero at the end of the JSON payload. There is an open JSON object or array that should be closed."),
+                    ("Menu2.scene.json", "A", "expected a whole number from 0 to 31, got 40"),
+                ],
+                problems.Select(p => (p.File, p.ObjectPath, p.Message)));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}
