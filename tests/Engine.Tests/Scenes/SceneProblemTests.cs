@@ -145,7 +145,7 @@ public sealed class SceneProblemTests
     }
 
     [Fact]
-    public void Every_problem_in_a_file_is_reported_at_once_in_file_order()
+    public void Every_problem_in_a_file_is_reported_at_once_structure_first_then_values()
     {
         var problems = SceneText.Problems("""
             {
