@@ -70,7 +70,7 @@ internal sealed partial class SceneReader
             {
                 Problem(where, memberField, inner.Message);
             }
-            catch (ArgumentException ex)
+            catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
             {
                 Problem(where, memberField, ex.Message);
             }

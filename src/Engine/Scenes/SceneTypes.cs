@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
 
@@ -218,16 +219,21 @@ internal sealed class SceneMember
     private readonly FieldInfo? _field;
     private readonly PropertyInfo? _property;
 
-    private SceneMember(FieldInfo field)
+    /// <summary>A read-only list member: the scene fills the list the object already holds.</summary>
+    private readonly bool _fillsList;
+
+    private SceneMember(FieldInfo field, bool fillsList)
     {
         _field = field;
+        _fillsList = fillsList;
         Name = field.Name;
         Type = field.FieldType;
     }
 
-    private SceneMember(PropertyInfo property)
+    private SceneMember(PropertyInfo property, bool fillsList)
     {
         _property = property;
+        _fillsList = fillsList;
         Name = property.Name;
         Type = property.PropertyType;
     }
@@ -238,7 +244,17 @@ internal sealed class SceneMember
 
     public void Set(object target, object? value)
     {
-        if (_field is not null)
+        if (_fillsList)
+        {
+            var list = (IList?)(_field is not null ? _field.GetValue(target) : _property!.GetValue(target))
+                ?? throw new InvalidOperationException($"the read-only list {Name} is null, so it cannot be filled");
+            list.Clear();
+            foreach (var item in (IList?)value ?? Array.Empty<object>())
+            {
+                list.Add(item);
+            }
+        }
+        else if (_field is not null)
         {
             _field.SetValue(target, value);
         }
@@ -261,23 +277,39 @@ internal sealed class SceneMember
             const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly;
             foreach (var f in current.GetFields(Declared))
             {
-                if (!f.IsInitOnly && !f.IsLiteral && !f.IsDefined(typeof(NonSerializedAttribute), inherit: false))
+                if (f.IsLiteral || f.IsDefined(typeof(NonSerializedAttribute), inherit: false))
                 {
-                    members.TryAdd(f.Name, new SceneMember(f));
+                    continue;
+                }
+
+                if (!f.IsInitOnly || IsList(f.FieldType))
+                {
+                    members.TryAdd(f.Name, new SceneMember(f, fillsList: f.IsInitOnly));
                 }
             }
 
             foreach (var p in current.GetProperties(Declared))
             {
-                if (p.SetMethod is { IsPublic: true } && p.GetIndexParameters().Length == 0)
+                if (p.GetIndexParameters().Length > 0)
                 {
-                    members.TryAdd(p.Name, new SceneMember(p));
+                    continue;
+                }
+
+                if (p.SetMethod is { IsPublic: true })
+                {
+                    members.TryAdd(p.Name, new SceneMember(p, fillsList: false));
+                }
+                else if (p.GetMethod is { IsPublic: true } && IsList(p.PropertyType))
+                {
+                    members.TryAdd(p.Name, new SceneMember(p, fillsList: true));
                 }
             }
         }
 
         return members;
     });
+
+    private static bool IsList(Type type) => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>);
 
     /// <summary>A member whose name differs only in letter case, to suggest when a name is not found.</summary>
     public static string? NearName(Type type, string name)

@@ -90,6 +90,13 @@ public sealed class ValueProbe : Behaviour
 
     public int ReadOnlyLevel => Level;
 
+    /// <summary>Read-only lists that the scene fills in place.</summary>
+    public List<string> Tags { get; } = ["initial"];
+
+    public readonly List<int> Steps = [9];
+
+    public List<int>? MissingList { get; }
+
     /// <summary>A setter that refuses some values, as engine components do.</summary>
     public float Volume
     {

@@ -34,6 +34,14 @@ public sealed class SceneValueTests
     }
 
     [Fact]
+    public void A_read_only_list_is_filled_in_place()
+    {
+        var p = Probe("\"Tags\": [\"a\", \"b\"], \"Steps\": [1, 2]");
+        Assert.Equal(["a", "b"], p.Tags);
+        Assert.Equal([1, 2], p.Steps);
+    }
+
+    [Fact]
     public void Members_not_named_keep_their_initial_values()
     {
         var p = Probe("\"Count\": 1");
