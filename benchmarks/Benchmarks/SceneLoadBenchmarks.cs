@@ -11,6 +11,7 @@ namespace Benchmarks;
 /// collider-like component and a behaviour that refers to its room), and adding it to a world.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class SceneLoadBenchmarks
 {
     private const int Rooms = 50;

@@ -310,7 +310,11 @@ internal sealed partial class SceneReader
         }
 
         var before = _problems.Count;
-        var instance = Activator.CreateInstance(type)!;
+        if (Create(type, where, field) is not { } instance)
+        {
+            return false;
+        }
+
         SetMembers(instance, e, where, field);
         if (instance is ISceneDataCheck check)
         {

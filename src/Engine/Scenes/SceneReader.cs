@@ -359,16 +359,12 @@ internal sealed partial class SceneReader
             return;
         }
 
-        Component component;
-        try
+        if (Create(type, where) is not Component component)
         {
-            component = obj.AddComponent(type);
-        }
-        catch (TargetInvocationException ex) when (ex.InnerException is { } inner)
-        {
-            Problem(where, string.Empty, $"the component could not be created: {inner.Message}");
             return;
         }
+
+        obj.AttachDetached(component);
 
         if (keys[1] is { ValueKind: not JsonValueKind.Undefined } values)
         {
@@ -489,7 +485,7 @@ internal sealed partial class SceneReader
         return type;
     }
 
-    private object? Create(Type type, Where where)
+    private object? Create(Type type, Where where, string field = "")
     {
         try
         {
@@ -497,11 +493,11 @@ internal sealed partial class SceneReader
         }
         catch (TargetInvocationException ex) when (ex.InnerException is { } inner)
         {
-            Problem(where, string.Empty, $"{type.Name} could not be created: {inner.Message}");
+            Problem(where, field, $"{type.Name} could not be created: {inner.Message}");
         }
-        catch (MissingMethodException)
+        catch (MemberAccessException)
         {
-            Problem(where, string.Empty, $"{type.Name} has no public constructor without parameters");
+            Problem(where, field, $"{type.Name} has no public constructor without parameters");
         }
 
         return null;

@@ -199,3 +199,26 @@ public sealed class LoaderProbe : Behaviour
 
     protected internal override void OnLateUpdate() => SawOldSceneAfterAsking = Asked && !GameObject.IsDestroyed;
 }
+
+/// <summary>Classes that cannot be made, as a faulty game class might be.</summary>
+public sealed class ThrowingProbe : Component
+{
+    public ThrowingProbe() => throw new InvalidOperationException("no room for this");
+}
+
+public sealed class NeedyProbe : Component
+{
+    public NeedyProbe(int size) => Size = size;
+
+    public int Size { get; }
+}
+
+public sealed class ThrowingValue
+{
+    public ThrowingValue() => throw new InvalidOperationException("broken value");
+}
+
+public sealed class HolderProbe : Component
+{
+    public ThrowingValue? Value;
+}
