@@ -150,6 +150,18 @@ public sealed class SceneManagerTests
     }
 
     [Fact]
+    public void A_load_asked_for_by_the_loaded_notice_happens_at_the_end_of_the_next_frame()
+    {
+        var (h, scenes, _) = Start();
+        scenes.SetSceneText("Menu2", """{ "objects": [ { "name": "Menu", "components": [ { "type": "ChainProbe", "values": { "Next": "Scene" } } ] } ] }""");
+        scenes.LoadScene("Menu2");
+        h.Frames(1);
+        Assert.Equal(("Menu2", "Scene"), (scenes.ActiveScene, scenes.PendingScene));
+        h.Frames(1);
+        Assert.Equal(("Scene", (string?)null), (scenes.ActiveScene, scenes.PendingScene));
+    }
+
+    [Fact]
     public void Unknown_scenes_are_refused_when_asked_for()
     {
         var (_, scenes, _) = Start();

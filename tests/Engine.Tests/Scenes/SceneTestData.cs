@@ -222,3 +222,11 @@ public sealed class HolderProbe : Component
 {
     public ThrowingValue? Value;
 }
+
+/// <summary>Asks for the next scene as soon as its own scene has loaded.</summary>
+public sealed class ChainProbe : Behaviour
+{
+    public string Next = string.Empty;
+
+    protected internal override void OnSceneLoaded(int buildIndex) => World.GetSystem<SceneManager>().LoadScene(Next);
+}
