@@ -287,7 +287,7 @@ public sealed class CharacterController : Collider
                 }
 
                 var n = contact.Normal;
-                var walkable = n.Y >= _cosSlope - 1e-4f;
+                var walkable = n.Y >= _cosSlope - 1e-4f || IsWalkableEdge(other, contact, a.Y - r);
                 var side = Classify(contact.Point, a, b, walkable);
                 flags |= side;
                 Record(other, contact);
@@ -324,6 +324,30 @@ public sealed class CharacterController : Collider
                 return;
             }
         }
+    }
+
+    /// <summary>
+    /// True when a contact is the edge of a walkable top no higher than the step offset (a stair's nose):
+    /// the capsule's round bottom meets such an edge at a steep angle, yet it may stand on it and ride up
+    /// over it. A short ray just inside the edge tells an edge from a steep slope, whose surface is steep too.
+    /// </summary>
+    private bool IsWalkableEdge(Collider other, in Contact contact, float feetY)
+    {
+        var n = contact.Normal;
+        if (n.Y <= 0 || contact.Point.Y > feetY + StepOffset + 1e-3f)
+        {
+            return false;
+        }
+
+        var flat = new Vector3(n.X, 0, n.Z);
+        var flatLength = flat.Length();
+        if (flatLength < 1e-4f)
+        {
+            return false;
+        }
+
+        var origin = contact.Point - (flat / flatLength * 0.02f) + new Vector3(0, 0.05f, 0);
+        return other.RayTest(origin, -Vector3.UnitY, 0.1f, out _, out var normal, out _) && normal.Y >= _cosSlope - 1e-4f;
     }
 
     /// <summary>True when walkable ground lies within the skin width below the capsule.</summary>
