@@ -9,8 +9,8 @@ internal interface IRayVisitor
 }
 
 /// <summary>
-/// A bounding-volume tree over items given by their boxes: built top-down by splitting at the median
-/// centre along the widest axis, with one item per leaf. A moved item is refitted in place (its leaf
+/// A bounding-volume tree over items given by their boxes: built top-down by the surface-area rule over
+/// binned centres, with one item per leaf. A moved item is refitted in place (its leaf
 /// and ancestors grow or shrink); the owner rebuilds when items come or go. Queries allocate nothing.
 /// </summary>
 internal sealed class Bvh
@@ -21,6 +21,12 @@ internal sealed class Bvh
     private float[] _keys = [];
     private Vector3[] _mins = [];
     private Vector3[] _maxs = [];
+    private const int Bins = 16;
+    private readonly int[] _binCounts = new int[Bins];
+    private readonly Vector3[] _binMins = new Vector3[Bins];
+    private readonly Vector3[] _binMaxs = new Vector3[Bins];
+    private readonly float[] _rightCost = new float[Bins];
+    private readonly int[] _rightCount = new int[Bins];
     private int[] _stack = new int[64];
     private int _nodeCount;
     private int _root = -1;
@@ -87,9 +93,11 @@ internal sealed class Bvh
             return;
         }
 
-        var inverse = new Vector3(1f / direction.X, 1f / direction.Y, 1f / direction.Z);
+        // A zero component would make 0 * infinity somewhere; a tiny one keeps every product finite.
+        var inverse = new Vector3(1f / NonZero(direction.X), 1f / NonZero(direction.Y), 1f / NonZero(direction.Z));
+        var scaledOrigin = origin * inverse;
         var nodes = _nodes;
-        if (!Geometry.RayAabb(origin, inverse, nodes[_root].Min, nodes[_root].Max, maxDistance, out _))
+        if (!Hits(nodes[_root], inverse, scaledOrigin, maxDistance, out _))
         {
             return;
         }
@@ -107,8 +115,8 @@ internal sealed class Bvh
                 continue;
             }
 
-            var hitLeft = Geometry.RayAabb(origin, inverse, nodes[node.Left].Min, nodes[node.Left].Max, maxDistance, out var tLeft);
-            var hitRight = Geometry.RayAabb(origin, inverse, nodes[node.Right].Min, nodes[node.Right].Max, maxDistance, out var tRight);
+            var hitLeft = Hits(nodes[node.Left], inverse, scaledOrigin, maxDistance, out var tLeft);
+            var hitRight = Hits(nodes[node.Right], inverse, scaledOrigin, maxDistance, out var tRight);
             if (top + 2 > stack.Length)
             {
                 Array.Resize(ref _stack, stack.Length * 2);
@@ -178,6 +186,21 @@ internal sealed class Bvh
         }
     }
 
+    private static float NonZero(float x) => MathF.Abs(x) > 1e-20f ? x : x < 0 ? -1e-20f : 1e-20f;
+
+    /// <summary>Slab test with the origin already scaled by the inverse direction (one multiply-subtract per plane).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static bool Hits(in Node node, Vector3 inverse, Vector3 scaledOrigin, float maxDistance, out float entry)
+    {
+        var t1 = (node.Min * inverse) - scaledOrigin;
+        var t2 = (node.Max * inverse) - scaledOrigin;
+        var near = Vector3.Min(t1, t2);
+        var far = Vector3.Max(t1, t2);
+        entry = MathF.Max(MathF.Max(near.X, near.Y), MathF.Max(near.Z, 0f));
+        var exit = MathF.Min(MathF.Min(far.X, far.Y), MathF.Min(far.Z, maxDistance));
+        return entry <= exit;
+    }
+
     private int BuildRange(int start, int count, int parent)
     {
         var index = _nodeCount++;
@@ -195,13 +218,141 @@ internal sealed class Bvh
             return index;
         }
 
-        // Split at the median centre along the axis where the centres spread widest.
+        var half = SplitBySurfaceArea(start, count);
+        if (half <= 0 || half >= count)
+        {
+            half = SplitAtMedian(start, count);
+        }
+
+        var left = BuildRange(start, half, index);
+        var right = BuildRange(start + half, count - half, index);
+
+        // Children were written after this node was taken, so the reference may be stale: index again.
+        ref var self = ref _nodes[index];
+        self.Item = -1;
+        self.Left = left;
+        self.Right = right;
+        self.Min = Vector3.Min(_nodes[left].Min, _nodes[right].Min);
+        self.Max = Vector3.Max(_nodes[left].Max, _nodes[right].Max);
+        return index;
+    }
+
+    /// <summary>
+    /// Splits the range where the surface-area cost (area of each side's box times its item count) is lowest,
+    /// judged over 16 bins of the centres along each axis. Large boxes (a floor under the whole house) thus
+    /// end up near the root instead of swelling every box below it. Returns the size of the left part.
+    /// </summary>
+    private int SplitBySurfaceArea(int start, int count)
+    {
         var cMin = new Vector3(float.PositiveInfinity);
         var cMax = new Vector3(float.NegativeInfinity);
         for (var i = start; i < start + count; i++)
         {
             var item = _order[i];
-            var c = (_mins[item] + _maxs[item]) * 0.5f;
+            var c = _mins[item] + _maxs[item];
+            cMin = Vector3.Min(cMin, c);
+            cMax = Vector3.Max(cMax, c);
+        }
+
+        var bestCost = float.PositiveInfinity;
+        var bestAxis = -1;
+        var bestBin = -1;
+        for (var axis = 0; axis < 3; axis++)
+        {
+            var lo = Geometry.Component(cMin, axis);
+            var extent = Geometry.Component(cMax, axis) - lo;
+            if (extent < 1e-9f)
+            {
+                continue;
+            }
+
+            for (var b = 0; b < Bins; b++)
+            {
+                _binCounts[b] = 0;
+                _binMins[b] = new Vector3(float.PositiveInfinity);
+                _binMaxs[b] = new Vector3(float.NegativeInfinity);
+            }
+
+            for (var i = start; i < start + count; i++)
+            {
+                var item = _order[i];
+                var b = BinOf(Geometry.Component(_mins[item] + _maxs[item], axis), lo, extent);
+                _binCounts[b]++;
+                _binMins[b] = Vector3.Min(_binMins[b], _mins[item]);
+                _binMaxs[b] = Vector3.Max(_binMaxs[b], _maxs[item]);
+            }
+
+            // Right-hand costs first, then sweep from the left and add them.
+            var rMin = new Vector3(float.PositiveInfinity);
+            var rMax = new Vector3(float.NegativeInfinity);
+            var rCount = 0;
+            for (var b = Bins - 1; b > 0; b--)
+            {
+                rCount += _binCounts[b];
+                rMin = Vector3.Min(rMin, _binMins[b]);
+                rMax = Vector3.Max(rMax, _binMaxs[b]);
+                _rightCost[b - 1] = rCount == 0 ? 0 : Area(rMin, rMax) * rCount;
+                _rightCount[b - 1] = rCount;
+            }
+
+            var lMin = new Vector3(float.PositiveInfinity);
+            var lMax = new Vector3(float.NegativeInfinity);
+            var lCount = 0;
+            for (var b = 0; b < Bins - 1; b++)
+            {
+                lCount += _binCounts[b];
+                lMin = Vector3.Min(lMin, _binMins[b]);
+                lMax = Vector3.Max(lMax, _binMaxs[b]);
+                if (lCount == 0 || _rightCount[b] == 0)
+                {
+                    continue;
+                }
+
+                var cost = (Area(lMin, lMax) * lCount) + _rightCost[b];
+                if (cost < bestCost)
+                {
+                    bestCost = cost;
+                    bestAxis = axis;
+                    bestBin = b;
+                }
+            }
+        }
+
+        if (bestAxis < 0)
+        {
+            return -1;
+        }
+
+        // Partition in place: items in bins up to the best one go left.
+        var splitLo = Geometry.Component(cMin, bestAxis);
+        var splitExtent = Geometry.Component(cMax, bestAxis) - splitLo;
+        var left = start;
+        var right = start + count - 1;
+        while (left <= right)
+        {
+            var item = _order[left];
+            if (BinOf(Geometry.Component(_mins[item] + _maxs[item], bestAxis), splitLo, splitExtent) <= bestBin)
+            {
+                left++;
+            }
+            else
+            {
+                (_order[left], _order[right]) = (_order[right], _order[left]);
+                right--;
+            }
+        }
+
+        return left - start;
+    }
+
+    private int SplitAtMedian(int start, int count)
+    {
+        var cMin = new Vector3(float.PositiveInfinity);
+        var cMax = new Vector3(float.NegativeInfinity);
+        for (var i = start; i < start + count; i++)
+        {
+            var item = _order[i];
+            var c = _mins[item] + _maxs[item];
             cMin = Vector3.Min(cMin, c);
             cMax = Vector3.Max(cMax, c);
         }
@@ -215,18 +366,15 @@ internal sealed class Bvh
         }
 
         _keys.AsSpan(start, count).Sort(_order.AsSpan(start, count));
-        var half = count / 2;
-        var left = BuildRange(start, half, index);
-        var right = BuildRange(start + half, count - half, index);
+        return count / 2;
+    }
 
-        // Children were written after this node was taken, so the reference may be stale: index again.
-        ref var self = ref _nodes[index];
-        self.Item = -1;
-        self.Left = left;
-        self.Right = right;
-        self.Min = Vector3.Min(_nodes[left].Min, _nodes[right].Min);
-        self.Max = Vector3.Max(_nodes[left].Max, _nodes[right].Max);
-        return index;
+    private static int BinOf(float value, float lo, float extent) => Math.Clamp((int)((value - lo) / extent * Bins), 0, Bins - 1);
+
+    private static float Area(Vector3 min, Vector3 max)
+    {
+        var d = Vector3.Max(max - min, Vector3.Zero);
+        return (d.X * d.Y) + (d.Y * d.Z) + (d.Z * d.X);
     }
 
     private struct Node

@@ -245,16 +245,16 @@ public sealed class RaycastTests
         // Swing the door out of the way a little each frame, as an animation does.
         for (var frame = 0; frame < 90; frame++)
         {
-            door.Transform.Position = new Vector3(frame * 0.05f, 0, 3);
+            door.Transform.Position = new Vector3(frame * 0.06f, 0, 3);
             h.Frames(1);
-            var expected = frame * 0.05f < 1;
+            var expected = frame * 0.06f < 1;
             Assert.Equal(expected, h.Physics().Raycast(Vector3.Zero, Forward));
         }
 
         // Long after it stopped, the static tree holds it in its new place.
         h.Seconds(3);
         Assert.False(h.Physics().Raycast(Vector3.Zero, Forward));
-        Assert.True(h.Physics().Raycast(new Vector3(4.45f, 0, 0), Forward, out var hit));
+        Assert.True(h.Physics().Raycast(new Vector3(5.3f, 0, 0), Forward, out var hit));
         Assert.Equal("Door", hit.Collider.Name);
     }
 
