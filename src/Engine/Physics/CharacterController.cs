@@ -162,9 +162,17 @@ public sealed class CharacterController : Collider
             SlideMove(ref pos, new Vector3(0, motion.Y, 0), motion.Y < 0 ? Pass.Down : Pass.Up, ref flags);
         }
 
-        if ((flags & CollisionFlags.Below) == 0 && motion.Y <= 0 && StandsOn(pos))
+        if ((flags & CollisionFlags.Below) == 0 && motion.Y <= 0)
         {
-            flags |= CollisionFlags.Below;
+            if (StandsOn(pos))
+            {
+                flags |= CollisionFlags.Below;
+            }
+            else if (wasGrounded && StepOffset > 0 && TrySnapDown(ref pos))
+            {
+                // Walking down stairs or a slope: follow the ground down rather than leaving it for a fall.
+                flags |= CollisionFlags.Below;
+            }
         }
 
         Transform.Position = pos;
@@ -247,6 +255,24 @@ public sealed class CharacterController : Collider
         if (_landedWalkable && gain > 1e-4f && stepped.Y - from.Y <= StepOffset + 1e-3f)
         {
             flags |= stepFlags & ~CollisionFlags.Above;
+            return true;
+        }
+
+        _touched.RemoveRange(touchedBefore, _touched.Count - touchedBefore);
+        return false;
+    }
+
+    /// <summary>Drops by up to the step offset onto walkable ground; nothing moves when there is none that close.</summary>
+    private bool TrySnapDown(ref Vector3 pos)
+    {
+        var touchedBefore = _touched.Count;
+        var probe = pos;
+        var probeFlags = CollisionFlags.None;
+        _landedWalkable = false;
+        SlideMove(ref probe, new Vector3(0, -StepOffset, 0), Pass.Down, ref probeFlags);
+        if (_landedWalkable && (probeFlags & CollisionFlags.Below) != 0)
+        {
+            pos = probe;
             return true;
         }
 

@@ -76,6 +76,40 @@ public sealed class CharacterControllerTests
         Assert.True(p.Z > 5, $"stopped at {p}");
     }
 
+    [Fact]
+    public void It_stays_grounded_walking_down_stairs_but_falls_off_a_high_ledge()
+    {
+        var h = new Harness();
+        h.Floor();
+        for (var i = 0; i < 5; i++)
+        {
+            var top = 0.2f * (5 - i);
+            h.Box($"Stair{i}", new Vector3(0, top / 2, 2 + (0.4f * i) + 0.2f), new Vector3(2, top, 0.4f));
+        }
+
+        h.Box("Top", new Vector3(0, 0.5f, 0), new Vector3(2, 1, 4));
+        h.Box("Ledge", new Vector3(6, 0.5f, 0), new Vector3(4, 1, 2));
+        var walker = h.Controller(new Vector3(0, 1, 0.5f), radius: 0.3f).GameObject.AddComponent<Walker>();
+        h.Seconds(0.2);
+        walker.Grounded.Clear();
+        walker.Walk = new Vector3(0, 0, 1.5f);
+        h.Seconds(3);
+
+        Assert.Equal(0f, walker.Transform.Position.Y, 2);
+        Assert.True(walker.Transform.Position.Z > 4.5f, $"stopped at {walker.Transform.Position}");
+        Assert.DoesNotContain(false, walker.Grounded);
+
+        // From the one-unit ledge it falls: the ground is further below than the step offset.
+        walker.Walk = Vector3.Zero;
+        walker.Transform.Position = new Vector3(6, 1, 0);
+        h.Seconds(0.2);
+        walker.Grounded.Clear();
+        walker.Walk = new Vector3(0, 0, 2);
+        h.Seconds(1);
+        Assert.Contains(false, walker.Grounded);
+        Assert.Equal(0f, walker.Transform.Position.Y, 2);
+    }
+
     [Theory]
     [InlineData(30f, true)]
     [InlineData(60f, false)]
