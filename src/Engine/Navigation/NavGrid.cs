@@ -32,6 +32,7 @@ internal sealed class NavGrid
     private List<int>[] _tileRegions = [];
     private bool[] _tileDirty = [];
     private bool[] _tilePortals = [];
+    private int[] _tileChanged = [];
     private readonly List<int> _dirtyTiles = [];
 
     public NavGrid(NavSettings settings)
@@ -126,6 +127,7 @@ internal sealed class NavGrid
         _tileRegions = new List<int>[tiles];
         _tileDirty = new bool[tiles];
         _tilePortals = new bool[tiles];
+        _tileChanged = new int[tiles];
         for (var t = 0; t < tiles; t++)
         {
             _tileRegions[t] = [];
@@ -148,6 +150,29 @@ internal sealed class NavGrid
     }
 
     public bool HasDirtyTiles => _dirtyTiles.Count > 0;
+
+    /// <summary>Goes up each time some tiles are rebuilt; each tile remembers the stamp of its last rebuild.</summary>
+    public int Stamp { get; private set; }
+
+    /// <summary>
+    /// Whether a walk from <paramref name="from"/> through <paramref name="corners"/> (from index <paramref name="next"/>)
+    /// crosses a tile rebuilt after <paramref name="since"/>: a path that crosses none is still walkable.
+    /// </summary>
+    public bool PathCrossesChangedTiles(Vector3 from, List<Vector3> corners, int next, int since)
+    {
+        var a = from;
+        for (var i = next; i < corners.Count; i++)
+        {
+            if (SegmentCrossesChangedTiles(a, corners[i], since))
+            {
+                return true;
+            }
+
+            a = corners[i];
+        }
+
+        return false;
+    }
 
     /// <summary>Rebuilds the regions of the marked tiles, then the portals of those tiles and their neighbours.</summary>
     public void RebuildDirtyTiles()
@@ -197,9 +222,11 @@ internal sealed class NavGrid
             }
         }
 
+        Stamp++;
         foreach (var t in _dirtyTiles)
         {
             _tileDirty[t] = false;
+            _tileChanged[t] = Stamp;
         }
 
         _dirtyTiles.Clear();
@@ -293,6 +320,57 @@ internal sealed class NavGrid
 
         return found;
     }
+
+    /// <summary>Walks the tiles a segment crosses (in the plane), both tiles where it passes exactly through a corner.</summary>
+    private bool SegmentCrossesChangedTiles(Vector3 a, Vector3 b, int since)
+    {
+        var size = TileCells * CellSize;
+        var fx = (a.X - OriginX) / size;
+        var fz = (a.Z - OriginZ) / size;
+        var gx = (b.X - OriginX) / size;
+        var gz = (b.Z - OriginZ) / size;
+        var ix = (int)MathF.Floor(fx);
+        var iz = (int)MathF.Floor(fz);
+        var ex = (int)MathF.Floor(gx);
+        var ez = (int)MathF.Floor(gz);
+        var stepX = Math.Sign(ex - ix);
+        var stepZ = Math.Sign(ez - iz);
+        var spanX = MathF.Abs(gx - fx);
+        var spanZ = MathF.Abs(gz - fz);
+        var tMaxX = stepX == 0 ? float.PositiveInfinity : (stepX > 0 ? ix + 1 - fx : fx - ix) / spanX;
+        var tMaxZ = stepZ == 0 ? float.PositiveInfinity : (stepZ > 0 ? iz + 1 - fz : fz - iz) / spanZ;
+        var tDeltaX = stepX == 0 ? float.PositiveInfinity : 1 / spanX;
+        var tDeltaZ = stepZ == 0 ? float.PositiveInfinity : 1 / spanZ;
+        var steps = Math.Abs(ex - ix) + Math.Abs(ez - iz);
+        for (var k = 0; k <= steps; k++)
+        {
+            if (TileChangedSince(ix, iz, since))
+            {
+                return true;
+            }
+
+            if (MathF.Abs(tMaxX - tMaxZ) < 1e-5f && (TileChangedSince(ix + stepX, iz, since) || TileChangedSince(ix, iz + stepZ, since)))
+            {
+                return true;
+            }
+
+            if (tMaxX < tMaxZ)
+            {
+                ix += stepX;
+                tMaxX += tDeltaX;
+            }
+            else
+            {
+                iz += stepZ;
+                tMaxZ += tDeltaZ;
+            }
+        }
+
+        return false;
+    }
+
+    private bool TileChangedSince(int tx, int tz, int since) =>
+        tx >= 0 && tz >= 0 && tx < TilesX && tz < TilesZ && _tileChanged[(tz * TilesX) + tx] > since;
 
     private bool BestInColumn(int column, float x, float z, float yHint, float tolerance, ref float y, ref int cell)
     {

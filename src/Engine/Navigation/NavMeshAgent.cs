@@ -30,6 +30,12 @@ public sealed class NavMeshAgent : Behaviour, ISceneDataCheck
     private int _planVersion;
 
     [NonSerialized]
+    private NavGrid? _planGrid;
+
+    [NonSerialized]
+    private int _planStamp;
+
+    [NonSerialized]
     private Vector3 _position;
 
     [NonSerialized]
@@ -213,7 +219,16 @@ public sealed class NavMeshAgent : Behaviour, ISceneDataCheck
         }
         else if (_hasRequest && _planVersion != navigation.Version)
         {
-            Plan(navigation);
+            // A walking agent keeps its path unless the change lies on its way; a waiting one tries again.
+            if (_state != PathState.Moving || navigation.PathChanged(_planGrid, _planStamp, _position, _corners!, _next))
+            {
+                Plan(navigation);
+            }
+            else
+            {
+                _planVersion = navigation.Version;
+                (_planGrid, _planStamp) = navigation.PlanStamp;
+            }
         }
 
         if (_state != PathState.Moving || IsStopped || dt <= 0)
@@ -288,6 +303,7 @@ public sealed class NavMeshAgent : Behaviour, ISceneDataCheck
         _speedNow = _state == PathState.Moving ? _speedNow : 0;
         var found = navigation.FindPath(_position, _requested, corners);
         _planVersion = navigation.Version;
+        (_planGrid, _planStamp) = navigation.PlanStamp;
         if (!found)
         {
             _state = PathState.None;

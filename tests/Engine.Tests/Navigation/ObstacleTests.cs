@@ -114,6 +114,31 @@ public sealed class ObstacleTests
     }
 
     [Fact]
+    public void A_door_moving_far_from_a_walking_agents_way_leaves_its_path_alone()
+    {
+        var f = TwoRoomsWithDoor(out var door);
+        f.Floor("Far room", 20, -6, 26, 0);
+        var farDoor = f.Door("Far door", new Vector3(23, 0, -3), 1);
+        var agent = f.Agent("Agent", new Vector3(-2, 0, -5));
+        Assert.True(agent.SetDestination(new Vector3(2, 0, -1)));
+        var plannedFrom = agent.PathCorners[0];
+        var version = f.Navigation.Version;
+        f.H.Seconds(0.25);
+
+        farDoor.Transform.Rotation = MathEx.Euler(0, 90, 0);
+        f.H.Seconds(0.25);
+
+        Assert.True(f.Navigation.Version > version, "The far door was not carved again.");
+        Assert.Equal(plannedFrom, agent.PathCorners[0]);
+
+        // A change on its way makes it plan again from where it is.
+        door.Transform.Position = new Vector3(0.5f, 0, -1.5f);
+        f.H.Seconds(0.1);
+        Assert.NotEqual(plannedFrom, agent.PathCorners[0]);
+        f.H.Until(() => !agent.HasPath && agent.Velocity == Vector3.Zero, 5, "the agent stands");
+    }
+
+    [Fact]
     public void A_door_closing_in_front_of_a_walking_agent_stops_it()
     {
         var f = TwoRoomsWithDoor(out var door);
