@@ -339,6 +339,7 @@ public sealed class NavigationSystem : EngineSystem, ISceneDataCheck
         o.CarvedCenter = o.Center;
         o.CarvedSize = o.Size;
         var cells = o.CarvedCells;
+        cells.Clear();
         var settings = grid.Settings;
         var cs = grid.CellSize;
         var clearance = MathF.Max(settings.AgentRadius - (cs * 0.5f), cs * 0.5f);

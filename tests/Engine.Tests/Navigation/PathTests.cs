@@ -173,4 +173,19 @@ public sealed class PathTests
         Assert.False(f.Navigation.CalculatePath(new Vector3(0, 0, 0), new Vector3(20, 0, 0), corners));
         Assert.Empty(corners);
     }
+
+    [Theory]
+    [InlineData(0.3f, false)]
+    [InlineData(0.1f, false)]
+    [InlineData(0f, true)]
+    [InlineData(-0.2f, true)]
+    public void A_gap_between_two_floors_is_a_wall_and_floors_that_meet_join(float gap, bool joined)
+    {
+        // The seam sits off the cell lattice, so both floors end inside a cell.
+        var f = new NavFixture();
+        f.Floor("West", -5, -3, 0.07f, 3);
+        f.Floor("East", 0.07f + gap, -3, 5, 3);
+
+        Assert.Equal(joined, f.Navigation.AreConnected(new Vector3(-3, 0, 0), new Vector3(3, 0, 0)));
+    }
 }
