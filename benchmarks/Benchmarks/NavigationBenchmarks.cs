@@ -133,6 +133,14 @@ public class NavigationBenchmarks
         return _navigation.Version;
     }
 
+    /// <summary>A physics step while a door swings: re-carving, then the agents whose way crosses it re-plan.</summary>
+    [Benchmark]
+    public void TenAgentsStepWhileADoorSwings()
+    {
+        _door.Transform.Rotation = MathEx.Euler(0, _step++ % 90, 0);
+        AgentsStep();
+    }
+
     [Benchmark]
     public int BuildTheHouseMesh()
     {

@@ -50,6 +50,9 @@ public sealed class NavMeshAgent : Behaviour, ISceneDataCheck
     [NonSerialized]
     private float _arrivedRemaining;
 
+    [NonSerialized]
+    private NavigationSystem? _navigation;
+
     private enum PathState
     {
         None,
@@ -145,7 +148,7 @@ public sealed class NavMeshAgent : Behaviour, ISceneDataCheck
             return false;
         }
 
-        var navigation = World.GetSystem<NavigationSystem>();
+        var navigation = _navigation ??= World.GetSystem<NavigationSystem>();
         _requested = target;
         _hasRequest = true;
         SyncPosition();
@@ -174,7 +177,7 @@ public sealed class NavMeshAgent : Behaviour, ISceneDataCheck
             return false;
         }
 
-        var navigation = World.GetSystem<NavigationSystem>();
+        var navigation = _navigation ??= World.GetSystem<NavigationSystem>();
         if (!navigation.SamplePosition(position, navigation.SnapRadius, out var onMesh))
         {
             return false;
@@ -196,7 +199,11 @@ public sealed class NavMeshAgent : Behaviour, ISceneDataCheck
         return true;
     }
 
-    protected internal override void OnCreate() => World.GetSystem<NavigationSystem>().AddAgent(this);
+    protected internal override void OnCreate()
+    {
+        _navigation = World.GetSystem<NavigationSystem>();
+        _navigation.AddAgent(this);
+    }
 
     protected internal override void OnDestroy()
     {

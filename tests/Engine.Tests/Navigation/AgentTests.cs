@@ -268,4 +268,47 @@ public sealed class AgentTests
         AssertNear(top, agent.Transform.Position);
         Assert.Equal(3, highest, 3);
     }
+
+    [Fact]
+    public void A_stopped_agent_keeps_its_path_and_stands_until_let_go()
+    {
+        var f = Room();
+        var agent = f.Agent("Agent", West);
+        agent.SetDestination(East);
+        f.H.Seconds(0.5);
+
+        agent.IsStopped = true;
+        f.H.Seconds(0.1);
+        var heldAt = agent.Transform.Position;
+        var left = agent.RemainingDistance;
+        f.H.Seconds(0.5);
+
+        Assert.Equal(heldAt, agent.Transform.Position);
+        Assert.Equal(Vector3.Zero, agent.Velocity);
+        Assert.True(agent.HasPath);
+        Assert.Equal(left, agent.RemainingDistance, 4);
+
+        agent.IsStopped = false;
+        f.H.Until(() => !agent.HasPath, 5, "the agent arrives");
+        AssertNear(East, agent.Transform.Position);
+    }
+
+    [Fact]
+    public void A_copy_of_a_walking_agent_has_no_path_of_its_own_and_walks_alone()
+    {
+        var f = Room();
+        var agent = f.Agent("Agent", West);
+        agent.SetDestination(East);
+        f.H.Seconds(0.5);
+
+        var copy = f.H.World.Instantiate(agent.GameObject).GetComponent<NavMeshAgent>()!;
+        Assert.False(copy.HasPath);
+        Assert.Equal(float.PositiveInfinity, copy.RemainingDistance);
+        Assert.Equal(agent.Speed, copy.Speed);
+
+        copy.SetDestination(new Vector3(0, 0, -4));
+        f.H.Until(() => !agent.HasPath && !copy.HasPath, 5, "both arrive");
+        AssertNear(East, agent.Transform.Position);
+        AssertNear(new Vector3(0, 0, -4), copy.Transform.Position);
+    }
 }
