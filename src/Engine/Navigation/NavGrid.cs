@@ -321,6 +321,41 @@ internal sealed class NavGrid
         return found;
     }
 
+    /// <summary>
+    /// Whether any cell under what is left of a path is carved out, probing every half cell along each leg and
+    /// taking, in each column, the cell whose plane is nearest the leg's height.
+    /// </summary>
+    public bool PathCrossesCarvedCells(Vector3 from, List<Vector3> corners, int next)
+    {
+        var a = from;
+        for (var i = next; i < corners.Count; i++)
+        {
+            var b = corners[i];
+            var length = MathF.Sqrt(((b.X - a.X) * (b.X - a.X)) + ((b.Z - a.Z) * (b.Z - a.Z)));
+            var steps = Math.Max(1, (int)MathF.Ceiling(length / (CellSize * 0.5f)));
+            for (var k = 0; k <= steps; k++)
+            {
+                var p = Vector3.Lerp(a, b, k / (float)steps);
+                var column = ColumnOf(p.X, p.Z, out _, out _);
+                if (column < 0)
+                {
+                    continue;
+                }
+
+                var y = 0f;
+                var cell = -1;
+                if (BestInColumn(column, p.X, p.Z, p.Y, Settings.AgentHeight, ref y, ref cell) && CarveCount[cell] > 0)
+                {
+                    return true;
+                }
+            }
+
+            a = b;
+        }
+
+        return false;
+    }
+
     /// <summary>Walks the tiles a segment crosses (in the plane), both tiles where it passes exactly through a corner.</summary>
     private bool SegmentCrossesChangedTiles(Vector3 a, Vector3 b, int since)
     {

@@ -204,9 +204,13 @@ public sealed class NavigationSystem : EngineSystem, ISceneDataCheck
     /// <summary>The mesh a plan was made on and its tile stamp, so that a later change can be checked against the path.</summary>
     internal (NavGrid? Grid, int Stamp) PlanStamp => _grid is { } g ? (g, g.Stamp) : (null, 0);
 
-    /// <summary>Whether the mesh changed, since a plan's stamp, anywhere along what is left of the path.</summary>
+    /// <summary>
+    /// Whether what is left of a path may no longer be walkable: the mesh was rebuilt, or a tile it crosses changed
+    /// since the plan and a cell under it is now carved out.
+    /// </summary>
     internal bool PathChanged(NavGrid? planGrid, int planStamp, Vector3 from, List<Vector3> corners, int next) =>
-        planGrid != _grid || planGrid is null || planGrid.PathCrossesChangedTiles(from, corners, next, planStamp);
+        planGrid != _grid || planGrid is null
+        || (planGrid.PathCrossesChangedTiles(from, corners, next, planStamp) && planGrid.PathCrossesCarvedCells(from, corners, next));
 
     /// <summary>The mesh height under a point, from the plane nearest its height; unchanged when no cell is near.</summary>
     internal float HeightAt(Vector3 p)

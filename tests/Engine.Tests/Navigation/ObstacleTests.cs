@@ -114,7 +114,7 @@ public sealed class ObstacleTests
     }
 
     [Fact]
-    public void A_door_moving_far_from_a_walking_agents_way_leaves_its_path_alone()
+    public void A_door_moving_off_a_walking_agents_way_leaves_its_path_alone()
     {
         var f = TwoRoomsWithDoor(out var door);
         f.Floor("Far room", 20, -6, 26, 0);
@@ -129,6 +129,11 @@ public sealed class ObstacleTests
         f.H.Seconds(0.25);
 
         Assert.True(f.Navigation.Version > version, "The far door was not carved again.");
+        Assert.Equal(plannedFrom, agent.PathCorners[0]);
+
+        // In a tile the path crosses, but clear of the path itself.
+        door.Transform.Position = new Vector3(-2.2f, 0, -1);
+        f.H.Seconds(0.1);
         Assert.Equal(plannedFrom, agent.PathCorners[0]);
 
         // A change on its way makes it plan again from where it is.
