@@ -50,10 +50,27 @@ public sealed class GameHost
 
     public InputSystem Input { get; }
 
-    /// <summary>Loads the first scene now; false (with the problems logged) when it cannot be loaded.</summary>
+    /// <summary>Why the first scene did not load (its problems, or an unknown name); null after a good start.</summary>
+    public string? StartError { get; private set; }
+
+    /// <summary>
+    /// Loads the first scene now; false when it cannot be loaded (a name outside the build order, a missing
+    /// file, a file with problems), with the reason in <see cref="StartError"/> and in the log.
+    /// </summary>
     public bool Start()
     {
-        Scenes.LoadNow(Options.StartScene);
+        StartError = null;
+        try
+        {
+            Scenes.LoadNow(Options.StartScene);
+        }
+        catch (Exception ex) when (ex is SceneLoadException or ArgumentException)
+        {
+            StartError = ex.Message;
+            World.Log.Error(ex.Message);
+            return false;
+        }
+
         return Scenes.ActiveScene == Options.StartScene;
     }
 }

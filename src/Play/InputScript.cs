@@ -42,6 +42,9 @@ public sealed class InputScript : IInputSource
 
     public int StepCount => _steps.Count;
 
+    /// <summary>How many finger changes the script has handed to the input system so far.</summary>
+    public int Delivered { get; private set; }
+
     /// <summary>Reads a script; a malformed line is an error that names its line number.</summary>
     public static InputScript Parse(string text)
     {
@@ -122,6 +125,19 @@ public sealed class InputScript : IInputSource
                 continue;
             }
 
+            if (step.Kind == StepKind.Up)
+            {
+                // A finger lifts where it last was, even when the control it pressed has gone meanwhile (a
+                // button that hides itself when pressed). A finger that never came down has nothing to lift.
+                if (_fingers.Remove(step.Finger, out var last))
+                {
+                    events.Add(new PointerEvent(step.Finger, PointerAction.Up, last));
+                    Delivered++;
+                }
+
+                continue;
+            }
+
             var at = step.Target is null ? (Vector2?)step.Point : Locate(step.Target);
             if (at is null)
             {
@@ -129,25 +145,9 @@ public sealed class InputScript : IInputSource
                 continue;
             }
 
-            var action = step.Kind switch
-            {
-                StepKind.Down => PointerAction.Down,
-                StepKind.Move => PointerAction.Move,
-                _ => PointerAction.Up,
-            };
-
-            // A lift without a point lifts where the finger last was.
-            var position = step.Kind == StepKind.UpHere && _fingers.TryGetValue(step.Finger, out var last) ? last : at.Value;
-            if (action == PointerAction.Up)
-            {
-                _fingers.Remove(step.Finger);
-            }
-            else
-            {
-                _fingers[step.Finger] = position;
-            }
-
-            events.Add(new PointerEvent(step.Finger, action, position));
+            _fingers[step.Finger] = at.Value;
+            events.Add(new PointerEvent(step.Finger, step.Kind == StepKind.Down ? PointerAction.Down : PointerAction.Move, at.Value));
+            Delivered++;
         }
     }
 
@@ -199,11 +199,11 @@ public sealed class InputScript : IInputSource
                 break;
             case "up":
                 Need(words, 3, "up FINGER");
-                steps.Add(new Step(time, StepKind.UpHere, Finger(words[2]), default, null, default, line));
+                steps.Add(new Step(time, StepKind.Up, Finger(words[2]), default, null, default, line));
                 break;
             case "drag":
                 Need(words, 8, "drag FINGER X0 Y0 X1 Y1 SECONDS");
-                AddDrag(steps, time, Finger(words[2]), Point(words, 3), Point(words, 5), Number(words[7], "duration"), line);
+                AddDrag(steps, time, Finger(words[2]), Point(words, 3), Point(words, 5), Duration(words[7]), line);
                 break;
             case "hold":
                 Need(words, 4, "hold @Name SECONDS");
@@ -213,9 +213,9 @@ public sealed class InputScript : IInputSource
                 }
 
                 var name = words[2][1..];
-                var duration = Number(words[3], "duration");
+                var duration = Duration(words[3]);
                 steps.Add(new Step(time, StepKind.Down, NamedFinger, default, name, default, line));
-                steps.Add(new Step(time + duration, StepKind.UpHere, NamedFinger, default, name, default, line));
+                steps.Add(new Step(time + duration, StepKind.Up, NamedFinger, default, name, default, line));
                 break;
             case "accel":
                 Need(words, 5, "accel X Y Z");
@@ -258,6 +258,12 @@ public sealed class InputScript : IInputSource
             ? finger
             : throw new FormatException($"a finger is a whole number of 0 or more, not '{text}'.");
 
+    private static float Duration(string text)
+    {
+        var seconds = Number(text, "duration");
+        return seconds >= 0 ? seconds : throw new FormatException($"the duration must be 0 or more, not '{text}'.");
+    }
+
     private static Vector2 Point(string[] words, int at) => new(Number(words[at], "x"), Number(words[at + 1], "y"));
 
     private static float Number(string text, string what) =>
@@ -270,7 +276,6 @@ public sealed class InputScript : IInputSource
         Down,
         Move,
         Up,
-        UpHere,
         Accelerate,
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Linq.Expressions;
 using System.Reflection;
 using Engine;
 
@@ -10,6 +11,7 @@ namespace Play;
 /// </summary>
 public sealed class RunReport
 {
+    private const double SearchInterval = 1;
     private static readonly string[] TakeFlags = ["vethraTakePlayer", "KZVTakePlayer", "TirabelTakePlayer", "ChildTakePlayer"];
     private readonly World _world;
     private readonly SceneManager _scenes;
@@ -20,9 +22,10 @@ public sealed class RunReport
     private float _day;
     private bool _caught;
     private Component? _dayCounter;
-    private FieldInfo? _dayField;
+    private Func<Component, float>? _readDay;
     private Component? _capture;
-    private FieldInfo?[] _takeFields = [];
+    private Func<Component, bool>?[] _readTakes = [];
+    private double _nextSearch;
 
     public RunReport(GameHost host, TextWriter output)
     {
@@ -58,6 +61,7 @@ public sealed class RunReport
             _dayCounter = null;
             _capture = null;
             _day = 0;
+            _nextSearch = 0;
             Write($"scene {_scene} (index {_scenes.ActiveBuildIndex})");
             if (_scene is "EndScene" or "EndHelicopter")
             {
@@ -73,8 +77,34 @@ public sealed class RunReport
             _coins = coins;
         }
 
+        // The day counter and the capture are looked for by scanning the objects: right after a scene
+        // change, then at most once a second while either is missing, never every frame.
+        var now = _world.Time.RealTime;
+        if ((NeedsSearch(_dayCounter) || NeedsSearch(_capture)) && now >= _nextSearch)
+        {
+            _nextSearch = now + SearchInterval;
+            Search();
+        }
+
         ObserveDay();
         ObserveCapture();
+    }
+
+    private static bool NeedsSearch(Component? found) => found is null || found.IsDestroyed;
+
+    private void Search()
+    {
+        if (NeedsSearch(_dayCounter))
+        {
+            _dayCounter = Locate("startNewDay", out var owner);
+            _readDay = Reader<float>(owner, "daysCounter");
+        }
+
+        if (NeedsSearch(_capture))
+        {
+            _capture = Locate("playerCaught", out var owner);
+            _readTakes = Array.ConvertAll(TakeFlags, flag => Reader<bool>(owner, flag));
+        }
     }
 
     /// <summary>The closing summary line.</summary>
@@ -84,18 +114,12 @@ public sealed class RunReport
 
     private void ObserveDay()
     {
-        if (_dayCounter is null || _dayCounter.IsDestroyed)
-        {
-            _dayCounter = Locate("startNewDay", out var owner);
-            _dayField = owner?.GetField("daysCounter");
-        }
-
-        if (_dayCounter is null || _dayField is null)
+        if (NeedsSearch(_dayCounter) || _readDay is null)
         {
             return;
         }
 
-        var day = Convert.ToSingle(_dayField.GetValue(_dayCounter), CultureInfo.InvariantCulture);
+        var day = _readDay(_dayCounter!);
         if (day != _day)
         {
             _day = day;
@@ -106,21 +130,15 @@ public sealed class RunReport
 
     private void ObserveCapture()
     {
-        if (_capture is null || _capture.IsDestroyed)
-        {
-            _capture = Locate("playerCaught", out var owner);
-            _takeFields = owner is null ? [] : Array.ConvertAll(TakeFlags, owner.GetField);
-        }
-
-        if (_capture is null)
+        if (NeedsSearch(_capture))
         {
             return;
         }
 
         string? captor = null;
-        for (var i = 0; i < _takeFields.Length; i++)
+        for (var i = 0; i < _readTakes.Length; i++)
         {
-            if (_takeFields[i]?.GetValue(_capture) is true)
+            if (_readTakes[i] is { } read && read(_capture!))
             {
                 captor = TakeFlags[i].Replace("TakePlayer", string.Empty, StringComparison.Ordinal);
                 break;
@@ -134,6 +152,41 @@ public sealed class RunReport
         }
 
         _caught = captor is not null;
+    }
+
+    /// <summary>
+    /// A compiled read of a public field or property (converted to <typeparamref name="T"/>), so the
+    /// per-frame look neither boxes nor goes through reflection; null when the class has no such member.
+    /// </summary>
+    private static Func<Component, T>? Reader<T>(Type? owner, string name)
+    {
+        var member = owner?.GetField(name) as MemberInfo ?? owner?.GetProperty(name);
+        var memberType = member switch
+        {
+            FieldInfo f => f.FieldType,
+            PropertyInfo p => p.PropertyType,
+            _ => null,
+        };
+        if (owner is null || member is null || memberType is null)
+        {
+            return null;
+        }
+
+        var component = Expression.Parameter(typeof(Component), "component");
+        Expression value = Expression.MakeMemberAccess(Expression.Convert(component, owner), member);
+        if (memberType != typeof(T))
+        {
+            try
+            {
+                value = Expression.Convert(value, typeof(T));
+            }
+            catch (InvalidOperationException)
+            {
+                return null;
+            }
+        }
+
+        return Expression.Lambda<Func<Component, T>>(value, component).Compile();
     }
 
     private Component? Locate(string className, out Type? type)
