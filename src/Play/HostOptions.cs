@@ -5,6 +5,9 @@ namespace Play;
 /// <summary>The command-line options shared by the run modes.</summary>
 public sealed class HostOptions
 {
+    /// <summary>The shortest headless frame accepted.</summary>
+    public const double MinFrameTime = 0.0001;
+
     public int Width { get; set; } = 1280;
 
     public int Height { get; set; } = 720;
@@ -72,7 +75,7 @@ public sealed class HostOptions
                         options.MemorySettings = true;
                         break;
                     case "--seed":
-                        options.Seed = int.Parse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture);
+                        options.Seed = WholeNumber(Next(), arg, int.MinValue, "a whole number");
                         break;
                     case "--scene":
                         options.StartScene = Next();
@@ -87,15 +90,10 @@ public sealed class HostOptions
                         options.Seconds = NonNegative(Next(), arg);
                         break;
                     case "--frame-time":
-                        options.FrameTime = NonNegative(Next(), arg);
-                        if (options.FrameTime <= 0)
-                        {
-                            throw new FormatException("--frame-time must be above 0.");
-                        }
-
+                        options.FrameTime = FrameSeconds(Next(), arg);
                         break;
                     case "--random-touches":
-                        options.RandomTouches = (int)NonNegative(Next(), arg);
+                        options.RandomTouches = WholeNumber(Next(), arg, 0, "a whole number of 0 or more");
                         break;
                     default:
                         options.Rest.Add(arg);
@@ -111,11 +109,24 @@ public sealed class HostOptions
         return null;
     }
 
-    private static int PositiveInt(string text, string option)
+    private static int PositiveInt(string text, string option) => WholeNumber(text, option, 1, "a whole number above 0");
+
+    private static int WholeNumber(string text, string option, int min, string what)
     {
-        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) || value <= 0)
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) || value < min)
         {
-            throw new FormatException($"{option} takes a whole number above 0, not '{text}'.");
+            throw new FormatException($"{option} takes {what}, not '{text}'.");
+        }
+
+        return value;
+    }
+
+    /// <summary>A frame of 0.1 ms to 1 s: shorter would run for ever, longer skips whole seconds of play.</summary>
+    private static double FrameSeconds(string text, string option)
+    {
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !(value >= MinFrameTime && value <= 1))
+        {
+            throw new FormatException($"{option} takes seconds from {MinFrameTime.ToString(CultureInfo.InvariantCulture)} to 1, not '{text}'.");
         }
 
         return value;

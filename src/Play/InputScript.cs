@@ -37,7 +37,7 @@ public sealed class InputScript : IInputSource
 
     public Vector3 Acceleration { get; private set; }
 
-    /// <summary>The lines that name a control that could not be found when they were due.</summary>
+    /// <summary>The steps (line number and words) that named a control that could not be found when they were due.</summary>
     public List<string> Missed { get; } = [];
 
     public int StepCount => _steps.Count;
@@ -69,7 +69,7 @@ public sealed class InputScript : IInputSource
 
             try
             {
-                ParseLine(words, steps, raw.Trim());
+                ParseLine(words, steps, string.Create(CultureInfo.InvariantCulture, $"line {lineNumber}: {string.Join(' ', words)}"));
             }
             catch (FormatException ex)
             {

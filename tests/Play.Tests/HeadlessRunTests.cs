@@ -1,0 +1,103 @@
+using System.Reflection;
+using Engine;
+
+namespace Play.Tests;
+
+/// <summary>The headless mode runs every shipped scene, and the sample script, through the real host.</summary>
+public sealed class HeadlessRunTests
+{
+    public HeadlessRunTests() => SceneTypes.AddAssembly(Assembly.Load("Game"));
+
+    public static TheoryData<string> ShippedScenes() => [.. SceneManager.DefaultBuildOrder];
+
+    private static string SceneFolder => SceneManager.FindSceneFolder() ?? throw new InvalidOperationException("no scenes folder above the tests");
+
+    private static HostOptions Options(string scene, double seconds = 60, int randomTouches = 0, string? script = null) => new()
+    {
+        StartScene = scene,
+        MemorySettings = true,
+        Seed = 20240,
+        Seconds = seconds,
+        RandomTouches = randomTouches,
+        ScriptPath = script,
+    };
+
+    [Theory]
+    [MemberData(nameof(ShippedScenes))]
+    public void Each_shipped_scene_runs_a_minute_of_random_touches_without_a_fault(string scene)
+    {
+        var output = new StringWriter();
+        var result = HeadlessCommand.Run(Options(scene, randomTouches: 240), InputScript.Parse(string.Empty), output);
+
+        var world = result.Host.World;
+        var faults = world.Log.Entries.Where(e => e.Level is LogLevel.Exception or LogLevel.Error).Select(e => e.Message);
+        Assert.True(result.ExitCode == 0 && !faults.Any(), $"{scene}: exit {result.ExitCode}\n{string.Join("\n", faults)}\n{output}");
+        Assert.Equal(0, world.Log.ExceptionCount);
+        Assert.InRange(world.Time.RealTime, 60, 60 + (1.0 / 64));
+
+        // The touches really reached the game: every tap and drag came down and was lifted.
+        Assert.InRange(result.Script.Delivered, 2 * 240, 10 * 240);
+        Assert.Equal(1, result.Report.SceneLoads);
+        Assert.Contains($"ran 60.0 s: scene {scene}, scene loads 1,", output.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_sample_walk_script_runs_in_the_house()
+    {
+        var script = Path.Combine(SceneFolder, "scripts", "walk.txt");
+        var output = new StringWriter();
+        Assert.Equal(0, HeadlessCommand.Run(Options("Scene", 20, script: script), output));
+        Assert.Contains("ran 20.0 s: scene Scene", output.ToString(), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("Splash", "no-such-script.txt", "The input script cannot be read: Could not find file")]
+    [InlineData("Splash", "bad", "The input script cannot be read: Input script line 2: unknown action 'wave'")]
+    [InlineData("Lobby", null, "The scene 'Lobby' did not load: There is no scene named 'Lobby' in the build order")]
+    public void A_run_that_cannot_start_says_why_and_exits_with_2(string scene, string? script, string message)
+    {
+        string? path = null;
+        if (script == "bad")
+        {
+            path = Path.GetTempFileName();
+            File.WriteAllText(path, "0.5 tap 10 10\n1 wave\n");
+        }
+        else if (script is not null)
+        {
+            path = Path.Combine(Path.GetTempPath(), script);
+        }
+
+        try
+        {
+            var output = new StringWriter();
+            Assert.Equal(2, HeadlessCommand.Run(Options(scene, 1, script: path), output));
+            Assert.StartsWith(message, output.ToString(), StringComparison.Ordinal);
+        }
+        finally
+        {
+            if (script == "bad" && path is not null)
+            {
+                File.Delete(path);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_scene_file_with_problems_is_reported_not_thrown()
+    {
+        var folder = Directory.CreateTempSubdirectory("scenes");
+        try
+        {
+            File.WriteAllText(Path.Combine(folder.FullName, "Splash.scene.json"), """{ "objects": [ { "name": "X", "components": [ { "type": "NoSuchClass" } ] } ] }""");
+            var options = Options("Splash", 1);
+            options.SceneFolder = folder.FullName;
+            var output = new StringWriter();
+            Assert.Equal(2, HeadlessCommand.Run(options, output));
+            Assert.Contains("X > NoSuchClass.type: there is no component class named 'NoSuchClass'", output.ToString(), StringComparison.Ordinal);
+        }
+        finally
+        {
+            folder.Delete(true);
+        }
+    }
+}
