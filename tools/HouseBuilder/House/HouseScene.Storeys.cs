@@ -42,6 +42,7 @@ internal static partial class HouseScene
         // The front door, the way out, with room on its inner side for every lock the difficulty asks for.
         DoorIn(hall, "FrontDoor", "exitdoor", Along.X, North, 0, l);
         var locks = Group(hall, "FrontDoorLocks");
+        locks.Movable = true;
         Block(locks, "LampaDoor1", V(-1.1f, l + 3.3f, North - 0.2f), V(0.25f, 0.25f, 0.15f), Lamp);
         Block(locks, "LampaDoor2", V(1.1f, l + 3.3f, North - 0.2f), V(0.25f, 0.25f, 0.15f), Lamp);
         Block(locks, "DoorPlank1", V(0, l + 2.3f, North - 0.2f), V(1.9f, 0.25f, 0.08f), Wood).Tag = "planka";
@@ -281,7 +282,9 @@ internal static partial class HouseScene
         Zone(main, "HideAtticNook", V(-11.1f, l + 1.4f, South + 0.9f), V(1.4f, 2.8f, 1.4f));
 
         // A stone blocks the storage door until the pickaxe breaks it.
-        Block(main, "Stone", V(HallEast - 0.8f, l + 0.5f, 0), V(0.8f, 1, 1.4f), Stone).Tag = "stone";
+        var stone = Block(main, "Stone", V(HallEast - 0.8f, l + 0.5f, 0), V(0.8f, 1, 1.4f), Stone);
+        stone.Tag = "stone";
+        stone.Movable = true;
 
         var storage = Group(attic, "Storage");
         RoomFloor(storage, HallEast, South, East, North, l, Wood);
@@ -334,7 +337,7 @@ internal static partial class HouseScene
         RoomFloor(tunnel, tx0, PitNorth, tx1, South, l, Stone);
         Wall(tunnel, "WestWall", Along.Z, tx0 - 0.1f, PitNorth, South, l, RoomHeight, WallThickness, Stone);
         Wall(tunnel, "EastWall", Along.Z, tx1 + 0.1f, PitNorth, South, l, RoomHeight, WallThickness, Stone);
-        Block(tunnel, "TunnelLock", V(TunnelX, l + 1.5f, South - 1), V(TunnelWidth - 0.1f, 3, 0.2f), Metal);
+        Block(tunnel, "TunnelLock", V(TunnelX, l + 1.5f, South - 1), V(TunnelWidth - 0.1f, 3, 0.2f), Metal).Movable = true;
     }
 
     private static void BuildCage(SceneNode cage, float l)

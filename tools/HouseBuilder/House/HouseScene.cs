@@ -87,6 +87,9 @@ internal static partial class HouseScene
         objects.Add(BuildPaintingPieces());
         objects.Add(BuildPropHomes(scene));
         objects.Add(BuildCatchFloor());
+
+        // Last, once everything stands in its place: floors stop at walls and furniture.
+        NavCut.Apply(scene);
         return scene;
     }
 
@@ -225,8 +228,12 @@ internal static partial class HouseScene
     }
 
     /// <summary>A small prop under its plain name (later work gives it its falling behaviour).</summary>
-    private static SceneNode Prop(SceneNode room, string name, Vector3 baseCenter, Vector3 size) =>
-        Block(room, name, baseCenter + V(0, size.Y / 2, 0), size, PropPaint);
+    private static SceneNode Prop(SceneNode room, string name, Vector3 baseCenter, Vector3 size)
+    {
+        var prop = Block(room, name, baseCenter + V(0, size.Y / 2, 0), size, PropPaint);
+        prop.Movable = true;
+        return prop;
+    }
 
     /// <summary>A picture hanging on a wall (a thin prop).</summary>
     private static SceneNode WallPicture(SceneNode room, string name, Vector3 center, float yaw) =>

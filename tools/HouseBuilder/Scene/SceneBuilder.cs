@@ -201,6 +201,12 @@ internal static class SceneBuilder
             var center = foot + (forward * ((i + 0.5f) * stepDepth)) + new Vector3(0, top / 2, 0);
             var step = Block(group, $"Step{i + 1:00}", center, new Vector3(width, top, stepDepth), material, yaw);
             step.Tag = tag;
+            if (i == steps - 1)
+            {
+                // The ramp ends at the last step's front edge; the last step's top, level with the floor
+                // above, is walked too, so the ramp and that floor join on the navigation mesh.
+                step.AddComponent("NavSurface").Set("Center", Vector3.Zero).Set("Size", Vector3.One);
+            }
         }
 
         return group;

@@ -19,6 +19,12 @@ internal sealed class SceneNode
     public Vector3 Rotation { get; set; }
 
     public Vector3 Scale { get; set; } = Vector3.One;
+
+    /// <summary>
+    /// Moves or goes away in play (a prop that falls, a lock that opens, a stone that is pushed), with
+    /// everything under it: the floors are not cut round it (see <see cref="NavCut"/>). Not written to the file.
+    /// </summary>
+    public bool Movable { get; set; }
     public List<ComponentData> Components { get; } = [];
     public List<SceneNode> Children { get; } = [];
 
