@@ -1,0 +1,113 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+
+namespace Play.Tests.House;
+
+/// <summary>
+/// The house's navigation mesh joins every storey, the yard and every patrol point to the player's start,
+/// and its paths go through doorways, never through walls or furniture.
+/// </summary>
+public sealed class HouseNavigationTests(House house) : IClassFixture<House>
+{
+    public static TheoryData<string, float, float, float> Places() => new()
+    {
+        { "cellar", 0, House.Cellar, 0 },
+        { "ground floor", 0, House.Ground, 0 },
+        { "upper floor", 0, House.Upper, 0 },
+        { "attic", -8, House.Attic, 0 },
+        { "yard", 0, House.Ground, -15 },
+        { "helicopter field", 10, House.Ground, -40 },
+        { "pit", -8, House.Cellar, -24 },
+    };
+
+    public static TheoryData<string> PatrolPoints()
+    {
+        var data = new TheoryData<string>();
+        for (var i = 1; i <= 19; i++)
+        {
+            data.Add(string.Create(CultureInfo.InvariantCulture, $"Nav{i}"));
+        }
+
+        for (var i = 1; i <= 5; i++)
+        {
+            data.Add(string.Create(CultureInfo.InvariantCulture, $"ChildNav{i}"));
+            data.Add(string.Create(CultureInfo.InvariantCulture, $"TirabelNav{i}"));
+        }
+
+        return data;
+    }
+
+    [Fact]
+    public void The_start_point_stands_on_the_mesh() =>
+        Assert.True(house.Navigation.IsWalkable(house.StartFeet, 0.1f), $"the start {house.Start} is not over a walkable floor");
+
+    [Theory]
+    [MemberData(nameof(Places))]
+    public void Every_storey_and_the_yard_join_the_start(string place, float x, float y, float z)
+    {
+        var at = new Vector3(x, y, z);
+        Assert.True(house.Navigation.IsWalkable(at, 0.1f), $"{place}: {at} is not on the mesh");
+        AssertPath(house.StartFeet, at, place);
+    }
+
+    [Theory]
+    [MemberData(nameof(PatrolPoints))]
+    public void Every_patrol_point_lies_on_the_mesh_and_joins_the_start(string name)
+    {
+        var point = house.Object(name).Transform.Position;
+        Assert.True(house.Navigation.IsWalkable(point, 0.1f), $"{name} at {point} is not on a walkable floor");
+        AssertPath(house.StartFeet, point, name);
+    }
+
+    [Theory]
+    [MemberData(nameof(House.RoomNames), MemberType = typeof(House))]
+    public void A_path_to_each_room_keeps_clear_of_walls_and_furniture(string room)
+    {
+        Assert.True(house.Navigation.SamplePosition(House.CentreOf(room), 3, out var target), $"{room}: nothing walkable near its centre");
+        AssertPath(house.StartFeet, target, room);
+    }
+
+    /// <summary>
+    /// A path joins the points, and each straight leg of it, swept at knee and chest height, meets no solid
+    /// collider but the things that move in play (doors open, props fall, the stone and the locks go).
+    /// </summary>
+    private void AssertPath(Vector3 from, Vector3 to, string what)
+    {
+        var corners = new List<Vector3>();
+        Assert.True(house.Navigation.CalculatePath(from, to, corners), $"no path from the start to {what} ({to})");
+        for (var i = 1; i < corners.Count; i++)
+        {
+            foreach (var height in (ReadOnlySpan<float>)[0.5f, 1.5f])
+            {
+                var a = corners[i - 1] + new Vector3(0, height, 0);
+                var b = corners[i] + new Vector3(0, height, 0);
+                if (FirstBlocker(a, b) is { } hit)
+                {
+                    Assert.Fail($"the path to {what} runs through {hit.GameObject.Path} at {hit.Point} (leg {a} -> {b})");
+                }
+            }
+        }
+    }
+
+    private RaycastHit? FirstBlocker(Vector3 a, Vector3 b)
+    {
+        var direction = b - a;
+        var length = direction.Length();
+        var origin = a;
+        while (length > 1e-3f && house.Physics.Raycast(origin, direction / length, out var hit, length))
+        {
+            if (!house.MovesInPlay(hit.GameObject))
+            {
+                return hit;
+            }
+
+            // Step past what moves and look on.
+            var moved = hit.Distance + 0.05f;
+            origin += direction / direction.Length() * moved;
+            length -= moved;
+        }
+
+        return null;
+    }
+}
