@@ -170,7 +170,7 @@ internal static class SceneBuilder
     /// <paramref name="yaw"/> (0 = towards +Z), its first step's front edge centred on <paramref name="foot"/>.
     /// The steps are solid blocks; over them lies the walked ramp, named "StairColliderC", whose top passes
     /// through every step's front edge, so the slope is the step height over the step depth and the ramp
-    /// begins one step depth before the first step. Returns the group.
+    /// begins one step depth before the first step; a low string runs along each side of it. Returns the group.
     /// </summary>
     public static SceneNode Stairs(SceneNode parent, string name, Vector3 foot, float yaw, float width, int steps,
         float stepHeight, float stepDepth, string material, string tag)
@@ -193,7 +193,25 @@ internal static class SceneBuilder
             Scale = new Vector3(width, rampThickness, length),
         });
         ramp.AddComponent("BoxCollider").Set("Center", Vector3.Zero).Set("Size", Vector3.One).Set("IsTrigger", false);
-        ramp.AddComponent("NavSurface").Set("Center", Vector3.Zero).Set("Size", Vector3.One);
+
+        // A low string along each side, higher above the ramp than a step, so that the flight is climbed from
+        // its foot and left at its top, never stepped onto or off sideways; the walked ramp stops at the strings.
+        const float stringThickness = 0.1f;
+        const float stringRise = 0.35f;
+        ramp.AddComponent("NavSurface").Set("Center", Vector3.Zero).Set("Size", new Vector3((width - (2 * stringThickness)) / width, 1, 1));
+        var across = new Vector3(forward.Z, 0, -forward.X);
+        for (var side = 0; side < 2; side++)
+        {
+            var offset = across * (((width - stringThickness) / 2) * (side == 0 ? -1 : 1));
+            var sideString = group.Add(new SceneNode(side == 0 ? "StringLeft" : "StringRight")
+            {
+                Position = ((start + end) / 2) + offset + (up * ((stringRise - rampThickness) / 2)),
+                Rotation = ramp.Rotation,
+                Scale = new Vector3(stringThickness, rampThickness + stringRise, length),
+            });
+            sideString.AddComponent("BoxCollider").Set("Center", Vector3.Zero).Set("Size", Vector3.One).Set("IsTrigger", false);
+            AddDrawing(sideString, material);
+        }
 
         for (var i = 0; i < steps; i++)
         {
