@@ -48,12 +48,14 @@ public static class HeadlessCommand
         script.World = host.World;
         var report = new RunReport(host, output);
         host.World.Log.Echo = null;
+        var loading = Stopwatch.StartNew();
         if (!host.Start())
         {
             output.WriteLine($"The scene '{options.StartScene}' did not load: {host.StartError}");
             return new HeadlessResult(2, host, report, script, TimeSpan.Zero);
         }
 
+        var loaded = loading.Elapsed;
         report.Observe();
         var clock = Stopwatch.StartNew();
         var frames = (long)Math.Ceiling((seconds / options.FrameTime) - 1e-9);
@@ -80,7 +82,7 @@ public static class HeadlessCommand
         output.WriteLine(report.Summary());
         output.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"took {elapsed.TotalSeconds:0.00} s real time: {host.World.Time.RealTime / Math.Max(elapsed.TotalSeconds, 1e-6):0} game seconds a second"));
+            $"loaded in {loaded.TotalSeconds:0.00} s, ran in {elapsed.TotalSeconds:0.00} s: {host.World.Time.RealTime / Math.Max(elapsed.TotalSeconds, 1e-6):0} game seconds a second"));
         return new HeadlessResult(host.World.Log.ExceptionCount > 0 ? 1 : 0, host, report, script, elapsed);
     }
 }
