@@ -37,8 +37,9 @@ public sealed class HeadlessRunTests
 
         // The touches really reached the game: every tap and drag came down and was lifted.
         Assert.InRange(result.Script.Delivered, 2 * 240, 10 * 240);
-        Assert.Equal(1, result.Report.SceneLoads);
-        Assert.Contains($"ran 60.0 s: scene {scene}, scene loads 1,", output.ToString(), StringComparison.Ordinal);
+        // The scene may hand over to the next one by itself; it must start as asked and end with no exception.
+        Assert.StartsWith($"    0.00  scene {scene} (index {SceneManager.DefaultBuildOrder.ToList().IndexOf(scene)})", output.ToString(), StringComparison.Ordinal);
+        Assert.Contains("exceptions 0", output.ToString(), StringComparison.Ordinal);
     }
 
     [Fact]
