@@ -46,7 +46,7 @@ public sealed class Log
     {
         ArgumentNullException.ThrowIfNull(exception);
         ExceptionCount++;
-        var place = where is null ? "engine" : $"{where.GameObject.Path} ({where.GetType().Name})";
+        var place = where is null ? "engine" : $"{where.Owner?.Path ?? "(detached)"} ({where.GetType().Name})";
         Write(LogLevel.Exception, $"Exception in {place}: {exception.GetType().Name}: {exception.Message}", exception);
         _firstUnreported ??= new ComponentException(place, exception);
     }

@@ -15,6 +15,10 @@ public abstract class Behaviour : Component
     [NonSerialized]
     internal bool InStartQueue;
 
+    /// <summary>True between an enable call and the matching disable call.</summary>
+    [NonSerialized]
+    internal bool EnabledCallMade;
+
     [NonSerialized]
     internal List<Sequence>? Sequences;
 

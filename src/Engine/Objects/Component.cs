@@ -20,6 +20,9 @@ public abstract class Component
     [NonSerialized]
     internal long Serial = -1;
 
+    [NonSerialized]
+    private ComponentTypeInfo? _info;
+
     /// <summary>The object this component belongs to.</summary>
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
 
@@ -38,7 +41,10 @@ public abstract class Component
     public bool IsDestroyed => DestroyRequested || (_gameObject?.IsDestroyed ?? false);
 
     /// <summary>Order of the engine's calls among components: lower first, then creation order.</summary>
-    internal int CallOrder => ComponentTypeInfo.Of(GetType()).CallOrder;
+    internal int CallOrder => Info.CallOrder;
+
+    /// <summary>Which engine calls the class overrides, looked up once per component.</summary>
+    internal ComponentTypeInfo Info => _info ??= ComponentTypeInfo.Of(GetType());
 
     public T? GetComponent<T>()
         where T : class => GameObject.GetComponent<T>();

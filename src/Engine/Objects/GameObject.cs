@@ -130,8 +130,6 @@ public sealed class GameObject
 
     internal bool ActiveCached { get; set; }
 
-    internal bool WasActiveWhenDestroyed { get; set; }
-
     internal bool SurvivesLoad { get; set; }
 
     public bool CompareTag(string tag) => _tag == tag;

@@ -103,7 +103,29 @@ internal sealed class ObjectIndex
     {
         if (index.TryGetValue(key, out var list))
         {
-            list.Remove(obj);
+            // Lists are sorted by creation id, so a binary search finds the object even in the long
+            // "Untagged" list, which a scene unload empties one object at a time.
+            int low = 0, high = list.Count - 1;
+            while (low <= high)
+            {
+                var mid = (low + high) >>> 1;
+                var id = list[mid].CreationId;
+                if (id == obj.CreationId)
+                {
+                    list.RemoveAt(mid);
+                    break;
+                }
+
+                if (id < obj.CreationId)
+                {
+                    low = mid + 1;
+                }
+                else
+                {
+                    high = mid - 1;
+                }
+            }
+
             if (list.Count == 0)
             {
                 index.Remove(key);

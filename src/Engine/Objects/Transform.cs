@@ -241,6 +241,11 @@ public sealed class Transform
             }
         }
 
+        if (parent is not null && parent.GameObject.IsDestroyed && !GameObject.IsDestroyed)
+        {
+            throw new InvalidOperationException($"'{GameObject.Name}' cannot be put under '{parent.GameObject.Name}', which has been destroyed.");
+        }
+
         if (parent is not null && parent.GameObject.WorldOrNull != GameObject.WorldOrNull)
         {
             throw new InvalidOperationException($"'{GameObject.Name}' and '{parent.GameObject.Name}' belong to different worlds.");
@@ -303,6 +308,17 @@ public sealed class Transform
         }
 
         return false;
+    }
+
+    /// <summary>
+    /// Links a root that is joining the world under a parent, keeping its local pose. The world settles the
+    /// active state and runs the creation calls itself, once the whole subtree is placed.
+    /// </summary>
+    internal void AttachOnAdopt(Transform parent)
+    {
+        _parent = parent;
+        parent._children.Add(this);
+        MarkStale();
     }
 
     internal void DetachChildForTeardown(Transform child) => _children.Remove(child);

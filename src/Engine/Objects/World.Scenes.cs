@@ -26,7 +26,7 @@ public sealed partial class World
 
         Teardown();
         _physicsAccumulator = 0;
-        foreach (var system in _systems)
+        foreach (var system in _systemOrder)
         {
             system.SceneUnloaded();
         }
@@ -35,7 +35,7 @@ public sealed partial class World
     /// <summary>Tells the systems, then every listening behaviour on an active object, that a scene has loaded.</summary>
     public void NotifySceneLoaded(int buildIndex)
     {
-        foreach (var system in _systems)
+        foreach (var system in _systemOrder)
         {
             system.SceneLoaded();
         }
@@ -50,7 +50,7 @@ public sealed partial class World
 
             for (var i = 0; i < obj.Components.Count; i++)
             {
-                if (obj.Components[i] is Behaviour { Created: true, DestroyRequested: false } b && ComponentTypeInfo.Of(b.GetType()).HasSceneLoaded)
+                if (obj.Components[i] is Behaviour { Created: true, DestroyRequested: false } b && b.Info.HasSceneLoaded)
                 {
                     try
                     {

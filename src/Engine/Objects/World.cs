@@ -16,6 +16,7 @@ public sealed partial class World
     private readonly CallList _fixedUpdates = new();
     private readonly CallList _lateUpdates = new();
     private readonly Stack<List<GameObject>> _scratchLists = new();
+    private readonly Stack<List<Component>> _scratchCalls = new();
     private long _nextObjectId;
     private long _nextComponentSerial;
     private bool _objectsRemoved;
@@ -38,7 +39,7 @@ public sealed partial class World
     /// <summary>The screen size in pixels.</summary>
     public Screen Screen { get; } = new();
 
-    /// <summary>Every object in the world that is not destroyed, in creation order (active or not).</summary>
+    /// <summary>Every object in the world, in creation order (active or not); destroyed ones leave at the end of the frame.</summary>
     public IReadOnlyList<GameObject> Objects => _objects;
 
     internal ObjectIndex Index { get; } = new();
@@ -69,15 +70,18 @@ public sealed partial class World
     public void Adopt(IReadOnlyList<GameObject> roots)
     {
         ArgumentNullException.ThrowIfNull(roots);
-        foreach (var root in roots)
+        for (var i = 0; i < roots.Count; i++)
         {
-            Register(root, null);
+            Register(roots[i], null);
         }
 
-        foreach (var root in roots)
+        var batch = RentCalls();
+        for (var i = 0; i < roots.Count; i++)
         {
-            RunCreationCalls(root);
+            CollectCreations(roots[i], batch);
         }
+
+        RunActivationCalls(batch);
     }
 
     /// <summary>The earliest created object with this name that is active in the hierarchy.</summary>
@@ -112,8 +116,9 @@ public sealed partial class World
         where T : class
     {
         ArgumentNullException.ThrowIfNull(results);
-        foreach (var obj in _objects)
+        for (var i = 0; i < _objects.Count; i++)
         {
+            var obj = _objects[i];
             if (!obj.IsDestroyed && (includeInactive || obj.ActiveCached))
             {
                 obj.GetComponents(results);
@@ -133,8 +138,9 @@ public sealed partial class World
     public T? FindFirst<T>()
         where T : class
     {
-        foreach (var obj in _objects)
+        for (var i = 0; i < _objects.Count; i++)
         {
+            var obj = _objects[i];
             if (!obj.IsDestroyed && obj.ActiveCached && obj.GetComponent<T>() is { } found)
             {
                 return found;
@@ -154,6 +160,12 @@ public sealed partial class World
         var copy = Cloner.Clone(template);
         copy.Name = template.Name + "(Clone)";
         Register(copy, parent);
+        if (parent is null && template.Transform.Parent is not null)
+        {
+            // A copy of a child object lands where the original stands in the world.
+            copy.Transform.SetPositionAndRotation(template.Transform.Position, template.Transform.Rotation);
+        }
+
         RunCreationCalls(copy);
         return copy;
     }
@@ -263,51 +275,95 @@ public sealed partial class World
     {
         if (now)
         {
-            foreach (var o in changed)
+            // Creation and enable calls of the whole switched-on subtree, in call order.
+            var batch = RentCalls();
+            for (var i = 0; i < changed.Count; i++)
             {
-                if (!o.ActiveCached || o.IsDestroyed)
+                var components = changed[i].Components;
+                for (var j = 0; j < components.Count; j++)
                 {
-                    continue;
+                    batch.Add(components[j]);
                 }
+            }
 
-                for (var i = 0; i < o.Components.Count; i++)
+            RunActivationCalls(batch);
+            return;
+        }
+
+        for (var i = 0; i < changed.Count; i++)
+        {
+            var components = changed[i].Components;
+            for (var j = 0; j < components.Count; j++)
+            {
+                if (components[j] is Behaviour b && b.Created && !b.DestroyRequested)
                 {
-                    var c = o.Components[i];
-                    if (!o.ActiveCached)
+                    // A host that stops being active ends its sequences for good, even if switched on again at once.
+                    b.StopAllSequences();
+                    if (b.EnabledRaw)
                     {
-                        break;
-                    }
-
-                    if (!c.Created)
-                    {
-                        CreateComponent(c);
-                    }
-                    else if (c is Behaviour { EnabledRaw: true } b && !b.DestroyRequested)
-                    {
-                        Call(b, CallKind.Enable);
-                        QueueStart(b);
+                        Call(b, CallKind.Disable);
                     }
                 }
             }
         }
-        else
+    }
+
+    /// <summary>
+    /// Makes the creation call of each component not yet created, and the enable call of each created,
+    /// enabled behaviour, in call order (class order, then the order given). Each component is checked
+    /// again just before its call, since earlier calls may switch objects off or destroy them.
+    /// The batch goes back to the pool.
+    /// </summary>
+    private void RunActivationCalls(List<Component> batch)
+    {
+        try
         {
-            foreach (var o in changed)
+            SortByCallOrder(batch);
+            for (var i = 0; i < batch.Count; i++)
             {
-                for (var i = 0; i < o.Components.Count; i++)
+                var c = batch[i];
+                var owner = c.Owner!;
+                if (c.DestroyRequested || owner.IsDestroyed || !owner.ActiveCached)
                 {
-                    var c = o.Components[i];
-                    if (c is Behaviour b && c.Created && !c.DestroyRequested)
-                    {
-                        // A host that stops being active ends its sequences for good, even if switched on again at once.
-                        b.StopAllSequences();
-                        if (b.EnabledRaw)
-                        {
-                            Call(b, CallKind.Disable);
-                        }
-                    }
+                    continue;
+                }
+
+                if (!c.Created)
+                {
+                    CreateComponent(c);
+                }
+                else if (c is Behaviour { EnabledRaw: true, EnabledCallMade: false } b)
+                {
+                    Call(b, CallKind.Enable);
+                    QueueStart(b);
                 }
             }
+        }
+        finally
+        {
+            batch.Clear();
+            _scratchCalls.Push(batch);
+        }
+    }
+
+    private List<Component> RentCalls() => _scratchCalls.Count > 0 ? _scratchCalls.Pop() : [];
+
+    /// <summary>A stable insertion sort by class call order: batches are nearly always in order already.</summary>
+    private static void SortByCallOrder<T>(List<T> items)
+        where T : Component
+    {
+        for (var i = 1; i < items.Count; i++)
+        {
+            var item = items[i];
+            var order = item.CallOrder;
+            var at = i;
+            while (at > 0 && items[at - 1].CallOrder > order)
+            {
+                items[at] = items[at - 1];
+                at--;
+            }
+
+            items[at] = item;
         }
     }
 
@@ -321,9 +377,10 @@ public sealed partial class World
 
         obj.ActiveCached = now;
         changed.Add(obj);
-        foreach (var child in obj.Transform.Children)
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            CollectFlips(child.GameObject, now, changed);
+            CollectFlips(children[i].GameObject, now, changed);
         }
     }
 
@@ -347,7 +404,8 @@ public sealed partial class World
                 throw new InvalidOperationException($"The parent '{parent.GameObject.Name}' does not belong to this world.");
             }
 
-            root.Transform.SetParent(parent, keepWorldPose: false);
+            // Linked without the usual activity refresh: the caller runs the creation calls once the copy is placed.
+            root.Transform.AttachOnAdopt(parent);
         }
 
         SetActiveCache(root, parent is null || parent.GameObject.ActiveCached);
@@ -360,46 +418,57 @@ public sealed partial class World
         obj.ActiveCached = false;
         _objects.Add(obj);
         Index.Add(obj);
-        foreach (var c in obj.Components)
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            c.Serial = _nextComponentSerial++;
+            components[i].Serial = _nextComponentSerial++;
         }
 
-        foreach (var child in obj.Transform.Children)
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            RegisterSubtree(child.GameObject);
+            RegisterSubtree(children[i].GameObject);
         }
     }
 
     private static void SetActiveCache(GameObject obj, bool parentActive)
     {
         obj.ActiveCached = parentActive && obj.ActiveSelf;
-        foreach (var child in obj.Transform.Children)
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            SetActiveCache(child.GameObject, obj.ActiveCached);
+            SetActiveCache(children[i].GameObject, obj.ActiveCached);
         }
     }
 
-    private void RunCreationCalls(GameObject obj)
+    private void RunCreationCalls(GameObject root)
+    {
+        var batch = RentCalls();
+        CollectCreations(root, batch);
+        RunActivationCalls(batch);
+    }
+
+    /// <summary>Gathers the components of a subtree's active objects, in scene order, for their creation calls.</summary>
+    private static void CollectCreations(GameObject obj, List<Component> batch)
     {
         if (!obj.ActiveCached || obj.IsDestroyed)
         {
             return;
         }
 
-        for (var i = 0; i < obj.Components.Count; i++)
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            var c = obj.Components[i];
-            if (!c.Created && obj.ActiveCached && !c.DestroyRequested)
+            if (!components[i].Created)
             {
-                CreateComponent(c);
+                batch.Add(components[i]);
             }
         }
 
         var children = obj.Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            RunCreationCalls(children[i].GameObject);
+            CollectCreations(children[i].GameObject, batch);
         }
     }
 
@@ -408,7 +477,7 @@ public sealed partial class World
         c.Created = true;
         if (c is Behaviour b)
         {
-            var info = ComponentTypeInfo.Of(b.GetType());
+            var info = b.Info;
             if (info.HasUpdate)
             {
                 _updates.Add(b);
@@ -426,6 +495,8 @@ public sealed partial class World
         }
 
         Call(c, CallKind.Create);
+
+        // The creation call may have disabled, switched off or destroyed its own component.
         if (c is Behaviour behaviour && behaviour.EnabledRaw && !behaviour.IsDestroyed && behaviour.Owner!.ActiveCached)
         {
             Call(behaviour, CallKind.Enable);
@@ -444,25 +515,26 @@ public sealed partial class World
 
     private void MarkDestroyed(GameObject obj)
     {
-        obj.WasActiveWhenDestroyed = obj.ActiveCached;
         obj.IsDestroyed = true;
         obj.ActiveCached = false;
         Index.Remove(obj);
         _objectsRemoved = true;
         MarkCallRemovals();
-        foreach (var c in obj.Components)
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is Behaviour b)
+            if (components[i] is Behaviour b)
             {
                 b.StopAllSequences();
             }
         }
 
-        foreach (var child in obj.Transform.Children)
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            if (!child.GameObject.IsDestroyed)
+            if (!children[i].GameObject.IsDestroyed)
             {
-                MarkDestroyed(child.GameObject);
+                MarkDestroyed(children[i].GameObject);
             }
         }
     }
@@ -484,11 +556,7 @@ public sealed partial class World
             var owner = c.Owner!;
             if (c.Created)
             {
-                if (c is Behaviour { EnabledRaw: true } b && owner.ActiveCached)
-                {
-                    Call(b, CallKind.Disable);
-                }
-
+                Call(c, CallKind.Disable);
                 Call(c, CallKind.Destroy);
             }
 
@@ -520,24 +588,24 @@ public sealed partial class World
 
     private void TeardownSubtree(GameObject obj)
     {
-        foreach (var c in obj.Components)
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (!c.Created || c.DestroyRequested)
             {
                 continue;
             }
 
-            if (c is Behaviour { EnabledRaw: true } b && obj.WasActiveWhenDestroyed)
-            {
-                Call(b, CallKind.Disable);
-            }
-
+            // A behaviour whose enable call stands gets its disable call first.
+            Call(c, CallKind.Disable);
             Call(c, CallKind.Destroy);
         }
 
-        foreach (var child in obj.Transform.Children)
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            TeardownSubtree(child.GameObject);
+            TeardownSubtree(children[i].GameObject);
         }
     }
 
@@ -565,11 +633,14 @@ public sealed partial class World
                 case CallKind.Destroy:
                     c.OnDestroy();
                     break;
-                case CallKind.Enable:
-                    ((Behaviour)c).OnEnable();
+                case CallKind.Enable when c is Behaviour { EnabledCallMade: false } b:
+                    // Enable and disable calls alternate, whatever path asks for them.
+                    b.EnabledCallMade = true;
+                    b.OnEnable();
                     break;
-                case CallKind.Disable:
-                    ((Behaviour)c).OnDisable();
+                case CallKind.Disable when c is Behaviour { EnabledCallMade: true } b:
+                    b.EnabledCallMade = false;
+                    b.OnDisable();
                     break;
                 case CallKind.Start:
                     ((Behaviour)c).OnStart();
@@ -582,6 +653,8 @@ public sealed partial class World
                     break;
                 case CallKind.LateUpdate:
                     ((Behaviour)c).OnLateUpdate();
+                    break;
+                default:
                     break;
             }
         }

@@ -28,10 +28,10 @@ public readonly struct Wait : IEquatable<Wait>
     internal Sequence? Other { get; }
 
     /// <summary>Resume once this many seconds of scaled time have passed (held while the time scale is 0).</summary>
-    public static Wait Seconds(double seconds) => new(WaitKind.ScaledSeconds, seconds, null);
+    public static Wait Seconds(double seconds) => new(WaitKind.ScaledSeconds, Sanitise(seconds), null);
 
     /// <summary>Resume once this many seconds of real time have passed, whatever the time scale.</summary>
-    public static Wait RealSeconds(double seconds) => new(WaitKind.RealSeconds, seconds, null);
+    public static Wait RealSeconds(double seconds) => new(WaitKind.RealSeconds, Sanitise(seconds), null);
 
     /// <summary>Resume once another sequence has ended (finished or been stopped), wherever it runs.</summary>
     public static Wait For(Sequence sequence)
@@ -39,6 +39,9 @@ public readonly struct Wait : IEquatable<Wait>
         ArgumentNullException.ThrowIfNull(sequence);
         return new(WaitKind.Sequence, 0, sequence);
     }
+
+    // A negative or not-a-number wait (a bad computed delay) lasts until the next frame instead of forever.
+    private static double Sanitise(double seconds) => seconds > 0 ? seconds : 0;
 
     public bool Equals(Wait other) => Kind == other.Kind && Duration.Equals(other.Duration) && ReferenceEquals(Other, other.Other);
 

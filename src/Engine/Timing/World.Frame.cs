@@ -5,6 +5,10 @@ public sealed partial class World
 {
     private const double StepTolerance = 1e-9;
     private readonly List<EngineSystem> _systems = [];
+
+    // The systems as an array, rebuilt when one is added, so a system created lazily from inside a
+    // system's call joins from the next phase on instead of breaking the loop that is running.
+    private EngineSystem[] _systemOrder = [];
     private readonly Dictionary<Type, EngineSystem> _systemsByType = [];
     private readonly List<Sequence> _sequences = [];
     private long _nextSequenceOrder;
@@ -68,6 +72,7 @@ public sealed partial class World
         }
 
         _systems.Insert(at, system);
+        _systemOrder = [.. _systems];
         system.Initialise();
     }
 
@@ -122,7 +127,7 @@ public sealed partial class World
         Time.RealTime += real;
         Time.ScaledTime += scaled;
 
-        foreach (var system in _systems)
+        foreach (var system in _systemOrder)
         {
             system.BeginFrame();
         }
@@ -140,15 +145,15 @@ public sealed partial class World
         Dispatch(_updates, CallKind.Update);
         ResumeSequences();
         Dispatch(_lateUpdates, CallKind.LateUpdate);
-        foreach (var system in _systems)
+        foreach (var system in _systemOrder)
         {
             system.AdvanceFrame(scaled, real);
         }
 
         Teardown();
-        for (var i = 0; i < _systems.Count; i++)
+        foreach (var system in _systemOrder)
         {
-            _systems[i].EndFrame();
+            system.EndFrame();
         }
 
         // A scene load at the end of the frame may leave new teardown work (objects destroyed by notices).
@@ -163,7 +168,7 @@ public sealed partial class World
         {
             FlushStarts();
             Dispatch(_fixedUpdates, CallKind.FixedUpdate);
-            foreach (var system in _systems)
+            foreach (var system in _systemOrder)
             {
                 system.PhysicsStep(step);
             }
@@ -177,7 +182,8 @@ public sealed partial class World
 
     private void FlushStarts()
     {
-        // Starts may create objects whose starts join the queue; they run in this same flush.
+        // Starts run in call order; starts may create objects whose starts join the queue and run in this same flush.
+        SortByCallOrder(_startQueue);
         for (var i = 0; i < _startQueue.Count; i++)
         {
             var b = _startQueue[i];
@@ -198,7 +204,9 @@ public sealed partial class World
     {
         list.Merge();
         var count = list.Count;
-        for (var i = 0; i < count; i++)
+
+        // Additions wait for the next pass; the list only shrinks if a call unloads the scene outright.
+        for (var i = 0; i < count && i < list.Count; i++)
         {
             var b = list[i];
             if (b.Started && b.EnabledRaw && !b.DestroyRequested && b.Owner!.ActiveCached)
@@ -212,7 +220,7 @@ public sealed partial class World
     {
         // Sequences started during this pass have run their first step already and wait for a later frame.
         var count = _sequences.Count;
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < count && i < _sequences.Count; i++)
         {
             var s = _sequences[i];
             if (!s.HasEnded && IsWaitOver(s))

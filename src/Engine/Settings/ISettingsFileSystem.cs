@@ -1,0 +1,46 @@
+namespace Engine;
+
+/// <summary>What is found at a path.</summary>
+public enum FileEntryKind
+{
+    Missing,
+    File,
+    Directory,
+}
+
+/// <summary>
+/// The few file operations the settings store uses, so that tests can fail or interrupt each step.
+/// Failures are reported as <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>.
+/// </summary>
+public interface ISettingsFileSystem
+{
+    FileEntryKind GetKind(string path);
+
+    byte[] ReadAllBytes(string path);
+
+    /// <summary>Creates the directory and its parents when missing.</summary>
+    void CreateDirectory(string path);
+
+    /// <summary>Creates the file, or empties it when it exists, and opens it for writing.</summary>
+    ISettingsFileWriter CreateFile(string path);
+
+    /// <summary>Renames a file over another in one step (the destination may or may not exist).</summary>
+    void Replace(string sourcePath, string destinationPath);
+
+    /// <summary>Makes the directory's entries (renames, new files) durable, where the platform can.</summary>
+    void FlushDirectory(string path);
+
+    /// <summary>Renames a file or a directory to a name that must not exist yet.</summary>
+    void MoveAside(string path, string newPath);
+
+    void DeleteFile(string path);
+}
+
+/// <summary>An open file being written.</summary>
+public interface ISettingsFileWriter : IDisposable
+{
+    void Write(ReadOnlySpan<byte> data);
+
+    /// <summary>Flushes every written byte through the operating system's caches to the disk.</summary>
+    void FlushToDisk();
+}

@@ -1,0 +1,470 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text.Json;
+
+namespace Engine;
+
+/// <summary>
+/// The player's settings: whole-number and decimal values by key. Reads and writes are served from memory
+/// and a write is visible at once; a missing key reads 0. When something changed, the file is written at
+/// the end of the frame through a temporary file that is flushed and renamed over the old one, so a crash
+/// leaves either the old file or the new one whole. A file that cannot be read is kept aside under another
+/// name and the game starts from the defaults, with <see cref="LoadMessage"/> saying what happened.
+/// </summary>
+/// <remarks>
+/// A key holds one value of one kind, as in the classic player-prefs stores: writing an int over a float
+/// (or the reverse) replaces it, and reading a key with the other kind's getter gives 0. Without a file
+/// (the parameterless constructor, which <see cref="World.GetSystem{T}"/> uses) the store lives in memory
+/// only; the host chooses the file with the path constructor or <see cref="Open"/>.
+/// </remarks>
+public sealed class SettingsStore : EngineSystem
+{
+    /// <summary>The folder under the per-user configuration folder.</summary>
+    public const string GameFolderName = "HouseEscape";
+
+    public const string FileName = "settings.json";
+
+    /// <summary>An environment variable that, when set, names the settings file instead of the default place.</summary>
+    public const string PathVariable = "HOUSE_ESCAPE_SETTINGS";
+
+    /// <summary>Added to the file's name for the file being written.</summary>
+    public const string TempSuffix = ".tmp";
+
+    /// <summary>Added to the file's name, with the time, for a file set aside because it could not be read.</summary>
+    public const string UnreadableSuffix = ".unreadable-";
+
+    private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, JsonElement> _unknown = new(StringComparer.Ordinal);
+    private readonly List<string> _scratchKeys = [];
+    private readonly ArrayBufferWriter<byte> _buffer = new(1024);
+    private readonly ISettingsFileSystem _files;
+    private readonly TimeProvider _clock;
+    private int _fileVersion = SettingsFormat.Version;
+    private bool _joined;
+
+    // Changed since the last attempt to write.
+    private bool _dirty;
+
+    // Memory holds values the file lacks because a write failed; written with the next change or Save().
+    private bool _unsaved;
+
+    // An unreadable file is still in the file's place: it must be moved aside before anything is written.
+    private bool _setAsidePending;
+    private string? _setAsideReason;
+
+    // In a run of failed writes: only its first failure is logged.
+    private bool _failing;
+
+    /// <summary>A store in memory only, with no file.</summary>
+    public SettingsStore()
+        : this(null)
+    {
+    }
+
+    /// <summary>A store on the given file (null: memory only), read at once.</summary>
+    public SettingsStore(string? filePath, ISettingsFileSystem? fileSystem = null, TimeProvider? clock = null)
+    {
+        _files = fileSystem ?? DiskFileSystem.Instance;
+        _clock = clock ?? TimeProvider.System;
+        if (filePath is { Length: 0 })
+        {
+            throw new ArgumentException("The settings file's path is empty; pass null for a store in memory only.", nameof(filePath));
+        }
+
+        if (filePath is not null)
+        {
+            Load(filePath);
+        }
+    }
+
+    /// <summary>The per-user default place of the settings file (see the engine notes for each platform).</summary>
+    public static string DefaultPath => DefaultPathFor(
+        Environment.GetEnvironmentVariable,
+        OperatingSystem.IsWindows(),
+        OperatingSystem.IsMacOS(),
+        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify));
+
+    /// <summary>After the scene manager, so a load's notices may still write settings in the same frame.</summary>
+    public override int Order => 1000;
+
+    /// <summary>The file the settings are kept in; null when they live in memory only.</summary>
+    public string? FilePath { get; private set; }
+
+    /// <summary>Why the file could not be read and where it was kept, or null when it was read (or absent).</summary>
+    public string? LoadMessage { get; private set; }
+
+    /// <summary>Where an unreadable file was kept, or null.</summary>
+    public string? SetAsidePath { get; private set; }
+
+    /// <summary>True while memory holds changes that are not in the file yet.</summary>
+    public bool HasUnsavedChanges => FilePath is not null && (_dirty || _unsaved);
+
+    /// <summary>How many times the file has been written since the store opened it.</summary>
+    public int SaveCount { get; private set; }
+
+    public int GetInt(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _ints.TryGetValue(key, out var value) ? value : 0;
+    }
+
+    public float GetFloat(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _floats.TryGetValue(key, out var value) ? value : 0;
+    }
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _ints.ContainsKey(key) || _floats.ContainsKey(key);
+    }
+
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_ints.TryGetValue(key, out var held) && held == value)
+        {
+            return;
+        }
+
+        _ints[key] = value;
+        _floats.Remove(key);
+        _dirty = true;
+    }
+
+    /// <summary>Stores a float; equal means the same bits, so 0 and -0 differ and NaN equals NaN.</summary>
+    public void SetFloat(string key, float value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_floats.TryGetValue(key, out var held) && BitConverter.SingleToInt32Bits(held) == BitConverter.SingleToInt32Bits(value))
+        {
+            return;
+        }
+
+        _floats[key] = value;
+        _ints.Remove(key);
+        _dirty = true;
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_ints.Remove(key) | _floats.Remove(key))
+        {
+            _dirty = true;
+        }
+    }
+
+    public void DeleteAll()
+    {
+        if (_ints.Count + _floats.Count > 0)
+        {
+            _ints.Clear();
+            _floats.Clear();
+            _dirty = true;
+        }
+    }
+
+    /// <summary>
+    /// Switches to another file: changes not yet written go to the current file first, then the new file
+    /// is read in place of the values held. Meant for the host at start-up, before the game writes anything.
+    /// </summary>
+    public void Open(string filePath)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(filePath);
+        Save();
+        Load(filePath);
+        if (_joined && LoadMessage is not null)
+        {
+            World.Log.Warning(LoadMessage);
+        }
+    }
+
+    /// <summary>
+    /// Writes the file now when memory holds changes it lacks. Returns false when the write failed; the
+    /// values stay in memory and the next change (or call) tries again. Never throws for a disk failure.
+    /// </summary>
+    public bool Save()
+    {
+        if (FilePath is null)
+        {
+            _dirty = false;
+            _unsaved = false;
+            return true;
+        }
+
+        if (!_dirty && !_unsaved)
+        {
+            return true;
+        }
+
+        _dirty = false;
+        if (_setAsidePending && !TrySetAside(FilePath, _setAsideReason ?? "it could not be read"))
+        {
+            _unsaved = true;
+            return false;
+        }
+
+        try
+        {
+            Write(FilePath);
+        }
+        catch (Exception ex) when (IsDiskFailure(ex))
+        {
+            _unsaved = true;
+            if (!_failing)
+            {
+                _failing = true;
+                Report(LogLevel.Error, $"The settings could not be written to '{FilePath}': {ex.Message} They are kept in memory and written again with the next change.");
+            }
+
+            TryDelete(FilePath + TempSuffix);
+            return false;
+        }
+
+        _unsaved = false;
+        SaveCount++;
+        if (_failing)
+        {
+            _failing = false;
+            Report(LogLevel.Info, $"The settings were written to '{FilePath}' again.");
+        }
+
+        return true;
+    }
+
+    /// <summary>The default place, from the environment given (split out so each platform's rule can be checked).</summary>
+    internal static string DefaultPathFor(Func<string, string?> environment, bool windows, bool macOS, string userProfile)
+    {
+        var chosen = environment(PathVariable);
+        if (!string.IsNullOrEmpty(chosen))
+        {
+            return chosen;
+        }
+
+        var home = environment(windows ? "USERPROFILE" : "HOME");
+        if (string.IsNullOrEmpty(home))
+        {
+            home = string.IsNullOrEmpty(userProfile) ? AppContext.BaseDirectory : userProfile;
+        }
+
+        string folder;
+        if (windows)
+        {
+            var appData = environment("APPDATA");
+            folder = string.IsNullOrEmpty(appData) ? Path.Join(home, "AppData", "Roaming") : appData;
+        }
+        else if (macOS)
+        {
+            folder = Path.Join(home, "Library", "Application Support");
+        }
+        else
+        {
+            // The XDG rule: a relative XDG_CONFIG_HOME is invalid and is ignored.
+            var xdg = environment("XDG_CONFIG_HOME");
+            folder = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Join(home, ".config");
+        }
+
+        return Path.Join(folder, GameFolderName, FileName);
+    }
+
+    protected internal override void Initialise()
+    {
+        _joined = true;
+        if (LoadMessage is not null)
+        {
+            World.Log.Warning(LoadMessage);
+        }
+    }
+
+    /// <summary>Writes the file when something changed this frame (a write of the value held changes nothing).</summary>
+    protected internal override void EndFrame()
+    {
+        if (_dirty)
+        {
+            Save();
+        }
+    }
+
+    private void Load(string filePath)
+    {
+        FilePath = filePath;
+        LoadMessage = null;
+        SetAsidePath = null;
+        _setAsidePending = false;
+        _setAsideReason = null;
+        _dirty = false;
+        _unsaved = false;
+        _failing = false;
+        _ints.Clear();
+        _floats.Clear();
+        _unknown.Clear();
+        _fileVersion = SettingsFormat.Version;
+
+        // A crash while writing can leave the temporary file; the real file is whole, so the leftover goes.
+        var temp = filePath + TempSuffix;
+        if (SafeKind(temp) == FileEntryKind.File)
+        {
+            TryDelete(temp);
+        }
+
+        string reason;
+        switch (SafeKind(filePath))
+        {
+            case FileEntryKind.Missing:
+                return;
+            case FileEntryKind.Directory:
+                reason = "a folder is in its place";
+                break;
+            default:
+                if (TryReadFile(filePath, out reason))
+                {
+                    return;
+                }
+
+                break;
+        }
+
+        TrySetAside(filePath, reason);
+    }
+
+    private bool TryReadFile(string filePath, out string reason)
+    {
+        byte[] data;
+        try
+        {
+            data = _files.ReadAllBytes(filePath);
+        }
+        catch (Exception ex) when (IsDiskFailure(ex))
+        {
+            reason = $"it could not be opened: {ex.Message}";
+            return false;
+        }
+
+        if (SettingsFormat.TryRead(data, _ints, _floats, _unknown, out var version, out reason))
+        {
+            _fileVersion = Math.Max(version, SettingsFormat.Version);
+            return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// Moves an unreadable file (or folder) out of the file's place under a name not used before. Until
+    /// that succeeds nothing is written, so the unreadable file is never lost.
+    /// </summary>
+    private bool TrySetAside(string filePath, string reason)
+    {
+        var stamp = _clock.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var aside = filePath + UnreadableSuffix + stamp;
+        for (var n = 2; SafeKind(aside) != FileEntryKind.Missing; n++)
+        {
+            aside = filePath + UnreadableSuffix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        }
+
+        try
+        {
+            _files.MoveAside(filePath, aside);
+        }
+        catch (Exception ex) when (IsDiskFailure(ex))
+        {
+            var first = !_setAsidePending;
+            _setAsidePending = true;
+            _setAsideReason = reason;
+            LoadMessage = $"The settings file '{filePath}' could not be read ({reason}), and it could not be moved aside ({ex.Message}). The game uses the default settings and will not write over that file.";
+            if (first && _joined)
+            {
+                World.Log.Warning(LoadMessage);
+            }
+
+            return false;
+        }
+
+        _setAsidePending = false;
+        _setAsideReason = null;
+        SetAsidePath = aside;
+        LoadMessage = $"The settings file '{filePath}' could not be read ({reason}). It was kept as '{aside}' and the game starts from the default settings.";
+        if (_joined)
+        {
+            World.Log.Warning(LoadMessage);
+        }
+
+        return true;
+    }
+
+    private void Write(string filePath)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(filePath));
+        if (!string.IsNullOrEmpty(folder))
+        {
+            _files.CreateDirectory(folder);
+        }
+
+        _buffer.ResetWrittenCount();
+        SettingsFormat.Write(_buffer, _fileVersion, _ints, _floats, _unknown, _scratchKeys);
+
+        // The order is what keeps the old or the new file whole: the new bytes reach the disk under the
+        // temporary name, a rename puts them in place in one step, and the folder flush makes the rename last.
+        var temp = filePath + TempSuffix;
+        using (var writer = _files.CreateFile(temp))
+        {
+            writer.Write(_buffer.WrittenSpan);
+            writer.FlushToDisk();
+        }
+
+        _files.Replace(temp, filePath);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            _files.FlushDirectory(folder);
+        }
+    }
+
+    private FileEntryKind SafeKind(string path)
+    {
+        try
+        {
+            return _files.GetKind(path);
+        }
+        catch (Exception ex) when (IsDiskFailure(ex))
+        {
+            return FileEntryKind.Missing;
+        }
+    }
+
+    private void TryDelete(string path)
+    {
+        try
+        {
+            _files.DeleteFile(path);
+        }
+        catch (Exception ex) when (IsDiskFailure(ex))
+        {
+            // A leftover temporary file is harmless: the next write empties it first.
+        }
+    }
+
+    // What a disk, a path or a permission can throw; anything else is a fault in the program and goes on up.
+    private static bool IsDiskFailure(Exception ex) =>
+        ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException
+            or System.Security.SecurityException;
+
+    private void Report(LogLevel level, string message)
+    {
+        if (!_joined)
+        {
+            return;
+        }
+
+        if (level == LogLevel.Error)
+        {
+            World.Log.Error(message);
+        }
+        else
+        {
+            World.Log.Info(message);
+        }
+    }
+}

@@ -1,0 +1,268 @@
+using System.Numerics;
+using TestKit;
+
+namespace Engine.Tests.Objects;
+
+/// <summary>Transforms and rotations in the engine's convention: left-handed, Euler applied Z, X, then Y.</summary>
+public sealed class TransformTests
+{
+    private const float Tolerance = 1e-3f;
+
+    private static void Near(Vector3 expected, Vector3 actual, float tolerance = Tolerance) =>
+        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
+
+    private static void SameRotation(Quaternion expected, Quaternion actual) =>
+        Assert.True(MathEx.Angle(expected, actual) < 0.05f, $"expected {expected}, got {actual}");
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Reparenting_keeps_either_the_world_pose_or_the_local_pose(bool keepWorldPose)
+    {
+        var h = new Harness();
+        var parent = h.Create("Parent", 10, 0, 0);
+        parent.Transform.Rotation = MathEx.Euler(0, 90, 0);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        var child = h.Create("Child", 1, 2, 3);
+        child.Transform.Rotation = MathEx.Euler(0, 30, 0);
+
+        child.Transform.SetParent(parent.Transform, keepWorldPose);
+
+        if (keepWorldPose)
+        {
+            Near(new Vector3(1, 2, 3), child.Transform.Position);
+            SameRotation(MathEx.Euler(0, 30, 0), child.Transform.Rotation);
+            Near(Vector3.One, child.Transform.LossyScale);
+        }
+        else
+        {
+            Near(new Vector3(1, 2, 3), child.Transform.LocalPosition);
+            Near(new Vector3(10 + 6, 4, -2), child.Transform.Position);
+            SameRotation(MathEx.Euler(0, 120, 0), child.Transform.Rotation);
+            Near(new Vector3(2, 2, 2), child.Transform.LossyScale);
+        }
+    }
+
+    [Fact]
+    public void Moving_a_parent_moves_its_children_even_after_their_world_values_were_read()
+    {
+        var h = new Harness();
+        var parent = h.Create("Parent");
+        var child = h.Create("Child", parent: parent.Transform);
+        var grandchild = h.Create("Grandchild", parent: child.Transform);
+        grandchild.Transform.LocalPosition = new Vector3(0, 0, 1);
+        Near(new Vector3(0, 0, 1), grandchild.Transform.Position);
+
+        parent.Transform.Position = new Vector3(5, 0, 0);
+        parent.Transform.Rotation = MathEx.Euler(0, 90, 0);
+
+        Near(new Vector3(6, 0, 0), grandchild.Transform.Position);
+        Near(MathEx.Right, grandchild.Transform.Forward);
+    }
+
+    [Theory]
+    [InlineData(0, 90, 0, 0, 0, 1, 1, 0, 0)]
+    [InlineData(90, 0, 0, 0, 0, 1, 0, -1, 0)]
+    [InlineData(0, 0, 90, 1, 0, 0, 0, 1, 0)]
+    [InlineData(0, 180, 0, 1, 0, 0, -1, 0, 0)]
+    [InlineData(-90, 0, 0, 0, 0, 1, 0, 1, 0)]
+    public void Positive_turns_follow_the_left_handed_convention(float x, float y, float z, float vx, float vy, float vz, float ex, float ey, float ez)
+    {
+        Near(new Vector3(ex, ey, ez), Vector3.Transform(new Vector3(vx, vy, vz), MathEx.Euler(x, y, z)));
+    }
+
+    [Theory]
+    [InlineData(30, 45, 60)]
+    [InlineData(-20, 200, 10)]
+    [InlineData(89, 10, 0)]
+    public void Euler_angles_apply_roll_then_pitch_then_yaw_about_the_fixed_axes(float x, float y, float z)
+    {
+        var expected = MathEx.Euler(0, y, 0) * MathEx.Euler(x, 0, 0) * MathEx.Euler(0, 0, z);
+
+        SameRotation(expected, MathEx.Euler(x, y, z));
+    }
+
+    [Theory]
+    [InlineData(30, 45, 60, 30, 45, 60)]
+    [InlineData(0, -90, 0, 0, 270, 0)]
+    [InlineData(-10, 0, 0, 350, 0, 0)]
+    [InlineData(0, 370, -30, 0, 10, 330)]
+    [InlineData(100, 0, 0, 80, 180, 180)]
+    [InlineData(0, 0, 0, 0, 0, 0)]
+    [InlineData(90, 30, 0, 90, 30, 0)]
+    [InlineData(-90, 30, 0, 270, 30, 0)]
+    [InlineData(359.9, 0, 0, 359.9, 0, 0)]
+    public void Euler_angles_read_back_in_the_0_to_360_range_as_the_same_rotation(float x, float y, float z, float ex, float ey, float ez)
+    {
+        var rotation = MathEx.Euler(x, y, z);
+        var read = MathEx.ToEuler(rotation);
+
+        Assert.InRange(read.X, 0f, 360f - 1e-4f);
+        Assert.InRange(read.Y, 0f, 360f - 1e-4f);
+        Assert.InRange(read.Z, 0f, 360f - 1e-4f);
+        Assert.True(
+            MathF.Abs(MathEx.DeltaAngle(ex, read.X)) < 0.01f && MathF.Abs(MathEx.DeltaAngle(ey, read.Y)) < 0.01f && MathF.Abs(MathEx.DeltaAngle(ez, read.Z)) < 0.01f,
+            $"expected ({ex}, {ey}, {ez}), got {read}");
+        SameRotation(rotation, MathEx.Euler(read));
+    }
+
+    [Fact]
+    public void Euler_angles_on_a_transform_round_trip_locally_and_in_the_world()
+    {
+        var h = new Harness();
+        var parent = h.Create("Parent");
+        parent.Transform.EulerAngles = new Vector3(0, 90, 0);
+        var child = h.Create("Child", parent: parent.Transform);
+
+        child.Transform.LocalEulerAngles = new Vector3(20, 0, 0);
+
+        Near(new Vector3(20, 0, 0), child.Transform.LocalEulerAngles, 0.01f);
+        Near(new Vector3(20, 90, 0), child.Transform.EulerAngles, 0.01f);
+    }
+
+    [Theory]
+    [InlineData(1, 0, 0)]
+    [InlineData(0, 0, -1)]
+    [InlineData(1, 1, 1)]
+    [InlineData(0, -1, 0.001f)]
+    [InlineData(0, 1, 0)]
+    [InlineData(0, -1, 0)]
+    public void Look_rotation_turns_forward_onto_the_direction_and_keeps_the_right_axis_level(float x, float y, float z)
+    {
+        var direction = Vector3.Normalize(new Vector3(x, y, z));
+
+        var rotation = MathEx.LookRotation(direction);
+
+        Near(direction, Vector3.Transform(MathEx.Forward, rotation));
+        Assert.True(MathF.Abs(Vector3.Transform(MathEx.Right, rotation).Y) < 1e-3f);
+        Assert.True(Vector3.Transform(MathEx.Up, rotation).Y > -1e-3f || direction.Y > 0.99f);
+    }
+
+    [Fact]
+    public void Look_rotation_straight_up_or_down_keeps_plus_x_as_right()
+    {
+        Near(MathEx.Right, Vector3.Transform(MathEx.Right, MathEx.LookRotation(MathEx.Up)));
+        Near(MathEx.Right, Vector3.Transform(MathEx.Right, MathEx.LookRotation(MathEx.Down)));
+    }
+
+    [Fact]
+    public void Look_at_points_the_forward_axis_at_a_world_point()
+    {
+        var h = new Harness();
+        var eye = h.Create("Eye", 1, 1, 1);
+
+        eye.Transform.LookAt(new Vector3(1, 1, 5));
+        Near(MathEx.Forward, eye.Transform.Forward);
+        eye.Transform.LookAt(new Vector3(-3, 1, 1));
+        Near(MathEx.Left, eye.Transform.Forward);
+        eye.Transform.LookAt(new Vector3(1, 1, 1));
+        Near(MathEx.Left, eye.Transform.Forward);
+    }
+
+    [Theory]
+    [InlineData(0.1f, 0f)]
+    [InlineData(0.5f, 0f)]
+    [InlineData(10f, 0f)]
+    [InlineData(0.1f, 1f)]
+    public void Rotate_towards_turns_by_at_most_the_angle_and_keeps_the_length_when_the_length_delta_is_zero(float maxRadians, float maxLengthDelta)
+    {
+        var current = new Vector3(0, 0, 3);
+        var target = new Vector3(5, 0, 0);
+
+        var turned = MathEx.RotateTowards(current, target, maxRadians, maxLengthDelta);
+
+        var expectedAngle = MathF.Min(maxRadians, MathF.PI / 2) * MathEx.Rad2Deg;
+        Assert.Equal(expectedAngle, MathEx.Angle(current, turned), 2);
+        Assert.Equal(3f + maxLengthDelta, turned.Length(), 4);
+        Assert.True(turned.X >= 0, "turned the long way round");
+    }
+
+    [Fact]
+    public void Rotate_towards_an_opposite_direction_still_turns_by_the_angle()
+    {
+        var turned = MathEx.RotateTowards(MathEx.Forward, MathEx.Back, MathF.PI / 2, 0);
+
+        Assert.Equal(90f, MathEx.Angle(MathEx.Forward, turned), 2);
+        Assert.Equal(1f, turned.Length(), 4);
+    }
+
+    [Fact]
+    public void Rotate_towards_a_rotation_stops_at_the_target()
+    {
+        var from = Quaternion.Identity;
+        var to = MathEx.Euler(0, 90, 0);
+
+        Assert.Equal(30f, MathEx.Angle(from, MathEx.RotateTowards(from, to, 30)), 2);
+        SameRotation(to, MathEx.RotateTowards(from, to, 200));
+    }
+
+    [Theory]
+    [InlineData(0f, 0, 0, 1)]
+    [InlineData(0.5f, 0.7071068f, 0, 0.7071068f)]
+    [InlineData(1f, 1, 0, 0)]
+    [InlineData(2f, 1, 0, 0)]
+    public void Slerp_turns_at_an_even_rate_between_two_directions(float t, float x, float y, float z)
+    {
+        Near(new Vector3(x, y, z), MathEx.Slerp(MathEx.Forward, MathEx.Right, t));
+    }
+
+    [Fact]
+    public void Slerp_blends_lengths_linearly()
+    {
+        Assert.Equal(2f, MathEx.Slerp(new Vector3(0, 0, 1), new Vector3(3, 0, 0), 0.5f).Length(), 4);
+    }
+
+    [Fact]
+    public void Transform_point_applies_scale_then_rotation_then_position_up_the_chain_and_inverts()
+    {
+        var h = new Harness();
+        var parent = h.Create("Parent", 0, 1, 0);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        var child = h.Create("Child", parent: parent.Transform);
+        child.Transform.LocalPosition = new Vector3(1, 0, 0);
+        child.Transform.LocalRotation = MathEx.Euler(0, 90, 0);
+
+        var world = child.Transform.TransformPoint(new Vector3(0, 0, 1));
+
+        Near(new Vector3(4, 1, 0), world);
+        Near(new Vector3(0, 0, 1), child.Transform.InverseTransformPoint(world));
+        Near(MathEx.Right, child.Transform.TransformDirection(MathEx.Forward));
+        Near(MathEx.Forward, child.Transform.InverseTransformDirection(MathEx.Right));
+    }
+
+    [Fact]
+    public void Rotations_are_normalised_on_every_write_and_a_zero_rotation_becomes_identity()
+    {
+        var h = new Harness();
+        var t = h.Create("T").Transform;
+
+        t.LocalRotation = new Quaternion(0, 2, 0, 2);
+        Assert.Equal(1f, t.LocalRotation.Length(), 5);
+        t.Rotation = default;
+        Assert.Equal(Quaternion.Identity, t.Rotation);
+    }
+
+    [Fact]
+    public void An_object_cannot_become_a_child_of_its_own_descendant()
+    {
+        var h = new Harness();
+        var a = h.Create("A");
+        var b = h.Create("B", parent: a.Transform);
+
+        Assert.Throws<InvalidOperationException>(() => a.Transform.SetParent(b.Transform));
+        Assert.Throws<InvalidOperationException>(() => a.Transform.SetParent(a.Transform));
+    }
+
+    [Fact]
+    public void Find_by_path_walks_child_names()
+    {
+        var h = new Harness();
+        var door = h.Create("Door");
+        var leaf = h.Create("Leaf", parent: door.Transform);
+        var handle = h.Create("Handle", parent: leaf.Transform);
+
+        Assert.Same(handle.Transform, door.Transform.Find("Leaf/Handle"));
+        Assert.Null(door.Transform.Find("Handle"));
+        Assert.Null(door.Transform.Find("Leaf/Knob"));
+    }
+}
