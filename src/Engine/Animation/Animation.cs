@@ -1,0 +1,431 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// A clip player: named clips, one <see cref="AnimationState"/> per clip, and the pose they give the object
+/// and its descendants. Clips advance by scaled frame time after the late calls (see <see cref="AnimationSystem"/>),
+/// only while the player is enabled on an active object.
+/// </summary>
+public sealed class Animation : Behaviour
+{
+    [NonSerialized]
+    private readonly Dictionary<string, AnimationState> _states = new(StringComparer.Ordinal);
+
+    [NonSerialized]
+    private readonly List<AnimationState> _stateList = [];
+
+    [NonSerialized]
+    private readonly List<Channel> _channels = [];
+
+    [NonSerialized]
+    private int _clipsSeen;
+
+    [NonSerialized]
+    private AnimationClip? _defaultSeen;
+
+    [NonSerialized]
+    private AnimationSystem? _system;
+
+    /// <summary>The clips this player holds; each is played by its name.</summary>
+    public List<AnimationClip> Clips { get; set; } = [];
+
+    /// <summary>The clip that <see cref="Play()"/> plays, and that plays on activation with <see cref="PlayAutomatically"/>.</summary>
+    public AnimationClip? DefaultClip { get; set; }
+
+    /// <summary>When on, the default clip plays each time the player is switched on. Off unless the scene asks.</summary>
+    public bool PlayAutomatically { get; set; }
+
+    /// <summary>True while any clip plays.</summary>
+    public bool IsPlayingAny
+    {
+        get
+        {
+            EnsureStates();
+            foreach (var s in _stateList)
+            {
+                if (s.Enabled)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
+    /// <summary>The state of the clip with this name; a clear error when there is none.</summary>
+    public AnimationState this[string name] =>
+        GetState(name) ?? throw new KeyNotFoundException($"'{Owner?.Path}' has no animation clip named '{name}'.");
+
+    /// <summary>The state of the clip with this name, or null.</summary>
+    public AnimationState? GetState(string name)
+    {
+        EnsureStates();
+        return _states.GetValueOrDefault(name);
+    }
+
+    public int GetClipCount()
+    {
+        EnsureStates();
+        return _stateList.Count;
+    }
+
+    /// <summary>Adds a clip under a name (replacing any clip of that name).</summary>
+    public AnimationState AddClip(AnimationClip clip, string name)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        ArgumentNullException.ThrowIfNull(name);
+        EnsureStates();
+        if (_states.TryGetValue(name, out var old))
+        {
+            old.Halt();
+            _stateList.Remove(old);
+        }
+
+        var state = new AnimationState(this, name, clip);
+        _states[name] = state;
+        _stateList.Add(state);
+        return state;
+    }
+
+    /// <summary>Plays the default clip.</summary>
+    public bool Play() => DefaultClip is not null && Play(DefaultClip.Name);
+
+    /// <summary>
+    /// Plays a clip and stops the others. A clip already playing keeps its time; a stopped one starts from
+    /// its beginning, or from its end at negative speed. False (with a warning) when there is no such clip.
+    /// </summary>
+    public bool Play(string name)
+    {
+        if (!TryGetForPlay(name, out var state))
+        {
+            return false;
+        }
+
+        StopOthers(state);
+        if (!state.Enabled)
+        {
+            state.Restart();
+        }
+
+        state.Weight = 1;
+        state.FadeRate = 0;
+        state.EndedThisFrame = false;
+        return true;
+    }
+
+    /// <summary>
+    /// Like <see cref="Play(string)"/>, but the clip's weight rises to 1 over <paramref name="fadeLength"/>
+    /// seconds while the other clips' weights fall to 0, and the pose blends between them; the others stop
+    /// when their weight reaches 0.
+    /// </summary>
+    public bool CrossFade(string name, float fadeLength = 0.3f)
+    {
+        if (!(fadeLength > 0))
+        {
+            return Play(name);
+        }
+
+        if (!TryGetForPlay(name, out var state))
+        {
+            return false;
+        }
+
+        var rate = 1f / fadeLength;
+        foreach (var other in _stateList)
+        {
+            if (other == state)
+            {
+                continue;
+            }
+
+            if (other.Enabled)
+            {
+                other.FadeTarget = 0;
+                other.FadeRate = rate;
+            }
+            else
+            {
+                other.Halt();
+            }
+        }
+
+        if (!state.Enabled)
+        {
+            state.Restart();
+            state.Weight = 0;
+        }
+
+        state.EndedThisFrame = false;
+        state.FadeTarget = 1;
+        state.FadeRate = state.Weight < 1 ? rate : 0;
+        return true;
+    }
+
+    /// <summary>Stops every clip; each rewinds to time 0. The object keeps its pose.</summary>
+    public void Stop()
+    {
+        EnsureStates();
+        foreach (var s in _stateList)
+        {
+            s.Halt();
+        }
+    }
+
+    /// <summary>Stops one clip; it rewinds to time 0.</summary>
+    public void Stop(string name) => GetState(name)?.Halt();
+
+    public bool IsPlaying(string name) => GetState(name) is { Enabled: true };
+
+    /// <summary>Sets the pose of the playing clips at their current times now, without moving time.</summary>
+    public void Sample() => ApplyPose();
+
+    protected internal override void OnEnable()
+    {
+        _system ??= World.GetSystem<AnimationSystem>();
+        _system.Register(this);
+        if (PlayAutomatically && DefaultClip is not null)
+        {
+            Play(DefaultClip.Name);
+        }
+    }
+
+    protected internal override void OnDisable() => _system?.Unregister(this);
+
+    /// <summary>One frame: moves every playing clip on, fires their events, and sets the blended pose.</summary>
+    internal void Advance(float deltaTime)
+    {
+        // Events may play, stop or add clips; the list is read by index so additions are safe.
+        for (var i = 0; i < _stateList.Count; i++)
+        {
+            var s = _stateList[i];
+            if (s.Enabled)
+            {
+                s.Advance(deltaTime);
+                if (s.EndedThisFrame)
+                {
+                    EndFadesInto(s);
+                }
+            }
+        }
+
+        ApplyPose();
+    }
+
+    /// <summary>
+    /// A once clip that ends while fading in takes the fade with it: the clips fading out stop now, so the
+    /// last pose is the ended clip's and not theirs.
+    /// </summary>
+    private void EndFadesInto(AnimationState ended)
+    {
+        foreach (var other in _stateList)
+        {
+            if (other != ended && other.Enabled && other.FadeRate > 0 && other.FadeTarget <= 0)
+            {
+                other.Halt();
+            }
+        }
+
+        ended.Weight = 1;
+    }
+
+    /// <summary>Ties a state's curves to channels (object and property) the first time it plays.</summary>
+    internal void BindState(AnimationState state)
+    {
+        if (state.Bindings is not null)
+        {
+            return;
+        }
+
+        var clip = state.Clip;
+        clip.SortByTime();
+        var bindings = new List<CurveBinding>();
+        AddBinding(bindings, Transform, CurveProperty.Position, clip.PositionKeys);
+        AddBinding(bindings, Transform, CurveProperty.Rotation, clip.RotationKeys);
+        AddBinding(bindings, Transform, CurveProperty.Scale, clip.ScaleKeys);
+        foreach (var curve in clip.Curves)
+        {
+            if (!TransformCurve.TryParseProperty(curve.Property, out var property))
+            {
+                World.Log.Warning($"Clip '{clip.Name}' on '{GameObject.Path}': curve property '{curve.Property}' is not position, rotation or scale.");
+                continue;
+            }
+
+            var target = string.IsNullOrEmpty(curve.Path) ? Transform : Transform.Find(curve.Path);
+            if (target is null)
+            {
+                World.Log.Warning($"Clip '{clip.Name}' on '{GameObject.Path}': no child at '{curve.Path}' for its {curve.Property} curve.");
+                continue;
+            }
+
+            AddBinding(bindings, target, property, curve.Keys);
+        }
+
+        state.Bindings = [.. bindings];
+    }
+
+    private void AddBinding(List<CurveBinding> bindings, Transform target, CurveProperty property, List<Keyframe>? keys)
+    {
+        if (keys is null || keys.Count == 0)
+        {
+            return;
+        }
+
+        var index = -1;
+        for (var i = 0; i < _channels.Count; i++)
+        {
+            if (_channels[i].Target == target && _channels[i].Property == property)
+            {
+                index = i;
+                break;
+            }
+        }
+
+        if (index < 0)
+        {
+            index = _channels.Count;
+            _channels.Add(new Channel { Target = target, Property = property });
+        }
+
+        bindings.Add(new CurveBinding(index, property, keys));
+    }
+
+    private void ApplyPose()
+    {
+        if (_channels.Count == 0)
+        {
+            ClearEnded();
+            return;
+        }
+
+        var channels = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_channels);
+        for (var i = 0; i < channels.Length; i++)
+        {
+            channels[i].Weight = 0;
+            channels[i].Sum = Vector3.Zero;
+        }
+
+        foreach (var s in _stateList)
+        {
+            if (!s.Contributes || s.Bindings is null)
+            {
+                continue;
+            }
+
+            var t = s.SampleTime();
+            var w = s.Weight;
+            foreach (var b in s.Bindings)
+            {
+                ref var c = ref channels[b.Channel];
+                if (b.Property == CurveProperty.Rotation)
+                {
+                    var q = AnimationClip.SampleRotation(b.Keys, t);
+                    c.Rotation = c.Weight <= 0 ? q : Quaternion.Slerp(c.Rotation, q, w / (c.Weight + w));
+                }
+                else
+                {
+                    c.Sum += AnimationClip.SampleVector(b.Keys, t) * w;
+                }
+
+                c.Weight += w;
+            }
+        }
+
+        for (var i = 0; i < channels.Length; i++)
+        {
+            ref var c = ref channels[i];
+            if (c.Weight <= 0 || c.Target.GameObject.IsDestroyed)
+            {
+                continue;
+            }
+
+            switch (c.Property)
+            {
+                case CurveProperty.Position:
+                    c.Target.LocalPosition = c.Sum / c.Weight;
+                    break;
+                case CurveProperty.Rotation:
+                    c.Target.LocalRotation = c.Rotation;
+                    break;
+                default:
+                    c.Target.LocalScale = c.Sum / c.Weight;
+                    break;
+            }
+        }
+
+        ClearEnded();
+    }
+
+    private void ClearEnded()
+    {
+        foreach (var s in _stateList)
+        {
+            s.EndedThisFrame = false;
+        }
+    }
+
+    private bool TryGetForPlay(string name, out AnimationState state)
+    {
+        EnsureStates();
+        if (name is not null && _states.TryGetValue(name, out state!))
+        {
+            return true;
+        }
+
+        World.Log.Warning($"'{GameObject.Path}' cannot play animation '{name}': it has no clip of that name.");
+        state = null!;
+        return false;
+    }
+
+    private void StopOthers(AnimationState keep)
+    {
+        foreach (var s in _stateList)
+        {
+            if (s != keep)
+            {
+                s.Halt();
+            }
+        }
+    }
+
+    /// <summary>Makes a state for every clip in <see cref="Clips"/> and the default clip not seen yet.</summary>
+    private void EnsureStates()
+    {
+        if (_clipsSeen == Clips.Count && _defaultSeen == DefaultClip)
+        {
+            return;
+        }
+
+        for (; _clipsSeen < Clips.Count; _clipsSeen++)
+        {
+            AddSceneClip(Clips[_clipsSeen]);
+        }
+
+        if (DefaultClip is not null)
+        {
+            AddSceneClip(DefaultClip);
+        }
+
+        _defaultSeen = DefaultClip;
+    }
+
+    private void AddSceneClip(AnimationClip? clip)
+    {
+        if (clip is not null && !_states.ContainsKey(clip.Name))
+        {
+            var state = new AnimationState(this, clip.Name, clip);
+            _states.Add(clip.Name, state);
+            _stateList.Add(state);
+        }
+    }
+
+    private struct Channel
+    {
+        public Transform Target;
+        public CurveProperty Property;
+        public Vector3 Sum;
+        public Quaternion Rotation;
+        public float Weight;
+    }
+}

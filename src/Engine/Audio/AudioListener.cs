@@ -1,0 +1,9 @@
+namespace Engine;
+
+/// <summary>Where the player hears from (usually on the camera); the front end reads its position.</summary>
+public sealed class AudioListener : Behaviour
+{
+    protected internal override void OnEnable() => World.GetSystem<AudioSystem>().AddListener(this);
+
+    protected internal override void OnDisable() => World.GetSystem<AudioSystem>().RemoveListener(this);
+}

@@ -1,0 +1,61 @@
+namespace Engine;
+
+/// <summary>The cameras switched on: the main one and the one shown.</summary>
+public sealed class CameraSystem : EngineSystem
+{
+    private readonly List<Camera> _cameras = [];
+
+    /// <summary>Cameras enabled on active objects, in the order they were switched on.</summary>
+    public IReadOnlyList<Camera> Cameras => _cameras;
+
+    /// <summary>The earliest created active camera tagged "MainCamera" (or marked main), or null.</summary>
+    public Camera? Main
+    {
+        get
+        {
+            Camera? best = null;
+            foreach (var c in _cameras)
+            {
+                if (c.IsMain && c.IsActiveAndEnabled && (best is null || c.GameObject.CreationId < best.GameObject.CreationId))
+                {
+                    best = c;
+                }
+            }
+
+            return best;
+        }
+    }
+
+    /// <summary>The active camera of greatest depth (the earliest created among equals): the one the player sees.</summary>
+    public Camera? Shown
+    {
+        get
+        {
+            Camera? best = null;
+            foreach (var c in _cameras)
+            {
+                if (!c.IsActiveAndEnabled)
+                {
+                    continue;
+                }
+
+                if (best is null || c.Depth > best.Depth || (c.Depth == best.Depth && c.GameObject.CreationId < best.GameObject.CreationId))
+                {
+                    best = c;
+                }
+            }
+
+            return best;
+        }
+    }
+
+    internal void Add(Camera camera)
+    {
+        if (!_cameras.Contains(camera))
+        {
+            _cameras.Add(camera);
+        }
+    }
+
+    internal void Remove(Camera camera) => _cameras.Remove(camera);
+}

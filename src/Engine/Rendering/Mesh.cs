@@ -1,0 +1,184 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// A triangle mesh in its object's space: vertices, triangles (three vertex indices each, clockwise seen
+/// from the front), and optional normals and texture coordinates, one per vertex. Its bounds follow the
+/// vertices; after changing the vertex array in place, call <see cref="RecalculateBounds"/>.
+/// </summary>
+public sealed class Mesh : Asset, ISceneDataCheck
+{
+    private Vector3[] _vertices = [];
+    private Bounds? _bounds;
+
+    public Mesh()
+    {
+    }
+
+    /// <summary>A copy with its own arrays; its name gains " (Instance)".</summary>
+    public Mesh(Mesh source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        Name = source.Name + " (Instance)";
+        _vertices = [.. source._vertices];
+        Triangles = [.. source.Triangles];
+        Normals = source.Normals is null ? null : [.. source.Normals];
+        Uv = source.Uv is null ? null : [.. source.Uv];
+    }
+
+    public Vector3[] Vertices
+    {
+        get => _vertices;
+        set
+        {
+            _vertices = value ?? [];
+            _bounds = null;
+        }
+    }
+
+    public int[] Triangles { get; set; } = [];
+
+    public Vector3[]? Normals { get; set; }
+
+    public Vector2[]? Uv { get; set; }
+
+    public int VertexCount => _vertices.Length;
+
+    /// <summary>The box around the vertices, in the mesh's space.</summary>
+    public Bounds Bounds => _bounds ??= Measure(_vertices);
+
+    public void RecalculateBounds() => _bounds = Measure(_vertices);
+
+    /// <summary>A cube of side 1 centred on the origin, with a normal per face.</summary>
+    public static Mesh Cube()
+    {
+        var vertices = new List<Vector3>(24);
+        var normals = new List<Vector3>(24);
+        var uv = new List<Vector2>(24);
+        var triangles = new List<int>(36);
+        Vector3[] faces = [MathEx.Right, MathEx.Left, MathEx.Up, MathEx.Down, MathEx.Forward, MathEx.Back];
+        foreach (var n in faces)
+        {
+            // Two axes across the face, so that corners go clockwise seen from outside (left-handed).
+            var side = MathF.Abs(n.Y) > 0.5f ? MathEx.Right : MathEx.Up;
+            var across = Vector3.Cross(n, side);
+            var start = vertices.Count;
+            Vector2[] corners = [new(-1, -1), new(-1, 1), new(1, 1), new(1, -1)];
+            foreach (var c in corners)
+            {
+                vertices.Add((n + (across * c.X) + (side * c.Y)) * 0.5f);
+                normals.Add(n);
+                uv.Add(new Vector2((c.X + 1) / 2, (c.Y + 1) / 2));
+            }
+
+            triangles.AddRange([start, start + 1, start + 2, start, start + 2, start + 3]);
+        }
+
+        return new Mesh { Name = "Cube", Vertices = [.. vertices], Normals = [.. normals], Uv = [.. uv], Triangles = [.. triangles] };
+    }
+
+    /// <summary>A 1 × 1 square in the XY plane facing -Z (towards a camera that looks along +Z).</summary>
+    public static Mesh Quad() => new()
+    {
+        Name = "Quad",
+        Vertices = [new(-0.5f, -0.5f, 0), new(-0.5f, 0.5f, 0), new(0.5f, 0.5f, 0), new(0.5f, -0.5f, 0)],
+        Normals = [MathEx.Back, MathEx.Back, MathEx.Back, MathEx.Back],
+        Uv = [new(0, 0), new(0, 1), new(1, 1), new(1, 0)],
+        Triangles = [0, 1, 2, 0, 2, 3],
+    };
+
+    /// <summary>A 10 × 10 square in the XZ plane facing up.</summary>
+    public static Mesh Plane() => new()
+    {
+        Name = "Plane",
+        Vertices = [new(-5, 0, -5), new(-5, 0, 5), new(5, 0, 5), new(5, 0, -5)],
+        Normals = [MathEx.Up, MathEx.Up, MathEx.Up, MathEx.Up],
+        Uv = [new(0, 0), new(0, 1), new(1, 1), new(1, 0)],
+        Triangles = [0, 1, 2, 0, 2, 3],
+    };
+
+    /// <summary>A sphere of radius 0.5 centred on the origin, in rings and segments.</summary>
+    public static Mesh Sphere(int rings = 8, int segments = 16)
+    {
+        rings = Math.Max(rings, 2);
+        segments = Math.Max(segments, 3);
+        var vertices = new List<Vector3>();
+        var uv = new List<Vector2>();
+        for (var r = 0; r <= rings; r++)
+        {
+            var polar = MathF.PI * r / rings;
+            for (var s = 0; s <= segments; s++)
+            {
+                var azimuth = 2 * MathF.PI * s / segments;
+                vertices.Add(new Vector3(MathF.Sin(polar) * MathF.Cos(azimuth), MathF.Cos(polar), MathF.Sin(polar) * MathF.Sin(azimuth)) * 0.5f);
+                uv.Add(new Vector2((float)s / segments, 1 - ((float)r / rings)));
+            }
+        }
+
+        var triangles = new List<int>();
+        for (var r = 0; r < rings; r++)
+        {
+            for (var s = 0; s < segments; s++)
+            {
+                var a = (r * (segments + 1)) + s;
+                var b = a + segments + 1;
+                triangles.AddRange([a, a + 1, b, a + 1, b + 1, b]);
+            }
+        }
+
+        var normals = new Vector3[vertices.Count];
+        for (var i = 0; i < normals.Length; i++)
+        {
+            normals[i] = Vector3.Normalize(vertices[i]);
+        }
+
+        return new Mesh { Name = "Sphere", Vertices = [.. vertices], Normals = normals, Uv = [.. uv], Triangles = [.. triangles] };
+    }
+
+    public void CheckSceneData(List<string> problems)
+    {
+        ArgumentNullException.ThrowIfNull(problems);
+        if (Triangles.Length % 3 != 0)
+        {
+            problems.Add($"Triangles: {Triangles.Length} indices is not a whole number of triangles.");
+        }
+
+        for (var i = 0; i < Triangles.Length; i++)
+        {
+            if (Triangles[i] < 0 || Triangles[i] >= _vertices.Length)
+            {
+                problems.Add($"Triangles[{i}]: index {Triangles[i]} is outside the {_vertices.Length} vertices.");
+                break;
+            }
+        }
+
+        if (Normals is not null && Normals.Length != _vertices.Length)
+        {
+            problems.Add($"Normals: {Normals.Length} normals for {_vertices.Length} vertices.");
+        }
+
+        if (Uv is not null && Uv.Length != _vertices.Length)
+        {
+            problems.Add($"Uv: {Uv.Length} texture coordinates for {_vertices.Length} vertices.");
+        }
+    }
+
+    private static Bounds Measure(Vector3[] vertices)
+    {
+        if (vertices.Length == 0)
+        {
+            return default;
+        }
+
+        var min = vertices[0];
+        var max = vertices[0];
+        foreach (var v in vertices)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+
+        return Bounds.FromMinMax(min, max);
+    }
+}

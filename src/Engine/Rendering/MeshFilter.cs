@@ -1,0 +1,33 @@
+namespace Engine;
+
+/// <summary>Holds the mesh that the object's <see cref="MeshRenderer"/> draws.</summary>
+public sealed class MeshFilter : Component
+{
+    [NonSerialized]
+    private Mesh? _instance;
+
+    /// <summary>The mesh asset, shared with every object that uses it.</summary>
+    public Mesh? SharedMesh { get; set; }
+
+    /// <summary>This object's own copy of the mesh, made from the shared one on first use, so changing it touches no other object.</summary>
+    public Mesh? Mesh
+    {
+        get
+        {
+            if (SharedMesh is null || SharedMesh == _instance)
+            {
+                return SharedMesh;
+            }
+
+            _instance = new Mesh(SharedMesh);
+            SharedMesh = _instance;
+            return _instance;
+        }
+
+        set
+        {
+            SharedMesh = value;
+            _instance = value;
+        }
+    }
+}

@@ -1,0 +1,135 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Something drawn: an enabled flag, materials, world bounds, lightmap data, and whether a camera sees it.
+/// Reading or writing <see cref="Material"/> gives this renderer its own copy once (copied from the shared
+/// material, or from the material written); later reads return that copy, and the shared asset never changes.
+/// </summary>
+public abstract class Renderer : Component
+{
+    [NonSerialized]
+    private List<Material>? _owned;
+
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>The materials of the mesh's parts; scene files set these.</summary>
+    public List<Material?> SharedMaterials { get; set; } = [];
+
+    /// <summary>The first material, shared with every renderer that uses the asset.</summary>
+    public Material? SharedMaterial
+    {
+        get => SharedMaterials.Count > 0 ? SharedMaterials[0] : null;
+        set
+        {
+            if (SharedMaterials.Count == 0)
+            {
+                SharedMaterials.Add(value);
+            }
+            else
+            {
+                SharedMaterials[0] = value;
+            }
+        }
+    }
+
+    /// <summary>This renderer's own copy of the first material.</summary>
+    public Material Material
+    {
+        get => GetMaterial(0);
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            SharedMaterial = value;
+            var copy = new Material(value);
+            SharedMaterials[0] = copy;
+            (_owned ??= []).Add(copy);
+        }
+    }
+
+    /// <summary>Every material as this renderer's own copy.</summary>
+    public IReadOnlyList<Material?> Materials
+    {
+        get
+        {
+            for (var i = 0; i < SharedMaterials.Count; i++)
+            {
+                GetMaterial(i);
+            }
+
+            return SharedMaterials;
+        }
+    }
+
+    /// <summary>Index of the lightmap this renderer uses; -1 for none.</summary>
+    public int LightmapIndex { get; set; } = -1;
+
+    /// <summary>Scale (x, y) and offset (z, w) of this renderer's part of its lightmap.</summary>
+    public Vector4 LightmapScaleOffset { get; set; } = new(1, 1, 0, 0);
+
+    /// <summary>The box around the drawn mesh in world space (a point at the object when there is no mesh).</summary>
+    public Bounds Bounds => LocalBounds.Transformed(Transform.LocalToWorld);
+
+    /// <summary>Enabled on an active object and inside the view of at least one active camera that draws its layer.</summary>
+    public bool IsVisible
+    {
+        get
+        {
+            if (!Enabled || Owner is not { ActiveInHierarchy: true } || World.TryGetSystem<CameraSystem>() is not { } cameras)
+            {
+                return false;
+            }
+
+            var bounds = Bounds;
+            var cameraList = cameras.Cameras;
+            for (var i = 0; i < cameraList.Count; i++)
+            {
+                var camera = cameraList[i];
+                if (camera.IsActiveAndEnabled && (camera.CullingMask & (1 << GameObject.Layer)) != 0 && camera.Sees(bounds))
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
+    /// <summary>The box around the mesh in the object's space.</summary>
+    protected abstract Bounds LocalBounds { get; }
+
+    /// <summary>This renderer's own copy of the material in a slot, made once.</summary>
+    public Material GetMaterial(int index)
+    {
+        while (SharedMaterials.Count <= index)
+        {
+            SharedMaterials.Add(null);
+        }
+
+        var current = SharedMaterials[index];
+        if (current is not null && _owned is not null && _owned.Contains(current))
+        {
+            return current;
+        }
+
+        var copy = current is null ? new Material() : new Material(current);
+        SharedMaterials[index] = copy;
+        (_owned ??= []).Add(copy);
+        return copy;
+    }
+}
+
+/// <summary>Draws the mesh of the object's <see cref="MeshFilter"/>.</summary>
+public sealed class MeshRenderer : Renderer
+{
+    protected override Bounds LocalBounds => GameObject.GetComponent<MeshFilter>()?.SharedMesh?.Bounds ?? default;
+}
+
+/// <summary>Draws a mesh that bends with bones; here it holds its mesh itself and draws it rigidly.</summary>
+public sealed class SkinnedMeshRenderer : Renderer
+{
+    public Mesh? SharedMesh { get; set; }
+
+    protected override Bounds LocalBounds => SharedMesh?.Bounds ?? default;
+}
