@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -116,8 +117,7 @@ internal sealed class NavGrid
             }
         }
 
-        samples.Sort(static (a, b) => a.Column != b.Column ? a.Column.CompareTo(b.Column) : a.Y.CompareTo(b.Y));
-        MakeCells(samples);
+        MakeCells(SortByColumnThenHeight(samples));
         LinkCells();
         Erode();
         TilesX = (Width + TileCells - 1) / TileCells;
@@ -480,6 +480,8 @@ internal sealed class NavGrid
         Depth = (int)MathF.Ceiling((max.Y - OriginZ) / CellSize) + 1;
     }
 
+    // The build runs once per scene, so its loops are compiled optimised at once instead of tiering up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Rasterise(NavFace face, float minUp, List<Sample> samples)
     {
         var u = face.EdgeU;
@@ -549,10 +551,53 @@ internal sealed class NavGrid
         }
     }
 
-    private void MakeCells(List<Sample> samples)
+    /// <summary>Counting sort by column, then insertion sort by height within each column (columns hold few samples).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private Sample[] SortByColumnThenHeight(List<Sample> samples)
     {
         var columns = Width * Depth;
-        var kept = new List<Sample>(samples.Count);
+        var start = new int[columns + 1];
+        foreach (var sample in samples)
+        {
+            start[sample.Column + 1]++;
+        }
+
+        for (var c = 0; c < columns; c++)
+        {
+            start[c + 1] += start[c];
+        }
+
+        var sorted = new Sample[samples.Count];
+        var fill = (int[])start.Clone();
+        foreach (var sample in samples)
+        {
+            sorted[fill[sample.Column]++] = sample;
+        }
+
+        for (var c = 0; c < columns; c++)
+        {
+            for (var i = start[c] + 1; i < start[c + 1]; i++)
+            {
+                var s = sorted[i];
+                var j = i - 1;
+                while (j >= start[c] && sorted[j].Y > s.Y)
+                {
+                    sorted[j + 1] = sorted[j];
+                    j--;
+                }
+
+                sorted[j + 1] = s;
+            }
+        }
+
+        return sorted;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void MakeCells(Sample[] samples)
+    {
+        var columns = Width * Depth;
+        var kept = new List<Sample>(samples.Length);
         var start = new int[columns + 1];
         var i = 0;
         var merged = new List<Sample>();
@@ -560,7 +605,7 @@ internal sealed class NavGrid
         {
             start[column] = kept.Count;
             merged.Clear();
-            while (i < samples.Count && samples[i].Column == column)
+            while (i < samples.Length && samples[i].Column == column)
             {
                 // Surfaces within a step of each other are one floor: the highest of them is the one stood on,
                 // and together they cover what each covers.
@@ -615,6 +660,7 @@ internal sealed class NavGrid
         _freeRegions.Clear();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void LinkCells()
     {
         var half = CellSize * 0.5f;
@@ -663,6 +709,7 @@ internal sealed class NavGrid
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Erode()
     {
         // Chamfer distance to the edge of the walkable area in half-cells (2 straight, 3 diagonal), in two passes.
