@@ -159,9 +159,17 @@ public sealed class NavMeshAgent : Behaviour, ISceneDataCheck
         }
 
         var navigation = _navigation ??= World.GetSystem<NavigationSystem>();
+        var moved = SyncPosition();
+
+        // Asked again for the place it is already walking to, on an unchanged mesh: the path it follows is that plan.
+        navigation.Refresh();
+        if (!moved && _state == PathState.Moving && _hasRequest && target == _requested && _planVersion == navigation.Version)
+        {
+            return true;
+        }
+
         _requested = target;
         _hasRequest = true;
-        SyncPosition();
         return Plan(navigation);
     }
 

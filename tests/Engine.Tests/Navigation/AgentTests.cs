@@ -348,4 +348,25 @@ public sealed class AgentTests
         AssertNear(East, agent.Transform.Position);
         AssertNear(new Vector3(0, 0, -4), copy.Transform.Position);
     }
+
+    [Fact]
+    public void Asking_again_for_the_same_destination_keeps_the_path_and_a_new_one_plans_from_here()
+    {
+        var f = Room();
+        var agent = f.Agent("Agent", West);
+        agent.SetDestination(East);
+        f.H.Seconds(0.25);
+
+        Assert.True(agent.SetDestination(East));
+        AssertNear(West, agent.PathCorners[0]);
+        var speed = agent.Velocity.Length();
+
+        var here = agent.Transform.Position;
+        Assert.True(agent.SetDestination(new Vector3(3, 0, 1)));
+        AssertNear(here, agent.PathCorners[0]);
+
+        // Turning onto the new path does not start again from standstill.
+        f.H.Frames(2);
+        Assert.True(speed > 1 && agent.Velocity.Length() >= speed - 1e-3f, $"Slowed from {speed} to {agent.Velocity.Length()}.");
+    }
 }
