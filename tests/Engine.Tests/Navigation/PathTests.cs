@@ -250,4 +250,23 @@ public sealed class PathTests
         Assert.True(f.Navigation.SamplePosition(t.TransformPoint(new Vector3(0, 1.5f, 3 + (run / 2))), 0.3f, out var onRamp));
         Assert.Equal(1.5f, onRamp.Y, 2);
     }
+
+    [Theory]
+    [InlineData(0.2f, true)]
+    [InlineData(0.35f, true)]
+    [InlineData(0.45f, false)]
+    public void A_flight_of_steps_joins_two_floors_when_each_rise_is_within_a_step(float rise, bool joined)
+    {
+        // Ten treads 0.3 deep and 1.6 wide, each its own box, between a low floor and a high one.
+        var f = new NavFixture();
+        f.Floor("Low", -3, -6, 3, 0);
+        for (var k = 1; k <= 10; k++)
+        {
+            f.Floor($"Step{k}", -0.8f, (k - 1) * 0.3f, 0.8f, k * 0.3f, k * rise);
+        }
+
+        f.Floor("High", -3, 3, 3, 9, 11 * rise);
+
+        Assert.Equal(joined, f.Navigation.AreConnected(new Vector3(0, 0, -3), new Vector3(0, 11 * rise, 6)));
+    }
 }
