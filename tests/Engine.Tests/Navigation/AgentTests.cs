@@ -291,10 +291,16 @@ public sealed class AgentTests
                 var p = agent.Transform.Position;
                 highest = MathF.Max(highest, p.Y);
 
-                // On the ramp the agent stands on its slope, never below it or in the air.
+                // On the ramp the agent stands on its slope, never below it or in the air; on the floor before it and
+                // up the slope it walks at its speed, measured along the ground.
                 if (p.Z > 3.5f && p.Z < 7.7f)
                 {
                     Assert.Equal((p.Z - 3) * 3 / 5.2f, p.Y, 1);
+                }
+
+                if (p.Z > 0.5f && p.Z < 7.7f)
+                {
+                    Assert.Equal(agent.Speed, agent.Velocity.Length(), 1);
                 }
 
                 return !agent.HasPath;
