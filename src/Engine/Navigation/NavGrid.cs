@@ -104,12 +104,28 @@ internal sealed class NavGrid
     }
 
     /// <summary>Rasterises the faces, merges and links the cells, erodes by the agent radius and builds every tile.</summary>
-    public void Build(List<NavFace> faces)
+    public const long MaxColumns = 16_000_000;
+
+    /// <summary>
+    /// Builds the mesh; false (and an empty mesh) when the faces spread over more than <see cref="MaxColumns"/>
+    /// columns, which only a misplaced surface does.
+    /// </summary>
+    public bool Build(List<NavFace> faces)
     {
         var samples = new List<Sample>();
+        var fits = true;
         if (faces.Count > 0)
         {
             MeasureBounds(faces);
+            fits = (long)Width * Depth <= MaxColumns;
+        }
+
+        if (!fits)
+        {
+            Width = Depth = 0;
+        }
+        else if (faces.Count > 0)
+        {
             var minUp = MathF.Cos(Settings.MaxSlope * MathEx.Deg2Rad);
             foreach (var face in faces)
             {
@@ -133,6 +149,7 @@ internal sealed class NavGrid
         }
 
         RebuildDirtyTiles();
+        return fits;
     }
 
     /// <summary>Adds (+1) or removes (-1) one obstacle's cover from a cell, marking its tile when the cell's state flips.</summary>
@@ -476,8 +493,8 @@ internal sealed class NavGrid
         // One empty cell of margin on every side, on a lattice of the cell size so cell edges fall on round numbers.
         OriginX = (MathF.Floor(min.X / CellSize) - 1) * CellSize;
         OriginZ = (MathF.Floor(min.Y / CellSize) - 1) * CellSize;
-        Width = (int)MathF.Ceiling((max.X - OriginX) / CellSize) + 1;
-        Depth = (int)MathF.Ceiling((max.Y - OriginZ) / CellSize) + 1;
+        Width = (int)Math.Min(int.MaxValue / 4, Math.Ceiling((max.X - OriginX) / CellSize) + 1);
+        Depth = (int)Math.Min(int.MaxValue / 4, Math.Ceiling((max.Y - OriginZ) / CellSize) + 1);
     }
 
     // The build runs once per scene, so its loops are compiled optimised at once instead of tiering up.
