@@ -270,6 +270,15 @@ internal sealed class NavGrid
             return false;
         }
 
+        // Far outside the grid nothing is in reach; this also keeps the column numbers below within range.
+        maxDistance = MathF.Min(maxDistance, 100_000);
+        var outX = MathF.Max(0, MathF.Max(OriginX - point.X, point.X - (OriginX + (Width * CellSize))));
+        var outZ = MathF.Max(0, MathF.Max(OriginZ - point.Z, point.Z - (OriginZ + (Depth * CellSize))));
+        if ((outX * outX) + (outZ * outZ) > maxDistance * maxDistance)
+        {
+            return false;
+        }
+
         var cx = (int)MathF.Floor((point.X - OriginX) / CellSize);
         var cz = (int)MathF.Floor((point.Z - OriginZ) / CellSize);
         var farthest = Math.Max(Math.Max(Math.Abs(cx), Math.Abs(cx - Width)), Math.Max(Math.Abs(cz), Math.Abs(cz - Depth)));

@@ -146,6 +146,8 @@ public sealed class PathTests
     [InlineData(6, 0, 0, true, 4.5f, 0, 0)]
     [InlineData(9, 0, 0, false, 0, 0, 0)]
     [InlineData(0, -3, 0, false, 0, 0, 0)]
+    [InlineData(3e9f, 0, -3e9f, false, 0, 0, 0)]
+    [InlineData(float.NaN, 0, 0, false, 0, 0, 0)]
     public void Sample_position_finds_the_nearest_walkable_point(float x, float y, float z, bool found, float hx, float hy, float hz)
     {
         var f = new NavFixture();
