@@ -806,7 +806,6 @@ internal sealed class NavGrid
         {
             var r = _regions[id];
             ForEachCell(r, -1);
-            r.Alive = false;
             r.Portals.Clear();
             _freeRegions.Push(id);
         }
@@ -853,13 +852,11 @@ internal sealed class NavGrid
 
                     var id = AllocateRegion();
                     var r = _regions[id];
-                    r.Tile = tile;
                     r.X0 = x;
                     r.Z0 = z;
                     r.X1 = x + w - 1;
                     r.Z1 = z + h - 1;
                     r.Corner = c;
-                    r.Alive = true;
                     _tileRegions[tile].Add(id);
                     ForEachCell(r, id);
                 }
@@ -1018,8 +1015,6 @@ internal sealed class NavRegion(int id)
 {
     public int Id { get; } = id;
 
-    public int Tile { get; set; }
-
     public int X0 { get; set; }
 
     public int Z0 { get; set; }
@@ -1030,8 +1025,6 @@ internal sealed class NavRegion(int id)
 
     /// <summary>The cell at (X0, Z0).</summary>
     public int Corner { get; set; }
-
-    public bool Alive { get; set; }
 
     public List<NavPortal> Portals { get; } = [];
 }

@@ -348,7 +348,7 @@ public sealed class NavMeshAgent : Behaviour, ISceneDataCheck
     {
         var corners = _corners ??= [];
         _speedNow = _state == PathState.Moving ? _speedNow : 0;
-        var found = navigation.FindPath(_position, _requested, corners);
+        var found = navigation.CalculatePath(_position, _requested, corners);
         _planVersion = navigation.Version;
         (_planGrid, _planStamp) = navigation.PlanStamp;
         if (!found)

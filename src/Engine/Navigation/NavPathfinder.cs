@@ -23,9 +23,6 @@ internal sealed class NavPathfinder
     private Vector3[] _left = new Vector3[64];
     private Vector3[] _right = new Vector3[64];
 
-    /// <summary>Regions expanded by the last search (for measurements).</summary>
-    public int LastExpanded { get; private set; }
-
     /// <summary>Whether a path joins the two points, after snapping each to the mesh within <paramref name="snap"/>.</summary>
     public bool Connected(NavGrid grid, Vector3 from, Vector3 to, float snap) =>
         grid.FindNearest(from, snap, out var startCell, out var start)
@@ -50,7 +47,6 @@ internal sealed class NavPathfinder
     private bool Search(NavGrid grid, int startRegion, Vector3 start, int goalRegion, Vector3 goal)
     {
         _chain.Clear();
-        LastExpanded = 0;
         if (startRegion == goalRegion)
         {
             return true;
@@ -80,7 +76,6 @@ internal sealed class NavPathfinder
             }
 
             _closed[id] = _search;
-            LastExpanded++;
             if (id == goalRegion)
             {
                 Reconstruct(regions, goalRegion);

@@ -210,8 +210,6 @@ public sealed class NavigationSystem : EngineSystem, ISceneDataCheck
         return false;
     }
 
-    internal bool FindPath(Vector3 from, Vector3 to, List<Vector3> corners) => CalculatePath(from, to, corners);
-
     /// <summary>The mesh a plan was made on and its tile stamp, so that a later change can be checked against the path.</summary>
     internal (NavGrid? Grid, int Stamp) PlanStamp => _grid is { } g ? (g, g.Stamp) : (null, 0);
 
