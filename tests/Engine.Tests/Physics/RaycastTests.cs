@@ -118,6 +118,8 @@ public sealed class RaycastTests
         { "capsule side", new Vector3(5, 0.5f, 0), -Vector3.UnitX, 4.5f, Vector3.UnitX },
         { "capsule cap", new Vector3(0, 5, 0), -Vector3.UnitY, 3.5f, Vector3.UnitY },
         { "convex hull", new Vector3(0, 0, -5), Vector3.UnitZ, 4, -Vector3.UnitZ },
+        { "convex hull with inner points", new Vector3(0, 0, -5), Vector3.UnitZ, 4, -Vector3.UnitZ },
+        { "convex octahedron", new Vector3(5, 0.5f, 0.1f), -Vector3.UnitX, 4.6f, new Vector3(1, 1, 1) },
     };
 
     [Theory]
@@ -142,9 +144,20 @@ public sealed class RaycastTests
                 capsule.Radius = 0.5f;
                 capsule.Height = 3;
                 break;
+            case "convex octahedron":
+                var octahedron = obj.AddComponent<MeshCollider>();
+                octahedron.Vertices = [new(1, 0, 0), new(-1, 0, 0), new(0, 1, 0), new(0, -1, 0), new(0, 0, 1), new(0, 0, -1)];
+                octahedron.Convex = true;
+                break;
             default:
                 var mesh = obj.AddComponent<MeshCollider>();
-                mesh.Vertices = CubeCorners(1);
+                var points = CubeCorners(1);
+                if (shape.Contains("inner", StringComparison.Ordinal))
+                {
+                    points.InsertRange(3, [new(0.2f, 0.1f, -0.9f), Vector3.Zero, new(-0.5f, 0.5f, 0.5f)]);
+                }
+
+                mesh.Vertices = points;
                 mesh.Convex = true;
                 break;
         }

@@ -6,14 +6,25 @@ namespace Engine.Tests.Physics;
 public sealed class RigidbodyTests
 {
     [Theory]
-    [InlineData("box", 0.5f)]
-    [InlineData("sphere", 0.5f)]
-    [InlineData("capsule", 1f)]
-    [InlineData("turned box", 0.5f)]
-    public void A_dynamic_body_falls_and_comes_to_rest_on_the_floor(string shape, float restingCentre)
+    [InlineData("box", "box", 0.5f)]
+    [InlineData("sphere", "box", 0.5f)]
+    [InlineData("capsule", "box", 1f)]
+    [InlineData("turned box", "box", 0.5f)]
+    [InlineData("box", "mesh", 0.5f)]
+    [InlineData("sphere", "mesh", 0.5f)]
+    [InlineData("capsule", "mesh", 1f)]
+    public void A_dynamic_body_falls_and_comes_to_rest_on_the_floor(string shape, string floor, float restingCentre)
     {
         var h = new Harness();
-        h.Floor();
+        if (floor == "mesh")
+        {
+            h.MeshFloor();
+        }
+        else
+        {
+            h.Floor();
+        }
+
         var prop = h.Create("Prop", 0, 4, 0);
         switch (shape)
         {
