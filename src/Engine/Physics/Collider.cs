@@ -23,7 +23,14 @@ public abstract class Collider : Component, ISceneDataCheck
     public bool IsTrigger { get; set; }
 
     /// <summary>The rigid body this collider moves with: one on its object or the nearest ancestor.</summary>
-    public Rigidbody? AttachedRigidbody => Body;
+    public Rigidbody? AttachedRigidbody
+    {
+        get
+        {
+            Physics?.EnsureBodies();
+            return Body;
+        }
+    }
 
     /// <summary>The lower corner of the world-space box around the shape, as of the last time the physics looked.</summary>
     public Vector3 BoundsMin => Min;

@@ -101,7 +101,7 @@ public sealed partial class PhysicsWorld
 
     private void ResyncBody(Rigidbody body)
     {
-        var colliders = body.Colliders;
+        var colliders = body.ColliderList;
         for (var i = 0; i < colliders.Count; i++)
         {
             Resync(colliders[i]);
@@ -114,7 +114,7 @@ public sealed partial class PhysicsWorld
         for (var iteration = 0; iteration < ContactIterations; iteration++)
         {
             var touched = false;
-            var colliders = body.Colliders;
+            var colliders = body.ColliderList;
             for (var ci = 0; ci < colliders.Count; ci++)
             {
                 var own = colliders[ci];

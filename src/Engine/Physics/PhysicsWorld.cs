@@ -199,17 +199,19 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
     }
 
-    /// <summary>Rigid bodies came or went: colliders find their bodies again before the next use.</summary>
-    internal void MarkBodiesChanged() => _bodiesDirty = true;
-
-    /// <summary>Rebuilds what changed and brings the moving tree up to date with the transforms.</summary>
-    internal void EnsureReady()
+    /// <summary>Lets colliders find their bodies again if bodies came or went since the last look.</summary>
+    internal void EnsureBodies()
     {
         if (_bodiesDirty)
         {
             RefreshBodies();
         }
+    }
 
+    /// <summary>Rebuilds what changed and brings the moving tree up to date with the transforms.</summary>
+    internal void EnsureReady()
+    {
+        EnsureBodies();
         if (_staticDirty)
         {
             Rebuild(_staticItems, _staticTree);

@@ -102,6 +102,45 @@ public sealed class RigidbodyTests
         Assert.Equal(0f, prop.Transform.EulerAngles.Y, 3);
     }
 
+    [Theory]
+    [InlineData(ForceMode.Impulse, 2f, 1f)]
+    [InlineData(ForceMode.VelocityChange, 2f, 2f)]
+    [InlineData(ForceMode.Force, 2f, 0.02f)]
+    [InlineData(ForceMode.Acceleration, 2f, 0.04f)]
+    public void A_push_changes_velocity_by_its_mode(ForceMode mode, float push, float expectedSpeed)
+    {
+        var h = new Harness();
+        var puck = h.Sphere("Puck", new Vector3(0, 5, 0), 0.5f);
+        var body = puck.GameObject.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        body.Mass = 2;
+        h.Frames(1);
+
+        body.AddForce(new Vector3(push, 0, 0), mode);
+        h.Frames(2);
+
+        Assert.Equal(expectedSpeed, body.Velocity.X, 4);
+    }
+
+    [Fact]
+    public void A_kinematic_lift_raises_a_body_resting_on_it()
+    {
+        var h = new Harness();
+        var lift = h.Box("Lift", new Vector3(0, -0.5f, 0), new Vector3(4, 1, 4));
+        lift.GameObject.AddComponent<Rigidbody>().IsKinematic = true;
+        var crate = h.Box("Crate", new Vector3(0, 0.5f, 0), Vector3.One);
+        crate.GameObject.AddComponent<Rigidbody>();
+        h.Seconds(0.5);
+
+        for (var i = 0; i < 64; i++)
+        {
+            lift.Transform.Position += new Vector3(0, 2f / 64, 0);
+            h.Frames(1);
+        }
+
+        Assert.Equal(2.5f, crate.Transform.Position.Y, 1);
+    }
+
     [Fact]
     public void A_body_added_at_run_time_starts_to_fall()
     {
@@ -111,7 +150,9 @@ public sealed class RigidbodyTests
         h.Seconds(0.5);
         Assert.Equal(3f, crate.Transform.Position.Y, 4);
 
-        crate.GameObject.AddComponent<Rigidbody>();
+        var body = crate.GameObject.AddComponent<Rigidbody>();
+        Assert.Same(body, crate.AttachedRigidbody);
+        Assert.Equal([crate], body.Colliders);
         h.Seconds(2);
         Assert.Equal(0.5f, crate.Transform.Position.Y, 2);
         Assert.NotNull(crate.AttachedRigidbody);
