@@ -53,6 +53,19 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
+    public void A_small_fast_body_does_not_pass_through_a_thin_floor()
+    {
+        var h = new Harness();
+        h.Box("Board", new Vector3(0, -0.05f, 0), new Vector3(10, 0.1f, 10));
+        var pebble = h.Sphere("Pebble", new Vector3(0, 30, 0), 0.1f);
+        pebble.GameObject.AddComponent<Rigidbody>();
+
+        h.Seconds(3);
+
+        Assert.Equal(0.1f, pebble.Transform.Position.Y, 2);
+    }
+
+    [Fact]
     public void A_body_gains_the_whole_gravity_vector_every_physics_step()
     {
         var h = new Harness();
