@@ -52,12 +52,16 @@ public sealed class RigidbodyTests
         Assert.True(body.Velocity.Length() < 1e-3f, $"still moving at {body.Velocity}");
     }
 
-    [Fact]
-    public void A_small_fast_body_does_not_pass_through_a_thin_floor()
+    [Theory]
+    [InlineData(30f)]
+    [InlineData(30.3f)]
+    [InlineData(30.6f)]
+    [InlineData(31f)]
+    public void A_small_fast_body_does_not_pass_through_a_thin_floor(float height)
     {
         var h = new Harness();
         h.Box("Board", new Vector3(0, -0.05f, 0), new Vector3(10, 0.1f, 10));
-        var pebble = h.Sphere("Pebble", new Vector3(0, 30, 0), 0.1f);
+        var pebble = h.Sphere("Pebble", new Vector3(0, height, 0), 0.1f);
         pebble.GameObject.AddComponent<Rigidbody>();
 
         h.Seconds(3);
