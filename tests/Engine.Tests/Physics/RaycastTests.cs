@@ -23,6 +23,25 @@ public sealed class RaycastTests
         AssertClose(-Vector3.UnitZ, hit.Normal);
     }
 
+    [Fact]
+    public void Ray_cast_all_lists_every_hit_nearest_first_within_the_length()
+    {
+        var h = new Harness();
+        h.Box("Far", new Vector3(0, 0, 10), Vector3.One);
+        h.Sphere("Near", new Vector3(0, 0, 3), 0.5f);
+        h.Box("Middle", new Vector3(0, 0, 6), Vector3.One);
+        h.Box("Beyond", new Vector3(0, 0, 30), Vector3.One);
+        var mover = h.Create("Mover", 0, 0, 8);
+        mover.AddComponent<SphereCollider>();
+        mover.AddComponent<Rigidbody>().IsKinematic = true;
+        var hits = new List<RaycastHit>();
+
+        Assert.Equal(4, h.Physics().RaycastAll(Vector3.Zero, Forward, hits, 20));
+
+        Assert.Equal(["Near", "Middle", "Mover", "Far"], hits.Select(x => x.Collider.Name));
+        Assert.Equal([2.5f, 5.5f, 7.5f, 9.5f], hits.Select(x => MathF.Round(x.Distance, 3)));
+    }
+
     [Theory]
     [InlineData(4.9f, false)]
     [InlineData(5.1f, true)]
