@@ -47,8 +47,13 @@ public abstract class Collider : Component, ISceneDataCheck
     [field: NonSerialized]
     internal Rigidbody? Body { get; set; }
 
-    [field: NonSerialized]
-    internal Matrix4x4 SyncedMatrix { get; set; }
+    /// <summary>The object's matrix when the world shape was last computed.</summary>
+    [NonSerialized]
+    internal Matrix4x4 SyncedMatrix;
+
+    /// <summary>The object's transform, kept at registration: the matrix is compared before every query.</summary>
+    [NonSerialized]
+    internal Transform? CachedTransform;
 
     [field: NonSerialized]
     internal bool NeedsShapeUpdate { get; set; } = true;
@@ -88,7 +93,7 @@ public abstract class Collider : Component, ISceneDataCheck
     /// <summary>Brings the world shape up to date with the transform; true when it changed.</summary>
     internal bool Sync()
     {
-        var m = Transform.LocalToWorld;
+        var m = (CachedTransform ??= Transform).LocalToWorld;
         if (!NeedsShapeUpdate && m == SyncedMatrix)
         {
             return false;

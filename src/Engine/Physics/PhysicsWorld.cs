@@ -430,7 +430,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         for (var i = _staticItems.Count - 1; i >= 0; i--)
         {
             var c = _staticItems[i];
-            if (c.Transform.LocalToWorld != c.SyncedMatrix)
+            if ((c.CachedTransform ??= c.Transform).LocalToWorld != c.SyncedMatrix)
             {
                 RemoveFromTree(c);
                 AddToTree(c, moving: true);
