@@ -32,7 +32,7 @@ public class Footsteps : Behaviour
     /// Playing the clip that already runs leaves it where it is, so calling this every frame gives one
     /// continuous bob. The hurt reaction is never cut off by it.
     /// </summary>
-    public void walk()
+    public virtual void walk()
     {
         var clips = _headBobClips.Get(headBob);
         if (clips is null || clips.IsPlaying(PlayerClips.Hurt))
@@ -52,7 +52,7 @@ public class Footsteps : Behaviour
     }
 
     /// <summary>Cuts a footstep still sounding and stops the day's head bob.</summary>
-    public void stopwalk()
+    public virtual void stopwalk()
     {
         _source?.Stop();
         _headBobClips.Get(headBob)?.Stop(PlayerClips.DayHeadBob(day2, day3));
