@@ -31,7 +31,6 @@ internal sealed class NavGrid
     private readonly Stack<int> _freeRegions = new();
     private List<int>[] _tileRegions = [];
     private bool[] _tileDirty = [];
-    private bool[] _tilePortals = [];
     private int[] _tileChanged = [];
     private readonly List<int> _dirtyTiles = [];
 
@@ -126,7 +125,6 @@ internal sealed class NavGrid
         var tiles = TilesX * TilesZ;
         _tileRegions = new List<int>[tiles];
         _tileDirty = new bool[tiles];
-        _tilePortals = new bool[tiles];
         _tileChanged = new int[tiles];
         for (var t = 0; t < tiles; t++)
         {
@@ -194,31 +192,41 @@ internal sealed class NavGrid
 
         foreach (var t in _dirtyTiles)
         {
+            foreach (var id in _tileRegions[t])
+            {
+                BuildPortals(_regions[id]);
+            }
+        }
+
+        // Only the neighbours' regions along the shared edge can have had portals into a rebuilt tile.
+        foreach (var t in _dirtyTiles)
+        {
             var tx = t % TilesX;
             var tz = t / TilesX;
-            MarkPortals(t);
             for (var d = 0; d < 4; d++)
             {
                 var nx = tx + Dx[d];
                 var nz = tz + Dz[d];
-                if (nx >= 0 && nz >= 0 && nx < TilesX && nz < TilesZ)
+                if (nx < 0 || nz < 0 || nx >= TilesX || nz >= TilesZ || _tileDirty[(nz * TilesX) + nx])
                 {
-                    MarkPortals((nz * TilesX) + nx);
+                    continue;
                 }
-            }
-        }
 
-        for (var t = 0; t < _tilePortals.Length; t++)
-        {
-            if (!_tilePortals[t])
-            {
-                continue;
-            }
-
-            _tilePortals[t] = false;
-            foreach (var id in _tileRegions[t])
-            {
-                BuildPortals(_regions[id]);
+                foreach (var id in _tileRegions[(nz * TilesX) + nx])
+                {
+                    var r = _regions[id];
+                    var touches = d switch
+                    {
+                        0 => r.X0 == nx * TileCells,
+                        1 => r.Z0 == nz * TileCells,
+                        2 => r.X1 == tx * TileCells - 1,
+                        _ => r.Z1 == tz * TileCells - 1,
+                    };
+                    if (touches)
+                    {
+                        BuildPortals(r);
+                    }
+                }
             }
         }
 
@@ -717,8 +725,6 @@ internal sealed class NavGrid
             _dirtyTiles.Add(tile);
         }
     }
-
-    private void MarkPortals(int tile) => _tilePortals[tile] = true;
 
     private void ClearTile(int tile)
     {

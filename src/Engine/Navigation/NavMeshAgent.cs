@@ -81,6 +81,16 @@ public sealed class NavMeshAgent : Behaviour, ISceneDataCheck
     /// <summary>A stopped agent keeps its path but does not move.</summary>
     public bool IsStopped { get; set; }
 
+    /// <summary>Whether the agent slows down to stop at its destination; without it, it arrives at full speed.</summary>
+    public bool AutoBraking { get; set; } = true;
+
+    /// <summary>Paths are computed at once, so one is never pending.</summary>
+    public bool PathPending => false;
+
+    /// <summary>Whether the agent stands on (within a few centimetres of) a walkable cell.</summary>
+    public bool IsOnNavMesh =>
+        IsActiveAndEnabled && (_navigation ??= World.GetSystem<NavigationSystem>()).IsWalkable(Transform.Position - new Vector3(0, BaseOffset, 0), 0.05f);
+
     /// <summary>The end of the current path, or the last destination asked for when there is none.</summary>
     public Vector3 Destination
     {
@@ -257,7 +267,11 @@ public sealed class NavMeshAgent : Behaviour, ISceneDataCheck
         if (Acceleration > 0)
         {
             // Brake so as to stop at the stopping distance: v² = 2·a·d.
-            target = MathF.Min(target, MathF.Sqrt(2 * Acceleration * (remaining - StoppingDistance)));
+            if (AutoBraking)
+            {
+                target = MathF.Min(target, MathF.Sqrt(2 * Acceleration * (remaining - StoppingDistance)));
+            }
+
             _speedNow = MathEx.MoveTowards(_speedNow, target, Acceleration * dt);
         }
         else

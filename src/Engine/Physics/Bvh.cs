@@ -10,26 +10,31 @@ internal interface IRayVisitor
 
 /// <summary>
 /// A bounding-volume tree over items given by their boxes: built top-down by the surface-area rule over
-/// binned centres, with one item per leaf. A moved item is refitted in place (its leaf
-/// and ancestors grow or shrink); the owner rebuilds when items come or go. Queries allocate nothing.
+/// binned centres, one item per leaf. Each node holds both of its children's boxes, so a visit reads one
+/// node and tests both children; a child is either another node or an item. A moved item is refitted in
+/// place (its box and those above it grow or shrink); the owner rebuilds when items come or go.
+/// Queries allocate nothing.
 /// </summary>
 internal sealed class Bvh
 {
-    private Node[] _nodes = new Node[16];
-    private int[] _leafOfItem = [];
-    private int[] _order = [];
-    private float[] _keys = [];
-    private Vector3[] _mins = [];
-    private Vector3[] _maxs = [];
     private const int Bins = 16;
     private readonly int[] _binCounts = new int[Bins];
     private readonly Vector3[] _binMins = new Vector3[Bins];
     private readonly Vector3[] _binMaxs = new Vector3[Bins];
     private readonly float[] _rightCost = new float[Bins];
     private readonly int[] _rightCount = new int[Bins];
+    private Node[] _nodes = new Node[16];
+    private int[] _parentOfItem = [];
+    private int[] _order = [];
+    private float[] _keys = [];
+    private Vector3[] _mins = [];
+    private Vector3[] _maxs = [];
     private int[] _stack = new int[64];
     private int _nodeCount;
-    private int _root = -1;
+
+    // With a single item there is no node: the item's box is kept here.
+    private Vector3 _singleMin;
+    private Vector3 _singleMax;
 
     public int ItemCount { get; private set; }
 
@@ -39,15 +44,14 @@ internal sealed class Bvh
         var count = mins.Length;
         ItemCount = count;
         _nodeCount = 0;
-        _root = -1;
         if (count == 0)
         {
             return;
         }
 
-        if (_nodes.Length < (2 * count) - 1)
+        if (_nodes.Length < count)
         {
-            _nodes = new Node[(2 * count) + 16];
+            _nodes = new Node[count + 16];
         }
 
         if (_order.Length < count)
@@ -55,7 +59,7 @@ internal sealed class Bvh
             var size = count + 16;
             _order = new int[size];
             _keys = new float[size];
-            _leafOfItem = new int[size];
+            _parentOfItem = new int[size];
             _mins = new Vector3[size];
             _maxs = new Vector3[size];
         }
@@ -67,20 +71,45 @@ internal sealed class Bvh
             _order[i] = i;
         }
 
-        _root = BuildRange(0, count, -1);
+        if (count == 1)
+        {
+            _singleMin = mins[0];
+            _singleMax = maxs[0];
+            _parentOfItem[0] = -1;
+            return;
+        }
+
+        BuildRange(0, count, -1, out _, out _);
     }
 
     /// <summary>Moves one item's box and refits the boxes above it.</summary>
     public void Refit(int item, Vector3 min, Vector3 max)
     {
-        var node = _leafOfItem[item];
-        _nodes[node].Min = min;
-        _nodes[node].Max = max;
-        for (var p = _nodes[node].Parent; p >= 0; p = _nodes[p].Parent)
+        if (ItemCount == 1)
+        {
+            _singleMin = min;
+            _singleMax = max;
+            return;
+        }
+
+        var child = ~item;
+        for (var p = _parentOfItem[item]; p >= 0; p = _nodes[p].Parent)
         {
             ref var n = ref _nodes[p];
-            n.Min = Vector3.Min(_nodes[n.Left].Min, _nodes[n.Right].Min);
-            n.Max = Vector3.Max(_nodes[n.Left].Max, _nodes[n.Right].Max);
+            if (n.Left == child)
+            {
+                n.LeftMin = min;
+                n.LeftMax = max;
+            }
+            else
+            {
+                n.RightMin = min;
+                n.RightMax = max;
+            }
+
+            min = Vector3.Min(n.LeftMin, n.RightMin);
+            max = Vector3.Max(n.LeftMax, n.RightMax);
+            child = p;
         }
     }
 
@@ -88,62 +117,91 @@ internal sealed class Bvh
     public void Ray<TVisitor>(Vector3 origin, Vector3 direction, float maxDistance, ref TVisitor visitor)
         where TVisitor : struct, IRayVisitor
     {
-        if (_root < 0)
-        {
-            return;
-        }
-
         // A zero component would make 0 * infinity somewhere; a tiny one keeps every product finite.
         var inverse = new Vector3(1f / NonZero(direction.X), 1f / NonZero(direction.Y), 1f / NonZero(direction.Z));
         var scaledOrigin = origin * inverse;
-        var nodes = _nodes;
-        if (!Hits(nodes[_root], inverse, scaledOrigin, maxDistance, out _))
+        if (ItemCount <= 1)
         {
+            if (ItemCount == 1 && Hits(_singleMin, _singleMax, inverse, scaledOrigin, maxDistance, out _))
+            {
+                visitor.Visit(0, maxDistance);
+            }
+
             return;
         }
 
+        var nodes = _nodes;
         var stack = _stack;
         var top = 0;
-        stack[top++] = _root;
+        stack[top++] = 0;
         while (top > 0)
         {
-            var index = stack[--top];
-            ref var node = ref nodes[index];
-            if (node.Item >= 0)
+            ref var node = ref nodes[stack[--top]];
+            var hitLeft = Hits(node.LeftMin, node.LeftMax, inverse, scaledOrigin, maxDistance, out var tLeft);
+            var hitRight = Hits(node.RightMin, node.RightMax, inverse, scaledOrigin, maxDistance, out var tRight);
+            if (!hitLeft && !hitRight)
             {
-                maxDistance = visitor.Visit(node.Item, maxDistance);
                 continue;
             }
 
-            var hitLeft = Hits(nodes[node.Left], inverse, scaledOrigin, maxDistance, out var tLeft);
-            var hitRight = Hits(nodes[node.Right], inverse, scaledOrigin, maxDistance, out var tRight);
             if (top + 2 > stack.Length)
             {
                 Array.Resize(ref _stack, stack.Length * 2);
                 stack = _stack;
             }
 
-            // The nearer child goes on top so that its hits shrink the search before the farther one is opened.
-            if (hitLeft && hitRight)
+            if (!(hitLeft && hitRight))
             {
-                if (tLeft <= tRight)
+                var only = hitLeft ? node.Left : node.Right;
+                if (only < 0)
                 {
-                    stack[top++] = node.Right;
-                    stack[top++] = node.Left;
+                    maxDistance = visitor.Visit(~only, maxDistance);
                 }
                 else
                 {
-                    stack[top++] = node.Left;
-                    stack[top++] = node.Right;
+                    stack[top++] = only;
+                }
+
+                continue;
+            }
+
+            int near = node.Left, far = node.Right;
+            var tFar = tRight;
+            if (tRight < tLeft)
+            {
+                (near, far) = (far, near);
+                tFar = tLeft;
+            }
+
+            // Items are visited at once; nodes are pushed farther first, so the nearer is opened first
+            // and its hits shrink the search before the farther one is looked at.
+            if (near < 0)
+            {
+                maxDistance = visitor.Visit(~near, maxDistance);
+                if (tFar <= maxDistance)
+                {
+                    if (far < 0)
+                    {
+                        maxDistance = visitor.Visit(~far, maxDistance);
+                    }
+                    else
+                    {
+                        stack[top++] = far;
+                    }
                 }
             }
-            else if (hitLeft)
+            else
             {
-                stack[top++] = node.Left;
-            }
-            else if (hitRight)
-            {
-                stack[top++] = node.Right;
+                if (far < 0)
+                {
+                    maxDistance = visitor.Visit(~far, maxDistance);
+                }
+                else
+                {
+                    stack[top++] = far;
+                }
+
+                stack[top++] = near;
             }
         }
     }
@@ -151,49 +209,66 @@ internal sealed class Bvh
     /// <summary>Adds every item whose box overlaps the given box to <paramref name="results"/>.</summary>
     public void Overlap(Vector3 min, Vector3 max, List<int> results)
     {
-        if (_root < 0)
+        if (ItemCount <= 1)
         {
+            if (ItemCount == 1 && Overlaps(_singleMin, _singleMax, min, max))
+            {
+                results.Add(0);
+            }
+
             return;
         }
 
         var nodes = _nodes;
         var stack = _stack;
         var top = 0;
-        stack[top++] = _root;
+        stack[top++] = 0;
         while (top > 0)
         {
-            var index = stack[--top];
-            ref var node = ref nodes[index];
-            if (node.Min.X > max.X || node.Max.X < min.X || node.Min.Y > max.Y || node.Max.Y < min.Y || node.Min.Z > max.Z || node.Max.Z < min.Z)
-            {
-                continue;
-            }
-
-            if (node.Item >= 0)
-            {
-                results.Add(node.Item);
-                continue;
-            }
-
+            ref var node = ref nodes[stack[--top]];
             if (top + 2 > stack.Length)
             {
                 Array.Resize(ref _stack, stack.Length * 2);
                 stack = _stack;
             }
 
-            stack[top++] = node.Left;
-            stack[top++] = node.Right;
+            if (Overlaps(node.LeftMin, node.LeftMax, min, max))
+            {
+                if (node.Left < 0)
+                {
+                    results.Add(~node.Left);
+                }
+                else
+                {
+                    stack[top++] = node.Left;
+                }
+            }
+
+            if (Overlaps(node.RightMin, node.RightMax, min, max))
+            {
+                if (node.Right < 0)
+                {
+                    results.Add(~node.Right);
+                }
+                else
+                {
+                    stack[top++] = node.Right;
+                }
+            }
         }
     }
+
+    private static bool Overlaps(Vector3 aMin, Vector3 aMax, Vector3 bMin, Vector3 bMax) =>
+        aMin.X <= bMax.X && aMax.X >= bMin.X && aMin.Y <= bMax.Y && aMax.Y >= bMin.Y && aMin.Z <= bMax.Z && aMax.Z >= bMin.Z;
 
     private static float NonZero(float x) => MathF.Abs(x) > 1e-20f ? x : x < 0 ? -1e-20f : 1e-20f;
 
     /// <summary>Slab test with the origin already scaled by the inverse direction (one multiply-subtract per plane).</summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    private static bool Hits(in Node node, Vector3 inverse, Vector3 scaledOrigin, float maxDistance, out float entry)
+    private static bool Hits(Vector3 min, Vector3 max, Vector3 inverse, Vector3 scaledOrigin, float maxDistance, out float entry)
     {
-        var t1 = (node.Min * inverse) - scaledOrigin;
-        var t2 = (node.Max * inverse) - scaledOrigin;
+        var t1 = (min * inverse) - scaledOrigin;
+        var t2 = (max * inverse) - scaledOrigin;
         var near = Vector3.Min(t1, t2);
         var far = Vector3.Max(t1, t2);
         entry = MathF.Max(MathF.Max(near.X, near.Y), MathF.Max(near.Z, 0f));
@@ -201,39 +276,37 @@ internal sealed class Bvh
         return entry <= exit;
     }
 
-    private int BuildRange(int start, int count, int parent)
+    /// <summary>Builds the subtree over a range; returns a child reference (a node index, or ~item) and its box.</summary>
+    private int BuildRange(int start, int count, int parent, out Vector3 min, out Vector3 max)
     {
-        var index = _nodeCount++;
-        ref var node = ref _nodes[index];
-        node.Parent = parent;
         if (count == 1)
         {
             var item = _order[start];
-            node.Item = item;
-            node.Left = -1;
-            node.Right = -1;
-            node.Min = _mins[item];
-            node.Max = _maxs[item];
-            _leafOfItem[item] = index;
-            return index;
+            _parentOfItem[item] = parent;
+            min = _mins[item];
+            max = _maxs[item];
+            return ~item;
         }
 
+        var index = _nodeCount++;
+        _nodes[index].Parent = parent;
         var half = SplitBySurfaceArea(start, count);
         if (half <= 0 || half >= count)
         {
             half = SplitAtMedian(start, count);
         }
 
-        var left = BuildRange(start, half, index);
-        var right = BuildRange(start + half, count - half, index);
-
-        // Children were written after this node was taken, so the reference may be stale: index again.
-        ref var self = ref _nodes[index];
-        self.Item = -1;
-        self.Left = left;
-        self.Right = right;
-        self.Min = Vector3.Min(_nodes[left].Min, _nodes[right].Min);
-        self.Max = Vector3.Max(_nodes[left].Max, _nodes[right].Max);
+        var left = BuildRange(start, half, index, out var leftMin, out var leftMax);
+        var right = BuildRange(start + half, count - half, index, out var rightMin, out var rightMax);
+        ref var node = ref _nodes[index];
+        node.Left = left;
+        node.Right = right;
+        node.LeftMin = leftMin;
+        node.LeftMax = leftMax;
+        node.RightMin = rightMin;
+        node.RightMax = rightMax;
+        min = Vector3.Min(leftMin, rightMin);
+        max = Vector3.Max(leftMax, rightMax);
         return index;
     }
 
@@ -379,11 +452,14 @@ internal sealed class Bvh
 
     private struct Node
     {
-        public Vector3 Min;
-        public Vector3 Max;
+        public Vector3 LeftMin;
+        public Vector3 LeftMax;
+        public Vector3 RightMin;
+        public Vector3 RightMax;
+
+        // A child is a node index, or ~item (negative) for an item.
         public int Left;
         public int Right;
         public int Parent;
-        public int Item;
     }
 }

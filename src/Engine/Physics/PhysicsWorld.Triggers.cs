@@ -5,7 +5,8 @@ namespace Engine;
 /// belongs to a moving thing (a character controller, or a collider carried by a rigid body). Enter on
 /// the first step of an overlap, stay on every later step, exit on the first step without it. A pair
 /// whose collider is switched off, disabled or destroyed is dropped without an exit, so switching it on
-/// again inside the trigger fires enter on the next step.
+/// again inside the trigger fires enter on the next step. Colliders of one body or one object, and a
+/// controller with the colliders under it, never pair.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
@@ -46,7 +47,7 @@ public sealed partial class PhysicsWorld
                     continue;
                 }
 
-                if ((mover.Body is not null && mover.Body == other.Body) || mover.Owner == other.Owner || IsIgnored(mover, other))
+                if ((mover.Body is not null && mover.Body == other.Body) || mover.Owner == other.Owner || IsIgnored(mover, other) || CarriedBy(other, mover) || CarriedBy(mover, other))
                 {
                     continue;
                 }
@@ -103,6 +104,9 @@ public sealed partial class PhysicsWorld
 
         _triggerEvents.Clear();
     }
+
+    /// <summary>True when <paramref name="part"/> sits under the controller <paramref name="carrier"/>: a controller never pairs with its own children.</summary>
+    private static bool CarriedBy(Collider part, Collider carrier) => carrier is CharacterController && part.Transform.IsChildOf(carrier.Transform);
 
     private void RemovePairAt(int index)
     {

@@ -92,6 +92,43 @@ public sealed class AgentTests
         Assert.Equal(2, agent.Velocity.Length(), 3);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void With_auto_braking_an_agent_slows_into_its_destination_and_without_it_arrives_at_speed(bool braking)
+    {
+        var f = Room();
+        var agent = f.Agent("Agent", West, a => a.AutoBraking = braking);
+        agent.SetDestination(East);
+        var lastSpeed = 0f;
+
+        f.H.Until(
+            () =>
+            {
+                if (agent.HasPath)
+                {
+                    lastSpeed = agent.Velocity.Length();
+                }
+
+                return !agent.HasPath;
+            },
+            5,
+            "the agent arrives");
+
+        // The last moving step: braking leaves at most √(2·a·0.1) ≈ 1.3; without it the top speed.
+        if (braking)
+        {
+            Assert.InRange(lastSpeed, 0, 1.3f);
+        }
+        else
+        {
+            Assert.Equal(agent.Speed, lastSpeed, 3);
+        }
+
+        AssertNear(East, agent.Transform.Position);
+        Assert.Equal(Vector3.Zero, agent.Velocity);
+    }
+
     [Fact]
     public void An_unreachable_destination_gives_no_path_and_the_agent_stands()
     {

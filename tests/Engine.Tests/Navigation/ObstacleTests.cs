@@ -159,4 +159,45 @@ public sealed class ObstacleTests
         Assert.Equal(Vector3.Zero, agent.Velocity);
         Assert.True(agent.Transform.Position.Z < -0.1f, $"The agent went through to {agent.Transform.Position}.");
     }
+
+    [Fact]
+    public void Carving_step_by_step_gives_the_same_mesh_as_building_it_afresh()
+    {
+        // Doors wander over three rooms in a row; after each move the locally re-carved mesh must answer every
+        // query as a mesh built from scratch with the doors where they are now.
+        var f = new NavFixture();
+        f.Floor("A", -10, -3, -4.1f, 3);
+        f.Floor("B", -3.9f, -3, 3.9f, 3);
+        f.Floor("C", 4.1f, -3, 10, 3);
+        f.Floor("AB", -4.2f, -1, -3.8f, 0.5f);
+        f.Floor("BC", 3.8f, -0.5f, 4.2f, 1);
+        var doors = new[] { f.Door("D1", Vector3.Zero, 1.6f), f.Door("D2", Vector3.Zero, 2.5f), f.Door("D3", Vector3.Zero, 1) };
+        Vector3[] probes = [new(-8, 0, -2), new(-6, 0, 2), new(-1, 0, 0), new(2, 0, -2), new(6, 0, 2), new(9, 0, -2)];
+        var random = new Random(7);
+        var corners = new List<Vector3>();
+        var stepwise = new float[probes.Length * probes.Length];
+
+        for (var round = 0; round < 40; round++)
+        {
+            var door = doors[random.Next(doors.Length)];
+            door.Transform.Position = new Vector3((random.NextSingle() * 20) - 10, 0, (random.NextSingle() * 6) - 3);
+            door.Transform.Rotation = MathEx.Euler(0, random.Next(0, 180), 0);
+            door.Carving = random.Next(4) != 0;
+            for (var k = 0; k < stepwise.Length; k++)
+            {
+                stepwise[k] = f.Navigation.CalculatePath(probes[k / probes.Length], probes[k % probes.Length], corners)
+                    ? NavFixture.Length(corners)
+                    : -1;
+            }
+
+            f.Navigation.Rebuild();
+            for (var k = 0; k < stepwise.Length; k++)
+            {
+                var fresh = f.Navigation.CalculatePath(probes[k / probes.Length], probes[k % probes.Length], corners)
+                    ? NavFixture.Length(corners)
+                    : -1;
+                Assert.True(MathF.Abs(fresh - stepwise[k]) < 1e-3f, $"Round {round}, probes {k / probes.Length} to {k % probes.Length}: {stepwise[k]} step by step, {fresh} afresh.");
+            }
+        }
+    }
 }

@@ -188,4 +188,29 @@ public sealed class PathTests
 
         Assert.Equal(joined, f.Navigation.AreConnected(new Vector3(-3, 0, 0), new Vector3(3, 0, 0)));
     }
+
+    [Fact]
+    public void A_scene_load_builds_the_mesh_and_an_unload_drops_it()
+    {
+        var h = new TestKit.Harness();
+        var floor = new GameObject("Floor");
+        floor.AddComponent<NavSurface>().Size = new Vector3(10, 0.2f, 10);
+        var hidden = new GameObject("Hidden floor");
+        hidden.Transform.Position = new Vector3(20, 0, 0);
+        hidden.AddComponent<NavSurface>().Size = new Vector3(10, 0.2f, 10);
+        hidden.SetActive(false);
+        h.World.Adopt([floor, hidden]);
+        h.World.NotifySceneLoaded(2);
+        var navigation = h.World.GetSystem<NavigationSystem>();
+        var built = navigation.Version;
+
+        Assert.True(navigation.CellCount > 0);
+        Assert.Equal(built, navigation.Version);
+        Assert.True(navigation.IsWalkable(new Vector3(0, 0.1f, 0)));
+        Assert.False(navigation.IsWalkable(new Vector3(20, 0.1f, 0)));
+
+        h.World.UnloadSceneObjects();
+        Assert.Equal(0, navigation.CellCount);
+        Assert.False(navigation.SamplePosition(Vector3.Zero, 5, out _));
+    }
 }

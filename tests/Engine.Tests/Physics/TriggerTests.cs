@@ -88,6 +88,25 @@ public sealed class TriggerTests
         Assert.DoesNotContain(calls.Calls, c => c.StartsWith("enter", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_controller_does_not_pair_with_a_trigger_it_carries_but_that_trigger_meets_moving_things()
+    {
+        var h = new Harness();
+        h.Floor();
+        var controller = h.Controller(Vector3.Zero);
+        var reach = h.Create("Reach", 0, 1, 0, controller.Transform);
+        var sphere = reach.AddComponent<SphereCollider>();
+        sphere.Radius = 1.5f;
+        sphere.IsTrigger = true;
+        var reachCalls = reach.AddComponent<CallRecorder>();
+        Agent(h, new Vector3(1.5f, 1, 0));
+
+        h.Seconds(0.2);
+
+        Assert.Equal(0, reachCalls.Count("enter Player"));
+        Assert.Equal(1, reachCalls.Count("enter Agent"));
+    }
+
     [Theory]
     [InlineData("switch off")]
     [InlineData("destroy")]
