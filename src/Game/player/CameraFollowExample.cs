@@ -14,6 +14,12 @@ public class CameraFollowExample : Behaviour, ISceneDataCheck
     /// <summary>The head's pitch limit either way, in degrees.</summary>
     public const float PitchLimit = 80f;
 
+    /// <summary>
+    /// The look pad's axis scale that the game's scene sets: with the default sensitivity 150 a drag across a
+    /// third of the screen's width turns the view 90 degrees, whatever the frame rate (see the engine notes).
+    /// </summary>
+    public const float LookPadScale = 0.36f;
+
     private const float TurnFactor = 5f;
 
     public LookPad? RotateJoystick;
