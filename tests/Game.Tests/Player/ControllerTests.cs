@@ -137,6 +137,44 @@ public class ControllerTests
         Assert.False(rig.Steps.isWalking); // held against the wall, the character stands still
     }
 
+    [Theory]
+    // device acceleration -> yaw and head pitch per physics step, in degrees
+    [InlineData(-0.8f, 0f, -0.5f, 0f, -0.25f)] // tilted past 0.6: r.y = 0.5, the head turns by -r.y x 25 x 0.02
+    [InlineData(-0.2f, 0f, -0.5f, 0f, 0.25f)] // under 0.4: r.y = -0.5
+    [InlineData(-0.5f, 0f, -0.5f, 0f, 0f)] // between the two thresholds
+    [InlineData(-0.8f, 0f, 0.5f, 0f, 0f)] // face up: no pitch
+    [InlineData(0f, 0.55f, 0f, -0.5f, 0f)] // r.x = -(0.55 - 0.1) / 0.9 = -0.5, times 50 x 0.02
+    [InlineData(0f, 0.05f, 0f, 0f, 0f)] // inside the dead band
+    public void Without_a_rotate_pad_tilting_the_device_turns_the_body_and_the_head(float ax, float ay, float az, float yaw, float pitch)
+    {
+        var rig = Settled();
+        rig.Look.Enabled = false; // it would set the head's pitch from the look pad every frame
+        rig.Input.Accelerate(rig.World.Time.RealTime, new Vector3(ax, ay, az));
+        rig.Harness.Frames(2);
+        var body = rig.PlayerObject.Transform.EulerAngles.Y;
+        var head = rig.Head.Transform.LocalEulerAngles.X;
+
+        PhysicsSteps(rig, 10);
+
+        Assert.Equal(yaw * 10, MathEx.DeltaAngle(body, rig.PlayerObject.Transform.EulerAngles.Y), 2);
+        Assert.Equal(pitch * 10, MathEx.DeltaAngle(head, rig.Head.Transform.LocalEulerAngles.X), 2);
+    }
+
+    [Fact]
+    public void The_controller_turns_only_on_steps_that_end_on_the_ground()
+    {
+        var rig = Settled();
+        rig.Input.Accelerate(rig.World.Time.RealTime, new Vector3(0, 0.55f, 0));
+        rig.StandAt(new Vector3(0, 20, 0));
+        rig.Harness.Frames(2);
+        var body = rig.PlayerObject.Transform.EulerAngles.Y;
+
+        PhysicsSteps(rig, 10);
+
+        Assert.False(rig.Controller.PlayerIsGrounded);
+        Assert.Equal(body, rig.PlayerObject.Transform.EulerAngles.Y, 3);
+    }
+
     [Fact]
     public void A_spawn_point_places_the_player_when_created_keeping_its_rotation()
     {
