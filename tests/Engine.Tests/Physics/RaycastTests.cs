@@ -314,6 +314,21 @@ public sealed class RaycastTests
     }
 
     [Fact]
+    public void A_dynamic_body_placed_by_code_is_seen_from_the_next_frame()
+    {
+        var h = new Harness();
+        var crate = h.Box("Crate", new Vector3(0, 0, 3), Vector3.One);
+        crate.GameObject.AddComponent<Rigidbody>().UseGravity = false;
+        h.Frames(1);
+        Assert.True(h.Physics().Raycast(Vector3.Zero, Forward));
+
+        crate.Transform.Position = new Vector3(5, 0, 3);
+        h.Frames(1);
+        Assert.False(h.Physics().Raycast(Vector3.Zero, Forward));
+        Assert.True(h.Physics().Raycast(new Vector3(5, 0, 0), Forward));
+    }
+
+    [Fact]
     public void Sphere_overlaps_find_the_colliders_they_touch()
     {
         var h = new Harness();
