@@ -6,7 +6,8 @@ namespace Benchmarks;
 
 /// <summary>
 /// A house-sized scene of 1,000 static colliders (walls, furniture, round props): 100,000 ray casts of
-/// length 5, and one frame with one physics step moving a player controller and ten kinematic capsules.
+/// length 5, and one frame with one physics step moving a player controller and ten kinematic capsules
+/// that pass through ten trigger zones.
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsBenchmarks
@@ -17,6 +18,7 @@ public class PhysicsBenchmarks
     private World _world = null!;
     private PhysicsWorld _physics = null!;
     private PhysicsWorld _staticOnly = null!;
+    private World _props = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -51,10 +53,33 @@ public class PhysicsBenchmarks
             agent.AddComponent<CircleAgent>().Phase = i;
         }
 
-        // Warm the paths: trees built, shapes synced, the first steps taken.
-        for (var i = 0; i < 100; i++)
+        // Trigger zones on the agents' and the player's paths, so steps make enter, stay and exit calls.
+        for (var i = 0; i < 10; i++)
+        {
+            var zone = _world.CreateObject($"Zone{i}");
+            zone.Transform.Position = new Vector3(4 + (3 * i), 1, 16);
+            var box = zone.AddComponent<BoxCollider>();
+            box.Size = new Vector3(1.5f, 2, 1.5f);
+            box.IsTrigger = true;
+            zone.AddComponent<TriggerCounter>();
+        }
+
+        // A third house with fifty crates dropped onto its floor, to price resting bodies.
+        _props = new World(7);
+        BuildHouse(_props);
+        for (var i = 0; i < 50; i++)
+        {
+            var crate = _props.CreateObject($"Crate{i}");
+            crate.Transform.Position = new Vector3(2.5f + (5 * (i % 8)), 1.5f, 2.5f + (5 * (i / 8)));
+            crate.AddComponent<BoxCollider>().Size = new Vector3(0.6f);
+            crate.AddComponent<Rigidbody>();
+        }
+
+        // Warm the paths: trees built, shapes synced, the first steps taken, the crates settled.
+        for (var i = 0; i < 200; i++)
         {
             _world.Step(0.02);
+            _props.Step(0.02);
         }
 
         RayCasts();
@@ -71,6 +96,10 @@ public class PhysicsBenchmarks
 
     [Benchmark]
     public void FrameWithOnePhysicsStep() => _world.Step(0.02);
+
+    /// <summary>One frame with one physics step in which fifty crates rest on the floor and furniture.</summary>
+    [Benchmark]
+    public void FrameWithFiftyRestingCrates() => _props.Step(0.02);
 
     private int Cast(PhysicsWorld physics)
     {
@@ -161,6 +190,17 @@ public class PhysicsBenchmarks
             var walk = new Vector3(MathF.Cos(_angle), 0, MathF.Sin(_angle)) * 4f;
             controller.Move(new Vector3(walk.X, _vertical, walk.Z) * Time.DeltaTime);
         }
+    }
+
+    private sealed class TriggerCounter : Behaviour
+    {
+        public int Calls;
+
+        protected internal override void OnTriggerEnter(Collider other) => Calls++;
+
+        protected internal override void OnTriggerStay(Collider other) => Calls++;
+
+        protected internal override void OnTriggerExit(Collider other) => Calls++;
     }
 
     private sealed class CircleAgent : Behaviour

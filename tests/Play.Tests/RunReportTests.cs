@@ -76,22 +76,6 @@ public sealed class RunReportTests
         Assert.Equal(["0.00  scene EndHelicopter (index 4)", "0.00  escape by helicopter"], Lines(output));
         Assert.Equal(7f, report.Coins);
     }
-
-#pragma warning disable IDE1006, CA1707, CS0649 // The report reads the game's own class and field names; some flags stay unset.
-    private sealed class startNewDay : Behaviour
-    {
-        public int daysCounter;
-    }
-
-    private sealed class playerCaught : Behaviour
-    {
-        public bool vethraTakePlayer;
-        public bool KZVTakePlayer;
-        public bool TirabelTakePlayer;
-        public bool ChildTakePlayer;
-    }
-#pragma warning restore IDE1006, CA1707, CS0649
-
     [Fact]
     public void Days_and_captures_are_read_from_the_game_components_once_they_exist()
     {
@@ -101,10 +85,12 @@ public sealed class RunReportTests
         report.Observe();
         Frames(host, report, 0.25);
 
-        // The day cycle joins after the load: the report finds it within a second.
+        // The day cycle joins after the load: the report finds it within a second. The capture is switched
+        // off, so that only its flags matter here, not what it does when one rises.
         var controller = host.World.CreateObject("GameController");
-        var days = controller.AddComponent<startNewDay>();
-        var caught = controller.AddComponent<playerCaught>();
+        var days = controller.AddComponent<Game.startNewDay>();
+        var caught = controller.AddComponent<Game.playerCaught>();
+        caught.Enabled = false;
         days.daysCounter = 1;
         Frames(host, report, 1);
         Assert.Equal(1, report.Days);

@@ -10,20 +10,6 @@ internal static class Geometry
 {
     public const float Epsilon = 1e-6f;
 
-    /// <summary>Slab test of a ray against an axis-aligned box; <paramref name="inverseDirection"/> is 1/direction.</summary>
-    public static bool RayAabb(Vector3 origin, Vector3 inverseDirection, Vector3 min, Vector3 max, float maxDistance, out float entry)
-    {
-        var t1 = (min - origin) * inverseDirection;
-        var t2 = (max - origin) * inverseDirection;
-        var near = Vector3.Min(t1, t2);
-        var far = Vector3.Max(t1, t2);
-        entry = MathF.Max(MathF.Max(near.X, near.Y), MathF.Max(near.Z, 0f));
-        var exit = MathF.Min(MathF.Min(far.X, far.Y), MathF.Min(far.Z, maxDistance));
-
-        // NaN (a zero direction component with the origin on a slab plane) fails both comparisons: treated as a miss.
-        return entry <= exit;
-    }
-
     /// <summary>
     /// Ray against a sphere. Returns false with <paramref name="inside"/> set when the origin lies inside.
     /// </summary>
@@ -405,6 +391,12 @@ internal static class ShapeTests
     /// </summary>
     public static float NearestOnSegmentToBox(Vector3 a, Vector3 b, in BoxShape box)
     {
+        if (Vector3.DistanceSquared(a, b) < 1e-12f)
+        {
+            // A point (a sphere, or a body's corner): nothing to search.
+            return 0;
+        }
+
         var lo = 0f;
         var hi = 1f;
         var x1 = hi - (GoldenRatio * (hi - lo));
@@ -446,6 +438,11 @@ internal static class ShapeTests
     /// <summary>The segment parameter whose point is nearest a triangle (same search as for boxes).</summary>
     public static float NearestOnSegmentToTriangle(Vector3 a, Vector3 b, Vector3 v0, Vector3 v1, Vector3 v2)
     {
+        if (Vector3.DistanceSquared(a, b) < 1e-12f)
+        {
+            return 0;
+        }
+
         var lo = 0f;
         var hi = 1f;
         var x1 = hi - (GoldenRatio * (hi - lo));

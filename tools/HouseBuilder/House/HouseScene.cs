@@ -87,6 +87,7 @@ internal static partial class HouseScene
         objects.Add(BuildPaintingPieces());
         objects.Add(BuildPropHomes(scene));
         objects.Add(BuildCatchFloor());
+        AddPlayer(scene);
 
         // Last, once everything stands in its place: floors stop at walls and furniture.
         NavCut.Apply(scene);
