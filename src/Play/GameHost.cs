@@ -54,8 +54,9 @@ public sealed class GameHost
     public string? StartError { get; private set; }
 
     /// <summary>
-    /// Loads the first scene now; false when it cannot be loaded (a name outside the build order, a missing
-    /// file, a file with problems), with the reason in <see cref="StartError"/> and in the log.
+    /// Loads the first scene now and switches on the objects the options name; false when it cannot be loaded
+    /// (a name outside the build order, a missing file, a file with problems) or a named object is missing,
+    /// with the reason in <see cref="StartError"/> and in the log.
     /// </summary>
     public bool Start()
     {
@@ -66,9 +67,27 @@ public sealed class GameHost
         }
         catch (Exception ex) when (ex is SceneLoadException or ArgumentException)
         {
-            StartError = ex.Message;
-            World.Log.Error(ex.Message);
+            StartError = $"The scene '{Options.StartScene}' did not load: {ex.Message}";
+            World.Log.Error(StartError);
             return false;
+        }
+
+        var found = new List<GameObject>();
+        foreach (var name in Options.SwitchOn)
+        {
+            found.Clear();
+            World.FindAllByName(name, found, includeInactive: true);
+            if (found.Count == 0)
+            {
+                StartError = $"There is no object named '{name}' in the scene '{Options.StartScene}' to switch on.";
+                World.Log.Error(StartError);
+                return false;
+            }
+
+            foreach (var obj in found)
+            {
+                obj.SetActive(true);
+            }
         }
 
         return Scenes.ActiveScene == Options.StartScene;

@@ -51,7 +51,7 @@ public static class HeadlessCommand
         var loading = Stopwatch.StartNew();
         if (!host.Start())
         {
-            output.WriteLine($"The scene '{options.StartScene}' did not load: {host.StartError}");
+            output.WriteLine(host.StartError);
             return new HeadlessResult(2, host, report, script, TimeSpan.Zero);
         }
 

@@ -37,6 +37,12 @@ public sealed class HostOptions
     /// <summary>Headless: add this many random touches spread over the run.</summary>
     public int RandomTouches { get; set; }
 
+    /// <summary>
+    /// Objects switched on right after the first scene loads, by name (every object of that name): until the
+    /// day cycle hands control over, a recorded run switches the player and its controls on itself.
+    /// </summary>
+    public List<string> SwitchOn { get; } = [];
+
     /// <summary>Arguments that no shared option took, for the mode's own options.</summary>
     public List<string> Rest { get; } = [];
 
@@ -91,6 +97,13 @@ public sealed class HostOptions
                         break;
                     case "--frame-time":
                         options.FrameTime = FrameSeconds(Next(), arg);
+                        break;
+                    case "--switch-on":
+                        foreach (var name in Next().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                        {
+                            options.SwitchOn.Add(name);
+                        }
+
                         break;
                     case "--random-touches":
                         options.RandomTouches = WholeNumber(Next(), arg, 0, "a whole number of 0 or more");

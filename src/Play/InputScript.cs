@@ -15,6 +15,7 @@ namespace Play;
 /// 2.0 up 1                   finger 1 lifts where it is
 /// 3.0 drag 2 900 400 1100 400 0.3     finger 2 drags from a point to another over 0.3 s
 /// 4.0 hold @Joystick 2       finger 9 holds the centre of a control for 2 s
+/// 6.0 push @Joystick 0 70 3  finger 9 lands on the centre of a control, moves 70 px up and holds there for 3 s
 /// 5.0 accel 0 -1 0           the accelerometer reads this from now on
 /// </code>
 /// Named controls are found when the step is due, so they may appear after the script starts.
@@ -138,7 +139,8 @@ public sealed class InputScript : IInputSource
                 continue;
             }
 
-            var at = step.Target is null ? (Vector2?)step.Point : Locate(step.Target);
+            // A named step's point is an offset from the control's centre.
+            var at = step.Target is null ? step.Point : Locate(step.Target) + step.Point;
             if (at is null)
             {
                 Missed.Add(step.Line);
@@ -217,12 +219,26 @@ public sealed class InputScript : IInputSource
                 steps.Add(new Step(time, StepKind.Down, NamedFinger, default, name, default, line));
                 steps.Add(new Step(time + duration, StepKind.Up, NamedFinger, default, name, default, line));
                 break;
+            case "push":
+                Need(words, 6, "push @Name DX DY SECONDS");
+                if (!words[2].StartsWith('@'))
+                {
+                    throw new FormatException("push takes a control name: push @Name DX DY SECONDS.");
+                }
+
+                var pushed = words[2][1..];
+                var offset = Point(words, 3);
+                var held = Duration(words[5]);
+                steps.Add(new Step(time, StepKind.Down, NamedFinger, default, pushed, default, line));
+                steps.Add(new Step(time + Math.Min(0.05, held), StepKind.Move, NamedFinger, offset, pushed, default, line));
+                steps.Add(new Step(time + held, StepKind.Up, NamedFinger, default, pushed, default, line));
+                break;
             case "accel":
                 Need(words, 5, "accel X Y Z");
                 steps.Add(new Step(time, StepKind.Accelerate, 0, default, null, new Vector3(Number(words[2], "x"), Number(words[3], "y"), Number(words[4], "z")), line));
                 break;
             default:
-                throw new FormatException($"unknown action '{action}' (tap, down, move, up, drag, hold, accel).");
+                throw new FormatException($"unknown action '{action}' (tap, down, move, up, drag, hold, push, accel).");
         }
     }
 

@@ -11,8 +11,8 @@ namespace Play;
 /// dotnet run --project src/Play -- check [folder]    check every scene file and print its problems
 /// </code>
 /// Options: --width N --height N (screen pixels), --settings FILE, --memory-settings, --seed N,
-/// --scene NAME (start scene), --scenes FOLDER, --seconds S; headless also --script FILE,
-/// --frame-time S, --random-touches N.
+/// --scene NAME (start scene), --scenes FOLDER, --seconds S, --switch-on NAME[,NAME...] (objects switched
+/// on after the load); headless also --script FILE, --frame-time S, --random-touches N.
 /// </summary>
 public static class Program
 {

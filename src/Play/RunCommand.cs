@@ -21,7 +21,7 @@ public static class RunCommand
         var report = new RunReport(host, TextWriter.Null);
         if (!host.Start())
         {
-            output.WriteLine($"The scene '{options.StartScene}' did not load.");
+            // The log, echoed to the output, has said why.
             return 2;
         }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Reflection;
 using Engine;
 
@@ -43,12 +44,31 @@ public sealed class HeadlessRunTests
     }
 
     [Fact]
-    public void The_sample_walk_script_runs_in_the_house()
+    public void The_sample_walk_script_walks_the_player_in_the_house()
     {
-        var script = Path.Combine(SceneFolder, "scripts", "walk.txt");
+        var options = Options("Scene", 12);
+        options.SwitchOn.AddRange(["Player", "JoystickParent", "CrouchButtonParent", "Swipe"]);
+        var script = InputScript.Parse(File.ReadAllText(Path.Combine(SceneFolder, "scripts", "walk.txt")));
         var output = new StringWriter();
-        Assert.Equal(0, HeadlessCommand.Run(Options("Scene", 20, script: script), output));
-        Assert.Contains("ran 20.0 s: scene Scene", output.ToString(), StringComparison.Ordinal);
+        var result = HeadlessCommand.Run(options, script, output);
+
+        Assert.True(result.ExitCode == 0, output.ToString());
+        Assert.Empty(result.Script.Missed);
+        var world = result.Host.World;
+        var player = world.Find("Player")!.Transform.Position;
+        var spawn = world.Find("PlayerSpawn")!.Transform.Position;
+        Assert.True(Vector3.Distance(player, spawn) > 2, $"the player stayed near the spawn: {player}");
+        Assert.InRange(player.Y, 5.3f, 5.5f); // still standing on the upper floor, not crouched
+    }
+
+    [Fact]
+    public void Switching_on_an_object_the_scene_lacks_stops_the_run()
+    {
+        var options = Options("Splash", 1);
+        options.SwitchOn.Add("Player");
+        var output = new StringWriter();
+        Assert.Equal(2, HeadlessCommand.Run(options, output));
+        Assert.Equal("There is no object named 'Player' in the scene 'Splash' to switch on.", output.ToString().Trim());
     }
 
     [Theory]

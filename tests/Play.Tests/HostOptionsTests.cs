@@ -9,7 +9,8 @@ public sealed class HostOptionsTests
         var error = HostOptions.TryParse(
             ["--width", "800", "--height", "480", "--settings", "/tmp/s.txt", "--memory-settings", "--seed", "-42",
              "--scene", "Scene", "--scenes", "/tmp/scenes", "--script", "walk.txt", "--seconds", "12.5",
-             "--frame-time", "0.02", "--random-touches", "30", "--verbose", "x"],
+             "--frame-time", "0.02", "--random-touches", "30", "--switch-on", "Player, Swipe", "--switch-on", "JoystickParent",
+             "--verbose", "x"],
             options);
 
         Assert.Null(error);
@@ -19,6 +20,7 @@ public sealed class HostOptionsTests
         Assert.Equal(-42, options.Seed);
         Assert.Equal(("Scene", "/tmp/scenes", "walk.txt"), (options.StartScene, options.SceneFolder, options.ScriptPath));
         Assert.Equal((12.5, 0.02, 30), (options.Seconds, options.FrameTime, options.RandomTouches));
+        Assert.Equal(["Player", "Swipe", "JoystickParent"], options.SwitchOn);
         Assert.Equal(["--verbose", "x"], options.Rest);
     }
 

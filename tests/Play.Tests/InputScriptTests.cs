@@ -68,7 +68,10 @@ public sealed class InputScriptTests
     [InlineData("0.5 tap 3", 1, "expected: tap X Y.")]
     [InlineData("abc tap 1 2", 1, "the time must be a number, not 'abc'.")]
     [InlineData("-1 tap 1 2", 1, "the time must be 0 or more.")]
-    [InlineData("1 jump 1 2", 1, "unknown action 'jump' (tap, down, move, up, drag, hold, accel).")]
+    [InlineData("1 jump 1 2", 1, "unknown action 'jump' (tap, down, move, up, drag, hold, push, accel).")]
+    [InlineData("1 push @Joystick 0 70", 1, "expected: push @Name DX DY SECONDS.")]
+    [InlineData("1 push 10 10 0 70 1", 1, "push takes a control name: push @Name DX DY SECONDS.")]
+    [InlineData("1 push @Joystick 0 70 -1", 1, "the duration must be 0 or more, not '-1'.")]
     [InlineData("# fine\n\n1 tap x 2", 3, "the x must be a number, not 'x'.")]
     [InlineData("1 tap 1 2\n2 tap NaN 2", 2, "the x must be a number, not 'NaN'.")]
     [InlineData("1 tap 1 Infinity", 1, "the y must be a number, not 'Infinity'.")]
@@ -125,6 +128,16 @@ public sealed class InputScriptTests
             ],
             events);
         Assert.Single(script.Missed);
+    }
+
+    [Fact]
+    public void A_push_lands_on_the_control_then_moves_by_the_offset_and_holds()
+    {
+        var h = new Harness();
+        Control(h, "Joystick", new Rect(100, 100, 100, 100));
+        var script = InputScript.Parse("1 push @Joystick 0 70 2");
+        script.World = h.World;
+        Assert.Equal("1 Down9 150,150 | 1.0625 Move9 150,220 | 3 Up9 150,220", Replay(script, 4));
     }
 
     [Fact]
