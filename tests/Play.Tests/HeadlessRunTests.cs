@@ -43,6 +43,22 @@ public sealed class HeadlessRunTests
         Assert.Contains("exceptions 0", output.ToString(), StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_house_with_the_player_switched_on_takes_a_minute_of_random_touches(int seed)
+    {
+        var options = Options("Scene", randomTouches: 400);
+        options.Seed = seed;
+        options.SwitchOn.AddRange(["Player", "JoystickParent", "CrouchButtonParent", "Swipe"]);
+        var output = new StringWriter();
+        var result = HeadlessCommand.Run(options, InputScript.Parse(string.Empty), output);
+
+        Assert.True(result.ExitCode == 0 && !result.Host.World.Log.Entries.Any(e => e.Level is LogLevel.Error or LogLevel.Exception), output.ToString());
+        var player = result.Host.World.Find("Player")!.Transform.Position;
+        Assert.True(player.Y > 3.5f, $"the player left the upper floor: {player}");
+    }
+
     [Fact]
     public void The_sample_walk_script_walks_the_player_in_the_house()
     {
