@@ -88,20 +88,16 @@ public sealed class HeadlessRunTests
     }
 
     [Theory]
-    [InlineData("Splash", "no-such-script.txt", "The input script cannot be read: Could not find file")]
-    [InlineData("Splash", "bad", "The input script cannot be read: Input script line 2: unknown action 'wave'")]
-    [InlineData("Lobby", null, "The scene 'Lobby' did not load: There is no scene named 'Lobby' in the build order")]
-    public void A_run_that_cannot_start_says_why_and_exits_with_2(string scene, string? script, string message)
+    [InlineData("Splash", "0.5 tap 10 10\n1 wave\n", "The input script cannot be read: Input script line 2: unknown action 'wave'")]
+    [InlineData("Splash", null, "The input script cannot be read: Could not find file")]
+    [InlineData("Lobby", "", "The scene 'Lobby' did not load: There is no scene named 'Lobby' in the build order")]
+    public void A_run_that_cannot_start_says_why_and_exits_with_2(string scene, string? scriptText, string message)
     {
-        string? path = null;
-        if (script == "bad")
+        // A null script text names a file that is not there.
+        var path = Path.Combine(Path.GetTempPath(), $"headless-{Guid.NewGuid():N}.txt");
+        if (scriptText is not null)
         {
-            path = Path.GetTempFileName();
-            File.WriteAllText(path, "0.5 tap 10 10\n1 wave\n");
-        }
-        else if (script is not null)
-        {
-            path = Path.Combine(Path.GetTempPath(), script);
+            File.WriteAllText(path, scriptText);
         }
 
         try
@@ -112,10 +108,7 @@ public sealed class HeadlessRunTests
         }
         finally
         {
-            if (script == "bad" && path is not null)
-            {
-                File.Delete(path);
-            }
+            File.Delete(path);
         }
     }
 
