@@ -5,7 +5,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("The game host is not built yet.");
-        return args.Length == 0 ? 0 : 1;
+        ArgumentNullException.ThrowIfNull(args);
+        return Web.WebEntry.Run(args, Console.Out);
     }
 }
