@@ -17,7 +17,7 @@ let retryDelay = 250;
 let dirty = true;
 
 // What tests and the curious can read: counts, costs and the last sounds.
-const stats = { messages: 0, bytes: 0, lastBytes: 0, frame: 0, applyMs: 0, renderMs: 0, renders: 0, connected: false, connects: 0 };
+const stats = { messages: 0, bytes: 0, lastBytes: 0, frame: 0, applyMs: 0, renderMs: 0, renders: 0, connected: false, connects: 0, resets: 0 };
 const sounds = [];
 window.__game = {
   stats,
@@ -78,6 +78,7 @@ function connect() {
 function apply(msg) {
   stats.frame = msg.f;
   if (msg.reset) {
+    stats.resets++;
     view.clear();
     overlay.clear();
   }
