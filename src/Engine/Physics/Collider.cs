@@ -1,11 +1,188 @@
+using System.Numerics;
+
 namespace Engine;
 
-/// <summary>Base of the collider shapes. Takes its layer from its object.</summary>
-public abstract class Collider : Component
+/// <summary>
+/// Base of the collider shapes. Takes its layer from its object. A collider joins its world's physics
+/// when its object is first active and leaves it when destroyed; while its object is inactive, or the
+/// collider is disabled, queries and contacts skip it. Its world shape follows the object's transform:
+/// the physics compares the transform's matrix with the one it last saw, so moving an object by code or
+/// by animation needs no call.
+/// </summary>
+public abstract class Collider : Component, ISceneDataCheck
 {
+    private static int _nextId;
+
+    [NonSerialized]
+    private int _id;
+
     /// <summary>A disabled collider is never hit and touches nothing.</summary>
     public bool Enabled { get; set; } = true;
 
     /// <summary>A trigger reports overlaps instead of blocking.</summary>
     public bool IsTrigger { get; set; }
+
+    /// <summary>The rigid body this collider moves with: one on its object or the nearest ancestor.</summary>
+    public Rigidbody? AttachedRigidbody => Body;
+
+    /// <summary>The lower corner of the world-space box around the shape, as of the last time the physics looked.</summary>
+    public Vector3 BoundsMin => Min;
+
+    /// <summary>The upper corner of the world-space box around the shape.</summary>
+    public Vector3 BoundsMax => Max;
+
+    /// <summary>A number unique to this collider for the life of the process; orders pairs deterministically.</summary>
+    internal int Id => _id != 0 ? _id : _id = Interlocked.Increment(ref _nextId);
+
+    [field: NonSerialized]
+    internal PhysicsWorld? Physics { get; private set; }
+
+    [field: NonSerialized]
+    internal Rigidbody? Body { get; set; }
+
+    [field: NonSerialized]
+    internal Matrix4x4 SyncedMatrix { get; set; }
+
+    [field: NonSerialized]
+    internal bool NeedsShapeUpdate { get; set; } = true;
+
+    /// <summary>Index in the physics world's list of every collider.</summary>
+    [field: NonSerialized]
+    internal int AllIndex { get; set; } = -1;
+
+    /// <summary>Index among the items of the tree that holds it.</summary>
+    [field: NonSerialized]
+    internal int Slot { get; set; } = -1;
+
+    /// <summary>True when it lives in the tree of moving things (bodies, controllers, recently moved statics).</summary>
+    [field: NonSerialized]
+    internal bool InMovingTree { get; set; }
+
+    /// <summary>Physics steps since a static collider in the moving tree last moved.</summary>
+    [field: NonSerialized]
+    internal int StillSteps { get; set; }
+
+    [field: NonSerialized]
+    internal Vector3 Min { get; set; }
+
+    [field: NonSerialized]
+    internal Vector3 Max { get; set; }
+
+    /// <summary>Enabled, not destroyed, and on an object active in the hierarchy.</summary>
+    internal bool IsLive => Enabled && !DestroyRequested && Owner is { ActiveCached: true, IsDestroyed: false };
+
+    /// <summary>A collider that belongs to a moving thing: a character controller or one carried by a rigid body.</summary>
+    internal bool IsMover => Body is not null || this is CharacterController;
+
+    public virtual void CheckSceneData(List<string> problems)
+    {
+    }
+
+    /// <summary>Brings the world shape up to date with the transform; true when it changed.</summary>
+    internal bool Sync()
+    {
+        var m = Transform.LocalToWorld;
+        if (!NeedsShapeUpdate && m == SyncedMatrix)
+        {
+            return false;
+        }
+
+        SyncedMatrix = m;
+        NeedsShapeUpdate = false;
+        UpdateWorldShape(m);
+        return true;
+    }
+
+    /// <summary>Computes the world shape and its box (<see cref="Min"/>, <see cref="Max"/>) from the object's matrix.</summary>
+    internal abstract void UpdateWorldShape(in Matrix4x4 m);
+
+    /// <summary>
+    /// Ray against the shape (unit direction). A ray that starts inside a solid shape sets
+    /// <paramref name="inside"/> and does not hit it.
+    /// </summary>
+    internal abstract bool RayTest(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal, out bool inside);
+
+    /// <summary>Deepest contact of a swept sphere (segment a-b, radius) with the shape; the normal pushes the segment out.</summary>
+    internal abstract bool SegmentContact(Vector3 a, Vector3 b, float radius, out Contact contact);
+
+    /// <summary>The shape as a swept sphere, for spheres, capsules and controllers.</summary>
+    internal virtual bool TryGetSegment(out Vector3 a, out Vector3 b, out float radius)
+    {
+        a = b = default;
+        radius = 0;
+        return false;
+    }
+
+    /// <summary>True when the two shapes overlap (exact for round shapes and boxes; meshes against meshes by their boxes).</summary>
+    internal static bool Overlaps(Collider x, Collider y)
+    {
+        if (x.Min.X > y.Max.X || x.Max.X < y.Min.X || x.Min.Y > y.Max.Y || x.Max.Y < y.Min.Y || x.Min.Z > y.Max.Z || x.Max.Z < y.Min.Z)
+        {
+            return false;
+        }
+
+        if (x.TryGetSegment(out var a, out var b, out var r))
+        {
+            return y.SegmentContact(a, b, r, out _);
+        }
+
+        if (y.TryGetSegment(out a, out b, out r))
+        {
+            return x.SegmentContact(a, b, r, out _);
+        }
+
+        return (x, y) switch
+        {
+            (BoxCollider bx, BoxCollider by) => ShapeTests.BoxBox(bx.Shape, by.Shape),
+            (BoxCollider bx, MeshCollider my) => my.OverlapsBox(bx.Shape),
+            (MeshCollider mx, BoxCollider by) => mx.OverlapsBox(by.Shape),
+            _ => true,
+        };
+    }
+
+    /// <summary>Marks the shape changed (a size or centre was set) so the physics recomputes it before its next use.</summary>
+    protected void ShapeChanged()
+    {
+        NeedsShapeUpdate = true;
+        Physics?.OnShapeChanged(this);
+    }
+
+    protected internal override void OnCreate()
+    {
+        Physics = World.GetSystem<PhysicsWorld>();
+        Physics.Register(this);
+    }
+
+    protected internal override void OnDestroy() => Physics?.Unregister(this);
+
+    /// <summary>Length of a matrix row: the scale along that local axis.</summary>
+    private protected static float RowLength(in Matrix4x4 m, int row) => row switch
+    {
+        0 => new Vector3(m.M11, m.M12, m.M13).Length(),
+        1 => new Vector3(m.M21, m.M22, m.M23).Length(),
+        _ => new Vector3(m.M31, m.M32, m.M33).Length(),
+    };
+
+    private protected static Vector3 Row(in Matrix4x4 m, int row) => row switch
+    {
+        0 => new Vector3(m.M11, m.M12, m.M13),
+        1 => new Vector3(m.M21, m.M22, m.M23),
+        _ => new Vector3(m.M31, m.M32, m.M33),
+    };
+
+    private protected static void CheckNotNegative(List<string> problems, string field, float value)
+    {
+        if (!float.IsFinite(value) || value < 0)
+        {
+            problems.Add($"{field}: must be a finite number of zero or more (was {value}).");
+        }
+    }
+
+    private protected static void CheckFinite(List<string> problems, string field, Vector3 value)
+    {
+        if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z))
+        {
+            problems.Add($"{field}: must be finite (was {value}).");
+        }
+    }
 }

@@ -11,6 +11,7 @@ public sealed class Mesh : Asset, ISceneDataCheck
 {
     private Vector3[] _vertices = [];
     private Bounds? _bounds;
+    private string? _primitive;
 
     public Mesh()
     {
@@ -38,6 +39,34 @@ public sealed class Mesh : Asset, ISceneDataCheck
     }
 
     public int[] Triangles { get; set; } = [];
+
+    /// <summary>
+    /// The built-in shape this mesh is ("Cube", "Quad", "Plane", "Sphere"), or null for a mesh of its own
+    /// data. Setting it from scene data fills the geometry; an unknown name is a scene-data problem.
+    /// </summary>
+    public string? Primitive
+    {
+        get => _primitive;
+        set
+        {
+            _primitive = value;
+            var shape = value switch
+            {
+                "Cube" => Cube(),
+                "Quad" => Quad(),
+                "Plane" => Plane(),
+                "Sphere" => Sphere(),
+                _ => null,
+            };
+            if (shape is not null)
+            {
+                Vertices = shape.Vertices;
+                Triangles = shape.Triangles;
+                Normals = shape.Normals;
+                Uv = shape.Uv;
+            }
+        }
+    }
 
     public Vector3[]? Normals { get; set; }
 
@@ -139,6 +168,11 @@ public sealed class Mesh : Asset, ISceneDataCheck
     public void CheckSceneData(List<string> problems)
     {
         ArgumentNullException.ThrowIfNull(problems);
+        if (_primitive is not null && _primitive is not ("Cube" or "Quad" or "Plane" or "Sphere"))
+        {
+            problems.Add($"Primitive: '{_primitive}' is not a built-in shape (Cube, Quad, Plane, Sphere).");
+        }
+
         if (Triangles.Length % 3 != 0)
         {
             problems.Add($"Triangles: {Triangles.Length} indices is not a whole number of triangles.");

@@ -2,22 +2,24 @@ using Engine;
 
 namespace Play.Web;
 
-/// <summary>The program's real-time run: reads the web options, builds the world and serves it until stopped.</summary>
+/// <summary>The program's real-time run: reads the web options, starts the game and serves its page until stopped.</summary>
 public static class WebEntry
 {
     /// <summary>
-    /// Runs the world that <paramref name="build"/> makes (the stand-in room when null, or with
-    /// <c>--stand-in</c>) and serves its page. Returns the exit code: 2 for a bad argument.
+    /// Starts the game through <see cref="GameHost"/> (or the stand-in room with <c>--stand-in</c>) and serves
+    /// its page; <c>--console</c> runs it with the status line instead. The web options are read from the
+    /// arguments the shared options left. Returns the exit code: 2 for a bad argument or a first scene that
+    /// does not load.
     /// </summary>
-    public static int Run(IReadOnlyList<string> args, TextWriter output, Func<World>? build = null)
+    public static int Run(HostOptions host, TextWriter output)
     {
-        ArgumentNullException.ThrowIfNull(args);
+        ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(output);
         WebOptions options;
         var rest = new List<string>();
         try
         {
-            options = WebOptions.Parse(args, rest);
+            options = WebOptions.Parse(host.Rest, rest);
         }
         catch (ArgumentException e)
         {
@@ -25,30 +27,48 @@ public static class WebEntry
             return 2;
         }
 
-        var standIn = rest.Remove("--stand-in") || build is null;
+        var standIn = rest.Remove("--stand-in");
+        var console = rest.Remove("--console");
         if (rest.Count > 0)
         {
-            output.WriteLine($"Unknown option '{rest[0]}'. Options: --port N, --urls URLS, --web-root DIR, --textures DIR, --fps N, --send-rate N, --stand-in.");
+            output.WriteLine($"Unknown option '{rest[0]}'. The page's options: --port N, --urls URLS, --web-root DIR, --textures DIR, --fps N, --send-rate N, --stand-in, --console.");
             return 2;
         }
 
+        if (console)
+        {
+            host.Rest.Clear();
+            return RunCommand.Run(host, output);
+        }
+
+        var input = new LiveInput();
         World world;
         if (standIn)
         {
-            world = new World();
+            world = new World(host.Seed);
+            world.Screen.Width = host.Width;
+            world.Screen.Height = host.Height;
+            world.GetSystem<InputSystem>().Source = input;
             StandInScene.Build(world);
         }
         else
         {
-            world = build!();
+            var game = new GameHost(host, input);
+            game.World.Log.Echo = output;
+            if (!game.Start())
+            {
+                output.WriteLine($"The scene '{host.StartScene}' did not load.");
+                return 2;
+            }
+
+            world = game.World;
         }
 
-        world.Log.Echo ??= output;
         if (options.FindWebRoot() is null)
         {
             output.WriteLine("The page is not built: run 'npm ci && npm run build' in web/ (or pass --web-root DIR).");
         }
 
-        return WebRun.Run(world, options, output);
+        return WebRun.Run(world, options, output, host.Seconds);
     }
 }

@@ -6,7 +6,6 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.FileProviders;
-using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 
 namespace Play.Web;
@@ -56,8 +55,8 @@ public sealed class WebRun : IAsyncDisposable
     /// <summary>Set once the game loop has ended.</summary>
     public WaitHandle Ended => _loop.Ended;
 
-    /// <summary>Runs until Ctrl+C or the game quits; prints the address. Returns the exit code.</summary>
-    public static int Run(World world, WebOptions options, TextWriter output)
+    /// <summary>Runs until Ctrl+C, the game quits or <paramref name="seconds"/> pass (0: no limit); prints the address. Returns the exit code.</summary>
+    public static int Run(World world, WebOptions options, TextWriter output, double seconds = 0)
     {
         ArgumentNullException.ThrowIfNull(output);
         var run = new WebRun(world, options);
@@ -83,7 +82,7 @@ public sealed class WebRun : IAsyncDisposable
             e.Cancel = true;
             stop.Set();
         };
-        WaitHandle.WaitAny([stop.WaitHandle, run.Ended]);
+        WaitHandle.WaitAny([stop.WaitHandle, run.Ended], seconds > 0 ? TimeSpan.FromSeconds(seconds) : Timeout.InfiniteTimeSpan);
         run.DisposeAsync().AsTask().GetAwaiter().GetResult();
         return 0;
     }
@@ -94,7 +93,7 @@ public sealed class WebRun : IAsyncDisposable
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         builder.Logging.ClearProviders();
         builder.WebHost.UseUrls(_options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
-        builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(2));
+        builder.Services.Configure<Microsoft.Extensions.Hosting.HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(2));
         var app = builder.Build();
         app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(5) });
 

@@ -26,7 +26,7 @@ public sealed class InstantiateTests
         public GameObject? Eyes;
         public Spider? Self;
         public Transform? Home;
-        public Collider? Outside;
+        public Marker? Outside;
         public List<Transform> Waypoints = [];
         public int[] Sounds = [];
         public Settings Config = new();
@@ -51,7 +51,7 @@ public sealed class InstantiateTests
         }
     }
 
-    public sealed class Marker : Collider;
+    public sealed class Marker : Component;
 
     private static (GameObject Template, Spider Spider, GameObject Eyes, Marker Outside) SpiderTemplate(Harness h)
     {

@@ -5,6 +5,30 @@ namespace Engine.Tests.Rendering;
 
 public sealed class MeshTests
 {
+    [Theory]
+    [InlineData("Cube", 24)]
+    [InlineData("Sphere", 153)]
+    public void A_primitive_named_in_scene_data_fills_the_geometry(string primitive, int vertices)
+    {
+        var mesh = new Mesh { Primitive = primitive };
+        var problems = new List<string>();
+        mesh.CheckSceneData(problems);
+
+        Assert.Equal(vertices, mesh.VertexCount);
+        Assert.Empty(problems);
+    }
+
+    [Fact]
+    public void An_unknown_primitive_is_a_scene_data_problem()
+    {
+        var mesh = new Mesh { Primitive = "Teapot" };
+        var problems = new List<string>();
+        mesh.CheckSceneData(problems);
+
+        Assert.Equal(0, mesh.VertexCount);
+        Assert.Contains(problems, p => p.Contains("Teapot", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Combining_moves_each_part_and_reindexes_its_triangles()
     {

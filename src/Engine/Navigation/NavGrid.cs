@@ -1,0 +1,970 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>The build settings of a navigation mesh.</summary>
+internal readonly record struct NavSettings(float CellSize, float AgentRadius, float AgentHeight, float StepHeight, float MaxSlope);
+
+/// <summary>The walkable top face of one surface box in world space: the parallelogram O + u·E1 + v·E2, u, v in [0, 1].</summary>
+internal readonly record struct NavFace(Vector3 Origin, Vector3 EdgeU, Vector3 EdgeV);
+
+/// <summary>
+/// The navigation mesh: a layered heightfield of square cells, each a piece of one walkable plane. A column
+/// (x, z) holds one cell per storey standing over it. Cells link to the four neighbouring columns where the
+/// heights at the shared edge differ by at most the step height. Cells closer to the edge of the walkable
+/// area than the agent radius are eroded; obstacles carve cells out by counting. The walkable cells are
+/// covered by rectangles (regions) that never cross a tile of <see cref="TileCells"/>² columns, so carving
+/// rebuilds only the tiles it touches. Regions join through portals: runs of linked cells along a side.
+/// </summary>
+internal sealed class NavGrid
+{
+    public const int TileCells = 16;
+
+    private const int SubSamples = 3;
+    private const int FullMask = (1 << (SubSamples * SubSamples)) - 1;
+
+    // Directions: 0 = +x, 1 = +z, 2 = -x, 3 = -z; the opposite of d is (d + 2) & 3.
+    private static readonly int[] Dx = [1, 0, -1, 0];
+    private static readonly int[] Dz = [0, 1, 0, -1];
+
+    private readonly List<NavRegion> _regions = [];
+    private readonly Stack<int> _freeRegions = new();
+    private List<int>[] _tileRegions = [];
+    private bool[] _tileDirty = [];
+    private int[] _tileChanged = [];
+    private readonly List<int> _dirtyTiles = [];
+
+    public NavGrid(NavSettings settings)
+    {
+        Settings = settings;
+        CellSize = settings.CellSize;
+    }
+
+    public NavSettings Settings { get; }
+
+    public float CellSize { get; }
+
+    public float OriginX { get; private set; }
+
+    public float OriginZ { get; private set; }
+
+    public int Width { get; private set; }
+
+    public int Depth { get; private set; }
+
+    public int TilesX { get; private set; }
+
+    public int TilesZ { get; private set; }
+
+    public int CellCount { get; private set; }
+
+    /// <summary>First cell of each column; column c holds cells ColumnStart[c] .. ColumnStart[c + 1] - 1, lowest first.</summary>
+    public int[] ColumnStart { get; private set; } = [0];
+
+    public float[] CellY { get; private set; } = [];
+
+    public float[] GradX { get; private set; } = [];
+
+    public float[] GradZ { get; private set; } = [];
+
+    public int[] CellX { get; private set; } = [];
+
+    public int[] CellZ { get; private set; } = [];
+
+    /// <summary>Four per cell, by direction; -1 where the neighbouring column has no cell within step height.</summary>
+    public int[] Links { get; private set; } = [];
+
+    public bool[] Eroded { get; private set; } = [];
+
+    public int[] CarveCount { get; private set; } = [];
+
+    /// <summary>The region each walkable cell belongs to, or -1.</summary>
+    public int[] Region { get; private set; } = [];
+
+    public List<NavRegion> Regions => _regions;
+
+    public int LiveRegionCount => _regions.Count - _freeRegions.Count;
+
+    public bool Walkable(int cell) => !Eroded[cell] && CarveCount[cell] == 0;
+
+    public float CentreX(int cell) => OriginX + ((CellX[cell] + 0.5f) * CellSize);
+
+    public float CentreZ(int cell) => OriginZ + ((CellZ[cell] + 0.5f) * CellSize);
+
+    /// <summary>The height of a cell's plane at a point.</summary>
+    public float PlaneY(int cell, float x, float z) =>
+        CellY[cell] + (GradX[cell] * (x - CentreX(cell))) + (GradZ[cell] * (z - CentreZ(cell)));
+
+    public int ColumnOf(float x, float z, out int cx, out int cz)
+    {
+        cx = (int)MathF.Floor((x - OriginX) / CellSize);
+        cz = (int)MathF.Floor((z - OriginZ) / CellSize);
+        return cx >= 0 && cz >= 0 && cx < Width && cz < Depth ? (cz * Width) + cx : -1;
+    }
+
+    /// <summary>Rasterises the faces, merges and links the cells, erodes by the agent radius and builds every tile.</summary>
+    public void Build(List<NavFace> faces)
+    {
+        var samples = new List<Sample>();
+        if (faces.Count > 0)
+        {
+            MeasureBounds(faces);
+            var minUp = MathF.Cos(Settings.MaxSlope * MathEx.Deg2Rad);
+            foreach (var face in faces)
+            {
+                Rasterise(face, minUp, samples);
+            }
+        }
+
+        samples.Sort(static (a, b) => a.Column != b.Column ? a.Column.CompareTo(b.Column) : a.Y.CompareTo(b.Y));
+        MakeCells(samples);
+        LinkCells();
+        Erode();
+        TilesX = (Width + TileCells - 1) / TileCells;
+        TilesZ = (Depth + TileCells - 1) / TileCells;
+        var tiles = TilesX * TilesZ;
+        _tileRegions = new List<int>[tiles];
+        _tileDirty = new bool[tiles];
+        _tileChanged = new int[tiles];
+        for (var t = 0; t < tiles; t++)
+        {
+            _tileRegions[t] = [];
+            MarkTileDirty(t);
+        }
+
+        RebuildDirtyTiles();
+    }
+
+    /// <summary>Adds (+1) or removes (-1) one obstacle's cover from a cell, marking its tile when the cell's state flips.</summary>
+    public void Carve(int cell, int delta)
+    {
+        var before = CarveCount[cell];
+        var after = before + delta;
+        CarveCount[cell] = after;
+        if (!Eroded[cell] && (before == 0) != (after == 0))
+        {
+            MarkTileDirty(((CellZ[cell] / TileCells) * TilesX) + (CellX[cell] / TileCells));
+        }
+    }
+
+    public bool HasDirtyTiles => _dirtyTiles.Count > 0;
+
+    /// <summary>Goes up each time some tiles are rebuilt; each tile remembers the stamp of its last rebuild.</summary>
+    public int Stamp { get; private set; }
+
+    /// <summary>
+    /// Whether a walk from <paramref name="from"/> through <paramref name="corners"/> (from index <paramref name="next"/>)
+    /// crosses a tile rebuilt after <paramref name="since"/>: a path that crosses none is still walkable.
+    /// </summary>
+    public bool PathCrossesChangedTiles(Vector3 from, List<Vector3> corners, int next, int since)
+    {
+        var a = from;
+        for (var i = next; i < corners.Count; i++)
+        {
+            if (SegmentCrossesChangedTiles(a, corners[i], since))
+            {
+                return true;
+            }
+
+            a = corners[i];
+        }
+
+        return false;
+    }
+
+    /// <summary>Rebuilds the regions of the marked tiles, then the portals of those tiles and their neighbours.</summary>
+    public void RebuildDirtyTiles()
+    {
+        if (_dirtyTiles.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var t in _dirtyTiles)
+        {
+            ClearTile(t);
+        }
+
+        foreach (var t in _dirtyTiles)
+        {
+            BuildTileRegions(t);
+        }
+
+        foreach (var t in _dirtyTiles)
+        {
+            foreach (var id in _tileRegions[t])
+            {
+                BuildPortals(_regions[id]);
+            }
+        }
+
+        // Only the neighbours' regions along the shared edge can have had portals into a rebuilt tile.
+        foreach (var t in _dirtyTiles)
+        {
+            var tx = t % TilesX;
+            var tz = t / TilesX;
+            for (var d = 0; d < 4; d++)
+            {
+                var nx = tx + Dx[d];
+                var nz = tz + Dz[d];
+                if (nx < 0 || nz < 0 || nx >= TilesX || nz >= TilesZ || _tileDirty[(nz * TilesX) + nx])
+                {
+                    continue;
+                }
+
+                foreach (var id in _tileRegions[(nz * TilesX) + nx])
+                {
+                    var r = _regions[id];
+                    var touches = d switch
+                    {
+                        0 => r.X0 == nx * TileCells,
+                        1 => r.Z0 == nz * TileCells,
+                        2 => r.X1 == tx * TileCells - 1,
+                        _ => r.Z1 == tz * TileCells - 1,
+                    };
+                    if (touches)
+                    {
+                        BuildPortals(r);
+                    }
+                }
+            }
+        }
+
+        Stamp++;
+        foreach (var t in _dirtyTiles)
+        {
+            _tileDirty[t] = false;
+            _tileChanged[t] = Stamp;
+        }
+
+        _dirtyTiles.Clear();
+    }
+
+    /// <summary>
+    /// The walkable cell nearest to <paramref name="point"/> within <paramref name="maxDistance"/> and the nearest point
+    /// on it; searches rings of columns outwards and stops once no farther ring can hold a nearer cell.
+    /// </summary>
+    public bool FindNearest(Vector3 point, float maxDistance, out int cell, out Vector3 onMesh)
+    {
+        cell = -1;
+        onMesh = default;
+        if (CellCount == 0 || !(maxDistance >= 0) || !float.IsFinite(point.X) || !float.IsFinite(point.Y) || !float.IsFinite(point.Z))
+        {
+            return false;
+        }
+
+        var cx = (int)MathF.Floor((point.X - OriginX) / CellSize);
+        var cz = (int)MathF.Floor((point.Z - OriginZ) / CellSize);
+        var farthest = Math.Max(Math.Max(Math.Abs(cx), Math.Abs(cx - Width)), Math.Max(Math.Abs(cz), Math.Abs(cz - Depth)));
+        var rings = (int)Math.Min(farthest, MathF.Ceiling(maxDistance / CellSize) + 1);
+        var best = maxDistance * maxDistance;
+        for (var r = 0; r <= rings; r++)
+        {
+            for (var z = cz - r; z <= cz + r; z++)
+            {
+                if (z < 0 || z >= Depth)
+                {
+                    continue;
+                }
+
+                var edgeRow = z == cz - r || z == cz + r;
+                var step = edgeRow || r == 0 ? 1 : 2 * r;
+                for (var x = cx - r; x <= cx + r; x += step)
+                {
+                    if (x >= 0 && x < Width)
+                    {
+                        NearestInColumn((z * Width) + x, point, ref best, ref cell, ref onMesh);
+                    }
+                }
+            }
+
+            // Every cell of ring r + 1 lies at least r cells away in the plane.
+            var bound = r * CellSize;
+            if (cell >= 0 && best <= bound * bound)
+            {
+                break;
+            }
+        }
+
+        return cell >= 0;
+    }
+
+    /// <summary>The height of the surface under a point, from the cell whose plane is nearest to <paramref name="yHint"/>.</summary>
+    public bool TryHeight(float x, float z, float yHint, float tolerance, out float y, out int cell)
+    {
+        y = yHint;
+        cell = -1;
+        var column = ColumnOf(x, z, out var cx, out var cz);
+        if (column >= 0 && BestInColumn(column, x, z, yHint, tolerance, ref y, ref cell))
+        {
+            return true;
+        }
+
+        // A point on a column's edge, or just past the last cell, takes the height of a neighbour's plane.
+        var found = false;
+        var bestGap = tolerance;
+        for (var dz = -1; dz <= 1; dz++)
+        {
+            for (var dx = -1; dx <= 1; dx++)
+            {
+                var nx = cx + dx;
+                var nz = cz + dz;
+                if ((dx == 0 && dz == 0) || nx < 0 || nz < 0 || nx >= Width || nz >= Depth)
+                {
+                    continue;
+                }
+
+                var ny = y;
+                var nc = -1;
+                if (BestInColumn((nz * Width) + nx, x, z, yHint, bestGap, ref ny, ref nc))
+                {
+                    bestGap = MathF.Abs(ny - yHint);
+                    y = ny;
+                    cell = nc;
+                    found = true;
+                }
+            }
+        }
+
+        return found;
+    }
+
+    /// <summary>
+    /// Whether any cell under what is left of a path is carved out, probing every half cell along each leg and
+    /// taking, in each column, the cell whose plane is nearest the leg's height.
+    /// </summary>
+    public bool PathCrossesCarvedCells(Vector3 from, List<Vector3> corners, int next)
+    {
+        var a = from;
+        for (var i = next; i < corners.Count; i++)
+        {
+            var b = corners[i];
+            var length = MathF.Sqrt(((b.X - a.X) * (b.X - a.X)) + ((b.Z - a.Z) * (b.Z - a.Z)));
+            var steps = Math.Max(1, (int)MathF.Ceiling(length / (CellSize * 0.5f)));
+            for (var k = 0; k <= steps; k++)
+            {
+                var p = Vector3.Lerp(a, b, k / (float)steps);
+                var column = ColumnOf(p.X, p.Z, out _, out _);
+                if (column < 0)
+                {
+                    continue;
+                }
+
+                var y = 0f;
+                var cell = -1;
+                if (BestInColumn(column, p.X, p.Z, p.Y, Settings.AgentHeight, ref y, ref cell) && CarveCount[cell] > 0)
+                {
+                    return true;
+                }
+            }
+
+            a = b;
+        }
+
+        return false;
+    }
+
+    /// <summary>Walks the tiles a segment crosses (in the plane), both tiles where it passes exactly through a corner.</summary>
+    private bool SegmentCrossesChangedTiles(Vector3 a, Vector3 b, int since)
+    {
+        var size = TileCells * CellSize;
+        var fx = (a.X - OriginX) / size;
+        var fz = (a.Z - OriginZ) / size;
+        var gx = (b.X - OriginX) / size;
+        var gz = (b.Z - OriginZ) / size;
+        var ix = (int)MathF.Floor(fx);
+        var iz = (int)MathF.Floor(fz);
+        var ex = (int)MathF.Floor(gx);
+        var ez = (int)MathF.Floor(gz);
+        var stepX = Math.Sign(ex - ix);
+        var stepZ = Math.Sign(ez - iz);
+        var spanX = MathF.Abs(gx - fx);
+        var spanZ = MathF.Abs(gz - fz);
+        var tMaxX = stepX == 0 ? float.PositiveInfinity : (stepX > 0 ? ix + 1 - fx : fx - ix) / spanX;
+        var tMaxZ = stepZ == 0 ? float.PositiveInfinity : (stepZ > 0 ? iz + 1 - fz : fz - iz) / spanZ;
+        var tDeltaX = stepX == 0 ? float.PositiveInfinity : 1 / spanX;
+        var tDeltaZ = stepZ == 0 ? float.PositiveInfinity : 1 / spanZ;
+        var steps = Math.Abs(ex - ix) + Math.Abs(ez - iz);
+        for (var k = 0; k <= steps; k++)
+        {
+            if (TileChangedSince(ix, iz, since))
+            {
+                return true;
+            }
+
+            if (MathF.Abs(tMaxX - tMaxZ) < 1e-5f && (TileChangedSince(ix + stepX, iz, since) || TileChangedSince(ix, iz + stepZ, since)))
+            {
+                return true;
+            }
+
+            if (tMaxX < tMaxZ)
+            {
+                ix += stepX;
+                tMaxX += tDeltaX;
+            }
+            else
+            {
+                iz += stepZ;
+                tMaxZ += tDeltaZ;
+            }
+        }
+
+        return false;
+    }
+
+    private bool TileChangedSince(int tx, int tz, int since) =>
+        tx >= 0 && tz >= 0 && tx < TilesX && tz < TilesZ && _tileChanged[(tz * TilesX) + tx] > since;
+
+    private bool BestInColumn(int column, float x, float z, float yHint, float tolerance, ref float y, ref int cell)
+    {
+        var best = tolerance;
+        var found = false;
+        for (var c = ColumnStart[column]; c < ColumnStart[column + 1]; c++)
+        {
+            var h = PlaneY(c, x, z);
+            var gap = MathF.Abs(h - yHint);
+            if (gap <= best)
+            {
+                best = gap;
+                y = h;
+                cell = c;
+                found = true;
+            }
+        }
+
+        return found;
+    }
+
+    private void NearestInColumn(int column, Vector3 point, ref float best, ref int cell, ref Vector3 onMesh)
+    {
+        for (var c = ColumnStart[column]; c < ColumnStart[column + 1]; c++)
+        {
+            if (!Walkable(c))
+            {
+                continue;
+            }
+
+            var x0 = OriginX + (CellX[c] * CellSize);
+            var z0 = OriginZ + (CellZ[c] * CellSize);
+            var x = Math.Clamp(point.X, x0, x0 + CellSize);
+            var z = Math.Clamp(point.Z, z0, z0 + CellSize);
+            var p = new Vector3(x, PlaneY(c, x, z), z);
+            var d = Vector3.DistanceSquared(p, point);
+            if (d <= best)
+            {
+                best = d;
+                cell = c;
+                onMesh = p;
+            }
+        }
+    }
+
+    private void MeasureBounds(List<NavFace> faces)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var f in faces)
+        {
+            Span<Vector3> corners = [f.Origin, f.Origin + f.EdgeU, f.Origin + f.EdgeV, f.Origin + f.EdgeU + f.EdgeV];
+            foreach (var c in corners)
+            {
+                min = Vector2.Min(min, new Vector2(c.X, c.Z));
+                max = Vector2.Max(max, new Vector2(c.X, c.Z));
+            }
+        }
+
+        // One empty cell of margin on every side, on a lattice of the cell size so cell edges fall on round numbers.
+        OriginX = (MathF.Floor(min.X / CellSize) - 1) * CellSize;
+        OriginZ = (MathF.Floor(min.Y / CellSize) - 1) * CellSize;
+        Width = (int)MathF.Ceiling((max.X - OriginX) / CellSize) + 1;
+        Depth = (int)MathF.Ceiling((max.Y - OriginZ) / CellSize) + 1;
+    }
+
+    private void Rasterise(NavFace face, float minUp, List<Sample> samples)
+    {
+        var u = face.EdgeU;
+        var v = face.EdgeV;
+        var normal = Vector3.Cross(u, v);
+        var length = normal.Length();
+        if (length < 1e-9f)
+        {
+            return;
+        }
+
+        if (MathF.Abs(normal.Y) / length < minUp)
+        {
+            return;
+        }
+
+        var det = (u.X * v.Z) - (v.X * u.Z);
+        if (MathF.Abs(det) < 1e-9f)
+        {
+            return;
+        }
+
+        // Height as a plane over (x, z): y = O.y + u·U.y + v·V.y with (u, v) solved from the plane coordinates.
+        var gradX = ((u.Y * v.Z) - (v.Y * u.Z)) / det;
+        var gradZ = ((v.Y * u.X) - (u.Y * v.X)) / det;
+        var o = face.Origin;
+        var minX = MathF.Min(MathF.Min(o.X, o.X + u.X), MathF.Min(o.X + v.X, o.X + u.X + v.X));
+        var maxX = MathF.Max(MathF.Max(o.X, o.X + u.X), MathF.Max(o.X + v.X, o.X + u.X + v.X));
+        var minZ = MathF.Min(MathF.Min(o.Z, o.Z + u.Z), MathF.Min(o.Z + v.Z, o.Z + u.Z + v.Z));
+        var maxZ = MathF.Max(MathF.Max(o.Z, o.Z + u.Z), MathF.Max(o.Z + v.Z, o.Z + u.Z + v.Z));
+        var x0 = Math.Max(0, (int)MathF.Floor((minX - OriginX) / CellSize));
+        var x1 = Math.Min(Width - 1, (int)MathF.Floor((maxX - OriginX) / CellSize));
+        var z0 = Math.Max(0, (int)MathF.Floor((minZ - OriginZ) / CellSize));
+        var z1 = Math.Min(Depth - 1, (int)MathF.Floor((maxZ - OriginZ) / CellSize));
+        const float Edge = 1e-4f;
+        for (var cz = z0; cz <= z1; cz++)
+        {
+            for (var cx = x0; cx <= x1; cx++)
+            {
+                // Sample the face at a 3 x 3 lattice inside the cell; a cell stands only where its samples are all
+                // covered (by this face or others at the same height), so a gap wider than a third of a cell is a wall.
+                var mask = 0;
+                for (var k = 0; k < SubSamples * SubSamples; k++)
+                {
+                    var px = OriginX + ((cx + ((k % SubSamples) + 0.5f) / SubSamples) * CellSize);
+                    var pz = OriginZ + ((cz + ((k / SubSamples) + 0.5f) / SubSamples) * CellSize);
+                    var dx = px - o.X;
+                    var dz = pz - o.Z;
+                    var a = ((dx * v.Z) - (v.X * dz)) / det;
+                    var b = ((u.X * dz) - (dx * u.Z)) / det;
+                    if (a >= -Edge && a <= 1 + Edge && b >= -Edge && b <= 1 + Edge)
+                    {
+                        mask |= 1 << k;
+                    }
+                }
+
+                if (mask == 0)
+                {
+                    continue;
+                }
+
+                var cxw = OriginX + ((cx + 0.5f) * CellSize) - o.X;
+                var czw = OriginZ + ((cz + 0.5f) * CellSize) - o.Z;
+                var y = o.Y + (gradX * cxw) + (gradZ * czw);
+                samples.Add(new Sample((cz * Width) + cx, y, gradX, gradZ, mask));
+            }
+        }
+    }
+
+    private void MakeCells(List<Sample> samples)
+    {
+        var columns = Width * Depth;
+        var kept = new List<Sample>(samples.Count);
+        var start = new int[columns + 1];
+        var i = 0;
+        var merged = new List<Sample>();
+        for (var column = 0; column < columns; column++)
+        {
+            start[column] = kept.Count;
+            merged.Clear();
+            while (i < samples.Count && samples[i].Column == column)
+            {
+                // Surfaces within a step of each other are one floor: the highest of them is the one stood on,
+                // and together they cover what each covers.
+                var s = samples[i++];
+                if (merged.Count > 0 && s.Y - merged[^1].Y <= Settings.StepHeight)
+                {
+                    merged[^1] = s with { Mask = s.Mask | merged[^1].Mask };
+                }
+                else
+                {
+                    merged.Add(s);
+                }
+            }
+
+            for (var k = 0; k < merged.Count; k++)
+            {
+                // A floor with another surface (even a part of one) less than the agent's height above it has no
+                // room to stand; a floor that does not cover the whole cell is an edge.
+                if (merged[k].Mask != FullMask || (k + 1 < merged.Count && merged[k + 1].Y - merged[k].Y < Settings.AgentHeight))
+                {
+                    continue;
+                }
+
+                kept.Add(merged[k]);
+            }
+        }
+
+        start[columns] = kept.Count;
+        ColumnStart = start;
+        CellCount = kept.Count;
+        CellY = new float[CellCount];
+        GradX = new float[CellCount];
+        GradZ = new float[CellCount];
+        CellX = new int[CellCount];
+        CellZ = new int[CellCount];
+        for (var c = 0; c < CellCount; c++)
+        {
+            var s = kept[c];
+            CellY[c] = s.Y;
+            GradX[c] = s.GradX;
+            GradZ[c] = s.GradZ;
+            CellX[c] = s.Column % Width;
+            CellZ[c] = s.Column / Width;
+        }
+
+        Links = new int[CellCount * 4];
+        Eroded = new bool[CellCount];
+        CarveCount = new int[CellCount];
+        Region = new int[CellCount];
+        Array.Fill(Region, -1);
+        _regions.Clear();
+        _freeRegions.Clear();
+    }
+
+    private void LinkCells()
+    {
+        var half = CellSize * 0.5f;
+        for (var c = 0; c < CellCount; c++)
+        {
+            for (var d = 0; d < 4; d++)
+            {
+                Links[(c * 4) + d] = -1;
+                var nx = CellX[c] + Dx[d];
+                var nz = CellZ[c] + Dz[d];
+                if (nx < 0 || nz < 0 || nx >= Width || nz >= Depth)
+                {
+                    continue;
+                }
+
+                // Compare the two planes at the middle of the shared edge.
+                var ex = Dx[d] * half;
+                var ez = Dz[d] * half;
+                var here = CellY[c] + (GradX[c] * ex) + (GradZ[c] * ez);
+                var column = (nz * Width) + nx;
+                var best = Settings.StepHeight;
+                for (var n = ColumnStart[column]; n < ColumnStart[column + 1]; n++)
+                {
+                    var there = CellY[n] - (GradX[n] * ex) - (GradZ[n] * ez);
+                    var gap = MathF.Abs(there - here);
+                    if (gap <= best)
+                    {
+                        best = gap;
+                        Links[(c * 4) + d] = n;
+                    }
+                }
+            }
+        }
+
+        // Keep only links that both cells agree on, so walking a link and back returns to the start.
+        for (var c = 0; c < CellCount; c++)
+        {
+            for (var d = 0; d < 4; d++)
+            {
+                var n = Links[(c * 4) + d];
+                if (n >= 0 && Links[(n * 4) + ((d + 2) & 3)] != c)
+                {
+                    Links[(c * 4) + d] = -1;
+                }
+            }
+        }
+    }
+
+    private void Erode()
+    {
+        // Chamfer distance to the edge of the walkable area in half-cells (2 straight, 3 diagonal), in two passes.
+        const int Far = int.MaxValue / 4;
+        var dist = new int[CellCount];
+        for (var c = 0; c < CellCount; c++)
+        {
+            var edge = Links[c * 4] < 0 || Links[(c * 4) + 1] < 0 || Links[(c * 4) + 2] < 0 || Links[(c * 4) + 3] < 0;
+            dist[c] = edge ? 0 : Far;
+        }
+
+        for (var column = 0; column < Width * Depth; column++)
+        {
+            for (var c = ColumnStart[column]; c < ColumnStart[column + 1]; c++)
+            {
+                Relax(dist, c, 2, 3);
+                Relax(dist, c, 3, 0);
+            }
+        }
+
+        for (var column = (Width * Depth) - 1; column >= 0; column--)
+        {
+            for (var c = ColumnStart[column]; c < ColumnStart[column + 1]; c++)
+            {
+                Relax(dist, c, 0, 1);
+                Relax(dist, c, 1, 2);
+            }
+        }
+
+        // A cell stays when its centre is at least the radius from the edge, rounded down to whole cells, so that a
+        // gap of twice the radius still passes.
+        var keep = Settings.AgentRadius - CellSize;
+        for (var c = 0; c < CellCount; c++)
+        {
+            Eroded[c] = dist[c] * 0.5f * CellSize < keep - 1e-4f;
+        }
+    }
+
+    private void Relax(int[] dist, int c, int straight, int turn)
+    {
+        var a = Links[(c * 4) + straight];
+        if (a < 0)
+        {
+            return;
+        }
+
+        dist[c] = Math.Min(dist[c], dist[a] + 2);
+        var b = Links[(a * 4) + turn];
+        if (b >= 0)
+        {
+            dist[c] = Math.Min(dist[c], dist[b] + 3);
+        }
+    }
+
+    private void MarkTileDirty(int tile)
+    {
+        if (!_tileDirty[tile])
+        {
+            _tileDirty[tile] = true;
+            _dirtyTiles.Add(tile);
+        }
+    }
+
+    private void ClearTile(int tile)
+    {
+        var list = _tileRegions[tile];
+        foreach (var id in list)
+        {
+            var r = _regions[id];
+            ForEachCell(r, -1);
+            r.Alive = false;
+            r.Portals.Clear();
+            _freeRegions.Push(id);
+        }
+
+        list.Clear();
+    }
+
+    private bool Free(int cell) => cell >= 0 && Walkable(cell) && Region[cell] < 0;
+
+    private void BuildTileRegions(int tile)
+    {
+        var tx0 = (tile % TilesX) * TileCells;
+        var tz0 = (tile / TilesX) * TileCells;
+        var tx1 = Math.Min(Width, tx0 + TileCells) - 1;
+        var tz1 = Math.Min(Depth, tz0 + TileCells) - 1;
+        for (var z = tz0; z <= tz1; z++)
+        {
+            for (var x = tx0; x <= tx1; x++)
+            {
+                var column = (z * Width) + x;
+                for (var c = ColumnStart[column]; c < ColumnStart[column + 1]; c++)
+                {
+                    if (!Free(c))
+                    {
+                        continue;
+                    }
+
+                    // Greedy rectangle: run along +x, then add rows along +z while the whole row is free and linked.
+                    var w = 1;
+                    var cur = c;
+                    while (x + w <= tx1 && Free(Links[cur * 4]))
+                    {
+                        cur = Links[cur * 4];
+                        w++;
+                    }
+
+                    var h = 1;
+                    var rowStart = c;
+                    while (z + h <= tz1 && RowAboveFree(rowStart, w))
+                    {
+                        rowStart = Links[(rowStart * 4) + 1];
+                        h++;
+                    }
+
+                    var id = AllocateRegion();
+                    var r = _regions[id];
+                    r.Tile = tile;
+                    r.X0 = x;
+                    r.Z0 = z;
+                    r.X1 = x + w - 1;
+                    r.Z1 = z + h - 1;
+                    r.Corner = c;
+                    r.Alive = true;
+                    _tileRegions[tile].Add(id);
+                    ForEachCell(r, id);
+                }
+            }
+        }
+    }
+
+    private bool RowAboveFree(int rowStart, int width)
+    {
+        var below = rowStart;
+        var above = Links[(below * 4) + 1];
+        if (!Free(above))
+        {
+            return false;
+        }
+
+        for (var k = 1; k < width; k++)
+        {
+            below = Links[below * 4];
+            var next = Links[above * 4];
+            if (!Free(next) || Links[(below * 4) + 1] != next)
+            {
+                return false;
+            }
+
+            above = next;
+        }
+
+        return true;
+    }
+
+    private int AllocateRegion()
+    {
+        if (_freeRegions.Count > 0)
+        {
+            return _freeRegions.Pop();
+        }
+
+        _regions.Add(new NavRegion(_regions.Count));
+        return _regions.Count - 1;
+    }
+
+    /// <summary>Sets the region of every cell of a rectangle, walking its rows by links.</summary>
+    private void ForEachCell(NavRegion r, int value)
+    {
+        var row = r.Corner;
+        for (var z = r.Z0; z <= r.Z1; z++)
+        {
+            var c = row;
+            for (var x = r.X0; x <= r.X1; x++)
+            {
+                Region[c] = value;
+                c = Links[c * 4];
+            }
+
+            row = Links[(row * 4) + 1];
+        }
+    }
+
+    private int Walk(int cell, int direction, int steps)
+    {
+        for (var i = 0; i < steps; i++)
+        {
+            cell = Links[(cell * 4) + direction];
+        }
+
+        return cell;
+    }
+
+    private void BuildPortals(NavRegion r)
+    {
+        r.Portals.Clear();
+        var w = r.X1 - r.X0;
+        var h = r.Z1 - r.Z0;
+        SidePortals(r, 0, Walk(r.Corner, 0, w), 1, h + 1);
+        SidePortals(r, 1, Walk(r.Corner, 1, h), 0, w + 1);
+        SidePortals(r, 2, r.Corner, 1, h + 1);
+        SidePortals(r, 3, r.Corner, 0, w + 1);
+    }
+
+    /// <summary>Walks one side of a rectangle and makes a portal for each run of side cells linked to the same region.</summary>
+    private void SidePortals(NavRegion r, int side, int first, int along, int count)
+    {
+        var runTo = -1;
+        var runStart = -1;
+        var runLength = 0;
+        var c = first;
+        for (var k = 0; k < count; k++)
+        {
+            var n = Links[(c * 4) + side];
+            var to = n >= 0 && Walkable(n) ? Region[n] : -1;
+            if (to != runTo)
+            {
+                if (runTo >= 0)
+                {
+                    AddPortal(r, side, runStart, runLength, runTo);
+                }
+
+                runTo = to;
+                runStart = c;
+                runLength = 0;
+            }
+
+            runLength++;
+            if (k < count - 1)
+            {
+                c = Links[(c * 4) + along];
+            }
+        }
+
+        if (runTo >= 0)
+        {
+            AddPortal(r, side, runStart, runLength, runTo);
+        }
+    }
+
+    private void AddPortal(NavRegion r, int side, int firstCell, int length, int to)
+    {
+        var cs = CellSize;
+        var lastCell = Walk(firstCell, side is 0 or 2 ? 1 : 0, length - 1);
+        Vector3 low;
+        Vector3 high;
+        if (side is 0 or 2)
+        {
+            var x = OriginX + ((side == 0 ? CellX[firstCell] + 1 : CellX[firstCell]) * cs);
+            var za = OriginZ + (CellZ[firstCell] * cs);
+            var zb = OriginZ + ((CellZ[lastCell] + 1) * cs);
+            low = new Vector3(x, PlaneY(firstCell, x, za), za);
+            high = new Vector3(x, PlaneY(lastCell, x, zb), zb);
+        }
+        else
+        {
+            var z = OriginZ + ((side == 1 ? CellZ[firstCell] + 1 : CellZ[firstCell]) * cs);
+            var xa = OriginX + (CellX[firstCell] * cs);
+            var xb = OriginX + ((CellX[lastCell] + 1) * cs);
+            low = new Vector3(xa, PlaneY(firstCell, xa, z), z);
+            high = new Vector3(xb, PlaneY(lastCell, xb, z), z);
+        }
+
+        // Left is the end counter-clockwise of the crossing direction in the (x, z) plane.
+        var (left, right) = side switch
+        {
+            0 => (high, low),
+            1 => (low, high),
+            2 => (low, high),
+            _ => (high, low),
+        };
+        r.Portals.Add(new NavPortal(to, left, right));
+    }
+
+    private readonly record struct Sample(int Column, float Y, float GradX, float GradZ, int Mask);
+}
+
+/// <summary>A rectangle of walkable cells inside one tile, with its portals to neighbouring rectangles.</summary>
+internal sealed class NavRegion(int id)
+{
+    public int Id { get; } = id;
+
+    public int Tile { get; set; }
+
+    public int X0 { get; set; }
+
+    public int Z0 { get; set; }
+
+    public int X1 { get; set; }
+
+    public int Z1 { get; set; }
+
+    /// <summary>The cell at (X0, Z0).</summary>
+    public int Corner { get; set; }
+
+    public bool Alive { get; set; }
+
+    public List<NavPortal> Portals { get; } = [];
+}
+
+/// <summary>A crossing from one region into <see cref="To"/>; left and right as seen when crossing.</summary>
+internal readonly record struct NavPortal(int To, Vector3 Left, Vector3 Right)
+{
+    public Vector3 Middle => (Left + Right) * 0.5f;
+}

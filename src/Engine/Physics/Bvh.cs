@@ -1,0 +1,465 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>Called for each item whose box a ray reaches; returns the distance to keep searching within.</summary>
+internal interface IRayVisitor
+{
+    float Visit(int item, float maxDistance);
+}
+
+/// <summary>
+/// A bounding-volume tree over items given by their boxes: built top-down by the surface-area rule over
+/// binned centres, one item per leaf. Each node holds both of its children's boxes, so a visit reads one
+/// node and tests both children; a child is either another node or an item. A moved item is refitted in
+/// place (its box and those above it grow or shrink); the owner rebuilds when items come or go.
+/// Queries allocate nothing.
+/// </summary>
+internal sealed class Bvh
+{
+    private const int Bins = 16;
+    private readonly int[] _binCounts = new int[Bins];
+    private readonly Vector3[] _binMins = new Vector3[Bins];
+    private readonly Vector3[] _binMaxs = new Vector3[Bins];
+    private readonly float[] _rightCost = new float[Bins];
+    private readonly int[] _rightCount = new int[Bins];
+    private Node[] _nodes = new Node[16];
+    private int[] _parentOfItem = [];
+    private int[] _order = [];
+    private float[] _keys = [];
+    private Vector3[] _mins = [];
+    private Vector3[] _maxs = [];
+    private int[] _stack = new int[64];
+    private int _nodeCount;
+
+    // With a single item there is no node: the item's box is kept here.
+    private Vector3 _singleMin;
+    private Vector3 _singleMax;
+
+    public int ItemCount { get; private set; }
+
+    /// <summary>Rebuilds the tree over items 0..count-1 with these boxes.</summary>
+    public void Build(ReadOnlySpan<Vector3> mins, ReadOnlySpan<Vector3> maxs)
+    {
+        var count = mins.Length;
+        ItemCount = count;
+        _nodeCount = 0;
+        if (count == 0)
+        {
+            return;
+        }
+
+        if (_nodes.Length < count)
+        {
+            _nodes = new Node[count + 16];
+        }
+
+        if (_order.Length < count)
+        {
+            var size = count + 16;
+            _order = new int[size];
+            _keys = new float[size];
+            _parentOfItem = new int[size];
+            _mins = new Vector3[size];
+            _maxs = new Vector3[size];
+        }
+
+        mins.CopyTo(_mins);
+        maxs.CopyTo(_maxs);
+        for (var i = 0; i < count; i++)
+        {
+            _order[i] = i;
+        }
+
+        if (count == 1)
+        {
+            _singleMin = mins[0];
+            _singleMax = maxs[0];
+            _parentOfItem[0] = -1;
+            return;
+        }
+
+        BuildRange(0, count, -1, out _, out _);
+    }
+
+    /// <summary>Moves one item's box and refits the boxes above it.</summary>
+    public void Refit(int item, Vector3 min, Vector3 max)
+    {
+        if (ItemCount == 1)
+        {
+            _singleMin = min;
+            _singleMax = max;
+            return;
+        }
+
+        var child = ~item;
+        for (var p = _parentOfItem[item]; p >= 0; p = _nodes[p].Parent)
+        {
+            ref var n = ref _nodes[p];
+            if (n.Left == child)
+            {
+                n.LeftMin = min;
+                n.LeftMax = max;
+            }
+            else
+            {
+                n.RightMin = min;
+                n.RightMax = max;
+            }
+
+            min = Vector3.Min(n.LeftMin, n.RightMin);
+            max = Vector3.Max(n.LeftMax, n.RightMax);
+            child = p;
+        }
+    }
+
+    /// <summary>Visits the items whose boxes the ray reaches within the (shrinking) distance, nearer subtrees first.</summary>
+    public void Ray<TVisitor>(Vector3 origin, Vector3 direction, float maxDistance, ref TVisitor visitor)
+        where TVisitor : struct, IRayVisitor
+    {
+        // A zero component would make 0 * infinity somewhere; a tiny one keeps every product finite.
+        var inverse = new Vector3(1f / NonZero(direction.X), 1f / NonZero(direction.Y), 1f / NonZero(direction.Z));
+        var scaledOrigin = origin * inverse;
+        if (ItemCount <= 1)
+        {
+            if (ItemCount == 1 && Hits(_singleMin, _singleMax, inverse, scaledOrigin, maxDistance, out _))
+            {
+                visitor.Visit(0, maxDistance);
+            }
+
+            return;
+        }
+
+        var nodes = _nodes;
+        var stack = _stack;
+        var top = 0;
+        stack[top++] = 0;
+        while (top > 0)
+        {
+            ref var node = ref nodes[stack[--top]];
+            var hitLeft = Hits(node.LeftMin, node.LeftMax, inverse, scaledOrigin, maxDistance, out var tLeft);
+            var hitRight = Hits(node.RightMin, node.RightMax, inverse, scaledOrigin, maxDistance, out var tRight);
+            if (!hitLeft && !hitRight)
+            {
+                continue;
+            }
+
+            if (top + 2 > stack.Length)
+            {
+                Array.Resize(ref _stack, stack.Length * 2);
+                stack = _stack;
+            }
+
+            if (!(hitLeft && hitRight))
+            {
+                var only = hitLeft ? node.Left : node.Right;
+                if (only < 0)
+                {
+                    maxDistance = visitor.Visit(~only, maxDistance);
+                }
+                else
+                {
+                    stack[top++] = only;
+                }
+
+                continue;
+            }
+
+            int near = node.Left, far = node.Right;
+            var tFar = tRight;
+            if (tRight < tLeft)
+            {
+                (near, far) = (far, near);
+                tFar = tLeft;
+            }
+
+            // Items are visited at once; nodes are pushed farther first, so the nearer is opened first
+            // and its hits shrink the search before the farther one is looked at.
+            if (near < 0)
+            {
+                maxDistance = visitor.Visit(~near, maxDistance);
+                if (tFar <= maxDistance)
+                {
+                    if (far < 0)
+                    {
+                        maxDistance = visitor.Visit(~far, maxDistance);
+                    }
+                    else
+                    {
+                        stack[top++] = far;
+                    }
+                }
+            }
+            else
+            {
+                if (far < 0)
+                {
+                    maxDistance = visitor.Visit(~far, maxDistance);
+                }
+                else
+                {
+                    stack[top++] = far;
+                }
+
+                stack[top++] = near;
+            }
+        }
+    }
+
+    /// <summary>Adds every item whose box overlaps the given box to <paramref name="results"/>.</summary>
+    public void Overlap(Vector3 min, Vector3 max, List<int> results)
+    {
+        if (ItemCount <= 1)
+        {
+            if (ItemCount == 1 && Overlaps(_singleMin, _singleMax, min, max))
+            {
+                results.Add(0);
+            }
+
+            return;
+        }
+
+        var nodes = _nodes;
+        var stack = _stack;
+        var top = 0;
+        stack[top++] = 0;
+        while (top > 0)
+        {
+            ref var node = ref nodes[stack[--top]];
+            if (top + 2 > stack.Length)
+            {
+                Array.Resize(ref _stack, stack.Length * 2);
+                stack = _stack;
+            }
+
+            if (Overlaps(node.LeftMin, node.LeftMax, min, max))
+            {
+                if (node.Left < 0)
+                {
+                    results.Add(~node.Left);
+                }
+                else
+                {
+                    stack[top++] = node.Left;
+                }
+            }
+
+            if (Overlaps(node.RightMin, node.RightMax, min, max))
+            {
+                if (node.Right < 0)
+                {
+                    results.Add(~node.Right);
+                }
+                else
+                {
+                    stack[top++] = node.Right;
+                }
+            }
+        }
+    }
+
+    private static bool Overlaps(Vector3 aMin, Vector3 aMax, Vector3 bMin, Vector3 bMax) =>
+        aMin.X <= bMax.X && aMax.X >= bMin.X && aMin.Y <= bMax.Y && aMax.Y >= bMin.Y && aMin.Z <= bMax.Z && aMax.Z >= bMin.Z;
+
+    private static float NonZero(float x) => MathF.Abs(x) > 1e-20f ? x : x < 0 ? -1e-20f : 1e-20f;
+
+    /// <summary>Slab test with the origin already scaled by the inverse direction (one multiply-subtract per plane).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static bool Hits(Vector3 min, Vector3 max, Vector3 inverse, Vector3 scaledOrigin, float maxDistance, out float entry)
+    {
+        var t1 = (min * inverse) - scaledOrigin;
+        var t2 = (max * inverse) - scaledOrigin;
+        var near = Vector3.Min(t1, t2);
+        var far = Vector3.Max(t1, t2);
+        entry = MathF.Max(MathF.Max(near.X, near.Y), MathF.Max(near.Z, 0f));
+        var exit = MathF.Min(MathF.Min(far.X, far.Y), MathF.Min(far.Z, maxDistance));
+        return entry <= exit;
+    }
+
+    /// <summary>Builds the subtree over a range; returns a child reference (a node index, or ~item) and its box.</summary>
+    private int BuildRange(int start, int count, int parent, out Vector3 min, out Vector3 max)
+    {
+        if (count == 1)
+        {
+            var item = _order[start];
+            _parentOfItem[item] = parent;
+            min = _mins[item];
+            max = _maxs[item];
+            return ~item;
+        }
+
+        var index = _nodeCount++;
+        _nodes[index].Parent = parent;
+        var half = SplitBySurfaceArea(start, count);
+        if (half <= 0 || half >= count)
+        {
+            half = SplitAtMedian(start, count);
+        }
+
+        var left = BuildRange(start, half, index, out var leftMin, out var leftMax);
+        var right = BuildRange(start + half, count - half, index, out var rightMin, out var rightMax);
+        ref var node = ref _nodes[index];
+        node.Left = left;
+        node.Right = right;
+        node.LeftMin = leftMin;
+        node.LeftMax = leftMax;
+        node.RightMin = rightMin;
+        node.RightMax = rightMax;
+        min = Vector3.Min(leftMin, rightMin);
+        max = Vector3.Max(leftMax, rightMax);
+        return index;
+    }
+
+    /// <summary>
+    /// Splits the range where the surface-area cost (area of each side's box times its item count) is lowest,
+    /// judged over 16 bins of the centres along each axis. Large boxes (a floor under the whole house) thus
+    /// end up near the root instead of swelling every box below it. Returns the size of the left part.
+    /// </summary>
+    private int SplitBySurfaceArea(int start, int count)
+    {
+        var cMin = new Vector3(float.PositiveInfinity);
+        var cMax = new Vector3(float.NegativeInfinity);
+        for (var i = start; i < start + count; i++)
+        {
+            var item = _order[i];
+            var c = _mins[item] + _maxs[item];
+            cMin = Vector3.Min(cMin, c);
+            cMax = Vector3.Max(cMax, c);
+        }
+
+        var bestCost = float.PositiveInfinity;
+        var bestAxis = -1;
+        var bestBin = -1;
+        for (var axis = 0; axis < 3; axis++)
+        {
+            var lo = Geometry.Component(cMin, axis);
+            var extent = Geometry.Component(cMax, axis) - lo;
+            if (extent < 1e-9f)
+            {
+                continue;
+            }
+
+            for (var b = 0; b < Bins; b++)
+            {
+                _binCounts[b] = 0;
+                _binMins[b] = new Vector3(float.PositiveInfinity);
+                _binMaxs[b] = new Vector3(float.NegativeInfinity);
+            }
+
+            for (var i = start; i < start + count; i++)
+            {
+                var item = _order[i];
+                var b = BinOf(Geometry.Component(_mins[item] + _maxs[item], axis), lo, extent);
+                _binCounts[b]++;
+                _binMins[b] = Vector3.Min(_binMins[b], _mins[item]);
+                _binMaxs[b] = Vector3.Max(_binMaxs[b], _maxs[item]);
+            }
+
+            // Right-hand costs first, then sweep from the left and add them.
+            var rMin = new Vector3(float.PositiveInfinity);
+            var rMax = new Vector3(float.NegativeInfinity);
+            var rCount = 0;
+            for (var b = Bins - 1; b > 0; b--)
+            {
+                rCount += _binCounts[b];
+                rMin = Vector3.Min(rMin, _binMins[b]);
+                rMax = Vector3.Max(rMax, _binMaxs[b]);
+                _rightCost[b - 1] = rCount == 0 ? 0 : Area(rMin, rMax) * rCount;
+                _rightCount[b - 1] = rCount;
+            }
+
+            var lMin = new Vector3(float.PositiveInfinity);
+            var lMax = new Vector3(float.NegativeInfinity);
+            var lCount = 0;
+            for (var b = 0; b < Bins - 1; b++)
+            {
+                lCount += _binCounts[b];
+                lMin = Vector3.Min(lMin, _binMins[b]);
+                lMax = Vector3.Max(lMax, _binMaxs[b]);
+                if (lCount == 0 || _rightCount[b] == 0)
+                {
+                    continue;
+                }
+
+                var cost = (Area(lMin, lMax) * lCount) + _rightCost[b];
+                if (cost < bestCost)
+                {
+                    bestCost = cost;
+                    bestAxis = axis;
+                    bestBin = b;
+                }
+            }
+        }
+
+        if (bestAxis < 0)
+        {
+            return -1;
+        }
+
+        // Partition in place: items in bins up to the best one go left.
+        var splitLo = Geometry.Component(cMin, bestAxis);
+        var splitExtent = Geometry.Component(cMax, bestAxis) - splitLo;
+        var left = start;
+        var right = start + count - 1;
+        while (left <= right)
+        {
+            var item = _order[left];
+            if (BinOf(Geometry.Component(_mins[item] + _maxs[item], bestAxis), splitLo, splitExtent) <= bestBin)
+            {
+                left++;
+            }
+            else
+            {
+                (_order[left], _order[right]) = (_order[right], _order[left]);
+                right--;
+            }
+        }
+
+        return left - start;
+    }
+
+    private int SplitAtMedian(int start, int count)
+    {
+        var cMin = new Vector3(float.PositiveInfinity);
+        var cMax = new Vector3(float.NegativeInfinity);
+        for (var i = start; i < start + count; i++)
+        {
+            var item = _order[i];
+            var c = _mins[item] + _maxs[item];
+            cMin = Vector3.Min(cMin, c);
+            cMax = Vector3.Max(cMax, c);
+        }
+
+        var spread = cMax - cMin;
+        var axis = spread.X >= spread.Y && spread.X >= spread.Z ? 0 : spread.Y >= spread.Z ? 1 : 2;
+        for (var i = start; i < start + count; i++)
+        {
+            var item = _order[i];
+            _keys[i] = Geometry.Component(_mins[item] + _maxs[item], axis);
+        }
+
+        _keys.AsSpan(start, count).Sort(_order.AsSpan(start, count));
+        return count / 2;
+    }
+
+    private static int BinOf(float value, float lo, float extent) => Math.Clamp((int)((value - lo) / extent * Bins), 0, Bins - 1);
+
+    private static float Area(Vector3 min, Vector3 max)
+    {
+        var d = Vector3.Max(max - min, Vector3.Zero);
+        return (d.X * d.Y) + (d.Y * d.Z) + (d.Z * d.X);
+    }
+
+    private struct Node
+    {
+        public Vector3 LeftMin;
+        public Vector3 LeftMax;
+        public Vector3 RightMin;
+        public Vector3 RightMax;
+
+        // A child is a node index, or ~item (negative) for an item.
+        public int Left;
+        public int Right;
+        public int Parent;
+    }
+}

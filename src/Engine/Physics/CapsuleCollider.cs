@@ -1,0 +1,117 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// A capsule: <see cref="Height"/> end to end (the caps included) along the local axis <see cref="Direction"/>
+/// (0 = X, 1 = Y, 2 = Z), <see cref="Radius"/> around it, about <see cref="Center"/>.
+/// </summary>
+public sealed class CapsuleCollider : Collider
+{
+    private Vector3 _center;
+    private float _radius = 0.5f;
+    private float _height = 2f;
+    private int _direction = 1;
+
+    [NonSerialized]
+    private CapsuleShape _shape;
+
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            ShapeChanged();
+        }
+    }
+
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = value;
+            ShapeChanged();
+        }
+    }
+
+    public float Height
+    {
+        get => _height;
+        set
+        {
+            _height = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>The local axis the capsule runs along: 0 = X, 1 = Y, 2 = Z.</summary>
+    public int Direction
+    {
+        get => _direction;
+        set
+        {
+            _direction = value;
+            ShapeChanged();
+        }
+    }
+
+    public override void CheckSceneData(List<string> problems)
+    {
+        ArgumentNullException.ThrowIfNull(problems);
+        CheckFinite(problems, nameof(Center), _center);
+        CheckNotNegative(problems, nameof(Radius), _radius);
+        CheckNotNegative(problems, nameof(Height), _height);
+        if (_direction is < 0 or > 2)
+        {
+            problems.Add($"{nameof(Direction)}: must be 0 (X), 1 (Y) or 2 (Z) (was {_direction}).");
+        }
+    }
+
+    internal override void UpdateWorldShape(in Matrix4x4 m)
+    {
+        var axis = Math.Clamp(_direction, 0, 2);
+        var along = RowLength(m, axis);
+        var across = MathF.Max(RowLength(m, (axis + 1) % 3), RowLength(m, (axis + 2) % 3));
+        var direction = along > 1e-12f ? Row(m, axis) / along : Vector3.UnitY;
+        _shape.Set(Vector3.Transform(_center, m), direction, MathF.Max(0, _height) * along, MathF.Max(0, _radius) * across);
+        Min = _shape.Min;
+        Max = _shape.Max;
+    }
+
+    internal override bool RayTest(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal, out bool inside) =>
+        Geometry.RayCapsule(origin, direction, _shape.A, _shape.B, _shape.Radius, maxDistance, out distance, out normal, out inside);
+
+    internal override bool SegmentContact(Vector3 a, Vector3 b, float radius, out Contact contact) =>
+        ShapeTests.SegmentSegment(a, b, radius, _shape.A, _shape.B, _shape.Radius, out contact);
+
+    internal override bool TryGetSegment(out Vector3 a, out Vector3 b, out float radius)
+    {
+        a = _shape.A;
+        b = _shape.B;
+        radius = _shape.Radius;
+        return true;
+    }
+}
+
+/// <summary>A capsule in world space: the segment between its two cap centres and its radius.</summary>
+internal struct CapsuleShape
+{
+    public Vector3 A;
+    public Vector3 B;
+    public float Radius;
+
+    public readonly Vector3 Min => Vector3.Min(A, B) - new Vector3(Radius);
+
+    public readonly Vector3 Max => Vector3.Max(A, B) + new Vector3(Radius);
+
+    /// <summary>Sets the capsule from its centre, unit axis, total height (caps included) and radius.</summary>
+    public void Set(Vector3 center, Vector3 axis, float height, float radius)
+    {
+        Radius = radius;
+        var half = MathF.Max(0, (height * 0.5f) - radius);
+        A = center - (axis * half);
+        B = center + (axis * half);
+    }
+}

@@ -1,0 +1,218 @@
+namespace Engine;
+
+/// <summary>
+/// Trigger calls. A pair fires when the two colliders overlap, at least one is a trigger, and at least one
+/// belongs to a moving thing (a character controller, or a collider carried by a rigid body). Enter on
+/// the first step of an overlap, stay on every later step, exit on the first step without it. A pair
+/// whose collider is switched off, disabled or destroyed is dropped without an exit, so switching it on
+/// again inside the trigger fires enter on the next step. Colliders of one body or one object, and a
+/// controller with the colliders under it, never pair.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    private readonly Dictionary<long, TriggerPair> _pairs = [];
+    private readonly List<TriggerPair> _pairList = [];
+    private readonly Stack<TriggerPair> _pairPool = new();
+    private readonly List<Collider> _triggerNear = [];
+    private readonly List<TriggerEvent> _triggerEvents = [];
+    private int _triggerStamp;
+
+    /// <summary>How many trigger pairs currently overlap.</summary>
+    public int TriggerPairCount => _pairList.Count;
+
+    private void StepTriggers()
+    {
+        _triggerStamp++;
+        for (var i = 0; i < _movingItems.Count; i++)
+        {
+            var mover = _movingItems[i];
+            if (!mover.IsMover || !mover.IsLive)
+            {
+                continue;
+            }
+
+            _triggerNear.Clear();
+            CollectNear(mover.Min, mover.Max, _triggerNear);
+            for (var k = 0; k < _triggerNear.Count; k++)
+            {
+                var other = _triggerNear[k];
+                if (other == mover || !(mover.IsTrigger || other.IsTrigger) || !other.IsLive)
+                {
+                    continue;
+                }
+
+                // Two moving things meet twice in this loop: keep the meeting from the lower id.
+                if (other.IsMover && other.Id < mover.Id)
+                {
+                    continue;
+                }
+
+                if ((mover.Body is not null && mover.Body == other.Body) || mover.Owner == other.Owner || IsIgnored(mover, other) || CarriedBy(other, mover) || CarriedBy(mover, other))
+                {
+                    continue;
+                }
+
+                if (!Collider.Overlaps(mover, other))
+                {
+                    continue;
+                }
+
+                var key = PairKey(mover, other);
+                if (_pairs.TryGetValue(key, out var pair))
+                {
+                    pair.Stamp = _triggerStamp;
+                    _triggerEvents.Add(new TriggerEvent(TriggerCall.Stay, pair.A, pair.B));
+                }
+                else
+                {
+                    pair = _pairPool.Count > 0 ? _pairPool.Pop() : new TriggerPair();
+                    var (a, b) = mover.Id < other.Id ? (mover, other) : (other, mover);
+                    pair.A = a;
+                    pair.B = b;
+                    pair.Key = key;
+                    pair.Stamp = _triggerStamp;
+                    _pairs.Add(key, pair);
+                    _pairList.Add(pair);
+                    _triggerEvents.Add(new TriggerEvent(TriggerCall.Enter, a, b));
+                }
+            }
+        }
+
+        for (var i = _pairList.Count - 1; i >= 0; i--)
+        {
+            var pair = _pairList[i];
+            if (pair.Stamp == _triggerStamp)
+            {
+                continue;
+            }
+
+            if (pair.A.IsLive && pair.B.IsLive)
+            {
+                _triggerEvents.Add(new TriggerEvent(TriggerCall.Exit, pair.A, pair.B));
+            }
+
+            RemovePairAt(i);
+        }
+
+        // Calls are made after the pass: they may move, switch off or destroy colliders.
+        var count = _triggerEvents.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var e = _triggerEvents[i];
+            DispatchTrigger(e.Call, e.A, e.B);
+        }
+
+        _triggerEvents.Clear();
+    }
+
+    /// <summary>True when <paramref name="part"/> sits under the controller <paramref name="carrier"/>: a controller never pairs with its own children.</summary>
+    private static bool CarriedBy(Collider part, Collider carrier) => carrier is CharacterController && part.Transform.IsChildOf(carrier.Transform);
+
+    private void RemovePairAt(int index)
+    {
+        var pair = _pairList[index];
+        _pairs.Remove(pair.Key);
+        _pairList.RemoveAt(index);
+        pair.A = null!;
+        pair.B = null!;
+        _pairPool.Push(pair);
+    }
+
+    private void ForgetPairs(Collider collider)
+    {
+        for (var i = _pairList.Count - 1; i >= 0; i--)
+        {
+            if (_pairList[i].A == collider || _pairList[i].B == collider)
+            {
+                RemovePairAt(i);
+            }
+        }
+    }
+
+    private void ClearContactState()
+    {
+        for (var i = _pairList.Count - 1; i >= 0; i--)
+        {
+            RemovePairAt(i);
+        }
+
+        _collisionEvents.Clear();
+        foreach (var body in _bodies)
+        {
+            body.TouchingBefore.Clear();
+            body.TouchingNow.Clear();
+        }
+    }
+
+    /// <summary>Each collider's object hears about the other, and so does the object of the body each collider belongs to.</summary>
+    private void DispatchTrigger(TriggerCall call, Collider a, Collider b)
+    {
+        var aObject = a.Owner!;
+        var bObject = b.Owner!;
+        CallTrigger(aObject, call, b);
+        if (a.Body?.Owner is { } aBody && aBody != aObject)
+        {
+            CallTrigger(aBody, call, b);
+        }
+
+        CallTrigger(bObject, call, a);
+        if (b.Body?.Owner is { } bBody && bBody != bObject)
+        {
+            CallTrigger(bBody, call, a);
+        }
+    }
+
+    private void CallTrigger(GameObject target, TriggerCall call, Collider other)
+    {
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (!target.ActiveInHierarchy)
+            {
+                return;
+            }
+
+            if (components[i] is not Behaviour { DestroyRequested: false } b)
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (call)
+                {
+                    case TriggerCall.Enter:
+                        b.OnTriggerEnter(other);
+                        break;
+                    case TriggerCall.Stay:
+                        b.OnTriggerStay(other);
+                        break;
+                    default:
+                        b.OnTriggerExit(other);
+                        break;
+                }
+            }
+            catch (Exception ex)
+            {
+                World.Log.Exception(ex, b);
+            }
+        }
+    }
+
+    private enum TriggerCall
+    {
+        Enter,
+        Stay,
+        Exit,
+    }
+
+    private readonly record struct TriggerEvent(TriggerCall Call, Collider A, Collider B);
+
+    private sealed class TriggerPair
+    {
+        public Collider A = null!;
+        public Collider B = null!;
+        public long Key;
+        public int Stamp;
+    }
+}

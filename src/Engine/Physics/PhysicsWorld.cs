@@ -1,0 +1,474 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// The physics system: colliders and their broad phase, ray and line casts, overlap queries, rigid
+/// bodies, trigger and collision calls. Runs in each physics step after the components' physics-step
+/// calls (order 100, before navigation).
+/// <para>
+/// Broad phase: two bounding-volume trees. Static colliders live in one that is rebuilt only when
+/// colliders come or go. Moving things (character controllers, colliders carried by rigid bodies, and
+/// static colliders seen moving, such as doors swung by animation) live in a small second tree that is
+/// checked against the transforms before every query, so a move is seen by the very next query.
+/// Static colliders are compared with their transforms at the start of every frame and physics step;
+/// one that moved joins the moving tree until it has been still for <see cref="SettleSteps"/> steps.
+/// </para>
+/// </summary>
+public sealed partial class PhysicsWorld : EngineSystem
+{
+    /// <summary>Physics steps a moved static collider must stay still before it returns to the static tree.</summary>
+    public const int SettleSteps = 50;
+
+    private readonly List<Collider> _all = [];
+    private readonly List<Collider> _staticItems = [];
+    private readonly List<Collider> _movingItems = [];
+    private readonly Bvh _staticTree = new();
+    private readonly Bvh _movingTree = new();
+    private readonly List<int> _overlapScratch = [];
+    private readonly HashSet<long> _ignored = [];
+    private Vector3[] _minScratch = new Vector3[64];
+    private Vector3[] _maxScratch = new Vector3[64];
+    private bool _staticDirty;
+    private bool _movingDirty;
+    private bool _bodiesDirty;
+
+    /// <summary>
+    /// The world gravity as a change of velocity per physics step (not per second): a dynamic body gains
+    /// this much velocity every step, and the player's controller adds it to its vertical speed every step.
+    /// </summary>
+    public Vector3 Gravity { get; set; } = new(0, -0.5f, 0);
+
+    public override int Order => 100;
+
+    /// <summary>How many colliders are registered (active or not).</summary>
+    public int ColliderCount => _all.Count;
+
+    /// <summary>
+    /// The nearest collider a ray hits within <paramref name="maxDistance"/>. Skips colliders not in
+    /// <paramref name="layerMask"/>, triggers unless asked, disabled colliders, inactive objects, and a
+    /// solid collider that contains the origin.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Ignore)
+    {
+        hit = default;
+        var lengthSquared = direction.LengthSquared();
+        if (!(lengthSquared > 1e-18f) || !float.IsFinite(lengthSquared) || !(maxDistance >= 0) || !IsFinite(origin))
+        {
+            return false;
+        }
+
+        var unit = direction / MathF.Sqrt(lengthSquared);
+        EnsureReady();
+        var query = new RayQuery(_staticItems, origin, unit, layerMask, triggers);
+        _staticTree.Ray(origin, unit, maxDistance, ref query);
+        var best = query.Best;
+        var bestDistance = query.Best is null ? maxDistance : query.Distance;
+        var moving = new RayQuery(_movingItems, origin, unit, layerMask, triggers);
+        _movingTree.Ray(origin, unit, bestDistance, ref moving);
+        if (moving.Best is not null)
+        {
+            query = moving;
+            best = moving.Best;
+        }
+
+        if (best is null)
+        {
+            return false;
+        }
+
+        hit = new RaycastHit(best, origin + (unit * query.Distance), query.Normal, query.Distance);
+        return true;
+    }
+
+    /// <summary>True when the ray hits anything (same rules as the other overload).</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = Layers.DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Ignore) =>
+        Raycast(origin, direction, out _, maxDistance, layerMask, triggers);
+
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Ignore) =>
+        Raycast(ray.Origin, ray.Direction, out hit, maxDistance, layerMask, triggers);
+
+    /// <summary>The nearest hit on the segment from <paramref name="from"/> to <paramref name="to"/>.</summary>
+    public bool Linecast(Vector3 from, Vector3 to, out RaycastHit hit, int layerMask = Layers.DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Ignore)
+    {
+        var delta = to - from;
+        var length = delta.Length();
+        if (!(length > 1e-9f))
+        {
+            hit = default;
+            return false;
+        }
+
+        return Raycast(from, delta / length, out hit, length, layerMask, triggers);
+    }
+
+    public bool Linecast(Vector3 from, Vector3 to, int layerMask = Layers.DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Ignore) =>
+        Linecast(from, to, out _, layerMask, triggers);
+
+    /// <summary>Adds every live collider that overlaps the sphere to <paramref name="results"/>; returns how many were added.</summary>
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = Layers.AllLayers, QueryTriggers triggers = QueryTriggers.Ignore)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        var before = results.Count;
+        OverlapSphereCore(center, radius, results, layerMask, triggers, firstOnly: false);
+        return results.Count - before;
+    }
+
+    /// <summary>True when any live collider overlaps the sphere.</summary>
+    public bool CheckSphere(Vector3 center, float radius, int layerMask = Layers.DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Ignore) =>
+        OverlapSphereCore(center, radius, null, layerMask, triggers, firstOnly: true);
+
+    /// <summary>Turns contacts between two colliders off (or back on): controllers, bodies and triggers ignore the pair.</summary>
+    public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
+    {
+        ArgumentNullException.ThrowIfNull(a);
+        ArgumentNullException.ThrowIfNull(b);
+        var key = PairKey(a, b);
+        if (ignore)
+        {
+            _ignored.Add(key);
+        }
+        else
+        {
+            _ignored.Remove(key);
+        }
+    }
+
+    public bool GetIgnoreCollision(Collider a, Collider b)
+    {
+        ArgumentNullException.ThrowIfNull(a);
+        ArgumentNullException.ThrowIfNull(b);
+        return _ignored.Contains(PairKey(a, b));
+    }
+
+    /// <summary>Brings every collider up to date with its transform now (queries already see moving things).</summary>
+    public void SyncTransforms()
+    {
+        ScanStatics();
+        EnsureReady();
+    }
+
+    internal bool IsIgnored(Collider a, Collider b) => _ignored.Count > 0 && _ignored.Contains(PairKey(a, b));
+
+    internal void Register(Collider collider)
+    {
+        if (collider.AllIndex >= 0)
+        {
+            return;
+        }
+
+        collider.AllIndex = _all.Count;
+        _all.Add(collider);
+        collider.Body = collider.GameObject.GetComponentInParent<Rigidbody>();
+        collider.Body?.AddCollider(collider);
+        collider.NeedsShapeUpdate = true;
+        collider.Sync();
+        AddToTree(collider, collider.IsMover);
+    }
+
+    internal void Unregister(Collider collider)
+    {
+        if (collider.AllIndex < 0)
+        {
+            return;
+        }
+
+        var last = _all[^1];
+        _all[collider.AllIndex] = last;
+        last.AllIndex = collider.AllIndex;
+        _all.RemoveAt(_all.Count - 1);
+        collider.AllIndex = -1;
+        RemoveFromTree(collider);
+        collider.Body?.RemoveCollider(collider);
+        collider.Body = null;
+        ForgetPairs(collider);
+    }
+
+    /// <summary>A size or centre changed: refit the collider where it is, or let a pending rebuild pick it up.</summary>
+    internal void OnShapeChanged(Collider collider)
+    {
+        if (collider.AllIndex < 0 || collider.Slot < 0)
+        {
+            return;
+        }
+
+        collider.Sync();
+        if (collider.InMovingTree ? !_movingDirty : !_staticDirty)
+        {
+            (collider.InMovingTree ? _movingTree : _staticTree).Refit(collider.Slot, collider.Min, collider.Max);
+        }
+    }
+
+    /// <summary>Rigid bodies came or went: colliders find their bodies again before the next use.</summary>
+    internal void MarkBodiesChanged() => _bodiesDirty = true;
+
+    /// <summary>Rebuilds what changed and brings the moving tree up to date with the transforms.</summary>
+    internal void EnsureReady()
+    {
+        if (_bodiesDirty)
+        {
+            RefreshBodies();
+        }
+
+        if (_staticDirty)
+        {
+            Rebuild(_staticItems, _staticTree);
+            _staticDirty = false;
+        }
+
+        if (_movingDirty)
+        {
+            Rebuild(_movingItems, _movingTree);
+            _movingDirty = false;
+            return;
+        }
+
+        var items = _movingItems;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var c = items[i];
+            if (c.Sync())
+            {
+                _movingTree.Refit(i, c.Min, c.Max);
+            }
+        }
+    }
+
+    /// <summary>Adds the colliders whose boxes overlap the given box (both trees) to <paramref name="results"/>. Call <see cref="EnsureReady"/> first.</summary>
+    internal void CollectNear(Vector3 min, Vector3 max, List<Collider> results)
+    {
+        _overlapScratch.Clear();
+        _staticTree.Overlap(min, max, _overlapScratch);
+        foreach (var i in _overlapScratch)
+        {
+            results.Add(_staticItems[i]);
+        }
+
+        _overlapScratch.Clear();
+        _movingTree.Overlap(min, max, _overlapScratch);
+        foreach (var i in _overlapScratch)
+        {
+            results.Add(_movingItems[i]);
+        }
+    }
+
+    /// <summary>Updates a moving collider's shape after the physics itself moved it.</summary>
+    internal void Resync(Collider collider)
+    {
+        if (collider.Sync() && collider.InMovingTree && !_movingDirty && collider.Slot >= 0)
+        {
+            _movingTree.Refit(collider.Slot, collider.Min, collider.Max);
+        }
+    }
+
+    protected internal override void BeginFrame() => ScanStatics();
+
+    protected internal override void PhysicsStep(float deltaTime)
+    {
+        ScanStatics();
+        EnsureReady();
+        StepBodies(deltaTime);
+        SettleMovedStatics();
+        StepTriggers();
+        DispatchCollisionEnters();
+    }
+
+    protected internal override void SceneUnloaded() => ClearContactState();
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    private static long PairKey(Collider a, Collider b)
+    {
+        var x = a.Id;
+        var y = b.Id;
+        return x < y ? ((long)x << 32) | (uint)y : ((long)y << 32) | (uint)x;
+    }
+
+    private bool OverlapSphereCore(Vector3 center, float radius, List<Collider>? results, int layerMask, QueryTriggers triggers, bool firstOnly)
+    {
+        if (!(radius >= 0) || !IsFinite(center))
+        {
+            return false;
+        }
+
+        EnsureReady();
+        var found = false;
+        var extent = new Vector3(radius);
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var items = pass == 0 ? _staticItems : _movingItems;
+            _overlapScratch.Clear();
+            (pass == 0 ? _staticTree : _movingTree).Overlap(center - extent, center + extent, _overlapScratch);
+            foreach (var i in _overlapScratch)
+            {
+                var c = items[i];
+                if (!c.IsLive || (c.IsTrigger && triggers == QueryTriggers.Ignore) || !Layers.Contains(layerMask, c.GameObject.Layer))
+                {
+                    continue;
+                }
+
+                if (c.SegmentContact(center, center, radius, out _))
+                {
+                    found = true;
+                    if (firstOnly)
+                    {
+                        return true;
+                    }
+
+                    results?.Add(c);
+                }
+            }
+        }
+
+        return found;
+    }
+
+    private void AddToTree(Collider collider, bool moving)
+    {
+        var items = moving ? _movingItems : _staticItems;
+        collider.Slot = items.Count;
+        collider.InMovingTree = moving;
+        collider.StillSteps = 0;
+        items.Add(collider);
+        if (moving)
+        {
+            _movingDirty = true;
+        }
+        else
+        {
+            _staticDirty = true;
+        }
+    }
+
+    private void RemoveFromTree(Collider collider)
+    {
+        if (collider.Slot < 0)
+        {
+            return;
+        }
+
+        var items = collider.InMovingTree ? _movingItems : _staticItems;
+        var last = items[^1];
+        items[collider.Slot] = last;
+        last.Slot = collider.Slot;
+        items.RemoveAt(items.Count - 1);
+        collider.Slot = -1;
+        if (collider.InMovingTree)
+        {
+            _movingDirty = true;
+        }
+        else
+        {
+            _staticDirty = true;
+        }
+    }
+
+    private void Rebuild(List<Collider> items, Bvh tree)
+    {
+        var count = items.Count;
+        if (_minScratch.Length < count)
+        {
+            _minScratch = new Vector3[count * 2];
+            _maxScratch = new Vector3[count * 2];
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            var c = items[i];
+            c.Sync();
+            _minScratch[i] = c.Min;
+            _maxScratch[i] = c.Max;
+        }
+
+        tree.Build(_minScratch.AsSpan(0, count), _maxScratch.AsSpan(0, count));
+    }
+
+    /// <summary>Finds static colliders whose transforms changed and moves them to the moving tree.</summary>
+    private void ScanStatics()
+    {
+        for (var i = _staticItems.Count - 1; i >= 0; i--)
+        {
+            var c = _staticItems[i];
+            if (c.Transform.LocalToWorld != c.SyncedMatrix)
+            {
+                RemoveFromTree(c);
+                AddToTree(c, moving: true);
+            }
+        }
+    }
+
+    /// <summary>Returns static colliders that have been still for a while to the static tree.</summary>
+    private void SettleMovedStatics()
+    {
+        for (var i = _movingItems.Count - 1; i >= 0; i--)
+        {
+            var c = _movingItems[i];
+            if (c.IsMover)
+            {
+                continue;
+            }
+
+            if (c.Sync())
+            {
+                c.StillSteps = 0;
+                if (!_movingDirty)
+                {
+                    _movingTree.Refit(i, c.Min, c.Max);
+                }
+            }
+            else if (++c.StillSteps >= SettleSteps)
+            {
+                RemoveFromTree(c);
+                AddToTree(c, moving: false);
+            }
+        }
+    }
+
+    private void RefreshBodies()
+    {
+        _bodiesDirty = false;
+        foreach (var c in _all)
+        {
+            var body = c.GameObject.GetComponentInParent<Rigidbody>();
+            if (body == c.Body)
+            {
+                continue;
+            }
+
+            c.Body?.RemoveCollider(c);
+            c.Body = body;
+            body?.AddCollider(c);
+            if (c.IsMover && !c.InMovingTree)
+            {
+                RemoveFromTree(c);
+                AddToTree(c, moving: true);
+            }
+        }
+    }
+
+    private struct RayQuery(List<Collider> items, Vector3 origin, Vector3 direction, int layerMask, QueryTriggers triggers) : IRayVisitor
+    {
+        public Collider? Best;
+        public float Distance;
+        public Vector3 Normal;
+
+        public float Visit(int item, float maxDistance)
+        {
+            var c = items[item];
+            if (!c.IsLive || (c.IsTrigger && triggers == QueryTriggers.Ignore) || !Layers.Contains(layerMask, c.GameObject.Layer))
+            {
+                return maxDistance;
+            }
+
+            if (c.RayTest(origin, direction, maxDistance, out var distance, out var normal, out _) && distance <= maxDistance)
+            {
+                Best = c;
+                Distance = distance;
+                Normal = normal;
+                return distance;
+            }
+
+            return maxDistance;
+        }
+    }
+}

@@ -1,0 +1,207 @@
+using System.Numerics;
+using TestKit;
+
+namespace Engine.Tests.Physics;
+
+public sealed class TriggerTests
+{
+    [Fact]
+    public void A_controller_walking_through_a_trigger_gets_enter_stay_every_step_and_exit_on_both_objects()
+    {
+        var h = new Harness();
+        h.Floor();
+        var zone = h.Box("Zone", new Vector3(0, 1, 3), new Vector3(4, 2, 1));
+        zone.IsTrigger = true;
+        var zoneCalls = zone.GameObject.AddComponent<CallRecorder>();
+        zoneCalls.Enabled = false;
+        var walker = h.Controller(Vector3.Zero).GameObject.AddComponent<Walker>();
+        var playerCalls = walker.GameObject.AddComponent<CallRecorder>();
+        walker.Walk = new Vector3(0, 0, 2);
+
+        h.Seconds(4);
+
+        // Overlap while the capsule's z range [z - 0.5, z + 0.5] meets [2.5, 3.5]: 2 m at 2 m/s is 50 steps.
+        var zoneTriggerCalls = zoneCalls.Calls.Where(c => !c.StartsWith("hit", StringComparison.Ordinal)).ToList();
+        Assert.Equal("enter Player", zoneTriggerCalls[0]);
+        Assert.Equal("exit Player", zoneTriggerCalls[^1]);
+        Assert.InRange(zoneCalls.Count("stay Player"), 48, 51);
+        Assert.Equal(1, zoneCalls.Count("enter Player"));
+        Assert.Equal(1, playerCalls.Count("enter Zone"));
+        Assert.Equal(1, playerCalls.Count("exit Zone"));
+        Assert.Equal(zoneCalls.Count("stay Player"), playerCalls.Count("stay Zone"));
+    }
+
+    [Fact]
+    public void A_trigger_on_a_child_of_a_falling_prop_fires_against_the_static_floor_on_the_child_and_the_body()
+    {
+        var h = new Harness();
+        var floor = h.Floor();
+        var floorCalls = floor.GameObject.AddComponent<CallRecorder>();
+        var prop = h.Create("Prop", 0, 3, 0);
+        prop.AddComponent<BoxCollider>();
+        prop.AddComponent<Rigidbody>();
+        var propCalls = prop.AddComponent<CallRecorder>();
+        var sensor = h.Create("Sensor", 0, 0, 0, prop.Transform);
+        sensor.Transform.LocalPosition = new Vector3(0, -0.5f, 0);
+        var sensorCollider = sensor.AddComponent<SphereCollider>();
+        sensorCollider.Radius = 0.3f;
+        sensorCollider.IsTrigger = true;
+        var sensorCalls = sensor.AddComponent<CallRecorder>();
+
+        h.Seconds(3);
+
+        Assert.Same(prop.GetComponent<Rigidbody>(), sensorCollider.AttachedRigidbody);
+        Assert.Equal(1, sensorCalls.Count("enter Floor"));
+        Assert.Equal(1, propCalls.Count("enter Floor"));
+        Assert.Equal(1, floorCalls.Count("enter Sensor"));
+        Assert.True(sensorCalls.Count("stay Floor") > 10);
+    }
+
+    [Fact]
+    public void Two_static_colliders_never_fire()
+    {
+        var h = new Harness();
+        var zone = h.Box("Zone", Vector3.Zero, new Vector3(4, 4, 4));
+        zone.IsTrigger = true;
+        var calls = zone.GameObject.AddComponent<CallRecorder>();
+        var table = h.Box("Table", Vector3.Zero, Vector3.One);
+        var tableCalls = table.GameObject.AddComponent<CallRecorder>();
+
+        h.Seconds(1);
+        table.Transform.Position = new Vector3(0.5f, 0, 0);
+        h.Seconds(1);
+
+        Assert.Empty(calls.Calls);
+        Assert.Empty(tableCalls.Calls);
+    }
+
+    [Fact]
+    public void Two_non_trigger_colliders_fire_no_trigger_calls()
+    {
+        var h = new Harness();
+        h.Floor();
+        var wall = h.Box("Wall", new Vector3(0, 1, 1), new Vector3(4, 2, 0.5f));
+        var calls = wall.GameObject.AddComponent<CallRecorder>();
+        var walker = h.Controller(Vector3.Zero).GameObject.AddComponent<Walker>();
+        walker.Walk = new Vector3(0, 0, 2);
+        h.Seconds(1);
+        Assert.DoesNotContain(calls.Calls, c => c.StartsWith("enter", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_controller_does_not_pair_with_a_trigger_it_carries_but_that_trigger_meets_moving_things()
+    {
+        var h = new Harness();
+        h.Floor();
+        var controller = h.Controller(Vector3.Zero);
+        var reach = h.Create("Reach", 0, 1, 0, controller.Transform);
+        var sphere = reach.AddComponent<SphereCollider>();
+        sphere.Radius = 1.5f;
+        sphere.IsTrigger = true;
+        var reachCalls = reach.AddComponent<CallRecorder>();
+        Agent(h, new Vector3(1.5f, 1, 0));
+
+        h.Seconds(0.2);
+
+        Assert.Equal(0, reachCalls.Count("enter Player"));
+        Assert.Equal(1, reachCalls.Count("enter Agent"));
+    }
+
+    [Theory]
+    [InlineData("switch off")]
+    [InlineData("destroy")]
+    [InlineData("disable collider")]
+    public void Switching_off_or_destroying_inside_a_trigger_fires_no_exit(string how)
+    {
+        var h = new Harness();
+        var zone = h.Box("Zone", Vector3.Zero, new Vector3(4, 4, 4));
+        zone.IsTrigger = true;
+        var zoneCalls = zone.GameObject.AddComponent<CallRecorder>();
+        var agent = Agent(h, Vector3.Zero);
+        h.Seconds(0.5);
+        Assert.Equal(1, zoneCalls.Count("enter Agent"));
+
+        switch (how)
+        {
+            case "switch off":
+                agent.SetActive(false);
+                break;
+            case "destroy":
+                h.World.Destroy(agent);
+                break;
+            default:
+                agent.GetComponent<CapsuleCollider>()!.Enabled = false;
+                break;
+        }
+
+        h.Seconds(0.5);
+        Assert.Equal(0, zoneCalls.Count("exit Agent"));
+        Assert.Equal(0, h.Physics().TriggerPairCount);
+    }
+
+    [Fact]
+    public void Switched_on_inside_a_trigger_it_gets_enter_on_the_next_step()
+    {
+        var h = new Harness();
+        var zone = h.Box("Zone", Vector3.Zero, new Vector3(4, 4, 4));
+        zone.IsTrigger = true;
+        var zoneCalls = zone.GameObject.AddComponent<CallRecorder>();
+        var agent = Agent(h, new Vector3(10, 0, 0));
+        h.Seconds(0.2);
+        agent.SetActive(false);
+        agent.Transform.Position = Vector3.Zero;
+        h.Seconds(0.2);
+        Assert.Empty(zoneCalls.Calls);
+
+        agent.SetActive(true);
+        Assert.Empty(zoneCalls.Calls);
+        h.Seconds(0.02);
+        Assert.Equal(["enter Agent"], zoneCalls.Calls);
+    }
+
+    [Fact]
+    public void A_moving_thing_leaving_a_trigger_gets_exit()
+    {
+        var h = new Harness();
+        var zone = h.Box("Zone", Vector3.Zero, new Vector3(4, 4, 4));
+        zone.IsTrigger = true;
+        var zoneCalls = zone.GameObject.AddComponent<CallRecorder>();
+        var agent = Agent(h, Vector3.Zero);
+        h.Seconds(0.2);
+        agent.Transform.Position = new Vector3(10, 0, 0);
+        h.Seconds(0.2);
+        Assert.Equal(1, zoneCalls.Count("exit Agent"));
+        Assert.Equal(0, h.Physics().TriggerPairCount);
+    }
+
+    [Fact]
+    public void An_exception_in_one_trigger_call_is_logged_and_the_other_calls_still_run()
+    {
+        var h = new Harness();
+        var zone = h.Box("Zone", Vector3.Zero, new Vector3(4, 4, 4));
+        zone.IsTrigger = true;
+        zone.GameObject.AddComponent<Thrower>();
+        var zoneCalls = zone.GameObject.AddComponent<CallRecorder>();
+        var agent = Agent(h, Vector3.Zero);
+        var agentCalls = agent.AddComponent<CallRecorder>();
+
+        var failure = Assert.Throws<ComponentException>(() => h.Seconds(0.1));
+        Assert.Contains("Thrower", failure.Place, StringComparison.Ordinal);
+        Assert.Equal(["enter Agent"], zoneCalls.Calls);
+        Assert.Equal(["enter Zone"], agentCalls.Calls);
+    }
+
+    /// <summary>A kinematic capsule, as the creatures' agents are.</summary>
+    private static GameObject Agent(Harness h, Vector3 at)
+    {
+        var agent = h.Create("Agent", at.X, at.Y, at.Z);
+        agent.AddComponent<CapsuleCollider>();
+        agent.AddComponent<Rigidbody>().IsKinematic = true;
+        return agent;
+    }
+
+    private sealed class Thrower : Behaviour
+    {
+        protected internal override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("boom");
+    }
+}

@@ -1,0 +1,28 @@
+using System.Reflection;
+using Engine;
+using TestKit;
+
+namespace Game.Tests.Scenes;
+
+/// <summary>The scene files the game ships load without a problem, each through the scene manager.</summary>
+public sealed class ShippedSceneTests
+{
+    public static TheoryData<string> BuildOrder() => [.. SceneManager.DefaultBuildOrder];
+
+    [Theory]
+    [MemberData(nameof(BuildOrder))]
+    public void Each_scene_of_the_build_order_loads_from_the_scenes_folder(string name)
+    {
+        SceneTypes.AddAssembly(Assembly.Load("Game"));
+        var h = new Harness();
+        var scenes = h.World.GetSystem<SceneManager>();
+
+        var problems = SceneFile.Check(Path.Combine(scenes.SceneFolder, name + SceneManager.FileSuffix));
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+
+        scenes.LoadNow(name);
+        h.Frames(2);
+        Assert.Equal(name, scenes.ActiveScene);
+        Assert.NotEmpty(h.World.Objects);
+    }
+}

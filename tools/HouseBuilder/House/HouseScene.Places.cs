@@ -1,0 +1,256 @@
+using System.Numerics;
+using HouseBuilder.Scene;
+using static HouseBuilder.House.Plan;
+using static HouseBuilder.Scene.SceneBuilder;
+
+namespace HouseBuilder.House;
+
+internal static partial class HouseScene
+{
+    /// <summary>Where the player wakes: beside the first bed.</summary>
+    public static readonly Vector3 PlayerSpawnPosition = new(-7.5f, UpperLevel + PlayerCentre, 6.5f);
+
+    /// <summary>The 26 props that can be knocked over, under the names the furniture reset uses.</summary>
+    public static readonly string[] PropNames =
+    [
+        "LitetBordVR", "LampaVR", "TavlaVR", "RumBVTavla", "RumBVLampa", "LjusstakeHall", "LjusstakeHall2",
+        "LjusstakeCellar", "LitenTavla1", "LitenTavla2", "LitenTavla3", "TavlaSR1", "ChairSR1", "Galge", "LampaSR2",
+        "LitetBordSR3", "TavlaSR3", "TavlaKitchen", "Tallrik1", "Tallrik2", "Tallrik3", "GallerDoor", "WoodenBox",
+        "Pedistal", "ManikinDoll", "MetalCanOuthouse",
+    ];
+
+    /// <summary>The object groups of the five item layouts, in the order the day cycle switches them on.</summary>
+    public static readonly string[][] LayoutGroups =
+    [
+        ["OP1", "OP1_2", "OP1_5", "OP1_6", "OP1_7"],
+        ["OP2", "OP2_3", "OP2_4"],
+        ["OP3", "OP3_2", "OP3_3", "OP3_4"],
+        ["OP4", "OP4_2", "OP4_3", "OP4_4"],
+        ["OP5", "OP5_2", "OP5_3", "OP5_4"],
+    ];
+
+    /// <summary>The carried items that the layouts place, by the tag each item will carry.</summary>
+    public static readonly string[] LayoutItems =
+    [
+        "avbitare", "hammer", "pickaxe", "vas", "vas2", "safekey", "exitkey", "hanglockkey", "armborst",
+        "weaponkey", "screwdriver", "plankawalk", "playhousekey", "melon", "kugg1", "kugg2", "message",
+        "brunnsvevpickup",
+    ];
+
+    /// <summary>Places where an item can lie: on a surface, at the height of that surface.</summary>
+    public static readonly (string Name, Vector3 Position)[] ItemPlaces =
+    [
+        ("KitchenTable", new(-8.5f, 1, 2.6f)),
+        ("KitchenCounter", new(-7.6f, 1.3f, 7.5f)),
+        ("LivingSideboard", new(-6.5f, 1, -0.5f)),
+        ("LivingSofa", new(-8, 0.9f, -6.8f)),
+        ("BackRoomFloor", new(10, 0, -2.5f)),
+        ("StudyDesk", new(8, 1, 7)),
+        ("HallTable", new(3, 0.9f, -7.1f)),
+        ("Room1Bureau", new(-6.5f, 5.2f, 0.5f)),
+        ("Room2Floor", new(-7, 4, -3)),
+        ("Room3Bureau", new(6, 5.2f, -7.5f)),
+        ("NurseryFloor", new(10, 4, 6)),
+        ("UpperHall", new(-1, 4, 6)),
+        ("AtticChest", new(-9.5f, 9, -7.2f)),
+        ("AtticFloor", new(-10, 8, 2)),
+        ("StorageChest", new(8, 9.2f, 7.4f)),
+        ("CellarCabinet", new(1, -2, 7.5f)),
+        ("CellarFloor", new(-3, -4, -6)),
+        ("SecretRoom", new(-9.5f, -4, 6)),
+        ("CageFloor", new(10, -4, -2)),
+        ("OuthouseFloor", new(-17.2f, 0.1f, -13.2f)),
+        ("PlayhouseFloor", new(17, 0.1f, -18)),
+        ("YardByWell", new(12.5f, 0, -12)),
+        ("YardCorner", new(-22, 0, -10)),
+        ("BackRoomCorner", new(11, 0, -7)),
+        ("Tunnel", new(-8, -4, -15)),
+        ("GuillotineSide", new(-10.5f, -4, 2.5f)),
+    ];
+
+    /// <summary>
+    /// The item place of an item in a layout (both counted from 0). Stepping by 5 through 26 places (5 and 26
+    /// have no common factor) gives every item its own place in every layout, and each layout a different set.
+    /// </summary>
+    public static int ItemPlaceOf(int layout, int item) => ((item * 5) + (layout * 7)) % ItemPlaces.Length;
+
+    /// <summary>The objects found by name and the service objects the day cycle, the player and the hunters use.</summary>
+    private static SceneNode BuildGameObjects()
+    {
+        var game = new SceneNode("Game");
+        Marker(game, "GameController", Vector3.Zero);
+        Marker(game, "SoundEffects", PlayerSpawnPosition);
+        Marker(game, "VethraHuntMusic", Vector3.Zero);
+        Marker(game, "ObjectResetPoint", V(0, GroundLevel + 1.5f, -1));
+        Marker(game, "PlayerSpawn", PlayerSpawnPosition, 180);
+
+        // On-screen control holders that the traps look up by name; their widgets come later.
+        Marker(game, "JoystickParent", Vector3.Zero).Active = false;
+        var crouch = Marker(game, "CrouchButtonParent", Vector3.Zero);
+        crouch.Active = false;
+        Marker(crouch, "PlayerHukarSigButton", Vector3.Zero);
+        Marker(game, "AllBedButtons", Vector3.Zero);
+        return game;
+    }
+
+    /// <summary>The player and the creatures at their start points.</summary>
+    private static IEnumerable<SceneNode> BuildActors()
+    {
+        // The player is off while the wake-up view plays; the day cycle switches it on.
+        var player = new SceneNode("Player")
+        {
+            Tag = "Player",
+            Active = false,
+            Position = PlayerSpawnPosition,
+            Rotation = V(0, 180, 0),
+        };
+        var head = Marker(player, "CameraShakeAnim", V(0, 0.786f, 0));
+        var camera = Marker(head, "Main Camera", Vector3.Zero);
+        camera.Tag = "MainCamera";
+        camera.AddComponent("Camera")
+            .Set("FieldOfView", 60f)
+            .Set("FarClipPlane", 35f)
+            .Set("Depth", 0f);
+        Marker(player, "CheckGround", V(0, -PlayerCentre, 0));
+        yield return player;
+
+        yield return new SceneNode("VethraParent") { Position = V(-6, CellarLevel, -5) };
+        yield return new SceneNode("KZVParent") { Position = V(-6, AtticLevel, 4) };
+        yield return new SceneNode("ChildParent") { Position = V(-14, GroundLevel, -20) };
+        yield return new SceneNode("TirabelParent") { Position = V(8, UpperLevel, 3) };
+        yield return new SceneNode("ManiacParent") { Position = V(8, AtticLevel, -2) };
+
+        var starts = new SceneNode("StartPoints");
+        Marker(starts, "VethraStart1", V(-6, CellarLevel, -5));
+        Marker(starts, "VethraStart2", V(0, GroundLevel, -5));
+        Marker(starts, "VethraStart3", V(-8, AtticLevel, 0));
+        Marker(starts, "VethraStart4", V(8, GroundLevel, 4));
+        Marker(starts, "KZVStart1", V(-6, AtticLevel, 4));
+        Marker(starts, "KZVStart2", V(6, CellarLevel, 5));
+        Marker(starts, "ChildStart", V(-14, GroundLevel, -20));
+        Marker(starts, "TirabelStart", V(8, UpperLevel, 3));
+        Marker(starts, "ManiacStart", V(8, AtticLevel, -2));
+        yield return starts;
+    }
+
+    /// <summary>Patrol points: "Nav1".."Nav16" for the two house hunters, "Nav17".."Nav19" for the maniac.</summary>
+    private static SceneNode BuildPatrol()
+    {
+        var patrol = new SceneNode("Patrol");
+        Vector3[] nav =
+        [
+            V(0, GroundLevel, -5), V(0, GroundLevel, 6), V(-8, GroundLevel, 4.5f), V(-9, GroundLevel, -3),
+            V(8, GroundLevel, -3), V(8, GroundLevel, 3), V(0, UpperLevel, -5), V(0, UpperLevel, 6),
+            V(-6.5f, UpperLevel, 4.5f), V(-6, UpperLevel, -3), V(6, UpperLevel, -3), V(7, UpperLevel, 3),
+            V(-6, AtticLevel, 0), V(0, AtticLevel, 6), V(-6, CellarLevel, -4), V(0, CellarLevel, 5),
+            V(8, CellarLevel, 4), V(-10, AtticLevel, -5), V(-10, GroundLevel, -6),
+        ];
+        for (var i = 0; i < nav.Length; i++)
+        {
+            Marker(patrol, $"Nav{i + 1}", nav[i]);
+        }
+
+        Vector3[] child = [V(-14, 0, -20), V(-15, 0, -12), V(0, 0, -12), V(14, 0, -12), V(14, 0, -21)];
+        for (var i = 0; i < child.Length; i++)
+        {
+            Marker(patrol, $"ChildNav{i + 1}", child[i]);
+        }
+
+        Vector3[] girl = [V(8, 4, 3), V(-6.5f, 4, 4.5f), V(-6, 4, -3), V(0, 0, 6), V(8, 0, -3)];
+        for (var i = 0; i < girl.Length; i++)
+        {
+            Marker(patrol, $"TirabelNav{i + 1}", girl[i]);
+        }
+
+        return patrol;
+    }
+
+    /// <summary>The five layouts' groups, all off; each holds markers where its items lie.</summary>
+    private static SceneNode BuildItemLayouts()
+    {
+        var root = new SceneNode("ItemLayouts");
+        for (var layout = 0; layout < LayoutGroups.Length; layout++)
+        {
+            var groups = LayoutGroups[layout];
+            var nodes = groups.Select(name => Group(root, name)).ToArray();
+            foreach (var node in nodes)
+            {
+                node.Active = false;
+            }
+
+            for (var item = 0; item < LayoutItems.Length; item++)
+            {
+                var (_, position) = ItemPlaces[ItemPlaceOf(layout, item)];
+                Marker(nodes[item % nodes.Length], $"Item_{LayoutItems[item]}", position);
+            }
+        }
+
+        return root;
+    }
+
+    /// <summary>The five places of the padlock code and of the battery: all off; the exit-door check picks one.</summary>
+    private static SceneNode BuildExitLockItems()
+    {
+        var root = new SceneNode("ExitLockItems");
+        int[] code = [13, 17, 20, 8, 4];
+        int[] battery = [15, 10, 21, 2, 24];
+        var offset = V(0.3f, 0, 0.3f);
+        for (var i = 0; i < 5; i++)
+        {
+            Marker(root, $"PadlockCodePlace{i + 1}", ItemPlaces[code[i]].Position + offset).Active = false;
+            Marker(root, $"BatteryPlace{i + 1}", ItemPlaces[battery[i]].Position - offset).Active = false;
+        }
+
+        return root;
+    }
+
+    /// <summary>Three arrangements of the four painting pieces, all off; the day cycle switches one on.</summary>
+    private static SceneNode BuildPaintingPieces()
+    {
+        var root = new SceneNode("PaintingPieces");
+        var offset = V(-0.3f, 0, 0.3f);
+        for (var k = 1; k <= 3; k++)
+        {
+            var arrangement = Group(root, $"tavelBitPlace{k}");
+            arrangement.Active = false;
+            for (var piece = 1; piece <= 4; piece++)
+            {
+                var place = ((k * 3) + (piece * 7)) % ItemPlaces.Length;
+                Marker(arrangement, $"Piece_tb{piece}", ItemPlaces[place].Position + offset);
+            }
+        }
+
+        return root;
+    }
+
+    /// <summary>Home transforms of the 26 props, where the furniture reset puts fresh copies.</summary>
+    private static SceneNode BuildPropHomes(SceneData scene)
+    {
+        var root = new SceneNode("PropHomes");
+        foreach (var name in PropNames)
+        {
+            var prop = scene.AllNodes().FirstOrDefault(n => n.Name == name)
+                ?? throw new InvalidOperationException($"The house has no prop named '{name}'.");
+            var home = Marker(root, name + "Pos", prop.Position);
+            home.Rotation = prop.Rotation;
+        }
+
+        return root;
+    }
+
+    /// <summary>The catch floor under the whole map: whatever falls out of the house lands in it.</summary>
+    private static SceneNode BuildCatchFloor()
+    {
+        var floor = new SceneNode("CatchFloor")
+        {
+            Tag = "resetfloor",
+            Layer = IgnoreRaycastLayer,
+            Position = V(0, CatchFloorY, -20),
+        };
+        floor.AddComponent("BoxCollider")
+            .Set("Center", Vector3.Zero)
+            .Set("Size", V(400, 10, 400))
+            .Set("IsTrigger", true);
+        return floor;
+    }
+}

@@ -1,0 +1,160 @@
+using HouseBuilder.Scene;
+using static HouseBuilder.House.Plan;
+using static HouseBuilder.Scene.SceneBuilder;
+
+namespace HouseBuilder.House;
+
+internal static partial class HouseScene
+{
+    // --- The yard behind the house (level 0) -------------------------------------------------------------
+
+    private static void BuildYard(SceneNode yard)
+    {
+        const float l = GroundLevel;
+        const float half = WellInner / 2;
+        FloorWithHole(yard, "YardGround", (YardWest, PitNorth, YardEast, South),
+            (WellX - half, WellZ - half, WellX + half, WellZ + half), l, Gravel, "Grus", "grus");
+        Slab(yard, "FenceStripWest", YardWest, PitSouth, PitWest, PitNorth, l, SlabThickness, Gravel, "grus");
+        Slab(yard, "FenceStripEast", PitEast, PitSouth, YardEast, PitNorth, l, SlabThickness, Gravel, "grus");
+        Slab(yard, "FieldGround", YardWest, YardSouth, YardEast, PitSouth, l, SlabThickness, Gravel, "grus");
+
+        var fence = Group(yard, "Fence");
+        Wall(fence, "West", Along.Z, YardWest, YardSouth, South, l, FenceHeight, WallThickness, FencePaint);
+        Wall(fence, "East", Along.Z, YardEast, YardSouth, South, l, FenceHeight, WallThickness, FencePaint);
+        Wall(fence, "South", Along.X, YardSouth, YardWest, YardEast, l, FenceHeight, WallThickness, FencePaint);
+        Wall(fence, "NorthWest", Along.X, South, YardWest, West, l, FenceHeight, WallThickness, FencePaint);
+        Wall(fence, "NorthEast", Along.X, South, East, YardEast, l, FenceHeight, WallThickness, FencePaint);
+        Wall(fence, "InnerWest", Along.X, InnerFenceZ, YardWest, PitWest, l, FenceHeight, WallThickness, FencePaint);
+        Wall(fence, "InnerEast", Along.X, InnerFenceZ, PitEast, YardEast, l, FenceHeight, WallThickness, FencePaint);
+
+        BuildPit(Group(yard, "Pit"));
+        BuildWell(Group(yard, "Well"));
+        BuildOuthouse(Group(yard, "Outhouse"));
+        BuildPlayhouse(Group(yard, "Playhouse"));
+        Coffin(yard, "CoffinBackyard", 4, l, -19);
+
+        var plate = Group(yard, "ScrewPlateOutside");
+        Block(plate, "Plate", V(-6, l + 1.2f, South - 0.13f), V(0.8f, 0.8f, 0.05f), Metal);
+        for (var i = 1; i <= 4; i++)
+        {
+            var x = i % 2 == 1 ? -6.3f : -5.7f;
+            var y = i <= 2 ? 1.5f : 0.9f;
+            Block(plate, $"ScrewOut{i}", V(x, l + y, South - 0.17f), V(0.06f, 0.06f, 0.06f), Metal).Tag = $"screwout{i}";
+        }
+
+        var heli = Group(yard, "Helicopter");
+        Block(heli, "Body", V(0, l + 1.4f, -38), V(2.6f, 2.4f, 5), Metal);
+        Block(heli, "Tail", V(0, l + 1.8f, -42.5f), V(0.6f, 0.6f, 4.5f), Metal);
+        Visual(heli, "Rotor", V(0, l + 2.8f, -38), V(9, 0.05f, 0.4f), Metal);
+        Zone(heli, "HelicopterZone", V(0, l + 1.4f, -38), V(6, 2.8f, 8));
+        Marker(heli, "InHelicopter", V(0, l + 2, -37)).Active = false;
+        Marker(heli, "HelicopterCam", V(0, l + 2.2f, -36.8f), 180);
+
+        Block(yard, "Generator", V(-16, l + 0.6f, -40), V(1.4f, 1.2f, 1), Metal);
+    }
+
+    /// <summary>
+    /// The trap floor: four boards over a pit in the gap of the inner fence. Stepping on them drops them and
+    /// the player into the pit; a plank laid over the hole lets the player cross to the helicopter field.
+    /// </summary>
+    private static void BuildPit(SceneNode pit)
+    {
+        const float bottom = CellarLevel;
+        const float depth = GroundLevel - CellarLevel;
+        const float midX = (PitWest + PitEast) / 2;
+        const float midZ = (PitSouth + PitNorth) / 2;
+        RoomFloor(pit, PitWest, PitSouth, PitEast, PitNorth, bottom, Stone);
+        Wall(pit, "WestWall", Along.Z, PitWest - 0.1f, PitSouth, PitNorth, bottom, depth, WallThickness, Stone);
+        Wall(pit, "EastWall", Along.Z, PitEast + 0.1f, PitSouth, PitNorth, bottom, depth, WallThickness, Stone);
+        Wall(pit, "SouthWall", Along.X, PitSouth - 0.1f, PitWest, PitEast, bottom, depth, WallThickness, Stone);
+        Wall(pit, "NorthWall", Along.X, PitNorth + 0.1f, PitWest, PitEast, bottom, depth, WallThickness, Stone,
+            new Opening(TunnelX, TunnelWidth, 0, 3));
+        for (var i = 1; i <= 4; i++)
+        {
+            var x0 = PitWest + (i - 1);
+            Slab(pit, $"TrapFloorBoard{i}", x0 + 0.01f, PitSouth, x0 + 0.99f, PitNorth, GroundLevel, 0.1f, Wood, "golv");
+        }
+
+        Zone(pit, "TrapFloorTrigger", V(midX, GroundLevel + 0.5f, midZ), V(3.6f, 1, 3.6f));
+        Zone(pit, "PlankHoleTrigger", V(midX, GroundLevel + 1.4f, midZ), V(5, 2.8f, 8));
+        Visual(pit, "HighlightPlanka", V(midX, GroundLevel + 0.05f, midZ), V(1.2f, 0.08f, 4.6f), Glass).Active = false;
+        var laid = Slab(pit, "PlankaHole", midX - 0.6f, PitSouth - 0.3f, midX + 0.6f, PitNorth + 0.3f, GroundLevel + 0.1f,
+            0.1f, Wood, "golv");
+        laid.Active = false;
+        Zone(pit, "PitLandingZone", V(midX, bottom + 0.5f, midZ), V(3.6f, 1, 3.6f));
+    }
+
+    /// <summary>The well: a low stone ring over a deep shaft, with the winch the crank handle fits.</summary>
+    private static void BuildWell(SceneNode well)
+    {
+        const float l = GroundLevel;
+        const float half = WellInner / 2;
+        const float ring = 0.3f;
+        const float outer = WellInner + (2 * ring);
+        foreach (var (name, y, height) in new[] { ("Ring", l + 0.5f, 1f), ("Shaft", l - (WellDepth / 2), WellDepth) })
+        {
+            Block(well, name + "North", V(WellX, y, WellZ + half + (ring / 2)), V(outer, height, ring), Stone);
+            Block(well, name + "South", V(WellX, y, WellZ - half - (ring / 2)), V(outer, height, ring), Stone);
+            Block(well, name + "West", V(WellX - half - (ring / 2), y, WellZ), V(ring, height, WellInner), Stone);
+            Block(well, name + "East", V(WellX + half + (ring / 2), y, WellZ), V(ring, height, WellInner), Stone);
+        }
+
+        Block(well, "Bottom", V(WellX, l - WellDepth - 0.1f, WellZ), V(outer, 0.2f, outer), Stone);
+        // The winch sits high enough over the shaft that a player standing on the ring passes under it.
+        const float winch = 4.2f;
+        Block(well, "PostWest", V(WellX - 1, l + ((1 + winch) / 2), WellZ), V(0.15f, winch - 1, 0.15f), Furniture);
+        Block(well, "PostEast", V(WellX + 1, l + ((1 + winch) / 2), WellZ), V(0.15f, winch - 1, 0.15f), Furniture);
+        Block(well, "WellWinch", V(WellX, l + winch, WellZ), V(2, 0.25f, 0.25f), Furniture).Tag = "brunn";
+        Marker(well, "WellCrank", V(WellX + 1.15f, l + winch, WellZ)).Active = false;
+        Visual(well, "WellRope", V(WellX, l + winch - 4, WellZ), V(0.05f, 8, 0.05f), Furniture);
+
+        // The rope's end is a trigger, so that nothing falling down the shaft lands on it.
+        Zone(well, "RopeEnd", V(WellX, l + winch - 8, WellZ), V(0.1f, 0.1f, 0.1f)).Tag = "stoprope";
+        Zone(well, "StopRopeTrigger", V(WellX, l + winch - 0.4f, WellZ), V(0.5f, 0.3f, 0.5f));
+
+        // A fall into the shaft is fatal: the zone arms the fall timer on the way down.
+        Zone(well, "WellFallZone", V(WellX, l - 2, WellZ), V(WellInner - 0.2f, 1, WellInner - 0.2f));
+    }
+
+    private static void BuildOuthouse(SceneNode hut)
+    {
+        const float x0 = -19.5f;
+        const float x1 = -16.5f;
+        const float z0 = -15.5f;
+        const float z1 = -12.5f;
+        const float floor = GroundLevel + 0.1f;
+        const float height = 3.4f;
+        RoomFloor(hut, x0, z0, x1, z1, floor, Wood);
+        Wall(hut, "WestWall", Along.Z, x0, z0, z1, floor, height, WallThickness, Wood);
+        Wall(hut, "EastWall", Along.Z, x1, z0, z1, floor, height, WallThickness, Wood, DoorGap(-14));
+        Wall(hut, "SouthWall", Along.X, z0, x0, x1, floor, height, WallThickness, Wood);
+        Wall(hut, "NorthWall", Along.X, z1, x0, x1, floor, height, WallThickness, Wood);
+        Block(hut, "Roof", V((x0 + x1) / 2, floor + height + 0.1f, (z0 + z1) / 2), V(x1 - x0 + 0.4f, 0.2f, z1 - z0 + 0.4f), RoofTiles);
+        DoorIn(hut, "OutHouseDoor", "outdoorClosed", Along.Z, x1, -14, floor);
+        Prop(hut, "MetalCanOuthouse", V(-18.8f, floor, -14.8f), V(0.4f, 0.5f, 0.4f));
+        Zone(hut, "HideBehindOuthouse", V(-21.5f, GroundLevel + 1.4f, -14), V(1.6f, 2.8f, 3));
+    }
+
+    private static void BuildPlayhouse(SceneNode house)
+    {
+        const float x0 = 16;
+        const float x1 = 20;
+        const float z0 = -19;
+        const float z1 = -15;
+        const float floor = GroundLevel + 0.1f;
+        const float height = 3.4f;
+        RoomFloor(house, x0, z0, x1, z1, floor, Wood);
+        Wall(house, "WestWall", Along.Z, x0, z0, z1, floor, height, WallThickness, Wood, DoorGap(-17));
+        Wall(house, "EastWall", Along.Z, x1, z0, z1, floor, height, WallThickness, Wood);
+        Wall(house, "SouthWall", Along.X, z0, x0, x1, floor, height, WallThickness, Wood);
+        Wall(house, "NorthWall", Along.X, z1, x0, x1, floor, height, WallThickness, Wood);
+        Block(house, "Roof", V((x0 + x1) / 2, floor + height + 0.1f, (z0 + z1) / 2), V(x1 - x0 + 0.4f, 0.2f, z1 - z0 + 0.4f), RoofTiles);
+        DoorIn(house, "PlayhouseDoor", "playhouseLocked", Along.Z, x0, -17, floor);
+        Block(house, "PlayhousePadlock", V(x0 - 0.15f, floor + 1.5f, -16.6f), V(0.15f, 0.2f, 0.08f), Metal).Tag = "phpadlock";
+        Cabinet(house, "ToyBox", V(19.3f, floor, -17), V(1.2f, 0.8f, 0.8f), 270,
+            ("PlayHouseLucka", "Untagged", 0.05f, 1.1f, 0.05f, 0.7f));
+        Block(house, "ToyLock", V(18.84f, floor + 0.6f, -16.6f), V(0.1f, 0.25f, 0.25f), Metal).Tag = "stortkugg";
+        Marker(house, "Kugg1InPlace", V(18.8f, floor + 0.6f, -16.7f)).Active = false;
+        Marker(house, "Kugg2InPlace", V(18.8f, floor + 0.6f, -16.5f)).Active = false;
+    }
+}
