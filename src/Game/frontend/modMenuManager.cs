@@ -1,0 +1,48 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// The cheat menu's state. The speed choice reaches the player's controller through a latch:
+/// <see cref="temp"/> starts clear, so the first frame writes the walking speeds (9, 8, 9 with
+/// <see cref="speedPlayer"/> on, else 5, 4, 5) and sets it; nothing is written again until an option
+/// toggle clears it, and then the current choice is written once on the next frame. Speeds that other
+/// components write in between (captures, traps) are left alone until then.
+/// </summary>
+public class modMenuManager : Behaviour
+{
+    public bool speedPlayer;
+    public bool godmod;
+    // TODO(player): fps : FPSControllerNEW
+    public bool temp;
+    public EnemyEye? vethra;
+    public EnemyEyeKZV? kzv;
+    public EnemyEyeChild? child;
+    public EnemyEyeTirabel? tirabel;
+    public bool infinitearrow;
+    // TODO: shoot : ShootArrow (the crossbow's class is not built yet)
+
+    protected override void OnUpdate()
+    {
+        if (!temp)
+        {
+            temp = true;
+            if (speedPlayer)
+            {
+                WriteWalkingSpeeds(9f, 8f, 9f);
+            }
+            else
+            {
+                WriteWalkingSpeeds(5f, 4f, 5f);
+            }
+        }
+
+        // TODO: push godmod into the four sights and infinitearrow into the crossbow every frame.
+    }
+
+    /// <summary>Writes the forward, backward and sideways walking speeds of the player's controller.</summary>
+    protected virtual void WriteWalkingSpeeds(float forward, float backward, float sideways)
+    {
+        // TODO(player): fps.forwardSpeed = forward; fps.backwardSpeed = backward; fps.sidestepSpeed = sideways;
+    }
+}

@@ -1,0 +1,70 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// The ambience fader. Other components raise <see cref="fadeUp"/> or <see cref="fadeDown"/>; every frame
+/// it moves the volume of the audio source on its own object between silence and 0.5 at 0.3 per second
+/// and clears each request once its end is reached. When both requests are up, fading up wins.
+/// </summary>
+public class backgroundSound : Behaviour
+{
+    private const float FullVolume = 0.5f;
+    private const float FadeRate = 0.3f;
+
+    public bool fadeUp;
+    public bool fadeDown;
+    public AudioClip? knappLjud;
+
+    [NonSerialized]
+    private AudioSource? _source;
+
+    protected override void OnCreate()
+    {
+        _source = GetComponent<AudioSource>();
+        if (_source is null)
+        {
+            World.Log.Error($"backgroundSound on '{GameObject.Path}': no AudioSource on its object, so it fades nothing.");
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_source is null)
+        {
+            return;
+        }
+
+        var step = FadeRate * Time.DeltaTime;
+        if (fadeUp)
+        {
+            _source.Volume += step;
+            if (_source.Volume > FullVolume)
+            {
+                fadeUp = false;
+                _source.Volume = FullVolume;
+            }
+        }
+
+        if (fadeDown)
+        {
+            // The source keeps its volume within 0..1, so this stops at silence.
+            _source.Volume -= step;
+            if (_source.Volume <= 0f)
+            {
+                fadeDown = false;
+                _source.Volume = 0f;
+            }
+        }
+
+        if (fadeUp)
+        {
+            fadeDown = false;
+        }
+    }
+
+    /// <summary>The in-game menu buttons' click sound (not built yet).</summary>
+    public void buttonClick()
+    {
+    }
+}

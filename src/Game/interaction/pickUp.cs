@@ -1,0 +1,236 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// The player's hand: casts the look-ray, works through the chain of item and lock tags, carries one item
+/// and serves drop and place requests. The fields are in place; the behaviour is not built yet.
+/// </summary>
+public class pickUp : Behaviour
+{
+    // Requests and run-time state.
+    public bool haveManual;
+
+    /// <summary>Layer 8's bit; complemented at start so the look-ray skips layer 8 only.</summary>
+    public int layerMask = 256;
+    public bool playerTaken;
+    public bool pickUp12;
+    public bool dropObject;
+    public bool placeObject;
+    public bool playSound;
+    public bool plankaHighlighted;
+    public bool playerInPrison;
+    public bool haveSeenMelonText;
+    public bool kugg1OK;
+    public bool kugg2OK;
+    public bool textTimerOnOff;
+    public float textTimer;
+
+    // The look-ray and the controls on screen.
+    public GameObject? SeeRay;
+    public GameObject? pickUp12Button;
+    public GameObject? dropObjectButton;
+    public GameObject? placeObjectButton;
+    public GameObject? mittenRing;
+    public GameObject? arrowButton;
+
+    // Name texts of what is in view.
+    public GameObject? helicoptermanualtext;
+    public GameObject? hangLockKeyText;
+    public GameObject? padlockCodeText;
+    public GameObject? hammerText;
+    public GameObject? pickaxeText;
+    public GameObject? safeKeyText;
+    public GameObject? AvbitarTongText;
+    public GameObject? HusnyckelText;
+    public GameObject? CrossbowText;
+    public GameObject? TranquilizerDartText;
+    public GameObject? weaponKeyText;
+    public GameObject? screwdriverText;
+    public GameObject? plankText;
+    public GameObject? batteryText;
+    public GameObject? tavelbitText;
+    public GameObject? playhouseKeyText;
+    public GameObject? melonText;
+    public GameObject? teddyText;
+    public GameObject? cogwheelText;
+    public GameObject? winchhandleText;
+
+    // Hint texts, hidden by the shared 3-s hint timer.
+    public GameObject? NeedhangLockKeyText;
+    public GameObject? NeedpadlockCodeText;
+    public GameObject? NeedhammerText;
+    public GameObject? NeedpickaxeText;
+    public GameObject? NeedsafeKeyText;
+    public GameObject? NeedAvbitarTongText;
+    public GameObject? NeedHusnyckelText;
+    public GameObject? NeedCrossbowText;
+    public GameObject? NeedweaponKeyText;
+    public GameObject? NeedscrewdriverText;
+    public GameObject? NeedbatteryText;
+    public GameObject? NeedplayhouseKeyText;
+    public GameObject? cutThingsHereText;
+    public GameObject? NeedWinchhandleText;
+    public GameObject? NeedFindSwitchText;
+    public GameObject? missinTavelbitarText;
+    public GameObject? CantopenDoorYetText;
+    public GameObject? somethingInsideMelonText;
+    public GameObject? SomethingMissingHereText;
+
+    // Carried items: for each kind the held model, the template a dropped item is made from, and the have-flag.
+    public GameObject? avbitare;
+    public GameObject? newAvbitare;
+    public bool haveAvbitare;
+    public GameObject? hammare;
+    public GameObject? newHammare;
+    public bool haveHammare;
+    public GameObject? pickaxe;
+    public GameObject? newPickaxe;
+    public bool havePickaxe;
+    public GameObject? vas;
+    public GameObject? newvas;
+    public bool havevas;
+    public GameObject? vas2;
+    public GameObject? newvas2;
+    public bool havevas2;
+    public GameObject? safeKey;
+    public GameObject? newsafeKey;
+    public bool havesafeKey;
+    public GameObject? exitKey;
+    public GameObject? newexitKey;
+    public bool haveexitKey;
+    public GameObject? hanglockKey;
+    public GameObject? newhanglockKey;
+    public bool havehanglockKey;
+    public GameObject? padlockCode;
+    public GameObject? newpadlockCode;
+    public bool havepadlockCode;
+    public GameObject? armborst;
+    public GameObject? newarmborst;
+    public bool havearmborst;
+    public GameObject? weaponKey;
+    public GameObject? newweaponKey;
+    public bool haveweaponKey;
+    public GameObject? screwdriver;
+    public GameObject? newscrewdriver;
+    public bool havescrewdriver;
+    public GameObject? planka;
+    public GameObject? newplanka;
+    public bool haveplanka;
+    public GameObject? battery;
+    public GameObject? newbattery;
+    public bool havebattery;
+    public GameObject? playhouseKey;
+    public GameObject? newplayhouseKey;
+    public bool haveplayhouseKey;
+    public GameObject? melon;
+    public GameObject? newmelon;
+    public bool havemelon;
+    public GameObject? teddy;
+    public GameObject? newteddy;
+    public bool haveteddy;
+    public GameObject? kugg1;
+    public GameObject? newkugg1;
+    public bool havekugg1;
+    public GameObject? kugg2;
+    public GameObject? newkugg2;
+    public bool havekugg2;
+    public GameObject? message;
+    public GameObject? newmessage;
+    public bool havemessage;
+    public GameObject? brunnsvev;
+    public GameObject? newbrunnsvev;
+    public bool havebrunnsvev;
+    public GameObject? tb1;
+    public GameObject? newtb1;
+    public bool havetb1;
+    public GameObject? tb2;
+    public GameObject? newtb2;
+    public bool havetb2;
+    public GameObject? tb3;
+    public GameObject? newtb3;
+    public bool havetb3;
+    public GameObject? tb4;
+    public GameObject? newtb4;
+    public bool havetb4;
+    public GameObject? newArrow;
+    public bool haveArrow;
+    public GameObject? arrowArmborst;
+    public GameObject? Armborstladdad;
+    public GameObject? ArmborstOladdad;
+    public bool armborstArrowOK;
+    public GameObject? dropPoint;
+    public GameObject? dropPointPlanka;
+    public GameObject? manualthing;
+
+    // Sounds: clips play one-shot on the audio source of this object.
+    public GameObject? soundHolder;
+    public AudioClip? plockaUppObject;
+    public AudioClip? plockaUppNyckel;
+    public AudioClip? plockaUppCrossbow;
+    public AudioClip? pickUp12Teddy;
+    public AudioClip? klippKabel;
+    public AudioClip? taBortPlanka;
+    public AudioClip? doorLocked;
+    public AudioClip? safeDoordoorLocked;
+    public AudioClip? safeDoorOpen;
+    public AudioClip? vapenDoorOpen;
+    public AudioClip? hitCam;
+    public AudioClip? placeBattery;
+    public AudioClip? placebrunnsvev;
+    public AudioClip? placeMelon;
+    public AudioClip? drarIspak;
+    public AudioSource? vethrasmusic;
+    public AudioSource? stonebre;
+
+    // World objects.
+    public GameObject? radio1;
+    public GameObject? Vethra;
+    public GameObject? idkdoor;
+    public GameObject? avklipptKabelCellar;
+    public GameObject? avklipptKabelVind;
+    public GameObject? KabelVind;
+    public GameObject? avklipptKabel;
+    public GameObject? fan;
+    public GameObject? fanCollider;
+    public GameObject? LampaDoor1;
+    public GameObject? LampaDoor2;
+    public GameObject? gameController;
+    public GameObject? Bom;
+    public GameObject? DdoorLock;
+    public GameObject? highlightedPlanka;
+    public GameObject? highlightedPlankaTrigger;
+    public GameObject? plankaHole;
+    public GameObject? skruvPlatta;
+    public GameObject? skruvPlattaOutside;
+    public GameObject? kamera;
+    public GameObject? kameraBroken;
+    public GameObject? kameraSeeTrigger;
+    public GameObject? galler;
+    public GameObject? gallerColliders;
+    public GameObject? prisonDoor;
+    public GameObject? batteryOnPlace;
+    public GameObject? batterySpak;
+    public GameObject? playhouseDoor;
+    public GameObject? giljoCutArea;
+    public GameObject? melonInPlace;
+    public GameObject? giljotin;
+    public GameObject? playHouseLucka;
+    public GameObject? kugg1inPlace;
+    public GameObject? kugg2inPlace;
+    public GameObject? brunnsvevInPlace;
+    public GameObject? brunnsvevsHolder;
+    public GameObject? extremeLockOn;
+    public GameObject? extremeLockOff;
+
+    /// <summary>Clears the use targets' sound guard (not built yet).</summary>
+    public void audio()
+    {
+    }
+
+    /// <summary>Re-arms the radio 15 s after it was switched on (not built yet).</summary>
+    public IEnumerator<Wait> radio22()
+    {
+        yield break;
+    }
+}
