@@ -3,71 +3,9 @@
 // its sound shows as a cue), and a lost connection shows its message and comes back by itself.
 import { test, before, after } from 'node:test';
 import assert from 'node:assert/strict';
-import { spawn } from 'node:child_process';
-import { existsSync, mkdirSync } from 'node:fs';
-import { dirname, join } from 'node:path';
-import { fileURLToPath } from 'node:url';
-import { chromium } from 'playwright-core';
-
-const repo = join(dirname(fileURLToPath(import.meta.url)), '..', '..');
-const artifacts = join(repo, 'artifacts', 'browser');
-const chromiumPath = process.env.CHROMIUM ?? '/usr/bin/chromium';
-
-function playDll() {
-  for (const config of ['Debug', 'Release']) {
-    const dll = join(repo, 'src', 'Play', 'bin', config, 'net10.0', 'Play.dll');
-    if (existsSync(dll)) return dll;
-  }
-  throw new Error('The Play program is not built: run "dotnet build HouseEscape.sln" first.');
-}
-
-/** Starts the Play program and resolves with it and its address once it prints where it plays. */
-function startPlay(port = 0) {
-  const child = spawn('dotnet', [playDll(), '--port', String(port), '--stand-in'], { cwd: repo, stdio: ['ignore', 'pipe', 'pipe'] });
-  let output = '';
-  return new Promise((resolve, reject) => {
-    const timer = setTimeout(() => reject(new Error(`Play did not start in time:\n${output}`)), 30000);
-    const read = (chunk) => {
-      output += chunk;
-      const m = /Playing at (http:\/\/\S+?)\/?\s/.exec(output);
-      if (m) {
-        clearTimeout(timer);
-        resolve({ child, url: m[1], port: Number(new URL(m[1]).port) });
-      }
-    };
-    child.stdout.on('data', read);
-    child.stderr.on('data', read);
-    child.on('exit', (code) => { clearTimeout(timer); reject(new Error(`Play exited with ${code}:\n${output}`)); });
-  });
-}
-
-function stopPlay(play) {
-  return new Promise((resolve) => {
-    if (!play || play.child.exitCode !== null) return resolve();
-    play.child.once('exit', () => resolve());
-    play.child.kill('SIGTERM');
-    setTimeout(() => play.child.kill('SIGKILL'), 5000).unref();
-  });
-}
-
-async function until(what, condition, timeoutMs = 10000) {
-  const end = Date.now() + timeoutMs;
-  let last;
-  while (Date.now() < end) {
-    last = await condition();
-    if (last) return last;
-    await new Promise((r) => setTimeout(r, 100));
-  }
-  throw new Error(`timed out waiting for ${what} (last: ${JSON.stringify(last)})`);
-}
-
-async function objectPlace(url, name) {
-  return until(`the place of ${name}`, async () => {
-    const res = await fetch(`${url}/debug/object?name=${encodeURIComponent(name)}`);
-    if (res.status !== 200) return null;
-    return res.json();
-  });
-}
+import { mkdirSync } from 'node:fs';
+import { join } from 'node:path';
+import { artifacts, launchBrowser, objectPlace, startPlay, stopPlay, until } from './play-host.mjs';
 
 let play;
 let browser;
@@ -97,11 +35,8 @@ async function touches(type, points) {
 
 before(async () => {
   mkdirSync(artifacts, { recursive: true });
-  play = await startPlay();
-  browser = await chromium.launch({
-    executablePath: chromiumPath,
-    args: ['--enable-unsafe-swiftshader', '--disable-gpu', '--no-first-run', '--disable-background-networking', '--disable-component-update', '--disable-sync'],
-  });
+  play = await startPlay(['--stand-in']);
+  browser = await launchBrowser();
   // A phone held in landscape: touch only, the page fitted to a screen of another shape than the game's.
   const context = await browser.newContext({ viewport: { width: 915, height: 412 }, deviceScaleFactor: 2, hasTouch: true, isMobile: true });
   page = await context.newPage();
@@ -196,6 +131,24 @@ test('a tap on a button presses it, and its sound shows as a cue', async () => {
   await page.screenshot({ path: join(artifacts, 'pressed.png') });
 });
 
+test('on a desktop the mouse is one finger: a drag on the look pad turns the view', async () => {
+  const start = await objectPlace(play.url, 'Player');
+  const from = await toPage(900, 400);
+  await page.mouse.move(from.x, from.y);
+  await page.mouse.down();
+  for (let i = 1; i <= 8; i++) {
+    await page.mouse.move(from.x - i * 10, from.y);
+    await page.waitForTimeout(30);
+  }
+  await page.mouse.up();
+  const turned = await until('the view to turn left', async () => {
+    const now = await objectPlace(play.url, 'Player');
+    const d = ((now.eulerAngles[1] - start.eulerAngles[1] + 540) % 360) - 180;
+    return d < -5 ? d : null;
+  });
+  assert.ok(turned < -5);
+});
+
 test('a lost connection shows a clear message and comes back by itself', async () => {
   const port = play.port;
   await stopPlay(play);
@@ -204,7 +157,7 @@ test('a lost connection shows a clear message and comes back by itself', async (
     return s.classList.contains('shown') && /lost/i.test(s.textContent);
   }));
   await page.screenshot({ path: join(artifacts, 'disconnected.png') });
-  play = await startPlay(port);
+  play = await startPlay(['--stand-in'], port);
   await until('the page to reconnect and take the new run\'s first state', () => page.evaluate(() => window.__game.stats.resets >= 2), 15000);
   await until('the new state drawn', () => page.evaluate(() => !document.getElementById('status').classList.contains('shown') && window.__game.objects() > 0));
   const label = (await uiItems()).find((i) => i.kind === 2 && i.text?.startsWith('Door'));

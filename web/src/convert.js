@@ -1,8 +1,8 @@
 // The engine is left-handed (+Z forward, +X right, +Y up) and writes matrices with row vectors; three.js is
 // right-handed and uses column vectors. Mirroring z takes one to the other: points and normals negate z,
 // rotations negate x and y of the quaternion, and a matrix M becomes S·Mᵀ·S with S = diag(1, 1, -1, 1).
-// Mirroring also turns the engine's clockwise front faces into three.js's anticlockwise ones, so triangle
-// indices stay as they are.
+// The picture on screen is the same in both, so a face the engine sees clockwise from the front is still
+// clockwise on screen: its triangles are reversed for three.js, whose front faces go anticlockwise.
 
 /** Row-major elements (for Matrix4.set) of the engine matrix [M11 M12 M13 M21 M22 M23 M31 M32 M33 M41 M42 M43]. */
 export function matrixElements(m) {
@@ -28,6 +28,17 @@ export function rotation(q) {
 export function mirrorTriples(values) {
   const out = Float32Array.from(values);
   for (let i = 2; i < out.length; i += 3) out[i] = -out[i];
+  return out;
+}
+
+/** Triangle indices with each triangle's winding reversed (clockwise fronts to anticlockwise ones). */
+export function reverseWinding(indices) {
+  const out = Array.from(indices);
+  for (let i = 0; i + 2 < out.length; i += 3) {
+    const t = out[i + 1];
+    out[i + 1] = out[i + 2];
+    out[i + 2] = t;
+  }
   return out;
 }
 

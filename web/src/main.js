@@ -25,6 +25,7 @@ window.__game = {
   objects: () => view.objects.size,
   ui: () => overlay.items.filter(Boolean).map((i) => ({ kind: i.kind, x: i.x, y: i.y, w: i.w, h: i.h, text: i.text, value: i.value })),
   sample: () => view.sample(),
+  view,
   screen,
 };
 

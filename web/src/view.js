@@ -1,6 +1,6 @@
 // The 3D view: keeps one three.js mesh per engine object and draws the shown camera's view.
 import * as THREE from 'three';
-import { matrixElements, mirrorTriples, point, rotation } from './convert.js';
+import { matrixElements, mirrorTriples, point, reverseWinding, rotation } from './convert.js';
 
 function srgb(c, target = new THREE.Color()) {
   return target.setRGB(c[0], c[1], c[2], THREE.SRGBColorSpace);
@@ -17,8 +17,8 @@ export class View {
     this.scene.add(this.camera);
     this.ambient = new THREE.AmbientLight(0xffffff, 1);
     this.scene.add(this.ambient);
-    // A soft lamp at the eye, so that faces read even where the scene gives no light of its own.
-    this.lamp = new THREE.PointLight(0xfff2dd, 6, 14, 1.5);
+    // A lamp at the eye without falloff, so that faces read even where the scene gives no light of its own.
+    this.lamp = new THREE.PointLight(0xfff2dd, 1.5, 0, 0);
     this.camera.add(this.lamp);
     this.geometries = new Map();
     this.textures = new Map();
@@ -51,7 +51,8 @@ export class View {
       g.setAttribute('uv', new THREE.BufferAttribute(Float32Array.from(m.uv), 2));
     }
     const vertexCount = m.p.length / 3;
-    g.setIndex(vertexCount > 65535 ? new THREE.Uint32BufferAttribute(m.i, 1) : new THREE.Uint16BufferAttribute(m.i, 1));
+    const indices = reverseWinding(m.i);
+    g.setIndex(vertexCount > 65535 ? new THREE.Uint32BufferAttribute(indices, 1) : new THREE.Uint16BufferAttribute(indices, 1));
     if (m.n.length !== m.p.length) g.computeVertexNormals();
     g.computeBoundingSphere();
     g.name = m.name;

@@ -2,7 +2,7 @@
 import { test } from 'node:test';
 import assert from 'node:assert/strict';
 import * as THREE from 'three';
-import { canvasRect, fit, matrixElements, mirrorTriples, point, rotation, toScreen } from '../src/convert.js';
+import { canvasRect, fit, matrixElements, mirrorTriples, point, reverseWinding, rotation, toScreen } from '../src/convert.js';
 
 const near = (a, b) => a.every((v, i) => Math.abs(v - b[i]) < 1e-6);
 
@@ -25,6 +25,17 @@ test('a camera turned right looks along the engine\'s turned forward', () => {
   assert.ok(near(look.toArray(), point([1, 0, 0])), `looks along ${look.toArray()}`);
   const up = new THREE.Vector3(0, 1, 0).applyQuaternion(q);
   assert.ok(near(up.toArray(), [0, 1, 0]));
+});
+
+test('a face the engine sees clockwise from outside faces outwards for three.js once mirrored and reversed', () => {
+  // The engine cube's forward face: its first triangle and its outward normal, as the engine builds them.
+  const tri = [[0.5, -0.5, 0.5], [0.5, 0.5, 0.5], [-0.5, 0.5, 0.5]];
+  const normal = new THREE.Vector3(...point([0, 0, 1]));
+  const [i0, i1, i2] = reverseWinding([0, 1, 2]);
+  const [a, b, c] = [tri[i0], tri[i1], tri[i2]].map((p) => new THREE.Vector3(...point(p)));
+  const front = new THREE.Vector3().crossVectors(b.clone().sub(a), c.clone().sub(a));
+  assert.ok(front.dot(normal) > 0, 'three.js takes the anticlockwise side as the front');
+  assert.deepEqual(reverseWinding([0, 1, 2, 3, 4, 5]), [0, 2, 1, 3, 5, 4]);
 });
 
 test('mirroring negates z of every triple and leaves the source alone', () => {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 
 namespace Play.Web;
@@ -31,7 +32,7 @@ public static class WebEntry
         var console = rest.Remove("--console");
         if (rest.Count > 0)
         {
-            output.WriteLine($"Unknown option '{rest[0]}'. The page's options: --port N, --urls URLS, --web-root DIR, --textures DIR, --fps N, --send-rate N, --stand-in, --console.");
+            output.WriteLine($"Unknown option '{rest[0]}'. The page's options: --port N, --urls URLS, --web-root DIR, --textures DIR, --fps N, --send-rate N, --viewer X,Y,Z,YAW, --stand-in, --console.");
             return 2;
         }
 
@@ -64,11 +65,28 @@ public static class WebEntry
             world = game.World;
         }
 
+        if (options.Viewer is { } pose)
+        {
+            AddViewer(world, pose);
+        }
+
         if (options.FindWebRoot() is null)
         {
             output.WriteLine("The page is not built: run 'npm ci && npm run build' in web/ (or pass --web-root DIR).");
         }
 
         return WebRun.Run(world, options, output, host.Seconds);
+    }
+
+    /// <summary>A camera of greatest depth that outlives scene loads: a look at the world whatever its own cameras do.</summary>
+    private static void AddViewer(World world, Vector4 pose)
+    {
+        var viewer = world.CreateObject("Viewer");
+        viewer.Transform.Position = new Vector3(pose.X, pose.Y, pose.Z);
+        viewer.Transform.Rotation = MathEx.Euler(0, pose.W, 0);
+        var camera = viewer.AddComponent<Camera>();
+        camera.Depth = 1000;
+        camera.FarClipPlane = 100;
+        world.SurviveLoad(viewer);
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 
 namespace Play.Web;
 
@@ -7,7 +8,8 @@ namespace Play.Web;
 /// <c>--urls URL[;URL]</c> (listen there instead, e.g. <c>http://0.0.0.0:8080</c> to open it to the local
 /// network), <c>--web-root DIR</c> (the built page; found as web/dist above the program otherwise),
 /// <c>--textures DIR</c> (picture files the page may load), <c>--fps N</c> (frames a second, 60) and
-/// <c>--send-rate N</c> (states a second sent to each page, 30).
+/// <c>--send-rate N</c> (states a second sent to each page, 30) and <c>--viewer X,Y,Z,YAW</c> (a camera over
+/// every other, for looking at a scene that shows none of its own).
 /// </summary>
 public sealed record WebOptions
 {
@@ -20,6 +22,9 @@ public sealed record WebOptions
     public int FramesPerSecond { get; init; } = 60;
 
     public int SendRate { get; init; } = 30;
+
+    /// <summary>Where a viewer camera stands (x, y, z) and its yaw in degrees, or null for none.</summary>
+    public Vector4? Viewer { get; init; }
 
     /// <summary>Reads the options it knows from the arguments; the rest are left for the caller. An error names the option.</summary>
     public static WebOptions Parse(IReadOnlyList<string> args, List<string>? rest = null)
@@ -46,6 +51,9 @@ public sealed record WebOptions
                     break;
                 case "--fps":
                     options = options with { FramesPerSecond = Integer(args, ref i, arg, 1, 1000) };
+                    break;
+                case "--viewer":
+                    options = options with { Viewer = Pose(Value(args, ref i, arg), arg) };
                     break;
                 case "--send-rate":
                     options = options with { SendRate = Integer(args, ref i, arg, 1, 240) };
@@ -80,6 +88,26 @@ public sealed record WebOptions
         }
 
         return null;
+    }
+
+    private static Vector4 Pose(string text, string name)
+    {
+        var parts = text.Split(',');
+        var values = new float[4];
+        if (parts.Length != 4)
+        {
+            throw new ArgumentException($"The option {name} needs X,Y,Z,YAW, not '{text}'.");
+        }
+
+        for (var i = 0; i < 4; i++)
+        {
+            if (!float.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out values[i]) || !float.IsFinite(values[i]))
+            {
+                throw new ArgumentException($"The option {name} needs X,Y,Z,YAW as numbers, not '{text}'.");
+            }
+        }
+
+        return new Vector4(values[0], values[1], values[2], values[3]);
     }
 
     private static string Value(IReadOnlyList<string> args, ref int i, string name)

@@ -15,6 +15,7 @@ public sealed class WebOptionsTests
         Assert.Equal(["--stand-in", "--console"], rest);
         Assert.Equal("http://0.0.0.0:9000", WebOptions.Parse(["--urls", "http://0.0.0.0:9000"]).Urls);
         Assert.Equal("http://127.0.0.1:0", WebOptions.Parse([]).Urls);
+        Assert.Equal(new System.Numerics.Vector4(-7.5f, 6.2f, 6.5f, 180), WebOptions.Parse(["--viewer", "-7.5,6.2,6.5,180"]).Viewer);
     }
 
     [Theory]
@@ -24,6 +25,8 @@ public sealed class WebOptionsTests
     [InlineData("--send-rate", "-3", "--send-rate")]
     [InlineData("--urls", null, "--urls")]
     [InlineData("--web-root", "--fps", "--web-root")]
+    [InlineData("--viewer", "1,2,3", "--viewer")]
+    [InlineData("--viewer", "1,2,3,north", "--viewer")]
     public void A_bad_value_is_an_error_that_names_the_option(string option, string? value, string named)
     {
         string[] args = value is null ? [option] : [option, value];
