@@ -35,9 +35,19 @@ export class PointerInput {
     e.preventDefault();
     if (e.pointerType === 'mouse' && e.button !== 0) return;
     try { this.element.setPointerCapture(e.pointerId); } catch { /* capture is a nicety */ }
+    if (e.pointerType === 'touch') this.fullScreen();
     this.down.add(e.pointerId);
     this.push(DOWN, e);
     this.flush();
+  }
+
+  /** On a phone the first touch asks for the whole screen, held sideways; a browser that says no keeps the page as it is. */
+  fullScreen() {
+    if (this.askedFullScreen || !document.documentElement.requestFullscreen) return;
+    this.askedFullScreen = true;
+    document.documentElement.requestFullscreen({ navigationUI: 'hide' })
+      .then(() => screen.orientation?.lock?.('landscape'))
+      .catch(() => { /* not allowed here: play in the page */ });
   }
 
   onMove(e) {

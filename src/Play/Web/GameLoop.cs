@@ -38,6 +38,9 @@ public sealed class GameLoop : IDisposable
     /// <summary>Set once the loop has ended (stopped, or the game asked to quit).</summary>
     public WaitHandle Ended => _ended.WaitHandle;
 
+    /// <summary>What ended the loop when something threw out of a frame (the engine itself, not a component), else null.</summary>
+    public Exception? Failure { get; private set; }
+
     /// <summary>Measured figures of the last second.</summary>
     public LoopStats Stats
     {
@@ -156,6 +159,11 @@ public sealed class GameLoop : IDisposable
                     publishes = 0;
                 }
             }
+        }
+        catch (Exception e)
+        {
+            // Components' exceptions are logged by the engine; one that escapes a frame stops the game, and says so.
+            Failure = e;
         }
         finally
         {

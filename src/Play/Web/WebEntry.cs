@@ -50,6 +50,7 @@ public static class WebEntry
             world.Screen.Width = host.Width;
             world.Screen.Height = host.Height;
             world.GetSystem<InputSystem>().Source = input;
+            world.Log.Echo = output;
             StandInScene.Build(world);
         }
         else

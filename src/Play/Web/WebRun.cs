@@ -84,6 +84,12 @@ public sealed class WebRun : IAsyncDisposable
         };
         WaitHandle.WaitAny([stop.WaitHandle, run.Ended], seconds > 0 ? TimeSpan.FromSeconds(seconds) : Timeout.InfiniteTimeSpan);
         run.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        if (run._loop.Failure is { } failure)
+        {
+            output.WriteLine($"The game stopped: {failure}");
+            return 1;
+        }
+
         return 0;
     }
 
