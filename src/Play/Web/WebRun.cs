@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
@@ -77,11 +78,16 @@ public sealed class WebRun : IAsyncDisposable
 
         output.Flush();
         using var stop = new ManualResetEventSlim();
-        Console.CancelKeyPress += (_, e) =>
+
+        // Ctrl+C and SIGTERM end the run after the frame in progress, so nothing the game saves is cut short.
+        void Stop(PosixSignalContext context)
         {
-            e.Cancel = true;
+            context.Cancel = true;
             stop.Set();
-        };
+        }
+
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
         WaitHandle.WaitAny([stop.WaitHandle, run.Ended], seconds > 0 ? TimeSpan.FromSeconds(seconds) : Timeout.InfiniteTimeSpan);
         run.DisposeAsync().AsTask().GetAwaiter().GetResult();
         if (run._loop.Failure is { } failure)
@@ -90,6 +96,7 @@ public sealed class WebRun : IAsyncDisposable
             return 1;
         }
 
+        output.WriteLine("Stopped.");
         return 0;
     }
 
@@ -139,6 +146,13 @@ public sealed class WebRun : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         _loop.Stop();
+
+        // The loop has stopped, so this thread may touch the world: settings changed in the last frame are written.
+        if (_world.TryGetSystem<SettingsStore>() is { HasUnsavedChanges: true } settings)
+        {
+            settings.Save();
+        }
+
         if (_app is not null)
         {
             await _app.StopAsync().ConfigureAwait(false);
