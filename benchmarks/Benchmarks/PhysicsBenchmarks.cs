@@ -6,7 +6,8 @@ namespace Benchmarks;
 
 /// <summary>
 /// A house-sized scene of 1,000 static colliders (walls, furniture, round props): 100,000 ray casts of
-/// length 5, and one frame with one physics step moving a player controller and ten kinematic capsules.
+/// length 5, and one frame with one physics step moving a player controller and ten kinematic capsules
+/// that pass through ten trigger zones.
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsBenchmarks
@@ -49,6 +50,17 @@ public class PhysicsBenchmarks
             agent.AddComponent<CapsuleCollider>();
             agent.AddComponent<Rigidbody>().IsKinematic = true;
             agent.AddComponent<CircleAgent>().Phase = i;
+        }
+
+        // Trigger zones on the agents' and the player's paths, so steps make enter, stay and exit calls.
+        for (var i = 0; i < 10; i++)
+        {
+            var zone = _world.CreateObject($"Zone{i}");
+            zone.Transform.Position = new Vector3(4 + (3 * i), 1, 16);
+            var box = zone.AddComponent<BoxCollider>();
+            box.Size = new Vector3(1.5f, 2, 1.5f);
+            box.IsTrigger = true;
+            zone.AddComponent<TriggerCounter>();
         }
 
         // Warm the paths: trees built, shapes synced, the first steps taken.
@@ -161,6 +173,17 @@ public class PhysicsBenchmarks
             var walk = new Vector3(MathF.Cos(_angle), 0, MathF.Sin(_angle)) * 4f;
             controller.Move(new Vector3(walk.X, _vertical, walk.Z) * Time.DeltaTime);
         }
+    }
+
+    private sealed class TriggerCounter : Behaviour
+    {
+        public int Calls;
+
+        protected internal override void OnTriggerEnter(Collider other) => Calls++;
+
+        protected internal override void OnTriggerStay(Collider other) => Calls++;
+
+        protected internal override void OnTriggerExit(Collider other) => Calls++;
     }
 
     private sealed class CircleAgent : Behaviour

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -103,12 +104,28 @@ internal sealed class NavGrid
     }
 
     /// <summary>Rasterises the faces, merges and links the cells, erodes by the agent radius and builds every tile.</summary>
-    public void Build(List<NavFace> faces)
+    public const long MaxColumns = 16_000_000;
+
+    /// <summary>
+    /// Builds the mesh; false (and an empty mesh) when the faces spread over more than <see cref="MaxColumns"/>
+    /// columns, which only a misplaced surface does.
+    /// </summary>
+    public bool Build(List<NavFace> faces)
     {
         var samples = new List<Sample>();
+        var fits = true;
         if (faces.Count > 0)
         {
             MeasureBounds(faces);
+            fits = (long)Width * Depth <= MaxColumns;
+        }
+
+        if (!fits)
+        {
+            Width = Depth = 0;
+        }
+        else if (faces.Count > 0)
+        {
             var minUp = MathF.Cos(Settings.MaxSlope * MathEx.Deg2Rad);
             foreach (var face in faces)
             {
@@ -116,8 +133,7 @@ internal sealed class NavGrid
             }
         }
 
-        samples.Sort(static (a, b) => a.Column != b.Column ? a.Column.CompareTo(b.Column) : a.Y.CompareTo(b.Y));
-        MakeCells(samples);
+        MakeCells(SortByColumnThenHeight(samples));
         LinkCells();
         Erode();
         TilesX = (Width + TileCells - 1) / TileCells;
@@ -133,6 +149,7 @@ internal sealed class NavGrid
         }
 
         RebuildDirtyTiles();
+        return fits;
     }
 
     /// <summary>Adds (+1) or removes (-1) one obstacle's cover from a cell, marking its tile when the cell's state flips.</summary>
@@ -249,6 +266,15 @@ internal sealed class NavGrid
         cell = -1;
         onMesh = default;
         if (CellCount == 0 || !(maxDistance >= 0) || !float.IsFinite(point.X) || !float.IsFinite(point.Y) || !float.IsFinite(point.Z))
+        {
+            return false;
+        }
+
+        // Far outside the grid nothing is in reach; this also keeps the column numbers below within range.
+        maxDistance = MathF.Min(maxDistance, 100_000);
+        var outX = MathF.Max(0, MathF.Max(OriginX - point.X, point.X - (OriginX + (Width * CellSize))));
+        var outZ = MathF.Max(0, MathF.Max(OriginZ - point.Z, point.Z - (OriginZ + (Depth * CellSize))));
+        if ((outX * outX) + (outZ * outZ) > maxDistance * maxDistance)
         {
             return false;
         }
@@ -476,10 +502,12 @@ internal sealed class NavGrid
         // One empty cell of margin on every side, on a lattice of the cell size so cell edges fall on round numbers.
         OriginX = (MathF.Floor(min.X / CellSize) - 1) * CellSize;
         OriginZ = (MathF.Floor(min.Y / CellSize) - 1) * CellSize;
-        Width = (int)MathF.Ceiling((max.X - OriginX) / CellSize) + 1;
-        Depth = (int)MathF.Ceiling((max.Y - OriginZ) / CellSize) + 1;
+        Width = (int)Math.Min(int.MaxValue / 4, Math.Ceiling((max.X - OriginX) / CellSize) + 1);
+        Depth = (int)Math.Min(int.MaxValue / 4, Math.Ceiling((max.Y - OriginZ) / CellSize) + 1);
     }
 
+    // The build runs once per scene, so its loops are compiled optimised at once instead of tiering up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Rasterise(NavFace face, float minUp, List<Sample> samples)
     {
         var u = face.EdgeU;
@@ -549,10 +577,53 @@ internal sealed class NavGrid
         }
     }
 
-    private void MakeCells(List<Sample> samples)
+    /// <summary>Counting sort by column, then insertion sort by height within each column (columns hold few samples).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private Sample[] SortByColumnThenHeight(List<Sample> samples)
     {
         var columns = Width * Depth;
-        var kept = new List<Sample>(samples.Count);
+        var start = new int[columns + 1];
+        foreach (var sample in samples)
+        {
+            start[sample.Column + 1]++;
+        }
+
+        for (var c = 0; c < columns; c++)
+        {
+            start[c + 1] += start[c];
+        }
+
+        var sorted = new Sample[samples.Count];
+        var fill = (int[])start.Clone();
+        foreach (var sample in samples)
+        {
+            sorted[fill[sample.Column]++] = sample;
+        }
+
+        for (var c = 0; c < columns; c++)
+        {
+            for (var i = start[c] + 1; i < start[c + 1]; i++)
+            {
+                var s = sorted[i];
+                var j = i - 1;
+                while (j >= start[c] && sorted[j].Y > s.Y)
+                {
+                    sorted[j + 1] = sorted[j];
+                    j--;
+                }
+
+                sorted[j + 1] = s;
+            }
+        }
+
+        return sorted;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void MakeCells(Sample[] samples)
+    {
+        var columns = Width * Depth;
+        var kept = new List<Sample>(samples.Length);
         var start = new int[columns + 1];
         var i = 0;
         var merged = new List<Sample>();
@@ -560,7 +631,7 @@ internal sealed class NavGrid
         {
             start[column] = kept.Count;
             merged.Clear();
-            while (i < samples.Count && samples[i].Column == column)
+            while (i < samples.Length && samples[i].Column == column)
             {
                 // Surfaces within a step of each other are one floor: the highest of them is the one stood on,
                 // and together they cover what each covers.
@@ -615,6 +686,7 @@ internal sealed class NavGrid
         _freeRegions.Clear();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void LinkCells()
     {
         var half = CellSize * 0.5f;
@@ -663,6 +735,7 @@ internal sealed class NavGrid
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Erode()
     {
         // Chamfer distance to the edge of the walkable area in half-cells (2 straight, 3 diagonal), in two passes.
@@ -733,7 +806,6 @@ internal sealed class NavGrid
         {
             var r = _regions[id];
             ForEachCell(r, -1);
-            r.Alive = false;
             r.Portals.Clear();
             _freeRegions.Push(id);
         }
@@ -780,13 +852,11 @@ internal sealed class NavGrid
 
                     var id = AllocateRegion();
                     var r = _regions[id];
-                    r.Tile = tile;
                     r.X0 = x;
                     r.Z0 = z;
                     r.X1 = x + w - 1;
                     r.Z1 = z + h - 1;
                     r.Corner = c;
-                    r.Alive = true;
                     _tileRegions[tile].Add(id);
                     ForEachCell(r, id);
                 }
@@ -945,8 +1015,6 @@ internal sealed class NavRegion(int id)
 {
     public int Id { get; } = id;
 
-    public int Tile { get; set; }
-
     public int X0 { get; set; }
 
     public int Z0 { get; set; }
@@ -957,8 +1025,6 @@ internal sealed class NavRegion(int id)
 
     /// <summary>The cell at (X0, Z0).</summary>
     public int Corner { get; set; }
-
-    public bool Alive { get; set; }
 
     public List<NavPortal> Portals { get; } = [];
 }

@@ -159,9 +159,17 @@ public sealed class NavMeshAgent : Behaviour, ISceneDataCheck
         }
 
         var navigation = _navigation ??= World.GetSystem<NavigationSystem>();
+        var moved = SyncPosition();
+
+        // Asked again for the place it is already walking to, on an unchanged mesh: the path it follows is that plan.
+        navigation.Refresh();
+        if (!moved && _state == PathState.Moving && _hasRequest && target == _requested && _planVersion == navigation.Version)
+        {
+            return true;
+        }
+
         _requested = target;
         _hasRequest = true;
-        SyncPosition();
         return Plan(navigation);
     }
 
@@ -279,27 +287,19 @@ public sealed class NavMeshAgent : Behaviour, ISceneDataCheck
             _speedNow = target;
         }
 
+        // Walk the step's length over the ground: advance in the plane, stand on the mesh, and if the slope made
+        // the move longer than the step, walk again from the start by the plane distance scaled down to fit.
         var start = _position;
-        var p = _position;
+        var firstCorner = _next;
         var budget = _speedNow * dt;
-        while (budget > 0 && _next < corners.Count)
+        var p = Advance(navigation, start, budget);
+        var moved = Vector3.Distance(start, p);
+        if (moved > budget * 1.0001f)
         {
-            var corner = corners[_next];
-            var d = Vector3.Distance(p, corner);
-            if (d <= budget)
-            {
-                p = corner;
-                budget -= d;
-                _next++;
-            }
-            else
-            {
-                p += (corner - p) * (budget / d);
-                budget = 0;
-            }
+            _next = firstCorner;
+            p = Advance(navigation, start, budget * budget / moved);
         }
 
-        p.Y = navigation.HeightAt(p);
         var heading = p - start;
         Place(p);
         remaining = _next >= corners.Count ? 0 : Remaining(_position);
@@ -318,11 +318,37 @@ public sealed class NavMeshAgent : Behaviour, ISceneDataCheck
         }
     }
 
+    /// <summary>Moves along the corners by a distance measured in the plane, then takes the mesh's height.</summary>
+    private Vector3 Advance(NavigationSystem navigation, Vector3 from, float planeDistance)
+    {
+        var corners = _corners!;
+        var p = from;
+        while (planeDistance > 0 && _next < corners.Count)
+        {
+            var corner = corners[_next];
+            var d = MathF.Sqrt(((corner.X - p.X) * (corner.X - p.X)) + ((corner.Z - p.Z) * (corner.Z - p.Z)));
+            if (d <= planeDistance)
+            {
+                p = corner;
+                planeDistance -= d;
+                _next++;
+            }
+            else
+            {
+                p += (corner - p) * (planeDistance / d);
+                planeDistance = 0;
+            }
+        }
+
+        p.Y = navigation.HeightAt(p);
+        return p;
+    }
+
     private bool Plan(NavigationSystem navigation)
     {
         var corners = _corners ??= [];
         _speedNow = _state == PathState.Moving ? _speedNow : 0;
-        var found = navigation.FindPath(_position, _requested, corners);
+        var found = navigation.CalculatePath(_position, _requested, corners);
         _planVersion = navigation.Version;
         (_planGrid, _planStamp) = navigation.PlanStamp;
         if (!found)

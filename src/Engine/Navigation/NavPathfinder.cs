@@ -4,8 +4,8 @@ namespace Engine;
 
 /// <summary>
 /// A* over the regions of a <see cref="NavGrid"/>, then string pulling through the portals crossed. A region is
-/// entered at the middle of the portal crossed, and costs are the straight distances between those points; the
-/// funnel then straightens the path through the portals. All scratch space is kept, so a query allocates
+/// entered at the point of the portal crossed nearest to where the region before was entered, and costs are the
+/// straight distances between those points; the funnel then straightens the path through the portals. All scratch space is kept, so a query allocates
 /// nothing once the arrays have grown to the mesh.
 /// </summary>
 internal sealed class NavPathfinder
@@ -22,9 +22,6 @@ internal sealed class NavPathfinder
     private readonly List<NavPortal> _chain = [];
     private Vector3[] _left = new Vector3[64];
     private Vector3[] _right = new Vector3[64];
-
-    /// <summary>Regions expanded by the last search (for measurements).</summary>
-    public int LastExpanded { get; private set; }
 
     /// <summary>Whether a path joins the two points, after snapping each to the mesh within <paramref name="snap"/>.</summary>
     public bool Connected(NavGrid grid, Vector3 from, Vector3 to, float snap) =>
@@ -50,7 +47,6 @@ internal sealed class NavPathfinder
     private bool Search(NavGrid grid, int startRegion, Vector3 start, int goalRegion, Vector3 goal)
     {
         _chain.Clear();
-        LastExpanded = 0;
         if (startRegion == goalRegion)
         {
             return true;
@@ -80,7 +76,6 @@ internal sealed class NavPathfinder
             }
 
             _closed[id] = _search;
-            LastExpanded++;
             if (id == goalRegion)
             {
                 Reconstruct(regions, goalRegion);
@@ -99,21 +94,38 @@ internal sealed class NavPathfinder
                     continue;
                 }
 
-                var middle = p.Middle;
-                var ng = g + Vector3.Distance(from, middle);
+                var entry = ClosestOnPortal(p, from);
+                var ng = g + Vector3.Distance(from, entry);
                 if (_seen[n] != _search || ng < _g[n])
                 {
                     _seen[n] = _search;
                     _g[n] = ng;
                     _parent[n] = id;
                     _parentPortal[n] = i;
-                    _entry[n] = middle;
-                    Push(ng + Vector3.Distance(middle, goal), n);
+                    _entry[n] = entry;
+                    Push(ng + Vector3.Distance(entry, goal), n);
                 }
             }
         }
 
         return false;
+    }
+
+    /// <summary>
+    /// The point of a portal nearest to where its region was entered, kept a little inside the portal's ends so that
+    /// a route never counts on squeezing past a corner exactly.
+    /// </summary>
+    private static Vector3 ClosestOnPortal(NavPortal p, Vector3 from)
+    {
+        var ab = p.Right - p.Left;
+        var length2 = ab.LengthSquared();
+        if (length2 < 1e-12f)
+        {
+            return p.Left;
+        }
+
+        var t = Vector3.Dot(from - p.Left, ab) / length2;
+        return p.Left + (ab * Math.Clamp(t, 0.1f, 0.9f));
     }
 
     private void Reconstruct(List<NavRegion> regions, int goalRegion)

@@ -27,7 +27,7 @@ public sealed class NavSurface : Behaviour, ISceneDataCheck
         }
     }
 
-    /// <summary>The top face in world space, or false when it faces down or has no area.</summary>
+    /// <summary>The top face in world space, or false when it faces down or has no area (broken numbers pass, to be reported).</summary>
     internal bool TryGetFace(out NavFace face)
     {
         var m = Transform.LocalToWorld;
@@ -38,7 +38,7 @@ public sealed class NavSurface : Behaviour, ISceneDataCheck
         var v = Vector3.Transform(new Vector3(Center.X - half.X, top, Center.Z + half.Z), m) - o;
         face = new NavFace(o, u, v);
         var up = Vector3.TransformNormal(Vector3.UnitY, m);
-        return up.Y > 0 && Size.X > 0 && Size.Z > 0;
+        return !(up.Y <= 0) && !(Size.X <= 0) && !(Size.Z <= 0);
     }
 
     protected internal override void OnEnable() => World.GetSystem<NavigationSystem>().SurfacesChanged();

@@ -106,10 +106,18 @@ public sealed class NavigationSystem : EngineSystem, ISceneDataCheck
         World.FindAll(_surfaceScratch);
         foreach (var s in _surfaceScratch)
         {
-            if (s.IsActiveAndEnabled && s.TryGetFace(out var face))
+            if (!s.IsActiveAndEnabled || !s.TryGetFace(out var face))
             {
-                _faces.Add(face);
+                continue;
             }
+
+            if (!Finite(face.Origin) || !Finite(face.EdgeU) || !Finite(face.EdgeV))
+            {
+                World.Log.Error($"NavSurface on '{s.GameObject.Path}': its top face is not a finite box (Center {s.Center}, Size {s.Size}, position {s.Transform.Position}); it is left out of the mesh.");
+                continue;
+            }
+
+            _faces.Add(face);
         }
 
         _surfaceScratch.Clear();
@@ -122,7 +130,10 @@ public sealed class NavigationSystem : EngineSystem, ISceneDataCheck
         }
 
         var grid = new NavGrid(settings);
-        grid.Build(_faces);
+        if (!grid.Build(_faces))
+        {
+            World.Log.Error($"NavigationSystem: the walkable surfaces spread over more than {NavGrid.MaxColumns} cells of {settings.CellSize} m; the mesh is empty. A surface is probably misplaced.");
+        }
         _grid = grid;
         foreach (var o in _obstacles)
         {
@@ -198,8 +209,6 @@ public sealed class NavigationSystem : EngineSystem, ISceneDataCheck
 
         return false;
     }
-
-    internal bool FindPath(Vector3 from, Vector3 to, List<Vector3> corners) => CalculatePath(from, to, corners);
 
     /// <summary>The mesh a plan was made on and its tile stamp, so that a later change can be checked against the path.</summary>
     internal (NavGrid? Grid, int Stamp) PlanStamp => _grid is { } g ? (g, g.Stamp) : (null, 0);
@@ -429,6 +438,8 @@ public sealed class NavigationSystem : EngineSystem, ISceneDataCheck
         var t = ((p.X * dz) - (dx * p.Z)) / det;
         return MathF.Abs(s) <= 1 + (clearance / lengthP) && MathF.Abs(t) <= 1 + (clearance / lengthQ);
     }
+
+    private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     private static float Cross2(Vector3 a, Vector3 b) => (a.X * b.Z) - (a.Z * b.X);
 

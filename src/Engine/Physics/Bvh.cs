@@ -269,10 +269,12 @@ internal sealed class Bvh
     {
         var t1 = (min * inverse) - scaledOrigin;
         var t2 = (max * inverse) - scaledOrigin;
-        var near = Vector3.Min(t1, t2);
-        var far = Vector3.Max(t1, t2);
-        entry = MathF.Max(MathF.Max(near.X, near.Y), MathF.Max(near.Z, 0f));
-        var exit = MathF.Min(MathF.Min(far.X, far.Y), MathF.Min(far.Z, maxDistance));
+        // The platform's own min and max: every value here is finite, so keeping the IEEE rules for NaN and
+        // -0 (as Min, Max and MathF.Max do) would only add instructions to the hottest loop.
+        var near = Vector3.MinNative(t1, t2);
+        var far = Vector3.MaxNative(t1, t2);
+        entry = float.MaxNative(float.MaxNative(near.X, near.Y), float.MaxNative(near.Z, 0f));
+        var exit = float.MinNative(float.MinNative(far.X, far.Y), float.MinNative(far.Z, maxDistance));
         return entry <= exit;
     }
 

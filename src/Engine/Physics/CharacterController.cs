@@ -185,14 +185,6 @@ public sealed class CharacterController : Collider
         return flags;
     }
 
-    /// <summary>Moves at a speed for the current frame time, with no vertical motion given; returns whether it is grounded.</summary>
-    public bool SimpleMove(Vector3 speed)
-    {
-        var time = Time.InPhysicsStep ? Time.FixedDeltaTime : Time.DeltaTime;
-        Move(new Vector3(speed.X, 0, speed.Z) * time);
-        return IsGrounded;
-    }
-
     internal override void UpdateWorldShape(in Matrix4x4 m)
     {
         var across = MathF.Max(RowLength(m, 0), RowLength(m, 2));

@@ -23,7 +23,14 @@ public abstract class Collider : Component, ISceneDataCheck
     public bool IsTrigger { get; set; }
 
     /// <summary>The rigid body this collider moves with: one on its object or the nearest ancestor.</summary>
-    public Rigidbody? AttachedRigidbody => Body;
+    public Rigidbody? AttachedRigidbody
+    {
+        get
+        {
+            Physics?.EnsureBodies();
+            return Body;
+        }
+    }
 
     /// <summary>The lower corner of the world-space box around the shape, as of the last time the physics looked.</summary>
     public Vector3 BoundsMin => Min;
@@ -40,8 +47,13 @@ public abstract class Collider : Component, ISceneDataCheck
     [field: NonSerialized]
     internal Rigidbody? Body { get; set; }
 
-    [field: NonSerialized]
-    internal Matrix4x4 SyncedMatrix { get; set; }
+    /// <summary>The object's matrix when the world shape was last computed.</summary>
+    [NonSerialized]
+    internal Matrix4x4 SyncedMatrix;
+
+    /// <summary>The object's transform, kept at registration: the matrix is compared before every query.</summary>
+    [NonSerialized]
+    internal Transform? CachedTransform;
 
     [field: NonSerialized]
     internal bool NeedsShapeUpdate { get; set; } = true;
@@ -81,7 +93,7 @@ public abstract class Collider : Component, ISceneDataCheck
     /// <summary>Brings the world shape up to date with the transform; true when it changed.</summary>
     internal bool Sync()
     {
-        var m = Transform.LocalToWorld;
+        var m = (CachedTransform ??= Transform).LocalToWorld;
         if (!NeedsShapeUpdate && m == SyncedMatrix)
         {
             return false;

@@ -10,20 +10,6 @@ internal static class Geometry
 {
     public const float Epsilon = 1e-6f;
 
-    /// <summary>Slab test of a ray against an axis-aligned box; <paramref name="inverseDirection"/> is 1/direction.</summary>
-    public static bool RayAabb(Vector3 origin, Vector3 inverseDirection, Vector3 min, Vector3 max, float maxDistance, out float entry)
-    {
-        var t1 = (min - origin) * inverseDirection;
-        var t2 = (max - origin) * inverseDirection;
-        var near = Vector3.Min(t1, t2);
-        var far = Vector3.Max(t1, t2);
-        entry = MathF.Max(MathF.Max(near.X, near.Y), MathF.Max(near.Z, 0f));
-        var exit = MathF.Min(MathF.Min(far.X, far.Y), MathF.Min(far.Z, maxDistance));
-
-        // NaN (a zero direction component with the origin on a slab plane) fails both comparisons: treated as a miss.
-        return entry <= exit;
-    }
-
     /// <summary>
     /// Ray against a sphere. Returns false with <paramref name="inside"/> set when the origin lies inside.
     /// </summary>

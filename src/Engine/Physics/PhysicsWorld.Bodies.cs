@@ -8,6 +8,7 @@ public sealed partial class PhysicsWorld
     private const int ContactIterations = 4;
     private const float Friction = 0.6f;
     private const float ContactSlop = 1e-4f;
+    private const int MaxPieces = 16;
 
     private readonly List<Rigidbody> _bodies = [];
     private readonly List<Collider> _bodyNear = [];
@@ -73,7 +74,6 @@ public sealed partial class PhysicsWorld
             }
 
             var transform = body.Transform;
-            transform.Position += v * dt;
             var w = body.AngularVelocity;
             if (!body.FreezeRotation && w.LengthSquared() > 1e-12f)
             {
@@ -86,10 +86,36 @@ public sealed partial class PhysicsWorld
                 }
             }
 
-            ResyncBody(body);
-            ResolveContacts(body, ref v);
+            // A fast body moves in pieces no longer than half its thinnest side, so it cannot pass through a thin floor.
+            var travel = (v * dt).Length();
+            var pieces = (int)Math.Clamp(MathF.Ceiling(travel / MaxPiece(body)), 1, MaxPieces);
+            for (var piece = 0; piece < pieces; piece++)
+            {
+                transform.Position += v * (dt / pieces);
+                ResyncBody(body);
+                ResolveContacts(body, ref v);
+            }
+
             body.Velocity = v;
         }
+    }
+
+    /// <summary>Half the thinnest side of the body's solid colliders' boxes (at least 1 cm).</summary>
+    private static float MaxPiece(Rigidbody body)
+    {
+        var thinnest = float.PositiveInfinity;
+        var colliders = body.ColliderList;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (!c.IsTrigger)
+            {
+                var size = c.Max - c.Min;
+                thinnest = MathF.Min(thinnest, MathF.Min(size.X, MathF.Min(size.Y, size.Z)));
+            }
+        }
+
+        return float.IsFinite(thinnest) ? MathF.Max(0.01f, thinnest * 0.5f) : float.PositiveInfinity;
     }
 
     private static void SwapTouching(Rigidbody body)
@@ -101,7 +127,7 @@ public sealed partial class PhysicsWorld
 
     private void ResyncBody(Rigidbody body)
     {
-        var colliders = body.Colliders;
+        var colliders = body.ColliderList;
         for (var i = 0; i < colliders.Count; i++)
         {
             Resync(colliders[i]);
@@ -114,7 +140,7 @@ public sealed partial class PhysicsWorld
         for (var iteration = 0; iteration < ContactIterations; iteration++)
         {
             var touched = false;
-            var colliders = body.Colliders;
+            var colliders = body.ColliderList;
             for (var ci = 0; ci < colliders.Count; ci++)
             {
                 var own = colliders[ci];

@@ -81,6 +81,45 @@ public sealed partial class PhysicsWorld : EngineSystem
         return true;
     }
 
+    /// <summary>
+    /// Adds every collider the ray hits within <paramref name="maxDistance"/> to <paramref name="results"/>,
+    /// nearest first (same rules as <see cref="Raycast(Vector3, Vector3, out RaycastHit, float, int, QueryTriggers)"/>);
+    /// returns how many were added.
+    /// </summary>
+    public int RaycastAll(Vector3 origin, Vector3 direction, List<RaycastHit> results, float maxDistance = float.PositiveInfinity, int layerMask = Layers.DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Ignore)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        var lengthSquared = direction.LengthSquared();
+        if (!(lengthSquared > 1e-18f) || !float.IsFinite(lengthSquared) || !(maxDistance >= 0) || !IsFinite(origin))
+        {
+            return 0;
+        }
+
+        var unit = direction / MathF.Sqrt(lengthSquared);
+        EnsureReady();
+        var before = results.Count;
+        var all = new RayCollector(_staticItems, results, origin, unit, layerMask, triggers);
+        _staticTree.Ray(origin, unit, maxDistance, ref all);
+        all = new RayCollector(_movingItems, results, origin, unit, layerMask, triggers);
+        _movingTree.Ray(origin, unit, maxDistance, ref all);
+
+        // Insertion sort by distance: the lists are short and this allocates nothing.
+        for (var i = before + 1; i < results.Count; i++)
+        {
+            var hit = results[i];
+            var j = i - 1;
+            while (j >= before && results[j].Distance > hit.Distance)
+            {
+                results[j + 1] = results[j];
+                j--;
+            }
+
+            results[j + 1] = hit;
+        }
+
+        return results.Count - before;
+    }
+
     /// <summary>True when the ray hits anything (same rules as the other overload).</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = Layers.DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Ignore) =>
         Raycast(origin, direction, out _, maxDistance, layerMask, triggers);
@@ -199,17 +238,19 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
     }
 
-    /// <summary>Rigid bodies came or went: colliders find their bodies again before the next use.</summary>
-    internal void MarkBodiesChanged() => _bodiesDirty = true;
-
-    /// <summary>Rebuilds what changed and brings the moving tree up to date with the transforms.</summary>
-    internal void EnsureReady()
+    /// <summary>Lets colliders find their bodies again if bodies came or went since the last look.</summary>
+    internal void EnsureBodies()
     {
         if (_bodiesDirty)
         {
             RefreshBodies();
         }
+    }
 
+    /// <summary>Rebuilds what changed and brings the moving tree up to date with the transforms.</summary>
+    internal void EnsureReady()
+    {
+        EnsureBodies();
         if (_staticDirty)
         {
             Rebuild(_staticItems, _staticTree);
@@ -389,7 +430,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         for (var i = _staticItems.Count - 1; i >= 0; i--)
         {
             var c = _staticItems[i];
-            if (c.Transform.LocalToWorld != c.SyncedMatrix)
+            if ((c.CachedTransform ??= c.Transform).LocalToWorld != c.SyncedMatrix)
             {
                 RemoveFromTree(c);
                 AddToTree(c, moving: true);
@@ -443,6 +484,21 @@ public sealed partial class PhysicsWorld : EngineSystem
                 RemoveFromTree(c);
                 AddToTree(c, moving: true);
             }
+        }
+    }
+
+    private readonly struct RayCollector(List<Collider> items, List<RaycastHit> results, Vector3 origin, Vector3 direction, int layerMask, QueryTriggers triggers) : IRayVisitor
+    {
+        public float Visit(int item, float maxDistance)
+        {
+            var c = items[item];
+            if (c.IsLive && !(c.IsTrigger && triggers == QueryTriggers.Ignore) && Layers.Contains(layerMask, c.GameObject.Layer)
+                && c.RayTest(origin, direction, maxDistance, out var distance, out var normal, out _) && distance <= maxDistance)
+            {
+                results.Add(new RaycastHit(c, origin + (direction * distance), normal, distance));
+            }
+
+            return maxDistance;
         }
     }
 

@@ -66,7 +66,16 @@ public sealed class Rigidbody : Component
     public bool IsHeld => GameObject.GetComponent<HingeJoint>() is not null;
 
     /// <summary>The colliders that move with this body.</summary>
-    public IReadOnlyList<Collider> Colliders => _colliders;
+    public IReadOnlyList<Collider> Colliders
+    {
+        get
+        {
+            Owner?.WorldOrNull?.TryGetSystem<PhysicsWorld>()?.EnsureBodies();
+            return _colliders;
+        }
+    }
+
+    internal List<Collider> ColliderList => _colliders;
 
     /// <summary>Velocity change still to be applied at the next physics step, from forces.</summary>
     [field: NonSerialized]

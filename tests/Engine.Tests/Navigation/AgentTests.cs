@@ -291,10 +291,16 @@ public sealed class AgentTests
                 var p = agent.Transform.Position;
                 highest = MathF.Max(highest, p.Y);
 
-                // On the ramp the agent stands on its slope, never below it or in the air.
+                // On the ramp the agent stands on its slope, never below it or in the air; on the floor before it and
+                // up the slope it walks at its speed, measured along the ground.
                 if (p.Z > 3.5f && p.Z < 7.7f)
                 {
                     Assert.Equal((p.Z - 3) * 3 / 5.2f, p.Y, 1);
+                }
+
+                if (p.Z > 0.5f && p.Z < 7.7f)
+                {
+                    Assert.Equal(agent.Speed, agent.Velocity.Length(), 1);
                 }
 
                 return !agent.HasPath;
@@ -347,5 +353,26 @@ public sealed class AgentTests
         f.H.Until(() => !agent.HasPath && !copy.HasPath, 5, "both arrive");
         AssertNear(East, agent.Transform.Position);
         AssertNear(new Vector3(0, 0, -4), copy.Transform.Position);
+    }
+
+    [Fact]
+    public void Asking_again_for_the_same_destination_keeps_the_path_and_a_new_one_plans_from_here()
+    {
+        var f = Room();
+        var agent = f.Agent("Agent", West);
+        agent.SetDestination(East);
+        f.H.Seconds(0.25);
+
+        Assert.True(agent.SetDestination(East));
+        AssertNear(West, agent.PathCorners[0]);
+        var speed = agent.Velocity.Length();
+
+        var here = agent.Transform.Position;
+        Assert.True(agent.SetDestination(new Vector3(3, 0, 1)));
+        AssertNear(here, agent.PathCorners[0]);
+
+        // Turning onto the new path does not start again from standstill.
+        f.H.Frames(2);
+        Assert.True(speed > 1 && agent.Velocity.Length() >= speed - 1e-3f, $"Slowed from {speed} to {agent.Velocity.Length()}.");
     }
 }

@@ -82,10 +82,10 @@ internal sealed class NavFixture
 
     /// <summary>
     /// Asserts that every point along the path, every few centimetres, stands over the walkable mesh. Straight legs
-    /// cut the bend where a floor meets a ramp, so the height may be off by up to a metre; corners lie on the rim of
+    /// cut the bend where a floor meets a ramp, so the height may be off (by up to <paramref name="heightTolerance"/>); corners lie on the rim of
     /// the walkable area, so a point passes when it is within a centimetre of a walkable cell.
     /// </summary>
-    public void AssertWalkable(IReadOnlyList<Vector3> corners)
+    public void AssertWalkable(IReadOnlyList<Vector3> corners, float heightTolerance = 1)
     {
         for (var i = 1; i < corners.Count; i++)
         {
@@ -100,7 +100,7 @@ internal sealed class NavFixture
                 {
                     for (var dz = -1; dz <= 1 && !on; dz++)
                     {
-                        on = Navigation.IsWalkable(p + new Vector3(dx * 0.01f, 0, dz * 0.01f), 1f);
+                        on = Navigation.IsWalkable(p + new Vector3(dx * 0.01f, 0, dz * 0.01f), heightTolerance);
                     }
                 }
 

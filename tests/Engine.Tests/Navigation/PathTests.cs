@@ -146,6 +146,8 @@ public sealed class PathTests
     [InlineData(6, 0, 0, true, 4.5f, 0, 0)]
     [InlineData(9, 0, 0, false, 0, 0, 0)]
     [InlineData(0, -3, 0, false, 0, 0, 0)]
+    [InlineData(3e9f, 0, -3e9f, false, 0, 0, 0)]
+    [InlineData(float.NaN, 0, 0, false, 0, 0, 0)]
     public void Sample_position_finds_the_nearest_walkable_point(float x, float y, float z, bool found, float hx, float hy, float hz)
     {
         var f = new NavFixture();
@@ -212,5 +214,61 @@ public sealed class PathTests
         h.World.UnloadSceneObjects();
         Assert.Equal(0, navigation.CellCount);
         Assert.False(navigation.SamplePosition(Vector3.Zero, 5, out _));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(90)]
+    [InlineData(180)]
+    [InlineData(270)]
+    [InlineData(35)]
+    public void Storeys_turned_any_way_join_up_their_ramp(float yaw)
+    {
+        // Ground floor, a 30 degree ramp up along local +z and the upper floor, all under one turned parent.
+        var f = new NavFixture();
+        var house = f.H.Create("House", 5, 0, -2);
+        house.Transform.Rotation = MathEx.Euler(0, yaw, 0);
+        void Box(string name, Vector3 localTop, Vector3 size, float pitch)
+        {
+            var obj = f.H.Create(name, 0, 0, 0, house.Transform);
+            obj.Transform.LocalPosition = localTop;
+            obj.Transform.LocalRotation = MathEx.Euler(pitch, 0, 0);
+            var s = obj.AddComponent<NavSurface>();
+            s.Center = new Vector3(0, -0.1f, 0);
+            s.Size = size;
+        }
+
+        var run = 3 / MathF.Tan(30 * MathEx.Deg2Rad);
+        Box("Ground", Vector3.Zero, new Vector3(6, 0.2f, 6), 0);
+        Box("Ramp", new Vector3(0, 1.5f, 3 + (run / 2)), new Vector3(2, 0.2f, 6), -30);
+        Box("Upstairs", new Vector3(0, 3, 6 + run), new Vector3(6, 0.2f, 6), 0);
+        var t = house.Transform;
+        var corners = new List<Vector3>();
+
+        Assert.True(f.Navigation.CalculatePath(t.TransformPoint(new Vector3(-2, 0, -2)), t.TransformPoint(new Vector3(2, 3, 7 + run)), corners));
+
+        // The leg from the ground to a corner up the ramp runs straight, about a metre above the floor near the ramp's foot.
+        f.AssertWalkable(corners, 1.5f);
+        Assert.True(f.Navigation.SamplePosition(t.TransformPoint(new Vector3(0, 1.5f, 3 + (run / 2))), 0.3f, out var onRamp));
+        Assert.Equal(1.5f, onRamp.Y, 2);
+    }
+
+    [Theory]
+    [InlineData(0.2f, true)]
+    [InlineData(0.35f, true)]
+    [InlineData(0.45f, false)]
+    public void A_flight_of_steps_joins_two_floors_when_each_rise_is_within_a_step(float rise, bool joined)
+    {
+        // Ten treads 0.3 deep and 1.6 wide, each its own box, between a low floor and a high one.
+        var f = new NavFixture();
+        f.Floor("Low", -3, -6, 3, 0);
+        for (var k = 1; k <= 10; k++)
+        {
+            f.Floor($"Step{k}", -0.8f, (k - 1) * 0.3f, 0.8f, k * 0.3f, k * rise);
+        }
+
+        f.Floor("High", -3, 3, 3, 9, 11 * rise);
+
+        Assert.Equal(joined, f.Navigation.AreConnected(new Vector3(0, 0, -3), new Vector3(0, 11 * rise, 6)));
     }
 }

@@ -40,4 +40,26 @@ public sealed class SceneDataTests
 
         Assert.Empty(problems);
     }
+
+    [Fact]
+    public void A_surface_far_out_of_place_empties_the_mesh_with_a_clear_error_instead_of_a_crash()
+    {
+        var f = new NavFixture();
+        f.Floor("Room", -5, -5, 5, 5);
+        f.Floor("Typo", 4_000_000, 0, 4_000_010, 10);
+
+        Assert.Equal(0, f.Navigation.CellCount);
+        Assert.True(f.H.World.Log.Contains("A surface is probably misplaced"));
+    }
+
+    [Fact]
+    public void A_surface_with_a_broken_box_is_left_out_and_named()
+    {
+        var f = new NavFixture();
+        f.Floor("Room", -5, -5, 5, 5);
+        f.Floor("Broken", 10, 10, 12, 12).Size = new Vector3(float.NaN, 0.2f, 2);
+
+        Assert.True(f.Navigation.IsWalkable(Vector3.Zero));
+        Assert.True(f.H.World.Log.Contains("NavSurface on 'Broken'"));
+    }
 }

@@ -5,22 +5,50 @@ namespace Engine.Tests.Physics;
 
 public sealed class CharacterControllerTests
 {
-    [Fact]
-    public void It_slides_along_a_wall_it_walks_into_at_an_angle()
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(30f)]
+    [InlineData(-40f)]
+    public void It_slides_along_a_wall_it_walks_into_at_an_angle(float wallYaw)
     {
         var h = new Harness();
         h.Floor();
-        h.Box("Wall", new Vector3(2.5f, 1, 0), new Vector3(1, 4, 40));
+
+        // The wall's face passes through (2, y, 0) and is turned by wallYaw about Y.
+        var yaw = wallYaw * MathEx.Deg2Rad;
+        var inward = new Vector3(MathF.Cos(yaw), 0, -MathF.Sin(yaw));
+        h.Box("Wall", new Vector3(2, 1, 0) + (inward * 0.5f), new Vector3(1, 4, 40), yawDegrees: wallYaw);
         var walker = h.Controller(Vector3.Zero).GameObject.AddComponent<Walker>();
         walker.Walk = new Vector3(3, 0, 3);
 
-        h.Seconds(1);
+        h.Seconds(2);
 
         var p = walker.Transform.Position;
-        Assert.Equal(1.5f, p.X, 2);
-        Assert.InRange(p.Z, 2.7f, 3.1f);
+        var along = new Vector3(MathF.Sin(yaw), 0, MathF.Cos(yaw));
+
+        // Held one radius off the face, and moved along it by the walk's share along the face.
+        Assert.Equal(-0.5f, Vector3.Dot(p - new Vector3(2, 0, 0), inward), 2);
+        Assert.Equal(2 * Vector3.Dot(walker.Walk, along), Vector3.Dot(p, along), 1);
         Assert.Equal(0f, p.Y, 2);
         Assert.True(walker.GetComponent<CharacterController>()!.IsGrounded);
+    }
+
+    [Fact]
+    public void It_walks_and_stands_on_a_triangle_mesh_floor()
+    {
+        var h = new Harness();
+        h.MeshFloor();
+        var walker = h.Controller(new Vector3(0, 1, 0)).GameObject.AddComponent<Walker>();
+        h.Seconds(0.5);
+        Assert.Equal(0f, walker.Transform.Position.Y, 2);
+
+        walker.Walk = new Vector3(2, 0, 1);
+        walker.Grounded.Clear();
+        h.Seconds(2);
+
+        Assert.Equal(0f, walker.Transform.Position.Y, 2);
+        Assert.Equal(4f, walker.Transform.Position.X, 1);
+        Assert.DoesNotContain(false, walker.Grounded);
     }
 
     [Theory]

@@ -20,6 +20,35 @@ internal static class PhysicsFixture
     /// <summary>A floor whose top face is at y = 0.</summary>
     public static BoxCollider Floor(this Harness h, float size = 40) => h.Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(size, 1, size));
 
+    /// <summary>A flat triangle-mesh floor at y = 0 made of a grid of quads (enough triangles for its own tree).</summary>
+    public static MeshCollider MeshFloor(this Harness h, int cells = 10, float cellSize = 2)
+    {
+        var mesh = h.Create("MeshFloor").AddComponent<MeshCollider>();
+        var vertices = new List<Vector3>();
+        var triangles = new List<int>();
+        var origin = -cells * cellSize / 2;
+        for (var z = 0; z <= cells; z++)
+        {
+            for (var x = 0; x <= cells; x++)
+            {
+                vertices.Add(new Vector3(origin + (x * cellSize), 0, origin + (z * cellSize)));
+            }
+        }
+
+        for (var z = 0; z < cells; z++)
+        {
+            for (var x = 0; x < cells; x++)
+            {
+                var i = (z * (cells + 1)) + x;
+                triangles.AddRange([i, i + cells + 1, i + 1, i + 1, i + cells + 1, i + cells + 2]);
+            }
+        }
+
+        mesh.Vertices = vertices;
+        mesh.Triangles = triangles;
+        return mesh;
+    }
+
     public static SphereCollider Sphere(this Harness h, string name, Vector3 center, float radius)
     {
         var obj = h.Create(name, center.X, center.Y, center.Z);

@@ -23,6 +23,25 @@ public sealed class RaycastTests
         AssertClose(-Vector3.UnitZ, hit.Normal);
     }
 
+    [Fact]
+    public void Ray_cast_all_lists_every_hit_nearest_first_within_the_length()
+    {
+        var h = new Harness();
+        h.Box("Far", new Vector3(0, 0, 10), Vector3.One);
+        h.Sphere("Near", new Vector3(0, 0, 3), 0.5f);
+        h.Box("Middle", new Vector3(0, 0, 6), Vector3.One);
+        h.Box("Beyond", new Vector3(0, 0, 30), Vector3.One);
+        var mover = h.Create("Mover", 0, 0, 8);
+        mover.AddComponent<SphereCollider>();
+        mover.AddComponent<Rigidbody>().IsKinematic = true;
+        var hits = new List<RaycastHit>();
+
+        Assert.Equal(4, h.Physics().RaycastAll(Vector3.Zero, Forward, hits, 20));
+
+        Assert.Equal(["Near", "Middle", "Mover", "Far"], hits.Select(x => x.Collider.Name));
+        Assert.Equal([2.5f, 5.5f, 7.5f, 9.5f], hits.Select(x => MathF.Round(x.Distance, 3)));
+    }
+
     [Theory]
     [InlineData(4.9f, false)]
     [InlineData(5.1f, true)]
@@ -118,6 +137,8 @@ public sealed class RaycastTests
         { "capsule side", new Vector3(5, 0.5f, 0), -Vector3.UnitX, 4.5f, Vector3.UnitX },
         { "capsule cap", new Vector3(0, 5, 0), -Vector3.UnitY, 3.5f, Vector3.UnitY },
         { "convex hull", new Vector3(0, 0, -5), Vector3.UnitZ, 4, -Vector3.UnitZ },
+        { "convex hull with inner points", new Vector3(0, 0, -5), Vector3.UnitZ, 4, -Vector3.UnitZ },
+        { "convex octahedron", new Vector3(5, 0.5f, 0.1f), -Vector3.UnitX, 4.6f, new Vector3(1, 1, 1) },
     };
 
     [Theory]
@@ -142,9 +163,20 @@ public sealed class RaycastTests
                 capsule.Radius = 0.5f;
                 capsule.Height = 3;
                 break;
+            case "convex octahedron":
+                var octahedron = obj.AddComponent<MeshCollider>();
+                octahedron.Vertices = [new(1, 0, 0), new(-1, 0, 0), new(0, 1, 0), new(0, -1, 0), new(0, 0, 1), new(0, 0, -1)];
+                octahedron.Convex = true;
+                break;
             default:
                 var mesh = obj.AddComponent<MeshCollider>();
-                mesh.Vertices = CubeCorners(1);
+                var points = CubeCorners(1);
+                if (shape.Contains("inner", StringComparison.Ordinal))
+                {
+                    points.InsertRange(3, [new(0.2f, 0.1f, -0.9f), Vector3.Zero, new(-0.5f, 0.5f, 0.5f)]);
+                }
+
+                mesh.Vertices = points;
                 mesh.Convex = true;
                 break;
         }

@@ -6,14 +6,25 @@ namespace Engine.Tests.Physics;
 public sealed class RigidbodyTests
 {
     [Theory]
-    [InlineData("box", 0.5f)]
-    [InlineData("sphere", 0.5f)]
-    [InlineData("capsule", 1f)]
-    [InlineData("turned box", 0.5f)]
-    public void A_dynamic_body_falls_and_comes_to_rest_on_the_floor(string shape, float restingCentre)
+    [InlineData("box", "box", 0.5f)]
+    [InlineData("sphere", "box", 0.5f)]
+    [InlineData("capsule", "box", 1f)]
+    [InlineData("turned box", "box", 0.5f)]
+    [InlineData("box", "mesh", 0.5f)]
+    [InlineData("sphere", "mesh", 0.5f)]
+    [InlineData("capsule", "mesh", 1f)]
+    public void A_dynamic_body_falls_and_comes_to_rest_on_the_floor(string shape, string floor, float restingCentre)
     {
         var h = new Harness();
-        h.Floor();
+        if (floor == "mesh")
+        {
+            h.MeshFloor();
+        }
+        else
+        {
+            h.Floor();
+        }
+
         var prop = h.Create("Prop", 0, 4, 0);
         switch (shape)
         {
@@ -39,6 +50,23 @@ public sealed class RigidbodyTests
 
         Assert.Equal(restingCentre, prop.Transform.Position.Y, 2);
         Assert.True(body.Velocity.Length() < 1e-3f, $"still moving at {body.Velocity}");
+    }
+
+    [Theory]
+    [InlineData(30f)]
+    [InlineData(30.3f)]
+    [InlineData(30.6f)]
+    [InlineData(31f)]
+    public void A_small_fast_body_does_not_pass_through_a_thin_floor(float height)
+    {
+        var h = new Harness();
+        h.Box("Board", new Vector3(0, -0.05f, 0), new Vector3(10, 0.1f, 10));
+        var pebble = h.Sphere("Pebble", new Vector3(0, height, 0), 0.1f);
+        pebble.GameObject.AddComponent<Rigidbody>();
+
+        h.Seconds(3);
+
+        Assert.Equal(0.1f, pebble.Transform.Position.Y, 2);
     }
 
     [Fact]
@@ -91,6 +119,45 @@ public sealed class RigidbodyTests
         Assert.Equal(0f, prop.Transform.EulerAngles.Y, 3);
     }
 
+    [Theory]
+    [InlineData(ForceMode.Impulse, 2f, 1f)]
+    [InlineData(ForceMode.VelocityChange, 2f, 2f)]
+    [InlineData(ForceMode.Force, 2f, 0.02f)]
+    [InlineData(ForceMode.Acceleration, 2f, 0.04f)]
+    public void A_push_changes_velocity_by_its_mode(ForceMode mode, float push, float expectedSpeed)
+    {
+        var h = new Harness();
+        var puck = h.Sphere("Puck", new Vector3(0, 5, 0), 0.5f);
+        var body = puck.GameObject.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        body.Mass = 2;
+        h.Frames(1);
+
+        body.AddForce(new Vector3(push, 0, 0), mode);
+        h.Frames(2);
+
+        Assert.Equal(expectedSpeed, body.Velocity.X, 4);
+    }
+
+    [Fact]
+    public void A_kinematic_lift_raises_a_body_resting_on_it()
+    {
+        var h = new Harness();
+        var lift = h.Box("Lift", new Vector3(0, -0.5f, 0), new Vector3(4, 1, 4));
+        lift.GameObject.AddComponent<Rigidbody>().IsKinematic = true;
+        var crate = h.Box("Crate", new Vector3(0, 0.5f, 0), Vector3.One);
+        crate.GameObject.AddComponent<Rigidbody>();
+        h.Seconds(0.5);
+
+        for (var i = 0; i < 64; i++)
+        {
+            lift.Transform.Position += new Vector3(0, 2f / 64, 0);
+            h.Frames(1);
+        }
+
+        Assert.Equal(2.5f, crate.Transform.Position.Y, 1);
+    }
+
     [Fact]
     public void A_body_added_at_run_time_starts_to_fall()
     {
@@ -100,7 +167,9 @@ public sealed class RigidbodyTests
         h.Seconds(0.5);
         Assert.Equal(3f, crate.Transform.Position.Y, 4);
 
-        crate.GameObject.AddComponent<Rigidbody>();
+        var body = crate.GameObject.AddComponent<Rigidbody>();
+        Assert.Same(body, crate.AttachedRigidbody);
+        Assert.Equal([crate], body.Colliders);
         h.Seconds(2);
         Assert.Equal(0.5f, crate.Transform.Position.Y, 2);
         Assert.NotNull(crate.AttachedRigidbody);
