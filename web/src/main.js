@@ -38,6 +38,7 @@ function layout() {
   stage.style.width = `${size.width}px`;
   stage.style.height = `${size.height}px`;
   view.resize(size.width, size.height);
+  overlay.resize(size.width, size.height, Math.min(window.devicePixelRatio || 1, 3));
   dirty = true;
 }
 

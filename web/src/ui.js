@@ -22,11 +22,20 @@ export class Overlay {
     this.dirty = true;
   }
 
+  /** The engine's screen size: what the items' pixels count in. */
   setScreen(width, height) {
     this.width = width;
     this.height = height;
-    this.canvas.width = width;
-    this.canvas.height = height;
+    this.resize();
+  }
+
+  /** The canvas gets the device pixels it covers (sharp text on a phone) and draws in engine pixels scaled to them. */
+  resize(cssWidth = this.cssWidth ?? this.width, cssHeight = this.cssHeight ?? this.height, ratio = this.ratio ?? 1) {
+    this.cssWidth = cssWidth;
+    this.cssHeight = cssHeight;
+    this.ratio = ratio;
+    this.canvas.width = Math.max(1, Math.round(cssWidth * ratio));
+    this.canvas.height = Math.max(1, Math.round(cssHeight * ratio));
     this.dirty = true;
   }
 
@@ -61,7 +70,9 @@ export class Overlay {
     if (!this.dirty) return;
     this.dirty = false;
     const ctx = this.ctx;
-    ctx.clearRect(0, 0, this.width, this.height);
+    ctx.setTransform(1, 0, 0, 1, 0, 0);
+    ctx.clearRect(0, 0, this.canvas.width, this.canvas.height);
+    ctx.setTransform(this.canvas.width / this.width, 0, 0, this.canvas.height / this.height, 0, 0);
     for (const item of this.items) {
       if (item) this.drawItem(ctx, item);
     }
