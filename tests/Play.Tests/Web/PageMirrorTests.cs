@@ -174,6 +174,39 @@ public sealed class PageMirrorTests
     }
 
     [Fact]
+    public void A_texture_is_sent_once_with_its_file_and_objects_name_it_by_id()
+    {
+        var s = new Scenery();
+        var wood = new Texture { Name = "Wood", Source = "wood.png", Width = 64, Height = 64 };
+        var a = s.Box("A", 0, 0, 5);
+        a.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTexture = wood;
+        var first = s.Send()!.Value;
+        var texture = Assert.Single(Array(first, "textures"));
+        Assert.Equal("wood.png", texture.GetProperty("src").GetString());
+        Assert.Equal(texture.GetProperty("id").GetInt32(), Array(first, "obj")[0].GetProperty("tex").GetInt32());
+
+        var b = s.Box("B", 1, 0, 5);
+        b.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTexture = wood;
+        var second = s.Send()!.Value;
+        Assert.Empty(Array(second, "textures"));
+        Assert.Equal(texture.GetProperty("id").GetInt32(), Array(second, "obj")[0].GetProperty("tex").GetInt32());
+    }
+
+    [Fact]
+    public void Lights_are_sent_whole_when_one_changes()
+    {
+        var s = new Scenery();
+        var lamp = s.Harness.Create("Lamp", 1, 2, 3).AddComponent<Light>();
+        lamp.Range = 7;
+        var first = Assert.Single(Array(s.Send()!.Value, "lights"));
+        Assert.Equal((1, 7.0), (first.GetProperty("type").GetInt32(), first.GetProperty("range").GetDouble()));
+        Assert.Null(s.Send());
+        lamp.Enabled = false;
+        Assert.Equal(0, s.Send()!.Value.GetProperty("lights").GetArrayLength());
+        Assert.Null(s.Send());
+    }
+
+    [Fact]
     public void After_a_reset_the_page_gets_everything_again()
     {
         var s = new Scenery();
