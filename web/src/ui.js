@@ -48,20 +48,21 @@ export class Overlay {
   apply(ui) {
     this.items.length = ui.n;
     for (const s of ui.set) {
-      const [i, kind, x, y, w, h, r, g, b, a, text, value, tex, interactable, fontSize, fill] = s;
-      this.items[i] = { kind, x, y, w, h, color: [r, g, b, a], text, value, tex, interactable, fontSize, fill };
+      const [i, kind, x, y, w, h, r, g, b, a, text, value, tex, interactable, fontSize, fill, src, tr, tg, tb, ta] = s;
+      this.items[i] = { kind, x, y, w, h, color: [r, g, b, a], text, value, tex, interactable, fontSize, fill, src, texColor: [tr, tg, tb, ta] };
     }
     this.dirty = true;
   }
 
-  image(name) {
-    if (!name) return null;
-    let entry = this.images.get(name);
+  /** The picture file of an item, loaded once: null while it loads or when it cannot be had. */
+  image(src) {
+    if (!src) return null;
+    let entry = this.images.get(src);
     if (!entry) {
       entry = { ok: false, img: new Image() };
       entry.img.onload = () => { entry.ok = true; this.dirty = true; };
-      entry.img.src = `textures/${encodeURIComponent(name)}.png`;
-      this.images.set(name, entry);
+      entry.img.src = `textures/${encodeURIComponent(src)}`;
+      this.images.set(src, entry);
     }
     return entry.ok ? entry.img : null;
   }
@@ -82,25 +83,27 @@ export class Overlay {
     const [x, y, w, h] = canvasRect(it.x, it.y, it.w, it.h, this.height);
     const dim = it.kind >= BUTTON && it.kind <= GUI_SLIDER && !it.interactable && it.kind !== GUI_SLIDER ? 0.5 : 1;
     switch (it.kind) {
-      case SCREEN_TEXTURE: {
-        const img = this.image(it.tex);
-        if (img) {
-          ctx.globalAlpha = Math.min(1, it.color[3]);
-          ctx.drawImage(img, x, y, w, h);
-          ctx.globalAlpha = 1;
-        } else {
-          ctx.fillStyle = rgba(it.color);
-          roundRect(ctx, x, y, w, h, Math.min(w, h) * 0.12);
-          ctx.fill();
-        }
-        break;
-      }
+      case SCREEN_TEXTURE:
       case IMAGE: {
-        ctx.fillStyle = rgba(it.color);
-        const img = this.image(it.tex);
+        // A picture file draws at the item's opacity; a flat-colour texture (or none) fills with colour times
+        // tint; a picture that is not (yet) there shows as a faint frame, never as a solid block over the view.
+        const img = this.image(it.src);
+        const tint = [it.color[0] * it.texColor[0], it.color[1] * it.texColor[1], it.color[2] * it.texColor[2], it.color[3] * it.texColor[3]];
         ctx.save();
-        clipFill(ctx, x, y, w, h, it.value, it.fill);
-        if (img) ctx.drawImage(img, x, y, w, h); else ctx.fillRect(x, y, w, h);
+        if (it.kind === IMAGE) clipFill(ctx, x, y, w, h, it.value, it.fill);
+        if (img) {
+          ctx.globalAlpha = Math.min(1, tint[3]);
+          ctx.drawImage(img, x, y, w, h);
+        } else if (it.src) {
+          ctx.strokeStyle = rgba(tint, 0.6);
+          ctx.lineWidth = 2;
+          ctx.strokeRect(x + 1, y + 1, w - 2, h - 2);
+          ctx.fillStyle = rgba(tint, 0.15);
+          ctx.fillRect(x, y, w, h);
+        } else {
+          ctx.fillStyle = rgba(tint);
+          ctx.fillRect(x, y, w, h);
+        }
         ctx.restore();
         break;
       }

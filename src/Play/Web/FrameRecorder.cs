@@ -142,8 +142,20 @@ public sealed class FrameRecorder
         for (var i = 0; i < items.Count; i++)
         {
             var d = items[i];
-            var fill = d.Source is Image image ? image.FillMethod : FillMethod.Horizontal;
-            drawn.Add(new DrawnState(d.Kind, d.Rect, d.Color, d.Text, d.Value, d.TextureName, d.Interactable, d.FontSize, fill));
+            var fill = FillMethod.Horizontal;
+            Asset? picture = null;
+            if (d.Source is Image image)
+            {
+                fill = image.FillMethod;
+                picture = image.Sprite;
+            }
+            else if (d.Source is ScreenTexture screenTexture)
+            {
+                picture = screenTexture.Texture;
+            }
+
+            var texture = picture as Texture;
+            drawn.Add(new DrawnState(d.Kind, d.Rect, d.Color, d.Text, d.Value, d.TextureName, d.Interactable, d.FontSize, fill, texture?.Source, texture?.Color ?? Color.White));
         }
     }
 

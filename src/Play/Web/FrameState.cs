@@ -121,7 +121,11 @@ public sealed class FrameState
     }
 }
 
-/// <summary>One item of the screen interface as drawn, without the engine's reference to its component.</summary>
+/// <summary>
+/// One item of the screen interface as drawn, without the engine's reference to its component. The picture
+/// of a screen texture or image is named by <see cref="TextureName"/>; when it is a <see cref="Texture"/>
+/// asset, its file and flat colour come along (no file: a flat colour, white when there is no texture).
+/// </summary>
 public readonly record struct DrawnState(
     DrawnKind Kind,
     Rect Rect,
@@ -131,4 +135,6 @@ public readonly record struct DrawnState(
     string? TextureName,
     bool Interactable,
     int FontSize,
-    FillMethod Fill);
+    FillMethod Fill,
+    string? TextureSource,
+    Color TextureColor);

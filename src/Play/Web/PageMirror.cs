@@ -448,6 +448,11 @@ public sealed class PageMirror
             w.WriteBooleanValue(d.Interactable);
             w.WriteNumberValue(d.FontSize);
             w.WriteNumberValue((int)d.Fill);
+            w.WriteStringValue(d.TextureSource);
+            Number(d.TextureColor.R);
+            Number(d.TextureColor.G);
+            Number(d.TextureColor.B);
+            Number(d.TextureColor.A);
             w.WriteEndArray();
         }
 

@@ -49,6 +49,24 @@ public sealed class FrameRecorderTests
     }
 
     [Fact]
+    public void Interface_pictures_bring_their_file_and_flat_colour_and_images_their_fill_method()
+    {
+        var s = new Scenery();
+        var pad = s.Harness.Create("Pad", 0, 0, 0).AddComponent<ScreenTexture>();
+        pad.Texture = new Texture { Name = "pad", Source = "pad.png" };
+        var shade = s.Harness.Create("Shade", 0, 0, 1).AddComponent<ScreenTexture>();
+        shade.Texture = new Texture { Name = "black", Color = new Color(0, 0, 0, 1) };
+        var bar = s.Harness.Create("Bar", 0, 0, 2).AddComponent<Image>();
+        bar.FillMethod = FillMethod.Radial360;
+        bar.FillAmount = 0.25f;
+        s.Send();
+        var drawn = s.State.Drawn;
+        Assert.Equal(("pad.png", Color.White), (drawn[0].TextureSource, drawn[0].TextureColor));
+        Assert.Equal((null, new Color(0, 0, 0, 1)), (drawn[1].TextureSource, drawn[1].TextureColor));
+        Assert.Equal((FillMethod.Radial360, 0.25f, Color.White), (drawn[2].Fill, drawn[2].Value, drawn[2].TextureColor));
+    }
+
+    [Fact]
     public void Capturing_a_world_that_did_not_change_allocates_nothing()
     {
         var s = new Scenery();
