@@ -70,8 +70,9 @@ test('the view is drawn: the room and its interface', async () => {
   await page.screenshot({ path: join(artifacts, 'start.png') });
 });
 
-test('dragging the stick with a thumb walks the player forward', async () => {
+test('dragging the stick with a thumb walks the player forward', async (t) => {
   const start = await objectPlace(play.url, 'Player');
+  const before = await (await fetch(`${play.url}/debug/stats`)).json();
   const stick = (await uiItems()).find((i) => i.kind === 0);
   const [sx, sy] = centre(stick);
   const from = await toPage(sx, sy);
@@ -87,6 +88,10 @@ test('dragging the stick with a thumb walks the player forward', async () => {
     return now.position[2] - start.position[2] > 1 ? now : null;
   });
   assert.ok(Math.abs(moved.position[0] - start.position[0]) < 0.2, 'a straight push does not drift sideways');
+  const after = await (await fetch(`${play.url}/debug/stats`)).json();
+  const stats = await page.evaluate(() => ({ ...window.__game.stats }));
+  t.diagnostic(`walking: ${after.messages - before.messages} messages, ${Math.round((after.bytes - before.bytes) / Math.max(1, after.messages - before.messages))} bytes each; ` +
+    `page apply ${stats.applyMs.toFixed(2)} ms, draw ${stats.renderMs.toFixed(2)} ms; program ${after.framesPerSecond} frames/s`);
   await page.screenshot({ path: join(artifacts, 'walked.png') });
 });
 

@@ -7,7 +7,7 @@ namespace Play.Web;
 /// How the program serves the page: <c>--port N</c> (on 127.0.0.1; 0, the default, picks a free port),
 /// <c>--urls URL[;URL]</c> (listen there instead, e.g. <c>http://0.0.0.0:8080</c> to open it to the local
 /// network), <c>--web-root DIR</c> (the built page; found as web/dist above the program otherwise),
-/// <c>--textures DIR</c> (picture files the page may load), <c>--fps N</c> (frames a second, 60) and
+/// <c>--textures DIR</c> (picture files the page may load; a textures folder above the program otherwise), <c>--fps N</c> (frames a second, 60) and
 /// <c>--send-rate N</c> (states a second sent to each page, 30) and <c>--viewer X,Y,Z,YAW</c> (a camera over
 /// every other, for looking at a scene that shows none of its own).
 /// </summary>
@@ -81,6 +81,29 @@ public sealed record WebOptions
             {
                 var candidate = Path.Combine(dir.FullName, "web", "dist");
                 if (File.Exists(Path.Combine(candidate, "index.html")))
+                {
+                    return candidate;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The folder of picture files: the one given, else a textures folder above the program or the working folder, or null.</summary>
+    public string? FindTextures()
+    {
+        if (Textures is not null)
+        {
+            return Path.GetFullPath(Textures);
+        }
+
+        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
+        {
+            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, "textures");
+                if (Directory.Exists(candidate))
                 {
                     return candidate;
                 }

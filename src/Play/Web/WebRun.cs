@@ -127,9 +127,9 @@ public sealed class WebRun : IAsyncDisposable
                 "text/html"));
         }
 
-        if (_options.Textures is { } textures && Directory.Exists(textures))
+        if (_options.FindTextures() is { } textures && Directory.Exists(textures))
         {
-            app.UseStaticFiles(new StaticFileOptions { FileProvider = new PhysicalFileProvider(Path.GetFullPath(textures)), RequestPath = "/textures" });
+            app.UseStaticFiles(new StaticFileOptions { FileProvider = new PhysicalFileProvider(textures), RequestPath = "/textures" });
         }
 
         app.Map("/ws", ServePageAsync);
