@@ -18,6 +18,7 @@ public class PhysicsBenchmarks
     private World _world = null!;
     private PhysicsWorld _physics = null!;
     private PhysicsWorld _staticOnly = null!;
+    private World _props = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -63,10 +64,22 @@ public class PhysicsBenchmarks
             zone.AddComponent<TriggerCounter>();
         }
 
-        // Warm the paths: trees built, shapes synced, the first steps taken.
-        for (var i = 0; i < 100; i++)
+        // A third house with fifty crates dropped onto its floor, to price resting bodies.
+        _props = new World(7);
+        BuildHouse(_props);
+        for (var i = 0; i < 50; i++)
+        {
+            var crate = _props.CreateObject($"Crate{i}");
+            crate.Transform.Position = new Vector3(2.5f + (5 * (i % 8)), 1.5f, 2.5f + (5 * (i / 8)));
+            crate.AddComponent<BoxCollider>().Size = new Vector3(0.6f);
+            crate.AddComponent<Rigidbody>();
+        }
+
+        // Warm the paths: trees built, shapes synced, the first steps taken, the crates settled.
+        for (var i = 0; i < 200; i++)
         {
             _world.Step(0.02);
+            _props.Step(0.02);
         }
 
         RayCasts();
@@ -83,6 +96,10 @@ public class PhysicsBenchmarks
 
     [Benchmark]
     public void FrameWithOnePhysicsStep() => _world.Step(0.02);
+
+    /// <summary>One frame with one physics step in which fifty crates rest on the floor and furniture.</summary>
+    [Benchmark]
+    public void FrameWithFiftyRestingCrates() => _props.Step(0.02);
 
     private int Cast(PhysicsWorld physics)
     {

@@ -391,6 +391,12 @@ internal static class ShapeTests
     /// </summary>
     public static float NearestOnSegmentToBox(Vector3 a, Vector3 b, in BoxShape box)
     {
+        if (Vector3.DistanceSquared(a, b) < 1e-12f)
+        {
+            // A point (a sphere, or a body's corner): nothing to search.
+            return 0;
+        }
+
         var lo = 0f;
         var hi = 1f;
         var x1 = hi - (GoldenRatio * (hi - lo));
@@ -432,6 +438,11 @@ internal static class ShapeTests
     /// <summary>The segment parameter whose point is nearest a triangle (same search as for boxes).</summary>
     public static float NearestOnSegmentToTriangle(Vector3 a, Vector3 b, Vector3 v0, Vector3 v1, Vector3 v2)
     {
+        if (Vector3.DistanceSquared(a, b) < 1e-12f)
+        {
+            return 0;
+        }
+
         var lo = 0f;
         var hi = 1f;
         var x1 = hi - (GoldenRatio * (hi - lo));

@@ -17,6 +17,7 @@ public sealed class MeshCollider : Collider
     private List<Vector3> _vertices = [];
     private List<int> _triangles = [];
     private bool _convex;
+    private Mesh? _mesh;
 
     [NonSerialized]
     private MeshShape? _shape;
@@ -41,6 +42,25 @@ public sealed class MeshCollider : Collider
         {
             _triangles = value ?? [];
             MeshChanged();
+        }
+    }
+
+    /// <summary>
+    /// The mesh asset whose triangles this collider takes (scene data usually names the same mesh as the
+    /// object's renderer). Setting it copies the mesh's vertices and triangles; null leaves them as they are.
+    /// </summary>
+    public Mesh? Mesh
+    {
+        get => _mesh;
+        set
+        {
+            _mesh = value;
+            if (value is not null)
+            {
+                _vertices = [.. value.Vertices];
+                _triangles = [.. value.Triangles];
+                MeshChanged();
+            }
         }
     }
 

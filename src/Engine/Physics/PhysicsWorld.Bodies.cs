@@ -8,7 +8,7 @@ public sealed partial class PhysicsWorld
     private const int ContactIterations = 4;
     private const float Friction = 0.6f;
     private const float ContactSlop = 1e-4f;
-    private const int MaxPieces = 16;
+    private const int MaxSubsteps = 16;
 
     private readonly List<Rigidbody> _bodies = [];
     private readonly List<Collider> _bodyNear = [];
@@ -86,12 +86,12 @@ public sealed partial class PhysicsWorld
                 }
             }
 
-            // A fast body moves in pieces no longer than half its thinnest side, so it cannot pass through a thin floor.
+            // A fast body moves in sub-steps no longer than half its thinnest side, so it cannot pass through a thin floor.
             var travel = (v * dt).Length();
-            var pieces = (int)Math.Clamp(MathF.Ceiling(travel / MaxPiece(body)), 1, MaxPieces);
-            for (var piece = 0; piece < pieces; piece++)
+            var substeps = (int)Math.Clamp(MathF.Ceiling(travel / LongestSubstep(body)), 1, MaxSubsteps);
+            for (var substep = 0; substep < substeps; substep++)
             {
-                transform.Position += v * (dt / pieces);
+                transform.Position += v * (dt / substeps);
                 ResyncBody(body);
                 ResolveContacts(body, ref v);
             }
@@ -101,7 +101,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Half the thinnest side of the body's solid colliders' boxes (at least 1 cm).</summary>
-    private static float MaxPiece(Rigidbody body)
+    private static float LongestSubstep(Rigidbody body)
     {
         var thinnest = float.PositiveInfinity;
         var colliders = body.ColliderList;

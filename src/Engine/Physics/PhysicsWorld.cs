@@ -184,7 +184,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     public void SyncTransforms()
     {
         ScanStatics();
-        EnsureReady();
+        EnsureReady(everything: true);
     }
 
     internal bool IsIgnored(Collider a, Collider b) => _ignored.Count > 0 && _ignored.Contains(PairKey(a, b));
@@ -248,7 +248,12 @@ public sealed partial class PhysicsWorld : EngineSystem
     }
 
     /// <summary>Rebuilds what changed and brings the moving tree up to date with the transforms.</summary>
-    internal void EnsureReady()
+    /// <remarks>
+    /// Colliders of dynamic bodies are left out of the per-query check (the solver moves them and resyncs
+    /// them itself; they are checked fully at each frame and step), so that many props on the floor do not
+    /// slow every ray. With <paramref name="everything"/> they are checked too.
+    /// </remarks>
+    internal void EnsureReady(bool everything = false)
     {
         EnsureBodies();
         if (_staticDirty)
@@ -268,6 +273,11 @@ public sealed partial class PhysicsWorld : EngineSystem
         for (var i = 0; i < items.Count; i++)
         {
             var c = items[i];
+            if (!everything && c.Body is { IsKinematic: false })
+            {
+                continue;
+            }
+
             if (c.Sync())
             {
                 _movingTree.Refit(i, c.Min, c.Max);
@@ -302,12 +312,16 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
     }
 
-    protected internal override void BeginFrame() => ScanStatics();
+    protected internal override void BeginFrame()
+    {
+        ScanStatics();
+        EnsureReady(everything: true);
+    }
 
     protected internal override void PhysicsStep(float deltaTime)
     {
         ScanStatics();
-        EnsureReady();
+        EnsureReady(everything: true);
         StepBodies(deltaTime);
         SettleMovedStatics();
         StepTriggers();

@@ -60,7 +60,7 @@ public class startNewDay : Behaviour
     public GameObject? kliverUrBedLjud;
     public GameObject? haveToLeaveText;
     public GameObject? KnarrandeGolv;
-    // TODO(player): scriptC : saveSensitivityData
+    public saveSensitivityData? scriptC;
     public GameObject? savedValue;
     public float RandomNR;
     public GameObject? OP1;

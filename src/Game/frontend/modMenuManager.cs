@@ -13,7 +13,7 @@ public class modMenuManager : Behaviour
 {
     public bool speedPlayer;
     public bool godmod;
-    // TODO(player): fps : FPSControllerNEW
+    public FPSControllerNEW? fps;
     public bool temp;
     public EnemyEye? vethra;
     public EnemyEyeKZV? kzv;
@@ -43,6 +43,13 @@ public class modMenuManager : Behaviour
     /// <summary>Writes the forward, backward and sideways walking speeds of the player's controller.</summary>
     protected virtual void WriteWalkingSpeeds(float forward, float backward, float sideways)
     {
-        // TODO(player): fps.forwardSpeed = forward; fps.backwardSpeed = backward; fps.sidestepSpeed = sideways;
+        if (fps is null)
+        {
+            return;
+        }
+
+        fps.forwardSpeed = forward;
+        fps.backwardSpeed = backward;
+        fps.sidestepSpeed = sideways;
     }
 }

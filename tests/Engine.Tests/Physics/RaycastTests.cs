@@ -23,6 +23,23 @@ public sealed class RaycastTests
         AssertClose(-Vector3.UnitZ, hit.Normal);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_mesh_collider_takes_the_triangles_of_its_mesh_asset(bool convex)
+    {
+        var h = new Harness();
+        var crate = h.Create("Crate", 0, 0, 5);
+        crate.Transform.LocalScale = new Vector3(2, 2, 2);
+        var collider = crate.AddComponent<MeshCollider>();
+        collider.Convex = convex;
+        collider.Mesh = Mesh.Cube();
+
+        Assert.True(h.Physics().Raycast(Vector3.Zero, Forward, out var hit));
+        Assert.Equal(4f, hit.Distance, 3);
+        AssertClose(-Vector3.UnitZ, hit.Normal);
+    }
+
     [Fact]
     public void Ray_cast_all_lists_every_hit_nearest_first_within_the_length()
     {
@@ -311,6 +328,21 @@ public sealed class RaycastTests
         Assert.True(h.Physics().Raycast(Vector3.Zero, Forward));
         agent.Transform.Position = new Vector3(5, 0, 3);
         Assert.False(h.Physics().Raycast(Vector3.Zero, Forward));
+    }
+
+    [Fact]
+    public void A_dynamic_body_placed_by_code_is_seen_from_the_next_frame()
+    {
+        var h = new Harness();
+        var crate = h.Box("Crate", new Vector3(0, 0, 3), Vector3.One);
+        crate.GameObject.AddComponent<Rigidbody>().UseGravity = false;
+        h.Frames(1);
+        Assert.True(h.Physics().Raycast(Vector3.Zero, Forward));
+
+        crate.Transform.Position = new Vector3(5, 0, 3);
+        h.Frames(1);
+        Assert.False(h.Physics().Raycast(Vector3.Zero, Forward));
+        Assert.True(h.Physics().Raycast(new Vector3(5, 0, 0), Forward));
     }
 
     [Fact]

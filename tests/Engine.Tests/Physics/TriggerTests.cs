@@ -175,6 +175,46 @@ public sealed class TriggerTests
     }
 
     [Fact]
+    public void Ignored_pairs_fire_no_trigger_calls()
+    {
+        var h = new Harness();
+        var zone = h.Box("Zone", Vector3.Zero, new Vector3(4, 4, 4));
+        zone.IsTrigger = true;
+        var zoneCalls = zone.GameObject.AddComponent<CallRecorder>();
+        var agent = Agent(h, new Vector3(10, 0, 0));
+        h.Physics().IgnoreCollision(zone, agent.GetComponent<CapsuleCollider>()!);
+        agent.Transform.Position = Vector3.Zero;
+        h.Seconds(0.2);
+        Assert.Empty(zoneCalls.Calls);
+    }
+
+    [Fact]
+    public void A_scene_unload_drops_the_old_scenes_colliders_and_a_new_trigger_fires_enter()
+    {
+        var h = new Harness();
+        var zone = h.Box("OldZone", Vector3.Zero, new Vector3(4, 4, 4));
+        zone.IsTrigger = true;
+        var agent = Agent(h, Vector3.Zero);
+        var agentCalls = agent.AddComponent<CallRecorder>();
+        h.World.SurviveLoad(agent);
+        h.Seconds(0.1);
+        Assert.Equal(1, h.Physics().TriggerPairCount);
+
+        h.World.UnloadSceneObjects();
+        var before = agentCalls.Calls.Count;
+        Assert.Equal(0, h.Physics().TriggerPairCount);
+        Assert.Equal(1, h.Physics().ColliderCount);
+        Assert.False(h.Physics().Raycast(new Vector3(-5, 1.9f, 0), Vector3.UnitX));
+
+        var fresh = h.Box("NewZone", Vector3.Zero, new Vector3(4, 4, 4));
+        fresh.IsTrigger = true;
+        h.Seconds(0.1);
+        var after = agentCalls.Calls.Skip(before).ToList();
+        Assert.Equal("enter NewZone", after[0]);
+        Assert.DoesNotContain(after, c => c.EndsWith("OldZone", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void An_exception_in_one_trigger_call_is_logged_and_the_other_calls_still_run()
     {
         var h = new Harness();

@@ -87,6 +87,7 @@ internal static partial class HouseScene
         objects.Add(BuildPaintingPieces());
         objects.Add(BuildPropHomes(scene));
         objects.Add(BuildCatchFloor());
+        AddPlayer(scene);
         return scene;
     }
 

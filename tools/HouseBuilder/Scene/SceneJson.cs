@@ -158,6 +158,11 @@ internal static class SceneJson
             ? $"[{Number(c.R)}, {Number(c.G)}, {Number(c.B)}]"
             : $"[{Number(c.R)}, {Number(c.G)}, {Number(c.B)}, {Number(c.A)}]",
         AssetRef a => $"{{ \"asset\": {Quote(a.Name)} }}",
+        ObjectRef o => $"{{ \"object\": {Quote(o.Path)} }}",
+        ComponentRef c => $"{{ \"component\": {Quote(c.Path)}, \"type\": {Quote(c.Type)} }}",
+        RectValue r => $"[{Number(r.X)}, {Number(r.Y)}, {Number(r.Width)}, {Number(r.Height)}]",
+        ValueList l => $"[{string.Join(", ", l.Items.Select(Value))}]",
+        Nested n => $"{{ {string.Join(", ", n.Values.Select(v => $"{Quote(v.Key)}: {Value(v.Value)}"))} }}",
         _ => throw new ArgumentException($"No scene format for a value of type {value.GetType().Name}.", nameof(value)),
     };
 

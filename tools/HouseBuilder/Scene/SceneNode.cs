@@ -91,6 +91,21 @@ internal sealed record AssetData(string Type, string Name, IReadOnlyList<KeyValu
 /// <summary>A reference to an asset by name: <c>{ "asset": "Cube" }</c>.</summary>
 internal sealed record AssetRef(string Name);
 
+/// <summary>A reference to a scene object by its path from the root: <c>{ "object": "Game/GameController" }</c>.</summary>
+internal sealed record ObjectRef(string Path);
+
+/// <summary>A reference to a component by its object's path and class: <c>{ "component": "Player", "type": "playerCaught" }</c>.</summary>
+internal sealed record ComponentRef(string Path, string Type);
+
+/// <summary>A rectangle in pixels or screen fractions, written as [x, y, width, height].</summary>
+internal readonly record struct RectValue(float X, float Y, float Width, float Height);
+
+/// <summary>A list of values, written as a JSON array.</summary>
+internal sealed record ValueList(IReadOnlyList<object> Items);
+
+/// <summary>A nested data object (a key frame, an event), written as a JSON object of its members.</summary>
+internal sealed record Nested(IReadOnlyList<KeyValuePair<string, object>> Values);
+
 /// <summary>A colour value, written as [r, g, b] or [r, g, b, a].</summary>
 internal readonly record struct Rgba(double R, double G, double B, double A = 1);
 

@@ -1,0 +1,18 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// The touch-button convention: a screen texture with a small component that scans every touch of the
+/// frame and reacts to those in the right phase whose position hits the texture's rectangle.
+/// </summary>
+public static class TouchButton
+{
+    /// <summary>True when the touch has just been lifted (not cancelled) over the texture.</summary>
+    public static bool IsReleaseOn(in Touch touch, ScreenTexture? texture) =>
+        touch.Phase == TouchPhase.Ended && texture is not null && texture.HitTest(touch.Position);
+
+    /// <summary>True when the touch has just come down over the texture.</summary>
+    public static bool IsPressOn(in Touch touch, ScreenTexture? texture) =>
+        touch.Phase == TouchPhase.Began && texture is not null && texture.HitTest(touch.Position);
+}
