@@ -1,3 +1,5 @@
+using System.Net.NetworkInformation;
+using System.Net.Sockets;
 using System.Runtime.InteropServices;
 using Engine;
 using Microsoft.AspNetCore.Builder;
@@ -74,6 +76,14 @@ public sealed class WebRun : IAsyncDisposable
         foreach (var address in run.Addresses)
         {
             output.WriteLine($"Playing at {address}/");
+            if (OpenAddress(address) is { } open)
+            {
+                // Listening on every interface: a phone on the same network opens one of these.
+                foreach (var local in LocalAddresses())
+                {
+                    output.WriteLine($"  from another device: {open.Scheme}://{local}:{open.Port}/");
+                }
+            }
         }
 
         output.Flush();
@@ -240,5 +250,39 @@ public sealed class WebRun : IAsyncDisposable
         }
 
         return Results.Json(new Dictionary<string, object> { ["name"] = name, ["pending"] = true }, statusCode: StatusCodes.Status202Accepted);
+    }
+
+    /// <summary>The address as a URI when it listens on every interface (0.0.0.0, [::] or a host name), else null.</summary>
+    private static Uri? OpenAddress(string address)
+    {
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri))
+        {
+            return null;
+        }
+
+        return uri.Host is "0.0.0.0" or "[::]" or "::" or "+" or "*" ? uri : null;
+    }
+
+    /// <summary>This machine's IPv4 addresses on its network interfaces that are up, loopback left out.</summary>
+    private static List<string> LocalAddresses()
+    {
+        var found = new List<string>();
+        foreach (var nic in NetworkInterface.GetAllNetworkInterfaces())
+        {
+            if (nic.OperationalStatus != OperationalStatus.Up || nic.NetworkInterfaceType == NetworkInterfaceType.Loopback)
+            {
+                continue;
+            }
+
+            foreach (var unicast in nic.GetIPProperties().UnicastAddresses)
+            {
+                if (unicast.Address.AddressFamily == AddressFamily.InterNetwork)
+                {
+                    found.Add(unicast.Address.ToString());
+                }
+            }
+        }
+
+        return found;
     }
 }
