@@ -23,17 +23,17 @@ export class View {
     this.geometries = new Map();
     this.textures = new Map();
     this.objects = new Map();
+    this.materials = new Map();
     this.lights = [];
     this.hasCamera = false;
     this.loader = new THREE.TextureLoader();
   }
 
   clear() {
-    for (const mesh of this.objects.values()) {
-      this.scene.remove(mesh);
-      mesh.material.dispose();
-    }
+    for (const mesh of this.objects.values()) this.scene.remove(mesh);
     this.objects.clear();
+    for (const mat of this.materials.values()) mat.dispose();
+    this.materials.clear();
     for (const g of this.geometries.values()) g.dispose();
     this.geometries.clear();
     for (const t of this.textures.values()) t.texture?.dispose();
@@ -77,15 +77,15 @@ export class View {
   }
 
   refreshTexture(id) {
-    for (const mesh of this.objects.values()) {
-      if (mesh.userData.tex === id) this.applyLook(mesh);
+    for (const mat of this.materials.values()) {
+      if (mat.userData.tex === id) this.dress(mat);
     }
   }
 
   updateObject(o) {
     let mesh = this.objects.get(o.id);
     if (!mesh) {
-      mesh = new THREE.Mesh(this.geometries.get(o.mesh) ?? new THREE.BufferGeometry(), new THREE.MeshLambertMaterial());
+      mesh = new THREE.Mesh(this.geometries.get(o.mesh) ?? new THREE.BufferGeometry());
       mesh.matrixAutoUpdate = false;
       mesh.userData = { mesh: 0, tex: 0, color: [1, 1, 1, 1], tt: [1, 1, 0, 0], tr: false };
       this.objects.set(o.id, mesh);
@@ -109,37 +109,48 @@ export class View {
     if (look) this.applyLook(mesh);
   }
 
+  /**
+   * Objects that look the same share one material (the house has hundreds of boxes in a dozen colours),
+   * so the GPU switches state once per look rather than once per object.
+   */
   applyLook(mesh) {
     const d = mesh.userData;
-    const mat = mesh.material;
+    const key = `${d.color.join(',')}|${d.tex}|${d.tt.join(',')}|${d.tr ? 1 : 0}`;
+    let mat = this.materials.get(key);
+    if (!mat) {
+      mat = new THREE.MeshLambertMaterial();
+      mat.userData = { tex: d.tex, color: d.color, tt: d.tt, tr: d.tr };
+      this.materials.set(key, mat);
+      this.dress(mat);
+    }
+    mesh.material = mat;
+  }
+
+  dress(mat) {
+    const d = mat.userData;
     srgb(d.color, mat.color);
     const tex = this.textures.get(d.tex);
-    if (tex) {
-      mat.color.multiply(tex.tint);
-    }
-    const map = tex?.texture ?? null;
-    if (map) {
+    if (tex) mat.color.multiply(tex.tint);
+    let map = tex?.texture ?? null;
+    if (map && (d.tt[0] !== 1 || d.tt[1] !== 1 || d.tt[2] !== 0 || d.tt[3] !== 0)) {
+      // A texture drawn at another scale or offset is its own copy of the picture.
+      map = map.clone();
       map.repeat.set(d.tt[0], d.tt[1]);
       map.offset.set(d.tt[2], d.tt[3]);
+      map.needsUpdate = true;
     }
-    if (mat.map !== map) {
-      mat.map = map;
-      mat.needsUpdate = true;
-    }
+    mat.map = map;
     const transparent = d.tr || d.color[3] < 1;
-    if (mat.transparent !== transparent) {
-      mat.transparent = transparent;
-      mat.needsUpdate = true;
-    }
+    mat.transparent = transparent;
     mat.opacity = d.color[3];
     mat.depthWrite = !transparent;
+    mat.needsUpdate = true;
   }
 
   removeObject(id) {
     const mesh = this.objects.get(id);
     if (!mesh) return;
     this.scene.remove(mesh);
-    mesh.material.dispose();
     this.objects.delete(id);
   }
 
