@@ -189,7 +189,7 @@ public sealed class FrameRecorder
                     sounds.RemoveAt(0);
                 }
 
-                sounds.Add(new SoundCue(serial, e.Kind, e.ClipName, e.Position, e.Volume));
+                sounds.Add(new SoundCue(serial, e.Kind, e.ClipName, e.Position, e.Volume, e.Time));
             }
         }
 

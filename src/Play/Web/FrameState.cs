@@ -46,8 +46,8 @@ public readonly record struct LightState(
     float Range,
     float SpotAngle);
 
-/// <summary>One sound that started, for the page's cue.</summary>
-public readonly record struct SoundCue(long Serial, SoundKind Kind, string Clip, Vector3 Position, float Volume);
+/// <summary>One sound that started, for the page's cue, with the world's real time when it started.</summary>
+public readonly record struct SoundCue(long Serial, SoundKind Kind, string Clip, Vector3 Position, float Volume, double Time);
 
 /// <summary>A watched object's place, for the debug endpoint.</summary>
 public readonly record struct WatchState(string Name, bool Found, Vector3 Position, Vector3 EulerAngles);

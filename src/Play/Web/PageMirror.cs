@@ -85,7 +85,7 @@ public sealed class PageMirror
         }
 
         any |= WriteDrawn(latest.Drawn);
-        any |= WriteSounds(latest.Sounds);
+        any |= WriteSounds(latest.Sounds, latest.Time);
         w.WriteEndObject();
         w.Flush();
 
@@ -461,14 +461,19 @@ public sealed class PageMirror
         return true;
     }
 
-    private bool WriteSounds(List<SoundCue> sounds)
+    /// <summary>How old, in seconds, a sound may be and still be shown to a page that has just connected.</summary>
+    public const double FreshSoundAge = 2;
+
+    private bool WriteSounds(List<SoundCue> sounds, double now)
     {
         var w = _json;
         var wrote = false;
         foreach (var s in sounds)
         {
-            if (s.Serial <= _lastSound)
+            // A page that has just connected is not shown what sounded long before it came.
+            if (s.Serial <= _lastSound || (_fresh && now - s.Time > FreshSoundAge))
             {
+                _lastSound = Math.Max(_lastSound, s.Serial);
                 continue;
             }
 

@@ -207,6 +207,19 @@ public sealed class PageMirrorTests
     }
 
     [Fact]
+    public void A_page_that_connects_late_is_shown_only_the_sounds_of_the_last_moments()
+    {
+        var s = new Scenery();
+        var source = s.Harness.Create("Speaker").AddComponent<AudioSource>();
+        source.PlayOneShot(new AudioClip("Long ago", 0.1f));
+        s.Harness.Seconds(3);
+        source.PlayOneShot(new AudioClip("Just now", 0.1f));
+        var sound = Assert.Single(Array(s.Send()!.Value, "snd"));
+        Assert.Equal("Just now", sound[2].GetString());
+        Assert.Null(s.Send());
+    }
+
+    [Fact]
     public void After_a_reset_the_page_gets_everything_again()
     {
         var s = new Scenery();
