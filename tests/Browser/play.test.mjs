@@ -120,10 +120,11 @@ test('two fingers at once: one walks on the stick while the other turns the view
   assert.ok(after.eulerAngles[1] > start.eulerAngles[1], 'dragging right turns right');
 });
 
-test('a tap on a button presses it, and its sound shows as a cue', async () => {
+test('a tap on a button presses it: the door it opens goes from the view, and its sound shows as a cue', async () => {
   const button = (await uiItems()).find((i) => i.kind === 3);
   const label = (await uiItems()).find((i) => i.kind === 2 && i.text?.startsWith('Door'));
   assert.equal(label.text, 'Door shut');
+  const shown = await page.evaluate(() => window.__game.visible());
   const [bx, by] = centre(button);
   const at = await toPage(bx, by);
   await touches('touchStart', [{ x: at.x, y: at.y, id: 3 }]);
@@ -131,6 +132,7 @@ test('a tap on a button presses it, and its sound shows as a cue', async () => {
   await touches('touchEnd', []);
   await until('the label to change', async () => (await uiItems()).some((i) => i.kind === 2 && i.text === 'Door open'));
   await until('the sound cue', () => page.evaluate(() => window.__game.sounds.some((s) => s.clip === 'Knock')));
+  await until('the door to vanish from the view', async () => (await page.evaluate(() => window.__game.visible())) === shown - 1);
   const cue = await page.locator('#cues').textContent();
   assert.match(cue, /Knock/);
   await page.screenshot({ path: join(artifacts, 'pressed.png') });

@@ -23,6 +23,7 @@ window.__game = {
   stats,
   sounds,
   objects: () => view.objects.size,
+  visible: () => [...view.objects.values()].filter((m) => m.visible).length,
   ui: () => overlay.items.filter(Boolean).map((i) => ({ kind: i.kind, x: i.x, y: i.y, w: i.w, h: i.h, text: i.text, value: i.value })),
   sample: () => view.sample(),
   view,
