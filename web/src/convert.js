@@ -68,3 +68,14 @@ export function fit(windowWidth, windowHeight, width, height) {
   }
   return { width: Math.floor(w), height: Math.floor(h) };
 }
+
+/**
+ * A browser's acceleration including gravity (m/s², device axes: x right, y up the screen, z out of it,
+ * reading +9.8 on z lying face up) as the engine's accelerometer: the same axes in units of gravity with
+ * gravity's own sign, so lying face up reads z = -1. Rounded to 3 decimals, kept within ±8.
+ */
+export function engineAcceleration(x, y, z) {
+  const g = 9.80665;
+  const c = (v) => Math.max(-8, Math.min(8, Math.round((-(v ?? 0) / g) * 1000) / 1000)) + 0;
+  return [c(x), c(y), c(z)];
+}

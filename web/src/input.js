@@ -1,9 +1,11 @@
 // Pointer and touch events on the page become the engine's fingers: [action, pointerId, x, y] with
 // action 0 down, 1 move, 2 up, 3 cancel and x, y in the engine's screen pixels from the lower-left.
-// Every pointer (each finger, or the mouse while a button is held) is one finger.
-import { toScreen } from './convert.js';
+// Every pointer (each finger, or the mouse while a button is held) is one finger. A phone's accelerometer
+// goes as [4, x, y, z] in units of gravity, at most 20 times a second.
+import { engineAcceleration, toScreen } from './convert.js';
 
-const DOWN = 0, MOVE = 1, UP = 2, CANCEL = 3;
+const DOWN = 0, MOVE = 1, UP = 2, CANCEL = 3, ACCELERATION = 4;
+const ACCELERATION_INTERVAL_MS = 50;
 const MAX_EVENTS = 16;
 
 export class PointerInput {
@@ -21,6 +23,8 @@ export class PointerInput {
     element.addEventListener('pointercancel', (e) => this.onEnd(e, CANCEL), opts);
     element.addEventListener('lostpointercapture', (e) => this.onEnd(e, CANCEL), opts);
     element.addEventListener('contextmenu', (e) => e.preventDefault());
+    this.lastMotion = 0;
+    window.addEventListener('devicemotion', (e) => this.onMotion(e));
     // Some mobile browsers still scroll or zoom on touch unless the touch events themselves are stopped.
     for (const type of ['touchstart', 'touchmove', 'touchend', 'gesturestart']) {
       element.addEventListener(type, (e) => e.preventDefault(), opts);
@@ -41,10 +45,21 @@ export class PointerInput {
     this.flush();
   }
 
+  onMotion(e) {
+    const a = e.accelerationIncludingGravity;
+    const now = performance.now();
+    if (!a || a.x === null || now - this.lastMotion < ACCELERATION_INTERVAL_MS) return;
+    this.lastMotion = now;
+    this.send(JSON.stringify([[ACCELERATION, ...engineAcceleration(a.x, a.y, a.z)]]));
+  }
+
   /** On a phone the first touch asks for the whole screen, held sideways; a browser that says no keeps the page as it is. */
   fullScreen() {
-    if (this.askedFullScreen || !document.documentElement.requestFullscreen) return;
+    if (this.askedFullScreen) return;
     this.askedFullScreen = true;
+    // Some phones show motion only once a touch has asked for it.
+    globalThis.DeviceMotionEvent?.requestPermission?.().catch(() => {});
+    if (!document.documentElement.requestFullscreen) return;
     document.documentElement.requestFullscreen({ navigationUI: 'hide' })
       .then(() => screen.orientation?.lock?.('landscape'))
       .catch(() => { /* not allowed here: play in the page */ });

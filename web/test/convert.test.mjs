@@ -2,7 +2,7 @@
 import { test } from 'node:test';
 import assert from 'node:assert/strict';
 import * as THREE from 'three';
-import { canvasRect, fit, matrixElements, mirrorTriples, point, reverseWinding, rotation, toScreen } from '../src/convert.js';
+import { canvasRect, engineAcceleration, fit, matrixElements, mirrorTriples, point, reverseWinding, rotation, toScreen } from '../src/convert.js';
 
 const near = (a, b) => a.every((v, i) => Math.abs(v - b[i]) < 1e-6);
 
@@ -55,4 +55,10 @@ test('engine rectangles flip to the canvas and the stage keeps the screen aspect
   assert.deepEqual(canvasRect(40, 40, 200, 100, 720), [40, 580, 200, 100]);
   assert.deepEqual(fit(915, 412, 1280, 720), { width: 732, height: 412 });
   assert.deepEqual(fit(1280, 1000, 1280, 720), { width: 1280, height: 720 });
+});
+
+test('the accelerometer goes in units of gravity with gravity\'s sign, kept within range', () => {
+  assert.deepEqual(engineAcceleration(0, 0, 9.80665), [0, 0, -1]);
+  assert.deepEqual(engineAcceleration(-9.80665, 4.903325, 0), [1, -0.5, 0]);
+  assert.deepEqual(engineAcceleration(1000, null, -1000), [-8, 0, 8]);
 });

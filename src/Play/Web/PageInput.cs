@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json;
 using Engine;
 
@@ -6,11 +7,15 @@ namespace Play.Web;
 /// <summary>
 /// Reads a page's pointer messages and passes them to the engine's live input. A message is a JSON array
 /// of events, each <c>[action, pointer, x, y]</c>: action 0 down, 1 move, 2 up, 3 cancel; the pointer id as
-/// the browser gives it; x and y in the engine's screen pixels from the lower-left corner. A message that
-/// does not read so is dropped whole and counted, never thrown: it comes from outside.
+/// the browser gives it; x and y in the engine's screen pixels from the lower-left corner. Action 4 is the
+/// accelerometer, <c>[4, x, y, z]</c> in units of gravity (at most 8 each way). A message that does not read
+/// so is dropped whole and counted, never thrown: it comes from outside.
 /// </summary>
 public sealed class PageInput
 {
+    private const int Accelerometer = 4;
+    private const double MaxGravities = 8;
+
     private readonly LiveInput _input;
     private readonly FingerMap _fingers;
     private readonly int _page;
@@ -55,13 +60,26 @@ public sealed class PageInput
                     return Reject();
                 }
 
+                if (action == Accelerometer)
+                {
+                    // [4, x, y, z]: the second number is x here, not a pointer.
+                    if (!double.IsFinite(pointer) || Math.Abs(pointer) > MaxGravities || !double.IsFinite(x) || Math.Abs(x) > MaxGravities
+                        || !double.IsFinite(y) || Math.Abs(y) > MaxGravities)
+                    {
+                        return Reject();
+                    }
+
+                    events[count++] = new PointerMessage(Accelerometer, 0, (float)x, (float)y, (float)pointer);
+                    continue;
+                }
+
                 if (action is < 0 or > 3 || action != Math.Floor(action) || pointer != Math.Floor(pointer) || Math.Abs(pointer) > int.MaxValue
                     || !double.IsFinite(x) || !double.IsFinite(y))
                 {
                     return Reject();
                 }
 
-                events[count++] = new PointerMessage((int)action, (int)pointer, (float)x, (float)y);
+                events[count++] = new PointerMessage((int)action, (int)pointer, (float)x, (float)y, 0);
             }
 
             if (reader.TokenType != JsonTokenType.EndArray || reader.Read())
@@ -97,6 +115,9 @@ public sealed class PageInput
     {
         switch (e.Action)
         {
+            case Accelerometer:
+                _input.SetAcceleration(new Vector3(e.Extra, e.X, e.Y));
+                break;
             case 0:
                 var pressed = _fingers.Press(_page, e.Pointer);
                 _lastPlace[pressed] = (e.X, e.Y);
@@ -142,5 +163,5 @@ public sealed class PageInput
         return reader.Read() && reader.TokenType == JsonTokenType.Number && reader.TryGetDouble(out value);
     }
 
-    private readonly record struct PointerMessage(int Action, int Pointer, float X, float Y);
+    private readonly record struct PointerMessage(int Action, int Pointer, float X, float Y, float Extra);
 }

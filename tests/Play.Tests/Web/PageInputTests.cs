@@ -29,13 +29,15 @@ public sealed class PageInputTests
     [InlineData("[0,1,2,3]")]
     [InlineData("[[0,1,2]]")]
     [InlineData("[[0,1,2,3,4]]")]
-    [InlineData("[[4,1,2,3]]")]
+    [InlineData("[[5,1,2,3]]")]
     [InlineData("[[-1,1,2,3]]")]
     [InlineData("[[0.5,1,2,3]]")]
     [InlineData("[[0,1.5,2,3]]")]
     [InlineData("[[0,\"1\",2,3]]")]
     [InlineData("[[0,1,2,1e999]]")]
     [InlineData("[[0,1,2,3]] [1]")]
+    [InlineData("[[4,0.1,-9,0]]")]
+    [InlineData("[[4,0.1,0.2]]")]
     [InlineData("[[0,1,2,3],")]
     [InlineData("[[0,1,2,3],[0,2,2,3],[0,3,2,3],[0,4,2,3],[0,5,2,3],[0,6,2,3],[0,7,2,3],[0,8,2,3],[0,9,2,3],[0,10,2,3],[0,11,2,3],[0,12,2,3],[0,13,2,3],[0,14,2,3],[0,15,2,3],[0,16,2,3],[0,17,2,3]]")]
     public void An_unreadable_message_is_dropped_whole_and_counted(string json)
@@ -93,6 +95,15 @@ public sealed class PageInputTests
         Assert.Equal((TouchPhase.Canceled, new Vector2(500, 300)), (cancelled.Phase, cancelled.Position));
         _harness.Frames();
         Assert.Equal([0, 2], Input.Touches.Select(t => t.FingerId));
+    }
+
+    [Fact]
+    public void The_accelerometer_reaches_the_engine_in_units_of_gravity()
+    {
+        Assert.True(Send(Page(1), "[[4,0.25,-0.5,-0.75]]"));
+        _harness.Frames();
+        Assert.Equal(new Vector3(0.25f, -0.5f, -0.75f), Input.Acceleration);
+        Assert.Equal(0, Input.TouchCount);
     }
 
     [Fact]
