@@ -1,0 +1,122 @@
+using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
+using Engine;
+
+namespace Play.Web;
+
+/// <summary>A mesh's arrays as sent to the page once: positions, normals and texture coordinates flattened, triangles as given.</summary>
+public sealed record MeshData(int Id, string Name, float[] Positions, float[] Normals, float[] Uv, int[] Triangles);
+
+/// <summary>A texture as the page draws it: its file (if any), its flat colour and its size.</summary>
+public sealed record TextureData(int Id, string Name, string? Source, Color Color, int Width, int Height);
+
+/// <summary>
+/// Gives every mesh and texture the page draws a small id, and keeps a copy of its data that any thread may
+/// read. Ids are handed out on the game thread the first time an asset is seen; a copy is made then, so a
+/// mesh whose arrays are later changed in place keeps the shape it had when first seen.
+/// </summary>
+public sealed class AssetLibrary
+{
+    private readonly ConditionalWeakTable<Mesh, MeshData> _meshIds = [];
+    private readonly ConditionalWeakTable<Texture, TextureData> _textureIds = [];
+    private readonly ConcurrentDictionary<int, MeshData> _meshes = new();
+    private readonly ConcurrentDictionary<int, TextureData> _textures = new();
+    private int _nextMesh = 1;
+    private int _nextTexture = 1;
+
+    /// <summary>The id of a mesh, 0 for none. Game thread only.</summary>
+    public int MeshId(Mesh? mesh)
+    {
+        if (mesh is null)
+        {
+            return 0;
+        }
+
+        if (_meshIds.TryGetValue(mesh, out var known))
+        {
+            return known.Id;
+        }
+
+        var data = Copy(_nextMesh++, mesh);
+        _meshIds.Add(mesh, data);
+        _meshes[data.Id] = data;
+        return data.Id;
+    }
+
+    /// <summary>The id of a texture, 0 for none. Game thread only.</summary>
+    public int TextureId(Texture? texture)
+    {
+        if (texture is null)
+        {
+            return 0;
+        }
+
+        if (_textureIds.TryGetValue(texture, out var known))
+        {
+            return known.Id;
+        }
+
+        var data = new TextureData(_nextTexture++, texture.Name, texture.Source, texture.Color, texture.Width, texture.Height);
+        _textureIds.Add(texture, data);
+        _textures[data.Id] = data;
+        return data.Id;
+    }
+
+    /// <summary>The data of a mesh id handed out before. Any thread.</summary>
+    public MeshData? GetMesh(int id) => _meshes.TryGetValue(id, out var data) ? data : null;
+
+    /// <summary>The data of a texture id handed out before. Any thread.</summary>
+    public TextureData? GetTexture(int id) => _textures.TryGetValue(id, out var data) ? data : null;
+
+    private static MeshData Copy(int id, Mesh mesh)
+    {
+        var vertices = mesh.Vertices;
+        var positions = new float[vertices.Length * 3];
+        for (var i = 0; i < vertices.Length; i++)
+        {
+            positions[(i * 3) + 0] = vertices[i].X;
+            positions[(i * 3) + 1] = vertices[i].Y;
+            positions[(i * 3) + 2] = vertices[i].Z;
+        }
+
+        var normals = Array.Empty<float>();
+        if (mesh.Normals is { } n && n.Length == vertices.Length)
+        {
+            normals = new float[n.Length * 3];
+            for (var i = 0; i < n.Length; i++)
+            {
+                normals[(i * 3) + 0] = n[i].X;
+                normals[(i * 3) + 1] = n[i].Y;
+                normals[(i * 3) + 2] = n[i].Z;
+            }
+        }
+
+        var uv = Array.Empty<float>();
+        if (mesh.Uv is { } u && u.Length == vertices.Length)
+        {
+            uv = new float[u.Length * 2];
+            for (var i = 0; i < u.Length; i++)
+            {
+                uv[(i * 2) + 0] = u[i].X;
+                uv[(i * 2) + 1] = u[i].Y;
+            }
+        }
+
+        // Only whole triangles whose indices name real vertices: the page must never read past its arrays.
+        var source = mesh.Triangles;
+        var triangles = new List<int>(source.Length);
+        for (var i = 0; i + 2 < source.Length; i += 3)
+        {
+            if (InRange(source[i], vertices.Length) && InRange(source[i + 1], vertices.Length) && InRange(source[i + 2], vertices.Length))
+            {
+                triangles.Add(source[i]);
+                triangles.Add(source[i + 1]);
+                triangles.Add(source[i + 2]);
+            }
+        }
+
+        return new MeshData(id, mesh.Name, positions, normals, uv, [.. triangles]);
+    }
+
+    private static bool InRange(int index, int count) => index >= 0 && index < count;
+}

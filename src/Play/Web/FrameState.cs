@@ -1,0 +1,140 @@
+using System.Numerics;
+using Engine;
+
+namespace Play.Web;
+
+/// <summary>One drawn object as the page needs it: which mesh, where, what colour and texture, and whether it shows.</summary>
+public readonly record struct ObjectState(
+    long Id,
+    int MeshId,
+    Matrix4x4 Matrix,
+    Color Color,
+    int TextureId,
+    Vector4 TextureTransform,
+    bool Visible,
+    bool Transparent);
+
+/// <summary>The shown camera: its pose, lens and background.</summary>
+public readonly record struct CameraState(
+    bool Present,
+    Vector3 Position,
+    Quaternion Rotation,
+    float FieldOfView,
+    float Near,
+    float Far,
+    float Aspect,
+    Color Background);
+
+/// <summary>The fog and the ambient light.</summary>
+public readonly record struct EnvironmentState(
+    bool Fog,
+    Color FogColor,
+    FogMode FogMode,
+    float FogStart,
+    float FogEnd,
+    float FogDensity,
+    Color Ambient);
+
+/// <summary>A light: where it is, which way it points, and how it shines.</summary>
+public readonly record struct LightState(
+    long Id,
+    LightType Type,
+    Vector3 Position,
+    Vector3 Direction,
+    Color Color,
+    float Intensity,
+    float Range,
+    float SpotAngle);
+
+/// <summary>One sound that started, for the page's cue, with the world's real time when it started.</summary>
+public readonly record struct SoundCue(long Serial, SoundKind Kind, string Clip, Vector3 Position, float Volume, double Time);
+
+/// <summary>A watched object's place, for the debug endpoint.</summary>
+public readonly record struct WatchState(string Name, bool Found, Vector3 Position, Vector3 EulerAngles);
+
+/// <summary>
+/// Everything the page draws at one moment, as plain values copied off the game thread. Objects are kept in
+/// id order, so two states are compared in one pass. The lists are reused from capture to capture.
+/// </summary>
+public sealed class FrameState
+{
+    public long Frame { get; set; }
+
+    public double Time { get; set; }
+
+    public int ScreenWidth { get; set; }
+
+    public int ScreenHeight { get; set; }
+
+    public CameraState Camera { get; set; }
+
+    public EnvironmentState Environment { get; set; }
+
+    public List<ObjectState> Objects { get; } = [];
+
+    public List<LightState> Lights { get; } = [];
+
+    public List<DrawnState> Drawn { get; } = [];
+
+    /// <summary>The latest sounds, oldest first; each reader sends those past the serial it last saw.</summary>
+    public List<SoundCue> Sounds { get; } = [];
+
+    public List<WatchState> Watched { get; } = [];
+
+    /// <summary>Makes this state a copy of another, reusing this state's lists.</summary>
+    public void CopyFrom(FrameState other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        Frame = other.Frame;
+        Time = other.Time;
+        ScreenWidth = other.ScreenWidth;
+        ScreenHeight = other.ScreenHeight;
+        Camera = other.Camera;
+        Environment = other.Environment;
+        CopyList(other.Objects, Objects);
+        CopyList(other.Lights, Lights);
+        CopyList(other.Drawn, Drawn);
+        CopyList(other.Sounds, Sounds);
+        CopyList(other.Watched, Watched);
+    }
+
+    /// <summary>Back to nothing drawn: what a page that has just connected holds.</summary>
+    public void Clear()
+    {
+        Frame = 0;
+        Time = 0;
+        ScreenWidth = 0;
+        ScreenHeight = 0;
+        Camera = default;
+        Environment = default;
+        Objects.Clear();
+        Lights.Clear();
+        Drawn.Clear();
+        Sounds.Clear();
+        Watched.Clear();
+    }
+
+    private static void CopyList<T>(List<T> from, List<T> to)
+    {
+        to.Clear();
+        to.AddRange(from);
+    }
+}
+
+/// <summary>
+/// One item of the screen interface as drawn, without the engine's reference to its component. The picture
+/// of a screen texture or image is named by <see cref="TextureName"/>; when it is a <see cref="Texture"/>
+/// asset, its file and flat colour come along (no file: a flat colour, white when there is no texture).
+/// </summary>
+public readonly record struct DrawnState(
+    DrawnKind Kind,
+    Rect Rect,
+    Color Color,
+    string? Text,
+    float Value,
+    string? TextureName,
+    bool Interactable,
+    int FontSize,
+    FillMethod Fill,
+    string? TextureSource,
+    Color TextureColor);

@@ -1,0 +1,176 @@
+using System.Diagnostics;
+using Engine;
+
+namespace Play.Web;
+
+/// <summary>
+/// Runs a world in real time on a thread of its own: a frame at each tick of the target rate, each one
+/// stepped by the real time since the last, and a state published for the pages at the send rate. Nothing
+/// else touches the world while the loop runs. It stops when asked or when the game quits.
+/// </summary>
+public sealed class GameLoop : IDisposable
+{
+    private readonly World _world;
+    private readonly FrameRecorder _recorder;
+    private readonly FrameExchange _exchange;
+    private readonly ManualResetEventSlim _stop = new();
+    private readonly double _frameSeconds;
+    private readonly double _publishSeconds;
+    private readonly Lock _statsLock = new();
+    private Thread? _thread;
+    private FrameState _filling = new();
+    private LoopStats _stats;
+
+    public GameLoop(World world, FrameRecorder recorder, FrameExchange exchange, int framesPerSecond = 60, int publishesPerSecond = 30)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(recorder);
+        ArgumentNullException.ThrowIfNull(exchange);
+        ArgumentOutOfRangeException.ThrowIfLessThan(framesPerSecond, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(publishesPerSecond, 1);
+        _world = world;
+        _recorder = recorder;
+        _exchange = exchange;
+        _frameSeconds = 1.0 / framesPerSecond;
+        _publishSeconds = 1.0 / publishesPerSecond;
+    }
+
+    /// <summary>Set once the loop has ended (stopped, or the game asked to quit).</summary>
+    public WaitHandle Ended => _ended.WaitHandle;
+
+    /// <summary>What ended the loop when something threw out of a frame (the engine itself, not a component), else null.</summary>
+    public Exception? Failure { get; private set; }
+
+    /// <summary>Measured figures of the last second.</summary>
+    public LoopStats Stats
+    {
+        get
+        {
+            lock (_statsLock)
+            {
+                return _stats;
+            }
+        }
+    }
+
+    private readonly ManualResetEventSlim _ended = new();
+
+    public void Start()
+    {
+        if (_thread is not null)
+        {
+            throw new InvalidOperationException("The game loop is already running.");
+        }
+
+        // The first state is there before any page can ask.
+        _recorder.Capture(_filling);
+        _filling = _exchange.Publish(_filling);
+        _thread = new Thread(Run) { Name = "Game loop", IsBackground = true };
+        _thread.Start();
+    }
+
+    public void Stop()
+    {
+        _stop.Set();
+        if (_thread is { } t && t != Thread.CurrentThread)
+        {
+            t.Join();
+        }
+    }
+
+    public void Dispose()
+    {
+        Stop();
+        _stop.Dispose();
+        _ended.Dispose();
+    }
+
+    private void Run()
+    {
+        var clock = Stopwatch.StartNew();
+        var last = 0.0;
+        var nextFrame = 0.0;
+        var nextPublish = 0.0;
+        var windowStart = 0.0;
+        var frames = 0;
+        var busy = 0.0;
+        var worst = 0.0;
+        var captureTime = 0.0;
+        var publishes = 0;
+        try
+        {
+            while (!_stop.IsSet && !_world.Platform.QuitRequested)
+            {
+                var now = clock.Elapsed.TotalSeconds;
+                if (now < nextFrame)
+                {
+                    var wait = nextFrame - now;
+                    if (wait > 0.0015)
+                    {
+                        _stop.Wait(TimeSpan.FromSeconds(wait - 0.001));
+                    }
+                    else
+                    {
+                        Thread.Yield();
+                    }
+
+                    continue;
+                }
+
+                // Behind by more than a frame (a slow frame or a pause): start counting again from now rather than racing to catch up.
+                nextFrame = now - nextFrame > _frameSeconds ? now + _frameSeconds : nextFrame + _frameSeconds;
+                var started = now;
+                _world.Step(now - last);
+                last = now;
+                frames++;
+
+                if (clock.Elapsed.TotalSeconds >= nextPublish)
+                {
+                    var c0 = clock.Elapsed.TotalSeconds;
+                    _recorder.Capture(_filling);
+                    _filling = _exchange.Publish(_filling);
+                    captureTime += clock.Elapsed.TotalSeconds - c0;
+                    publishes++;
+                    nextPublish = Math.Max(nextPublish + _publishSeconds, c0);
+                }
+
+                var took = clock.Elapsed.TotalSeconds - started;
+                busy += took;
+                worst = Math.Max(worst, took);
+                var end = clock.Elapsed.TotalSeconds;
+                if (end - windowStart >= 1.0)
+                {
+                    var span = end - windowStart;
+                    lock (_statsLock)
+                    {
+                        _stats = new LoopStats(
+                            _world.Time.FrameCount,
+                            frames / span,
+                            frames == 0 ? 0 : busy / frames * 1000,
+                            worst * 1000,
+                            publishes == 0 ? 0 : captureTime / publishes * 1000);
+                    }
+
+                    windowStart = end;
+                    frames = 0;
+                    busy = 0;
+                    worst = 0;
+                    captureTime = 0;
+                    publishes = 0;
+                }
+            }
+        }
+        catch (Exception e)
+        {
+            // Components' exceptions are logged by the engine; one that escapes a frame stops the game, and says so.
+            Failure = e;
+        }
+        finally
+        {
+            _ended.Set();
+        }
+    }
+}
+
+/// <summary>The loop's figures over the last second: frames run so far, frames a second, the mean and worst frame (ms, stepping and publishing), and the mean capture (ms).</summary>
+public readonly record struct LoopStats(long Frame, double FramesPerSecond, double MeanFrameMs, double WorstFrameMs, double MeanCaptureMs);

@@ -1,0 +1,542 @@
+using System.Buffers;
+using System.Numerics;
+using System.Text.Json;
+using Engine;
+
+namespace Play.Web;
+
+/// <summary>
+/// What one page holds, kept on the server side, and the message that brings the page from there to a newer
+/// state. The first message starts with "reset" and carries everything; later ones carry only what changed:
+/// objects by id (only the changed fields; "del" lists removed ids), each mesh and texture the first time an
+/// object uses it, the camera, environment and lights when they change, the interface's changed items by
+/// index, and the sounds the page has not seen. Messages are UTF-8 JSON; a state that changed nothing gives
+/// no message. Values are in the engine's own space: left-handed, +Z forward, matrices with row vectors.
+/// </summary>
+public sealed class PageMirror
+{
+    private readonly FrameState _held = new();
+    private readonly HashSet<int> _meshesSent = [];
+    private readonly HashSet<int> _texturesSent = [];
+    private readonly List<int> _newMeshes = [];
+    private readonly List<int> _newTextures = [];
+    private readonly ArrayBufferWriter<byte> _buffer = new(64 * 1024);
+    private readonly Utf8JsonWriter _json;
+    private readonly AssetLibrary _assets;
+    private bool _fresh = true;
+    private long _lastSound = -1;
+
+    public PageMirror(AssetLibrary assets)
+    {
+        ArgumentNullException.ThrowIfNull(assets);
+        _assets = assets;
+        _json = new Utf8JsonWriter(_buffer, new JsonWriterOptions { SkipValidation = true });
+    }
+
+    /// <summary>What the page holds after the last message.</summary>
+    public FrameState Held => _held;
+
+    /// <summary>
+    /// The message that brings the page to <paramref name="latest"/>, or an empty span when nothing changed.
+    /// The bytes stay valid until the next call; the mirror then holds <paramref name="latest"/>.
+    /// </summary>
+    public ReadOnlyMemory<byte> Update(FrameState latest)
+    {
+        ArgumentNullException.ThrowIfNull(latest);
+        _buffer.ResetWrittenCount();
+        _json.Reset(_buffer);
+        var any = false;
+        var w = _json;
+        w.WriteStartObject();
+        w.WriteNumber("f", latest.Frame);
+        if (_fresh)
+        {
+            w.WriteBoolean("reset", true);
+            any = true;
+        }
+
+        if (_fresh || latest.ScreenWidth != _held.ScreenWidth || latest.ScreenHeight != _held.ScreenHeight)
+        {
+            w.WriteStartArray("screen");
+            w.WriteNumberValue(latest.ScreenWidth);
+            w.WriteNumberValue(latest.ScreenHeight);
+            w.WriteEndArray();
+            any = true;
+        }
+
+        if (_fresh || latest.Camera != _held.Camera)
+        {
+            WriteCamera(latest.Camera);
+            any = true;
+        }
+
+        if (_fresh || latest.Environment != _held.Environment)
+        {
+            WriteEnvironment(latest.Environment);
+            any = true;
+        }
+
+        any |= WriteAssets(latest.Objects);
+        any |= WriteObjects(latest.Objects);
+        if (_fresh || !SameList(latest.Lights, _held.Lights))
+        {
+            WriteLights(latest.Lights);
+            any = true;
+        }
+
+        any |= WriteDrawn(latest.Drawn);
+        any |= WriteSounds(latest.Sounds, latest.Time);
+        w.WriteEndObject();
+        w.Flush();
+
+        _held.CopyFrom(latest);
+        _fresh = false;
+        return any ? _buffer.WrittenMemory : ReadOnlyMemory<byte>.Empty;
+    }
+
+    /// <summary>Forgets what the page holds: the next message starts again with everything.</summary>
+    public void Reset()
+    {
+        _held.Clear();
+        _meshesSent.Clear();
+        _texturesSent.Clear();
+        _fresh = true;
+        _lastSound = -1;
+    }
+
+    private static bool SameList<T>(List<T> a, List<T> b)
+        where T : IEquatable<T>
+    {
+        if (a.Count != b.Count)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < a.Count; i++)
+        {
+            if (!a[i].Equals(b[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private void WriteCamera(in CameraState c)
+    {
+        var w = _json;
+        w.WriteStartObject("cam");
+        w.WriteBoolean("on", c.Present);
+        WriteVector("p", c.Position);
+        w.WriteStartArray("q");
+        Number(c.Rotation.X);
+        Number(c.Rotation.Y);
+        Number(c.Rotation.Z);
+        Number(c.Rotation.W);
+        w.WriteEndArray();
+        w.WritePropertyName("fov");
+        Number(c.FieldOfView);
+        w.WritePropertyName("near");
+        Number(c.Near);
+        w.WritePropertyName("far");
+        Number(c.Far);
+        w.WritePropertyName("aspect");
+        Number(c.Aspect);
+        WriteColor("bg", c.Background);
+        w.WriteEndObject();
+    }
+
+    private void WriteEnvironment(in EnvironmentState e)
+    {
+        var w = _json;
+        w.WriteStartObject("env");
+        w.WriteBoolean("fog", e.Fog);
+        WriteColor("fc", e.FogColor);
+        w.WriteNumber("mode", (int)e.FogMode);
+        w.WritePropertyName("start");
+        Number(e.FogStart);
+        w.WritePropertyName("end");
+        Number(e.FogEnd);
+        w.WritePropertyName("density");
+        Number(e.FogDensity);
+        WriteColor("amb", e.Ambient);
+        w.WriteEndObject();
+    }
+
+    /// <summary>Meshes and textures the page has not had yet, in full, before the objects that use them.</summary>
+    private bool WriteAssets(List<ObjectState> objects)
+    {
+        _newMeshes.Clear();
+        _newTextures.Clear();
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.MeshId != 0 && _meshesSent.Add(o.MeshId))
+            {
+                _newMeshes.Add(o.MeshId);
+            }
+
+            if (o.TextureId != 0 && _texturesSent.Add(o.TextureId))
+            {
+                _newTextures.Add(o.TextureId);
+            }
+        }
+
+        var w = _json;
+        if (_newMeshes.Count > 0)
+        {
+            w.WriteStartArray("meshes");
+            foreach (var id in _newMeshes)
+            {
+                var mesh = _assets.GetMesh(id);
+                if (mesh is null)
+                {
+                    continue;
+                }
+
+                w.WriteStartObject();
+                w.WriteNumber("id", mesh.Id);
+                w.WriteString("name", mesh.Name);
+                WriteFloats("p", mesh.Positions);
+                WriteFloats("n", mesh.Normals);
+                WriteFloats("uv", mesh.Uv);
+                w.WriteStartArray("i");
+                foreach (var index in mesh.Triangles)
+                {
+                    w.WriteNumberValue(index);
+                }
+
+                w.WriteEndArray();
+                w.WriteEndObject();
+            }
+
+            w.WriteEndArray();
+        }
+
+        if (_newTextures.Count > 0)
+        {
+            w.WriteStartArray("textures");
+            foreach (var id in _newTextures)
+            {
+                var texture = _assets.GetTexture(id);
+                if (texture is null)
+                {
+                    continue;
+                }
+
+                w.WriteStartObject();
+                w.WriteNumber("id", texture.Id);
+                w.WriteString("name", texture.Name);
+                w.WriteString("src", texture.Source);
+                WriteColor("c", texture.Color);
+                w.WriteNumber("w", texture.Width);
+                w.WriteNumber("h", texture.Height);
+                w.WriteEndObject();
+            }
+
+            w.WriteEndArray();
+        }
+
+        return _newMeshes.Count > 0 || _newTextures.Count > 0;
+    }
+
+    /// <summary>Walks the old and new lists together (both in id order): new ids in full, changed ones by field, missing ones deleted.</summary>
+    private bool WriteObjects(List<ObjectState> latest)
+    {
+        var held = _held.Objects;
+        var w = _json;
+        var wroteChanges = false;
+        int i = 0, j = 0;
+        while (i < latest.Count)
+        {
+            var now = latest[i];
+            if (j < held.Count && held[j].Id < now.Id)
+            {
+                j++;
+                continue;
+            }
+
+            if (j < held.Count && held[j].Id == now.Id)
+            {
+                var before = held[j];
+                j++;
+                i++;
+                if (before == now)
+                {
+                    continue;
+                }
+
+                StartChanges(ref wroteChanges);
+                WriteObject(now, before, full: false);
+                continue;
+            }
+
+            StartChanges(ref wroteChanges);
+            WriteObject(now, default, full: true);
+            i++;
+        }
+
+        if (wroteChanges)
+        {
+            w.WriteEndArray();
+        }
+
+        var wroteDeletes = false;
+        i = 0;
+        j = 0;
+        while (j < held.Count)
+        {
+            var gone = held[j].Id;
+            while (i < latest.Count && latest[i].Id < gone)
+            {
+                i++;
+            }
+
+            if (i >= latest.Count || latest[i].Id != gone)
+            {
+                if (!wroteDeletes)
+                {
+                    w.WriteStartArray("del");
+                    wroteDeletes = true;
+                }
+
+                w.WriteNumberValue(gone);
+            }
+
+            j++;
+        }
+
+        if (wroteDeletes)
+        {
+            w.WriteEndArray();
+        }
+
+        return wroteChanges || wroteDeletes;
+    }
+
+    private void StartChanges(ref bool started)
+    {
+        if (!started)
+        {
+            _json.WriteStartArray("obj");
+            started = true;
+        }
+    }
+
+    private void WriteObject(in ObjectState now, in ObjectState before, bool full)
+    {
+        var w = _json;
+        w.WriteStartObject();
+        w.WriteNumber("id", now.Id);
+        if (full || now.MeshId != before.MeshId)
+        {
+            w.WriteNumber("mesh", now.MeshId);
+        }
+
+        if (full || now.Matrix != before.Matrix)
+        {
+            var m = now.Matrix;
+            w.WriteStartArray("m");
+            Number(m.M11);
+            Number(m.M12);
+            Number(m.M13);
+            Number(m.M21);
+            Number(m.M22);
+            Number(m.M23);
+            Number(m.M31);
+            Number(m.M32);
+            Number(m.M33);
+            Number(m.M41);
+            Number(m.M42);
+            Number(m.M43);
+            w.WriteEndArray();
+        }
+
+        if (full || now.Color != before.Color)
+        {
+            WriteColor("c", now.Color);
+        }
+
+        if (full || now.TextureId != before.TextureId)
+        {
+            w.WriteNumber("tex", now.TextureId);
+        }
+
+        if (full || now.TextureTransform != before.TextureTransform)
+        {
+            w.WriteStartArray("tt");
+            Number(now.TextureTransform.X);
+            Number(now.TextureTransform.Y);
+            Number(now.TextureTransform.Z);
+            Number(now.TextureTransform.W);
+            w.WriteEndArray();
+        }
+
+        if (full || now.Visible != before.Visible)
+        {
+            w.WriteBoolean("v", now.Visible);
+        }
+
+        if (full || now.Transparent != before.Transparent)
+        {
+            w.WriteBoolean("tr", now.Transparent);
+        }
+
+        w.WriteEndObject();
+    }
+
+    private void WriteLights(List<LightState> lights)
+    {
+        var w = _json;
+        w.WriteStartArray("lights");
+        foreach (var l in lights)
+        {
+            w.WriteStartObject();
+            w.WriteNumber("id", l.Id);
+            w.WriteNumber("type", (int)l.Type);
+            WriteVector("p", l.Position);
+            WriteVector("d", l.Direction);
+            WriteColor("c", l.Color);
+            w.WritePropertyName("i");
+            Number(l.Intensity);
+            w.WritePropertyName("range");
+            Number(l.Range);
+            w.WritePropertyName("angle");
+            Number(l.SpotAngle);
+            w.WriteEndObject();
+        }
+
+        w.WriteEndArray();
+    }
+
+    /// <summary>The interface list by index: its new length, then each item that differs from what the page holds.</summary>
+    private bool WriteDrawn(List<DrawnState> latest)
+    {
+        var held = _held.Drawn;
+        if (!_fresh && SameList(latest, held))
+        {
+            return false;
+        }
+
+        var w = _json;
+        w.WriteStartObject("ui");
+        w.WriteNumber("n", latest.Count);
+        w.WriteStartArray("set");
+        for (var i = 0; i < latest.Count; i++)
+        {
+            var d = latest[i];
+            if (i < held.Count && held[i] == d)
+            {
+                continue;
+            }
+
+            w.WriteStartArray();
+            w.WriteNumberValue(i);
+            w.WriteNumberValue((int)d.Kind);
+            Number(d.Rect.X);
+            Number(d.Rect.Y);
+            Number(d.Rect.Width);
+            Number(d.Rect.Height);
+            Number(d.Color.R);
+            Number(d.Color.G);
+            Number(d.Color.B);
+            Number(d.Color.A);
+            w.WriteStringValue(d.Text);
+            Number(d.Value);
+            w.WriteStringValue(d.TextureName);
+            w.WriteBooleanValue(d.Interactable);
+            w.WriteNumberValue(d.FontSize);
+            w.WriteNumberValue((int)d.Fill);
+            w.WriteStringValue(d.TextureSource);
+            Number(d.TextureColor.R);
+            Number(d.TextureColor.G);
+            Number(d.TextureColor.B);
+            Number(d.TextureColor.A);
+            w.WriteEndArray();
+        }
+
+        w.WriteEndArray();
+        w.WriteEndObject();
+        return true;
+    }
+
+    /// <summary>How old, in seconds, a sound may be and still be shown to a page that has just connected.</summary>
+    public const double FreshSoundAge = 2;
+
+    private bool WriteSounds(List<SoundCue> sounds, double now)
+    {
+        var w = _json;
+        var wrote = false;
+        foreach (var s in sounds)
+        {
+            // A page that has just connected is not shown what sounded long before it came.
+            if (s.Serial <= _lastSound || (_fresh && now - s.Time > FreshSoundAge))
+            {
+                _lastSound = Math.Max(_lastSound, s.Serial);
+                continue;
+            }
+
+            if (!wrote)
+            {
+                w.WriteStartArray("snd");
+                wrote = true;
+            }
+
+            w.WriteStartArray();
+            w.WriteNumberValue(s.Serial);
+            w.WriteNumberValue((int)s.Kind);
+            w.WriteStringValue(s.Clip);
+            Number(s.Position.X);
+            Number(s.Position.Y);
+            Number(s.Position.Z);
+            Number(s.Volume);
+            w.WriteEndArray();
+            _lastSound = s.Serial;
+        }
+
+        if (wrote)
+        {
+            w.WriteEndArray();
+        }
+
+        return wrote;
+    }
+
+    private void WriteVector(string name, Vector3 v)
+    {
+        _json.WriteStartArray(name);
+        Number(v.X);
+        Number(v.Y);
+        Number(v.Z);
+        _json.WriteEndArray();
+    }
+
+    private void WriteColor(string name, Color c)
+    {
+        _json.WriteStartArray(name);
+        Number(c.R);
+        Number(c.G);
+        Number(c.B);
+        Number(c.A);
+        _json.WriteEndArray();
+    }
+
+    private void WriteFloats(string name, float[] values)
+    {
+        _json.WriteStartArray(name);
+        foreach (var v in values)
+        {
+            Number(v);
+        }
+
+        _json.WriteEndArray();
+    }
+
+    /// <summary>Four decimals (a tenth of a millimetre) keep messages short; anything not finite goes as 0, which JSON can carry.</summary>
+    private void Number(float value)
+    {
+        var rounded = Math.Round((double)value, 4);
+        _json.WriteNumberValue(double.IsFinite(rounded) ? rounded : 0);
+    }
+}

@@ -1,0 +1,139 @@
+using System.Net.WebSockets;
+
+namespace Play.Web;
+
+/// <summary>
+/// One connected page: its receive loop passes pointer messages to the input, its send loop sends the
+/// changes since what the page holds at the send rate. A send that is still going when the next tick comes
+/// simply delays it: the page then gets the newest state, never a queue of old ones.
+/// </summary>
+public sealed class PageSession
+{
+    private const int MaxInputMessage = 4096;
+
+    private readonly WebSocket _socket;
+    private readonly FrameExchange _exchange;
+    private readonly PageMirror _mirror;
+    private readonly PageInput _input;
+    private readonly TimeSpan _sendInterval;
+    private readonly FrameState _latest = new();
+    private readonly WebStats _stats;
+
+    public PageSession(WebSocket socket, FrameExchange exchange, AssetLibrary assets, PageInput input, int sendRate, WebStats stats)
+    {
+        ArgumentNullException.ThrowIfNull(socket);
+        ArgumentNullException.ThrowIfNull(exchange);
+        ArgumentNullException.ThrowIfNull(input);
+        ArgumentNullException.ThrowIfNull(stats);
+        _socket = socket;
+        _exchange = exchange;
+        _mirror = new PageMirror(assets);
+        _input = input;
+        _sendInterval = TimeSpan.FromSeconds(1.0 / sendRate);
+        _stats = stats;
+    }
+
+    /// <summary>Runs until the page closes or the server stops.</summary>
+    public async Task RunAsync(CancellationToken stopping)
+    {
+        using var done = CancellationTokenSource.CreateLinkedTokenSource(stopping);
+        var sending = SendLoopAsync(done.Token);
+        try
+        {
+            await ReceiveLoopAsync(done.Token).ConfigureAwait(false);
+        }
+        finally
+        {
+            _input.Leave();
+            await done.CancelAsync().ConfigureAwait(false);
+            try
+            {
+                await sending.ConfigureAwait(false);
+            }
+            catch (OperationCanceledException)
+            {
+                // The send loop ends by cancellation.
+            }
+        }
+    }
+
+    private async Task ReceiveLoopAsync(CancellationToken token)
+    {
+        var buffer = new byte[MaxInputMessage];
+        try
+        {
+            while (_socket.State == WebSocketState.Open && !token.IsCancellationRequested)
+            {
+                var length = 0;
+                ValueWebSocketReceiveResult result;
+                var tooLong = false;
+                do
+                {
+                    if (length == buffer.Length)
+                    {
+                        // An over-long message is read to its end and dropped.
+                        tooLong = true;
+                        length = 0;
+                    }
+
+                    result = await _socket.ReceiveAsync(buffer.AsMemory(length), token).ConfigureAwait(false);
+                    length += result.Count;
+                }
+                while (!result.EndOfMessage && result.MessageType != WebSocketMessageType.Close);
+
+                if (result.MessageType == WebSocketMessageType.Close)
+                {
+                    await _socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, CancellationToken.None).ConfigureAwait(false);
+                    return;
+                }
+
+                if (tooLong || !_input.Apply(buffer.AsSpan(0, length)))
+                {
+                    _stats.RejectedInput();
+                }
+            }
+        }
+        catch (Exception e) when (e is WebSocketException or OperationCanceledException)
+        {
+            // The page went away or the server is stopping: either way this page is done.
+        }
+    }
+
+    private async Task SendLoopAsync(CancellationToken token)
+    {
+        using var timer = new PeriodicTimer(_sendInterval);
+        long seen = 0;
+        do
+        {
+            if (_socket.State != WebSocketState.Open)
+            {
+                return;
+            }
+
+            var version = _exchange.CopyLatest(_latest, seen);
+            if (version == seen)
+            {
+                continue;
+            }
+
+            seen = version;
+            var message = _mirror.Update(_latest);
+            if (message.IsEmpty)
+            {
+                continue;
+            }
+
+            try
+            {
+                await _socket.SendAsync(message, WebSocketMessageType.Text, endOfMessage: true, token).ConfigureAwait(false);
+            }
+            catch (WebSocketException)
+            {
+                return;
+            }
+
+            _stats.Sent(message.Length);
+        }
+        while (await timer.WaitForNextTickAsync(token).ConfigureAwait(false));
+    }
+}

@@ -1,0 +1,74 @@
+// Starts the Play program and headless Chromium for the browser tests, and waits for things to happen.
+import { spawn } from 'node:child_process';
+import { existsSync } from 'node:fs';
+import { dirname, join } from 'node:path';
+import { fileURLToPath } from 'node:url';
+import { chromium } from 'playwright-core';
+
+export const repo = join(dirname(fileURLToPath(import.meta.url)), '..', '..');
+export const artifacts = join(repo, 'artifacts', 'browser');
+const chromiumPath = process.env.CHROMIUM ?? '/usr/bin/chromium';
+
+export function playDll() {
+  for (const config of ['Debug', 'Release']) {
+    const dll = join(repo, 'src', 'Play', 'bin', config, 'net10.0', 'Play.dll');
+    if (existsSync(dll)) return dll;
+  }
+  throw new Error('The Play program is not built: run "dotnet build HouseEscape.sln" first.');
+}
+
+/** Starts the Play program with these arguments and resolves with it and its address once it prints where it plays. */
+export function startPlay(args, port = 0) {
+  const child = spawn('dotnet', [playDll(), '--port', String(port), ...args], { cwd: repo, stdio: ['ignore', 'pipe', 'pipe'] });
+  let output = '';
+  return new Promise((resolve, reject) => {
+    const timer = setTimeout(() => reject(new Error(`Play did not start in time:\n${output}`)), 30000);
+    const read = (chunk) => {
+      output += chunk;
+      const m = /Playing at (http:\/\/\S+?)\/?\s/.exec(output);
+      if (m) {
+        clearTimeout(timer);
+        resolve({ child, url: m[1], port: Number(new URL(m[1]).port) });
+      }
+    };
+    child.stdout.on('data', read);
+    child.stderr.on('data', read);
+    child.on('exit', (code) => { clearTimeout(timer); reject(new Error(`Play exited with ${code}:\n${output}`)); });
+  });
+}
+
+export function stopPlay(play) {
+  return new Promise((resolve) => {
+    if (!play || play.child.exitCode !== null) return resolve();
+    play.child.once('exit', () => resolve());
+    play.child.kill('SIGTERM');
+    setTimeout(() => play.child.kill('SIGKILL'), 5000).unref();
+  });
+}
+
+export async function until(what, condition, timeoutMs = 10000) {
+  const end = Date.now() + timeoutMs;
+  let last;
+  while (Date.now() < end) {
+    last = await condition();
+    if (last) return last;
+    await new Promise((r) => setTimeout(r, 100));
+  }
+  throw new Error(`timed out waiting for ${what} (last: ${JSON.stringify(last)})`);
+}
+
+export async function objectPlace(url, name) {
+  return until(`the place of ${name}`, async () => {
+    const res = await fetch(`${url}/debug/object?name=${encodeURIComponent(name)}`);
+    if (res.status !== 200) return null;
+    return res.json();
+  });
+}
+
+/** Headless Chromium from the machine's packages, drawing WebGL with its software fallback. */
+export function launchBrowser() {
+  return chromium.launch({
+    executablePath: chromiumPath,
+    args: ['--enable-unsafe-swiftshader', '--disable-gpu', '--no-first-run', '--disable-background-networking', '--disable-component-update', '--disable-sync'],
+  });
+}

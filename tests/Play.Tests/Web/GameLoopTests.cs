@@ -1,0 +1,37 @@
+using Engine;
+using Play.Web;
+
+namespace Play.Tests.Web;
+
+public sealed class GameLoopTests
+{
+    [Fact]
+    public void The_loop_runs_in_real_time_publishes_at_its_send_rate_and_ends_when_the_game_quits()
+    {
+        var world = new World();
+        world.CreateObject("Quitter").AddComponent<QuitLater>();
+        var exchange = new FrameExchange();
+        using var loop = new GameLoop(world, new FrameRecorder(world, new AssetLibrary()), exchange, framesPerSecond: 100, publishesPerSecond: 20);
+        var started = DateTime.UtcNow;
+        loop.Start();
+        Assert.True(loop.Ended.WaitOne(TimeSpan.FromSeconds(10)), "the loop did not end when the game quit");
+        var took = (DateTime.UtcNow - started).TotalSeconds;
+
+        // Quitting at 0.5 s of real time at 100 frames a second: about 50 frames, published about 10 times.
+        // The upper bounds are the point (the loop keeps to real time); a busy machine may run fewer.
+        Assert.InRange(took, 0.45, 5);
+        Assert.InRange(world.Time.FrameCount, 5, 60);
+        Assert.InRange(exchange.Version, 2, 13);
+    }
+
+    private sealed class QuitLater : Behaviour
+    {
+        protected override void OnUpdate()
+        {
+            if (Time.RealTime >= 0.5)
+            {
+                World.Platform.Quit();
+            }
+        }
+    }
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+using System.Text;
+using Engine;
+using Play.Web;
+using TestKit;
+
+namespace Play.Tests.Web;
+
+public sealed class PageInputTests
+{
+    private readonly Harness _harness = new();
+    private readonly LiveInput _live = new();
+    private readonly FingerMap _fingers = new();
+
+    public PageInputTests()
+    {
+        _harness.World.GetSystem<InputSystem>().Source = _live;
+    }
+
+    private InputSystem Input => _harness.World.GetSystem<InputSystem>();
+
+    private PageInput Page(int id) => new(_live, _fingers, id);
+
+    private static bool Send(PageInput page, string json) => page.Apply(Encoding.UTF8.GetBytes(json));
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{}")]
+    [InlineData("[0,1,2,3]")]
+    [InlineData("[[0,1,2]]")]
+    [InlineData("[[0,1,2,3,4]]")]
+    [InlineData("[[5,1,2,3]]")]
+    [InlineData("[[-1,1,2,3]]")]
+    [InlineData("[[0.5,1,2,3]]")]
+    [InlineData("[[0,1.5,2,3]]")]
+    [InlineData("[[0,\"1\",2,3]]")]
+    [InlineData("[[0,1,2,1e999]]")]
+    [InlineData("[[0,1,2,3]] [1]")]
+    [InlineData("[[4,0.1,-9,0]]")]
+    [InlineData("[[4,0.1,0.2]]")]
+    [InlineData("[[0,1,2,3],")]
+    [InlineData("[[0,1,2,3],[0,2,2,3],[0,3,2,3],[0,4,2,3],[0,5,2,3],[0,6,2,3],[0,7,2,3],[0,8,2,3],[0,9,2,3],[0,10,2,3],[0,11,2,3],[0,12,2,3],[0,13,2,3],[0,14,2,3],[0,15,2,3],[0,16,2,3],[0,17,2,3]]")]
+    public void An_unreadable_message_is_dropped_whole_and_counted(string json)
+    {
+        var page = Page(1);
+        Assert.False(Send(page, json));
+        Assert.Equal(1, page.Rejected);
+        _harness.Frames();
+        Assert.Equal(0, Input.TouchCount);
+    }
+
+    [Fact]
+    public void A_press_drag_and_lift_reach_the_engine_as_one_touch_in_screen_pixels()
+    {
+        var page = Page(1);
+        Assert.True(Send(page, "[[0,57,100.5,200]]"));
+        _harness.Frames();
+        var down = Input.GetTouch(0);
+        Assert.Equal((0, TouchPhase.Began, new Vector2(100.5f, 200)), (down.FingerId, down.Phase, down.Position));
+
+        Assert.True(Send(page, "[[1,57,110,210],[1,57,120,230]]"));
+        _harness.Frames();
+        var moved = Input.GetTouch(0);
+        Assert.Equal((TouchPhase.Moved, new Vector2(120, 230), new Vector2(19.5f, 30)), (moved.Phase, moved.Position, moved.DeltaPosition));
+
+        Assert.True(Send(page, "[[2,57,121,231]]"));
+        _harness.Frames();
+        Assert.Equal(TouchPhase.Ended, Input.GetTouch(0).Phase);
+        _harness.Frames();
+        Assert.Equal(0, Input.TouchCount);
+    }
+
+    [Fact]
+    public void Fingers_of_two_pages_get_the_lowest_free_ids_and_a_page_that_leaves_cancels_its_own()
+    {
+        var phone = Page(1);
+        var desktop = Page(2);
+        Send(phone, "[[0,7,10,10],[0,9,500,300]]");
+        Send(desktop, "[[0,7,900,600]]");
+        _harness.Frames();
+        Assert.Equal([0, 1, 2], Input.Touches.Select(t => t.FingerId));
+        Assert.Equal(new Vector2(900, 600), Input.Touches[2].Position);
+
+        Send(phone, "[[2,7,10,10]]");
+        _harness.Frames();
+        Send(desktop, "[[0,1,50,50]]");
+        _harness.Frames();
+
+        // Finger 0 was free again, so the desktop's second pointer took it.
+        Assert.Equal(new Vector2(50, 50), Input.Touches.Single(t => t.FingerId == 0).Position);
+
+        phone.Leave();
+        _harness.Frames();
+        var cancelled = Input.Touches.Single(t => t.FingerId == 1);
+        Assert.Equal((TouchPhase.Canceled, new Vector2(500, 300)), (cancelled.Phase, cancelled.Position));
+        _harness.Frames();
+        Assert.Equal([0, 2], Input.Touches.Select(t => t.FingerId));
+    }
+
+    [Fact]
+    public void The_accelerometer_reaches_the_engine_in_units_of_gravity()
+    {
+        Assert.True(Send(Page(1), "[[4,0.25,-0.5,-0.75]]"));
+        _harness.Frames();
+        Assert.Equal(new Vector3(0.25f, -0.5f, -0.75f), Input.Acceleration);
+        Assert.Equal(0, Input.TouchCount);
+    }
+
+    [Fact]
+    public void Moves_and_lifts_of_a_pointer_that_is_not_down_are_ignored()
+    {
+        var page = Page(1);
+        Assert.True(Send(page, "[[1,3,10,10],[2,3,10,10],[3,3,10,10]]"));
+        _harness.Frames();
+        Assert.Equal(0, Input.TouchCount);
+    }
+
+    [Fact]
+    public void Two_quick_taps_in_one_place_count_as_a_double_tap()
+    {
+        var page = Page(1);
+        Send(page, "[[0,1,300,300]]");
+        _harness.Frames();
+        Send(page, "[[2,1,300,300]]");
+        _harness.Frames();
+        Send(page, "[[0,1,305,302]]");
+        _harness.Frames();
+        Assert.Equal(2, Input.GetTouch(0).TapCount);
+    }
+}

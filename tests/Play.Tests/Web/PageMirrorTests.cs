@@ -1,0 +1,244 @@
+using System.Numerics;
+using System.Text.Json;
+using Engine;
+
+namespace Play.Tests.Web;
+
+public sealed class PageMirrorTests
+{
+    private static long Id(GameObject obj) => obj.CreationId;
+
+    private static JsonElement[] Array(JsonElement message, string name) =>
+        message.TryGetProperty(name, out var a) ? [.. a.EnumerateArray()] : [];
+
+    [Fact]
+    public void The_first_message_carries_everything_and_an_unchanged_world_sends_nothing()
+    {
+        var s = new Scenery();
+        var a = s.Box("A", 0, 0, 5, new Color(1, 0, 0));
+        var b = s.Box("B", 2, 0, 5);
+        s.Camera("Eye", 0, Vector3.Zero);
+
+        var first = s.Send()!.Value;
+        Assert.True(first.GetProperty("reset").GetBoolean());
+        Assert.Equal([1280, 720], Array(first, "screen").Select(e => e.GetInt32()));
+        Assert.True(first.GetProperty("cam").GetProperty("on").GetBoolean());
+        var meshes = Array(first, "meshes");
+        Assert.Single(meshes);
+        Assert.Equal(24 * 3, meshes[0].GetProperty("p").GetArrayLength());
+        Assert.Equal(36, meshes[0].GetProperty("i").GetArrayLength());
+        var objects = Array(first, "obj");
+        Assert.Equal([Id(a), Id(b)], objects.Select(o => o.GetProperty("id").GetInt64()));
+        foreach (var field in new[] { "mesh", "m", "c", "tex", "tt", "v", "tr" })
+        {
+            Assert.True(objects[0].TryGetProperty(field, out _), $"a new object carries '{field}'");
+        }
+
+        Assert.Equal([1.0, 0, 0, 1], Array(objects[0], "c").Select(e => e.GetDouble()));
+        Assert.Null(s.Send());
+        Assert.Equal(0, s.LastBytes);
+    }
+
+    [Fact]
+    public void A_moved_object_sends_only_its_matrix()
+    {
+        var s = new Scenery();
+        s.Box("Still", 0, 0, 5);
+        var moving = s.Box("Moving", 2, 0, 5);
+        s.Camera("Eye", 0, Vector3.Zero);
+        s.Send();
+
+        moving.Transform.Position = new Vector3(2, 1.5f, 5);
+        var message = s.Send()!.Value;
+        var names = message.EnumerateObject().Select(p => p.Name).ToArray();
+        Assert.Equal(["f", "obj"], names);
+        var changed = Assert.Single(Array(message, "obj"));
+        Assert.Equal(["id", "m"], changed.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(Id(moving), changed.GetProperty("id").GetInt64());
+        var m = Array(changed, "m").Select(e => e.GetDouble()).ToArray();
+        Assert.Equal([2.0, 1.5, 5.0], m[9..12]);
+        Assert.True(s.LastBytes < 160, $"a moved object costs {s.LastBytes} bytes");
+    }
+
+    [Fact]
+    public void Removed_hidden_and_new_objects_each_say_only_what_changed()
+    {
+        var s = new Scenery();
+        var gone = s.Box("Gone", 0, 0, 5);
+        var hidden = s.Box("Hidden", 1, 0, 5);
+        s.Box("Kept", 2, 0, 5);
+        s.Send();
+
+        s.World.Destroy(gone);
+        hidden.SetActive(false);
+        var sphere = Mesh.Sphere();
+        var added = s.Box("Added", 3, 0, 5);
+        var round = s.Box("Round", 4, 0, 5, mesh: sphere);
+        var message = s.Send()!.Value;
+
+        Assert.Equal([Id(gone)], Array(message, "del").Select(e => e.GetInt64()));
+        var changes = Array(message, "obj").ToDictionary(o => o.GetProperty("id").GetInt64());
+        Assert.Equal(3, changes.Count);
+        Assert.Equal(["id", "v"], changes[Id(hidden)].EnumerateObject().Select(p => p.Name));
+        Assert.False(changes[Id(hidden)].GetProperty("v").GetBoolean());
+        Assert.True(changes[Id(added)].GetProperty("v").GetBoolean());
+
+        // The cube was sent before; only the new sphere's data comes now, before the objects that use it.
+        var mesh = Assert.Single(Array(message, "meshes"));
+        Assert.Equal(changes[Id(round)].GetProperty("mesh").GetInt32(), mesh.GetProperty("id").GetInt32());
+        Assert.NotEqual(changes[Id(added)].GetProperty("mesh").GetInt32(), mesh.GetProperty("id").GetInt32());
+    }
+
+    [Fact]
+    public void The_camera_shown_is_the_active_one_of_greatest_depth_and_is_sent_when_it_changes()
+    {
+        var s = new Scenery();
+        s.Camera("Low", 0, new Vector3(1, 2, 3));
+        var high = s.Camera("High", 5, new Vector3(4, 5, 6));
+        high.FieldOfView = 40;
+        high.FarClipPlane = 35;
+        var cam = s.Send()!.Value.GetProperty("cam");
+        Assert.Equal([4.0, 5, 6], Array(cam, "p").Select(e => e.GetDouble()));
+        Assert.Equal(40, cam.GetProperty("fov").GetDouble());
+        Assert.Equal(35, cam.GetProperty("far").GetDouble());
+
+        high.GameObject.SetActive(false);
+        cam = s.Send()!.Value.GetProperty("cam");
+        Assert.Equal([1.0, 2, 3], Array(cam, "p").Select(e => e.GetDouble()));
+
+        s.World.GetSystem<CameraSystem>().Cameras[0].GameObject.SetActive(false);
+        Assert.False(s.Send()!.Value.GetProperty("cam").GetProperty("on").GetBoolean());
+    }
+
+    [Fact]
+    public void Fog_changes_are_sent_once()
+    {
+        var s = new Scenery();
+        s.Send();
+        var fog = s.World.GetSystem<RenderSettings>();
+        fog.Fog = true;
+        fog.FogEndDistance = 18;
+        var env = s.Send()!.Value.GetProperty("env");
+        Assert.True(env.GetProperty("fog").GetBoolean());
+        Assert.Equal(18, env.GetProperty("end").GetDouble());
+        Assert.Null(s.Send());
+    }
+
+    [Fact]
+    public void The_interface_list_sends_its_changed_items_by_index_and_its_new_length()
+    {
+        var s = new Scenery();
+        var labels = new Text[3];
+        for (var i = 0; i < labels.Length; i++)
+        {
+            labels[i] = s.Harness.Create($"Label {i}").AddComponent<Text>();
+            labels[i].Rect = new Rect(10, 10 + (i * 40), 200, 30);
+            labels[i].Content = $"line {i}";
+        }
+
+        var first = s.Send()!.Value.GetProperty("ui");
+        Assert.Equal(3, first.GetProperty("n").GetInt32());
+        Assert.Equal(3, first.GetProperty("set").GetArrayLength());
+
+        labels[1].Content = "changed";
+        var second = s.Send()!.Value.GetProperty("ui");
+        var item = Assert.Single(second.GetProperty("set").EnumerateArray());
+        Assert.Equal(1, item[0].GetInt32());
+        Assert.Equal((int)DrawnKind.Text, item[1].GetInt32());
+        Assert.Equal("changed", item[10].GetString());
+
+        labels[2].GameObject.SetActive(false);
+        var third = s.Send()!.Value.GetProperty("ui");
+        Assert.Equal(2, third.GetProperty("n").GetInt32());
+        Assert.Equal(0, third.GetProperty("set").GetArrayLength());
+    }
+
+    [Fact]
+    public void Each_sound_is_sent_once()
+    {
+        var s = new Scenery();
+        var source = s.Harness.Create("Speaker", 1, 2, 3).AddComponent<AudioSource>();
+        var knock = new AudioClip("Knock", 0.5f);
+        s.Send();
+
+        source.PlayOneShot(knock);
+        var sounds = Array(s.Send()!.Value, "snd");
+        var sound = Assert.Single(sounds);
+        Assert.Equal("Knock", sound[2].GetString());
+        Assert.Equal((int)SoundKind.OneShot, sound[1].GetInt32());
+
+        Assert.Null(s.Send());
+        source.PlayOneShot(knock);
+        source.PlayOneShot(knock);
+        Assert.Equal(2, Array(s.Send()!.Value, "snd").Length);
+    }
+
+    [Fact]
+    public void A_texture_is_sent_once_with_its_file_and_objects_name_it_by_id()
+    {
+        var s = new Scenery();
+        var wood = new Texture { Name = "Wood", Source = "wood.png", Width = 64, Height = 64 };
+        var a = s.Box("A", 0, 0, 5);
+        a.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTexture = wood;
+        var first = s.Send()!.Value;
+        var texture = Assert.Single(Array(first, "textures"));
+        Assert.Equal("wood.png", texture.GetProperty("src").GetString());
+        Assert.Equal(texture.GetProperty("id").GetInt32(), Array(first, "obj")[0].GetProperty("tex").GetInt32());
+
+        var b = s.Box("B", 1, 0, 5);
+        b.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTexture = wood;
+        var second = s.Send()!.Value;
+        Assert.Empty(Array(second, "textures"));
+        Assert.Equal(texture.GetProperty("id").GetInt32(), Array(second, "obj")[0].GetProperty("tex").GetInt32());
+    }
+
+    [Fact]
+    public void Lights_are_sent_whole_when_one_changes()
+    {
+        var s = new Scenery();
+        var lamp = s.Harness.Create("Lamp", 1, 2, 3).AddComponent<Light>();
+        lamp.Range = 7;
+        var first = Assert.Single(Array(s.Send()!.Value, "lights"));
+        Assert.Equal((1, 7.0), (first.GetProperty("type").GetInt32(), first.GetProperty("range").GetDouble()));
+        Assert.Null(s.Send());
+        lamp.Enabled = false;
+        Assert.Equal(0, s.Send()!.Value.GetProperty("lights").GetArrayLength());
+        Assert.Null(s.Send());
+    }
+
+    [Fact]
+    public void A_page_that_connects_late_is_shown_only_the_sounds_of_the_last_moments()
+    {
+        var s = new Scenery();
+        var source = s.Harness.Create("Speaker").AddComponent<AudioSource>();
+        source.PlayOneShot(new AudioClip("Long ago", 0.1f));
+        s.Harness.Seconds(3);
+        source.PlayOneShot(new AudioClip("Just now", 0.1f));
+        var sound = Assert.Single(Array(s.Send()!.Value, "snd"));
+        Assert.Equal("Just now", sound[2].GetString());
+        Assert.Null(s.Send());
+    }
+
+    [Fact]
+    public void After_a_reset_the_page_gets_everything_again()
+    {
+        var s = new Scenery();
+        s.Box("A", 0, 0, 5);
+        s.Send();
+        s.Mirror.Reset();
+        var again = s.Send()!.Value;
+        Assert.True(again.GetProperty("reset").GetBoolean());
+        Assert.Single(Array(again, "meshes"));
+        Assert.Single(Array(again, "obj"));
+    }
+
+    [Fact]
+    public void Values_that_are_not_finite_go_as_zero_so_the_message_stays_valid_json()
+    {
+        var s = new Scenery();
+        var odd = s.Box("Odd", 0, 0, 5);
+        odd.GetComponent<MeshRenderer>()!.SharedMaterial!.Color = new Color(float.NaN, float.PositiveInfinity, 0.5f);
+        var c = Array(Assert.Single(Array(s.Send()!.Value, "obj")), "c").Select(e => e.GetDouble());
+        Assert.Equal([0.0, 0, 0.5, 1], c);
+    }
+}

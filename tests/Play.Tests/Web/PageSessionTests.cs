@@ -1,0 +1,113 @@
+using System.Net.WebSockets;
+using System.Numerics;
+using System.Text.Json;
+using Engine;
+using Play.Web;
+
+namespace Play.Tests.Web;
+
+public sealed class PageSessionTests
+{
+    [Fact]
+    public async Task A_slow_page_gets_the_newest_state_each_time_instead_of_a_queue_of_old_ones()
+    {
+        var exchange = new FrameExchange();
+        var assets = new AssetLibrary();
+        var socket = new SlowSocket(TimeSpan.FromMilliseconds(150));
+        var session = new PageSession(socket, exchange, assets, new PageInput(new LiveInput(), new FingerMap(), 1), sendRate: 30, new WebStats());
+        using var stop = new CancellationTokenSource();
+
+        // The game publishes a state every 10 ms with one moved object; the page takes 150 ms per message.
+        var published = 0L;
+        var game = Task.Run(async () =>
+        {
+            var state = new FrameState { ScreenWidth = 1280, ScreenHeight = 720 };
+            while (!stop.IsCancellationRequested)
+            {
+                published++;
+                state.Frame = published;
+                state.Objects.Clear();
+                state.Objects.Add(new ObjectState(1, 0, Matrix4x4.CreateTranslation(published, 0, 0), Color.White, 0, Vector4.One, true, false));
+                state = exchange.Publish(state);
+                await Task.Delay(10);
+            }
+        });
+        var running = session.RunAsync(stop.Token);
+        await Task.Delay(1200);
+        var frames = socket.Frames.ToArray();
+        var latest = Interlocked.Read(ref published);
+        await stop.CancelAsync();
+        socket.Close();
+        await running;
+        await game;
+
+        // About 1.2 s / 150 ms messages, each jumping ahead to the state of its moment, never one per state.
+        Assert.InRange(frames.Length, 3, 10);
+        Assert.True(frames.Zip(frames.Skip(1)).All(p => p.Second - p.First >= 3), $"frames sent: {string.Join(", ", frames)}");
+        Assert.True(latest - frames[^1] < 40, $"the last message had frame {frames[^1]}, the game was at {latest}");
+    }
+
+    /// <summary>A page on a slow link: each send takes its time; nothing comes back until it is closed.</summary>
+    private sealed class SlowSocket(TimeSpan perMessage) : WebSocket
+    {
+        private readonly TaskCompletionSource _closed = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private WebSocketState _state = WebSocketState.Open;
+
+        public List<long> Frames { get; } = [];
+
+        public override WebSocketCloseStatus? CloseStatus => null;
+
+        public override string? CloseStatusDescription => null;
+
+        public override WebSocketState State => _state;
+
+        public override string? SubProtocol => null;
+
+        public void Close()
+        {
+            _state = WebSocketState.Closed;
+            _closed.TrySetResult();
+        }
+
+        public override async ValueTask SendAsync(ReadOnlyMemory<byte> buffer, WebSocketMessageType messageType, bool endOfMessage, CancellationToken cancellationToken)
+        {
+            using (var doc = JsonDocument.Parse(buffer))
+            {
+                lock (Frames)
+                {
+                    Frames.Add(doc.RootElement.GetProperty("f").GetInt64());
+                }
+            }
+
+            await Task.Delay(perMessage, cancellationToken);
+        }
+
+        public override Task SendAsync(ArraySegment<byte> buffer, WebSocketMessageType messageType, bool endOfMessage, CancellationToken cancellationToken) =>
+            SendAsync(buffer.AsMemory(), messageType, endOfMessage, cancellationToken).AsTask();
+
+        public override async ValueTask<ValueWebSocketReceiveResult> ReceiveAsync(Memory<byte> buffer, CancellationToken cancellationToken)
+        {
+            await _closed.Task.WaitAsync(cancellationToken);
+            return new ValueWebSocketReceiveResult(0, WebSocketMessageType.Close, true);
+        }
+
+        public override Task<WebSocketReceiveResult> ReceiveAsync(ArraySegment<byte> buffer, CancellationToken cancellationToken) =>
+            throw new NotSupportedException();
+
+        public override void Abort() => Close();
+
+        public override Task CloseAsync(WebSocketCloseStatus closeStatus, string? statusDescription, CancellationToken cancellationToken)
+        {
+            Close();
+            return Task.CompletedTask;
+        }
+
+        public override Task CloseOutputAsync(WebSocketCloseStatus closeStatus, string? statusDescription, CancellationToken cancellationToken)
+        {
+            Close();
+            return Task.CompletedTask;
+        }
+
+        public override void Dispose() => Close();
+    }
+}

@@ -1,0 +1,113 @@
+// Pointer and touch events on the page become the engine's fingers: [action, pointerId, x, y] with
+// action 0 down, 1 move, 2 up, 3 cancel and x, y in the engine's screen pixels from the lower-left.
+// Every pointer (each finger, or the mouse while a button is held) is one finger. A phone's accelerometer
+// goes as [4, x, y, z] in units of gravity, at most 20 times a second.
+import { engineAcceleration, toScreen } from './convert.js';
+
+const DOWN = 0, MOVE = 1, UP = 2, CANCEL = 3, ACCELERATION = 4;
+const ACCELERATION_INTERVAL_MS = 50;
+const MAX_EVENTS = 16;
+
+export class PointerInput {
+  constructor(element, screen, send) {
+    this.element = element;
+    this.screen = screen; // { width, height } of the engine's screen
+    this.send = send;
+    this.down = new Set();
+    this.queue = [];
+    this.flushScheduled = false;
+    const opts = { passive: false };
+    element.addEventListener('pointerdown', (e) => this.onDown(e), opts);
+    element.addEventListener('pointermove', (e) => this.onMove(e), opts);
+    element.addEventListener('pointerup', (e) => this.onEnd(e, UP), opts);
+    element.addEventListener('pointercancel', (e) => this.onEnd(e, CANCEL), opts);
+    element.addEventListener('lostpointercapture', (e) => this.onEnd(e, CANCEL), opts);
+    element.addEventListener('contextmenu', (e) => e.preventDefault());
+    this.lastMotion = 0;
+    window.addEventListener('devicemotion', (e) => this.onMotion(e));
+    // Some mobile browsers still scroll or zoom on touch unless the touch events themselves are stopped.
+    for (const type of ['touchstart', 'touchmove', 'touchend', 'gesturestart']) {
+      element.addEventListener(type, (e) => e.preventDefault(), opts);
+    }
+  }
+
+  place(e) {
+    return toScreen(e.clientX, e.clientY, this.element.getBoundingClientRect(), this.screen.width, this.screen.height);
+  }
+
+  onDown(e) {
+    e.preventDefault();
+    if (e.pointerType === 'mouse' && e.button !== 0) return;
+    try { this.element.setPointerCapture(e.pointerId); } catch { /* capture is a nicety */ }
+    if (e.pointerType === 'touch') this.fullScreen();
+    this.down.add(e.pointerId);
+    this.push(DOWN, e);
+    this.flush();
+  }
+
+  onMotion(e) {
+    const a = e.accelerationIncludingGravity;
+    const now = performance.now();
+    if (!a || a.x === null || now - this.lastMotion < ACCELERATION_INTERVAL_MS) return;
+    this.lastMotion = now;
+    this.send(JSON.stringify([[ACCELERATION, ...engineAcceleration(a.x, a.y, a.z)]]));
+  }
+
+  /** On a phone the first touch asks for the whole screen, held sideways; a browser that says no keeps the page as it is. */
+  fullScreen() {
+    if (this.askedFullScreen) return;
+    this.askedFullScreen = true;
+    // Some phones show motion only once a touch has asked for it.
+    globalThis.DeviceMotionEvent?.requestPermission?.().catch(() => {});
+    if (!document.documentElement.requestFullscreen) return;
+    document.documentElement.requestFullscreen({ navigationUI: 'hide' })
+      .then(() => screen.orientation?.lock?.('landscape'))
+      .catch(() => { /* not allowed here: play in the page */ });
+  }
+
+  onMove(e) {
+    if (!this.down.has(e.pointerId)) return;
+    e.preventDefault();
+    this.push(MOVE, e);
+    this.schedule();
+  }
+
+  onEnd(e, action) {
+    if (!this.down.has(e.pointerId)) return;
+    e.preventDefault();
+    this.down.delete(e.pointerId);
+    this.push(action, e);
+    this.flush();
+  }
+
+  /** The connection was lost: the server cancels those fingers itself, so forget them here. */
+  forget() {
+    this.down.clear();
+    this.queue = [];
+  }
+
+  push(action, e) {
+    const [x, y] = this.place(e);
+    const last = this.queue[this.queue.length - 1];
+    // Moves of one pointer within a frame collapse into the latest.
+    if (action === MOVE && last && last[0] === MOVE && last[1] === e.pointerId) {
+      last[2] = x;
+      last[3] = y;
+      return;
+    }
+    this.queue.push([action, e.pointerId, Math.round(x * 10) / 10, Math.round(y * 10) / 10]);
+  }
+
+  schedule() {
+    if (this.flushScheduled) return;
+    this.flushScheduled = true;
+    requestAnimationFrame(() => this.flush());
+  }
+
+  flush() {
+    this.flushScheduled = false;
+    while (this.queue.length > 0) {
+      this.send(JSON.stringify(this.queue.splice(0, MAX_EVENTS)));
+    }
+  }
+}

@@ -1,0 +1,203 @@
+// The screen interface, drawn on a 2D canvas whose pixels are the engine's screen pixels.
+import { canvasRect } from './convert.js';
+
+// Kinds as the engine numbers them.
+const SCREEN_TEXTURE = 0, IMAGE = 1, TEXT = 2, BUTTON = 3, TOGGLE = 4, DROPDOWN = 5, OPTION = 6, SLIDER = 7, GUI_SLIDER = 8;
+// Image fill methods.
+const HORIZONTAL = 0, VERTICAL = 1, RADIAL90 = 2, RADIAL180 = 3, RADIAL360 = 4;
+
+function rgba(c, alphaScale = 1) {
+  const ch = (v) => Math.round(Math.min(1, Math.max(0, v)) * 255);
+  return `rgba(${ch(c[0])},${ch(c[1])},${ch(c[2])},${Math.min(1, Math.max(0, c[3] * alphaScale))})`;
+}
+
+export class Overlay {
+  constructor(canvas) {
+    this.canvas = canvas;
+    this.ctx = canvas.getContext('2d');
+    this.items = [];
+    this.width = 1280;
+    this.height = 720;
+    this.images = new Map();
+    this.dirty = true;
+  }
+
+  /** The engine's screen size: what the items' pixels count in. */
+  setScreen(width, height) {
+    this.width = width;
+    this.height = height;
+    this.resize();
+  }
+
+  /** The canvas gets the device pixels it covers (sharp text on a phone) and draws in engine pixels scaled to them. */
+  resize(cssWidth = this.cssWidth ?? this.width, cssHeight = this.cssHeight ?? this.height, ratio = this.ratio ?? 1) {
+    this.cssWidth = cssWidth;
+    this.cssHeight = cssHeight;
+    this.ratio = ratio;
+    this.canvas.width = Math.max(1, Math.round(cssWidth * ratio));
+    this.canvas.height = Math.max(1, Math.round(cssHeight * ratio));
+    this.dirty = true;
+  }
+
+  clear() {
+    this.items = [];
+    this.dirty = true;
+  }
+
+  /** Applies the interface part of a message: the new length, then the changed items by index. */
+  apply(ui) {
+    this.items.length = ui.n;
+    for (const s of ui.set) {
+      const [i, kind, x, y, w, h, r, g, b, a, text, value, tex, interactable, fontSize, fill, src, tr, tg, tb, ta] = s;
+      this.items[i] = { kind, x, y, w, h, color: [r, g, b, a], text, value, tex, interactable, fontSize, fill, src, texColor: [tr, tg, tb, ta] };
+    }
+    this.dirty = true;
+  }
+
+  /** The picture file of an item, loaded once: null while it loads or when it cannot be had. */
+  image(src) {
+    if (!src) return null;
+    let entry = this.images.get(src);
+    if (!entry) {
+      entry = { ok: false, img: new Image() };
+      entry.img.onload = () => { entry.ok = true; this.dirty = true; };
+      entry.img.src = `textures/${encodeURIComponent(src)}`;
+      this.images.set(src, entry);
+    }
+    return entry.ok ? entry.img : null;
+  }
+
+  draw() {
+    if (!this.dirty) return;
+    this.dirty = false;
+    const ctx = this.ctx;
+    ctx.setTransform(1, 0, 0, 1, 0, 0);
+    ctx.clearRect(0, 0, this.canvas.width, this.canvas.height);
+    ctx.setTransform(this.canvas.width / this.width, 0, 0, this.canvas.height / this.height, 0, 0);
+    for (const item of this.items) {
+      if (item) this.drawItem(ctx, item);
+    }
+  }
+
+  drawItem(ctx, it) {
+    const [x, y, w, h] = canvasRect(it.x, it.y, it.w, it.h, this.height);
+    const dim = it.kind >= BUTTON && it.kind <= GUI_SLIDER && !it.interactable && it.kind !== GUI_SLIDER ? 0.5 : 1;
+    switch (it.kind) {
+      case SCREEN_TEXTURE:
+      case IMAGE: {
+        // A picture file draws at the item's opacity; a flat-colour texture (or none) fills with colour times
+        // tint; a picture that is not (yet) there shows as a faint frame, never as a solid block over the view.
+        const img = this.image(it.src);
+        const tint = [it.color[0] * it.texColor[0], it.color[1] * it.texColor[1], it.color[2] * it.texColor[2], it.color[3] * it.texColor[3]];
+        ctx.save();
+        if (it.kind === IMAGE) clipFill(ctx, x, y, w, h, it.value, it.fill);
+        if (img) {
+          ctx.globalAlpha = Math.min(1, tint[3]);
+          ctx.drawImage(img, x, y, w, h);
+        } else if (it.src) {
+          ctx.strokeStyle = rgba(tint, 0.6);
+          ctx.lineWidth = 2;
+          ctx.strokeRect(x + 1, y + 1, w - 2, h - 2);
+          ctx.fillStyle = rgba(tint, 0.15);
+          ctx.fillRect(x, y, w, h);
+        } else {
+          ctx.fillStyle = rgba(tint);
+          ctx.fillRect(x, y, w, h);
+        }
+        ctx.restore();
+        break;
+      }
+      case TEXT:
+        label(ctx, it.text, x, y, w, h, it.fontSize || 14, rgba(it.color));
+        break;
+      case BUTTON:
+        ctx.fillStyle = rgba(it.color, dim);
+        roundRect(ctx, x, y, w, h, 8);
+        ctx.fill();
+        ctx.strokeStyle = `rgba(255,255,255,${0.35 * dim})`;
+        ctx.lineWidth = 2;
+        ctx.stroke();
+        break;
+      case TOGGLE:
+        ctx.strokeStyle = rgba(it.color, dim);
+        ctx.lineWidth = 3;
+        ctx.strokeRect(x + 1.5, y + 1.5, w - 3, h - 3);
+        if (it.value >= 1) {
+          ctx.fillStyle = rgba(it.color, dim);
+          ctx.fillRect(x + w * 0.22, y + h * 0.22, w * 0.56, h * 0.56);
+        }
+        break;
+      case DROPDOWN:
+        ctx.fillStyle = rgba(it.color, dim);
+        ctx.fillRect(x, y, w, h);
+        label(ctx, `${it.text ?? ''}  ▾`, x, y, w, h, it.fontSize || 14, `rgba(255,255,255,${dim})`);
+        break;
+      case OPTION:
+        ctx.fillStyle = rgba(it.color, dim);
+        ctx.fillRect(x, y, w, h);
+        if (it.value >= 1) {
+          ctx.fillStyle = 'rgba(255,255,255,0.25)';
+          ctx.fillRect(x, y, w, h);
+        }
+        ctx.strokeStyle = 'rgba(0,0,0,0.4)';
+        ctx.lineWidth = 1;
+        ctx.strokeRect(x + 0.5, y + 0.5, w - 1, h - 1);
+        label(ctx, it.text, x, y, w, h, it.fontSize || 14, `rgba(255,255,255,${dim})`);
+        break;
+      case SLIDER:
+      case GUI_SLIDER: {
+        const mid = y + h / 2;
+        ctx.fillStyle = rgba(it.color, dim * 0.5);
+        ctx.fillRect(x, mid - h * 0.15, w, h * 0.3);
+        const hx = x + Math.min(1, Math.max(0, it.value)) * w;
+        ctx.fillStyle = rgba(it.color, dim);
+        ctx.fillRect(x, mid - h * 0.15, hx - x, h * 0.3);
+        ctx.beginPath();
+        ctx.arc(hx, mid, h * 0.45, 0, Math.PI * 2);
+        ctx.fill();
+        break;
+      }
+      default:
+        break;
+    }
+  }
+}
+
+function roundRect(ctx, x, y, w, h, r) {
+  ctx.beginPath();
+  if (ctx.roundRect) ctx.roundRect(x, y, w, h, r); else ctx.rect(x, y, w, h);
+}
+
+function label(ctx, text, x, y, w, h, size, color) {
+  if (!text) return;
+  ctx.fillStyle = color;
+  ctx.font = `${size}px system-ui, sans-serif`;
+  ctx.textAlign = 'center';
+  ctx.textBaseline = 'middle';
+  const lines = String(text).split('\n');
+  const lineHeight = size * 1.2;
+  const top = y + h / 2 - ((lines.length - 1) * lineHeight) / 2;
+  lines.forEach((line, i) => ctx.fillText(line, x + w / 2, top + i * lineHeight, Math.max(1, w)));
+}
+
+/** Clips to the filled part of an image: left to right, bottom to top, or a pie swept from the bottom-left. */
+function clipFill(ctx, x, y, w, h, amount, method) {
+  const a = Math.min(1, Math.max(0, amount));
+  ctx.beginPath();
+  if (method === HORIZONTAL || method === undefined) {
+    ctx.rect(x, y, w * a, h);
+  } else if (method === VERTICAL) {
+    ctx.rect(x, y + h * (1 - a), w, h * a);
+  } else {
+    const sweep = (method === RADIAL90 ? 0.5 : method === RADIAL180 ? 1 : 2) * Math.PI * a;
+    const cx = method === RADIAL90 ? x : x + w / 2;
+    const cy = method === RADIAL90 ? y + h : method === RADIAL180 ? y + h : y + h / 2;
+    const r = Math.hypot(w, h);
+    ctx.moveTo(cx, cy);
+    const start = method === RADIAL360 ? -Math.PI / 2 : Math.PI;
+    ctx.arc(cx, cy, r, start, start + sweep);
+    ctx.closePath();
+  }
+  ctx.clip();
+}
+
