@@ -45,6 +45,9 @@ public sealed class CharacterController : Collider
     private float _cosSlope;
 
     [NonSerialized]
+    private float _groundY;
+
+    [NonSerialized]
     private bool _blockedLow;
 
     [NonSerialized]
@@ -142,6 +145,7 @@ public sealed class CharacterController : Collider
         var flags = CollisionFlags.None;
         _touched.Clear();
         PrepareShape();
+        _groundY = GroundHeight(pos);
 
         var horizontal = new Vector3(motion.X, 0, motion.Z);
         if (horizontal.LengthSquared() > 1e-14f)
@@ -305,7 +309,8 @@ public sealed class CharacterController : Collider
                 }
 
                 var n = contact.Normal;
-                var walkable = n.Y >= _cosSlope - 1e-4f || IsWalkableEdge(other, contact, a.Y - r);
+                var feetY = MathF.Max(a.Y - r, _groundY);
+                var walkable = n.Y >= _cosSlope - 1e-4f || IsWalkableEdge(other, contact, feetY);
                 var side = Classify(contact.Point, a, b, walkable);
                 flags |= side;
                 Record(other, contact);
@@ -326,7 +331,7 @@ public sealed class CharacterController : Collider
                         push = flat / flatLength * (contact.Depth / flatLength);
                     }
 
-                    if (contact.Point.Y <= a.Y - r + StepOffset)
+                    if (contact.Point.Y <= feetY + StepOffset)
                     {
                         _blockedLow = true;
                     }
@@ -366,6 +371,33 @@ public sealed class CharacterController : Collider
 
         var origin = contact.Point - (flat / flatLength * 0.02f) + new Vector3(0, 0.05f, 0);
         return other.RayTest(origin, -Vector3.UnitY, 0.1f, out _, out var normal, out _) && normal.Y >= _cosSlope - 1e-4f;
+    }
+
+    /// <summary>
+    /// The height of the walkable ground the capsule stands on, where steps are measured from. Standing on a
+    /// stair's nose, the round bottom hangs below the nose and the next nose is further above the bottom than
+    /// above the ground; the bottom itself is used when there is no ground within the skin width.
+    /// </summary>
+    private float GroundHeight(Vector3 pos)
+    {
+        Segment(pos, out var a, out _);
+        var ground = a.Y - _worldRadius;
+        var probe = pos - new Vector3(0, MathF.Max(SkinWidth, 0.001f), 0);
+        Segment(probe, out a, out var b);
+        var r = _worldRadius;
+        var margin = new Vector3(r + 0.01f);
+        _near.Clear();
+        Physics!.CollectNear(Vector3.Min(a, b) - margin, Vector3.Max(a, b) + margin, _near);
+        for (var k = 0; k < _near.Count; k++)
+        {
+            var other = _near[k];
+            if (Blocks(other) && other.SegmentContact(a, b, r, out var contact) && contact.Normal.Y >= _cosSlope - 1e-4f && contact.Point.Y <= a.Y + 1e-3f)
+            {
+                ground = MathF.Max(ground, contact.Point.Y);
+            }
+        }
+
+        return ground;
     }
 
     /// <summary>True when walkable ground lies within the skin width below the capsule.</summary>
