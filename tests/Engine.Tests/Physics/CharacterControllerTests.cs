@@ -104,6 +104,47 @@ public sealed class CharacterControllerTests
         Assert.True(p.Z > 5, $"stopped at {p}");
     }
 
+    [Theory]
+    [InlineData(0.1f, 0.3f, true)]
+    [InlineData(0.2f, 0.3f, true)]
+    [InlineData(0.29f, 0.3f, true)]
+    [InlineData(0.25f, 0.44f, true)]
+    [InlineData(0.2f, 0.2f, true)]
+    [InlineData(0.35f, 0.3f, false)]
+    public void Under_the_constant_downward_push_it_climbs_stairs_whose_rise_is_within_its_step_offset(float rise, float run, bool climbs)
+    {
+        // The walker pushes down by the whole gravity every step, so the round bottom is pressed onto each
+        // stair's nose; the next riser must still count as a step up from that nose.
+        var h = new Harness();
+        h.Floor();
+        const int steps = 6;
+        for (var i = 0; i < steps; i++)
+        {
+            var top = rise * (i + 1);
+            h.Box($"Stair{i}", new Vector3(0, top / 2, 2 + (run * i) + (run / 2)), new Vector3(2, top, run));
+        }
+
+        var landingFront = 2 + (run * steps);
+        h.Box("Landing", new Vector3(0, rise * steps / 2, landingFront + 2), new Vector3(2, rise * steps, 4));
+        var walker = h.Controller(Vector3.Zero).GameObject.AddComponent<Walker>();
+        walker.Walk = new Vector3(0, 0, 2);
+
+        h.Seconds(4);
+
+        var p = walker.Transform.Position;
+        if (climbs)
+        {
+            Assert.Equal(rise * steps, p.Y, 2);
+            Assert.True(p.Z > landingFront + 0.5f, $"stopped at {p}");
+            Assert.True(walker.GetComponent<CharacterController>()!.IsGrounded);
+        }
+        else
+        {
+            Assert.Equal(0f, p.Y, 2);
+            Assert.InRange(p.Z, 1.45f, 1.55f);
+        }
+    }
+
     [Fact]
     public void It_stays_grounded_walking_down_stairs_but_falls_off_a_high_ledge()
     {
