@@ -45,7 +45,16 @@ public sealed class CharacterController : Collider
     private float _cosSlope;
 
     [NonSerialized]
+    private readonly List<Collider> _groundNear = [];
+
+    [NonSerialized]
+    private Vector3 _moveStart;
+
+    [NonSerialized]
     private float _groundY;
+
+    [NonSerialized]
+    private bool _groundKnown;
 
     [NonSerialized]
     private bool _blockedLow;
@@ -145,7 +154,8 @@ public sealed class CharacterController : Collider
         var flags = CollisionFlags.None;
         _touched.Clear();
         PrepareShape();
-        _groundY = GroundHeight(pos);
+        _moveStart = pos;
+        _groundKnown = false;
 
         var horizontal = new Vector3(motion.X, 0, motion.Z);
         if (horizontal.LengthSquared() > 1e-14f)
@@ -309,8 +319,7 @@ public sealed class CharacterController : Collider
                 }
 
                 var n = contact.Normal;
-                var feetY = MathF.Max(a.Y - r, _groundY);
-                var walkable = n.Y >= _cosSlope - 1e-4f || IsWalkableEdge(other, contact, feetY);
+                var walkable = n.Y >= _cosSlope - 1e-4f || IsWalkableEdge(other, contact, a.Y - r);
                 var side = Classify(contact.Point, a, b, walkable);
                 flags |= side;
                 Record(other, contact);
@@ -331,7 +340,7 @@ public sealed class CharacterController : Collider
                         push = flat / flatLength * (contact.Depth / flatLength);
                     }
 
-                    if (contact.Point.Y <= feetY + StepOffset)
+                    if (contact.Point.Y <= StepBase(a.Y - r) + StepOffset)
                     {
                         _blockedLow = true;
                     }
@@ -357,7 +366,7 @@ public sealed class CharacterController : Collider
     private bool IsWalkableEdge(Collider other, in Contact contact, float feetY)
     {
         var n = contact.Normal;
-        if (n.Y <= 0 || contact.Point.Y > feetY + StepOffset + 1e-3f)
+        if (n.Y <= 0 || contact.Point.Y > StepBase(feetY) + StepOffset + 1e-3f)
         {
             return false;
         }
@@ -374,10 +383,23 @@ public sealed class CharacterController : Collider
     }
 
     /// <summary>
-    /// The height of the walkable ground the capsule stands on, where steps are measured from. Standing on a
-    /// stair's nose, the round bottom hangs below the nose and the next nose is further above the bottom than
-    /// above the ground; the bottom itself is used when there is no ground within the skin width.
+    /// The height steps are measured from: the capsule's bottom, or the walkable ground it stood on at the
+    /// start of the move where that is higher. Standing on a stair's nose, the round bottom hangs below the
+    /// nose, and a move's downward push presses it lower still, so from the bottom alone the next nose would
+    /// look out of reach. The ground is looked up once per move, and only when a contact needs it.
     /// </summary>
+    private float StepBase(float bottomY)
+    {
+        if (!_groundKnown)
+        {
+            _groundY = GroundHeight(_moveStart);
+            _groundKnown = true;
+        }
+
+        return MathF.Max(bottomY, _groundY);
+    }
+
+    /// <summary>The highest walkable contact within the skin width below the capsule (its bottom when there is none).</summary>
     private float GroundHeight(Vector3 pos)
     {
         Segment(pos, out var a, out _);
@@ -386,11 +408,11 @@ public sealed class CharacterController : Collider
         Segment(probe, out a, out var b);
         var r = _worldRadius;
         var margin = new Vector3(r + 0.01f);
-        _near.Clear();
-        Physics!.CollectNear(Vector3.Min(a, b) - margin, Vector3.Max(a, b) + margin, _near);
-        for (var k = 0; k < _near.Count; k++)
+        _groundNear.Clear();
+        Physics!.CollectNear(Vector3.Min(a, b) - margin, Vector3.Max(a, b) + margin, _groundNear);
+        for (var k = 0; k < _groundNear.Count; k++)
         {
-            var other = _near[k];
+            var other = _groundNear[k];
             if (Blocks(other) && other.SegmentContact(a, b, r, out var contact) && contact.Normal.Y >= _cosSlope - 1e-4f && contact.Point.Y <= a.Y + 1e-3f)
             {
                 ground = MathF.Max(ground, contact.Point.Y);
