@@ -45,6 +45,18 @@ public sealed class CharacterController : Collider
     private float _cosSlope;
 
     [NonSerialized]
+    private readonly List<Collider> _groundNear = [];
+
+    [NonSerialized]
+    private Vector3 _moveStart;
+
+    [NonSerialized]
+    private float _groundY;
+
+    [NonSerialized]
+    private bool _groundKnown;
+
+    [NonSerialized]
     private bool _blockedLow;
 
     [NonSerialized]
@@ -142,6 +154,8 @@ public sealed class CharacterController : Collider
         var flags = CollisionFlags.None;
         _touched.Clear();
         PrepareShape();
+        _moveStart = pos;
+        _groundKnown = false;
 
         var horizontal = new Vector3(motion.X, 0, motion.Z);
         if (horizontal.LengthSquared() > 1e-14f)
@@ -326,7 +340,7 @@ public sealed class CharacterController : Collider
                         push = flat / flatLength * (contact.Depth / flatLength);
                     }
 
-                    if (contact.Point.Y <= a.Y - r + StepOffset)
+                    if (contact.Point.Y <= StepBase(a.Y - r) + StepOffset)
                     {
                         _blockedLow = true;
                     }
@@ -352,7 +366,7 @@ public sealed class CharacterController : Collider
     private bool IsWalkableEdge(Collider other, in Contact contact, float feetY)
     {
         var n = contact.Normal;
-        if (n.Y <= 0 || contact.Point.Y > feetY + StepOffset + 1e-3f)
+        if (n.Y <= 0 || contact.Point.Y > StepBase(feetY) + StepOffset + 1e-3f)
         {
             return false;
         }
@@ -366,6 +380,46 @@ public sealed class CharacterController : Collider
 
         var origin = contact.Point - (flat / flatLength * 0.02f) + new Vector3(0, 0.05f, 0);
         return other.RayTest(origin, -Vector3.UnitY, 0.1f, out _, out var normal, out _) && normal.Y >= _cosSlope - 1e-4f;
+    }
+
+    /// <summary>
+    /// The height steps are measured from: the capsule's bottom, or the walkable ground it stood on at the
+    /// start of the move where that is higher. Standing on a stair's nose, the round bottom hangs below the
+    /// nose, and a move's downward push presses it lower still, so from the bottom alone the next nose would
+    /// look out of reach. The ground is looked up once per move, and only when a contact needs it.
+    /// </summary>
+    private float StepBase(float bottomY)
+    {
+        if (!_groundKnown)
+        {
+            _groundY = GroundHeight(_moveStart);
+            _groundKnown = true;
+        }
+
+        return MathF.Max(bottomY, _groundY);
+    }
+
+    /// <summary>The highest walkable contact within the skin width below the capsule (its bottom when there is none).</summary>
+    private float GroundHeight(Vector3 pos)
+    {
+        Segment(pos, out var a, out _);
+        var ground = a.Y - _worldRadius;
+        var probe = pos - new Vector3(0, MathF.Max(SkinWidth, 0.001f), 0);
+        Segment(probe, out a, out var b);
+        var r = _worldRadius;
+        var margin = new Vector3(r + 0.01f);
+        _groundNear.Clear();
+        Physics!.CollectNear(Vector3.Min(a, b) - margin, Vector3.Max(a, b) + margin, _groundNear);
+        for (var k = 0; k < _groundNear.Count; k++)
+        {
+            var other = _groundNear[k];
+            if (Blocks(other) && other.SegmentContact(a, b, r, out var contact) && contact.Normal.Y >= _cosSlope - 1e-4f && contact.Point.Y <= a.Y + 1e-3f)
+            {
+                ground = MathF.Max(ground, contact.Point.Y);
+            }
+        }
+
+        return ground;
     }
 
     /// <summary>True when walkable ground lies within the skin width below the capsule.</summary>

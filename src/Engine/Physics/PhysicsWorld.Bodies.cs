@@ -65,7 +65,7 @@ public sealed partial class PhysicsWorld
             body.PendingVelocityChange = Vector3.Zero;
             if (body.UseGravity)
             {
-                v += Gravity;
+                v += Gravity * dt;
             }
 
             if (body.Drag > 0)

@@ -34,10 +34,10 @@ public sealed partial class PhysicsWorld : EngineSystem
     private bool _bodiesDirty;
 
     /// <summary>
-    /// The world gravity as a change of velocity per physics step (not per second): a dynamic body gains
-    /// this much velocity every step, and the player's controller adds it to its vertical speed every step.
+    /// The world gravity, an acceleration in units per second squared. Its size must stay below 8: the
+    /// player's controller launches a jump at 8 units/s and adds the whole vector to every step's move.
     /// </summary>
-    public Vector3 Gravity { get; set; } = new(0, -0.5f, 0);
+    public Vector3 Gravity { get; set; } = new(0, -5f, 0);
 
     public override int Order => 100;
 

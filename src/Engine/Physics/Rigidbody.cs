@@ -4,7 +4,7 @@ namespace Engine;
 
 /// <summary>
 /// Makes its object (and the colliders on it and its children) a body. A dynamic body falls under the
-/// world gravity, which adds <see cref="PhysicsWorld.Gravity"/> to its velocity every physics step, and
+/// world gravity (<see cref="PhysicsWorld.Gravity"/>, an acceleration per second), and
 /// is pushed out of the colliders it meets. A kinematic body moves only when code moves its transform.
 /// A <see cref="HingeJoint"/> on the object holds the body in place until the joint is destroyed.
 /// </summary>

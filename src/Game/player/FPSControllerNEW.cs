@@ -10,9 +10,8 @@ namespace Game;
 /// Other components steer it only through its fields: the walking speeds (0 freezes the player),
 /// <see cref="playerCrouch"/>, <see cref="day2"/>/<see cref="day3"/> and <see cref="fallTimerStarted"/>.
 /// <para>
-/// Gravity: the physics world's <see cref="PhysicsWorld.Gravity"/> is a change of velocity per physics
-/// step; here it is used as an acceleration per second (that vector over the step), both for the vertical
-/// speed gathered in the air and, whole, in every step's move.
+/// Gravity: the physics world's <see cref="PhysicsWorld.Gravity"/>, an acceleration per second, is used
+/// both for the vertical speed gathered in the air and, whole, in every step's move.
 /// </para>
 /// </summary>
 public class FPSControllerNEW : Behaviour, ISceneDataCheck
@@ -123,7 +122,7 @@ public class FPSControllerNEW : Behaviour, ISceneDataCheck
         var controller = character!;
         var pad = moveTouchPad!;
         var dt = Time.DeltaTime;
-        var gravity = World.GetSystem<PhysicsWorld>().Gravity / Time.FixedDeltaTime;
+        var gravity = World.GetSystem<PhysicsWorld>().Gravity;
 
         var p = pad.position;
         var move = body.TransformDirection(new Vector3(p.X, 0, p.Y));

@@ -28,7 +28,7 @@ public class playerPushProps : Behaviour
             return;
         }
 
-        var gravityPart = World.GetSystem<PhysicsWorld>().Gravity / Time.FixedDeltaTime * Time.DeltaTime;
+        var gravityPart = World.GetSystem<PhysicsWorld>().Gravity * Time.DeltaTime;
         var asked = (hit.MoveDirection * hit.MoveLength) - gravityPart;
         if (asked == Vector3.Zero)
         {

@@ -104,6 +104,47 @@ public sealed class CharacterControllerTests
         Assert.True(p.Z > 5, $"stopped at {p}");
     }
 
+    [Theory]
+    [InlineData(0.1f, 0.3f, true)]
+    [InlineData(0.2f, 0.3f, true)]
+    [InlineData(0.29f, 0.3f, true)]
+    [InlineData(0.25f, 0.44f, true)]
+    [InlineData(0.2f, 0.2f, true)]
+    [InlineData(0.35f, 0.3f, false)]
+    public void Under_the_constant_downward_push_it_climbs_stairs_whose_rise_is_within_its_step_offset(float rise, float run, bool climbs)
+    {
+        // The walker pushes down by the whole gravity every step, so the round bottom is pressed onto each
+        // stair's nose; the next riser must still count as a step up from that nose.
+        var h = new Harness();
+        h.Floor();
+        const int steps = 6;
+        for (var i = 0; i < steps; i++)
+        {
+            var top = rise * (i + 1);
+            h.Box($"Stair{i}", new Vector3(0, top / 2, 2 + (run * i) + (run / 2)), new Vector3(2, top, run));
+        }
+
+        var landingFront = 2 + (run * steps);
+        h.Box("Landing", new Vector3(0, rise * steps / 2, landingFront + 2), new Vector3(2, rise * steps, 4));
+        var walker = h.Controller(Vector3.Zero).GameObject.AddComponent<Walker>();
+        walker.Walk = new Vector3(0, 0, 2);
+
+        h.Seconds(4);
+
+        var p = walker.Transform.Position;
+        if (climbs)
+        {
+            Assert.Equal(rise * steps, p.Y, 2);
+            Assert.True(p.Z > landingFront + 0.5f, $"stopped at {p}");
+            Assert.True(walker.GetComponent<CharacterController>()!.IsGrounded);
+        }
+        else
+        {
+            Assert.Equal(0f, p.Y, 2);
+            Assert.InRange(p.Z, 1.45f, 1.55f);
+        }
+    }
+
     [Fact]
     public void It_stays_grounded_walking_down_stairs_but_falls_off_a_high_ledge()
     {
@@ -188,10 +229,10 @@ public sealed class CharacterControllerTests
     }
 
     [Fact]
-    public void A_jump_with_the_project_gravity_rises_for_sixteen_steps_and_lands_after_about_two_thirds_of_a_second()
+    public void A_jump_with_the_project_gravity_leaves_the_ground_and_lands_again()
     {
         var h = new Harness();
-        Assert.Equal(new Vector3(0, -0.5f, 0), h.Physics().Gravity);
+        Assert.Equal(new Vector3(0, -5f, 0), h.Physics().Gravity);
         h.Floor();
         var walker = h.Controller(Vector3.Zero).GameObject.AddComponent<Walker>();
         h.Seconds(0.2);
@@ -201,13 +242,13 @@ public sealed class CharacterControllerTests
         walker.JumpRequested = true;
         walker.HighestFeet = 0;
         walker.Grounded.Clear();
-        h.Seconds(1);
+        h.Seconds(2);
 
-        // 8 + 7.5 + ... + 0.5 units per second over sixteen 0.02 s steps.
-        Assert.Equal(1.36f, walker.HighestFeet, 2);
+        // Moves of 8 - 5 = 3 units/s falling by 0.1 each step: about 0.93 units up, about 1.24 s in the air.
+        Assert.Equal(0.93f, walker.HighestFeet, 2);
         Assert.False(walker.Grounded[0]);
         var landedAfter = walker.Grounded.IndexOf(true) + 1;
-        Assert.InRange(landedAfter * 0.02f, 0.6f, 0.7f);
+        Assert.InRange(landedAfter * 0.02f, 1.15f, 1.3f);
         Assert.True(walker.Grounded[^1]);
         Assert.Equal(0f, walker.Transform.Position.Y, 3);
         Assert.True(walker.Steps > before);

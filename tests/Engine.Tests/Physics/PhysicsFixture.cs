@@ -87,21 +87,30 @@ internal sealed class Walker : Behaviour
 
     protected internal override void OnFixedUpdate()
     {
+        // The game's own controller step: launch at 8 units/s when grounded, gather gravity in the air, and
+        // add the whole gravity vector to every move.
         var controller = GetComponent<CharacterController>()!;
         var gravity = World.GetSystem<PhysicsWorld>().Gravity;
-        if (controller.IsGrounded && VerticalSpeed < 0)
+        var dt = Time.DeltaTime;
+        if (controller.IsGrounded)
+        {
+            if (JumpRequested)
+            {
+                VerticalSpeed = JumpSpeed;
+                JumpRequested = false;
+            }
+        }
+        else
+        {
+            VerticalSpeed += gravity.Y * dt;
+        }
+
+        controller.Move((new Vector3(Walk.X, VerticalSpeed, Walk.Z) + gravity) * dt);
+        if (controller.IsGrounded)
         {
             VerticalSpeed = 0;
         }
 
-        VerticalSpeed += gravity.Y;
-        if (JumpRequested && controller.IsGrounded)
-        {
-            VerticalSpeed = JumpSpeed;
-            JumpRequested = false;
-        }
-
-        controller.Move(new Vector3(Walk.X, VerticalSpeed, Walk.Z) * Time.DeltaTime);
         Steps++;
         HighestFeet = MathF.Max(HighestFeet, Transform.Position.Y);
         Grounded.Add(controller.IsGrounded);

@@ -64,13 +64,15 @@ public sealed class RigidbodyTests
         var pebble = h.Sphere("Pebble", new Vector3(0, height, 0), 0.1f);
         pebble.GameObject.AddComponent<Rigidbody>();
 
-        h.Seconds(3);
+        // From 30 units at 5 units/s² it lands after about 3.5 s, moving 0.35 units a step: more than the
+        // board and the pebble together.
+        h.Seconds(5);
 
         Assert.Equal(0.1f, pebble.Transform.Position.Y, 2);
     }
 
     [Fact]
-    public void A_body_gains_the_whole_gravity_vector_every_physics_step()
+    public void A_body_gains_gravity_times_the_step_every_physics_step()
     {
         var h = new Harness();
         var prop = h.Create("Prop", 0, 100, 0);
@@ -79,8 +81,9 @@ public sealed class RigidbodyTests
         // 64 frames of 1/64 s hold 50 steps of 0.02 s.
         h.Frames(64);
 
-        Assert.Equal(-25f, body.Velocity.Y, 3);
-        Assert.Equal(100 - (0.02f * 0.5f * 50 * 51 / 2), prop.Transform.Position.Y, 2);
+        // -5 units/s² gives 0.1 units/s more speed each step.
+        Assert.Equal(-5f, body.Velocity.Y, 3);
+        Assert.Equal(100 - (0.02f * 0.1f * 50 * 51 / 2), prop.Transform.Position.Y, 2);
     }
 
     [Fact]
@@ -208,7 +211,7 @@ public sealed class RigidbodyTests
         Assert.Equal(0.5f, crate.Transform.Position.Y, 2);
 
         h.Physics().IgnoreCollision(crate, floor);
-        h.Seconds(0.5);
+        h.Seconds(1);
         Assert.True(crate.Transform.Position.Y < -1, "fell through the ignored floor");
 
         h.Physics().IgnoreCollision(crate, floor, false);

@@ -71,7 +71,7 @@ internal sealed class PlayerRig
     {
         var rig = new PlayerRig(new Harness());
         rig.World.GetSystem<InputSystem>().Source = rig.Input;
-        rig.World.GetSystem<PhysicsWorld>().Gravity = new Vector3(0, gravityPerSecond * rig.World.Time.FixedDeltaTime, 0);
+        rig.World.GetSystem<PhysicsWorld>().Gravity = new Vector3(0, gravityPerSecond, 0);
         rig.World.Adopt(rig.Scene(floorTag));
         return rig;
     }

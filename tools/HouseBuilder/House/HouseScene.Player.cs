@@ -48,7 +48,7 @@ internal static partial class HouseScene
     private static void AddPlayer(SceneData scene)
     {
         // The physics world's gravity is a change of velocity per 0.02-s physics step.
-        scene.Environment.Add(new("PhysicsWorld", [new("Gravity", V(0, GravityPerSecond * 0.02f, 0))]));
+        scene.Environment.Add(new("PhysicsWorld", [new("Gravity", V(0, GravityPerSecond, 0))]));
         AddPlayerAssets(scene);
 
         var game = Node(scene, "Game");
