@@ -60,7 +60,7 @@ public sealed class HouseWalkTests : IClassFixture<House>
             // The path's corners hug the mesh's rim, nearer to a jamb or a table's corner than the capsule's
             // radius: a corner on the way counts as passed once the capsule's edge is at it, as a player
             // rounds it; the last corner must be reached.
-            var reach = Next == Corners.Count - 1 ? Arrival : Body.Radius + 0.15f;
+            var reach = Next == Corners.Count - 1 ? Arrival : Body.Radius;
             if (distance <= reach)
             {
                 Next++;

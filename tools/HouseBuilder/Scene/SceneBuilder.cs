@@ -197,7 +197,7 @@ internal static class SceneBuilder
         // A low string along each side, higher above the ramp than a step, so that the flight is climbed from
         // its foot and left at its top, never stepped onto or off sideways; the walked ramp stops at the strings.
         const float stringThickness = 0.1f;
-        const float stringRise = 0.35f;
+        const float stringRise = 0.6f;
         ramp.AddComponent("NavSurface").Set("Center", Vector3.Zero).Set("Size", new Vector3((width - (2 * stringThickness)) / width, 1, 1));
         var across = new Vector3(forward.Z, 0, -forward.X);
         for (var side = 0; side < 2; side++)
