@@ -226,7 +226,7 @@ public class playerCaught : Behaviour, ISceneDataCheck
         }
 
         footstepScriptHolder!.GetComponent<Footsteps>()!.stopwalk();
-        Freeze(player!.GetComponent<FPSControllerNEW>()!);
+        player!.GetComponent<FPSControllerNEW>()!.SetWalkingSpeeds(0f, 0f, 0f);
         joystick!.SetActive(false);
         swipe!.SetActive(false);
         duckaKnapp!.SetActive(false);
@@ -280,7 +280,7 @@ public class playerCaught : Behaviour, ISceneDataCheck
     public IEnumerator<Wait> fallingDead()
     {
         footstepScriptHolder!.GetComponent<Footsteps>()!.stopwalk();
-        Freeze(player!.GetComponent<FPSControllerNEW>()!);
+        player!.GetComponent<FPSControllerNEW>()!.SetWalkingSpeeds(0f, 0f, 0f);
         var controller = gameController!;
         controller.GetComponent<playerInBeartrap>()!.playerHit();
         playerHukaKnapp!.GetComponent<playerCrawl>()!.standUp();
@@ -305,13 +305,6 @@ public class playerCaught : Behaviour, ISceneDataCheck
         yield return Wait.Seconds(0.2f);
 
         HandOverToDayEnd();
-    }
-
-    private static void Freeze(FPSControllerNEW controller)
-    {
-        controller.forwardSpeed = 0f;
-        controller.backwardSpeed = 0f;
-        controller.sidestepSpeed = 0f;
     }
 
     private void FindLookController()

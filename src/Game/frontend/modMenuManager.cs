@@ -41,15 +41,6 @@ public class modMenuManager : Behaviour
     }
 
     /// <summary>Writes the forward, backward and sideways walking speeds of the player's controller.</summary>
-    protected virtual void WriteWalkingSpeeds(float forward, float backward, float sideways)
-    {
-        if (fps is null)
-        {
-            return;
-        }
-
-        fps.forwardSpeed = forward;
-        fps.backwardSpeed = backward;
-        fps.sidestepSpeed = sideways;
-    }
+    protected virtual void WriteWalkingSpeeds(float forward, float backward, float sideways) =>
+        fps?.SetWalkingSpeeds(forward, backward, sideways);
 }

@@ -83,6 +83,14 @@ public class FPSControllerNEW : Behaviour, ISceneDataCheck
     [NonSerialized]
     private HeldComponent<playerCaught> _caught;
 
+    /// <summary>Sets the forward, backward and sideways walking speeds; all 0 freezes the player.</summary>
+    public void SetWalkingSpeeds(float forward, float backward, float sideways)
+    {
+        forwardSpeed = forward;
+        backwardSpeed = backward;
+        sidestepSpeed = sideways;
+    }
+
     /// <summary>Ends the game for the controls: switches the pads off, then this component.</summary>
     public void OnEndGame()
     {
@@ -267,9 +275,7 @@ public class FPSControllerNEW : Behaviour, ISceneDataCheck
         StartSequence(caught.fallingDead());
 
         // After the fall sequence's first step, which stood the player up at the walking speeds.
-        forwardSpeed = 0f;
-        backwardSpeed = 0f;
-        sidestepSpeed = 0f;
+        SetWalkingSpeeds(0f, 0f, 0f);
     }
 
     /// <summary>The controller's own turning, by the rotate pad or, without one, by tilting the device.</summary>

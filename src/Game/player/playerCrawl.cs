@@ -49,11 +49,11 @@ public class playerCrawl : Behaviour, ISceneDataCheck
         var controller = _controller.Get(player)!;
         if (FastSpeeds)
         {
-            SetSpeeds(controller, 9f, 8f, 9f);
+            controller.SetWalkingSpeeds(9f, 8f, 9f);
         }
         else
         {
-            SetSpeeds(controller, 5f, 4f, 5f);
+            controller.SetWalkingSpeeds(5f, 4f, 5f);
         }
 
         controller.playerCrouch = false;
@@ -98,24 +98,17 @@ public class playerCrawl : Behaviour, ISceneDataCheck
 
     private bool FastSpeeds => modMaybe is not null && modMaybe.speedPlayer;
 
-    private static void SetSpeeds(FPSControllerNEW controller, float forward, float backward, float sideways)
-    {
-        controller.forwardSpeed = forward;
-        controller.backwardSpeed = backward;
-        controller.sidestepSpeed = sideways;
-    }
-
     private void Crouch()
     {
         _capsule.Get(player)!.Height = CrouchedHeight;
         var controller = _controller.Get(player)!;
         if (FastSpeeds)
         {
-            SetSpeeds(controller, 9f, 8f, 9f);
+            controller.SetWalkingSpeeds(9f, 8f, 9f);
         }
         else
         {
-            SetSpeeds(controller, CrouchSpeed, CrouchSpeed, CrouchSpeed);
+            controller.SetWalkingSpeeds(CrouchSpeed, CrouchSpeed, CrouchSpeed);
         }
 
         controller.playerCrouch = true;
