@@ -76,6 +76,19 @@ public class playerCaught : Behaviour, ISceneDataCheck
     [NonSerialized]
     private HeldComponent<Camera> _camera;
 
+    // A capture starts a step every frame, so the holders' components are looked up once.
+    [NonSerialized]
+    private HeldComponent<Footsteps> _footsteps;
+
+    [NonSerialized]
+    private HeldComponent<FPSControllerNEW> _controller;
+
+    [NonSerialized]
+    private HeldComponent<openDoors> _doors;
+
+    [NonSerialized]
+    private HeldComponent<pickUp> _interaction;
+
     public void CheckSceneData(List<string> problems)
     {
         SceneChecks.Carries<EnemyAIVethra>(problems, nameof(vethra), vethra);
@@ -225,17 +238,8 @@ public class playerCaught : Behaviour, ISceneDataCheck
             eye.Rotation = MathEx.LookRotation(turned);
         }
 
-        footstepScriptHolder!.GetComponent<Footsteps>()!.stopwalk();
-        player!.GetComponent<FPSControllerNEW>()!.SetWalkingSpeeds(0f, 0f, 0f);
-        joystick!.SetActive(false);
-        swipe!.SetActive(false);
-        duckaKnapp!.SetActive(false);
-        optionButton!.SetActive(false);
-        DisableLookController();
-        HideTrapButton();
-        bedButton1!.SetActive(false);
-        bedButton2!.SetActive(false);
-        bedButton3!.SetActive(false);
+        StopPlayer();
+        HideControls();
         CoffinButton1!.SetActive(false);
         CoffinButton2!.SetActive(false);
         HandOverInteraction();
@@ -279,22 +283,13 @@ public class playerCaught : Behaviour, ISceneDataCheck
     /// </summary>
     public IEnumerator<Wait> fallingDead()
     {
-        footstepScriptHolder!.GetComponent<Footsteps>()!.stopwalk();
-        player!.GetComponent<FPSControllerNEW>()!.SetWalkingSpeeds(0f, 0f, 0f);
+        StopPlayer();
         var controller = gameController!;
         controller.GetComponent<playerInBeartrap>()!.playerHit();
         playerHukaKnapp!.GetComponent<playerCrawl>()!.standUp();
-        joystick!.SetActive(false);
-        swipe!.SetActive(false);
-        duckaKnapp!.SetActive(false);
-        optionButton!.SetActive(false);
-        DisableLookController();
-        HideTrapButton();
 
         // The coffin buttons are left as they are.
-        bedButton1!.SetActive(false);
-        bedButton2!.SetActive(false);
-        bedButton3!.SetActive(false);
+        HideControls();
         HandOverInteraction();
         PlayDeathClip();
         if (_vethraAI.Get(vethra)!.ragdollSpawn)
@@ -305,6 +300,27 @@ public class playerCaught : Behaviour, ISceneDataCheck
         yield return Wait.Seconds(0.2f);
 
         HandOverToDayEnd();
+    }
+
+    /// <summary>Stops the footsteps and the walk.</summary>
+    private void StopPlayer()
+    {
+        _footsteps.Get(footstepScriptHolder)!.stopwalk();
+        _controller.Get(player)!.SetWalkingSpeeds(0f, 0f, 0f);
+    }
+
+    /// <summary>Takes the controls away: the pads, the buttons, the look controller, the trap button and the bed buttons.</summary>
+    private void HideControls()
+    {
+        joystick!.SetActive(false);
+        swipe!.SetActive(false);
+        duckaKnapp!.SetActive(false);
+        optionButton!.SetActive(false);
+        DisableLookController();
+        HideTrapButton();
+        bedButton1!.SetActive(false);
+        bedButton2!.SetActive(false);
+        bedButton3!.SetActive(false);
     }
 
     private void FindLookController()
@@ -346,8 +362,8 @@ public class playerCaught : Behaviour, ISceneDataCheck
 
     private void HandOverInteraction()
     {
-        dooropener!.GetComponent<openDoors>()!.playerTaken = true;
-        var interaction = seeHolder!.GetComponent<pickUp>()!;
+        _doors.Get(dooropener)!.playerTaken = true;
+        var interaction = _interaction.Get(seeHolder)!;
         interaction.playerTaken = true;
         interaction.dropObject = true;
     }
