@@ -31,18 +31,15 @@ public class CameraFollowExample : Behaviour, ISceneDataCheck
     public float yaw;
     public float rotationx;
 
-    [NonSerialized]
-    private Transform? _thisTransform;
-
-    [NonSerialized]
-    private Transform? _parentTransform;
-
     public Vector3 clampedRotation;
     public bool touching;
     public bool test;
     public GameObject? playerActive;
     public GameObject? senseHolder;
     public saveSensitivityData? SensData;
+
+    [NonSerialized]
+    private HeldComponent<saveSensitivityData> _sensitivity;
 
     public void CheckSceneData(List<string> problems)
     {
@@ -54,19 +51,17 @@ public class CameraFollowExample : Behaviour, ISceneDataCheck
 
     protected override void OnCreate()
     {
-        SensData = senseHolder!.GetComponent<saveSensitivityData>();
+        SensData = _sensitivity.Get(senseHolder!);
         var sensitivity = SensData!.sliderValue;
         PitchSpeed = sensitivity * 0.5f;
         YawSpeed = sensitivity;
-        _thisTransform = Transform;
-        _parentTransform = Transform.Parent;
     }
 
     protected override void OnUpdate()
     {
         // The pitch factor follows the sensitivity one frame behind the yaw factor.
         PitchSpeed = playerActive!.ActiveInHierarchy ? YawSpeed * 0.5f : 0f;
-        SensData = senseHolder!.GetComponent<saveSensitivityData>();
+        SensData = _sensitivity.Get(senseHolder!);
         YawSpeed = SensData!.sliderValue;
 
         if (RotateJoystick is null)
