@@ -13,6 +13,9 @@ public sealed class RunReport
 {
     private const double SearchInterval = 1;
     private static readonly string[] TakeFlags = ["vethraTakePlayer", "KZVTakePlayer", "TirabelTakePlayer", "ChildTakePlayer"];
+
+    // The captor each take flag names, made once: a flag stays set for many frames.
+    private static readonly string[] Captors = Array.ConvertAll(TakeFlags, static flag => flag.Replace("TakePlayer", string.Empty, StringComparison.Ordinal));
     private readonly World _world;
     private readonly SceneManager _scenes;
     private readonly SettingsStore _settings;
@@ -140,7 +143,7 @@ public sealed class RunReport
         {
             if (_readTakes[i] is { } read && read(_capture!))
             {
-                captor = TakeFlags[i].Replace("TakePlayer", string.Empty, StringComparison.Ordinal);
+                captor = Captors[i];
                 break;
             }
         }
