@@ -37,7 +37,7 @@ public sealed class RunReport
         _scenes = host.Scenes;
         _settings = host.Settings;
         _output = output;
-        _coins = _settings.GetFloat("coins");
+        _coins = _settings.GetFloat(Game.SettingsKeys.Coins);
     }
 
     public int SceneLoads { get; private set; }
@@ -73,7 +73,7 @@ public sealed class RunReport
             }
         }
 
-        var coins = _settings.GetFloat("coins");
+        var coins = _settings.GetFloat(Game.SettingsKeys.Coins);
         if (coins != _coins)
         {
             Write(string.Create(CultureInfo.InvariantCulture, $"coins {_coins:0.##} -> {coins:0.##}"));
