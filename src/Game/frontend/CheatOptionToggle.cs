@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 
 namespace Game;
@@ -7,6 +8,24 @@ public abstract class CheatOptionToggle : Behaviour
 {
     public Toggle? _toggle;
     public modMenuManager? modMaybe;
+
+    /// <summary>
+    /// Every option's change re-arms the menu's speed latch before its own value is taken; false, with
+    /// nothing written, while the menu or the toggle is missing.
+    /// </summary>
+    [MemberNotNullWhen(true, nameof(modMaybe))]
+    protected bool RearmSpeedLatch(out bool isOn)
+    {
+        isOn = false;
+        if (modMaybe is null || _toggle is null)
+        {
+            return false;
+        }
+
+        modMaybe.temp = false;
+        isOn = _toggle.IsOn;
+        return true;
+    }
 }
 
 /// <summary>The speed option.</summary>
@@ -15,13 +34,10 @@ public class flash : CheatOptionToggle
     /// <summary>Value-changed handler: re-arms the speed latch, then takes the toggle's state.</summary>
     public void AstroSlide()
     {
-        if (modMaybe is null || _toggle is null)
+        if (RearmSpeedLatch(out var isOn))
         {
-            return;
+            modMaybe.speedPlayer = isOn;
         }
-
-        modMaybe.temp = false;
-        modMaybe.speedPlayer = _toggle.IsOn;
     }
 }
 
@@ -31,12 +47,9 @@ public class infinitearrow : CheatOptionToggle
     /// <summary>Value-changed handler: re-arms the speed latch, then takes the toggle's state.</summary>
     public void AstroSlide()
     {
-        if (modMaybe is null || _toggle is null)
+        if (RearmSpeedLatch(out var isOn))
         {
-            return;
+            modMaybe.infinitearrow = isOn;
         }
-
-        modMaybe.temp = false;
-        modMaybe.infinitearrow = _toggle.IsOn;
     }
 }
