@@ -2,16 +2,8 @@ using Engine;
 
 namespace Game;
 
-/// <summary>The girl's sight (not built yet).</summary>
-public class EnemyEyeTirabel : Behaviour
+/// <summary>The girl's sight (not built yet). Its layer mask is complemented when created.</summary>
+public class EnemyEyeTirabel : CreatureSight
 {
-    /// <summary>Layer 10's bit; complemented when created so the line of sight skips layer 10 only.</summary>
-    public int layerMask = 1024;
-    public Transform? myTransform;
-    public Transform? target;
-    public Camera? cam;
     public GameObject? Tirabel;
-    public float seeRange;
-    public GameObject? playerCrouch;
-    public bool godmod;
 }
