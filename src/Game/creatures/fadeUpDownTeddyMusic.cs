@@ -1,17 +1,9 @@
-using Engine;
-
 namespace Game;
 
 /// <summary>
-/// The teddy-music fader, driven by <see cref="startFade"/>; <see cref="playerCaught"/> fades it out after
-/// a capture (the fade is not built yet).
+/// The teddy-music fader, driven by <see cref="MusicFader.startFade"/>; <see cref="MusicFader.playerCaught"/>
+/// fades it out after a capture (the fade is not built yet).
 /// </summary>
-public class fadeUpDownTeddyMusic : Behaviour
+public class fadeUpDownTeddyMusic : MusicFader
 {
-    public bool playerCaught;
-    public bool startFade;
-    public bool musicOn;
-    public bool startMusic;
-    public bool stopMusic;
-    public float volume;
 }
