@@ -208,18 +208,13 @@ public sealed class CharacterController : Collider
     }
 
     internal override bool RayTest(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal, out bool inside) =>
-        Geometry.RayCapsule(origin, direction, _shape.A, _shape.B, _shape.Radius, maxDistance, out distance, out normal, out inside);
+        _shape.RayTest(origin, direction, maxDistance, out distance, out normal, out inside);
 
     internal override bool SegmentContact(Vector3 a, Vector3 b, float radius, out Contact contact) =>
-        ShapeTests.SegmentSegment(a, b, radius, _shape.A, _shape.B, _shape.Radius, out contact);
+        _shape.SegmentContact(a, b, radius, out contact);
 
-    internal override bool TryGetSegment(out Vector3 a, out Vector3 b, out float radius)
-    {
-        a = _shape.A;
-        b = _shape.B;
-        radius = _shape.Radius;
-        return true;
-    }
+    internal override bool TryGetSegment(out Vector3 a, out Vector3 b, out float radius) =>
+        _shape.GetSegment(out a, out b, out radius);
 
     /// <summary>Reads the capsule's size relative to the object's position for this move.</summary>
     private void PrepareShape()
