@@ -395,22 +395,15 @@ internal static class ShapeTests
     /// <summary>A swept sphere against a box. Deep overlaps push out through the box face that needs the least travel.</summary>
     public static bool SegmentBox(Vector3 a, Vector3 b, float radius, in BoxShape box, out Contact contact)
     {
-        contact = default;
         var t = NearestOnSegmentToBox(a, b, box);
         var p = Vector3.Lerp(a, b, t);
-        var q = Geometry.ClosestOnBox(p, box);
-        var distanceSquared = Vector3.DistanceSquared(p, q);
-        if (distanceSquared >= radius * radius)
+        if (!SphereContact(p, Geometry.ClosestOnBox(p, box), radius, out contact, out var through))
         {
             return false;
         }
 
-        if (distanceSquared > 1e-12f)
+        if (!through)
         {
-            var distance = MathF.Sqrt(distanceSquared);
-            contact.Depth = radius - distance;
-            contact.Normal = (p - q) / distance;
-            contact.Point = q;
             return true;
         }
 
@@ -445,22 +438,16 @@ internal static class ShapeTests
     /// <summary>A swept sphere against one two-sided triangle.</summary>
     public static bool SegmentTriangle(Vector3 a, Vector3 b, float radius, Vector3 v0, Vector3 v1, Vector3 v2, out Contact contact)
     {
-        contact = default;
         var t = NearestOnSegmentToTriangle(a, b, v0, v1, v2);
         var p = Vector3.Lerp(a, b, t);
         var q = Geometry.ClosestOnTriangle(p, v0, v1, v2);
-        var distanceSquared = Vector3.DistanceSquared(p, q);
-        if (distanceSquared >= radius * radius)
+        if (!SphereContact(p, q, radius, out contact, out var through))
         {
             return false;
         }
 
-        if (distanceSquared > 1e-12f)
+        if (!through)
         {
-            var distance = MathF.Sqrt(distanceSquared);
-            contact.Depth = radius - distance;
-            contact.Normal = (p - q) / distance;
-            contact.Point = q;
             return true;
         }
 
@@ -495,6 +482,34 @@ internal static class ShapeTests
         contact.Depth = total - distance;
         contact.Normal = distance > 1e-9f ? delta / distance : Vector3.UnitY;
         contact.Point = onSecond + (contact.Normal * otherRadius);
+        return true;
+    }
+
+    /// <summary>
+    /// Contact of a sphere about p with a shape whose nearest point to p is q; false when they do not touch.
+    /// When p lies on the shape there is no direction to push along: <paramref name="through"/> is set and
+    /// the caller picks the normal, depth and point.
+    /// </summary>
+    private static bool SphereContact(Vector3 p, Vector3 q, float radius, out Contact contact, out bool through)
+    {
+        contact = default;
+        through = false;
+        var distanceSquared = Vector3.DistanceSquared(p, q);
+        if (distanceSquared >= radius * radius)
+        {
+            return false;
+        }
+
+        if (distanceSquared <= 1e-12f)
+        {
+            through = true;
+            return true;
+        }
+
+        var distance = MathF.Sqrt(distanceSquared);
+        contact.Depth = radius - distance;
+        contact.Normal = (p - q) / distance;
+        contact.Point = q;
         return true;
     }
 
