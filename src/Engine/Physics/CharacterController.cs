@@ -483,28 +483,12 @@ public sealed class CharacterController : Collider
             var length = motion.Length();
             var direction = length > 0 ? motion / length : Vector3.Zero;
             var hit = nested ? new ControllerColliderHit(this, list[0].Collider, default, default, default, 0) : (_hit ??= new ControllerColliderHit(this, list[0].Collider, default, default, default, 0));
-            var components = GameObject.Components;
             foreach (var touch in list)
             {
                 hit.Set(touch.Collider, touch.Point, touch.Normal, direction, length);
-                for (var i = 0; i < components.Count; i++)
+                if (!Physics!.CallBehaviours(GameObject, new HitCallback(hit)))
                 {
-                    if (!GameObject.ActiveInHierarchy)
-                    {
-                        return;
-                    }
-
-                    if (components[i] is Behaviour { DestroyRequested: false } behaviour)
-                    {
-                        try
-                        {
-                            behaviour.OnControllerColliderHit(hit);
-                        }
-                        catch (Exception ex)
-                        {
-                            World.Log.Exception(ex, behaviour);
-                        }
-                    }
+                    return;
                 }
             }
         }
@@ -522,4 +506,9 @@ public sealed class CharacterController : Collider
     }
 
     private readonly record struct Touch(Collider Collider, Vector3 Point, Vector3 Normal);
+
+    private readonly struct HitCallback(ControllerColliderHit hit) : IBehaviourCallback
+    {
+        public void Call(Behaviour behaviour) => behaviour.OnControllerColliderHit(hit);
+    }
 }
