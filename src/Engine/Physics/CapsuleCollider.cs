@@ -81,21 +81,19 @@ public sealed class CapsuleCollider : Collider
     }
 
     internal override bool RayTest(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal, out bool inside) =>
-        Geometry.RayCapsule(origin, direction, _shape.A, _shape.B, _shape.Radius, maxDistance, out distance, out normal, out inside);
+        _shape.RayTest(origin, direction, maxDistance, out distance, out normal, out inside);
 
     internal override bool SegmentContact(Vector3 a, Vector3 b, float radius, out Contact contact) =>
-        ShapeTests.SegmentSegment(a, b, radius, _shape.A, _shape.B, _shape.Radius, out contact);
+        _shape.SegmentContact(a, b, radius, out contact);
 
-    internal override bool TryGetSegment(out Vector3 a, out Vector3 b, out float radius)
-    {
-        a = _shape.A;
-        b = _shape.B;
-        radius = _shape.Radius;
-        return true;
-    }
+    internal override bool TryGetSegment(out Vector3 a, out Vector3 b, out float radius) =>
+        _shape.GetSegment(out a, out b, out radius);
 }
 
-/// <summary>A capsule in world space: the segment between its two cap centres and its radius.</summary>
+/// <summary>
+/// A capsule in world space: the segment between its two cap centres and its radius. A sphere is one
+/// whose two ends meet.
+/// </summary>
 internal struct CapsuleShape
 {
     public Vector3 A;
@@ -113,5 +111,20 @@ internal struct CapsuleShape
         var half = MathF.Max(0, (height * 0.5f) - radius);
         A = center - (axis * half);
         B = center + (axis * half);
+    }
+
+    public readonly bool RayTest(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal, out bool inside) =>
+        Geometry.RayCapsule(origin, direction, A, B, Radius, maxDistance, out distance, out normal, out inside);
+
+    /// <summary>Deepest contact of another swept sphere (segment a-b, radius) with this one.</summary>
+    public readonly bool SegmentContact(Vector3 a, Vector3 b, float radius, out Contact contact) =>
+        ShapeTests.SegmentSegment(a, b, radius, A, B, Radius, out contact);
+
+    public readonly bool GetSegment(out Vector3 a, out Vector3 b, out float radius)
+    {
+        a = A;
+        b = B;
+        radius = Radius;
+        return true;
     }
 }

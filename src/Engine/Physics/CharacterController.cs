@@ -208,18 +208,13 @@ public sealed class CharacterController : Collider
     }
 
     internal override bool RayTest(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal, out bool inside) =>
-        Geometry.RayCapsule(origin, direction, _shape.A, _shape.B, _shape.Radius, maxDistance, out distance, out normal, out inside);
+        _shape.RayTest(origin, direction, maxDistance, out distance, out normal, out inside);
 
     internal override bool SegmentContact(Vector3 a, Vector3 b, float radius, out Contact contact) =>
-        ShapeTests.SegmentSegment(a, b, radius, _shape.A, _shape.B, _shape.Radius, out contact);
+        _shape.SegmentContact(a, b, radius, out contact);
 
-    internal override bool TryGetSegment(out Vector3 a, out Vector3 b, out float radius)
-    {
-        a = _shape.A;
-        b = _shape.B;
-        radius = _shape.Radius;
-        return true;
-    }
+    internal override bool TryGetSegment(out Vector3 a, out Vector3 b, out float radius) =>
+        _shape.GetSegment(out a, out b, out radius);
 
     /// <summary>Reads the capsule's size relative to the object's position for this move.</summary>
     private void PrepareShape()
@@ -301,14 +296,11 @@ public sealed class CharacterController : Collider
 
     private void Depenetrate(ref Vector3 pos, Pass pass, ref CollisionFlags flags)
     {
-        var physics = Physics!;
         for (var iteration = 0; iteration < DepenetrationPasses; iteration++)
         {
             Segment(pos, out var a, out var b);
             var r = _worldRadius;
-            var margin = new Vector3(r + 0.01f);
-            _near.Clear();
-            physics.CollectNear(Vector3.Min(a, b) - margin, Vector3.Max(a, b) + margin, _near);
+            CollectNear(a, b, _near);
             var pushed = false;
             for (var k = 0; k < _near.Count; k++)
             {
@@ -319,7 +311,7 @@ public sealed class CharacterController : Collider
                 }
 
                 var n = contact.Normal;
-                var walkable = n.Y >= _cosSlope - 1e-4f || IsWalkableEdge(other, contact, a.Y - r);
+                var walkable = IsWalkable(n) || IsWalkableEdge(other, contact, a.Y - r);
                 var side = Classify(contact.Point, a, b, walkable);
                 flags |= side;
                 Record(other, contact);
@@ -379,7 +371,7 @@ public sealed class CharacterController : Collider
         }
 
         var origin = contact.Point - (flat / flatLength * 0.02f) + new Vector3(0, 0.05f, 0);
-        return other.RayTest(origin, -Vector3.UnitY, 0.1f, out _, out var normal, out _) && normal.Y >= _cosSlope - 1e-4f;
+        return other.RayTest(origin, -Vector3.UnitY, 0.1f, out _, out var normal, out _) && IsWalkable(normal);
     }
 
     /// <summary>
@@ -403,45 +395,45 @@ public sealed class CharacterController : Collider
     private float GroundHeight(Vector3 pos)
     {
         Segment(pos, out var a, out _);
-        var ground = a.Y - _worldRadius;
-        var probe = pos - new Vector3(0, MathF.Max(SkinWidth, 0.001f), 0);
-        Segment(probe, out a, out var b);
-        var r = _worldRadius;
-        var margin = new Vector3(r + 0.01f);
-        _groundNear.Clear();
-        Physics!.CollectNear(Vector3.Min(a, b) - margin, Vector3.Max(a, b) + margin, _groundNear);
-        for (var k = 0; k < _groundNear.Count; k++)
-        {
-            var other = _groundNear[k];
-            if (Blocks(other) && other.SegmentContact(a, b, r, out var contact) && contact.Normal.Y >= _cosSlope - 1e-4f && contact.Point.Y <= a.Y + 1e-3f)
-            {
-                ground = MathF.Max(ground, contact.Point.Y);
-            }
-        }
+        var bottom = a.Y - _worldRadius;
 
-        return ground;
+        // Its own list: this runs while a push-out is walking the main one.
+        return FindGround(pos, _groundNear, out var ground) ? MathF.Max(bottom, ground) : bottom;
     }
 
     /// <summary>True when walkable ground lies within the skin width below the capsule.</summary>
-    private bool StandsOn(Vector3 pos)
+    private bool StandsOn(Vector3 pos) => FindGround(pos, _near, out _);
+
+    /// <summary>Looks for walkable ground within the skin width below the capsule; gives the highest contact's height.</summary>
+    private bool FindGround(Vector3 pos, List<Collider> near, out float height)
     {
         var probe = pos - new Vector3(0, MathF.Max(SkinWidth, 0.001f), 0);
         Segment(probe, out var a, out var b);
-        var r = _worldRadius;
-        var margin = new Vector3(r + 0.01f);
-        _near.Clear();
-        Physics!.CollectNear(Vector3.Min(a, b) - margin, Vector3.Max(a, b) + margin, _near);
-        for (var k = 0; k < _near.Count; k++)
+        CollectNear(a, b, near);
+        var found = false;
+        height = float.NegativeInfinity;
+        for (var k = 0; k < near.Count; k++)
         {
-            var other = _near[k];
-            if (Blocks(other) && other.SegmentContact(a, b, r, out var contact) && contact.Normal.Y >= _cosSlope - 1e-4f && contact.Point.Y <= a.Y + 1e-3f)
+            var other = near[k];
+            if (Blocks(other) && other.SegmentContact(a, b, _worldRadius, out var contact) && IsWalkable(contact.Normal) && contact.Point.Y <= a.Y + 1e-3f)
             {
-                return true;
+                found = true;
+                height = MathF.Max(height, contact.Point.Y);
             }
         }
 
-        return false;
+        return found;
     }
+
+    /// <summary>Fills a list with the colliders whose boxes come within reach of the capsule on segment a-b.</summary>
+    private void CollectNear(Vector3 a, Vector3 b, List<Collider> near)
+    {
+        var margin = new Vector3(_worldRadius + 0.01f);
+        near.Clear();
+        Physics!.CollectNear(Vector3.Min(a, b) - margin, Vector3.Max(a, b) + margin, near);
+    }
+
+    private bool IsWalkable(Vector3 normal) => normal.Y >= _cosSlope - 1e-4f;
 
     private bool Blocks(Collider other) =>
         other != this && !other.IsTrigger && other.IsLive && !other.Transform.IsChildOf(Transform) && !Physics!.IsIgnored(this, other);
@@ -491,28 +483,12 @@ public sealed class CharacterController : Collider
             var length = motion.Length();
             var direction = length > 0 ? motion / length : Vector3.Zero;
             var hit = nested ? new ControllerColliderHit(this, list[0].Collider, default, default, default, 0) : (_hit ??= new ControllerColliderHit(this, list[0].Collider, default, default, default, 0));
-            var components = GameObject.Components;
             foreach (var touch in list)
             {
                 hit.Set(touch.Collider, touch.Point, touch.Normal, direction, length);
-                for (var i = 0; i < components.Count; i++)
+                if (!Physics!.CallBehaviours(GameObject, new HitCallback(hit)))
                 {
-                    if (!GameObject.ActiveInHierarchy)
-                    {
-                        return;
-                    }
-
-                    if (components[i] is Behaviour { DestroyRequested: false } behaviour)
-                    {
-                        try
-                        {
-                            behaviour.OnControllerColliderHit(hit);
-                        }
-                        catch (Exception ex)
-                        {
-                            World.Log.Exception(ex, behaviour);
-                        }
-                    }
+                    return;
                 }
             }
         }
@@ -530,4 +506,9 @@ public sealed class CharacterController : Collider
     }
 
     private readonly record struct Touch(Collider Collider, Vector3 Point, Vector3 Normal);
+
+    private readonly struct HitCallback(ControllerColliderHit hit) : IBehaviourCallback
+    {
+        public void Call(Behaviour behaviour) => behaviour.OnControllerColliderHit(hit);
+    }
 }

@@ -384,122 +384,26 @@ internal static class ShapeTests
     private const int SearchSteps = 24;
     private const float GoldenRatio = 0.618034f;
 
-    /// <summary>
-    /// The segment parameter in [0, 1] whose point is nearest a box. Distance to a convex set is convex
-    /// along a line, so a golden-section search finds it; the ends are checked too because the nearest
-    /// point is often an end (a capsule standing on a floor).
-    /// </summary>
-    public static float NearestOnSegmentToBox(Vector3 a, Vector3 b, in BoxShape box)
-    {
-        if (Vector3.DistanceSquared(a, b) < 1e-12f)
-        {
-            // A point (a sphere, or a body's corner): nothing to search.
-            return 0;
-        }
+    /// <summary>The segment parameter in [0, 1] whose point is nearest a box.</summary>
+    public static float NearestOnSegmentToBox(Vector3 a, Vector3 b, in BoxShape box) =>
+        NearestOnSegment(a, b, new BoxDistance(box));
 
-        var lo = 0f;
-        var hi = 1f;
-        var x1 = hi - (GoldenRatio * (hi - lo));
-        var x2 = lo + (GoldenRatio * (hi - lo));
-        var f1 = BoxDistanceSquared(Vector3.Lerp(a, b, x1), box);
-        var f2 = BoxDistanceSquared(Vector3.Lerp(a, b, x2), box);
-        for (var i = 0; i < SearchSteps; i++)
-        {
-            if (f1 <= f2)
-            {
-                hi = x2;
-                x2 = x1;
-                f2 = f1;
-                x1 = hi - (GoldenRatio * (hi - lo));
-                f1 = BoxDistanceSquared(Vector3.Lerp(a, b, x1), box);
-            }
-            else
-            {
-                lo = x1;
-                x1 = x2;
-                f1 = f2;
-                x2 = lo + (GoldenRatio * (hi - lo));
-                f2 = BoxDistanceSquared(Vector3.Lerp(a, b, x2), box);
-            }
-        }
-
-        var best = f1 <= f2 ? x1 : x2;
-        var fBest = MathF.Min(f1, f2);
-        var f0 = BoxDistanceSquared(a, box);
-        var fEnd = BoxDistanceSquared(b, box);
-        if (f0 <= fBest && f0 <= fEnd)
-        {
-            return 0;
-        }
-
-        return fEnd <= fBest ? 1 : best;
-    }
-
-    /// <summary>The segment parameter whose point is nearest a triangle (same search as for boxes).</summary>
-    public static float NearestOnSegmentToTriangle(Vector3 a, Vector3 b, Vector3 v0, Vector3 v1, Vector3 v2)
-    {
-        if (Vector3.DistanceSquared(a, b) < 1e-12f)
-        {
-            return 0;
-        }
-
-        var lo = 0f;
-        var hi = 1f;
-        var x1 = hi - (GoldenRatio * (hi - lo));
-        var x2 = lo + (GoldenRatio * (hi - lo));
-        var f1 = TriangleDistanceSquared(Vector3.Lerp(a, b, x1), v0, v1, v2);
-        var f2 = TriangleDistanceSquared(Vector3.Lerp(a, b, x2), v0, v1, v2);
-        for (var i = 0; i < SearchSteps; i++)
-        {
-            if (f1 <= f2)
-            {
-                hi = x2;
-                x2 = x1;
-                f2 = f1;
-                x1 = hi - (GoldenRatio * (hi - lo));
-                f1 = TriangleDistanceSquared(Vector3.Lerp(a, b, x1), v0, v1, v2);
-            }
-            else
-            {
-                lo = x1;
-                x1 = x2;
-                f1 = f2;
-                x2 = lo + (GoldenRatio * (hi - lo));
-                f2 = TriangleDistanceSquared(Vector3.Lerp(a, b, x2), v0, v1, v2);
-            }
-        }
-
-        var best = f1 <= f2 ? x1 : x2;
-        var fBest = MathF.Min(f1, f2);
-        var f0 = TriangleDistanceSquared(a, v0, v1, v2);
-        var fEnd = TriangleDistanceSquared(b, v0, v1, v2);
-        if (f0 <= fBest && f0 <= fEnd)
-        {
-            return 0;
-        }
-
-        return fEnd <= fBest ? 1 : best;
-    }
+    /// <summary>The segment parameter in [0, 1] whose point is nearest a triangle.</summary>
+    public static float NearestOnSegmentToTriangle(Vector3 a, Vector3 b, Vector3 v0, Vector3 v1, Vector3 v2) =>
+        NearestOnSegment(a, b, new TriangleDistance(v0, v1, v2));
 
     /// <summary>A swept sphere against a box. Deep overlaps push out through the box face that needs the least travel.</summary>
     public static bool SegmentBox(Vector3 a, Vector3 b, float radius, in BoxShape box, out Contact contact)
     {
-        contact = default;
         var t = NearestOnSegmentToBox(a, b, box);
         var p = Vector3.Lerp(a, b, t);
-        var q = Geometry.ClosestOnBox(p, box);
-        var distanceSquared = Vector3.DistanceSquared(p, q);
-        if (distanceSquared >= radius * radius)
+        if (!SphereContact(p, Geometry.ClosestOnBox(p, box), radius, out contact, out var through))
         {
             return false;
         }
 
-        if (distanceSquared > 1e-12f)
+        if (!through)
         {
-            var distance = MathF.Sqrt(distanceSquared);
-            contact.Depth = radius - distance;
-            contact.Normal = (p - q) / distance;
-            contact.Point = q;
             return true;
         }
 
@@ -534,22 +438,16 @@ internal static class ShapeTests
     /// <summary>A swept sphere against one two-sided triangle.</summary>
     public static bool SegmentTriangle(Vector3 a, Vector3 b, float radius, Vector3 v0, Vector3 v1, Vector3 v2, out Contact contact)
     {
-        contact = default;
         var t = NearestOnSegmentToTriangle(a, b, v0, v1, v2);
         var p = Vector3.Lerp(a, b, t);
         var q = Geometry.ClosestOnTriangle(p, v0, v1, v2);
-        var distanceSquared = Vector3.DistanceSquared(p, q);
-        if (distanceSquared >= radius * radius)
+        if (!SphereContact(p, q, radius, out contact, out var through))
         {
             return false;
         }
 
-        if (distanceSquared > 1e-12f)
+        if (!through)
         {
-            var distance = MathF.Sqrt(distanceSquared);
-            contact.Depth = radius - distance;
-            contact.Normal = (p - q) / distance;
-            contact.Point = q;
             return true;
         }
 
@@ -584,6 +482,34 @@ internal static class ShapeTests
         contact.Depth = total - distance;
         contact.Normal = distance > 1e-9f ? delta / distance : Vector3.UnitY;
         contact.Point = onSecond + (contact.Normal * otherRadius);
+        return true;
+    }
+
+    /// <summary>
+    /// Contact of a sphere about p with a shape whose nearest point to p is q; false when they do not touch.
+    /// When p lies on the shape there is no direction to push along: <paramref name="through"/> is set and
+    /// the caller picks the normal, depth and point.
+    /// </summary>
+    private static bool SphereContact(Vector3 p, Vector3 q, float radius, out Contact contact, out bool through)
+    {
+        contact = default;
+        through = false;
+        var distanceSquared = Vector3.DistanceSquared(p, q);
+        if (distanceSquared >= radius * radius)
+        {
+            return false;
+        }
+
+        if (distanceSquared <= 1e-12f)
+        {
+            through = true;
+            return true;
+        }
+
+        var distance = MathF.Sqrt(distanceSquared);
+        contact.Depth = radius - distance;
+        contact.Normal = (p - q) / distance;
+        contact.Point = q;
         return true;
     }
 
@@ -689,8 +615,72 @@ internal static class ShapeTests
         + (box.Half.Y * MathF.Abs(Vector3.Dot(box.AxisY, axis)))
         + (box.Half.Z * MathF.Abs(Vector3.Dot(box.AxisZ, axis)));
 
-    private static float BoxDistanceSquared(Vector3 p, in BoxShape box) => Vector3.DistanceSquared(p, Geometry.ClosestOnBox(p, box));
+    /// <summary>
+    /// The segment parameter in [0, 1] whose point is nearest a convex shape. Distance to a convex set is
+    /// convex along a line, so a golden-section search finds it; the ends are checked too because the
+    /// nearest point is often an end (a capsule standing on a floor). The shape is a struct type argument
+    /// so each shape gets its own compiled search, with no delegate or boxing.
+    /// </summary>
+    private static float NearestOnSegment<TShape>(Vector3 a, Vector3 b, in TShape shape)
+        where TShape : struct, IDistanceSquared
+    {
+        if (Vector3.DistanceSquared(a, b) < 1e-12f)
+        {
+            // A point (a sphere, or a body's corner): nothing to search.
+            return 0;
+        }
 
-    private static float TriangleDistanceSquared(Vector3 p, Vector3 v0, Vector3 v1, Vector3 v2) =>
-        Vector3.DistanceSquared(p, Geometry.ClosestOnTriangle(p, v0, v1, v2));
+        var lo = 0f;
+        var hi = 1f;
+        var x1 = hi - (GoldenRatio * (hi - lo));
+        var x2 = lo + (GoldenRatio * (hi - lo));
+        var f1 = shape.At(Vector3.Lerp(a, b, x1));
+        var f2 = shape.At(Vector3.Lerp(a, b, x2));
+        for (var i = 0; i < SearchSteps; i++)
+        {
+            if (f1 <= f2)
+            {
+                hi = x2;
+                x2 = x1;
+                f2 = f1;
+                x1 = hi - (GoldenRatio * (hi - lo));
+                f1 = shape.At(Vector3.Lerp(a, b, x1));
+            }
+            else
+            {
+                lo = x1;
+                x1 = x2;
+                f1 = f2;
+                x2 = lo + (GoldenRatio * (hi - lo));
+                f2 = shape.At(Vector3.Lerp(a, b, x2));
+            }
+        }
+
+        var best = f1 <= f2 ? x1 : x2;
+        var fBest = MathF.Min(f1, f2);
+        var f0 = shape.At(a);
+        var fEnd = shape.At(b);
+        if (f0 <= fBest && f0 <= fEnd)
+        {
+            return 0;
+        }
+
+        return fEnd <= fBest ? 1 : best;
+    }
+
+    /// <summary>Squared distance from a point to a convex shape, for <see cref="NearestOnSegment"/>.</summary>
+    private interface IDistanceSquared
+    {
+        float At(Vector3 p);
+    }
+
+    private readonly struct BoxDistance(BoxShape box) : IDistanceSquared
+    {
+        public float At(Vector3 p) => Vector3.DistanceSquared(p, Geometry.ClosestOnBox(p, box));
+    }
+
+    private readonly struct TriangleDistance(Vector3 v0, Vector3 v1, Vector3 v2) : IDistanceSquared
+    {
+        public float At(Vector3 p) => Vector3.DistanceSquared(p, Geometry.ClosestOnTriangle(p, v0, v1, v2));
+    }
 }

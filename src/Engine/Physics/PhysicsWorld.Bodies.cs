@@ -325,29 +325,13 @@ public sealed partial class PhysicsWorld
         _collisionEvents.RemoveRange(0, count);
     }
 
-    private void CallCollision(GameObject target, Collision collision)
-    {
-        var components = target.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (!target.ActiveInHierarchy)
-            {
-                return;
-            }
-
-            if (components[i] is Behaviour { DestroyRequested: false } b)
-            {
-                try
-                {
-                    b.OnCollisionEnter(collision);
-                }
-                catch (Exception ex)
-                {
-                    World.Log.Exception(ex, b);
-                }
-            }
-        }
-    }
+    private void CallCollision(GameObject target, Collision collision) =>
+        CallBehaviours(target, new CollisionCallback(collision));
 
     private readonly record struct CollisionEvent(Collider Own, Collider Other, Vector3 Point, Vector3 Normal, Vector3 RelativeVelocity);
+
+    private readonly struct CollisionCallback(Collision collision) : IBehaviourCallback
+    {
+        public void Call(Behaviour behaviour) => behaviour.OnCollisionEnter(collision);
+    }
 }

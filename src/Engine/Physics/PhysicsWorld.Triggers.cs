@@ -162,41 +162,39 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void CallTrigger(GameObject target, TriggerCall call, Collider other)
+    private void CallTrigger(GameObject target, TriggerCall call, Collider other) =>
+        CallBehaviours(target, new TriggerCallback(call, other));
+
+    /// <summary>
+    /// Calls every behaviour on an object that is not being destroyed, in order, logging a failing call and
+    /// going on with the rest. Stops as soon as a call leaves the object inactive; false when it did. The
+    /// call is a struct type argument so that it allocates nothing.
+    /// </summary>
+    internal bool CallBehaviours<TCallback>(GameObject target, TCallback callback)
+        where TCallback : struct, IBehaviourCallback
     {
         var components = target.Components;
         for (var i = 0; i < components.Count; i++)
         {
             if (!target.ActiveInHierarchy)
             {
-                return;
+                return false;
             }
 
-            if (components[i] is not Behaviour { DestroyRequested: false } b)
+            if (components[i] is Behaviour { DestroyRequested: false } b)
             {
-                continue;
-            }
-
-            try
-            {
-                switch (call)
+                try
                 {
-                    case TriggerCall.Enter:
-                        b.OnTriggerEnter(other);
-                        break;
-                    case TriggerCall.Stay:
-                        b.OnTriggerStay(other);
-                        break;
-                    default:
-                        b.OnTriggerExit(other);
-                        break;
+                    callback.Call(b);
+                }
+                catch (Exception ex)
+                {
+                    World.Log.Exception(ex, b);
                 }
             }
-            catch (Exception ex)
-            {
-                World.Log.Exception(ex, b);
-            }
         }
+
+        return true;
     }
 
     private enum TriggerCall
@@ -208,6 +206,25 @@ public sealed partial class PhysicsWorld
 
     private readonly record struct TriggerEvent(TriggerCall Call, Collider A, Collider B);
 
+    private readonly struct TriggerCallback(TriggerCall call, Collider other) : IBehaviourCallback
+    {
+        public void Call(Behaviour behaviour)
+        {
+            switch (call)
+            {
+                case TriggerCall.Enter:
+                    behaviour.OnTriggerEnter(other);
+                    break;
+                case TriggerCall.Stay:
+                    behaviour.OnTriggerStay(other);
+                    break;
+                default:
+                    behaviour.OnTriggerExit(other);
+                    break;
+            }
+        }
+    }
+
     private sealed class TriggerPair
     {
         public Collider A = null!;
@@ -215,4 +232,10 @@ public sealed partial class PhysicsWorld
         public long Key;
         public int Stamp;
     }
+}
+
+/// <summary>One physics call to make on a behaviour, for <see cref="PhysicsWorld.CallBehaviours"/>.</summary>
+internal interface IBehaviourCallback
+{
+    void Call(Behaviour behaviour);
 }

@@ -9,10 +9,7 @@ public sealed class SphereCollider : Collider
     private float _radius = 0.5f;
 
     [NonSerialized]
-    private Vector3 _worldCenter;
-
-    [NonSerialized]
-    private float _worldRadius;
+    private CapsuleShape _shape;
 
     public Vector3 Center
     {
@@ -43,23 +40,19 @@ public sealed class SphereCollider : Collider
 
     internal override void UpdateWorldShape(in Matrix4x4 m)
     {
-        _worldCenter = Vector3.Transform(_center, m);
         var scale = MathF.Max(RowLength(m, 0), MathF.Max(RowLength(m, 1), RowLength(m, 2)));
-        _worldRadius = MathF.Max(0, _radius) * scale;
-        Min = _worldCenter - new Vector3(_worldRadius);
-        Max = _worldCenter + new Vector3(_worldRadius);
+        _shape.A = _shape.B = Vector3.Transform(_center, m);
+        _shape.Radius = MathF.Max(0, _radius) * scale;
+        Min = _shape.Min;
+        Max = _shape.Max;
     }
 
     internal override bool RayTest(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal, out bool inside) =>
-        Geometry.RaySphere(origin, direction, _worldCenter, _worldRadius, maxDistance, out distance, out normal, out inside);
+        Geometry.RaySphere(origin, direction, _shape.A, _shape.Radius, maxDistance, out distance, out normal, out inside);
 
     internal override bool SegmentContact(Vector3 a, Vector3 b, float radius, out Contact contact) =>
-        ShapeTests.SegmentSegment(a, b, radius, _worldCenter, _worldCenter, _worldRadius, out contact);
+        _shape.SegmentContact(a, b, radius, out contact);
 
-    internal override bool TryGetSegment(out Vector3 a, out Vector3 b, out float radius)
-    {
-        a = b = _worldCenter;
-        radius = _worldRadius;
-        return true;
-    }
+    internal override bool TryGetSegment(out Vector3 a, out Vector3 b, out float radius) =>
+        _shape.GetSegment(out a, out b, out radius);
 }
