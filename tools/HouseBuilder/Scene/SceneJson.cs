@@ -33,15 +33,7 @@ internal static class SceneJson
         w.Open('[');
         foreach (var asset in scene.Assets)
         {
-            w.Item();
-            w.Open('{');
-            w.Key("type");
-            w.String(asset.Type);
-            w.Key("name");
-            w.String(asset.Name);
-            w.Key("values");
-            WriteValues(w, asset.Values);
-            w.Close('}');
+            WriteTyped(w, asset.Type, asset.Name, asset.Values);
         }
 
         w.Close(']');
@@ -110,13 +102,7 @@ internal static class SceneJson
             w.Open('[');
             foreach (var component in node.Components)
             {
-                w.Item();
-                w.Open('{');
-                w.Key("type");
-                w.String(component.Type);
-                w.Key("values");
-                WriteValues(w, component.Values);
-                w.Close('}');
+                WriteTyped(w, component.Type, null, component.Values);
             }
 
             w.Close(']');
@@ -124,6 +110,24 @@ internal static class SceneJson
 
         w.Key("children");
         WriteNodes(w, node.Children);
+        w.Close('}');
+    }
+
+    /// <summary>An asset or a component: its class, its name when it has one, and its values.</summary>
+    private static void WriteTyped(Writer w, string type, string? name, IReadOnlyList<KeyValuePair<string, object>> values)
+    {
+        w.Item();
+        w.Open('{');
+        w.Key("type");
+        w.String(type);
+        if (name is not null)
+        {
+            w.Key("name");
+            w.String(name);
+        }
+
+        w.Key("values");
+        WriteValues(w, values);
         w.Close('}');
     }
 
