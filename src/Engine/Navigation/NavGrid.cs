@@ -84,6 +84,9 @@ internal sealed class NavGrid
 
     public List<NavRegion> Regions => _regions;
 
+    /// <summary>The floors and ramps of the mesh as built (carving leaves them as they are).</summary>
+    public NavPieces? Pieces { get; private set; }
+
     public int LiveRegionCount => _regions.Count - _freeRegions.Count;
 
     public bool Walkable(int cell) => !Eroded[cell] && CarveCount[cell] == 0;
@@ -136,6 +139,7 @@ internal sealed class NavGrid
         MakeCells(SortByColumnThenHeight(samples));
         LinkCells();
         Erode();
+        Pieces = NavPieces.Find(this);
         TilesX = (Width + TileCells - 1) / TileCells;
         TilesZ = (Depth + TileCells - 1) / TileCells;
         var tiles = TilesX * TilesZ;
@@ -813,7 +817,8 @@ internal sealed class NavGrid
         list.Clear();
     }
 
-    private bool Free(int cell) => cell >= 0 && Walkable(cell) && Region[cell] < 0;
+    /// <summary>Whether a cell can join a new region of the piece: a region never spans a floor and a ramp.</summary>
+    private bool Free(int cell, int piece) => cell >= 0 && Walkable(cell) && Region[cell] < 0 && Pieces!.OfCell[cell] == piece;
 
     private void BuildTileRegions(int tile)
     {
@@ -828,7 +833,8 @@ internal sealed class NavGrid
                 var column = (z * Width) + x;
                 for (var c = ColumnStart[column]; c < ColumnStart[column + 1]; c++)
                 {
-                    if (!Free(c))
+                    var piece = Pieces!.OfCell[c];
+                    if (!Free(c, piece))
                     {
                         continue;
                     }
@@ -836,7 +842,7 @@ internal sealed class NavGrid
                     // Greedy rectangle: run along +x, then add rows along +z while the whole row is free and linked.
                     var w = 1;
                     var cur = c;
-                    while (x + w <= tx1 && Free(Links[cur * 4]))
+                    while (x + w <= tx1 && Free(Links[cur * 4], piece))
                     {
                         cur = Links[cur * 4];
                         w++;
@@ -844,7 +850,7 @@ internal sealed class NavGrid
 
                     var h = 1;
                     var rowStart = c;
-                    while (z + h <= tz1 && RowAboveFree(rowStart, w))
+                    while (z + h <= tz1 && RowAboveFree(rowStart, w, piece))
                     {
                         rowStart = Links[(rowStart * 4) + 1];
                         h++;
@@ -857,6 +863,7 @@ internal sealed class NavGrid
                     r.X1 = x + w - 1;
                     r.Z1 = z + h - 1;
                     r.Corner = c;
+                    r.Piece = piece;
                     _tileRegions[tile].Add(id);
                     ForEachCell(r, id);
                 }
@@ -864,11 +871,11 @@ internal sealed class NavGrid
         }
     }
 
-    private bool RowAboveFree(int rowStart, int width)
+    private bool RowAboveFree(int rowStart, int width, int piece)
     {
         var below = rowStart;
         var above = Links[(below * 4) + 1];
-        if (!Free(above))
+        if (!Free(above, piece))
         {
             return false;
         }
@@ -877,7 +884,7 @@ internal sealed class NavGrid
         {
             below = Links[below * 4];
             var next = Links[above * 4];
-            if (!Free(next) || Links[(below * 4) + 1] != next)
+            if (!Free(next, piece) || Links[(below * 4) + 1] != next)
             {
                 return false;
             }
@@ -1025,6 +1032,9 @@ internal sealed class NavRegion(int id)
 
     /// <summary>The cell at (X0, Z0).</summary>
     public int Corner { get; set; }
+
+    /// <summary>The floor or ramp (<see cref="NavPieces"/>) all its cells belong to.</summary>
+    public int Piece { get; set; }
 
     public List<NavPortal> Portals { get; } = [];
 }

@@ -271,4 +271,35 @@ public sealed class PathTests
 
         Assert.Equal(joined, f.Navigation.AreConnected(new Vector3(0, 0, -3), new Vector3(0, 11 * rise, 6)));
     }
+
+    [Theory]
+    [InlineData(false, false, -1, 28, 34)]
+    [InlineData(true, false, 1, 39, 45)]
+    [InlineData(true, true, 0, 0, 0)]
+    public void Across_three_storeys_the_path_takes_the_nearer_open_ramp(bool westShut, bool eastShut, int side, float shortest, float longest)
+    {
+        // Three 20 m strips, each 2 m higher and further north; the lower two are joined by a ramp at each end, the
+        // upper two by one in the middle. Doors across the end ramps shut them.
+        var f = new NavFixture();
+        f.Floor("Ground", -10, -2, 10, 2);
+        f.Floor("Upper", -10, 8, 10, 12, 2);
+        f.Floor("Attic", -10, 18, 10, 22, 4);
+        f.Ramp("West", new Vector3(-9, 0, 2), new Vector3(-9, 2, 8), 2);
+        f.Ramp("East", new Vector3(9, 0, 2), new Vector3(9, 2, 8), 2);
+        f.Ramp("Middle", new Vector3(0, 2, 12), new Vector3(0, 4, 18), 2);
+        f.Door("WestDoor", new Vector3(-9, 1, 5), 2.2f).Enabled = westShut;
+        f.Door("EastDoor", new Vector3(9, 1, 5), 2.2f).Enabled = eastShut;
+        var corners = new List<Vector3>();
+
+        var found = f.Navigation.CalculatePath(new Vector3(-6, 0, 0), new Vector3(-6, 4, 20), corners);
+
+        Assert.Equal(side != 0, found);
+        if (found)
+        {
+            // The climb to the upper strip runs up the ramp at that end.
+            Assert.Contains(corners, c => c.Y > 0.1f && c.Y < 2.1f && c.X * side > 7);
+            Assert.InRange(NavFixture.Length(corners), shortest, longest);
+            f.AssertWalkable(corners, 1.5f);
+        }
+    }
 }
