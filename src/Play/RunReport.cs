@@ -1,21 +1,15 @@
 using System.Globalization;
-using System.Linq.Expressions;
-using System.Reflection;
 using Engine;
+using Game;
 
 namespace Play;
 
 /// <summary>
 /// Watches a running game and writes what happened, a line each: scene loads, new days, captures, escapes
-/// and coins. The game's components are read by their class and field names, found once per object.
+/// and coins. The day counter and the capture are found once per scene and read directly every frame.
 /// </summary>
 public sealed class RunReport
 {
-    private const double SearchInterval = 1;
-    private static readonly string[] TakeFlags = ["vethraTakePlayer", "KZVTakePlayer", "TirabelTakePlayer", "ChildTakePlayer"];
-
-    // The captor each take flag names, made once: a flag stays set for many frames.
-    private static readonly string[] Captors = Array.ConvertAll(TakeFlags, static flag => flag.Replace("TakePlayer", string.Empty, StringComparison.Ordinal));
     private readonly World _world;
     private readonly SceneManager _scenes;
     private readonly SettingsStore _settings;
@@ -24,11 +18,11 @@ public sealed class RunReport
     private float _coins;
     private float _day;
     private bool _caught;
-    private Component? _dayCounter;
-    private Func<Component, float>? _readDay;
-    private Component? _capture;
-    private Func<Component, bool>?[] _readTakes = [];
-    private double _nextSearch;
+    private startNewDay? _dayCounter;
+    private playerCaught? _capture;
+
+    // The world's component count at the last search; -1 asks for a search at the next look.
+    private long _searchedAt = -1;
 
     public RunReport(GameHost host, TextWriter output)
     {
@@ -37,7 +31,7 @@ public sealed class RunReport
         _scenes = host.Scenes;
         _settings = host.Settings;
         _output = output;
-        _coins = _settings.GetFloat(Game.SettingsKeys.Coins);
+        _coins = _settings.GetFloat(SettingsKeys.Coins);
     }
 
     public int SceneLoads { get; private set; }
@@ -64,7 +58,7 @@ public sealed class RunReport
             _dayCounter = null;
             _capture = null;
             _day = 0;
-            _nextSearch = 0;
+            _searchedAt = -1;
             Write($"scene {_scene} (index {_scenes.ActiveBuildIndex})");
             if (_scene is "EndScene" or "EndHelicopter")
             {
@@ -73,19 +67,15 @@ public sealed class RunReport
             }
         }
 
-        var coins = _settings.GetFloat(Game.SettingsKeys.Coins);
+        var coins = _settings.GetFloat(SettingsKeys.Coins);
         if (coins != _coins)
         {
             Write(string.Create(CultureInfo.InvariantCulture, $"coins {_coins:0.##} -> {coins:0.##}"));
             _coins = coins;
         }
 
-        // The day counter and the capture are looked for by scanning the objects: right after a scene
-        // change, then at most once a second while either is missing, never every frame.
-        var now = _world.Time.RealTime;
-        if ((NeedsSearch(_dayCounter) || NeedsSearch(_capture)) && now >= _nextSearch)
+        if (Missing(_dayCounter) || Missing(_capture))
         {
-            _nextSearch = now + SearchInterval;
             Search();
         }
 
@@ -93,36 +83,60 @@ public sealed class RunReport
         ObserveCapture();
     }
 
-    private static bool NeedsSearch(Component? found) => found is null || found.IsDestroyed;
-
-    private void Search()
-    {
-        if (NeedsSearch(_dayCounter))
-        {
-            _dayCounter = Locate("startNewDay", out var owner);
-            _readDay = Reader<float>(owner, "daysCounter");
-        }
-
-        if (NeedsSearch(_capture))
-        {
-            _capture = Locate("playerCaught", out var owner);
-            _readTakes = Array.ConvertAll(TakeFlags, flag => Reader<bool>(owner, flag));
-        }
-    }
-
     /// <summary>The closing summary line.</summary>
     public string Summary() => string.Create(
         CultureInfo.InvariantCulture,
         $"ran {_world.Time.RealTime:0.0} s: scene {_scene ?? "none"}, scene loads {SceneLoads}, days {Days}, captures {Captures}, escapes {Escapes}, coins {_coins:0.##}, exceptions {_world.Log.ExceptionCount}");
 
-    private void ObserveDay()
+    private static bool Missing(Component? found) => found is null || found.IsDestroyed;
+
+    /// <summary>
+    /// Scans the objects for what is missing: right after a scene change, when a component found before has
+    /// gone, and otherwise only once components have joined the world since the last scan, never every frame.
+    /// </summary>
+    private void Search()
     {
-        if (NeedsSearch(_dayCounter) || _readDay is null)
+        // A component found before that has gone may have had another beside it all along.
+        if (_dayCounter is { IsDestroyed: true })
+        {
+            _dayCounter = null;
+            _searchedAt = -1;
+        }
+
+        if (_capture is { IsDestroyed: true })
+        {
+            _capture = null;
+            _searchedAt = -1;
+        }
+
+        if (_searchedAt == _world.ComponentsAdded)
         {
             return;
         }
 
-        var day = _readDay(_dayCounter!);
+        _searchedAt = _world.ComponentsAdded;
+        var objects = _world.Objects;
+        for (var i = 0; i < objects.Count && (_dayCounter is null || _capture is null); i++)
+        {
+            var obj = objects[i];
+            if (obj.IsDestroyed)
+            {
+                continue;
+            }
+
+            _dayCounter ??= obj.GetComponent<startNewDay>();
+            _capture ??= obj.GetComponent<playerCaught>();
+        }
+    }
+
+    private void ObserveDay()
+    {
+        if (Missing(_dayCounter))
+        {
+            return;
+        }
+
+        var day = _dayCounter!.daysCounter;
         if (day != _day)
         {
             _day = day;
@@ -133,21 +147,17 @@ public sealed class RunReport
 
     private void ObserveCapture()
     {
-        if (NeedsSearch(_capture))
+        if (Missing(_capture))
         {
             return;
         }
 
-        string? captor = null;
-        for (var i = 0; i < _readTakes.Length; i++)
-        {
-            if (_readTakes[i] is { } read && read(_capture!))
-            {
-                captor = Captors[i];
-                break;
-            }
-        }
-
+        var c = _capture!;
+        var captor = c.vethraTakePlayer ? "vethra"
+            : c.KZVTakePlayer ? "KZV"
+            : c.TirabelTakePlayer ? "Tirabel"
+            : c.ChildTakePlayer ? "Child"
+            : null;
         if (captor is not null && !_caught)
         {
             Captures++;
@@ -155,56 +165,6 @@ public sealed class RunReport
         }
 
         _caught = captor is not null;
-    }
-
-    /// <summary>
-    /// A compiled read of a public field or property (converted to <typeparamref name="T"/>), so the
-    /// per-frame look neither boxes nor goes through reflection; null when the class has no such member.
-    /// </summary>
-    private static Func<Component, T>? Reader<T>(Type? owner, string name)
-    {
-        var member = owner?.GetField(name) as MemberInfo ?? owner?.GetProperty(name);
-        var memberType = member switch
-        {
-            FieldInfo f => f.FieldType,
-            PropertyInfo p => p.PropertyType,
-            _ => null,
-        };
-        if (owner is null || member is null || memberType is null)
-        {
-            return null;
-        }
-
-        var component = Expression.Parameter(typeof(Component), "component");
-        Expression value = Expression.MakeMemberAccess(Expression.Convert(component, owner), member);
-        if (memberType != typeof(T))
-        {
-            try
-            {
-                value = Expression.Convert(value, typeof(T));
-            }
-            catch (InvalidOperationException)
-            {
-                return null;
-            }
-        }
-
-        return Expression.Lambda<Func<Component, T>>(value, component).Compile();
-    }
-
-    private Component? Locate(string className, out Type? type)
-    {
-        foreach (var obj in _world.Objects)
-        {
-            if (!obj.IsDestroyed && obj.GetComponent(className) is { } found)
-            {
-                type = found.GetType();
-                return found;
-            }
-        }
-
-        type = null;
-        return null;
     }
 
     private void Write(string what) =>
