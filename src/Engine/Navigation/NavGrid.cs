@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -106,16 +105,20 @@ internal sealed class NavGrid
         return cx >= 0 && cz >= 0 && cx < Width && cz < Depth ? (cz * Width) + cx : -1;
     }
 
-    /// <summary>Rasterises the faces, merges and links the cells, erodes by the agent radius and builds every tile.</summary>
+    /// <summary>The most columns a mesh may span.</summary>
     public const long MaxColumns = 16_000_000;
 
     /// <summary>
-    /// Builds the mesh; false (and an empty mesh) when the faces spread over more than <see cref="MaxColumns"/>
-    /// columns, which only a misplaced surface does.
+    /// Rasterises the faces, merges and links the cells, erodes by the agent radius and builds every tile; false
+    /// (and an empty mesh) when the faces spread over more than <see cref="MaxColumns"/> columns, which only a
+    /// misplaced surface does.
     /// </summary>
     public bool Build(List<NavFace> faces)
     {
-        var samples = new List<Sample>();
+        // The build keeps its samples in plain arrays: a list of our own struct would run the framework's
+        // unoptimised generic code for the first build of a run, when no precompiled copy of it exists.
+        var samples = new Sample[4096];
+        var count = 0;
         var fits = true;
         if (faces.Count > 0)
         {
@@ -130,13 +133,13 @@ internal sealed class NavGrid
         else if (faces.Count > 0)
         {
             var minUp = MathF.Cos(Settings.MaxSlope * MathEx.Deg2Rad);
-            foreach (var face in faces)
+            for (var f = 0; f < faces.Count; f++)
             {
-                Rasterise(face, minUp, samples);
+                Rasterise(faces[f], minUp, ref samples, ref count);
             }
         }
 
-        MakeCells(SortByColumnThenHeight(samples));
+        MakeCells(SortByColumnThenHeight(samples, count));
         LinkCells();
         Erode();
         Pieces = NavPieces.Find(this);
@@ -510,9 +513,7 @@ internal sealed class NavGrid
         Depth = (int)Math.Min(int.MaxValue / 4, Math.Ceiling((max.Y - OriginZ) / CellSize) + 1);
     }
 
-    // The build runs once per scene, so its loops are compiled optimised at once instead of tiering up.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void Rasterise(NavFace face, float minUp, List<Sample> samples)
+    private void Rasterise(NavFace face, float minUp, ref Sample[] samples, ref int count)
     {
         var u = face.EdgeU;
         var v = face.EdgeV;
@@ -546,9 +547,18 @@ internal sealed class NavGrid
         var x1 = Math.Min(Width - 1, (int)MathF.Floor((maxX - OriginX) / CellSize));
         var z0 = Math.Max(0, (int)MathF.Floor((minZ - OriginZ) / CellSize));
         var z1 = Math.Min(Depth - 1, (int)MathF.Floor((maxZ - OriginZ) / CellSize));
-        const float Edge = 1e-4f;
+        var inverse = 1 / det;
+        Span<float> from = stackalloc float[SubSamples];
+        Span<float> to = stackalloc float[SubSamples];
         for (var cz = z0; cz <= z1; cz++)
         {
+            // Where each of the cell row's lattice lines crosses the face, so each sample is two comparisons.
+            for (var j = 0; j < SubSamples; j++)
+            {
+                var dz = OriginZ + ((cz + ((j + 0.5f) / SubSamples)) * CellSize) - o.Z;
+                (from[j], to[j]) = Across(dz, u, v, inverse);
+            }
+
             for (var cx = x0; cx <= x1; cx++)
             {
                 // Sample the face at a 3 x 3 lattice inside the cell; a cell stands only where its samples are all
@@ -556,13 +566,9 @@ internal sealed class NavGrid
                 var mask = 0;
                 for (var k = 0; k < SubSamples * SubSamples; k++)
                 {
-                    var px = OriginX + ((cx + ((k % SubSamples) + 0.5f) / SubSamples) * CellSize);
-                    var pz = OriginZ + ((cz + ((k / SubSamples) + 0.5f) / SubSamples) * CellSize);
-                    var dx = px - o.X;
-                    var dz = pz - o.Z;
-                    var a = ((dx * v.Z) - (v.X * dz)) / det;
-                    var b = ((u.X * dz) - (dx * u.Z)) / det;
-                    if (a >= -Edge && a <= 1 + Edge && b >= -Edge && b <= 1 + Edge)
+                    var dx = OriginX + ((cx + (((k % SubSamples) + 0.5f) / SubSamples)) * CellSize) - o.X;
+                    var j = k / SubSamples;
+                    if (dx >= from[j] && dx <= to[j])
                     {
                         mask |= 1 << k;
                     }
@@ -576,20 +582,65 @@ internal sealed class NavGrid
                 var cxw = OriginX + ((cx + 0.5f) * CellSize) - o.X;
                 var czw = OriginZ + ((cz + 0.5f) * CellSize) - o.Z;
                 var y = o.Y + (gradX * cxw) + (gradZ * czw);
-                samples.Add(new Sample((cz * Width) + cx, y, gradX, gradZ, mask));
+                if (count == samples.Length)
+                {
+                    Array.Resize(ref samples, samples.Length * 2);
+                }
+
+                samples[count++] = new Sample((cz * Width) + cx, y, gradX, gradZ, mask);
             }
         }
     }
 
+    /// <summary>
+    /// The span of x offsets (from the face's origin) over which the line at z offset <paramref name="dz"/> lies on
+    /// the face, within a hair of its edges: where both face coordinates a and b stay within [0, 1]. Empty (from
+    /// above to) where the line misses the face.
+    /// </summary>
+    private static (float From, float To) Across(float dz, Vector3 u, Vector3 v, float inverse)
+    {
+        const float Edge = 1e-4f;
+
+        // a = (dx·v.z - v.x·dz) / det and b = (u.x·dz - dx·u.z) / det, each a straight function of dx.
+        var from = float.NegativeInfinity;
+        var to = float.PositiveInfinity;
+        Clip(v.Z * inverse, -v.X * dz * inverse, ref from, ref to);
+        Clip(-u.Z * inverse, u.X * dz * inverse, ref from, ref to);
+        return (from, to);
+
+        static void Clip(float slope, float offset, ref float from, ref float to)
+        {
+            // Keeps the dx for which -Edge <= slope·dx + offset <= 1 + Edge.
+            if (slope == 0)
+            {
+                if (offset < -Edge || offset > 1 + Edge)
+                {
+                    (from, to) = (float.PositiveInfinity, float.NegativeInfinity);
+                }
+
+                return;
+            }
+
+            var low = (-Edge - offset) / slope;
+            var high = (1 + Edge - offset) / slope;
+            if (slope < 0)
+            {
+                (low, high) = (high, low);
+            }
+
+            from = MathF.Max(from, low);
+            to = MathF.Min(to, high);
+        }
+    }
+
     /// <summary>Counting sort by column, then insertion sort by height within each column (columns hold few samples).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private Sample[] SortByColumnThenHeight(List<Sample> samples)
+    private Sample[] SortByColumnThenHeight(Sample[] samples, int count)
     {
         var columns = Width * Depth;
         var start = new int[columns + 1];
-        foreach (var sample in samples)
+        for (var i = 0; i < count; i++)
         {
-            start[sample.Column + 1]++;
+            start[samples[i].Column + 1]++;
         }
 
         for (var c = 0; c < columns; c++)
@@ -597,11 +648,11 @@ internal sealed class NavGrid
             start[c + 1] += start[c];
         }
 
-        var sorted = new Sample[samples.Count];
+        var sorted = new Sample[count];
         var fill = (int[])start.Clone();
-        foreach (var sample in samples)
+        for (var i = 0; i < count; i++)
         {
-            sorted[fill[sample.Column]++] = sample;
+            sorted[fill[samples[i].Column]++] = samples[i];
         }
 
         for (var c = 0; c < columns; c++)
@@ -623,49 +674,56 @@ internal sealed class NavGrid
         return sorted;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void MakeCells(Sample[] samples)
     {
         var columns = Width * Depth;
-        var kept = new List<Sample>(samples.Length);
+        // The cells kept are compacted into the samples' own array: a column's cells are written only once all its
+        // samples have been read, so writing never overtakes reading.
+        var kept = samples;
+        var keptCount = 0;
         var start = new int[columns + 1];
         var i = 0;
-        var merged = new List<Sample>();
+        var merged = new Sample[8];
         for (var column = 0; column < columns; column++)
         {
-            start[column] = kept.Count;
-            merged.Clear();
+            start[column] = keptCount;
+            var m = 0;
             while (i < samples.Length && samples[i].Column == column)
             {
                 // Surfaces within a step of each other are one floor: the highest of them is the one stood on,
                 // and together they cover what each covers.
                 var s = samples[i++];
-                if (merged.Count > 0 && s.Y - merged[^1].Y <= Settings.StepHeight)
+                if (m > 0 && s.Y - merged[m - 1].Y <= Settings.StepHeight)
                 {
-                    merged[^1] = s with { Mask = s.Mask | merged[^1].Mask };
+                    merged[m - 1] = s with { Mask = s.Mask | merged[m - 1].Mask };
                 }
                 else
                 {
-                    merged.Add(s);
+                    if (m == merged.Length)
+                    {
+                        Array.Resize(ref merged, m * 2);
+                    }
+
+                    merged[m++] = s;
                 }
             }
 
-            for (var k = 0; k < merged.Count; k++)
+            for (var k = 0; k < m; k++)
             {
                 // A floor with another surface (even a part of one) less than the agent's height above it has no
                 // room to stand; a floor that does not cover the whole cell is an edge.
-                if (merged[k].Mask != FullMask || (k + 1 < merged.Count && merged[k + 1].Y - merged[k].Y < Settings.AgentHeight))
+                if (merged[k].Mask != FullMask || (k + 1 < m && merged[k + 1].Y - merged[k].Y < Settings.AgentHeight))
                 {
                     continue;
                 }
 
-                kept.Add(merged[k]);
+                kept[keptCount++] = merged[k];
             }
         }
 
-        start[columns] = kept.Count;
+        start[columns] = keptCount;
         ColumnStart = start;
-        CellCount = kept.Count;
+        CellCount = keptCount;
         CellY = new float[CellCount];
         GradX = new float[CellCount];
         GradZ = new float[CellCount];
@@ -690,7 +748,6 @@ internal sealed class NavGrid
         _freeRegions.Clear();
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void LinkCells()
     {
         var half = CellSize * 0.5f;
@@ -739,7 +796,6 @@ internal sealed class NavGrid
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Erode()
     {
         // Chamfer distance to the edge of the walkable area in half-cells (2 straight, 3 diagonal), in two passes.

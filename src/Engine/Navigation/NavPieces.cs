@@ -12,7 +12,7 @@ namespace Engine;
 /// </summary>
 internal sealed class NavPieces
 {
-    /// <summary>More contacts than this and the route over them costs more than it saves: the search does without.</summary>
+    /// <summary>More contacts than this and the mesh keeps none: the route over them would cost more than it saves.</summary>
     public const int MaxContacts = 128;
 
     // A cell steeper than about one degree counts as a ramp's.
@@ -60,30 +60,36 @@ internal sealed class NavPieces
     public static NavPieces Find(NavGrid grid)
     {
         var cells = grid.CellCount;
+        var links = grid.Links;
+        var eroded = grid.Eroded;
         var ofCell = new int[cells];
         Array.Fill(ofCell, -1);
         var pieces = 0;
-        var stack = new Stack<int>();
+
+        // A plain array for the flood fill's stack: the framework's generic stack over our cells would run
+        // unoptimised on the first build of a run.
+        var stack = new int[Math.Max(16, cells)];
         for (var seed = 0; seed < cells; seed++)
         {
-            if (ofCell[seed] >= 0 || grid.Eroded[seed])
+            if (ofCell[seed] >= 0 || eroded[seed])
             {
                 continue;
             }
 
             var ramp = Slopes(grid, seed);
             ofCell[seed] = pieces;
-            stack.Push(seed);
-            while (stack.Count > 0)
+            var top = 0;
+            stack[top++] = seed;
+            while (top > 0)
             {
-                var c = stack.Pop();
+                var c = stack[--top];
                 for (var d = 0; d < 4; d++)
                 {
-                    var n = grid.Links[(c * 4) + d];
-                    if (n >= 0 && ofCell[n] < 0 && !grid.Eroded[n] && Slopes(grid, n) == ramp)
+                    var n = links[(c * 4) + d];
+                    if (n >= 0 && ofCell[n] < 0 && !eroded[n] && Slopes(grid, n) == ramp)
                     {
                         ofCell[n] = pieces;
-                        stack.Push(n);
+                        stack[top++] = n;
                     }
                 }
             }
@@ -91,52 +97,13 @@ internal sealed class NavPieces
             pieces++;
         }
 
-        // Every link between two pieces is a piece of edge of their contact; the contact's box holds them all.
-        var contactOf = new Dictionary<(int Low, int High), int>();
-        var min = new List<Vector3>();
-        var max = new List<Vector3>();
-        var half = grid.CellSize * 0.5f;
-        for (var c = 0; c < cells; c++)
-        {
-            var p = ofCell[c];
-            for (var d = 0; d < 2; d++)
-            {
-                var n = p < 0 ? -1 : grid.Links[(c * 4) + d];
-                if (n < 0 || ofCell[n] < 0 || ofCell[n] == p)
-                {
-                    continue;
-                }
-
-                var key = (Math.Min(p, ofCell[n]), Math.Max(p, ofCell[n]));
-                if (!contactOf.TryGetValue(key, out var contact))
-                {
-                    contact = contactOf[key] = min.Count;
-                    min.Add(new Vector3(float.MaxValue));
-                    max.Add(new Vector3(float.MinValue));
-                }
-
-                // The shared edge (direction +x or +z), at both cells' plane heights at its two ends.
-                var x = grid.CentreX(c) + (d == 0 ? half : 0);
-                var z = grid.CentreZ(c) + (d == 1 ? half : 0);
-                var a = d == 0 ? new Vector2(x, z - half) : new Vector2(x - half, z);
-                var b = d == 0 ? new Vector2(x, z + half) : new Vector2(x + half, z);
-                foreach (var cell in (ReadOnlySpan<int>)[c, n])
-                {
-                    foreach (var end in (ReadOnlySpan<Vector2>)[a, b])
-                    {
-                        var point = new Vector3(end.X, grid.PlaneY(cell, end.X, end.Y), end.Y);
-                        min[contact] = Vector3.Min(min[contact], point);
-                        max[contact] = Vector3.Max(max[contact], point);
-                    }
-                }
-            }
-        }
-
+        var (low, high, min, max) = Contacts(grid, ofCell);
+        var contacts = min.Length;
         var pieceContacts = new List<int>[pieces];
-        foreach (var ((low, high), contact) in contactOf)
+        for (var contact = 0; contact < contacts; contact++)
         {
-            (pieceContacts[low] ??= []).Add(contact);
-            (pieceContacts[high] ??= []).Add(contact);
+            (pieceContacts[low[contact]] ??= []).Add(contact);
+            (pieceContacts[high[contact]] ??= []).Add(contact);
 
             // A little slack for the heights of entry points worked out along portals.
             min[contact] -= new Vector3(1e-3f);
@@ -149,10 +116,10 @@ internal sealed class NavPieces
         }
 
         // Two contacts of one piece: a walk from one to the other is at least the gap between their boxes.
-        var links = new List<int>[min.Count];
-        for (var contact = 0; contact < min.Count; contact++)
+        var near = new List<int>[contacts];
+        for (var contact = 0; contact < contacts; contact++)
         {
-            links[contact] = [];
+            near[contact] = [];
         }
 
         foreach (var list in pieceContacts)
@@ -161,23 +128,23 @@ internal sealed class NavPieces
             {
                 foreach (var b in list!)
                 {
-                    if (a != b && !links[a].Contains(b))
+                    if (a != b && !near[a].Contains(b))
                     {
-                        links[a].Add(b);
+                        near[a].Add(b);
                     }
                 }
             }
         }
 
-        foreach (var list in links)
+        foreach (var list in near)
         {
             list.Sort();
         }
 
         var (pieceContactStart, pieceContactList) = Flatten(pieceContacts);
-        var (linkStart, linkList) = Flatten(links);
+        var (linkStart, linkList) = Flatten(near);
         var linkLength = new float[linkList.Length];
-        for (var contact = 0; contact < min.Count; contact++)
+        for (var contact = 0; contact < contacts; contact++)
         {
             for (var k = linkStart[contact]; k < linkStart[contact + 1]; k++)
             {
@@ -187,7 +154,87 @@ internal sealed class NavPieces
             }
         }
 
-        return new NavPieces(ofCell, [.. min], [.. max], pieceContactStart, pieceContactList, linkStart, linkList, linkLength);
+        return new NavPieces(ofCell, min, max, pieceContactStart, pieceContactList, linkStart, linkList, linkLength);
+    }
+
+    /// <summary>The lower corner of the box round a cell's plane over the edge from (ax, az) to (bx, bz).</summary>
+    private static Vector3 EdgeMin(NavGrid grid, int cell, float ax, float az, float bx, float bz) =>
+        Vector3.Min(new Vector3(ax, grid.PlaneY(cell, ax, az), az), new Vector3(bx, grid.PlaneY(cell, bx, bz), bz));
+
+    private static Vector3 EdgeMax(NavGrid grid, int cell, float ax, float az, float bx, float bz) =>
+        Vector3.Max(new Vector3(ax, grid.PlaneY(cell, ax, az), az), new Vector3(bx, grid.PlaneY(cell, bx, bz), bz));
+
+    /// <summary>
+    /// The contacts between pieces: for each, its two pieces (lower number first) and the box round the shared cell
+    /// edges, at the heights of both cells' planes there. None when there are more than <see cref="MaxContacts"/>.
+    /// </summary>
+    private static (int[] Low, int[] High, Vector3[] Min, Vector3[] Max) Contacts(NavGrid grid, int[] ofCell)
+    {
+        var cells = grid.CellCount;
+        var links = grid.Links;
+        // Every link between two pieces is a piece of edge of their contact; the contact's box holds them all.
+        // Contacts are few (a ramp has two ends), so a short scan finds a link's contact.
+        var low = new int[8];
+        var high = new int[8];
+        var min = new Vector3[8];
+        var max = new Vector3[8];
+        var contacts = 0;
+        var half = grid.CellSize * 0.5f;
+        for (var c = 0; c < cells; c++)
+        {
+            var p = ofCell[c];
+            for (var d = 0; d < 2; d++)
+            {
+                var n = p < 0 ? -1 : links[(c * 4) + d];
+                if (n < 0 || ofCell[n] < 0 || ofCell[n] == p)
+                {
+                    continue;
+                }
+
+                var (l, h) = (Math.Min(p, ofCell[n]), Math.Max(p, ofCell[n]));
+                var contact = 0;
+                while (contact < contacts && (low[contact] != l || high[contact] != h))
+                {
+                    contact++;
+                }
+
+                if (contact == MaxContacts)
+                {
+                    // So many ramps that the search goes without the coarse route.
+                    return ([], [], [], []);
+                }
+
+                if (contact == contacts)
+                {
+                    if (contacts == low.Length)
+                    {
+                        Array.Resize(ref low, contacts * 2);
+                        Array.Resize(ref high, contacts * 2);
+                        Array.Resize(ref min, contacts * 2);
+                        Array.Resize(ref max, contacts * 2);
+                    }
+
+                    (low[contact], high[contact]) = (l, h);
+                    min[contact] = new Vector3(float.MaxValue);
+                    max[contact] = new Vector3(float.MinValue);
+                    contacts++;
+                }
+
+                // The shared edge (direction +x or +z), at both cells' plane heights at its two ends.
+                var x = grid.CentreX(c) + (d == 0 ? half : 0);
+                var z = grid.CentreZ(c) + (d == 1 ? half : 0);
+                var (ax, az, bx, bz) = d == 0 ? (x, z - half, x, z + half) : (x - half, z, x + half, z);
+                min[contact] = Vector3.Min(min[contact], Vector3.Min(EdgeMin(grid, c, ax, az, bx, bz), EdgeMin(grid, n, ax, az, bx, bz)));
+                max[contact] = Vector3.Max(max[contact], Vector3.Max(EdgeMax(grid, c, ax, az, bx, bz), EdgeMax(grid, n, ax, az, bx, bz)));
+            }
+        }
+
+
+        Array.Resize(ref low, contacts);
+        Array.Resize(ref high, contacts);
+        Array.Resize(ref min, contacts);
+        Array.Resize(ref max, contacts);
+        return (low, high, min, max);
     }
 
     private static bool Slopes(NavGrid grid, int cell) =>
