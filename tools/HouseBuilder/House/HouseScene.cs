@@ -14,7 +14,7 @@ namespace HouseBuilder.House;
 internal static partial class HouseScene
 {
     public const string SceneName = "Scene";
-    public const string FileName = "Scene.scene.json";
+    public const string FileName = SceneName + SceneManager.FileSuffix;
 
     // Materials: name and colour.
     public const string WallPaint = "Wall";
