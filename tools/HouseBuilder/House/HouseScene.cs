@@ -55,15 +55,17 @@ internal static partial class HouseScene
     ];
 
     /// <summary>
-    /// The whole house scene. Each subsystem adds its objects and components in its own file, always in this
-    /// order (see the README beside this builder): the house itself, the player, the items, the doors, the
-    /// day cycle, the creatures, the front end; and last the cut of the floors round what stands on them.
+    /// The whole house scene. Each subsystem adds its objects and components in its own file through one
+    /// <c>Add&lt;Subsystem&gt;(SceneData scene)</c>, called here in this fixed order (tools/HouseBuilder/README.md):
+    /// the house, the player, the items, the doors, the day cycle, the creatures, the front end.
     /// </summary>
     public static SceneData Build()
     {
         var scene = new SceneData(SceneName);
         AddHouse(scene);
         AddPlayer(scene);
+        // AddItems (HouseScene.Items.cs), AddDoors (HouseScene.Doors.cs) and AddDayCycle
+        // (HouseScene.DayCycle.cs) go here, in that order, when their subsystems add objects.
         AddCreatures(scene);
         AddFrontEnd(scene);
 
@@ -80,7 +82,7 @@ internal static partial class HouseScene
             .Set(r => r.FogColor, new Rgba(0.05, 0.05, 0.06))
             .Set(r => r.FogStartDistance, 2f)
             .Set(r => r.FogEndDistance, 18f);
-        scene.AddAsset<Mesh>(CubeMesh).Set(m => m.Primitive, CubeMesh);
+        scene.AddAsset<Mesh>(CubeMesh).Set(m => m.Primitive, "Cube");
         foreach (var (name, color) in Materials)
         {
             scene.AddAsset<Material>(name).Set(m => m.Color, color);
