@@ -84,7 +84,7 @@ internal static partial class HouseScene
         Marker(game, "SoundEffects", PlayerSpawnPosition);
         Marker(game, "VethraHuntMusic", Vector3.Zero);
         Marker(game, "ObjectResetPoint", V(0, GroundLevel + 1.5f, -1));
-        Marker(game, "PlayerSpawn", PlayerSpawnPosition, 180);
+        Marker(game, FPSControllerNEW.SpawnName, PlayerSpawnPosition, 180);
 
         // On-screen control holders that the traps look up by name; their widgets come later.
         Marker(game, "JoystickParent", Vector3.Zero).Active = false;

@@ -256,7 +256,7 @@ internal static partial class HouseScene
             .Set(c => c.CoffinButton2, Obj("Game/CoffinButton2"));
         player.AddComponent<playerResetFloor>()
             .Set(c => c.player, Obj("Player"))
-            .Set(c => c.playerResetPos, Obj("Game/PlayerSpawn"));
+            .Set(c => c.playerResetPos, Obj($"Game/{FPSControllerNEW.SpawnName}"));
         player.AddComponent<playerPushProps>().Set(c => c.pushPower, 2f);
     }
 

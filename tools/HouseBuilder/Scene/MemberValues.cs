@@ -85,10 +85,19 @@ internal sealed class MemberValues<T>() : MemberValues(typeof(T).Name)
     /// <summary>The member that a lambda such as <c>c => c.speed</c> reads.</summary>
     private static string MemberName(LambdaExpression member)
     {
-        // A value-type member read as object, or widened to the value's type, arrives wrapped in a conversion.
-        var body = member.Body is UnaryExpression { NodeType: ExpressionType.Convert } convert ? convert.Operand : member.Body;
-        return body is MemberExpression { Expression: ParameterExpression } read
-            ? read.Member.Name
-            : throw new ArgumentException($"'{member}' does not read a member of {typeof(T).Name}.", nameof(member));
+        // A value-type member read as object (a rectangle, a colour) arrives boxed.
+        var body = member.Body is UnaryExpression { NodeType: ExpressionType.Convert } boxing && boxing.Type == typeof(object)
+            ? boxing.Operand
+            : member.Body;
+        if (body is MemberExpression { Expression: ParameterExpression } read)
+        {
+            return read.Member.Name;
+        }
+
+        // A value that only fits once the member is widened (a double for an int) is not the member's type.
+        throw body is UnaryExpression { NodeType: ExpressionType.Convert, Operand: MemberExpression widened }
+            ? new ArgumentException(
+                $"{typeof(T).Name}.{widened.Member.Name} is {widened.Type.Name}; the value given is {body.Type.Name}.", nameof(member))
+            : new ArgumentException($"'{member}' does not read a member of {typeof(T).Name}.", nameof(member));
     }
 }

@@ -56,13 +56,16 @@ internal sealed class SceneNode
         where T : Component => Components.Find(c => c.Is<T>());
 
     /// <summary>The child at a path below this object ("CameraShakeAnim/Main Camera").</summary>
-    public SceneNode Find(string path)
+    public SceneNode Find(string path) => Walk(path, path);
+
+    /// <summary>The node <paramref name="path"/> leads to from here; a miss names the whole path looked for.</summary>
+    internal SceneNode Walk(string path, string lookingFor)
     {
         var node = this;
         foreach (var part in path.Split('/'))
         {
             node = node.Children.Find(c => c.Name == part)
-                ?? throw new InvalidOperationException($"'{node.Name}' has no child named '{part}' (looking for '{path}').");
+                ?? throw new InvalidOperationException($"'{node.Name}' has no child named '{part}' (looking for '{lookingFor}').");
         }
 
         return node;
@@ -96,10 +99,18 @@ internal sealed class SceneData(string name)
     public List<AssetData> Assets { get; } = [];
     public List<SceneNode> Objects { get; } = [];
 
-    /// <summary>Values for the engine system <typeparamref name="T"/>, set when the scene joins the world.</summary>
+    /// <summary>
+    /// Values for the engine system <typeparamref name="T"/>, set when the scene joins the world. Each system
+    /// is written once: asked for again, it returns the values already begun.
+    /// </summary>
     public MemberValues<T> SetSystem<T>()
         where T : EngineSystem
     {
+        if (Environment.Find(v => v.Is<T>()) is MemberValues<T> begun)
+        {
+            return begun;
+        }
+
         var values = new MemberValues<T>();
         Environment.Add(values);
         return values;
@@ -109,6 +120,12 @@ internal sealed class SceneData(string name)
     public MemberValues<T> AddAsset<T>(string name)
         where T : Asset
     {
+        if (Assets.Exists(a => a.Name == name && a.Values.Is<T>()))
+        {
+            // Two assets may share a name only if their classes differ: a reference finds one by the member's class.
+            throw new InvalidOperationException($"The scene '{Name}' already has an asset of class {typeof(T).Name} named '{name}'.");
+        }
+
         var values = new MemberValues<T>();
         Assets.Add(new AssetData(name, values));
         return values;
@@ -133,7 +150,7 @@ internal sealed class SceneData(string name)
         var rootName = slash < 0 ? path : path[..slash];
         var root = Objects.Find(o => o.Name == rootName)
             ?? throw new InvalidOperationException($"The scene '{Name}' has no root named '{rootName}' (looking for '{path}').");
-        return slash < 0 ? root : root.Find(path[(slash + 1)..]);
+        return slash < 0 ? root : root.Walk(path[(slash + 1)..], path);
     }
 
     public IEnumerable<SceneNode> AllNodes() => Objects.SelectMany(o => o.SelfAndDescendants());
