@@ -109,8 +109,6 @@ internal static partial class HouseScene
         scene.Add(BuildCatchFloor());
     }
 
-    private static Vector3 V(float x, float y, float z) => new(x, y, z);
-
     // --- Shared pieces ---------------------------------------------------------------------------------
 
     /// <summary>A room's floor: one walkable slab named "Golv" (the name the old woman's ground ray knows).</summary>

@@ -237,6 +237,9 @@ internal static class SceneBuilder
         return group;
     }
 
+    /// <summary>A point or a size, short enough to keep a plan's numbers readable.</summary>
+    public static Vector3 V(float x, float y, float z) => new(x, y, z);
+
     /// <summary>A reference to the object at a path from the root.</summary>
     public static ObjectRef Obj(string path) => new(path);
 
