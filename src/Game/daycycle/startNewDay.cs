@@ -281,9 +281,11 @@ public class startNewDay : Behaviour, ISceneDataCheck, ScreenFade.IRate
         yield return Wait.For(StartSequence(FadeDayText(day, lastDayText, 0, ShownText)));
         yield return Wait.Seconds(2);
 
-        if (day != LastDay)
+        var teddy = day != LastDay ? SendTeddyHome() : null;
+        if (teddy is not null)
         {
-            yield return Wait.For(StartSequence(TeddyHome()));
+            yield return Wait.Seconds(0.5f);
+            NameTeddy(teddy);
         }
 
         fadeTextSpeed = 1;
@@ -301,9 +303,11 @@ public class startNewDay : Behaviour, ISceneDataCheck, ScreenFade.IRate
             doorRoom2!.Tag = LockedDoorTag;
         }
 
-        if (day == LastDay)
+        teddy = day == LastDay ? SendTeddyHome() : null;
+        if (teddy is not null)
         {
-            yield return Wait.For(StartSequence(TeddyHome()));
+            yield return Wait.Seconds(0.5f);
+            NameTeddy(teddy);
         }
 
         var bed = animationHolder!.GetComponent<Animation>()!;
@@ -493,24 +497,29 @@ public class startNewDay : Behaviour, ISceneDataCheck, ScreenFade.IRate
         KZV!.GetComponent<EnemyAIKZV>()!.ok = false;
     }
 
-    /// <summary>A teddy the player dropped goes home, unless Oskavel has appeared.</summary>
-    private IEnumerator<Wait> TeddyHome()
+    /// <summary>
+    /// A teddy the player dropped goes home, unless Oskavel has appeared: the dropped one is destroyed and a
+    /// fresh one made at its home, which the caller names back half a second later. Null when there is
+    /// nothing to do; the step then takes no time.
+    /// </summary>
+    private GameObject? SendTeddyHome()
     {
         var dropped = World.Find(DroppedTeddyName);
         if (oskavelAppeard || dropped is null)
         {
-            yield break;
+            return null;
         }
 
         World.Destroy(dropped);
-        World.Instantiate(Teddy!, TeddyPos!.Position, TeddyPos.Rotation);
-        yield return Wait.Seconds(0.5f);
+        return World.Instantiate(Teddy!, TeddyPos!.Position, TeddyPos.Rotation);
+    }
 
-        // Another reset may have given it its name back already.
-        var fresh = World.Find(DroppedTeddyName);
-        if (fresh is not null)
+    /// <summary>The teddy made at home gets its plain name, unless something took or renamed it meanwhile.</summary>
+    private static void NameTeddy(GameObject teddy)
+    {
+        if (!teddy.IsDestroyed && teddy.Name == DroppedTeddyName)
         {
-            fresh.Name = TeddyName;
+            teddy.Name = TeddyName;
         }
     }
 

@@ -90,6 +90,19 @@ internal sealed class DayRig
     /// <summary>Runs until the end of day has reset the house (the player object goes off).</summary>
     public void UntilReset() => Harness.Until(() => !P.PlayerObject.ActiveSelf, 15, "the end of day resets the house");
 
+    /// <summary>Leaves the game as a day end does before the next morning: black, the player off and in bed, no controls.</summary>
+    public void AsAfterDayEnd()
+    {
+        P.PlayerObject.SetActive(false);
+        Any("PlayerInBed").SetActive(true);
+        Any("MittPrick").SetActive(false);
+        P.Stick.GameObject.SetActive(false);
+        P.Crawl.GameObject.SetActive(false);
+        P.Caught.optionButton!.SetActive(false);
+        Any("BlackScreen").SetActive(true);
+        Texture("BlackScreen").Color = Texture("BlackScreen").Color.WithAlpha(0.5f);
+    }
+
     /// <summary>Runs until the next morning has handed control back.</summary>
     public void UntilMorning() => Harness.Until(() => P.PlayerObject.ActiveSelf && Any("MittPrick").ActiveSelf, 30, "the morning hands over");
 
