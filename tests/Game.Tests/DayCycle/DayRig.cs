@@ -309,21 +309,20 @@ internal sealed class DayRig
         end.teddyMusicHolder = teddyMusic;
         end.brunnsvevButton = Root("BrunnsvevButton");
 
-        // One door of each kind the reset needs; the rest of its fields name the first room door.
-        foreach (var field in resetDay.FieldNames)
-        {
-            typeof(resetDay).GetField(field)!.SetValue(Doors, Days.doorRoom1);
-        }
-
-        Doors.door3 = Days.doorRoom2;
-        var clips = Days.doorRoom1.GetComponent<Animation>()!;
+        // The two room doors the mornings lock; the other fields of the door reset name one leaf with every clip.
+        var others = Root("OtherLeaves").AddComponent<Animation>();
         foreach (var clip in resetDay.CloseClips.Distinct())
         {
-            if (clips.GetState(clip) is null && clips.Clips.TrueForAll(c => c.Name != clip))
-            {
-                clips.Clips.Add(Clip(clip));
-            }
+            others.Clips.Add(Clip(clip));
         }
+
+        foreach (var field in resetDay.FieldNames)
+        {
+            typeof(resetDay).GetField(field)!.SetValue(Doors, others.GameObject);
+        }
+
+        Doors.door2 = Days.doorRoom1;
+        Doors.door3 = Days.doorRoom2;
 
         // One prop that can be knocked over, with its template and home; the other pairs name the same.
         var plateHome = Root("Tallrik2Pos").Transform;
