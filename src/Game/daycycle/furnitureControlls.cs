@@ -20,6 +20,37 @@ public class furnitureControlls : Behaviour, ISceneDataCheck
         "ManikinDoll", "MetalCanOuthouse",
     ];
 
+    /// <summary>The template and home field of each prop, in the same order.</summary>
+    public static readonly IReadOnlyList<(string Template, string Home)> FieldPairs =
+    [
+        (nameof(bordVR), nameof(bordVRPos)),
+        (nameof(lampaVR), nameof(lampaVRPos)),
+        (nameof(TavlaVR), nameof(TavlaVRPos)),
+        (nameof(TavlaRumBV), nameof(TavlaRumBVPos)),
+        (nameof(LampaRumBV), nameof(LampaRumBVPos)),
+        (nameof(LjusstakeHall), nameof(LjusstakeHallPos)),
+        (nameof(LjusstakeHall2), nameof(LjusstakeHallPos2)),
+        (nameof(LjusstakeCellar), nameof(LjusstakeCellarPos)),
+        (nameof(LitenTavla1), nameof(LitenTavla1Pos)),
+        (nameof(LitenTavla2), nameof(LitenTavla2Pos)),
+        (nameof(LitenTavla3), nameof(LitenTavla3Pos)),
+        (nameof(TavlaSR1), nameof(TavlaSR1Pos)),
+        (nameof(ChairSR1), nameof(ChairSR1Pos)),
+        (nameof(Galge), nameof(GalgePos)),
+        (nameof(LampaSR2), nameof(LampaSR2Pos)),
+        (nameof(LitetBordSR3), nameof(LitetBordSR3Pos)),
+        (nameof(TavlaSR3), nameof(TavlaSR3Pos)),
+        (nameof(TavlaKitchen), nameof(TavlaKitchenPos)),
+        (nameof(Tallrik1), nameof(Tallrik1Pos)),
+        (nameof(Tallrik2), nameof(Tallrik2Pos)),
+        (nameof(Tallrik3), nameof(Tallrik3Pos)),
+        (nameof(GallerDoor), nameof(GallerDoorPos)),
+        (nameof(WoodenBox), nameof(WoodenBoxPos)),
+        (nameof(Pedistal), nameof(PedistalPos)),
+        (nameof(Manikin), nameof(ManikinPos)),
+        (nameof(BurkOH), nameof(BurkOHPos)),
+    ];
+
     // The suffixed names, made once.
     private static readonly string[] CloneNames = [.. PropNames.Select(n => n + "(Clone)")];
 

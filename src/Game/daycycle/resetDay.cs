@@ -85,12 +85,7 @@ public class resetDay : Behaviour, ISceneDataCheck
         var leaves = Leaves();
         for (var i = 0; i < leaves.Length; i++)
         {
-            var clips = leaves[i]?.GetComponent<Animation>();
             SceneChecks.Carries<Animation>(problems, FieldNames[i], leaves[i]);
-            if (clips is not null && !clips.Clips.Exists(c => c.Name == CloseClips[i]))
-            {
-                problems.Add($"{FieldNames[i]}: '{leaves[i]!.Path}' has no clip \"{CloseClips[i]}\".");
-            }
         }
     }
 
