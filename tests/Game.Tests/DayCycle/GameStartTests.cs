@@ -169,4 +169,19 @@ public class GameStartTests
         rig.Harness.Frames(5);
         Assert.False(notice.textOnOff);
     }
+
+    [Fact]
+    public void The_days_frames_with_a_fade_running_allocate_nothing()
+    {
+        var rig = DayRig.Build();
+        rig.PlayDayOne();
+        rig.Days.fadeTextSpeed = 0.01f;
+        rig.Days.StartSequence(rig.Days.FadeJoy(0, 0.5f, 2));
+        rig.Harness.Frames(10);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Harness.Frames(60);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
