@@ -65,7 +65,7 @@ public class FallTests
         Assert.False(rig.Stick.GameObject.ActiveSelf);
         Assert.False(rig.Look.Enabled);
         Assert.True(rig.DoorButton.playerTaken);
-        Assert.True(rig.Interaction.dropObject);
+        Assert.True(rig.HammerDropped);
         Assert.True(rig.CameraClips.IsPlaying(PlayerClips.Die));
 
         // Frozen: a full push on the pad still moves nothing.
