@@ -34,20 +34,15 @@ public sealed class WebRun : IAsyncDisposable
     private WebApplication? _app;
     private int _nextPage;
 
-    public WebRun(World world, WebOptions options)
+    /// <summary>Serves a world whose input system reads <paramref name="input"/>: the pages' touches go there.</summary>
+    public WebRun(World world, LiveInput input, WebOptions options)
     {
         ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(input);
         ArgumentNullException.ThrowIfNull(options);
         _world = world;
         _options = options;
-        var inputSystem = world.GetSystem<InputSystem>();
-        if (inputSystem.Source is not LiveInput live)
-        {
-            live = new LiveInput();
-            inputSystem.Source = live;
-        }
-
-        _input = live;
+        _input = input;
         _recorder = new FrameRecorder(world, _assets);
         _loop = new GameLoop(world, _recorder, _exchange, options.FramesPerSecond, options.SendRate);
     }
@@ -59,10 +54,10 @@ public sealed class WebRun : IAsyncDisposable
     public WaitHandle Ended => _loop.Ended;
 
     /// <summary>Runs until Ctrl+C, the game quits or <paramref name="seconds"/> pass (0: no limit); prints the address. Returns the exit code.</summary>
-    public static int Run(World world, WebOptions options, TextWriter output, double seconds = 0)
+    public static int Run(World world, LiveInput input, WebOptions options, TextWriter output, double seconds = 0)
     {
         ArgumentNullException.ThrowIfNull(output);
-        var run = new WebRun(world, options);
+        var run = new WebRun(world, input, options);
         try
         {
             run.StartAsync().GetAwaiter().GetResult();
