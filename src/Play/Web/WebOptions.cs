@@ -23,6 +23,15 @@ public sealed record WebOptions
     /// <summary>Where a viewer camera stands (x, y, z) and its yaw in degrees, or null for none.</summary>
     public Vector4? Viewer { get; init; }
 
+    /// <summary>How often the socket pings each page.</summary>
+    public TimeSpan KeepAliveInterval { get; init; } = TimeSpan.FromSeconds(2);
+
+    /// <summary>
+    /// How long a ping may go unanswered before the page counts as gone (a phone that lost its network) and
+    /// its fingers are lifted: with the interval, a silent page lets go within seven seconds.
+    /// </summary>
+    public TimeSpan KeepAliveTimeout { get; init; } = TimeSpan.FromSeconds(5);
+
     /// <summary>The folder of the built page: the one given, else the first web/dist with an index.html above the program or the working folder.</summary>
     public string? FindWebRoot()
     {
