@@ -173,10 +173,7 @@ public sealed class PlayCommandLine
             SceneFolder = result.GetValue(_scenes),
             Seconds = _seconds.Value(result),
         };
-        foreach (var names in result.GetValue(_switchOn) ?? [])
-        {
-            options.SwitchOn.AddRange(names.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
-        }
+        options.SwitchOn.AddRange(result.GetValue(_switchOn) ?? []);
 
         if (result.CommandResult.Command == _headless)
         {
