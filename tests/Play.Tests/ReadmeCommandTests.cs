@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using TestKit;
 
 namespace Play.Tests;
 
@@ -8,21 +9,7 @@ public sealed partial class ReadmeCommandTests
 {
     private const string Prefix = "dotnet run --project src/Play";
 
-    private static string Repo
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            {
-                if (File.Exists(Path.Combine(dir.FullName, "README.md")) && File.Exists(Path.Combine(dir.FullName, "HouseEscape.sln")))
-                {
-                    return dir.FullName;
-                }
-            }
-
-            throw new InvalidOperationException("no README.md above the tests");
-        }
-    }
+    private static string Repo => Repository.Root();
 
     public static TheoryData<string> Commands() => [.. ReadmeCommands()];
 
