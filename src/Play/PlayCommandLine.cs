@@ -27,20 +27,20 @@ public sealed class PlayCommandLine
     private readonly Option<bool> _memorySettings = Flag("--memory-settings", "Keep the settings in memory only; no file is read or written");
     private readonly Option<int> _seed = WholeNumber("--seed", "The seed of the game's random numbers (default: the clock)", int.MinValue, int.MaxValue, null);
     private readonly Option<string> _scene = SceneName();
-    private readonly Option<string> _scenes = Text("--scenes", "FOLDER", "The folder of scene files (default: the scenes folder above the program)");
+    private readonly Option<string> _scenes = Existing("--scenes", "FOLDER", "The folder of scene files (default: the scenes folder above the program)");
     private readonly Option<double> _seconds = Seconds();
     private readonly Option<List<string>> _switchOn = SwitchOn();
 
     // Headless only.
-    private readonly Option<string> _script = Text("--script", "FILE", "The input script to play (see InputScript.cs)");
+    private readonly Option<string> _script = Existing("--script", "FILE", "The input script to play (see InputScript.cs)");
     private readonly Option<double> _frameTime = FrameTime();
     private readonly Option<int> _randomTouches = WholeNumber("--random-touches", "Add this many random touches spread over the run", 0, int.MaxValue, 0);
 
     // The real-time run only.
     private readonly Option<int> _port = WholeNumber("--port", "Serve the page on 127.0.0.1 at this port (0: a free one)", 0, 65535, null);
     private readonly Option<string> _urls = Urls();
-    private readonly Option<string> _webRoot = Text("--web-root", "DIR", "The built page (default: web/dist above the program)");
-    private readonly Option<string> _textures = Text("--textures", "DIR", "Picture files the page may load (default: a textures folder above the program)");
+    private readonly Option<string> _webRoot = Existing("--web-root", "DIR", "The built page (default: web/dist above the program)");
+    private readonly Option<string> _textures = Existing("--textures", "DIR", "Picture files the page may load (default: a textures folder above the program)");
     private readonly Option<int> _fps = WholeNumber("--fps", "Frames a second", 1, 1000, 60);
     private readonly Option<int> _sendRate = WholeNumber("--send-rate", "States a second sent to each page", 1, 240, 30);
     private readonly Option<Vector4?> _viewer = Viewer();
@@ -258,6 +258,23 @@ public sealed class PlayCommandLine
         HelpName = helpName,
         CustomParser = r => Value(r, name, out var text) ? text : null,
     };
+
+    /// <summary>A file (FILE) or a folder (any other help name) that must be there when the program starts.</summary>
+    private static Option<string> Existing(string name, string helpName, string description)
+    {
+        var file = helpName == "FILE";
+        return new Option<string>(name)
+        {
+            Description = description,
+            HelpName = helpName,
+            CustomParser = r => Value(r, name, out var text) switch
+            {
+                false => null,
+                _ when (file ? File.Exists(text) : Directory.Exists(text)) => text,
+                _ => Fault<string>(r, name, file ? "a file that exists" : "a folder that exists", text),
+            },
+        };
+    }
 
     private static Option<int> WholeNumber(string name, string description, int min, int max, int? byDefault)
     {

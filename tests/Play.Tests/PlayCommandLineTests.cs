@@ -1,4 +1,5 @@
 using Play.Web;
+using TestKit;
 
 namespace Play.Tests;
 
@@ -15,19 +16,23 @@ public sealed class PlayCommandLineTests
         return (_commandLine.ReadHost(result), web);
     }
 
+    private static string Scenes => Path.Combine(Repository.Root(), "scenes");
+
+    private static string Walk => Path.Combine(Scenes, "scripts", "walk.txt");
+
     [Fact]
     public void Headless_reads_the_shared_options_and_its_own()
     {
         var (options, _) = Read(
             "headless", "--width", "800", "--height", "480", "--settings", "/tmp/s.txt", "--memory-settings", "--seed", "-42",
-            "--scene", "Scene", "--scenes", "/tmp/scenes", "--script", "walk.txt", "--seconds", "12.5",
+            "--scene", "Scene", "--scenes", Scenes, "--script", Walk, "--seconds", "12.5",
             "--frame-time", "0.02", "--random-touches", "30", "--switch-on", "Player, Swipe", "--switch-on", "JoystickParent");
 
         Assert.Equal((800, 480), (options.Width, options.Height));
         Assert.Equal("/tmp/s.txt", options.SettingsPath);
         Assert.True(options.MemorySettings);
         Assert.Equal(-42, options.Seed);
-        Assert.Equal(("Scene", "/tmp/scenes", "walk.txt"), (options.StartScene, options.SceneFolder, options.ScriptPath));
+        Assert.Equal(("Scene", Scenes, Walk), (options.StartScene, options.SceneFolder, options.ScriptPath));
         Assert.Equal((12.5, 0.02, 30), (options.Seconds, options.FrameTime, options.RandomTouches));
         Assert.Equal(["Player", "Swipe", "JoystickParent"], options.SwitchOn);
     }
@@ -35,11 +40,11 @@ public sealed class PlayCommandLineTests
     [Fact]
     public void The_real_time_run_reads_the_shared_options_and_the_page_s()
     {
-        var (host, web) = Read("--width", "640", "--stand-in", "--port", "8123", "--fps", "30", "--send-rate", "20", "--web-root", "page", "--viewer", "-7.5,6.2,6.5,180");
+        var (host, web) = Read("--width", "640", "--stand-in", "--port", "8123", "--fps", "30", "--send-rate", "20", "--web-root", Scenes, "--viewer", "-7.5,6.2,6.5,180");
         Assert.Equal((640, true), (host.Width, host.StandIn));
         Assert.Equal("http://127.0.0.1:8123", web!.Urls);
         Assert.Equal((30, 20), (web.FramesPerSecond, web.SendRate));
-        Assert.Equal(Path.GetFullPath("page"), web.FindWebRoot());
+        Assert.Equal(Scenes, web.FindWebRoot());
         Assert.Equal(new System.Numerics.Vector4(-7.5f, 6.2f, 6.5f, 180), web.Viewer);
         Assert.Equal("http://0.0.0.0:9000;http://[::1]:9001", Read("--urls", "http://0.0.0.0:9000;http://[::1]:9001").Web!.Urls);
     }
@@ -59,6 +64,10 @@ public sealed class PlayCommandLineTests
     [InlineData("--width", "--width needs a value.")]
     [InlineData("headless --scene", "--scene needs a value.")]
     [InlineData("--web-root --fps 3", "--web-root needs a value.")]
+    [InlineData("headless --script run.txt", "--script takes a file that exists, not 'run.txt'.")]
+    [InlineData("headless --script /tmp", "--script takes a file that exists, not '/tmp'.")]
+    [InlineData("--scenes /no/such/folder", "--scenes takes a folder that exists, not '/no/such/folder'.")]
+    [InlineData("--textures /no/such/folder", "--textures takes a folder that exists, not '/no/such/folder'.")]
     [InlineData("--width 0", "--width takes a whole number above 0, not '0'.")]
     [InlineData("headless --height -720", "--height takes a whole number above 0, not '-720'.")]
     [InlineData("--height 72.5", "--height takes a whole number above 0, not '72.5'.")]
@@ -91,7 +100,7 @@ public sealed class PlayCommandLineTests
     [InlineData("walk.txt", "the real-time run takes no argument 'walk.txt'.")]
     [InlineData("headless --port 8080", "--port is an option of the real-time run, not of headless.")]
     [InlineData("headless --stand-in", "--stand-in is an option of the real-time run, not of headless.")]
-    [InlineData("--script walk.txt", "--script is an option of headless, not of the real-time run.")]
+    [InlineData("--script run.txt", "--script is an option of headless, not of the real-time run.")]
     [InlineData("check --memory-settings", "--memory-settings is an option of the real-time run, not of check.")]
     [InlineData("check scenes more", "check takes no argument 'more'.")]
     public void A_fault_is_one_sentence_naming_the_option_and_what_it_takes(string args, string message)
