@@ -10,8 +10,13 @@ public sealed class GameObject
 {
     public const string Untagged = "Untagged";
 
+    // Bumped by every rename and re-parenting anywhere, so a cached path is rebuilt only after one of them.
+    private static int _hierarchyVersion;
+
     private readonly List<Component> _components = [];
     private string _name;
+    private string? _path;
+    private int _pathVersion;
     private string _tag = Untagged;
     private int _layer;
     private bool _activeSelf = true;
@@ -38,6 +43,7 @@ public sealed class GameObject
 
             var old = _name;
             _name = value;
+            HierarchyChanged();
             if (WorldOrNull is { } world && !IsDestroyed)
             {
                 world.Index.Rename(this, old, value);
@@ -116,13 +122,23 @@ public sealed class GameObject
     /// <summary>Creation order in the world; -1 for templates. Lower means created earlier.</summary>
     public long CreationId { get; internal set; } = -1;
 
-    /// <summary>The object's path from its root, e.g. "House/Kitchen/Door1".</summary>
+    /// <summary>
+    /// The object's path from its root, e.g. "House/Kitchen/Door1". It is built once and kept until an object
+    /// is renamed or re-parented, so the sounds and messages that name their object allocate nothing.
+    /// </summary>
     public string Path
     {
         get
         {
-            var parent = Transform.Parent;
-            return parent is null ? _name : $"{parent.GameObject.Path}/{_name}";
+            var version = Volatile.Read(ref _hierarchyVersion);
+            if (_path is null || _pathVersion != version)
+            {
+                var parent = Transform.Parent;
+                _path = parent is null ? _name : $"{parent.GameObject.Path}/{_name}";
+                _pathVersion = version;
+            }
+
+            return _path;
         }
     }
 
@@ -312,6 +328,9 @@ public sealed class GameObject
     }
 
     public override string ToString() => _name;
+
+    /// <summary>Says that a name or a parent changed somewhere, so every cached path is built again.</summary>
+    internal static void HierarchyChanged() => Interlocked.Increment(ref _hierarchyVersion);
 
     internal void SetActiveSelfRaw(bool value) => _activeSelf = value;
 
