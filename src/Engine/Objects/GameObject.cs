@@ -10,6 +10,9 @@ public sealed class GameObject
 {
     public const string Untagged = "Untagged";
 
+    // From this many components on, lookups by type go through a table (see ComponentLookup).
+    private const int LookupTableFrom = 16;
+
     // Bumped by every rename and re-parenting anywhere, so a cached path is rebuilt only after one of them.
     private static int _hierarchyVersion;
 
@@ -17,6 +20,7 @@ public sealed class GameObject
     private string _name;
     private string? _path;
     private int _pathVersion;
+    private ComponentLookup? _lookup;
     private string _tag = Untagged;
     private int _layer;
     private bool _activeSelf = true;
@@ -189,6 +193,11 @@ public sealed class GameObject
     public T? GetComponent<T>()
         where T : class
     {
+        if (_components.Count >= LookupTableFrom)
+        {
+            return (T?)(object?)Lookup().First(typeof(T), _components);
+        }
+
         foreach (var component in _components)
         {
             if (component is T match && !component.DestroyRequested)
@@ -210,6 +219,11 @@ public sealed class GameObject
     public Component? GetComponent(Type type)
     {
         ArgumentNullException.ThrowIfNull(type);
+        if (_components.Count >= LookupTableFrom)
+        {
+            return Lookup().First(type, _components);
+        }
+
         foreach (var component in _components)
         {
             if (type.IsInstanceOfType(component) && !component.DestroyRequested)
@@ -336,6 +350,9 @@ public sealed class GameObject
 
     internal void RemoveComponentForTeardown(Component component) => _components.Remove(component);
 
+    /// <summary>Called when one component is destroyed: lookups that answered with it look again.</summary>
+    internal void OnComponentDestroyed(Component component) => _lookup?.Forget(component);
+
     internal void OnParentChanged()
     {
         if (WorldOrNull is { } world && !IsDestroyed)
@@ -349,6 +366,7 @@ public sealed class GameObject
     {
         component.Attach(this);
         _components.Add(component);
+        _lookup?.Added(component);
     }
 
     private void AttachComponent(Component component)
@@ -360,6 +378,9 @@ public sealed class GameObject
 
         component.Attach(this);
         _components.Add(component);
+        _lookup?.Added(component);
         WorldOrNull?.OnComponentAdded(component);
     }
+
+    private ComponentLookup Lookup() => _lookup ??= new ComponentLookup();
 }
