@@ -19,11 +19,8 @@ public sealed class GameHost
         World.Screen.Height = options.Height;
 
         Settings = options.MemorySettings ? new SettingsStore() : new SettingsStore(options.SettingsPath ?? SettingsStore.DefaultPath);
+        // The store logs why its file was set aside as it joins; the run modes tell the player (WriteNotice).
         World.AddSystem(Settings);
-        if (Settings.LoadMessage is { } message)
-        {
-            World.Log.Warning(message);
-        }
 
         Scenes = new SceneManager(SceneManager.DefaultBuildOrder, options.SceneFolder);
         World.AddSystem(Scenes);
@@ -52,6 +49,19 @@ public sealed class GameHost
 
     /// <summary>Why the first scene did not load (its problems, or an unknown name); null after a good start.</summary>
     public string? StartError { get; private set; }
+
+    /// <summary>
+    /// Tells the player, once, what the start found that they must know: the settings file was set aside (the
+    /// log has it too, but the log is not shown in every mode).
+    /// </summary>
+    public void WriteNotice(TextWriter output)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        if (Settings.LoadMessage is { } message)
+        {
+            output.WriteLine(message);
+        }
+    }
 
     /// <summary>
     /// Loads the first scene now and switches on the objects the options name; false when it cannot be loaded

@@ -56,6 +56,7 @@ public static class WebEntry
         else
         {
             var game = new GameHost(host, input);
+            game.WriteNotice(output);
             game.World.Log.Echo = output;
             if (!game.Start())
             {
