@@ -210,8 +210,10 @@ internal static partial class HouseScene
             scene.AddTemplate(teddy);
         }
 
-        var days = scene.Find(ControllerPath).AddComponent<startNewDay>()
-            .Set(d => d.radio1, Obj("House/Ground/Kitchen/Radio"))
+        // The items may have put the day holder on the controller already, with the layout groups it switches on.
+        var controller = scene.Find(ControllerPath);
+        var days = (MemberValues<startNewDay>?)controller.FindComponent<startNewDay>() ?? controller.AddComponent<startNewDay>();
+        days.Set(d => d.radio1, Obj("House/Ground/Kitchen/Radio"))
             .Set(d => d.Child, Obj("ChildParent/OskavelChild"))
             .Set(d => d.huntmusic, Obj("Game/VethraHuntMusic"))
             .Set(d => d.fadeBlackSpeed, 1f)
@@ -253,7 +255,7 @@ internal static partial class HouseScene
             .Set(d => d.haveToLeaveText, Obj(DayCyclePath + "/HaveToLeaveText"))
             .Set(d => d.KnarrandeGolv, Obj("House/Upper/Hall/KnarrandeGolv"))
             .Set(d => d.savedValue, Obj("SensitivityHolder"));
-        foreach (var group in LayoutGroups.SelectMany(g => g))
+        foreach (var group in LayoutGroups.SelectMany(g => g).Where(g => days.Get(g) is null))
         {
             days.Set(group, Obj("ItemLayouts/" + group));
         }
