@@ -187,7 +187,7 @@ public class startNewDay : Behaviour, ISceneDataCheck, ScreenFade.IRate
         SceneChecks.Required(problems, nameof(haveToLeaveText), haveToLeaveText);
         SceneChecks.Required(problems, nameof(KnarrandeGolv), KnarrandeGolv);
         SceneChecks.Carries<saveSensitivityData>(problems, nameof(savedValue), savedValue);
-        foreach (var (name, group) in LayoutFields())
+        foreach (var (name, _, group) in LayoutFields())
         {
             SceneChecks.Required(problems, name, group);
         }
@@ -447,23 +447,23 @@ public class startNewDay : Behaviour, ISceneDataCheck, ScreenFade.IRate
             store.SetInt(SettingsKeys.RandomNR, layout);
         }
 
-        foreach (var (name, group) in LayoutFields())
+        foreach (var (_, groupLayout, group) in LayoutFields())
         {
-            if (name[2] - '0' == layout)
+            if (groupLayout == layout)
             {
                 group!.SetActive(true);
             }
         }
     }
 
-    /// <summary>The twenty layout groups in their order; the digit after "OP" is the layout.</summary>
-    private (string Name, GameObject? Group)[] LayoutFields() =>
+    /// <summary>The twenty layout groups in their order, each with its layout.</summary>
+    private (string Name, int Layout, GameObject? Group)[] LayoutFields() =>
     [
-        (nameof(OP1), OP1), (nameof(OP1_2), OP1_2), (nameof(OP1_5), OP1_5), (nameof(OP1_6), OP1_6), (nameof(OP1_7), OP1_7),
-        (nameof(OP2), OP2), (nameof(OP2_3), OP2_3), (nameof(OP2_4), OP2_4),
-        (nameof(OP3), OP3), (nameof(OP3_2), OP3_2), (nameof(OP3_3), OP3_3), (nameof(OP3_4), OP3_4),
-        (nameof(OP4), OP4), (nameof(OP4_2), OP4_2), (nameof(OP4_3), OP4_3), (nameof(OP4_4), OP4_4),
-        (nameof(OP5), OP5), (nameof(OP5_2), OP5_2), (nameof(OP5_3), OP5_3), (nameof(OP5_4), OP5_4),
+        (nameof(OP1), 1, OP1), (nameof(OP1_2), 1, OP1_2), (nameof(OP1_5), 1, OP1_5), (nameof(OP1_6), 1, OP1_6), (nameof(OP1_7), 1, OP1_7),
+        (nameof(OP2), 2, OP2), (nameof(OP2_3), 2, OP2_3), (nameof(OP2_4), 2, OP2_4),
+        (nameof(OP3), 3, OP3), (nameof(OP3_2), 3, OP3_2), (nameof(OP3_3), 3, OP3_3), (nameof(OP3_4), 3, OP3_4),
+        (nameof(OP4), 4, OP4), (nameof(OP4_2), 4, OP4_2), (nameof(OP4_3), 4, OP4_3), (nameof(OP4_4), 4, OP4_4),
+        (nameof(OP5), 5, OP5), (nameof(OP5_2), 5, OP5_2), (nameof(OP5_3), 5, OP5_3), (nameof(OP5_4), 5, OP5_4),
     ];
 
     /// <summary>The fade of the day's text; day 5 shows the last-day variant when asked.</summary>
