@@ -5,11 +5,35 @@ using Game;
 namespace Play;
 
 /// <summary>
-/// Watches a running game and writes what happened, a line each: scene loads, new days, captures, escapes
-/// and coins. The day counter and the capture are found once per scene and read directly every frame.
+/// Watches a running game and writes what happened, a line each: scene loads, new days, captures, escapes,
+/// coins, what the hand takes and lets go of, and each front-door lock that opens. The game's components are
+/// found once per scene and their fields read directly every frame.
 /// </summary>
 public sealed class RunReport
 {
+    // The hand's have-flags and the words for each item.
+    private static readonly (Func<pickUp, bool> Held, string Item)[] HeldItems =
+    [
+        (static h => h.haveAvbitare, "the wire cutters"), (static h => h.haveHammare, "the hammer"), (static h => h.havePickaxe, "the pickaxe"),
+        (static h => h.havevas, "the vase"), (static h => h.havevas2, "the second vase"), (static h => h.havesafeKey, "the safe key"),
+        (static h => h.haveexitKey, "the exit key"), (static h => h.havehanglockKey, "the padlock key"), (static h => h.havepadlockCode, "the padlock code"),
+        (static h => h.havearmborst, "the crossbow"), (static h => h.haveArrow, "a bolt, loaded"), (static h => h.haveweaponKey, "the weapon-cabinet key"),
+        (static h => h.havescrewdriver, "the screwdriver"), (static h => h.haveplanka, "a plank"), (static h => h.havebattery, "the battery"),
+        (static h => h.havetb1, "painting piece 1"), (static h => h.havetb2, "painting piece 2"), (static h => h.havetb3, "painting piece 3"),
+        (static h => h.havetb4, "painting piece 4"), (static h => h.haveplayhouseKey, "the playhouse key"), (static h => h.havemelon, "the melon"),
+        (static h => h.haveteddy, "the teddy"), (static h => h.havekugg1, "cogwheel 1"), (static h => h.havekugg2, "cogwheel 2"),
+        (static h => h.havemessage, "the message"), (static h => h.havebrunnsvev, "the crank handle"),
+    ];
+
+    // The exit door's lock flags and what each means.
+    private static readonly (Func<CheckExitDoor, bool> Open, string Lock)[] FrontDoorLocks =
+    [
+        (static d => d.lampa1ok, "the attic cable is cut, lamp 1 is green"), (static d => d.lampa2ok, "the cellar cable is cut, lamp 2 is green"),
+        (static d => d.planka1Bort, "the first plank is knocked loose"), (static d => d.planka2Bort, "the second plank is knocked off"),
+        (static d => d.hangLockBort, "the hanging padlock is open"), (static d => d.DpadlockBort, "the code padlock is open"),
+        (static d => d.batteryLockOk, "the battery lock has its battery"), (static d => d.extremeLockOk, "the extreme lock is released"),
+    ];
+
     private readonly World _world;
     private readonly SceneManager _scenes;
     private readonly SettingsStore _settings;
@@ -20,6 +44,11 @@ public sealed class RunReport
     private bool _caught;
     private startNewDay? _dayCounter;
     private playerCaught? _capture;
+    private pickUp? _hand;
+    private readonly bool[] _held = new bool[HeldItems.Length];
+    private CheckExitDoor? _locks;
+    private readonly bool[] _opened = new bool[FrontDoorLocks.Length];
+    private float _counter;
 
     // The world's component count at the last search; -1 asks for a search at the next look.
     private long _searchedAt = -1;
@@ -57,6 +86,8 @@ public sealed class RunReport
             SceneLoads++;
             _dayCounter = null;
             _capture = null;
+            _hand = null;
+            _locks = null;
             _day = 0;
             _searchedAt = -1;
             Write($"scene {_scene} (index {_scenes.ActiveBuildIndex})");
@@ -74,13 +105,15 @@ public sealed class RunReport
             _coins = coins;
         }
 
-        if (Missing(_dayCounter) || Missing(_capture))
+        if (Missing(_dayCounter) || Missing(_capture) || Missing(_hand) || Missing(_locks))
         {
             Search();
         }
 
         ObserveDay();
         ObserveCapture();
+        ObserveHand();
+        ObserveLocks();
     }
 
     /// <summary>The closing summary line.</summary>
@@ -97,15 +130,8 @@ public sealed class RunReport
     private void Search()
     {
         // A component found before that has gone may have had another beside it all along.
-        if (_dayCounter is { IsDestroyed: true })
+        if (_dayCounter is { IsDestroyed: true } || _capture is { IsDestroyed: true } || _hand is { IsDestroyed: true } || _locks is { IsDestroyed: true })
         {
-            _dayCounter = null;
-            _searchedAt = -1;
-        }
-
-        if (_capture is { IsDestroyed: true })
-        {
-            _capture = null;
             _searchedAt = -1;
         }
 
@@ -115,18 +141,43 @@ public sealed class RunReport
         }
 
         _searchedAt = _world.ComponentsAdded;
-        var objects = _world.Objects;
-        for (var i = 0; i < objects.Count && (_dayCounter is null || _capture is null); i++)
+        var hand = _hand;
+        var locks = _locks;
+        _dayCounter = Find(_dayCounter);
+        _capture = Find(_capture);
+        _hand = Find(_hand);
+        _locks = Find(_locks);
+        if (_hand != hand)
         {
-            var obj = objects[i];
-            if (obj.IsDestroyed)
-            {
-                continue;
-            }
-
-            _dayCounter ??= obj.GetComponent<startNewDay>();
-            _capture ??= obj.GetComponent<playerCaught>();
+            Array.Clear(_held);
         }
+
+        if (_locks != locks)
+        {
+            Array.Clear(_opened);
+            _counter = 0;
+        }
+    }
+
+    /// <summary>The one already found while it stands, else the first of its class in the world, or null.</summary>
+    private T? Find<T>(T? found)
+        where T : Component
+    {
+        if (!Missing(found))
+        {
+            return found;
+        }
+
+        var objects = _world.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            if (!objects[i].IsDestroyed && objects[i].GetComponent<T>() is { } component)
+            {
+                return component;
+            }
+        }
+
+        return null;
     }
 
     private void ObserveDay()
@@ -165,6 +216,51 @@ public sealed class RunReport
         }
 
         _caught = captor is not null;
+    }
+
+    private void ObserveHand()
+    {
+        if (Missing(_hand))
+        {
+            return;
+        }
+
+        // Let go first, so a swap reads as the new item taken after the old one fell.
+        for (var pass = 0; pass < 2; pass++)
+        {
+            for (var i = 0; i < HeldItems.Length; i++)
+            {
+                var held = HeldItems[i].Held(_hand!);
+                if (held != _held[i] && held == (pass == 1))
+                {
+                    _held[i] = held;
+                    Write(held ? $"hand takes {HeldItems[i].Item}" : $"hand lets go of {HeldItems[i].Item}");
+                }
+            }
+        }
+    }
+
+    private void ObserveLocks()
+    {
+        if (Missing(_locks))
+        {
+            return;
+        }
+
+        for (var i = 0; i < FrontDoorLocks.Length; i++)
+        {
+            if (FrontDoorLocks[i].Open(_locks!) && !_opened[i])
+            {
+                _opened[i] = true;
+                Write($"front door: {FrontDoorLocks[i].Lock}");
+            }
+        }
+
+        if (_locks!.counter != _counter)
+        {
+            _counter = _locks.counter;
+            Write(string.Create(CultureInfo.InvariantCulture, $"front door: {_counter:0} of its main locks done"));
+        }
     }
 
     private void Write(string what) =>

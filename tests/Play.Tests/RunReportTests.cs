@@ -85,12 +85,12 @@ public sealed class RunReportTests
         report.Observe();
         Frames(host, report, 0.25);
 
-        // The day cycle joins after the load: the report finds it within a second. The capture is switched
-        // off, so that only its flags matter here, not what it does when one rises.
+        // The day cycle joins after the load: the report finds it within a second. Its object stays off, so
+        // that only the fields matter here, not what the game start or the capture do with them.
         var controller = host.World.CreateObject("GameController");
+        controller.SetActive(false);
         var days = controller.AddComponent<Game.startNewDay>();
         var caught = controller.AddComponent<Game.playerCaught>();
-        caught.Enabled = false;
         days.daysCounter = 1;
         Frames(host, report, 1);
         Assert.Equal(1, report.Days);
@@ -117,26 +117,27 @@ public sealed class RunReportTests
         var host = Host("Scene");
         var output = new StringWriter();
         var report = new RunReport(host, output);
-        var first = host.World.CreateObject("GameController").AddComponent<Game.startNewDay>();
-        first.daysCounter = 1;
-        Game.startNewDay? second = null;
-        if (alreadyThere)
+
+        // The controllers stay off, so that only their fields matter here, not what the day cycle does.
+        Game.startNewDay DayCounter(string name, float day)
         {
-            // Made before the first was found, so no component joins the world when the first goes.
-            second = host.World.CreateObject("SpareController").AddComponent<Game.startNewDay>();
-            second.daysCounter = 3;
+            var controller = host.World.CreateObject(name);
+            controller.SetActive(false);
+            var counter = controller.AddComponent<Game.startNewDay>();
+            counter.daysCounter = day;
+            return counter;
         }
+
+        var first = DayCounter("GameController", 1);
+
+        // Made before the first was found, so no component joins the world when the first goes.
+        var second = alreadyThere ? DayCounter("SpareController", 3) : null;
 
         report.Observe();
         Frames(host, report, 0.25);
         host.World.Destroy(first.GameObject);
         Frames(host, report, 0.25);
-        if (second is null)
-        {
-            second = host.World.CreateObject("SpareController").AddComponent<Game.startNewDay>();
-            second.daysCounter = 3;
-        }
-
+        second ??= DayCounter("SpareController", 3);
         Frames(host, report, 0.25);
 
         Assert.Equal(["scene Scene (index 2)", "day 1", "day 3"], Array.ConvertAll(Lines(output), l => l[6..]));
