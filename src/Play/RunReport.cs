@@ -225,8 +225,14 @@ public sealed class RunReport
             return;
         }
 
+        var changed = false;
+        for (var i = 0; i < HeldItems.Length && !changed; i++)
+        {
+            changed = HeldItems[i].Held(_hand!) != _held[i];
+        }
+
         // Let go first, so a swap reads as the new item taken after the old one fell.
-        for (var pass = 0; pass < 2; pass++)
+        for (var pass = 0; changed && pass < 2; pass++)
         {
             for (var i = 0; i < HeldItems.Length; i++)
             {
