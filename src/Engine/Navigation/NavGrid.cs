@@ -117,7 +117,7 @@ internal sealed class NavGrid
     {
         // The build keeps its samples in plain arrays: a list of our own struct would run the framework's
         // unoptimised generic code for the first build of a run, when no precompiled copy of it exists.
-        var samples = new Sample[4096];
+        var samples = Array.Empty<Sample>();
         var count = 0;
         var fits = true;
         if (faces.Count > 0)
@@ -132,6 +132,17 @@ internal sealed class NavGrid
         }
         else if (faces.Count > 0)
         {
+            // Room for a sample in every cell under each face's box, made at once: growing it step by step
+            // leaves large arrays behind for the collector. Boxes of turned faces hold more than they cover,
+            // so the room is capped, and grows past the cap only if the faces do need it.
+            var room = 0L;
+            for (var f = 0; f < faces.Count; f++)
+            {
+                CellRange(faces[f], out var x0, out var x1, out var z0, out var z1);
+                room += (long)Math.Max(0, x1 - x0 + 1) * Math.Max(0, z1 - z0 + 1);
+            }
+
+            samples = new Sample[Math.Clamp(Math.Min(room, 2L * Width * Depth), 16, 4_000_000)];
             var minUp = MathF.Cos(Settings.MaxSlope * MathEx.Deg2Rad);
             for (var f = 0; f < faces.Count; f++)
             {
@@ -539,14 +550,7 @@ internal sealed class NavGrid
         var gradX = ((u.Y * v.Z) - (v.Y * u.Z)) / det;
         var gradZ = ((v.Y * u.X) - (u.Y * v.X)) / det;
         var o = face.Origin;
-        var minX = MathF.Min(MathF.Min(o.X, o.X + u.X), MathF.Min(o.X + v.X, o.X + u.X + v.X));
-        var maxX = MathF.Max(MathF.Max(o.X, o.X + u.X), MathF.Max(o.X + v.X, o.X + u.X + v.X));
-        var minZ = MathF.Min(MathF.Min(o.Z, o.Z + u.Z), MathF.Min(o.Z + v.Z, o.Z + u.Z + v.Z));
-        var maxZ = MathF.Max(MathF.Max(o.Z, o.Z + u.Z), MathF.Max(o.Z + v.Z, o.Z + u.Z + v.Z));
-        var x0 = Math.Max(0, (int)MathF.Floor((minX - OriginX) / CellSize));
-        var x1 = Math.Min(Width - 1, (int)MathF.Floor((maxX - OriginX) / CellSize));
-        var z0 = Math.Max(0, (int)MathF.Floor((minZ - OriginZ) / CellSize));
-        var z1 = Math.Min(Depth - 1, (int)MathF.Floor((maxZ - OriginZ) / CellSize));
+        CellRange(face, out var x0, out var x1, out var z0, out var z1);
         var inverse = 1 / det;
         Span<float> from = stackalloc float[SubSamples];
         Span<float> to = stackalloc float[SubSamples];
@@ -590,6 +594,20 @@ internal sealed class NavGrid
                 samples[count++] = new Sample((cz * Width) + cx, y, gradX, gradZ, mask);
             }
         }
+    }
+
+    /// <summary>The columns under a face's box in the ground plane, clipped to the grid (empty when x1 &lt; x0 or z1 &lt; z0).</summary>
+    private void CellRange(NavFace face, out int x0, out int x1, out int z0, out int z1)
+    {
+        var (o, u, v) = (face.Origin, face.EdgeU, face.EdgeV);
+        var minX = MathF.Min(MathF.Min(o.X, o.X + u.X), MathF.Min(o.X + v.X, o.X + u.X + v.X));
+        var maxX = MathF.Max(MathF.Max(o.X, o.X + u.X), MathF.Max(o.X + v.X, o.X + u.X + v.X));
+        var minZ = MathF.Min(MathF.Min(o.Z, o.Z + u.Z), MathF.Min(o.Z + v.Z, o.Z + u.Z + v.Z));
+        var maxZ = MathF.Max(MathF.Max(o.Z, o.Z + u.Z), MathF.Max(o.Z + v.Z, o.Z + u.Z + v.Z));
+        x0 = Math.Max(0, (int)MathF.Floor((minX - OriginX) / CellSize));
+        x1 = Math.Min(Width - 1, (int)MathF.Floor((maxX - OriginX) / CellSize));
+        z0 = Math.Max(0, (int)MathF.Floor((minZ - OriginZ) / CellSize));
+        z1 = Math.Min(Depth - 1, (int)MathF.Floor((maxZ - OriginZ) / CellSize));
     }
 
     /// <summary>
