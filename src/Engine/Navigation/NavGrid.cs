@@ -18,7 +18,7 @@ internal readonly record struct NavFace(Vector3 Origin, Vector3 EdgeU, Vector3 E
 /// </summary>
 internal sealed class NavGrid
 {
-    public const int TileCells = 16;
+    public const int TileCells = 32;
 
     private const int SubSamples = 3;
     private const int FullMask = (1 << (SubSamples * SubSamples)) - 1;
@@ -406,6 +406,131 @@ internal sealed class NavGrid
         }
 
         return false;
+    }
+
+    /// <summary>Whether all four cells that meet at a point of the cell lattice are walkable at its height.</summary>
+    public bool IsOpenPoint(Vector3 p)
+    {
+        var ix = (int)MathF.Round((p.X - OriginX) / CellSize);
+        var iz = (int)MathF.Round((p.Z - OriginZ) / CellSize);
+        for (var dz = -1; dz <= 0; dz++)
+        {
+            for (var dx = -1; dx <= 0; dx++)
+            {
+                var x = ix + dx;
+                var z = iz + dz;
+                var y = 0f;
+                var cell = -1;
+                if (x < 0 || z < 0 || x >= Width || z >= Depth
+                    || !BestInColumn((z * Width) + x, p.X, p.Z, p.Y, Settings.StepHeight, ref y, ref cell) || !Walkable(cell))
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// Whether the straight line from <paramref name="a"/> to <paramref name="b"/> (in the ground plane) crosses only
+    /// walkable cells, each linked to the one before, from the cell it starts in to the one it ends in. Where it
+    /// passes exactly through a lattice point both ways round it must be walkable.
+    /// </summary>
+    public bool LineWalkable(Vector3 a, Vector3 b)
+    {
+        // Cell coordinates; the ends are nudged along the line so that an end on a cell edge starts in the cell
+        // the line goes into.
+        var fx = (a.X - OriginX) / CellSize;
+        var fz = (a.Z - OriginZ) / CellSize;
+        var gx = (b.X - OriginX) / CellSize;
+        var gz = (b.Z - OriginZ) / CellSize;
+        var span = MathF.Sqrt(((gx - fx) * (gx - fx)) + ((gz - fz) * (gz - fz)));
+        if (span < 1e-6f)
+        {
+            return true;
+        }
+
+        var nudge = 1e-3f / span;
+        var (sx, sz) = (fx + ((gx - fx) * nudge), fz + ((gz - fz) * nudge));
+        var (ex, ez) = (gx - ((gx - fx) * nudge), gz - ((gz - fz) * nudge));
+        var ix = (int)MathF.Floor(sx);
+        var iz = (int)MathF.Floor(sz);
+        var jx = (int)MathF.Floor(ex);
+        var jz = (int)MathF.Floor(ez);
+        if (ix < 0 || iz < 0 || ix >= Width || iz >= Depth)
+        {
+            return false;
+        }
+
+        var y = 0f;
+        var cell = -1;
+        if (!BestInColumn((iz * Width) + ix, a.X, a.Z, a.Y, Settings.StepHeight, ref y, ref cell) || !Walkable(cell))
+        {
+            return false;
+        }
+
+        var stepX = Math.Sign(jx - ix);
+        var stepZ = Math.Sign(jz - iz);
+        var dirX = stepX > 0 ? 0 : 2;
+        var dirZ = stepZ > 0 ? 1 : 3;
+        var lengthX = MathF.Abs(ex - sx);
+        var lengthZ = MathF.Abs(ez - sz);
+        var tMaxX = stepX == 0 ? float.PositiveInfinity : (stepX > 0 ? ix + 1 - sx : sx - ix) / lengthX;
+        var tMaxZ = stepZ == 0 ? float.PositiveInfinity : (stepZ > 0 ? iz + 1 - sz : sz - iz) / lengthZ;
+        var tDeltaX = stepX == 0 ? float.PositiveInfinity : 1 / lengthX;
+        var tDeltaZ = stepZ == 0 ? float.PositiveInfinity : 1 / lengthZ;
+        for (var steps = Math.Abs(jx - ix) + Math.Abs(jz - iz); steps > 0; steps--)
+        {
+            if (MathF.Abs(tMaxX - tMaxZ) < 1e-6f && stepX != 0 && stepZ != 0)
+            {
+                // Through a lattice point: both cells beside it, and the diagonal one through either.
+                var viaX = Step(cell, dirX, dirZ);
+                var viaZ = Step(cell, dirZ, dirX);
+                if (viaX < 0 || viaX != viaZ)
+                {
+                    return false;
+                }
+
+                cell = viaX;
+                tMaxX += tDeltaX;
+                tMaxZ += tDeltaZ;
+                steps--;
+                continue;
+            }
+
+            var d = tMaxX < tMaxZ ? dirX : dirZ;
+            var next = Links[(cell * 4) + d];
+            if (next < 0 || !Walkable(next))
+            {
+                return false;
+            }
+
+            cell = next;
+            if (d == dirX)
+            {
+                tMaxX += tDeltaX;
+            }
+            else
+            {
+                tMaxZ += tDeltaZ;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Two linked steps (first, then second direction) over walkable cells; -1 where either is missing.</summary>
+    private int Step(int cell, int first, int second)
+    {
+        var a = Links[(cell * 4) + first];
+        if (a < 0 || !Walkable(a))
+        {
+            return -1;
+        }
+
+        var b = Links[(a * 4) + second];
+        return b >= 0 && Walkable(b) ? b : -1;
     }
 
     /// <summary>Walks the tiles a segment crosses (in the plane), both tiles where it passes exactly through a corner.</summary>

@@ -5,11 +5,12 @@ namespace Engine;
 /// <summary>
 /// A* over the regions of a <see cref="NavGrid"/>, then string pulling through the portals crossed. A region is
 /// entered where the straight line from where the region before was entered towards the goal crosses the portal
-/// (kept off its ends), and costs are the straight distances between those points. The estimate of what is left
-/// is the straight line to the goal, or, off the goal's floor, the coarse route over the ramps that lead there
-/// (<see cref="NavPieces"/>), so a search across storeys keeps to the way up instead of every room near the goal.
-/// The funnel then straightens the path through the portals. All scratch space is kept, so a query allocates
-/// nothing once the arrays have grown to the mesh.
+/// (kept off its ends), and costs are the straight distances between those points; of two ways into a region the
+/// one with the better total estimate is kept. The estimate of what is left is the straight line to the goal, or,
+/// off the goal's floor, the coarse route over the ramps that lead there (<see cref="NavPieces"/>), so a search
+/// across storeys keeps to the way up instead of every room near the goal. The funnel then straightens the path
+/// through the portals, and corners left standing in the open are dropped where the line past them is walkable.
+/// All scratch space is kept, so a query allocates nothing once the arrays have grown to the mesh.
 /// </summary>
 internal sealed class NavPathfinder
 {
@@ -55,6 +56,7 @@ internal sealed class NavPathfinder
         }
 
         Funnel(start, goal, corners);
+        DropOpenCorners(grid, corners);
         return true;
     }
 
@@ -81,6 +83,7 @@ internal sealed class NavPathfinder
         ref var first = ref nodes[startRegion];
         first.Seen = search;
         first.G = 0;
+        first.F = 0;
         first.Parent = -1;
         first.Entry = start;
         PrepareBound(grid, goalRegion, goal);
@@ -111,16 +114,20 @@ internal sealed class NavPathfinder
                     continue;
                 }
 
+                // A region keeps one way in, so of two ways the one with the better total estimate wins, not
+                // the one that got there sooner: an entry at the wrong end of a portal costs more later.
                 var entry = EntryPoint(k, from, goal);
                 var ng = g + Vector3.Distance(from, entry);
-                if (next.Seen != search || ng < next.G)
+                var nf = ng + Estimate(portalTo[k], entry, goal);
+                if (next.Seen != search || nf < next.F)
                 {
                     next.Seen = search;
                     next.G = ng;
+                    next.F = nf;
                     next.Parent = id;
                     next.Via = k;
                     next.Entry = entry;
-                    _open.Enqueue(portalTo[k], ng + Estimate(portalTo[k], entry, goal));
+                    _open.Enqueue(portalTo[k], nf);
                 }
             }
         }
@@ -406,6 +413,30 @@ internal sealed class NavPathfinder
         }
     }
 
+    /// <summary>
+    /// Removes corners that stand in the open, where the funnel bent only because the route went round the far side of
+    /// where regions meet: a corner whose four cells are all walkable goes when the straight line past it is.
+    /// Corners at the rim of the walkable area (round walls and furniture) are kept without a look along the line.
+    /// </summary>
+    private static void DropOpenCorners(NavGrid grid, List<Vector3> corners)
+    {
+        var kept = 1;
+        for (var i = 1; i < corners.Count - 1; i++)
+        {
+            var p = corners[i];
+            if (!grid.IsOpenPoint(p) || !grid.LineWalkable(corners[kept - 1], corners[i + 1]))
+            {
+                corners[kept++] = p;
+            }
+        }
+
+        if (corners.Count > 2)
+        {
+            corners[kept++] = corners[^1];
+            corners.RemoveRange(kept, corners.Count - kept);
+        }
+    }
+
     private static void AddCorner(List<Vector3> corners, Vector3 p)
     {
         if (corners.Count == 0 || Vector3.DistanceSquared(corners[^1], p) > 1e-10f)
@@ -431,6 +462,9 @@ internal sealed class NavPathfinder
         public int Seen;
         public int Closed;
         public float G;
+
+        /// <summary>G plus the estimate of the rest from the entry.</summary>
+        public float F;
         public int Parent;
 
         /// <summary>The portal (flat index) the region was entered through.</summary>

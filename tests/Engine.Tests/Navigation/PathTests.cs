@@ -302,4 +302,25 @@ public sealed class PathTests
             f.AssertWalkable(corners, 1.5f);
         }
     }
+
+    [Theory]
+    [InlineData(-3, 3, -3, -4, true)]
+    [InlineData(-3, 3, 3, 3, false)]
+    [InlineData(-3, -4.2f, 3, -4.2f, true)]
+    [InlineData(-3, 0, 3, -4.2f, false)]
+    [InlineData(-3, -2, 3, -4.5f, false)]
+    [InlineData(-3, -3.2f, 3, -4.2f, true)]
+    public void A_straight_line_is_walkable_only_over_linked_walkable_cells(float x0, float z0, float x1, float z1, bool walkable)
+    {
+        // Two halves of a room split by a wall gap (x in [-0.1, 0.1]) that ends at z = -3, joined below it; the
+        // walkable area keeps half a metre from every edge, so it ends at about z = -3.5 below the wall's end.
+        var f = new NavFixture();
+        f.Floor("West", -5, -5, -0.1f, 5);
+        f.Floor("East", 0.1f, -5, 5, 5);
+        f.Floor("South strip", -5, -5, 5, -3);
+        var grid = f.Navigation.Mesh!;
+
+        Assert.Equal(walkable, grid.LineWalkable(new Vector3(x0, 0, z0), new Vector3(x1, 0, z1)));
+        Assert.Equal(walkable, grid.LineWalkable(new Vector3(x1, 0, z1), new Vector3(x0, 0, z0)));
+    }
 }
