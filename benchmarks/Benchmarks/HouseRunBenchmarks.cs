@@ -36,7 +36,7 @@ public class HouseRunBenchmarks
         return host;
     }
 
-    [GlobalSetup(Target = nameof(HouseFrameWithTheReport))]
+    [GlobalSetup(Targets = [nameof(HouseFrameWithTheReport), nameof(ReportLook)])]
     public void SetupFrame()
     {
         _host = LoadTheHouse();
@@ -49,6 +49,10 @@ public class HouseRunBenchmarks
 
     [Benchmark]
     public GameHost LoadScene() => LoadTheHouse();
+
+    /// <summary>The report's own share of a frame: its look at the game with nothing new to write.</summary>
+    [Benchmark]
+    public void ReportLook() => _report.Observe();
 
     [Benchmark]
     public void HouseFrameWithTheReport()
