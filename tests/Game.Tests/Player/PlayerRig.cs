@@ -225,7 +225,10 @@ internal sealed class PlayerRig
         hit.SetActive(false);
 
         var doors = Root("DoorOpener");
+        doors.AddComponent<AudioSource>();
         DoorButton = doors.AddComponent<openDoors>();
+        DoorButton.doorRay = Camera;
+        DoorButton.openDoorButton = Root("OpenDoorButton");
         var see = Root("SeeRay");
         Interaction = see.AddComponent<pickUp>();
 
