@@ -19,7 +19,9 @@ public class FPSControllerNEW : Behaviour, ISceneDataCheck
     /// <summary>Counted air time above which a landing is fatal, in seconds.</summary>
     public const float FatalAirTime = 0.5f;
 
-    private const string SpawnName = "PlayerSpawn";
+    /// <summary>The object whose place the controller takes when it is created, found by this name.</summary>
+    public const string SpawnName = "PlayerSpawn";
+
     private const float GroundRayLength = 5f;
 
     public Joystick? moveTouchPad;
