@@ -175,7 +175,7 @@ internal static partial class HouseScene
         Marker(beds, "BedButton3", Vector3.Zero).Active = false;
         Marker(game, "CoffinButton1", Vector3.Zero).Active = false;
         Marker(game, "CoffinButton2", Vector3.Zero).Active = false;
-        Marker(game, "DoorOpener", Vector3.Zero).AddComponent<openDoors>();
+        Marker(game, "DoorOpener", Vector3.Zero);
         Marker(game, "PickUpHolder", Vector3.Zero).AddComponent<pickUp>();
     }
 

@@ -405,7 +405,10 @@ internal static partial class HouseScene
             StepHeight, StepDepth, StairWood, GameTags.Floor);
     }
 
-    /// <summary>A chest of drawers: a body and one drawer front per slot, each named as the game knows drawers.</summary>
+    /// <summary>
+    /// A chest of drawers: a body and one drawer front per slot, each named as the game knows drawers, in a
+    /// holder that stands at the drawer's place turned to the chest's front.
+    /// </summary>
     private static SceneNode DrawerChest(SceneNode parent, string name, string drawerName,
         System.Numerics.Vector3 baseCenter, System.Numerics.Vector3 size, float faceYaw, params string[] tags)
     {
@@ -420,8 +423,12 @@ internal static partial class HouseScene
         {
             // Drawer 1 is the top one.
             var bottom = size.Y - ((i + 1) * slot);
+            // The holder stands where the drawer rests, facing the front, so a clip slides the drawer along
+            // the holder's own +Z, whichever way the chest faces.
             var holder = Group(chest, $"Drawer{i + 1}");
-            Leaf(holder, drawerName, tags[i], left + (right * 0.05f) + V(0, bottom, 0), faceYaw,
+            holder.Position = left + (right * 0.05f) + V(0, bottom, 0);
+            holder.Rotation = V(0, faceYaw, 0);
+            Leaf(holder, drawerName, tags[i], System.Numerics.Vector3.Zero, 0,
                 new System.Numerics.Vector3(size.X - 0.1f, slot - 0.04f, LeafThickness), DoorWood);
         }
 
