@@ -35,11 +35,13 @@ internal static partial class HouseScene
 
     /// <summary>
     /// The clips that turn a leaf about its hinge: the name, the yaw it turns to, the yaw it starts from and
-    /// its length in seconds. Opening by -90 swings a leaf towards its front; each move lasts its class's delay.
+    /// its length in seconds. Opening by -90 swings a leaf towards its front, by 90 towards its back; each move
+    /// lasts its class's delay. The room doors open east: the west rooms' doors into the hall, the east
+    /// rooms' into the room, so that no open leaf and the hall's cupboards close off a doorway between them.
     /// </summary>
     private static readonly (string Clip, float To, float From, float Seconds)[] Swings =
     [
-        .. Swing(OpenCloseDoors.Vocabulary, -90),
+        .. Swing(OpenCloseDoors.Vocabulary, 90),
         .. Swing(Open1ClosePlayHouse.Vocabulary, -90),
         .. Swing(OpenCloseOutHouseDoor.Vocabulary, -90),
         .. Swing(OpenCloseDoorVind.Vocabulary, 90), // the attic door opens into the hall; the old right-hand door takes the same clips
@@ -65,7 +67,7 @@ internal static partial class HouseScene
     /// <summary>The rattles of a locked leaf: a short shake towards the way it opens.</summary>
     private static readonly (string Clip, float Towards)[] Rattles =
     [
-        (OpenCloseDoors.Vocabulary.RattleClip!, -90),
+        (OpenCloseDoors.Vocabulary.RattleClip!, 90),
         (Open1ClosePlayHouse.Vocabulary.RattleClip!, -90),
         (OpenCloseDoorVind.Vocabulary.RattleClip!, 90),
         (OpenCloseBackdoor.Vocabulary.RattleClip!, -90),

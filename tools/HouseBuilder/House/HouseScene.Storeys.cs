@@ -70,7 +70,8 @@ internal static partial class HouseScene
         Cabinet(hall, "HallGlassCabinet", V(-3, l, North - 0.5f), V(1.6f, 2.4f, 0.8f), 180,
             ("VitrinDoorHallL", "vitrindoorLclosed", 0, 0.8f, 0.1f, 2.2f),
             ("VitrinDoorHallR", "vitrindoorRclosed", 0.8f, 0.8f, 0.1f, 2.2f));
-        Cabinet(hall, "HallCupboard", V(3, l, North - 0.5f), V(1.8f, 2.4f, 0.8f), 180,
+        // Far enough from the study door that its open leaf leaves the way to that door free.
+        Cabinet(hall, "HallCupboard", V(1.8f, l, North - 0.5f), V(1.8f, 2.4f, 0.8f), 180,
             ("HallCupboardDoor", "smalldoorClosed", 0.2f, 1.4f, 0.1f, 2.1f));
         Block(hall, "LitenTavla3", V(HallWest + 0.13f, l + 2.2f, -7.3f), V(0.5f, 0.4f, 0.05f), Picture, 90);
         Block(hall, "HallTable", V(3, l + 0.45f, South + 0.7f), V(1.6f, 0.9f, 0.8f), Furniture);
