@@ -200,6 +200,20 @@ public sealed class ShippedSceneDoorTests
         Assert.Equal(0, World.Log.ExceptionCount);
     }
 
+    [Fact]
+    public void Idle_doors_and_a_button_looking_at_a_door_allocate_nothing_per_frame()
+    {
+        Stand(new Vector3(-5.6f, 4, 6), yaw: 90);
+        _h.Frames(70);
+        Assert.True(Find("OpenDoorButton").ActiveSelf);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _h.Frames(64);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+
     private static Vector3 V(float x, float y, float z) => new(x, y, z);
 
     private static DoorClips Vocabulary(DoorController door) =>
