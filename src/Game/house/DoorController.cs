@@ -92,8 +92,16 @@ public abstract class DoorLeaf : Behaviour, ISceneDataCheck
         _collider = GetComponent<Collider>();
     }
 
-    /// <summary>True while the leaf's animation plays the clip.</summary>
-    protected bool Noticed(string clip) => _animation!.IsPlaying(clip);
+    /// <summary>
+    /// True while the leaf's animation plays the clip. The clip's state is looked up once it exists and then
+    /// held in <paramref name="state"/> (a state, once made, stays the clip's), so an idle leaf's frame does
+    /// no lookup by name.
+    /// </summary>
+    protected bool Noticed(ref AnimationState? state, string clip)
+    {
+        state ??= _animation!.GetState(clip);
+        return state is { Enabled: true };
+    }
 
     /// <summary>Publishes the leaf's state as its object's tag.</summary>
     protected void Publish(string tag) => GameObject.Tag = tag;
@@ -127,6 +135,12 @@ public abstract class DoorController : DoorLeaf
     /// <summary>What the leaf was last told to do: true from the open clip's notice to the close clip's.</summary>
     public bool DoorOpen;
 
+    [NonSerialized]
+    private AnimationState? _openState;
+
+    [NonSerialized]
+    private AnimationState? _closeState;
+
     /// <summary>The class's clips, tags and delays.</summary>
     protected abstract DoorClips Clips { get; }
 
@@ -135,7 +149,7 @@ public abstract class DoorController : DoorLeaf
     protected override void OnUpdate()
     {
         var clips = Clips;
-        if (!DoorOpen && Noticed(clips.OpenClip))
+        if (!DoorOpen && Noticed(ref _openState, clips.OpenClip))
         {
             Opening();
             DoorOpen = true;
@@ -143,7 +157,7 @@ public abstract class DoorController : DoorLeaf
             StartSequence(timerDooropen());
         }
 
-        if (DoorOpen && Noticed(clips.CloseClip))
+        if (DoorOpen && Noticed(ref _closeState, clips.CloseClip))
         {
             Closing();
             DoorOpen = false;

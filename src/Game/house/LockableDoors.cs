@@ -132,6 +132,9 @@ public abstract class LockableHouseDoor : HouseDoor
     /// <summary>The rattle guard: set from a rattle's notice until the guard has passed or a close finishes.</summary>
     public bool doorLocked;
 
+    [NonSerialized]
+    private AnimationState? _rattleState;
+
     protected override IEnumerable<string> WatchedClips =>
         Clips.RattleClip is { } rattle ? [Clips.OpenClip, Clips.CloseClip, rattle] : base.WatchedClips;
 
@@ -150,7 +153,7 @@ public abstract class LockableHouseDoor : HouseDoor
 
     protected override void AfterWatch()
     {
-        if (!DoorOpen && Clips.RattleClip is { } rattle && Noticed(rattle) && !doorLocked)
+        if (!DoorOpen && Clips.RattleClip is { } rattle && Noticed(ref _rattleState, rattle) && !doorLocked)
         {
             doorLocked = true;
             Sound(doorLockedLjud);

@@ -44,6 +44,18 @@ public class OpenCloseDoorV : DoorLeaf
     [NonSerialized]
     private AudioSystem? _audio;
 
+    [NonSerialized]
+    private AnimationState? _hOpen;
+
+    [NonSerialized]
+    private AnimationState? _hClose;
+
+    [NonSerialized]
+    private AnimationState? _vOpen;
+
+    [NonSerialized]
+    private AnimationState? _vClose;
+
     protected override IEnumerable<string> WatchedClips => [HOpenClip, HCloseClip, VOpenClip, VCloseClip, SmashClip];
 
     // The smash sound plays at the leaf's position, not through a source of its own.
@@ -77,22 +89,22 @@ public class OpenCloseDoorV : DoorLeaf
             StartSequence(removeDoor());
         }
 
-        if (!doorOpen && Noticed(HOpenClip))
+        if (!doorOpen && Noticed(ref _hOpen, HOpenClip))
         {
             Move(true, timerDooropen());
         }
 
-        if (doorOpen && Noticed(HCloseClip))
+        if (doorOpen && Noticed(ref _hClose, HCloseClip))
         {
             Move(false, timerDoorclosed());
         }
 
-        if (!doorOpen && Noticed(VOpenClip))
+        if (!doorOpen && Noticed(ref _vOpen, VOpenClip))
         {
             Move(true, timerDoorVopen());
         }
 
-        if (doorOpen && Noticed(VCloseClip))
+        if (doorOpen && Noticed(ref _vClose, VCloseClip))
         {
             Move(false, timerDoorVclosed());
         }
