@@ -105,7 +105,7 @@ public sealed class ShippedSceneDoorTests
         // In the bedroom, before the door, facing it (east); the button shows, and nothing moves without a press.
         Stand(new Vector3(-5.6f, 4, 6), yaw: 90);
         _h.Frames(3);
-        Assert.True(Find("OpenDoorButton").ActiveSelf);
+        Assert.True(Find("DoorButton").ActiveSelf);
         Assert.Equal("innerdoorClosed", leaf.Tag);
 
         var opened = Press(report, "open");
@@ -205,7 +205,7 @@ public sealed class ShippedSceneDoorTests
     {
         Stand(new Vector3(-5.6f, 4, 6), yaw: 90);
         _h.Frames(70);
-        Assert.True(Find("OpenDoorButton").ActiveSelf);
+        Assert.True(Find("DoorButton").ActiveSelf);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         _h.Frames(64);
@@ -226,20 +226,27 @@ public sealed class ShippedSceneDoorTests
         Player.Transform.Rotation = MathEx.Euler(0, yaw, 0);
     }
 
-    /// <summary>A touch on the door button (its touch component raises the press); the frame the clip is noticed.</summary>
+    /// <summary>A tap on the door button's centre; the frame in which the leaf notices its clip.</summary>
     private long Press(Report report, string what)
     {
-        Button.openTheDoor = true;
-        Button.playSound = false;
+        var button = Find("DoorButton").GetComponent<ScreenTexture>()!.ScreenRect.Center;
+        _input.Tap(Now + 0.001, button.X, button.Y);
         var leaf = report.Leaf;
         var before = leaf.Tag;
-        for (var i = 0; i < 10 && leaf.Tag == before; i++)
+        for (var i = 0; i < 12 && leaf.Tag == before; i++)
         {
             _h.Frames(1);
         }
 
-        report.Line($"pressed the door button to {what}");
-        return World.Time.FrameCount;
+        Assert.NotEqual(before, leaf.Tag);
+        var noticed = World.Time.FrameCount;
+        report.Line($"tapped the door button to {what}");
+
+        // The next frame sees the leaf "Untagged": the press is used up and the button goes.
+        _h.Frames(1);
+        Assert.False(Button.openTheDoor);
+        Assert.False(Find("DoorButton").ActiveSelf);
+        return noticed;
     }
 
     private GameObject Find(string path)

@@ -10,14 +10,15 @@ namespace HouseBuilder.House;
 /// The doors, drawers and cabinets: each leaf gets its controller, its animation with the clips its class
 /// and the door button use, its audio source and sounds, and where the class carves, its navigation
 /// obstacle; the hinged doors get a trigger around the leaf for the pass-through rule. Then the door
-/// button: the opener on "Game/DoorOpener" with everything its rows work on, and its on-screen icon.
+/// button's opener on "Game/DoorOpener", with everything its rows work on.
 /// Every leaf rests unturned (<see cref="SceneBuilder.RestingLeaf"/>), so a clip turns every leaf of its
 /// class the same way about its own hinge; a drawer slides along its holder's +Z.
 /// </summary>
 internal static partial class HouseScene
 {
-    public const string DoorButtonTexture = "doorButton";
-    public const string DoorButtonPath = "Game/OpenDoorButton";
+    /// <summary>The door button on screen: the items file makes it with its icon and its touch component.</summary>
+    public const string DoorButtonPath = ButtonsPath + "/DoorButton";
+
     public const string KitchenDoorStopPath = "House/Ground/Kitchen/KitchenDoorStop";
 
     // The leaves' sounds.
@@ -210,11 +211,6 @@ internal static partial class HouseScene
         {
             scene.AddAsset<AudioClip>(sound).Set(c => c.Length, length);
         }
-
-        scene.AddAsset<Texture>(DoorButtonTexture)
-            .Set(t => t.Source, "doorButton.svg")
-            .Set(t => t.Width, 128)
-            .Set(t => t.Height, 128);
     }
 
     /// <summary>
@@ -342,19 +338,11 @@ internal static partial class HouseScene
 
     /// <summary>
     /// The door button: the opener casts its ray from the player's camera and plays its own sounds; it shows
-    /// its icon over the crouch button, and works the microwave, the fan, the window, the guillotine's lever
-    /// and the secret-door button as well as the leaves.
+    /// the on-screen door button, and works the microwave, the fan, the window, the guillotine's lever and
+    /// the secret-door button as well as the leaves.
     /// </summary>
     private static void AddDoorButton(SceneData scene)
     {
-        const string cameraPath = "Player/CameraShakeAnim/Main Camera";
-        var button = Marker(scene.Find("Game"), "OpenDoorButton", V(0, 0, 3));
-        button.Active = false;
-        button.AddComponent<ScreenTexture>()
-            .Set(s => s.Texture, new AssetRef(DoorButtonTexture))
-            .Set(s => s.Color, new Rgba(0.5, 0.5, 0.5, 0.5))
-            .Set(s => s.PixelInset, new RectValue(1110, 200, 120, 120));
-
         var sparks = Marker(scene.Find("House/Ground/Kitchen/Microwave"), "MicroSparks", V(-9.5f, Plan.GroundLevel + 1.55f, Plan.North - 0.6f));
         sparks.Active = false;
         var micro = scene.Find("House/Ground/Kitchen/Microwave/MicroDoor");
@@ -378,8 +366,8 @@ internal static partial class HouseScene
         opener.AddComponent<AudioSource>();
         opener.AddComponent<openDoors>()
             .Set(d => d.openDoorButton, Obj(DoorButtonPath))
-            .Set(d => d.doorRay, Obj(cameraPath))
-            .Set(d => d.footstepScriptHolder, Obj(cameraPath))
+            .Set(d => d.doorRay, Obj(CameraPath))
+            .Set(d => d.footstepScriptHolder, Obj(CameraPath))
             .Set(d => d.microSparks, Obj("House/Ground/Kitchen/Microwave/MicroSparks"))
             .Set(d => d.microDoor, new AssetRef("microwaveOpen"))
             .Set(d => d.fingerFan, new AssetRef("fanHurt"))

@@ -64,7 +64,7 @@ internal static partial class HouseScene
         var scene = new SceneData(SceneName);
         AddHouse(scene);
         AddPlayer(scene);
-        // AddItems (HouseScene.Items.cs) goes here when its subsystem adds objects.
+        AddItems(scene);
         AddDoors(scene);
         // AddDayCycle (HouseScene.DayCycle.cs) goes here when its subsystem adds objects.
         AddCreatures(scene);
