@@ -7,7 +7,8 @@ namespace Benchmarks;
 
 /// <summary>
 /// One frame of the shipped house with every door, drawer and cabinet controller idle and the door button's
-/// ray on the first bedroom's door (the button shown, nothing pressed); the player stands still. The second
+/// ray on the first bedroom's door (the button shown, nothing pressed), once day 1 has handed over to the
+/// player, who stands still. The second
 /// benchmark is the same frame with the door controllers, the old doors' carving switches and the door
 /// button switched off, so the difference is what the idle doors cost a frame.
 /// </summary>
@@ -35,12 +36,11 @@ public class DoorBenchmarks
         SceneTypes.AddAssembly(typeof(openDoors).Assembly);
         var world = new World(seed: 1);
         world.GetSystem<SceneManager>().LoadNow("Scene");
-        world.Step(1.0 / 64);
-        var found = new List<GameObject>();
-        foreach (var name in new[] { "Player", "JoystickParent", "CrouchButtonParent", "Swipe" })
+
+        // As the game starts: day 1 hands over to the player.
+        for (var i = 0; i < 64 * 30 && world.Find("MittPrick") is null; i++)
         {
-            world.FindAllByName(name, found, includeInactive: true);
-            found[^1].SetActive(true);
+            world.Step(1.0 / 64);
         }
 
         // In the first bedroom, facing its door.
@@ -65,7 +65,7 @@ public class DoorBenchmarks
             world.Step(1.0 / 64);
         }
 
-        if (doorsOn && !world.Find("OpenDoorButton")!.ActiveSelf)
+        if (doorsOn && !world.Find("DoorButton")!.ActiveSelf)
         {
             throw new InvalidOperationException("the door button should show, looking at the bedroom door");
         }

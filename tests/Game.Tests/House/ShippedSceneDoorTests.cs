@@ -10,8 +10,8 @@ namespace Game.Tests.House;
 /// The doors in the shipped house: the player opens the first bedroom's door with the door button, walks
 /// through into the hall and closes it again, while a report follows the leaf's tag, collider and carving;
 /// and every leaf of the house opens and closes through its clips, the door reset's close clips included,
-/// without an open leaf cutting its doorway off the navigation mesh. The day cycle that switches the player
-/// on is not built yet, so the run switches the player and its controls on itself.
+/// without an open leaf cutting its doorway off the navigation mesh. Each run starts as the game does and
+/// waits for day 1 to hand over to the player.
 /// </summary>
 public sealed class ShippedSceneDoorTests
 {
@@ -74,12 +74,7 @@ public sealed class ShippedSceneDoorTests
         SceneTypes.AddAssembly(Assembly.Load("Game"));
         _h.World.GetSystem<InputSystem>().Source = _input;
         _h.World.GetSystem<SceneManager>().LoadNow("Scene");
-        _h.Frames(1);
-        foreach (var name in new[] { "Player", "JoystickParent", "CrouchButtonParent", "Swipe" })
-        {
-            Find(name).SetActive(true);
-        }
-
+        _h.Until(() => Find("MittPrick").ActiveSelf && Player.ActiveSelf, 30, "day 1 hands over to the player");
         _h.Frames(10);
     }
 

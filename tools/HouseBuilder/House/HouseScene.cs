@@ -66,7 +66,7 @@ internal static partial class HouseScene
         AddPlayer(scene);
         AddItems(scene);
         AddDoors(scene);
-        // AddDayCycle (HouseScene.DayCycle.cs) goes here when its subsystem adds objects.
+        AddDayCycle(scene);
         AddCreatures(scene);
         AddFrontEnd(scene);
 
