@@ -17,44 +17,6 @@ public sealed class ShippedSceneDoorTests
 {
     private const string Room1Door = "House/Upper/Room1/Room1Door";
 
-    /// <summary>The door reset's 33 leaves in its order, each with the close clip it plays.</summary>
-    private static readonly (string Path, string Close)[] ResetLeaves =
-    [
-        ("House/Upper/Room1/Room1Door", "InnerdoorClose_0"),
-        ("House/Upper/Room2/Room2Door", "InnerdoorClose_0"),
-        ("House/Upper/Room3/Room3Door", "InnerdoorClose_0"),
-        ("House/Upper/Nursery/NurseryDoor", "InnerdoorClose_0"),
-        ("House/Ground/Hall/HallCupboard/HallCupboardDoor", "SmallDoorClose"),
-        ("House/Cellar/Main/CellarCabinet/CellarSmallDoor", "SmallDoorClose"),
-        ("House/Upper/Room2/Wardrobe/WardrobeDoor1", "Garde1Close"),
-        ("House/Upper/Room2/Wardrobe/WardrobeDoor2", "Garde1Close"),
-        ("House/Upper/Room3/Wardrobe/WardrobeDoor", "Garde1Close"),
-        ("House/Attic/Storage/StorageChest/AtticSmallDoor", "SmallDoorClose"),
-        ("House/Ground/LivingRoom/Sideboard/Drawer1/Loda", "Loda1Close"),
-        ("House/Ground/LivingRoom/Sideboard/Drawer2/Loda", "Loda1Close"),
-        ("House/Upper/Room1/Bureau/Drawer1/ByroLoda", "Loda2Close"),
-        ("House/Upper/Room1/Bureau/Drawer2/ByroLoda", "Loda2Close"),
-        ("House/Upper/Room1/Bureau/Drawer3/ByroLoda", "Loda2Close"),
-        ("House/Upper/Room3/Bureau/Drawer1/ByroLoda", "Loda2Close"),
-        ("House/Upper/Room3/Bureau/Drawer2/ByroLoda", "Loda2Close"),
-        ("House/Upper/Room3/Bureau/Drawer3/ByroLoda", "Loda2Close"),
-        ("House/Ground/Kitchen/KitchenDrawers/Drawer1/Loda", "Loda2Close"),
-        ("House/Ground/Kitchen/KitchenDrawers/Drawer2/Loda", "Loda2Close"),
-        ("House/Ground/Kitchen/KitchenDrawers/Drawer3/Loda", "Loda1Close"),
-        ("House/Ground/Kitchen/KitchenDrawers/Drawer4/Loda", "Loda1Close"),
-        ("House/Ground/Kitchen/Fridge/FridgeDoor", "KylClose"),
-        ("House/Ground/Kitchen/KitchenCounter/KitchenCabinetDoor1", "KitchenDoor1Close"),
-        ("House/Ground/Kitchen/KitchenCounter/KitchenCabinetDoor2", "KitchenDoor1Close"),
-        ("House/Ground/Kitchen/KitchenCounter/KitchenCabinetDoor3", "KitchenDoor1Close"),
-        ("House/Ground/Kitchen/KitchenCounter/KitchenCabinetDoor4", "KitchenDoor1Close"),
-        ("House/Ground/Kitchen/KitchenWallCabinet/KitchenWallDoor1", "KitchenDoor2Close"),
-        ("House/Ground/Kitchen/KitchenWallCabinet/KitchenWallDoor2", "KitchenDoor2Close"),
-        ("House/Ground/LivingRoom/GlassCabinet/VitrinDoorL", "VitrindoorVRLClose"),
-        ("House/Ground/LivingRoom/GlassCabinet/VitrinDoorR", "VitrindoorVRRClose"),
-        ("House/Ground/Hall/HallGlassCabinet/VitrinDoorHallL", "VitrindoorHallLClose"),
-        ("House/Ground/Hall/HallGlassCabinet/VitrinDoorHallR", "VitrindoorHallClose"),
-    ];
-
     /// <summary>A point inside each room of the plan that has a door.</summary>
     private static readonly (string Room, Vector3 Centre)[] Rooms =
     [
@@ -141,17 +103,22 @@ public sealed class ShippedSceneDoorTests
     }
 
     [Fact]
-    public void Every_leaf_opens_and_the_door_resets_close_clips_shut_its_33_without_cutting_off_a_room()
+    public void Every_leaf_opens_and_the_door_reset_shuts_its_33_without_an_open_leaf_cutting_off_a_room()
     {
         var controllers = new List<DoorController>();
         World.FindAll(controllers, includeInactive: false);
-        Assert.True(controllers.Count >= 40, $"only {controllers.Count} door controllers in the house");
-        foreach (var (path, _) in ResetLeaves)
+
+        // Each leaf of the door reset carries the controller that follows the close clip the reset plays on it.
+        var reset = Find("GameController").GetComponent<resetDay>()!;
+        var resetLeaves = new List<GameObject>();
+        for (var i = 0; i < resetDay.FieldNames.Count; i++)
         {
-            Assert.Contains(controllers, c => c.GameObject.Path == path);
+            var leaf = (GameObject)typeof(resetDay).GetField(resetDay.FieldNames[i])!.GetValue(reset)!;
+            Assert.Contains(leaf.GetComponents<DoorController>(), c => Vocabulary(c).CloseClip == resetDay.CloseClips[i]);
+            resetLeaves.Add(leaf);
         }
 
-        // Open every leaf that can be opened from its closed tag, as the button or a hunter would.
+        // Open every leaf that stands closed, as the button or a hunter would.
         var opened = new List<(DoorController Door, DoorClips Clips)>();
         foreach (var door in controllers)
         {
@@ -163,10 +130,11 @@ public sealed class ShippedSceneDoorTests
             }
         }
 
+        Assert.True(opened.Count >= 40, $"only {opened.Count} leaves opened");
         _h.Seconds(2.1);
         Assert.All(opened, o => Assert.Equal(o.Clips.OpenTag, o.Door.GameObject.Tag));
 
-        // Standing open, no leaf shuts its room off from the hall.
+        // Standing open, no leaf shuts a room off from the start.
         var start = Find("PlayerSpawn").Transform.Position - new Vector3(0, 1.4f, 0);
         var cutOff = new List<string>();
         foreach (var (room, centre) in Rooms)
@@ -179,17 +147,13 @@ public sealed class ShippedSceneDoorTests
 
         Assert.True(cutOff.Count == 0, "cut off with the doors open: " + string.Join(", ", cutOff));
 
-        // The door reset plays its close clips whatever the tags; every one of its leaves ends closed.
-        foreach (var (path, close) in ResetLeaves)
-        {
-            Assert.True(Find(path).GetComponent<Animation>()!.Play(close), path);
-        }
-
+        // The end of a day's door reset: its 33 leaves end closed, and with them the carving stops.
+        reset.resetDays();
         _h.Seconds(2.1);
-        foreach (var (path, _) in ResetLeaves)
+        foreach (var leaf in resetLeaves)
         {
-            var leaf = Find(path);
             Assert.Equal(Vocabulary(leaf.GetComponent<DoorController>()!).ClosedTag, leaf.Tag);
+            Assert.False(leaf.GetComponent<NavMeshObstacle>()?.Carving ?? false, leaf.Path);
         }
 
         Assert.Equal(0, World.Log.ExceptionCount);
