@@ -13,12 +13,14 @@ public sealed class GameObject
     // From this many components on, lookups by type go through a table (see ComponentLookup).
     private const int LookupTableFrom = 16;
 
-    // Bumped by every rename and re-parenting anywhere, so a cached path is rebuilt only after one of them.
-    private static int _hierarchyVersion;
+    // Bumped by every rename and re-parenting of a detached object (a template or one being built); objects
+    // in a world count their world's own version, so one world's changes never rebuild another's paths.
+    private static int _detachedHierarchyVersion;
 
     private readonly List<Component> _components = [];
     private string _name;
     private string? _path;
+    private World? _pathWorld;
     private int _pathVersion;
     private ComponentLookup? _lookup;
     private string _tag = Untagged;
@@ -134,12 +136,14 @@ public sealed class GameObject
     {
         get
         {
-            var version = Volatile.Read(ref _hierarchyVersion);
-            if (_path is null || _pathVersion != version)
+            var world = WorldOrNull;
+            var version = world?.HierarchyVersion ?? Volatile.Read(ref _detachedHierarchyVersion);
+            if (_path is null || _pathVersion != version || !ReferenceEquals(_pathWorld, world))
             {
                 var parent = Transform.Parent;
                 _path = parent is null ? _name : $"{parent.GameObject.Path}/{_name}";
                 _pathVersion = version;
+                _pathWorld = world;
             }
 
             return _path;
@@ -343,8 +347,21 @@ public sealed class GameObject
 
     public override string ToString() => _name;
 
-    /// <summary>Says that a name or a parent changed somewhere, so every cached path is built again.</summary>
-    internal static void HierarchyChanged() => Interlocked.Increment(ref _hierarchyVersion);
+    /// <summary>
+    /// Says that this object's name or parent changed, so every cached path of its world (or, while it is
+    /// detached, of the detached objects) is built again.
+    /// </summary>
+    internal void HierarchyChanged()
+    {
+        if (WorldOrNull is { } world)
+        {
+            world.HierarchyVersion++;
+        }
+        else
+        {
+            Interlocked.Increment(ref _detachedHierarchyVersion);
+        }
+    }
 
     internal void SetActiveSelfRaw(bool value) => _activeSelf = value;
 
