@@ -13,15 +13,11 @@ public sealed class GameObject
     // From this many components on, lookups by type go through a table (see ComponentLookup).
     private const int LookupTableFrom = 16;
 
-    // Bumped by every rename and re-parenting of a detached object (a template or one being built); objects
-    // in a world count their world's own version, so one world's changes never rebuild another's paths.
-    private static int _detachedHierarchyVersion;
+    // Bumped by every rename and re-parenting anywhere, so a cached path is rebuilt only after one of them.
 
     private readonly List<Component> _components = [];
     private string _name;
     private string? _path;
-    private World? _pathWorld;
-    private int _pathVersion;
     private ComponentLookup? _lookup;
     private string _tag = Untagged;
     private int _layer;
@@ -49,7 +45,7 @@ public sealed class GameObject
 
             var old = _name;
             _name = value;
-            HierarchyChanged();
+            ForgetPaths();
             if (WorldOrNull is { } world && !IsDestroyed)
             {
                 world.Index.Rename(this, old, value);
@@ -136,14 +132,10 @@ public sealed class GameObject
     {
         get
         {
-            var world = WorldOrNull;
-            var version = world?.HierarchyVersion ?? Volatile.Read(ref _detachedHierarchyVersion);
-            if (_path is null || _pathVersion != version || !ReferenceEquals(_pathWorld, world))
+            if (_path is null)
             {
                 var parent = Transform.Parent;
                 _path = parent is null ? _name : $"{parent.GameObject.Path}/{_name}";
-                _pathVersion = version;
-                _pathWorld = world;
             }
 
             return _path;
@@ -348,18 +340,17 @@ public sealed class GameObject
     public override string ToString() => _name;
 
     /// <summary>
-    /// Says that this object's name or parent changed, so every cached path of its world (or, while it is
-    /// detached, of the detached objects) is built again.
+    /// Drops the kept path of this object and of everything below it, after its name or its parent changed;
+    /// the next read builds it again. Only the changed subtree pays, so objects elsewhere (and other worlds)
+    /// keep theirs.
     /// </summary>
-    internal void HierarchyChanged()
+    internal void ForgetPaths()
     {
-        if (WorldOrNull is { } world)
+        _path = null;
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            world.HierarchyVersion++;
-        }
-        else
-        {
-            Interlocked.Increment(ref _detachedHierarchyVersion);
+            children[i].GameObject.ForgetPaths();
         }
     }
 

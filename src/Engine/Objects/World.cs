@@ -44,9 +44,6 @@ public sealed partial class World
 
     internal ObjectIndex Index { get; } = new();
 
-    /// <summary>Bumped by every rename and re-parenting in this world, so its objects' cached paths are rebuilt.</summary>
-    internal int HierarchyVersion { get; set; }
-
     /// <summary>Creates an empty, active object (optionally under a parent) and adds it to the world.</summary>
     public GameObject CreateObject(string name, Transform? parent = null)
     {
