@@ -59,14 +59,4 @@ public static class SceneChecks
             problems.Add($"{field}: must be a finite number (was {value}).");
         }
     }
-
-    /// <summary>A rate or duration that must be a finite number above 0 (a fade at 0 would never end).</summary>
-    public static void Positive(List<string> problems, string field, float value)
-    {
-        ArgumentNullException.ThrowIfNull(problems);
-        if (!(float.IsFinite(value) && value > 0f))
-        {
-            problems.Add($"{field}: must be a number above 0 (was {value}).");
-        }
-    }
 }

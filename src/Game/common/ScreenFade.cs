@@ -3,53 +3,55 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// The black-screen fade that the day cycle and the endings share. The alpha of one screen texture moves
-/// from a start level towards an end level; each frame the progress grows by the frame time times the
-/// owner's rate, read anew every frame. The fade ends as soon as the progress reaches 1 without writing the
-/// alpha again, so the caller writes the exact end value itself. Red, green and blue stay as they are.
+/// The fade of a screen texture's alpha that the day cycle, the endings and the exit door share. A progress
+/// value t starts at 0; every frame the alpha becomes start + (end - start) × t, and t then grows by the
+/// frame time times the rate, which is read anew each frame. The fade ends as soon as t reaches 1 without
+/// writing the alpha again, so the caller sets the exact end value itself (or switches the texture off).
+/// Red, green and blue stay as they are.
 /// </summary>
 public static class ScreenFade
 {
     /// <summary>The alpha at which a screen texture shows fully (its colour tints at twice its value).</summary>
     public const float Shown = 0.5f;
 
-    /// <summary>
-    /// The fade as a timed sequence: the start level at once, then the linear level at each frame's progress
-    /// while it is below 1. <paramref name="rate"/> reads the owner's speed field (a static lambda, so
-    /// starting a fade allocates no closure). At time scale 0 the progress holds.
-    /// </summary>
-    public static IEnumerator<Wait> Run<TOwner>(TOwner owner, ScreenTexture screen, float startLevel, float endLevel, Func<TOwner, float> rate)
-        where TOwner : Component
+    /// <summary>The owner of a fade: it gives the rate (fade units per second) in force this frame.</summary>
+    public interface IRate
     {
+        float FadeRate(ScreenTexture texture);
+    }
+
+    /// <summary>A fade of <paramref name="texture"/> at the rate its owner gives for it.</summary>
+    public static IEnumerator<Wait> Run(ScreenTexture texture, float startLevel, float endLevel, IRate owner)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
         ArgumentNullException.ThrowIfNull(owner);
-        ArgumentNullException.ThrowIfNull(screen);
-        ArgumentNullException.ThrowIfNull(rate);
-        return Steps(owner, screen, startLevel, endLevel, rate);
-    }
-
-    /// <summary>Sets the alpha of a screen texture, keeping its colour.</summary>
-    public static void SetAlpha(ScreenTexture screen, float alpha)
-    {
-        ArgumentNullException.ThrowIfNull(screen);
-        screen.Color = screen.Color.WithAlpha(alpha);
-    }
-
-    private static IEnumerator<Wait> Steps<TOwner>(TOwner owner, ScreenTexture screen, float startLevel, float endLevel, Func<TOwner, float> rate)
-        where TOwner : Component
-    {
         var t = 0f;
-        SetAlpha(screen, startLevel);
-        yield return Wait.NextFrame;
         while (true)
         {
-            t += owner.Time.DeltaTime * rate(owner);
+            SetAlpha(texture, startLevel + ((endLevel - startLevel) * t));
+            yield return Wait.NextFrame;
+            t += texture.Time.DeltaTime * owner.FadeRate(texture);
             if (t >= 1f)
             {
                 yield break;
             }
+        }
+    }
 
-            SetAlpha(screen, startLevel + ((endLevel - startLevel) * t));
-            yield return Wait.NextFrame;
+    /// <summary>Sets the alpha and keeps the colour.</summary>
+    public static void SetAlpha(ScreenTexture texture, float alpha)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        texture.Color = texture.Color.WithAlpha(alpha);
+    }
+
+    /// <summary>A fade rate a scene gives: it must be a positive, finite number, or a fade would never end.</summary>
+    public static void CheckRate(List<string> problems, string field, float rate)
+    {
+        ArgumentNullException.ThrowIfNull(problems);
+        if (!(rate > 0f) || !float.IsFinite(rate))
+        {
+            problems.Add($"{field}: must be a positive number of fade units per second (was {rate}).");
         }
     }
 }

@@ -9,7 +9,7 @@ namespace Game;
 /// padlock comes 15 s after a third main lock cleared before day 3. <see cref="openExitdoor"/> escapes through
 /// the door when every lock the difficulty needs is done, or shows that the door cannot be opened yet.
 /// </summary>
-public class CheckExitDoor : Behaviour, ISceneDataCheck
+public class CheckExitDoor : Behaviour, ISceneDataCheck, ScreenFade.IRate
 {
     /// <summary>Seconds from the third main lock to the easy difficulty's code padlock.</summary>
     public const float ExtraLockSeconds = 15f;
@@ -94,7 +94,7 @@ public class CheckExitDoor : Behaviour, ISceneDataCheck
         SceneChecks.Carries<openDoors>(problems, nameof(dooropener), dooropener);
         SceneChecks.Carries<pickUp>(problems, nameof(seeHolder), seeHolder);
         SceneChecks.Carries<soundEffects>(problems, nameof(soundHolder), soundHolder);
-        SceneChecks.Positive(problems, nameof(fadeBlackSpeed), fadeBlackSpeed);
+        ScreenFade.CheckRate(problems, nameof(fadeBlackSpeed), fadeBlackSpeed);
         SceneChecks.Required(problems, nameof(CantopenDoorYetText), CantopenDoorYetText);
 
         // The hand's hint timer hides only its own hint object: a different one would stay up for good.
@@ -209,7 +209,10 @@ public class CheckExitDoor : Behaviour, ISceneDataCheck
     /// <see cref="fadeBlackSpeed"/>; <paramref name="duration"/> has no effect. Ends without writing the end level.
     /// </summary>
     public IEnumerator<Wait> Fade(float startLevel, float endLevel, float duration) =>
-        ScreenFade.Run(this, blackScreen!, startLevel, endLevel, static d => d.fadeBlackSpeed);
+        ScreenFade.Run(blackScreen!, startLevel, endLevel, this);
+
+    /// <summary>The black fade runs at <see cref="fadeBlackSpeed"/>, read each frame.</summary>
+    public float FadeRate(ScreenTexture texture) => fadeBlackSpeed;
 
     /// <summary>Places the code padlock, and its code item at the place the stored layout picks.</summary>
     public void ExtralockTimer()

@@ -7,7 +7,7 @@ namespace Game;
 /// escape left, lets the scene play for 5 s, closes the fog in, goes black again and returns to "Menu2".
 /// The look of the scene itself is scene data.
 /// </summary>
-public class startEndScene : Behaviour, ISceneDataCheck
+public class startEndScene : Behaviour, ISceneDataCheck, ScreenFade.IRate
 {
     /// <summary>The coins the door escape pays (twice this with double coins).</summary>
     public const float Reward = 100f;
@@ -27,7 +27,7 @@ public class startEndScene : Behaviour, ISceneDataCheck
 
     public void CheckSceneData(List<string> problems)
     {
-        SceneChecks.Positive(problems, nameof(fadeBlackSpeed), fadeBlackSpeed);
+        ScreenFade.CheckRate(problems, nameof(fadeBlackSpeed), fadeBlackSpeed);
         SceneChecks.Required(problems, nameof(blackScreen), blackScreen);
     }
 
@@ -87,5 +87,8 @@ public class startEndScene : Behaviour, ISceneDataCheck
     /// <see cref="fadeBlackSpeed"/>; <paramref name="duration"/> has no effect.
     /// </summary>
     public IEnumerator<Wait> Fade(float startLevel, float endLevel, float duration) =>
-        ScreenFade.Run(this, blackScreen!, startLevel, endLevel, static s => s.fadeBlackSpeed);
+        ScreenFade.Run(blackScreen!, startLevel, endLevel, this);
+
+    /// <summary>The black fade runs at <see cref="fadeBlackSpeed"/>, read each frame.</summary>
+    public float FadeRate(ScreenTexture texture) => fadeBlackSpeed;
 }

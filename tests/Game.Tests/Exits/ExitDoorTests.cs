@@ -202,7 +202,7 @@ public class ExitDoorTests
     }
 
     [Theory]
-    [InlineData("fadeBlackSpeed", "fadeBlackSpeed: must be a number above 0")]
+    [InlineData("fadeBlackSpeed", "fadeBlackSpeed: must be a positive number")]
     [InlineData("hint", "CantopenDoorYetText: must be the hand's own")]
     [InlineData("notice", "ExtraLockOnDoorText: 'ExtraLockOnDoorText' carries no VethraGoneText")]
     [InlineData("battery3", "battery3: must be set")]

@@ -122,7 +122,7 @@ internal sealed class HandRig
         // The lock state only: the door's own placement needs objects this rig does not build.
         Locks = Hand.gameController!.AddComponent<CheckExitDoor>();
         Locks.Enabled = false;
-        Day = Hand.gameController.AddComponent<startNewDay>();
+        Day = Hand.gameController.AddComponent<DayFlags>();
         Hand.gameController.SetActive(true);
         Vethra = Hand.Vethra!.AddComponent<EnemyAIVethra>();
         Vethra.Enabled = false;
@@ -166,5 +166,16 @@ internal sealed class HandRig
         Hand.skruvPlattaOutside!.AddComponent<skruvplattaOutside>();
 
         setup?.Invoke(Hand);
+    }
+
+    /// <summary>
+    /// The day holder as the hand reads it (the painting latch, the day counter), without the game start
+    /// that a real one runs when it is created: this rig wires none of the objects day 1 works on.
+    /// </summary>
+    private sealed class DayFlags : startNewDay
+    {
+        protected override void OnCreate()
+        {
+        }
     }
 }
