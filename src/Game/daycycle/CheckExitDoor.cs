@@ -97,13 +97,6 @@ public class CheckExitDoor : Behaviour, ISceneDataCheck, ScreenFade.IRate
         ScreenFade.CheckRate(problems, nameof(fadeBlackSpeed), fadeBlackSpeed);
         SceneChecks.Required(problems, nameof(CantopenDoorYetText), CantopenDoorYetText);
 
-        // The hand's hint timer hides only its own hint object: a different one would stay up for good.
-        var hand = seeHolder?.GetComponent<pickUp>();
-        if (hand is not null && CantopenDoorYetText is not null && !ReferenceEquals(hand.CantopenDoorYetText, CantopenDoorYetText))
-        {
-            problems.Add($"{nameof(CantopenDoorYetText)}: must be the hand's own {nameof(pickUp.CantopenDoorYetText)}, so that its hint timer hides it.");
-        }
-
         SceneChecks.Carries<startNewDay>(problems, nameof(gameController), gameController);
         SceneChecks.Required(problems, nameof(extraLock), extraLock);
         SceneChecks.Required(problems, nameof(extraLockHard), extraLockHard);

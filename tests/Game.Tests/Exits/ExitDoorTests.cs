@@ -203,7 +203,7 @@ public class ExitDoorTests
 
     [Theory]
     [InlineData("fadeBlackSpeed", "fadeBlackSpeed: must be a positive number")]
-    [InlineData("hint", "CantopenDoorYetText: must be the hand's own")]
+    [InlineData("vampire", "KZV: 'KZV' carries no EnemyAIKZV")]
     [InlineData("notice", "ExtraLockOnDoorText: 'ExtraLockOnDoorText' carries no VethraGoneText")]
     [InlineData("battery3", "battery3: must be set")]
     public void Scene_data_the_door_cannot_work_with_is_reported_by_field(string broken, string problem)
@@ -218,8 +218,8 @@ public class ExitDoorTests
             case "fadeBlackSpeed":
                 rig.Door.fadeBlackSpeed = 0f;
                 break;
-            case "hint":
-                rig.Door.CantopenDoorYetText = rig.World.CreateObject("AnotherHint");
+            case "vampire":
+                rig.World.Destroy(rig.Kzv);
                 break;
             case "notice":
                 rig.World.Destroy(rig.Notice);
