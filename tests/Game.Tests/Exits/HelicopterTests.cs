@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using TestKit;
 
 namespace Game.Tests.Exits;
 
@@ -10,107 +9,49 @@ namespace Game.Tests.Exits;
 /// </summary>
 public sealed class HelicopterTests
 {
-    private static readonly Vector2 ClimbButton = new(150, 150);
-    private static readonly Vector2 StartButton = new(650, 150);
+    private static readonly Vector2 ClimbButton = HelicopterRig.ClimbButton;
+    private static readonly Vector2 StartButton = HelicopterRig.StartButton;
+    private readonly HelicopterRig _rig = new();
 
-    private readonly Harness _h = new();
-    private readonly ScriptedInput _input = new();
-    private readonly helicopterButton _button;
-    private readonly startHelicopter _start;
-    private readonly pickUp _hand;
-    private readonly GameObject _player;
-    private readonly GameObject[] _controls;
-    private readonly GameObject[] _prompts;
+    private double Now => _rig.Now;
 
-    public HelicopterTests()
-    {
-        _h.World.GetSystem<InputSystem>().Source = _input;
-        _h.World.GetSystem<SceneManager>().SetSceneText(SceneNames.HelicopterEnding, """{ "objects": [ { "name": "Sky" } ] }""");
-        _player = _h.Create("Player");
-        _player.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1.2f);
-        var inside = Off("InHelicopter");
-        var camera = _h.Create("HelicopterCam", parent: inside.Transform);
-        _controls = [_h.Create("Joystick"), _h.Create("CrouchButton"), _h.Create("DropButton"), _h.Create("ShootButton")];
-        _prompts = [_h.Create("UseButton"), _h.Create("DoorButton"), _h.Create("MittenRing")];
-        var hand = new GameObject("Hand");
-        _hand = hand.AddComponent<pickUp>();
-        _hand.Enabled = false; // read for the manual only
-        _h.World.Adopt(hand);
-        var opener = _h.Create<openDoors>("DoorOpener");
-        var controller = _h.Create<endDay>("GameController");
-
-        var notice = Off("ManualNotice");
-        var black = Off("Black");
-        var hider = _h.Create<disableMaybe>("Helicopter", d => d.manual = notice);
-        var start = new GameObject("Start1");
-        var startTexture = Texture(start, StartButton);
-        _start = start.AddComponent<startHelicopter>();
-        _start._pickup = _hand;
-        _start.manual = notice;
-        _start.button = startTexture;
-        _start._disableMaybe = hider;
-        _start.black = black;
-        start.SetActive(false);
-        _h.World.Adopt(start);
-        hider.helicopter = _start;
-
-        var buttonObject = new GameObject("HelicopterButton");
-        var texture = Texture(buttonObject, ClimbButton);
-        _button = buttonObject.AddComponent<helicopterButton>();
-        _button.player = _player;
-        _button.inHelicopter = inside;
-        _button.helicopterCam = camera;
-        (_button.joystick, _button.crouchButton, _button.dropButtonHolder, _button.shootButtonHolder) = (_controls[0], _controls[1], _controls[2], _controls[3]);
-        (_button.pickupButton, _button.openDoorButton, _button.mittenRing) = (_prompts[0], _prompts[1], _prompts[2]);
-        _button.hideTexture = new Texture { Name = "climbIn" };
-        _button.UnhideTexture = new Texture { Name = "climbOut" };
-        _button.button = texture;
-        _button.Start1 = start;
-        _button.dooropener = opener.GameObject;
-        _button.gameController = controller.GameObject;
-        _h.World.Adopt(buttonObject);
-        _h.Frames(1);
-    }
-
-    private double Now => _h.World.Time.RealTime;
-
-    private GameObject Notice => _start.manual!;
+    private GameObject Notice => _rig.Notice;
 
     [Fact]
     public void Climbing_in_hides_the_player_and_the_controls_and_shows_the_inside_and_the_start_button_climbing_out_brings_them_back()
     {
-        Assert.Same(_button.hideTexture, _button.button!.Texture);
+        Assert.Same(_rig.Button.hideTexture, _rig.Button.button!.Texture);
 
         Tap(ClimbButton);
-        Assert.True(_button.PlayerHiding);
-        Assert.False(_player.ActiveSelf);
-        Assert.True(_button.inHelicopter!.ActiveSelf && _button.Start1!.ActiveSelf);
-        Assert.All(_controls, c => Assert.False(c.ActiveSelf));
-        Assert.All(_prompts, p => Assert.False(p.ActiveSelf));
-        Assert.Equal(180f, _button.helicopterCam!.Transform.LocalEulerAngles.Y, 3);
-        Assert.Same(_button.UnhideTexture, _button.button.Texture);
+        Assert.True(_rig.Button.PlayerHiding);
+        Assert.False(_rig.Player.ActiveSelf);
+        Assert.True(_rig.Button.inHelicopter!.ActiveSelf && _rig.Button.Start1!.ActiveSelf);
+        Assert.All(_rig.Controls, c => Assert.False(c.ActiveSelf));
+        Assert.All(_rig.Prompts, p => Assert.False(p.ActiveSelf));
+        Assert.Equal(180f, _rig.Button.helicopterCam!.Transform.LocalEulerAngles.Y, 3);
+        Assert.Same(_rig.Button.UnhideTexture, _rig.Button.button.Texture);
 
         Tap(ClimbButton);
-        Assert.False(_button.PlayerHiding);
-        Assert.True(_player.ActiveSelf);
-        Assert.Equal(Quaternion.Identity, _player.Transform.LocalRotation);
-        Assert.False(_button.inHelicopter.ActiveSelf || _button.Start1.ActiveSelf);
-        Assert.All(_controls, c => Assert.True(c.ActiveSelf));
-        Assert.All(_prompts, p => Assert.False(p.ActiveSelf)); // the look-ray prompt brings them back
-        Assert.Same(_button.hideTexture, _button.button.Texture);
+        Assert.False(_rig.Button.PlayerHiding);
+        Assert.True(_rig.Player.ActiveSelf);
+        Assert.Equal(Quaternion.Identity, _rig.Player.Transform.LocalRotation);
+        Assert.False(_rig.Button.inHelicopter.ActiveSelf || _rig.Button.Start1.ActiveSelf);
+        Assert.All(_rig.Controls, c => Assert.True(c.ActiveSelf));
+        Assert.All(_rig.Prompts, p => Assert.False(p.ActiveSelf)); // the look-ray prompt brings them back
+        Assert.Same(_rig.Button.hideTexture, _rig.Button.button.Texture);
     }
 
     [Fact]
     public void Two_touches_lifted_on_the_button_in_one_frame_cancel_out_and_a_press_alone_does_nothing()
     {
         var at = Now + 0.02;
-        _input.Tap(at, ClimbButton.X, ClimbButton.Y, finger: 1);
-        _input.Tap(at, ClimbButton.X + 10, ClimbButton.Y, finger: 2);
-        _input.Down(at + 0.2, 3, ClimbButton.X, ClimbButton.Y);
-        _h.Seconds(0.4);
+        _rig.Input.Tap(at, ClimbButton.X, ClimbButton.Y, finger: 1);
+        _rig.Input.Tap(at, ClimbButton.X + 10, ClimbButton.Y, finger: 2);
+        _rig.Input.Down(at + 0.2, 3, ClimbButton.X, ClimbButton.Y);
+        _rig.H.Seconds(0.4);
 
-        Assert.False(_button.PlayerHiding);
-        Assert.True(_player.ActiveSelf);
+        Assert.False(_rig.Button.PlayerHiding);
+        Assert.True(_rig.Player.ActiveSelf);
     }
 
     [Theory]
@@ -120,18 +61,18 @@ public sealed class HelicopterTests
     {
         if (busy == "taken")
         {
-            _button.dooropener!.GetComponent<openDoors>()!.playerTaken = true;
+            _rig.Button.dooropener!.GetComponent<openDoors>()!.playerTaken = true;
         }
         else
         {
-            _button.gameController!.GetComponent<endDay>()!.enDayStart = true;
+            _rig.Button.gameController!.GetComponent<endDay>()!.enDayStart = true;
         }
 
         Tap(ClimbButton);
 
-        Assert.False(_button.PlayerHiding);
-        Assert.True(_player.ActiveSelf);
-        Assert.All(_controls, c => Assert.True(c.ActiveSelf));
+        Assert.False(_rig.Button.PlayerHiding);
+        Assert.True(_rig.Player.ActiveSelf);
+        Assert.All(_rig.Controls, c => Assert.True(c.ActiveSelf));
     }
 
     [Fact]
@@ -140,22 +81,22 @@ public sealed class HelicopterTests
         Tap(ClimbButton);
         Tap(StartButton);
         Assert.True(Notice.ActiveSelf);
-        Assert.True(_start.clicked);
+        Assert.True(_rig.Start.clicked);
         var started = Now;
 
         // Taps in the 3 s start nothing more: one wait hides the notice, one unlocks.
         Tap(StartButton);
-        _h.Seconds(1);
+        _rig.H.Seconds(1);
         Tap(StartButton);
-        Assert.Equal(2, _h.World.RunningSequenceCount);
-        _h.Until(() => !Notice.ActiveSelf, 3, "the notice goes");
+        Assert.Equal(2, _rig.H.World.RunningSequenceCount);
+        _rig.H.Until(() => !Notice.ActiveSelf, 3, "the notice goes");
         Assert.Equal(3, Now - started, 1);
-        Assert.False(_start.clicked);
+        Assert.False(_rig.Start.clicked);
 
         Tap(StartButton);
         Assert.True(Notice.ActiveSelf);
-        Assert.Null(_h.World.GetSystem<SceneManager>().PendingScene);
-        Assert.False(_start.black!.ActiveSelf);
+        Assert.Null(_rig.H.World.GetSystem<SceneManager>().PendingScene);
+        Assert.False(_rig.Start.black!.ActiveSelf);
     }
 
     [Fact]
@@ -164,24 +105,24 @@ public sealed class HelicopterTests
         Tap(ClimbButton);
         Tap(StartButton);
         Tap(ClimbButton);
-        Assert.False(_button.Start1!.ActiveSelf);
+        Assert.False(_rig.Button.Start1!.ActiveSelf);
 
-        _h.Seconds(3.1);
+        _rig.H.Seconds(3.1);
         Assert.False(Notice.ActiveSelf);
-        Assert.False(_start.clicked);
+        Assert.False(_rig.Start.clicked);
     }
 
     [Fact]
     public void With_the_manual_the_start_goes_black_and_loads_the_helicopter_ending_without_the_notice()
     {
-        _hand.haveManual = true;
+        _rig.Hand.haveManual = true;
         Tap(ClimbButton);
-        var scenes = _h.World.GetSystem<SceneManager>();
+        var scenes = _rig.H.World.GetSystem<SceneManager>();
 
-        _input.Tap(Now + 0.02, StartButton.X, StartButton.Y);
-        _h.Until(() => _start.black!.ActiveSelf, 0.5, "the black screen");
+        _rig.Input.Tap(Now + 0.02, StartButton.X, StartButton.Y);
+        _rig.H.Until(() => _rig.Start.black!.ActiveSelf, 0.5, "the black screen");
         Assert.False(Notice.ActiveSelf);
-        _h.Frames(1);
+        _rig.H.Frames(1);
 
         Assert.Equal(SceneNames.HelicopterEnding, scenes.ActiveScene);
     }
@@ -193,49 +134,31 @@ public sealed class HelicopterTests
         var box = zone.AddComponent<BoxCollider>();
         box.Size = new Vector3(6, 3, 8);
         box.IsTrigger = true;
-        zone.AddComponent<HelicopterButtonZone>().button = _button.GameObject;
-        _h.World.Adopt(zone);
-        _button.GameObject.SetActive(false);
-        _player.Tag = GameTags.Player;
-        _player.Transform.Position = new Vector3(20, 0, 0);
-        _player.AddComponent<CharacterController>();
-        _h.Frames(3);
-        Assert.False(_button.GameObject.ActiveSelf);
+        zone.AddComponent<HelicopterButtonZone>().button = _rig.Button.GameObject;
+        _rig.H.World.Adopt(zone);
+        _rig.Button.GameObject.SetActive(false);
+        _rig.Player.Tag = GameTags.Player;
+        _rig.Player.Transform.Position = new Vector3(20, 0, 0);
+        _rig.Player.AddComponent<CharacterController>();
+        _rig.H.Frames(3);
+        Assert.False(_rig.Button.GameObject.ActiveSelf);
 
-        _player.Transform.Position = new Vector3(2, 0, 0);
-        _h.Frames(3);
-        Assert.True(_button.GameObject.ActiveSelf);
+        _rig.Player.Transform.Position = new Vector3(2, 0, 0);
+        _rig.H.Frames(3);
+        Assert.True(_rig.Button.GameObject.ActiveSelf);
 
         Tap(ClimbButton);
-        _h.Seconds(1);
-        Assert.True(_button.GameObject.ActiveSelf);
+        _rig.H.Seconds(1);
+        Assert.True(_rig.Button.GameObject.ActiveSelf);
         Tap(ClimbButton);
-        _h.Seconds(0.2);
-        Assert.True(_button.GameObject.ActiveSelf);
+        _rig.H.Seconds(0.2);
+        Assert.True(_rig.Button.GameObject.ActiveSelf);
 
-        _player.Transform.Position = new Vector3(20, 0, 0);
-        _h.Frames(3);
-        Assert.False(_button.GameObject.ActiveSelf);
-    }
-
-    private static ScreenTexture Texture(GameObject obj, Vector2 centre)
-    {
-        var texture = obj.AddComponent<ScreenTexture>();
-        texture.PixelInset = new Rect(centre.X - 50, centre.Y - 50, 100, 100);
-        return texture;
-    }
-
-    private GameObject Off(string name)
-    {
-        var obj = _h.Create(name);
-        obj.SetActive(false);
-        return obj;
+        _rig.Player.Transform.Position = new Vector3(20, 0, 0);
+        _rig.H.Frames(3);
+        Assert.False(_rig.Button.GameObject.ActiveSelf);
     }
 
     /// <summary>A short tap at a point, and frames until it has been lifted.</summary>
-    private void Tap(Vector2 at)
-    {
-        _input.Tap(Now + 0.02, at.X, at.Y);
-        _h.Seconds(0.1);
-    }
+    private void Tap(Vector2 at) => _rig.Tap(at);
 }
