@@ -57,9 +57,9 @@ internal static class EndScene
     {
         Block(front, "Ground", V(0, -0.1f, 20), V(80, 0.2f, 60), Grass);
         Block(front, "Path", V(0, 0.01f, 15), V(2.4f, 0.04f, 30), Gravel);
-        Block(front, "WallWest", V(-6.7f, 4, -0.1f), V(10.6f, 8, 0.2f), Plaster);
-        Block(front, "WallEast", V(6.7f, 4, -0.1f), V(10.6f, 8, 0.2f), Plaster);
-        Block(front, "WallOverDoor", V(0, 5.5f, -0.1f), V(2.8f, 5, 0.2f), Plaster);
+        Block(front, "WallWest", V(-6.35f, 4, -0.1f), V(11.3f, 8, 0.2f), Plaster);
+        Block(front, "WallEast", V(6.35f, 4, -0.1f), V(11.3f, 8, 0.2f), Plaster);
+        Block(front, "WallOverDoor", V(0, 5.5f, -0.1f), V(1.4f, 5, 0.2f), Plaster);
         Visual(front, "Doorway", V(0, 1.5f, -0.3f), V(1.4f, 3, 0.2f), Dark);
         Block(front, "FrontDoor", V(0.9f, 1.5f, 0.55f), V(0.1f, 2.98f, 1.36f), Wood, 10);
         Block(front, "Roof", V(0, 8.3f, -4), V(25, 0.6f, 9), Roof);

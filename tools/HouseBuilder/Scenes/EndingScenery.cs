@@ -23,6 +23,9 @@ internal static class EndingScenery
 
     public static readonly RectValue FullScreen = new(0, 0, 1280, 720);
 
+    /// <summary>The night sky behind everything a shot sees.</summary>
+    private static readonly Rgba NightSky = new(0.03, 0.04, 0.07);
+
     private static readonly (string Name, Rgba Color)[] Materials =
     [
         (Grass, new Rgba(0.12, 0.16, 0.1)), (Gravel, new Rgba(0.3, 0.29, 0.27)), (Plaster, new Rgba(0.42, 0.39, 0.34)),
@@ -74,7 +77,8 @@ internal static class EndingScenery
         node.AddComponent<Camera>()
             .Set(c => c.FieldOfView, 55f)
             .Set(c => c.FarClipPlane, 200f)
-            .Set(c => c.Depth, 0f);
+            .Set(c => c.Depth, 0f)
+            .Set(c => c.BackgroundColor, NightSky);
         node.AddComponent<AudioListener>();
         return node;
     }
