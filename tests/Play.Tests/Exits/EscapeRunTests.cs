@@ -121,7 +121,9 @@ public sealed class EscapeRunTests
         Assert.Null(run.Host.World.Find("JoystickParent"));
         run.Until(() => run.Host.World.Find("NeedManualText") is not null, 1.2, "the manual's notice");
 
-        run.Visit([(23, manual, new Vector3(1.2f, 1.4f, 0)), (25.5, helicopter, Vector3.Zero)]);
+        run.Visit([(23, manual, new Vector3(1.2f, 1.4f, 0))]);
+        run.Until(() => run.Host.World.Find("HelicopterButton") is null, 0.2, "the helicopter button gone away from the helicopter");
+        run.Visit([(25.5, helicopter, Vector3.Zero)]);
         run.Until(() => run.Host.Scenes.ActiveScene == SceneNames.HelicopterEnding, 3, "the helicopter ending");
         Assert.Equal("HeliShot", cameras.Shown?.Name);
         run.Until(() => run.Host.World.Find("EndText") is not null, 30, "the end text");
