@@ -132,6 +132,7 @@ internal sealed class ExitDoorRig
 
         var opener = World.CreateObject("DoorOpener");
         Doors = opener.AddComponent<openDoors>();
+        Doors.Enabled = false; // its taken flag only
         door.dooropener = opener;
         door.seeHolder = Hand.Hand.GameObject;
         door.soundHolder = Hand.Hand.soundHolder;

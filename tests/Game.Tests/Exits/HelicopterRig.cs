@@ -30,7 +30,7 @@ internal sealed class HelicopterRig
         Hand = hand.AddComponent<pickUp>();
         Hand.Enabled = false; // read for the manual only
         H.World.Adopt(hand);
-        var opener = H.Create<openDoors>("DoorOpener");
+        var opener = H.Create<openDoors>("DoorOpener", d => d.Enabled = false); // its taken flag only
         var controller = H.Create<endDay>("GameController");
 
         var notice = Off("ManualNotice");
