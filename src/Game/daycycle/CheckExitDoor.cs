@@ -96,7 +96,6 @@ public class CheckExitDoor : Behaviour, ISceneDataCheck, ScreenFade.IRate
         SceneChecks.Carries<soundEffects>(problems, nameof(soundHolder), soundHolder);
         ScreenFade.CheckRate(problems, nameof(fadeBlackSpeed), fadeBlackSpeed);
         SceneChecks.Required(problems, nameof(CantopenDoorYetText), CantopenDoorYetText);
-
         SceneChecks.Carries<startNewDay>(problems, nameof(gameController), gameController);
         SceneChecks.Required(problems, nameof(extraLock), extraLock);
         SceneChecks.Required(problems, nameof(extraLockHard), extraLockHard);
