@@ -57,7 +57,7 @@ internal static partial class HouseScene
     /// <summary>
     /// The whole house scene. Each subsystem adds its objects and components in its own file through one
     /// <c>Add&lt;Subsystem&gt;(SceneData scene)</c>, called here in this fixed order (tools/HouseBuilder/README.md):
-    /// the house, the player, the items, the doors, the day cycle, the creatures, the front end.
+    /// the house, the player, the items, the doors, the day cycle and its ways out, the creatures, the front end.
     /// </summary>
     public static SceneData Build()
     {
@@ -67,6 +67,7 @@ internal static partial class HouseScene
         AddItems(scene);
         AddDoors(scene);
         AddDayCycle(scene);
+        AddExits(scene);
         AddCreatures(scene);
         AddFrontEnd(scene);
 
