@@ -6,8 +6,9 @@ namespace Play;
 
 /// <summary>
 /// Watches a running game and writes what happened, a line each: scene loads, new days, captures, escapes,
-/// coins, what the hand takes and lets go of, and each front-door lock that opens. The game's components are
-/// found once per scene and their fields read directly every frame.
+/// coins, what the hand takes and lets go of, each front-door lock that opens, and the player climbing into
+/// the helicopter and out, and a start refused for the missing manual. The game's components are found once
+/// per scene and their fields read directly every frame.
 /// </summary>
 public sealed class RunReport
 {
@@ -22,7 +23,7 @@ public sealed class RunReport
         (static h => h.havetb1, "painting piece 1"), (static h => h.havetb2, "painting piece 2"), (static h => h.havetb3, "painting piece 3"),
         (static h => h.havetb4, "painting piece 4"), (static h => h.haveplayhouseKey, "the playhouse key"), (static h => h.havemelon, "the melon"),
         (static h => h.haveteddy, "the teddy"), (static h => h.havekugg1, "cogwheel 1"), (static h => h.havekugg2, "cogwheel 2"),
-        (static h => h.havemessage, "the message"), (static h => h.havebrunnsvev, "the crank handle"),
+        (static h => h.havemessage, "the message"), (static h => h.havebrunnsvev, "the crank handle"), (static h => h.haveManual, "the helicopter manual"),
     ];
 
     // The exit door's lock flags and what each means.
@@ -49,6 +50,10 @@ public sealed class RunReport
     private CheckExitDoor? _locks;
     private readonly bool[] _opened = new bool[FrontDoorLocks.Length];
     private float _counter;
+    private helicopterButton? _helicopter;
+    private bool _inside;
+    private startHelicopter? _start;
+    private bool _refused;
 
     // The world's component count at the last search; -1 asks for a search at the next look.
     private long _searchedAt = -1;
@@ -88,6 +93,8 @@ public sealed class RunReport
             _capture = null;
             _hand = null;
             _locks = null;
+            _helicopter = null;
+            _start = null;
             _day = 0;
             _searchedAt = -1;
             Write($"scene {_scene} (index {_scenes.ActiveBuildIndex})");
@@ -105,7 +112,7 @@ public sealed class RunReport
             _coins = coins;
         }
 
-        if (Missing(_dayCounter) || Missing(_capture) || Missing(_hand) || Missing(_locks))
+        if (Missing(_dayCounter) || Missing(_capture) || Missing(_hand) || Missing(_locks) || Missing(_helicopter) || Missing(_start))
         {
             Search();
         }
@@ -114,6 +121,7 @@ public sealed class RunReport
         ObserveCapture();
         ObserveHand();
         ObserveLocks();
+        ObserveHelicopter();
     }
 
     /// <summary>The closing summary line.</summary>
@@ -130,7 +138,8 @@ public sealed class RunReport
     private void Search()
     {
         // A component found before that has gone may have had another beside it all along.
-        if (_dayCounter is { IsDestroyed: true } || _capture is { IsDestroyed: true } || _hand is { IsDestroyed: true } || _locks is { IsDestroyed: true })
+        if (_dayCounter is { IsDestroyed: true } || _capture is { IsDestroyed: true } || _hand is { IsDestroyed: true } || _locks is { IsDestroyed: true }
+            || _helicopter is { IsDestroyed: true } || _start is { IsDestroyed: true })
         {
             _searchedAt = -1;
         }
@@ -141,12 +150,13 @@ public sealed class RunReport
         }
 
         _searchedAt = _world.ComponentsAdded;
-        var hand = _hand;
-        var locks = _locks;
+        var (hand, locks, helicopter, start) = (_hand, _locks, _helicopter, _start);
         _dayCounter = Find(_dayCounter);
         _capture = Find(_capture);
         _hand = Find(_hand);
         _locks = Find(_locks);
+        _helicopter = Find(_helicopter);
+        _start = Find(_start);
         if (_hand != hand)
         {
             Array.Clear(_held);
@@ -157,6 +167,9 @@ public sealed class RunReport
             Array.Clear(_opened);
             _counter = 0;
         }
+
+        _inside &= _helicopter == helicopter;
+        _refused &= _start == start;
     }
 
     /// <summary>The one already found while it stands, else the first of its class in the world, or null.</summary>
@@ -266,6 +279,24 @@ public sealed class RunReport
         {
             _counter = _locks.counter;
             Write(string.Create(CultureInfo.InvariantCulture, $"front door: {_counter:0} of its main locks done"));
+        }
+    }
+
+    private void ObserveHelicopter()
+    {
+        if (!Missing(_helicopter) && _helicopter!.PlayerHiding != _inside)
+        {
+            _inside = !_inside;
+            Write(_inside ? "helicopter: the player climbs in" : "helicopter: the player climbs out");
+        }
+
+        if (!Missing(_start) && _start!.clicked != _refused)
+        {
+            _refused = !_refused;
+            if (_refused)
+            {
+                Write("helicopter: it will not start without the manual");
+            }
         }
     }
 
