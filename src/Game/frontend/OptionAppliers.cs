@@ -216,18 +216,11 @@ public class changeTextureNightmare2 : Behaviour, ISceneDataCheck
     public Renderer? render1;
     public Renderer? render2;
 
+    // A renderer with fewer material slots gets the slot it lacks when its texture is first set.
     public void CheckSceneData(List<string> problems)
     {
-        ArgumentNullException.ThrowIfNull(problems);
-        if (render1 is null || render1.SharedMaterials.Count < 1)
-        {
-            problems.Add($"{nameof(render1)}: must be a renderer with at least one material.");
-        }
-
-        if (render2 is null || render2.SharedMaterials.Count < 2)
-        {
-            problems.Add($"{nameof(render2)}: must be a renderer with at least two materials.");
-        }
+        SceneChecks.Required(problems, nameof(render1), render1);
+        SceneChecks.Required(problems, nameof(render2), render2);
     }
 
     protected override void OnUpdate()
