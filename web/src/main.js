@@ -24,7 +24,7 @@ window.__game = {
   sounds,
   objects: () => view.objects.size,
   visible: () => [...view.objects.values()].filter((m) => m.visible).length,
-  ui: () => overlay.items.filter(Boolean).map((i) => ({ kind: i.kind, x: i.x, y: i.y, w: i.w, h: i.h, text: i.text, value: i.value })),
+  ui: () => overlay.items.filter(Boolean).map((i) => ({ kind: i.kind, x: i.x, y: i.y, w: i.w, h: i.h, text: i.text, value: i.value, tex: i.tex, interactable: i.interactable })),
   sample: () => view.sample(),
   view,
   screen,
