@@ -78,6 +78,39 @@ public sealed class HeadlessRunTests
     }
 
     [Fact]
+    public void The_menu_script_goes_from_the_splash_through_the_options_into_the_house_with_the_choices_stored()
+    {
+        var script = InputScript.Parse(File.ReadAllText(Path.Combine(SceneFolder, "scripts", "menu.txt")));
+        var output = new StringWriter();
+        var result = HeadlessCommand.Run(Options("Splash", 22), script, output);
+
+        Assert.True(result.ExitCode == 0, output.ToString());
+        Assert.Empty(result.Script.Missed);
+        var report = output.ToString();
+        Assert.Contains("15.50  scene Menu2 (index 1)", report, StringComparison.Ordinal);
+        Assert.Contains("scene Scene (index 2)", report, StringComparison.Ordinal);
+        var settings = result.Host.Settings;
+        Assert.Equal((2, 3, 1), (settings.GetInt("DiffData"), settings.GetInt("randomNR"), settings.GetInt("kzvon")));
+        Assert.False(result.Host.World.Find("KZVParent")!.Transform.Find("KZV")!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_pause_script_pauses_stores_the_sensitivity_and_goes_back_to_the_menu()
+    {
+        var options = Options("Scene", 8);
+        options.SwitchOn.AddRange(["Player", "JoystickParent", "CrouchButtonParent", "Swipe", "OptionButton"]);
+        var script = InputScript.Parse(File.ReadAllText(Path.Combine(SceneFolder, "scripts", "pause.txt")));
+        var output = new StringWriter();
+        var result = HeadlessCommand.Run(options, script, output);
+
+        Assert.True(result.ExitCode == 0, output.ToString());
+        Assert.Empty(result.Script.Missed);
+        Assert.Matches(@"5\.\d\d  scene Menu2 \(index 1\)", output.ToString());
+        Assert.InRange(result.Host.Settings.GetInt("slideData"), 540, 560);
+        Assert.Equal(1f, result.Host.World.Time.TimeScale);
+    }
+
+    [Fact]
     public void Switching_on_an_object_the_scene_lacks_stops_the_run()
     {
         var options = Options("Splash", 1);

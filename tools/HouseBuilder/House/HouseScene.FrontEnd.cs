@@ -117,7 +117,7 @@ internal static partial class HouseScene
             .Set(b => b.savedValue, Obj("SensitivityHolder"))
             .Set(b => b.gameController, Obj("Game/GameController"))
             .Set(b => b.soundHolder, Obj("Game/Sound1"));
-        Label(menu, "BackLabel", "MAIN MENU", new RectValue(160, -260, 260, 120), 40, 7.2f);
+        Label(menu, "BackLabel", "MENU", new RectValue(160, -260, 260, 120), 40, 7.2f);
 
         // After a game over the menu loads over a black screen.
         var black = ScreenPicture(scene.Find("Game"), "MenuBlackScreen", "pauseShade", new RectValue(-640, -360, 1280, 720), 8, Centre);

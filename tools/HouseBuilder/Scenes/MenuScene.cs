@@ -118,10 +118,10 @@ internal static class MenuScene
         Visual(things, "TrapJawRight", V(0.3f, 0.2f, 0.5f), V(0.06f, 0.25f, 0.6f), "MenuMetal");
 
         var figures = scene.Add(new SceneNode("Figures"));
-        Figure(figures, "VethraFigure", -2.6f, 5, 1.75f, 0.7f, "VethraDress", "VethraSkin");
-        Figure(figures, "KZVFigure", -0.9f, 5.6f, 2.05f, 0.75f, "KzvCloak", "KzvSkin");
-        Figure(figures, "ChildFigure", 0.9f, 4.6f, 1.05f, 0.5f, "ChildClothes", "VethraSkin");
-        Figure(figures, "TirabelFigure", 2.6f, 5.2f, 1.45f, 0.6f, "TirabelDress", "Hair");
+        Figure(figures, "VethraFigure", 0.6f, 5, 1.75f, 0.7f, "VethraDress", "VethraSkin");
+        Figure(figures, "KZVFigure", 1.8f, 5.8f, 2.05f, 0.75f, "KzvCloak", "KzvSkin");
+        Figure(figures, "ChildFigure", 2.7f, 4.4f, 1.05f, 0.5f, "ChildClothes", "VethraSkin");
+        Figure(figures, "TirabelFigure", 3.8f, 5.2f, 1.45f, 0.6f, "TirabelDress", "Hair");
     }
 
     /// <summary>A standing figure: a body and a head, its feet on the floor.</summary>
@@ -168,9 +168,10 @@ internal static class MenuScene
     private static void AddMainMenu(SceneData scene)
     {
         var menu = scene.Add(new SceneNode("Menu"));
-        Label(menu, "Title", "HOUSE ESCAPE", new RectValue(-560, 190, 1120, 110), 84, 2, new Rgba(0.85, 0.12, 0.1));
-        Button<PlayPlease>(menu, "PlayButton", "PLAY", new RectValue(-200, -70, 400, 120), 3, Controller, nameof(PlayPlease.PLAYJAUAHUYAH), 56);
-        var shop = Button<ShopButton>(menu, "ShopButton", "SHOP", new RectValue(-150, -210, 300, 96), 3, "Menu/ShopButton", nameof(ShopButton.shopHEHEHEHE), 40, Shadow);
+        // The menu stands on the left; the figures wait on the right.
+        Label(menu, "Title", "HOUSE ESCAPE", new RectValue(-600, 200, 680, 100), 76, 2, new Rgba(0.85, 0.12, 0.1));
+        Button<PlayPlease>(menu, "PlayButton", "PLAY", new RectValue(-460, -70, 400, 120), 3, Controller, nameof(PlayPlease.PLAYJAUAHUYAH), 56);
+        var shop = Button<ShopButton>(menu, "ShopButton", "SHOP", new RectValue(-410, -210, 300, 96), 3, "Menu/ShopButton", nameof(ShopButton.shopHEHEHEHE), 40, Shadow);
         shop.AddComponent<ShopButton>()
             .Set(s => s.shopmain, Obj("Shop"))
             .Set(s => s.menu, Obj("Menu"))
@@ -187,15 +188,15 @@ internal static class MenuScene
             .Set(d => d.grayedBock, Obj("Menu/DifficultyLine/FogForced"));
         foreach (var (name, text) in new[] { ("Normal", "Difficulty: normal"), ("Easy", "Difficulty: easy"), ("Hard", "Difficulty: hard"), ("Extreme", "Difficulty: extreme") })
         {
-            Label(line, name, text, new RectValue(-400, 120, 800, 56), 34, 2, Muted).Active = name == "Normal";
+            Label(line, name, text, new RectValue(-560, 130, 600, 56), 34, 2, Muted).Active = name == "Normal";
         }
 
         var free = Panel(line, "FogFree");
-        Picture(free, "Tick", "tick", new RectValue(-170, 72, 44, 44), 2);
-        Label(free, "Text", "fog is your choice", new RectValue(-116, 72, 320, 44), 28, 2, Muted);
+        Picture(free, "Tick", "tick", new RectValue(-430, 76, 44, 44), 2);
+        Label(free, "Text", "fog is your choice", new RectValue(-376, 76, 260, 44), 28, 2, Muted);
         var forced = Panel(line, "FogForced", active: false);
-        Picture(forced, "Tick", "tickGrey", new RectValue(-170, 72, 44, 44), 2);
-        Label(forced, "Text", "fog is forced on", new RectValue(-116, 72, 320, 44), 28, 2, Muted);
+        Picture(forced, "Tick", "tickGrey", new RectValue(-430, 76, 44, 44), 2);
+        Label(forced, "Text", "fog is forced on", new RectValue(-376, 76, 260, 44), 28, 2, Muted);
 
         // The fog button of the screen-texture menu, in the lower-left corner.
         var fog = ScreenPicture(menu, "FogButton", "fogOff", new RectValue(32, 32, 120, 120), 3, Vector2.Zero);
