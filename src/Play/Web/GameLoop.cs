@@ -35,7 +35,15 @@ public sealed class GameLoop : IDisposable
         _exchange = exchange;
         _frameSeconds = 1.0 / framesPerSecond;
         _publishSeconds = 1.0 / publishesPerSecond;
-        world.AddSystem(new PublishBeforeLoad(this, world.GetSystem<SceneManager>()));
+        // A world is served by its latest loop: one made again for the same world takes the hook over.
+        if (world.TryGetSystem<PublishBeforeLoad>() is { } hook)
+        {
+            hook.Loop = this;
+        }
+        else
+        {
+            world.AddSystem(new PublishBeforeLoad(this, world.GetSystem<SceneManager>()));
+        }
     }
 
     /// <summary>Set once the loop has ended (stopped, or the game asked to quit).</summary>
@@ -189,6 +197,9 @@ public sealed class GameLoop : IDisposable
 /// </summary>
 internal sealed class PublishBeforeLoad(GameLoop loop, SceneManager scenes) : EngineSystem
 {
+    /// <summary>The loop that publishes.</summary>
+    public GameLoop Loop { get; set; } = loop;
+
     /// <summary>Just before the scene manager, whose end of frame performs the load.</summary>
     public override int Order => scenes.Order - 1;
 
@@ -196,7 +207,7 @@ internal sealed class PublishBeforeLoad(GameLoop loop, SceneManager scenes) : En
     {
         if (scenes.PendingScene is not null)
         {
-            loop.PublishNow();
+            Loop.PublishNow();
         }
     }
 }
