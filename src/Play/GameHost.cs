@@ -19,13 +19,10 @@ public sealed class GameHost
         World.Screen.Width = options.Width;
         World.Screen.Height = options.Height;
 
-        // The stand-in room is not the game: it keeps the player's settings file out of it.
+        // The stand-in room is not the game: it keeps the player's settings file out of it. The store logs why
+        // its file was set aside as it joins; the run modes tell the player (WriteNotice).
         Settings = options.MemorySettings || options.StandIn ? new SettingsStore() : new SettingsStore(options.SettingsPath ?? SettingsStore.DefaultPath);
         World.AddSystem(Settings);
-        if (Settings.LoadMessage is { } message)
-        {
-            World.Log.Warning(message);
-        }
 
         Scenes = new SceneManager(SceneManager.DefaultBuildOrder, options.SceneFolder);
         World.AddSystem(Scenes);
@@ -54,6 +51,19 @@ public sealed class GameHost
 
     /// <summary>Why the first scene did not load (its problems, or an unknown name); null after a good start.</summary>
     public string? StartError { get; private set; }
+
+    /// <summary>
+    /// Tells the player, once, what the start found that they must know: the settings file was set aside (the
+    /// log has it too, but the log is not shown in every mode).
+    /// </summary>
+    public void WriteNotice(TextWriter output)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        if (Settings.LoadMessage is { } message)
+        {
+            output.WriteLine(message);
+        }
+    }
 
     /// <summary>
     /// Loads the first scene now (or builds the stand-in room) and switches on the objects the options name;

@@ -10,8 +10,15 @@ public sealed class GameObject
 {
     public const string Untagged = "Untagged";
 
+    // From this many components on, lookups by type go through a table (see ComponentLookup).
+    private const int LookupTableFrom = 16;
+
+    // Bumped by every rename and re-parenting anywhere, so a cached path is rebuilt only after one of them.
+
     private readonly List<Component> _components = [];
     private string _name;
+    private string? _path;
+    private ComponentLookup? _lookup;
     private string _tag = Untagged;
     private int _layer;
     private bool _activeSelf = true;
@@ -38,6 +45,7 @@ public sealed class GameObject
 
             var old = _name;
             _name = value;
+            ForgetPaths();
             if (WorldOrNull is { } world && !IsDestroyed)
             {
                 world.Index.Rename(this, old, value);
@@ -116,13 +124,21 @@ public sealed class GameObject
     /// <summary>Creation order in the world; -1 for templates. Lower means created earlier.</summary>
     public long CreationId { get; internal set; } = -1;
 
-    /// <summary>The object's path from its root, e.g. "House/Kitchen/Door1".</summary>
+    /// <summary>
+    /// The object's path from its root, e.g. "House/Kitchen/Door1". It is built once and kept until an object
+    /// is renamed or re-parented, so the sounds and messages that name their object allocate nothing.
+    /// </summary>
     public string Path
     {
         get
         {
-            var parent = Transform.Parent;
-            return parent is null ? _name : $"{parent.GameObject.Path}/{_name}";
+            if (_path is null)
+            {
+                var parent = Transform.Parent;
+                _path = parent is null ? _name : $"{parent.GameObject.Path}/{_name}";
+            }
+
+            return _path;
         }
     }
 
@@ -173,6 +189,11 @@ public sealed class GameObject
     public T? GetComponent<T>()
         where T : class
     {
+        if (_components.Count >= LookupTableFrom)
+        {
+            return (T?)(object?)Lookup().First(typeof(T), _components);
+        }
+
         foreach (var component in _components)
         {
             if (component is T match && !component.DestroyRequested)
@@ -194,6 +215,11 @@ public sealed class GameObject
     public Component? GetComponent(Type type)
     {
         ArgumentNullException.ThrowIfNull(type);
+        if (_components.Count >= LookupTableFrom)
+        {
+            return Lookup().First(type, _components);
+        }
+
         foreach (var component in _components)
         {
             if (type.IsInstanceOfType(component) && !component.DestroyRequested)
@@ -313,9 +339,27 @@ public sealed class GameObject
 
     public override string ToString() => _name;
 
+    /// <summary>
+    /// Drops the kept path of this object and of everything below it, after its name or its parent changed;
+    /// the next read builds it again. Only the changed subtree pays, so objects elsewhere (and other worlds)
+    /// keep theirs.
+    /// </summary>
+    internal void ForgetPaths()
+    {
+        _path = null;
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].GameObject.ForgetPaths();
+        }
+    }
+
     internal void SetActiveSelfRaw(bool value) => _activeSelf = value;
 
     internal void RemoveComponentForTeardown(Component component) => _components.Remove(component);
+
+    /// <summary>Called when one component is destroyed: lookups that answered with it look again.</summary>
+    internal void OnComponentDestroyed(Component component) => _lookup?.Forget(component);
 
     internal void OnParentChanged()
     {
@@ -330,6 +374,7 @@ public sealed class GameObject
     {
         component.Attach(this);
         _components.Add(component);
+        _lookup?.Added(component);
     }
 
     private void AttachComponent(Component component)
@@ -341,6 +386,9 @@ public sealed class GameObject
 
         component.Attach(this);
         _components.Add(component);
+        _lookup?.Added(component);
         WorldOrNull?.OnComponentAdded(component);
     }
+
+    private ComponentLookup Lookup() => _lookup ??= new ComponentLookup();
 }

@@ -17,6 +17,7 @@ public static class WebEntry
         ArgumentNullException.ThrowIfNull(output);
         var input = new LiveInput();
         var game = new GameHost(host, input);
+        game.WriteNotice(output);
         game.World.Log.Echo = output;
         if (!game.Start())
         {

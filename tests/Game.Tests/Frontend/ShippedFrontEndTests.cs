@@ -54,6 +54,9 @@ public sealed class ShippedFrontEndTests
         Tap(Widget<Button>("Options/StartButton"));
         Assert.Equal("Scene", Scenes.ActiveScene);
 
+        // The game start took the third layout and stored the one after it for the next run.
+        Assert.Equal(4, Store.GetInt(SettingsKeys.RandomNR));
+
         // The vampire is parked: its root is on, at the parking point, with the vampire itself off.
         var parking = Find("CreatureParking").Transform.Position;
         Assert.Equal(parking, Find("KZVParent").Transform.Position);
@@ -84,13 +87,13 @@ public sealed class ShippedFrontEndTests
         _h.Frames(1);
         Assert.Equal(1f, _h.World.Time.TimeScale);
 
-        // The menu shows the stored choices again; the vampire's figure is gone from the room.
+        // The menu shows the stored choices again (the layout the game start stored); the vampire's figure is gone.
         Assert.False(Find("Figures/KZVFigure").ActiveSelf);
         Assert.Equal("Difficulty: hard", Find("Menu/DifficultyLine/Hard").GetComponent<Text>()!.Content);
         Assert.True(Find("Menu/DifficultyLine/Hard").ActiveSelf);
         Tap(Widget<Button>("Menu/PlayButton"));
         _h.Until(() => Find("Options").ActiveSelf, 1, "the options panel");
-        Assert.Equal(("Hard", "Layout 3", false), (Widget<Dropdown>("Options/Page1/Difficulty").Caption, Widget<Dropdown>("Options/Page1/Layout").Caption,
+        Assert.Equal(("Hard", "Layout 4", false), (Widget<Dropdown>("Options/Page1/Difficulty").Caption, Widget<Dropdown>("Options/Page1/Layout").Caption,
             Widget<Toggle>("Options/Page1/KZV").IsOn));
         Assert.Equal(0, _h.World.Log.ExceptionCount);
     }

@@ -7,7 +7,8 @@ public class CaptureTests
 {
     private static PlayerRig Ready()
     {
-        var rig = PlayerRig.Build();
+        // With the day cycle wired round the player: the capture runs on into the end of the day.
+        var rig = Game.Tests.DayCycle.DayRig.Build().P;
         rig.Harness.Frames(4);
         return rig;
     }
@@ -33,7 +34,7 @@ public class CaptureTests
         Assert.Equal((0f, 0f, 0f), (rig.Controller.forwardSpeed, rig.Controller.backwardSpeed, rig.Controller.sidestepSpeed));
         Assert.False(rig.Stick.GameObject.ActiveSelf);
         Assert.False(rig.Look.Enabled);
-        Assert.True(rig.Interaction.dropObject);
+        Assert.True(rig.HammerDropped);
         Assert.False(rig.World.Find("OskavelChild")!.GetComponent<oskavelchildAI>()!.Enabled);
         Assert.True(rig.Vethra.Enabled); // the captor's own AI stays on
 

@@ -4,14 +4,13 @@ using Game;
 using HouseBuilder.Scene;
 using static HouseBuilder.House.Plan;
 using static HouseBuilder.Scene.SceneBuilder;
-using static HouseBuilder.Scene.ScreenUi;
 
 namespace HouseBuilder.House;
 
 /// <summary>
 /// The front end's objects in the house: the cheat menu's manager (which the player's speed reads), the pause
-/// button and the option menu with the sensitivity slider, the return to the menu on the game controller, the
-/// option appliers (creature parkers, difficulty extras, nightmare pictures, decorations, funny things, music
+/// button and the option menu with the sensitivity slider (the day cycle's return to the menu after a game over
+/// hides it), the option appliers (creature parkers, difficulty extras, nightmare pictures, decorations, funny things, music
 /// choices), and the night sound with the zones that steer it and swap the ambiences at the back door and in
 /// the tunnel.
 /// </summary>
@@ -53,7 +52,7 @@ internal static partial class HouseScene
             ("rug", "rug.svg"), ("rugNightmare", "rug-nightmare.svg"),
         })
         {
-            PictureAsset(scene, name, file);
+            ScreenUi.PictureAsset(scene, name, file);
         }
 
         scene.AddAsset<Texture>("pauseShade").Set(t => t.Color, new Rgba(0, 0, 0, 1)).Set(t => t.Width, 16).Set(t => t.Height, 16);
@@ -68,7 +67,8 @@ internal static partial class HouseScene
     }
 
     /// <summary>
-    /// The pause button in the upper-right corner, and the option menu it opens: a dark shade over the view,
+    /// The pause button in the upper-right corner, and the option menu it opens, drawn over the day cycle's
+    /// black screen and texts (8 to 8.3): a dark shade over the view,
     /// the sensitivity slider (it draws itself where its own rule puts it), and the resume and menu buttons.
     /// </summary>
     private static void AddPauseMenu(SceneData scene)
@@ -92,16 +92,18 @@ internal static partial class HouseScene
             .Set(c => c.bedButtons, Obj("Game/AllBedButtons"))
             .Set(c => c.soundHolder, Obj("Game/Sound1"));
 
-        var menu = Group(scene.Find("Game"), "OptionMenu");
+        // The day cycle's return to the menu may have made the option menu's holder already.
+        var game = scene.Find("Game");
+        var menu = game.Children.Find(c => c.Name == "OptionMenu") ?? Group(game, "OptionMenu");
         menu.Active = false;
         menu.AddComponent<SensitivitySlider>()
             .Set(s => s.savedValue, Obj("SensitivityHolder"))
             .Set(s => s.scriptC, Comp<saveSensitivityData>("SensitivityHolder"));
-        ScreenPicture(menu, "Shade", "pauseShade", new RectValue(-640, -360, 1280, 720), 7, Centre, new Rgba(0.5, 0.5, 0.5, 0.36));
-        Label(menu, "Title", "PAUSED", new RectValue(-400, 210, 800, 100), 72, 7.1f);
-        Label(menu, "SensitivityCaption", "Look sensitivity", new RectValue(-200, 8, 392, 52), 32, 7.1f, Muted);
+        ScreenUi.ScreenPicture(menu, "Shade", "pauseShade", new RectValue(-640, -360, 1280, 720), 8.4f, ScreenUi.Centre, new Rgba(0.5, 0.5, 0.5, 0.36));
+        ScreenUi.Label(menu, "Title", "PAUSED", new RectValue(-400, 210, 800, 100), 72, 8.45f);
+        ScreenUi.Label(menu, "SensitivityCaption", "Look sensitivity", new RectValue(-200, 8, 392, 52), 32, 8.45f, ScreenUi.Muted);
 
-        var resume = ScreenPicture(menu, "CloseButton", "resumeButton", new RectValue(-420, -260, 360, 120), 7.1f, Centre);
+        var resume = ScreenUi.ScreenPicture(menu, "CloseButton", "resumeButton", new RectValue(-420, -260, 360, 120), 8.45f, ScreenUi.Centre);
         resume.AddComponent<closeOptionMenuIG>()
             .Set(c => c.optionMenu, Obj(OptionMenuPath))
             .Set(c => c.optionButton, Obj("Game/OptionButton"))
@@ -110,22 +112,14 @@ internal static partial class HouseScene
             .Set(c => c.bedButtons, Obj("Game/AllBedButtons"))
             .Set(c => c.savedValue, Obj("SensitivityHolder"))
             .Set(c => c.soundHolder, Obj("Game/Sound1"));
-        Label(menu, "CloseLabel", "RESUME", new RectValue(-320, -260, 260, 120), 40, 7.2f);
+        ScreenUi.Label(menu, "CloseLabel", "RESUME", new RectValue(-320, -260, 260, 120), 40, 8.5f);
 
-        var back = ScreenPicture(menu, "BackButton", "menuButton", new RectValue(60, -260, 360, 120), 7.1f, Centre);
+        var back = ScreenUi.ScreenPicture(menu, "BackButton", "menuButton", new RectValue(60, -260, 360, 120), 8.45f, ScreenUi.Centre);
         back.AddComponent<BackToMenu>()
             .Set(b => b.savedValue, Obj("SensitivityHolder"))
             .Set(b => b.gameController, Obj("Game/GameController"))
             .Set(b => b.soundHolder, Obj("Game/Sound1"));
-        Label(menu, "BackLabel", "MENU", new RectValue(160, -260, 260, 120), 40, 7.2f);
-
-        // After a game over the menu loads over a black screen.
-        var black = ScreenPicture(scene.Find("Game"), "MenuBlackScreen", "pauseShade", new RectValue(-640, -360, 1280, 720), 8, Centre);
-        black.Active = false;
-        scene.Find("Game/GameController").AddComponent<FetchAds>()
-            .Set(f => f.blackScreen, Obj("Game/MenuBlackScreen"))
-            .Set(f => f.optionMenu, Obj(OptionMenuPath))
-            .Set(f => f.vethra, Obj("VethraParent/Vethra"));
+        ScreenUi.Label(menu, "BackLabel", "MENU", new RectValue(160, -260, 260, 120), 40, 8.5f);
     }
 
     /// <summary>
@@ -236,16 +230,9 @@ internal static partial class HouseScene
         Visual(hat, "Bobble", at + V(0, 0.24f, 0), V(0.12f, 0.12f, 0.12f), "SantaWhite");
     }
 
-    /// <summary>The game music's source, which the day cycle plays, and the clips both music choices pick from.</summary>
+    /// <summary>The clips both music choices pick from, for the day cycle's game music and the hunt music.</summary>
     private static void AddMusicChoices(SceneData scene, SceneNode appliers)
     {
-        var game = scene.Find("Game");
-        var music = game.Children.Find(c => c.Name == "GameMusic") ?? Marker(game, "GameMusic", Vector3.Zero);
-        if (music.FindComponent<AudioSource>() is null)
-        {
-            music.AddComponent<AudioSource>().Set(a => a.Clip, new AssetRef("titleMusic")).Set(a => a.Loop, true).Set(a => a.Volume, 0.5f);
-        }
-
         // The hunt-music fader plays the source on "VethraHuntMusic"; the creatures' work may have given it one already.
         var hunt = scene.Find("Game/VethraHuntMusic");
         if (hunt.FindComponent<AudioSource>() is null)
@@ -254,7 +241,7 @@ internal static partial class HouseScene
         }
 
         appliers.AddComponent<ChangeGameMusic>()
-            .Set(m => m.audioSourceHAHA, Comp<AudioSource>("Game/GameMusic"))
+            .Set(m => m.audioSourceHAHA, Comp<AudioSource>("Game/DayCycle/Music"))
             .Set(m => m.custommusic, new AssetRef("customMusic"))
             .Set(m => m.vethramusic, new AssetRef("titleMusic"));
         appliers.AddComponent<changehuntmusic>()
