@@ -138,15 +138,14 @@ public sealed class HeadlessRunTests
     [Fact]
     public void The_pause_script_pauses_stores_the_sensitivity_and_goes_back_to_the_menu()
     {
-        var options = Options("Scene", 8);
-        options.SwitchOn.AddRange(["Player", "JoystickParent", "CrouchButtonParent", "Swipe", "OptionButton"]);
+        var options = Options("Scene", 28);
         var script = InputScript.Parse(File.ReadAllText(Path.Combine(SceneFolder, "scripts", "pause.txt")));
         var output = new StringWriter();
         var result = HeadlessCommand.Run(options, script, output);
 
         Assert.True(result.ExitCode == 0, output.ToString());
         Assert.Empty(result.Script.Missed);
-        Assert.Matches(@"5\.\d\d  scene Menu2 \(index 1\)", output.ToString());
+        Assert.Matches(@"24\.\d\d  scene Menu2 \(index 1\)", output.ToString());
         Assert.InRange(result.Host.Settings.GetInt("slideData"), 540, 560);
         Assert.Equal(1f, result.Host.World.Time.TimeScale);
     }

@@ -8,8 +8,7 @@ namespace Game.Tests.Frontend;
 /// <summary>
 /// The shipped scenes from the start, by touch: the splash, the menu, the options chosen and stored, the
 /// house loaded with them applied, the pause menu and the way back to the menu, which shows the choices
-/// again. The day cycle that brings in the controls at the start of a day is not built yet, so the run
-/// switches the player's controls and the pause button on itself.
+/// again. The pause button comes in with the other controls when day 1 hands over to the player.
 /// </summary>
 public sealed class ShippedFrontEndTests
 {
@@ -65,12 +64,8 @@ public sealed class ShippedFrontEndTests
         Assert.True(Find("VethraParent/Vethra").ActiveSelf);
         Assert.NotEqual(parking, Find("VethraParent").Transform.Position);
 
-        foreach (var name in new[] { "Player", "JoystickParent", "CrouchButtonParent", "Swipe", "OptionButton" })
-        {
-            Find(name).SetActive(true);
-        }
-
-        _h.Frames(5);
+        _h.Until(() => Find("OptionButton").ActiveSelf, 30, "day 1 hands over to the player");
+        Assert.True(Find("JoystickParent").ActiveSelf);
 
         // Pause and resume: time stops and runs again, and the sensitivity is stored on the way out.
         Tap(Find("OptionButton").GetComponent<ScreenTexture>()!.ScreenRect);
