@@ -1,15 +1,19 @@
 namespace Game;
 
 /// <summary>
-/// The difficulty stored under "DiffData", and the order of the difficulty drop-down's entries, which is
-/// not the order of the stored numbers.
+/// The difficulty values stored under "DiffData", the two that force every creature and the fog on, and the
+/// order of the difficulty drop-down's entries, which is not the order of the stored numbers.
 /// </summary>
 public static class Difficulty
 {
     public const int Normal = 0;
+
     public const int Easy = 1;
+
     public const int Hard = 2;
+
     public const int Extreme = 3;
+
     public const int Impossible = 4;
 
     /// <summary>The stored difficulty of each drop-down entry: extreme, hard, normal, easy, impossible.</summary>

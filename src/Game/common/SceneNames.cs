@@ -1,11 +1,13 @@
 namespace Game;
 
-/// <summary>The scenes the front end loads by name (the names of the build order).</summary>
+/// <summary>The scenes the game loads by name, in the build order's spelling.</summary>
 public static class SceneNames
 {
-    /// <summary>The main menu, after the splash, the pause menu's back button and a game over.</summary>
     public const string Menu = "Menu2";
 
-    /// <summary>The house, which the options page's start button loads.</summary>
     public const string House = "Scene";
+
+    public const string DoorEnding = "EndScene";
+
+    public const string HelicopterEnding = "EndHelicopter";
 }
