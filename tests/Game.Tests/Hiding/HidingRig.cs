@@ -1,11 +1,12 @@
 using System.Numerics;
 using Engine;
+using Game.Tests.DayCycle;
 using Game.Tests.Player;
 
 namespace Game.Tests.Hiding;
 
 /// <summary>
-/// The player rig with what the hiding places work on: the hand's buttons and centre ring, the sound bank's
+/// The day rig, past day 1's hand-over, with what the hiding places work on: the hand's buttons and centre ring, the sound bank's
 /// hiding sounds, and beds and coffins added on demand, each with its button on screen, its view with a
 /// camera, and for a bed its zone. Buttons sit over <see cref="ButtonCentre"/>.
 /// </summary>
@@ -13,8 +14,10 @@ internal sealed class HidingRig
 {
     public static readonly Vector2 ButtonCentre = new(650, 550);
 
-    private HidingRig(PlayerRig player)
+    private HidingRig(DayRig day)
     {
+        Day = day;
+        var player = day.P;
         Player = player;
         var bank = player.World.Find("SoundEffects")!.GetComponent<soundEffects>()!;
         bank.bedNer = new AudioClip("bedNer", 1);
@@ -30,6 +33,9 @@ internal sealed class HidingRig
         Ring = Root("MittenRing");
         Holder = Root("AllBedButtons");
     }
+
+    /// <summary>The day cycle round the player, past day 1's hand-over.</summary>
+    public DayRig Day { get; }
 
     public PlayerRig Player { get; }
 
@@ -62,9 +68,9 @@ internal sealed class HidingRig
 
     public static HidingRig Build()
     {
-        var rig = new HidingRig(PlayerRig.Build());
-        rig.Player.Harness.Frames(4);
-        return rig;
+        var day = DayRig.Build();
+        day.PlayDayOne();
+        return new HidingRig(day);
     }
 
     /// <summary>A bed with its button under the holder (on), its under-bed view (off) and camera, and its zone at a place.</summary>
