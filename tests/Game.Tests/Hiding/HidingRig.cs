@@ -31,7 +31,8 @@ internal sealed class HidingRig
         UseButton = Root("UseButton");
         DoorButton = Root("DoorButton");
         Ring = Root("MittenRing");
-        Holder = Root("AllBedButtons");
+        Holder = day.Days.allBedButtons!;
+        Holder.SetActive(true);
     }
 
     /// <summary>The day cycle round the player, past day 1's hand-over.</summary>
@@ -75,12 +76,29 @@ internal sealed class HidingRig
 
     /// <summary>A bed with its button under the holder (on), its under-bed view (off) and camera, and its zone at a place.</summary>
     public Bed AddBed<T>(Vector3 zoneAt)
+        where T : BedButtonBase, new() => AddBed<T, bedEyes>(zoneAt);
+
+    /// <summary>
+    /// The same with the bed's camera component on the camera, which is named as that component looks it up
+    /// and carries its own look controller.
+    /// </summary>
+    public Bed AddBed<T, TCamera>(Vector3 zoneAt)
         where T : BedButtonBase, new()
+        where TCamera : BedCamera, new()
     {
         var view = new GameObject("UnderBed");
         view.SetActive(false);
         var camera = Child(view, "BedCam", Vector3.Zero);
         camera.AddComponent<Camera>();
+        var look = camera.AddComponent<CameraFollowExample>();
+        look.player = camera.Transform;
+        look.playerHead = Child(camera, "Eye", Vector3.Zero).Transform;
+        look.playerActive = Player.PlayerObject;
+        look.senseHolder = World.Find("SensHolder");
+        var eyes = camera.AddComponent<TCamera>();
+        camera.Name = eyes.CameraName;
+        eyes.vethra = Vethra.Transform;
+        eyes.speed = 2f;
         camera.Transform.LocalRotation = MathEx.Euler(0, 30, 0);
 
         var buttonObject = new GameObject("BedButton");
