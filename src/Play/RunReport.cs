@@ -7,8 +7,9 @@ namespace Play;
 
 /// <summary>
 /// Watches a running game and writes what happened, a line each: scene loads, new days, captures, escapes,
-/// coins, what the hand takes and lets go of, and each front-door lock that opens. The game's components are
-/// read by their class and field names, found once per object.
+/// coins, what the hand takes and lets go of, each front-door lock that opens, the hiding places the player
+/// gets into and out of, and the climbs through the window. The game's components are read by their class
+/// and field names, found once per object.
 /// </summary>
 public sealed class RunReport
 {
@@ -38,6 +39,21 @@ public sealed class RunReport
     private Func<Component, float>? _readCounter;
     private readonly bool[] _opened = new bool[FrontDoorLocks.Length];
     private float _counter;
+    private readonly Component?[] _hiding = new Component?[HidingPlaces.Length];
+    private readonly Func<Component, bool>?[] _readHiding = new Func<Component, bool>?[HidingPlaces.Length];
+    private readonly bool[] _hidden = new bool[HidingPlaces.Length];
+    private Component? _window;
+    private Func<Component, GameObject?>? _readCamOut;
+    private Func<Component, GameObject?>? _readCamIn;
+    private bool _climbingOut;
+    private bool _climbingIn;
+
+    // The hiding buttons' classes and where the player hides.
+    private static readonly (string Class, string Place)[] HidingPlaces =
+    [
+        ("bedButton", "under bed 1"), ("bedButton2", "under bed 2"), ("bedButton3", "under bed 3"),
+        ("coffinButton", "in the house coffin"), ("coffinButtonBackyard", "in the backyard coffin"),
+    ];
 
     // The hand's have-flags and the words for each item.
     private static readonly (string Flag, string Item)[] HeldItems =
@@ -95,6 +111,8 @@ public sealed class RunReport
             _capture = null;
             _hand = null;
             _locks = null;
+            Array.Clear(_hiding);
+            _window = null;
             _day = 0;
             _nextSearch = 0;
             Write($"scene {_scene} (index {_scenes.ActiveBuildIndex})");
@@ -115,7 +133,8 @@ public sealed class RunReport
         // The day counter and the capture are looked for by scanning the objects: right after a scene
         // change, then at most once a second while either is missing, never every frame.
         var now = _world.Time.RealTime;
-        if ((NeedsSearch(_dayCounter) || NeedsSearch(_capture) || NeedsSearch(_hand) || NeedsSearch(_locks)) && now >= _nextSearch)
+        if ((NeedsSearch(_dayCounter) || NeedsSearch(_capture) || NeedsSearch(_hand) || NeedsSearch(_locks)
+            || NeedsSearch(_window) || Array.Exists(_hiding, NeedsSearch)) && now >= _nextSearch)
         {
             _nextSearch = now + SearchInterval;
             Search();
@@ -125,6 +144,8 @@ public sealed class RunReport
         ObserveCapture();
         ObserveHand();
         ObserveLocks();
+        ObserveHiding();
+        ObserveWindow();
     }
 
     private static bool NeedsSearch(Component? found) => found is null || found.IsDestroyed;
@@ -157,6 +178,25 @@ public sealed class RunReport
             _readCounter = Reader<float>(owner, "counter");
             Array.Clear(_opened);
             _counter = 0;
+        }
+
+        for (var i = 0; i < HidingPlaces.Length; i++)
+        {
+            if (NeedsSearch(_hiding[i]))
+            {
+                _hiding[i] = Locate(HidingPlaces[i].Class, out var owner);
+                _readHiding[i] = Reader<bool>(owner, "PlayerHiding");
+                _hidden[i] = false;
+            }
+        }
+
+        if (NeedsSearch(_window))
+        {
+            _window = Locate("PlayerWindowController", out var owner);
+            _readCamOut = Reader<GameObject?>(owner, "camIndoor");
+            _readCamIn = Reader<GameObject?>(owner, "camOutdoor");
+            _climbingOut = false;
+            _climbingIn = false;
         }
     }
 
@@ -254,6 +294,47 @@ public sealed class RunReport
         {
             _counter = counter(_locks!);
             Write(string.Create(CultureInfo.InvariantCulture, $"front door: {_counter:0} of its main locks done"));
+        }
+    }
+
+    private void ObserveHiding()
+    {
+        for (var i = 0; i < _hiding.Length; i++)
+        {
+            if (NeedsSearch(_hiding[i]) || _readHiding[i] is not { } read)
+            {
+                continue;
+            }
+
+            var hidden = read(_hiding[i]!);
+            if (hidden != _hidden[i])
+            {
+                _hidden[i] = hidden;
+                Write(hidden ? $"player hides {HidingPlaces[i].Place}" : $"player comes out from {HidingPlaces[i].Place}");
+            }
+        }
+    }
+
+    /// <summary>A climb runs while its cut-scene camera is on: out through the window, or back in.</summary>
+    private void ObserveWindow()
+    {
+        if (NeedsSearch(_window))
+        {
+            return;
+        }
+
+        var outward = _readCamOut?.Invoke(_window!) is { ActiveInHierarchy: true };
+        if (outward != _climbingOut)
+        {
+            _climbingOut = outward;
+            Write(outward ? "player climbs out through the window" : "player lands outside the window");
+        }
+
+        var inward = _readCamIn?.Invoke(_window!) is { ActiveInHierarchy: true };
+        if (inward != _climbingIn)
+        {
+            _climbingIn = inward;
+            Write(inward ? "player climbs in through the window" : "player lands inside the window");
         }
     }
 
