@@ -7,9 +7,10 @@ namespace Play;
 
 /// <summary>
 /// Watches a running game and writes what happened, a line each: scene loads, new days, captures, escapes,
-/// coins, what the hand takes and lets go of, each front-door lock that opens, the hiding places the player
-/// gets into and out of, and the climbs through the window. The game's components are read by their class
-/// and field names, found once per object.
+/// coins, what the hand takes and lets go of, each front-door lock that opens, the player climbing into the
+/// helicopter and out and a start refused for the missing manual, the hiding places the player gets into and
+/// out of, and the climbs through the window. The game's components are read by their class and field names,
+/// found once per object.
 /// </summary>
 public sealed class RunReport
 {
@@ -54,6 +55,12 @@ public sealed class RunReport
         ("bedButton", "under bed 1"), ("bedButton2", "under bed 2"), ("bedButton3", "under bed 3"),
         ("coffinButton", "in the house coffin"), ("coffinButtonBackyard", "in the backyard coffin"),
     ];
+    private Component? _helicopter;
+    private Func<Component, bool>? _readInside;
+    private bool _inside;
+    private Component? _start;
+    private Func<Component, bool>? _readRefused;
+    private bool _refused;
 
     // The hand's have-flags and the words for each item.
     private static readonly (string Flag, string Item)[] HeldItems =
@@ -64,7 +71,7 @@ public sealed class RunReport
         ("havescrewdriver", "the screwdriver"), ("haveplanka", "a plank"), ("havebattery", "the battery"), ("havetb1", "painting piece 1"),
         ("havetb2", "painting piece 2"), ("havetb3", "painting piece 3"), ("havetb4", "painting piece 4"), ("haveplayhouseKey", "the playhouse key"),
         ("havemelon", "the melon"), ("haveteddy", "the teddy"), ("havekugg1", "cogwheel 1"), ("havekugg2", "cogwheel 2"),
-        ("havemessage", "the message"), ("havebrunnsvev", "the crank handle"),
+        ("havemessage", "the message"), ("havebrunnsvev", "the crank handle"), ("haveManual", "the helicopter manual"),
     ];
 
     // The exit door's lock flags and what each means.
@@ -113,6 +120,8 @@ public sealed class RunReport
             _locks = null;
             Array.Clear(_hiding);
             _window = null;
+            _helicopter = null;
+            _start = null;
             _day = 0;
             _nextSearch = 0;
             Write($"scene {_scene} (index {_scenes.ActiveBuildIndex})");
@@ -133,7 +142,7 @@ public sealed class RunReport
         // The day counter and the capture are looked for by scanning the objects: right after a scene
         // change, then at most once a second while either is missing, never every frame.
         var now = _world.Time.RealTime;
-        if ((NeedsSearch(_dayCounter) || NeedsSearch(_capture) || NeedsSearch(_hand) || NeedsSearch(_locks)
+        if ((NeedsSearch(_dayCounter) || NeedsSearch(_capture) || NeedsSearch(_hand) || NeedsSearch(_locks) || NeedsSearch(_helicopter) || NeedsSearch(_start)
             || NeedsSearch(_window) || Array.Exists(_hiding, NeedsSearch)) && now >= _nextSearch)
         {
             _nextSearch = now + SearchInterval;
@@ -146,6 +155,7 @@ public sealed class RunReport
         ObserveLocks();
         ObserveHiding();
         ObserveWindow();
+        ObserveHelicopter();
     }
 
     private static bool NeedsSearch(Component? found) => found is null || found.IsDestroyed;
@@ -197,6 +207,20 @@ public sealed class RunReport
             _readCamIn = Reader<GameObject?>(owner, "camOutdoor");
             _climbingOut = false;
             _climbingIn = false;
+        }
+
+        if (NeedsSearch(_helicopter))
+        {
+            _helicopter = Locate("helicopterButton", out var owner);
+            _readInside = Reader<bool>(owner, "PlayerHiding");
+            _inside = false;
+        }
+
+        if (NeedsSearch(_start))
+        {
+            _start = Locate("startHelicopter", out var owner);
+            _readRefused = Reader<bool>(owner, "clicked");
+            _refused = false;
         }
     }
 
@@ -311,6 +335,24 @@ public sealed class RunReport
             {
                 _hidden[i] = hidden;
                 Write(hidden ? $"player hides {HidingPlaces[i].Place}" : $"player comes out from {HidingPlaces[i].Place}");
+            }
+        }
+    }
+
+    private void ObserveHelicopter()
+    {
+        if (!NeedsSearch(_helicopter) && _readInside is { } inside && inside(_helicopter!) != _inside)
+        {
+            _inside = !_inside;
+            Write(_inside ? "helicopter: the player climbs in" : "helicopter: the player climbs out");
+        }
+
+        if (!NeedsSearch(_start) && _readRefused is { } refused && refused(_start!) != _refused)
+        {
+            _refused = !_refused;
+            if (_refused)
+            {
+                Write("helicopter: it will not start without the manual");
             }
         }
     }
