@@ -3,6 +3,7 @@ using System.Reflection;
 using Engine;
 using Game;
 using TestKit;
+using Xunit.Abstractions;
 
 namespace Play.Tests.House;
 
@@ -28,9 +29,11 @@ public sealed class HidingRunTests
     private readonly RunReport _report;
     private readonly InputScript _script = InputScript.Parse(string.Empty);
     private readonly StringWriter _output = new();
+    private readonly ITestOutputHelper _log;
 
-    public HidingRunTests()
+    public HidingRunTests(ITestOutputHelper log)
     {
+        _log = log;
         SceneTypes.AddAssembly(Assembly.Load("Game"));
         _host = new GameHost(new HostOptions { MemorySettings = true, Seed = 7, StartScene = "Scene" }, _script);
         _script.World = _host.World;
@@ -112,6 +115,7 @@ public sealed class HidingRunTests
         UntilSecond(start, 12.5);
 
         var lines = _output.ToString();
+        _log.WriteLine(lines);
         Assert.Empty(_script.Missed);
         Assert.Equal(0f, MathEx.Wrap180(player.Transform.EulerAngles.Y), 2);
         Assert.Equal(Find("PlayerInPos").Transform.Position.Z, player.Transform.Position.Z, 0.2);
