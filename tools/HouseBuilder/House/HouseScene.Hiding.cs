@@ -11,8 +11,8 @@ namespace HouseBuilder.House;
 /// The hiding places and the window: the three beds' buttons, under-bed cameras and zones, the two coffins'
 /// buttons, lids, inside views and zones, the crawl hole, the duct, the wardrobe and the other hiding zones,
 /// the caught-under-a-bed ending on the game controller, the two knock-down zones with the outhouse shelf
-/// that arms the second, the prison door's spring pins, and the window with its climb zones, cut-scene
-/// cameras and the yard's ambience. The places themselves are the house's furniture (docs/house.md).
+/// that arms the second, the prison door's spring pins, and the window with its climb zones and cut-scene
+/// cameras. The places themselves are the house's furniture (docs/house.md).
 /// </summary>
 internal static partial class HouseScene
 {
@@ -64,7 +64,7 @@ internal static partial class HouseScene
             scene.AddAsset<Texture>(name).Set(t => t.Source, file).Set(t => t.Width, 128).Set(t => t.Height, 128);
         }
 
-        foreach (var (name, length) in new[] { ("knockDownThud", 0.8f), ("shelfFalls", 1.2f), ("ambienceYard", 30f) })
+        foreach (var (name, length) in new[] { ("knockDownThud", 0.8f), ("shelfFalls", 1.2f) })
         {
             scene.AddAsset<AudioClip>(name).Set(c => c.Length, length);
         }
@@ -338,14 +338,12 @@ internal static partial class HouseScene
         }
     }
 
-    /// <summary>The window: the climb controller, its cut-scene cameras and clips, its two zones and the yard's ambience.</summary>
+    /// <summary>
+    /// The window: the climb controller, its cut-scene cameras and clips and its two zones. The climb fades the
+    /// house's ambience against the yard's, which the front end's ambience zones at the back door also use.
+    /// </summary>
     private static void AddWindow(SceneData scene)
     {
-        var yardSound = Marker(scene.Find("Game"), "YardAmbience", PlayerSpawnPosition);
-        yardSound.AddComponent<AudioSource>()
-            .Set(a => a.Clip, new AssetRef("ambienceYard")).Set(a => a.Loop, true).Set(a => a.Volume, 0f).Set(a => a.PlayOnAwake, true);
-        yardSound.AddComponent<backgroundSound>();
-
         scene.Find($"{WindowPath}/Window").AddComponent<Animation>()
             .Set(a => a.Clips, new ValueList([new AssetRef(PlayerWindowController.WindowClip)]));
         foreach (var (name, clip) in new[] { ("WindowCamIndoor", PlayerWindowController.OutClip), ("WindowCamOutdoor", PlayerWindowController.InClip) })
