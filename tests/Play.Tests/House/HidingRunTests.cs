@@ -9,20 +9,23 @@ namespace Play.Tests.House;
 
 /// <summary>
 /// A recorded run of hiding and the window in the shipped house, printed by the run report. From the game
-/// start, once day 1 has handed over beside the first bed, the player taps the bed's button, comes out a
-/// few seconds later, and then, stood at the climb window of the back room looking at it (the walk there is
-/// tested on its own), climbs out into the yard with the door button and back in again. The taps are a
-/// recorded input script on the real buttons, timed from the hand-over.
+/// start, once day 1 has handed over beside the first bed, the player taps the bed's button, pauses and
+/// resumes the game within the button's first second, comes out a little later, and then, stood at the climb
+/// window of the back room looking at it (the walk there is tested on its own), climbs out into the yard with
+/// the door button and back in again. The taps are a recorded input script on the real buttons, timed from
+/// the hand-over.
 /// </summary>
 public sealed class HidingRunTests
 {
     // Seconds after day 1 hands over; the bed's button is up from the start, as the player wakes beside it.
     private const string Script = """
-        1 tap @BedButton1     # under bed 1
-        1.5 tap @BedButton1   # within the first second: nothing
-        4 tap @BedButton1     # out again
-        6 tap @DoorButton     # at the window, looking at it: out into the yard
-        10 tap @DoorButton    # turned back to the window from outside: in again
+        1 tap @BedButton1       # under bed 1
+        1.3 tap @BedButton1     # within the first second: nothing
+        1.5 tap @OptionButton   # pause within the first second: the bed buttons' holder goes off
+        2.5 tap @CloseButton    # resume: the rest of the second is still to come
+        4 tap @BedButton1       # out again
+        6 tap @DoorButton       # at the window, looking at it: out into the yard
+        10 tap @DoorButton      # turned back to the window from outside: in again
         """;
 
     private readonly GameHost _host;
@@ -87,10 +90,16 @@ public sealed class HidingRunTests
         var player = Find("Player");
         var button = Find("BedButton1").GetComponent<bedButton>()!;
         var stood = player.Transform.Position;
-        UntilSecond(start, 1.3);
+        UntilSecond(start, 1.45);
         Assert.True(button.PlayerHiding);
         Assert.False(player.ActiveSelf);
         Assert.True(World.Find("BedCam1") is not null, "the view from under the bed");
+        UntilSecond(start, 2);
+        Assert.Equal(0f, World.Time.TimeScale);
+        Assert.Null(World.Find("BedButton1"));
+        UntilSecond(start, 3);
+        Assert.Equal(1f, World.Time.TimeScale);
+        Assert.False(button.canshow); // the paused second goes on after the pause
 
         UntilSecond(start, 4.3);
         Assert.True(player.ActiveSelf);
