@@ -6,9 +6,10 @@ namespace Play;
 
 /// <summary>
 /// Watches a running game and writes what happened, a line each: scene loads, new days, captures, escapes,
-/// coins, what the hand takes and lets go of, each front-door lock that opens, and the player climbing into
-/// the helicopter and out, and a start refused for the missing manual. The game's components are found once
-/// per scene and their fields read directly every frame.
+/// coins, what the hand takes and lets go of, each front-door lock that opens, the player climbing into the
+/// helicopter and out and a start refused for the missing manual, the hiding places the player gets into and
+/// out of, and the climbs through the window. The game's components are found once per scene and their
+/// fields read directly every frame.
 /// </summary>
 public sealed class RunReport
 {
@@ -35,6 +36,10 @@ public sealed class RunReport
         (static d => d.batteryLockOk, "the battery lock has its battery"), (static d => d.extremeLockOk, "the extreme lock is released"),
     ];
 
+    // Where the player hides, by hiding button, in the order the buttons are looked for.
+    private static readonly string[] HidingPlaces =
+        ["under bed 1", "under bed 2", "under bed 3", "in the house coffin", "in the backyard coffin"];
+
     private readonly World _world;
     private readonly SceneManager _scenes;
     private readonly SettingsStore _settings;
@@ -54,6 +59,11 @@ public sealed class RunReport
     private bool _inside;
     private startHelicopter? _start;
     private bool _refused;
+    private readonly Behaviour?[] _hiding = new Behaviour?[HidingPlaces.Length];
+    private readonly bool[] _hidden = new bool[HidingPlaces.Length];
+    private PlayerWindowController? _window;
+    private bool _climbingOut;
+    private bool _climbingIn;
 
     // The world's component count at the last search; -1 asks for a search at the next look.
     private long _searchedAt = -1;
@@ -95,6 +105,8 @@ public sealed class RunReport
             _locks = null;
             _helicopter = null;
             _start = null;
+            _window = null;
+            Array.Clear(_hiding);
             _day = 0;
             _searchedAt = -1;
             Write($"scene {_scene} (index {_scenes.ActiveBuildIndex})");
@@ -112,7 +124,8 @@ public sealed class RunReport
             _coins = coins;
         }
 
-        if (Missing(_dayCounter) || Missing(_capture) || Missing(_hand) || Missing(_locks) || Missing(_helicopter) || Missing(_start))
+        if (Missing(_dayCounter) || Missing(_capture) || Missing(_hand) || Missing(_locks) || Missing(_helicopter) || Missing(_start)
+            || Missing(_window) || AnyMissing(_hiding))
         {
             Search();
         }
@@ -122,6 +135,8 @@ public sealed class RunReport
         ObserveHand();
         ObserveLocks();
         ObserveHelicopter();
+        ObserveHiding();
+        ObserveWindow();
     }
 
     /// <summary>The closing summary line.</summary>
@@ -131,6 +146,19 @@ public sealed class RunReport
 
     private static bool Missing(Component? found) => found is null || found.IsDestroyed;
 
+    private static bool AnyMissing(Behaviour?[] found)
+    {
+        foreach (var one in found)
+        {
+            if (Missing(one))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>
     /// Scans the objects for what is missing: right after a scene change, when a component found before has
     /// gone, and otherwise only once components have joined the world since the last scan, never every frame.
@@ -139,7 +167,8 @@ public sealed class RunReport
     {
         // A component found before that has gone may have had another beside it all along.
         if (_dayCounter is { IsDestroyed: true } || _capture is { IsDestroyed: true } || _hand is { IsDestroyed: true } || _locks is { IsDestroyed: true }
-            || _helicopter is { IsDestroyed: true } || _start is { IsDestroyed: true })
+            || _helicopter is { IsDestroyed: true } || _start is { IsDestroyed: true } || _window is { IsDestroyed: true }
+            || Array.Exists(_hiding, static h => h is { IsDestroyed: true }))
         {
             _searchedAt = -1;
         }
@@ -150,13 +179,28 @@ public sealed class RunReport
         }
 
         _searchedAt = _world.ComponentsAdded;
-        var (hand, locks, helicopter, start) = (_hand, _locks, _helicopter, _start);
+        var (hand, locks, helicopter, start, window) = (_hand, _locks, _helicopter, _start, _window);
         _dayCounter = Find(_dayCounter);
         _capture = Find(_capture);
         _hand = Find(_hand);
         _locks = Find(_locks);
         _helicopter = Find(_helicopter);
         _start = Find(_start);
+        _window = Find(_window);
+        for (var i = 0; i < _hiding.Length; i++)
+        {
+            var before = _hiding[i];
+            _hiding[i] = i switch
+            {
+                0 => Find(before as bedButton),
+                1 => Find(before as bedButton2),
+                2 => Find(before as bedButton3),
+                3 => Find(before as coffinButton),
+                _ => Find(before as coffinButtonBackyard),
+            };
+            _hidden[i] &= _hiding[i] == before;
+        }
+
         if (_hand != hand)
         {
             Array.Clear(_held);
@@ -170,6 +214,11 @@ public sealed class RunReport
 
         _inside &= _helicopter == helicopter;
         _refused &= _start == start;
+        if (_window != window)
+        {
+            _climbingOut = false;
+            _climbingIn = false;
+        }
     }
 
     /// <summary>The one already found while it stands, else the first of its class in the world, or null.</summary>
@@ -297,6 +346,47 @@ public sealed class RunReport
             {
                 Write("helicopter: it will not start without the manual");
             }
+        }
+    }
+
+    private void ObserveHiding()
+    {
+        for (var i = 0; i < _hiding.Length; i++)
+        {
+            var hidden = _hiding[i] switch
+            {
+                BedButtonBase { IsDestroyed: false } bed => bed.PlayerHiding,
+                CoffinButtonBase { IsDestroyed: false } coffin => coffin.PlayerHiding,
+                _ => _hidden[i],
+            };
+            if (hidden != _hidden[i])
+            {
+                _hidden[i] = hidden;
+                Write(hidden ? $"player hides {HidingPlaces[i]}" : $"player comes out from {HidingPlaces[i]}");
+            }
+        }
+    }
+
+    /// <summary>A climb runs while its cut-scene camera is on: out through the window, or back in.</summary>
+    private void ObserveWindow()
+    {
+        if (Missing(_window))
+        {
+            return;
+        }
+
+        var outward = _window!.camIndoor is { ActiveInHierarchy: true };
+        if (outward != _climbingOut)
+        {
+            _climbingOut = outward;
+            Write(outward ? "player climbs out through the window" : "player lands outside the window");
+        }
+
+        var inward = _window.camOutdoor is { ActiveInHierarchy: true };
+        if (inward != _climbingIn)
+        {
+            _climbingIn = inward;
+            Write(inward ? "player climbs in through the window" : "player lands inside the window");
         }
     }
 
