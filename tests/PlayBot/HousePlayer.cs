@@ -245,7 +245,16 @@ internal sealed class HousePlayer
 
         // The item first, unless in hand; then the target.
         GameObject? goal;
-        if (job.ItemTag is { } item && !Job.Holds(_hand, item))
+        if (job.Kind == JobKind.Visit)
+        {
+            goal = _world.Find(job.TargetTag);
+            if (goal is null)
+            {
+                Shut(job, $"there is no {job.TargetTag} to walk to");
+                return;
+            }
+        }
+        else if (job.ItemTag is { } item && !Job.Holds(_hand, item))
         {
             goal = Nearest(item);
             if (goal is null)
@@ -271,7 +280,7 @@ internal sealed class HousePlayer
             _tries = 0;
         }
 
-        if (_route is null && !PlanTo(goal))
+        if (_route is null && !PlanTo(goal, job.Kind == JobKind.Visit))
         {
             return;
         }
@@ -281,16 +290,28 @@ internal sealed class HousePlayer
             return;
         }
 
+        if (job.Kind == JobKind.Visit)
+        {
+            // Standing on it: the trigger works at once or not at all.
+            if (++_tries > 120)
+            {
+                Shut(job, $"stepping onto {Describe(goal)} does nothing");
+            }
+
+            return;
+        }
+
         // At the spot: look at the goal and press the use button once it is in view.
         if (!Aim(Routes.AimPoint(goal)))
         {
             return;
         }
 
-        var inView = _routes.InView(_camera, Routes.ReachFromEye + 1f);
-        if (inView is not null && Routes.IsPartOf(inView, goal) && _use.IsDrawn)
+        var inView = _routes.InView(_camera, Routes.ReachFromEye + 0.2f);
+        var button = job.Kind == JobKind.Press ? _door : _use;
+        if (inView is not null && Routes.IsPartOf(inView, goal) && button.IsDrawn)
         {
-            if (_fingers.Tap(_use.ScreenRect.Center))
+            if (_fingers.Tap(button.ScreenRect.Center))
             {
                 _tries++;
                 _waitUntil = _now + 0.4;
@@ -316,10 +337,14 @@ internal sealed class HousePlayer
     }
 
     /// <summary>Plans the way to a spot in reach of the goal; false (the job set aside or shut) when there is none.</summary>
-    private bool PlanTo(GameObject goal)
+    private bool PlanTo(GameObject goal, bool onto)
     {
         var from = _routes.Floor(_player.Transform.Position);
-        if (!_routes.StandSpot(from, goal, Routes.AimPoint(goal), _badSpots, out _spot))
+        if (onto)
+        {
+            _spot = _routes.Floor(goal.Transform.Position);
+        }
+        else if (!_routes.StandSpot(from, goal, Routes.AimPoint(goal), _badSpots, out _spot))
         {
             Shut(_job!, $"no place to stand within reach of {Describe(goal)}");
             return false;
@@ -328,7 +353,7 @@ internal sealed class HousePlayer
         _route = _routes.Plan(from, _spot, out var shutBy);
         if (_route is null)
         {
-            if (shutBy is not null && Job.Unlocking(shutBy.Name) is { } unlock && !unlock.Done(_hand, _locks) && !_jobs.Contains(unlock))
+            if (shutBy is not null && Job.Unlocking(_world, shutBy.Name) is { } unlock && !unlock.Done(_hand, _locks) && !_jobs.Contains(unlock))
             {
                 // A locked leaf that an item frees: that job first.
                 _jobs.Insert(_jobs.IndexOf(_job!), unlock);

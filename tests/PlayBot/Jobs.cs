@@ -8,6 +8,12 @@ internal enum JobKind
     /// <summary>Look at the target and press the use button, with the job's item in hand when it needs one.</summary>
     Use,
 
+    /// <summary>Look at the target and press the door button (the secret door's button).</summary>
+    Press,
+
+    /// <summary>Walk onto the target (a trigger that works when the player steps in).</summary>
+    Visit,
+
     /// <summary>Walk into the helicopter's zone, climb in with its button and press start.</summary>
     Helicopter,
 }
@@ -93,10 +99,14 @@ internal sealed record Job(string Name, JobKind Kind, string TargetTag, string? 
     /// What opens a locked leaf the bot meets on its way, by the leaf's name: the job that frees it. A locked
     /// leaf not listed here is one the bot cannot open.
     /// </summary>
-    public static Job? Unlocking(string leaf) => leaf switch
+    public static Job? Unlocking(Engine.World world, string leaf) => leaf switch
     {
         "AtticStorageDoor" => new("the stone before the storage door", JobKind.Use, "stone", "pickaxe", static (_, d) => !d.World.HasTag("stone")),
         "PlayhouseDoor" => new("the playhouse padlock", JobKind.Use, "phpadlock", "playhousekey", static (_, d) => !d.World.HasTag("phpadlock")),
+
+        // The secret door opens a little with its button, which brings out the trigger in front of it.
+        "SecretDoor" when world.HasTag("secretdoorbutton") => new("the secret door's button", JobKind.Press, "secretdoorbutton", null, static (_, d) => !d.World.HasTag("secretdoorbutton")),
+        "SecretDoor" when world.Find("SecretDoorTrigger") is not null => new("the step in front of the secret door", JobKind.Visit, "SecretDoorTrigger", null, static (_, d) => d.World.Find("SecretDoorTrigger") is null),
         _ => null,
     };
 }
