@@ -187,7 +187,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         EnsureReady(everything: true);
     }
 
-    internal bool IsIgnored(Collider a, Collider b) => _ignored.Count > 0 && _ignored.Contains(PairKey(a, b));
+    private bool IsIgnored(Collider a, Collider b) => _ignored.Count > 0 && _ignored.Contains(PairKey(a, b));
 
     internal void Register(Collider collider)
     {
@@ -253,7 +253,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// them itself; they are checked fully at each frame and step), so that many props on the floor do not
     /// slow every ray. With <paramref name="everything"/> they are checked too.
     /// </remarks>
-    internal void EnsureReady(bool everything = false)
+    private void EnsureReady(bool everything = false)
     {
         EnsureBodies();
         if (_staticDirty)
@@ -286,7 +286,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     }
 
     /// <summary>Adds the colliders whose boxes overlap the given box (both trees) to <paramref name="results"/>. Call <see cref="EnsureReady"/> first.</summary>
-    internal void CollectNear(Vector3 min, Vector3 max, List<Collider> results)
+    private void CollectNear(Vector3 min, Vector3 max, List<Collider> results)
     {
         _overlapScratch.Clear();
         _staticTree.Overlap(min, max, _overlapScratch);
@@ -304,7 +304,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     }
 
     /// <summary>Updates a moving collider's shape after the physics itself moved it.</summary>
-    internal void Resync(Collider collider)
+    private void Resync(Collider collider)
     {
         if (collider.Sync() && collider.InMovingTree && !_movingDirty && collider.Slot >= 0)
         {
