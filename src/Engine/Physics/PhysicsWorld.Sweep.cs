@@ -161,7 +161,8 @@ public sealed partial class PhysicsWorld
                 }
 
                 var n = contact.Normal;
-                var walkable = sweep.IsWalkable(n) || IsWalkableEdge(ref sweep, other, contact, a.Y - r);
+                var face = sweep.IsWalkable(n);
+                var walkable = face || IsWalkableEdge(ref sweep, other, contact, a.Y - r);
                 var side = Classify(contact.Point, a, b, walkable);
                 flags |= side;
                 Record(other, contact);
@@ -169,7 +170,7 @@ public sealed partial class PhysicsWorld
                 if (pass == Pass.Down && walkable && n.Y > 1e-3f)
                 {
                     // Standing on walkable ground: push straight up so the controller does not creep down slopes.
-                    push = new Vector3(0, contact.Depth / n.Y, 0);
+                    push = new Vector3(0, face ? contact.Depth / n.Y : EdgeLift(contact, r), 0);
                     sweep.LandedWalkable = true;
                 }
                 else if (pass == Pass.Side && !walkable)
@@ -198,6 +199,20 @@ public sealed partial class PhysicsWorld
                 return;
             }
         }
+    }
+
+    /// <summary>
+    /// How far straight up the capsule's bottom sphere must rise to clear an edge it touches: to where the
+    /// edge lies exactly one radius from the sphere's centre. Dividing the depth by the normal's height, as
+    /// for a face, is right for a plane only; for an edge met almost side-on (a normal nearly level) it
+    /// grows without bound and shot the capsule metres up, through ceilings and out through walls.
+    /// </summary>
+    private static float EdgeLift(in Contact contact, float radius)
+    {
+        // The sphere's centre sits at distance (radius - depth) from the edge point along the normal.
+        var reach = contact.Normal * (radius - contact.Depth);
+        var level = (reach.X * reach.X) + (reach.Z * reach.Z);
+        return MathF.Sqrt(MathF.Max(0, (radius * radius) - level)) - reach.Y;
     }
 
     /// <summary>
