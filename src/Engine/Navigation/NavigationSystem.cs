@@ -9,6 +9,12 @@ namespace Engine;
 /// </summary>
 public sealed class NavigationSystem : EngineSystem, ISceneDataCheck
 {
+    /// <summary>The default <see cref="AgentHeight"/>; the house generator cuts the floors round furniture by it.</summary>
+    public const float DefaultAgentHeight = 2f;
+
+    /// <summary>The default <see cref="StepHeight"/>; the house generator cuts the floors round furniture by it.</summary>
+    public const float DefaultStepHeight = 0.4f;
+
     private readonly List<NavMeshAgent> _agents = [];
     private readonly List<NavMeshObstacle> _obstacles = [];
     private readonly List<NavSurface> _surfaceScratch = [];
@@ -17,8 +23,8 @@ public sealed class NavigationSystem : EngineSystem, ISceneDataCheck
     private NavGrid? _grid;
     private bool _dirty = true;
     private float _agentRadius = 0.5f;
-    private float _agentHeight = 2f;
-    private float _stepHeight = 0.4f;
+    private float _agentHeight = DefaultAgentHeight;
+    private float _stepHeight = DefaultStepHeight;
     private float _maxSlope = 45f;
     private float _cellSize = 0.25f;
 
@@ -126,7 +132,7 @@ public sealed class NavigationSystem : EngineSystem, ISceneDataCheck
         {
             World.Log.Error($"NavigationSystem: CellSize and AgentHeight must be positive (got {settings.CellSize}, {settings.AgentHeight}); the mesh is empty.");
             _faces.Clear();
-            settings = settings with { CellSize = 0.25f, AgentHeight = 2f };
+            settings = settings with { CellSize = 0.25f, AgentHeight = DefaultAgentHeight };
         }
 
         var grid = new NavGrid(settings);

@@ -39,10 +39,16 @@ public sealed partial class PhysicsWorld : EngineSystem
     private bool _bodiesDirty;
 
     /// <summary>
+    /// The default <see cref="Gravity"/>, 5 units per second squared downwards: low enough that the player's
+    /// double-tap jump leaves the ground. The game's scene sets it.
+    /// </summary>
+    public static readonly Vector3 DefaultGravity = new(0, -5f, 0);
+
+    /// <summary>
     /// The world gravity, an acceleration in units per second squared. Its size must stay below 8: the
     /// player's controller launches a jump at 8 units/s and adds the whole vector to every step's move.
     /// </summary>
-    public Vector3 Gravity { get; set; } = new(0, -5f, 0);
+    public Vector3 Gravity { get; set; } = DefaultGravity;
 
     public override int Order => 100;
 

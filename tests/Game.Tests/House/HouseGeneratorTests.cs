@@ -1,7 +1,9 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using HouseBuilder.House;
+using Engine;
 using HouseBuilder.Scene;
+using HouseBuilder.Scenes;
 
 namespace Game.Tests.House;
 
@@ -18,23 +20,35 @@ public sealed partial class HouseGeneratorTests
     private static readonly Lazy<List<SceneObjectView>> Committed =
         new(() => SceneFileView.Objects(JsonDocument.Parse(CommittedText.Value)));
 
-    [Fact]
-    public void CommittedSceneIsWhatTheGeneratorWritesNow()
+    public static TheoryData<string> GeneratedSceneNames() => [.. GeneratedScenes.All.Select(s => s.Name)];
+
+    [Theory]
+    [MemberData(nameof(GeneratedSceneNames))]
+    public void CommittedSceneIsWhatTheGeneratorWritesNow(string sceneName)
     {
-        var generated = SceneJson.Write(HouseScene.Build());
+        var fileName = GeneratedScenes.FileName(sceneName);
+        var generated = SceneJson.Write(GeneratedScenes.All.Single(s => s.Name == sceneName).Build());
+        var committed = SceneFileView.ReadText("scenes", fileName).Replace("\r\n", "\n", StringComparison.Ordinal);
 
         // Compare line by line first, so a drift names the first line that differs.
-        var committedLines = CommittedText.Value.Split('\n');
+        var committedLines = committed.Split('\n');
         var generatedLines = generated.Split('\n');
         for (var i = 0; i < Math.Min(committedLines.Length, generatedLines.Length); i++)
         {
             Assert.True(committedLines[i] == generatedLines[i],
-                $"scenes/{HouseScene.FileName} line {i + 1} differs from the generator: " +
+                $"scenes/{fileName} line {i + 1} differs from the generator: " +
                 $"'{committedLines[i].Trim()}' vs '{generatedLines[i].Trim()}'. " +
                 "Regenerate with: dotnet run --project tools/HouseBuilder -- scenes");
         }
 
-        Assert.Equal(generated, CommittedText.Value);
+        Assert.Equal(generated, committed);
+    }
+
+    [Fact]
+    public void TheGeneratorWritesEverySceneOfTheBuildOrder()
+    {
+        // A scene the game loads but the generator does not write would be edited by hand and drift.
+        Assert.Equal(SceneManager.DefaultBuildOrder, GeneratedScenes.All.Select(s => s.Name));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using TestKit;
 
 namespace Game.Tests.House;
 
@@ -20,21 +21,7 @@ internal sealed record SceneObjectView(
 /// <summary>Reads a committed scene file into a flat list of objects with their paths.</summary>
 internal static class SceneFileView
 {
-    public static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "HouseEscape.sln")))
-            {
-                return dir.FullName;
-            }
-        }
-
-        throw new InvalidOperationException("No HouseEscape.sln above " + AppContext.BaseDirectory);
-    }
-
-    public static string ReadText(params string[] relative) =>
-        File.ReadAllText(Path.Combine([RepositoryRoot(), .. relative]));
+    public static string ReadText(params string[] relative) => Repository.ReadText(relative);
 
     public static List<SceneObjectView> Objects(JsonDocument doc)
     {

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine;
+using Game;
 using HouseBuilder.Scene;
 using static HouseBuilder.House.Plan;
 using static HouseBuilder.Scene.SceneBuilder;
@@ -82,7 +84,7 @@ internal static partial class HouseScene
         Marker(game, "SoundEffects", PlayerSpawnPosition);
         Marker(game, "VethraHuntMusic", Vector3.Zero);
         Marker(game, "ObjectResetPoint", V(0, GroundLevel + 1.5f, -1));
-        Marker(game, "PlayerSpawn", PlayerSpawnPosition, 180);
+        Marker(game, FPSControllerNEW.SpawnName, PlayerSpawnPosition, 180);
 
         // On-screen control holders that the traps look up by name; their widgets come later.
         Marker(game, "JoystickParent", Vector3.Zero).Active = false;
@@ -99,18 +101,18 @@ internal static partial class HouseScene
         // The player is off while the wake-up view plays; the day cycle switches it on.
         var player = new SceneNode("Player")
         {
-            Tag = "Player",
+            Tag = GameTags.Player,
             Active = false,
             Position = PlayerSpawnPosition,
             Rotation = V(0, 180, 0),
         };
-        var head = Marker(player, "CameraShakeAnim", V(0, 0.786f, 0));
+        var head = Marker(player, "CameraShakeAnim", playerCrawl.StandingHead);
         var camera = Marker(head, "Main Camera", Vector3.Zero);
-        camera.Tag = "MainCamera";
-        camera.AddComponent("Camera")
-            .Set("FieldOfView", 60f)
-            .Set("FarClipPlane", 35f)
-            .Set("Depth", 0f);
+        camera.Tag = Camera.MainCameraTag;
+        camera.AddComponent<Camera>()
+            .Set(c => c.FieldOfView, 60f)
+            .Set(c => c.FarClipPlane, 35f)
+            .Set(c => c.Depth, 0f);
         Marker(player, "CheckGround", V(0, -PlayerCentre, 0));
         yield return player;
 
@@ -243,14 +245,14 @@ internal static partial class HouseScene
     {
         var floor = new SceneNode("CatchFloor")
         {
-            Tag = "resetfloor",
+            Tag = GameTags.ResetFloor,
             Layer = IgnoreRaycastLayer,
             Position = V(0, CatchFloorY, -20),
         };
-        floor.AddComponent("BoxCollider")
-            .Set("Center", Vector3.Zero)
-            .Set("Size", V(400, 10, 400))
-            .Set("IsTrigger", true);
+        floor.AddComponent<BoxCollider>()
+            .Set(c => c.Center, Vector3.Zero)
+            .Set(c => c.Size, V(400, 10, 400))
+            .Set(c => c.IsTrigger, true);
         return floor;
     }
 }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine;
+using Game;
 using HouseBuilder.Scene;
 using static HouseBuilder.House.Plan;
 using static HouseBuilder.Scene.SceneBuilder;
@@ -13,84 +15,58 @@ namespace HouseBuilder.House;
 /// </summary>
 internal static partial class HouseScene
 {
-    /// <summary>The look pad's axis scale for the look controller (sensitivity 150: a third of the width turns 90°).</summary>
-    public const float LookPadScale = 0.36f;
-
-    /// <summary>The game's gravity in units per second squared: low enough that the double-tap jump leaves the ground.</summary>
-    public const float GravityPerSecond = -5f;
-
+    /// <summary>The sound bank's one-shots: each clip is named as the bank's member that holds it.</summary>
     private static readonly string[] SoundBankClips =
     [
-        "PCaught", "exitDoorOpen", "playerHit", "hukaSig", "stand", "bedNer", "bedUpp", "manakin", "crossbowShoot",
-        "crossbowLoad", "inCoffin", "OutCoffin", "landSound", "landBRSound", "fallFloor", "placeTavelbit",
+        nameof(soundEffects.PCaught), nameof(soundEffects.exitDoorOpen), nameof(soundEffects.playerHit),
+        nameof(soundEffects.hukaSig), nameof(soundEffects.stand), nameof(soundEffects.bedNer),
+        nameof(soundEffects.bedUpp), nameof(soundEffects.manakin), nameof(soundEffects.crossbowShoot),
+        nameof(soundEffects.crossbowLoad), nameof(soundEffects.inCoffin), nameof(soundEffects.OutCoffin),
+        nameof(soundEffects.landSound), nameof(soundEffects.landBRSound), nameof(soundEffects.fallFloor),
+        nameof(soundEffects.placeTavelbit),
     ];
-
-    private static ObjectRef Obj(string path) => new(path);
-
-    private static ComponentRef Comp(string path, string type) => new(path, type);
-
-    private static Nested Key(float time, Vector3 value) => new([new("Time", time), new("Value", value)]);
-
-    private static Nested Event(float time, string method) => new([new("Time", time), new("Method", method)]);
-
-    private static SceneNode Node(SceneData scene, string path)
-    {
-        var parts = path.Split('/');
-        var node = scene.Objects.Single(o => o.Name == parts[0]);
-        foreach (var part in parts.Skip(1))
-        {
-            node = node.Children.Single(c => c.Name == part);
-        }
-
-        return node;
-    }
 
     private static void AddPlayer(SceneData scene)
     {
-        // The physics world's gravity is a change of velocity per 0.02-s physics step.
-        scene.Environment.Add(new("PhysicsWorld", [new("Gravity", V(0, GravityPerSecond, 0))]));
+        // The physics world's gravity is an acceleration in units per second squared.
+        scene.SetSystem<PhysicsWorld>().Set(p => p.Gravity, PhysicsWorld.DefaultGravity);
         AddPlayerAssets(scene);
 
-        var game = Node(scene, "Game");
+        var game = scene.Find("Game");
         var holder = new SceneNode("SensitivityHolder");
-        holder.AddComponent("saveSensitivityData");
-        scene.Objects.Add(holder);
+        holder.AddComponent<saveSensitivityData>();
+        scene.Add(holder);
 
         var sound1 = Marker(game, "Sound1", PlayerSpawnPosition);
-        sound1.AddComponent("AudioSource").Set("Clip", new AssetRef("ambienceHouse")).Set("Loop", true).Set("Volume", 0.5f).Set("PlayOnAwake", true);
-        sound1.AddComponent("backgroundSound");
+        sound1.AddComponent<AudioSource>().Set(a => a.Clip, new AssetRef("ambienceHouse")).Set(a => a.Loop, true).Set(a => a.Volume, 0.5f).Set(a => a.PlayOnAwake, true);
+        sound1.AddComponent<backgroundSound>();
         var sound2 = Marker(game, "Sound2", PlayerSpawnPosition);
-        sound2.AddComponent("AudioSource").Set("Clip", new AssetRef("ambienceWell")).Set("Loop", true).Set("Volume", 0f).Set("PlayOnAwake", true);
-        sound2.AddComponent("backgroundSound");
+        sound2.AddComponent<AudioSource>().Set(a => a.Clip, new AssetRef("ambienceWell")).Set(a => a.Loop, true).Set(a => a.Volume, 0f).Set(a => a.PlayOnAwake, true);
+        sound2.AddComponent<backgroundSound>();
 
-        var bank = Node(scene, "Game/SoundEffects").AddComponent("soundEffects");
+        var bank = scene.Find("Game/SoundEffects").AddComponent<soundEffects>();
         foreach (var clip in SoundBankClips)
         {
             bank.Set(clip, new AssetRef(clip));
         }
 
         var wind = Marker(game, "FallSound", Vector3.Zero);
-        wind.AddComponent("AudioSource").Set("Loop", true).Set("Volume", 0f);
-        wind.AddComponent("playerFallingSound").Set("fallWindSound", new AssetRef("fallWind"));
+        wind.AddComponent<AudioSource>().Set(a => a.Loop, true).Set(a => a.Volume, 0f);
+        wind.AddComponent<playerFallingSound>().Set(f => f.fallWindSound, new AssetRef("fallWind"));
 
-        var controller = Node(scene, "Game/GameController");
-        controller.AddComponent("endDay");
-        controller.AddComponent("vethraRestart");
-        controller.AddComponent("checkMapFloor");
-        controller.AddComponent("playerInBeartrap")
-            .Set("bloodScreen", Comp("Game/BloodScreen", "ScreenTexture"))
-            .Set("bloodScreenHit", Comp("Game/BloodScreenHit", "ScreenTexture"))
-            .Set("bloodScreenTexture", Obj("Game/BloodScreen"))
-            .Set("bloodScreenHitTexture", Obj("Game/BloodScreenHit"));
+        var controller = scene.Find("Game/GameController");
+        controller.AddComponent<endDay>();
+        controller.AddComponent<vethraRestart>();
+        controller.AddComponent<checkMapFloor>();
+        controller.AddComponent<playerInBeartrap>()
+            .Set(t => t.bloodScreen, Comp<ScreenTexture>("Game/BloodScreen"))
+            .Set(t => t.bloodScreenHit, Comp<ScreenTexture>("Game/BloodScreenHit"))
+            .Set(t => t.bloodScreenTexture, Obj("Game/BloodScreen"))
+            .Set(t => t.bloodScreenHitTexture, Obj("Game/BloodScreenHit"));
         Overlay(game, "BloodScreen", "bloodStuck");
         Overlay(game, "BloodScreenHit", "bloodHit");
 
-        var modMenu = new SceneNode("ModMenuManager");
-        modMenu.AddComponent("modMenuManager").Set("fps", Comp("Player", "FPSControllerNEW"));
-        scene.Objects.Add(modMenu);
-
         AddControls(scene, game);
-        AddCreatureShells(scene);
         AddPlayerObject(scene);
         AddZones(scene);
     }
@@ -99,7 +75,7 @@ internal static partial class HouseScene
     {
         foreach (var clip in SoundBankClips)
         {
-            scene.Assets.Add(new AssetData("AudioClip", clip, [new("Length", 1f)]));
+            scene.AddAsset<AudioClip>(clip).Set(c => c.Length, 1f);
         }
 
         foreach (var (name, length) in new[]
@@ -108,7 +84,7 @@ internal static partial class HouseScene
             ("stepGrus1", 0.35f), ("stepGrus2", 0.35f),
         })
         {
-            scene.Assets.Add(new AssetData("AudioClip", name, [new("Length", length)]));
+            scene.AddAsset<AudioClip>(name).Set(c => c.Length, length);
         }
 
         foreach (var (name, color) in new[]
@@ -118,215 +94,189 @@ internal static partial class HouseScene
             ("bloodStuck", new Rgba(0.6, 0, 0, 1)), ("bloodHit", new Rgba(0.8, 0, 0, 1)),
         })
         {
-            scene.Assets.Add(new AssetData("Texture", name, [new("Color", color), new("Width", 256), new("Height", 256)]));
+            scene.AddAsset<Texture>(name).Set(t => t.Color, color).Set(t => t.Width, 256).Set(t => t.Height, 256);
         }
 
         // The head bob dips the camera twice a cycle; each dip is a footfall and plays a step.
-        foreach (var (name, length) in new[] { ("HeadBobAnimation", 0.8f), ("HeadBobAnimation2", 0.9f), ("HeadBobAnimation3", 1f) })
+        foreach (var (name, length) in new[] { (PlayerClips.HeadBob, 0.8f), (PlayerClips.HeadBobDay2, 0.9f), (PlayerClips.HeadBobDay3, 1f) })
         {
-            scene.Assets.Add(new AssetData("AnimationClip", name,
-            [
-                new("Length", length),
-                new("WrapMode", "Loop"),
-                new("PositionKeys", new ValueList(
+            scene.AddAsset<AnimationClip>(name)
+                .Set(c => c.Length, length)
+                .Set(c => c.WrapMode, WrapMode.Loop)
+                .Set(c => c.PositionKeys, new ValueList(
                 [
                     Key(0, Vector3.Zero), Key(length * 0.25f, V(0, -0.06f, 0)), Key(length * 0.5f, Vector3.Zero),
                     Key(length * 0.75f, V(0, -0.06f, 0)), Key(length, Vector3.Zero),
-                ])),
-                new("Events", new ValueList([Event(length * 0.25f, "step"), Event(length * 0.75f, "step")])),
-            ]));
+                ]))
+                .Set(c => c.Events, new ValueList([Event(length * 0.25f, nameof(Footsteps.step)), Event(length * 0.75f, nameof(Footsteps.step))]));
         }
 
-        scene.Assets.Add(new AssetData("AnimationClip", "playerHurt",
-        [
-            new("Length", 0.6f),
-            new("WrapMode", "Once"),
-            new("RotationKeys", new ValueList([Key(0, Vector3.Zero), Key(0.15f, V(-8, 0, 6)), Key(0.6f, Vector3.Zero)])),
-        ]));
-        scene.Assets.Add(new AssetData("AnimationClip", "PlayerDie",
-        [
-            new("Length", 1.5f),
-            new("WrapMode", "ClampForever"),
-            new("PositionKeys", new ValueList([Key(0, Vector3.Zero), Key(1.5f, V(0, -1.9f, 0))])),
-            new("RotationKeys", new ValueList([Key(0, Vector3.Zero), Key(1.5f, V(-20, 0, 70))])),
-        ]));
+        scene.AddAsset<AnimationClip>(PlayerClips.Hurt)
+            .Set(c => c.Length, 0.6f)
+            .Set(c => c.WrapMode, WrapMode.Once)
+            .Set(c => c.RotationKeys, new ValueList([Key(0, Vector3.Zero), Key(0.15f, V(-8, 0, 6)), Key(0.6f, Vector3.Zero)]));
+        scene.AddAsset<AnimationClip>(PlayerClips.Die)
+            .Set(c => c.Length, 1.5f)
+            .Set(c => c.WrapMode, WrapMode.ClampForever)
+            .Set(c => c.PositionKeys, new ValueList([Key(0, Vector3.Zero), Key(1.5f, V(0, -1.9f, 0))]))
+            .Set(c => c.RotationKeys, new ValueList([Key(0, Vector3.Zero), Key(1.5f, V(-20, 0, 70))]));
     }
 
     private static void Overlay(SceneNode game, string name, string texture)
     {
         var overlay = Marker(game, name, V(0, 0, 5));
         overlay.Active = false;
-        overlay.AddComponent("ScreenTexture")
-            .Set("Texture", new AssetRef(texture))
-            .Set("Color", new Rgba(0.5, 0.5, 0.5, 0.5))
-            .Set("PixelInset", new RectValue(0, 0, 1280, 720));
+        overlay.AddComponent<ScreenTexture>()
+            .Set(s => s.Texture, new AssetRef(texture))
+            .Set(s => s.Color, new Rgba(0.5, 0.5, 0.5, 0.5))
+            .Set(s => s.PixelInset, new RectValue(0, 0, 1280, 720));
     }
 
     private static void AddControls(SceneData scene, SceneNode game)
     {
-        var joystickParent = Node(scene, "Game/JoystickParent");
+        var joystickParent = scene.Find("Game/JoystickParent");
         var knob = Marker(joystickParent, "Joystick", V(0, 0, 2));
-        knob.AddComponent("ScreenTexture").Set("Texture", new AssetRef("joystickKnob"));
-        knob.AddComponent("Joystick")
-            .Set("touchPad", false)
-            .Set("deadZone", new Vector2(0.1f, 0.1f))
-            .Set("normalize", true)
-            .Set("joystickRing", Comp("Game/JoystickParent/JoystickRing", "ScreenTexture"));
-        Marker(joystickParent, "JoystickRing", V(0, 0, 1)).AddComponent("ScreenTexture").Set("Texture", new AssetRef("joystickRing"));
+        knob.AddComponent<ScreenTexture>().Set(s => s.Texture, new AssetRef("joystickKnob"));
+        knob.AddComponent<Joystick>()
+            .Set(j => j.touchPad, false)
+            .Set(j => j.deadZone, new Vector2(0.1f, 0.1f))
+            .Set(j => j.normalize, true)
+            .Set(j => j.joystickRing, Comp<ScreenTexture>("Game/JoystickParent/JoystickRing"));
+        Marker(joystickParent, "JoystickRing", V(0, 0, 1)).AddComponent<ScreenTexture>().Set(s => s.Texture, new AssetRef("joystickRing"));
 
         // The look pad takes drags on the right half of the screen, where no other control sits low.
         var swipe = Marker(game, "Swipe", Vector3.Zero);
         swipe.Active = false;
-        swipe.AddComponent("LookPad").Set("Area", new RectValue(0.4f, 0, 0.6f, 1)).Set("Scale", LookPadScale);
+        swipe.AddComponent<LookPad>().Set(p => p.Area, new RectValue(0.4f, 0, 0.6f, 1)).Set(p => p.Scale, CameraFollowExample.LookPadScale);
 
-        var crouch = Node(scene, "Game/CrouchButtonParent/PlayerHukarSigButton");
+        var crouch = scene.Find("Game/CrouchButtonParent/PlayerHukarSigButton");
         crouch.Position = V(0, 0, 3);
-        crouch.AddComponent("ScreenTexture")
-            .Set("Texture", new AssetRef("crouchStand"))
-            .Set("PixelInset", new RectValue(1110, 60, 120, 120));
-        crouch.AddComponent("playerCrawl")
-            .Set("player", Obj("Player"))
-            .Set("playerHead", Obj("Player/CameraShakeAnim"))
-            .Set("soundHolder", Obj("Game/SoundEffects"))
-            .Set("standTexture", new AssetRef("crouchStand"))
-            .Set("crouchTexture", new AssetRef("crouchCrouch"))
-            .Set("button", Comp("Game/CrouchButtonParent/PlayerHukarSigButton", "ScreenTexture"))
-            .Set("modMaybe", Comp("ModMenuManager", "modMenuManager"));
+        crouch.AddComponent<ScreenTexture>()
+            .Set(s => s.Texture, new AssetRef("crouchStand"))
+            .Set(s => s.PixelInset, new RectValue(1110, 60, 120, 120));
+        crouch.AddComponent<playerCrawl>()
+            .Set(c => c.player, Obj("Player"))
+            .Set(c => c.playerHead, Obj("Player/CameraShakeAnim"))
+            .Set(c => c.soundHolder, Obj("Game/SoundEffects"))
+            .Set(c => c.standTexture, new AssetRef("crouchStand"))
+            .Set(c => c.crouchTexture, new AssetRef("crouchCrouch"))
+            .Set(c => c.button, Comp<ScreenTexture>("Game/CrouchButtonParent/PlayerHukarSigButton"))
+            .Set(c => c.modMaybe, Comp<modMenuManager>(ModMenuManagerName));
 
         Marker(game, "OptionButton", Vector3.Zero);
         var trap = Marker(game, "TrapButton", Vector3.Zero);
         trap.Active = false;
         var bar = Marker(game, "TrapBar", Vector3.Zero);
         bar.Active = false;
-        bar.AddComponent("Image");
-        var beds = Node(scene, "Game/AllBedButtons");
+        bar.AddComponent<Image>();
+        var beds = scene.Find("Game/AllBedButtons");
         Marker(beds, "BedButton1", Vector3.Zero).Active = false;
         Marker(beds, "BedButton2", Vector3.Zero).Active = false;
         Marker(beds, "BedButton3", Vector3.Zero).Active = false;
         Marker(game, "CoffinButton1", Vector3.Zero).Active = false;
         Marker(game, "CoffinButton2", Vector3.Zero).Active = false;
-        Marker(game, "DoorOpener", Vector3.Zero).AddComponent("openDoors");
-        Marker(game, "PickUpHolder", Vector3.Zero).AddComponent("pickUp");
-    }
-
-    /// <summary>The four creatures' objects with their AI classes and the points a capture turns the view to.</summary>
-    private static void AddCreatureShells(SceneData scene)
-    {
-        foreach (var (parent, name, ai, eyeHeight) in new[]
-        {
-            ("VethraParent", "Vethra", "EnemyAIVethra", 1.7f), ("KZVParent", "KZV", "EnemyAIKZV", 1.9f),
-            ("TirabelParent", "Tirabel", "tirabelAI", 1.2f), ("ChildParent", "OskavelChild", "oskavelchildAI", 1f),
-        })
-        {
-            var creature = Marker(Node(scene, parent), name, Vector3.Zero);
-            creature.AddComponent(ai);
-            Marker(creature, name + "Eye", V(0, eyeHeight, 0.2f));
-        }
-
-        var kill = Marker(Node(scene, "ChildParent/OskavelChild"), "KillZone", V(0, 1, 0.8f));
-        kill.Active = false;
-        var childAi = Node(scene, "ChildParent/OskavelChild").FindComponent("oskavelchildAI")!;
-        childAi.Set("killcoili", Obj("ChildParent/OskavelChild/KillZone"));
+        Marker(game, "DoorOpener", Vector3.Zero).AddComponent<openDoors>();
+        // The hand rests with the player while the player hides; the items file gives it its component.
+        Marker(scene.Find("Player"), "PickUpHolder", Vector3.Zero);
     }
 
     private static void AddPlayerObject(SceneData scene)
     {
-        var player = Node(scene, "Player");
-        player.AddComponent("CharacterController")
-            .Set("Height", 2.76f)
-            .Set("Radius", 0.5f)
-            .Set("Center", Vector3.Zero);
+        var player = scene.Find("Player");
+        player.AddComponent<CharacterController>()
+            .Set(c => c.Height, playerCrawl.StandingHeight)
+            .Set(c => c.Radius, 0.5f)
+            .Set(c => c.Center, Vector3.Zero);
 
         // The ground ray starts a little above the soles, so it never begins inside the floor it should hit.
-        Node(scene, "Player/CheckGround").Position = V(0, -1.2f, 0);
+        scene.Find("Player/CheckGround").Position = V(0, -1.2f, 0);
 
         const string cameraPath = "Player/CameraShakeAnim/Main Camera";
-        var camera = Node(scene, cameraPath);
-        camera.AddComponent("AudioListener");
-        camera.AddComponent("Animation").Set("Clips", new ValueList(
+        var camera = scene.Find(cameraPath);
+        camera.AddComponent<AudioListener>();
+        camera.AddComponent<Animation>().Set(a => a.Clips, new ValueList(
         [
-            new AssetRef("HeadBobAnimation"), new AssetRef("HeadBobAnimation2"), new AssetRef("HeadBobAnimation3"),
-            new AssetRef("playerHurt"), new AssetRef("PlayerDie"),
+            new AssetRef(PlayerClips.HeadBob), new AssetRef(PlayerClips.HeadBobDay2), new AssetRef(PlayerClips.HeadBobDay3),
+            new AssetRef(PlayerClips.Hurt), new AssetRef(PlayerClips.Die),
         ]));
-        camera.AddComponent("AudioSource").Set("Volume", 0.6f);
-        camera.AddComponent("Footsteps")
-            .Set("footstepConcrete", new ValueList([new AssetRef("stepConcrete1"), new AssetRef("stepConcrete2")]))
-            .Set("footstepGrus", new ValueList([new AssetRef("stepGrus1"), new AssetRef("stepGrus2")]))
-            .Set("headBob", Obj(cameraPath));
-        camera.AddComponent("CameraFollowExample")
-            .Set("RotateJoystick", Comp("Game/Swipe", "LookPad"))
-            .Set("player", Obj("Player"))
-            .Set("playerHead", Obj("Player/CameraShakeAnim"))
-            .Set("playerActive", Obj("Player"))
-            .Set("senseHolder", Obj("SensitivityHolder"));
+        camera.AddComponent<AudioSource>().Set(a => a.Volume, 0.6f);
+        camera.AddComponent<Footsteps>()
+            .Set(f => f.footstepConcrete, new ValueList([new AssetRef("stepConcrete1"), new AssetRef("stepConcrete2")]))
+            .Set(f => f.footstepGrus, new ValueList([new AssetRef("stepGrus1"), new AssetRef("stepGrus2")]))
+            .Set(f => f.headBob, Obj(cameraPath));
+        camera.AddComponent<CameraFollowExample>()
+            .Set(c => c.RotateJoystick, Comp<LookPad>("Game/Swipe"))
+            .Set(c => c.player, Obj("Player"))
+            .Set(c => c.playerHead, Obj("Player/CameraShakeAnim"))
+            .Set(c => c.playerActive, Obj("Player"))
+            .Set(c => c.senseHolder, Obj("SensitivityHolder"));
 
-        player.AddComponent("FPSControllerNEW")
-            .Set("moveTouchPad", Comp("Game/JoystickParent/Joystick", "Joystick"))
-            .Set("cameraPivot", Obj("Player/CameraShakeAnim"))
-            .Set("footstepScriptHolder", Obj(cameraPath))
-            .Set("headBobAnimHolder", Obj(cameraPath))
-            .Set("soundHolder", Obj("Game/SoundEffects"))
-            .Set("FallsoundHolder", Obj("Game/FallSound"))
-            .Set("vethra", Obj("VethraParent/Vethra"))
-            .Set("Player", Obj("Player"))
-            .Set("checkGround", Obj("Player/CheckGround"))
-            .Set("joystick", Obj("Game/JoystickParent"))
-            .Set("swipe", Obj("Game/Swipe"))
-            .Set("playerCrouchBT", Obj("Game/CrouchButtonParent"));
-        player.AddComponent("playerCaught")
-            .Set("vethra", Obj("VethraParent/Vethra"))
-            .Set("KZV", Obj("KZVParent/KZV"))
-            .Set("tirabel", Obj("TirabelParent/Tirabel"))
-            .Set("child", Obj("ChildParent/OskavelChild"))
-            .Set("vethraEye", Obj("VethraParent/Vethra/VethraEye"))
-            .Set("KZVEye", Obj("KZVParent/KZV/KZVEye"))
-            .Set("TirabelEye", Obj("TirabelParent/Tirabel/TirabelEye"))
-            .Set("ChildEye", Obj("ChildParent/OskavelChild/OskavelChildEye"))
-            .Set("playerEye", Obj(cameraPath))
-            .Set("speed", 3f)
-            .Set("joystick", Obj("Game/JoystickParent"))
-            .Set("swipe", Obj("Game/Swipe"))
-            .Set("duckaKnapp", Obj("Game/CrouchButtonParent"))
-            .Set("playerHukaKnapp", Obj("Game/CrouchButtonParent/PlayerHukarSigButton"))
-            .Set("optionButton", Obj("Game/OptionButton"))
-            .Set("footstepScriptHolder", Obj(cameraPath))
-            .Set("player", Obj("Player"))
-            .Set("dooropener", Obj("Game/DoorOpener"))
-            .Set("seeHolder", Obj("Game/PickUpHolder"))
-            .Set("removeBar", Comp("Game/TrapBar", "Image"))
-            .Set("trapButton", Obj("Game/TrapButton"))
-            .Set("trapBar", Obj("Game/TrapBar"))
-            .Set("MainCam", Obj(cameraPath))
-            .Set("soundHolder", Obj("Game/SoundEffects"))
-            .Set("gameController", Obj("Game/GameController"))
-            .Set("bedButton1", Obj("Game/AllBedButtons/BedButton1"))
-            .Set("bedButton2", Obj("Game/AllBedButtons/BedButton2"))
-            .Set("bedButton3", Obj("Game/AllBedButtons/BedButton3"))
-            .Set("CoffinButton1", Obj("Game/CoffinButton1"))
-            .Set("CoffinButton2", Obj("Game/CoffinButton2"));
-        player.AddComponent("playerResetFloor")
-            .Set("player", Obj("Player"))
-            .Set("playerResetPos", Obj("Game/PlayerSpawn"));
-        player.AddComponent("playerPushProps").Set("pushPower", 2f);
+        player.AddComponent<FPSControllerNEW>()
+            .Set(c => c.moveTouchPad, Comp<Joystick>("Game/JoystickParent/Joystick"))
+            .Set(c => c.cameraPivot, Obj("Player/CameraShakeAnim"))
+            .Set(c => c.footstepScriptHolder, Obj(cameraPath))
+            .Set(c => c.headBobAnimHolder, Obj(cameraPath))
+            .Set(c => c.soundHolder, Obj("Game/SoundEffects"))
+            .Set(c => c.FallsoundHolder, Obj("Game/FallSound"))
+            .Set(c => c.vethra, Obj("VethraParent/Vethra"))
+            .Set(c => c.Player, Obj("Player"))
+            .Set(c => c.checkGround, Obj("Player/CheckGround"))
+            .Set(c => c.joystick, Obj("Game/JoystickParent"))
+            .Set(c => c.swipe, Obj("Game/Swipe"))
+            .Set(c => c.playerCrouchBT, Obj("Game/CrouchButtonParent"));
+        player.AddComponent<playerCaught>()
+            .Set(c => c.vethra, Obj("VethraParent/Vethra"))
+            .Set(c => c.KZV, Obj("KZVParent/KZV"))
+            .Set(c => c.tirabel, Obj("TirabelParent/Tirabel"))
+            .Set(c => c.child, Obj("ChildParent/OskavelChild"))
+            .Set(c => c.vethraEye, Obj("VethraParent/Vethra/VethraEye"))
+            .Set(c => c.KZVEye, Obj("KZVParent/KZV/KZVEye"))
+            .Set(c => c.TirabelEye, Obj("TirabelParent/Tirabel/TirabelEye"))
+            .Set(c => c.ChildEye, Obj("ChildParent/OskavelChild/OskavelChildEye"))
+            .Set(c => c.playerEye, Obj(cameraPath))
+            .Set(c => c.speed, 3f)
+            .Set(c => c.joystick, Obj("Game/JoystickParent"))
+            .Set(c => c.swipe, Obj("Game/Swipe"))
+            .Set(c => c.duckaKnapp, Obj("Game/CrouchButtonParent"))
+            .Set(c => c.playerHukaKnapp, Obj("Game/CrouchButtonParent/PlayerHukarSigButton"))
+            .Set(c => c.optionButton, Obj("Game/OptionButton"))
+            .Set(c => c.footstepScriptHolder, Obj(cameraPath))
+            .Set(c => c.player, Obj("Player"))
+            .Set(c => c.dooropener, Obj("Game/DoorOpener"))
+            .Set(c => c.seeHolder, Obj(HandPath))
+            .Set(c => c.removeBar, Comp<Image>("Game/TrapBar"))
+            .Set(c => c.trapButton, Obj("Game/TrapButton"))
+            .Set(c => c.trapBar, Obj("Game/TrapBar"))
+            .Set(c => c.MainCam, Obj(cameraPath))
+            .Set(c => c.soundHolder, Obj("Game/SoundEffects"))
+            .Set(c => c.gameController, Obj("Game/GameController"))
+            .Set(c => c.bedButton1, Obj("Game/AllBedButtons/BedButton1"))
+            .Set(c => c.bedButton2, Obj("Game/AllBedButtons/BedButton2"))
+            .Set(c => c.bedButton3, Obj("Game/AllBedButtons/BedButton3"))
+            .Set(c => c.CoffinButton1, Obj("Game/CoffinButton1"))
+            .Set(c => c.CoffinButton2, Obj("Game/CoffinButton2"));
+        player.AddComponent<playerResetFloor>()
+            .Set(c => c.player, Obj("Player"))
+            .Set(c => c.playerResetPos, Obj($"Game/{FPSControllerNEW.SpawnName}"));
+        player.AddComponent<playerPushProps>().Set(c => c.pushPower, 2f);
     }
 
     private static void AddZones(SceneData scene)
     {
-        Node(scene, "Yard/Well/WellFallZone").AddComponent("stratFallTimer")
-            .Set("player", Obj("Player"))
-            .Set("Sound1", Obj("Game/Sound1"))
-            .Set("Sound2", Obj("Game/Sound2"));
-        Node(scene, "Yard/Pit/PitLandingZone").AddComponent("playerLandBR").Set("soundHolder", Obj("Game/SoundEffects"));
+        scene.Find("Yard/Well/WellFallZone").AddComponent<stratFallTimer>()
+            .Set(t => t.player, Obj("Player"))
+            .Set(t => t.Sound1, Obj("Game/Sound1"))
+            .Set(t => t.Sound2, Obj("Game/Sound2"));
+        scene.Find("Yard/Pit/PitLandingZone").AddComponent<playerLandBR>().Set(l => l.soundHolder, Obj("Game/SoundEffects"));
 
-        var zones = Group(Node(scene, "Game"), "FloorZones");
-        foreach (var (name, type, at) in new[]
-        {
-            ("Floor1Zone", "floor1Trigger", V(0, GroundLevel + 1.4f, -5)),
-            ("Floor2Zone", "floor2Trigger", V(0, UpperLevel + 1.4f, -5)),
-            ("Floor3Zone", "floor3Trigger", V(-8, AtticLevel + 1.4f, 0)),
-        })
-        {
-            Zone(zones, name, at, V(3, 2.8f, 3)).AddComponent(type).Set("gameController", Obj("Game/GameController"));
-        }
+        var zones = Group(scene.Find("Game"), "FloorZones");
+        FloorZone<floor1Trigger>(zones, "Floor1Zone", V(0, GroundLevel + 1.4f, -5));
+        FloorZone<floor2Trigger>(zones, "Floor2Zone", V(0, UpperLevel + 1.4f, -5));
+        FloorZone<floor3Trigger>(zones, "Floor3Zone", V(-8, AtticLevel + 1.4f, 0));
     }
+
+    /// <summary>A storey's zone: entering it tells the game controller which floor the player is on.</summary>
+    private static void FloorZone<T>(SceneNode zones, string name, Vector3 at)
+        where T : FloorZone =>
+        Zone(zones, name, at, V(3, 2.8f, 3)).AddComponent<T>().Set(z => z.gameController, Obj("Game/GameController"));
 }

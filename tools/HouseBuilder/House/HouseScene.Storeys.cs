@@ -1,3 +1,5 @@
+using Engine;
+using Game;
 using HouseBuilder.Scene;
 using static HouseBuilder.House.Plan;
 using static HouseBuilder.Scene.SceneBuilder;
@@ -251,8 +253,8 @@ internal static partial class HouseScene
         Block(wardrobe, "SideNorth", V(mid, l + (height / 2), north), V(front - West, height, 0.1f), Furniture);
         Block(wardrobe, "Top", V(mid, l + height + 0.05f, (south + north) / 2), V(front - West, 0.1f, north - south), Furniture);
         var leaf = new System.Numerics.Vector3(((north - south) / 2) - 0.07f, height - 0.05f, LeafThickness);
-        Leaf(wardrobe, "WardrobeDoorLeft", "Untagged", V(front, l, south + 0.05f), -90, leaf, DoorWood);
-        Leaf(wardrobe, "WardrobeDoorRight", "Untagged", V(front, l, north - 0.05f), 90, leaf, DoorWood);
+        Leaf(wardrobe, "WardrobeDoorLeft", GameObject.Untagged, V(front, l, south + 0.05f), -90, leaf, DoorWood);
+        Leaf(wardrobe, "WardrobeDoorRight", GameObject.Untagged, V(front, l, north - 0.05f), 90, leaf, DoorWood);
         Zone(wardrobe, "HideWardrobe", V(mid, l + 1.4f, (south + north) / 2), V(1.2f, 2.8f, 2));
     }
 
@@ -291,7 +293,7 @@ internal static partial class HouseScene
         DoorIn(storage, "AtticStorageDoor", "innerdoorLocked", Along.Z, HallEast, 0, l);
         var fan = Leaf(storage, "Fan", "fanhurt", V(East - 0.4f, l + 1.2f, -3.4f), 270, V(1.2f, 1.2f, 0.4f), Metal);
         var guard = fan.Add(new SceneNode("FanCollider") { Position = V(0.6f, 0.6f, -0.4f), Scale = V(1.4f, 1.4f, 0.4f) });
-        guard.AddComponent("BoxCollider").Set("Center", V(0, 0, 0)).Set("Size", V(1, 1, 1)).Set("IsTrigger", false);
+        AddUnitBoxCollider(guard, trigger: false);
         Block(storage, "KabelVind", V(East - 0.15f, l + 2.2f, -4), V(0.05f, 0.05f, 1.6f), Cable).Tag = "bluekabelvind";
         Block(storage, "BlueCable", V(East - 0.15f, l + 1.2f, -5.3f), V(0.05f, 0.05f, 1), Cable).Tag = "bluekabel";
         Cabinet(storage, "StorageChest", V(8, l, North - 0.6f), V(1.6f, 1.2f, 0.8f), 180,
@@ -324,7 +326,7 @@ internal static partial class HouseScene
         var secret = Group(cellar, "SecretRoom");
         Wall(secret, "SouthWall", Along.X, 4, West, -7, l, RoomHeight, WallThickness, Stone);
         Wall(secret, "EastWall", Along.Z, -7, 4, North, l, RoomHeight, WallThickness, Stone, DoorGap(6));
-        DoorIn(secret, "SecretDoor", "Untagged", Along.Z, -7, 6, l);
+        DoorIn(secret, "SecretDoor", GameObject.Untagged, Along.Z, -7, 6, l);
         Block(secret, "SecretDoorButton", V(-6.85f, l + 1.4f, 4.6f), V(0.06f, 0.2f, 0.2f), Metal).Tag = "secretdoorbutton";
         Zone(secret, "SecretDoorTrigger", V(-6.2f, l + 1.4f, 6), V(1.2f, 2.8f, 1.6f)).Active = false;
         Cabinet(secret, "Safe", V(-11.4f, l, 6), V(1, 1.2f, 0.9f), 90,
@@ -354,7 +356,7 @@ internal static partial class HouseScene
             V(0.3f, RoomHeight, MidZ - doorZ - (DoorWidth / 2)), Metal);
 
         // The barred door stands open (swung into the cell) until the camera sees the player inside.
-        Leaf(cage, "prisonDoor", "Untagged", V(HallEast, l, hingeZ), 0,
+        Leaf(cage, "prisonDoor", GameObject.Untagged, V(HallEast, l, hingeZ), 0,
             V(DoorWidth - 0.04f, DoorHeight - 0.02f, LeafThickness), Metal);
         Block(cage, "Sprint1", V(HallEast + 0.08f, l + 0.6f, hingeZ - 0.1f), V(0.06f, 0.2f, 0.06f), Metal);
         Block(cage, "Sprint2", V(HallEast + 0.08f, l + 2.4f, hingeZ - 0.1f), V(0.06f, 0.2f, 0.06f), Metal);
@@ -396,11 +398,11 @@ internal static partial class HouseScene
     private static void BuildStairs(SceneNode stairs)
     {
         Stairs(stairs, "CellarStairs", V(WestStairX, CellarLevel, StairFootZ), 0, StairWidth, StairSteps,
-            StepHeight, StepDepth, StairWood, "golv");
+            StepHeight, StepDepth, StairWood, GameTags.Floor);
         Stairs(stairs, "UpperStairs", V(EastStairX, GroundLevel, StairFootZ), 0, StairWidth, StairSteps,
-            StepHeight, StepDepth, StairWood, "golv");
+            StepHeight, StepDepth, StairWood, GameTags.Floor);
         Stairs(stairs, "AtticStairs", V(WestStairX, UpperLevel, StairFootZ), 0, StairWidth, StairSteps,
-            StepHeight, StepDepth, StairWood, "golv");
+            StepHeight, StepDepth, StairWood, GameTags.Floor);
     }
 
     /// <summary>A chest of drawers: a body and one drawer front per slot, each named as the game knows drawers.</summary>

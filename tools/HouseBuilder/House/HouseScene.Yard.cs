@@ -1,3 +1,5 @@
+using Engine;
+using Game;
 using HouseBuilder.Scene;
 using static HouseBuilder.House.Plan;
 using static HouseBuilder.Scene.SceneBuilder;
@@ -13,10 +15,10 @@ internal static partial class HouseScene
         const float l = GroundLevel;
         const float half = WellInner / 2;
         FloorWithHole(yard, "YardGround", (YardWest, PitNorth, YardEast, South),
-            (WellX - half, WellZ - half, WellX + half, WellZ + half), l, Gravel, "Grus", "grus");
-        Slab(yard, "FenceStripWest", YardWest, PitSouth, PitWest, PitNorth, l, SlabThickness, Gravel, "grus");
-        Slab(yard, "FenceStripEast", PitEast, PitSouth, YardEast, PitNorth, l, SlabThickness, Gravel, "grus");
-        Slab(yard, "FieldGround", YardWest, YardSouth, YardEast, PitSouth, l, SlabThickness, Gravel, "grus");
+            (WellX - half, WellZ - half, WellX + half, WellZ + half), l, Gravel, "Grus", GameTags.Gravel);
+        Slab(yard, "FenceStripWest", YardWest, PitSouth, PitWest, PitNorth, l, SlabThickness, Gravel, GameTags.Gravel);
+        Slab(yard, "FenceStripEast", PitEast, PitSouth, YardEast, PitNorth, l, SlabThickness, Gravel, GameTags.Gravel);
+        Slab(yard, "FieldGround", YardWest, YardSouth, YardEast, PitSouth, l, SlabThickness, Gravel, GameTags.Gravel);
 
         var fence = Group(yard, "Fence");
         Wall(fence, "West", Along.Z, YardWest, YardSouth, South, l, FenceHeight, WallThickness, FencePaint);
@@ -72,14 +74,14 @@ internal static partial class HouseScene
         for (var i = 1; i <= 4; i++)
         {
             var x0 = PitWest + (i - 1);
-            Slab(pit, $"TrapFloorBoard{i}", x0 + 0.01f, PitSouth, x0 + 0.99f, PitNorth, GroundLevel, 0.1f, Wood, "golv");
+            Slab(pit, $"TrapFloorBoard{i}", x0 + 0.01f, PitSouth, x0 + 0.99f, PitNorth, GroundLevel, 0.1f, Wood, GameTags.Floor);
         }
 
         Zone(pit, "TrapFloorTrigger", V(midX, GroundLevel + 0.5f, midZ), V(3.6f, 1, 3.6f));
         Zone(pit, "PlankHoleTrigger", V(midX, GroundLevel + 1.4f, midZ), V(5, 2.8f, 8));
         Visual(pit, "HighlightPlanka", V(midX, GroundLevel + 0.05f, midZ), V(1.2f, 0.08f, 4.6f), Glass).Active = false;
         var laid = Slab(pit, "PlankaHole", midX - 0.6f, PitSouth - 0.3f, midX + 0.6f, PitNorth + 0.3f, GroundLevel + 0.1f,
-            0.1f, Wood, "golv");
+            0.1f, Wood, GameTags.Floor);
         laid.Active = false;
         Zone(pit, "PitLandingZone", V(midX, bottom + 0.5f, midZ), V(3.6f, 1, 3.6f));
     }
@@ -152,7 +154,7 @@ internal static partial class HouseScene
         DoorIn(house, "PlayhouseDoor", "playhouseLocked", Along.Z, x0, -17, floor);
         Block(house, "PlayhousePadlock", V(x0 - 0.15f, floor + 1.5f, -16.6f), V(0.15f, 0.2f, 0.08f), Metal).Tag = "phpadlock";
         Cabinet(house, "ToyBox", V(19.3f, floor, -17), V(1.2f, 0.8f, 0.8f), 270,
-            ("PlayHouseLucka", "Untagged", 0.05f, 1.1f, 0.05f, 0.7f));
+            ("PlayHouseLucka", GameObject.Untagged, 0.05f, 1.1f, 0.05f, 0.7f));
         Block(house, "ToyLock", V(18.84f, floor + 0.6f, -16.6f), V(0.1f, 0.25f, 0.25f), Metal).Tag = "stortkugg";
         Marker(house, "Kugg1InPlace", V(18.8f, floor + 0.6f, -16.7f)).Active = false;
         Marker(house, "Kugg2InPlace", V(18.8f, floor + 0.6f, -16.5f)).Active = false;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine;
+using Game;
 using HouseBuilder.Scene;
 using static HouseBuilder.House.Plan;
 using static HouseBuilder.Scene.SceneBuilder;
@@ -12,7 +14,7 @@ namespace HouseBuilder.House;
 internal static partial class HouseScene
 {
     public const string SceneName = "Scene";
-    public const string FileName = "Scene.scene.json";
+    public const string FileName = SceneName + SceneManager.FileSuffix;
 
     // Materials: name and colour.
     public const string WallPaint = "Wall";
@@ -52,55 +54,67 @@ internal static partial class HouseScene
         (Lamp, new Rgba(0.9, 0.1, 0.1)),
     ];
 
+    /// <summary>
+    /// The whole house scene. Each subsystem adds its objects and components in its own file through one
+    /// <c>Add&lt;Subsystem&gt;(SceneData scene)</c>, called here in this fixed order (tools/HouseBuilder/README.md):
+    /// the house, the player, the items, the doors, the day cycle, the creatures, the front end.
+    /// </summary>
     public static SceneData Build()
     {
         var scene = new SceneData(SceneName);
-        scene.Environment.Add(new("RenderSettings",
-        [
-            new("Fog", false),
-            new("FogColor", new Rgba(0.05, 0.05, 0.06)),
-            new("FogStartDistance", 2f),
-            new("FogEndDistance", 18f),
-        ]));
-        scene.Assets.Add(new AssetData("Mesh", CubeMesh, [new("Primitive", "Cube")]));
-        foreach (var (name, color) in Materials)
-        {
-            scene.Assets.Add(new AssetData("Material", name, [new("Color", color)]));
-        }
-
-        var objects = scene.Objects;
-        objects.Add(BuildGameObjects());
-        var house = new SceneNode("House");
-        objects.Add(house);
-        BuildCellar(Group(house, "Cellar"));
-        BuildGround(Group(house, "Ground"));
-        BuildUpper(Group(house, "Upper"));
-        BuildAttic(Group(house, "Attic"));
-        BuildStairs(Group(house, "Stairs"));
-        var yard = new SceneNode("Yard");
-        objects.Add(yard);
-        BuildYard(yard);
-        objects.AddRange(BuildActors());
-        objects.Add(BuildPatrol());
-        objects.Add(BuildItemLayouts());
-        objects.Add(BuildExitLockItems());
-        objects.Add(BuildPaintingPieces());
-        objects.Add(BuildPropHomes(scene));
-        objects.Add(BuildCatchFloor());
+        AddHouse(scene);
         AddPlayer(scene);
+        AddItems(scene);
+        // AddDoors (HouseScene.Doors.cs) and AddDayCycle (HouseScene.DayCycle.cs) go here, in that order,
+        // when their subsystems add objects.
+        AddCreatures(scene);
+        AddFrontEnd(scene);
 
         // Last, once everything stands in its place: floors stop at walls and furniture.
         NavCut.Apply(scene);
         return scene;
     }
 
-    private static Vector3 V(float x, float y, float z) => new(x, y, z);
+    /// <summary>The fog, the materials, the storeys, the yard and the named places the game finds.</summary>
+    private static void AddHouse(SceneData scene)
+    {
+        scene.SetSystem<RenderSettings>()
+            .Set(r => r.Fog, false)
+            .Set(r => r.FogColor, new Rgba(0.05, 0.05, 0.06))
+            .Set(r => r.FogStartDistance, 2f)
+            .Set(r => r.FogEndDistance, 18f);
+        scene.AddAsset<Mesh>(CubeMesh).Set(m => m.Primitive, "Cube");
+        foreach (var (name, color) in Materials)
+        {
+            scene.AddAsset<Material>(name).Set(m => m.Color, color);
+        }
+
+        scene.Add(BuildGameObjects());
+        var house = scene.Add(new SceneNode("House"));
+        BuildCellar(Group(house, "Cellar"));
+        BuildGround(Group(house, "Ground"));
+        BuildUpper(Group(house, "Upper"));
+        BuildAttic(Group(house, "Attic"));
+        BuildStairs(Group(house, "Stairs"));
+        BuildYard(scene.Add(new SceneNode("Yard")));
+        foreach (var actor in BuildActors())
+        {
+            scene.Add(actor);
+        }
+
+        scene.Add(BuildPatrol());
+        scene.Add(BuildItemLayouts());
+        scene.Add(BuildExitLockItems());
+        scene.Add(BuildPaintingPieces());
+        scene.Add(BuildPropHomes(scene));
+        scene.Add(BuildCatchFloor());
+    }
 
     // --- Shared pieces ---------------------------------------------------------------------------------
 
     /// <summary>A room's floor: one walkable slab named "Golv" (the name the old woman's ground ray knows).</summary>
     private static SceneNode RoomFloor(SceneNode room, float x0, float z0, float x1, float z1, float level, string material) =>
-        Slab(room, "Golv", x0, z0, x1, z1, level, SlabThickness, material, "golv");
+        Slab(room, "Golv", x0, z0, x1, z1, level, SlabThickness, material, GameTags.Floor);
 
     /// <summary>
     /// A floor with a rectangular hole (for stairs): up to four slabs around the hole, each named "Golv"
@@ -108,7 +122,7 @@ internal static partial class HouseScene
     /// </summary>
     private static SceneNode FloorWithHole(SceneNode room, string name, (float X0, float Z0, float X1, float Z1) outer,
         (float X0, float Z0, float X1, float Z1) hole, float level, string material, string pieceName = "Golv",
-        string tag = "golv")
+        string tag = GameTags.Floor)
     {
         var floor = Group(room, name);
         var parts = new List<(float, float, float, float)>

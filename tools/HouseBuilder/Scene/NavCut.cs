@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine;
 
 namespace HouseBuilder.Scene;
 
@@ -13,11 +14,11 @@ namespace HouseBuilder.Scene;
 /// </summary>
 internal static class NavCut
 {
-    /// <summary>The navigation mesh's defaults: agents step over less than this...</summary>
-    public const float StepHeight = 0.4f;
+    /// <summary>The navigation mesh's defaults (the scene keeps them): agents step over less than this...</summary>
+    public const float StepHeight = NavigationSystem.DefaultStepHeight;
 
     /// <summary>...and need this much room above the floor.</summary>
-    public const float AgentHeight = 2f;
+    public const float AgentHeight = NavigationSystem.DefaultAgentHeight;
 
     /// <summary>Pieces of floor thinner than this are dropped: the mesh cannot hold them anyway.</summary>
     private const float Sliver = 0.02f;
@@ -55,13 +56,13 @@ internal static class NavCut
             }
 
             var pieces = Subtract((top.Min.X, top.Min.Z, top.Max.X, top.Max.Z), holes);
-            node.Components.RemoveAll(c => c.Type == "NavSurface");
+            node.Components.RemoveAll(c => c.Is<NavSurface>());
             foreach (var (x0, z0, x1, z1) in pieces)
             {
                 // The slab is unturned, so its own space is the world shifted to its centre and divided by its scale.
                 var center = new Vector3((((x0 + x1) / 2) - node.Position.X) / node.Scale.X, 0, (((z0 + z1) / 2) - node.Position.Z) / node.Scale.Z);
                 var size = new Vector3((x1 - x0) / node.Scale.X, 1, (z1 - z0) / node.Scale.Z);
-                node.AddComponent("NavSurface").Set("Center", center).Set("Size", size);
+                node.AddComponent<NavSurface>().Set(c => c.Center, center).Set(c => c.Size, size);
             }
         }
     }
@@ -76,17 +77,18 @@ internal static class NavCut
         active &= node.Active;
         movable |= node.Movable;
         var isLeaf = node.Children.Exists(c => c.Name == "Panel");
-        var collider = node.FindComponent("BoxCollider");
-        var walkable = node.FindComponent("NavSurface") is not null;
-        if (active && collider is not null && !isLeaf && collider.Get("IsTrigger") is not true && node.FindComponent("Rigidbody") is null)
+        var collider = node.FindComponent<BoxCollider>();
+        var surface = node.FindComponent<NavSurface>();
+        if (active && collider is not null && !isLeaf && collider.Get(nameof(BoxCollider.IsTrigger)) is not true && node.FindComponent<Rigidbody>() is null)
         {
-            var box = Bounds(world, (Vector3)(collider.Get("Center") ?? Vector3.Zero), (Vector3)(collider.Get("Size") ?? Vector3.One), node);
-            if (!walkable && !movable)
+            var box = Bounds(world, (Vector3)(collider.Get(nameof(BoxCollider.Center)) ?? Vector3.Zero),
+                (Vector3)(collider.Get(nameof(BoxCollider.Size)) ?? Vector3.One), node);
+            if (surface is null && !movable)
             {
                 solids.Add(box);
             }
-            else if (node.Rotation == Vector3.Zero && IsUnturned(parent) && node.Components.Count(c => c.Type == "NavSurface") == 1
-                && node.FindComponent("NavSurface")!.Get("Size") is Vector3 { X: 1, Y: 1, Z: 1 })
+            else if (surface is not null && node.Rotation == Vector3.Zero && IsUnturned(parent) && node.Components.Count(c => c.Is<NavSurface>()) == 1
+                && surface.Get(nameof(NavSurface.Size)) is Vector3 { X: 1, Y: 1, Z: 1 })
             {
                 slabs.Add((node, box));
             }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine;
 
 namespace HouseBuilder.Scene;
 
@@ -29,7 +30,7 @@ internal static class SceneBuilder
     public const string CubeMesh = "Cube";
 
     /// <summary>Layer that rays skip by default; every trigger zone sits on it.</summary>
-    public const int IgnoreRaycastLayer = 2;
+    public const int IgnoreRaycastLayer = Layers.IgnoreRaycast;
 
     public static SceneNode Group(SceneNode parent, string name) => parent.Add(new SceneNode(name));
 
@@ -40,8 +41,14 @@ internal static class SceneBuilder
     /// <summary>A solid box: drawn and colliding.</summary>
     public static SceneNode Block(SceneNode parent, string name, Vector3 center, Vector3 size, string material, float yaw = 0)
     {
-        var node = Visual(parent, name, center, size, material, yaw);
-        node.Components.Insert(0, UnitBoxCollider(trigger: false));
+        var node = parent.Add(new SceneNode(name)
+        {
+            Position = center,
+            Rotation = new Vector3(0, Normalise(yaw), 0),
+            Scale = size,
+        });
+        AddUnitBoxCollider(node, trigger: false);
+        AddDrawing(node, material);
         return node;
     }
 
@@ -67,10 +74,10 @@ internal static class SceneBuilder
             Rotation = new Vector3(0, Normalise(yaw), 0),
             Layer = IgnoreRaycastLayer,
         });
-        node.AddComponent("BoxCollider")
-            .Set("Center", Vector3.Zero)
-            .Set("Size", size)
-            .Set("IsTrigger", true);
+        node.AddComponent<BoxCollider>()
+            .Set(c => c.Center, Vector3.Zero)
+            .Set(c => c.Size, size)
+            .Set(c => c.IsTrigger, true);
         return node;
     }
 
@@ -84,7 +91,7 @@ internal static class SceneBuilder
             new Vector3((x0 + x1) / 2, top - (thickness / 2), (z0 + z1) / 2),
             new Vector3(x1 - x0, thickness, z1 - z0), material);
         node.Tag = tag;
-        node.AddComponent("NavSurface").Set("Center", Vector3.Zero).Set("Size", Vector3.One);
+        node.AddComponent<NavSurface>().Set(c => c.Center, Vector3.Zero).Set(c => c.Size, Vector3.One);
         return node;
     }
 
@@ -156,10 +163,10 @@ internal static class SceneBuilder
             Rotation = new Vector3(0, Normalise(yaw), 0),
         });
         var middle = new Vector3(size.X / 2, size.Y / 2, 0);
-        pivot.AddComponent("BoxCollider")
-            .Set("Center", middle)
-            .Set("Size", size)
-            .Set("IsTrigger", false);
+        pivot.AddComponent<BoxCollider>()
+            .Set(c => c.Center, middle)
+            .Set(c => c.Size, size)
+            .Set(c => c.IsTrigger, false);
         var panel = pivot.Add(new SceneNode("Panel") { Position = middle, Scale = size });
         AddDrawing(panel, material);
         return pivot;
@@ -192,13 +199,13 @@ internal static class SceneBuilder
             Rotation = new Vector3(-slope * 180 / MathF.PI, Normalise(yaw), 0),
             Scale = new Vector3(width, rampThickness, length),
         });
-        ramp.AddComponent("BoxCollider").Set("Center", Vector3.Zero).Set("Size", Vector3.One).Set("IsTrigger", false);
+        AddUnitBoxCollider(ramp, trigger: false);
 
         // A low string along each side, higher above the ramp than a step, so that the flight is climbed from
         // its foot and left at its top, never stepped onto or off sideways; the walked ramp stops at the strings.
         const float stringThickness = 0.1f;
         const float stringRise = 0.6f;
-        ramp.AddComponent("NavSurface").Set("Center", Vector3.Zero).Set("Size", new Vector3((width - (2 * stringThickness)) / width, 1, 1));
+        ramp.AddComponent<NavSurface>().Set(c => c.Center, Vector3.Zero).Set(c => c.Size, new Vector3((width - (2 * stringThickness)) / width, 1, 1));
         var across = new Vector3(forward.Z, 0, -forward.X);
         for (var side = 0; side < 2; side++)
         {
@@ -209,7 +216,7 @@ internal static class SceneBuilder
                 Rotation = ramp.Rotation,
                 Scale = new Vector3(stringThickness, rampThickness + stringRise, length),
             });
-            sideString.AddComponent("BoxCollider").Set("Center", Vector3.Zero).Set("Size", Vector3.One).Set("IsTrigger", false);
+            AddUnitBoxCollider(sideString, trigger: false);
             AddDrawing(sideString, material);
         }
 
@@ -223,12 +230,30 @@ internal static class SceneBuilder
             {
                 // The ramp ends at the last step's front edge; the last step's top, level with the floor
                 // above, is walked too, so the ramp and that floor join on the navigation mesh.
-                step.AddComponent("NavSurface").Set("Center", Vector3.Zero).Set("Size", Vector3.One);
+                step.AddComponent<NavSurface>().Set(c => c.Center, Vector3.Zero).Set(c => c.Size, Vector3.One);
             }
         }
 
         return group;
     }
+
+    /// <summary>A point or a size, short enough to keep a plan's numbers readable.</summary>
+    public static Vector3 V(float x, float y, float z) => new(x, y, z);
+
+    /// <summary>A reference to the object at a path from the root.</summary>
+    public static ObjectRef Obj(string path) => new(path);
+
+    /// <summary>A reference to the component of class <typeparamref name="T"/> on the object at a path.</summary>
+    public static ComponentRef Comp<T>(string path)
+        where T : Component => ComponentRef.To<T>(path);
+
+    /// <summary>An animation key: a value at a time.</summary>
+    public static MemberValues<Keyframe> Key(float time, Vector3 value) =>
+        new MemberValues<Keyframe>().Set(k => k.Time, time).Set(k => k.Value, value);
+
+    /// <summary>An animation event: a method called on the animated object's components at a time.</summary>
+    public static MemberValues<AnimationEvent> Event(float time, string method) =>
+        new MemberValues<AnimationEvent>().Set(e => e.Time, time).Set(e => e.Method, method);
 
     /// <summary>The horizontal direction a yaw in degrees faces (0 = +Z, 90 = +X).</summary>
     public static Vector3 Forward(float yaw)
@@ -237,13 +262,14 @@ internal static class SceneBuilder
         return new Vector3(MathF.Round(MathF.Sin(r), 6), 0, MathF.Round(MathF.Cos(r), 6));
     }
 
-    private static ComponentData UnitBoxCollider(bool trigger) =>
-        new ComponentData("BoxCollider").Set("Center", Vector3.Zero).Set("Size", Vector3.One).Set("IsTrigger", trigger);
+    /// <summary>A solid or trigger box collider filling the object's own unit cube.</summary>
+    public static void AddUnitBoxCollider(SceneNode node, bool trigger) =>
+        node.AddComponent<BoxCollider>().Set(c => c.Center, Vector3.Zero).Set(c => c.Size, Vector3.One).Set(c => c.IsTrigger, trigger);
 
     private static void AddDrawing(SceneNode node, string material)
     {
-        node.AddComponent("MeshFilter").Set("Mesh", new AssetRef(CubeMesh));
-        node.AddComponent("MeshRenderer").Set("SharedMaterial", new AssetRef(material));
+        node.AddComponent<MeshFilter>().Set(c => c.Mesh, new AssetRef(CubeMesh));
+        node.AddComponent<MeshRenderer>().Set(c => c.SharedMaterial, new AssetRef(material));
     }
 
     private static float Normalise(float degrees)

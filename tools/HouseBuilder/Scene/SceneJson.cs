@@ -22,10 +22,10 @@ internal static class SceneJson
         w.String(scene.Name);
         w.Key("environment");
         w.Open('{');
-        foreach (var (system, values) in scene.Environment)
+        foreach (var system in scene.Environment)
         {
-            w.Key(system);
-            WriteValues(w, values);
+            w.Key(system.Type);
+            WriteValues(w, system.Values);
         }
 
         w.Close('}');
@@ -33,12 +33,12 @@ internal static class SceneJson
         w.Open('[');
         foreach (var asset in scene.Assets)
         {
-            WriteTyped(w, asset.Type, asset.Name, asset.Values);
+            WriteTyped(w, asset.Values.Type, asset.Name, asset.Values.Values);
         }
 
         w.Close(']');
         w.Key("templates");
-        w.Raw("[]");
+        WriteNodes(w, scene.Templates);
         w.Key("objects");
         WriteNodes(w, scene.Objects);
         w.Close('}');
@@ -163,10 +163,12 @@ internal static class SceneJson
             : $"[{Number(c.R)}, {Number(c.G)}, {Number(c.B)}, {Number(c.A)}]",
         AssetRef a => $"{{ \"asset\": {Quote(a.Name)} }}",
         ObjectRef o => $"{{ \"object\": {Quote(o.Path)} }}",
+        TemplateRef t => $"{{ \"template\": {Quote(t.Name)} }}",
         ComponentRef c => $"{{ \"component\": {Quote(c.Path)}, \"type\": {Quote(c.Type)} }}",
         RectValue r => $"[{Number(r.X)}, {Number(r.Y)}, {Number(r.Width)}, {Number(r.Height)}]",
         ValueList l => $"[{string.Join(", ", l.Items.Select(Value))}]",
-        Nested n => $"{{ {string.Join(", ", n.Values.Select(v => $"{Quote(v.Key)}: {Value(v.Value)}"))} }}",
+        MemberValues n => $"{{ {string.Join(", ", n.Values.Select(v => $"{Quote(v.Key)}: {Value(v.Value)}"))} }}",
+        Enum e => Quote(e.ToString()),
         _ => throw new ArgumentException($"No scene format for a value of type {value.GetType().Name}.", nameof(value)),
     };
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine;
 
 namespace HouseBuilder.Scene;
 
@@ -8,7 +9,7 @@ internal sealed class SceneNode
     public SceneNode(string name) => Name = name;
 
     public string Name { get; }
-    public string Tag { get; set; } = "Untagged";
+    public string Tag { get; set; } = GameObject.Untagged;
     public int Layer { get; set; }
     public bool Active { get; set; } = true;
 
@@ -26,7 +27,7 @@ internal sealed class SceneNode
     /// </summary>
     public bool Movable { get; set; }
 
-    public List<ComponentData> Components { get; } = [];
+    public List<MemberValues> Components { get; } = [];
     public List<SceneNode> Children { get; } = [];
 
     public SceneNode Add(SceneNode child)
@@ -41,14 +42,34 @@ internal sealed class SceneNode
         return child;
     }
 
-    public ComponentData AddComponent(string type)
+    /// <summary>Adds a component of class <typeparamref name="T"/>, written under the class's own name.</summary>
+    public MemberValues<T> AddComponent<T>()
+        where T : Component
     {
-        var component = new ComponentData(type);
+        var component = new MemberValues<T>();
         Components.Add(component);
         return component;
     }
 
-    public ComponentData? FindComponent(string type) => Components.Find(c => c.Type == type);
+    /// <summary>The first component of class <typeparamref name="T"/>, or null.</summary>
+    public MemberValues? FindComponent<T>()
+        where T : Component => Components.Find(c => c.Is<T>());
+
+    /// <summary>The child at a path below this object ("CameraShakeAnim/Main Camera").</summary>
+    public SceneNode Find(string path) => Walk(path, path);
+
+    /// <summary>The node <paramref name="path"/> leads to from here; a miss names the whole path looked for.</summary>
+    internal SceneNode Walk(string path, string lookingFor)
+    {
+        var node = this;
+        foreach (var part in path.Split('/'))
+        {
+            node = node.Children.Find(c => c.Name == part)
+                ?? throw new InvalidOperationException($"'{node.Name}' has no child named '{part}' (looking for '{lookingFor}').");
+        }
+
+        return node;
+    }
 
     /// <summary>Every node of this subtree, this one first, depth first in child order.</summary>
     public IEnumerable<SceneNode> SelfAndDescendants()
@@ -64,68 +85,88 @@ internal sealed class SceneNode
     }
 }
 
-/// <summary>A component of a scene object: its class name and the member values the scene sets.</summary>
-internal sealed class ComponentData(string type)
-{
-    public string Type { get; } = type;
-
-    /// <summary>Member values in the order they are written.</summary>
-    public List<KeyValuePair<string, object>> Values { get; } = [];
-
-    public ComponentData Set(string member, object value)
-    {
-        Values.Add(new(member, value));
-        return this;
-    }
-
-    public object? Get(string member)
-    {
-        foreach (var pair in Values)
-        {
-            if (pair.Key == member)
-            {
-                return pair.Value;
-            }
-        }
-
-        return null;
-    }
-}
-
-/// <summary>An asset declared in the scene file ("Material", "Mesh", ...).</summary>
-internal sealed record AssetData(string Type, string Name, IReadOnlyList<KeyValuePair<string, object>> Values);
-
-/// <summary>A reference to an asset by name: <c>{ "asset": "Cube" }</c>.</summary>
-internal sealed record AssetRef(string Name);
-
-/// <summary>A reference to a scene object by its path from the root: <c>{ "object": "Game/GameController" }</c>.</summary>
-internal sealed record ObjectRef(string Path);
-
-/// <summary>A reference to a component by its object's path and class: <c>{ "component": "Player", "type": "playerCaught" }</c>.</summary>
-internal sealed record ComponentRef(string Path, string Type);
-
-/// <summary>A rectangle in pixels or screen fractions, written as [x, y, width, height].</summary>
-internal readonly record struct RectValue(float X, float Y, float Width, float Height);
-
-/// <summary>A list of values, written as a JSON array.</summary>
-internal sealed record ValueList(IReadOnlyList<object> Items);
-
-/// <summary>A nested data object (a key frame, an event), written as a JSON object of its members.</summary>
-internal sealed record Nested(IReadOnlyList<KeyValuePair<string, object>> Values);
-
-/// <summary>A colour value, written as [r, g, b] or [r, g, b, a].</summary>
-internal readonly record struct Rgba(double R, double G, double B, double A = 1);
+/// <summary>An asset declared in the scene file: its name and its class's member values.</summary>
+internal sealed record AssetData(string Name, MemberValues Values);
 
 /// <summary>A whole scene file.</summary>
 internal sealed class SceneData(string name)
 {
     public string Name { get; } = name;
 
-    /// <summary>Engine system name to its member values.</summary>
-    public List<KeyValuePair<string, IReadOnlyList<KeyValuePair<string, object>>>> Environment { get; } = [];
+    /// <summary>Member values of engine systems, by the system's class.</summary>
+    public List<MemberValues> Environment { get; } = [];
 
     public List<AssetData> Assets { get; } = [];
     public List<SceneNode> Objects { get; } = [];
+
+    /// <summary>Objects that never join the world; components copy them (<see cref="TemplateRef"/>).</summary>
+    public List<SceneNode> Templates { get; } = [];
+
+    /// <summary>
+    /// Values for the engine system <typeparamref name="T"/>, set when the scene joins the world. Each system
+    /// is written once: asked for again, it returns the values already begun.
+    /// </summary>
+    public MemberValues<T> SetSystem<T>()
+        where T : EngineSystem
+    {
+        if (Environment.Find(v => v.Is<T>()) is MemberValues<T> begun)
+        {
+            return begun;
+        }
+
+        var values = new MemberValues<T>();
+        Environment.Add(values);
+        return values;
+    }
+
+    /// <summary>Declares an asset of class <typeparamref name="T"/> under a name.</summary>
+    public MemberValues<T> AddAsset<T>(string name)
+        where T : Asset
+    {
+        if (Assets.Exists(a => a.Name == name && a.Values.Is<T>()))
+        {
+            // Two assets may share a name only if their classes differ: a reference finds one by the member's class.
+            throw new InvalidOperationException($"The scene '{Name}' already has an asset of class {typeof(T).Name} named '{name}'.");
+        }
+
+        var values = new MemberValues<T>();
+        Assets.Add(new AssetData(name, values));
+        return values;
+    }
+
+    /// <summary>Adds a root object.</summary>
+    public SceneNode Add(SceneNode root)
+    {
+        if (Objects.Exists(o => o.Name == root.Name))
+        {
+            throw new InvalidOperationException($"The scene '{Name}' already has a root named '{root.Name}'.");
+        }
+
+        Objects.Add(root);
+        return root;
+    }
+
+    /// <summary>Adds a template; its name must not be taken by a root or another template.</summary>
+    public SceneNode AddTemplate(SceneNode template)
+    {
+        if (Templates.Exists(t => t.Name == template.Name) || Objects.Exists(o => o.Name == template.Name))
+        {
+            throw new InvalidOperationException($"The scene '{Name}' already has a root or template named '{template.Name}'.");
+        }
+
+        Templates.Add(template);
+        return template;
+    }
+
+    /// <summary>The object at a path from the root ("Game/GameController").</summary>
+    public SceneNode Find(string path)
+    {
+        var slash = path.IndexOf('/', StringComparison.Ordinal);
+        var rootName = slash < 0 ? path : path[..slash];
+        var root = Objects.Find(o => o.Name == rootName)
+            ?? throw new InvalidOperationException($"The scene '{Name}' has no root named '{rootName}' (looking for '{path}').");
+        return slash < 0 ? root : root.Walk(path[(slash + 1)..], path);
+    }
 
     public IEnumerable<SceneNode> AllNodes() => Objects.SelectMany(o => o.SelfAndDescendants());
 }
