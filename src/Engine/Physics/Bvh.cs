@@ -253,6 +253,11 @@ internal sealed class Bvh
             return;
         }
 
+        // Per axis the query as lanes (max, max, min, min): a child's box overlaps it when its min lane is
+        // at most the query's max and its max lane at least the query's min, on every axis.
+        var qx = Vector128.Create(max.X, max.X, min.X, min.X);
+        var qy = Vector128.Create(max.Y, max.Y, min.Y, min.Y);
+        var qz = Vector128.Create(max.Z, max.Z, min.Z, min.Z);
         var nodes = _nodes;
         var stack = _stack;
         var top = 0;
@@ -266,9 +271,9 @@ internal sealed class Bvh
                 stack = _stack;
             }
 
-            node.GetBox(0, out var leftMin, out var leftMax);
-            node.GetBox(1, out var rightMin, out var rightMax);
-            if (Overlaps(leftMin, leftMax, min, max))
+            var sides = Side(node.X, qx) & Side(node.Y, qy) & Side(node.Z, qz);
+            var overlap = (sides & Vector128.Shuffle(sides, Swap)).ExtractMostSignificantBits();
+            if ((overlap & 1) != 0)
             {
                 if (node.Left < 0)
                 {
@@ -280,7 +285,7 @@ internal sealed class Bvh
                 }
             }
 
-            if (Overlaps(rightMin, rightMax, min, max))
+            if ((overlap & 2) != 0)
             {
                 if (node.Right < 0)
                 {
@@ -300,6 +305,10 @@ internal sealed class Bvh
         var paired = Vector128.Shuffle(axis, Pair);
         return Vector128.ConditionalSelect(MinLanes, Vector128.Min(axis, paired), Vector128.Max(axis, paired));
     }
+
+    /// <summary>Per lane: a min lane at most the query's max, a max lane at least the query's min.</summary>
+    private static Vector128<float> Side(Vector128<float> axis, Vector128<float> query) =>
+        Vector128.ConditionalSelect(MinLanes, Vector128.LessThanOrEqual(axis, query), Vector128.GreaterThanOrEqual(axis, query));
 
     private static bool Overlaps(Vector3 aMin, Vector3 aMax, Vector3 bMin, Vector3 bMax) =>
         aMin.X <= bMax.X && aMax.X >= bMin.X && aMin.Y <= bMax.Y && aMax.Y >= bMin.Y && aMin.Z <= bMax.Z && aMax.Z >= bMin.Z;
@@ -512,12 +521,6 @@ internal sealed class Bvh
             X = X.WithElement(child, min.X).WithElement(child + 2, max.X);
             Y = Y.WithElement(child, min.Y).WithElement(child + 2, max.Y);
             Z = Z.WithElement(child, min.Z).WithElement(child + 2, max.Z);
-        }
-
-        public readonly void GetBox(int child, out Vector3 min, out Vector3 max)
-        {
-            min = new Vector3(X.GetElement(child), Y.GetElement(child), Z.GetElement(child));
-            max = new Vector3(X.GetElement(child + 2), Y.GetElement(child + 2), Z.GetElement(child + 2));
         }
     }
 }
