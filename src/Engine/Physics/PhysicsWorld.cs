@@ -3,9 +3,10 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// The physics system: colliders and their broad phase, ray and line casts, overlap queries, rigid
-/// bodies, trigger and collision calls. Runs in each physics step after the components' physics-step
-/// calls (order 100, before navigation).
+/// The physics system: colliders and their broad phase, ray and line casts, overlap queries, the
+/// character controllers' sweep (PhysicsWorld.Sweep.cs), rigid bodies (.Bodies.cs), trigger and collision
+/// calls (.Triggers.cs). Runs in each physics step after the components' physics-step calls (order 100,
+/// before navigation).
 /// <para>
 /// Broad phase: two bounding-volume trees. Static colliders live in one that is rebuilt only when
 /// colliders come or go. Moving things (character controllers, colliders carried by rigid bodies, and
