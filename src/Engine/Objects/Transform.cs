@@ -260,7 +260,7 @@ public sealed class Transform
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
-        GameObject.HierarchyChanged();
+        GameObject.ForgetPaths();
         if (keepWorldPose)
         {
             _localPosition = parent is null ? position : parent.InverseTransformPoint(position);
@@ -322,7 +322,7 @@ public sealed class Transform
     {
         _parent = parent;
         parent._children.Add(this);
-        GameObject.HierarchyChanged();
+        GameObject.ForgetPaths();
         MarkStale();
     }
 
@@ -331,7 +331,7 @@ public sealed class Transform
     internal void ClearParentForTeardown()
     {
         _parent = null;
-        GameObject.HierarchyChanged();
+        GameObject.ForgetPaths();
     }
 
     private static float Divide(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;

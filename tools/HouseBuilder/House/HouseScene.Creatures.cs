@@ -15,6 +15,9 @@ internal static partial class HouseScene
     private static void AddCreatures(SceneData scene)
     {
         Creature<EnemyAIVethra>(scene, "VethraParent", "Vethra", 1.7f);
+
+        // Her eyes, whose colour the hunt turns red and each morning turns grey again.
+        Visual(scene.Find("VethraParent/Vethra/VethraEye"), "VethraEyeColor", Vector3.Zero, V(0.3f, 0.05f, 0.05f), "VethraEyes").Movable = true;
         Creature<EnemyAIKZV>(scene, "KZVParent", "KZV", 1.9f);
         Creature<tirabelAI>(scene, "TirabelParent", "Tirabel", 1.2f);
         var childAi = Creature<oskavelchildAI>(scene, "ChildParent", "OskavelChild", 1f);
