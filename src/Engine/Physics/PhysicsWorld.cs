@@ -265,6 +265,9 @@ public sealed partial class PhysicsWorld : EngineSystem
         EnsureReady();
         StepBodies(deltaTime);
         SettleMovedStatics();
+
+        // A collider that settled changed trees: the triggers' broad phase must see the trees rebuilt.
+        EnsureReady();
         StepTriggers();
         DispatchCollisionEnters();
     }
@@ -465,7 +468,6 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// <summary>Returns static colliders that have been still for a while to the static tree.</summary>
     private void SettleMovedStatics()
     {
-        EnsureReady();
         for (var i = _movingItems.Count - 1; i >= 0; i--)
         {
             var c = _movingItems[i];
