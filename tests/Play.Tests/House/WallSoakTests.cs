@@ -11,7 +11,8 @@ namespace Play.Tests.House;
 /// footprint, from the cellar floor to the attic's ceiling) or the fenced yard, and every move between the
 /// two must cross the outer wall at the back door, the climb window or the tunnel; the front door is the
 /// one way out of both. So the run visits every room, the player is set down in the next room of the
-/// plan every few seconds.
+/// plan every few seconds; a touch that ends the game or leaves for the menu is followed by the house
+/// loaded again.
 /// <para>
 /// CI runs a few game-minutes. A longer soak: <c>HOUSE_WALL_SOAK_MINUTES=600 dotnet test tests/Play.Tests
 /// -c Release --filter WallSoak</c> (minutes of game time for each seed).
@@ -52,15 +53,8 @@ public sealed class WallSoakTests
         var script = InputScript.Random(seed, (int)(seconds * 7), seconds, world.Screen.Width, world.Screen.Height);
         script.World = world;
         world.GetSystem<InputSystem>().Source = script;
-        var found = new List<GameObject>();
-        foreach (var name in new[] { "Player", "JoystickParent", "CrouchButtonParent", "Swipe" })
-        {
-            found.Clear();
-            world.FindAllByName(name, found, includeInactive: true);
-            found.ForEach(static o => o.SetActive(true));
-        }
-
-        var player = world.Find("Player")!;
+        var scenes = world.GetSystem<SceneManager>();
+        var player = SwitchOnThePlayer(world);
         var previous = player.Transform.Position;
         var outThroughTheFront = false;
         var room = 0;
@@ -76,9 +70,14 @@ public sealed class WallSoakTests
             }
 
             house.Harness.Frames(1);
-            if (player.IsDestroyed || world.GetSystem<SceneManager>().ActiveScene != "Scene")
+            if (player.IsDestroyed || scenes.ActiveScene != "Scene")
             {
-                break;
+                // A touch ended the game or left for the menu: back into the house, and on with the soak.
+                scenes.LoadNow("Scene");
+                player = SwitchOnThePlayer(world);
+                previous = player.Transform.Position;
+                outThroughTheFront = false;
+                continue;
             }
 
             var now = player.Transform.Position;
@@ -151,6 +150,20 @@ public sealed class WallSoakTests
 
             Assert.True(Where(to) == Where(from) || Crossing(from, to) is not null, $"The walker left through the outer wall, {at}.");
         }
+    }
+
+    /// <summary>Switches on the player and its controls, as the headless run's switch-on option does.</summary>
+    private static GameObject SwitchOnThePlayer(World world)
+    {
+        var found = new List<GameObject>();
+        foreach (var name in new[] { "Player", "JoystickParent", "CrouchButtonParent", "Swipe" })
+        {
+            found.Clear();
+            world.FindAllByName(name, found, includeInactive: true);
+            found.ForEach(static o => o.SetActive(true));
+        }
+
+        return world.Find("Player")!;
     }
 
     /// <summary>Where a player stands in a room: its centre on the walkable mesh, clear of the furniture.</summary>
