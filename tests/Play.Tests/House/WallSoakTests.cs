@@ -50,7 +50,7 @@ public sealed class WallSoakTests
         var seconds = minutes * 60;
         var house = new House();
         var world = house.World;
-        var script = InputScript.Random(seed, (int)(seconds * 7), seconds, world.Screen.Width, world.Screen.Height);
+        var script = InputScript.Random(seed, (int)(seconds * 7), seconds, world.Screen.Width, world.Screen.Height, Controls(world));
         script.World = world;
         world.GetSystem<InputSystem>().Source = script;
         var scenes = world.GetSystem<SceneManager>();
@@ -98,6 +98,24 @@ public sealed class WallSoakTests
 
         // The touches walked the player about: a soak that stood still would prove nothing.
         Assert.True(travelled > seconds * 0.2f, $"the player travelled only {travelled} in {seconds} s");
+    }
+
+    /// <summary>
+    /// The screen places of the controls that would take the player out of the walk for good: the pause
+    /// button (its menu's way back to the menu) and the hiding buttons (the player stays hidden until the
+    /// next tap on the same spot). Everything else the touches may hit.
+    /// </summary>
+    private static Rect[] Controls(World world)
+    {
+        string[] names = ["OptionButton", "BedButton1", "BedButton2", "BedButton3", "CoffinButton1", "CoffinButton2"];
+        var places = world.Objects
+            .Where(o => names.Contains(o.Name))
+            .Select(o => o.GetComponent<ScreenTexture>())
+            .OfType<ScreenTexture>()
+            .Select(t => t.PixelInset)
+            .ToArray();
+        Assert.Equal(names.Length, places.Length);
+        return places;
     }
 
     /// <summary>
