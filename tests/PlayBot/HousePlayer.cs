@@ -15,7 +15,7 @@ namespace PlayBot;
 internal sealed class HousePlayer
 {
     // Look pad: the pixels of one frame's drag are capped, so one frame never turns wildly.
-    private const float MaxDrag = 140f;
+    private const float MaxDrag = 120f;
     private const float AimTolerance = 1.2f;
     private const double StuckSeconds = 2.0;
     private const double SetAsideSeconds = 45.0;
@@ -114,6 +114,7 @@ internal sealed class HousePlayer
         }
 
         var controls = _stick.GameObject.ActiveInHierarchy && _player.ActiveInHierarchy && !_hand.playerTaken;
+
         if (!controls)
         {
             if (_controls)
@@ -147,6 +148,7 @@ internal sealed class HousePlayer
             return;
         }
 
+
         if (_job is null || _job.Done(_hand, _locks) || !Ready(_job) || SetAside(_job))
         {
             _job = Choose();
@@ -166,9 +168,9 @@ internal sealed class HousePlayer
         }
 
         Work(_job);
-        if (Environment.GetEnvironmentVariable("BOT_TRACE") is not null && (long)(now * 64) % 64 == 0)
+        if (_options.Trace && _world.Time.FrameCount % 64 == 0)
         {
-            Note($"trace: feet {Place(Feet)} yaw {_player.Transform.EulerAngles.Y:0} goal {(_goal is null ? "-" : Describe(_goal))} spot {Place(_spot)} route {(_route is null ? "none" : $"{_leg}/{_corner}/{_route.First.Count}")} tries {_tries} door {_doorLeaf?.Name} stick {_fingers.StickDown} pos {_stick.position} finger {_stick.lastFingerId} inset {_stick.gui?.PixelInset} centre {_stick.guiCenter} speed {_player.GetComponent<FPSControllerNEW>()!.forwardSpeed}");
+            Note($"trace: feet {Place(Feet)} goal {(_goal is null ? "-" : Describe(_goal))} spot {Place(_spot)} route {(_route is null ? "none" : $"{_leg}/{_corner}/{_route.First.Count}")} tries {_tries} door {_doorLeaf?.Name}");
         }
     }
 
@@ -222,13 +224,14 @@ internal sealed class HousePlayer
         Note($"bot: gives up the {(_options.Escape == Escape.Door ? "front door" : "helicopter")}: {GaveUp}");
     }
 
+    /// <summary>Whether a job left undone is only set aside for a while (stuck, or out of sight), not shut.</summary>
     private bool AnyWaiting()
     {
         foreach (var job in _jobs)
         {
-            if (!job.Done(_hand, _locks) && !_shut.ContainsKey(job) && (SetAside(job) || !Ready(job)))
+            if (!job.Done(_hand, _locks) && !_shut.ContainsKey(job) && SetAside(job))
             {
-                return !_shut.ContainsKey(job) && SetAside(job);
+                return true;
             }
         }
 
@@ -638,11 +641,26 @@ internal sealed class HousePlayer
             Math.Clamp(0.8f * yawError / _yawGain, -MaxDrag, MaxDrag),
             Math.Clamp(0.8f * pitchError / _pitchGain, -MaxDrag, MaxDrag));
         drag = new Vector2(MathF.Round(drag.X), MathF.Round(drag.Y));
-        _fingers.Look(_pad.ScreenArea, drag);
+        _fingers.Look(LookArea(), drag);
         _lastDrag = drag;
         _lastYaw = nowYaw;
         _lastPitch = nowPitch;
         return false;
+    }
+
+    /// <summary>
+    /// Where the look thumb drags: inside the look pad but clear of every button (the pause button in the
+    /// corner, the hand's buttons on the right, the helicopter's start low in the middle), since a lift over
+    /// one of them would press it.
+    /// </summary>
+    private Rect LookArea()
+    {
+        var pad = _pad.ScreenArea;
+        float w = _world.Screen.Width;
+        float h = _world.Screen.Height;
+        var left = Math.Max(pad.X, 0.47f * w);
+        var right = Math.Min(pad.X + pad.Width, 0.73f * w);
+        return new Rect(left, 0.42f * h, Math.Max(1f, right - left), 0.42f * h);
     }
 
     /// <summary>The degrees one pixel of drag turned last frame, smoothed; only from drags big enough to tell.</summary>
