@@ -81,6 +81,8 @@ public sealed class PlayerBot : IInputSource
                 Menu(world);
                 break;
             case "Scene":
+                // A run may start in the house itself; the menu after it then ends the run too.
+                _started = true;
                 _house ??= new HousePlayer(world, Options, _fingers, Note);
                 _house.Step(now);
                 if (_house.GaveUp is { } verdict && Outcome == BotOutcome.Playing)

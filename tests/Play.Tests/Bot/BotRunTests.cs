@@ -100,6 +100,55 @@ public sealed class BotRunTests(ITestOutputHelper output)
         Assert.True(elapsed < TimeSpan.FromSeconds(60), $"the run took {elapsed.TotalSeconds:0.0} s");
     }
 
+    /// <summary>
+    /// The end of the door's way, which no layout lets the bot reach in the house as it stands: the run starts
+    /// in the house with the second layout (its exit key in the upper hall) and every lock the front door asks
+    /// for marked done (the fixture's one write of game fields). The bot takes the key, uses it on the door,
+    /// sits through the ending and is back at the menu with the door's coins stored.
+    /// </summary>
+    [Fact]
+    public void With_the_locks_done_the_bot_takes_the_exit_key_leaves_by_the_front_door_and_is_paid_at_the_menu()
+    {
+        var options = new HostOptions
+        {
+            StartScene = "Scene",
+            MemorySettings = true,
+            Seed = 3,
+            Bot = new BotOptions { Escape = Escape.Door, Difficulty = Difficulty.Normal },
+        };
+        var writer = new StringWriter();
+        RunReport? report = null;
+        var bot = new PlayerBot(options.Bot, line => report!.Note(line));
+        var host = new GameHost(options, bot);
+        bot.World = host.World;
+        report = new RunReport(host, writer);
+        host.Settings.SetInt(SettingsKeys.RandomNR, 2);
+        Assert.True(host.Start(), host.StartError);
+        var locks = host.World.Find("GameController")!.GetComponent<CheckExitDoor>()!;
+        (locks.lampa1ok, locks.lampa2ok, locks.planka1Bort, locks.planka2Bort, locks.hangLockBort, locks.DpadlockBort) = (true, true, true, true, true, true);
+
+        for (var i = 0; i < 600 * 64 && !bot.Finished; i++)
+        {
+            host.World.Step(1.0 / 64);
+            report.Observe();
+        }
+
+        var lines = writer.ToString();
+        output.WriteLine(lines);
+        Assert.Equal(BotOutcome.Escaped, bot.Outcome);
+        var order = new[] { "hand takes the exit key", "scene EndScene (index 3)", "escape through the front door", "coins 0 -> 100", "bot: out by the front door on day 1", "scene Menu2 (index 1)", "bot: back at the menu, coins 100; escaped (door) on day 1" };
+        var at = 0;
+        foreach (var line in order)
+        {
+            var found = lines.IndexOf(line, at, StringComparison.Ordinal);
+            Assert.True(found >= 0, $"'{line}' missing or out of order:\n{lines}");
+            at = found;
+        }
+
+        Assert.Equal(startEndScene.Reward, host.Settings.GetFloat(SettingsKeys.Coins));
+        Assert.Equal(0, host.World.Log.ExceptionCount);
+    }
+
     [Fact]
     public void Two_runs_of_one_seed_print_the_same_digests_and_the_same_report()
     {
