@@ -10,7 +10,10 @@ namespace Play.Tests.Bot;
 /// <summary>
 /// The player bot in the shipped game, from the splash through the menu's options into the house and back to
 /// the menu, through touches alone. Each run prints the run report with the bot's own lines among the game's.
+/// The runs take a core each for a second or two, so they run on their own, not beside the timing-sensitive
+/// tests of the page's threads.
 /// </summary>
+[Collection(nameof(BotRuns))]
 public sealed class BotRunTests(ITestOutputHelper output)
 {
     static BotRunTests() => SceneTypes.AddAssembly(Assembly.Load("Game"));
@@ -180,3 +183,7 @@ public sealed class BotRunTests(ITestOutputHelper output)
         return (result, lines);
     }
 }
+
+/// <summary>The bot's whole-game runs, kept out of the parallel test run.</summary>
+[CollectionDefinition(nameof(BotRuns), DisableParallelization = true)]
+public sealed class BotRuns;
