@@ -105,11 +105,6 @@ internal sealed class Fingers
         _events!.Add(new PointerEvent(LookFinger, PointerAction.Move, next));
     }
 
-    /// <summary>Keeps the look thumb where it is this frame (no drag), if it is down.</summary>
-    public void HoldLook()
-    {
-    }
-
     public void ReleaseLook()
     {
         if (_lookDown)

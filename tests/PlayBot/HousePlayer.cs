@@ -144,7 +144,6 @@ internal sealed class HousePlayer
         if (now < _waitUntil)
         {
             _fingers.ReleaseStick();
-            _fingers.HoldLook();
             return;
         }
 
