@@ -7,7 +7,8 @@ namespace Play;
 
 /// <summary>
 /// Watches a running game and writes what happened, a line each: scene loads, new days, captures, escapes,
-/// coins, what the hand takes and lets go of, and each front-door lock that opens. The game's components are
+/// coins, what the hand takes and lets go of, each front-door lock that opens, and the player climbing into
+/// the helicopter and out, and a start refused for the missing manual. The game's components are
 /// read by their class and field names, found once per object.
 /// </summary>
 public sealed class RunReport
@@ -38,6 +39,12 @@ public sealed class RunReport
     private Func<Component, float>? _readCounter;
     private readonly bool[] _opened = new bool[FrontDoorLocks.Length];
     private float _counter;
+    private Component? _helicopter;
+    private Func<Component, bool>? _readInside;
+    private bool _inside;
+    private Component? _start;
+    private Func<Component, bool>? _readRefused;
+    private bool _refused;
 
     // The hand's have-flags and the words for each item.
     private static readonly (string Flag, string Item)[] HeldItems =
@@ -48,7 +55,7 @@ public sealed class RunReport
         ("havescrewdriver", "the screwdriver"), ("haveplanka", "a plank"), ("havebattery", "the battery"), ("havetb1", "painting piece 1"),
         ("havetb2", "painting piece 2"), ("havetb3", "painting piece 3"), ("havetb4", "painting piece 4"), ("haveplayhouseKey", "the playhouse key"),
         ("havemelon", "the melon"), ("haveteddy", "the teddy"), ("havekugg1", "cogwheel 1"), ("havekugg2", "cogwheel 2"),
-        ("havemessage", "the message"), ("havebrunnsvev", "the crank handle"),
+        ("havemessage", "the message"), ("havebrunnsvev", "the crank handle"), ("haveManual", "the helicopter manual"),
     ];
 
     // The exit door's lock flags and what each means.
@@ -95,6 +102,8 @@ public sealed class RunReport
             _capture = null;
             _hand = null;
             _locks = null;
+            _helicopter = null;
+            _start = null;
             _day = 0;
             _nextSearch = 0;
             Write($"scene {_scene} (index {_scenes.ActiveBuildIndex})");
@@ -115,7 +124,8 @@ public sealed class RunReport
         // The day counter and the capture are looked for by scanning the objects: right after a scene
         // change, then at most once a second while either is missing, never every frame.
         var now = _world.Time.RealTime;
-        if ((NeedsSearch(_dayCounter) || NeedsSearch(_capture) || NeedsSearch(_hand) || NeedsSearch(_locks)) && now >= _nextSearch)
+        if ((NeedsSearch(_dayCounter) || NeedsSearch(_capture) || NeedsSearch(_hand) || NeedsSearch(_locks) || NeedsSearch(_helicopter) || NeedsSearch(_start))
+            && now >= _nextSearch)
         {
             _nextSearch = now + SearchInterval;
             Search();
@@ -125,6 +135,7 @@ public sealed class RunReport
         ObserveCapture();
         ObserveHand();
         ObserveLocks();
+        ObserveHelicopter();
     }
 
     private static bool NeedsSearch(Component? found) => found is null || found.IsDestroyed;
@@ -157,6 +168,20 @@ public sealed class RunReport
             _readCounter = Reader<float>(owner, "counter");
             Array.Clear(_opened);
             _counter = 0;
+        }
+
+        if (NeedsSearch(_helicopter))
+        {
+            _helicopter = Locate("helicopterButton", out var owner);
+            _readInside = Reader<bool>(owner, "PlayerHiding");
+            _inside = false;
+        }
+
+        if (NeedsSearch(_start))
+        {
+            _start = Locate("startHelicopter", out var owner);
+            _readRefused = Reader<bool>(owner, "clicked");
+            _refused = false;
         }
     }
 
@@ -254,6 +279,24 @@ public sealed class RunReport
         {
             _counter = counter(_locks!);
             Write(string.Create(CultureInfo.InvariantCulture, $"front door: {_counter:0} of its main locks done"));
+        }
+    }
+
+    private void ObserveHelicopter()
+    {
+        if (!NeedsSearch(_helicopter) && _readInside is { } inside && inside(_helicopter!) != _inside)
+        {
+            _inside = !_inside;
+            Write(_inside ? "helicopter: the player climbs in" : "helicopter: the player climbs out");
+        }
+
+        if (!NeedsSearch(_start) && _readRefused is { } refused && refused(_start!) != _refused)
+        {
+            _refused = !_refused;
+            if (_refused)
+            {
+                Write("helicopter: it will not start without the manual");
+            }
         }
     }
 

@@ -330,6 +330,9 @@ public sealed partial class PhysicsWorld : EngineSystem
         EnsureReady(everything: true);
         StepBodies(deltaTime);
         SettleMovedStatics();
+
+        // A collider that settled changed trees: the triggers' broad phase must see the trees rebuilt.
+        EnsureReady();
         StepTriggers();
         DispatchCollisionEnters();
     }

@@ -57,7 +57,7 @@ internal static partial class HouseScene
     /// <summary>
     /// The whole house scene. Each subsystem adds its objects and components in its own file through one
     /// <c>Add&lt;Subsystem&gt;(SceneData scene)</c>, called here in this fixed order (tools/HouseBuilder/README.md):
-    /// the house, the player, the items, the doors, the day cycle, the creatures, the front end.
+    /// the house, the player, the items, the doors, the day cycle and its ways out, the creatures, the front end.
     /// </summary>
     public static SceneData Build()
     {
@@ -65,8 +65,9 @@ internal static partial class HouseScene
         AddHouse(scene);
         AddPlayer(scene);
         AddItems(scene);
-        // AddDoors (HouseScene.Doors.cs) goes here, before the day cycle, when the doors add objects.
+        AddDoors(scene);
         AddDayCycle(scene);
+        AddExits(scene);
         AddCreatures(scene);
         AddFrontEnd(scene);
 
@@ -152,15 +153,15 @@ internal static partial class HouseScene
 
     /// <summary>
     /// A door leaf in the gap centred at <paramref name="center"/> of a wall: hinged at the gap's lower end
-    /// along the wall, closed across the gap.
+    /// along the wall, closed across the gap, resting unturned (a wall along X faces north, one along Z west).
     /// </summary>
     private static SceneNode DoorIn(SceneNode parent, string name, string tag, Along along, float at, float center,
         float level, float width = DoorWidth, float height = DoorHeight - 0.02f)
     {
         var leaf = new Vector3(width - 0.04f, height, LeafThickness);
         return along == Along.X
-            ? Leaf(parent, name, tag, V(center - (width / 2) + 0.02f, level, at), 0, leaf, DoorWood)
-            : Leaf(parent, name, tag, V(at, level, center - (width / 2) + 0.02f), -90, leaf, DoorWood);
+            ? RestingLeaf(parent, name, tag, V(center - (width / 2) + 0.02f, level, at), 0, leaf, DoorWood)
+            : RestingLeaf(parent, name, tag, V(at, level, center - (width / 2) + 0.02f), -90, leaf, DoorWood);
     }
 
     /// <summary>The four outer walls of one storey, with the given openings in the south and north walls.</summary>
@@ -218,8 +219,8 @@ internal static partial class HouseScene
     }
 
     /// <summary>
-    /// A cabinet or chest body (solid) with leaves on its front. The front faces <paramref name="faceYaw"/>
-    /// (0 = the leaves face +Z). Each leaf is (name, tag, offset of its hinge along the front from the
+    /// A cabinet or chest body (solid) with leaves on its front, each resting unturned at its hinge. The front
+    /// faces <paramref name="faceYaw"/> (0 = the leaves face +Z). Each leaf is (name, tag, offset of its hinge along the front from the
     /// left end, width, bottom, height).
     /// </summary>
     private static SceneNode Cabinet(SceneNode parent, string name, Vector3 baseCenter, Vector3 size, float faceYaw,
@@ -236,7 +237,7 @@ internal static partial class HouseScene
         foreach (var (leafName, tag, hinge, width, bottom, height) in leaves)
         {
             var leafSize = new Vector3(width - 0.02f, height, LeafThickness);
-            Leaf(cabinet, leafName, tag, left + (right * hinge) + V(0, bottom, 0), faceYaw, leafSize, DoorWood);
+            RestingLeaf(cabinet, leafName, tag, left + (right * hinge) + V(0, bottom, 0), faceYaw, leafSize, DoorWood);
         }
 
         return cabinet;
