@@ -7,8 +7,9 @@ namespace Play;
 
 /// <summary>
 /// Watches a running game and writes what happened, a line each: scene loads, new days, captures, escapes,
-/// coins, what the hand takes and lets go of, each front-door lock that opens, and the player climbing into
-/// the helicopter and out, and a start refused for the missing manual. The game's components are
+/// coins, what the hand takes and lets go of, each front-door lock that opens, the player climbing into
+/// the helicopter and out, a start refused for the missing manual, and the puzzles' steps (the well's crank
+/// and rope, the guillotine's melon, the screw plates, the painting, the cradle and the cage). The game's components are
 /// read by their class and field names, found once per object.
 /// </summary>
 public sealed class RunReport
@@ -45,6 +46,9 @@ public sealed class RunReport
     private Component? _start;
     private Func<Component, bool>? _readRefused;
     private bool _refused;
+    private readonly Component?[] _puzzles = new Component?[PuzzleFlags.Length];
+    private readonly Func<Component, bool>?[] _readPuzzles = new Func<Component, bool>?[PuzzleFlags.Length];
+    private readonly bool[] _puzzleStates = new bool[PuzzleFlags.Length];
 
     // The hand's have-flags and the words for each item.
     private static readonly (string Flag, string Item)[] HeldItems =
@@ -56,6 +60,20 @@ public sealed class RunReport
         ("havetb2", "painting piece 2"), ("havetb3", "painting piece 3"), ("havetb4", "painting piece 4"), ("haveplayhouseKey", "the playhouse key"),
         ("havemelon", "the melon"), ("haveteddy", "the teddy"), ("havekugg1", "cogwheel 1"), ("havekugg2", "cogwheel 2"),
         ("havemessage", "the message"), ("havebrunnsvev", "the crank handle"), ("haveManual", "the helicopter manual"),
+    ];
+
+    // The puzzles' flags: the class and flag watched, what its turning true means, and its turning false again.
+    private static readonly (string Class, string Flag, string On, string? Off)[] PuzzleFlags =
+    [
+        ("playerVevar", "vevInPlace", "well: the crank handle is fitted", null),
+        ("playerVevar", "noMoreVev", "well: the rope is wound up to its stop", null),
+        ("giljotinTrigger", "meloninPlace", "guillotine: the melon lies under the blade", "guillotine: the blade splits the melon, the key shows"),
+        ("skruvplatta", "skruvBorta", "study: the last screw is out, the plate drops", null),
+        ("skruvplattaOutside", "skruvBorta", "yard: the last screw is out, the outside plate drops", null),
+        ("startNewDay", "allaTavelbitarOnPlace", "painting: all four pieces are in the frame", null),
+        ("startNewDay", "oskavelAppeard", "cradle: the teddy is in the cradle, Oskavel comes", null),
+        ("cameraSeeTrigger", "camSee", "cage: the camera locks the player in", null),
+        ("prisonDoorOpenClose", "doorFree", "cage: both pins are out, the door falls", null),
     ];
 
     // The exit door's lock flags and what each means.
@@ -104,6 +122,7 @@ public sealed class RunReport
             _locks = null;
             _helicopter = null;
             _start = null;
+            Array.Clear(_puzzles);
             _day = 0;
             _nextSearch = 0;
             Write($"scene {_scene} (index {_scenes.ActiveBuildIndex})");
@@ -124,7 +143,8 @@ public sealed class RunReport
         // The day counter and the capture are looked for by scanning the objects: right after a scene
         // change, then at most once a second while either is missing, never every frame.
         var now = _world.Time.RealTime;
-        if ((NeedsSearch(_dayCounter) || NeedsSearch(_capture) || NeedsSearch(_hand) || NeedsSearch(_locks) || NeedsSearch(_helicopter) || NeedsSearch(_start))
+        if ((NeedsSearch(_dayCounter) || NeedsSearch(_capture) || NeedsSearch(_hand) || NeedsSearch(_locks) || NeedsSearch(_helicopter) || NeedsSearch(_start)
+            || Array.Exists(_puzzles, NeedsSearch))
             && now >= _nextSearch)
         {
             _nextSearch = now + SearchInterval;
@@ -136,6 +156,7 @@ public sealed class RunReport
         ObserveHand();
         ObserveLocks();
         ObserveHelicopter();
+        ObservePuzzles();
     }
 
     private static bool NeedsSearch(Component? found) => found is null || found.IsDestroyed;
@@ -182,6 +203,17 @@ public sealed class RunReport
             _start = Locate("startHelicopter", out var owner);
             _readRefused = Reader<bool>(owner, "clicked");
             _refused = false;
+        }
+
+        for (var i = 0; i < PuzzleFlags.Length; i++)
+        {
+            // A puzzle found anew starts from its flag's present state; one gone (a fallen cage door) keeps what was said.
+            if (NeedsSearch(_puzzles[i]) && Locate(PuzzleFlags[i].Class, out var owner) is { } found)
+            {
+                _puzzles[i] = found;
+                _readPuzzles[i] = Reader<bool>(owner, PuzzleFlags[i].Flag);
+                _puzzleStates[i] = _readPuzzles[i]?.Invoke(found) ?? false;
+            }
         }
     }
 
@@ -296,6 +328,29 @@ public sealed class RunReport
             if (_refused)
             {
                 Write("helicopter: it will not start without the manual");
+            }
+        }
+    }
+
+    private void ObservePuzzles()
+    {
+        for (var i = 0; i < PuzzleFlags.Length; i++)
+        {
+            if (NeedsSearch(_puzzles[i]) || _readPuzzles[i] is not { } read)
+            {
+                continue;
+            }
+
+            var state = read(_puzzles[i]!);
+            if (state == _puzzleStates[i])
+            {
+                continue;
+            }
+
+            _puzzleStates[i] = state;
+            if ((state ? PuzzleFlags[i].On : PuzzleFlags[i].Off) is { } line)
+            {
+                Write(line);
             }
         }
     }
