@@ -68,7 +68,6 @@ internal static partial class HouseScene
         Clip(scene, prisonDoorOpenClose.OpenClip, 1f, WrapMode.Once, "rotation", "", (0, V(0, -90, 0)), (1f, Vector3.Zero));
         Clip(scene, prisonDoorOpenClose.LockedClip, 0.6f, WrapMode.Once, "rotation", "",
             (0, V(0, -90, 0)), (0.15f, V(0, -87, 0)), (0.3f, V(0, -90, 0)), (0.45f, V(0, -88, 0)), (0.6f, V(0, -90, 0)));
-        Clip(scene, "sprintAnim", 0.6f, WrapMode.Once, "rotation", "", (0, Vector3.Zero), (0.6f, V(0, 0, 90)));
         Clip(scene, klockaRinger.SwingClip, 1.5f, WrapMode.Once, "rotation", "",
             (0, Vector3.Zero), (0.375f, V(0, 0, 25)), (0.75f, Vector3.Zero), (1.125f, V(0, 0, -25)), (1.5f, Vector3.Zero));
     }
@@ -273,7 +272,7 @@ internal static partial class HouseScene
     /// <summary>
     /// The cage: the camera's view that springs the trap, the blinking lamp, the noise objects, the old woman's
     /// trigger at the door, the attic trigger that drops the planks, and the cage door's clips, sound and
-    /// trigger, its pins' pull-out clip and their sparkles (hidden until 30 s after the door shuts).
+    /// trigger, and its pins and their sparkles (untagged and hidden until the door shuts).
     /// </summary>
     private static void AddCage(SceneData scene)
     {
@@ -331,12 +330,12 @@ internal static partial class HouseScene
             .Set(d => d.doorLockedLjud, new AssetRef("cageLocked"))
             .Set(d => d.camSound, Obj($"{CagePath}/Kameralampa"))
             .Set(d => d.KZV, Obj(VampireAIPath));
+        // The door stands open at the start, so its pins cannot be pulled yet: its closing arms them. Their
+        // sparkles wait hidden until the door has been shut 30 s.
         for (var i = 1; i <= 2; i++)
         {
-            Clips(scene.Find($"{CagePath}/Sprint{i}"), "sprintAnim");
-            var sparkle = scene.Find($"{CagePath}/Sparkle{i}");
-            sparkle.Active = false;
-            Visual(sparkle, "Glint", Vector3.Zero, V(0.12f, 0.12f, 0.12f), Lamp);
+            scene.Find($"{CagePath}/Sprint{i}").Tag = GameObject.Untagged;
+            scene.Find($"{CagePath}/Sparkle{i}").Active = false;
         }
     }
 
