@@ -35,6 +35,7 @@ public class PlankHoleTests
     public void The_highlight_follows_the_plank_in_hand_while_inside_and_a_place_press_lays_it_over_the_hole()
     {
         var (rig, hole, player) = HandAtTheHole();
+        hole.holeOpen = true; // the trap floor has given way
         rig.Take("plankawalk");
         player.Transform.Position = HoleAt;
         rig.Harness.Frames(2);

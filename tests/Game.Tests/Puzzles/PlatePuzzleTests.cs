@@ -114,6 +114,27 @@ public class PlatePuzzleTests
         Assert.True(rig.World.Log.Contains("Moving platta"));
     }
 
+    [Fact]
+    public void A_tap_on_the_boards_frame_which_is_tagged_as_a_plate_to_block_its_neighbours_does_nothing()
+    {
+        var rig = PuzzleRig.Build();
+        var cam = rig.World.CreateObject("Main Camera");
+        cam.Tag = Camera.MainCameraTag;
+        cam.AddComponent<Camera>();
+        var frame = rig.World.CreateObject("FrameSouth");
+        frame.Tag = movePlatta.PlateTag;
+        frame.Transform.Position = new Vector3(0, 0, 4);
+        frame.AddComponent<BoxCollider>().Size = new Vector3(1.2f, 0.4f, 0.1f);
+        rig.World.CreateObject("Taps").AddComponent<movePlatta>();
+        rig.Harness.Frames(1);
+
+        rig.Input.Tap(rig.World.Time.RealTime, 640, 360);
+        rig.Harness.Frames(4); // strict: a failure in the tap would fail here
+
+        Assert.Equal(new Vector3(0, 0, 4), frame.Transform.Position);
+        Assert.True(rig.World.Log.Contains("Moving platta"));
+    }
+
     public static TheoryData<string> SideTriggers => new() { nameof(TriggerH), nameof(TriggerN), nameof(TriggerU), nameof(TriggerV) };
 
     [Theory]
