@@ -181,6 +181,28 @@ public sealed class ShippedExtrasTests
         Assert.False(Find("ModMenu").ActiveSelf);
     }
 
+    [Fact]
+    public void Walking_into_the_ground_hall_shows_the_notice_once_and_it_sinks_away()
+    {
+        Scenes.LoadNow("Scene");
+        var player = Find("Player");
+        player.SetActive(true);
+        var zone = Find("Game/NeedToGetOutZone");
+        player.Transform.Position = zone.Transform.Position + new Vector3(0, 0.2f, 0);
+        _h.Frames(3);
+
+        var notice = Find("Game/Notices/NeedToGetOutText");
+        Assert.True(notice.ActiveSelf);
+        Assert.True(zone.IsDestroyed);
+        var text = notice.GetComponent<Text>()!;
+        var top = text.ScreenRect.Y;
+        _h.Seconds(1);
+        Assert.True(text.ScreenRect.Y < top, "the notice sinks");
+        Assert.InRange(top, 500, 720);
+        _h.Seconds(2.1);
+        Assert.False(notice.ActiveSelf);
+    }
+
     private void Spawns(string button, string copy, Vector3 drop)
     {
         Tap(Widget<Button>($"ModMenu/Panel/Spawners/{button}"));

@@ -32,6 +32,7 @@ internal static partial class HouseScene
         AddCheatMenu(scene);
         AddPauseMenu(scene);
         AddOptionAppliers(scene);
+        AddNotice(scene);
         AddNightSound(scene);
     }
 
@@ -335,6 +336,24 @@ internal static partial class HouseScene
         body.AddComponent<Rigidbody>().Set(b => b.IsKinematic, false);
         scene.AddTemplate(body);
         return name;
+    }
+
+    /// <summary>
+    /// The notice the first walk into the ground hall from the upper stairs shows: a line near the top of the
+    /// screen that sinks for three seconds and goes. The notice's own height is its home height, so its group
+    /// stands that far below the line's place on the screen.
+    /// </summary>
+    private static void AddNotice(SceneData scene)
+    {
+        var game = scene.Find("Game");
+        var home = new TextInactivate().HomeHeight;
+        var notices = game.Add(new SceneNode("Notices") { Position = new Vector3(0, 0.8f - home, 0) });
+        var notice = ScreenUi.Label(notices, "NeedToGetOutText", "The front door is locked. I need another way out.",
+            new RectValue(-560, -30, 1120, 60), 38, 6, new Rgba(1, 0.85, 0.45), new Vector2(0.5f, home));
+        notice.Active = false;
+        notice.AddComponent<TextInactivate>();
+        var zone = Zone(game, "NeedToGetOutZone", V(3, GroundLevel + 1.4f, -4.8f), V(2, 2.8f, 1));
+        zone.AddComponent<NeedToGetOuttrigger>().Set(n => n.needToGetOutText, Obj("Game/Notices/NeedToGetOutText"));
     }
 
     /// <summary>Santa hats on the three beds and the sofa and a small fir in the living room; a rubber duck and a party hat for the funny things.</summary>
