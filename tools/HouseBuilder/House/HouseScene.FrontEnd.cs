@@ -340,14 +340,16 @@ internal static partial class HouseScene
 
     /// <summary>
     /// The notice the first walk into the ground hall from the upper stairs shows: a line near the top of the
-    /// screen that sinks for three seconds and goes. The notice's own height is its home height, so its group
-    /// stands that far below the line's place on the screen.
+    /// screen that sinks for three seconds and goes. The notice sets its own height to its home height, so its
+    /// group, squeezed to half height (the notice sinks about a tenth of the screen), stands half that below the
+    /// line's place on the screen.
     /// </summary>
     private static void AddNotice(SceneData scene)
     {
+        const float squeeze = 0.5f;
         var game = scene.Find("Game");
         var home = new TextInactivate().HomeHeight;
-        var notices = game.Add(new SceneNode("Notices") { Position = new Vector3(0, 0.8f - home, 0) });
+        var notices = game.Add(new SceneNode("Notices") { Position = new Vector3(0, 0.8f - (home * squeeze), 0), Scale = new Vector3(1, squeeze, 1) });
         var notice = ScreenUi.Label(notices, "NeedToGetOutText", "The front door is locked. I need another way out.",
             new RectValue(-560, -30, 1120, 60), 38, 6, new Rgba(1, 0.85, 0.45), new Vector2(0.5f, home));
         notice.Active = false;
