@@ -79,7 +79,8 @@ public class FadeInFadeOut : Behaviour, ISceneDataCheck
             material.SetColor(colorName, material.GetColor(colorName).WithAlpha(currentAlpha));
         }
 
-        if (blend >= blendTime)
+        // Half a step of slack: the float sum of 80 steps of 0.05 falls just short of 4, and a full fade is 80 steps.
+        if (blend >= blendTime - (timeStep * 0.5f))
         {
             _stepping = false;
         }
