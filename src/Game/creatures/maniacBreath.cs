@@ -18,11 +18,13 @@ public class maniacBreath : Behaviour, ISceneDataCheck
 
     public void CheckSceneData(List<string> problems) => SceneChecks.Beside<AudioSource>(problems, this);
 
+    // Looked up on first use: the creature calls for its slow breath when it is created, which may be before this.
+    private AudioSource Source => _source ??= GetComponent<AudioSource>()!;
+
     protected override void OnCreate()
     {
-        _source = GetComponent<AudioSource>();
-        _source!.Play();
-        _source.Clip = breathSlow;
+        Source.Play();
+        Source.Clip = breathSlow;
     }
 
     /// <summary>Empty: nothing calls for it.</summary>
@@ -41,7 +43,7 @@ public class maniacBreath : Behaviour, ISceneDataCheck
 
     private void PlayClip(AudioClip? clip)
     {
-        _source!.Clip = clip;
-        _source.Play();
+        Source.Clip = clip;
+        Source.Play();
     }
 }
