@@ -103,7 +103,7 @@ public class AIfollow : Behaviour, ISceneDataCheck
     /// <summary>The last random pick.</summary>
     public float number;
 
-    /// <summary>Carries the clips "Walk", "idle", "attack" and "hurt".</summary>
+    /// <summary>Carries the clips "Walk", "idle", "attack" and "hurt" (in the house: the creature's own object).</summary>
     public GameObject? animationHolder;
 
     public float seeRange = 10f;
@@ -238,8 +238,10 @@ public class AIfollow : Behaviour, ISceneDataCheck
     {
         SceneChecks.Beside<NavMeshAgent>(problems, this);
         SceneChecks.Beside<AudioSource>(problems, this);
+        // The body's clips are read before this check only when their Animation comes earlier in the file (on the
+        // creature's own object, before this component); the head's clip is only played, so its object is enough.
         SceneChecks.HasClips(problems, nameof(animationHolder), animationHolder, WalkClip, IdleClip, AttackClip, HurtClip);
-        SceneChecks.HasClips(problems, nameof(monsterHeadAnim), monsterHeadAnim, HeadClip);
+        SceneChecks.Carries<Animation>(problems, nameof(monsterHeadAnim), monsterHeadAnim);
         SceneChecks.Required(problems, nameof(maniacHandSmash), maniacHandSmash);
         SceneChecks.Carries<Collider>(problems, nameof(monsterHand), monsterHand);
         SceneChecks.Required(problems, nameof(yellowRay1), yellowRay1);
