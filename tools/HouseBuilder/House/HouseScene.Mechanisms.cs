@@ -285,11 +285,11 @@ internal static partial class HouseScene
 
         var opener = scene.Find("Game").Add(new SceneNode("DoorOpenerButton") { Active = false });
         var buttonRect = new RectValue(820, 200, 120, 120);
-        ScreenUi.Element(opener, "Button", 2.5f, Vector2.Zero).AddComponent<Button>()
+        ScreenUi.Element(opener, "OpenerButton", 2.5f, Vector2.Zero).AddComponent<Button>()
             .Set(b => b.Rect, buttonRect)
             .Set(b => b.Color, ScreenUi.Shadow)
             .Set(b => b.OnClick, PlaysClip(LockerDoorPath, lockerdoorscript.OpenClip));
-        ScreenUi.Label(opener, "Label", "OPEN", buttonRect, 28, 2.51f, anchor: Vector2.Zero);
+        ScreenUi.Label(opener, "OpenerLabel", "OPEN", buttonRect, 28, 2.51f, anchor: Vector2.Zero);
         scene.Find("Game/DoorOpener").AddComponent<SeeDooropener>()
             .Set(s => s.yellowRay1, Obj(PlayerCameraPath))
             .Set(s => s.hitDoorButton, Obj("Game/DoorOpenerButton"));
@@ -443,10 +443,10 @@ internal static partial class HouseScene
 
     /// <summary>
     /// The maniac and everything that steers it, under "ManiacParent", which stays off: switched on, the
-    /// creature patrols from its start in the cellar; the bats by the cellar stairs make it see and follow
-    /// the player and arm the hall teleport; the teleports in the hall and the upper hall bring an unseeing
-    /// creature near the player; the tunnel sends it out to the yard; the hiding wardrobe closes on the
-    /// player and slows him; and the chase music holds the background music down while it hunts.
+    /// creature patrols from its start in the cellar; the upper hall's teleport brings an unseeing creature
+    /// to the hall's far end, and its bats make it see and follow the player and arm the ground hall's
+    /// teleport; the tunnel sends it out to the yard; the hiding wardrobe closes on the player and slows him;
+    /// and the chase music holds the background music down while it hunts.
     /// </summary>
     private static void AddManiac(SceneData scene)
     {
@@ -508,25 +508,24 @@ internal static partial class HouseScene
             .Set(a => a.yellowRay2, Obj($"{ManiacPath}/DoorEye"))
             .Set(a => a.gameController, Obj("Game/GameController"));
 
-        // The bats at the foot of the cellar stairs: the creature sees the player and follows; the hall
-        // teleport is armed.
-        var maniacBats = Bats(root, ManiacRootPath, "ManiacBats", At(-3, CellarLevel + 2.6f, -4.5f));
+        // The upper hall: walking up its middle unseen brings the creature to the hall's south end; the bats
+        // at its north end make it see and follow the player, and arm the ground hall's teleport, which brings
+        // an unseeing creature to the ground hall's south end when the player comes up from the cellar.
+        Marker(root, "UpperPoint", At(0, UpperLevel, -7));
+        Zone(root, "UpperTeleport", At(0, UpperLevel + PlayerCentre, -1), V(3.6f, 2.8f, 1.5f)).AddComponent<MomTeleport>()
+            .Set(t => t.mom, Obj(ManiacPath))
+            .Set(t => t.teleportPoint, Obj($"{ManiacRootPath}/UpperPoint"));
+        var maniacBats = Bats(root, ManiacRootPath, "ManiacBats", At(0, UpperLevel + 3.3f, 6.5f));
         Marker(root, "HallPoint", At(1, GroundLevel, -6));
         var hallTeleport = Zone(root, "HallTeleport", At(-3, GroundLevel + PlayerCentre, 5), V(2, 2.8f, 1.5f));
         hallTeleport.Active = false;
         hallTeleport.AddComponent<TeleportMonster>()
             .Set(t => t.monster, Obj(ManiacPath))
             .Set(t => t.teleportPoint, Obj($"{ManiacRootPath}/HallPoint"));
-        Zone(root, "BatsTrigger", At(-3, CellarLevel + PlayerCentre, -4.8f), V(2, 2.8f, 1.2f)).AddComponent<batsTrigger>()
+        Zone(root, "BatsTrigger", At(0, UpperLevel + PlayerCentre, 6.5f), V(3.6f, 2.8f, 1.5f)).AddComponent<batsTrigger>()
             .Set(b => b.KZV, Obj(ManiacPath))
             .Set(b => b.nextTrigger, Obj($"{ManiacRootPath}/HallTeleport"))
             .Set(b => b.bats, Obj(maniacBats));
-
-        // The upper hall's teleport brings it to room 2 when the player comes up the stairs unseen.
-        Marker(root, "UpperPoint", At(-8, UpperLevel, -4));
-        Zone(root, "UpperTeleport", At(3, UpperLevel + PlayerCentre, 3), V(2, 2.8f, 1.5f)).AddComponent<MomTeleport>()
-            .Set(t => t.mom, Obj(ManiacPath))
-            .Set(t => t.teleportPoint, Obj($"{ManiacRootPath}/UpperPoint"));
 
         // The tunnel takes the creature out to the yard by the outhouse.
         Marker(root, "YardPoint", At(-14, GroundLevel, -17));
@@ -591,11 +590,11 @@ internal static partial class HouseScene
 
         var button = scene.Find("Game").Add(new SceneNode("WardrobeDoorButton") { Active = false });
         var rect = new RectValue(820, 330, 120, 120);
-        ScreenUi.Element(button, "Button", 2.5f, Vector2.Zero).AddComponent<Button>()
+        ScreenUi.Element(button, "WardrobeOut", 2.5f, Vector2.Zero).AddComponent<Button>()
             .Set(b => b.Rect, rect)
             .Set(b => b.Color, ScreenUi.Shadow)
             .Set(b => b.OnClick, PlaysClip(doorV, IfgarderobDoorOpens.OwnOpenClip));
-        ScreenUi.Label(button, "Label", "OUT", rect, 28, 2.51f, anchor: Vector2.Zero);
+        ScreenUi.Label(button, "WardrobeOutLabel", "OUT", rect, 28, 2.51f, anchor: Vector2.Zero);
 
         Zone(root, "CloseWardrobeTrigger", at(West + 0.7f, UpperLevel + PlayerCentre, 2.4f), V(0.8f, 2.6f, 1.4f))
             .AddComponent<triggerCloseGarderobdoor>()
