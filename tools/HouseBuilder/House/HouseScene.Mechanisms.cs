@@ -119,7 +119,7 @@ internal static partial class HouseScene
         scene.AddAsset<AnimationClip>("MomFly")
             .Set(c => c.Length, 1f)
             .Set(c => c.WrapMode, WrapMode.Once)
-            .Set(c => c.PositionKeys, new ValueList([Key(0, V(-3, 1.6f, -3)), Key(1f, V(3, 2.4f, -1))]))
+            .Set(c => c.PositionKeys, new ValueList([Key(0, V(-3, 1.6f, 2.5f)), Key(1f, V(3, 2.4f, 1))]))
             .Set(c => c.Events, new ValueList([Event(0f, nameof(playSkiva.SkivLjud))]));
         foreach (var (clip, length, wrap) in new[]
         {
@@ -294,9 +294,9 @@ internal static partial class HouseScene
             .Set(s => s.yellowRay1, Obj(PlayerCameraPath))
             .Set(s => s.hitDoorButton, Obj("Game/DoorOpenerButton"));
 
-        // A candle stub lying in the top kitchen drawer rides out and in with it.
+        // A candle stub lying in the top kitchen drawer, against its front, rides out and in with it.
         var kitchen = scene.Find("House/Ground/Kitchen");
-        var candle = Visual(kitchen, "DrawerCandle", V(-4.55f, 1.03f, 7.3f), V(0.06f, 0.06f, 0.25f), Lamp);
+        var candle = Visual(kitchen, "DrawerCandle", V(-5.5f, 1.06f, 7.15f), V(0.06f, 0.06f, 0.25f), Lamp);
         candle.Movable = true;
         candle.Layer = IgnoreRaycastLayer;
         candle.AddComponent<Rigidbody>().Set(r => r.IsKinematic, true);
@@ -347,7 +347,7 @@ internal static partial class HouseScene
             .Set(a => a.DefaultClip, new AssetRef("MistRise"))
             .Set(a => a.PlayAutomatically, true);
         mist.AddComponent<FadeInFadeOut>().Set(f => f.currentAlpha, 0f);
-        var fly = Visual(figure, "MomFly", V(-3, 1.6f, -3), V(0.4f, 0.45f, 0.4f), "OskavelSkin");
+        var fly = Visual(figure, "MomFly", V(-3, 1.6f, 2.5f), V(0.4f, 0.45f, 0.4f), "OskavelSkin");
         fly.Active = false;
         fly.AddComponent<AudioSource>();
         fly.AddComponent<Animation>()
@@ -357,7 +357,7 @@ internal static partial class HouseScene
         fly.AddComponent<playSkiva>().Set(p => p.scarySound, new AssetRef("scarySound"));
         fly.AddComponent<selfDestructMomFly>().Set(s => s.head, Obj($"{FigurePath}/MomFly"));
         fly.AddComponent<SetRotationHead>();
-        Zone(figure, "OskavelGoneTrigger", V(0, PlayerCentre, -1.2f), V(2.5f, 2.8f, 1.5f)).AddComponent<deactivateOskavel>()
+        Zone(figure, "OskavelGoneTrigger", V(0, PlayerCentre, 1.2f), V(2.5f, 2.8f, 1.5f)).AddComponent<deactivateOskavel>()
             .Set(d => d.oskavel, Obj(FigurePath));
 
         figure.AddComponent<Animation>()
