@@ -119,7 +119,7 @@ internal static partial class HouseScene
         scene.AddAsset<AnimationClip>("MomFly")
             .Set(c => c.Length, 1f)
             .Set(c => c.WrapMode, WrapMode.Once)
-            .Set(c => c.PositionKeys, new ValueList([Key(0, V(-3, 1.6f, 2.5f)), Key(1f, V(3, 2.4f, 1))]))
+            .Set(c => c.PositionKeys, new ValueList([Key(0, V(-3, 1.6f, 0.5f)), Key(1f, V(3, 2.4f, 1))]))
             .Set(c => c.Events, new ValueList([Event(0f, nameof(playSkiva.SkivLjud))]));
         foreach (var (clip, length, wrap) in new[]
         {
@@ -347,7 +347,7 @@ internal static partial class HouseScene
             .Set(a => a.DefaultClip, new AssetRef("MistRise"))
             .Set(a => a.PlayAutomatically, true);
         mist.AddComponent<FadeInFadeOut>().Set(f => f.currentAlpha, 0f);
-        var fly = Visual(figure, "MomFly", V(-3, 1.6f, 2.5f), V(0.4f, 0.45f, 0.4f), "OskavelSkin");
+        var fly = Visual(figure, "MomFly", V(-3, 1.6f, 0.5f), V(0.4f, 0.45f, 0.4f), "OskavelSkin");
         fly.Active = false;
         fly.AddComponent<AudioSource>();
         fly.AddComponent<Animation>()
