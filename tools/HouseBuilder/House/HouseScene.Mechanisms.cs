@@ -347,6 +347,7 @@ internal static partial class HouseScene
             .Set(a => a.DefaultClip, new AssetRef("MistRise"))
             .Set(a => a.PlayAutomatically, true);
         mist.AddComponent<FadeInFadeOut>().Set(f => f.currentAlpha, 0f);
+        mist.AddComponent<particleCollider>();
         var fly = Visual(figure, "MomFly", V(-3, 1.6f, 0.5f), V(0.4f, 0.45f, 0.4f), "OskavelSkin");
         fly.Active = false;
         fly.AddComponent<AudioSource>();
@@ -419,6 +420,7 @@ internal static partial class HouseScene
         var cam2 = Marker(trailer, "TrailerCam2", V(2, UpperLevel + 2, -6), 20);
         cam2.Active = false;
         cam2.AddComponent<Camera>().Set(c => c.Depth, 5f).Set(c => c.FieldOfView, 60f).Set(c => c.FarClipPlane, 40f);
+        trailer.AddComponent<turnOffFog>();
         trailer.AddComponent<StartTrailer>()
             .Set(t => t.Cam1, Obj("TrailerRig/TrailerCam1"))
             .Set(t => t.Cam2, Obj("TrailerRig/TrailerCam2"));
@@ -507,6 +509,7 @@ internal static partial class HouseScene
             .Set(a => a.yellowRay1, Obj($"{ManiacPath}/Eye"))
             .Set(a => a.yellowRay2, Obj($"{ManiacPath}/DoorEye"))
             .Set(a => a.gameController, Obj("Game/GameController"));
+        maniac.AddComponent<CalculatePathTest>().Set(c => c.target, Obj("Patrol/Nav17"));
 
         // The upper hall: walking up its middle unseen brings the creature to the hall's south end; the bats
         // at its north end make it see and follow the player, and arm the ground hall's teleport, which brings
@@ -516,6 +519,7 @@ internal static partial class HouseScene
             .Set(t => t.mom, Obj(ManiacPath))
             .Set(t => t.teleportPoint, Obj($"{ManiacRootPath}/UpperPoint"));
         var maniacBats = Bats(root, ManiacRootPath, "ManiacBats", At(0, UpperLevel + 3.3f, 6.5f));
+        root.Find("ManiacBats").AddComponent<OrbGizmo>();
         Marker(root, "HallPoint", At(1, GroundLevel, -6));
         var hallTeleport = Zone(root, "HallTeleport", At(-3, GroundLevel + PlayerCentre, 5), V(2, 2.8f, 1.5f));
         hallTeleport.Active = false;
