@@ -58,7 +58,7 @@ internal static partial class HouseScene
     /// The whole house scene. Each subsystem adds its objects and components in its own file through one
     /// <c>Add&lt;Subsystem&gt;(SceneData scene)</c>, called here in this fixed order (tools/HouseBuilder/README.md):
     /// the house, the player, the items, the doors, the hiding places, the day cycle and its ways out, the
-    /// creatures, the front end.
+    /// creatures, the last mechanisms with the apparitions and the patrolling creature, the front end.
     /// </summary>
     public static SceneData Build()
     {
@@ -72,6 +72,7 @@ internal static partial class HouseScene
         AddExits(scene);
         AddCreatures(scene);
         AddPuzzles(scene);
+        AddMechanisms(scene);
         AddFrontEnd(scene);
 
         // Last, once everything stands in its place: floors stop at walls and furniture.
