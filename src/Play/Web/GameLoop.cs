@@ -13,6 +13,7 @@ public sealed class GameLoop : IDisposable
     private readonly World _world;
     private readonly FrameRecorder _recorder;
     private readonly FrameExchange _exchange;
+    private readonly PageViewport? _viewport;
     private readonly ManualResetEventSlim _stop = new();
     private readonly double _frameSeconds;
     private readonly double _publishSeconds;
@@ -21,7 +22,8 @@ public sealed class GameLoop : IDisposable
     private FrameState _filling = new();
     private LoopStats _stats;
 
-    public GameLoop(World world, FrameRecorder recorder, FrameExchange exchange, int framesPerSecond = 60, int publishesPerSecond = 30)
+    /// <summary>The viewport is optional: the screen size the pages ask for (null keeps the host's).</summary>
+    public GameLoop(World world, FrameRecorder recorder, FrameExchange exchange, int framesPerSecond = 60, int publishesPerSecond = 30, PageViewport? viewport = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(recorder);
@@ -31,6 +33,7 @@ public sealed class GameLoop : IDisposable
         _world = world;
         _recorder = recorder;
         _exchange = exchange;
+        _viewport = viewport;
         _frameSeconds = 1.0 / framesPerSecond;
         _publishSeconds = 1.0 / publishesPerSecond;
     }
@@ -120,6 +123,7 @@ public sealed class GameLoop : IDisposable
                 // Behind by more than a frame (a slow frame or a pause): start counting again from now rather than racing to catch up.
                 nextFrame = now - nextFrame > _frameSeconds ? now + _frameSeconds : nextFrame + _frameSeconds;
                 var started = now;
+                _viewport?.Apply(_world.Screen);
                 _world.Step(now - last);
                 last = now;
                 frames++;
