@@ -36,6 +36,7 @@ public sealed class WebRun : IAsyncDisposable
     private readonly string _run = Convert.ToHexString(Guid.NewGuid().ToByteArray(), 0, 6);
     private WebApplication? _app;
     private int _nextPage;
+    private bool _disposed;
 
     /// <summary>Serves a world whose input system reads <paramref name="input"/>: the pages' touches go there.</summary>
     public WebRun(World world, LiveInput input, WebOptions options)
@@ -167,6 +168,13 @@ public sealed class WebRun : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+
         // The pages are told first, so each shows at once that the game stopped.
         await _stopping.CancelAsync().ConfigureAwait(false);
         _loop.Stop();

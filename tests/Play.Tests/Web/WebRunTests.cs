@@ -122,6 +122,42 @@ public sealed class WebRunTests : IAsyncLifetime
         Assert.True(stats.GetProperty("messages").GetDouble() >= 3);
     }
 
+    [Fact]
+    public async Task The_page_viewport_shapes_the_screen_and_a_stopping_server_closes_the_socket_at_once_saying_so()
+    {
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(20));
+        using var socket = new ClientWebSocket();
+        await socket.ConnectAsync(Socket, timeout.Token);
+        var run = (await Receive(socket, timeout.Token)).GetProperty("run").GetString();
+
+        // A phone held sideways, 915 by 412: the screen keeps its 720 rows and takes the phone's shape.
+        await socket.SendAsync(Encoding.UTF8.GetBytes("[[5,0,915,412]]"), WebSocketMessageType.Text, true, timeout.Token);
+        var screen = await Until(async () =>
+        {
+            var m = await Receive(socket, timeout.Token);
+            return m.TryGetProperty("screen", out var s) ? (s[0].GetInt32(), s[1].GetInt32()) : ((int, int)?)null;
+        }, timeout.Token);
+        Assert.Equal((1599, 720), screen);
+
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var stopping = _run.DisposeAsync().AsTask();
+        var buffer = new byte[1 << 20];
+        while ((await socket.ReceiveAsync(buffer.AsMemory(), timeout.Token)).MessageType != WebSocketMessageType.Close)
+        {
+        }
+
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(1.5), $"the close came after {clock.Elapsed.TotalSeconds:F2} s");
+        Assert.Equal((WebSocketCloseStatus.EndpointUnavailable, PageSession.StoppedReason), (socket.CloseStatus, socket.CloseStatusDescription));
+        await stopping;
+
+        // The game started again: its pages are told they are on another run.
+        await using var again = new WebRun(_world, new LiveInput(), new WebOptions { WebRoot = Path.GetTempPath() });
+        await again.StartAsync();
+        using var second = new ClientWebSocket();
+        await second.ConnectAsync(new Uri(again.Addresses[0].Replace("http://", "ws://", StringComparison.Ordinal) + "/ws"), timeout.Token);
+        Assert.NotEqual(run, (await Receive(second, timeout.Token)).GetProperty("run").GetString());
+    }
+
     private static async Task<T> Until<T>(Func<T?> probe, CancellationToken token)
         where T : struct
     {
