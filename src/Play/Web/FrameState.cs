@@ -79,6 +79,12 @@ public sealed class FrameState
     /// </summary>
     public double PoseTime { get; set; }
 
+    /// <summary>
+    /// Published out of turn, right after a frame in which a finger came down or lifted: the pages send it
+    /// at once rather than at their next tick, so a press shows as soon as the game has seen it.
+    /// </summary>
+    public bool Prompt { get; set; }
+
     /// <summary>The listener's volume, 0 while the listener is paused.</summary>
     public float Volume { get; set; }
 
@@ -114,6 +120,7 @@ public sealed class FrameState
         Frame = other.Frame;
         Time = other.Time;
         PoseTime = other.PoseTime;
+        Prompt = other.Prompt;
         Volume = other.Volume;
         ScreenWidth = other.ScreenWidth;
         ScreenHeight = other.ScreenHeight;
@@ -134,6 +141,7 @@ public sealed class FrameState
         Frame = 0;
         Time = 0;
         PoseTime = 0;
+        Prompt = false;
         Volume = 0;
         ScreenWidth = 0;
         ScreenHeight = 0;

@@ -128,10 +128,12 @@ public sealed class GameLoop : IDisposable
                 last = now;
                 frames++;
 
-                if (clock.Elapsed.TotalSeconds >= nextPublish)
+                var prompt = FingerCameOrWent();
+                if (prompt || clock.Elapsed.TotalSeconds >= nextPublish)
                 {
                     var c0 = clock.Elapsed.TotalSeconds;
                     _recorder.Capture(_filling);
+                    _filling.Prompt = prompt;
                     _filling = _exchange.Publish(_filling);
                     captureTime += clock.Elapsed.TotalSeconds - c0;
                     publishes++;
@@ -173,6 +175,25 @@ public sealed class GameLoop : IDisposable
         {
             _ended.Set();
         }
+    }
+
+    /// <summary>True when a finger came down or lifted in the frame just run: its answer goes out at once.</summary>
+    private bool FingerCameOrWent()
+    {
+        if (_world.TryGetSystem<InputSystem>() is not { } input)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < input.TouchCount; i++)
+        {
+            if (input.GetTouch(i).Phase is TouchPhase.Began or TouchPhase.Ended or TouchPhase.Canceled)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }
 

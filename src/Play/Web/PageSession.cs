@@ -142,10 +142,22 @@ public sealed class PageSession
         }
     }
 
+    /// <summary>How often the send loop looks for a new state: a prompt state (a press or lift) goes out within this.</summary>
+    public static readonly TimeSpan LookInterval = TimeSpan.FromMilliseconds(4);
+
+    /// <summary>
+    /// Sends the newest state at most at the send rate, and a prompt one (a finger came down or lifted) as
+    /// soon as it is seen. A state that had to wait for its turn goes when the turn comes, even if nothing
+    /// newer came meanwhile.
+    /// </summary>
     private async Task SendLoopAsync(CancellationToken token)
     {
-        using var timer = new PeriodicTimer(_sendInterval);
+        using var timer = new PeriodicTimer(LookInterval);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var lastSend = TimeSpan.MinValue;
         long seen = 0;
+        var pending = false;
+        var prompt = false;
         do
         {
             if (_socket.State != WebSocketState.Open)
@@ -154,12 +166,21 @@ public sealed class PageSession
             }
 
             var version = _exchange.CopyLatest(_latest, seen);
-            if (version == seen)
+            if (version != seen)
+            {
+                seen = version;
+                pending = true;
+                prompt |= _latest.Prompt;
+            }
+
+            if (!pending || (!prompt && lastSend != TimeSpan.MinValue && clock.Elapsed - lastSend < _sendInterval))
             {
                 continue;
             }
 
-            seen = version;
+            pending = false;
+            prompt = false;
+            lastSend = clock.Elapsed;
             var message = _mirror.Update(_latest);
             if (message.IsEmpty)
             {

@@ -13,12 +13,19 @@ public sealed class TouchProbe : Behaviour
 {
     public ConcurrentQueue<Touch> Seen { get; } = new();
 
+    /// <summary>The frame of each touch that began.</summary>
+    public ConcurrentQueue<long> BeganAt { get; } = new();
+
     protected override void OnUpdate()
     {
         var input = World.GetSystem<InputSystem>();
         for (var i = 0; i < input.TouchCount; i++)
         {
             Seen.Enqueue(input.GetTouch(i));
+            if (input.GetTouch(i).Phase == TouchPhase.Began)
+            {
+                BeganAt.Enqueue(World.Time.FrameCount);
+            }
         }
     }
 }
@@ -120,6 +127,35 @@ public sealed class WebRunTests : IAsyncLifetime
         var stats = JsonDocument.Parse(await http.GetStringAsync(new Uri("/debug/stats", UriKind.Relative), timeout.Token)).RootElement;
         Assert.Equal(2, stats.GetProperty("pages").GetDouble());
         Assert.True(stats.GetProperty("messages").GetDouble() >= 3);
+    }
+
+    [Fact]
+    public async Task A_press_comes_back_in_the_next_message_without_waiting_for_the_send_rate()
+    {
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(20));
+        using var socket = new ClientWebSocket();
+        await socket.ConnectAsync(Socket, timeout.Token);
+        await Receive(socket, timeout.Token);
+
+        // Press and lift, seven times: the time from the press to the first message of a frame that saw it.
+        var took = new List<double>();
+        for (var i = 0; i < 7; i++)
+        {
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            await socket.SendAsync(Encoding.UTF8.GetBytes($"[[0,{i},640,360]]"), WebSocketMessageType.Text, true, timeout.Token);
+            var began = await Until(() => _probe.BeganAt.TryDequeue(out var f) ? f : (long?)null, timeout.Token);
+            while ((await Receive(socket, timeout.Token)).GetProperty("f").GetInt64() < began)
+            {
+            }
+
+            took.Add(clock.Elapsed.TotalMilliseconds);
+            await socket.SendAsync(Encoding.UTF8.GetBytes($"[[2,{i},640,360]]"), WebSocketMessageType.Text, true, timeout.Token);
+            await Task.Delay(50, timeout.Token);
+        }
+
+        // At the send rate alone a press waits up to a frame, a capture and a send tick (16 + 33 + 33 ms).
+        took.Sort();
+        Assert.True(took[3] <= 40, $"a press came back after {string.Join(", ", took.Select(t => t.ToString("F0", System.Globalization.CultureInfo.InvariantCulture)))} ms");
     }
 
     [Fact]
