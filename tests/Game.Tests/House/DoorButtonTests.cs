@@ -45,7 +45,21 @@ public class DoorButtonTests
         _sparks = _h.Create("MicroSparks");
         _sparks.SetActive(false);
         var window = _h.Create("WindowController");
-        window.AddComponent<PlayerWindowController>();
+        var climb = window.AddComponent<PlayerWindowController>();
+        climb.player = _h.Create("Player");
+        climb.vethra = _h.Create("Vethra");
+        climb.vethra.AddComponent<EnemyAIVethra>();
+        climb.window = WithClips("Window", PlayerWindowController.WindowClip);
+        climb.camIndoor = WithClips("CamIndoor", PlayerWindowController.OutClip);
+        climb.camOutdoor = WithClips("CamOutdoor", PlayerWindowController.InClip);
+        climb.PlayerOutPos = _h.Create("PlayerOutPos").Transform;
+        climb.PlayerInPos = _h.Create("PlayerInPos").Transform;
+        climb.crouchButton = _h.Create("CrouchButtonParent");
+        climb.holeCollider = _h.Create("HoleCollider");
+        climb.SoundOut = _h.Create<AudioSource>("SoundOut").GameObject;
+        climb.SoundOut.AddComponent<backgroundSound>();
+        climb.SoundIn = _h.Create<AudioSource>("SoundIn").GameObject;
+        climb.SoundIn.AddComponent<backgroundSound>();
 
         _button.doorRay = _ray;
         _button.openDoorButton = _shown;

@@ -409,9 +409,9 @@ internal static partial class HouseScene
             ("CustomFade2", "GameOverImage2", new RectValue(128, 40, 1024, 256)),
         })
         {
-            var holder = Marker(day, name, V(0, 0, 8.4f));
+            var holder = Marker(day, name, V(ScreenLayout.Centre, 0, 8.4f));
             holder.Active = false;
-            holder.AddComponent<Image>().Set(i => i.Sprite, new AssetRef(image)).Set(i => i.Rect, rect).Set(i => i.Color, new Rgba(1, 1, 1, 0));
+            holder.AddComponent<Image>().Set(i => i.Sprite, new AssetRef(image)).Set(i => i.Rect, ScreenLayout.FromCentre(rect)).Set(i => i.Color, new Rgba(1, 1, 1, 0));
             holder.AddComponent<FadeInImage>().Set(f => f.imageToFade, Comp<Image>($"{DayCyclePath}/{name}")).Set(f => f.fadeDuration, 1f);
         }
 

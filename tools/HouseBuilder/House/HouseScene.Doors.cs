@@ -351,16 +351,7 @@ internal static partial class HouseScene
             .AddComponent<Animation>().Set(a => a.Clips, new ValueList([new AssetRef(openDoors.GuillotineClip)]));
         scene.Find("House/Cellar/SecretRoom/SecretDoor")
             .AddComponent<Animation>().Set(a => a.Clips, new ValueList([new AssetRef(openDoors.SecretDoorClip)]));
-        scene.Find("House/Ground/BackRoom/WindowClimb").AddComponent<PlayerWindowController>()
-            .Set(w => w.player, Obj("Player"))
-            .Set(w => w.vethra, Obj("VethraParent/Vethra"))
-            .Set(w => w.window, Obj("House/Ground/BackRoom/WindowClimb/Window"))
-            .Set(w => w.camIndoor, Obj("House/Ground/BackRoom/WindowClimb/WindowCamIndoor"))
-            .Set(w => w.camOutdoor, Obj("House/Ground/BackRoom/WindowClimb/WindowCamOutdoor"))
-            .Set(w => w.PlayerOutPos, Obj("House/Ground/BackRoom/WindowClimb/PlayerOutPos"))
-            .Set(w => w.PlayerInPos, Obj("House/Ground/BackRoom/WindowClimb/PlayerInPos"))
-            .Set(w => w.crouchButton, Obj("Game/CrouchButtonParent"))
-            .Set(w => w.holeCollider, Obj("House/Ground/BackRoom/WindowClimb/WindowHoleCollider"));
+        // The window's climb controller, which the opener calls, is the hiding places' (HouseScene.Hiding.cs).
 
         var opener = scene.Find("Game/DoorOpener");
         opener.AddComponent<AudioSource>();
