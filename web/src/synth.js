@@ -188,6 +188,27 @@ const recipes = {
   },
 };
 
+// The hunt: a low drone under a racing heartbeat, to loop while a creature is after the player.
+recipes.hunt = (r, s, { root = 55, beat = 1.7, seconds = 6 } = {}) => {
+  const t = new Tape(seconds + 0.5, r, s);
+  t.tone(0, seconds + 0.5, { from: root, gain: 0.5, attack: 0.5, hold: seconds, decay: 1, saw: 0.6, vibrato: 0.01, rate: 0.5 });
+  t.tone(0, seconds + 0.5, { from: root * 1.06, gain: 0.25, attack: 0.5, hold: seconds, decay: 1, saw: 0.4 });
+  // Whole beats over the clip, so the loop keeps the rhythm.
+  const beats = Math.round(seconds * beat);
+  for (let k = 0; k < beats; k++) {
+    const at = (k * seconds) / beats;
+    t.tone(at, 0.2, { from: 70, to: 45, gain: 0.9, decay: 0.05 }).tone(at + 0.16, 0.2, { from: 60, to: 40, gain: 0.6, decay: 0.05 });
+  }
+  return t.seamless(0.5).normal(0.6);
+};
+
+// A helicopter's rotor: a fast, even chop.
+recipes.rotor = (r, s, { seconds = 2 } = {}) => {
+  const t = new Tape(seconds + 0.3, r, s);
+  for (let at = 0; at < seconds + 0.3; at += 0.075) t.noise(at, 0.07, { decay: 0.02, tone: 0.15, gain: 0.8 });
+  return t.seamless(0.3).normal(0.6);
+};
+
 // A drawer or a sliding panel: a long scrape that ends in a knock.
 recipes.slide = (r, s, { seconds = 0.5 } = {}) => new Tape(seconds + 0.15, r, s)
   .noise(0, seconds, { attack: 0.03, decay: seconds, tone: 0.3, gain: 0.7 })
@@ -200,11 +221,11 @@ recipes.slide = (r, s, { seconds = 0.5 } = {}) => new Tape(seconds + 0.15, r, s)
  * (positional) or is heard as the player's own bed of sound, and the caption's words.
  */
 export const KINDS = {
-  steps: { recipe: 'step', positional: true, caption: 'Footsteps' },
-  doors: { recipe: 'creak', positional: true, caption: 'A door' },
+  steps: { recipe: 'step', positional: true, caption: 'Footsteps nearby' },
+  doors: { recipe: 'creak', positional: true, caption: 'A door moves' },
   locks: { recipe: 'lock', positional: true, caption: 'A lock clicks' },
   creatures: { recipe: 'voice', positional: true, caption: 'Something growls' },
-  music: { recipe: 'music', positional: false, caption: 'Music' },
+  music: { recipe: 'music', positional: false, caption: 'Music plays' },
   ambience: { recipe: 'ambience', positional: false, caption: 'The house creaks around you' },
   oneShots: { recipe: 'thud', positional: true, caption: 'A sound nearby' },
 };
@@ -276,6 +297,23 @@ export const CLIPS = {
   gameMusic: ['music', 'music', { root: 98 }, 'Music plays'],
   endMusic: ['music', 'music', { root: 130.8, seconds: 10 }, 'Music plays'],
   radioMusic: ['music', 'music', { root: 174.6, seconds: 6 }, 'A radio plays'],
+  titleMusic: ['music', 'music', { root: 87.3, seconds: 10 }, 'Music plays'],
+  menuMusic: ['music', 'music', { root: 82.4, seconds: 10, dark: 1 }, 'Music plays'],
+  customMusic: ['music', 'music', { root: 103.8, seconds: 8, dark: 0.5 }, 'Music plays'],
+  huntTheme1: ['music', 'hunt', { root: 55 }, 'Something is hunting you'],
+  huntTheme2: ['music', 'hunt', { root: 49, beat: 2 }, 'Something is hunting you'],
+  huntTheme3: ['music', 'hunt', { root: 58.3, beat: 1.5 }, 'Something is hunting you'],
+  huntTheme4: ['music', 'hunt', { root: 46.2, beat: 2.2 }, 'Something is hunting you'],
+  customHuntMusic: ['music', 'hunt', { root: 51.9, beat: 1.9 }, 'Something is hunting you'],
+  nightWind: ['ambience', 'ambience', { tone: 0.12, wind: 1 }, 'Wind blows'],
+  menuWind: ['ambience', 'ambience', { tone: 0.1, wind: 0.8 }, 'Wind blows'],
+  nightSound: ['ambience', 'ambience', { tone: 0.06, wind: 0.4, seconds: 7 }, 'The night outside'],
+  ambienceYard: ['ambience', 'ambience', { tone: 0.09, wind: 0.7 }, 'Wind in the yard'],
+  rotorSound: ['oneShots', 'rotor', {}, 'A helicopter'],
+  menuClick: ['oneShots', 'lock', { count: 1 }, 'A click'],
+  bearTrapSnap: ['oneShots', 'snip', {}, 'A trap snaps shut'],
+  knockDownThud: ['oneShots', 'hit', { pitch: 0.6 }, 'You are knocked down'],
+  shelfFalls: ['oneShots', 'smash', {}, 'A shelf falls'],
 };
 
 /** The kind a clip's name says, for names the table does not know. */

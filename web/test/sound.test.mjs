@@ -45,7 +45,7 @@ test('every clip a shipped scene names makes a sound that is heard and never cli
 test('a name the table does not know falls back by the kind its name says, and is still heard', () => {
   for (const [name, kind] of [
     ['stepWood3', 'steps'], ['attic door', 'doors'], ['chestLock', 'locks'], ['witchScream', 'creatures'],
-    ['menuMusic', 'music'], ['rainAmbience', 'ambience'], ['bottleBreaks', 'oneShots'],
+    ['caveMusic', 'music'], ['rainAmbience', 'ambience'], ['bottleBreaks', 'oneShots'],
   ]) {
     assert.equal(kindOf(name), kind, name);
     const sound = soundFor(name);
