@@ -130,9 +130,15 @@ public sealed class WebRunTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_press_comes_back_in_the_next_message_without_waiting_for_the_send_rate()
+    public async Task A_press_comes_back_at_once_without_waiting_for_the_send_rate()
     {
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(20));
+        // Two states a second: a press that waited for its turn would come back after 250 ms on average.
+        await _run.DisposeAsync();
+        var input = new LiveInput();
+        _world.GetSystem<InputSystem>().Source = input;
+        _run = new WebRun(_world, input, new WebOptions { WebRoot = Path.GetTempPath(), SendRate = 2 });
+        await _run.StartAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
         using var socket = new ClientWebSocket();
         await socket.ConnectAsync(Socket, timeout.Token);
         await Receive(socket, timeout.Token);
@@ -150,12 +156,11 @@ public sealed class WebRunTests : IAsyncLifetime
 
             took.Add(clock.Elapsed.TotalMilliseconds);
             await socket.SendAsync(Encoding.UTF8.GetBytes($"[[2,{i},640,360]]"), WebSocketMessageType.Text, true, timeout.Token);
-            await Task.Delay(50, timeout.Token);
+            await Receive(socket, timeout.Token);
         }
 
-        // At the send rate alone a press waits up to a frame, a capture and a send tick (16 + 33 + 33 ms).
         took.Sort();
-        Assert.True(took[3] <= 40, $"a press came back after {string.Join(", ", took.Select(t => t.ToString("F0", System.Globalization.CultureInfo.InvariantCulture)))} ms");
+        Assert.True(took[3] < 120, $"a press came back after {string.Join(", ", took.Select(t => t.ToString("F0", System.Globalization.CultureInfo.InvariantCulture)))} ms");
     }
 
     [Fact]
