@@ -206,6 +206,12 @@ let sinceAdapt = 0;
 function frame() {
   requestAnimationFrame(frame);
   const now = performance.now();
+  // Nothing new and nothing on its way: the frame is not drawn again (a still page costs nothing).
+  const moving = view.hasCamera && view.animating;
+  if (!dirty && !overlay.dirty && !moving) {
+    lastFrame = 0;
+    return;
+  }
   if (lastFrame > 0 && view.hasCamera) {
     frameMs += (Math.min(now - lastFrame, 250) - frameMs) * 0.25;
     // Judged over half a second of frames each time, so one slow frame changes nothing.
@@ -216,8 +222,6 @@ function frame() {
     }
   }
   lastFrame = now;
-  const moving = view.hasCamera;
-  if (!dirty && !overlay.dirty && !moving) return;
   dirty = false;
   const t0 = performance.now();
   if (view.hasCamera) {

@@ -41,6 +41,7 @@ export class View {
     this.motion = new Motion();
     this.moving = new Set();
     this.cameraPose = null;
+    this.animating = false; // something is still on its way between two states
     this.lampsAt = new THREE.Vector3(1e9, 0, 0);
     this.geometries = new Map();
     this.textures = new Map();
@@ -234,6 +235,7 @@ export class View {
       mesh.matrixWorldNeedsUpdate = true;
       if (this.motion.settled(track, at)) this.moving.delete(mesh);
     }
+    this.animating = this.moving.size > 0 || (this.cameraPose !== null && !this.motion.settled(this.cameraPose, at));
     return at;
   }
 
