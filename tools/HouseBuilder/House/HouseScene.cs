@@ -87,7 +87,8 @@ internal static partial class HouseScene
             .Set(r => r.Fog, false)
             .Set(r => r.FogColor, new Rgba(0.05, 0.05, 0.06))
             .Set(r => r.FogStartDistance, 2f)
-            .Set(r => r.FogEndDistance, 18f);
+            .Set(r => r.FogEndDistance, 18f)
+            .Set(r => r.AmbientLight, NightAmbient);
         scene.AddAsset<Mesh>(CubeMesh).Set(m => m.Primitive, "Cube");
         foreach (var (name, color) in Materials)
         {
@@ -113,6 +114,7 @@ internal static partial class HouseScene
         scene.Add(BuildPaintingPieces());
         scene.Add(BuildPropHomes(scene));
         scene.Add(BuildCatchFloor());
+        AddLamps(scene);
     }
 
     // --- Shared pieces ---------------------------------------------------------------------------------

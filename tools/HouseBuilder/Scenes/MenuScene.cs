@@ -291,7 +291,7 @@ internal static class MenuScene
     private static void AddOptions(SceneData scene)
     {
         var options = scene.Add(new SceneNode("Options") { Active = false });
-        Picture(options, "Backdrop", null, new RectValue(-640, -360, 1280, 720), 1, new Rgba(0.02, 0.02, 0.03, 0.86));
+        Picture(options, "Backdrop", null, new RectValue(-1920, -360, 3840, 720), 1, new Rgba(0.02, 0.02, 0.03, 0.86));
         Tab<Page1>(options, "GameTab", "GAME", -600, nameof(Page1.page1kaka));
         Tab<Page2>(options, "ExtrasTab", "EXTRAS", -300, nameof(Page2.page2kaka));
         var start = Button<simplePlay>(options, "StartButton", "START", new RectValue(250, -320, 350, 110), 3, "Options/StartButton", nameof(simplePlay.playkaka), 52);
@@ -437,7 +437,7 @@ internal static class MenuScene
     {
         var shop = scene.Add(new SceneNode("Shop") { Active = false });
         shop.AddComponent<checkButtonLOL>().Set(c => c.button, Comp<Toggle>("Shop/ExtraSwitch"));
-        Picture(shop, "Backdrop", null, new RectValue(-640, -360, 1280, 720), 1, new Rgba(0.02, 0.02, 0.03, 0.86));
+        Picture(shop, "Backdrop", null, new RectValue(-1920, -360, 3840, 720), 1, new Rgba(0.02, 0.02, 0.03, 0.86));
         Label(shop, "Title", "SHOP", new RectValue(-400, 230, 800, 100), 72, 2, new Rgba(0.85, 0.12, 0.1));
         Picture(shop, "Coin", "coin", new RectValue(-170, 160, 60, 60), 2);
         var balance = Label(shop, "Balance", "0 Coins!", new RectValue(-100, 160, 300, 60), 44, 2, new Rgba(0.95, 0.8, 0.35));
