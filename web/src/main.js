@@ -1,4 +1,6 @@
-// The page: connects to the game, applies the changes it sends, draws them, and sends touches back.
+// The page: connects to the game, applies the changes it sends, draws them, and sends touches back. On the
+// phone site (a page marked "in-page") the game runs in the page itself instead (wasm/game.js), feeding
+// the same apply() and taking the same touches.
 import { fit } from './convert.js';
 import { View } from './view.js';
 import { Overlay } from './ui.js';
@@ -32,9 +34,12 @@ window.__game = {
   screen,
 };
 
-const input = new PointerInput(document.getElementById('ui'), screen, (text) => {
+// Where touches go and what runs before each draw: the socket, or the game in the page.
+let send = (text) => {
   if (socket && socket.readyState === WebSocket.OPEN) socket.send(text);
-});
+};
+let tick = null;
+const input = new PointerInput(document.getElementById('ui'), screen, (text) => send(text));
 
 function layout() {
   const size = fit(window.innerWidth, window.innerHeight, screen.width, screen.height);
@@ -130,8 +135,9 @@ function cue([serial, kind, clip]) {
   setTimeout(() => line.remove(), 2000);
 }
 
-function frame() {
+function frame(now) {
   requestAnimationFrame(frame);
+  tick?.(now);
   if (!dirty && !overlay.dirty) return;
   dirty = false;
   const t0 = performance.now();
@@ -147,5 +153,12 @@ window.addEventListener('resize', layout);
 window.addEventListener('orientationchange', layout);
 overlay.setScreen(screen.width, screen.height);
 layout();
-connect();
+if (document.querySelector('meta[name="house-escape-game"]')?.content === 'in-page') {
+  import('./wasm/game.js')
+    .then((game) => game.start({ apply, showStatus, hideStatus: () => status.classList.remove('shown'), screen, stats }))
+    .then((game) => { ({ send, tick } = game); })
+    .catch((e) => showStatus(`The game could not start: ${e.message}`));
+} else {
+  connect();
+}
 requestAnimationFrame(frame);
