@@ -31,6 +31,10 @@ public static partial class PhoneGame
         // The runtime is up; the page starts the game once it has the scene files.
     }
 
+    /// <summary>The scenes in build order: the page fetches each one's file before the start.</summary>
+    [JSExport]
+    public static string[] BuildOrder() => [.. SceneManager.DefaultBuildOrder];
+
     /// <summary>
     /// Starts the game with the scene files the page fetched (names and texts side by side), at the start
     /// scene, with the named objects switched on after the load (comma-separated; empty for none). Returns the
@@ -71,6 +75,10 @@ public static partial class PhoneGame
         var session = _session ?? throw new InvalidOperationException("The game has not started.");
         return session.Frame(nowMs);
     }
+
+    /// <summary>The last frame's capture of what the page draws and its records, in milliseconds (the page's measure of its costs).</summary>
+    [JSExport]
+    public static double CaptureMs() => _session?.CaptureMs ?? 0;
 
     /// <summary>A touch message of the page's input (the socket's format); false when it was dropped.</summary>
     [JSExport]
@@ -184,6 +192,8 @@ public static partial class PhoneGame
 
         public StateWriter Writer { get; }
 
+        public double CaptureMs { get; private set; }
+
         public double Frame(double nowMs)
         {
             var world = Host.World;
@@ -197,15 +207,16 @@ public static partial class PhoneGame
             _lastMs = nowMs;
             var started = Stopwatch.GetTimestamp();
             world.Step(seconds);
-            var stepMs = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            var stepped = Stopwatch.GetTimestamp();
             _recorder.Capture(_state);
             var records = Writer.Update(_state);
+            CaptureMs = Stopwatch.GetElapsedTime(stepped).TotalMilliseconds;
             if (!records.IsEmpty)
             {
                 Deliver(MemoryMarshalSpan(records));
             }
 
-            return stepMs;
+            return Stopwatch.GetElapsedTime(started, stepped).TotalMilliseconds;
         }
 
         public bool Touch(string message)
