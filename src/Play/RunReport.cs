@@ -8,7 +8,8 @@ namespace Play;
 /// Watches a running game and writes what happened, a line each: scene loads, new days, captures, escapes,
 /// coins, what the hand takes and lets go of, each front-door lock that opens, the player climbing into the
 /// helicopter and out and a start refused for the missing manual, the hiding places the player gets into and
-/// out of, and the climbs through the window. The game's components are found once per scene and their
+/// out of, the climbs through the window, and the puzzles' steps (the well's crank and rope, the guillotine's
+/// melon, the screw plates, the painting, the cradle and the cage). The game's components are found once per scene and their
 /// fields read directly every frame.
 /// </summary>
 public sealed class RunReport
@@ -40,6 +41,22 @@ public sealed class RunReport
     private static readonly string[] HidingPlaces =
         ["under bed 1", "under bed 2", "under bed 3", "in the house coffin", "in the backyard coffin"];
 
+    // The puzzles' steps: the class watched, its flag, what the flag turning true means and, where it says
+    // something, its turning false again.
+    private static readonly (Type Class, Func<Behaviour, bool> Flag, string On, string? Off)[] PuzzleSteps =
+    [
+        (typeof(playerVevar), static b => ((playerVevar)b).vevInPlace, "well: the crank handle is fitted", null),
+        (typeof(playerVevar), static b => ((playerVevar)b).noMoreVev, "well: the rope is wound up to its stop", null),
+        (typeof(giljotinTrigger), static b => ((giljotinTrigger)b).meloninPlace, "guillotine: the melon lies under the blade",
+            "guillotine: the blade splits the melon, the key shows"),
+        (typeof(skruvplatta), static b => ((skruvplatta)b).skruvBorta, "study: the last screw is out, the plate drops", null),
+        (typeof(skruvplattaOutside), static b => ((skruvplattaOutside)b).skruvBorta, "yard: the last screw is out, the outside plate drops", null),
+        (typeof(startNewDay), static b => ((startNewDay)b).allaTavelbitarOnPlace, "painting: all four pieces are in the frame", null),
+        (typeof(startNewDay), static b => ((startNewDay)b).oskavelAppeard, "cradle: the teddy is in the cradle, Oskavel comes", null),
+        (typeof(cameraSeeTrigger), static b => ((cameraSeeTrigger)b).camSee, "cage: the camera locks the player in", null),
+        (typeof(prisonDoorOpenClose), static b => ((prisonDoorOpenClose)b).doorFree, "cage: both pins are out, the door falls", null),
+    ];
+
     private readonly World _world;
     private readonly SceneManager _scenes;
     private readonly SettingsStore _settings;
@@ -64,6 +81,8 @@ public sealed class RunReport
     private PlayerWindowController? _window;
     private bool _climbingOut;
     private bool _climbingIn;
+    private readonly Behaviour?[] _puzzles = new Behaviour?[PuzzleSteps.Length];
+    private readonly bool[] _puzzleStates = new bool[PuzzleSteps.Length];
 
     // The world's component count at the last search; -1 asks for a search at the next look.
     private long _searchedAt = -1;
@@ -107,6 +126,7 @@ public sealed class RunReport
             _start = null;
             _window = null;
             Array.Clear(_hiding);
+            Array.Clear(_puzzles);
             _day = 0;
             _searchedAt = -1;
             Write($"scene {_scene} (index {_scenes.ActiveBuildIndex})");
@@ -125,7 +145,7 @@ public sealed class RunReport
         }
 
         if (Missing(_dayCounter) || Missing(_capture) || Missing(_hand) || Missing(_locks) || Missing(_helicopter) || Missing(_start)
-            || Missing(_window) || AnyMissing(_hiding))
+            || Missing(_window) || AnyMissing(_hiding) || AnyMissing(_puzzles))
         {
             Search();
         }
@@ -137,6 +157,7 @@ public sealed class RunReport
         ObserveHelicopter();
         ObserveHiding();
         ObserveWindow();
+        ObservePuzzles();
     }
 
     /// <summary>The closing summary line.</summary>
@@ -173,6 +194,15 @@ public sealed class RunReport
             _searchedAt = -1;
         }
 
+        // A puzzle that has gone (the fallen cage door) is forgotten with what was said of it; nothing replaces it.
+        for (var i = 0; i < _puzzles.Length; i++)
+        {
+            if (_puzzles[i] is { IsDestroyed: true })
+            {
+                _puzzles[i] = null;
+            }
+        }
+
         if (_searchedAt == _world.ComponentsAdded)
         {
             return;
@@ -199,6 +229,16 @@ public sealed class RunReport
                 _ => Find(before as coffinButtonBackyard),
             };
             _hidden[i] &= _hiding[i] == before;
+        }
+
+        for (var i = 0; i < _puzzles.Length; i++)
+        {
+            // One found anew starts from its flag as it stands.
+            if (_puzzles[i] is null && FindOf(PuzzleSteps[i].Class) is { } puzzle)
+            {
+                _puzzles[i] = puzzle;
+                _puzzleStates[i] = PuzzleSteps[i].Flag(puzzle);
+            }
         }
 
         if (_hand != hand)
@@ -234,6 +274,21 @@ public sealed class RunReport
         for (var i = 0; i < objects.Count; i++)
         {
             if (!objects[i].IsDestroyed && objects[i].GetComponent<T>() is { } component)
+            {
+                return component;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first behaviour of this class in the world, or null.</summary>
+    private Behaviour? FindOf(Type type)
+    {
+        var objects = _world.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            if (!objects[i].IsDestroyed && objects[i].GetComponent(type) is Behaviour component)
             {
                 return component;
             }
@@ -387,6 +442,32 @@ public sealed class RunReport
         {
             _climbingIn = inward;
             Write(inward ? "player climbs in through the window" : "player lands inside the window");
+        }
+    }
+
+    /// <summary>Writes a line of someone else's (the bot's decisions, a digest) stamped with the game time, among the report's own.</summary>
+    public void Note(string what) => Write(what);
+
+    private void ObservePuzzles()
+    {
+        for (var i = 0; i < _puzzles.Length; i++)
+        {
+            if (Missing(_puzzles[i]))
+            {
+                continue;
+            }
+
+            var state = PuzzleSteps[i].Flag(_puzzles[i]!);
+            if (state == _puzzleStates[i])
+            {
+                continue;
+            }
+
+            _puzzleStates[i] = state;
+            if ((state ? PuzzleSteps[i].On : PuzzleSteps[i].Off) is { } line)
+            {
+                Write(line);
+            }
         }
     }
 

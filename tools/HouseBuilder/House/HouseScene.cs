@@ -71,6 +71,7 @@ internal static partial class HouseScene
         AddDayCycle(scene);
         AddExits(scene);
         AddCreatures(scene);
+        AddPuzzles(scene);
         AddFrontEnd(scene);
 
         // Last, once everything stands in its place: floors stop at walls and furniture.
