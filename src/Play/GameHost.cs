@@ -21,7 +21,7 @@ public sealed class GameHost
 
         // The stand-in room is not the game: it keeps the player's settings file out of it. The store logs why
         // its file was set aside as it joins; the run modes tell the player (WriteNotice).
-        Settings = options.MemorySettings || options.StandIn ? new SettingsStore() : new SettingsStore(options.SettingsPath ?? SettingsStore.DefaultPath);
+        Settings = options.MemorySettings || options.StandIn ? new SettingsStore() : new SettingsStore(options.SettingsPath ?? SettingsStore.DefaultPath, options.SettingsFiles);
         World.AddSystem(Settings);
 
         Scenes = new SceneManager(SceneManager.DefaultBuildOrder, options.SceneFolder);

@@ -1,6 +1,6 @@
 namespace Play;
 
-/// <summary>How a run mode starts the game: the options of both run modes, as <see cref="PlayCommandLine"/> reads them.</summary>
+/// <summary>How a run mode starts the game: the options of both run modes, as <c>PlayCommandLine</c> reads them.</summary>
 public sealed class HostOptions
 {
     /// <summary>The shortest headless frame accepted.</summary>
@@ -12,6 +12,9 @@ public sealed class HostOptions
 
     /// <summary>The settings file; null means the per-user default place.</summary>
     public string? SettingsPath { get; set; }
+
+    /// <summary>Where the settings file is kept; null means the disk (the phone site keeps it in the browser's storage).</summary>
+    public Engine.ISettingsFileSystem? SettingsFiles { get; set; }
 
     /// <summary>Keep the settings in memory only (tests and recorded runs never touch the player's file).</summary>
     public bool MemorySettings { get; set; }

@@ -1,4 +1,6 @@
-// The page: connects to the game, applies the changes it sends, draws them, and sends touches back.
+// The page: connects to the game, applies the changes it sends, draws them, and sends touches back. On the
+// phone site (a page marked "in-page") the game runs in the page itself instead (wasm/game.js), feeding
+// the same apply() and taking the same touches.
 import { fit } from './convert.js';
 import { View } from './view.js';
 import { Overlay } from './ui.js';
@@ -54,16 +56,17 @@ window.__game = {
   nextUiChange: (texture) => new Promise((resolve) => uiWaits.push({ texture, drawn: 0, resolve })),
 };
 
-const input = new PointerInput(document.getElementById('ui'), screen, (text) => {
+// Where touches go and what runs before each draw: the socket, or the game in the page.
+let send = (text) => {
   if (socket && socket.readyState === WebSocket.OPEN) socket.send(text);
-});
+};
+let tick = null;
+const input = new PointerInput(document.getElementById('ui'), screen, (text) => send(text));
 
 // The page tells the game its viewport at connect and whenever it changes, so the game's screen takes the
 // page's shape and the whole window is the game's.
 function sendViewport() {
-  if (socket && socket.readyState === WebSocket.OPEN) {
-    socket.send(JSON.stringify([[5, 0, Math.max(1, window.innerWidth), Math.max(1, window.innerHeight)]]));
-  }
+  send(JSON.stringify([[5, 0, Math.max(1, window.innerWidth), Math.max(1, window.innerHeight)]]));
 }
 
 function layout() {
@@ -203,8 +206,10 @@ let lastFrame = 0;
 let frameMs = 16.7;
 let sinceAdapt = 0;
 
-function frame() {
+function frame(stamp) {
   requestAnimationFrame(frame);
+  // The game in the page steps and hands over its state first, so this frame draws it.
+  tick?.(stamp);
   const now = performance.now();
   // Nothing new and nothing on its way: the frame is not drawn again (a still page costs nothing).
   const moving = view.hasCamera && view.animating;
@@ -259,5 +264,12 @@ window.addEventListener('resize', resized);
 window.addEventListener('orientationchange', resized);
 overlay.setScreen(screen.width, screen.height);
 layout();
-connect();
+if (document.querySelector('meta[name="house-escape-game"]')?.content === 'in-page') {
+  import('./wasm/game.js')
+    .then((game) => game.start({ apply, showStatus, hideStatus: () => status.classList.remove('shown'), screen, stats }))
+    .then((game) => { ({ send, tick } = game); })
+    .catch((e) => showStatus(`The game could not start: ${e.message}`));
+} else {
+  connect();
+}
 requestAnimationFrame(frame);

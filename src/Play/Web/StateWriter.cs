@@ -1,0 +1,506 @@
+using System.Buffers.Binary;
+using System.Numerics;
+using System.Text;
+using Engine;
+
+namespace Play.Web;
+
+/// <summary>
+/// The in-process twin of <see cref="PageMirror"/>, for a page that runs the game itself: the same rules of
+/// what the page is sent (everything after a reset; then objects by changed field, deletions, each mesh and
+/// texture once before the objects that use them, the camera, environment and lights when they change, the
+/// interface's changed items by index, each sound once, the notices when they change), written as binary
+/// records into one buffer that the page reads in place instead of parsing JSON. The page's decoder
+/// (web/src/wasm/records.js) turns the records into the same message the socket brings.
+/// </summary>
+/// <remarks>
+/// Little-endian throughout. The buffer starts with the frame count (f64), then records, each a tag byte and
+/// its fields, and ends with <see cref="Tag.End"/>. Ids are f64 (exact to 2^53), counts and small numbers
+/// i32, values f32, flags one byte; a string is its UTF-8 length (i32, -1 for none) and bytes. A value that is
+/// not finite is written as 0, as the socket's messages carry it. Object records begin with a byte of
+/// <see cref="Field"/> flags naming the fields that follow.
+/// </remarks>
+public sealed class StateWriter
+{
+    /// <summary>The record tags, in the order records appear.</summary>
+    public enum Tag : byte
+    {
+        End = 0,
+        Reset = 1,
+        Screen = 2,
+        Camera = 3,
+        Environment = 4,
+        Mesh = 5,
+        Texture = 6,
+        Object = 7,
+        Delete = 8,
+        Lights = 9,
+        Interface = 10,
+        Sound = 11,
+        Notices = 12,
+    }
+
+    /// <summary>The fields of an object record that follow its flags, in this order.</summary>
+    [Flags]
+    public enum Field : byte
+    {
+        Mesh = 1,
+        Matrix = 2,
+        Color = 4,
+        Texture = 8,
+        TextureTransform = 16,
+        Visible = 32,
+        Transparent = 64,
+    }
+
+    private const Field AllFields = Field.Mesh | Field.Matrix | Field.Color | Field.Texture | Field.TextureTransform | Field.Visible | Field.Transparent;
+
+    private readonly FrameState _held = new();
+    private readonly HashSet<int> _meshesSent = [];
+    private readonly HashSet<int> _texturesSent = [];
+    private readonly AssetLibrary _assets;
+    private byte[] _buffer = new byte[64 * 1024];
+    private int _length;
+    private bool _fresh = true;
+    private long _lastSound = -1;
+
+    public StateWriter(AssetLibrary assets)
+    {
+        ArgumentNullException.ThrowIfNull(assets);
+        _assets = assets;
+    }
+
+    /// <summary>What the page holds after the last update.</summary>
+    public FrameState Held => _held;
+
+    /// <summary>
+    /// The records that bring the page to <paramref name="latest"/>, or an empty span when nothing changed.
+    /// The bytes stay valid until the next call; the writer then holds <paramref name="latest"/>.
+    /// </summary>
+    public ReadOnlySpan<byte> Update(FrameState latest)
+    {
+        ArgumentNullException.ThrowIfNull(latest);
+        _length = 0;
+        F64(latest.Frame);
+        var any = false;
+        if (_fresh)
+        {
+            Put(Tag.Reset);
+            any = true;
+        }
+
+        if (_fresh || latest.ScreenWidth != _held.ScreenWidth || latest.ScreenHeight != _held.ScreenHeight)
+        {
+            Put(Tag.Screen);
+            I32(latest.ScreenWidth);
+            I32(latest.ScreenHeight);
+            any = true;
+        }
+
+        if (_fresh || latest.Camera != _held.Camera)
+        {
+            WriteCamera(latest.Camera);
+            any = true;
+        }
+
+        if (_fresh || latest.Environment != _held.Environment)
+        {
+            WriteEnvironment(latest.Environment);
+            any = true;
+        }
+
+        any |= WriteAssets(latest.Objects);
+        any |= WriteObjects(latest.Objects);
+        if (_fresh || !SameList(latest.Lights, _held.Lights))
+        {
+            WriteLights(latest.Lights);
+            any = true;
+        }
+
+        any |= WriteDrawn(latest.Drawn);
+        any |= WriteSounds(latest.Sounds, latest.Time);
+        if (_fresh ? latest.Notices.Count > 0 : !SameList(latest.Notices, _held.Notices))
+        {
+            Put(Tag.Notices);
+            I32(latest.Notices.Count);
+            foreach (var notice in latest.Notices)
+            {
+                Str(notice);
+            }
+
+            any = true;
+        }
+
+        Put(Tag.End);
+        _held.CopyFrom(latest);
+        _fresh = false;
+        return any ? _buffer.AsSpan(0, _length) : [];
+    }
+
+    /// <summary>Forgets what the page holds: the next update starts again with everything.</summary>
+    public void Reset()
+    {
+        _held.Clear();
+        _meshesSent.Clear();
+        _texturesSent.Clear();
+        _fresh = true;
+        _lastSound = -1;
+    }
+
+    private static bool SameList<T>(List<T> a, List<T> b)
+        where T : IEquatable<T>
+    {
+        if (a.Count != b.Count)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < a.Count; i++)
+        {
+            if (!a[i].Equals(b[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private void WriteCamera(in CameraState c)
+    {
+        Put(Tag.Camera);
+        Bool(c.Present);
+        Vec(c.Position);
+        F32(c.Rotation.X);
+        F32(c.Rotation.Y);
+        F32(c.Rotation.Z);
+        F32(c.Rotation.W);
+        F32(c.FieldOfView);
+        F32(c.Near);
+        F32(c.Far);
+        F32(c.Aspect);
+        Rgba(c.Background);
+    }
+
+    private void WriteEnvironment(in EnvironmentState e)
+    {
+        Put(Tag.Environment);
+        Bool(e.Fog);
+        Rgba(e.FogColor);
+        I32((int)e.FogMode);
+        F32(e.FogStart);
+        F32(e.FogEnd);
+        F32(e.FogDensity);
+        Rgba(e.Ambient);
+    }
+
+    /// <summary>Meshes and textures the page has not had yet, in full, before the objects that use them.</summary>
+    private bool WriteAssets(List<ObjectState> objects)
+    {
+        var wrote = false;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.MeshId != 0 && _meshesSent.Add(o.MeshId) && _assets.GetMesh(o.MeshId) is { } mesh)
+            {
+                Put(Tag.Mesh);
+                I32(mesh.Id);
+                Str(mesh.Name);
+                Floats(mesh.Positions);
+                Floats(mesh.Normals);
+                Floats(mesh.Uv);
+                I32(mesh.Triangles.Length);
+                foreach (var index in mesh.Triangles)
+                {
+                    I32(index);
+                }
+
+                wrote = true;
+            }
+
+            if (o.TextureId != 0 && _texturesSent.Add(o.TextureId) && _assets.GetTexture(o.TextureId) is { } texture)
+            {
+                Put(Tag.Texture);
+                I32(texture.Id);
+                Str(texture.Name);
+                Str(texture.Source);
+                Rgba(texture.Color);
+                I32(texture.Width);
+                I32(texture.Height);
+                wrote = true;
+            }
+        }
+
+        return wrote;
+    }
+
+    /// <summary>Walks the old and new lists together (both in id order): new ids in full, changed ones by field, missing ones deleted.</summary>
+    private bool WriteObjects(List<ObjectState> latest)
+    {
+        var held = _held.Objects;
+        var wrote = false;
+        int i = 0, j = 0;
+        while (i < latest.Count)
+        {
+            var now = latest[i];
+            if (j < held.Count && held[j].Id < now.Id)
+            {
+                j++;
+                continue;
+            }
+
+            if (j < held.Count && held[j].Id == now.Id)
+            {
+                var before = held[j];
+                j++;
+                i++;
+                if (before != now)
+                {
+                    WriteObject(now, Changed(now, before));
+                    wrote = true;
+                }
+
+                continue;
+            }
+
+            WriteObject(now, AllFields);
+            wrote = true;
+            i++;
+        }
+
+        i = 0;
+        for (j = 0; j < held.Count; j++)
+        {
+            var gone = held[j].Id;
+            while (i < latest.Count && latest[i].Id < gone)
+            {
+                i++;
+            }
+
+            if (i >= latest.Count || latest[i].Id != gone)
+            {
+                Put(Tag.Delete);
+                F64(gone);
+                wrote = true;
+            }
+        }
+
+        return wrote;
+    }
+
+    private static Field Changed(in ObjectState now, in ObjectState before)
+    {
+        Field changed = 0;
+        changed |= now.MeshId != before.MeshId ? Field.Mesh : 0;
+        changed |= now.Matrix != before.Matrix ? Field.Matrix : 0;
+        changed |= now.Color != before.Color ? Field.Color : 0;
+        changed |= now.TextureId != before.TextureId ? Field.Texture : 0;
+        changed |= now.TextureTransform != before.TextureTransform ? Field.TextureTransform : 0;
+        changed |= now.Visible != before.Visible ? Field.Visible : 0;
+        changed |= now.Transparent != before.Transparent ? Field.Transparent : 0;
+        return changed;
+    }
+
+    private void WriteObject(in ObjectState o, Field fields)
+    {
+        Put(Tag.Object);
+        F64(o.Id);
+        U8((byte)fields);
+        if ((fields & Field.Mesh) != 0)
+        {
+            I32(o.MeshId);
+        }
+
+        if ((fields & Field.Matrix) != 0)
+        {
+            var m = o.Matrix;
+            F32(m.M11);
+            F32(m.M12);
+            F32(m.M13);
+            F32(m.M21);
+            F32(m.M22);
+            F32(m.M23);
+            F32(m.M31);
+            F32(m.M32);
+            F32(m.M33);
+            F32(m.M41);
+            F32(m.M42);
+            F32(m.M43);
+        }
+
+        if ((fields & Field.Color) != 0)
+        {
+            Rgba(o.Color);
+        }
+
+        if ((fields & Field.Texture) != 0)
+        {
+            I32(o.TextureId);
+        }
+
+        if ((fields & Field.TextureTransform) != 0)
+        {
+            F32(o.TextureTransform.X);
+            F32(o.TextureTransform.Y);
+            F32(o.TextureTransform.Z);
+            F32(o.TextureTransform.W);
+        }
+
+        if ((fields & Field.Visible) != 0)
+        {
+            Bool(o.Visible);
+        }
+
+        if ((fields & Field.Transparent) != 0)
+        {
+            Bool(o.Transparent);
+        }
+    }
+
+    private void WriteLights(List<LightState> lights)
+    {
+        Put(Tag.Lights);
+        I32(lights.Count);
+        foreach (var l in lights)
+        {
+            F64(l.Id);
+            I32((int)l.Type);
+            Vec(l.Position);
+            Vec(l.Direction);
+            Rgba(l.Color);
+            F32(l.Intensity);
+            F32(l.Range);
+            F32(l.SpotAngle);
+        }
+    }
+
+    /// <summary>The interface list by index: its new length, the number of changed items, then each of them.</summary>
+    private bool WriteDrawn(List<DrawnState> latest)
+    {
+        var held = _held.Drawn;
+        if (!_fresh && SameList(latest, held))
+        {
+            return false;
+        }
+
+        Put(Tag.Interface);
+        I32(latest.Count);
+        var countAt = _length;
+        I32(0);
+        var changed = 0;
+        for (var i = 0; i < latest.Count; i++)
+        {
+            var d = latest[i];
+            if (i < held.Count && held[i] == d)
+            {
+                continue;
+            }
+
+            changed++;
+            I32(i);
+            I32((int)d.Kind);
+            F32(d.Rect.X);
+            F32(d.Rect.Y);
+            F32(d.Rect.Width);
+            F32(d.Rect.Height);
+            Rgba(d.Color);
+            Str(d.Text);
+            F32(d.Value);
+            Str(d.TextureName);
+            Bool(d.Interactable);
+            I32(d.FontSize);
+            I32((int)d.Fill);
+            Str(d.TextureSource);
+            Rgba(d.TextureColor);
+        }
+
+        BinaryPrimitives.WriteInt32LittleEndian(_buffer.AsSpan(countAt), changed);
+        return true;
+    }
+
+    private bool WriteSounds(List<SoundCue> sounds, double now)
+    {
+        var wrote = false;
+        foreach (var s in sounds)
+        {
+            // A page that has just started is not told what sounded long before it came.
+            if (s.Serial <= _lastSound || (_fresh && now - s.Time > PageMirror.FreshSoundAge))
+            {
+                _lastSound = Math.Max(_lastSound, s.Serial);
+                continue;
+            }
+
+            Put(Tag.Sound);
+            F64(s.Serial);
+            I32((int)s.Kind);
+            Str(s.Clip);
+            Vec(s.Position);
+            F32(s.Volume);
+            _lastSound = s.Serial;
+            wrote = true;
+        }
+
+        return wrote;
+    }
+
+    private Span<byte> Take(int bytes)
+    {
+        if (_length + bytes > _buffer.Length)
+        {
+            Array.Resize(ref _buffer, Math.Max(_buffer.Length * 2, _length + bytes));
+        }
+
+        var span = _buffer.AsSpan(_length, bytes);
+        _length += bytes;
+        return span;
+    }
+
+    private void Put(Tag tag) => U8((byte)tag);
+
+    private void U8(byte value) => Take(1)[0] = value;
+
+    private void Bool(bool value) => U8(value ? (byte)1 : (byte)0);
+
+    private void I32(int value) => BinaryPrimitives.WriteInt32LittleEndian(Take(4), value);
+
+    private void F64(double value) => BinaryPrimitives.WriteDoubleLittleEndian(Take(8), value);
+
+    private void F32(float value) => BinaryPrimitives.WriteSingleLittleEndian(Take(4), float.IsFinite(value) ? value : 0);
+
+    private void Vec(Vector3 v)
+    {
+        F32(v.X);
+        F32(v.Y);
+        F32(v.Z);
+    }
+
+    private void Rgba(Color c)
+    {
+        F32(c.R);
+        F32(c.G);
+        F32(c.B);
+        F32(c.A);
+    }
+
+    private void Floats(float[] values)
+    {
+        I32(values.Length);
+        foreach (var v in values)
+        {
+            F32(v);
+        }
+    }
+
+    private void Str(string? value)
+    {
+        if (value is null)
+        {
+            I32(-1);
+            return;
+        }
+
+        var length = Encoding.UTF8.GetByteCount(value);
+        I32(length);
+        Encoding.UTF8.GetBytes(value, Take(length));
+    }
+}

@@ -1,0 +1,196 @@
+// The phone site: the published game (WebAssembly, compiled ahead of time) opened from a plain static file
+// server, with no game server anywhere. Every shipped scene loads and runs in the published build; a thumb
+// walks the player in the shipped house while the frame's work is measured with the CPU slowed four times;
+// a difficulty chosen in the menu is still there after a reload; and once loaded, the site plays offline.
+// The site is built by "bash tools/phone/site.sh build" (artifacts/phone/site, or HOUSE_ESCAPE_PHONE_SITE).
+import { test, before, after } from 'node:test';
+import assert from 'node:assert/strict';
+import { spawn } from 'node:child_process';
+import { existsSync, mkdirSync, writeFileSync } from 'node:fs';
+import { createServer } from 'node:net';
+import { join } from 'node:path';
+import { artifacts, launchBrowser, repo, until } from './play-host.mjs';
+
+const site = process.env.HOUSE_ESCAPE_PHONE_SITE ?? join(repo, 'artifacts', 'phone', 'site');
+const built = existsSync(join(site, 'index.html'));
+const skip = built ? false : `the phone site is not built (${site}): run "bash tools/phone/site.sh build"`;
+const house = '?scene=Scene&switch-on=Player,JoystickParent,CrouchButtonParent,Swipe';
+
+let server;
+let url;
+let browser;
+
+function freePort() {
+  return new Promise((resolve, reject) => {
+    const probe = createServer();
+    probe.once('error', reject);
+    probe.listen(0, '127.0.0.1', () => {
+      const { port } = probe.address();
+      probe.close(() => resolve(port));
+    });
+  });
+}
+
+/** Any static file host will do: this one is the http-server package, serving the folder as it is. */
+async function startSite() {
+  const port = await freePort();
+  const bin = join(repo, 'tests', 'Browser', 'node_modules', 'http-server', 'bin', 'http-server');
+  const child = spawn(process.execPath, [bin, site, '-a', '127.0.0.1', '-p', String(port), '--brotli', '--gzip', '-c-1', '-s'], { stdio: 'ignore' });
+  const address = `http://127.0.0.1:${port}`;
+  await until('the static server', async () => (await fetch(`${address}/index.html`).catch(() => null))?.ok, 10000);
+  return { child, address };
+}
+
+async function openPhone(context, search) {
+  const page = await context.newPage();
+  page.on('pageerror', (e) => console.error('page error:', e.message));
+  await page.goto(`${url}/${search}`);
+  await until('the game to start in the page', () => page.evaluate(() => window.__game.inPage !== undefined && window.__game.stats.inPage.frames > 2), 60000);
+  return page;
+}
+
+function phoneContext() {
+  return browser.newContext({ viewport: { width: 915, height: 412 }, deviceScaleFactor: 2, hasTouch: true, isMobile: true });
+}
+
+/** A page point for an engine screen point (pixels from the lower-left). */
+function toPage(page, x, y) {
+  return page.evaluate(([ex, ey]) => {
+    const r = document.getElementById('ui').getBoundingClientRect();
+    const s = window.__game.screen;
+    return { x: r.left + (ex / s.width) * r.width, y: r.top + (1 - ey / s.height) * r.height };
+  }, [x, y]);
+}
+
+const shown = (page, predicate) => page.evaluate(() => window.__game.ui()).then((items) => items.find(predicate));
+
+async function tap(page, touch, item) {
+  const at = await toPage(page, item.x + item.w / 2, item.y + item.h / 2);
+  await touch.send('Input.dispatchTouchEvent', { type: 'touchStart', touchPoints: [{ x: at.x, y: at.y, id: 7, radiusX: 12, radiusY: 12 }] });
+  await page.waitForTimeout(90);
+  await touch.send('Input.dispatchTouchEvent', { type: 'touchEnd', touchPoints: [] });
+}
+
+async function tapWhenShown(page, touch, what, predicate, timeoutMs = 10000) {
+  const item = await until(what, () => shown(page, predicate), timeoutMs);
+  await tap(page, touch, item);
+}
+
+/** Where the shown camera is, in the engine's space (the view mirrors z). */
+const eye = (page) => page.evaluate(() => {
+  const p = window.__game.view.camera.position;
+  return [p.x, p.y, -p.z];
+});
+
+const percentile = (values, p) => [...values].sort((a, b) => a - b)[Math.min(values.length - 1, Math.floor(values.length * p))];
+
+before(async () => {
+  if (!built) return;
+  mkdirSync(artifacts, { recursive: true });
+  server = await startSite();
+  url = server.address;
+  browser = await launchBrowser();
+});
+
+after(async () => {
+  await browser?.close();
+  server?.child.kill('SIGTERM');
+});
+
+test('every shipped scene loads and runs its first frames in the published build', { skip }, async () => {
+  const context = await phoneContext();
+  const page = await openPhone(context, '?scene=Splash');
+  const problems = await page.evaluate(() => window.__game.inPage.checkScenes());
+  assert.equal(problems, '', `problems in the published build:\n${problems}`);
+  await context.close();
+});
+
+// The frame's work: the step, the capture, the records and the page's reading and applying of them (not the
+// drawing, which a phone's GPU does and this machine's software WebGL only stands in for, so the 3D view is
+// not drawn while measuring). The goal is a mean of 4 ms and a 95th percentile of 8 ms with the CPU slowed
+// four times; the figures are printed and kept in artifacts/browser/phone-frame-work.json. The test holds the
+// work under ten times that goal: what the game compiled ahead of time gives with room for a loaded machine,
+// while the interpreter (a publish that lost its compile ahead of time) is well past it.
+test('a thumb on the stick walks the player through the shipped house, the frame\'s work measured at a quarter of the speed', { skip }, async () => {
+  const context = await phoneContext();
+  const page = await openPhone(context, house);
+  const touch = await context.newCDPSession(page);
+  await until('the house', () => page.evaluate(() => window.__game.objects() > 300 && window.__game.stats.renders > 0), 30000);
+  const knob = await until('the stick', () => shown(page, (i) => i.tex === 'joystickKnob'), 10000);
+  await page.screenshot({ path: join(artifacts, 'phone-house.png') });
+
+  await touch.send('Emulation.setCPUThrottlingRate', { rate: 4 });
+  await page.evaluate(() => {
+    const v = window.__game.view;
+    v.drawn = v.render;
+    v.render = () => {};
+    const c = window.__game.stats.inPage;
+    for (const list of [c.work, c.step, c.capture, c.apply]) list.length = 0;
+  });
+  const start = await eye(page);
+  const from = await toPage(page, knob.x + knob.w / 2, knob.y + knob.h / 2);
+  const to = await toPage(page, knob.x + knob.w / 2, knob.y + knob.h / 2 + 70);
+  await touch.send('Input.dispatchTouchEvent', { type: 'touchStart', touchPoints: [{ x: from.x, y: from.y, id: 1 }] });
+  for (let i = 1; i <= 5; i++) {
+    await touch.send('Input.dispatchTouchEvent', { type: 'touchMove', touchPoints: [{ x: from.x, y: from.y + ((to.y - from.y) * i) / 5, id: 1 }] });
+  }
+  await page.waitForTimeout(4000);
+  await touch.send('Input.dispatchTouchEvent', { type: 'touchEnd', touchPoints: [] });
+  const costs = await page.evaluate(() => {
+    const c = window.__game.stats.inPage;
+    window.__game.view.render = window.__game.view.drawn;
+    return { work: [...c.work], step: [...c.step], capture: [...c.capture], apply: [...c.apply] };
+  });
+  await touch.send('Emulation.setCPUThrottlingRate', { rate: 1 });
+
+  const walked = await until('the player to walk', async () => {
+    const now = await eye(page);
+    const d = Math.hypot(now[0] - start[0], now[2] - start[2]);
+    return d > 0.5 ? d : null;
+  });
+  await page.screenshot({ path: join(artifacts, 'phone-walked.png') });
+
+  const mean = (v) => v.reduce((a, b) => a + b, 0) / v.length;
+  const figures = {
+    frames: costs.work.length,
+    walkedMetres: Number(walked.toFixed(2)),
+    workMeanMs: Number(mean(costs.work).toFixed(2)),
+    workP95Ms: Number(percentile(costs.work, 0.95).toFixed(2)),
+    stepMeanMs: Number(mean(costs.step).toFixed(2)),
+    stepP95Ms: Number(percentile(costs.step, 0.95).toFixed(2)),
+    captureMeanMs: Number(mean(costs.capture).toFixed(2)),
+    applyMeanMs: Number(mean(costs.apply).toFixed(2)),
+    goalMet: mean(costs.work) <= 4 && percentile(costs.work, 0.95) <= 8,
+  };
+  console.log(`# phone frame's work, CPU slowed 4x: ${JSON.stringify(figures)}`);
+  writeFileSync(join(artifacts, 'phone-frame-work.json'), JSON.stringify(figures, null, 1));
+  assert.ok(costs.work.length >= 30, `only ${costs.work.length} frames ran in 4 s`);
+  assert.ok(figures.workMeanMs <= 40, `the frame's work averages ${figures.workMeanMs} ms (goal 4 ms): is the game still compiled ahead of time?`);
+  assert.ok(figures.workP95Ms <= 80, `the frame's work is ${figures.workP95Ms} ms at the 95th percentile (goal 8 ms)`);
+  await context.close();
+});
+
+test('a difficulty chosen in the menu is kept in the browser\'s storage over a reload, and the site plays offline', { skip }, async () => {
+  const context = await phoneContext();
+  let page = await openPhone(context, '?scene=Menu2');
+  let touch = await context.newCDPSession(page);
+  await tapWhenShown(page, touch, 'the Play button', (i) => i.kind === 2 && i.text === 'PLAY', 20000);
+  await tapWhenShown(page, touch, 'the difficulty list', (i) => i.kind === 5 && i.text === 'Normal');
+  await tapWhenShown(page, touch, 'the hard row', (i) => i.kind === 6 && i.text === 'Hard');
+  await until('hard chosen', () => shown(page, (i) => i.kind === 5 && i.text === 'Hard'));
+  await until('hard stored', async () => (await page.evaluate(() => window.__game.inPage.setting('DiffData'))) === 'int 2');
+  const stored = await page.evaluate(() => localStorage.getItem('/HouseEscape/settings.json'));
+  assert.match(stored, /"DiffData": 2/);
+  await until('the service worker to hold the site', () => page.evaluate(async () => (await navigator.serviceWorker.ready).active?.state === 'activated'), 60000);
+
+  // Offline from here on: the reload comes from the service worker's cache alone.
+  await context.setOffline(true);
+  await page.close();
+  page = await openPhone(context, '?scene=Menu2');
+  touch = await context.newCDPSession(page);
+  assert.equal(await page.evaluate(() => window.__game.inPage.setting('DiffData')), 'int 2');
+  await tapWhenShown(page, touch, 'the Play button', (i) => i.kind === 2 && i.text === 'PLAY', 20000);
+  await until('the stored difficulty in the options', () => shown(page, (i) => i.kind === 5 && i.text === 'Hard'), 5000);
+  await page.screenshot({ path: join(artifacts, 'phone-offline-options.png') });
+  await context.close();
+});

@@ -1,0 +1,224 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Text.Json;
+using Engine;
+using Play.Web;
+using TestKit;
+
+namespace Play.Tests.Web;
+
+/// <summary>
+/// The records a page that runs the game reads: the page's own decoder (web/src/wasm/records.js, run in
+/// Node) must make of them the very message the socket's JSON brings, update after update.
+/// </summary>
+public sealed class StateWriterTests
+{
+    [Fact]
+    public async Task The_pages_decoder_reads_every_update_as_the_sockets_message()
+    {
+        var s = new Scenery();
+        var writer = new StateWriter(s.Assets);
+        var wood = new Texture { Name = "Wood", Source = "wood.png", Width = 64, Height = 64 };
+        var a = s.Box("A", 0, 0, 5, new Color(1, 0, 0));
+        var b = s.Box("B", 2, 0, 5);
+        b.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTexture = wood;
+        s.Camera("Eye", 0, Vector3.Zero);
+        var lamp = s.Harness.Create("Lamp", 1, 2, 3).AddComponent<Light>();
+        var label = s.Harness.Create("Label").AddComponent<Text>();
+        label.Rect = new Rect(10, 10, 200, 30);
+        label.Content = "Ready? é";
+        var speaker = s.Harness.Create("Speaker", 1, 2, 3).AddComponent<AudioSource>();
+        speaker.PlayOneShot(new AudioClip("Knock", 0.5f));
+        var scenes = s.World.GetSystem<SceneManager>();
+
+        // Each step changes the world, then both sides bring the page up to date.
+        (string What, Action Change)[] steps =
+        [
+            ("the first update: everything", () => { }),
+            ("one object moves", () => a.Transform.Position = new Vector3(0.123456f, 1, 5)),
+            ("one is recoloured, with a value that is not a number, and switched off", () =>
+            {
+                b.GetComponent<MeshRenderer>()!.SharedMaterial!.Color = new Color(1, float.NaN, 0, 0.5f);
+                b.SetActive(false);
+            }),
+            ("one goes and one with a new mesh comes", () =>
+            {
+                s.World.Destroy(a);
+                s.Box("C", 4, 0, 5, mesh: Mesh.Cube());
+            }),
+            ("the label, the light and two sounds", () =>
+            {
+                label.Content = string.Empty;
+                lamp.Range = 7;
+                speaker.PlayOneShot(new AudioClip("Creak", 0.2f));
+                speaker.PlayOneShot(new AudioClip("Step", 0.2f));
+            }),
+            ("a scene that does not load", () =>
+            {
+                scenes.SetSceneText("EndScene", """{ "objects": [ { "name": "A", "layer": 99 } ] }""");
+                scenes.LoadScene("EndScene");
+            }),
+            ("nothing changes", () => { }),
+            ("a page that starts again", () =>
+            {
+                s.Mirror.Reset();
+                writer.Reset();
+            }),
+        ];
+
+        var expected = new List<string?>();
+        var records = new List<byte[]>();
+        foreach (var (_, change) in steps)
+        {
+            change();
+            s.Harness.Frames();
+            s.Recorder.Capture(s.State);
+            var json = s.Mirror.Update(s.State);
+            expected.Add(json.IsEmpty ? null : System.Text.Encoding.UTF8.GetString(json.Span));
+            records.Add(writer.Update(s.State).ToArray());
+        }
+
+        var decoded = await Decode(records);
+        for (var i = 0; i < steps.Length; i++)
+        {
+            if (expected[i] is null)
+            {
+                Assert.True(records[i].Length == 0, $"{steps[i].What}: the socket sends nothing, the records should be empty");
+                continue;
+            }
+
+            using var want = JsonDocument.Parse(expected[i]!);
+            var problem = Difference(want.RootElement, decoded[i], "message");
+            Assert.True(problem is null, $"{steps[i].What}: {problem}");
+        }
+    }
+
+    [Fact]
+    public void A_steady_update_allocates_nothing()
+    {
+        var s = new Scenery();
+        var writer = new StateWriter(s.Assets);
+        var moving = s.Box("Moving", 0, 0, 5);
+        for (var i = 0; i < 50; i++)
+        {
+            s.Box($"Box {i}", i, 0, 5);
+        }
+
+        s.Camera("Eye", 0, Vector3.Zero);
+        s.Harness.Create("Label").AddComponent<Text>().Content = "hello";
+        var state = new FrameState();
+        for (var i = 0; i < 3; i++)
+        {
+            moving.Transform.Position = new Vector3(i, 0, 5);
+            s.Recorder.Capture(state);
+            writer.Update(state);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var bytes = 0;
+        for (var i = 0; i < 20; i++)
+        {
+            moving.Transform.Position = new Vector3(i * 0.1f, 0, 5);
+            s.Recorder.Capture(state);
+            bytes = writer.Update(state).Length;
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // The frame count, one object record (id, flags, its matrix) and the end.
+        Assert.Equal(8 + 1 + 8 + 1 + (12 * 4) + 1, bytes);
+    }
+
+    /// <summary>Runs the page's decoder over each update's bytes and returns the messages it made (null for none).</summary>
+    private static async Task<JsonElement[]> Decode(List<byte[]> records)
+    {
+        var folder = Directory.CreateTempSubdirectory("records-").FullName;
+        try
+        {
+            for (var i = 0; i < records.Count; i++)
+            {
+                File.WriteAllBytes(Path.Combine(folder, $"{i}.bin"), records[i]);
+            }
+
+            var decoder = new Uri(Path.Combine(Repository.Root(), "web", "src", "wasm", "records.js")).AbsoluteUri;
+            var script = Path.Combine(folder, "decode.mjs");
+            File.WriteAllText(script, $$"""
+                import { readFileSync } from 'node:fs';
+                import { decode } from '{{decoder}}';
+                const out = [];
+                for (let i = 0; i < {{records.Count}}; i++) {
+                  const bytes = new Uint8Array(readFileSync(new URL(`./${i}.bin`, import.meta.url)));
+                  out.push(bytes.length === 0 ? null : decode(bytes));
+                }
+                process.stdout.write(JSON.stringify(out, (k, v) => (ArrayBuffer.isView(v) ? Array.from(v) : v)));
+                """);
+            using var node = Process.Start(new ProcessStartInfo("node", [script]) { RedirectStandardOutput = true, RedirectStandardError = true })
+                ?? throw new InvalidOperationException("node did not start");
+            var stdout = node.StandardOutput.ReadToEndAsync();
+            var stderr = await node.StandardError.ReadToEndAsync();
+            await node.WaitForExitAsync();
+            Assert.True(node.ExitCode == 0, $"the decoder failed: {stderr}");
+            using var doc = JsonDocument.Parse(await stdout);
+            return [.. doc.RootElement.EnumerateArray().Select(e => e.Clone())];
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>Where two messages differ, or null; numbers agree within the socket's four decimals.</summary>
+    private static string? Difference(JsonElement want, JsonElement got, string path)
+    {
+        if (want.ValueKind == JsonValueKind.Number && got.ValueKind == JsonValueKind.Number)
+        {
+            var (x, y) = (want.GetDouble(), got.GetDouble());
+            return Math.Abs(x - y) <= 1e-4 + (Math.Abs(x) * 1e-6) ? null : $"{path} is {y}, the socket says {x}";
+        }
+
+        if (want.ValueKind != got.ValueKind)
+        {
+            return $"{path} is {got.ValueKind}, the socket's is {want.ValueKind}";
+        }
+
+        switch (want.ValueKind)
+        {
+            case JsonValueKind.Object:
+                var wantKeys = want.EnumerateObject().Select(p => p.Name).Order(StringComparer.Ordinal).ToArray();
+                var gotKeys = got.EnumerateObject().Select(p => p.Name).Order(StringComparer.Ordinal).ToArray();
+                if (!wantKeys.SequenceEqual(gotKeys))
+                {
+                    return $"{path} has keys [{string.Join(", ", gotKeys)}], the socket's [{string.Join(", ", wantKeys)}]";
+                }
+
+                foreach (var key in wantKeys)
+                {
+                    if (Difference(want.GetProperty(key), got.GetProperty(key), $"{path}.{key}") is { } inner)
+                    {
+                        return inner;
+                    }
+                }
+
+                return null;
+            case JsonValueKind.Array:
+                if (want.GetArrayLength() != got.GetArrayLength())
+                {
+                    return $"{path} has {got.GetArrayLength()} items, the socket's {want.GetArrayLength()}";
+                }
+
+                for (var i = 0; i < want.GetArrayLength(); i++)
+                {
+                    if (Difference(want[i], got[i], $"{path}[{i}]") is { } inner)
+                    {
+                        return inner;
+                    }
+                }
+
+                return null;
+            case JsonValueKind.String:
+                return want.GetString() == got.GetString() ? null : $"{path} is '{got.GetString()}', the socket's '{want.GetString()}'";
+            default:
+                return null;
+        }
+    }
+}

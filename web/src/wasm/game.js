@@ -1,0 +1,123 @@
+// The game running in the page itself (the phone site): the .NET runtime with the engine and the game,
+// compiled to WebAssembly, starts here; each animation frame steps the world and the records of what
+// changed come back in the same call, read into the message the socket would bring and drawn by the same
+// code. Touches go in as the socket's input messages. The settings live in the browser's local storage.
+import { decode } from './records.js';
+
+// How many of the latest frames' costs are kept for tests and the curious.
+const KEPT = 3000;
+
+/** Local storage for the game's settings file; every failure reaches the game as an exception it handles. */
+const storage = {
+  get: (key) => localStorage.getItem(key),
+  set: (key, value) => localStorage.setItem(key, value),
+  remove: (key) => localStorage.removeItem(key),
+  keys: () => {
+    const keys = [];
+    for (let i = 0; i < localStorage.length; i++) keys.push(localStorage.key(i));
+    return keys;
+  },
+};
+
+/** What the address asks for: the start scene and the objects switched on after it loads (as the Play program's options). */
+export function startOptions(search) {
+  const q = new URLSearchParams(search);
+  return { scene: q.get('scene') ?? 'Splash', switchOn: q.get('switch-on') ?? '' };
+}
+
+/**
+ * Starts the game in the page. `page` is the drawing side: apply(message), showStatus(text), hideStatus(),
+ * screen { width, height } and stats. Resolves with { send, tick }: send(text) takes the input's messages,
+ * tick(now) runs one frame before each draw.
+ */
+export async function start(page) {
+  const costs = { frames: 0, step: [], capture: [], apply: [], work: [], records: 0, bytes: 0, started: 0, loadMs: 0 };
+  page.stats.inPage = costs;
+  page.showStatus('Loading the game…');
+  registerWorker();
+  // Asks the browser not to clear the site's storage (the settings) when it runs short of room.
+  navigator.storage?.persist?.().catch(() => {});
+  const loadStart = performance.now();
+
+  const { dotnet } = await import(new URL('_framework/dotnet.js', document.baseURI).href);
+  const runtime = await dotnet.create();
+  let scratch = new Uint8Array(64 * 1024);
+  let applied = 0;
+  runtime.setModuleImports('phone', {
+    storage,
+    deliver: (view) => {
+      const n = view.length;
+      if (scratch.length < n) scratch = new Uint8Array(Math.max(n, scratch.length * 2));
+      view.copyTo(scratch);
+      costs.records++;
+      costs.bytes = n;
+      const t0 = performance.now();
+      page.apply(decode(scratch.subarray(0, n)));
+      applied += performance.now() - t0;
+    },
+  });
+  const exports = (await runtime.getAssemblyExports('Phone')).Phone.PhoneGame;
+  await runtime.runMain();
+
+  const names = exports.BuildOrder();
+  const texts = await Promise.all(names.map(async (name) => {
+    const res = await fetch(new URL(`scenes/${name}.scene.json`, document.baseURI));
+    if (!res.ok) throw new Error(`The scene ${name} could not be fetched (${res.status}).`);
+    return res.text();
+  }));
+
+  const { scene, switchOn } = startOptions(window.location.search);
+  const problem = exports.Start(names, texts, scene, switchOn, page.screen.width, page.screen.height);
+  if (problem) {
+    page.showStatus(problem);
+    throw new Error(problem);
+  }
+
+  costs.loadMs = performance.now() - loadStart;
+  costs.started = performance.now();
+  page.hideStatus();
+  window.__game.inPage = {
+    setting: (key) => exports.Setting(key),
+    checkScenes: () => exports.CheckScenes(names, texts),
+    redraw: () => exports.Redraw(),
+  };
+
+  let stopped = false;
+  return {
+    send: (text) => { if (!stopped) exports.Touch(text); },
+    tick: (now) => {
+      if (stopped) return;
+      const t0 = performance.now();
+      applied = 0;
+      let stepMs;
+      try {
+        stepMs = exports.Frame(now);
+      } catch (e) {
+        stopped = true;
+        page.showStatus(`The game stopped: ${e.message}`);
+        throw e;
+      }
+      if (stepMs < 0) {
+        stopped = true;
+        page.showStatus('The game has ended. Reload the page to play again.');
+        return;
+      }
+      keep(costs.step, stepMs);
+      keep(costs.capture, exports.CaptureMs());
+      keep(costs.apply, applied);
+      keep(costs.work, performance.now() - t0);
+      costs.frames++;
+    },
+  };
+}
+
+function keep(list, value) {
+  list.push(value);
+  if (list.length > KEPT) list.shift();
+}
+
+/** The service worker keeps the site for playing offline; a browser without one plays online only. */
+function registerWorker() {
+  if (!('serviceWorker' in navigator) || !window.isSecureContext) return;
+  navigator.serviceWorker.register(new URL('sw.js', document.baseURI)).catch(() => { /* online only */ });
+}

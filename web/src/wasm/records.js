@@ -1,0 +1,133 @@
+// Reads the records the game writes in the page (Play.Web.StateWriter) into the same message the Play
+// program's socket brings, so one apply() draws both. Little-endian: the frame count (f64), then records,
+// each a tag byte and its fields, up to the end tag. Ids are f64, counts i32, values f32, flags a byte,
+// strings an i32 UTF-8 length (-1: none) and their bytes.
+
+const END = 0, RESET = 1, SCREEN = 2, CAMERA = 3, ENVIRONMENT = 4, MESH = 5, TEXTURE = 6, OBJECT = 7, DELETE = 8,
+  LIGHTS = 9, INTERFACE = 10, SOUND = 11, NOTICES = 12;
+// The fields an object record carries, in this order.
+const F_MESH = 1, F_MATRIX = 2, F_COLOR = 4, F_TEXTURE = 8, F_TT = 16, F_VISIBLE = 32, F_TRANSPARENT = 64;
+
+const utf8 = new TextDecoder();
+
+class Reader {
+  constructor(bytes) {
+    this.bytes = bytes;
+    this.view = new DataView(bytes.buffer, bytes.byteOffset, bytes.byteLength);
+    this.at = 0;
+  }
+
+  u8() { return this.view.getUint8(this.at++); }
+
+  bool() { return this.u8() !== 0; }
+
+  i32() { const v = this.view.getInt32(this.at, true); this.at += 4; return v; }
+
+  f32() { const v = this.view.getFloat32(this.at, true); this.at += 4; return v; }
+
+  f64() { const v = this.view.getFloat64(this.at, true); this.at += 8; return v; }
+
+  floats(n) { const out = new Array(n); for (let k = 0; k < n; k++) out[k] = this.f32(); return out; }
+
+  /** A counted run of f32 as its own array (a copy: the bytes are reused by the next frame). */
+  floatArray() {
+    const n = this.i32();
+    const out = new Float32Array(n);
+    for (let k = 0; k < n; k++) out[k] = this.f32();
+    return out;
+  }
+
+  intArray() {
+    const n = this.i32();
+    const out = new Int32Array(n);
+    for (let k = 0; k < n; k++) out[k] = this.i32();
+    return out;
+  }
+
+  str() {
+    const n = this.i32();
+    if (n < 0) return null;
+    const s = utf8.decode(this.bytes.subarray(this.at, this.at + n));
+    this.at += n;
+    return s;
+  }
+}
+
+/** The message of one update's bytes (a Uint8Array), keyed as the socket's messages are. */
+export function decode(bytes) {
+  const r = new Reader(bytes);
+  const msg = { f: r.f64() };
+  for (;;) {
+    const tag = r.u8();
+    switch (tag) {
+      case END:
+        return msg;
+      case RESET:
+        msg.reset = true;
+        break;
+      case SCREEN:
+        msg.screen = [r.i32(), r.i32()];
+        break;
+      case CAMERA:
+        msg.cam = { on: r.bool(), p: r.floats(3), q: r.floats(4), fov: r.f32(), near: r.f32(), far: r.f32(), aspect: r.f32(), bg: r.floats(4) };
+        break;
+      case ENVIRONMENT:
+        msg.env = { fog: r.bool(), fc: r.floats(4), mode: r.i32(), start: r.f32(), end: r.f32(), density: r.f32(), amb: r.floats(4) };
+        break;
+      case MESH:
+        (msg.meshes ??= []).push({ id: r.i32(), name: r.str(), p: r.floatArray(), n: r.floatArray(), uv: r.floatArray(), i: r.intArray() });
+        break;
+      case TEXTURE:
+        (msg.textures ??= []).push({ id: r.i32(), name: r.str(), src: r.str(), c: r.floats(4), w: r.i32(), h: r.i32() });
+        break;
+      case OBJECT:
+        (msg.obj ??= []).push(readObject(r));
+        break;
+      case DELETE:
+        (msg.del ??= []).push(r.f64());
+        break;
+      case LIGHTS: {
+        const n = r.i32();
+        msg.lights = [];
+        for (let k = 0; k < n; k++) {
+          msg.lights.push({ id: r.f64(), type: r.i32(), p: r.floats(3), d: r.floats(3), c: r.floats(4), i: r.f32(), range: r.f32(), angle: r.f32() });
+        }
+        break;
+      }
+      case INTERFACE: {
+        const ui = { n: r.i32(), set: [] };
+        const changed = r.i32();
+        for (let k = 0; k < changed; k++) {
+          ui.set.push([r.i32(), r.i32(), r.f32(), r.f32(), r.f32(), r.f32(), r.f32(), r.f32(), r.f32(), r.f32(), r.str(), r.f32(), r.str(),
+            r.bool(), r.i32(), r.i32(), r.str(), r.f32(), r.f32(), r.f32(), r.f32()]);
+        }
+        msg.ui = ui;
+        break;
+      }
+      case SOUND:
+        (msg.snd ??= []).push([r.f64(), r.i32(), r.str(), r.f32(), r.f32(), r.f32(), r.f32()]);
+        break;
+      case NOTICES: {
+        const n = r.i32();
+        msg.notices = [];
+        for (let k = 0; k < n; k++) msg.notices.push(r.str());
+        break;
+      }
+      default:
+        throw new Error(`unknown record ${tag} at byte ${r.at - 1}`);
+    }
+  }
+}
+
+function readObject(r) {
+  const o = { id: r.f64() };
+  const fields = r.u8();
+  if (fields & F_MESH) o.mesh = r.i32();
+  if (fields & F_MATRIX) o.m = r.floats(12);
+  if (fields & F_COLOR) o.c = r.floats(4);
+  if (fields & F_TEXTURE) o.tex = r.i32();
+  if (fields & F_TT) o.tt = r.floats(4);
+  if (fields & F_VISIBLE) o.v = r.bool();
+  if (fields & F_TRANSPARENT) o.tr = r.bool();
+  return o;
+}
