@@ -8,16 +8,18 @@ namespace Play.Web;
 /// <summary>
 /// The in-process twin of <see cref="PageMirror"/>, for a page that runs the game itself: the same rules of
 /// what the page is sent (everything after a reset; then objects by changed field, deletions, each mesh and
-/// texture once before the objects that use them, the camera, environment and lights when they change, the
-/// interface's changed items by index, each sound once, the notices when they change), written as binary
-/// records into one buffer that the page reads in place instead of parsing JSON. The page's decoder
-/// (web/src/wasm/records.js) turns the records into the same message the socket brings.
+/// texture once before the objects that use them, the listener's volume, the camera, environment and lights
+/// when they change, the playing sources as a whole list when it changed, the interface's changed items by
+/// index, each sound once, the notices when they change), written as binary records into one buffer that the
+/// page reads in place instead of parsing JSON. The page's decoder (web/src/wasm/records.js) turns the
+/// records into the same message the socket brings.
 /// </summary>
 /// <remarks>
-/// Little-endian throughout. The buffer starts with the frame count (f64), then records, each a tag byte and
-/// its fields, and ends with <see cref="Tag.End"/>. Ids are f64 (exact to 2^53), counts and small numbers
-/// i32, values f32, flags one byte; a string is its UTF-8 length (i32, -1 for none) and bytes. A value that is
-/// not finite is written as 0, as the socket's messages carry it. Object records begin with a byte of
+/// Little-endian throughout. The buffer starts with the frame count and the poses' time (f64 each; the time
+/// goes with every update but is no change of its own), then records, each a tag byte and its fields, and
+/// ends with <see cref="Tag.End"/>. Ids and serials are f64 (exact to 2^53), counts and small numbers i32,
+/// values f32, flags one byte; a string is its UTF-8 length (i32, -1 for none) and bytes. A value that is not
+/// finite is written as 0, as the socket's messages carry it. Object records begin with a byte of
 /// <see cref="Field"/> flags naming the fields that follow.
 /// </remarks>
 public sealed class StateWriter
@@ -38,6 +40,8 @@ public sealed class StateWriter
         Interface = 10,
         Sound = 11,
         Notices = 12,
+        Volume = 13,
+        Playing = 14,
     }
 
     /// <summary>The fields of an object record that follow its flags, in this order.</summary>
@@ -59,15 +63,19 @@ public sealed class StateWriter
     private readonly HashSet<int> _meshesSent = [];
     private readonly HashSet<int> _texturesSent = [];
     private readonly AssetLibrary _assets;
+    private readonly string _run;
     private byte[] _buffer = new byte[64 * 1024];
     private int _length;
     private bool _fresh = true;
     private long _lastSound = -1;
 
-    public StateWriter(AssetLibrary assets)
+    /// <summary>A writer over the shared assets; <paramref name="run"/> tells this run of the game from another, as the socket's first message does.</summary>
+    public StateWriter(AssetLibrary assets, string run = "")
     {
         ArgumentNullException.ThrowIfNull(assets);
+        ArgumentNullException.ThrowIfNull(run);
         _assets = assets;
+        _run = run;
     }
 
     /// <summary>What the page holds after the last update.</summary>
@@ -82,10 +90,12 @@ public sealed class StateWriter
         ArgumentNullException.ThrowIfNull(latest);
         _length = 0;
         F64(latest.Frame);
+        F64(latest.PoseTime);
         var any = false;
         if (_fresh)
         {
             Put(Tag.Reset);
+            Str(_run);
             any = true;
         }
 
@@ -94,6 +104,13 @@ public sealed class StateWriter
             Put(Tag.Screen);
             I32(latest.ScreenWidth);
             I32(latest.ScreenHeight);
+            any = true;
+        }
+
+        if (_fresh || latest.Volume != _held.Volume)
+        {
+            Put(Tag.Volume);
+            F32(latest.Volume);
             any = true;
         }
 
@@ -114,6 +131,12 @@ public sealed class StateWriter
         if (_fresh || !SameList(latest.Lights, _held.Lights))
         {
             WriteLights(latest.Lights);
+            any = true;
+        }
+
+        if (_fresh || !SameList(latest.Playing, _held.Playing))
+        {
+            WritePlaying(latest.Playing);
             any = true;
         }
 
@@ -374,6 +397,23 @@ public sealed class StateWriter
         }
     }
 
+    /// <summary>The sources playing their main clip, whole: the page starts a new serial, stops a source that is gone, and follows the rest.</summary>
+    private void WritePlaying(List<PlayingState> playing)
+    {
+        Put(Tag.Playing);
+        I32(playing.Count);
+        foreach (var p in playing)
+        {
+            F64(p.Source);
+            F64(p.Serial);
+            Str(p.Clip);
+            Bool(p.Loop);
+            Vec(p.Position);
+            F32(p.Volume);
+            Bool(p.Paused);
+        }
+    }
+
     /// <summary>The interface list by index: its new length, the number of changed items, then each of them.</summary>
     private bool WriteDrawn(List<DrawnState> latest)
     {
@@ -436,6 +476,7 @@ public sealed class StateWriter
             Str(s.Clip);
             Vec(s.Position);
             F32(s.Volume);
+            F64(s.Source);
             _lastSound = s.Serial;
             wrote = true;
         }

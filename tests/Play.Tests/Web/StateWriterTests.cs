@@ -17,7 +17,8 @@ public sealed class StateWriterTests
     public async Task The_pages_decoder_reads_every_update_as_the_sockets_message()
     {
         var s = new Scenery();
-        var writer = new StateWriter(s.Assets);
+        var mirror = new PageMirror(s.Assets, "run-7");
+        var writer = new StateWriter(s.Assets, "run-7");
         var wood = new Texture { Name = "Wood", Source = "wood.png", Width = 64, Height = 64 };
         var a = s.Box("A", 0, 0, 5, new Color(1, 0, 0));
         var b = s.Box("B", 2, 0, 5);
@@ -29,6 +30,8 @@ public sealed class StateWriterTests
         label.Content = "Ready? é";
         var speaker = s.Harness.Create("Speaker", 1, 2, 3).AddComponent<AudioSource>();
         speaker.PlayOneShot(new AudioClip("Knock", 0.5f));
+        var radio = s.Harness.Create("Radio", -1, 0, 4).AddComponent<AudioSource>();
+        var audio = s.World.GetSystem<AudioSystem>();
         var scenes = s.World.GetSystem<SceneManager>();
 
         // Each step changes the world, then both sides bring the page up to date.
@@ -53,6 +56,25 @@ public sealed class StateWriterTests
                 speaker.PlayOneShot(new AudioClip("Creak", 0.2f));
                 speaker.PlayOneShot(new AudioClip("Step", 0.2f));
             }),
+            ("a source loops its clip and the listener turns down", () =>
+            {
+                radio.Clip = new AudioClip("Hum", 2);
+                radio.Loop = true;
+                radio.Play();
+                audio.ListenerVolume = 0.5f;
+            }),
+            ("the source moves and pauses, and the listener pauses", () =>
+            {
+                radio.Transform.Position = new Vector3(-2, 0, 4);
+                radio.Pause();
+                audio.Paused = true;
+            }),
+            ("the source stops and a sound plays at a point", () =>
+            {
+                radio.Stop();
+                audio.Paused = false;
+                audio.PlayClipAtPoint(new AudioClip("Thud", 0.3f), new Vector3(5, 0, 5));
+            }),
             ("a scene that does not load", () =>
             {
                 scenes.SetSceneText("EndScene", """{ "objects": [ { "name": "A", "layer": 99 } ] }""");
@@ -61,7 +83,7 @@ public sealed class StateWriterTests
             ("nothing changes", () => { }),
             ("a page that starts again", () =>
             {
-                s.Mirror.Reset();
+                mirror.Reset();
                 writer.Reset();
             }),
         ];
@@ -73,7 +95,7 @@ public sealed class StateWriterTests
             change();
             s.Harness.Frames();
             s.Recorder.Capture(s.State);
-            var json = s.Mirror.Update(s.State);
+            var json = mirror.Update(s.State);
             expected.Add(json.IsEmpty ? null : System.Text.Encoding.UTF8.GetString(json.Span));
             records.Add(writer.Update(s.State).ToArray());
         }
@@ -125,8 +147,8 @@ public sealed class StateWriterTests
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
 
-        // The frame count, one object record (id, flags, its matrix) and the end.
-        Assert.Equal(8 + 1 + 8 + 1 + (12 * 4) + 1, bytes);
+        // The frame count and the poses' time, one object record (id, flags, its matrix) and the end.
+        Assert.Equal(8 + 8 + 1 + 8 + 1 + (12 * 4) + 1, bytes);
     }
 
     /// <summary>Runs the page's decoder over each update's bytes and returns the messages it made (null for none).</summary>

@@ -1,10 +1,10 @@
 // Reads the records the game writes in the page (Play.Web.StateWriter) into the same message the Play
-// program's socket brings, so one apply() draws both. Little-endian: the frame count (f64), then records,
-// each a tag byte and its fields, up to the end tag. Ids are f64, counts i32, values f32, flags a byte,
-// strings an i32 UTF-8 length (-1: none) and their bytes.
+// program's socket brings, so one apply() draws both. Little-endian: the frame count and the poses' time
+// (f64 each), then records, each a tag byte and its fields, up to the end tag. Ids and serials are f64,
+// counts i32, values f32, flags a byte, strings an i32 UTF-8 length (-1: none) and their bytes.
 
 const END = 0, RESET = 1, SCREEN = 2, CAMERA = 3, ENVIRONMENT = 4, MESH = 5, TEXTURE = 6, OBJECT = 7, DELETE = 8,
-  LIGHTS = 9, INTERFACE = 10, SOUND = 11, NOTICES = 12;
+  LIGHTS = 9, INTERFACE = 10, SOUND = 11, NOTICES = 12, VOLUME = 13, PLAYING = 14;
 // The fields an object record carries, in this order.
 const F_MESH = 1, F_MATRIX = 2, F_COLOR = 4, F_TEXTURE = 8, F_TT = 16, F_VISIBLE = 32, F_TRANSPARENT = 64;
 
@@ -56,7 +56,7 @@ class Reader {
 /** The message of one update's bytes (a Uint8Array), keyed as the socket's messages are. */
 export function decode(bytes) {
   const r = new Reader(bytes);
-  const msg = { f: r.f64() };
+  const msg = { f: r.f64(), t: r.f64() };
   for (;;) {
     const tag = r.u8();
     switch (tag) {
@@ -64,6 +64,10 @@ export function decode(bytes) {
         return msg;
       case RESET:
         msg.reset = true;
+        msg.run = r.str();
+        break;
+      case VOLUME:
+        msg.vol = r.f32();
         break;
       case SCREEN:
         msg.screen = [r.i32(), r.i32()];
@@ -104,8 +108,14 @@ export function decode(bytes) {
         msg.ui = ui;
         break;
       }
+      case PLAYING: {
+        const n = r.i32();
+        msg.src = [];
+        for (let k = 0; k < n; k++) msg.src.push([r.f64(), r.f64(), r.str(), r.bool(), r.f32(), r.f32(), r.f32(), r.f32(), r.bool()]);
+        break;
+      }
       case SOUND:
-        (msg.snd ??= []).push([r.f64(), r.i32(), r.str(), r.f32(), r.f32(), r.f32(), r.f32()]);
+        (msg.snd ??= []).push([r.f64(), r.i32(), r.str(), r.f32(), r.f32(), r.f32(), r.f32(), r.f64()]);
         break;
       case NOTICES: {
         const n = r.i32();
