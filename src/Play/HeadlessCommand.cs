@@ -20,13 +20,14 @@ public static class HeadlessCommand
     /// <summary>Game seconds between two digests of the world's state.</summary>
     public const double DigestInterval = 60;
 
-    public static int Run(HostOptions options, TextWriter output)
+    /// <summary>A headless run as the command line asks: under its script, or played by the bot when <paramref name="bot"/> is given.</summary>
+    public static int Run(HostOptions options, TextWriter output, PlayBot.BotOptions? bot = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(output);
-        if (options.Bot is not null)
+        if (bot is not null)
         {
-            return RunBot(options, output).ExitCode;
+            return RunBot(options, bot, output).ExitCode;
         }
 
         InputScript script;
@@ -65,13 +66,14 @@ public static class HeadlessCommand
     /// prints the report with its lines among the game's; the result's <see cref="HeadlessResult.Bot"/> says
     /// how it ended.
     /// </summary>
-    public static HeadlessResult RunBot(HostOptions options, TextWriter output)
+    public static HeadlessResult RunBot(HostOptions options, PlayBot.BotOptions botOptions, TextWriter output)
     {
         ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(botOptions);
         ArgumentNullException.ThrowIfNull(output);
         var seconds = options.Seconds > 0 ? options.Seconds : DefaultBotSeconds;
         RunReport? report = null;
-        var bot = new PlayBot.PlayerBot(options.Bot!, line => report!.Note(line));
+        var bot = new PlayBot.PlayerBot(botOptions, line => report!.Note(line));
         var host = new GameHost(options, bot);
         bot.World = host.World;
         report = new RunReport(host, output);

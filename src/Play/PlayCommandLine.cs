@@ -102,7 +102,7 @@ public sealed class PlayCommandLine
             }
         });
 
-        _headless.SetAction(result => HeadlessCommand.Run(ReadHost(result), Output(result)));
+        _headless.SetAction(result => HeadlessCommand.Run(ReadHost(result), Output(result), ReadBot(result)));
         Root.Subcommands.Add(_headless);
 
         _check = new Command("check", "Check every scene file in a folder and print each problem (file, object, component, field); exit code 1 on any.");
@@ -195,10 +195,6 @@ public sealed class PlayCommandLine
             options.ScriptPath = result.GetValue(_script);
             options.FrameTime = _frameTime.Value(result);
             options.RandomTouches = _randomTouches.Value(result);
-            if (result.GetValue(_bot) is { } escape)
-            {
-                options.Bot = new PlayBot.BotOptions { Escape = escape, Difficulty = _difficulty.Value(result), Layout = _layout.Value(result) };
-            }
         }
         else
         {
@@ -206,6 +202,15 @@ public sealed class PlayCommandLine
         }
 
         return options;
+    }
+
+    /// <summary>What the player bot plays for, from a parse of a headless run that read; null when the script plays.</summary>
+    public PlayBot.BotOptions? ReadBot(ParseResult result)
+    {
+        ArgumentNullException.ThrowIfNull(result);
+        return result.CommandResult.Command == _headless && result.GetValue(_bot) is { } escape
+            ? new PlayBot.BotOptions { Escape = escape, Difficulty = _difficulty.Value(result), Layout = _layout.Value(result) }
+            : null;
     }
 
     /// <summary>The page's options from a parse of the real-time run that read.</summary>

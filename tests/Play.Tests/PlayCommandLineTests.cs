@@ -16,6 +16,13 @@ public sealed class PlayCommandLineTests
         return (_commandLine.ReadHost(result), web);
     }
 
+    private PlayBot.BotOptions? ReadBot(params string[] args)
+    {
+        var result = _commandLine.Parse(args);
+        Assert.Null(_commandLine.Error(result));
+        return _commandLine.ReadBot(result);
+    }
+
     private static string Scenes => Path.Combine(Repository.Root(), "scenes");
 
     private static string Walk => Path.Combine(Scenes, "scripts", "walk.txt");
@@ -40,12 +47,13 @@ public sealed class PlayCommandLineTests
     [Fact]
     public void Headless_reads_what_the_bot_plays_for()
     {
-        var (options, _) = Read("headless", "--bot", "helicopter", "--difficulty", "extreme", "--layout", "0", "--seed", "3");
+        var bot = ReadBot("headless", "--bot", "helicopter", "--difficulty", "extreme", "--layout", "0", "--seed", "3");
 
-        Assert.NotNull(options.Bot);
-        Assert.Equal((PlayBot.Escape.Helicopter, Game.Difficulty.Extreme, 0), (options.Bot.Escape, options.Bot.Difficulty, options.Bot.Layout));
-        Assert.Null(Read("headless", "--seed", "3").Host.Bot);
-        Assert.Equal((Game.Difficulty.Normal, 1), (Read("headless", "--bot", "door").Host.Bot!.Difficulty, Read("headless", "--bot", "door").Host.Bot!.Layout));
+        Assert.NotNull(bot);
+        Assert.Equal((PlayBot.Escape.Helicopter, Game.Difficulty.Extreme, 0), (bot.Escape, bot.Difficulty, bot.Layout));
+        Assert.Null(ReadBot("headless", "--seed", "3"));
+        Assert.Null(ReadBot("--seed", "3"));
+        Assert.Equal((Game.Difficulty.Normal, 1), (ReadBot("headless", "--bot", "door")!.Difficulty, ReadBot("headless", "--bot", "door")!.Layout));
     }
 
     [Fact]

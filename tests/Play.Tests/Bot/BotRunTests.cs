@@ -117,11 +117,10 @@ public sealed class BotRunTests(ITestOutputHelper output)
             StartScene = "Scene",
             MemorySettings = true,
             Seed = 3,
-            Bot = new BotOptions { Escape = Escape.Door, Difficulty = Difficulty.Normal },
         };
         var writer = new StringWriter();
         RunReport? report = null;
-        var bot = new PlayerBot(options.Bot, line => report!.Note(line));
+        var bot = new PlayerBot(new BotOptions { Escape = Escape.Door, Difficulty = Difficulty.Normal }, line => report!.Note(line));
         var host = new GameHost(options, bot);
         bot.World = host.World;
         report = new RunReport(host, writer);
@@ -174,10 +173,9 @@ public sealed class BotRunTests(ITestOutputHelper output)
         {
             MemorySettings = true,
             Seed = seed,
-            Bot = new BotOptions { Escape = escape, Difficulty = difficulty, Layout = layout },
         };
         var writer = new StringWriter();
-        var result = HeadlessCommand.RunBot(options, writer);
+        var result = HeadlessCommand.RunBot(options, new BotOptions { Escape = escape, Difficulty = difficulty, Layout = layout }, writer);
         var lines = writer.ToString();
         output.WriteLine(lines);
         return (result, lines);

@@ -31,7 +31,7 @@ public sealed partial class PageMessageKeysTests
     [Fact]
     public void Every_key_named_in_the_mirror_is_in_the_table()
     {
-        var source = Repository.ReadText("src", "Play", "Web", "PageMirror.cs");
+        var source = Repository.ReadText("src", "Host", "Web", "PageMirror.cs");
         var listedNames = TableKeys().Select(k => k[(k.LastIndexOf('.') + 1)..]).ToHashSet();
 
         var named = KeyInMirror().Matches(source).Select(m => m.Groups["key"].Value).Distinct();

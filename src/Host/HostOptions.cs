@@ -1,6 +1,9 @@
 namespace Play;
 
-/// <summary>How a run mode starts the game: the options of both run modes, as <c>PlayCommandLine</c> reads them.</summary>
+/// <summary>
+/// How a run mode starts the game: the options of both run modes of the Play program, as its command line
+/// reads them, and of the phone site. The player bot's own options stay with the headless mode that runs it.
+/// </summary>
 public sealed class HostOptions
 {
     /// <summary>The shortest headless frame accepted.</summary>
@@ -37,9 +40,6 @@ public sealed class HostOptions
 
     /// <summary>Headless: add this many random touches spread over the run.</summary>
     public int RandomTouches { get; set; }
-
-    /// <summary>Headless: let the player bot play, for this way out, difficulty and layout (null: the script plays).</summary>
-    public PlayBot.BotOptions? Bot { get; set; }
 
     /// <summary>
     /// Objects switched on right after the first scene loads, by name (every object of that name): until the
