@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Runtime.InteropServices.JavaScript;
 using System.Runtime.Versioning;
 using System.Text;
@@ -21,10 +21,7 @@ public static partial class PhoneGame
     /// <summary>The settings file's path in the browser's storage (its key there).</summary>
     public const string SettingsPath = "/HouseEscape/settings.json";
 
-    /// <summary>Input messages longer than this are dropped whole, as the socket drops them.</summary>
-    private const int MaxInputMessage = 4096;
-
-    private static Session? _session;
+    private static InPageGame? _game;
 
     public static void Main()
     {
@@ -54,49 +51,63 @@ public static partial class PhoneGame
             SettingsFiles = new StorageFileSystem(new LocalStorage()),
         };
         options.SwitchOn.AddRange(switchOn.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
-        var session = new Session(options);
-        Serve(session.Host.Scenes, sceneNames, sceneTexts);
-        if (!session.Host.Start())
+        NameGameClasses();
+        var game = new InPageGame(options, Convert.ToHexString(Guid.NewGuid().ToByteArray(), 0, 6));
+        Serve(game.Host.Scenes, sceneNames, sceneTexts);
+        if (!game.Host.Start())
         {
-            return session.Host.StartError ?? "The game did not start.";
+            return game.Host.StartError ?? "The game did not start.";
         }
 
-        _session = session;
+        _game = game;
         return string.Empty;
     }
 
     /// <summary>
     /// One animation frame at the page's clock (milliseconds): steps the world and hands the page what
-    /// changed. Returns the step's own milliseconds, or -1 once the game has quit.
+    /// changed, in the same call (<see cref="Deliver"/>). Returns the step's own milliseconds, or -1 once the
+    /// game has quit.
     /// </summary>
     [JSExport]
     public static double Frame(double nowMs)
     {
-        var session = _session ?? throw new InvalidOperationException("The game has not started.");
-        return session.Frame(nowMs);
+        var game = _game ?? throw new InvalidOperationException("The game has not started.");
+        if (game.Ended)
+        {
+            return -1;
+        }
+
+        var records = game.Frame(nowMs);
+        if (!records.IsEmpty)
+        {
+            // The interop takes a writable span; the page only reads it.
+            Deliver(MemoryMarshal.CreateSpan(ref MemoryMarshal.GetReference(records), records.Length));
+        }
+
+        return game.StepMs;
     }
 
     /// <summary>The last frame's capture of what the page draws and its records, in milliseconds (the page's measure of its costs).</summary>
     [JSExport]
-    public static double CaptureMs() => _session?.CaptureMs ?? 0;
+    public static double CaptureMs() => _game?.CaptureMs ?? 0;
 
-    /// <summary>A touch message of the page's input (the socket's format); false when it was dropped.</summary>
+    /// <summary>An input message of the page (the socket's format: touches, the accelerometer, the viewport); false when it was dropped.</summary>
     [JSExport]
     public static bool Touch(string message)
     {
         ArgumentNullException.ThrowIfNull(message);
-        return _session?.Touch(message) ?? false;
+        return _game?.Touch(message) ?? false;
     }
 
     /// <summary>The page dropped what it drew (a new start of its drawing): the next frame brings everything.</summary>
     [JSExport]
-    public static void Redraw() => _session?.Writer.Reset();
+    public static void Redraw() => _game?.Writer.Reset();
 
     /// <summary>A stored setting as the game reads it ("int 2", "float 0.5"), or empty when there is none.</summary>
     [JSExport]
     public static string Setting(string key)
     {
-        var settings = _session?.Host.Settings;
+        var settings = _game?.Host.Settings;
         if (settings is null || !settings.HasKey(key))
         {
             return string.Empty;
@@ -166,72 +177,5 @@ public static partial class PhoneGame
         {
             scenes.SetSceneText(names[i], texts[i]);
         }
-    }
-
-    /// <summary>One running game: its host, the capture of what the page draws, and the page's input.</summary>
-    private sealed class Session
-    {
-        private readonly FrameRecorder _recorder;
-        private readonly FrameState _state = new();
-        private readonly PageInput _input;
-        private readonly byte[] _message = new byte[MaxInputMessage];
-        private double _lastMs = double.NaN;
-
-        public Session(HostOptions options)
-        {
-            NameGameClasses();
-            var input = new LiveInput();
-            Host = new GameHost(options, input);
-            var assets = new AssetLibrary();
-            _recorder = new FrameRecorder(Host.World, assets);
-            Writer = new StateWriter(assets);
-            _input = new PageInput(input, new FingerMap(), page: 1);
-        }
-
-        public GameHost Host { get; }
-
-        public StateWriter Writer { get; }
-
-        public double CaptureMs { get; private set; }
-
-        public double Frame(double nowMs)
-        {
-            var world = Host.World;
-            if (world.Platform.QuitRequested)
-            {
-                return -1;
-            }
-
-            // The first frame steps by nothing; later ones by the page's time since the last (the engine caps a long one).
-            var seconds = double.IsNaN(_lastMs) ? 0 : Math.Max(0, (nowMs - _lastMs) / 1000);
-            _lastMs = nowMs;
-            var started = Stopwatch.GetTimestamp();
-            world.Step(seconds);
-            var stepped = Stopwatch.GetTimestamp();
-            _recorder.Capture(_state);
-            var records = Writer.Update(_state);
-            CaptureMs = Stopwatch.GetElapsedTime(stepped).TotalMilliseconds;
-            if (!records.IsEmpty)
-            {
-                Deliver(MemoryMarshalSpan(records));
-            }
-
-            return Stopwatch.GetElapsedTime(started, stepped).TotalMilliseconds;
-        }
-
-        public bool Touch(string message)
-        {
-            if (Encoding.UTF8.GetMaxByteCount(message.Length) > _message.Length && Encoding.UTF8.GetByteCount(message) > _message.Length)
-            {
-                return false;
-            }
-
-            var length = Encoding.UTF8.GetBytes(message, _message);
-            return _input.Apply(_message.AsSpan(0, length));
-        }
-
-        // The interop takes a writable span; the page only reads it.
-        private static Span<byte> MemoryMarshalSpan(ReadOnlySpan<byte> records) =>
-            System.Runtime.InteropServices.MemoryMarshal.CreateSpan(ref System.Runtime.InteropServices.MemoryMarshal.GetReference(records), records.Length);
     }
 }

@@ -1,6 +1,7 @@
 // The phone site: the published game (WebAssembly, compiled ahead of time) opened from a plain static file
-// server, with no game server anywhere. Every shipped scene loads and runs in the published build; a thumb
-// walks the player in the shipped house while the frame's work is measured with the CPU slowed four times;
+// server, with no game server anywhere. Every shipped scene loads and runs in the published build; the game
+// takes the page's shape; a thumb walks the player in the shipped house while the frame's work is measured
+// with the CPU slowed four times;
 // a difficulty chosen in the menu is still there after a reload; and once loaded, the site plays offline.
 // The site is built by "bash tools/phone/site.sh build" (artifacts/phone/site, or HOUSE_ESCAPE_PHONE_SITE).
 import { test, before, after } from 'node:test';
@@ -116,6 +117,8 @@ test('a thumb on the stick walks the player through the shipped house, the frame
   const page = await openPhone(context, house);
   const touch = await context.newCDPSession(page);
   await until('the house', () => page.evaluate(() => window.__game.objects() > 300 && window.__game.stats.renders > 0), 30000);
+  // The game takes the page's shape: a phone held sideways (915 by 412) plays on a screen as wide at 720 high.
+  await until('the game to take the page\'s shape', () => page.evaluate(() => window.__game.screen.width === 1599 && window.__game.screen.height === 720), 10000);
   const knob = await until('the stick', () => shown(page, (i) => i.tex === 'joystickKnob'), 10000);
   await page.screenshot({ path: join(artifacts, 'phone-house.png') });
 

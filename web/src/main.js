@@ -267,7 +267,11 @@ layout();
 if (document.querySelector('meta[name="house-escape-game"]')?.content === 'in-page') {
   import('./wasm/game.js')
     .then((game) => game.start({ apply, showStatus, hideStatus: () => status.classList.remove('shown'), screen, stats }))
-    .then((game) => { ({ send, tick } = game); })
+    .then((game) => {
+      ({ send, tick } = game);
+      // As at a socket's connect: the game takes the page's shape before its first frame.
+      sendViewport();
+    })
     .catch((e) => showStatus(`The game could not start: ${e.message}`));
 } else {
   connect();

@@ -1,0 +1,96 @@
+using System.Diagnostics;
+using System.Text;
+using Engine;
+
+namespace Play.Web;
+
+/// <summary>
+/// The game run by the page itself, in the page's own thread (the phone site): one frame for each of the
+/// page's animation frames, stepped by the page's clock, then what the page draws is captured and written as
+/// the records of what changed, for the page to read in place before it draws. Touches and the page's
+/// viewport come in as the socket's input messages and are read by the same rules; the viewport is applied
+/// between frames, as the Play program's game loop does, so the screen takes the page's shape.
+/// </summary>
+public sealed class InPageGame
+{
+    /// <summary>Input messages longer than this (in UTF-8) are dropped whole, as the socket drops them.</summary>
+    public const int MaxInputMessage = 4096;
+
+    private readonly FrameRecorder _recorder;
+    private readonly FrameState _state = new();
+    private readonly PageInput _input;
+    private readonly PageViewport _viewport;
+    private readonly byte[] _message = new byte[MaxInputMessage];
+    private double _lastMs = double.NaN;
+    private int _tooLong;
+
+    /// <summary>A game over these options, not started yet; <paramref name="run"/> tells this run from another.</summary>
+    public InPageGame(HostOptions options, string run = "")
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var input = new LiveInput();
+        Host = new GameHost(options, input);
+        var assets = new AssetLibrary();
+        _recorder = new FrameRecorder(Host.World, assets);
+        Writer = new StateWriter(assets, run);
+        _viewport = new PageViewport(options.Height);
+        _input = new PageInput(input, new FingerMap(), page: 1, _viewport);
+    }
+
+    public GameHost Host { get; }
+
+    /// <summary>What the page has been sent; <see cref="StateWriter.Reset"/> makes the next frame bring everything.</summary>
+    public StateWriter Writer { get; }
+
+    /// <summary>True once the game asked to quit: no frame runs after that.</summary>
+    public bool Ended => Host.World.Platform.QuitRequested;
+
+    /// <summary>The last frame's step, in milliseconds.</summary>
+    public double StepMs { get; private set; }
+
+    /// <summary>The last frame's capture of what the page draws and its records, in milliseconds.</summary>
+    public double CaptureMs { get; private set; }
+
+    /// <summary>How many input messages were dropped as unreadable or too long.</summary>
+    public int Rejected => _input.Rejected + _tooLong;
+
+    /// <summary>
+    /// One frame at the page's clock (milliseconds): the page's latest viewport becomes the screen, the world
+    /// steps by the time since the last frame (nothing on the first; the engine caps a long one), and the
+    /// records of what changed come back, valid until the next call (empty when nothing changed or the game
+    /// has ended).
+    /// </summary>
+    public ReadOnlySpan<byte> Frame(double nowMs)
+    {
+        if (Ended)
+        {
+            return [];
+        }
+
+        var seconds = double.IsNaN(_lastMs) ? 0 : Math.Max(0, (nowMs - _lastMs) / 1000);
+        _lastMs = nowMs;
+        var started = Stopwatch.GetTimestamp();
+        _viewport.Apply(Host.World.Screen);
+        Host.World.Step(seconds);
+        var stepped = Stopwatch.GetTimestamp();
+        _recorder.Capture(_state);
+        var records = Writer.Update(_state);
+        CaptureMs = Stopwatch.GetElapsedTime(stepped).TotalMilliseconds;
+        StepMs = Stopwatch.GetElapsedTime(started, stepped).TotalMilliseconds;
+        return records;
+    }
+
+    /// <summary>One input message of the page (the socket's format); false when it was dropped.</summary>
+    public bool Touch(string message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        if (Encoding.UTF8.GetMaxByteCount(message.Length) > _message.Length && Encoding.UTF8.GetByteCount(message) > _message.Length)
+        {
+            _tooLong++;
+            return false;
+        }
+
+        var length = Encoding.UTF8.GetBytes(message, _message);
+        return _input.Apply(_message.AsSpan(0, length));
+    }
+}
