@@ -17,6 +17,7 @@ public sealed partial class World
     private readonly CallList _lateUpdates = new();
     private readonly Stack<List<GameObject>> _scratchLists = new();
     private readonly Stack<List<Component>> _scratchCalls = new();
+    private readonly ComponentIndex _components = new();
     private long _nextObjectId;
     private long _nextComponentSerial;
     private bool _objectsRemoved;
@@ -140,6 +141,15 @@ public sealed partial class World
         return [.. list];
     }
 
+    /// <summary>
+    /// Every component of the type in the world, on active objects or not, in the order they joined it: a
+    /// live list, kept as components come and go (destroyed ones leave at the end of the frame), so a reader
+    /// that wants them every frame asks once and keeps the list. The first ask walks the objects once; after
+    /// that nothing is scanned.
+    /// </summary>
+    public IReadOnlyList<T> ComponentsOf<T>()
+        where T : class => _components.Of<T>(_objects);
+
     /// <summary>The first component of the type on an active object, in creation order.</summary>
     public T? FindFirst<T>()
         where T : class
@@ -213,6 +223,7 @@ public sealed partial class World
 
         component.DestroyRequested = true;
         component.Owner!.OnComponentDestroyed(component);
+        _components.Destroyed(component);
         if (component is Behaviour b)
         {
             b.StopAllSequences();
@@ -232,6 +243,7 @@ public sealed partial class World
     internal void OnComponentAdded(Component component)
     {
         component.Serial = _nextComponentSerial++;
+        _components.Joined(component);
         var owner = component.Owner!;
         if (owner.ActiveCached && !owner.IsDestroyed)
         {
@@ -429,6 +441,7 @@ public sealed partial class World
         for (var i = 0; i < components.Count; i++)
         {
             components[i].Serial = _nextComponentSerial++;
+            _components.Joined(components[i]);
         }
 
         var children = obj.Transform.Children;
@@ -530,6 +543,7 @@ public sealed partial class World
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
         {
+            _components.Destroyed(components[i]);
             if (components[i] is Behaviour b)
             {
                 b.StopAllSequences();
@@ -587,6 +601,7 @@ public sealed partial class World
             _objectsRemoved = false;
         }
 
+        _components.Compact();
         _updates.Compact();
         _fixedUpdates.Compact();
         _lateUpdates.Compact();
