@@ -122,6 +122,23 @@ test('a thumb on the stick walks the player through the shipped house, the frame
   const knob = await until('the stick', () => shown(page, (i) => i.tex === 'joystickKnob'), 10000);
   await page.screenshot({ path: join(artifacts, 'phone-house.png') });
 
+  const from = await toPage(page, knob.x + knob.w / 2, knob.y + knob.h / 2);
+  const to = await toPage(page, knob.x + knob.w / 2, knob.y + knob.h / 2 + 70);
+  const push = async () => {
+    await touch.send('Input.dispatchTouchEvent', { type: 'touchStart', touchPoints: [{ x: from.x, y: from.y, id: 1 }] });
+    for (let i = 1; i <= 5; i++) {
+      await touch.send('Input.dispatchTouchEvent', { type: 'touchMove', touchPoints: [{ x: from.x, y: from.y + ((to.y - from.y) * i) / 5, id: 1 }] });
+    }
+  };
+
+  // A first push, not measured: the first touch makes the page's audio, and the page's synthesiser makes each
+  // clip the first time it plays (footsteps, the house's loops), a one-off the frames after it never pay again.
+  await push();
+  await page.waitForTimeout(1500);
+  await touch.send('Input.dispatchTouchEvent', { type: 'touchEnd', touchPoints: [] });
+  await page.waitForTimeout(500);
+
+  const start = await eye(page);
   await touch.send('Emulation.setCPUThrottlingRate', { rate: 4 });
   await page.evaluate(() => {
     const v = window.__game.view;
@@ -130,13 +147,7 @@ test('a thumb on the stick walks the player through the shipped house, the frame
     const c = window.__game.stats.inPage;
     for (const list of [c.work, c.step, c.capture, c.apply]) list.length = 0;
   });
-  const start = await eye(page);
-  const from = await toPage(page, knob.x + knob.w / 2, knob.y + knob.h / 2);
-  const to = await toPage(page, knob.x + knob.w / 2, knob.y + knob.h / 2 + 70);
-  await touch.send('Input.dispatchTouchEvent', { type: 'touchStart', touchPoints: [{ x: from.x, y: from.y, id: 1 }] });
-  for (let i = 1; i <= 5; i++) {
-    await touch.send('Input.dispatchTouchEvent', { type: 'touchMove', touchPoints: [{ x: from.x, y: from.y + ((to.y - from.y) * i) / 5, id: 1 }] });
-  }
+  await push();
   await page.waitForTimeout(4000);
   await touch.send('Input.dispatchTouchEvent', { type: 'touchEnd', touchPoints: [] });
   const costs = await page.evaluate(() => {

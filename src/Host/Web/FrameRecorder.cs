@@ -5,7 +5,9 @@ namespace Play.Web;
 /// <summary>
 /// Copies what the page draws out of a world into a <see cref="FrameState"/>. It runs on the game thread
 /// between frames and allocates nothing in steady state: its lists are reused, and a mesh or texture is
-/// copied only the first time it is seen.
+/// copied only the first time it is seen. The renderers and lights come from the world's lists of them by
+/// type (no walk over the objects), and each renderer keeps what was looked up for it (its mesh filter and
+/// its mesh's and texture's ids) until that changes.
 /// </summary>
 public sealed class FrameRecorder
 {
@@ -13,8 +15,10 @@ public sealed class FrameRecorder
     public const int SoundsKept = 32;
 
     private readonly World _world;
-    private readonly List<Renderer> _renderers = [];
-    private readonly List<Light> _lights = [];
+    private readonly IReadOnlyList<Renderer> _renderers;
+    private readonly IReadOnlyList<Light> _lights;
+    private readonly List<Drawn> _entries = [];
+    private readonly List<Drawn> _drawOrder = [];
     private readonly List<SoundCue> _recentSounds = [];
     private readonly List<(AudioSource Source, long Serial, AudioClip Clip)> _playing = [];
     private readonly List<AudioSource> _sources = [];
@@ -27,6 +31,8 @@ public sealed class FrameRecorder
         ArgumentNullException.ThrowIfNull(assets);
         _world = world;
         Assets = assets;
+        _renderers = world.ComponentsOf<Renderer>();
+        _lights = world.ComponentsOf<Light>();
     }
 
     public AssetLibrary Assets { get; }
@@ -99,58 +105,132 @@ public sealed class FrameRecorder
     private void CaptureObjects(List<ObjectState> objects, int cullingMask)
     {
         objects.Clear();
-        _renderers.Clear();
-        _world.FindAll(_renderers, includeInactive: true);
-        var lastId = long.MinValue;
-        var sorted = true;
-        for (var i = 0; i < _renderers.Count; i++)
+        if (!SameRenderers())
         {
-            var renderer = _renderers[i];
-            var owner = renderer.GameObject;
-            var id = owner.CreationId;
-            if (id == lastId)
+            Resync();
+        }
+
+        var componentsAdded = _world.ComponentsAdded;
+        for (var i = 0; i < _drawOrder.Count; i++)
+        {
+            var entry = _drawOrder[i];
+            var renderer = entry.Renderer;
+            var owner = entry.Owner;
+            if (owner.IsDestroyed)
             {
-                // One drawn shape per object: a second renderer on the same object is not drawn.
                 continue;
             }
 
-            var mesh = renderer switch
+            var mesh = renderer is SkinnedMeshRenderer skinned ? skinned.SharedMesh : MeshFilterOf(entry, componentsAdded)?.SharedMesh;
+            if (!ReferenceEquals(mesh, entry.Mesh))
             {
-                MeshRenderer => owner.GetComponent<MeshFilter>()?.SharedMesh,
-                SkinnedMeshRenderer skinned => skinned.SharedMesh,
-                _ => null,
-            };
+                entry.Mesh = mesh;
+                entry.MeshId = Assets.MeshId(mesh);
+            }
+
             var material = renderer.SharedMaterial;
+            var texture = material?.MainTexture;
+            if (!ReferenceEquals(texture, entry.Texture))
+            {
+                entry.Texture = texture;
+                entry.TextureId = Assets.TextureId(texture);
+            }
+
             var color = material?.Color ?? Color.White;
             var textureTransform = material is null
                 ? new System.Numerics.Vector4(1, 1, 0, 0)
                 : new System.Numerics.Vector4(material.MainTextureScale.X, material.MainTextureScale.Y, material.MainTextureOffset.X, material.MainTextureOffset.Y);
             var visible = renderer.Enabled && owner.ActiveInHierarchy && mesh is not null && (cullingMask & (1 << owner.Layer)) != 0;
             var transparent = color.A < 1f || (material?.RenderQueue ?? 2000) >= 3000;
-            objects.Add(new ObjectState(
-                id,
-                Assets.MeshId(mesh),
-                renderer.Transform.LocalToWorld,
-                color,
-                Assets.TextureId(material?.MainTexture),
-                textureTransform,
-                visible,
-                transparent));
-            sorted &= id > lastId;
-            lastId = id;
+            objects.Add(new ObjectState(owner.CreationId, entry.MeshId, owner.Transform.LocalToWorld, color, entry.TextureId, textureTransform, visible, transparent));
+        }
+    }
+
+    /// <summary>The object's mesh filter, looked up again only when it was destroyed, or when it had none and components were added since.</summary>
+    private static MeshFilter? MeshFilterOf(Drawn entry, long componentsAdded)
+    {
+        if (entry.Filter is { IsDestroyed: true } || (entry.Filter is null && entry.FilterSearched != componentsAdded))
+        {
+            entry.Filter = entry.Owner.GetComponent<MeshFilter>();
+            entry.FilterSearched = componentsAdded;
         }
 
-        if (!sorted)
+        return entry.Filter;
+    }
+
+    /// <summary>True while the world's renderers are those the entries were made for (one reference compared each).</summary>
+    private bool SameRenderers()
+    {
+        if (_renderers.Count != _entries.Count)
         {
-            SortById(objects);
+            return false;
         }
+
+        for (var i = 0; i < _renderers.Count; i++)
+        {
+            if (!ReferenceEquals(_renderers[i], _entries[i].Renderer))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// Renderers came or went: the entries follow the world's list (each renderer keeps its entry and what it
+    /// found), then the drawing order is made again, by object id, one renderer an object (the first).
+    /// </summary>
+    private void Resync()
+    {
+        // The world's list is the entries' list less the renderers that went, plus new ones after them all
+        // (both in the order renderers joined), so one pass pairs them.
+        var kept = 0;
+        var old = 0;
+        for (var i = 0; i < _renderers.Count; i++)
+        {
+            var renderer = _renderers[i];
+            while (old < _entries.Count && !ReferenceEquals(_entries[old].Renderer, renderer))
+            {
+                old++;
+            }
+
+            var entry = old < _entries.Count ? _entries[old++] : new Drawn(renderer);
+            if (kept < _entries.Count)
+            {
+                _entries[kept] = entry;
+            }
+            else
+            {
+                _entries.Add(entry);
+            }
+
+            kept++;
+        }
+
+        _entries.RemoveRange(kept, _entries.Count - kept);
+
+        _drawOrder.Clear();
+        _drawOrder.AddRange(_entries);
+        SortById(_drawOrder);
+        var write = 0;
+        for (var i = 0; i < _drawOrder.Count; i++)
+        {
+            // A stable sort keeps an object's renderers in the order they joined: the first is drawn, the others not.
+            if (write > 0 && ReferenceEquals(_drawOrder[write - 1].Owner, _drawOrder[i].Owner))
+            {
+                continue;
+            }
+
+            _drawOrder[write++] = _drawOrder[i];
+        }
+
+        _drawOrder.RemoveRange(write, _drawOrder.Count - write);
     }
 
     private void CaptureLights(List<LightState> lights)
     {
         lights.Clear();
-        _lights.Clear();
-        _world.FindAll(_lights);
         for (var i = 0; i < _lights.Count; i++)
         {
             var light = _lights[i];
@@ -288,19 +368,41 @@ public sealed class FrameRecorder
         }
     }
 
-    private static void SortById(List<ObjectState> objects)
+    /// <summary>A stable insertion sort by object id: the list is nearly in order already.</summary>
+    private static void SortById(List<Drawn> entries)
     {
-        for (var i = 1; i < objects.Count; i++)
+        for (var i = 1; i < entries.Count; i++)
         {
-            var item = objects[i];
+            var item = entries[i];
             var j = i - 1;
-            while (j >= 0 && objects[j].Id > item.Id)
+            while (j >= 0 && entries[j].Owner.CreationId > item.Owner.CreationId)
             {
-                objects[j + 1] = objects[j];
+                entries[j + 1] = entries[j];
                 j--;
             }
 
-            objects[j + 1] = item;
+            entries[j + 1] = item;
         }
+    }
+
+    /// <summary>What the capture keeps of one renderer between captures, so it looks nothing up again while nothing changed.</summary>
+    private sealed class Drawn(Renderer renderer)
+    {
+        public Renderer Renderer { get; } = renderer;
+
+        public GameObject Owner { get; } = renderer.GameObject;
+
+        public MeshFilter? Filter { get; set; }
+
+        /// <summary>The world's count of added components when the filter was last looked for (-1: never).</summary>
+        public long FilterSearched { get; set; } = -1;
+
+        public Mesh? Mesh { get; set; }
+
+        public int MeshId { get; set; }
+
+        public Texture? Texture { get; set; }
+
+        public int TextureId { get; set; }
     }
 }

@@ -12,7 +12,19 @@ public readonly record struct ObjectState(
     int TextureId,
     Vector4 TextureTransform,
     bool Visible,
-    bool Transparent);
+    bool Transparent)
+{
+    /// <summary>
+    /// Field by field, the matrix first (what changes most), without the generic comparers of a record's own
+    /// equality: every object's state is compared each capture. A value that is not a number equals itself, so a
+    /// broken pose is not sent again every frame.
+    /// </summary>
+    public bool Equals(ObjectState other) =>
+        Matrix.Equals(other.Matrix) && Id == other.Id && MeshId == other.MeshId && Color.Equals(other.Color) && TextureId == other.TextureId
+        && TextureTransform.Equals(other.TextureTransform) && Visible == other.Visible && Transparent == other.Transparent;
+
+    public override int GetHashCode() => HashCode.Combine(Id, MeshId, Matrix, Color, TextureId, TextureTransform, Visible, Transparent);
+}
 
 /// <summary>The shown camera: its pose, lens and background.</summary>
 public readonly record struct CameraState(

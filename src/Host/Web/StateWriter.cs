@@ -126,7 +126,6 @@ public sealed class StateWriter
             any = true;
         }
 
-        any |= WriteAssets(latest.Objects);
         any |= WriteObjects(latest.Objects);
         if (_fresh || !SameList(latest.Lights, _held.Lights))
         {
@@ -217,44 +216,37 @@ public sealed class StateWriter
         Rgba(e.Ambient);
     }
 
-    /// <summary>Meshes and textures the page has not had yet, in full, before the objects that use them.</summary>
-    private bool WriteAssets(List<ObjectState> objects)
+    /// <summary>
+    /// The mesh and texture of an object being written, when the page has not had them yet, in full, before
+    /// it. Only objects written are asked about: one that is not written holds nothing the page lacks.
+    /// </summary>
+    private void WriteAssets(in ObjectState o, Field fields)
     {
-        var wrote = false;
-        for (var i = 0; i < objects.Count; i++)
+        if ((fields & Field.Mesh) != 0 && o.MeshId != 0 && _meshesSent.Add(o.MeshId) && _assets.GetMesh(o.MeshId) is { } mesh)
         {
-            var o = objects[i];
-            if (o.MeshId != 0 && _meshesSent.Add(o.MeshId) && _assets.GetMesh(o.MeshId) is { } mesh)
+            Put(Tag.Mesh);
+            I32(mesh.Id);
+            Str(mesh.Name);
+            Floats(mesh.Positions);
+            Floats(mesh.Normals);
+            Floats(mesh.Uv);
+            I32(mesh.Triangles.Length);
+            foreach (var index in mesh.Triangles)
             {
-                Put(Tag.Mesh);
-                I32(mesh.Id);
-                Str(mesh.Name);
-                Floats(mesh.Positions);
-                Floats(mesh.Normals);
-                Floats(mesh.Uv);
-                I32(mesh.Triangles.Length);
-                foreach (var index in mesh.Triangles)
-                {
-                    I32(index);
-                }
-
-                wrote = true;
-            }
-
-            if (o.TextureId != 0 && _texturesSent.Add(o.TextureId) && _assets.GetTexture(o.TextureId) is { } texture)
-            {
-                Put(Tag.Texture);
-                I32(texture.Id);
-                Str(texture.Name);
-                Str(texture.Source);
-                Rgba(texture.Color);
-                I32(texture.Width);
-                I32(texture.Height);
-                wrote = true;
+                I32(index);
             }
         }
 
-        return wrote;
+        if ((fields & Field.Texture) != 0 && o.TextureId != 0 && _texturesSent.Add(o.TextureId) && _assets.GetTexture(o.TextureId) is { } texture)
+        {
+            Put(Tag.Texture);
+            I32(texture.Id);
+            Str(texture.Name);
+            Str(texture.Source);
+            Rgba(texture.Color);
+            I32(texture.Width);
+            I32(texture.Height);
+        }
     }
 
     /// <summary>Walks the old and new lists together (both in id order): new ids in full, changed ones by field, missing ones deleted.</summary>
@@ -326,6 +318,7 @@ public sealed class StateWriter
 
     private void WriteObject(in ObjectState o, Field fields)
     {
+        WriteAssets(o, fields);
         Put(Tag.Object);
         F64(o.Id);
         U8((byte)fields);

@@ -35,6 +35,48 @@ public sealed class FrameRecorderTests
         Assert.Equal(0, byId[bare.CreationId].MeshId);
     }
 
+    [Fact]
+    public void What_an_object_draws_follows_its_renderers_filters_meshes_and_textures_as_they_come_and_go()
+    {
+        var s = new Scenery();
+        var sphere = Mesh.Sphere();
+        var wood = new Texture { Name = "Wood" };
+        var late = s.Harness.Create("Late");
+        var lateRenderer = late.AddComponent<MeshRenderer>();
+        var box = s.Box("Box", 1, 0, 0);
+        s.Camera("Eye", 0, Vector3.Zero);
+        MeshRenderer? second = null;
+
+        // Each step changes the world; then the late object's and the box's states: (mesh, texture, visible).
+        (string What, Action Change, (int Mesh, int Texture, bool Visible) Late, (int Mesh, int Texture, bool Visible) Box)[] steps =
+        [
+            ("a renderer without a filter draws nothing", () => { }, (0, 0, false), (1, 0, true)),
+            ("a filter added later is found", () => late.AddComponent<MeshFilter>().SharedMesh = sphere, (2, 0, true), (1, 0, true)),
+            ("a new mesh and a texture get their ids", () =>
+            {
+                box.GetComponent<MeshFilter>()!.SharedMesh = sphere;
+                box.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTexture = wood;
+            }, (2, 0, true), (2, 1, true)),
+            ("a second renderer on an older object is not drawn", () => second = box.AddComponent<MeshRenderer>(), (2, 0, true), (2, 1, true)),
+            ("once the first goes, the second is drawn", () => s.World.Destroy(box.GetComponent<MeshRenderer>()), (2, 0, true), (2, 0, true)),
+            ("a destroyed filter takes the mesh with it", () => s.World.Destroy(late.GetComponent<MeshFilter>()), (0, 0, false), (2, 0, true)),
+            ("an object destroyed is drawn no more", () => s.World.Destroy(late), (-1, -1, false), (2, 0, true)),
+        ];
+
+        foreach (var (what, change, lateWants, boxWants) in steps)
+        {
+            change();
+            s.Send();
+            var byId = s.State.Objects.ToDictionary(o => o.Id);
+            Assert.True(s.State.Objects.Select(o => o.Id).SequenceEqual(byId.Keys.Order()), $"{what}: objects out of id order");
+            var lateIs = byId.TryGetValue(late.CreationId, out var l) ? (l.MeshId, l.TextureId, l.Visible) : (-1, -1, false);
+            var b = byId[box.CreationId];
+            Assert.True((lateWants, boxWants) == (lateIs, (b.MeshId, b.TextureId, b.Visible)), $"{what}: late {lateIs}, box {(b.MeshId, b.TextureId, b.Visible)}");
+        }
+
+        Assert.Same(second, box.GetComponent<MeshRenderer>());
+    }
+
     [Theory]
     [InlineData(1f)]
     [InlineData(0.5f)]
