@@ -7,7 +7,8 @@ namespace Benchmarks;
 
 /// <summary>
 /// What one state of the shipped house costs the program when a page is attached: copying the drawn
-/// state off the world, and working out the message for a page (nothing moved, or ten objects moved).
+/// state off the world, and working out the message for a page (nothing moved, or ten objects moved), or
+/// the records for a page that runs the game itself.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -17,6 +18,7 @@ public class PageBenchmarks
     private readonly List<Transform> _movers = [];
     private FrameRecorder _recorder = null!;
     private PageMirror _mirror = null!;
+    private StateWriter _writer = null!;
     private FrameState _state = null!;
     private float _step;
 
@@ -38,14 +40,17 @@ public class PageBenchmarks
         var assets = new AssetLibrary();
         _recorder = new FrameRecorder(_world, assets);
         _mirror = new PageMirror(assets);
+        _writer = new StateWriter(assets);
         _state = new FrameState();
         _world.Step(1.0 / 60);
         _recorder.Capture(_state);
         var full = _mirror.Update(_state).Length;
+        var records = _writer.Update(_state).Length;
         Move();
         _recorder.Capture(_state);
         var tenMoved = _mirror.Update(_state).Length;
-        Console.WriteLine($"// house: {renderers.Length} drawn objects; first message {full} bytes; ten moved {tenMoved} bytes");
+        var tenMovedRecords = _writer.Update(_state).Length;
+        Console.WriteLine($"// house: {renderers.Length} drawn objects; first message {full} bytes, {records} bytes of records; ten moved {tenMoved} bytes, {tenMovedRecords} bytes of records");
     }
 
     [Benchmark]
@@ -64,6 +69,15 @@ public class PageBenchmarks
         Move();
         _recorder.Capture(_state);
         return _mirror.Update(_state).Length;
+    }
+
+    /// <summary>The phone site's share of a frame: the capture and the binary records of what changed.</summary>
+    [Benchmark]
+    public int CaptureAndWriteTenMoved()
+    {
+        Move();
+        _recorder.Capture(_state);
+        return _writer.Update(_state).Length;
     }
 
     private void Move()

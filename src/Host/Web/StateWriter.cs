@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text;
 using Engine;
 
@@ -249,55 +250,47 @@ public sealed class StateWriter
         }
     }
 
-    /// <summary>Walks the old and new lists together (both in id order): new ids in full, changed ones by field, missing ones deleted.</summary>
+    /// <summary>
+    /// Walks the old and new lists together once (both in id order): new ids in full, changed ones by field,
+    /// ids passed over in the old list deleted. The states are read in place: the house has hundreds of them.
+    /// </summary>
     private bool WriteObjects(List<ObjectState> latest)
     {
-        var held = _held.Objects;
+        var now = CollectionsMarshal.AsSpan(latest);
+        var held = CollectionsMarshal.AsSpan(_held.Objects);
         var wrote = false;
-        int i = 0, j = 0;
-        while (i < latest.Count)
+        var j = 0;
+        for (var i = 0; i < now.Length; i++)
         {
-            var now = latest[i];
-            if (j < held.Count && held[j].Id < now.Id)
+            ref readonly var o = ref now[i];
+            while (j < held.Length && held[j].Id < o.Id)
             {
-                j++;
-                continue;
+                Put(Tag.Delete);
+                F64(held[j++].Id);
+                wrote = true;
             }
 
-            if (j < held.Count && held[j].Id == now.Id)
+            if (j < held.Length && held[j].Id == o.Id)
             {
-                var before = held[j];
-                j++;
-                i++;
-                if (before != now)
+                ref readonly var before = ref held[j++];
+                if (!o.Equals(before))
                 {
-                    WriteObject(now, Changed(now, before));
+                    WriteObject(o, Changed(o, before));
                     wrote = true;
                 }
 
                 continue;
             }
 
-            WriteObject(now, AllFields);
+            WriteObject(o, AllFields);
             wrote = true;
-            i++;
         }
 
-        i = 0;
-        for (j = 0; j < held.Count; j++)
+        for (; j < held.Length; j++)
         {
-            var gone = held[j].Id;
-            while (i < latest.Count && latest[i].Id < gone)
-            {
-                i++;
-            }
-
-            if (i >= latest.Count || latest[i].Id != gone)
-            {
-                Put(Tag.Delete);
-                F64(gone);
-                wrote = true;
-            }
+            Put(Tag.Delete);
+            F64(held[j].Id);
+            wrote = true;
         }
 
         return wrote;
