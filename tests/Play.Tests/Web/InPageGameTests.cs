@@ -1,5 +1,6 @@
 using Engine;
 using Play.Web;
+using TestKit;
 
 namespace Play.Tests.Web;
 
@@ -75,5 +76,25 @@ public sealed class InPageGameTests
         Assert.Equal(2, game.Rejected);
         game.Frame(32);
         Assert.Equal((1, TouchPhase.Stationary), (input.TouchCount, input.GetTouch(0).Phase));
+    }
+
+    [Fact]
+    public void A_steady_frame_allocates_nothing_while_something_moves()
+    {
+        var game = StandIn();
+        var now = 0.0;
+        var bytes = 0;
+        Assert.True(game.Touch("[[5,0,915,412]]"));
+        var allocated = Allocations.OfSteadyFrames(() =>
+        {
+            for (var i = 0; i < 60; i++)
+            {
+                now += 1000.0 / 60;
+                bytes += game.Frame(now).Length;
+            }
+        });
+
+        Assert.Equal(0, allocated);
+        Assert.True(bytes > 0, "the spinning ball sends records every frame");
     }
 }
