@@ -28,6 +28,11 @@ internal sealed class ComponentTypeInfo
         HasLateUpdate = Overrides(type, nameof(Behaviour.OnLateUpdate));
         HasStart = Overrides(type, nameof(Behaviour.OnStart));
         HasSceneLoaded = Overrides(type, nameof(Behaviour.OnSceneLoaded));
+        HasTriggerEnter = Overrides(type, nameof(Behaviour.OnTriggerEnter), typeof(Collider));
+        HasTriggerStay = Overrides(type, nameof(Behaviour.OnTriggerStay), typeof(Collider));
+        HasTriggerExit = Overrides(type, nameof(Behaviour.OnTriggerExit), typeof(Collider));
+        HasCollisionEnter = Overrides(type, nameof(Behaviour.OnCollisionEnter), typeof(Collision));
+        HasControllerHit = Overrides(type, nameof(Behaviour.OnControllerColliderHit), typeof(ControllerColliderHit));
     }
 
     public int CallOrder { get; }
@@ -42,7 +47,25 @@ internal sealed class ComponentTypeInfo
 
     public bool HasSceneLoaded { get; }
 
+    // The physics calls: a trigger that stays, or a controller that slides along a wall, calls every
+    // behaviour of both objects each step, so the classes that do not listen are passed over.
+    public bool HasTriggerEnter { get; }
+
+    public bool HasTriggerStay { get; }
+
+    public bool HasTriggerExit { get; }
+
+    public bool HasCollisionEnter { get; }
+
+    public bool HasControllerHit { get; }
+
     public static ComponentTypeInfo Of(Type type) => Cache.GetOrAdd(type, static t => new ComponentTypeInfo(t));
+
+    private static bool Overrides(Type type, string method, Type parameter)
+    {
+        var info = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [parameter]);
+        return info is not null && info.GetBaseDefinition().DeclaringType != info.DeclaringType;
+    }
 
     private static bool Overrides(Type type, string method)
     {

@@ -181,7 +181,7 @@ public sealed partial class PhysicsWorld
                 return false;
             }
 
-            if (components[i] is Behaviour { DestroyRequested: false } b)
+            if (components[i] is Behaviour { DestroyRequested: false } b && callback.Wants(b.Info))
             {
                 try
                 {
@@ -208,6 +208,13 @@ public sealed partial class PhysicsWorld
 
     private readonly struct TriggerCallback(TriggerCall call, Collider other) : IBehaviourCallback
     {
+        public bool Wants(ComponentTypeInfo info) => call switch
+        {
+            TriggerCall.Enter => info.HasTriggerEnter,
+            TriggerCall.Stay => info.HasTriggerStay,
+            _ => info.HasTriggerExit,
+        };
+
         public void Call(Behaviour behaviour)
         {
             switch (call)
@@ -237,5 +244,8 @@ public sealed partial class PhysicsWorld
 /// <summary>One physics call to make on a behaviour, for <see cref="PhysicsWorld.CallBehaviours"/>.</summary>
 internal interface IBehaviourCallback
 {
+    /// <summary>False for a class that does not override the call: the base one does nothing.</summary>
+    bool Wants(ComponentTypeInfo info);
+
     void Call(Behaviour behaviour);
 }

@@ -253,6 +253,22 @@ public sealed class TriggerTests
         Assert.Equal(["enter Zone"], agentCalls.Calls);
     }
 
+    [Fact]
+    public void A_class_hears_the_trigger_calls_its_base_class_listens_for()
+    {
+        var h = new Harness();
+        h.Floor();
+        var zone = h.Box("Zone", new Vector3(0, 1, 3), new Vector3(4, 2, 1));
+        zone.IsTrigger = true;
+        var walker = h.Controller(Vector3.Zero).GameObject.AddComponent<Walker>();
+        var heard = walker.GameObject.AddComponent<HeardThroughBase>();
+        walker.Walk = new Vector3(0, 0, 2);
+
+        h.Seconds(4);
+
+        Assert.Equal(["enter Zone", "exit Zone"], heard.Calls);
+    }
+
     /// <summary>A kinematic capsule, as the creatures' agents are.</summary>
     private static GameObject Agent(Harness h, Vector3 at)
     {
@@ -266,4 +282,15 @@ public sealed class TriggerTests
     {
         protected internal override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("boom");
     }
+
+    private class EnterAndExit : Behaviour
+    {
+        public readonly List<string> Calls = [];
+
+        protected internal override void OnTriggerEnter(Collider other) => Calls.Add($"enter {other.Name}");
+
+        protected internal override void OnTriggerExit(Collider other) => Calls.Add($"exit {other.Name}");
+    }
+
+    private sealed class HeardThroughBase : EnterAndExit;
 }
