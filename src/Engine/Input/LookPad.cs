@@ -105,10 +105,11 @@ public sealed class LookPad : Behaviour
     private void Claim(InputSystem input)
     {
         var area = ScreenArea;
-        var touches = input.Touches;
-        for (var i = 0; i < touches.Count; i++)
+        // By index rather than through the list's interface, which is slow for a list of structs where the
+        // code is compiled ahead of time to WebAssembly (the phone site), and this runs every frame.
+        for (var i = 0; i < input.TouchCount; i++)
         {
-            var t = touches[i];
+            var t = input.GetTouch(i);
             if (t.Phase == TouchPhase.Began && area.Contains(t.Position))
             {
                 // A touch begins with no movement, so there is nothing to feed on this frame.

@@ -34,6 +34,12 @@ public sealed class InterfaceSystem : EngineSystem
     /// <summary>What was drawn in the last frame, in drawing order (later on top); rebuilt at the end of every frame.</summary>
     public IReadOnlyList<DrawnItem> Drawn => _drawn;
 
+    /// <summary>
+    /// <see cref="Drawn"/> in place, for a reader that copies it every frame: an interface call on a list of
+    /// structs is slow where the code is compiled ahead of time to WebAssembly (the phone site).
+    /// </summary>
+    public ReadOnlySpan<DrawnItem> DrawnItems => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_drawn);
+
     /// <summary>The drop-down whose list is open, if any.</summary>
     public Dropdown? OpenDropdown => _open;
 

@@ -251,10 +251,10 @@ public sealed class FrameRecorder
             return;
         }
 
-        var items = ui.Drawn;
-        for (var i = 0; i < items.Count; i++)
+        var items = ui.DrawnItems;
+        for (var i = 0; i < items.Length; i++)
         {
-            var d = items[i];
+            ref readonly var d = ref items[i];
             var fill = FillMethod.Horizontal;
             Asset? picture = null;
             if (d.Source is Image image)
