@@ -107,8 +107,8 @@ test('every shipped scene loads and runs its first frames in the published build
 });
 
 // The frame's work: the step, the capture, the records and the page's reading and applying of them (not the
-// drawing, which a phone's GPU does and this machine's software WebGL only stands in for, so the 3D view is
-// not drawn while measuring). The goal is a mean of 4 ms and a 95th percentile of 8 ms with the CPU slowed
+// drawing, which a phone's GPU does and this machine's software rendering only stands in for, so neither the
+// 3D view nor the interface's canvas is drawn while measuring). The goal is a mean of 4 ms and a 95th percentile of 8 ms with the CPU slowed
 // four times; the figures are printed and kept in artifacts/browser/phone-frame-work.json. The test holds the
 // work under ten times that goal: what the game compiled ahead of time gives with room for a loaded machine,
 // while the interpreter (a publish that lost its compile ahead of time) is well past it.
@@ -144,6 +144,9 @@ test('a thumb on the stick walks the player through the shipped house, the frame
     const v = window.__game.view;
     v.drawn = v.render;
     v.render = () => {};
+    const o = window.__game.overlay;
+    o.drawn = o.draw;
+    o.draw = () => {};
     const c = window.__game.stats.inPage;
     for (const list of [c.work, c.step, c.capture, c.apply]) list.length = 0;
   });
@@ -153,6 +156,7 @@ test('a thumb on the stick walks the player through the shipped house, the frame
   const costs = await page.evaluate(() => {
     const c = window.__game.stats.inPage;
     window.__game.view.render = window.__game.view.drawn;
+    window.__game.overlay.draw = window.__game.overlay.drawn;
     return { work: [...c.work], step: [...c.step], capture: [...c.capture], apply: [...c.apply] };
   });
   await touch.send('Emulation.setCPUThrottlingRate', { rate: 1 });

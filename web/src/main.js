@@ -40,6 +40,7 @@ window.__game = {
   sample: () => view.sample(),
   notices: () => (notices.classList.contains('shown') ? [...notices.children].map((p) => p.textContent) : []),
   view,
+  overlay,
   screen,
   audio: () => sound.report(),
   captions: () => [...cues.children].map((c) => c.textContent),
