@@ -3,11 +3,46 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// Puts knocked-over props back: 26 pairs of a prop template and its home. The fields are in place; the
-/// reset sequence is not built yet.
+/// Puts knocked-over props back: 26 pairs of a prop template and its home. A landed prop carries its name
+/// with the clone suffix; <see cref="cleanUp"/> replaces each such prop by a fresh copy at its home and gives
+/// the copy the plain name back 0.5 s later.
 /// </summary>
-public class furnitureControlls : Behaviour
+public class furnitureControlls : Behaviour, ISceneDataCheck
 {
+    /// <summary>Seconds before a fresh copy takes the plain name.</summary>
+    public const float RenameDelay = 0.5f;
+
+    /// <summary>The props in the reset's order: the object name each is handled under, and its pair of fields.</summary>
+    public static readonly IReadOnlyList<Prop> Props =
+    [
+        new("LitetBordVR", static f => f.bordVR, static f => f.bordVRPos),
+        new("LampaVR", static f => f.lampaVR, static f => f.lampaVRPos),
+        new("TavlaVR", static f => f.TavlaVR, static f => f.TavlaVRPos),
+        new("RumBVTavla", static f => f.TavlaRumBV, static f => f.TavlaRumBVPos),
+        new("RumBVLampa", static f => f.LampaRumBV, static f => f.LampaRumBVPos),
+        new("LjusstakeHall", static f => f.LjusstakeHall, static f => f.LjusstakeHallPos),
+        new("LjusstakeHall2", static f => f.LjusstakeHall2, static f => f.LjusstakeHallPos2),
+        new("LjusstakeCellar", static f => f.LjusstakeCellar, static f => f.LjusstakeCellarPos),
+        new("LitenTavla1", static f => f.LitenTavla1, static f => f.LitenTavla1Pos),
+        new("LitenTavla2", static f => f.LitenTavla2, static f => f.LitenTavla2Pos),
+        new("LitenTavla3", static f => f.LitenTavla3, static f => f.LitenTavla3Pos),
+        new("TavlaSR1", static f => f.TavlaSR1, static f => f.TavlaSR1Pos),
+        new("ChairSR1", static f => f.ChairSR1, static f => f.ChairSR1Pos),
+        new("Galge", static f => f.Galge, static f => f.GalgePos),
+        new("LampaSR2", static f => f.LampaSR2, static f => f.LampaSR2Pos),
+        new("LitetBordSR3", static f => f.LitetBordSR3, static f => f.LitetBordSR3Pos),
+        new("TavlaSR3", static f => f.TavlaSR3, static f => f.TavlaSR3Pos),
+        new("TavlaKitchen", static f => f.TavlaKitchen, static f => f.TavlaKitchenPos),
+        new("Tallrik1", static f => f.Tallrik1, static f => f.Tallrik1Pos),
+        new("Tallrik2", static f => f.Tallrik2, static f => f.Tallrik2Pos),
+        new("Tallrik3", static f => f.Tallrik3, static f => f.Tallrik3Pos),
+        new("GallerDoor", static f => f.GallerDoor, static f => f.GallerDoorPos),
+        new("WoodenBox", static f => f.WoodenBox, static f => f.WoodenBoxPos),
+        new("Pedistal", static f => f.Pedistal, static f => f.PedistalPos),
+        new("ManikinDoll", static f => f.Manikin, static f => f.ManikinPos),
+        new("MetalCanOuthouse", static f => f.BurkOH, static f => f.BurkOHPos),
+    ];
+
     public GameObject? bordVR;
     public Transform? bordVRPos;
     public GameObject? lampaVR;
@@ -60,4 +95,59 @@ public class furnitureControlls : Behaviour
     public Transform? ManikinPos;
     public GameObject? BurkOH;
     public Transform? BurkOHPos;
+
+    public void CheckSceneData(List<string> problems)
+    {
+        ArgumentNullException.ThrowIfNull(problems);
+        foreach (var prop in Props)
+        {
+            if (prop.Template(this) is null || prop.Home(this) is null)
+            {
+                problems.Add($"the prop \"{prop.Name}\" needs both its template and its home set.");
+            }
+        }
+    }
+
+    /// <summary>
+    /// Replaces every landed prop, in the table's order: the one under its suffixed name is destroyed, a
+    /// fresh copy is made at the prop's home, and 0.5 s later the copy (found by the suffixed name) takes the
+    /// plain name. Props never knocked over cost no time. Another run may have renamed the copy first; then
+    /// there is nothing to rename.
+    /// </summary>
+    public IEnumerator<Wait> cleanUp()
+    {
+        foreach (var prop in Props)
+        {
+            var landed = World.Find(prop.CloneName);
+            if (landed is null)
+            {
+                continue;
+            }
+
+            World.Destroy(landed);
+            var home = prop.Home(this)!;
+            World.Instantiate(prop.Template(this)!, home.Position, home.Rotation);
+            yield return Wait.Seconds(RenameDelay);
+            if (World.Find(prop.CloneName) is { } fresh)
+            {
+                fresh.Name = prop.Name;
+            }
+        }
+    }
+
+    public void Main()
+    {
+    }
+
+    /// <summary>A prop of the reset: its plain name, the name it carries once landed, and its fields.</summary>
+    public sealed class Prop(string name, Func<furnitureControlls, GameObject?> template, Func<furnitureControlls, Transform?> home)
+    {
+        public string Name { get; } = name;
+
+        public string CloneName { get; } = name + CloneNames.Suffix;
+
+        public Func<furnitureControlls, GameObject?> Template { get; } = template;
+
+        public Func<furnitureControlls, Transform?> Home { get; } = home;
+    }
 }
