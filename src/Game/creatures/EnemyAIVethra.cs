@@ -4,11 +4,54 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// The old woman's AI: a state machine whose state lives in public flags that many other components write
-/// and read. This class holds that flag board; the decisions themselves are not built yet.
+/// The old woman's AI, on her root object "VethraParent": a state machine run once per physics step whose
+/// state lives in public flags, the creatures' flag board. Noise sources, hiding places, the bolt and the day
+/// cycle write those flags; the other hunters, the sights and the capture sequence read them. She patrols the
+/// sixteen points, walks to the newest noise marker and searches there, hunts on sight or while the player
+/// carries the teddy, waits at closed doors and opens them, rattles locked ones, looks under beds and into
+/// coffins near her target, and catches the player.
 /// </summary>
-public class EnemyAIVethra : Behaviour
+public class EnemyAIVethra : Behaviour, ISceneDataCheck
 {
+    /// <summary>The name of her root object, by which other components find her.</summary>
+    public const string RootName = "VethraParent";
+
+    // Her clips on the animation holder.
+    public const string IdleClip = "idle_0";
+    public const string WalkClip = "Walk_0";
+    public const string LookClip = "Look";
+    public const string LookBedClip = "lookBed";
+    public const string ArrowHitClip = "arrowHit";
+    public const string HitClip = "Hit_0";
+
+    /// <summary>Length of her door ray.</summary>
+    public const float DoorRayLength = 3f;
+
+    /// <summary>Seconds at a bed or coffin before she looks into it.</summary>
+    public const float HidingPlaceWait = 3f;
+
+    /// <summary>Seconds the red eyes last after the teddy leaves the player's hands.</summary>
+    public const float RedEyeAfterglow = 7f;
+
+    /// <summary>Seconds from a search's end to the bear-trap drop.</summary>
+    public const float TrapDropDelay = 10f;
+
+    /// <summary>Seconds from a search's start (or a patrol without a noise) to the furniture reset.</summary>
+    public const float CleaningDelay = 15f;
+
+    /// <summary>Seconds from a bolt hit to the ragdoll.</summary>
+    public const float KnockOutDelay = 3f;
+
+    public static readonly Color RedEyes = new(0.612f, 0f, 0f, 1f);
+    public static readonly Color GreyEyes = new(0.588f, 0.588f, 0.588f, 1f);
+
+    /// <summary>The lids' local angles when she pulls the player out of the house coffin and the backyard one.</summary>
+    public static readonly Vector3 CoffinLidOpen = new(-153.846f, 0, 0);
+    public static readonly Vector3 CoffinLidOpenBackyard = new(165.669f, 0, 0);
+
+    private const string PlayerName = "Player";
+    private const string PlayerCameraName = "Main Camera";
+
     public oskavelchildAI? child11;
     public Transform? vethraEye;
     public Transform? target;
@@ -144,48 +187,1167 @@ public class EnemyAIVethra : Behaviour
     public Vector3 newDir;
     public Vector3 targetDir;
 
-    // The operations below are not built yet; they keep their names so that callers can be written.
+    // Holders called every step or frame: their components are looked up once.
+    [NonSerialized]
+    private HeldComponent<Animation> _clips;
 
-    /// <summary>The knock-out after a bolt hit.</summary>
+    [NonSerialized]
+    private HeldComponent<fadeUpDownVethraHunt> _huntFader;
+
+    [NonSerialized]
+    private HeldComponent<fadeUpDownTeddyMusic> _teddyFader;
+
+    [NonSerialized]
+    private HeldComponent<Renderer> _eyes;
+
+    [NonSerialized]
+    private HeldComponent<VethraFootstep> _footsteps;
+
+    [NonSerialized]
+    private PhysicsWorld? _physics;
+
+    [NonSerialized]
+    private bool _broken;
+
+    [NonSerialized]
+    private bool _started;
+
+    private Animation Clips => _clips.Get(animationHolder)!;
+
+    private NavMeshAgent Agent => navComponent!;
+
+    /// <summary>Moving means the agent's velocity is not the zero vector.</summary>
+    private bool Moving => Agent.Velocity != Vector3.Zero;
+
+    private AnimationState WalkState => Clips[WalkClip];
+
+    private fadeUpDownVethraHunt HuntFader => _huntFader.Get(huntmusic)!;
+
+    public void CheckSceneData(List<string> problems)
+    {
+        if (GameObject.GetComponent<NavMeshAgent>() is null)
+        {
+            problems.Add($"'{GameObject.Path}' carries no NavMeshAgent for her to walk with.");
+        }
+
+        SceneChecks.Required(problems, nameof(child11), child11);
+        SceneChecks.Required(problems, nameof(vethraEye), vethraEye);
+        SceneChecks.Required(problems, nameof(bedtargetTemp1), bedtargetTemp1);
+        SceneChecks.Required(problems, nameof(bedtargetTemp2), bedtargetTemp2);
+        SceneChecks.Required(problems, nameof(bedtargetTemp3), bedtargetTemp3);
+        SceneChecks.Required(problems, nameof(coffintargetTemp4), coffintargetTemp4);
+        SceneChecks.Required(problems, nameof(coffintargetTempBY), coffintargetTempBY);
+        SceneChecks.Carries<bedEyes>(problems, nameof(bedCam1), bedCam1);
+        SceneChecks.Carries<bedEyes2>(problems, nameof(bedCam2), bedCam2);
+        SceneChecks.Carries<bedEyes3>(problems, nameof(bedCam3), bedCam3);
+        SceneChecks.Required(problems, nameof(coffinHead1), coffinHead1);
+        SceneChecks.Required(problems, nameof(coffinHead2), coffinHead2);
+        SceneChecks.Required(problems, nameof(Player), Player);
+        SceneChecks.Finite(problems, nameof(speed), speed);
+        SceneChecks.Finite(problems, nameof(attackDistance), attackDistance);
+        SceneChecks.Carries<fadeUpDownVethraHunt>(problems, nameof(huntmusic), huntmusic);
+        SceneChecks.Required(problems, nameof(kzv), kzv);
+        CheckClips(problems);
+        SceneChecks.Carries<VethraFootstep>(problems, nameof(animationHolder), animationHolder);
+        SceneChecks.Required(problems, nameof(allBedButtons), allBedButtons);
+        SceneChecks.Required(problems, nameof(doorRay), doorRay);
+        SceneChecks.Required(problems, nameof(checkGround), checkGround);
+        SceneChecks.Carries<playerDead>(problems, nameof(gameController), gameController);
+        SceneChecks.Carries<furnitureControlls>(problems, nameof(gameController), gameController);
+        SceneChecks.Carries<playerCaughtUnderBed>(problems, nameof(gameController), gameController);
+        SceneChecks.Carries<playerInBeartrap>(problems, nameof(gameController), gameController);
+        SceneChecks.Carries<playerCrawl>(problems, nameof(playerHukaKnapp), playerHukaKnapp);
+        SceneChecks.Required(problems, nameof(playerHukaKnappParent), playerHukaKnappParent);
+        SceneChecks.Required(problems, nameof(optionButton), optionButton);
+        SceneChecks.Required(problems, nameof(PlayerCoffinPos), PlayerCoffinPos);
+        SceneChecks.Required(problems, nameof(PlayerCoffinBYPos), PlayerCoffinBYPos);
+        SceneChecks.Required(problems, nameof(coffinLock), coffinLock);
+        SceneChecks.Required(problems, nameof(coffinLockBY), coffinLockBY);
+        SceneChecks.Required(problems, nameof(bearTrap), bearTrap);
+        SceneChecks.Required(problems, nameof(bearTrapSP), bearTrapSP);
+        SceneChecks.Carries<soundEffectsBeds>(problems, nameof(soundHolder1), soundHolder1);
+        SceneChecks.Carries<soundEffectsBeds>(problems, nameof(soundHolder2), soundHolder2);
+        SceneChecks.Carries<soundEffectsBeds>(problems, nameof(soundHolder3), soundHolder3);
+        SceneChecks.Carries<soundEffects>(problems, nameof(playerSounds), playerSounds);
+        SceneChecks.Carries<VethraSounds>(problems, nameof(vethraSounds), vethraSounds);
+        SceneChecks.Required(problems, nameof(vethraRagdoll), vethraRagdoll);
+        SceneChecks.Required(problems, nameof(vethraDisaper), vethraDisaper);
+        SceneChecks.Carries<VethraGoneText>(problems, nameof(vethraGoneText1), vethraGoneText1);
+        SceneChecks.Carries<VethraGoneText>(problems, nameof(vethraGoneText2), vethraGoneText2);
+        SceneChecks.Carries<VethraGoneText>(problems, nameof(vethraGoneText3), vethraGoneText3);
+        SceneChecks.Carries<VethraGoneText>(problems, nameof(vethraGoneText4), vethraGoneText4);
+        SceneChecks.Carries<Renderer>(problems, nameof(vethraEyeColor), vethraEyeColor);
+        SceneChecks.Carries<fadeUpDownTeddyMusic>(problems, nameof(teddyMusicHolder), teddyMusicHolder);
+    }
+
+    /// <summary>
+    /// Start-up: a random patrol point by name, her agent, the player and its camera, the sixteen points and
+    /// the chase speeds of the stored difficulty. The player and its camera must be switched on by then (the
+    /// day cycle switches her on after the player); without them she reports it and stays off.
+    /// </summary>
+    protected override void OnStart()
+    {
+        hitByArrow = false;
+        playerInPrison = false;
+        target = nav1;
+        number = HouseHunters.DrawPatrolNumber(World);
+        target = World.Find(HouseHunters.PatrolPointName(number))?.Transform;
+        navComponent = GetComponent<NavMeshAgent>();
+        player = World.Find(PlayerName)?.Transform;
+        playerPos = World.Find(PlayerCameraName)?.Transform;
+        nav1 = Point(1);
+        nav2 = Point(2);
+        nav3 = Point(3);
+        nav4 = Point(4);
+        nav5 = Point(5);
+        nav6 = Point(6);
+        nav7 = Point(7);
+        nav8 = Point(8);
+        nav9 = Point(9);
+        nav10 = Point(10);
+        nav11 = Point(11);
+        nav12 = Point(12);
+        nav13 = Point(13);
+        nav14 = Point(14);
+        nav15 = Point(15);
+        nav16 = Point(16);
+        _physics = World.GetSystem<PhysicsWorld>();
+        if (navComponent is null || player is null || playerPos is null || _broken)
+        {
+            World.Log.Error($"{GameObject.Path} (EnemyAIVethra): needs a NavMeshAgent on her object and the objects "
+                + $"\"{PlayerName}\", \"{PlayerCameraName}\" and \"Nav1\"..\"Nav16\" switched on when she starts; she stays off.");
+            Enabled = false;
+            return;
+        }
+
+        Agent.Speed = HouseHunters.PatrolSpeed;
+        HouseHunters.ChaseSpeeds(Difficulty, out vethrasVarSpeed, out vethrasAnimSpeed);
+        _started = true;
+    }
+
+    /// <summary>One physics step: the teddy rule, then the eighteen steps in their fixed order.</summary>
+    protected override void OnFixedUpdate()
+    {
+        var dt = Time.DeltaTime;
+        TeddyRule(dt);
+
+        // 1. Orientation and distances.
+        if (!hitByArrow)
+        {
+            var r = Transform.Rotation;
+            Transform.Rotation = new Quaternion(0, r.Y, r.Z, r.W);
+            if (!HouseHunters.IsGone(target))
+            {
+                distanceWaypoint = Vector3.Distance(Transform.Position, target!.Position);
+            }
+
+            distance = Vector3.Distance(vethraEye!.Position, playerPos!.Position);
+        }
+
+        // 2. Caught: she stands (idle after a fatal fall) until the day cycle clears the flag.
+        if (playerGetCaught)
+        {
+            if (playerFallDeath)
+            {
+                Agent.Speed = 0;
+                Clips.CrossFade(IdleClip);
+            }
+
+            return;
+        }
+
+        // 3. An empty target (a marker gone after its 5 s counts as empty) becomes the first point.
+        if (!hitByArrow && HouseHunters.IsGone(target))
+        {
+            target = nav1;
+        }
+
+        ForcedReplan(dt);
+        KnockOutStart();
+        WalkAndIdleClips();
+        DestinationAndArrival();
+        WaitAtPoint(dt);
+        SightOrTeddy();
+        LostSight(dt);
+        Search(dt);
+        DoorRay(dt);
+        GroundRay();
+        if (Catch())
+        {
+            return;
+        }
+
+        HidingPlaceChecks(dt);
+        Hearing();
+        HidingPlaceTargets();
+        VethraDecisions();
+    }
+
+    /// <summary>Every frame: the hunt-music rule, and while her catch stands the other house hunter and the child are silenced.</summary>
+    protected override void OnUpdate()
+    {
+        var other = kzv!;
+        var child = child11!;
+        HouseHunters.HuntMusic(HuntFader, playerGetCaught, KZVKilled, huntPlayer, other.huntPlayer, child.hunting);
+        if (playerGetCaught)
+        {
+            other.VethraKilled = true;
+            child.VethraKilled = true;
+            other.Enabled = false;
+            child.Enabled = false;
+        }
+    }
+
+    /// <summary>
+    /// A player standing in her trigger, out of a hiding zone, draws her round to face and follow. Trigger
+    /// calls reach her while she is switched off too; before her first start she has no player to face yet.
+    /// </summary>
+    protected override void OnTriggerStay(Collider other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        if (_started && other.GameObject.CompareTag(GameTags.Player) && !hitByArrow && !playerHiding)
+        {
+            playerNearVethra = true;
+            target = player;
+            facePlayer();
+        }
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        if (other.GameObject.CompareTag(GameTags.Player))
+        {
+            playerNearVethra = false;
+        }
+    }
+
+    /// <summary>The knock-out after a bolt hit: 3 s later her ragdoll, the hidden body and her pop-up, unless a game over runs.</summary>
     public IEnumerator<Wait> vethraHitByArrow()
     {
-        yield break;
+        yield return Wait.Seconds(KnockOutDelay);
+        if (gameController!.GetComponent<playerDead>()!.endSceneRunning)
+        {
+            yield break;
+        }
+
+        if (!kzv!.huntPlayer && !child11!.hunting)
+        {
+            HuntFader.startFade = false;
+        }
+
+        World.Instantiate(vethraRagdoll!.GameObject, Transform.Position, Transform.Rotation);
+        vethraDisaper!.SetActive(false);
+        var popUp = Difficulty switch
+        {
+            0 => vethraGoneText1,
+            1 => vethraGoneText2,
+            2 => vethraGoneText3,
+            3 or 4 => vethraGoneText4,
+            _ => null,
+        };
+        if (popUp is not null)
+        {
+            popUp.GetComponent<VethraGoneText>()!.textOnOff = true;
+        }
     }
 
+    /// <summary>Ten seconds after a search, unless she is chasing or knocked out, she stops and leaves a bear trap.</summary>
     public IEnumerator<Wait> dropBearTrap()
     {
-        yield break;
+        yield return Wait.Seconds(TrapDropDelay);
+        if (vethraIsFollow || hitByArrow)
+        {
+            yield break;
+        }
+
+        Agent.Speed = 0;
+        droppingBeartrap = true;
+        yield return Wait.Seconds(1);
+        World.Instantiate(bearTrap!, bearTrapSP!.Position, bearTrapSP.Rotation);
+        yield return Wait.Seconds(1);
+        droppingBeartrap = false;
+        Agent.Speed = HouseHunters.PatrolSpeed;
+        ResumeWalk();
     }
 
+    /// <summary>While she follows the player closely, she keeps turning to face them.</summary>
     public void VethraDecisions()
     {
+        if (!hitByArrow && vethraIsFollow && distance < HouseHunters.ArriveDistance)
+        {
+            facePlayer();
+        }
     }
 
+    /// <summary>Turns her a step towards the player's camera, at <see cref="speed"/>.</summary>
     public void facePlayer()
     {
+        if (hitByArrow)
+        {
+            return;
+        }
+
+        var look = HouseHunters.LookFrom(Transform.Position, playerPos!.Position, Transform.Rotation);
+        Transform.Rotation = Quaternion.Slerp(Transform.Rotation, look, MathEx.Clamp01(speed * Time.DeltaTime));
     }
 
+    /// <summary>Turns her towards the spot in front of each hiding place the player uses, by at most <see cref="speed"/> radians a step.</summary>
     public void facePlayerBed()
     {
+        if (hidingUnderBed1)
+        {
+            TurnTowards(bedtargetTemp1!);
+        }
+
+        if (hidingUnderBed2)
+        {
+            TurnTowards(bedtargetTemp2!);
+        }
+
+        if (hidingUnderBed3)
+        {
+            TurnTowards(bedtargetTemp3!);
+        }
+
+        if (hidingInCoffin4)
+        {
+            TurnTowards(coffintargetTemp4!);
+        }
+
+        if (hidingInCoffinBY)
+        {
+            TurnTowards(coffintargetTempBY!);
+        }
     }
 
-    /// <summary>The capture handover to the player's capture component.</summary>
+    /// <summary>
+    /// The capture handover to the player's capture component: the short form stands the player up and
+    /// raises the field-of-view and take flags; the long form first pulls the player out of a coffin, plays
+    /// her hit clip, and follows with the hit sound and the hit overlay. A player under a bed is not handed over.
+    /// </summary>
     public IEnumerator<Wait> Playercaught()
     {
-        yield break;
+        if (hitByArrow || playerInHole)
+        {
+            yield break;
+        }
+
+        var caught = player!.GameObject.GetComponent<playerCaught>()!;
+        var crawl = playerHukaKnapp!.GetComponent<playerCrawl>()!;
+        if (!playerCaughtLastTime)
+        {
+            if (playerHidingUnderBed)
+            {
+                Agent.Speed = 0;
+                yield break;
+            }
+
+            crawl.standUp();
+            playerHukaKnappParent!.SetActive(false);
+            if (!Moving)
+            {
+                Clips.CrossFade(IdleClip);
+            }
+
+            caught.startFOV = true;
+            caught.vethraTakePlayer = true;
+            Agent.Speed = 0;
+            yield break;
+        }
+
+        if (playerHidingUnderBed)
+        {
+            Agent.Speed = 0;
+            yield break;
+        }
+
+        if (playerHidingInCoffin)
+        {
+            player!.Position = PlayerCoffinPos!.Position;
+            Player!.SetActive(true);
+            coffinHead1!.SetActive(false);
+            coffinLock!.Transform.LocalEulerAngles = CoffinLidOpen;
+        }
+        else if (playerHidingInCoffinBackyard)
+        {
+            player!.Position = PlayerCoffinBYPos!.Position;
+            Player!.SetActive(true);
+            coffinHead2!.SetActive(false);
+            coffinLockBY!.Transform.LocalEulerAngles = CoffinLidOpenBackyard;
+        }
+
+        Agent.Speed = 0;
+        crawl.standUp();
+        playerHukaKnappParent!.SetActive(false);
+        Clips.CrossFade(HitClip);
+        caught.startFOV = true;
+        caught.vethraTakePlayer = true;
+        yield return Wait.Seconds(0.6f);
+        playerSounds!.GetComponent<soundEffects>()!.playerGetHit();
+        yield return Wait.Seconds(0.3f);
+        gameController!.GetComponent<playerInBeartrap>()!.playerHit();
+        Agent.Speed = 0;
     }
 
+    /// <summary>Sets her on the player at chase speed and calls off any search.</summary>
     public void followPlayer()
     {
+        if (hitByArrow)
+        {
+            return;
+        }
+
+        droppingBeartrap = false;
+        Agent.Speed = vethrasVarSpeed;
+        Agent.StoppingDistance = HouseHunters.FollowStoppingDistance;
+        ResumeWalk();
+        WalkState.Speed = vethrasAnimSpeed;
+        target = player;
+        VethraSearching = false;
+        startTimerSearch = false;
+        timerSearch = 0;
     }
 
+    /// <summary>
+    /// The next patrol leg: without a heard noise the leftover markers are cleared and the furniture reset is
+    /// set going; the agent walks on at patrol speed, and the next step heads for the point of <see cref="number"/>.
+    /// </summary>
     public void newNav()
     {
+        if (hitByArrow)
+        {
+            return;
+        }
+
+        droppingBeartrap = false;
+        if (!vethraHearObject)
+        {
+            NPoints.Clear();
+            World.FindAllWithTag(NoiseAlert.MarkerTag, NPoints);
+            foreach (var marker in NPoints)
+            {
+                World.Destroy(marker);
+            }
+
+            StartSequence(cleaning());
+        }
+
+        WalkState.Speed = HouseHunters.PatrolClipSpeed;
+        if (!HouseHunters.IsGone(target))
+        {
+            Agent.SetDestination(target!.Position);
+        }
+
+        Agent.Speed = HouseHunters.PatrolSpeed;
+        waypointWaitTime = false;
+        target = PatrolPoint(number) ?? target;
     }
 
-    /// <summary>Starts the furniture reset some time after a search at a noise marker.</summary>
+    /// <summary>Fifteen seconds on, the furniture reset of the game controller, hosted by her.</summary>
     public IEnumerator<Wait> cleaning()
     {
-        yield break;
+        yield return Wait.Seconds(CleaningDelay);
+        StartSequence(gameController!.GetComponent<furnitureControlls>()!.cleanUp());
+    }
+
+    public void Main()
+    {
+    }
+
+    // --- The steps -------------------------------------------------------------------------------------
+
+    /// <summary>Red eyes and the teddy music while the player carries the teddy; grey again 7 s after.</summary>
+    private void TeddyRule(float dt)
+    {
+        if (playerHaveTeddy)
+        {
+            EyeColour(RedEyes);
+            vethraEyeColorTimerOn = true;
+            vethraEyeColorTimer = 0;
+            _teddyFader.Get(teddyMusicHolder)!.startFade = true;
+        }
+        else if (vethraEyeColorTimerOn)
+        {
+            vethraEyeColorTimer += dt;
+            if (vethraEyeColorTimer > RedEyeAfterglow)
+            {
+                vethraEyeColorTimerOn = false;
+                vethraEyeColorTimer = 0;
+                EyeColour(GreyEyes);
+                _teddyFader.Get(teddyMusicHolder)!.startFade = false;
+            }
+        }
+    }
+
+    /// <summary>4. Every 60 s without a chase or a bed look she gives up on any noise and takes a new point.</summary>
+    private void ForcedReplan(float dt)
+    {
+        if (vethraIsFollow || vethraLookUnderBed || hitByArrow)
+        {
+            return;
+        }
+
+        safeTimer += dt;
+        if (safeTimer >= HouseHunters.ForcedReplanTime)
+        {
+            safeTimer = 0;
+            if (target!.GameObject.Name != PlayerName)
+            {
+                vethraHearObject = false;
+                vethraHearPlayer = false;
+                number = HouseHunters.DrawPatrolNumber(World);
+                newNav();
+            }
+        }
+    }
+
+    /// <summary>5. The first step after a bolt hit: she stops, loses her tag and starts the knock-out.</summary>
+    private void KnockOutStart()
+    {
+        if (!hitByArrow || ragdollSpawn)
+        {
+            return;
+        }
+
+        ragdollSpawn = true;
+        Agent.Speed = 0;
+        GameObject.Tag = GameObject.Untagged;
+        Clips.CrossFade(ArrowHitClip);
+        Clips[ArrowHitClip].Speed = 0.8f;
+        StartSequence(vethraHitByArrow());
+    }
+
+    /// <summary>6. Her walking and standing clips.</summary>
+    private void WalkAndIdleClips()
+    {
+        if (vethraLookUnderBed || hitByArrow)
+        {
+            return;
+        }
+
+        if (Moving)
+        {
+            stopWalk = false;
+            VethraMoving = true;
+            if (!startWalk)
+            {
+                if (vethraIsFollow && seePlayer)
+                {
+                    Clips.CrossFade(WalkClip);
+                    WalkState.Speed = vethrasAnimSpeed;
+                    Agent.StoppingDistance = HouseHunters.FollowStoppingDistance;
+                }
+                else if (!vethraIsFollow && !vethraSeeDoor && !vethraSeeLockedDoor && !droppingBeartrap)
+                {
+                    Clips.CrossFade(WalkClip);
+                    WalkState.Speed = HouseHunters.PatrolClipSpeed;
+                    Agent.Speed = HouseHunters.PatrolSpeed;
+                }
+            }
+        }
+        else
+        {
+            startWalk = false;
+            VethraMoving = false;
+            if (!stopWalk)
+            {
+                stopWalk = true;
+                if (!attackingPlayer && !VethraSearch && !huntPlayer)
+                {
+                    Clips.CrossFade(vethraHearObject ? LookClip : IdleClip);
+                }
+            }
+        }
+    }
+
+    /// <summary>7. The agent heads for the target; arriving at a marker starts a search there.</summary>
+    private void DestinationAndArrival()
+    {
+        if (HouseHunters.IsGone(target) || vethraLookUnderBed || hitByArrow)
+        {
+            return;
+        }
+
+        Agent.SetDestination(target!.Position);
+        if (seePlayer || vethraIsFollow || VethraSearching)
+        {
+            return;
+        }
+
+        if (prisondoorClosed || distanceWaypoint < HouseHunters.ArriveDistance)
+        {
+            if (waypointStart && !waypointStop)
+            {
+                waypointStart = false;
+                waypointStop = true;
+                timer = 0;
+                if (target.GameObject.Name == NoiseAlert.MarkerName)
+                {
+                    startTimerSearch = true;
+                    VethraSearching = true;
+                    StartSequence(cleaning());
+                }
+            }
+        }
+        else if (!waypointStop)
+        {
+            waypointStart = true;
+        }
+    }
+
+    /// <summary>8. Ten seconds at a point, then the next one.</summary>
+    private void WaitAtPoint(float dt)
+    {
+        if (waypointStop && !hitByArrow && !startTimerSearch)
+        {
+            timer += dt;
+        }
+
+        if (timer >= HouseHunters.PointWait && !vethraLookUnderBed && !hitByArrow)
+        {
+            waypointStop = false;
+            waypointStart = true;
+            timer = 0;
+            if (!vethraIsFollow)
+            {
+                number = HouseHunters.DrawPatrolNumber(World);
+                newNav();
+            }
+        }
+    }
+
+    /// <summary>9. Sight of the player, or the teddy in the player's hands, starts the hunt and keeps it going.</summary>
+    private void SightOrTeddy()
+    {
+        if ((seePlayer || playerHaveTeddy) && !vethraLookUnderBed && !hitByArrow)
+        {
+            vethraHearObject = false;
+            vethraHearPlayer = false;
+            timerSee = 0;
+            safeTimer = 0;
+            if (!huntPlayer)
+            {
+                huntPlayer = true;
+            }
+
+            if (!vethraIsFollow)
+            {
+                vethraIsFollow = true;
+                followPlayer();
+            }
+        }
+
+        if (vethraIsFollow && !hitByArrow)
+        {
+            if (seePlayer)
+            {
+                seePlayerTimer = false;
+                timerSee = 0;
+                safeTimer = 0;
+            }
+            else
+            {
+                seePlayerTimer = true;
+            }
+        }
+    }
+
+    /// <summary>10. Five seconds without sight end the hunt and start a search where she stands.</summary>
+    private void LostSight(float dt)
+    {
+        if (!seePlayerTimer || hitByArrow)
+        {
+            return;
+        }
+
+        timerSee += dt;
+        if (timerSee >= HouseHunters.LostSightTime)
+        {
+            seePlayerTimer = false;
+            vethraIsFollow = false;
+            huntPlayer = false;
+            timerSee = 0;
+            safeTimer = 0;
+            startTimerSearch = true;
+            VethraSearching = true;
+        }
+    }
+
+    /// <summary>11. The search: 8 s standing and looking, then a new point, the bear trap later, and a laugh.</summary>
+    private void Search(float dt)
+    {
+        if (!startTimerSearch || vethraLookUnderBed || hitByArrow)
+        {
+            return;
+        }
+
+        if (VethraSearching)
+        {
+            Agent.Speed = 0;
+            if (!Moving && !VethraSearch)
+            {
+                Clips.CrossFade(LookClip);
+            }
+        }
+
+        timerSearch += dt;
+        if (timerSearch < HouseHunters.SearchTime)
+        {
+            return;
+        }
+
+        ResumeWalk();
+        WalkState.Speed = HouseHunters.PatrolClipSpeed;
+        vethraHearObject = false;
+        vethraHearPlayer = false;
+        if (vethraIsFollow)
+        {
+            return;
+        }
+
+        startTimerSearch = false;
+        VethraSearching = false;
+        VethraSearch = false;
+        timerSearch = 0;
+        if (!vethraSeeDoor && !vethraSeeLockedDoor)
+        {
+            Agent.Speed = HouseHunters.PatrolSpeed;
+        }
+
+        number = HouseHunters.DrawPatrolNumber(World);
+        newNav();
+        StartSequence(dropBearTrap());
+        var laugh = vethraSounds!.GetComponent<VethraSounds>()!;
+        if (playerInPrison && prisondoorClosed)
+        {
+            laugh.vethraSkrattar();
+        }
+        else
+        {
+            laugh.startVethraSound();
+        }
+    }
+
+    /// <summary>12. The door ray: she waits at closed doors and opens them, rattles locked ones, and may give up.</summary>
+    private void DoorRay(float dt)
+    {
+        if (!HouseHunters.LookForDoor(_physics!, doorRay!.Transform, DoorRayLength, out var door, out var sight,
+            out var openClip, out var rattleClip))
+        {
+            vethraSeeDoor = false;
+            vethraSeeLockedDoor = false;
+            stopSeeLockedDoor = false;
+            return;
+        }
+
+        if (hitByArrow)
+        {
+            return;
+        }
+
+        switch (sight)
+        {
+            case DoorSight.ClosedDoor:
+            case DoorSight.SmallDoor:
+                vethraSeeDoor = true;
+                StopAtDoor(dt);
+                if (seeClosedDoorTimer >= HouseHunters.DoorWait)
+                {
+                    HouseHunters.PlayDoorClip(door, openClip!);
+                    GoThrough();
+                    seeClosedDoorTimer = 0;
+                }
+
+                break;
+            case DoorSight.LockedDoor:
+                if (stopSeeLockedDoor)
+                {
+                    break;
+                }
+
+                vethraSeeLockedDoor = true;
+                StopAtDoor(dt);
+                if (seeClosedDoorTimer <= HouseHunters.DoorWait)
+                {
+                    HouseHunters.PlayDoorClip(door, rattleClip!);
+                }
+
+                if (seeClosedDoorTimer >= HouseHunters.LockedDoorOpen)
+                {
+                    HouseHunters.PlayDoorClip(door, openClip!);
+                    GoThrough();
+                    if (seeClosedDoorTimer >= HouseHunters.LockedDoorGiveUp)
+                    {
+                        vethraSeeLockedDoor = false;
+                        stopSeeLockedDoor = true;
+                        seeClosedDoorTimer = 0;
+                        vethraHearObject = false;
+                        vethraHearPlayer = false;
+                        number = HouseHunters.DrawPatrolNumber(World);
+                        newNav();
+                    }
+                }
+
+                break;
+            case DoorSight.Wardrobe:
+                vethraSeeDoor = true;
+                WardrobeRule(door, openClip!, dt);
+                break;
+            case DoorSight.Clear:
+                vethraSeeDoor = false;
+                vethraSeeLockedDoor = false;
+                stopSeeLockedDoor = false;
+                break;
+        }
+    }
+
+    /// <summary>A wardrobe is opened only for an unseen player she follows who hides in a hiding zone.</summary>
+    private void WardrobeRule(GameObject door, string openClip, float dt)
+    {
+        if (!vethraIsFollow)
+        {
+            return;
+        }
+
+        if (seePlayer)
+        {
+            seePlayerTimer = false;
+            timerSee = 0;
+            safeTimer = 0;
+            return;
+        }
+
+        if (playerHiding)
+        {
+            Agent.Speed = 0;
+            seeClosedDoorTimer += dt;
+            if (!Moving)
+            {
+                Clips.CrossFade(IdleClip);
+            }
+
+            if (seeClosedDoorTimer >= HouseHunters.DoorWait)
+            {
+                HouseHunters.PlayDoorClip(door, openClip);
+                GoThrough();
+                seeClosedDoorTimer = 0;
+            }
+        }
+
+        seePlayerTimer = true;
+    }
+
+    /// <summary>Stopping at a door: unless she sees the player she stops (the teddy keeps her going, idling), and the door timer runs.</summary>
+    private void StopAtDoor(float dt)
+    {
+        if (!seePlayer)
+        {
+            if (playerHaveTeddy)
+            {
+                Clips.CrossFade(IdleClip);
+            }
+            else
+            {
+                Agent.Speed = 0;
+            }
+        }
+
+        seeClosedDoorTimer += dt;
+        if (!Moving)
+        {
+            Clips.CrossFade(IdleClip);
+        }
+    }
+
+    /// <summary>Going through a door she opened: on at chase speed when following, else at patrol speed.</summary>
+    private void GoThrough()
+    {
+        Agent.Speed = vethraIsFollow ? vethrasVarSpeed : HouseHunters.PatrolSpeed;
+        ResumeWalk();
+        WalkState.Speed = vethraIsFollow ? vethrasAnimSpeed : HouseHunters.PatrolClipSpeed;
+    }
+
+    /// <summary>13. The ground ray: the catch distance on stairs and floors, and gravel footsteps.</summary>
+    private void GroundRay()
+    {
+        if (!HouseHunters.LookAtGround(_physics!, checkGround!.Transform, out var ground))
+        {
+            return;
+        }
+
+        var steps = _footsteps.Get(animationHolder)!;
+        if (ground.Name == HouseHunters.StairColliderName)
+        {
+            if (!seeStairs)
+            {
+                seeStairs = true;
+                attackDistance = HouseHunters.StairAttackDistance;
+            }
+        }
+        else if (ground.Name == HouseHunters.FloorName && seeStairs)
+        {
+            seeStairs = false;
+            attackDistance = HouseHunters.FloorAttackDistance;
+            steps.walkGrus = false;
+        }
+
+        if (ground.CompareTag(GameTags.Gravel))
+        {
+            steps.walkGrus = true;
+        }
+        else if (ground.CompareTag(GameTags.Floor))
+        {
+            steps.walkGrus = false;
+        }
+    }
+
+    /// <summary>14. The catch: in reach, in sight and not in a coffin or the hole. True when the step ends here.</summary>
+    private bool Catch()
+    {
+        if (distance < attackDistance && seePlayer && !vethraLookUnderBed && !hitByArrow && !playerHidingInCoffin
+            && !playerHidingInCoffinBackyard && !playerInHole)
+        {
+            if (playerGetCaught)
+            {
+                return true;
+            }
+
+            playerGetCaught = true;
+            attackingPlayer = true;
+            StartSequence(Playercaught());
+            Transform.LookAt(playerPos!.Position);
+        }
+
+        return playerGetCaught || hitByArrow;
+    }
+
+    /// <summary>15. Near her target while following: the bed or coffin check, or the chase goes on.</summary>
+    private void HidingPlaceChecks(float dt)
+    {
+        if (distanceWaypoint < HouseHunters.ArriveDistance && vethraIsFollow)
+        {
+            if (playerHidingUnderBed)
+            {
+                BedCheck(dt);
+                return;
+            }
+
+            if (playerHidingInCoffin)
+            {
+                CoffinCheck(dt, backyard: false);
+                return;
+            }
+
+            if (playerHidingInCoffinBackyard)
+            {
+                CoffinCheck(dt, backyard: true);
+                return;
+            }
+        }
+
+        if (vethraIsFollow && !playerHidingUnderBed && !playerHidingInCoffin && !playerHidingInCoffinBackyard)
+        {
+            followPlayer();
+        }
+    }
+
+    /// <summary>She stands at the bed facing it; after 3 s she looks under it, and the day ends under the bed.</summary>
+    private void BedCheck(float dt)
+    {
+        if (!vethraLookUnderBed && Moving)
+        {
+            Clips.CrossFade(IdleClip);
+        }
+
+        Agent.Speed = 0;
+        facePlayerBed();
+        if (!vethraLookUnderBed)
+        {
+            timerBed += dt;
+        }
+
+        if (timerBed < HidingPlaceWait || !playerHidingUnderBed)
+        {
+            return;
+        }
+
+        optionButton!.SetActive(false);
+        Clips.CrossFade(LookBedClip);
+        vethraLookUnderBed = true;
+        timerBed = 0;
+        safeTimer = 0;
+        allBedButtons!.SetActive(false);
+        LookUnderBed(hidingUnderBed1, bedCam1!.GetComponent<bedEyes>()!, soundHolder1!);
+        LookUnderBed(hidingUnderBed2, bedCam2!.GetComponent<bedEyes2>()!, soundHolder2!);
+        LookUnderBed(hidingUnderBed3, bedCam3!.GetComponent<bedEyes3>()!, soundHolder3!);
+        StartSequence(gameController!.GetComponent<playerCaughtUnderBed>()!.EndDayUnderBed());
+        soundPlaying = false;
+    }
+
+    private void LookUnderBed(bool hidingHere, BedCamera camera, GameObject sounds)
+    {
+        if (!hidingHere)
+        {
+            return;
+        }
+
+        camera.lookAtVethra = true;
+        if (!soundPlaying)
+        {
+            soundPlaying = true;
+            sounds.GetComponent<soundEffectsBeds>()!.playerCaught();
+        }
+    }
+
+    /// <summary>She stands at the coffin facing it; every 3 s with the player still inside she hands the capture over.</summary>
+    private void CoffinCheck(float dt, bool backyard)
+    {
+        Agent.Speed = 0;
+        facePlayerBed();
+        if (Moving)
+        {
+            Clips.CrossFade(IdleClip);
+        }
+
+        if (!vethraLookUnderBed)
+        {
+            timerBed += dt;
+        }
+
+        var stillInside = backyard ? playerHidingInCoffinBackyard : playerHidingInCoffin;
+        if (timerBed >= HidingPlaceWait && stillInside)
+        {
+            optionButton!.SetActive(false);
+            timerBed = 0;
+            safeTimer = 0;
+            allBedButtons!.SetActive(false);
+            StartSequence(Playercaught());
+        }
+    }
+
+    /// <summary>16. Hearing: she heads for the newest noise marker at chase speed for as long as she hears.</summary>
+    private void Hearing()
+    {
+        if (!vethraHearObject || seePlayer || vethraIsFollow)
+        {
+            return;
+        }
+
+        target = HouseHunters.HeardTarget(World, target, nav1);
+        if (!vethraSeeDoor && !vethraSeeLockedDoor)
+        {
+            Agent.Speed = vethrasVarSpeed;
+        }
+
+        WalkState.Speed = vethrasAnimSpeed;
+        vethraHearPlayer = false;
+        droppingBeartrap = false;
+    }
+
+    /// <summary>17. A player she saw hide: she heads for the spot in front of that bed or coffin.</summary>
+    private void HidingPlaceTargets()
+    {
+        if (!seePlayer || !vethraIsFollow)
+        {
+            return;
+        }
+
+        if (playerHidingUnderBed)
+        {
+            if (hidingUnderBed1)
+            {
+                target = bedtargetTemp1;
+            }
+
+            if (hidingUnderBed2)
+            {
+                target = bedtargetTemp2;
+            }
+
+            if (hidingUnderBed3)
+            {
+                target = bedtargetTemp3;
+            }
+
+            seePlayer = false;
+            Agent.StoppingDistance = HouseHunters.FollowStoppingDistance;
+            droppingBeartrap = false;
+        }
+        else if (playerHidingInCoffin)
+        {
+            target = coffintargetTemp4;
+        }
+        else if (playerHidingInCoffinBackyard)
+        {
+            target = coffintargetTempBY;
+        }
+    }
+
+    // --- Helpers ---------------------------------------------------------------------------------------
+
+    private int Difficulty => World.GetSystem<SettingsStore>().GetInt(SettingsKeys.DiffData);
+
+    /// <summary>Resuming the walk: the walking clip while the agent moves, the idle one while it stands.</summary>
+    private void ResumeWalk() => Clips.CrossFade(Moving ? WalkClip : IdleClip);
+
+    private void EyeColour(Color colour) => _eyes.Get(vethraEyeColor)!.Material.Color = colour;
+
+    private void TurnTowards(Transform spot)
+    {
+        var towards = spot.Position - Transform.Position;
+        Transform.Rotation = HouseHunters.LookFrom(Transform.Position, spot.Position, Transform.Rotation);
+        var turned = MathEx.RotateTowards(Transform.Forward, towards, speed * Time.DeltaTime, 0f);
+        if (turned.LengthSquared() > 1e-12f)
+        {
+            Transform.Rotation = MathEx.LookRotation(turned);
+        }
+    }
+
+    /// <summary>The patrol point of a number from the fields (null outside 1 to 32, which keeps the target).</summary>
+    private Transform? PatrolPoint(float n) => HouseHunters.PatrolPointOf(n) switch
+    {
+        1 => nav1,
+        2 => nav2,
+        3 => nav3,
+        4 => nav4,
+        5 => nav5,
+        6 => nav6,
+        7 => nav7,
+        8 => nav8,
+        9 => nav9,
+        10 => nav10,
+        11 => nav11,
+        12 => nav12,
+        13 => nav13,
+        14 => nav14,
+        15 => nav15,
+        16 => nav16,
+        _ => null,
+    };
+
+    private Transform? Point(int index)
+    {
+        var found = World.Find("Nav" + index)?.Transform;
+        _broken |= found is null;
+        return found;
+    }
+
+    private void CheckClips(List<string> problems)
+    {
+        var clips = animationHolder?.GetComponent<Animation>();
+        if (clips is null)
+        {
+            SceneChecks.Carries<Animation>(problems, nameof(animationHolder), animationHolder);
+            return;
+        }
+
+        foreach (var name in new[] { IdleClip, WalkClip, LookClip, LookBedClip, ArrowHitClip, HitClip })
+        {
+            if (!clips.Clips.Exists(c => c.Name == name))
+            {
+                problems.Add($"{nameof(animationHolder)}: its Animation has no clip \"{name}\".");
+            }
+        }
     }
 }
