@@ -9,17 +9,10 @@ namespace Play;
 /// </summary>
 public static class CheckCommand
 {
-    public static int Run(IReadOnlyList<string> args, TextWriter output)
+    public static int Run(string? folder, TextWriter output)
     {
-        ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(output);
-        if (args.Count > 1)
-        {
-            output.WriteLine("usage: check [folder]");
-            return 1;
-        }
-
-        var folder = args.Count == 1 ? args[0] : SceneManager.FindSceneFolder();
+        folder ??= SceneManager.FindSceneFolder();
         if (folder is null || !Directory.Exists(folder))
         {
             output.WriteLine(folder is null ? "No scenes folder was found; name one: check <folder>" : $"The folder {folder} does not exist.");

@@ -1,11 +1,12 @@
 using Engine;
+using Play.Web;
 
 namespace Play;
 
 /// <summary>
 /// Builds a world the way the game runs it: the screen size, the settings file, every engine system in
-/// its fixed order, the scene folder and the first scene. The run modes (real time, headless, the web
-/// page) all start the game through this.
+/// its fixed order, the scene folder and the first scene (or the stand-in room). The run modes (real time,
+/// headless, the web page) all start the game through this.
 /// </summary>
 public sealed class GameHost
 {
@@ -18,12 +19,10 @@ public sealed class GameHost
         World.Screen.Width = options.Width;
         World.Screen.Height = options.Height;
 
-        Settings = options.MemorySettings ? new SettingsStore() : new SettingsStore(options.SettingsPath ?? SettingsStore.DefaultPath);
+        // The stand-in room is not the game: it keeps the player's settings file out of it. The store logs why
+        // its file was set aside as it joins; the run modes tell the player (WriteNotice).
+        Settings = options.MemorySettings || options.StandIn ? new SettingsStore() : new SettingsStore(options.SettingsPath ?? SettingsStore.DefaultPath);
         World.AddSystem(Settings);
-        if (Settings.LoadMessage is { } message)
-        {
-            World.Log.Warning(message);
-        }
 
         Scenes = new SceneManager(SceneManager.DefaultBuildOrder, options.SceneFolder);
         World.AddSystem(Scenes);
@@ -54,24 +53,51 @@ public sealed class GameHost
     public string? StartError { get; private set; }
 
     /// <summary>
-    /// Loads the first scene now and switches on the objects the options name; false when it cannot be loaded
-    /// (a name outside the build order, a missing file, a file with problems) or a named object is missing,
-    /// with the reason in <see cref="StartError"/> and in the log.
+    /// Tells the player, once, what the start found that they must know: the settings file was set aside (the
+    /// log has it too, but the log is not shown in every mode).
+    /// </summary>
+    public void WriteNotice(TextWriter output)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        if (Settings.LoadMessage is { } message)
+        {
+            output.WriteLine(message);
+        }
+    }
+
+    /// <summary>
+    /// Loads the first scene now (or builds the stand-in room) and switches on the objects the options name;
+    /// false when it cannot be loaded (a name outside the build order, a missing file, a file with problems) or
+    /// a named object is missing, with the reason in <see cref="StartError"/> and in the log.
     /// </summary>
     public bool Start()
     {
         StartError = null;
+        if (Options.StandIn)
+        {
+            StandInScene.Build(World);
+            return SwitchOn("the stand-in room");
+        }
+
+        if (!Scenes.BuildOrder.Contains(Options.StartScene))
+        {
+            return Fail($"The scene '{Options.StartScene}' did not load: There is no scene named '{Options.StartScene}' in the build order ({string.Join(", ", Scenes.BuildOrder)}).");
+        }
+
         try
         {
             Scenes.LoadNow(Options.StartScene);
         }
-        catch (Exception ex) when (ex is SceneLoadException or ArgumentException)
+        catch (SceneLoadException ex)
         {
-            StartError = $"The scene '{Options.StartScene}' did not load: {ex.Message}";
-            World.Log.Error(StartError);
-            return false;
+            return Fail($"The scene '{Options.StartScene}' did not load: {ex.Message}");
         }
 
+        return SwitchOn($"the scene '{Options.StartScene}'") && Scenes.ActiveScene == Options.StartScene;
+    }
+
+    private bool SwitchOn(string where)
+    {
         var found = new List<GameObject>();
         foreach (var name in Options.SwitchOn)
         {
@@ -79,9 +105,7 @@ public sealed class GameHost
             World.FindAllByName(name, found, includeInactive: true);
             if (found.Count == 0)
             {
-                StartError = $"There is no object named '{name}' in the scene '{Options.StartScene}' to switch on.";
-                World.Log.Error(StartError);
-                return false;
+                return Fail($"There is no object named '{name}' in {where} to switch on.");
             }
 
             foreach (var obj in found)
@@ -90,6 +114,13 @@ public sealed class GameHost
             }
         }
 
-        return Scenes.ActiveScene == Options.StartScene;
+        return true;
+    }
+
+    private bool Fail(string error)
+    {
+        StartError = error;
+        World.Log.Error(error);
+        return false;
     }
 }

@@ -45,6 +45,7 @@ public static class HeadlessCommand
         }
 
         var host = new GameHost(options, script);
+        host.WriteNotice(output);
         script.World = host.World;
         var report = new RunReport(host, output);
         host.World.Log.Echo = null;

@@ -1,8 +1,6 @@
-using System.Globalization;
-
 namespace Play;
 
-/// <summary>The command-line options shared by the run modes.</summary>
+/// <summary>How a run mode starts the game: the options of both run modes, as <see cref="PlayCommandLine"/> reads them.</summary>
 public sealed class HostOptions
 {
     /// <summary>The shortest headless frame accepted.</summary>
@@ -43,115 +41,6 @@ public sealed class HostOptions
     /// </summary>
     public List<string> SwitchOn { get; } = [];
 
-    /// <summary>Arguments that no shared option took, for the mode's own options.</summary>
-    public List<string> Rest { get; } = [];
-
-    /// <summary>Reads the options; returns an error message or null.</summary>
-    public static string? TryParse(IReadOnlyList<string> args, HostOptions options)
-    {
-        ArgumentNullException.ThrowIfNull(args);
-        ArgumentNullException.ThrowIfNull(options);
-        for (var i = 0; i < args.Count; i++)
-        {
-            var arg = args[i];
-            string Next()
-            {
-                if (i + 1 >= args.Count)
-                {
-                    throw new FormatException($"{arg} needs a value.");
-                }
-
-                return args[++i];
-            }
-
-            try
-            {
-                switch (arg)
-                {
-                    case "--width":
-                        options.Width = PositiveInt(Next(), arg);
-                        break;
-                    case "--height":
-                        options.Height = PositiveInt(Next(), arg);
-                        break;
-                    case "--settings":
-                        options.SettingsPath = Next();
-                        break;
-                    case "--memory-settings":
-                        options.MemorySettings = true;
-                        break;
-                    case "--seed":
-                        options.Seed = WholeNumber(Next(), arg, int.MinValue, "a whole number");
-                        break;
-                    case "--scene":
-                        options.StartScene = Next();
-                        break;
-                    case "--scenes":
-                        options.SceneFolder = Next();
-                        break;
-                    case "--script":
-                        options.ScriptPath = Next();
-                        break;
-                    case "--seconds":
-                        options.Seconds = NonNegative(Next(), arg);
-                        break;
-                    case "--frame-time":
-                        options.FrameTime = FrameSeconds(Next(), arg);
-                        break;
-                    case "--switch-on":
-                        foreach (var name in Next().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
-                        {
-                            options.SwitchOn.Add(name);
-                        }
-
-                        break;
-                    case "--random-touches":
-                        options.RandomTouches = WholeNumber(Next(), arg, 0, "a whole number of 0 or more");
-                        break;
-                    default:
-                        options.Rest.Add(arg);
-                        break;
-                }
-            }
-            catch (FormatException ex)
-            {
-                return ex.Message;
-            }
-        }
-
-        return null;
-    }
-
-    private static int PositiveInt(string text, string option) => WholeNumber(text, option, 1, "a whole number above 0");
-
-    private static int WholeNumber(string text, string option, int min, string what)
-    {
-        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) || value < min)
-        {
-            throw new FormatException($"{option} takes {what}, not '{text}'.");
-        }
-
-        return value;
-    }
-
-    /// <summary>A frame of 0.1 ms to 1 s: shorter would run for ever, longer skips whole seconds of play.</summary>
-    private static double FrameSeconds(string text, string option)
-    {
-        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !(value >= MinFrameTime && value <= 1))
-        {
-            throw new FormatException($"{option} takes seconds from {MinFrameTime.ToString(CultureInfo.InvariantCulture)} to 1, not '{text}'.");
-        }
-
-        return value;
-    }
-
-    private static double NonNegative(string text, string option)
-    {
-        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || value < 0 || !double.IsFinite(value))
-        {
-            throw new FormatException($"{option} takes a number of 0 or more, not '{text}'.");
-        }
-
-        return value;
-    }
+    /// <summary>Real time: play the small room built in code (<see cref="Web.StandInScene"/>) instead of the game's scenes.</summary>
+    public bool StandIn { get; set; }
 }

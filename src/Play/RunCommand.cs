@@ -17,6 +17,7 @@ public static class RunCommand
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(output);
         var host = new GameHost(options, input ?? new LiveInput());
+        host.WriteNotice(output);
         host.World.Log.Echo = output;
         var report = new RunReport(host, TextWriter.Null);
         if (!host.Start())

@@ -6,8 +6,9 @@ using Engine;
 namespace Play;
 
 /// <summary>
-/// Watches a running game and writes what happened, a line each: scene loads, new days, captures, escapes
-/// and coins. The game's components are read by their class and field names, found once per object.
+/// Watches a running game and writes what happened, a line each: scene loads, new days, captures, escapes,
+/// coins, what the hand takes and lets go of, and each front-door lock that opens. The game's components are
+/// read by their class and field names, found once per object.
 /// </summary>
 public sealed class RunReport
 {
@@ -29,6 +30,35 @@ public sealed class RunReport
     private Component? _capture;
     private Func<Component, bool>?[] _readTakes = [];
     private double _nextSearch;
+    private Component? _hand;
+    private Func<Component, bool>?[] _readHeld = [];
+    private readonly bool[] _held = new bool[HeldItems.Length];
+    private Component? _locks;
+    private Func<Component, bool>?[] _readLocks = [];
+    private Func<Component, float>? _readCounter;
+    private readonly bool[] _opened = new bool[FrontDoorLocks.Length];
+    private float _counter;
+
+    // The hand's have-flags and the words for each item.
+    private static readonly (string Flag, string Item)[] HeldItems =
+    [
+        ("haveAvbitare", "the wire cutters"), ("haveHammare", "the hammer"), ("havePickaxe", "the pickaxe"), ("havevas", "the vase"),
+        ("havevas2", "the second vase"), ("havesafeKey", "the safe key"), ("haveexitKey", "the exit key"), ("havehanglockKey", "the padlock key"),
+        ("havepadlockCode", "the padlock code"), ("havearmborst", "the crossbow"), ("haveArrow", "a bolt, loaded"), ("haveweaponKey", "the weapon-cabinet key"),
+        ("havescrewdriver", "the screwdriver"), ("haveplanka", "a plank"), ("havebattery", "the battery"), ("havetb1", "painting piece 1"),
+        ("havetb2", "painting piece 2"), ("havetb3", "painting piece 3"), ("havetb4", "painting piece 4"), ("haveplayhouseKey", "the playhouse key"),
+        ("havemelon", "the melon"), ("haveteddy", "the teddy"), ("havekugg1", "cogwheel 1"), ("havekugg2", "cogwheel 2"),
+        ("havemessage", "the message"), ("havebrunnsvev", "the crank handle"),
+    ];
+
+    // The exit door's lock flags and what each means.
+    private static readonly (string Flag, string Lock)[] FrontDoorLocks =
+    [
+        ("lampa1ok", "the attic cable is cut, lamp 1 is green"), ("lampa2ok", "the cellar cable is cut, lamp 2 is green"),
+        ("planka1Bort", "the first plank is knocked loose"), ("planka2Bort", "the second plank is knocked off"),
+        ("hangLockBort", "the hanging padlock is open"), ("DpadlockBort", "the code padlock is open"),
+        ("batteryLockOk", "the battery lock has its battery"), ("extremeLockOk", "the extreme lock is released"),
+    ];
 
     public RunReport(GameHost host, TextWriter output)
     {
@@ -63,6 +93,8 @@ public sealed class RunReport
             SceneLoads++;
             _dayCounter = null;
             _capture = null;
+            _hand = null;
+            _locks = null;
             _day = 0;
             _nextSearch = 0;
             Write($"scene {_scene} (index {_scenes.ActiveBuildIndex})");
@@ -83,7 +115,7 @@ public sealed class RunReport
         // The day counter and the capture are looked for by scanning the objects: right after a scene
         // change, then at most once a second while either is missing, never every frame.
         var now = _world.Time.RealTime;
-        if ((NeedsSearch(_dayCounter) || NeedsSearch(_capture)) && now >= _nextSearch)
+        if ((NeedsSearch(_dayCounter) || NeedsSearch(_capture) || NeedsSearch(_hand) || NeedsSearch(_locks)) && now >= _nextSearch)
         {
             _nextSearch = now + SearchInterval;
             Search();
@@ -91,6 +123,8 @@ public sealed class RunReport
 
         ObserveDay();
         ObserveCapture();
+        ObserveHand();
+        ObserveLocks();
     }
 
     private static bool NeedsSearch(Component? found) => found is null || found.IsDestroyed;
@@ -107,6 +141,22 @@ public sealed class RunReport
         {
             _capture = Locate("playerCaught", out var owner);
             _readTakes = Array.ConvertAll(TakeFlags, flag => Reader<bool>(owner, flag));
+        }
+
+        if (NeedsSearch(_hand))
+        {
+            _hand = Locate("pickUp", out var owner);
+            _readHeld = Array.ConvertAll(HeldItems, item => Reader<bool>(owner, item.Flag));
+            Array.Clear(_held);
+        }
+
+        if (NeedsSearch(_locks))
+        {
+            _locks = Locate("CheckExitDoor", out var owner);
+            _readLocks = Array.ConvertAll(FrontDoorLocks, item => Reader<bool>(owner, item.Flag));
+            _readCounter = Reader<float>(owner, "counter");
+            Array.Clear(_opened);
+            _counter = 0;
         }
     }
 
@@ -155,6 +205,56 @@ public sealed class RunReport
         }
 
         _caught = captor is not null;
+    }
+
+    private void ObserveHand()
+    {
+        if (NeedsSearch(_hand))
+        {
+            return;
+        }
+
+        // Let go first, so a swap reads as the new item taken after the old one fell.
+        for (var pass = 0; pass < 2; pass++)
+        {
+            for (var i = 0; i < _readHeld.Length; i++)
+            {
+                if (_readHeld[i] is not { } read)
+                {
+                    continue;
+                }
+
+                var held = read(_hand!);
+                if (held != _held[i] && held == (pass == 1))
+                {
+                    _held[i] = held;
+                    Write(held ? $"hand takes {HeldItems[i].Item}" : $"hand lets go of {HeldItems[i].Item}");
+                }
+            }
+        }
+    }
+
+    private void ObserveLocks()
+    {
+        if (NeedsSearch(_locks))
+        {
+            return;
+        }
+
+        for (var i = 0; i < _readLocks.Length; i++)
+        {
+            if (_readLocks[i] is { } read && read(_locks!) && !_opened[i])
+            {
+                _opened[i] = true;
+                Write($"front door: {FrontDoorLocks[i].Lock}");
+            }
+        }
+
+        if (_readCounter is { } counter && counter(_locks!) != _counter)
+        {
+            _counter = counter(_locks!);
+            Write(string.Create(CultureInfo.InvariantCulture, $"front door: {_counter:0} of its main locks done"));
+        }
     }
 
     /// <summary>

@@ -1,6 +1,6 @@
 // Plays the game in headless Chromium through the page that the Play program serves: the view is drawn,
 // a thumb on the stick walks the player, two fingers walk and turn at once, a tap presses a button (and
-// its sound shows as a cue), and a lost connection shows its message and comes back by itself.
+// its sound shows as a cue), a hidden page lets go of its fingers, and a lost connection shows its message and comes back by itself.
 import { test, before, after } from 'node:test';
 import assert from 'node:assert/strict';
 import { mkdirSync } from 'node:fs';
@@ -154,6 +154,32 @@ test('on a desktop the mouse is one finger: a drag on the look pad turns the vie
     return d < -5 ? d : null;
   });
   assert.ok(turned < -5);
+});
+
+test('a page that is hidden lets go: the thumb still on the stick walks no further', async () => {
+  const stick = (await uiItems()).find((i) => i.kind === 0);
+  const [sx, sy] = centre(stick);
+  const from = await toPage(sx, sy);
+  const to = await toPage(sx, sy + stick.h * 0.45);
+  const start = await objectPlace(play.url, 'Player');
+  await touches('touchStart', [{ x: from.x, y: from.y, id: 4 }]);
+  await touches('touchMove', [{ x: to.x, y: to.y, id: 4 }]);
+  await until('the player to walk', async () => {
+    const now = await objectPlace(play.url, 'Player');
+    return Math.hypot(now.position[0] - start.position[0], now.position[2] - start.position[2]) > 0.3;
+  });
+  // The tab goes to the background with the thumb down: the browser sends no lift of its own.
+  await page.evaluate(() => {
+    Object.defineProperty(document, 'visibilityState', { value: 'hidden', configurable: true });
+    document.dispatchEvent(new Event('visibilitychange'));
+  });
+  await page.waitForTimeout(300);
+  const stopped = await objectPlace(play.url, 'Player');
+  await page.waitForTimeout(600);
+  const later = await objectPlace(play.url, 'Player');
+  assert.deepEqual(later.position, stopped.position, 'the player stands still once the page is hidden');
+  await page.evaluate(() => { delete document.visibilityState; });
+  await touches('touchEnd', []);
 });
 
 test('a lost connection shows a clear message and comes back by itself', async () => {

@@ -36,11 +36,10 @@ public sealed class SteadyStateTests
         });
         var menu = h.Create<modMenuManager>("ModMenu");
         h.Create<Rearm>("Rearm", r => r.Menu = menu);
-        h.Frames(10);
+        h.Frames(50);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        h.Frames(60);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // Every path runs every frame; up to four short runs keep the fades inside the ranges checked below.
+        var allocated = Allocations.OfSteadyFrames(() => h.Frames(10));
 
         Assert.Equal(0, allocated);
         Assert.InRange(source.Volume, 0.3f, 0.45f);

@@ -33,6 +33,32 @@ public sealed class RunCommandTests
         Assert.InRange(clock.Elapsed.TotalSeconds, 0.25, 3);
     }
 
+    [Theory]
+    [InlineData("real time")]
+    [InlineData("headless")]
+    public void A_settings_file_set_aside_is_told_once_in_every_mode(string mode)
+    {
+        var folder = Directory.CreateTempSubdirectory("notice-").FullName;
+        try
+        {
+            var path = Path.Combine(folder, SettingsStore.FileName);
+            File.WriteAllText(path, "{ not the settings");
+            var options = new HostOptions { SettingsPath = path, Seconds = 0.2 };
+            var output = new StringWriter();
+
+            var exit = mode == "headless" ? HeadlessCommand.Run(options, InputScript.Parse(string.Empty), output).ExitCode : RunCommand.Run(options, output);
+
+            Assert.Equal(0, exit);
+            var told = output.ToString().Split('\n').Count(line => line.Contains("could not be read", StringComparison.Ordinal));
+            Assert.True(told == 1, output.ToString());
+            Assert.Contains(path + SettingsStore.UnreadableSuffix, output.ToString(), StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Fact]
     public void A_start_scene_that_does_not_load_is_logged_and_exits_with_2()
     {

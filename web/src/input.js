@@ -1,7 +1,9 @@
 // Pointer and touch events on the page become the engine's fingers: [action, pointerId, x, y] with
 // action 0 down, 1 move, 2 up, 3 cancel and x, y in the engine's screen pixels from the lower-left.
 // Every pointer (each finger, or the mouse while a button is held) is one finger. A phone's accelerometer
-// goes as [4, x, y, z] in units of gravity, at most 20 times a second.
+// goes as [4, x, y, z] in units of gravity, at most 20 times a second. A page that is hidden (another tab,
+// the phone locked, the browser sent to the background) or left cancels every finger it holds: a frozen page
+// sends no lift, and the player would walk on.
 import { engineAcceleration, toScreen } from './convert.js';
 
 const DOWN = 0, MOVE = 1, UP = 2, CANCEL = 3, ACCELERATION = 4;
@@ -13,7 +15,7 @@ export class PointerInput {
     this.element = element;
     this.screen = screen; // { width, height } of the engine's screen
     this.send = send;
-    this.down = new Set();
+    this.down = new Map(); // pointerId -> its last place [x, y] in engine pixels
     this.queue = [];
     this.flushScheduled = false;
     const opts = { passive: false };
@@ -25,6 +27,10 @@ export class PointerInput {
     element.addEventListener('contextmenu', (e) => e.preventDefault());
     this.lastMotion = 0;
     window.addEventListener('devicemotion', (e) => this.onMotion(e));
+    document.addEventListener('visibilitychange', () => {
+      if (document.visibilityState === 'hidden') this.liftAll();
+    });
+    window.addEventListener('pagehide', () => this.liftAll());
     // Some mobile browsers still scroll or zoom on touch unless the touch events themselves are stopped.
     for (const type of ['touchstart', 'touchmove', 'touchend', 'gesturestart']) {
       element.addEventListener(type, (e) => e.preventDefault(), opts);
@@ -40,7 +46,6 @@ export class PointerInput {
     if (e.pointerType === 'mouse' && e.button !== 0) return;
     try { this.element.setPointerCapture(e.pointerId); } catch { /* capture is a nicety */ }
     if (e.pointerType === 'touch') this.fullScreen();
-    this.down.add(e.pointerId);
     this.push(DOWN, e);
     this.flush();
   }
@@ -80,6 +85,13 @@ export class PointerInput {
     this.flush();
   }
 
+  /** Cancels every finger held, where each last was, and sends that at once. */
+  liftAll() {
+    for (const [pointerId, [x, y]] of this.down) this.queue.push([CANCEL, pointerId, x, y]);
+    this.down.clear();
+    this.flush();
+  }
+
   /** The connection was lost: the server cancels those fingers itself, so forget them here. */
   forget() {
     this.down.clear();
@@ -87,7 +99,8 @@ export class PointerInput {
   }
 
   push(action, e) {
-    const [x, y] = this.place(e);
+    const [x, y] = this.place(e).map((v) => Math.round(v * 10) / 10);
+    if (action === DOWN || action === MOVE) this.down.set(e.pointerId, [x, y]);
     const last = this.queue[this.queue.length - 1];
     // Moves of one pointer within a frame collapse into the latest.
     if (action === MOVE && last && last[0] === MOVE && last[1] === e.pointerId) {
@@ -95,7 +108,7 @@ export class PointerInput {
       last[3] = y;
       return;
     }
-    this.queue.push([action, e.pointerId, Math.round(x * 10) / 10, Math.round(y * 10) / 10]);
+    this.queue.push([action, e.pointerId, x, y]);
   }
 
   schedule() {

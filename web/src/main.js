@@ -8,6 +8,7 @@ const stage = document.getElementById('stage');
 const status = document.getElementById('status');
 const statusText = document.getElementById('status-text');
 const cues = document.getElementById('cues');
+const notices = document.getElementById('notices');
 const view = new View(document.getElementById('view'));
 const overlay = new Overlay(document.getElementById('ui'));
 const screen = { width: 1280, height: 720 };
@@ -26,6 +27,7 @@ window.__game = {
   visible: () => [...view.objects.values()].filter((m) => m.visible).length,
   ui: () => overlay.items.filter(Boolean).map((i) => ({ kind: i.kind, x: i.x, y: i.y, w: i.w, h: i.h, text: i.text, value: i.value })),
   sample: () => view.sample(),
+  notices: () => (notices.classList.contains('shown') ? [...notices.children].map((p) => p.textContent) : []),
   view,
   screen,
 };
@@ -84,6 +86,7 @@ function apply(msg) {
     stats.resets++;
     view.clear();
     overlay.clear();
+    showNotices([]);
   }
   if (msg.screen) {
     [screen.width, screen.height] = msg.screen;
@@ -99,7 +102,19 @@ function apply(msg) {
   if (msg.lights) view.setLights(msg.lights);
   if (msg.ui) overlay.apply(msg.ui);
   if (msg.snd) for (const s of msg.snd) cue(s);
+  if (msg.notices) showNotices(msg.notices);
   dirty = true;
+}
+
+// What the game must tell the player while it runs on (its settings file set aside, a scene that did not
+// load), until it changes or a tap puts it away.
+function showNotices(lines) {
+  notices.replaceChildren(...lines.map((text) => {
+    const line = document.createElement('p');
+    line.textContent = text;
+    return line;
+  }));
+  notices.classList.toggle('shown', lines.length > 0);
 }
 
 // Sounds show as short captions with the clip's name that fade away; nothing is played aloud.
@@ -127,6 +142,7 @@ function frame() {
   stats.renders++;
 }
 
+notices.addEventListener('click', () => notices.classList.remove('shown'));
 window.addEventListener('resize', layout);
 window.addEventListener('orientationchange', layout);
 overlay.setScreen(screen.width, screen.height);

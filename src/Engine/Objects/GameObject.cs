@@ -10,8 +10,17 @@ public sealed class GameObject
 {
     public const string Untagged = "Untagged";
 
+    // From this many components on, lookups by type go through a table (see ComponentLookup).
+    private const int LookupTableFrom = 16;
+
+    // Bumped by every rename and re-parenting anywhere, so a cached path is rebuilt only after one of them.
+    private static int _hierarchyVersion;
+
     private readonly List<Component> _components = [];
     private string _name;
+    private string? _path;
+    private int _pathVersion;
+    private ComponentLookup? _lookup;
     private string _tag = Untagged;
     private int _layer;
     private bool _activeSelf = true;
@@ -38,6 +47,7 @@ public sealed class GameObject
 
             var old = _name;
             _name = value;
+            HierarchyChanged();
             if (WorldOrNull is { } world && !IsDestroyed)
             {
                 world.Index.Rename(this, old, value);
@@ -116,13 +126,23 @@ public sealed class GameObject
     /// <summary>Creation order in the world; -1 for templates. Lower means created earlier.</summary>
     public long CreationId { get; internal set; } = -1;
 
-    /// <summary>The object's path from its root, e.g. "House/Kitchen/Door1".</summary>
+    /// <summary>
+    /// The object's path from its root, e.g. "House/Kitchen/Door1". It is built once and kept until an object
+    /// is renamed or re-parented, so the sounds and messages that name their object allocate nothing.
+    /// </summary>
     public string Path
     {
         get
         {
-            var parent = Transform.Parent;
-            return parent is null ? _name : $"{parent.GameObject.Path}/{_name}";
+            var version = Volatile.Read(ref _hierarchyVersion);
+            if (_path is null || _pathVersion != version)
+            {
+                var parent = Transform.Parent;
+                _path = parent is null ? _name : $"{parent.GameObject.Path}/{_name}";
+                _pathVersion = version;
+            }
+
+            return _path;
         }
     }
 
@@ -173,6 +193,11 @@ public sealed class GameObject
     public T? GetComponent<T>()
         where T : class
     {
+        if (_components.Count >= LookupTableFrom)
+        {
+            return (T?)(object?)Lookup().First(typeof(T), _components);
+        }
+
         foreach (var component in _components)
         {
             if (component is T match && !component.DestroyRequested)
@@ -194,6 +219,11 @@ public sealed class GameObject
     public Component? GetComponent(Type type)
     {
         ArgumentNullException.ThrowIfNull(type);
+        if (_components.Count >= LookupTableFrom)
+        {
+            return Lookup().First(type, _components);
+        }
+
         foreach (var component in _components)
         {
             if (type.IsInstanceOfType(component) && !component.DestroyRequested)
@@ -313,9 +343,15 @@ public sealed class GameObject
 
     public override string ToString() => _name;
 
+    /// <summary>Says that a name or a parent changed somewhere, so every cached path is built again.</summary>
+    internal static void HierarchyChanged() => Interlocked.Increment(ref _hierarchyVersion);
+
     internal void SetActiveSelfRaw(bool value) => _activeSelf = value;
 
     internal void RemoveComponentForTeardown(Component component) => _components.Remove(component);
+
+    /// <summary>Called when one component is destroyed: lookups that answered with it look again.</summary>
+    internal void OnComponentDestroyed(Component component) => _lookup?.Forget(component);
 
     internal void OnParentChanged()
     {
@@ -330,6 +366,7 @@ public sealed class GameObject
     {
         component.Attach(this);
         _components.Add(component);
+        _lookup?.Added(component);
     }
 
     private void AttachComponent(Component component)
@@ -341,6 +378,9 @@ public sealed class GameObject
 
         component.Attach(this);
         _components.Add(component);
+        _lookup?.Added(component);
         WorldOrNull?.OnComponentAdded(component);
     }
+
+    private ComponentLookup Lookup() => _lookup ??= new ComponentLookup();
 }

@@ -257,6 +257,7 @@ public sealed class Transform
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
+        GameObject.HierarchyChanged();
         if (keepWorldPose)
         {
             _localPosition = parent is null ? position : parent.InverseTransformPoint(position);
@@ -318,12 +319,17 @@ public sealed class Transform
     {
         _parent = parent;
         parent._children.Add(this);
+        GameObject.HierarchyChanged();
         MarkStale();
     }
 
     internal void DetachChildForTeardown(Transform child) => _children.Remove(child);
 
-    internal void ClearParentForTeardown() => _parent = null;
+    internal void ClearParentForTeardown()
+    {
+        _parent = null;
+        GameObject.HierarchyChanged();
+    }
 
     private static float Divide(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 

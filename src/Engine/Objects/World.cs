@@ -206,6 +206,7 @@ public sealed partial class World
         }
 
         component.DestroyRequested = true;
+        component.Owner!.OnComponentDestroyed(component);
         if (component is Behaviour b)
         {
             b.StopAllSequences();

@@ -68,6 +68,20 @@ public sealed class SceneFile
         return scene ?? throw new SceneLoadException(problems);
     }
 
+    /// <summary>Reads scene data as UTF-8 bytes, as they are on disk; <paramref name="fileName"/> names it in problems.</summary>
+    public static SceneFile Parse(byte[] utf8, string fileName = "scene.json")
+    {
+        ArgumentNullException.ThrowIfNull(utf8);
+        ArgumentNullException.ThrowIfNull(fileName);
+        if (utf8.LongLength > MaxFileBytes)
+        {
+            throw new SceneLoadException([TooLarge(fileName, utf8.LongLength)]);
+        }
+
+        var scene = new SceneReader(fileName).Read(utf8, out var problems);
+        return scene ?? throw new SceneLoadException(problems);
+    }
+
     /// <summary>Reads a scene file and returns its problems (empty when it would load).</summary>
     public static IReadOnlyList<SceneProblem> Check(string path)
     {

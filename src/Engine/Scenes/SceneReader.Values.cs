@@ -48,7 +48,11 @@ internal sealed partial class SceneReader
         var members = SceneMember.Of(type);
         foreach (var value in values.EnumerateObject())
         {
-            var name = value.Name;
+            if (Key(value, where, field) is not { } name)
+            {
+                continue;
+            }
+
             var memberField = Join(field, name);
             if (!seen.Add(name))
             {
@@ -103,6 +107,11 @@ internal sealed partial class SceneReader
             }
 
             return Fail(where, field, $"expected {Expected(type)}, got null");
+        }
+
+        if (BadText(e, where, field))
+        {
+            return false;
         }
 
         type = underlying ?? type;
@@ -339,6 +348,11 @@ internal sealed partial class SceneReader
         var target = default(JsonElement);
         foreach (var property in e.EnumerateObject())
         {
+            if (Key(property, where, field) is null)
+            {
+                return false;
+            }
+
             var key = ReferenceKeys.IndexOf(property);
             if (key == TypeKey)
             {
@@ -365,6 +379,11 @@ internal sealed partial class SceneReader
         }
 
         var kind = ReferenceNames[at];
+        if (BadText(target, where, field) || BadText(typeElement, where, field))
+        {
+            return false;
+        }
+
         if (target.ValueKind != JsonValueKind.String || target.GetString() is not { Length: > 0 } name)
         {
             return Fail(where, field, $"the \"{kind}\" of a reference is a non-empty string, got {Describe(target)}");
@@ -531,7 +550,7 @@ internal sealed partial class SceneReader
     private static string Describe(JsonElement e) => e.ValueKind switch
     {
         JsonValueKind.Number => e.GetRawText(),
-        JsonValueKind.String => $"'{e.GetString()}'",
+        JsonValueKind.String => JsonText.Problem(e) is null ? $"'{e.GetString()}'" : "a string that is not valid text",
         _ => Kind(e),
     };
 }

@@ -26,6 +26,9 @@ internal sealed partial class SceneReader
     private readonly List<Asset> _assets = [];
     private readonly List<PendingValues> _pending = [];
 
+    // Set when the file may hold text that is not valid Unicode, so every string and key is checked.
+    private bool _checkText;
+
     public SceneReader(string file)
     {
         _file = file;
@@ -49,6 +52,8 @@ internal sealed partial class SceneReader
             {
                 text = text[3..];
             }
+
+            _checkText = !JsonText.IsPlainlyValid(text.Span);
 
             document = JsonDocument.Parse(text, new JsonDocumentOptions
             {
@@ -87,7 +92,7 @@ internal sealed partial class SceneReader
             {
                 Problem(default, "scene", $"expected a string, got {Kind(nameElement)}");
             }
-            else
+            else if (!BadText(nameElement, default, "scene"))
             {
                 sceneName = nameElement.GetString()!;
                 const string Suffix = ".scene.json";
@@ -137,7 +142,7 @@ internal sealed partial class SceneReader
                 continue;
             }
 
-            var name = ReadName(entry.TryGetProperty("name", out var n) ? n : default, out var nameProblem);
+            var name = ReadName(Property(entry, "name"u8), out var nameProblem);
             if (nameProblem is not null)
             {
                 Problem(new Where(label, string.Empty), "name", nameProblem);
@@ -173,7 +178,7 @@ internal sealed partial class SceneReader
             _assets.Add(asset);
             if (keys[2] is { ValueKind: not JsonValueKind.Undefined } values)
             {
-                if (values.ValueKind == JsonValueKind.Object && values.TryGetProperty(nameof(Asset.Name), out _))
+                if (values.ValueKind == JsonValueKind.Object && Property(values, "Name"u8).ValueKind != JsonValueKind.Undefined)
                 {
                     Problem(where, nameof(Asset.Name), "an asset's name is given by its \"name\" key");
                 }
@@ -282,7 +287,7 @@ internal sealed partial class SceneReader
 
     private void ReadObjectFields(ReadOnlySpan<JsonElement> keys, GameObject obj, Where where)
     {
-        if (keys[1] is { ValueKind: not JsonValueKind.Undefined } tag)
+        if (keys[1] is { ValueKind: not JsonValueKind.Undefined } tag && !BadText(tag, where, "tag"))
         {
             if (tag.ValueKind != JsonValueKind.String || tag.GetString() is not { Length: > 0 } text)
             {
@@ -346,7 +351,7 @@ internal sealed partial class SceneReader
         Span<JsonElement> keys = keysStore[..ComponentKeys.Count];
         var keyProblems = _problems.Count;
         ReadKeys(entry, ComponentKeys, keys, objectWhere);
-        var typeName = keys[0].ValueKind == JsonValueKind.String ? keys[0].GetString()! : $"components[{index}]";
+        var typeName = keys[0].ValueKind == JsonValueKind.String && TextProblem(keys[0]) is null ? keys[0].GetString()! : $"components[{index}]";
         var where = objectWhere with { Component = typeName };
         for (var i = keyProblems; i < _problems.Count; i++)
         {
@@ -393,8 +398,13 @@ internal sealed partial class SceneReader
 
         foreach (var system in env.EnumerateObject())
         {
-            var systemWhere = where with { Component = system.Name };
-            var type = _types.System(system.Name, out var problem);
+            if (Key(system, where, string.Empty) is not { } systemName)
+            {
+                continue;
+            }
+
+            var systemWhere = where with { Component = systemName };
+            var type = _types.System(systemName, out var problem);
             if (type is null)
             {
                 Problem(systemWhere, string.Empty, problem!);
@@ -417,8 +427,9 @@ internal sealed partial class SceneReader
             var values = new List<(SceneMember, object?)>();
             foreach (var value in system.Value.EnumerateObject())
             {
-                if (FindMember(type, members, value.Name, systemWhere, string.Empty) is { } member
-                    && ConvertValue(value.Value, member.Type, systemWhere, value.Name, out var converted))
+                if (Key(value, systemWhere, string.Empty) is { } valueName
+                    && FindMember(type, members, valueName, systemWhere, string.Empty) is { } member
+                    && ConvertValue(value.Value, member.Type, systemWhere, valueName, out var converted))
                 {
                     values.Add((member, converted));
                 }
@@ -430,12 +441,18 @@ internal sealed partial class SceneReader
         return result;
     }
 
-    private static string? ReadName(JsonElement name, out string? problem)
+    private string? ReadName(JsonElement name, out string? problem)
     {
         problem = null;
         if (name.ValueKind == JsonValueKind.Undefined)
         {
             problem = "the name is missing";
+            return null;
+        }
+
+        if (name.ValueKind == JsonValueKind.String && TextProblem(name) is { } bad)
+        {
+            problem = "the text " + bad;
             return null;
         }
 
@@ -465,6 +482,11 @@ internal sealed partial class SceneReader
         if (t.ValueKind != JsonValueKind.String)
         {
             Problem(where, "type", $"expected a class name, got {Kind(t)}");
+            return null;
+        }
+
+        if (BadText(t, where, "type"))
+        {
             return null;
         }
 
@@ -525,6 +547,11 @@ internal sealed partial class SceneReader
         slots.Clear();
         foreach (var property in obj.EnumerateObject())
         {
+            if (Key(property, where, string.Empty) is null)
+            {
+                continue;
+            }
+
             var at = keys.IndexOf(property);
             if (at < 0)
             {
@@ -539,6 +566,48 @@ internal sealed partial class SceneReader
                 slots[at] = property.Value;
             }
         }
+    }
+
+    private string? TextProblem(JsonElement value) => _checkText ? JsonText.Problem(value) : null;
+
+    private string? KeyProblem(JsonProperty property) => _checkText ? JsonText.Problem(property) : null;
+
+    /// <summary>True, with the problem reported, for a string whose text is not valid Unicode.</summary>
+    private bool BadText(JsonElement value, Where where, string field)
+    {
+        if (value.ValueKind != JsonValueKind.String || TextProblem(value) is not { } problem)
+        {
+            return false;
+        }
+
+        Problem(where, field, "the text " + problem);
+        return true;
+    }
+
+    /// <summary>A key's name; null, with the problem reported under the key as written, when its text is not valid.</summary>
+    private string? Key(JsonProperty property, Where where, string field)
+    {
+        if (KeyProblem(property) is not { } problem)
+        {
+            return property.Name;
+        }
+
+        Problem(where, Join(field, JsonText.AsWritten(property)), "the key " + problem);
+        return null;
+    }
+
+    /// <summary>The value of a key of a JSON object (undefined when absent), passing over keys whose text is not valid.</summary>
+    private JsonElement Property(JsonElement obj, ReadOnlySpan<byte> utf8Name)
+    {
+        foreach (var property in obj.EnumerateObject())
+        {
+            if (KeyProblem(property) is null && property.NameEquals(utf8Name))
+            {
+                return property.Value;
+            }
+        }
+
+        return default;
     }
 
     private void RunCheck(ISceneDataCheck check, Where where, string field)

@@ -1,10 +1,15 @@
 using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
 
 namespace Engine;
 
 /// <summary>The real file system.</summary>
 public sealed class DiskFileSystem : ISettingsFileSystem
 {
+    // O_RDONLY | O_NONBLOCK | O_CLOEXEC of each C library.
+    private const int LinuxNonBlocking = 0x800 | 0x80000;
+    private const int MacNonBlocking = 0x4 | 0x1000000;
+
     // Set once a directory flush is found impossible on this platform, so later saves skip it quietly.
     private static bool _directoryFlushUnavailable = OperatingSystem.IsWindows();
 
@@ -20,7 +25,53 @@ public sealed class DiskFileSystem : ISettingsFileSystem
         return Directory.Exists(path) ? FileEntryKind.Directory : FileEntryKind.Missing;
     }
 
-    public byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
+    public FileReadStatus ReadFile(string path, int maxBytes, out byte[] data)
+    {
+        data = [];
+        using var stream = OpenForReading(path);
+
+        // A pipe or a socket cannot seek; a device seeks but has no size, and may read on for ever.
+        if (!stream.CanSeek)
+        {
+            return FileReadStatus.NotRegularFile;
+        }
+
+        var length = stream.Length;
+        if (length > maxBytes)
+        {
+            return FileReadStatus.TooLarge;
+        }
+
+        // One byte more than the file's size: a device that reports none shows itself by reading on.
+        var buffer = new byte[length + 1];
+        var read = 0;
+        for (int n; read < buffer.Length && (n = stream.Read(buffer, read, buffer.Length - read)) > 0;)
+        {
+            read += n;
+        }
+
+        if (read > length)
+        {
+            return FileReadStatus.NotRegularFile;
+        }
+
+        data = buffer[..read];
+        return FileReadStatus.Read;
+    }
+
+    public IReadOnlyList<(string Path, DateTime WrittenUtc)> ListFiles(string folder, string prefix)
+    {
+        var found = new List<(string, DateTime)>();
+        if (Directory.Exists(folder))
+        {
+            foreach (var file in Directory.EnumerateFiles(folder, prefix + "*"))
+            {
+                found.Add((file, File.GetLastWriteTimeUtc(file)));
+            }
+        }
+
+        return found;
+    }
 
     public void CreateDirectory(string path) => Directory.CreateDirectory(path);
 
@@ -70,6 +121,31 @@ public sealed class DiskFileSystem : ISettingsFileSystem
 
     public void DeleteFile(string path) => File.Delete(path);
 
+    /// <summary>
+    /// Opens a file to read. On Linux and macOS it opens without waiting, so that a named pipe with no
+    /// writer cannot hang the game (.NET's own open waits for a writer); elsewhere the usual way.
+    /// </summary>
+    private static FileStream OpenForReading(string path)
+    {
+        var flags = OperatingSystem.IsLinux() ? LinuxNonBlocking : OperatingSystem.IsMacOS() ? MacNonBlocking : 0;
+        if (flags == 0)
+        {
+            return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+        }
+
+        var fd = NativeMethods.Open(path, flags);
+        if (fd < 0)
+        {
+            var error = Marshal.GetLastPInvokeError();
+            var message = Marshal.GetPInvokeErrorMessage(error);
+            throw error is Errno.Access or Errno.Permission
+                ? new UnauthorizedAccessException($"Access to the path '{path}' is denied: {message}.")
+                : new IOException($"'{path}' cannot be opened: {message}.", error);
+        }
+
+        return new FileStream(new SafeFileHandle(fd, ownsHandle: true), FileAccess.Read, bufferSize: 0);
+    }
+
     private sealed class Writer(FileStream stream) : ISettingsFileWriter
     {
         public void Write(ReadOnlySpan<byte> data) => stream.Write(data);
@@ -77,6 +153,12 @@ public sealed class DiskFileSystem : ISettingsFileSystem
         public void FlushToDisk() => stream.Flush(flushToDisk: true);
 
         public void Dispose() => stream.Dispose();
+    }
+
+    private static class Errno
+    {
+        public const int Permission = 1;
+        public const int Access = 13;
     }
 
     private static class NativeMethods

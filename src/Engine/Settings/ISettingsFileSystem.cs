@@ -8,6 +8,19 @@ public enum FileEntryKind
     Directory,
 }
 
+/// <summary>What reading a file found.</summary>
+public enum FileReadStatus
+{
+    /// <summary>The whole file was read.</summary>
+    Read,
+
+    /// <summary>The file is larger than the limit asked for; nothing was read.</summary>
+    TooLarge,
+
+    /// <summary>The path holds a pipe, a socket or a device, which was not read.</summary>
+    NotRegularFile,
+}
+
 /// <summary>
 /// The few file operations the settings store uses, so that tests can fail or interrupt each step.
 /// Failures are reported as <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>.
@@ -16,7 +29,14 @@ public interface ISettingsFileSystem
 {
     FileEntryKind GetKind(string path);
 
-    byte[] ReadAllBytes(string path);
+    /// <summary>
+    /// Reads a whole regular file of at most <paramref name="maxBytes"/> bytes. A pipe, a socket or a device is
+    /// not read (a pipe with no writer would wait for one, a device may never end).
+    /// </summary>
+    FileReadStatus ReadFile(string path, int maxBytes, out byte[] data);
+
+    /// <summary>The files of a folder whose names start with a prefix, each with the time it was last written.</summary>
+    IReadOnlyList<(string Path, DateTime WrittenUtc)> ListFiles(string folder, string prefix);
 
     /// <summary>Creates the directory and its parents when missing.</summary>
     void CreateDirectory(string path);

@@ -29,8 +29,11 @@ internal static class SettingsFormat
     private static readonly JsonWriterOptions WriteOptions = new() { Indented = true };
 
     /// <summary>
-    /// Reads a file's bytes into the maps (which are cleared first). On failure the maps are left empty
-    /// and <paramref name="problem"/> says what is wrong, in words a player can pass on.
+    /// Reads a file's bytes into the maps (which are cleared first). False when the document cannot be read
+    /// at all: the maps are left empty and <paramref name="problem"/> says what is wrong, in words a player
+    /// can pass on. A value that cannot be read (of the wrong kind, out of range, a key in both maps, text
+    /// that is not valid) leaves out that key alone: the result is true and <paramref name="problem"/> lists
+    /// the keys left out; it is empty when everything was read.
     /// </summary>
     public static bool TryRead(
         byte[] data,
@@ -44,10 +47,19 @@ internal static class SettingsFormat
         floats.Clear();
         unknown.Clear();
         version = 0;
+
+        // Editors may start a UTF-8 file with a byte order mark, which the JSON reader does not accept.
+        var text = data.AsMemory();
+        if (text.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
+        {
+            text = text[3..];
+        }
+
         try
         {
-            using var document = JsonDocument.Parse(data, ReadOptions);
-            if (Read(document.RootElement, ints, floats, unknown, out version, out problem))
+            using var document = JsonDocument.Parse(text, ReadOptions);
+            var reader = new Reader(ints, floats, unknown, checkText: !JsonText.IsPlainlyValid(text.Span));
+            if (reader.Read(document.RootElement, out version, out problem))
             {
                 return true;
             }
@@ -57,11 +69,6 @@ internal static class SettingsFormat
             problem = data.AsSpan().IndexOfAnyExcept((byte)0) < 0
                 ? (data.Length == 0 ? "the file is empty" : "the file holds only zero bytes")
                 : $"it is not valid JSON ({ex.Message})";
-        }
-        catch (InvalidOperationException ex)
-        {
-            // Raised while reading a name or string that escapes a broken UTF-16 pair.
-            problem = $"it holds text that is not valid ({ex.Message})";
         }
 
         ints.Clear();
@@ -128,118 +135,202 @@ internal static class SettingsFormat
         into.Sort(StringComparer.Ordinal);
     }
 
-    private static bool Read(
-        JsonElement root,
+    /// <summary>One read of a document: the structure must be right; a bad value only leaves its key out.</summary>
+    private sealed class Reader(
         Dictionary<string, int> ints,
         Dictionary<string, float> floats,
         Dictionary<string, JsonElement> unknown,
-        out int version,
-        out string problem)
+        bool checkText)
     {
-        version = 0;
-        if (root.ValueKind != JsonValueKind.Object)
+        private readonly List<string> _badValues = [];
+        private readonly List<string> _inBoth = [];
+
+        public bool Read(JsonElement root, out int version, out string problem)
         {
-            problem = $"the document is a JSON {Describe(root.ValueKind)}, not an object";
-            return false;
+            version = 0;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                problem = $"the document is a JSON {Describe(root.ValueKind)}, not an object";
+                return false;
+            }
+
+            var hasVersion = false;
+            foreach (var member in root.EnumerateObject())
+            {
+                if (Key(member, string.Empty) is not { } name)
+                {
+                    continue;
+                }
+
+                switch (name)
+                {
+                    case VersionField:
+                        if (member.Value.ValueKind != JsonValueKind.Number || !member.Value.TryGetInt32(out version) || version < 1)
+                        {
+                            problem = $"field '{VersionField}' must be a whole number from 1 up";
+                            return false;
+                        }
+
+                        hasVersion = true;
+                        break;
+                    case IntsField:
+                        if (!ReadInts(member.Value, out problem))
+                        {
+                            return false;
+                        }
+
+                        break;
+                    case FloatsField:
+                        if (!ReadFloats(member.Value, out problem))
+                        {
+                            return false;
+                        }
+
+                        break;
+                    default:
+                        if (checkText && HasBadText(member.Value))
+                        {
+                            _badValues.Add($"'{name}' holds text that is not valid");
+                        }
+                        else
+                        {
+                            unknown[name] = member.Value.Clone();
+                        }
+
+                        break;
+                }
+            }
+
+            if (!hasVersion)
+            {
+                problem = $"field '{VersionField}' is missing";
+                return false;
+            }
+
+            foreach (var key in ints.Keys)
+            {
+                if (floats.ContainsKey(key))
+                {
+                    _badValues.Add($"key '{key}' is in both '{IntsField}' and '{FloatsField}'");
+                    _inBoth.Add(key);
+                }
+            }
+
+            // Neither value is more right than the other: the key starts from its default.
+            foreach (var key in _inBoth)
+            {
+                ints.Remove(key);
+                floats.Remove(key);
+            }
+
+            problem = string.Join("; ", _badValues);
+            return true;
         }
 
-        var hasVersion = false;
-        foreach (var member in root.EnumerateObject())
+        private bool ReadInts(JsonElement element, out string problem)
         {
-            switch (member.Name)
+            if (element.ValueKind != JsonValueKind.Object)
             {
-                case VersionField:
-                    if (member.Value.ValueKind != JsonValueKind.Number || !member.Value.TryGetInt32(out version) || version < 1)
+                problem = $"field '{IntsField}' is a JSON {Describe(element.ValueKind)}, not an object";
+                return false;
+            }
+
+            foreach (var member in element.EnumerateObject())
+            {
+                if (Key(member, IntsField) is not { } key)
+                {
+                    continue;
+                }
+
+                if (member.Value.ValueKind != JsonValueKind.Number || !member.Value.TryGetInt32(out var value))
+                {
+                    _badValues.Add($"'{IntsField}.{key}' is not a whole number from {int.MinValue} to {int.MaxValue}");
+                    continue;
+                }
+
+                ints[key] = value;
+            }
+
+            problem = string.Empty;
+            return true;
+        }
+
+        private bool ReadFloats(JsonElement element, out string problem)
+        {
+            if (element.ValueKind != JsonValueKind.Object)
+            {
+                problem = $"field '{FloatsField}' is a JSON {Describe(element.ValueKind)}, not an object";
+                return false;
+            }
+
+            foreach (var member in element.EnumerateObject())
+            {
+                if (Key(member, FloatsField) is not { } key)
+                {
+                    continue;
+                }
+
+                if (checkText && member.Value.ValueKind == JsonValueKind.String && JsonText.Problem(member.Value) is { } bad)
+                {
+                    _badValues.Add($"'{FloatsField}.{key}' holds text that is not valid (it {bad})");
+                    continue;
+                }
+
+                if (!TryReadFloat(member.Value, out var value))
+                {
+                    _badValues.Add($"'{FloatsField}.{key}' is not a number in the range of a float");
+                    continue;
+                }
+
+                floats[key] = value;
+            }
+
+            problem = string.Empty;
+            return true;
+        }
+
+        /// <summary>A key's name, or null (the key noted as left out) when its text is not valid.</summary>
+        private string? Key(JsonProperty member, string within)
+        {
+            if (checkText && JsonText.Problem(member) is { } bad)
+            {
+                _badValues.Add($"{(within.Length == 0 ? "the document" : $"'{within}'")} has a key with text that is not valid (it {bad})");
+                return null;
+            }
+
+            return member.Name;
+        }
+
+        private static bool HasBadText(JsonElement value)
+        {
+            switch (value.ValueKind)
+            {
+                case JsonValueKind.String:
+                    return JsonText.Problem(value) is not null;
+                case JsonValueKind.Array:
+                    foreach (var item in value.EnumerateArray())
                     {
-                        problem = $"field '{VersionField}' must be a whole number from 1 up";
-                        return false;
+                        if (HasBadText(item))
+                        {
+                            return true;
+                        }
                     }
 
-                    hasVersion = true;
-                    break;
-                case IntsField:
-                    if (!ReadInts(member.Value, ints, out problem))
+                    return false;
+                case JsonValueKind.Object:
+                    foreach (var member in value.EnumerateObject())
                     {
-                        return false;
+                        if (JsonText.Problem(member) is not null || HasBadText(member.Value))
+                        {
+                            return true;
+                        }
                     }
 
-                    break;
-                case FloatsField:
-                    if (!ReadFloats(member.Value, floats, out problem))
-                    {
-                        return false;
-                    }
-
-                    break;
+                    return false;
                 default:
-                    unknown[member.Name] = member.Value.Clone();
-                    break;
+                    return false;
             }
         }
-
-        if (!hasVersion)
-        {
-            problem = $"field '{VersionField}' is missing";
-            return false;
-        }
-
-        foreach (var key in ints.Keys)
-        {
-            if (floats.ContainsKey(key))
-            {
-                problem = $"key '{key}' is in both '{IntsField}' and '{FloatsField}'";
-                return false;
-            }
-        }
-
-        problem = string.Empty;
-        return true;
-    }
-
-    private static bool ReadInts(JsonElement element, Dictionary<string, int> ints, out string problem)
-    {
-        if (element.ValueKind != JsonValueKind.Object)
-        {
-            problem = $"field '{IntsField}' is a JSON {Describe(element.ValueKind)}, not an object";
-            return false;
-        }
-
-        foreach (var member in element.EnumerateObject())
-        {
-            if (member.Value.ValueKind != JsonValueKind.Number || !member.Value.TryGetInt32(out var value))
-            {
-                problem = $"'{IntsField}.{member.Name}' is not a whole number from {int.MinValue} to {int.MaxValue}";
-                return false;
-            }
-
-            ints[member.Name] = value;
-        }
-
-        problem = string.Empty;
-        return true;
-    }
-
-    private static bool ReadFloats(JsonElement element, Dictionary<string, float> floats, out string problem)
-    {
-        if (element.ValueKind != JsonValueKind.Object)
-        {
-            problem = $"field '{FloatsField}' is a JSON {Describe(element.ValueKind)}, not an object";
-            return false;
-        }
-
-        foreach (var member in element.EnumerateObject())
-        {
-            if (!TryReadFloat(member.Value, out var value))
-            {
-                problem = $"'{FloatsField}.{member.Name}' is not a number in the range of a float";
-                return false;
-            }
-
-            floats[member.Name] = value;
-        }
-
-        problem = string.Empty;
-        return true;
     }
 
     private static bool TryReadFloat(JsonElement element, out float value)

@@ -8,8 +8,10 @@ namespace Engine;
 /// The player's settings: whole-number and decimal values by key. Reads and writes are served from memory
 /// and a write is visible at once; a missing key reads 0. When something changed, the file is written at
 /// the end of the frame through a temporary file that is flushed and renamed over the old one, so a crash
-/// leaves either the old file or the new one whole. A file that cannot be read is kept aside under another
-/// name and the game starts from the defaults, with <see cref="LoadMessage"/> saying what happened.
+/// leaves either the old file or the new one whole. A file that cannot be read (not JSON, not a regular
+/// file, over <see cref="MaxFileBytes"/>) is kept aside under another name and the game starts from the
+/// defaults, with <see cref="LoadMessage"/> saying what happened; a value that cannot be read leaves out its
+/// key alone, the file's copy is kept aside the same way, and the other values are written back.
 /// </summary>
 /// <remarks>
 /// A key holds one value of one kind, as in the classic player-prefs stores: writing an int over a float
@@ -27,11 +29,21 @@ public sealed class SettingsStore : EngineSystem
     /// <summary>An environment variable that, when set, names the settings file instead of the default place.</summary>
     public const string PathVariable = "HOUSE_ESCAPE_SETTINGS";
 
-    /// <summary>Added to the file's name for the file being written.</summary>
+    /// <summary>
+    /// Ends the name of the file being written: the file's name, a name of the writer's own (so two games on
+    /// one file never write into each other's), then this. The bare file name plus this is what earlier
+    /// builds wrote.
+    /// </summary>
     public const string TempSuffix = ".tmp";
+
+    /// <summary>Larger files are not read: a settings file is a few hundred bytes.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
 
     /// <summary>Added to the file's name, with the time, for a file set aside because it could not be read.</summary>
     public const string UnreadableSuffix = ".unreadable-";
+
+    // A temporary file this old is no longer being written by anyone: a write takes milliseconds.
+    private static readonly TimeSpan StaleTempAge = TimeSpan.FromSeconds(30);
 
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
@@ -40,6 +52,10 @@ public sealed class SettingsStore : EngineSystem
     private readonly ArrayBufferWriter<byte> _buffer = new(1024);
     private readonly ISettingsFileSystem _files;
     private readonly TimeProvider _clock;
+
+    // This store's own part of its temporary file's name: the process and a random number.
+    private readonly string _writerName = $"{Environment.ProcessId}-{Random.Shared.Next():x8}";
+    private string? _tempPath;
     private int _fileVersion = SettingsFormat.Version;
     private bool _joined;
 
@@ -52,6 +68,7 @@ public sealed class SettingsStore : EngineSystem
     // An unreadable file is still in the file's place: it must be moved aside before anything is written.
     private bool _setAsidePending;
     private string? _setAsideReason;
+    private bool _setAsideKeptValues;
 
     // In a run of failed writes: only its first failure is logged.
     private bool _failing;
@@ -201,7 +218,7 @@ public sealed class SettingsStore : EngineSystem
         }
 
         _dirty = false;
-        if (_setAsidePending && !TrySetAside(FilePath, _setAsideReason ?? "it could not be read"))
+        if (_setAsidePending && !TrySetAside(FilePath, _setAsideReason ?? "it could not be read", _setAsideKeptValues))
         {
             _unsaved = true;
             return false;
@@ -220,7 +237,7 @@ public sealed class SettingsStore : EngineSystem
                 Report(LogLevel.Error, $"The settings could not be written to '{FilePath}': {ex.Message} They are kept in memory and written again with the next change.");
             }
 
-            TryDelete(FilePath + TempSuffix);
+            TryDelete(_tempPath!);
             return false;
         }
 
@@ -303,12 +320,8 @@ public sealed class SettingsStore : EngineSystem
         _unknown.Clear();
         _fileVersion = SettingsFormat.Version;
 
-        // A crash while writing can leave the temporary file; the real file is whole, so the leftover goes.
-        var temp = filePath + TempSuffix;
-        if (SafeKind(temp) == FileEntryKind.File)
-        {
-            TryDelete(temp);
-        }
+        _tempPath = filePath + "." + _writerName + TempSuffix;
+        DeleteLeftovers(filePath);
 
         string reason;
         switch (SafeKind(filePath))
@@ -321,21 +334,74 @@ public sealed class SettingsStore : EngineSystem
             default:
                 if (TryReadFile(filePath, out reason))
                 {
+                    if (reason.Length > 0 && TrySetAside(filePath, reason, otherValuesKept: true))
+                    {
+                        // The good values go back in the file's place at the end of the first frame.
+                        _dirty = true;
+                    }
+
                     return;
                 }
 
                 break;
         }
 
-        TrySetAside(filePath, reason);
+        TrySetAside(filePath, reason, otherValuesKept: false);
     }
 
+    /// <summary>
+    /// A crash while writing can leave a temporary file; the real file is whole, so the leftover goes: one of
+    /// an earlier build's fixed name at once, one of another writer's own name once it is stale (until then
+    /// another game may be writing it).
+    /// </summary>
+    private void DeleteLeftovers(string filePath)
+    {
+        var legacy = filePath + TempSuffix;
+        if (SafeKind(legacy) == FileEntryKind.File)
+        {
+            TryDelete(legacy);
+        }
+
+        IReadOnlyList<(string Path, DateTime WrittenUtc)> files;
+        try
+        {
+            files = _files.ListFiles(Path.GetDirectoryName(Path.GetFullPath(filePath)) ?? ".", Path.GetFileName(filePath) + ".");
+        }
+        catch (Exception ex) when (IsDiskFailure(ex))
+        {
+            return;
+        }
+
+        var staleBefore = _clock.GetUtcNow().UtcDateTime - StaleTempAge;
+        foreach (var (path, written) in files)
+        {
+            if (path.EndsWith(TempSuffix, StringComparison.Ordinal) && written < staleBefore)
+            {
+                TryDelete(path);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Reads the file into memory. False when it cannot be read at all; true with <paramref name="reason"/>
+    /// empty when every value was read, or naming the values left out.
+    /// </summary>
     private bool TryReadFile(string filePath, out string reason)
     {
         byte[] data;
         try
         {
-            data = _files.ReadAllBytes(filePath);
+            switch (_files.ReadFile(filePath, MaxFileBytes, out data))
+            {
+                case FileReadStatus.TooLarge:
+                    reason = $"it is larger than {MaxFileBytes / (1024 * 1024)} MB, far more than settings take";
+                    return false;
+                case FileReadStatus.NotRegularFile:
+                    reason = "it is not a regular file but a pipe, a device or a socket";
+                    return false;
+                default:
+                    break;
+            }
         }
         catch (Exception ex) when (IsDiskFailure(ex))
         {
@@ -354,9 +420,10 @@ public sealed class SettingsStore : EngineSystem
 
     /// <summary>
     /// Moves an unreadable file (or folder) out of the file's place under a name not used before. Until
-    /// that succeeds nothing is written, so the unreadable file is never lost.
+    /// that succeeds nothing is written, so the unreadable file is never lost. <paramref name="otherValuesKept"/>:
+    /// only some values could not be read, and the others are in memory.
     /// </summary>
-    private bool TrySetAside(string filePath, string reason)
+    private bool TrySetAside(string filePath, string reason, bool otherValuesKept)
     {
         var stamp = _clock.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var aside = filePath + UnreadableSuffix + stamp;
@@ -374,7 +441,10 @@ public sealed class SettingsStore : EngineSystem
             var first = !_setAsidePending;
             _setAsidePending = true;
             _setAsideReason = reason;
-            LoadMessage = $"The settings file '{filePath}' could not be read ({reason}), and it could not be moved aside ({ex.Message}). The game uses the default settings and will not write over that file.";
+            _setAsideKeptValues = otherValuesKept;
+            LoadMessage = otherValuesKept
+                ? $"The settings file '{filePath}' holds values that cannot be read ({reason}), and it could not be moved aside ({ex.Message}). Every other value was kept; the game will not write over that file."
+                : $"The settings file '{filePath}' could not be read ({reason}), and it could not be moved aside ({ex.Message}). The game uses the default settings and will not write over that file.";
             if (first && _joined)
             {
                 World.Log.Warning(LoadMessage);
@@ -386,7 +456,9 @@ public sealed class SettingsStore : EngineSystem
         _setAsidePending = false;
         _setAsideReason = null;
         SetAsidePath = aside;
-        LoadMessage = $"The settings file '{filePath}' could not be read ({reason}). It was kept as '{aside}' and the game starts from the default settings.";
+        LoadMessage = otherValuesKept
+            ? $"The settings file '{filePath}' holds values that cannot be read ({reason}). It was kept as '{aside}'; every other value was kept, and those keys start from their defaults."
+            : $"The settings file '{filePath}' could not be read ({reason}). It was kept as '{aside}' and the game starts from the default settings.";
         if (_joined)
         {
             World.Log.Warning(LoadMessage);
@@ -408,7 +480,7 @@ public sealed class SettingsStore : EngineSystem
 
         // The order is what keeps the old or the new file whole: the new bytes reach the disk under the
         // temporary name, a rename puts them in place in one step, and the folder flush makes the rename last.
-        var temp = filePath + TempSuffix;
+        var temp = _tempPath!;
         using (var writer = _files.CreateFile(temp))
         {
             writer.Write(_buffer.WrittenSpan);

@@ -38,6 +38,18 @@ public static class SceneChecks
     public static void Carries<T>(List<string> problems, string field, Transform? holder)
         where T : Component => Carries<T>(problems, field, holder?.GameObject);
 
+    /// <summary>A component that must sit beside the checked one on its own object.</summary>
+    public static void Beside<T>(List<string> problems, Component self)
+        where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(problems);
+        ArgumentNullException.ThrowIfNull(self);
+        if (self.GetComponent<T>() is null)
+        {
+            problems.Add($"its own object carries no {typeof(T).Name}.");
+        }
+    }
+
     /// <summary>A number that must be finite.</summary>
     public static void Finite(List<string> problems, string field, float value)
     {

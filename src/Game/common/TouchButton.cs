@@ -15,4 +15,22 @@ public static class TouchButton
     /// <summary>True when the touch has just come down over the texture.</summary>
     public static bool IsPressOn(in Touch touch, ScreenTexture? texture) =>
         touch.Phase == TouchPhase.Began && texture is not null && texture.HitTest(touch.Position);
+
+    /// <summary>
+    /// True when any touch of this frame has just come down over the texture. A finger resting on the
+    /// texture, or one that slid onto it, does not count; two fingers landing together count once.
+    /// </summary>
+    public static bool AnyPressOn(InputSystem input, ScreenTexture? texture)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        for (var i = 0; i < input.TouchCount; i++)
+        {
+            if (IsPressOn(input.GetTouch(i), texture))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 }

@@ -20,7 +20,7 @@ public class modMenuManager : Behaviour
     public EnemyEyeChild? child;
     public EnemyEyeTirabel? tirabel;
     public bool infinitearrow;
-    // TODO: shoot : ShootArrow (the crossbow's class is not built yet)
+    public ShootArrow? shoot;
 
     protected override void OnUpdate()
     {

@@ -3,11 +3,20 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// The player's hand: casts the look-ray, works through the chain of item and lock tags, carries one item
-/// and serves drop and place requests. The fields are in place; the behaviour is not built yet.
+/// The player's hand. Every frame it casts the look-ray, runs the one branch of the tag chain that the tag
+/// in view matches (take a carry item, switch the radio on, use the held item on a lock or mechanism, or
+/// hide the prompts at a blocker), then serves a drop or place request, then advances the shared hint
+/// timer. The touch buttons and the day cycle talk to it through its request flags, which it clears.
 /// </summary>
-public class pickUp : Behaviour
+public partial class pickUp : Behaviour, ISceneDataCheck
 {
+    /// <summary>How far the look-ray reaches, in units.</summary>
+    public const float LookRange = 5f;
+
+    private const string Untagged = "Untagged";
+    private const string RadioTag = "radio";
+    private const float RadioRearmSeconds = 15f;
+
     // Requests and run-time state.
     public bool haveManual;
 
@@ -223,14 +232,176 @@ public class pickUp : Behaviour
     public GameObject? extremeLockOn;
     public GameObject? extremeLockOff;
 
-    /// <summary>Clears the use targets' sound guard (not built yet).</summary>
-    public void audio()
+    [NonSerialized]
+    private AudioSource? _source;
+
+    [NonSerialized]
+    private PhysicsWorld? _physics;
+
+    [NonSerialized]
+    private HeldComponent<EnemyAIVethra> _vethra;
+
+    [NonSerialized]
+    private HeldComponent<soundEffects> _sounds;
+
+    [NonSerialized]
+    private HeldComponent<CheckExitDoor> _locks;
+
+    [NonSerialized]
+    private HeldComponent<startNewDay> _day;
+
+    protected override void OnCreate()
     {
+        _source = GetComponent<AudioSource>();
+        _physics = World.GetSystem<PhysicsWorld>();
     }
 
-    /// <summary>Re-arms the radio 15 s after it was switched on (not built yet).</summary>
+    // The scene's value is complemented once: the default 256 becomes every layer but layer 8.
+    protected override void OnStart() => layerMask = ~layerMask;
+
+    protected override void OnUpdate()
+    {
+        var eye = SeeRay!.Transform;
+        if (playerTaken)
+        {
+            HidePrompts();
+            pickUp12 = false;
+        }
+        else if (!_physics!.Raycast(eye.Position, eye.Forward, out var hit, LookRange, layerMask))
+        {
+            HidePrompts();
+            pickUp12 = false;
+        }
+        else
+        {
+            RunChain(hit.GameObject);
+        }
+
+        DropSection();
+        if (HintTimer.Advance(this, Time.DeltaTime))
+        {
+            HideHints();
+        }
+    }
+
+    /// <summary>Clears the use targets' sound guard; every use-target branch but three ends with it.</summary>
+    public void audio() => playSound = false;
+
+    /// <summary>Re-arms the radio 15 s after it was switched on: its tag and its lure's guard come back.</summary>
     public IEnumerator<Wait> radio22()
     {
-        yield break;
+        yield return Wait.Seconds(RadioRearmSeconds);
+        radio1!.Tag = RadioTag;
+        radio1.GetComponent<checkingRadio>()!.isKK = false;
     }
+
+    /// <summary>The first row of the chain whose tag equals the tag in view; a tag outside it changes nothing.</summary>
+    private void RunChain(GameObject inView)
+    {
+        if (!TagChain.Rows.TryGetValue(inView.Tag, out var row))
+        {
+            return;
+        }
+
+        switch (row.Kind)
+        {
+            case RowKind.Carry:
+                TakeItem(Items[row.Index], inView);
+                break;
+            case RowKind.Bolt:
+                TakeBolt(inView);
+                break;
+            case RowKind.Radio:
+                SwitchRadioOn(inView);
+                break;
+            case RowKind.Use:
+                UseOn(Targets[row.Index], inView);
+                break;
+            default:
+                HidePrompts();
+                break;
+        }
+    }
+
+    private void SwitchRadioOn(GameObject radio)
+    {
+        Show(pickUp12Button);
+        Show(mittenRing);
+        if (!pickUp12)
+        {
+            return;
+        }
+
+        radio.Tag = Untagged;
+        pickUp12 = false;
+        vethrasmusic!.Play();
+        StartSequence(radio22());
+    }
+
+    /// <summary>The 22 prompt objects: the use button, the centre ring and every name text.</summary>
+    private void HidePrompts()
+    {
+        Hide(pickUp12Button);
+        Hide(mittenRing);
+        Hide(hangLockKeyText);
+        Hide(hammerText);
+        Hide(helicoptermanualtext);
+        Hide(pickaxeText);
+        Hide(safeKeyText);
+        Hide(AvbitarTongText);
+        Hide(HusnyckelText);
+        Hide(padlockCodeText);
+        Hide(CrossbowText);
+        Hide(TranquilizerDartText);
+        Hide(weaponKeyText);
+        Hide(screwdriverText);
+        Hide(plankText);
+        Hide(batteryText);
+        Hide(tavelbitText);
+        Hide(playhouseKeyText);
+        Hide(melonText);
+        Hide(teddyText);
+        Hide(cogwheelText);
+        Hide(winchhandleText);
+    }
+
+    /// <summary>All 19 hint texts, shown or not, when the shared timer runs out.</summary>
+    private void HideHints()
+    {
+        Hide(NeedhangLockKeyText);
+        Hide(NeedhammerText);
+        Hide(NeedpickaxeText);
+        Hide(NeedsafeKeyText);
+        Hide(NeedAvbitarTongText);
+        Hide(NeedHusnyckelText);
+        Hide(NeedpadlockCodeText);
+        Hide(NeedCrossbowText);
+        Hide(CantopenDoorYetText);
+        Hide(NeedweaponKeyText);
+        Hide(NeedscrewdriverText);
+        Hide(NeedbatteryText);
+        Hide(missinTavelbitarText);
+        Hide(NeedplayhouseKeyText);
+        Hide(cutThingsHereText);
+        Hide(SomethingMissingHereText);
+        Hide(somethingInsideMelonText);
+        Hide(NeedWinchhandleText);
+        Hide(NeedFindSwitchText);
+    }
+
+    private void PlayClip(AudioClip? clip)
+    {
+        if (clip is not null)
+        {
+            _source!.PlayOneShot(clip);
+        }
+    }
+
+    private EnemyAIVethra OldWoman => _vethra.Get(Vethra)!;
+
+    private CheckExitDoor Locks => _locks.Get(gameController)!;
+
+    private static void Show(GameObject? obj) => obj?.SetActive(true);
+
+    private static void Hide(GameObject? obj) => obj?.SetActive(false);
 }

@@ -85,6 +85,20 @@ public class FPSControllerNEW : Behaviour, ISceneDataCheck
     [NonSerialized]
     private HeldComponent<playerCaught> _caught;
 
+    // The air time counts whole steps from the last value set by anyone else (the scene, a reset), so that
+    // 25 steps of 0.02 s make exactly 0.5 s; a running float sum drifts to 0.50000006 and kills.
+    [NonSerialized]
+    private float _airBase;
+
+    [NonSerialized]
+    private int _airSteps;
+
+    [NonSerialized]
+    private float _airStep;
+
+    [NonSerialized]
+    private float _airCounted;
+
     /// <summary>Sets the forward, backward and sideways walking speeds; all 0 freezes the player.</summary>
     public void SetWalkingSpeeds(float forward, float backward, float sideways)
     {
@@ -188,7 +202,7 @@ public class FPSControllerNEW : Behaviour, ISceneDataCheck
             PlayerIsGrounded = false;
             if (fallTimerStarted)
             {
-                timeInAir += dt;
+                CountAirStep(dt);
                 _fallWind.Get(FallsoundHolder)!.playerFalling();
             }
         }
@@ -260,6 +274,20 @@ public class FPSControllerNEW : Behaviour, ISceneDataCheck
         {
             state.Speed = speed;
         }
+    }
+
+    /// <summary>Adds one airborne step to <see cref="timeInAir"/> as base + steps × step, rounded once.</summary>
+    private void CountAirStep(float dt)
+    {
+        if (BitConverter.SingleToInt32Bits(timeInAir) != BitConverter.SingleToInt32Bits(_airCounted) || dt != _airStep)
+        {
+            _airBase = timeInAir;
+            _airSteps = 0;
+            _airStep = dt;
+        }
+
+        _airSteps++;
+        timeInAir = _airCounted = _airBase + (_airSteps * dt);
     }
 
     /// <summary>The landing after more than the fatal air time with the timer armed.</summary>

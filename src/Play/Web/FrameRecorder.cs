@@ -61,6 +61,22 @@ public sealed class FrameRecorder
         CaptureDrawn(state.Drawn);
         CaptureSounds(state.Sounds);
         CaptureWatched(state.Watched);
+        CaptureNotices(state.Notices);
+    }
+
+    /// <summary>The systems' own messages for the player, as they hold them (no text is built here).</summary>
+    private void CaptureNotices(List<string> notices)
+    {
+        notices.Clear();
+        if (_world.TryGetSystem<SettingsStore>()?.LoadMessage is { } settings)
+        {
+            notices.Add(settings);
+        }
+
+        if (_world.TryGetSystem<SceneManager>()?.LastError is { } scene)
+        {
+            notices.Add(scene.Message);
+        }
     }
 
     private void CaptureObjects(List<ObjectState> objects, int cullingMask)

@@ -81,6 +81,9 @@ public sealed class FrameState
 
     public List<WatchState> Watched { get; } = [];
 
+    /// <summary>What the player must be told while the game runs on: the settings file set aside, a scene that did not load.</summary>
+    public List<string> Notices { get; } = [];
+
     /// <summary>Makes this state a copy of another, reusing this state's lists.</summary>
     public void CopyFrom(FrameState other)
     {
@@ -96,6 +99,7 @@ public sealed class FrameState
         CopyList(other.Drawn, Drawn);
         CopyList(other.Sounds, Sounds);
         CopyList(other.Watched, Watched);
+        CopyList(other.Notices, Notices);
     }
 
     /// <summary>Back to nothing drawn: what a page that has just connected holds.</summary>
@@ -112,6 +116,7 @@ public sealed class FrameState
         Drawn.Clear();
         Sounds.Clear();
         Watched.Clear();
+        Notices.Clear();
     }
 
     private static void CopyList<T>(List<T> from, List<T> to)

@@ -120,8 +120,13 @@ public sealed class PageInput
                 break;
             case 0:
                 var pressed = _fingers.Press(_page, e.Pointer);
-                _lastPlace[pressed] = (e.X, e.Y);
-                _input.PointerDown(pressed, e.X, e.Y);
+                if (pressed >= 0)
+                {
+                    // Past the page's most fingers the press is ignored, and so are its moves and lift.
+                    _lastPlace[pressed] = (e.X, e.Y);
+                    _input.PointerDown(pressed, e.X, e.Y);
+                }
+
                 break;
             case 1:
                 var moving = _fingers.Find(_page, e.Pointer);

@@ -86,6 +86,18 @@ public sealed class PageMirror
 
         any |= WriteDrawn(latest.Drawn);
         any |= WriteSounds(latest.Sounds, latest.Time);
+        if (_fresh ? latest.Notices.Count > 0 : !SameList(latest.Notices, _held.Notices))
+        {
+            w.WriteStartArray("notices");
+            foreach (var notice in latest.Notices)
+            {
+                w.WriteStringValue(notice);
+            }
+
+            w.WriteEndArray();
+            any = true;
+        }
+
         w.WriteEndObject();
         w.Flush();
 

@@ -1,5 +1,3 @@
-using System.Net.NetworkInformation;
-using System.Net.Sockets;
 using System.Runtime.InteropServices;
 using Engine;
 using Microsoft.AspNetCore.Builder;
@@ -16,7 +14,9 @@ namespace Play.Web;
 /// <summary>
 /// Runs a world in real time and serves the page that shows it: the built page and its files at /, the
 /// WebSocket at /ws, picture files at /textures/, and two debug endpoints: /debug/stats (the loop's and the
-/// server's figures) and /debug/object?name=N (a named object's world position and angles).
+/// server's figures) and /debug/object?name=N (a named object's world position and angles). Requests must
+/// name a host it listens on; the socket and the debug endpoints answer the page's own origin only, and the
+/// debug endpoints this machine only (<see cref="RequestGate"/>).
 /// </summary>
 public sealed class WebRun : IAsyncDisposable
 {
@@ -34,20 +34,15 @@ public sealed class WebRun : IAsyncDisposable
     private WebApplication? _app;
     private int _nextPage;
 
-    public WebRun(World world, WebOptions options)
+    /// <summary>Serves a world whose input system reads <paramref name="input"/>: the pages' touches go there.</summary>
+    public WebRun(World world, LiveInput input, WebOptions options)
     {
         ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(input);
         ArgumentNullException.ThrowIfNull(options);
         _world = world;
         _options = options;
-        var inputSystem = world.GetSystem<InputSystem>();
-        if (inputSystem.Source is not LiveInput live)
-        {
-            live = new LiveInput();
-            inputSystem.Source = live;
-        }
-
-        _input = live;
+        _input = input;
         _recorder = new FrameRecorder(world, _assets);
         _loop = new GameLoop(world, _recorder, _exchange, options.FramesPerSecond, options.SendRate);
     }
@@ -59,10 +54,10 @@ public sealed class WebRun : IAsyncDisposable
     public WaitHandle Ended => _loop.Ended;
 
     /// <summary>Runs until Ctrl+C, the game quits or <paramref name="seconds"/> pass (0: no limit); prints the address. Returns the exit code.</summary>
-    public static int Run(World world, WebOptions options, TextWriter output, double seconds = 0)
+    public static int Run(World world, LiveInput input, WebOptions options, TextWriter output, double seconds = 0)
     {
         ArgumentNullException.ThrowIfNull(output);
-        var run = new WebRun(world, options);
+        var run = new WebRun(world, input, options);
         try
         {
             run.StartAsync().GetAwaiter().GetResult();
@@ -79,7 +74,7 @@ public sealed class WebRun : IAsyncDisposable
             if (OpenAddress(address) is { } open)
             {
                 // Listening on every interface: a phone on the same network opens one of these.
-                foreach (var local in LocalAddresses())
+                foreach (var local in ListenAddresses.MachineAddresses(ipv4Only: true))
                 {
                     output.WriteLine($"  from another device: {open.Scheme}://{local}:{open.Port}/");
                 }
@@ -115,10 +110,23 @@ public sealed class WebRun : IAsyncDisposable
         var webRoot = _options.FindWebRoot();
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         builder.Logging.ClearProviders();
+        if (!ListenAddresses.TryParse(_options.Urls, out var listen))
+        {
+            throw new IOException($"'{_options.Urls}' is no list of addresses such as http://0.0.0.0:8080.");
+        }
+
         builder.WebHost.UseUrls(_options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
         builder.Services.Configure<Microsoft.Extensions.Hosting.HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(2));
+        builder.Services.AddHostFiltering(o =>
+        {
+            o.AllowedHosts = ListenAddresses.HostNames(listen);
+            o.AllowEmptyHosts = false;
+            o.IncludeFailureMessage = false;
+        });
         var app = builder.Build();
-        app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(5) });
+        app.UseHostFiltering();
+        app.Use(RequestGate.Check);
+        app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = _options.KeepAliveInterval, KeepAliveTimeout = _options.KeepAliveTimeout });
 
         if (webRoot is not null && Directory.Exists(webRoot))
         {
@@ -142,9 +150,9 @@ public sealed class WebRun : IAsyncDisposable
             app.UseStaticFiles(new StaticFileOptions { FileProvider = new PhysicalFileProvider(textures), RequestPath = "/textures" });
         }
 
-        app.Map("/ws", ServePageAsync);
-        app.MapGet("/debug/stats", StatsJson);
-        app.MapGet("/debug/object", (string name) => ObjectJson(name));
+        app.Map(RequestGate.SocketPath, ServePageAsync);
+        app.MapGet(RequestGate.DebugPath + "/stats", StatsJson);
+        app.MapGet(RequestGate.DebugPath + "/object", (string name) => ObjectJson(name));
 
         _loop.Start();
         await app.StartAsync().ConfigureAwait(false);
@@ -261,28 +269,5 @@ public sealed class WebRun : IAsyncDisposable
         }
 
         return uri.Host is "0.0.0.0" or "[::]" or "::" or "+" or "*" ? uri : null;
-    }
-
-    /// <summary>This machine's IPv4 addresses on its network interfaces that are up, loopback left out.</summary>
-    private static List<string> LocalAddresses()
-    {
-        var found = new List<string>();
-        foreach (var nic in NetworkInterface.GetAllNetworkInterfaces())
-        {
-            if (nic.OperationalStatus != OperationalStatus.Up || nic.NetworkInterfaceType == NetworkInterfaceType.Loopback)
-            {
-                continue;
-            }
-
-            foreach (var unicast in nic.GetIPProperties().UnicastAddresses)
-            {
-                if (unicast.Address.AddressFamily == AddressFamily.InterNetwork)
-                {
-                    found.Add(unicast.Address.ToString());
-                }
-            }
-        }
-
-        return found;
     }
 }

@@ -267,10 +267,47 @@ public sealed class AudioTests
 
         audio.PlayClipAtPoint(new AudioClip("wind", 10), Vector3.Zero);
         h.Frames(2);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        h.Seconds(1);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.OfSteadyFrames(() => h.Seconds(1)));
         Assert.True(audio.IsClipPlaying("wind"));
+    }
+
+    /// <summary>Plays a footstep every eighth frame and cuts it every 32nd, as a walking player's sounds do.</summary>
+    private sealed class Walker : Behaviour
+    {
+        [NonSerialized]
+        public AudioSource? Source;
+
+        protected internal override void OnUpdate()
+        {
+            if (Time.FrameCount % 8 == 0)
+            {
+                Source!.PlayOneShot(Step);
+            }
+
+            if (Time.FrameCount % 32 == 0)
+            {
+                Source!.Stop();
+            }
+        }
+    }
+
+    [Fact]
+    public void Recording_the_sounds_of_a_source_deep_in_the_scene_allocates_nothing()
+    {
+        var h = new Harness();
+        var house = h.Create("House");
+        var floor = h.Create("Floor", parent: house.Transform);
+        var source = Source(h, "Feet");
+        source.Transform.SetParent(floor.Transform);
+        h.Create<Walker>("Walker", w => w.Source = source);
+        var history = h.World.GetSystem<AudioSystem>().History;
+        var since = history.Count;
+
+        var allocated = Allocations.OfSteadyFrames(() => h.Frames(64));
+
+        Assert.Equal(0, allocated);
+        Assert.True(history.CountSince(since, SoundKind.OneShot) >= 16);
+        Assert.Equal("House/Floor/Feet", history[history.Count - 1].SourcePath);
     }
 
     [Theory]

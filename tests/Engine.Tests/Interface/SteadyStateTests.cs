@@ -43,9 +43,7 @@ public sealed class SteadyStateTests
 
         var sliderBefore = slider.Value;
         var guiBefore = gui.Value;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        h.Frames(256);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Allocations.OfSteadyFrames(() => h.Frames(128));
 
         Assert.True(pad.IsDragging);
         Assert.True(slider.Value > sliderBefore);

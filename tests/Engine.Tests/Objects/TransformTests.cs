@@ -14,6 +14,31 @@ public sealed class TransformTests
     private static void SameRotation(Quaternion expected, Quaternion actual) =>
         Assert.True(MathEx.Angle(expected, actual) < 0.05f, $"expected {expected}, got {actual}");
 
+    [Fact]
+    public void A_path_follows_every_rename_and_reparenting_above_it()
+    {
+        var h = new Harness();
+        var house = h.Create("House");
+        var room = h.Create("Room", parent: house.Transform);
+        var door = h.Create("Door", parent: room.Transform);
+        Assert.Equal("House/Room/Door", door.Path);
+
+        room.Name = "Kitchen";
+        Assert.Equal("House/Kitchen/Door", door.Path);
+
+        var yard = h.Create("Yard");
+        room.Transform.SetParent(yard.Transform);
+        Assert.Equal("Yard/Kitchen/Door", door.Path);
+
+        var copy = h.World.Instantiate(room, house.Transform);
+        Assert.Equal("House/Kitchen(Clone)/Door", copy.Transform.Find("Door")!.GameObject.Path);
+
+        // Torn down, the destroyed subtree is cut from its parent and reads as a root of its own.
+        h.World.Destroy(room);
+        h.Frames(1);
+        Assert.Equal("Kitchen/Door", door.Path);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

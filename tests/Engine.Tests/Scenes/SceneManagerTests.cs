@@ -195,6 +195,39 @@ public sealed class SceneManagerTests
     }
 
     [Fact]
+    public void A_scene_file_with_invalid_text_fails_to_load_in_the_middle_of_a_game_and_the_game_runs_on()
+    {
+        var folder = Directory.CreateTempSubdirectory("scenes-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "Scene.scene.json"), """{ "scene": "Scene", "objects": [ { "name": "Keep", "components": [ { "type": "TickProbe" } ] } ] }""");
+            File.WriteAllBytes(Path.Combine(folder, "EndScene.scene.json"), SceneText.Bytes("""
+                { "scene": "EndScene", "objects": [
+                  { "name": "Sign", "components": [ { "type": "ValueProbe", "values": { "Label": "The <FF>nd", "Names": [ "\ud800" ] } } ] } ] }
+                """));
+            var h = new Harness();
+            var scenes = new SceneManager(SceneManager.DefaultBuildOrder, folder);
+            h.World.AddSystem(scenes);
+            scenes.LoadNow("Scene");
+            var ticks = h.World.Find("Keep")!.GetComponent<TickProbe>()!;
+
+            scenes.LoadScene("EndScene");
+            h.Frames(3);
+
+            Assert.Equal("Scene", scenes.ActiveScene);
+            Assert.Equal(3, ticks.Ticks);
+            Assert.Equal(
+                [("Sign", "ValueProbe", "Label"), ("Sign", "ValueProbe", "Names[0]")],
+                scenes.LastError!.Problems.Select(p => (p.ObjectPath, p.Component, p.Field)));
+            Assert.True(h.World.Log.Contains("EndScene.scene.json: Sign > ValueProbe.Label: the text holds bytes that are not UTF-8 (FF)"));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Templates_stay_out_of_the_world_until_copied_and_copies_point_at_their_own_parts()
     {
         var (h, scenes, journal) = Start();

@@ -123,6 +123,57 @@ public sealed class SceneProblemTests
         Assert.Equal(message, SceneText.Single(json, objectPath, component, field));
     }
 
+    // Text that is not valid Unicode: "<XX>" is a raw byte; \ud800 is an escaped half of a surrogate pair.
+    private const string NotUtf8 = "holds bytes that are not UTF-8";
+    private const string HalfPair = "half of a surrogate pair";
+
+    [Theory]
+    [InlineData("\"Label\": \"a<FF>b\"", "Probe", "ValueProbe", "Label", "the text " + NotUtf8 + " (FF)")]
+    [InlineData("\"Label\": \"<C0><80>\"", "Probe", "ValueProbe", "Label", "the text " + NotUtf8 + " (C0 80)")]
+    [InlineData("\"Label\": \"<E2><82>\"", "Probe", "ValueProbe", "Label", "the text " + NotUtf8 + " (E2 82)")]
+    [InlineData("\"Label\": \"x\\ud800y\"", "Probe", "ValueProbe", "Label", "the text holds the escape \\ud800, " + HalfPair)]
+    [InlineData("\"Label\": \"\\udc00\\ud800\"", "Probe", "ValueProbe", "Label", "the text holds the escape \\udc00, " + HalfPair)]
+    [InlineData("\"Names\": [\"a\", \"\\uD800\"]", "Probe", "ValueProbe", "Names[1]", "the text holds the escape \\uD800, " + HalfPair)]
+    [InlineData("\"Mode\": \"Ch<FF>ase\"", "Probe", "ValueProbe", "Mode", "the text " + NotUtf8 + " (FF)")]
+    [InlineData("\"Speed\": \"\\ud800\"", "Probe", "ValueProbe", "Speed", "the text holds the escape \\ud800, " + HalfPair)]
+    [InlineData("\"Offset\": [1, \"<FF>\", 3]", "Probe", "ValueProbe", "Offset[1]", "expected a number that fits a float, got a string that is not valid text")]
+    [InlineData("\"Target\": { \"object\": \"Pl\\ud800ain\" }", "Probe", "ValueProbe", "Target", "the text holds the escape \\ud800, " + HalfPair)]
+    [InlineData("\"Other\": { \"component\": \"Probe\", \"type\": \"<FF>\" }", "Probe", "ValueProbe", "Other", "the text " + NotUtf8 + " (FF)")]
+    [InlineData("\"Target\": { \"obj\\ud800\": \"Plain\" }", "Probe", "ValueProbe", "Target.obj\\ud800", "the key holds the escape \\ud800, " + HalfPair)]
+    [InlineData("\"Co<FF>unt\": 1", "Probe", "ValueProbe", "Co\uFFFDunt", "the key " + NotUtf8 + " (FF)")]
+    [InlineData("\"Co\\ud800unt\": 1", "Probe", "ValueProbe", "Co\\ud800unt", "the key holds the escape \\ud800, " + HalfPair)]
+    [InlineData("\"Pair\": { \"\\ud800\": 1 }", "Probe", "ValueProbe", "Pair.\\ud800", "the key holds the escape \\ud800, " + HalfPair)]
+    public void Invalid_text_in_a_value_or_a_key_names_its_field(string values, string objectPath, string component, string field, string message)
+    {
+        var problem = Assert.Single(SceneText.Problems(SceneText.Bytes(SceneText.WithValues(values))));
+        Assert.Equal((SceneText.File, objectPath, component, field, message), (problem.File, problem.ObjectPath, problem.Component, problem.Field, problem.Message));
+    }
+
+    [Theory]
+    [InlineData("""{ "objects": [ { "name": "Do<FF>or" } ] }""", "objects[0]", "", "name", "the text " + NotUtf8 + " (FF)")]
+    [InlineData("""{ "objects": [ { "name": "A", "children": [ { "name": "\ud800" } ] } ] }""", "A/children[0]", "", "name", "the text holds the escape \\ud800, " + HalfPair)]
+    [InlineData("""{ "objects": [ { "name": "A", "tag": "<C0><80>" } ] }""", "A", "", "tag", "the text " + NotUtf8 + " (C0 80)")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Value<FF>" } ] } ] }""", "A", "components[0]", "type", "the text " + NotUtf8 + " (FF)")]
+    [InlineData("""{ "objects": [ { "name": "A", "ta\ud800g": "x" } ] }""", "A", "", "ta\\ud800g", "the key holds the escape \\ud800, " + HalfPair)]
+    [InlineData("""{ "sc<FF>ene": "Test" }""", "", "", "sc\uFFFDene", "the key " + NotUtf8 + " (FF)")]
+    [InlineData("""{ "scene": "Te\udfffst" }""", "", "", "scene", "the text holds the escape \\udfff, " + HalfPair)]
+    [InlineData("""{ "assets": [ { "type": "ProbeAsset", "name": "cr<FF>eak" } ] }""", "assets[0]", "", "name", "the text " + NotUtf8 + " (FF)")]
+    [InlineData("""{ "environment": { "Weather\ud800": { } } }""", "environment", "", "Weather\\ud800", "the key holds the escape \\ud800, " + HalfPair)]
+    [InlineData("""{ "environment": { "EnvironmentProbeSystem": { "F<FF>og": true } } }""", "environment", "EnvironmentProbeSystem", "F\uFFFDog", "the key " + NotUtf8 + " (FF)")]
+    public void Invalid_text_in_the_structure_names_its_place(string json, string objectPath, string component, string field, string message)
+    {
+        var problem = Assert.Single(SceneText.Problems(SceneText.Bytes(json)));
+        Assert.Equal((SceneText.File, objectPath, component, field, message), (problem.File, problem.ObjectPath, problem.Component, problem.Field, problem.Message));
+    }
+
+    [Fact]
+    public void Valid_text_of_every_kind_loads_unchanged()
+    {
+        // A pair of escapes that make one character, escapes of every kind, and raw characters of one to four bytes.
+        var scene = SceneFile.Parse(SceneText.Bytes(SceneText.WithValues("\"Label\": \"\\ud83d\\ude00 \\\" \\\\ \\/ \\n \\u00e9 é € 😀\"")), SceneText.File);
+        Assert.Equal("😀 \" \\ / \n é é € 😀", scene.Roots[0].GetComponent<ValueProbe>()!.Label);
+    }
+
     [Fact]
     public void A_short_class_name_shared_by_two_classes_is_refused_naming_both_and_the_full_name_works()
     {

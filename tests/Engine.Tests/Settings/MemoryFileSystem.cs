@@ -45,7 +45,10 @@ internal sealed class MemoryFileSystem : ISettingsFileSystem
 
     public IEnumerable<string> FilePaths => _live.Keys;
 
-    /// <summary>The power goes: what was not made durable is lost; the machine starts again.</summary>
+    /// <summary>
+    /// The power goes: what was not made durable is lost; the machine starts again, some minutes later, so
+    /// what was written before the cut is that much older.
+    /// </summary>
     public void PowerCut(bool folderChangesKept)
     {
         var names = new Dictionary<string, Node>(folderChangesKept ? _live : _durable, StringComparer.Ordinal);
@@ -53,6 +56,7 @@ internal sealed class MemoryFileSystem : ISettingsFileSystem
         {
             node.Data = node.Durable is { } kept ? [.. kept] : new byte[node.Data.Length];
             node.Durable = [.. node.Data];
+            node.WrittenUtc -= TimeSpan.FromMinutes(5);
         }
 
         _live = names;
@@ -63,8 +67,15 @@ internal sealed class MemoryFileSystem : ISettingsFileSystem
     public FileEntryKind GetKind(string path) =>
         _live.ContainsKey(path) ? FileEntryKind.File : _directories.Contains(path) ? FileEntryKind.Directory : FileEntryKind.Missing;
 
-    public byte[] ReadAllBytes(string path) =>
-        _live.TryGetValue(path, out var node) ? [.. node.Data] : throw new FileNotFoundException("No such file.", path);
+    public FileReadStatus ReadFile(string path, int maxBytes, out byte[] data)
+    {
+        data = _live.TryGetValue(path, out var node) ? [.. node.Data] : throw new FileNotFoundException("No such file.", path);
+        return data.Length > maxBytes ? FileReadStatus.TooLarge : FileReadStatus.Read;
+    }
+
+    public IReadOnlyList<(string Path, DateTime WrittenUtc)> ListFiles(string folder, string prefix) =>
+        [.. _live.Where(f => Path.GetDirectoryName(f.Key) == folder && Path.GetFileName(f.Key).StartsWith(prefix, StringComparison.Ordinal))
+            .Select(f => (f.Key, f.Value.WrittenUtc))];
 
     public void CreateDirectory(string path)
     {
@@ -168,6 +179,8 @@ internal sealed class MemoryFileSystem : ISettingsFileSystem
 
         // The bytes as of the last flush to disk; null when never flushed.
         public byte[]? Durable;
+
+        public DateTime WrittenUtc = DateTime.UtcNow;
     }
 
     private sealed class Writer(MemoryFileSystem files, Node node, string name) : ISettingsFileWriter
@@ -182,6 +195,7 @@ internal sealed class MemoryFileSystem : ISettingsFileSystem
             }
 
             node.Data = [.. node.Data, .. data];
+            node.WrittenUtc = DateTime.UtcNow;
         }
 
         public void FlushToDisk()

@@ -1,10 +1,13 @@
 using System.Text;
+using System.Text.RegularExpressions;
 
 namespace Engine.Tests.Settings;
 
 public sealed class SettingsCrashTests
 {
     private const string FilePath = "/home/player/.config/HouseEscape/settings.json";
+
+    private static Regex TempStep(string verb, string rest) => new($@"^{verb} settings\.json\.[0-9]+-[0-9a-f]{{8}}\.tmp{Regex.Escape(rest)}$");
 
     private static readonly byte[] OldFile = Encoding.UTF8.GetBytes("""{ "version": 1, "ints": { "DiffData": 1 }, "floats": { "coins": 10 } }""");
 
@@ -54,10 +57,10 @@ public sealed class SettingsCrashTests
             Assert.DoesNotContain(files.FilePaths, p => p.EndsWith(SettingsStore.TempSuffix, StringComparison.Ordinal));
         }
 
-        // Every step of the safe write was interrupted at least once.
-        Assert.Contains(crashedAt, s => s.StartsWith("write settings.json.tmp (half", StringComparison.Ordinal));
-        Assert.Contains("flush settings.json.tmp", crashedAt);
-        Assert.Contains("rename settings.json.tmp over settings.json", crashedAt);
+        // Every step of the safe write was interrupted at least once; the temporary file has a name of the writer's own.
+        Assert.Contains(crashedAt, s => TempStep("write", " (half written)").IsMatch(s));
+        Assert.Contains(crashedAt, s => TempStep("flush", string.Empty).IsMatch(s));
+        Assert.Contains(crashedAt, s => TempStep("rename", " over settings.json").IsMatch(s));
         Assert.Contains(crashedAt, s => s.StartsWith("flush folder", StringComparison.Ordinal));
     }
 }

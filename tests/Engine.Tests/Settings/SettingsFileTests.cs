@@ -39,7 +39,150 @@ public sealed class SettingsFileTests : IDisposable
         float.NaN, float.PositiveInfinity, float.NegativeInfinity,
     };
 
+    // One value of the wrong kind among good ones: ints, floats, the key that falls back, what the message says.
+    public static TheoryData<string, string, string, string> BadValues => new()
+    {
+        { "\"DiffData\": \"2\", \"musikOnOff\": 1", "\"coins\": 12.5", "DiffData", "'ints.DiffData' is not a whole number" },
+        { "\"DiffData\": 2.5, \"musikOnOff\": 1", "\"coins\": 12.5", "DiffData", "'ints.DiffData' is not a whole number" },
+        { "\"DiffData\": 1e39, \"musikOnOff\": 1", "\"coins\": 12.5", "DiffData", "'ints.DiffData' is not a whole number" },
+        { "\"DiffData\": null, \"musikOnOff\": 1", "\"coins\": 12.5", "DiffData", "'ints.DiffData' is not a whole number" },
+        { "\"DiffData\": 2, \"musikOnOff\": 1", "\"coins\": 1e39", "coins", "'floats.coins' is not a number" },
+        { "\"DiffData\": 2, \"musikOnOff\": 1", "\"coins\": \"lots\"", "coins", "'floats.coins' is not a number" },
+        { "\"DiffData\": 2, \"musikOnOff\": 1", "\"coins\": \"\\uDC00\"", "coins", "text that is not valid" },
+        { "\"DiffData\": 2, \"musikOnOff\": 1", "\"coins\": 12.5, \"musikOnOff\": 1", "musikOnOff", "'musikOnOff' is in both" },
+    };
+
     public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Theory]
+    [MemberData(nameof(BadValues))]
+    public void A_value_of_the_wrong_kind_falls_back_alone_and_every_good_value_is_kept(string ints, string floats, string bad, string reason)
+    {
+        var contents = Utf8($$"""{ "version": 1, "ints": { {{ints}} }, "floats": { {{floats}} } }""");
+        File.WriteAllBytes(FilePath, contents);
+        var h = new Harness();
+        var store = new SettingsStore(FilePath);
+        h.World.AddSystem(store);
+
+        void GoodValuesKept(SettingsStore s)
+        {
+            Assert.False(s.HasKey(bad));
+            Assert.Equal(bad == "DiffData" ? 0 : 2, s.GetInt("DiffData"));
+            Assert.Equal(bad == "musikOnOff" ? 0 : 1, s.GetInt("musikOnOff"));
+            Assert.Equal(bad == "coins" ? 0 : 12.5f, s.GetFloat("coins"));
+        }
+
+        GoodValuesKept(store);
+        Assert.Equal(contents, File.ReadAllBytes(store.SetAsidePath!));
+        Assert.Contains(reason, store.LoadMessage, StringComparison.Ordinal);
+        Assert.Contains(store.SetAsidePath!, store.LoadMessage, StringComparison.Ordinal);
+        Assert.Contains("every other value was kept", store.LoadMessage, StringComparison.Ordinal);
+        Assert.Contains(h.World.Log.Entries, e => e.Level == LogLevel.Warning && e.Message == store.LoadMessage);
+
+        // The first frame writes the good values back in the file's place.
+        h.Frames();
+        var reread = new SettingsStore(FilePath);
+        Assert.Null(reread.LoadMessage);
+        GoodValuesKept(reread);
+    }
+
+    [Fact]
+    public void A_file_that_starts_with_a_byte_order_mark_is_read()
+    {
+        File.WriteAllBytes(FilePath, [0xEF, 0xBB, 0xBF, .. Utf8("""{ "version": 1, "ints": { "DiffData": 2 }, "floats": { "coins": 3.5 } }""")]);
+
+        var store = new SettingsStore(FilePath);
+
+        Assert.Null(store.LoadMessage);
+        Assert.Null(store.SetAsidePath);
+        Assert.Equal((2, 3.5f), (store.GetInt("DiffData"), store.GetFloat("coins")));
+    }
+
+    [Theory]
+    [InlineData("a named pipe", "it is not a regular file")]
+    [InlineData("a link to an endless device", "it is not a regular file")]
+    [InlineData("a file over the size limit", "it is larger than 1 MB")]
+    public async Task A_place_that_holds_no_regular_file_of_a_sane_size_is_refused_and_kept_aside(string what, string reason)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        switch (what)
+        {
+            case "a named pipe":
+                Assert.Equal(0, Native.MakeFifo(FilePath, Convert.ToInt32("600", 8)));
+                break;
+            case "a link to an endless device":
+                File.CreateSymbolicLink(FilePath, "/dev/zero");
+                break;
+            default:
+                File.WriteAllText(FilePath, $$"""{ "version": 1, "pad": "{{new string('x', SettingsStore.MaxFileBytes)}}" }""");
+                break;
+        }
+
+        // Reading a pipe with no writer waits for one: give up after a while and let the reader go.
+        var opening = Task.Run(() => new SettingsStore(FilePath));
+        if (await Task.WhenAny(opening, Task.Delay(TimeSpan.FromSeconds(10))) != opening)
+        {
+            _ = Native.Open(FilePath, 1 | 0x800);
+            Assert.Fail($"opening {what} hung");
+        }
+
+        var store = await opening;
+        Assert.Contains(reason, store.LoadMessage, StringComparison.Ordinal);
+        Assert.NotNull(store.SetAsidePath);
+        Assert.True(Path.Exists(store.SetAsidePath), store.SetAsidePath);
+        Assert.False(Path.Exists(FilePath));
+
+        store.SetInt("DiffData", 2);
+        Assert.True(store.Save());
+        Assert.Equal(2, new SettingsStore(FilePath).GetInt("DiffData"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Two_games_on_one_file_never_make_each_others_writes_fail(bool secondStartsDuringTheWrite)
+    {
+        var hooked = new HookedDisk();
+        var first = new SettingsStore(FilePath, hooked);
+        SettingsStore? second = secondStartsDuringTheWrite ? null : new SettingsStore(FilePath);
+        var secondSaved = true;
+        hooked.BeforeReplace = () =>
+        {
+            // The first game's new file is written, not yet renamed into place, when the other game acts.
+            second ??= new SettingsStore(FilePath);
+            second.SetFloat("coins", 5f);
+            secondSaved = second.Save();
+        };
+
+        first.SetInt("DiffData", 1);
+
+        Assert.True(first.Save());
+        Assert.True(secondSaved);
+        Assert.Equal(1, new SettingsStore(FilePath).GetInt("DiffData"));
+        Assert.Equal([FilePath], Directory.GetFiles(_folder));
+    }
+
+    [Fact]
+    public void A_crashed_writers_leftover_goes_once_it_is_stale_and_a_writer_at_work_keeps_its_own()
+    {
+        File.WriteAllText(FilePath, """{ "version": 1, "ints": { "DiffData": 3 } }""");
+        var stale = FilePath + ".1234-1" + SettingsStore.TempSuffix;
+        var atWork = FilePath + ".5678-2" + SettingsStore.TempSuffix;
+        File.WriteAllText(stale, "{ \"version\": 1, \"ints\": {");
+        File.SetLastWriteTimeUtc(stale, DateTime.UtcNow - TimeSpan.FromHours(1));
+        File.WriteAllText(atWork, "{ \"version\": 1, \"ints\": {");
+
+        var store = new SettingsStore(FilePath);
+
+        Assert.Null(store.LoadMessage);
+        Assert.Equal(3, store.GetInt("DiffData"));
+        Assert.False(File.Exists(stale));
+        Assert.True(File.Exists(atWork));
+    }
 
     [Theory]
     [MemberData(nameof(UnreadableFiles))]
@@ -274,6 +417,47 @@ public sealed class SettingsFileTests : IDisposable
     }
 
     private static byte[] Utf8(string text) => Encoding.UTF8.GetBytes(text);
+
+    private static class Native
+    {
+        [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+        public static extern int MakeFifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, int mode);
+
+        [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "open", SetLastError = true)]
+        public static extern int Open([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, int flags);
+    }
+
+    /// <summary>The real disk, with a moment just before a write's rename when another game can act.</summary>
+    private sealed class HookedDisk : ISettingsFileSystem
+    {
+        private readonly DiskFileSystem _disk = DiskFileSystem.Instance;
+
+        public Action? BeforeReplace { get; set; }
+
+        public FileEntryKind GetKind(string path) => _disk.GetKind(path);
+
+        public FileReadStatus ReadFile(string path, int maxBytes, out byte[] data) => _disk.ReadFile(path, maxBytes, out data);
+
+        public IReadOnlyList<(string Path, DateTime WrittenUtc)> ListFiles(string folder, string prefix) => _disk.ListFiles(folder, prefix);
+
+        public void CreateDirectory(string path) => _disk.CreateDirectory(path);
+
+        public ISettingsFileWriter CreateFile(string path) => _disk.CreateFile(path);
+
+        public void Replace(string sourcePath, string destinationPath)
+        {
+            var hook = BeforeReplace;
+            BeforeReplace = null;
+            hook?.Invoke();
+            _disk.Replace(sourcePath, destinationPath);
+        }
+
+        public void FlushDirectory(string path) => _disk.FlushDirectory(path);
+
+        public void MoveAside(string path, string newPath) => _disk.MoveAside(path, newPath);
+
+        public void DeleteFile(string path) => _disk.DeleteFile(path);
+    }
 
     private sealed class FixedClock(DateTimeOffset now) : TimeProvider
     {

@@ -104,14 +104,13 @@ public sealed class SettingsStoreTests
             store.EndFrame();
         }
 
-        Frame();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 1000; i++)
+        Assert.Equal(0, Allocations.OfSteadyFrames(() =>
         {
-            Frame();
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 1000; i++)
+            {
+                Frame();
+            }
+        }));
     }
 
     [Fact]

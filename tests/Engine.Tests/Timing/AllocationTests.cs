@@ -88,14 +88,12 @@ public sealed class AllocationTests
 
         var switcher = h.Create<Switcher>("Switcher", s => s.Target = switched);
         var waiter = h.Create<Waiter>("Waiter");
-        h.Frames(200);
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
         h.Frames(100);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var allocated = Allocations.OfSteadyFrames(() => h.Frames(100));
 
         Assert.Equal(0, allocated);
-        Assert.Equal(300, switcher.Found);
+        Assert.Equal(h.World.Time.FrameCount, switcher.Found);
         Assert.True(waiter.Steps > 300);
         Assert.Equal(3, h.World.RunningSequenceCount);
     }

@@ -33,7 +33,7 @@ public class CaptureTests
         Assert.Equal((0f, 0f, 0f), (rig.Controller.forwardSpeed, rig.Controller.backwardSpeed, rig.Controller.sidestepSpeed));
         Assert.False(rig.Stick.GameObject.ActiveSelf);
         Assert.False(rig.Look.Enabled);
-        Assert.True(rig.Interaction.dropObject);
+        Assert.True(rig.HammerDropped);
         Assert.False(rig.World.Find("OskavelChild")!.GetComponent<oskavelchildAI>()!.Enabled);
         Assert.True(rig.Vethra.Enabled); // the captor's own AI stays on
 

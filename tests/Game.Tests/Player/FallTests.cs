@@ -40,6 +40,38 @@ public class FallTests
         Assert.Equal(!fatal, rig.Controller.fallTimerStarted);
     }
 
+    [Theory]
+    // airborne physics steps of the game's own 0.02 s, counted with the timer armed -> fatal landing
+    [InlineData(25, false)] // exactly half a second is survived
+    [InlineData(26, true)]
+    [InlineData(50, true)]
+    public void Whole_steps_in_the_air_add_up_exactly_at_the_games_own_step(int airborneSteps, bool fatal)
+    {
+        var rig = Settled();
+        var step = rig.World.Time.FixedDeltaTime;
+        rig.Controller.fallTimerStarted = true;
+        rig.Floor.SetActive(false);
+
+        // A frame of one step's length runs exactly one physics step.
+        var counted = 0;
+        while (counted < airborneSteps)
+        {
+            rig.World.Step(step);
+            if (!rig.Controller.PlayerIsGrounded)
+            {
+                counted++;
+            }
+        }
+
+        Assert.Equal(airborneSteps * step, rig.Controller.timeInAir);
+        rig.Floor.SetActive(true);
+        rig.StandAt(Vector3.Zero);
+        rig.World.Step(step);
+
+        Assert.True(rig.Controller.PlayerIsGrounded);
+        Assert.Equal(fatal, FellToDeath(rig));
+    }
+
     [Fact]
     public void The_fatal_landing_freezes_the_player_although_the_fall_sequence_stood_it_up()
     {
@@ -65,7 +97,7 @@ public class FallTests
         Assert.False(rig.Stick.GameObject.ActiveSelf);
         Assert.False(rig.Look.Enabled);
         Assert.True(rig.DoorButton.playerTaken);
-        Assert.True(rig.Interaction.dropObject);
+        Assert.True(rig.HammerDropped);
         Assert.True(rig.CameraClips.IsPlaying(PlayerClips.Die));
 
         // Frozen: a full push on the pad still moves nothing.

@@ -58,6 +58,17 @@ internal sealed class PlayerRig
 
     public openDoors DoorButton { get; private set; } = null!;
 
+    /// <summary>The hammer the hand held has fallen out of it at the drop point.</summary>
+    public bool HammerDropped
+    {
+        get
+        {
+            var dropped = new List<GameObject>();
+            World.FindAllByName("Hammer(Clone)", dropped);
+            return !Interaction.haveHammare && dropped.Count == 1;
+        }
+    }
+
     public pickUp Interaction { get; private set; } = null!;
 
     public modMenuManager Cheats { get; private set; } = null!;
@@ -226,8 +237,15 @@ internal sealed class PlayerRig
 
         var doors = Root("DoorOpener");
         DoorButton = doors.AddComponent<openDoors>();
+        // The hand, holding a hammer, so a capture's drop shows as a hammer at the drop point.
         var see = Root("SeeRay");
+        see.AddComponent<AudioSource>();
         Interaction = see.AddComponent<pickUp>();
+        Interaction.SeeRay = Camera;
+        Interaction.hammare = Child(Camera, "Hammer", Vector3.Zero);
+        Interaction.newHammare = new GameObject("Hammer");
+        Interaction.dropPoint = Child(Camera, "DropPoint", new Vector3(0, 0, 1));
+        Interaction.haveHammare = true;
 
         Controller.moveTouchPad = Stick;
         Controller.cameraPivot = Head.Transform;

@@ -25,4 +25,20 @@ public sealed class ShippedSceneTests
         Assert.Equal(name, scenes.ActiveScene);
         Assert.NotEmpty(h.World.Objects);
     }
+
+    [Theory]
+    [MemberData(nameof(BuildOrder))]
+    public void Every_picture_file_a_scene_names_is_in_the_textures_folder(string name)
+    {
+        SceneTypes.AddAssembly(Assembly.Load("Game"));
+        var scene = SceneFile.Load(Path.Combine(Repository.Root(), "scenes", name + SceneManager.FileSuffix));
+        var textures = Path.Combine(Repository.Root(), "textures");
+        foreach (var texture in scene.Assets.OfType<Texture>())
+        {
+            if (texture.Source is { } file)
+            {
+                Assert.True(File.Exists(Path.Combine(textures, file)), $"{name}: the texture '{texture.Name}' names '{file}', which textures/ lacks");
+            }
+        }
+    }
 }

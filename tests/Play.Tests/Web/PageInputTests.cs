@@ -98,6 +98,54 @@ public sealed class PageInputTests
     }
 
     [Fact]
+    public void A_page_holds_ten_fingers_at_most_and_the_rest_of_its_pointers_are_ignored_until_one_lifts()
+    {
+        var flood = Page(1);
+        var other = Page(2);
+        for (var pointer = 100; pointer < 112; pointer++)
+        {
+            Assert.True(Send(flood, $"[[0,{pointer},{pointer},10]]"));
+        }
+
+        Send(other, "[[0,1,900,600]]");
+        _harness.Frames();
+        Assert.Equal([.. Enumerable.Range(0, FingerMap.MaxFingersPerPage + 1)], Input.Touches.Select(t => t.FingerId));
+        Assert.Equal(new Vector2(900, 600), Input.Touches[FingerMap.MaxFingersPerPage].Position);
+
+        // The two pointers past the cap never came down, so their moves and lifts do nothing.
+        Send(flood, "[[1,110,50,50],[2,111,50,50]]");
+        _harness.Frames();
+        Assert.All(Input.Touches, t => Assert.Equal(TouchPhase.Stationary, t.Phase));
+
+        Send(flood, "[[2,103,103,10]]");
+        _harness.Frames();
+        Send(flood, "[[0,110,400,400]]");
+        _harness.Frames();
+        Assert.Equal(new Vector2(400, 400), Input.Touches.Single(t => t.FingerId == 3).Position);
+    }
+
+    [Fact]
+    public void Numbering_stays_quick_with_every_finger_id_taken_and_a_full_map_refuses_the_next()
+    {
+        // Tens of thousands of pages of ten fingers: a scan for the lowest free id made this take hours.
+        var map = new FingerMap();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (var id = 0; id < FingerMap.MaxFingers; id++)
+        {
+            Assert.Equal(id, map.Press(id / FingerMap.MaxFingersPerPage, id));
+        }
+
+        Assert.Equal(-1, map.Press(-1, 0));
+        Assert.Equal(4100, map.Release(410, 4100));
+        Assert.Equal(FingerMap.MaxFingers - 1, map.Release((FingerMap.MaxFingers - 1) / FingerMap.MaxFingersPerPage, FingerMap.MaxFingers - 1));
+        Assert.Equal(4100, map.Press(-1, 7));
+        Assert.Equal(FingerMap.MaxFingers - 1, map.Press(-1, 8));
+        Assert.Equal(Enumerable.Range(50, 10), map.ReleasePage(5).Order());
+        Assert.Equal(50, map.Press(-2, 0));
+        Assert.InRange(clock.Elapsed.TotalSeconds, 0, 5);
+    }
+
+    [Fact]
     public void The_accelerometer_reaches_the_engine_in_units_of_gravity()
     {
         Assert.True(Send(Page(1), "[[4,0.25,-0.5,-0.75]]"));

@@ -61,6 +61,7 @@ public sealed partial class PageMessageKeysTests
         state.Lights.Add(new LightState(8, LightType.Spot, Vector3.UnitY, -Vector3.UnitY, Color.White, 1, 10, 30));
         state.Drawn.Add(new DrawnState(DrawnKind.Button, new Rect(10, 10, 200, 60), Color.White, "Play", 0, null, true, 14, FillMethod.Horizontal, null, Color.White));
         state.Sounds.Add(new SoundCue(0, SoundKind.OneShot, "Knock", Vector3.Zero, 1, 1));
+        state.Notices.Add("The settings file could not be read.");
 
         var keys = new SortedSet<string>(StringComparer.Ordinal);
         Collect(mirror.Update(state), keys);

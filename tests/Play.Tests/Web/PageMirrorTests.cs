@@ -40,6 +40,48 @@ public sealed class PageMirrorTests
     }
 
     [Fact]
+    public void The_page_is_told_the_settings_notice_and_a_scene_that_did_not_load_while_the_game_runs_on()
+    {
+        var folder = Directory.CreateTempSubdirectory("notice-").FullName;
+        try
+        {
+            var path = Path.Combine(folder, SettingsStore.FileName);
+            File.WriteAllText(path, "{ not the settings");
+            var s = new Scenery();
+            s.Camera("Eye", 0, Vector3.Zero);
+            var settings = new SettingsStore(path);
+            s.World.AddSystem(settings);
+            var scenes = s.World.GetSystem<SceneManager>();
+            scenes.SetSceneText("EndScene", """{ "objects": [ { "name": "A", "layer": 99 } ] }""");
+
+            string[] Told(JsonElement message) => [.. Array(message, "notices").Select(e => e.GetString()!)];
+
+            Assert.Equal([settings.LoadMessage!], Told(s.Send()!.Value));
+
+            scenes.LoadScene("EndScene");
+            s.Harness.Frames();
+            var told = Told(s.Send()!.Value);
+            Assert.Equal(2, told.Length);
+            Assert.StartsWith("EndScene.scene.json has 1 problem and was not loaded:", told[1], StringComparison.Ordinal);
+            Assert.Null(s.Send());
+
+            // A page that connects later is told at once.
+            s.Mirror.Reset();
+            Assert.Equal(2, Told(s.Send()!.Value).Length);
+
+            // Once a load succeeds its notice goes, and the page is told so.
+            scenes.SetSceneText("EndScene", """{ "objects": [ { "name": "A" } ] }""");
+            scenes.LoadScene("EndScene");
+            s.Harness.Frames();
+            Assert.Equal([settings.LoadMessage!], Told(s.Send()!.Value));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_moved_object_sends_only_its_matrix()
     {
         var s = new Scenery();

@@ -41,7 +41,9 @@ public sealed class WebRunTests : IAsyncLifetime
         _box.AddComponent<Spin>();
         _world.CreateObject("Eye").AddComponent<Camera>();
         _probe = _world.CreateObject("Probe").AddComponent<TouchProbe>();
-        _run = new WebRun(_world, new WebOptions { WebRoot = Path.GetTempPath(), SendRate = 30 });
+        var input = new LiveInput();
+        _world.GetSystem<InputSystem>().Source = input;
+        _run = new WebRun(_world, input, new WebOptions { WebRoot = Path.GetTempPath(), SendRate = 30 });
         await _run.StartAsync();
     }
 

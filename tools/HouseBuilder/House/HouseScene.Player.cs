@@ -176,7 +176,8 @@ internal static partial class HouseScene
         Marker(game, "CoffinButton1", Vector3.Zero).Active = false;
         Marker(game, "CoffinButton2", Vector3.Zero).Active = false;
         Marker(game, "DoorOpener", Vector3.Zero).AddComponent<openDoors>();
-        Marker(game, "PickUpHolder", Vector3.Zero).AddComponent<pickUp>();
+        // The hand rests with the player while the player hides; the items file gives it its component.
+        Marker(scene.Find("Player"), "PickUpHolder", Vector3.Zero);
     }
 
     private static void AddPlayerObject(SceneData scene)
@@ -242,7 +243,7 @@ internal static partial class HouseScene
             .Set(c => c.footstepScriptHolder, Obj(cameraPath))
             .Set(c => c.player, Obj("Player"))
             .Set(c => c.dooropener, Obj("Game/DoorOpener"))
-            .Set(c => c.seeHolder, Obj("Game/PickUpHolder"))
+            .Set(c => c.seeHolder, Obj(HandPath))
             .Set(c => c.removeBar, Comp<Image>("Game/TrapBar"))
             .Set(c => c.trapButton, Obj("Game/TrapButton"))
             .Set(c => c.trapBar, Obj("Game/TrapBar"))

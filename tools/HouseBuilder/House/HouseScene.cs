@@ -64,8 +64,9 @@ internal static partial class HouseScene
         var scene = new SceneData(SceneName);
         AddHouse(scene);
         AddPlayer(scene);
-        // AddItems (HouseScene.Items.cs), AddDoors (HouseScene.Doors.cs) and AddDayCycle
-        // (HouseScene.DayCycle.cs) go here, in that order, when their subsystems add objects.
+        AddItems(scene);
+        // AddDoors (HouseScene.Doors.cs) and AddDayCycle (HouseScene.DayCycle.cs) go here, in that order,
+        // when their subsystems add objects.
         AddCreatures(scene);
         AddFrontEnd(scene);
 

@@ -38,7 +38,7 @@ internal static class SceneJson
 
         w.Close(']');
         w.Key("templates");
-        w.Raw("[]");
+        WriteNodes(w, scene.Templates);
         w.Key("objects");
         WriteNodes(w, scene.Objects);
         w.Close('}');
@@ -163,6 +163,7 @@ internal static class SceneJson
             : $"[{Number(c.R)}, {Number(c.G)}, {Number(c.B)}, {Number(c.A)}]",
         AssetRef a => $"{{ \"asset\": {Quote(a.Name)} }}",
         ObjectRef o => $"{{ \"object\": {Quote(o.Path)} }}",
+        TemplateRef t => $"{{ \"template\": {Quote(t.Name)} }}",
         ComponentRef c => $"{{ \"component\": {Quote(c.Path)}, \"type\": {Quote(c.Type)} }}",
         RectValue r => $"[{Number(r.X)}, {Number(r.Y)}, {Number(r.Width)}, {Number(r.Height)}]",
         ValueList l => $"[{string.Join(", ", l.Items.Select(Value))}]",

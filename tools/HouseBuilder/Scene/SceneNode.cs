@@ -99,6 +99,9 @@ internal sealed class SceneData(string name)
     public List<AssetData> Assets { get; } = [];
     public List<SceneNode> Objects { get; } = [];
 
+    /// <summary>Objects that never join the world; components copy them (<see cref="TemplateRef"/>).</summary>
+    public List<SceneNode> Templates { get; } = [];
+
     /// <summary>
     /// Values for the engine system <typeparamref name="T"/>, set when the scene joins the world. Each system
     /// is written once: asked for again, it returns the values already begun.
@@ -141,6 +144,18 @@ internal sealed class SceneData(string name)
 
         Objects.Add(root);
         return root;
+    }
+
+    /// <summary>Adds a template; its name must not be taken by a root or another template.</summary>
+    public SceneNode AddTemplate(SceneNode template)
+    {
+        if (Templates.Exists(t => t.Name == template.Name) || Objects.Exists(o => o.Name == template.Name))
+        {
+            throw new InvalidOperationException($"The scene '{Name}' already has a root or template named '{template.Name}'.");
+        }
+
+        Templates.Add(template);
+        return template;
     }
 
     /// <summary>The object at a path from the root ("Game/GameController").</summary>

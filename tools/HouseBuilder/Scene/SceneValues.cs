@@ -8,6 +8,9 @@ internal sealed record AssetRef(string Name) : ISceneValue;
 /// <summary>A reference to a scene object by its path from the root: <c>{ "object": "Game/GameController" }</c>.</summary>
 internal sealed record ObjectRef(string Path) : ISceneValue;
 
+/// <summary>A reference to a template's root object by its name: <c>{ "template": "DroppedHammer" }</c>.</summary>
+internal sealed record TemplateRef(string Name) : ISceneValue;
+
 /// <summary>A reference to a component by its object's path and class: <c>{ "component": "Player", "type": "playerCaught" }</c>.</summary>
 internal sealed record ComponentRef(string Path, string Type) : ISceneValue
 {
