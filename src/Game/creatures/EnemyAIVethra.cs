@@ -209,8 +209,9 @@ public class EnemyAIVethra : Behaviour, ISceneDataCheck
     [NonSerialized]
     private bool _broken;
 
+    /// <summary>True once the start-up found everything her steps use; until then she stands idle.</summary>
     [NonSerialized]
-    private bool _started;
+    private bool _ready;
 
     private Animation Clips => _clips.Get(animationHolder)!;
 
@@ -247,7 +248,7 @@ public class EnemyAIVethra : Behaviour, ISceneDataCheck
         SceneChecks.Finite(problems, nameof(attackDistance), attackDistance);
         SceneChecks.Carries<fadeUpDownVethraHunt>(problems, nameof(huntmusic), huntmusic);
         SceneChecks.Required(problems, nameof(kzv), kzv);
-        CheckClips(problems);
+        SceneChecks.Carries<Animation>(problems, nameof(animationHolder), animationHolder);
         SceneChecks.Carries<VethraFootstep>(problems, nameof(animationHolder), animationHolder);
         SceneChecks.Required(problems, nameof(allBedButtons), allBedButtons);
         SceneChecks.Required(problems, nameof(doorRay), doorRay);
@@ -283,7 +284,8 @@ public class EnemyAIVethra : Behaviour, ISceneDataCheck
     /// <summary>
     /// Start-up: a random patrol point by name, her agent, the player and its camera, the sixteen points and
     /// the chase speeds of the stored difficulty. The player and its camera must be switched on by then (the
-    /// day cycle switches her on after the player); without them she reports it and stays off.
+    /// day cycle switches her on after the player); without them, or without her agent or clips, she reports
+    /// it and stands idle rather than failing every step.
     /// </summary>
     protected override void OnStart()
     {
@@ -315,19 +317,28 @@ public class EnemyAIVethra : Behaviour, ISceneDataCheck
         if (navComponent is null || player is null || playerPos is null || _broken)
         {
             World.Log.Error($"{GameObject.Path} (EnemyAIVethra): needs a NavMeshAgent on her object and the objects "
-                + $"\"{PlayerName}\", \"{PlayerCameraName}\" and \"Nav1\"..\"Nav16\" switched on when she starts; she stays off.");
-            Enabled = false;
+                + $"\"{PlayerName}\", \"{PlayerCameraName}\" and \"Nav1\"..\"Nav16\" switched on when she starts; she stands idle.");
+            return;
+        }
+
+        if (!HasClips())
+        {
             return;
         }
 
         Agent.Speed = HouseHunters.PatrolSpeed;
         HouseHunters.ChaseSpeeds(Difficulty, out vethrasVarSpeed, out vethrasAnimSpeed);
-        _started = true;
+        _ready = true;
     }
 
     /// <summary>One physics step: the teddy rule, then the eighteen steps in their fixed order.</summary>
     protected override void OnFixedUpdate()
     {
+        if (!_ready)
+        {
+            return;
+        }
+
         var dt = Time.DeltaTime;
         TeddyRule(dt);
 
@@ -386,6 +397,11 @@ public class EnemyAIVethra : Behaviour, ISceneDataCheck
     /// <summary>Every frame: the hunt-music rule, and while her catch stands the other house hunter and the child are silenced.</summary>
     protected override void OnUpdate()
     {
+        if (!_ready)
+        {
+            return;
+        }
+
         var other = kzv!;
         var child = child11!;
         HouseHunters.HuntMusic(HuntFader, playerGetCaught, KZVKilled, huntPlayer, other.huntPlayer, child.hunting);
@@ -400,12 +416,12 @@ public class EnemyAIVethra : Behaviour, ISceneDataCheck
 
     /// <summary>
     /// A player standing in her trigger, out of a hiding zone, draws her round to face and follow. Trigger
-    /// calls reach her while she is switched off too; before her first start she has no player to face yet.
+    /// calls reach her while she is switched off too; before her start-up she has no player to face yet.
     /// </summary>
     protected override void OnTriggerStay(Collider other)
     {
         ArgumentNullException.ThrowIfNull(other);
-        if (_started && other.GameObject.CompareTag(GameTags.Player) && !hitByArrow && !playerHiding)
+        if (_ready && other.GameObject.CompareTag(GameTags.Player) && !hitByArrow && !playerHiding)
         {
             playerNearVethra = true;
             target = player;
@@ -1333,21 +1349,19 @@ public class EnemyAIVethra : Behaviour, ISceneDataCheck
         return found;
     }
 
-    private void CheckClips(List<string> problems)
+    /// <summary>Her six clips must be on the animation holder; false (with the missing one logged) when one is not.</summary>
+    private bool HasClips()
     {
-        var clips = animationHolder?.GetComponent<Animation>();
-        if (clips is null)
-        {
-            SceneChecks.Carries<Animation>(problems, nameof(animationHolder), animationHolder);
-            return;
-        }
-
         foreach (var name in new[] { IdleClip, WalkClip, LookClip, LookBedClip, ArrowHitClip, HitClip })
         {
-            if (!clips.Clips.Exists(c => c.Name == name))
+            if (Clips.GetState(name) is null)
             {
-                problems.Add($"{nameof(animationHolder)}: its Animation has no clip \"{name}\".");
+                World.Log.Error($"{GameObject.Path} (EnemyAIVethra): the animation on '{animationHolder!.Path}' has no clip \"{name}\"; she stands idle.");
+                return false;
             }
         }
+
+        return true;
     }
+
 }

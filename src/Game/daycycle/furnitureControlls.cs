@@ -15,32 +15,32 @@ public class furnitureControlls : Behaviour, ISceneDataCheck
     /// <summary>The props in the reset's order: the object name each is handled under, and its pair of fields.</summary>
     public static readonly IReadOnlyList<Prop> Props =
     [
-        new("LitetBordVR", static f => f.bordVR, static f => f.bordVRPos),
-        new("LampaVR", static f => f.lampaVR, static f => f.lampaVRPos),
-        new("TavlaVR", static f => f.TavlaVR, static f => f.TavlaVRPos),
-        new("RumBVTavla", static f => f.TavlaRumBV, static f => f.TavlaRumBVPos),
-        new("RumBVLampa", static f => f.LampaRumBV, static f => f.LampaRumBVPos),
-        new("LjusstakeHall", static f => f.LjusstakeHall, static f => f.LjusstakeHallPos),
-        new("LjusstakeHall2", static f => f.LjusstakeHall2, static f => f.LjusstakeHallPos2),
-        new("LjusstakeCellar", static f => f.LjusstakeCellar, static f => f.LjusstakeCellarPos),
-        new("LitenTavla1", static f => f.LitenTavla1, static f => f.LitenTavla1Pos),
-        new("LitenTavla2", static f => f.LitenTavla2, static f => f.LitenTavla2Pos),
-        new("LitenTavla3", static f => f.LitenTavla3, static f => f.LitenTavla3Pos),
-        new("TavlaSR1", static f => f.TavlaSR1, static f => f.TavlaSR1Pos),
-        new("ChairSR1", static f => f.ChairSR1, static f => f.ChairSR1Pos),
-        new("Galge", static f => f.Galge, static f => f.GalgePos),
-        new("LampaSR2", static f => f.LampaSR2, static f => f.LampaSR2Pos),
-        new("LitetBordSR3", static f => f.LitetBordSR3, static f => f.LitetBordSR3Pos),
-        new("TavlaSR3", static f => f.TavlaSR3, static f => f.TavlaSR3Pos),
-        new("TavlaKitchen", static f => f.TavlaKitchen, static f => f.TavlaKitchenPos),
-        new("Tallrik1", static f => f.Tallrik1, static f => f.Tallrik1Pos),
-        new("Tallrik2", static f => f.Tallrik2, static f => f.Tallrik2Pos),
-        new("Tallrik3", static f => f.Tallrik3, static f => f.Tallrik3Pos),
-        new("GallerDoor", static f => f.GallerDoor, static f => f.GallerDoorPos),
-        new("WoodenBox", static f => f.WoodenBox, static f => f.WoodenBoxPos),
-        new("Pedistal", static f => f.Pedistal, static f => f.PedistalPos),
-        new("ManikinDoll", static f => f.Manikin, static f => f.ManikinPos),
-        new("MetalCanOuthouse", static f => f.BurkOH, static f => f.BurkOHPos),
+        new("LitetBordVR", nameof(bordVR), static f => f.bordVR, nameof(bordVRPos), static f => f.bordVRPos),
+        new("LampaVR", nameof(lampaVR), static f => f.lampaVR, nameof(lampaVRPos), static f => f.lampaVRPos),
+        new("TavlaVR", nameof(TavlaVR), static f => f.TavlaVR, nameof(TavlaVRPos), static f => f.TavlaVRPos),
+        new("RumBVTavla", nameof(TavlaRumBV), static f => f.TavlaRumBV, nameof(TavlaRumBVPos), static f => f.TavlaRumBVPos),
+        new("RumBVLampa", nameof(LampaRumBV), static f => f.LampaRumBV, nameof(LampaRumBVPos), static f => f.LampaRumBVPos),
+        new("LjusstakeHall", nameof(LjusstakeHall), static f => f.LjusstakeHall, nameof(LjusstakeHallPos), static f => f.LjusstakeHallPos),
+        new("LjusstakeHall2", nameof(LjusstakeHall2), static f => f.LjusstakeHall2, nameof(LjusstakeHallPos2), static f => f.LjusstakeHallPos2),
+        new("LjusstakeCellar", nameof(LjusstakeCellar), static f => f.LjusstakeCellar, nameof(LjusstakeCellarPos), static f => f.LjusstakeCellarPos),
+        new("LitenTavla1", nameof(LitenTavla1), static f => f.LitenTavla1, nameof(LitenTavla1Pos), static f => f.LitenTavla1Pos),
+        new("LitenTavla2", nameof(LitenTavla2), static f => f.LitenTavla2, nameof(LitenTavla2Pos), static f => f.LitenTavla2Pos),
+        new("LitenTavla3", nameof(LitenTavla3), static f => f.LitenTavla3, nameof(LitenTavla3Pos), static f => f.LitenTavla3Pos),
+        new("TavlaSR1", nameof(TavlaSR1), static f => f.TavlaSR1, nameof(TavlaSR1Pos), static f => f.TavlaSR1Pos),
+        new("ChairSR1", nameof(ChairSR1), static f => f.ChairSR1, nameof(ChairSR1Pos), static f => f.ChairSR1Pos),
+        new("Galge", nameof(Galge), static f => f.Galge, nameof(GalgePos), static f => f.GalgePos),
+        new("LampaSR2", nameof(LampaSR2), static f => f.LampaSR2, nameof(LampaSR2Pos), static f => f.LampaSR2Pos),
+        new("LitetBordSR3", nameof(LitetBordSR3), static f => f.LitetBordSR3, nameof(LitetBordSR3Pos), static f => f.LitetBordSR3Pos),
+        new("TavlaSR3", nameof(TavlaSR3), static f => f.TavlaSR3, nameof(TavlaSR3Pos), static f => f.TavlaSR3Pos),
+        new("TavlaKitchen", nameof(TavlaKitchen), static f => f.TavlaKitchen, nameof(TavlaKitchenPos), static f => f.TavlaKitchenPos),
+        new("Tallrik1", nameof(Tallrik1), static f => f.Tallrik1, nameof(Tallrik1Pos), static f => f.Tallrik1Pos),
+        new("Tallrik2", nameof(Tallrik2), static f => f.Tallrik2, nameof(Tallrik2Pos), static f => f.Tallrik2Pos),
+        new("Tallrik3", nameof(Tallrik3), static f => f.Tallrik3, nameof(Tallrik3Pos), static f => f.Tallrik3Pos),
+        new("GallerDoor", nameof(GallerDoor), static f => f.GallerDoor, nameof(GallerDoorPos), static f => f.GallerDoorPos),
+        new("WoodenBox", nameof(WoodenBox), static f => f.WoodenBox, nameof(WoodenBoxPos), static f => f.WoodenBoxPos),
+        new("Pedistal", nameof(Pedistal), static f => f.Pedistal, nameof(PedistalPos), static f => f.PedistalPos),
+        new("ManikinDoll", nameof(Manikin), static f => f.Manikin, nameof(ManikinPos), static f => f.ManikinPos),
+        new("MetalCanOuthouse", nameof(BurkOH), static f => f.BurkOH, nameof(BurkOHPos), static f => f.BurkOHPos),
     ];
 
     public GameObject? bordVR;
@@ -139,14 +139,19 @@ public class furnitureControlls : Behaviour, ISceneDataCheck
     {
     }
 
-    /// <summary>A prop of the reset: its plain name, the name it carries once landed, and its fields.</summary>
-    public sealed class Prop(string name, Func<furnitureControlls, GameObject?> template, Func<furnitureControlls, Transform?> home)
+    /// <summary>A prop of the reset: its plain name, the name it carries once landed, and its two fields by name and value.</summary>
+    public sealed class Prop(string name, string templateField, Func<furnitureControlls, GameObject?> template,
+        string homeField, Func<furnitureControlls, Transform?> home)
     {
         public string Name { get; } = name;
 
         public string CloneName { get; } = name + CloneNames.Suffix;
 
+        public string TemplateField { get; } = templateField;
+
         public Func<furnitureControlls, GameObject?> Template { get; } = template;
+
+        public string HomeField { get; } = homeField;
 
         public Func<furnitureControlls, Transform?> Home { get; } = home;
     }
