@@ -330,6 +330,13 @@ public sealed partial class PhysicsWorld : EngineSystem
         EnsureReady(everything: true);
         StepBodies(deltaTime);
         SettleMovedStatics();
+
+        // Settling moves colliders between the lists, which leaves the trees stale for the trigger pass.
+        if (_movingDirty || _staticDirty)
+        {
+            EnsureReady();
+        }
+
         StepTriggers();
         DispatchCollisionEnters();
     }
