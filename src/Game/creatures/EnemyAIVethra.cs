@@ -209,6 +209,14 @@ public class EnemyAIVethra : Behaviour, ISceneDataCheck
     [NonSerialized]
     private bool _broken;
 
+    /// <summary>The closed or locked leaf her door ray holds her at in this step, if any.</summary>
+    [NonSerialized]
+    private GameObject? _doorInTheWay;
+
+    /// <summary>The leaf she last played the open clip on, until the ray loses it or sees it move.</summary>
+    [NonSerialized]
+    private GameObject? _openedDoor;
+
     /// <summary>True once the start-up found everything her steps use; until then she stands idle.</summary>
     [NonSerialized]
     private bool _ready;
@@ -392,6 +400,10 @@ public class EnemyAIVethra : Behaviour, ISceneDataCheck
         Hearing();
         HidingPlaceTargets();
         VethraDecisions();
+        if (_doorInTheWay is not null)
+        {
+            Agent.Speed = 0;
+        }
     }
 
     /// <summary>Every frame: the hunt-music rule, and while her catch stands the other house hunter and the child are silenced.</summary>
@@ -948,12 +960,14 @@ public class EnemyAIVethra : Behaviour, ISceneDataCheck
     /// <summary>12. The door ray: she waits at closed doors and opens them, rattles locked ones, and may give up.</summary>
     private void DoorRay(float dt)
     {
+        _doorInTheWay = null;
         if (!HouseHunters.LookForDoor(_physics!, doorRay!.Transform, DoorRayLength, out var door, out var sight,
             out var openClip, out var rattleClip))
         {
             vethraSeeDoor = false;
             vethraSeeLockedDoor = false;
             stopSeeLockedDoor = false;
+            _openedDoor = null;
             return;
         }
 
@@ -973,12 +987,18 @@ public class EnemyAIVethra : Behaviour, ISceneDataCheck
                     HouseHunters.PlayDoorClip(door, openClip!);
                     GoThrough();
                     seeClosedDoorTimer = 0;
+                    Opened(door);
+                }
+                else
+                {
+                    InTheWay(door);
                 }
 
                 break;
             case DoorSight.LockedDoor:
                 if (stopSeeLockedDoor)
                 {
+                    InTheWay(door);
                     break;
                 }
 
@@ -989,20 +1009,24 @@ public class EnemyAIVethra : Behaviour, ISceneDataCheck
                     HouseHunters.PlayDoorClip(door, rattleClip!);
                 }
 
-                if (seeClosedDoorTimer >= HouseHunters.LockedDoorOpen)
+                if (seeClosedDoorTimer < HouseHunters.LockedDoorOpen)
                 {
-                    HouseHunters.PlayDoorClip(door, openClip!);
-                    GoThrough();
-                    if (seeClosedDoorTimer >= HouseHunters.LockedDoorGiveUp)
-                    {
-                        vethraSeeLockedDoor = false;
-                        stopSeeLockedDoor = true;
-                        seeClosedDoorTimer = 0;
-                        vethraHearObject = false;
-                        vethraHearPlayer = false;
-                        number = HouseHunters.DrawPatrolNumber(World);
-                        newNav();
-                    }
+                    InTheWay(door);
+                    break;
+                }
+
+                HouseHunters.PlayDoorClip(door, openClip!);
+                GoThrough();
+                Opened(door);
+                if (seeClosedDoorTimer >= HouseHunters.LockedDoorGiveUp)
+                {
+                    vethraSeeLockedDoor = false;
+                    stopSeeLockedDoor = true;
+                    seeClosedDoorTimer = 0;
+                    vethraHearObject = false;
+                    vethraHearPlayer = false;
+                    number = HouseHunters.DrawPatrolNumber(World);
+                    newNav();
                 }
 
                 break;
@@ -1014,8 +1038,44 @@ public class EnemyAIVethra : Behaviour, ISceneDataCheck
                 vethraSeeDoor = false;
                 vethraSeeLockedDoor = false;
                 stopSeeLockedDoor = false;
+                _openedDoor = null;
                 break;
         }
+    }
+
+    /// <summary>
+    /// A closed or locked leaf in her way, while she does not see the player: she must not walk through it,
+    /// whatever else sets her speed in this step (the chase, the teddy, a noise). She is held only while
+    /// her way leads ahead, through the leaf, so a new point behind her lets her turn away.
+    /// </summary>
+    private void InTheWay(GameObject door)
+    {
+        if (seePlayer)
+        {
+            return;
+        }
+
+        var ahead = Agent.SteeringTarget - Transform.Position;
+        ahead.Y = 0;
+        if (ahead.LengthSquared() > 1e-6f && Vector3.Dot(ahead, Transform.Forward) > 0)
+        {
+            _doorInTheWay = door;
+        }
+    }
+
+    /// <summary>
+    /// She has just played the open clip: she goes on the first time, when the leaf starts to move. A leaf
+    /// that keeps its closed or locked tag after she opened it (its controller does not answer her clip) stays
+    /// in her way.
+    /// </summary>
+    private void Opened(GameObject door)
+    {
+        if (ReferenceEquals(door, _openedDoor))
+        {
+            InTheWay(door);
+        }
+
+        _openedDoor = door;
     }
 
     /// <summary>A wardrobe is opened only for an unseen player she follows who hides in a hiding zone.</summary>

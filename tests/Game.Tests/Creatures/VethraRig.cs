@@ -125,8 +125,11 @@ internal sealed class VethraRig
         return box;
     }
 
-    /// <summary>A door leaf across her way, tagged with its state, whose animation holds the clips she plays on it.</summary>
-    public (GameObject Door, Animation Clips) Door(string tag, Vector3 centre, params string[] clips)
+    /// <summary>
+    /// A door leaf across her way, tagged with its state, whose animation holds the clips she plays on it;
+    /// each start of a clip is written in the leaf's <see cref="DoorClipLog"/>.
+    /// </summary>
+    public (GameObject Door, DoorClipLog Log) Door(string tag, Vector3 centre, params string[] clips)
     {
         var door = new GameObject("Door") { Tag = tag };
         door.Transform.Position = centre;
@@ -134,11 +137,13 @@ internal sealed class VethraRig
         var animation = door.AddComponent<Animation>();
         foreach (var clip in clips)
         {
-            animation.Clips.Add(new AnimationClip(clip, ClipLength) { WrapMode = WrapMode.Once });
+            var played = new AnimationEvent { Time = 0, Method = nameof(DoorClipLog.Played), StringArgument = clip };
+            animation.Clips.Add(new AnimationClip(clip, ClipLength) { WrapMode = WrapMode.Once, Events = { played } });
         }
 
+        var log = door.AddComponent<DoorClipLog>();
         World.Adopt(door);
-        return (door, animation);
+        return (door, log);
     }
 
     private static GameObject Child(GameObject parent, string name, Vector3 localPosition)
@@ -382,4 +387,18 @@ internal sealed class VethraRig
 
         throw new InvalidOperationException($"no {name} in the rig");
     }
+}
+
+/// <summary>Writes down when each clip of a door leaf started (an event at the clip's first moment calls it).</summary>
+internal sealed class DoorClipLog : Behaviour
+{
+    public List<(double Time, string Clip)> Plays { get; } = [];
+
+    /// <summary>How many starts of the clip fell within [from, to] seconds of scaled time.</summary>
+    public int Count(string clip, double from, double to) => Plays.Count(p => p.Clip == clip && p.Time >= from && p.Time <= to);
+
+    /// <summary>True once the clip has started.</summary>
+    public bool Started(string clip) => Plays.Exists(p => p.Clip == clip);
+
+    public void Played(string clip) => Plays.Add((World.Time.ScaledTime, clip));
 }
