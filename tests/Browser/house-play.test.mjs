@@ -1,6 +1,6 @@
-// Plays the shipped house by touch on a phone-shaped page: the player, the stick, the look pad and the crouch
-// button are switched on at the load (the day cycle that hands them over at the start of a day comes later),
-// a thumb on the stick walks the player through the first bedroom, and a tap on the crouch button crouches.
+// Plays the shipped house by touch on a phone-shaped page, as the game starts: day 1 wakes the player in bed
+// and hands over the player, the stick and the crouch button (about 18 s), then a thumb on the stick walks
+// the player through the first bedroom, and a tap on the crouch button crouches.
 import { test, before, after } from 'node:test';
 import assert from 'node:assert/strict';
 import { mkdirSync } from 'node:fs';
@@ -32,7 +32,7 @@ async function touches(type, points) {
 
 before(async () => {
   mkdirSync(artifacts, { recursive: true });
-  play = await startPlay(['--memory-settings', '--scene', 'Scene', '--switch-on', 'Player,JoystickParent,CrouchButtonParent,Swipe']);
+  play = await startPlay(['--memory-settings', '--scene', 'Scene']);
   browser = await launchBrowser();
   const context = await browser.newContext({ viewport: { width: 915, height: 412 }, deviceScaleFactor: 2, hasTouch: true, isMobile: true });
   page = await context.newPage();
@@ -40,6 +40,8 @@ before(async () => {
   touch = await context.newCDPSession(page);
   await page.goto(`${play.url}/`);
   await until('the house', () => page.evaluate(() => window.__game.objects() > 300 && window.__game.stats.renders > 0), 30000);
+  // The centre dot comes on last, when day 1 has handed control to the player.
+  await until('day 1 to hand over', async () => (await fetch(`${play.url}/debug/object?name=MittPrick`)).status === 200, 40000);
 });
 
 after(async () => {

@@ -85,12 +85,12 @@ public sealed class RunReportTests
         report.Observe();
         Frames(host, report, 0.25);
 
-        // The day cycle joins after the load: the report finds it within a second. The capture is switched
-        // off, so that only its flags matter here, not what it does when one rises.
+        // The day cycle joins after the load: the report finds it within a second. Its object stays off, so
+        // that only the fields matter here, not what the game start or the capture do with them.
         var controller = host.World.CreateObject("GameController");
+        controller.SetActive(false);
         var days = controller.AddComponent<Game.startNewDay>();
         var caught = controller.AddComponent<Game.playerCaught>();
-        caught.Enabled = false;
         days.daysCounter = 1;
         Frames(host, report, 1);
         Assert.Equal(1, report.Days);

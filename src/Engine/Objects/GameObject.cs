@@ -14,12 +14,10 @@ public sealed class GameObject
     private const int LookupTableFrom = 16;
 
     // Bumped by every rename and re-parenting anywhere, so a cached path is rebuilt only after one of them.
-    private static int _hierarchyVersion;
 
     private readonly List<Component> _components = [];
     private string _name;
     private string? _path;
-    private int _pathVersion;
     private ComponentLookup? _lookup;
     private string _tag = Untagged;
     private int _layer;
@@ -47,7 +45,7 @@ public sealed class GameObject
 
             var old = _name;
             _name = value;
-            HierarchyChanged();
+            ForgetPaths();
             if (WorldOrNull is { } world && !IsDestroyed)
             {
                 world.Index.Rename(this, old, value);
@@ -134,12 +132,10 @@ public sealed class GameObject
     {
         get
         {
-            var version = Volatile.Read(ref _hierarchyVersion);
-            if (_path is null || _pathVersion != version)
+            if (_path is null)
             {
                 var parent = Transform.Parent;
                 _path = parent is null ? _name : $"{parent.GameObject.Path}/{_name}";
-                _pathVersion = version;
             }
 
             return _path;
@@ -343,8 +339,20 @@ public sealed class GameObject
 
     public override string ToString() => _name;
 
-    /// <summary>Says that a name or a parent changed somewhere, so every cached path is built again.</summary>
-    internal static void HierarchyChanged() => Interlocked.Increment(ref _hierarchyVersion);
+    /// <summary>
+    /// Drops the kept path of this object and of everything below it, after its name or its parent changed;
+    /// the next read builds it again. Only the changed subtree pays, so objects elsewhere (and other worlds)
+    /// keep theirs.
+    /// </summary>
+    internal void ForgetPaths()
+    {
+        _path = null;
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].GameObject.ForgetPaths();
+        }
+    }
 
     internal void SetActiveSelfRaw(bool value) => _activeSelf = value;
 

@@ -257,7 +257,7 @@ public sealed class Transform
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
-        GameObject.HierarchyChanged();
+        GameObject.ForgetPaths();
         if (keepWorldPose)
         {
             _localPosition = parent is null ? position : parent.InverseTransformPoint(position);
@@ -319,7 +319,7 @@ public sealed class Transform
     {
         _parent = parent;
         parent._children.Add(this);
-        GameObject.HierarchyChanged();
+        GameObject.ForgetPaths();
         MarkStale();
     }
 
@@ -328,7 +328,7 @@ public sealed class Transform
     internal void ClearParentForTeardown()
     {
         _parent = null;
-        GameObject.HierarchyChanged();
+        GameObject.ForgetPaths();
     }
 
     private static float Divide(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;

@@ -7,13 +7,15 @@ namespace Game;
 /// runs; after 5 s the flag and the timer clear and the text hides. A request made while it shows keeps the
 /// timer counting.
 /// </summary>
-public class VethraGoneText : Behaviour
+public class VethraGoneText : Behaviour, ISceneDataCheck
 {
     public const float ShowTime = 5f;
 
     public bool textOnOff;
     public float timer;
     public ScreenTexture? text;
+
+    public void CheckSceneData(List<string> problems) => SceneChecks.Required(problems, nameof(text), text);
 
     protected override void OnUpdate()
     {

@@ -3,45 +3,56 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// Puts knocked-over props back: 26 pairs of a prop template and its home. A landed prop carries its name
-/// with the clone suffix; <see cref="cleanUp"/> replaces each such prop by a fresh copy at its home and gives
-/// the copy the plain name back 0.5 s later.
+/// Puts knocked-over props back. A prop that has been knocked over carries its name with the suffix
+/// "(Clone)"; <see cref="cleanUp"/> walks the 26 props in a fixed order, destroys each one found under its
+/// suffixed name, creates a fresh one from the prop's template at its home, and half a second later gives
+/// the new one its plain name. Props never knocked over keep their plain names and are left alone.
 /// </summary>
 public class furnitureControlls : Behaviour, ISceneDataCheck
 {
-    /// <summary>Seconds before a fresh copy takes the plain name.</summary>
-    public const float RenameDelay = 0.5f;
-
-    /// <summary>The props in the reset's order: the object name each is handled under, and its pair of fields.</summary>
-    public static readonly IReadOnlyList<Prop> Props =
+    /// <summary>The name each prop is handled under, in the order of the template and home pairs.</summary>
+    public static readonly IReadOnlyList<string> PropNames =
     [
-        new("LitetBordVR", nameof(bordVR), static f => f.bordVR, nameof(bordVRPos), static f => f.bordVRPos),
-        new("LampaVR", nameof(lampaVR), static f => f.lampaVR, nameof(lampaVRPos), static f => f.lampaVRPos),
-        new("TavlaVR", nameof(TavlaVR), static f => f.TavlaVR, nameof(TavlaVRPos), static f => f.TavlaVRPos),
-        new("RumBVTavla", nameof(TavlaRumBV), static f => f.TavlaRumBV, nameof(TavlaRumBVPos), static f => f.TavlaRumBVPos),
-        new("RumBVLampa", nameof(LampaRumBV), static f => f.LampaRumBV, nameof(LampaRumBVPos), static f => f.LampaRumBVPos),
-        new("LjusstakeHall", nameof(LjusstakeHall), static f => f.LjusstakeHall, nameof(LjusstakeHallPos), static f => f.LjusstakeHallPos),
-        new("LjusstakeHall2", nameof(LjusstakeHall2), static f => f.LjusstakeHall2, nameof(LjusstakeHallPos2), static f => f.LjusstakeHallPos2),
-        new("LjusstakeCellar", nameof(LjusstakeCellar), static f => f.LjusstakeCellar, nameof(LjusstakeCellarPos), static f => f.LjusstakeCellarPos),
-        new("LitenTavla1", nameof(LitenTavla1), static f => f.LitenTavla1, nameof(LitenTavla1Pos), static f => f.LitenTavla1Pos),
-        new("LitenTavla2", nameof(LitenTavla2), static f => f.LitenTavla2, nameof(LitenTavla2Pos), static f => f.LitenTavla2Pos),
-        new("LitenTavla3", nameof(LitenTavla3), static f => f.LitenTavla3, nameof(LitenTavla3Pos), static f => f.LitenTavla3Pos),
-        new("TavlaSR1", nameof(TavlaSR1), static f => f.TavlaSR1, nameof(TavlaSR1Pos), static f => f.TavlaSR1Pos),
-        new("ChairSR1", nameof(ChairSR1), static f => f.ChairSR1, nameof(ChairSR1Pos), static f => f.ChairSR1Pos),
-        new("Galge", nameof(Galge), static f => f.Galge, nameof(GalgePos), static f => f.GalgePos),
-        new("LampaSR2", nameof(LampaSR2), static f => f.LampaSR2, nameof(LampaSR2Pos), static f => f.LampaSR2Pos),
-        new("LitetBordSR3", nameof(LitetBordSR3), static f => f.LitetBordSR3, nameof(LitetBordSR3Pos), static f => f.LitetBordSR3Pos),
-        new("TavlaSR3", nameof(TavlaSR3), static f => f.TavlaSR3, nameof(TavlaSR3Pos), static f => f.TavlaSR3Pos),
-        new("TavlaKitchen", nameof(TavlaKitchen), static f => f.TavlaKitchen, nameof(TavlaKitchenPos), static f => f.TavlaKitchenPos),
-        new("Tallrik1", nameof(Tallrik1), static f => f.Tallrik1, nameof(Tallrik1Pos), static f => f.Tallrik1Pos),
-        new("Tallrik2", nameof(Tallrik2), static f => f.Tallrik2, nameof(Tallrik2Pos), static f => f.Tallrik2Pos),
-        new("Tallrik3", nameof(Tallrik3), static f => f.Tallrik3, nameof(Tallrik3Pos), static f => f.Tallrik3Pos),
-        new("GallerDoor", nameof(GallerDoor), static f => f.GallerDoor, nameof(GallerDoorPos), static f => f.GallerDoorPos),
-        new("WoodenBox", nameof(WoodenBox), static f => f.WoodenBox, nameof(WoodenBoxPos), static f => f.WoodenBoxPos),
-        new("Pedistal", nameof(Pedistal), static f => f.Pedistal, nameof(PedistalPos), static f => f.PedistalPos),
-        new("ManikinDoll", nameof(Manikin), static f => f.Manikin, nameof(ManikinPos), static f => f.ManikinPos),
-        new("MetalCanOuthouse", nameof(BurkOH), static f => f.BurkOH, nameof(BurkOHPos), static f => f.BurkOHPos),
+        "LitetBordVR", "LampaVR", "TavlaVR", "RumBVTavla", "RumBVLampa", "LjusstakeHall",
+        "LjusstakeHall2", "LjusstakeCellar", "LitenTavla1", "LitenTavla2", "LitenTavla3", "TavlaSR1",
+        "ChairSR1", "Galge", "LampaSR2", "LitetBordSR3", "TavlaSR3", "TavlaKitchen",
+        "Tallrik1", "Tallrik2", "Tallrik3", "GallerDoor", "WoodenBox", "Pedistal",
+        "ManikinDoll", "MetalCanOuthouse",
     ];
+
+    /// <summary>The template and home field of each prop, in the same order.</summary>
+    public static readonly IReadOnlyList<(string Template, string Home)> FieldPairs =
+    [
+        (nameof(bordVR), nameof(bordVRPos)),
+        (nameof(lampaVR), nameof(lampaVRPos)),
+        (nameof(TavlaVR), nameof(TavlaVRPos)),
+        (nameof(TavlaRumBV), nameof(TavlaRumBVPos)),
+        (nameof(LampaRumBV), nameof(LampaRumBVPos)),
+        (nameof(LjusstakeHall), nameof(LjusstakeHallPos)),
+        (nameof(LjusstakeHall2), nameof(LjusstakeHallPos2)),
+        (nameof(LjusstakeCellar), nameof(LjusstakeCellarPos)),
+        (nameof(LitenTavla1), nameof(LitenTavla1Pos)),
+        (nameof(LitenTavla2), nameof(LitenTavla2Pos)),
+        (nameof(LitenTavla3), nameof(LitenTavla3Pos)),
+        (nameof(TavlaSR1), nameof(TavlaSR1Pos)),
+        (nameof(ChairSR1), nameof(ChairSR1Pos)),
+        (nameof(Galge), nameof(GalgePos)),
+        (nameof(LampaSR2), nameof(LampaSR2Pos)),
+        (nameof(LitetBordSR3), nameof(LitetBordSR3Pos)),
+        (nameof(TavlaSR3), nameof(TavlaSR3Pos)),
+        (nameof(TavlaKitchen), nameof(TavlaKitchenPos)),
+        (nameof(Tallrik1), nameof(Tallrik1Pos)),
+        (nameof(Tallrik2), nameof(Tallrik2Pos)),
+        (nameof(Tallrik3), nameof(Tallrik3Pos)),
+        (nameof(GallerDoor), nameof(GallerDoorPos)),
+        (nameof(WoodenBox), nameof(WoodenBoxPos)),
+        (nameof(Pedistal), nameof(PedistalPos)),
+        (nameof(Manikin), nameof(ManikinPos)),
+        (nameof(BurkOH), nameof(BurkOHPos)),
+    ];
+
+    // The suffixed names, made once.
+    private static readonly string[] CloneNames = [.. PropNames.Select(n => n + "(Clone)")];
 
     public GameObject? bordVR;
     public Transform? bordVRPos;
@@ -98,61 +109,70 @@ public class furnitureControlls : Behaviour, ISceneDataCheck
 
     public void CheckSceneData(List<string> problems)
     {
-        ArgumentNullException.ThrowIfNull(problems);
-        foreach (var prop in Props)
+        foreach (var (template, home, templateField, homeField) in Pairs())
         {
-            if (prop.Template(this) is null || prop.Home(this) is null)
-            {
-                problems.Add($"the prop \"{prop.Name}\" needs both its template and its home set.");
-            }
+            SceneChecks.Required(problems, templateField, template);
+            SceneChecks.Required(problems, homeField, home);
         }
     }
 
     /// <summary>
-    /// Replaces every landed prop, in the table's order: the one under its suffixed name is destroyed, a
-    /// fresh copy is made at the prop's home, and 0.5 s later the copy (found by the suffixed name) takes the
-    /// plain name. Props never knocked over cost no time. Another run may have renamed the copy first; then
-    /// there is nothing to rename.
+    /// One pass over the props. It runs on whoever starts it (the game controller at the end of a day, a hunter
+    /// after a search), and two passes may overlap: each acts only on what it finds by name at each step.
     /// </summary>
     public IEnumerator<Wait> cleanUp()
     {
-        foreach (var prop in Props)
+        var pairs = Pairs();
+        for (var i = 0; i < pairs.Length; i++)
         {
-            var landed = World.Find(prop.CloneName);
+            var landed = World.Find(CloneNames[i]);
             if (landed is null)
             {
                 continue;
             }
 
             World.Destroy(landed);
-            var home = prop.Home(this)!;
-            World.Instantiate(prop.Template(this)!, home.Position, home.Rotation);
-            yield return Wait.Seconds(RenameDelay);
-            if (World.Find(prop.CloneName) is { } fresh)
+            var (template, home, _, _) = pairs[i];
+            var fresh = World.Instantiate(template!, home!.Position, home.Rotation);
+            yield return Wait.Seconds(0.5f);
+
+            // The new copy gets its plain name once. An overlapping pass may have replaced it meanwhile (it is
+            // destroyed) or renamed it already; then there is nothing to do, and no other object that landed
+            // under the suffixed name in the meantime is renamed by mistake.
+            if (!fresh.IsDestroyed && fresh.Name == CloneNames[i])
             {
-                fresh.Name = prop.Name;
+                fresh.Name = PropNames[i];
             }
         }
     }
 
-    public void Main()
-    {
-    }
-
-    /// <summary>A prop of the reset: its plain name, the name it carries once landed, and its two fields by name and value.</summary>
-    public sealed class Prop(string name, string templateField, Func<furnitureControlls, GameObject?> template,
-        string homeField, Func<furnitureControlls, Transform?> home)
-    {
-        public string Name { get; } = name;
-
-        public string CloneName { get; } = name + CloneNames.Suffix;
-
-        public string TemplateField { get; } = templateField;
-
-        public Func<furnitureControlls, GameObject?> Template { get; } = template;
-
-        public string HomeField { get; } = homeField;
-
-        public Func<furnitureControlls, Transform?> Home { get; } = home;
-    }
+    private (GameObject? Template, Transform? Home, string TemplateField, string HomeField)[] Pairs() =>
+    [
+        (bordVR, bordVRPos, nameof(bordVR), nameof(bordVRPos)),
+        (lampaVR, lampaVRPos, nameof(lampaVR), nameof(lampaVRPos)),
+        (TavlaVR, TavlaVRPos, nameof(TavlaVR), nameof(TavlaVRPos)),
+        (TavlaRumBV, TavlaRumBVPos, nameof(TavlaRumBV), nameof(TavlaRumBVPos)),
+        (LampaRumBV, LampaRumBVPos, nameof(LampaRumBV), nameof(LampaRumBVPos)),
+        (LjusstakeHall, LjusstakeHallPos, nameof(LjusstakeHall), nameof(LjusstakeHallPos)),
+        (LjusstakeHall2, LjusstakeHallPos2, nameof(LjusstakeHall2), nameof(LjusstakeHallPos2)),
+        (LjusstakeCellar, LjusstakeCellarPos, nameof(LjusstakeCellar), nameof(LjusstakeCellarPos)),
+        (LitenTavla1, LitenTavla1Pos, nameof(LitenTavla1), nameof(LitenTavla1Pos)),
+        (LitenTavla2, LitenTavla2Pos, nameof(LitenTavla2), nameof(LitenTavla2Pos)),
+        (LitenTavla3, LitenTavla3Pos, nameof(LitenTavla3), nameof(LitenTavla3Pos)),
+        (TavlaSR1, TavlaSR1Pos, nameof(TavlaSR1), nameof(TavlaSR1Pos)),
+        (ChairSR1, ChairSR1Pos, nameof(ChairSR1), nameof(ChairSR1Pos)),
+        (Galge, GalgePos, nameof(Galge), nameof(GalgePos)),
+        (LampaSR2, LampaSR2Pos, nameof(LampaSR2), nameof(LampaSR2Pos)),
+        (LitetBordSR3, LitetBordSR3Pos, nameof(LitetBordSR3), nameof(LitetBordSR3Pos)),
+        (TavlaSR3, TavlaSR3Pos, nameof(TavlaSR3), nameof(TavlaSR3Pos)),
+        (TavlaKitchen, TavlaKitchenPos, nameof(TavlaKitchen), nameof(TavlaKitchenPos)),
+        (Tallrik1, Tallrik1Pos, nameof(Tallrik1), nameof(Tallrik1Pos)),
+        (Tallrik2, Tallrik2Pos, nameof(Tallrik2), nameof(Tallrik2Pos)),
+        (Tallrik3, Tallrik3Pos, nameof(Tallrik3), nameof(Tallrik3Pos)),
+        (GallerDoor, GallerDoorPos, nameof(GallerDoor), nameof(GallerDoorPos)),
+        (WoodenBox, WoodenBoxPos, nameof(WoodenBox), nameof(WoodenBoxPos)),
+        (Pedistal, PedistalPos, nameof(Pedistal), nameof(PedistalPos)),
+        (Manikin, ManikinPos, nameof(Manikin), nameof(ManikinPos)),
+        (BurkOH, BurkOHPos, nameof(BurkOH), nameof(BurkOHPos)),
+    ];
 }

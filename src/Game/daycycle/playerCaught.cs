@@ -194,7 +194,8 @@ public class playerCaught : Behaviour, ISceneDataCheck
     {
         var oldWoman = _vethraAI.Get(vethra)!;
         var vampire = _kzvAI.Get(KZV)!;
-        var girl = _tirabelAI.Get(tirabel)!;
+        // A girl destroyed by a bolt is gone: she neither catches nor is switched off.
+        var girl = _tirabelAI.Get(tirabel);
         var kid = _childAI.Get(child)!;
         var eye = playerEye!;
 
@@ -204,7 +205,7 @@ public class playerCaught : Behaviour, ISceneDataCheck
         {
             target = KZVEye!.Position - eye.Position;
             oldWoman.Enabled = false;
-            girl.Enabled = false;
+            girl?.Enabled = false;
             kid.Enabled = false;
         }
 
@@ -212,11 +213,11 @@ public class playerCaught : Behaviour, ISceneDataCheck
         {
             target = vethraEye!.Position - eye.Position;
             vampire.Enabled = false;
-            girl.Enabled = false;
+            girl?.Enabled = false;
             kid.Enabled = false;
         }
 
-        if (girl.playerGetCaught)
+        if (girl is { playerGetCaught: true })
         {
             target = TirabelEye!.Position - eye.Position;
             vampire.Enabled = false;
@@ -229,7 +230,7 @@ public class playerCaught : Behaviour, ISceneDataCheck
             target = ChildEye!.Position - eye.Position;
             vampire.Enabled = false;
             oldWoman.Enabled = false;
-            girl.Enabled = false;
+            girl?.Enabled = false;
         }
 
         var turned = MathEx.RotateTowards(eye.Forward, target, speed * Time.DeltaTime, 0f);
@@ -255,7 +256,7 @@ public class playerCaught : Behaviour, ISceneDataCheck
             kid.okoko = false;
         }
 
-        if (oldWoman.playerCaughtLastTime || vampire.playerCaughtLastTime || girl.playerCaughtLastTime)
+        if (oldWoman.playerCaughtLastTime || vampire.playerCaughtLastTime || girl is { playerCaughtLastTime: true })
         {
             yield return Wait.Seconds(0.8f);
 

@@ -310,6 +310,31 @@ public sealed class AudioTests
         Assert.Equal("House/Floor/Feet", history[history.Count - 1].SourcePath);
     }
 
+    [Fact]
+    public void Renames_outside_this_world_leave_its_kept_paths_alone()
+    {
+        var h = new Harness();
+        var source = Source(h, "Feet");
+        source.Transform.SetParent(h.Create("House").Transform);
+        h.Create<Walker>("Walker", w => w.Source = source);
+        var renamed = new GameObject("Prop");
+        var round = 0;
+
+        // An object elsewhere (a template here; another world's objects alike) renamed every frame costs this
+        // world's kept paths nothing.
+        var allocated = Allocations.OfSteadyFrames(() =>
+        {
+            for (var i = 0; i < 64; i++)
+            {
+                renamed.Name = (round++ & 1) == 0 ? "Prop(Clone)" : "Prop";
+                h.Frames();
+            }
+        });
+
+        Assert.Equal(0, allocated);
+        Assert.Equal("House/Feet", source.GameObject.Path);
+    }
+
     [Theory]
     [InlineData(-1f, 1)]
     [InlineData(float.NaN, 1)]

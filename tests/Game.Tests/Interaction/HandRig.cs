@@ -120,7 +120,7 @@ internal sealed class HandRig
         Hand.dropPointPlanka.Transform.Position = new Vector3(0, 0, 2 * DropZ);
 
         Locks = Hand.gameController!.AddComponent<CheckExitDoor>();
-        Day = Hand.gameController.AddComponent<startNewDay>();
+        Day = Hand.gameController.AddComponent<DayFlags>();
         Hand.gameController.SetActive(true);
         Vethra = Hand.Vethra!.AddComponent<EnemyAIVethra>();
         Vethra.Enabled = false;
@@ -164,5 +164,16 @@ internal sealed class HandRig
         Hand.skruvPlattaOutside!.AddComponent<skruvplattaOutside>();
 
         setup?.Invoke(Hand);
+    }
+
+    /// <summary>
+    /// The day holder as the hand reads it (the painting latch, the day counter), without the game start
+    /// that a real one runs when it is created: this rig wires none of the objects day 1 works on.
+    /// </summary>
+    private sealed class DayFlags : startNewDay
+    {
+        protected override void OnCreate()
+        {
+        }
     }
 }

@@ -7,7 +7,8 @@ public class CaptureTests
 {
     private static PlayerRig Ready()
     {
-        var rig = PlayerRig.Build();
+        // With the day cycle wired round the player: the capture runs on into the end of the day.
+        var rig = Game.Tests.DayCycle.DayRig.Build().P;
         rig.Harness.Frames(4);
         return rig;
     }

@@ -20,11 +20,12 @@ internal static partial class HouseScene
     private const int CreatureLayer = CreatureSight.SightSkipsLayer;
     private const string VethraBodyPath = VethraPath + "/Vethra";
     private const string VethraEyePath = VethraPath + "/VethraEye";
+    private const string VethraEyeColorPath = VethraBodyPath + "/VethraEyeColor";
     private const string CrouchButtonPath = "Game/CrouchButtonParent/PlayerHukarSigButton";
     private const string VethraMaterial = "VethraDress";
     private const string VethraSkin = "VethraSkin";
     private const string VethraHair = "VethraHair";
-    private const string VethraEyeMaterial = "VethraEyes";
+    private const string VethraEyeMaterial = "VethraEyes"; // the day cycle's, which each morning sets grey again
 
     /// <summary>The old woman's laughs, footsteps, music and cries: clip name and length.</summary>
     private static readonly (string Name, float Length)[] CreatureClips =
@@ -84,7 +85,7 @@ internal static partial class HouseScene
         foreach (var (name, color) in new[]
         {
             (VethraMaterial, new Rgba(0.18, 0.16, 0.2)), (VethraSkin, new Rgba(0.78, 0.72, 0.66)),
-            (VethraHair, new Rgba(0.85, 0.85, 0.82)), (VethraEyeMaterial, new Rgba(0.588, 0.588, 0.588)),
+            (VethraHair, new Rgba(0.85, 0.85, 0.82)),
         })
         {
             scene.AddAsset<Material>(name).Set(m => m.Color, color);
@@ -211,7 +212,7 @@ internal static partial class HouseScene
         Visual(body, "Dress", V(0, 0.65f, 0), V(0.6f, 1.3f, 0.45f), VethraMaterial);
         Visual(body, "Head", V(0, 1.55f, 0), V(0.34f, 0.4f, 0.34f), VethraSkin);
         Visual(body, "Hair", V(0, 1.74f, -0.03f), V(0.38f, 0.12f, 0.4f), VethraHair);
-        Visual(body, "Eyes", V(0, 1.6f, 0.17f), V(0.22f, 0.05f, 0.02f), VethraEyeMaterial);
+        Visual(body, "VethraEyeColor", V(0, 1.6f, 0.17f), V(0.22f, 0.05f, 0.02f), VethraEyeMaterial);
         body.AddComponent<Animation>().Set(a => a.Clips, new ValueList(
         [
             new AssetRef(EnemyAIVethra.IdleClip), new AssetRef(EnemyAIVethra.WalkClip), new AssetRef(EnemyAIVethra.LookClip),
@@ -288,7 +289,7 @@ internal static partial class HouseScene
             .Set(v => v.vethraGoneText2, Obj("Game/VethraGoneText2"))
             .Set(v => v.vethraGoneText3, Obj("Game/VethraGoneText3"))
             .Set(v => v.vethraGoneText4, Obj("Game/VethraGoneText4"))
-            .Set(v => v.vethraEyeColor, Obj($"{VethraBodyPath}/Eyes"))
+            .Set(v => v.vethraEyeColor, Obj(VethraEyeColorPath))
             .Set(v => v.teddyMusicHolder, Obj("Game/TeddyMusic"));
     }
 
@@ -299,8 +300,8 @@ internal static partial class HouseScene
     private static void AddVethraServices(SceneData scene)
     {
         var game = scene.Find("Game");
-        Music(scene.Find("Game/VethraHuntMusic"), "huntMusic").AddComponent<fadeUpDownVethraHunt>();
-        Music(Marker(game, "TeddyMusic", Vector3.Zero), "teddyMusic").AddComponent<fadeUpDownTeddyMusic>();
+        Music(scene.Find("Game/VethraHuntMusic"), "huntMusic");
+        Music(scene.Find("Game/TeddyMusic"), "teddyMusic");
 
         for (var i = 0; i < GoneTexts.Length; i++)
         {
@@ -322,9 +323,10 @@ internal static partial class HouseScene
             restart.Set($"VethraStartPos{i}", Obj($"StartPoints/VethraStart{i}"));
         }
 
-        controller.AddComponent<playerDead>();
-        controller.AddComponent<playerCaughtUnderBed>();
-        AddFurnitureReset(scene, controller);
+        if (controller.FindComponent<playerCaughtUnderBed>() is null)
+        {
+            controller.AddComponent<playerCaughtUnderBed>();
+        }
 
         // A stand-alone ragdoll spawner, off: nothing in the house switches it on.
         var spawner = Marker(game, "VethraRagdollSpawn", V(-6, CellarLevel + 0.5f, -5));
@@ -354,13 +356,15 @@ internal static partial class HouseScene
         probe.AddComponent<seeDoors>().Set(d => d.myTransform, Obj("Game/DoorProbe"));
     }
 
-    private static SceneNode Music(SceneNode holder, string clip)
+    /// <summary>A fader's music: its looping source, silent until the fader brings it in.</summary>
+    private static void Music(SceneNode holder, string clip)
     {
-        holder.AddComponent<AudioSource>()
-            .Set(a => a.Clip, new AssetRef(clip))
-            .Set(a => a.Loop, true)
-            .Set(a => a.Volume, 0f);
-        return holder;
+        var source = (MemberValues<AudioSource>?)holder.FindComponent<AudioSource>() ?? holder.AddComponent<AudioSource>();
+        source.Set(a => a.Clip, new AssetRef(clip));
+        if (source.Get(nameof(AudioSource.Loop)) is null)
+        {
+            source.Set(a => a.Loop, true).Set(a => a.Volume, 0f);
+        }
     }
 
     private static void BedCamera<T>(SceneData scene, int bed)

@@ -7,14 +7,14 @@ using static HouseBuilder.Scene.SceneBuilder;
 namespace HouseBuilder.House;
 
 /// <summary>
-/// The props whose landing calls the hunters, and the furniture reset that puts landed props back. Each
-/// noise prop gets a body and, under it, a landing trigger with its sound and its member of the landing
-/// family; the reset copies every prop of its table, landing trigger and all, as the template of a fresh one.
+/// The props whose landing calls the hunters. Each noise prop gets a body and, under it, a landing trigger
+/// with its sound and its member of the landing family; so does the furniture reset's template of the prop
+/// (the day cycle's), so that a fresh copy put back after a landing calls the hunters too.
 /// </summary>
 internal static partial class HouseScene
 {
     private const string MarkerTemplate = "TempNavObjects";
-    private const string LandingName = "Landing";
+
 
     /// <summary>Which member each noise prop carries, whether its body falls at once or hangs until something frees it, and its sound.</summary>
     private static readonly (string Prop, NoiseKind Kind, bool Hangs, string Sound)[] NoiseProps =
@@ -62,14 +62,11 @@ internal static partial class HouseScene
         foreach (var (name, kind, hangs, sound) in NoiseProps)
         {
             var path = PathOf(scene, name);
-            var prop = scene.Find(path);
-            if (kind == NoiseKind.Candlestick)
+            NoiseProp(scene.Find(path), path, kind, hangs, sound);
+            if (scene.Templates.Find(t => t.Name == name) is { } template)
             {
-                prop.AddComponent<CapsuleCollider>().Set(c => c.Center, Vector3.Zero).Set(c => c.Radius, 0.5f).Set(c => c.Height, 1f);
+                NoiseProp(template, name, kind, hangs, sound);
             }
-
-            prop.AddComponent<Rigidbody>().Set(b => b.IsKinematic, hangs);
-            Landing(prop, path, kind, sound);
         }
 
         // The cellar's noise objects: a silent call to the hunters whenever the camera trap switches one on.
@@ -78,7 +75,7 @@ internal static partial class HouseScene
             var path = PathOf(scene, $"CellarNoise{i}");
             var noise = scene.Find(path);
             noise.AddComponent<Rigidbody>().Set(b => b.IsKinematic, true);
-            var sensor = noise.Add(new SceneNode(LandingName) { Layer = IgnoreRaycastLayer });
+            var sensor = noise.Add(new SceneNode("Landing") { Layer = IgnoreRaycastLayer });
             sensor.AddComponent<BoxCollider>().Set(c => c.Center, Vector3.Zero).Set(c => c.Size, V(0.4f, 1.2f, 0.4f)).Set(c => c.IsTrigger, true);
             sensor.AddComponent<noiceObjectFalls>().Set(n => n.spawnObject, new TemplateRef(MarkerTemplate));
         }
@@ -96,13 +93,25 @@ internal static partial class HouseScene
         }
     }
 
+    /// <summary>A noise prop's body (a candlestick also has its capsule) and its landing trigger.</summary>
+    private static void NoiseProp(SceneNode prop, string path, NoiseKind kind, bool hangs, string sound)
+    {
+        if (kind == NoiseKind.Candlestick)
+        {
+            prop.AddComponent<CapsuleCollider>().Set(c => c.Center, Vector3.Zero).Set(c => c.Radius, 0.5f).Set(c => c.Height, 1f);
+        }
+
+        prop.AddComponent<Rigidbody>().Set(b => b.IsKinematic, hangs);
+        Landing(prop, path, kind, sound);
+    }
+
     /// <summary>
     /// A prop's landing trigger: a box a little larger than the prop (in its scaled space), so it meets the
     /// floor the prop lands on, on the layer rays skip, with the audio source for its sound.
     /// </summary>
     private static void Landing(SceneNode prop, string propPath, NoiseKind kind, string sound)
     {
-        var sensor = prop.Add(new SceneNode(LandingName) { Layer = IgnoreRaycastLayer });
+        var sensor = prop.Add(new SceneNode("Landing") { Layer = IgnoreRaycastLayer });
         sensor.AddComponent<BoxCollider>().Set(c => c.Center, Vector3.Zero).Set(c => c.Size, V(1.1f, 1.1f, 1.1f)).Set(c => c.IsTrigger, true);
         sensor.AddComponent<AudioSource>();
         var marker = new TemplateRef(MarkerTemplate);
@@ -131,46 +140,5 @@ internal static partial class HouseScene
                 sensor.AddComponent<PlanksMakesSound>().Set(c => c.spawnObject, marker).Set(c => c.ParentObject, parent).Set(c => c.ObjectLjud, clip);
                 break;
         }
-    }
-
-    /// <summary>
-    /// The furniture reset on the game controller: each prop of its table gets a template, a copy of the prop
-    /// as the house has it (with its landing trigger, pointing at the copy), and the home the house lists.
-    /// </summary>
-    private static void AddFurnitureReset(SceneData scene, SceneNode controller)
-    {
-        var reset = controller.AddComponent<furnitureControlls>();
-        foreach (var prop in furnitureControlls.Props)
-        {
-            var path = PathOf(scene, prop.Name);
-            var template = scene.AddTemplate(CopyWithoutLanding(scene.Find(path)));
-            if (Array.FindIndex(NoiseProps, n => n.Prop == prop.Name) is var i and >= 0)
-            {
-                Landing(template, prop.Name, NoiseProps[i].Kind, NoiseProps[i].Sound);
-            }
-
-            reset.Set(prop.TemplateField, new TemplateRef(prop.Name));
-            reset.Set(prop.HomeField, Obj($"PropHomes/{prop.Name}Pos"));
-        }
-    }
-
-    /// <summary>
-    /// A copy of a prop for a template: the same name, tag, layer, turn, scale and components (shared: the
-    /// writer only reads them), with its children copied but its landing trigger left out, since the template
-    /// gets its own, pointing at the template.
-    /// </summary>
-    private static SceneNode CopyWithoutLanding(SceneNode node)
-    {
-        var copy = new SceneNode(node.Name) { Tag = node.Tag, Layer = node.Layer, Active = node.Active, Rotation = node.Rotation, Scale = node.Scale };
-        copy.Components.AddRange(node.Components);
-        foreach (var child in node.Children)
-        {
-            if (child.Name != LandingName)
-            {
-                copy.Add(CopyWithoutLanding(child)).Position = child.Position;
-            }
-        }
-
-        return copy;
     }
 }

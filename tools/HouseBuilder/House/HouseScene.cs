@@ -65,8 +65,8 @@ internal static partial class HouseScene
         AddHouse(scene);
         AddPlayer(scene);
         AddItems(scene);
-        // AddDoors (HouseScene.Doors.cs) and AddDayCycle (HouseScene.DayCycle.cs) go here, in that order,
-        // when their subsystems add objects.
+        // AddDoors (HouseScene.Doors.cs) goes here, before the day cycle, when the doors add objects.
+        AddDayCycle(scene);
         AddCreatures(scene);
         AddFrontEnd(scene);
 
