@@ -38,6 +38,9 @@ public sealed class RunReport
     private Func<Component, float>? _readCounter;
     private readonly bool[] _opened = new bool[FrontDoorLocks.Length];
     private float _counter;
+    private Component? _oldWoman;
+    private Func<Component, bool>?[] _readOldWoman = [];
+    private readonly bool[] _oldWomanFlags = new bool[OldWomanStates.Length];
 
     // The hand's have-flags and the words for each item.
     private static readonly (string Flag, string Item)[] HeldItems =
@@ -52,6 +55,18 @@ public sealed class RunReport
     ];
 
     // The exit door's lock flags and what each means.
+    /// <summary>The old woman's states the report follows: her flag, the line when it rises and, if any, when it falls.</summary>
+    private static readonly (string Flag, string On, string? Off)[] OldWomanStates =
+    [
+        ("vethraHearObject", "old woman hears a noise", null),
+        ("vethraSeeDoor", "old woman stops at a closed door", null),
+        ("vethraSeeLockedDoor", "old woman rattles a locked door", null),
+        ("vethraIsFollow", "old woman hunts the player", "old woman loses the player"),
+        ("startTimerSearch", "old woman searches", null),
+        ("vethraLookUnderBed", "old woman looks under a bed", null),
+        ("hitByArrow", "old woman is knocked out", "old woman is back"),
+    ];
+
     private static readonly (string Flag, string Lock)[] FrontDoorLocks =
     [
         ("lampa1ok", "the attic cable is cut, lamp 1 is green"), ("lampa2ok", "the cellar cable is cut, lamp 2 is green"),
@@ -96,6 +111,7 @@ public sealed class RunReport
             _hand = null;
             _locks = null;
             _day = 0;
+            _oldWoman = null;
             _nextSearch = 0;
             Write($"scene {_scene} (index {_scenes.ActiveBuildIndex})");
             if (_scene is "EndScene" or "EndHelicopter")
@@ -115,7 +131,8 @@ public sealed class RunReport
         // The day counter and the capture are looked for by scanning the objects: right after a scene
         // change, then at most once a second while either is missing, never every frame.
         var now = _world.Time.RealTime;
-        if ((NeedsSearch(_dayCounter) || NeedsSearch(_capture) || NeedsSearch(_hand) || NeedsSearch(_locks)) && now >= _nextSearch)
+        if ((NeedsSearch(_dayCounter) || NeedsSearch(_capture) || NeedsSearch(_hand) || NeedsSearch(_locks) || NeedsSearch(_oldWoman))
+            && now >= _nextSearch)
         {
             _nextSearch = now + SearchInterval;
             Search();
@@ -125,6 +142,7 @@ public sealed class RunReport
         ObserveCapture();
         ObserveHand();
         ObserveLocks();
+        ObserveOldWoman();
     }
 
     private static bool NeedsSearch(Component? found) => found is null || found.IsDestroyed;
@@ -157,6 +175,13 @@ public sealed class RunReport
             _readCounter = Reader<float>(owner, "counter");
             Array.Clear(_opened);
             _counter = 0;
+        }
+
+        if (NeedsSearch(_oldWoman))
+        {
+            _oldWoman = Locate("EnemyAIVethra", out var owner);
+            _readOldWoman = Array.ConvertAll(OldWomanStates, state => Reader<bool>(owner, state.Flag));
+            Array.Clear(_oldWomanFlags);
         }
     }
 
@@ -254,6 +279,32 @@ public sealed class RunReport
         {
             _counter = counter(_locks!);
             Write(string.Create(CultureInfo.InvariantCulture, $"front door: {_counter:0} of its main locks done"));
+        }
+    }
+
+    private void ObserveOldWoman()
+    {
+        if (NeedsSearch(_oldWoman))
+        {
+            return;
+        }
+
+        for (var i = 0; i < _readOldWoman.Length; i++)
+        {
+            if (_readOldWoman[i] is not { } read)
+            {
+                continue;
+            }
+
+            var set = read(_oldWoman!);
+            if (set != _oldWomanFlags[i])
+            {
+                _oldWomanFlags[i] = set;
+                if ((set ? OldWomanStates[i].On : OldWomanStates[i].Off) is { } line)
+                {
+                    Write(line);
+                }
+            }
         }
     }
 
