@@ -42,6 +42,13 @@ public class EnemyAIVethra : Behaviour, ISceneDataCheck
     /// <summary>Seconds from a bolt hit to the ragdoll.</summary>
     public const float KnockOutDelay = 3f;
 
+    /// <summary>
+    /// How far her target may move before her agent is asked for a new path: a cell of the navigation mesh,
+    /// finer than anything her path can tell apart. A chased player moves a little every step, and a plan a
+    /// step is most of what her step would cost.
+    /// </summary>
+    public const float DestinationTolerance = 0.25f;
+
     public static readonly Color RedEyes = new(0.612f, 0f, 0f, 1f);
     public static readonly Color GreyEyes = new(0.588f, 0.588f, 0.588f, 1f);
 
@@ -216,6 +223,13 @@ public class EnemyAIVethra : Behaviour, ISceneDataCheck
     /// <summary>The leaf she last played the open clip on, until the ray loses it or sees it move.</summary>
     [NonSerialized]
     private GameObject? _openedDoor;
+
+    /// <summary>The target and the place her agent was last asked for.</summary>
+    [NonSerialized]
+    private Transform? _askedFor;
+
+    [NonSerialized]
+    private Vector3 _asked;
 
     /// <summary>True once the start-up found everything her steps use; until then she stands idle.</summary>
     [NonSerialized]
@@ -797,7 +811,7 @@ public class EnemyAIVethra : Behaviour, ISceneDataCheck
             return;
         }
 
-        Agent.SetDestination(target!.Position);
+        HeadFor(target!);
         if (seePlayer || vethraIsFollow || VethraSearching)
         {
             return;
@@ -810,7 +824,7 @@ public class EnemyAIVethra : Behaviour, ISceneDataCheck
                 waypointStart = false;
                 waypointStop = true;
                 timer = 0;
-                if (target.GameObject.Name == NoiseAlert.MarkerName)
+                if (target!.GameObject.Name == NoiseAlert.MarkerName)
                 {
                     startTimerSearch = true;
                     VethraSearching = true;
@@ -1363,6 +1377,25 @@ public class EnemyAIVethra : Behaviour, ISceneDataCheck
     // --- Helpers ---------------------------------------------------------------------------------------
 
     private int Difficulty => World.GetSystem<SettingsStore>().GetInt(SettingsKeys.DiffData);
+
+    /// <summary>
+    /// Sends her agent to the target's position. While it walks a path to within a cell of that place, or
+    /// has arrived there, the request stands and is not planned again; an agent without a path (none found,
+    /// or dropped when she was switched off) is asked again.
+    /// </summary>
+    private void HeadFor(Transform goal)
+    {
+        var place = goal.Position;
+        if (ReferenceEquals(goal, _askedFor) && Vector3.DistanceSquared(place, _asked) < DestinationTolerance * DestinationTolerance
+            && (Agent.HasPath || Agent.RemainingDistance <= Agent.StoppingDistance + DestinationTolerance))
+        {
+            return;
+        }
+
+        _askedFor = goal;
+        _asked = place;
+        Agent.SetDestination(place);
+    }
 
     /// <summary>Resuming the walk: the walking clip while the agent moves, the idle one while it stands.</summary>
     private void ResumeWalk() => Clips.CrossFade(Moving ? WalkClip : IdleClip);
