@@ -1,22 +1,57 @@
 using System.Globalization;
-using System.Linq.Expressions;
-using System.Reflection;
 using Engine;
+using Game;
 
 namespace Play;
 
 /// <summary>
 /// Watches a running game and writes what happened, a line each: scene loads, new days, captures, escapes,
-/// coins, what the hand takes and lets go of, and each front-door lock that opens. The game's components are
-/// read by their class and field names, found once per object.
+/// coins, what the hand takes and lets go of, each front-door lock that opens, the player climbing into the
+/// helicopter and out and a start refused for the missing manual, the hiding places the player gets into and
+/// out of, the climbs through the window, and what the old woman does. The game's components are found once
+/// per scene and their fields read directly every frame.
 /// </summary>
 public sealed class RunReport
 {
-    private const double SearchInterval = 1;
-    private static readonly string[] TakeFlags = ["vethraTakePlayer", "KZVTakePlayer", "TirabelTakePlayer", "ChildTakePlayer"];
+    // The hand's have-flags and the words for each item.
+    private static readonly (Func<pickUp, bool> Held, string Item)[] HeldItems =
+    [
+        (static h => h.haveAvbitare, "the wire cutters"), (static h => h.haveHammare, "the hammer"), (static h => h.havePickaxe, "the pickaxe"),
+        (static h => h.havevas, "the vase"), (static h => h.havevas2, "the second vase"), (static h => h.havesafeKey, "the safe key"),
+        (static h => h.haveexitKey, "the exit key"), (static h => h.havehanglockKey, "the padlock key"), (static h => h.havepadlockCode, "the padlock code"),
+        (static h => h.havearmborst, "the crossbow"), (static h => h.haveArrow, "a bolt, loaded"), (static h => h.haveweaponKey, "the weapon-cabinet key"),
+        (static h => h.havescrewdriver, "the screwdriver"), (static h => h.haveplanka, "a plank"), (static h => h.havebattery, "the battery"),
+        (static h => h.havetb1, "painting piece 1"), (static h => h.havetb2, "painting piece 2"), (static h => h.havetb3, "painting piece 3"),
+        (static h => h.havetb4, "painting piece 4"), (static h => h.haveplayhouseKey, "the playhouse key"), (static h => h.havemelon, "the melon"),
+        (static h => h.haveteddy, "the teddy"), (static h => h.havekugg1, "cogwheel 1"), (static h => h.havekugg2, "cogwheel 2"),
+        (static h => h.havemessage, "the message"), (static h => h.havebrunnsvev, "the crank handle"), (static h => h.haveManual, "the helicopter manual"),
+    ];
 
-    // The captor each take flag names, made once: a flag stays set for many frames.
-    private static readonly string[] Captors = Array.ConvertAll(TakeFlags, static flag => flag.Replace("TakePlayer", string.Empty, StringComparison.Ordinal));
+    // The exit door's lock flags and what each means.
+    private static readonly (Func<CheckExitDoor, bool> Open, string Lock)[] FrontDoorLocks =
+    [
+        (static d => d.lampa1ok, "the attic cable is cut, lamp 1 is green"), (static d => d.lampa2ok, "the cellar cable is cut, lamp 2 is green"),
+        (static d => d.planka1Bort, "the first plank is knocked loose"), (static d => d.planka2Bort, "the second plank is knocked off"),
+        (static d => d.hangLockBort, "the hanging padlock is open"), (static d => d.DpadlockBort, "the code padlock is open"),
+        (static d => d.batteryLockOk, "the battery lock has its battery"), (static d => d.extremeLockOk, "the extreme lock is released"),
+    ];
+
+    // The old woman's states: her flag, the line when it rises and, if any, when it falls.
+    private static readonly (Func<EnemyAIVethra, bool> Set, string On, string? Off)[] OldWomanStates =
+    [
+        (static v => v.vethraHearObject, "old woman hears a noise", null),
+        (static v => v.vethraSeeDoor, "old woman stops at a closed door", null),
+        (static v => v.vethraSeeLockedDoor, "old woman rattles a locked door", null),
+        (static v => v.vethraIsFollow, "old woman hunts the player", "old woman loses the player"),
+        (static v => v.startTimerSearch, "old woman searches", null),
+        (static v => v.vethraLookUnderBed, "old woman looks under a bed", null),
+        (static v => v.hitByArrow, "old woman is knocked out", "old woman is back"),
+    ];
+
+    // Where the player hides, by hiding button, in the order the buttons are looked for.
+    private static readonly string[] HidingPlaces =
+        ["under bed 1", "under bed 2", "under bed 3", "in the house coffin", "in the backyard coffin"];
+
     private readonly World _world;
     private readonly SceneManager _scenes;
     private readonly SettingsStore _settings;
@@ -25,55 +60,27 @@ public sealed class RunReport
     private float _coins;
     private float _day;
     private bool _caught;
-    private Component? _dayCounter;
-    private Func<Component, float>? _readDay;
-    private Component? _capture;
-    private Func<Component, bool>?[] _readTakes = [];
-    private double _nextSearch;
-    private Component? _hand;
-    private Func<Component, bool>?[] _readHeld = [];
+    private startNewDay? _dayCounter;
+    private playerCaught? _capture;
+    private pickUp? _hand;
     private readonly bool[] _held = new bool[HeldItems.Length];
-    private Component? _locks;
-    private Func<Component, bool>?[] _readLocks = [];
-    private Func<Component, float>? _readCounter;
+    private CheckExitDoor? _locks;
     private readonly bool[] _opened = new bool[FrontDoorLocks.Length];
     private float _counter;
-    private Component? _oldWoman;
-    private Func<Component, bool>?[] _readOldWoman = [];
-    private readonly bool[] _oldWomanFlags = new bool[OldWomanStates.Length];
+    private helicopterButton? _helicopter;
+    private bool _inside;
+    private startHelicopter? _start;
+    private bool _refused;
+    private readonly Behaviour?[] _hiding = new Behaviour?[HidingPlaces.Length];
+    private readonly bool[] _hidden = new bool[HidingPlaces.Length];
+    private PlayerWindowController? _window;
+    private bool _climbingOut;
+    private bool _climbingIn;
+    private EnemyAIVethra? _oldWoman;
+    private readonly bool[] _oldWomanStates = new bool[OldWomanStates.Length];
 
-    // The hand's have-flags and the words for each item.
-    private static readonly (string Flag, string Item)[] HeldItems =
-    [
-        ("haveAvbitare", "the wire cutters"), ("haveHammare", "the hammer"), ("havePickaxe", "the pickaxe"), ("havevas", "the vase"),
-        ("havevas2", "the second vase"), ("havesafeKey", "the safe key"), ("haveexitKey", "the exit key"), ("havehanglockKey", "the padlock key"),
-        ("havepadlockCode", "the padlock code"), ("havearmborst", "the crossbow"), ("haveArrow", "a bolt, loaded"), ("haveweaponKey", "the weapon-cabinet key"),
-        ("havescrewdriver", "the screwdriver"), ("haveplanka", "a plank"), ("havebattery", "the battery"), ("havetb1", "painting piece 1"),
-        ("havetb2", "painting piece 2"), ("havetb3", "painting piece 3"), ("havetb4", "painting piece 4"), ("haveplayhouseKey", "the playhouse key"),
-        ("havemelon", "the melon"), ("haveteddy", "the teddy"), ("havekugg1", "cogwheel 1"), ("havekugg2", "cogwheel 2"),
-        ("havemessage", "the message"), ("havebrunnsvev", "the crank handle"),
-    ];
-
-    // The exit door's lock flags and what each means.
-    /// <summary>The old woman's states the report follows: her flag, the line when it rises and, if any, when it falls.</summary>
-    private static readonly (string Flag, string On, string? Off)[] OldWomanStates =
-    [
-        ("vethraHearObject", "old woman hears a noise", null),
-        ("vethraSeeDoor", "old woman stops at a closed door", null),
-        ("vethraSeeLockedDoor", "old woman rattles a locked door", null),
-        ("vethraIsFollow", "old woman hunts the player", "old woman loses the player"),
-        ("startTimerSearch", "old woman searches", null),
-        ("vethraLookUnderBed", "old woman looks under a bed", null),
-        ("hitByArrow", "old woman is knocked out", "old woman is back"),
-    ];
-
-    private static readonly (string Flag, string Lock)[] FrontDoorLocks =
-    [
-        ("lampa1ok", "the attic cable is cut, lamp 1 is green"), ("lampa2ok", "the cellar cable is cut, lamp 2 is green"),
-        ("planka1Bort", "the first plank is knocked loose"), ("planka2Bort", "the second plank is knocked off"),
-        ("hangLockBort", "the hanging padlock is open"), ("DpadlockBort", "the code padlock is open"),
-        ("batteryLockOk", "the battery lock has its battery"), ("extremeLockOk", "the extreme lock is released"),
-    ];
+    // The world's component count at the last search; -1 asks for a search at the next look.
+    private long _searchedAt = -1;
 
     public RunReport(GameHost host, TextWriter output)
     {
@@ -82,7 +89,7 @@ public sealed class RunReport
         _scenes = host.Scenes;
         _settings = host.Settings;
         _output = output;
-        _coins = _settings.GetFloat(Game.SettingsKeys.Coins);
+        _coins = _settings.GetFloat(SettingsKeys.Coins);
     }
 
     public int SceneLoads { get; private set; }
@@ -110,9 +117,13 @@ public sealed class RunReport
             _capture = null;
             _hand = null;
             _locks = null;
-            _day = 0;
+            _helicopter = null;
+            _start = null;
+            _window = null;
             _oldWoman = null;
-            _nextSearch = 0;
+            Array.Clear(_hiding);
+            _day = 0;
+            _searchedAt = -1;
             Write($"scene {_scene} (index {_scenes.ActiveBuildIndex})");
             if (_scene is "EndScene" or "EndHelicopter")
             {
@@ -121,20 +132,16 @@ public sealed class RunReport
             }
         }
 
-        var coins = _settings.GetFloat(Game.SettingsKeys.Coins);
+        var coins = _settings.GetFloat(SettingsKeys.Coins);
         if (coins != _coins)
         {
             Write(string.Create(CultureInfo.InvariantCulture, $"coins {_coins:0.##} -> {coins:0.##}"));
             _coins = coins;
         }
 
-        // The day counter and the capture are looked for by scanning the objects: right after a scene
-        // change, then at most once a second while either is missing, never every frame.
-        var now = _world.Time.RealTime;
-        if ((NeedsSearch(_dayCounter) || NeedsSearch(_capture) || NeedsSearch(_hand) || NeedsSearch(_locks) || NeedsSearch(_oldWoman))
-            && now >= _nextSearch)
+        if (Missing(_dayCounter) || Missing(_capture) || Missing(_hand) || Missing(_locks) || Missing(_helicopter) || Missing(_start)
+            || Missing(_window) || Missing(_oldWoman) || AnyMissing(_hiding))
         {
-            _nextSearch = now + SearchInterval;
             Search();
         }
 
@@ -142,47 +149,10 @@ public sealed class RunReport
         ObserveCapture();
         ObserveHand();
         ObserveLocks();
+        ObserveHelicopter();
+        ObserveHiding();
+        ObserveWindow();
         ObserveOldWoman();
-    }
-
-    private static bool NeedsSearch(Component? found) => found is null || found.IsDestroyed;
-
-    private void Search()
-    {
-        if (NeedsSearch(_dayCounter))
-        {
-            _dayCounter = Locate("startNewDay", out var owner);
-            _readDay = Reader<float>(owner, "daysCounter");
-        }
-
-        if (NeedsSearch(_capture))
-        {
-            _capture = Locate("playerCaught", out var owner);
-            _readTakes = Array.ConvertAll(TakeFlags, flag => Reader<bool>(owner, flag));
-        }
-
-        if (NeedsSearch(_hand))
-        {
-            _hand = Locate("pickUp", out var owner);
-            _readHeld = Array.ConvertAll(HeldItems, item => Reader<bool>(owner, item.Flag));
-            Array.Clear(_held);
-        }
-
-        if (NeedsSearch(_locks))
-        {
-            _locks = Locate("CheckExitDoor", out var owner);
-            _readLocks = Array.ConvertAll(FrontDoorLocks, item => Reader<bool>(owner, item.Flag));
-            _readCounter = Reader<float>(owner, "counter");
-            Array.Clear(_opened);
-            _counter = 0;
-        }
-
-        if (NeedsSearch(_oldWoman))
-        {
-            _oldWoman = Locate("EnemyAIVethra", out var owner);
-            _readOldWoman = Array.ConvertAll(OldWomanStates, state => Reader<bool>(owner, state.Flag));
-            Array.Clear(_oldWomanFlags);
-        }
     }
 
     /// <summary>The closing summary line.</summary>
@@ -190,14 +160,118 @@ public sealed class RunReport
         CultureInfo.InvariantCulture,
         $"ran {_world.Time.RealTime:0.0} s: scene {_scene ?? "none"}, scene loads {SceneLoads}, days {Days}, captures {Captures}, escapes {Escapes}, coins {_coins:0.##}, exceptions {_world.Log.ExceptionCount}");
 
-    private void ObserveDay()
+    private static bool Missing(Component? found) => found is null || found.IsDestroyed;
+
+    private static bool AnyMissing(Behaviour?[] found)
     {
-        if (NeedsSearch(_dayCounter) || _readDay is null)
+        foreach (var one in found)
+        {
+            if (Missing(one))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// Scans the objects for what is missing: right after a scene change, when a component found before has
+    /// gone, and otherwise only once components have joined the world since the last scan, never every frame.
+    /// </summary>
+    private void Search()
+    {
+        // A component found before that has gone may have had another beside it all along.
+        if (_dayCounter is { IsDestroyed: true } || _capture is { IsDestroyed: true } || _hand is { IsDestroyed: true } || _locks is { IsDestroyed: true }
+            || _helicopter is { IsDestroyed: true } || _start is { IsDestroyed: true } || _window is { IsDestroyed: true }
+            || _oldWoman is { IsDestroyed: true } || Array.Exists(_hiding, static h => h is { IsDestroyed: true }))
+        {
+            _searchedAt = -1;
+        }
+
+        if (_searchedAt == _world.ComponentsAdded)
         {
             return;
         }
 
-        var day = _readDay(_dayCounter!);
+        _searchedAt = _world.ComponentsAdded;
+        var (hand, locks, helicopter, start, window, oldWoman) = (_hand, _locks, _helicopter, _start, _window, _oldWoman);
+        _dayCounter = Find(_dayCounter);
+        _capture = Find(_capture);
+        _hand = Find(_hand);
+        _locks = Find(_locks);
+        _helicopter = Find(_helicopter);
+        _start = Find(_start);
+        _window = Find(_window);
+        _oldWoman = Find(_oldWoman);
+        for (var i = 0; i < _hiding.Length; i++)
+        {
+            var before = _hiding[i];
+            _hiding[i] = i switch
+            {
+                0 => Find(before as bedButton),
+                1 => Find(before as bedButton2),
+                2 => Find(before as bedButton3),
+                3 => Find(before as coffinButton),
+                _ => Find(before as coffinButtonBackyard),
+            };
+            _hidden[i] &= _hiding[i] == before;
+        }
+
+        if (_hand != hand)
+        {
+            Array.Clear(_held);
+        }
+
+        if (_locks != locks)
+        {
+            Array.Clear(_opened);
+            _counter = 0;
+        }
+
+        _inside &= _helicopter == helicopter;
+        _refused &= _start == start;
+        if (_window != window)
+        {
+            _climbingOut = false;
+            _climbingIn = false;
+        }
+
+        if (_oldWoman != oldWoman)
+        {
+            Array.Clear(_oldWomanStates);
+        }
+    }
+
+    /// <summary>The one already found while it stands, else the first of its class in the world, or null.</summary>
+    private T? Find<T>(T? found)
+        where T : Component
+    {
+        if (!Missing(found))
+        {
+            return found;
+        }
+
+        var objects = _world.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            if (!objects[i].IsDestroyed && objects[i].GetComponent<T>() is { } component)
+            {
+                return component;
+            }
+        }
+
+        return null;
+    }
+
+    private void ObserveDay()
+    {
+        if (Missing(_dayCounter))
+        {
+            return;
+        }
+
+        var day = _dayCounter!.daysCounter;
         if (day != _day)
         {
             _day = day;
@@ -208,21 +282,17 @@ public sealed class RunReport
 
     private void ObserveCapture()
     {
-        if (NeedsSearch(_capture))
+        if (Missing(_capture))
         {
             return;
         }
 
-        string? captor = null;
-        for (var i = 0; i < _readTakes.Length; i++)
-        {
-            if (_readTakes[i] is { } read && read(_capture!))
-            {
-                captor = Captors[i];
-                break;
-            }
-        }
-
+        var c = _capture!;
+        var captor = c.vethraTakePlayer ? "vethra"
+            : c.KZVTakePlayer ? "KZV"
+            : c.TirabelTakePlayer ? "Tirabel"
+            : c.ChildTakePlayer ? "Child"
+            : null;
         if (captor is not null && !_caught)
         {
             Captures++;
@@ -234,22 +304,23 @@ public sealed class RunReport
 
     private void ObserveHand()
     {
-        if (NeedsSearch(_hand))
+        if (Missing(_hand))
         {
             return;
         }
 
-        // Let go first, so a swap reads as the new item taken after the old one fell.
-        for (var pass = 0; pass < 2; pass++)
+        var changed = false;
+        for (var i = 0; i < HeldItems.Length && !changed; i++)
         {
-            for (var i = 0; i < _readHeld.Length; i++)
-            {
-                if (_readHeld[i] is not { } read)
-                {
-                    continue;
-                }
+            changed = HeldItems[i].Held(_hand!) != _held[i];
+        }
 
-                var held = read(_hand!);
+        // Let go first, so a swap reads as the new item taken after the old one fell.
+        for (var pass = 0; changed && pass < 2; pass++)
+        {
+            for (var i = 0; i < HeldItems.Length; i++)
+            {
+                var held = HeldItems[i].Held(_hand!);
                 if (held != _held[i] && held == (pass == 1))
                 {
                     _held[i] = held;
@@ -261,46 +332,79 @@ public sealed class RunReport
 
     private void ObserveLocks()
     {
-        if (NeedsSearch(_locks))
+        if (Missing(_locks))
         {
             return;
         }
 
-        for (var i = 0; i < _readLocks.Length; i++)
+        for (var i = 0; i < FrontDoorLocks.Length; i++)
         {
-            if (_readLocks[i] is { } read && read(_locks!) && !_opened[i])
+            if (FrontDoorLocks[i].Open(_locks!) && !_opened[i])
             {
                 _opened[i] = true;
                 Write($"front door: {FrontDoorLocks[i].Lock}");
             }
         }
 
-        if (_readCounter is { } counter && counter(_locks!) != _counter)
+        if (_locks!.counter != _counter)
         {
-            _counter = counter(_locks!);
+            _counter = _locks.counter;
             Write(string.Create(CultureInfo.InvariantCulture, $"front door: {_counter:0} of its main locks done"));
         }
     }
 
+    private void ObserveHelicopter()
+    {
+        if (!Missing(_helicopter) && _helicopter!.PlayerHiding != _inside)
+        {
+            _inside = !_inside;
+            Write(_inside ? "helicopter: the player climbs in" : "helicopter: the player climbs out");
+        }
+
+        if (!Missing(_start) && _start!.clicked != _refused)
+        {
+            _refused = !_refused;
+            if (_refused)
+            {
+                Write("helicopter: it will not start without the manual");
+            }
+        }
+    }
+
+    private void ObserveHiding()
+    {
+        for (var i = 0; i < _hiding.Length; i++)
+        {
+            var hidden = _hiding[i] switch
+            {
+                BedButtonBase { IsDestroyed: false } bed => bed.PlayerHiding,
+                CoffinButtonBase { IsDestroyed: false } coffin => coffin.PlayerHiding,
+                _ => _hidden[i],
+            };
+            if (hidden != _hidden[i])
+            {
+                _hidden[i] = hidden;
+                Write(hidden ? $"player hides {HidingPlaces[i]}" : $"player comes out from {HidingPlaces[i]}");
+            }
+        }
+    }
+
+    /// <summary>A climb runs while its cut-scene camera is on: out through the window, or back in.</summary>
     private void ObserveOldWoman()
     {
-        if (NeedsSearch(_oldWoman))
+        if (Missing(_oldWoman))
         {
             return;
         }
 
-        for (var i = 0; i < _readOldWoman.Length; i++)
+        for (var i = 0; i < OldWomanStates.Length; i++)
         {
-            if (_readOldWoman[i] is not { } read)
-            {
-                continue;
-            }
-
+            var (read, on, off) = OldWomanStates[i];
             var set = read(_oldWoman!);
-            if (set != _oldWomanFlags[i])
+            if (set != _oldWomanStates[i])
             {
-                _oldWomanFlags[i] = set;
-                if ((set ? OldWomanStates[i].On : OldWomanStates[i].Off) is { } line)
+                _oldWomanStates[i] = set;
+                if ((set ? on : off) is { } line)
                 {
                     Write(line);
                 }
@@ -308,54 +412,26 @@ public sealed class RunReport
         }
     }
 
-    /// <summary>
-    /// A compiled read of a public field or property (converted to <typeparamref name="T"/>), so the
-    /// per-frame look neither boxes nor goes through reflection; null when the class has no such member.
-    /// </summary>
-    private static Func<Component, T>? Reader<T>(Type? owner, string name)
+    private void ObserveWindow()
     {
-        var member = owner?.GetField(name) as MemberInfo ?? owner?.GetProperty(name);
-        var memberType = member switch
+        if (Missing(_window))
         {
-            FieldInfo f => f.FieldType,
-            PropertyInfo p => p.PropertyType,
-            _ => null,
-        };
-        if (owner is null || member is null || memberType is null)
-        {
-            return null;
+            return;
         }
 
-        var component = Expression.Parameter(typeof(Component), "component");
-        Expression value = Expression.MakeMemberAccess(Expression.Convert(component, owner), member);
-        if (memberType != typeof(T))
+        var outward = _window!.camIndoor is { ActiveInHierarchy: true };
+        if (outward != _climbingOut)
         {
-            try
-            {
-                value = Expression.Convert(value, typeof(T));
-            }
-            catch (InvalidOperationException)
-            {
-                return null;
-            }
+            _climbingOut = outward;
+            Write(outward ? "player climbs out through the window" : "player lands outside the window");
         }
 
-        return Expression.Lambda<Func<Component, T>>(value, component).Compile();
-    }
-
-    private Component? Locate(string className, out Type? type)
-    {
-        foreach (var obj in _world.Objects)
+        var inward = _window.camOutdoor is { ActiveInHierarchy: true };
+        if (inward != _climbingIn)
         {
-            if (!obj.IsDestroyed && obj.GetComponent(className) is { } found)
-            {
-                type = found.GetType();
-                return found;
-            }
+            _climbingIn = inward;
+            Write(inward ? "player climbs in through the window" : "player lands inside the window");
         }
-
-        type = null;
-        return null;
     }
 
     private void Write(string what) =>

@@ -48,15 +48,55 @@ public sealed class HeadlessRunTests
     [InlineData(2)]
     public void The_house_with_the_player_switched_on_takes_a_minute_of_random_touches(int seed)
     {
-        var options = Options("Scene", randomTouches: 400);
+        var options = Options("Scene");
         options.Seed = seed;
         options.SwitchOn.AddRange(["Player", "JoystickParent", "CrouchButtonParent", "Swipe"]);
         var output = new StringWriter();
-        var result = HeadlessCommand.Run(options, InputScript.Parse(string.Empty), output);
+        var result = HeadlessCommand.Run(options, RandomTouchesOffThePauseButton(seed, 400, 60), output);
 
         Assert.True(result.ExitCode == 0 && !result.Host.World.Log.Entries.Any(e => e.Level is LogLevel.Error or LogLevel.Exception), output.ToString());
         var player = result.Host.World.Find("Player")!.Transform.Position;
         Assert.True(player.Y > 3.5f, $"the player left the upper floor: {player}");
+    }
+
+    /// <summary>
+    /// Random taps and drags all over the screen, none lifted over the pause button in the upper-right corner:
+    /// its menu's way back to the main menu would end the house's minute early.
+    /// </summary>
+    private static InputScript RandomTouchesOffThePauseButton(int seed, int touches, double seconds)
+    {
+        var random = new Random(seed);
+        (int X, int Y) Point()
+        {
+            while (true)
+            {
+                var (x, y) = (random.Next(0, 1280), random.Next(0, 720));
+                if (x < 1120 || y < 560)
+                {
+                    return (x, y);
+                }
+            }
+        }
+
+        var lines = new List<string>();
+        for (var i = 0; i < touches; i++)
+        {
+            var time = random.NextDouble() * (seconds - 0.5);
+            var finger = random.Next(0, 4);
+            var (x0, y0) = Point();
+            if (random.Next(0, 3) == 0)
+            {
+                var (x1, y1) = Point();
+                lines.Add(FormattableString.Invariant($"{time:0.###} drag {finger} {x0} {y0} {x1} {y1} {0.05 + (random.NextDouble() * 0.6):0.###}"));
+            }
+            else
+            {
+                lines.Add(FormattableString.Invariant($"{time:0.###} down {finger} {x0} {y0}"));
+                lines.Add(FormattableString.Invariant($"{time + 0.05:0.###} up {finger}"));
+            }
+        }
+
+        return InputScript.Parse(string.Join("\n", lines));
     }
 
     [Fact]
@@ -75,6 +115,39 @@ public sealed class HeadlessRunTests
         var spawn = world.Find("PlayerSpawn")!.Transform.Position;
         Assert.True(Vector3.Distance(player, spawn) > 2, $"the player stayed near the spawn: {player}");
         Assert.InRange(player.Y, 5.3f, 5.5f); // still standing on the upper floor, not crouched
+    }
+
+    [Fact]
+    public void The_menu_script_goes_from_the_splash_through_the_options_into_the_house_with_the_choices_stored()
+    {
+        var script = InputScript.Parse(File.ReadAllText(Path.Combine(SceneFolder, "scripts", "menu.txt")));
+        var output = new StringWriter();
+        var result = HeadlessCommand.Run(Options("Splash", 22), script, output);
+
+        Assert.True(result.ExitCode == 0, output.ToString());
+        Assert.Empty(result.Script.Missed);
+        var report = output.ToString();
+        Assert.Contains("15.50  scene Menu2 (index 1)", report, StringComparison.Ordinal);
+        Assert.Contains("scene Scene (index 2)", report, StringComparison.Ordinal);
+        // The game start has already stored the layout after the chosen third for the next run.
+        var settings = result.Host.Settings;
+        Assert.Equal((2, 4, 1), (settings.GetInt("DiffData"), settings.GetInt("randomNR"), settings.GetInt("kzvon")));
+        Assert.False(result.Host.World.Find("KZVParent")!.Transform.Find("KZV")!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_pause_script_pauses_stores_the_sensitivity_and_goes_back_to_the_menu()
+    {
+        var options = Options("Scene", 28);
+        var script = InputScript.Parse(File.ReadAllText(Path.Combine(SceneFolder, "scripts", "pause.txt")));
+        var output = new StringWriter();
+        var result = HeadlessCommand.Run(options, script, output);
+
+        Assert.True(result.ExitCode == 0, output.ToString());
+        Assert.Empty(result.Script.Missed);
+        Assert.Matches(@"24\.\d\d  scene Menu2 \(index 1\)", output.ToString());
+        Assert.InRange(result.Host.Settings.GetInt("slideData"), 540, 560);
+        Assert.Equal(1f, result.Host.World.Time.TimeScale);
     }
 
     [Fact]

@@ -108,4 +108,38 @@ public sealed class RunReportTests
         Assert.Equal(["scene Scene (index 2)", "day 1", "capture by KZV", "day 2", "capture by Child"], Array.ConvertAll(lines, l => l[6..]));
         Assert.Equal((2, 2), (report.Days, report.Captures));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_day_counter_that_takes_over_from_a_destroyed_one_is_read_from_then_on(bool alreadyThere)
+    {
+        var host = Host("Scene");
+        var output = new StringWriter();
+        var report = new RunReport(host, output);
+
+        // The controllers stay off, so that only their fields matter here, not what the day cycle does.
+        Game.startNewDay DayCounter(string name, float day)
+        {
+            var controller = host.World.CreateObject(name);
+            controller.SetActive(false);
+            var counter = controller.AddComponent<Game.startNewDay>();
+            counter.daysCounter = day;
+            return counter;
+        }
+
+        var first = DayCounter("GameController", 1);
+
+        // Made before the first was found, so no component joins the world when the first goes.
+        var second = alreadyThere ? DayCounter("SpareController", 3) : null;
+
+        report.Observe();
+        Frames(host, report, 0.25);
+        host.World.Destroy(first.GameObject);
+        Frames(host, report, 0.25);
+        second ??= DayCounter("SpareController", 3);
+        Frames(host, report, 0.25);
+
+        Assert.Equal(["scene Scene (index 2)", "day 1", "day 3"], Array.ConvertAll(Lines(output), l => l[6..]));
+    }
 }

@@ -112,49 +112,63 @@ export class Overlay {
         break;
       case BUTTON:
         ctx.fillStyle = rgba(it.color, dim);
-        roundRect(ctx, x, y, w, h, 8);
+        roundRect(ctx, x, y, w, h, Math.min(18, h / 4));
         ctx.fill();
-        ctx.strokeStyle = `rgba(255,255,255,${0.35 * dim})`;
-        ctx.lineWidth = 2;
+        ctx.strokeStyle = `rgba(255,255,255,${0.45 * dim})`;
+        ctx.lineWidth = 3;
         ctx.stroke();
         break;
       case TOGGLE:
-        ctx.strokeStyle = rgba(it.color, dim);
+        drawSwitch(ctx, x, y, w, h, it.value >= 1, it.color, dim);
+        break;
+      case DROPDOWN: {
+        // A closed list: its caption at the left and a chevron at the right, both inside one rounded box.
+        const size = it.fontSize || 14;
+        ctx.fillStyle = rgba(it.color, dim);
+        roundRect(ctx, x, y, w, h, Math.min(14, h / 4));
+        ctx.fill();
+        ctx.strokeStyle = `rgba(255,255,255,${0.55 * dim})`;
         ctx.lineWidth = 3;
-        ctx.strokeRect(x + 1.5, y + 1.5, w - 3, h - 3);
-        if (it.value >= 1) {
-          ctx.fillStyle = rgba(it.color, dim);
-          ctx.fillRect(x + w * 0.22, y + h * 0.22, w * 0.56, h * 0.56);
-        }
+        ctx.stroke();
+        label(ctx, it.text ?? '', x + size * 0.6, y, w - size * 2.4, h, size, `rgba(255,255,255,${dim})`, 'left');
+        chevron(ctx, x + w - size * 1.1, y + h / 2, size * 0.38, `rgba(255,255,255,${dim})`);
         break;
-      case DROPDOWN:
-        ctx.fillStyle = rgba(it.color, dim);
-        ctx.fillRect(x, y, w, h);
-        label(ctx, `${it.text ?? ''}  ▾`, x, y, w, h, it.fontSize || 14, `rgba(255,255,255,${dim})`);
-        break;
-      case OPTION:
+      }
+      case OPTION: {
+        // One row of an open list; the chosen row is lighter and ticked.
+        const size = it.fontSize || 14;
         ctx.fillStyle = rgba(it.color, dim);
         ctx.fillRect(x, y, w, h);
         if (it.value >= 1) {
-          ctx.fillStyle = 'rgba(255,255,255,0.25)';
+          ctx.fillStyle = 'rgba(255,255,255,0.22)';
           ctx.fillRect(x, y, w, h);
+          tick(ctx, x + size * 0.7, y + h / 2, size * 0.42, `rgba(255,255,255,${dim})`);
         }
-        ctx.strokeStyle = 'rgba(0,0,0,0.4)';
-        ctx.lineWidth = 1;
-        ctx.strokeRect(x + 0.5, y + 0.5, w - 1, h - 1);
-        label(ctx, it.text, x, y, w, h, it.fontSize || 14, `rgba(255,255,255,${dim})`);
+        ctx.strokeStyle = 'rgba(0,0,0,0.5)';
+        ctx.lineWidth = 2;
+        ctx.strokeRect(x + 1, y + 1, w - 2, h - 2);
+        label(ctx, it.text, x + size * 1.6, y, w - size * 2, h, size, `rgba(255,255,255,${dim})`, 'left');
         break;
+      }
       case SLIDER:
       case GUI_SLIDER: {
+        // A rounded track, filled up to the value, and a round thumb with a light rim.
         const mid = y + h / 2;
-        ctx.fillStyle = rgba(it.color, dim * 0.5);
-        ctx.fillRect(x, mid - h * 0.15, w, h * 0.3);
-        const hx = x + Math.min(1, Math.max(0, it.value)) * w;
-        ctx.fillStyle = rgba(it.color, dim);
-        ctx.fillRect(x, mid - h * 0.15, hx - x, h * 0.3);
-        ctx.beginPath();
-        ctx.arc(hx, mid, h * 0.45, 0, Math.PI * 2);
+        const t = Math.max(6, h * 0.3);
+        roundRect(ctx, x, mid - t / 2, w, t, t / 2);
+        ctx.fillStyle = `rgba(70,72,80,${0.9 * dim})`;
         ctx.fill();
+        const hx = x + Math.min(1, Math.max(0, it.value)) * w;
+        roundRect(ctx, x, mid - t / 2, Math.max(t, hx - x), t, t / 2);
+        ctx.fillStyle = rgba(it.color, dim);
+        ctx.fill();
+        ctx.beginPath();
+        ctx.arc(hx, mid, Math.max(10, h * 0.55), 0, Math.PI * 2);
+        ctx.fillStyle = `rgba(245,245,245,${dim})`;
+        ctx.fill();
+        ctx.strokeStyle = rgba(it.color, dim);
+        ctx.lineWidth = 4;
+        ctx.stroke();
         break;
       }
       default:
@@ -168,16 +182,68 @@ function roundRect(ctx, x, y, w, h, r) {
   if (ctx.roundRect) ctx.roundRect(x, y, w, h, r); else ctx.rect(x, y, w, h);
 }
 
-function label(ctx, text, x, y, w, h, size, color) {
+/** Text in a rectangle, centred (or from its left edge), with a dark halo so that it reads over the view. */
+function label(ctx, text, x, y, w, h, size, color, align = 'center') {
   if (!text) return;
+  ctx.save();
   ctx.fillStyle = color;
-  ctx.font = `${size}px system-ui, sans-serif`;
-  ctx.textAlign = 'center';
+  ctx.font = `${size >= 30 ? '600 ' : ''}${size}px system-ui, sans-serif`;
+  ctx.textAlign = align;
   ctx.textBaseline = 'middle';
+  ctx.shadowColor = 'rgba(0,0,0,0.85)';
+  ctx.shadowBlur = Math.max(2, size / 6);
   const lines = String(text).split('\n');
   const lineHeight = size * 1.2;
   const top = y + h / 2 - ((lines.length - 1) * lineHeight) / 2;
-  lines.forEach((line, i) => ctx.fillText(line, x + w / 2, top + i * lineHeight, Math.max(1, w)));
+  const left = align === 'left' ? x : x + w / 2;
+  lines.forEach((line, i) => ctx.fillText(line, left, top + i * lineHeight, Math.max(1, w)));
+  ctx.restore();
+}
+
+/**
+ * An on/off switch filling the toggle's rectangle: a rounded track, lit in the toggle's colour when on, and a
+ * round knob at the right when on, at the left when off, so the state reads at a glance on a small screen.
+ */
+export function drawSwitch(ctx, x, y, w, h, on, color, dim = 1) {
+  const r = Math.min(h, w / 1.6) / 2;
+  const cy = y + h / 2;
+  const left = x + Math.max(0, (w - 3.2 * r) / 2);
+  roundRect(ctx, left, cy - r, 3.2 * r, 2 * r, r);
+  ctx.fillStyle = on ? rgba(color, dim) : `rgba(70,72,80,${0.9 * dim})`;
+  ctx.fill();
+  ctx.strokeStyle = `rgba(255,255,255,${0.6 * dim})`;
+  ctx.lineWidth = 3;
+  ctx.stroke();
+  const knobX = on ? left + 2.2 * r : left + r;
+  ctx.beginPath();
+  ctx.arc(knobX, cy, r * 0.78, 0, Math.PI * 2);
+  ctx.fillStyle = `rgba(245,245,245,${dim})`;
+  ctx.fill();
+  if (on) tick(ctx, knobX, cy, r * 0.42, rgba(color, dim));
+}
+
+function chevron(ctx, cx, cy, r, color) {
+  ctx.beginPath();
+  ctx.moveTo(cx - r, cy - r * 0.5);
+  ctx.lineTo(cx, cy + r * 0.5);
+  ctx.lineTo(cx + r, cy - r * 0.5);
+  ctx.strokeStyle = color;
+  ctx.lineWidth = Math.max(2, r * 0.45);
+  ctx.lineCap = 'round';
+  ctx.lineJoin = 'round';
+  ctx.stroke();
+}
+
+function tick(ctx, cx, cy, r, color) {
+  ctx.beginPath();
+  ctx.moveTo(cx - r, cy);
+  ctx.lineTo(cx - r * 0.3, cy + r * 0.7);
+  ctx.lineTo(cx + r, cy - r * 0.7);
+  ctx.strokeStyle = color;
+  ctx.lineWidth = Math.max(2, r * 0.45);
+  ctx.lineCap = 'round';
+  ctx.lineJoin = 'round';
+  ctx.stroke();
 }
 
 /** Clips to the filled part of an image: left to right, bottom to top, or a pie swept from the bottom-left. */

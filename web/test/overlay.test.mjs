@@ -46,3 +46,35 @@ test('drawing clears and scales engine pixels to the canvas, and draws only when
   overlay.draw();
   assert.equal(calls.length, count, 'nothing changed, nothing drawn');
 });
+
+test('a switch shows its state by where its knob sits and whether its track is lit', async () => {
+  const { drawSwitch } = await import('../src/ui.js');
+  for (const [on, knobRight] of [[true, true], [false, false]]) {
+    const { canvas, calls } = fakeCanvas();
+    const ctx = canvas.getContext();
+    const fills = [];
+    Object.defineProperty(ctx, 'fillStyle', { set: (v) => fills.push(v), get: () => fills.at(-1), configurable: true });
+    drawSwitch(ctx, 100, 50, 100, 64, on, [0.6, 0.1, 0.1, 1]);
+    const knob = calls.find((c) => c[0] === 'arc');
+    assert.equal(knob[1] > 150, knobRight, `knob of a switch that is ${on ? 'on' : 'off'}`);
+    assert.equal(fills[0] === 'rgba(153,26,26,1)', on, 'the track is lit only when on');
+    assert.equal(calls.some((c) => c[0] === 'lineTo'), on, 'a tick on the knob only when on');
+  }
+});
+
+test('a drop-down draws its caption from the left and an open row ticks the chosen option', () => {
+  const { canvas, calls } = fakeCanvas();
+  const overlay = new Overlay(canvas);
+  overlay.setScreen(1280, 720);
+  overlay.resize(1280, 720, 1);
+  const row = (i, kind, text, value) => [i, kind, 100, 400 - i * 76, 520, 76, 0.2, 0.2, 0.2, 1, text, value, null, true, 34, 0, null, 1, 1, 1, 1];
+  overlay.apply({ n: 3, set: [row(0, 5, 'Normal', 2), row(1, 6, 'Extreme', 0), row(2, 6, 'Hard', 1)] });
+  overlay.draw();
+  const texts = calls.filter((c) => c[0] === 'fillText').map((c) => [c[1], Math.round(c[2])]);
+  assert.deepEqual(texts, [['Normal', 120], ['Extreme', 154], ['Hard', 154]]);
+  // One tick, on the chosen row (the third item, drawn lowest).
+  const ticks = calls.filter((c) => c[0] === 'moveTo').map((c) => Math.round(c[2]));
+  assert.equal(ticks.length, 2, 'the caption\'s chevron and the chosen row\'s tick');
+  // The chosen row lies 248..324 up from the bottom: 396..472 down from the canvas top.
+  assert.ok(ticks[1] > 396 && ticks[1] < 472, `the tick is on the chosen row (at ${ticks[1]})`);
+});

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -19,7 +18,7 @@ internal readonly record struct NavFace(Vector3 Origin, Vector3 EdgeU, Vector3 E
 /// </summary>
 internal sealed class NavGrid
 {
-    public const int TileCells = 16;
+    public const int TileCells = 32;
 
     private const int SubSamples = 3;
     private const int FullMask = (1 << (SubSamples * SubSamples)) - 1;
@@ -84,6 +83,9 @@ internal sealed class NavGrid
 
     public List<NavRegion> Regions => _regions;
 
+    /// <summary>The floors and ramps of the mesh as built (carving leaves them as they are).</summary>
+    public NavPieces? Pieces { get; private set; }
+
     public int LiveRegionCount => _regions.Count - _freeRegions.Count;
 
     public bool Walkable(int cell) => !Eroded[cell] && CarveCount[cell] == 0;
@@ -103,16 +105,20 @@ internal sealed class NavGrid
         return cx >= 0 && cz >= 0 && cx < Width && cz < Depth ? (cz * Width) + cx : -1;
     }
 
-    /// <summary>Rasterises the faces, merges and links the cells, erodes by the agent radius and builds every tile.</summary>
+    /// <summary>The most columns a mesh may span.</summary>
     public const long MaxColumns = 16_000_000;
 
     /// <summary>
-    /// Builds the mesh; false (and an empty mesh) when the faces spread over more than <see cref="MaxColumns"/>
-    /// columns, which only a misplaced surface does.
+    /// Rasterises the faces, merges and links the cells, erodes by the agent radius and builds every tile; false
+    /// (and an empty mesh) when the faces spread over more than <see cref="MaxColumns"/> columns, which only a
+    /// misplaced surface does.
     /// </summary>
     public bool Build(List<NavFace> faces)
     {
-        var samples = new List<Sample>();
+        // The build keeps its samples in plain arrays: a list of our own struct would run the framework's
+        // unoptimised generic code for the first build of a run, when no precompiled copy of it exists.
+        var samples = Array.Empty<Sample>();
+        var count = 0;
         var fits = true;
         if (faces.Count > 0)
         {
@@ -126,16 +132,28 @@ internal sealed class NavGrid
         }
         else if (faces.Count > 0)
         {
-            var minUp = MathF.Cos(Settings.MaxSlope * MathEx.Deg2Rad);
-            foreach (var face in faces)
+            // Room for a sample in every cell under each face's box, made at once: growing it step by step
+            // leaves large arrays behind for the collector. Boxes of turned faces hold more than they cover,
+            // so the room is capped, and grows past the cap only if the faces do need it.
+            var room = 0L;
+            for (var f = 0; f < faces.Count; f++)
             {
-                Rasterise(face, minUp, samples);
+                CellRange(faces[f], out var x0, out var x1, out var z0, out var z1);
+                room += (long)Math.Max(0, x1 - x0 + 1) * Math.Max(0, z1 - z0 + 1);
+            }
+
+            samples = new Sample[Math.Clamp(Math.Min(room, 2L * Width * Depth), 16, 4_000_000)];
+            var minUp = MathF.Cos(Settings.MaxSlope * MathEx.Deg2Rad);
+            for (var f = 0; f < faces.Count; f++)
+            {
+                Rasterise(faces[f], minUp, ref samples, ref count);
             }
         }
 
-        MakeCells(SortByColumnThenHeight(samples));
+        MakeCells(SortByColumnThenHeight(samples, count));
         LinkCells();
         Erode();
+        Pieces = NavPieces.Find(this);
         TilesX = (Width + TileCells - 1) / TileCells;
         TilesZ = (Depth + TileCells - 1) / TileCells;
         var tiles = TilesX * TilesZ;
@@ -390,6 +408,131 @@ internal sealed class NavGrid
         return false;
     }
 
+    /// <summary>Whether all four cells that meet at a point of the cell lattice are walkable at its height.</summary>
+    public bool IsOpenPoint(Vector3 p)
+    {
+        var ix = (int)MathF.Round((p.X - OriginX) / CellSize);
+        var iz = (int)MathF.Round((p.Z - OriginZ) / CellSize);
+        for (var dz = -1; dz <= 0; dz++)
+        {
+            for (var dx = -1; dx <= 0; dx++)
+            {
+                var x = ix + dx;
+                var z = iz + dz;
+                var y = 0f;
+                var cell = -1;
+                if (x < 0 || z < 0 || x >= Width || z >= Depth
+                    || !BestInColumn((z * Width) + x, p.X, p.Z, p.Y, Settings.StepHeight, ref y, ref cell) || !Walkable(cell))
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// Whether the straight line from <paramref name="a"/> to <paramref name="b"/> (in the ground plane) crosses only
+    /// walkable cells, each linked to the one before, from the cell it starts in to the one it ends in. Where it
+    /// passes exactly through a lattice point both ways round it must be walkable.
+    /// </summary>
+    public bool LineWalkable(Vector3 a, Vector3 b)
+    {
+        // Cell coordinates; the ends are nudged along the line so that an end on a cell edge starts in the cell
+        // the line goes into.
+        var fx = (a.X - OriginX) / CellSize;
+        var fz = (a.Z - OriginZ) / CellSize;
+        var gx = (b.X - OriginX) / CellSize;
+        var gz = (b.Z - OriginZ) / CellSize;
+        var span = MathF.Sqrt(((gx - fx) * (gx - fx)) + ((gz - fz) * (gz - fz)));
+        if (span < 1e-6f)
+        {
+            return true;
+        }
+
+        var nudge = 1e-3f / span;
+        var (sx, sz) = (fx + ((gx - fx) * nudge), fz + ((gz - fz) * nudge));
+        var (ex, ez) = (gx - ((gx - fx) * nudge), gz - ((gz - fz) * nudge));
+        var ix = (int)MathF.Floor(sx);
+        var iz = (int)MathF.Floor(sz);
+        var jx = (int)MathF.Floor(ex);
+        var jz = (int)MathF.Floor(ez);
+        if (ix < 0 || iz < 0 || ix >= Width || iz >= Depth)
+        {
+            return false;
+        }
+
+        var y = 0f;
+        var cell = -1;
+        if (!BestInColumn((iz * Width) + ix, a.X, a.Z, a.Y, Settings.StepHeight, ref y, ref cell) || !Walkable(cell))
+        {
+            return false;
+        }
+
+        var stepX = Math.Sign(jx - ix);
+        var stepZ = Math.Sign(jz - iz);
+        var dirX = stepX > 0 ? 0 : 2;
+        var dirZ = stepZ > 0 ? 1 : 3;
+        var lengthX = MathF.Abs(ex - sx);
+        var lengthZ = MathF.Abs(ez - sz);
+        var tMaxX = stepX == 0 ? float.PositiveInfinity : (stepX > 0 ? ix + 1 - sx : sx - ix) / lengthX;
+        var tMaxZ = stepZ == 0 ? float.PositiveInfinity : (stepZ > 0 ? iz + 1 - sz : sz - iz) / lengthZ;
+        var tDeltaX = stepX == 0 ? float.PositiveInfinity : 1 / lengthX;
+        var tDeltaZ = stepZ == 0 ? float.PositiveInfinity : 1 / lengthZ;
+        for (var steps = Math.Abs(jx - ix) + Math.Abs(jz - iz); steps > 0; steps--)
+        {
+            if (MathF.Abs(tMaxX - tMaxZ) < 1e-6f && stepX != 0 && stepZ != 0)
+            {
+                // Through a lattice point: both cells beside it, and the diagonal one through either.
+                var viaX = Step(cell, dirX, dirZ);
+                var viaZ = Step(cell, dirZ, dirX);
+                if (viaX < 0 || viaX != viaZ)
+                {
+                    return false;
+                }
+
+                cell = viaX;
+                tMaxX += tDeltaX;
+                tMaxZ += tDeltaZ;
+                steps--;
+                continue;
+            }
+
+            var d = tMaxX < tMaxZ ? dirX : dirZ;
+            var next = Links[(cell * 4) + d];
+            if (next < 0 || !Walkable(next))
+            {
+                return false;
+            }
+
+            cell = next;
+            if (d == dirX)
+            {
+                tMaxX += tDeltaX;
+            }
+            else
+            {
+                tMaxZ += tDeltaZ;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Two linked steps (first, then second direction) over walkable cells; -1 where either is missing.</summary>
+    private int Step(int cell, int first, int second)
+    {
+        var a = Links[(cell * 4) + first];
+        if (a < 0 || !Walkable(a))
+        {
+            return -1;
+        }
+
+        var b = Links[(a * 4) + second];
+        return b >= 0 && Walkable(b) ? b : -1;
+    }
+
     /// <summary>Walks the tiles a segment crosses (in the plane), both tiles where it passes exactly through a corner.</summary>
     private bool SegmentCrossesChangedTiles(Vector3 a, Vector3 b, int since)
     {
@@ -506,9 +649,7 @@ internal sealed class NavGrid
         Depth = (int)Math.Min(int.MaxValue / 4, Math.Ceiling((max.Y - OriginZ) / CellSize) + 1);
     }
 
-    // The build runs once per scene, so its loops are compiled optimised at once instead of tiering up.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void Rasterise(NavFace face, float minUp, List<Sample> samples)
+    private void Rasterise(NavFace face, float minUp, ref Sample[] samples, ref int count)
     {
         var u = face.EdgeU;
         var v = face.EdgeV;
@@ -534,17 +675,19 @@ internal sealed class NavGrid
         var gradX = ((u.Y * v.Z) - (v.Y * u.Z)) / det;
         var gradZ = ((v.Y * u.X) - (u.Y * v.X)) / det;
         var o = face.Origin;
-        var minX = MathF.Min(MathF.Min(o.X, o.X + u.X), MathF.Min(o.X + v.X, o.X + u.X + v.X));
-        var maxX = MathF.Max(MathF.Max(o.X, o.X + u.X), MathF.Max(o.X + v.X, o.X + u.X + v.X));
-        var minZ = MathF.Min(MathF.Min(o.Z, o.Z + u.Z), MathF.Min(o.Z + v.Z, o.Z + u.Z + v.Z));
-        var maxZ = MathF.Max(MathF.Max(o.Z, o.Z + u.Z), MathF.Max(o.Z + v.Z, o.Z + u.Z + v.Z));
-        var x0 = Math.Max(0, (int)MathF.Floor((minX - OriginX) / CellSize));
-        var x1 = Math.Min(Width - 1, (int)MathF.Floor((maxX - OriginX) / CellSize));
-        var z0 = Math.Max(0, (int)MathF.Floor((minZ - OriginZ) / CellSize));
-        var z1 = Math.Min(Depth - 1, (int)MathF.Floor((maxZ - OriginZ) / CellSize));
-        const float Edge = 1e-4f;
+        CellRange(face, out var x0, out var x1, out var z0, out var z1);
+        var inverse = 1 / det;
+        Span<float> from = stackalloc float[SubSamples];
+        Span<float> to = stackalloc float[SubSamples];
         for (var cz = z0; cz <= z1; cz++)
         {
+            // Where each of the cell row's lattice lines crosses the face, so each sample is two comparisons.
+            for (var j = 0; j < SubSamples; j++)
+            {
+                var dz = OriginZ + ((cz + ((j + 0.5f) / SubSamples)) * CellSize) - o.Z;
+                (from[j], to[j]) = Across(dz, u, v, inverse);
+            }
+
             for (var cx = x0; cx <= x1; cx++)
             {
                 // Sample the face at a 3 x 3 lattice inside the cell; a cell stands only where its samples are all
@@ -552,13 +695,9 @@ internal sealed class NavGrid
                 var mask = 0;
                 for (var k = 0; k < SubSamples * SubSamples; k++)
                 {
-                    var px = OriginX + ((cx + ((k % SubSamples) + 0.5f) / SubSamples) * CellSize);
-                    var pz = OriginZ + ((cz + ((k / SubSamples) + 0.5f) / SubSamples) * CellSize);
-                    var dx = px - o.X;
-                    var dz = pz - o.Z;
-                    var a = ((dx * v.Z) - (v.X * dz)) / det;
-                    var b = ((u.X * dz) - (dx * u.Z)) / det;
-                    if (a >= -Edge && a <= 1 + Edge && b >= -Edge && b <= 1 + Edge)
+                    var dx = OriginX + ((cx + (((k % SubSamples) + 0.5f) / SubSamples)) * CellSize) - o.X;
+                    var j = k / SubSamples;
+                    if (dx >= from[j] && dx <= to[j])
                     {
                         mask |= 1 << k;
                     }
@@ -572,20 +711,79 @@ internal sealed class NavGrid
                 var cxw = OriginX + ((cx + 0.5f) * CellSize) - o.X;
                 var czw = OriginZ + ((cz + 0.5f) * CellSize) - o.Z;
                 var y = o.Y + (gradX * cxw) + (gradZ * czw);
-                samples.Add(new Sample((cz * Width) + cx, y, gradX, gradZ, mask));
+                if (count == samples.Length)
+                {
+                    Array.Resize(ref samples, samples.Length * 2);
+                }
+
+                samples[count++] = new Sample((cz * Width) + cx, y, gradX, gradZ, mask);
             }
         }
     }
 
+    /// <summary>The columns under a face's box in the ground plane, clipped to the grid (empty when x1 &lt; x0 or z1 &lt; z0).</summary>
+    private void CellRange(NavFace face, out int x0, out int x1, out int z0, out int z1)
+    {
+        var (o, u, v) = (face.Origin, face.EdgeU, face.EdgeV);
+        var minX = MathF.Min(MathF.Min(o.X, o.X + u.X), MathF.Min(o.X + v.X, o.X + u.X + v.X));
+        var maxX = MathF.Max(MathF.Max(o.X, o.X + u.X), MathF.Max(o.X + v.X, o.X + u.X + v.X));
+        var minZ = MathF.Min(MathF.Min(o.Z, o.Z + u.Z), MathF.Min(o.Z + v.Z, o.Z + u.Z + v.Z));
+        var maxZ = MathF.Max(MathF.Max(o.Z, o.Z + u.Z), MathF.Max(o.Z + v.Z, o.Z + u.Z + v.Z));
+        x0 = Math.Max(0, (int)MathF.Floor((minX - OriginX) / CellSize));
+        x1 = Math.Min(Width - 1, (int)MathF.Floor((maxX - OriginX) / CellSize));
+        z0 = Math.Max(0, (int)MathF.Floor((minZ - OriginZ) / CellSize));
+        z1 = Math.Min(Depth - 1, (int)MathF.Floor((maxZ - OriginZ) / CellSize));
+    }
+
+    /// <summary>
+    /// The span of x offsets (from the face's origin) over which the line at z offset <paramref name="dz"/> lies on
+    /// the face, within a hair of its edges: where both face coordinates a and b stay within [0, 1]. Empty (from
+    /// above to) where the line misses the face.
+    /// </summary>
+    private static (float From, float To) Across(float dz, Vector3 u, Vector3 v, float inverse)
+    {
+        const float Edge = 1e-4f;
+
+        // a = (dx·v.z - v.x·dz) / det and b = (u.x·dz - dx·u.z) / det, each a straight function of dx.
+        var from = float.NegativeInfinity;
+        var to = float.PositiveInfinity;
+        Clip(v.Z * inverse, -v.X * dz * inverse, ref from, ref to);
+        Clip(-u.Z * inverse, u.X * dz * inverse, ref from, ref to);
+        return (from, to);
+
+        static void Clip(float slope, float offset, ref float from, ref float to)
+        {
+            // Keeps the dx for which -Edge <= slope·dx + offset <= 1 + Edge.
+            if (slope == 0)
+            {
+                if (offset < -Edge || offset > 1 + Edge)
+                {
+                    (from, to) = (float.PositiveInfinity, float.NegativeInfinity);
+                }
+
+                return;
+            }
+
+            var low = (-Edge - offset) / slope;
+            var high = (1 + Edge - offset) / slope;
+            if (slope < 0)
+            {
+                (low, high) = (high, low);
+            }
+
+            from = MathF.Max(from, low);
+            to = MathF.Min(to, high);
+        }
+    }
+
     /// <summary>Counting sort by column, then insertion sort by height within each column (columns hold few samples).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private Sample[] SortByColumnThenHeight(List<Sample> samples)
+    private Sample[] SortByColumnThenHeight(Sample[] samples, int count)
     {
         var columns = Width * Depth;
         var start = new int[columns + 1];
-        foreach (var sample in samples)
+        for (var i = 0; i < count; i++)
         {
-            start[sample.Column + 1]++;
+            start[samples[i].Column + 1]++;
         }
 
         for (var c = 0; c < columns; c++)
@@ -593,11 +791,11 @@ internal sealed class NavGrid
             start[c + 1] += start[c];
         }
 
-        var sorted = new Sample[samples.Count];
+        var sorted = new Sample[count];
         var fill = (int[])start.Clone();
-        foreach (var sample in samples)
+        for (var i = 0; i < count; i++)
         {
-            sorted[fill[sample.Column]++] = sample;
+            sorted[fill[samples[i].Column]++] = samples[i];
         }
 
         for (var c = 0; c < columns; c++)
@@ -619,49 +817,56 @@ internal sealed class NavGrid
         return sorted;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void MakeCells(Sample[] samples)
     {
         var columns = Width * Depth;
-        var kept = new List<Sample>(samples.Length);
+        // The cells kept are compacted into the samples' own array: a column's cells are written only once all its
+        // samples have been read, so writing never overtakes reading.
+        var kept = samples;
+        var keptCount = 0;
         var start = new int[columns + 1];
         var i = 0;
-        var merged = new List<Sample>();
+        var merged = new Sample[8];
         for (var column = 0; column < columns; column++)
         {
-            start[column] = kept.Count;
-            merged.Clear();
+            start[column] = keptCount;
+            var m = 0;
             while (i < samples.Length && samples[i].Column == column)
             {
                 // Surfaces within a step of each other are one floor: the highest of them is the one stood on,
                 // and together they cover what each covers.
                 var s = samples[i++];
-                if (merged.Count > 0 && s.Y - merged[^1].Y <= Settings.StepHeight)
+                if (m > 0 && s.Y - merged[m - 1].Y <= Settings.StepHeight)
                 {
-                    merged[^1] = s with { Mask = s.Mask | merged[^1].Mask };
+                    merged[m - 1] = s with { Mask = s.Mask | merged[m - 1].Mask };
                 }
                 else
                 {
-                    merged.Add(s);
+                    if (m == merged.Length)
+                    {
+                        Array.Resize(ref merged, m * 2);
+                    }
+
+                    merged[m++] = s;
                 }
             }
 
-            for (var k = 0; k < merged.Count; k++)
+            for (var k = 0; k < m; k++)
             {
                 // A floor with another surface (even a part of one) less than the agent's height above it has no
                 // room to stand; a floor that does not cover the whole cell is an edge.
-                if (merged[k].Mask != FullMask || (k + 1 < merged.Count && merged[k + 1].Y - merged[k].Y < Settings.AgentHeight))
+                if (merged[k].Mask != FullMask || (k + 1 < m && merged[k + 1].Y - merged[k].Y < Settings.AgentHeight))
                 {
                     continue;
                 }
 
-                kept.Add(merged[k]);
+                kept[keptCount++] = merged[k];
             }
         }
 
-        start[columns] = kept.Count;
+        start[columns] = keptCount;
         ColumnStart = start;
-        CellCount = kept.Count;
+        CellCount = keptCount;
         CellY = new float[CellCount];
         GradX = new float[CellCount];
         GradZ = new float[CellCount];
@@ -686,7 +891,6 @@ internal sealed class NavGrid
         _freeRegions.Clear();
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void LinkCells()
     {
         var half = CellSize * 0.5f;
@@ -735,7 +939,6 @@ internal sealed class NavGrid
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Erode()
     {
         // Chamfer distance to the edge of the walkable area in half-cells (2 straight, 3 diagonal), in two passes.
@@ -813,7 +1016,8 @@ internal sealed class NavGrid
         list.Clear();
     }
 
-    private bool Free(int cell) => cell >= 0 && Walkable(cell) && Region[cell] < 0;
+    /// <summary>Whether a cell can join a new region of the piece: a region never spans a floor and a ramp.</summary>
+    private bool Free(int cell, int piece) => cell >= 0 && Walkable(cell) && Region[cell] < 0 && Pieces!.OfCell[cell] == piece;
 
     private void BuildTileRegions(int tile)
     {
@@ -828,7 +1032,8 @@ internal sealed class NavGrid
                 var column = (z * Width) + x;
                 for (var c = ColumnStart[column]; c < ColumnStart[column + 1]; c++)
                 {
-                    if (!Free(c))
+                    var piece = Pieces!.OfCell[c];
+                    if (!Free(c, piece))
                     {
                         continue;
                     }
@@ -836,7 +1041,7 @@ internal sealed class NavGrid
                     // Greedy rectangle: run along +x, then add rows along +z while the whole row is free and linked.
                     var w = 1;
                     var cur = c;
-                    while (x + w <= tx1 && Free(Links[cur * 4]))
+                    while (x + w <= tx1 && Free(Links[cur * 4], piece))
                     {
                         cur = Links[cur * 4];
                         w++;
@@ -844,7 +1049,7 @@ internal sealed class NavGrid
 
                     var h = 1;
                     var rowStart = c;
-                    while (z + h <= tz1 && RowAboveFree(rowStart, w))
+                    while (z + h <= tz1 && RowAboveFree(rowStart, w, piece))
                     {
                         rowStart = Links[(rowStart * 4) + 1];
                         h++;
@@ -857,6 +1062,7 @@ internal sealed class NavGrid
                     r.X1 = x + w - 1;
                     r.Z1 = z + h - 1;
                     r.Corner = c;
+                    r.Piece = piece;
                     _tileRegions[tile].Add(id);
                     ForEachCell(r, id);
                 }
@@ -864,11 +1070,11 @@ internal sealed class NavGrid
         }
     }
 
-    private bool RowAboveFree(int rowStart, int width)
+    private bool RowAboveFree(int rowStart, int width, int piece)
     {
         var below = rowStart;
         var above = Links[(below * 4) + 1];
-        if (!Free(above))
+        if (!Free(above, piece))
         {
             return false;
         }
@@ -877,7 +1083,7 @@ internal sealed class NavGrid
         {
             below = Links[below * 4];
             var next = Links[above * 4];
-            if (!Free(next) || Links[(below * 4) + 1] != next)
+            if (!Free(next, piece) || Links[(below * 4) + 1] != next)
             {
                 return false;
             }
@@ -1025,6 +1231,9 @@ internal sealed class NavRegion(int id)
 
     /// <summary>The cell at (X0, Z0).</summary>
     public int Corner { get; set; }
+
+    /// <summary>The floor or ramp (<see cref="NavPieces"/>) all its cells belong to.</summary>
+    public int Piece { get; set; }
 
     public List<NavPortal> Portals { get; } = [];
 }

@@ -44,6 +44,12 @@ public sealed partial class World
 
     internal ObjectIndex Index { get; } = new();
 
+    /// <summary>
+    /// How many components have joined this world so far, with their objects or added later: a search of the
+    /// objects for a component that found none need not run again until this has gone up.
+    /// </summary>
+    public long ComponentsAdded => _nextComponentSerial;
+
     /// <summary>Creates an empty, active object (optionally under a parent) and adds it to the world.</summary>
     public GameObject CreateObject(string name, Transform? parent = null)
     {

@@ -331,12 +331,8 @@ public sealed partial class PhysicsWorld : EngineSystem
         StepBodies(deltaTime);
         SettleMovedStatics();
 
-        // Settling moves colliders between the lists, which leaves the trees stale for the trigger pass.
-        if (_movingDirty || _staticDirty)
-        {
-            EnsureReady();
-        }
-
+        // A collider that settled changed trees: the triggers' broad phase must see the trees rebuilt.
+        EnsureReady();
         StepTriggers();
         DispatchCollisionEnters();
     }

@@ -11,6 +11,9 @@ namespace Game;
 /// </summary>
 public static class ScreenFade
 {
+    /// <summary>The alpha at which a screen texture shows fully (its colour tints at twice its value).</summary>
+    public const float Shown = 0.5f;
+
     /// <summary>The owner of a fade: it gives the rate (fade units per second) in force this frame.</summary>
     public interface IRate
     {

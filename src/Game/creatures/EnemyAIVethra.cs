@@ -305,9 +305,9 @@ public partial class EnemyAIVethra : Behaviour, ISceneDataCheck
 
     /// <summary>
     /// Start-up: a random patrol point by name, her agent, the player and its camera, the sixteen points and
-    /// the chase speeds of the stored difficulty. The player and its camera must be switched on by then (the
-    /// day cycle switches her on after the player); without them, or without her agent or clips, she reports
-    /// it and stands idle rather than failing every step.
+    /// the chase speeds of the stored difficulty. The player and its camera are found switched on or off (the
+    /// player may be hidden when the day start switches her on); without them, or without her agent or clips,
+    /// she reports it and stands idle rather than failing every step.
     /// </summary>
     protected override void OnStart()
     {
@@ -317,8 +317,8 @@ public partial class EnemyAIVethra : Behaviour, ISceneDataCheck
         number = HouseHunters.DrawPatrolNumber(World);
         target = World.Find(HouseHunters.PatrolPointName(number))?.Transform;
         navComponent = GetComponent<NavMeshAgent>();
-        player = World.Find(PlayerName)?.Transform;
-        playerPos = World.Find(PlayerCameraName)?.Transform;
+        player = FindEvenHidden(PlayerName);
+        playerPos = FindEvenHidden(PlayerCameraName);
         nav1 = Point(1);
         nav2 = Point(2);
         nav3 = Point(3);
@@ -339,7 +339,7 @@ public partial class EnemyAIVethra : Behaviour, ISceneDataCheck
         if (navComponent is null || player is null || playerPos is null || _broken)
         {
             World.Log.Error($"{GameObject.Path} (EnemyAIVethra): needs a NavMeshAgent on her object and the objects "
-                + $"\"{PlayerName}\", \"{PlayerCameraName}\" and \"Nav1\"..\"Nav16\" switched on when she starts; she stands idle.");
+                + $"\"{PlayerName}\", \"{PlayerCameraName}\" and \"Nav1\"..\"Nav16\" when she starts; she stands idle.");
             return;
         }
 
@@ -727,6 +727,22 @@ public partial class EnemyAIVethra : Behaviour, ISceneDataCheck
         16 => nav16,
         _ => null,
     };
+
+    /// <summary>
+    /// An object by name, switched on or not: when the day start switches her on, the player may already lie
+    /// hidden under a bed or in a coffin, with the player object off.
+    /// </summary>
+    private Transform? FindEvenHidden(string name)
+    {
+        if (World.Find(name) is { } active)
+        {
+            return active.Transform;
+        }
+
+        var all = new List<GameObject>();
+        World.FindAllByName(name, all, includeInactive: true);
+        return all.Count > 0 ? all[0].Transform : null;
+    }
 
     private Transform? Point(int index)
     {

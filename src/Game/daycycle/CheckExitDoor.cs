@@ -3,13 +3,24 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// The front door's locks on the game-controller object: the use targets set the lock flags and raise
-/// <see cref="counter"/>, the extra locks and their items are placed for the difficulty and layout, and
-/// <see cref="openExitdoor"/> escapes through the door or shows that it cannot be opened yet. The fields are
-/// in place; the behaviour is not built yet.
+/// The front door's locks on the game-controller object. The use targets set the lock flags and raise
+/// <see cref="counter"/>; nothing resets them, so a lock cleared stays cleared for the rest of the run. Every
+/// frame the extra locks and their items are placed for the stored difficulty (once), and on easy the code
+/// padlock comes 15 s after a third main lock cleared before day 3. <see cref="openExitdoor"/> escapes through
+/// the door when every lock the difficulty needs is done, or shows that the door cannot be opened yet.
 /// </summary>
-public class CheckExitDoor : Behaviour
+public class CheckExitDoor : Behaviour, ISceneDataCheck, ScreenFade.IRate
 {
+    /// <summary>Seconds from the third main lock to the easy difficulty's code padlock.</summary>
+    public const float ExtraLockSeconds = 15f;
+
+    /// <summary>The escape's wait on the black screen before the door ending loads.</summary>
+    public const float EscapeWaitSeconds = 5f;
+
+    private const int LastDayForExtraLock = 3;
+    private const string LookControllerHolder = "Main Camera";
+    private const string LookControllerClass = "CameraFollowExample";
+
     public ScreenTexture? blackScreen;
     public GameObject? blackScreenTexture;
     public GameObject? Vethra;
@@ -60,25 +71,210 @@ public class CheckExitDoor : Behaviour
     public bool hardDiff;
     public GameObject? ExtraLockOnDoorText;
 
-    /// <summary>The escape through the front door, or the cannot-open-yet hint (not built yet).</summary>
+    [NonSerialized]
+    private SettingsStore? _settings;
+
+    [NonSerialized]
+    private HeldComponent<startNewDay> _day;
+
+    public void CheckSceneData(List<string> problems)
+    {
+        SceneChecks.Required(problems, nameof(blackScreen), blackScreen);
+        SceneChecks.Required(problems, nameof(blackScreenTexture), blackScreenTexture);
+        SceneChecks.Carries<EnemyAIVethra>(problems, nameof(Vethra), Vethra);
+        SceneChecks.Carries<EnemyAIKZV>(problems, nameof(KZV), KZV);
+        SceneChecks.Carries<FPSControllerNEW>(problems, nameof(player), player);
+        SceneChecks.Required(problems, nameof(swipe), swipe);
+        SceneChecks.Carries<Footsteps>(problems, nameof(footstepScriptHolder), footstepScriptHolder);
+        SceneChecks.Required(problems, nameof(joystick), joystick);
+        SceneChecks.Required(problems, nameof(crouchButton), crouchButton);
+        SceneChecks.Required(problems, nameof(removeBar), removeBar);
+        SceneChecks.Required(problems, nameof(trapButton), trapButton);
+        SceneChecks.Required(problems, nameof(trapBar), trapBar);
+        SceneChecks.Carries<openDoors>(problems, nameof(dooropener), dooropener);
+        SceneChecks.Carries<pickUp>(problems, nameof(seeHolder), seeHolder);
+        SceneChecks.Carries<soundEffects>(problems, nameof(soundHolder), soundHolder);
+        ScreenFade.CheckRate(problems, nameof(fadeBlackSpeed), fadeBlackSpeed);
+        SceneChecks.Required(problems, nameof(CantopenDoorYetText), CantopenDoorYetText);
+        SceneChecks.Carries<startNewDay>(problems, nameof(gameController), gameController);
+        SceneChecks.Required(problems, nameof(extraLock), extraLock);
+        SceneChecks.Required(problems, nameof(extraLockHard), extraLockHard);
+        SceneChecks.Required(problems, nameof(extraLockExtreme), extraLockExtreme);
+        SceneChecks.Required(problems, nameof(padlockCodePL1), padlockCodePL1);
+        SceneChecks.Required(problems, nameof(padlockCodePL2), padlockCodePL2);
+        SceneChecks.Required(problems, nameof(padlockCodePL3), padlockCodePL3);
+        SceneChecks.Required(problems, nameof(padlockCodePL4), padlockCodePL4);
+        SceneChecks.Required(problems, nameof(padlockCodePL5), padlockCodePL5);
+        SceneChecks.Required(problems, nameof(battery1), battery1);
+        SceneChecks.Required(problems, nameof(battery2), battery2);
+        SceneChecks.Required(problems, nameof(battery3), battery3);
+        SceneChecks.Required(problems, nameof(battery4), battery4);
+        SceneChecks.Required(problems, nameof(battery5), battery5);
+        SceneChecks.Carries<VethraGoneText>(problems, nameof(ExtraLockOnDoorText), ExtraLockOnDoorText);
+    }
+
+    protected override void OnCreate() => _settings = World.GetSystem<SettingsStore>();
+
+    /// <summary>The placement for the stored difficulty; normal and up place their locks on the first frame.</summary>
+    protected override void OnUpdate()
+    {
+        switch (_settings!.GetInt(SettingsKeys.DiffData))
+        {
+            case Difficulty.Normal:
+                if (!normalDiff)
+                {
+                    normalDiff = true;
+                    ExtralockTimer();
+                }
+
+                break;
+            case Difficulty.Easy:
+                LateExtraLock();
+                break;
+            case Difficulty.Hard:
+                if (!hardDiff)
+                {
+                    hardDiff = true;
+                    ExtralockTimer();
+                    ExtralockTimerHard();
+                }
+
+                break;
+            case Difficulty.Extreme or Difficulty.Impossible:
+                if (!hardDiff)
+                {
+                    hardDiff = true;
+                    ExtralockTimer();
+                    ExtralockTimerHard();
+                    extraLockExtreme!.SetActive(true);
+                }
+
+                break;
+        }
+    }
+
+    /// <summary>
+    /// Started by the exit key's use target and hosted on the hand's object. Reads the difficulty once and
+    /// either escapes (freeze, black, the door's sound, the fade, 5 s, "EndScene") or shows the hint that
+    /// the door cannot be opened yet on the hand's shared timer; a refused try may be repeated at once.
+    /// </summary>
     public IEnumerator<Wait> openExitdoor()
     {
-        yield break;
+        if (!LocksDone(_settings!.GetInt(SettingsKeys.DiffData)))
+        {
+            CantopenDoorYetText!.SetActive(true);
+            HintTimer.Start(seeHolder!.GetComponent<pickUp>()!, restart: true);
+            yield break;
+        }
+
+        // "Main Camera" is found by name; without it there is no look controller to stop.
+        playerStop = World.Find(LookControllerHolder);
+        playerStopscript = playerStop?.GetComponent(LookControllerClass) as Behaviour;
+        Vethra!.GetComponent<EnemyAIVethra>()!.Enabled = false;
+        KZV!.GetComponent<EnemyAIKZV>()!.Enabled = false;
+        footstepScriptHolder!.GetComponent<Footsteps>()!.stopwalk();
+        player!.GetComponent<FPSControllerNEW>()!.SetWalkingSpeeds(0f, 0f, 0f);
+        if (playerStopscript is not null)
+        {
+            playerStopscript.Enabled = false;
+        }
+
+        swipe!.SetActive(false);
+        joystick!.SetActive(false);
+        crouchButton!.SetActive(false);
+        trapButton!.SetActive(false);
+        removeBar!.FillAmount = 0f;
+        trapBar!.SetActive(false);
+        dooropener!.GetComponent<openDoors>()!.playerTaken = true;
+        seeHolder!.GetComponent<pickUp>()!.playerTaken = true;
+        blackScreenTexture!.SetActive(true);
+        soundHolder!.GetComponent<soundEffects>()!.openExitDoor();
+
+        yield return Wait.For(StartSequence(Fade(0f, ScreenFade.Shown, 2f)));
+        ScreenFade.SetAlpha(blackScreen!, ScreenFade.Shown);
+        yield return Wait.Seconds(EscapeWaitSeconds);
+        World.GetSystem<SceneManager>().LoadScene(SceneNames.DoorEnding);
     }
 
-    /// <summary>The black screen's fade at <see cref="fadeBlackSpeed"/> (not built yet).</summary>
-    public IEnumerator<Wait> Fade(float startLevel, float endLevel, float duration)
-    {
-        yield break;
-    }
+    /// <summary>
+    /// The black screen's fade from <paramref name="startLevel"/> towards <paramref name="endLevel"/> at
+    /// <see cref="fadeBlackSpeed"/>; <paramref name="duration"/> has no effect. Ends without writing the end level.
+    /// </summary>
+    public IEnumerator<Wait> Fade(float startLevel, float endLevel, float duration) =>
+        ScreenFade.Run(blackScreen!, startLevel, endLevel, this);
 
-    /// <summary>Places the code padlock and its code item (not built yet).</summary>
+    /// <summary>The black fade runs at <see cref="fadeBlackSpeed"/>, read each frame.</summary>
+    public float FadeRate(ScreenTexture texture) => fadeBlackSpeed;
+
+    /// <summary>Places the code padlock, and its code item at the place the stored layout picks.</summary>
     public void ExtralockTimer()
     {
+        extraLockPlaced = true;
+        extraLock!.SetActive(true);
+        PlaceFor(_settings!.GetInt(SettingsKeys.RandomNR), padlockCodePL1, padlockCodePL2, padlockCodePL3, padlockCodePL4, padlockCodePL5);
     }
 
-    /// <summary>Places the battery lock and the battery (not built yet).</summary>
+    /// <summary>Places the battery lock, and the battery at the place the stored layout picks; sets no flag.</summary>
     public void ExtralockTimerHard()
     {
+        extraLockHard!.SetActive(true);
+        PlaceFor(_settings!.GetInt(SettingsKeys.RandomNR), battery1, battery2, battery3, battery4, battery5);
+    }
+
+    /// <summary>
+    /// Whether every lock the difficulty needs is done. Normal, easy and any other value need the five main
+    /// locks, and the code padlock once it has been placed; hard adds the battery lock and always the code
+    /// padlock; extreme and impossible add the lever-released lock as well.
+    /// </summary>
+    public bool LocksDone(int difficulty)
+    {
+        var main = lampa1ok && lampa2ok && planka1Bort && planka2Bort && hangLockBort;
+        return difficulty switch
+        {
+            Difficulty.Hard => main && extraLockPlaced && DpadlockBort && batteryLockOk,
+            Difficulty.Extreme or Difficulty.Impossible => main && extraLockPlaced && DpadlockBort && batteryLockOk && extremeLockOk,
+            _ => main && (!extraLockPlaced || DpadlockBort),
+        };
+    }
+
+    /// <summary>Easy: the code padlock is earned by a third main lock on day 1 or 2, and placed 15 s later, once per run.</summary>
+    private void LateExtraLock()
+    {
+        if (counter >= 3 && _day.Get(gameController)!.daysCounter < LastDayForExtraLock && !extraLockOK)
+        {
+            extraLockOK = true;
+            startTimer = true;
+        }
+
+        if (!startTimer)
+        {
+            return;
+        }
+
+        ELtimer += Time.DeltaTime;
+        if (ELtimer >= ExtraLockSeconds)
+        {
+            startTimer = false;
+            ExtraLockOnDoorText!.GetComponent<VethraGoneText>()!.textOnOff = true;
+            ExtralockTimer();
+        }
+    }
+
+    /// <summary>
+    /// Switches on the place a stored layout picks: layout 1 gives the second place, 2 the third, 3 the
+    /// fourth, 4 the fifth and 5 the first; any other value none.
+    /// </summary>
+    private static void PlaceFor(int layout, GameObject? place1, GameObject? place2, GameObject? place3, GameObject? place4, GameObject? place5)
+    {
+        var place = layout switch
+        {
+            1 => place2,
+            2 => place3,
+            3 => place4,
+            4 => place5,
+            5 => place1,
+            _ => null,
+        };
+        place?.SetActive(true);
     }
 }

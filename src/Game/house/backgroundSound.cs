@@ -5,7 +5,8 @@ namespace Game;
 /// <summary>
 /// The ambience fader. Other components raise <see cref="fadeUp"/> or <see cref="fadeDown"/>; every frame
 /// it moves the volume of the audio source on its own object between silence and 0.5 at 0.3 per second
-/// and clears each request once its end is reached. When both requests are up, fading up wins.
+/// and clears each request once its end is reached. When both requests are up, fading up wins. It also
+/// plays the click of the in-game menu buttons.
 /// </summary>
 public class backgroundSound : Behaviour
 {
@@ -63,8 +64,6 @@ public class backgroundSound : Behaviour
         }
     }
 
-    /// <summary>The in-game menu buttons' click sound (not built yet).</summary>
-    public void buttonClick()
-    {
-    }
+    /// <summary>The in-game menu buttons' click: <see cref="knappLjud"/> once, over the ambience, on the same source.</summary>
+    public void buttonClick() => _source?.PlayOneShot(knappLjud, 1f);
 }

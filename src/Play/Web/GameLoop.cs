@@ -5,7 +5,9 @@ namespace Play.Web;
 
 /// <summary>
 /// Runs a world in real time on a thread of its own: a frame at each tick of the target rate, each one
-/// stepped by the real time since the last, and a state published for the pages at the send rate. Nothing
+/// stepped by the real time since the last, and a state published for the pages at the send rate. A frame
+/// that asks for a scene load also publishes its state just before the load, so the pages show what that
+/// frame put up (a loading screen) while the next scene is read, which can take half a second. Nothing
 /// else touches the world while the loop runs. It stops when asked or when the game quits.
 /// </summary>
 public sealed class GameLoop : IDisposable
@@ -33,6 +35,15 @@ public sealed class GameLoop : IDisposable
         _exchange = exchange;
         _frameSeconds = 1.0 / framesPerSecond;
         _publishSeconds = 1.0 / publishesPerSecond;
+        // A world is served by its latest loop: one made again for the same world takes the hook over.
+        if (world.TryGetSystem<PublishBeforeLoad>() is { } hook)
+        {
+            hook.Loop = this;
+        }
+        else
+        {
+            world.AddSystem(new PublishBeforeLoad(this, world.GetSystem<SceneManager>()));
+        }
     }
 
     /// <summary>Set once the loop has ended (stopped, or the game asked to quit).</summary>
@@ -63,8 +74,7 @@ public sealed class GameLoop : IDisposable
         }
 
         // The first state is there before any page can ask.
-        _recorder.Capture(_filling);
-        _filling = _exchange.Publish(_filling);
+        Publish();
         _thread = new Thread(Run) { Name = "Game loop", IsBackground = true };
         _thread.Start();
     }
@@ -83,6 +93,16 @@ public sealed class GameLoop : IDisposable
         Stop();
         _stop.Dispose();
         _ended.Dispose();
+    }
+
+    /// <summary>Publishes at once, from the game thread inside a frame (see <see cref="PublishBeforeLoad"/>).</summary>
+    internal void PublishNow() => Publish();
+
+    /// <summary>Copies what the pages draw and hands it to the send loops.</summary>
+    private void Publish()
+    {
+        _recorder.Capture(_filling);
+        _filling = _exchange.Publish(_filling);
     }
 
     private void Run()
@@ -127,8 +147,7 @@ public sealed class GameLoop : IDisposable
                 if (clock.Elapsed.TotalSeconds >= nextPublish)
                 {
                     var c0 = clock.Elapsed.TotalSeconds;
-                    _recorder.Capture(_filling);
-                    _filling = _exchange.Publish(_filling);
+                    Publish();
                     captureTime += clock.Elapsed.TotalSeconds - c0;
                     publishes++;
                     nextPublish = Math.Max(nextPublish + _publishSeconds, c0);
@@ -168,6 +187,27 @@ public sealed class GameLoop : IDisposable
         finally
         {
             _ended.Set();
+        }
+    }
+}
+
+/// <summary>
+/// At the end of a frame that asked for a scene load, after the interface has listed what it draws and before
+/// the scene manager loads, publishes that frame's state. It runs on the game loop's thread, inside the frame.
+/// </summary>
+internal sealed class PublishBeforeLoad(GameLoop loop, SceneManager scenes) : EngineSystem
+{
+    /// <summary>The loop that publishes.</summary>
+    public GameLoop Loop { get; set; } = loop;
+
+    /// <summary>Just before the scene manager, whose end of frame performs the load.</summary>
+    public override int Order => scenes.Order - 1;
+
+    protected override void EndFrame()
+    {
+        if (scenes.PendingScene is not null)
+        {
+            Loop.PublishNow();
         }
     }
 }

@@ -271,4 +271,56 @@ public sealed class PathTests
 
         Assert.Equal(joined, f.Navigation.AreConnected(new Vector3(0, 0, -3), new Vector3(0, 11 * rise, 6)));
     }
+
+    [Theory]
+    [InlineData(false, false, -1, 28, 34)]
+    [InlineData(true, false, 1, 39, 45)]
+    [InlineData(true, true, 0, 0, 0)]
+    public void Across_three_storeys_the_path_takes_the_nearer_open_ramp(bool westShut, bool eastShut, int side, float shortest, float longest)
+    {
+        // Three 20 m strips, each 2 m higher and further north; the lower two are joined by a ramp at each end, the
+        // upper two by one in the middle. Doors across the end ramps shut them.
+        var f = new NavFixture();
+        f.Floor("Ground", -10, -2, 10, 2);
+        f.Floor("Upper", -10, 8, 10, 12, 2);
+        f.Floor("Attic", -10, 18, 10, 22, 4);
+        f.Ramp("West", new Vector3(-9, 0, 2), new Vector3(-9, 2, 8), 2);
+        f.Ramp("East", new Vector3(9, 0, 2), new Vector3(9, 2, 8), 2);
+        f.Ramp("Middle", new Vector3(0, 2, 12), new Vector3(0, 4, 18), 2);
+        f.Door("WestDoor", new Vector3(-9, 1, 5), 2.2f).Enabled = westShut;
+        f.Door("EastDoor", new Vector3(9, 1, 5), 2.2f).Enabled = eastShut;
+        var corners = new List<Vector3>();
+
+        var found = f.Navigation.CalculatePath(new Vector3(-6, 0, 0), new Vector3(-6, 4, 20), corners);
+
+        Assert.Equal(side != 0, found);
+        if (found)
+        {
+            // The climb to the upper strip runs up the ramp at that end.
+            Assert.Contains(corners, c => c.Y > 0.1f && c.Y < 2.1f && c.X * side > 7);
+            Assert.InRange(NavFixture.Length(corners), shortest, longest);
+            f.AssertWalkable(corners, 1.5f);
+        }
+    }
+
+    [Theory]
+    [InlineData(-3, 3, -3, -4, true)]
+    [InlineData(-3, 3, 3, 3, false)]
+    [InlineData(-3, -4.2f, 3, -4.2f, true)]
+    [InlineData(-3, 0, 3, -4.2f, false)]
+    [InlineData(-3, -2, 3, -4.5f, false)]
+    [InlineData(-3, -3.2f, 3, -4.2f, true)]
+    public void A_straight_line_is_walkable_only_over_linked_walkable_cells(float x0, float z0, float x1, float z1, bool walkable)
+    {
+        // Two halves of a room split by a wall gap (x in [-0.1, 0.1]) that ends at z = -3, joined below it; the
+        // walkable area keeps half a metre from every edge, so it ends at about z = -3.5 below the wall's end.
+        var f = new NavFixture();
+        f.Floor("West", -5, -5, -0.1f, 5);
+        f.Floor("East", 0.1f, -5, 5, 5);
+        f.Floor("South strip", -5, -5, 5, -3);
+        var grid = f.Navigation.Mesh!;
+
+        Assert.Equal(walkable, grid.LineWalkable(new Vector3(x0, 0, z0), new Vector3(x1, 0, z1)));
+        Assert.Equal(walkable, grid.LineWalkable(new Vector3(x1, 0, z1), new Vector3(x0, 0, z0)));
+    }
 }

@@ -39,6 +39,33 @@ public sealed class TransformTests
         Assert.Equal("Kitchen/Door", door.Path);
     }
 
+    [Fact]
+    public void A_path_is_built_again_only_after_a_change_in_its_own_world_or_when_its_object_joins_one()
+    {
+        var here = new Harness();
+        var door = here.Create("Door", parent: here.Create("Room").Transform);
+        var path = door.Path;
+
+        // Another world's renames and re-parentings (a test running beside this one) keep this path's string.
+        var there = new Harness();
+        var other = there.Create("Other");
+        other.Name = "Renamed";
+        other.Transform.SetParent(there.Create("Box").Transform);
+        Assert.Same(path, door.Path);
+
+        // A template built detached reads its own path, and its adopted copy the world's.
+        var template = new GameObject("Shelf");
+        var board = new GameObject("Board");
+        board.Transform.SetParent(template.Transform);
+        Assert.Equal("Shelf/Board", board.Path);
+        here.World.Adopt(template, door.Transform);
+        Assert.Equal("Room/Door/Shelf/Board", board.Path);
+
+        door.Name = "Gate";
+        Assert.Equal("Room/Gate", door.Path);
+        Assert.Equal("Room/Gate/Shelf/Board", board.Path);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -86,6 +86,28 @@ public sealed class TriggerTests
     }
 
     [Fact]
+    public void A_swung_leaf_that_settles_among_the_statics_beside_a_player_keeps_its_trigger_pair()
+    {
+        var h = new Harness();
+        h.Floor();
+        var leaf = h.Box("Leaf", new Vector3(0, 1, 1), new Vector3(1.4f, 2, 0.1f));
+        var zone = leaf.GameObject.AddComponent<BoxCollider>();
+        zone.IsTrigger = true;
+        zone.Size = new Vector3(2, 2, 2);
+        var calls = leaf.GameObject.AddComponent<CallRecorder>();
+        h.Controller(Vector3.Zero);
+        h.Seconds(0.2);
+
+        // Turned by code as a door's clip turns it; still from then on, it goes back among the statics
+        // after a second, in the same step as the triggers are looked up.
+        leaf.Transform.Rotation = MathEx.Euler(0, 90, 0);
+        h.Seconds(2);
+
+        Assert.Equal(1, calls.Count("enter Player"));
+        Assert.Equal(0, calls.Count("exit Player"));
+    }
+
+    [Fact]
     public void Two_static_colliders_never_fire()
     {
         var h = new Harness();

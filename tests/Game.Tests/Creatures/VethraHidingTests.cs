@@ -57,10 +57,10 @@ public sealed class VethraHidingTests
         Assert.Equal(0, rig.Sounds.CountSince(since, SoundKind.AtPoint, "bedCaught1") + rig.Sounds.CountSince(since, SoundKind.AtPoint, "bedCaught3"));
         Assert.False(rig.Ai.soundPlaying);
 
-        // Looking, she stands facing the bed until the day cycle's under-bed ending clears the look.
+        // Looking, she stands facing the bed until the under-bed ending (1.7 s on, not wired in this rig) clears the look.
         var facing = rig.Root.Transform.Forward;
         var toBed = Vector3.Normalize(rig.BedSpots[1].Position - rig.Root.Transform.Position);
-        rig.Steps(100);
+        rig.Steps(75);
         Assert.Equal(0f, rig.Agent.Speed);
         Assert.Equal(1, rig.Sounds.CountSince(since, SoundKind.AtPoint, "bedCaught2"));
         Assert.True(Vector3.Dot(facing, toBed) > 0.9f || Vector3.Distance(rig.BedSpots[1].Position, rig.Root.Transform.Position) < 0.5f);

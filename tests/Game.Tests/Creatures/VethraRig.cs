@@ -326,18 +326,26 @@ internal sealed class VethraRig
         ai.vethraGoneText4 = PopUps[3].GameObject;
         ai.vethraEyeColor = eyes;
 
-        // The beds (spots 8 m east of her at z 0, 4 and 8) and the two coffins (to the west).
+        // The beds (spots 8 m east of her at z 0, 4 and 8) and the two coffins (to the west). Each bed camera
+        // has the look controller it keeps off while she looks under its bed.
+        var sense = Top("SensitivityHolder");
+        sense.AddComponent<saveSensitivityData>();
         for (var b = 0; b < 3; b++)
         {
             var bed = Top($"Bed{b + 1}", at + new Vector3(8, 0, 4 * b));
             BedSpots[b] = Child(bed, $"BedTarget{b + 1}", Vector3.Zero).Transform;
             var camera = Child(bed, $"BedCam{b + 1}", new Vector3(1, 0.3f, 0));
+            var look = camera.AddComponent<CameraFollowExample>();
+            look.senseHolder = sense;
+            look.Enabled = false;
             BedCameras[b] = b switch
             {
                 0 => camera.AddComponent<bedEyes>(),
                 1 => camera.AddComponent<bedEyes2>(),
                 _ => camera.AddComponent<bedEyes3>(),
             };
+            BedCameras[b].vethra = Root.Transform;
+            BedCameras[b].speed = 2;
             var bedSound = Child(bed, $"BedSound{b + 1}", Vector3.Zero).AddComponent<soundEffectsBeds>();
             bedSound.PCaught = Sound($"bedCaught{b + 1}");
         }

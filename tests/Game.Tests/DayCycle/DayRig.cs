@@ -289,8 +289,9 @@ internal sealed class DayRig
         end.bedButton3 = caught.bedButton3;
         end.dropButtonHolder = Root("DropButton", false);
         end.shootButtonHolder = Root("ShootButton", false);
-        coffin1.AddComponent<coffinButton>();
-        coffin2.AddComponent<coffinButtonBackyard>();
+        // The coffin buttons draw their picture every frame; nothing here taps them.
+        coffin1.AddComponent<coffinButton>().button = coffin1.AddComponent<ScreenTexture>();
+        coffin2.AddComponent<coffinButtonBackyard>().button = coffin2.AddComponent<ScreenTexture>();
         end.coffinButton1 = coffin1;
         end.coffinButton2 = coffin2;
         end.trapButtonGUI = trapGui;

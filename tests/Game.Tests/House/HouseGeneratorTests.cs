@@ -370,16 +370,26 @@ public sealed partial class HouseGeneratorTests
     private static bool IsDoorLeaf(SceneObjectView o) =>
         o.Components.TryGetValue("BoxCollider", out var box) && o.Scale == System.Numerics.Vector3.One
         && SceneFileView.Vec(box.GetProperty("Size")) is var size
-        && MathF.Abs(size.X - (Plan.DoorWidth - 0.04f)) < 0.01f && size.Y > 2.9f;
+        && MathF.Abs(MathF.Max(size.X, size.Z) - (Plan.DoorWidth - 0.04f)) < 0.01f && size.Y > 2.9f;
+
+    /// <summary>
+    /// The yaw a leaf faces: its pivot's own turn, plus a quarter turn back where the leaf rests unturned with
+    /// its box laid along Z.
+    /// </summary>
+    private static float FacingYaw(SceneObjectView leaf)
+    {
+        var size = SceneFileView.Vec(leaf.Components["BoxCollider"].GetProperty("Size"));
+        return leaf.Rotation.Y + (size.Z > size.X ? 270 : 0);
+    }
 
     /// <summary>
     /// World bounds of a box in a leaf's own space (x along the leaf from its hinge, z across the doorway),
-    /// turned by the leaf's yaw about its hinge.
+    /// turned by the yaw the leaf faces about its hinge.
     /// </summary>
     private static (System.Numerics.Vector3 Min, System.Numerics.Vector3 Max) PassageBounds(SceneObjectView leaf,
         float x0, float x1, float y0, float y1, float across)
     {
-        var yaw = leaf.Rotation.Y * MathF.PI / 180;
+        var yaw = FacingYaw(leaf) * MathF.PI / 180;
         var min = new System.Numerics.Vector3(float.MaxValue);
         var max = new System.Numerics.Vector3(float.MinValue);
         foreach (var x in new[] { x0, x1 })

@@ -53,14 +53,17 @@ internal static class SceneFileView
         var path = parentPath.Length == 0 ? name : parentPath + "/" + name;
         var active = o.GetProperty("active").GetBoolean();
         var position = Vec(o.GetProperty("position"));
+        // The first component of each class, as the engine's lookup by class finds it (a leaf's solid
+        // collider comes before its trigger).
         var components = new Dictionary<string, JsonElement>();
         foreach (var c in o.GetProperty("components").EnumerateArray())
         {
-            components[c.GetProperty("type").GetString()!] = c.GetProperty("values");
+            components.TryAdd(c.GetProperty("type").GetString()!, c.GetProperty("values"));
         }
 
         // The house's groups sit at the origin unturned, so adding positions gives the world position of
-        // every object except the panels inside turned leaves, which the tests do not measure.
+        // every object except the panels inside leaves and the drawers' holders' children, which the tests
+        // do not measure.
         var world = parentWorld + position;
         list.Add(new SceneObjectView(path, name, o.GetProperty("tag").GetString()!, o.GetProperty("layer").GetInt32(),
             active, active && parentActive, position, Vec(o.GetProperty("rotation")), Vec(o.GetProperty("scale")),

@@ -119,7 +119,9 @@ internal sealed class HandRig
         Hand.dropPointPlanka = World.CreateObject("DropPointPlanka");
         Hand.dropPointPlanka.Transform.Position = new Vector3(0, 0, 2 * DropZ);
 
+        // The lock state only: the door's own placement needs objects this rig does not build.
         Locks = Hand.gameController!.AddComponent<CheckExitDoor>();
+        Locks.Enabled = false;
         Day = Hand.gameController.AddComponent<DayFlags>();
         Hand.gameController.SetActive(true);
         Vethra = Hand.Vethra!.AddComponent<EnemyAIVethra>();

@@ -236,7 +236,10 @@ internal sealed class PlayerRig
         hit.SetActive(false);
 
         var doors = Root("DoorOpener");
+        doors.AddComponent<AudioSource>();
         DoorButton = doors.AddComponent<openDoors>();
+        DoorButton.doorRay = Camera;
+        DoorButton.openDoorButton = Root("OpenDoorButton");
         // The hand, holding a hammer, so a capture's drop shows as a hammer at the drop point.
         var see = Root("SeeRay");
         see.AddComponent<AudioSource>();

@@ -89,7 +89,7 @@ public sealed class VethraRunTests
         Until(() => Ai.vethraLookUnderBed, 8, "she looks under the bed");
 
         _log.WriteLine(Lines);
-        Assert.True(World.Find("BedCam2")!.GetComponent<bedEyes2>()!.lookAtVethra);
+        Assert.True(Ai.bedCam2!.GetComponent<bedEyes2>()!.lookAtVethra);
         Assert.True(Vector3.Distance(Root.Transform.Position, bed) < HouseHunters.ArriveDistance);
         Assert.Contains("old woman hunts the player", Lines, StringComparison.Ordinal);
         Assert.Contains("old woman looks under a bed", Lines, StringComparison.Ordinal);

@@ -13,19 +13,18 @@ public sealed class PageSessionTests
     {
         var exchange = new FrameExchange();
         var assets = new AssetLibrary();
-        var socket = new SlowSocket(TimeSpan.FromMilliseconds(150));
+        var published = 0L;
+        var socket = new SlowSocket(TimeSpan.FromMilliseconds(150), () => Interlocked.Read(ref published));
         var session = new PageSession(socket, exchange, assets, new PageInput(new LiveInput(), new FingerMap(), 1), sendRate: 30, new WebStats());
         using var stop = new CancellationTokenSource();
 
         // The game publishes a state every 10 ms with one moved object; the page takes 150 ms per message.
-        var published = 0L;
         var game = Task.Run(async () =>
         {
             var state = new FrameState { ScreenWidth = 1280, ScreenHeight = 720 };
             while (!stop.IsCancellationRequested)
             {
-                published++;
-                state.Frame = published;
+                state.Frame = Interlocked.Increment(ref published);
                 state.Objects.Clear();
                 state.Objects.Add(new ObjectState(1, 0, Matrix4x4.CreateTranslation(published, 0, 0), Color.White, 0, Vector4.One, true, false));
                 state = exchange.Publish(state);
@@ -34,26 +33,29 @@ public sealed class PageSessionTests
         });
         var running = session.RunAsync(stop.Token);
         await Task.Delay(1200);
-        var frames = socket.Frames.ToArray();
-        var latest = Interlocked.Read(ref published);
+        var sends = socket.Sends.ToArray();
         await stop.CancelAsync();
         socket.Close();
         await running;
         await game;
 
-        // About 1.2 s / 150 ms messages, each jumping ahead to the state of its moment, never one per state.
-        Assert.InRange(frames.Length, 3, 10);
-        Assert.True(frames.Zip(frames.Skip(1)).All(p => p.Second - p.First >= 3), $"frames sent: {string.Join(", ", frames)}");
-        Assert.True(latest - frames[^1] < 40, $"the last message had frame {frames[^1]}, the game was at {latest}");
+        // About 1.2 s / 150 ms messages, each carrying the newest state of its moment (within a few publishes
+        // that fell between the copy and the send; a queue would fall 15 states further behind each message),
+        // never one message per state. This holds however slowly a loaded machine lets the game run.
+        var told = string.Join(", ", sends.Select(x => $"{x.Frame} (game at {x.Latest})"));
+        Assert.InRange(sends.Length, 3, 10);
+        Assert.True(sends.All(x => x.Frame >= x.Latest - 5), $"messages: {told}");
+        Assert.True(sends.Zip(sends.Skip(1)).All(p => p.Second.Frame > p.First.Frame), $"messages: {told}");
     }
 
     /// <summary>A page on a slow link: each send takes its time; nothing comes back until it is closed.</summary>
-    private sealed class SlowSocket(TimeSpan perMessage) : WebSocket
+    private sealed class SlowSocket(TimeSpan perMessage, Func<long> latest) : WebSocket
     {
         private readonly TaskCompletionSource _closed = new(TaskCreationOptions.RunContinuationsAsynchronously);
         private WebSocketState _state = WebSocketState.Open;
 
-        public List<long> Frames { get; } = [];
+        /// <summary>Each message's frame, with the newest frame the game had published when it was sent.</summary>
+        public List<(long Frame, long Latest)> Sends { get; } = [];
 
         public override WebSocketCloseStatus? CloseStatus => null;
 
@@ -73,9 +75,9 @@ public sealed class PageSessionTests
         {
             using (var doc = JsonDocument.Parse(buffer))
             {
-                lock (Frames)
+                lock (Sends)
                 {
-                    Frames.Add(doc.RootElement.GetProperty("f").GetInt64());
+                    Sends.Add((doc.RootElement.GetProperty("f").GetInt64(), latest()));
                 }
             }
 

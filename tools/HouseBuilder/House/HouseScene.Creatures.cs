@@ -19,7 +19,7 @@ internal static partial class HouseScene
     private const string VethraPath = EnemyAIVethra.RootName;
     private const int CreatureLayer = CreatureSight.SightSkipsLayer;
     private const string VethraBodyPath = VethraPath + "/Vethra";
-    private const string VethraEyePath = VethraPath + "/VethraEye";
+    private const string VethraEyePath = VethraBodyPath + "/VethraEye";
     private const string VethraEyeColorPath = VethraBodyPath + "/VethraEyeColor";
     private const string CrouchButtonPath = "Game/CrouchButtonParent/PlayerHukarSigButton";
     private const string VethraMaterial = "VethraDress";
@@ -223,9 +223,10 @@ internal static partial class HouseScene
             .Set(f => f.footstepVethra, new ValueList([new AssetRef("vethraStep1"), new AssetRef("vethraStep2")]))
             .Set(f => f.footstepGrusVethra, new ValueList([new AssetRef("vethraGrus1"), new AssetRef("vethraGrus2")]));
 
-        // Her eye: the point the catch is measured from, and the camera whose view frames the player. The
-        // camera only answers where a point lies in her view; switched off, it is never the one shown.
-        var eye = Marker(root, "VethraEye", V(0, 1.7f, 0.2f));
+        // Her eye, on her body (so it goes with the body when she is parked or knocked out): the point the catch
+        // is measured from, and the camera whose view frames the player. The camera only answers where a point
+        // lies in her view; switched off, it is never the one shown.
+        var eye = Marker(body, "VethraEye", V(0, 1.7f, 0.2f));
         eye.AddComponent<Camera>().Set(c => c.Enabled, false).Set(c => c.FieldOfView, 60f).Set(c => c.FarClipPlane, 40f);
         eye.AddComponent<EnemyEye>()
             .Set(e => e.myTransform, Obj(VethraEyePath))
@@ -241,7 +242,7 @@ internal static partial class HouseScene
         laugh.AddComponent<VethraSounds>()
             .Set(s => s.Glaugh, new ValueList([new AssetRef("vethraLaugh1"), new AssetRef("vethraLaugh2")]))
             .Set(s => s.skratt, new AssetRef("vethraCackle"));
-        var near = Zone(root, "SeePlayerTrigger", V(0, 1, 0.9f), V(1.2f, 2, 1.4f));
+        var near = Zone(body, "SeePlayerTrigger", V(0, 1, 0.9f), V(1.2f, 2, 1.4f));
         near.AddComponent<vethraSeePlayerTrigger>().Set(t => t.vethra, Obj(VethraPath));
 
         root.AddComponent<EnemyAIVethra>()
@@ -333,10 +334,10 @@ internal static partial class HouseScene
         spawner.Active = false;
         spawner.AddComponent<spawnRagdoll>().Set(s => s.vethraRagdoll, Obj("VethraRagdoll"));
 
-        // The beds she looks under: each camera turns to her, each bed has its caught sound.
-        BedCamera<bedEyes>(scene, 1);
-        BedCamera<bedEyes2>(scene, 2);
-        BedCamera<bedEyes3>(scene, 3);
+        // The beds she looks under: each has its caught sound.
+        BedSound(scene, 1);
+        BedSound(scene, 2);
+        BedSound(scene, 3);
 
         // The coffins she opens: the inside view (off until the player lies there) and where the player is pulled out to.
         foreach (var coffin in new[] { "CoffinHouse", "CoffinBackyard" })
@@ -367,11 +368,10 @@ internal static partial class HouseScene
         }
     }
 
-    private static void BedCamera<T>(SceneData scene, int bed)
-        where T : BedCamera
+    /// <summary>A bed's caught sound beside its camera (the camera's own component is the hiding places').</summary>
+    private static void BedSound(SceneData scene, int bed)
     {
         var camera = scene.Find(PathOf(scene, $"BedCam{bed}"));
-        camera.AddComponent<T>().Set(c => c.vethra, Obj(VethraPath)).Set(c => c.speed, 2f);
         var sound = Marker(scene.Find(ParentPath(PathOf(scene, $"BedCam{bed}"))), $"BedSound{bed}", camera.Position);
         sound.AddComponent<soundEffectsBeds>().Set(s => s.PCaught, new AssetRef("bedCaught"));
     }

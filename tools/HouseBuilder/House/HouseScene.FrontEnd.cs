@@ -1,17 +1,298 @@
+using System.Numerics;
+using Engine;
 using Game;
 using HouseBuilder.Scene;
+using static HouseBuilder.House.Plan;
 using static HouseBuilder.Scene.SceneBuilder;
 
 namespace HouseBuilder.House;
 
-/// <summary>The front end's objects in the house: the cheat menu's manager, which the player's speed reads.</summary>
+/// <summary>
+/// The front end's objects in the house: the cheat menu's manager (which the player's speed reads), the pause
+/// button and the option menu with the sensitivity slider (the day cycle's return to the menu after a game over
+/// hides it), the option appliers (creature parkers, difficulty extras, nightmare pictures, decorations, funny things, music
+/// choices), and the night sound with the zones that steer it and swap the ambiences at the back door and in
+/// the tunnel.
+/// </summary>
 internal static partial class HouseScene
 {
     private const string ModMenuManagerName = "ModMenuManager";
+    private const string OptionMenuPath = "Game/OptionMenu";
+    private const string ParkingPath = "Game/CreatureParking";
+
+    /// <summary>The clip of the in-game menu buttons' click.</summary>
+    private const string MenuClick = "menuClick";
 
     private static void AddFrontEnd(SceneData scene)
     {
         var modMenu = scene.Add(new SceneNode(ModMenuManagerName));
         modMenu.AddComponent<modMenuManager>().Set(m => m.fps, Comp<FPSControllerNEW>("Player"));
+
+        AddFrontEndAssets(scene);
+        AddPauseMenu(scene);
+        AddOptionAppliers(scene);
+        AddNightSound(scene);
+    }
+
+    private static void AddFrontEndAssets(SceneData scene)
+    {
+        foreach (var (name, length) in new[]
+        {
+            (MenuClick, 0.15f), ("nightSound", 40f), ("ambienceYard", 30f), ("customMusic", 120f), ("titleMusic", 120f),
+            ("customHuntMusic", 60f), ("huntTheme1", 60f), ("huntTheme2", 60f), ("huntTheme3", 60f), ("huntTheme4", 60f),
+        })
+        {
+            scene.AddAsset<AudioClip>(name).Set(c => c.Length, length);
+        }
+
+        foreach (var (name, file) in new[]
+        {
+            ("pauseButton", "pause.svg"), ("resumeButton", "resume.svg"), ("menuButton", "menu.svg"),
+            ("portrait", "portrait.svg"), ("portraitNightmare", "portrait-nightmare.svg"),
+            ("rug", "rug.svg"), ("rugNightmare", "rug-nightmare.svg"),
+        })
+        {
+            ScreenUi.PictureAsset(scene, name, file);
+        }
+
+        scene.AddAsset<Texture>("pauseShade").Set(t => t.Color, new Rgba(0, 0, 0, 1)).Set(t => t.Width, 16).Set(t => t.Height, 16);
+        foreach (var (name, color) in new[]
+        {
+            ("SantaRed", new Rgba(0.75, 0.08, 0.08)), ("SantaWhite", new Rgba(0.95, 0.95, 0.95)), ("FirGreen", new Rgba(0.1, 0.35, 0.15)),
+            ("DuckYellow", new Rgba(0.95, 0.8, 0.1)), ("Stain", new Rgba(0.35, 0.02, 0.02)),
+        })
+        {
+            scene.AddAsset<Material>(name).Set(m => m.Color, color);
+        }
+    }
+
+    /// <summary>
+    /// The pause button in the upper-right corner, and the option menu it opens, drawn over the day cycle's
+    /// black screen and texts (8 to 8.3): a dark shade over the view,
+    /// the sensitivity slider (it draws itself where its own rule puts it), and the resume and menu buttons.
+    /// </summary>
+    private static void AddPauseMenu(SceneData scene)
+    {
+        // The in-game click sounds on the house ambience's source.
+        ((MemberValues<backgroundSound>)scene.Find("Game/Sound1").FindComponent<backgroundSound>()!).Set(b => b.knappLjud, new AssetRef(MenuClick));
+
+        var pause = scene.Find("Game/OptionButton");
+        // Off until the day cycle brings in the controls with the day; drawn over them.
+        pause.Active = false;
+        pause.Position = new Vector3(1, 1, 6);
+        pause.AddComponent<ScreenTexture>()
+            .Set(s => s.Texture, new AssetRef("pauseButton"))
+            .Set(s => s.Color, new Rgba(0.5, 0.5, 0.5, 0.5))
+            .Set(s => s.PixelInset, new RectValue(-136, -136, 112, 112));
+        pause.AddComponent<clickOptionButtonIG>()
+            .Set(c => c.optionMenu, Obj(OptionMenuPath))
+            .Set(c => c.optionButton, Obj("Game/OptionButton"))
+            .Set(c => c.joystick, Obj("Game/JoystickParent"))
+            .Set(c => c.crouchButton, Obj("Game/CrouchButtonParent"))
+            .Set(c => c.bedButtons, Obj("Game/AllBedButtons"))
+            .Set(c => c.soundHolder, Obj("Game/Sound1"));
+
+        // The day cycle's return to the menu may have made the option menu's holder already.
+        var game = scene.Find("Game");
+        var menu = game.Children.Find(c => c.Name == "OptionMenu") ?? Group(game, "OptionMenu");
+        menu.Active = false;
+        menu.AddComponent<SensitivitySlider>()
+            .Set(s => s.savedValue, Obj("SensitivityHolder"))
+            .Set(s => s.scriptC, Comp<saveSensitivityData>("SensitivityHolder"));
+        ScreenUi.ScreenPicture(menu, "Shade", "pauseShade", new RectValue(-640, -360, 1280, 720), 8.4f, ScreenUi.Centre, new Rgba(0.5, 0.5, 0.5, 0.36));
+        ScreenUi.Label(menu, "Title", "PAUSED", new RectValue(-400, 210, 800, 100), 72, 8.45f);
+        ScreenUi.Label(menu, "SensitivityCaption", "Look sensitivity", new RectValue(-200, 8, 392, 52), 32, 8.45f, ScreenUi.Muted);
+
+        var resume = ScreenUi.ScreenPicture(menu, "CloseButton", "resumeButton", new RectValue(-420, -260, 360, 120), 8.45f, ScreenUi.Centre);
+        resume.AddComponent<closeOptionMenuIG>()
+            .Set(c => c.optionMenu, Obj(OptionMenuPath))
+            .Set(c => c.optionButton, Obj("Game/OptionButton"))
+            .Set(c => c.joystick, Obj("Game/JoystickParent"))
+            .Set(c => c.crouchButton, Obj("Game/CrouchButtonParent"))
+            .Set(c => c.bedButtons, Obj("Game/AllBedButtons"))
+            .Set(c => c.savedValue, Obj("SensitivityHolder"))
+            .Set(c => c.soundHolder, Obj("Game/Sound1"));
+        ScreenUi.Label(menu, "CloseLabel", "RESUME", new RectValue(-320, -260, 260, 120), 40, 8.5f);
+
+        var back = ScreenUi.ScreenPicture(menu, "BackButton", "menuButton", new RectValue(60, -260, 360, 120), 8.45f, ScreenUi.Centre);
+        back.AddComponent<BackToMenu>()
+            .Set(b => b.savedValue, Obj("SensitivityHolder"))
+            .Set(b => b.gameController, Obj("Game/GameController"))
+            .Set(b => b.soundHolder, Obj("Game/Sound1"));
+        ScreenUi.Label(menu, "BackLabel", "MENU", new RectValue(160, -260, 260, 120), 40, 8.5f);
+    }
+
+    /// <summary>
+    /// The appliers of the stored options, created with the house before the day cycle's start: the four creature
+    /// parkers and their parking point in the far corner of the yard, the difficulty extras, the nightmare pictures, the
+    /// decorations, the funny things, and the game and hunt music choices.
+    /// </summary>
+    private static void AddOptionAppliers(SceneData scene)
+    {
+        var game = scene.Find("Game");
+        // Out of play in the far corner of the helicopter field.
+        Marker(game, "CreatureParking", V(22, GroundLevel, -46));
+        var appliers = Marker(game, "OptionAppliers", Vector3.Zero);
+        appliers.AddComponent<disableVethra>()
+            .Set(p => p.vethratest6, Obj("VethraParent/Vethra"))
+            .Set(p => p.vethraparent, Obj("VethraParent"))
+            .Set(p => p.lol, Obj(ParkingPath))
+            .WithAgent(scene, VethraPath, p => p.navmeshaivethra);
+        appliers.AddComponent<disableKZV>()
+            .Set(p => p.KZVtest6, Obj("KZVParent/KZV"))
+            .Set(p => p.KZVparent, Obj("KZVParent"))
+            .Set(p => p.lol, Obj(ParkingPath))
+            .WithAgent(scene, "KZVParent/KZV", p => p.navmeshaiKZV);
+        appliers.AddComponent<disableChild>()
+            .Set(p => p.Childtest6, Obj("ChildParent/OskavelChild"))
+            .Set(p => p.Childparent, Obj("ChildParent"))
+            .Set(p => p.lol, Obj(ParkingPath))
+            .WithAgent(scene, "ChildParent/OskavelChild", p => p.navmeshaiChild);
+        appliers.AddComponent<disableTirabel>()
+            .Set(p => p.tirabeltest6, Obj("TirabelParent/Tirabel"))
+            .Set(p => p.tirabelparent, Obj("TirabelParent"))
+            .Set(p => p.lol, Obj(ParkingPath))
+            .WithAgent(scene, "TirabelParent/Tirabel", p => p.navmeshaitirabel);
+
+        var extras = scene.Add(new SceneNode("OptionExtras"));
+        AddDifficultyExtras(extras, appliers);
+        AddNightmarePictures(extras);
+        AddDecorations(extras, appliers);
+        AddMusicChoices(scene, appliers);
+    }
+
+    /// <summary>Bloodstains in the hall at extreme, more on the upper floor at impossible: drawn only, nothing to walk round.</summary>
+    private static void AddDifficultyExtras(SceneNode extras, SceneNode appliers)
+    {
+        var extreme = Group(extras, "Extreme");
+        extreme.Active = false;
+        Visual(extreme, "HallStain", V(0.8f, GroundLevel + 0.01f, -2), V(1.4f, 0.01f, 0.9f), "Stain");
+        Visual(extreme, "DoorStain", V(-0.3f, GroundLevel + 0.01f, 6.5f), V(0.7f, 0.01f, 1.2f), "Stain");
+        var impossible = Group(extras, "Impossible");
+        impossible.Active = false;
+        Visual(impossible, "UpperStain", V(-1, UpperLevel + 0.01f, 2), V(1.6f, 0.01f, 1.1f), "Stain");
+        Visual(impossible, "WallStain", V(3.88f, GroundLevel + 1.6f, -2.5f), V(0.02f, 1.2f, 0.8f), "Stain");
+        appliers.AddComponent<impossibleextreme>()
+            .Set(e => e.extreme, Obj("OptionExtras/Extreme"))
+            .Set(e => e.impossible, Obj("OptionExtras/Impossible"));
+    }
+
+    /// <summary>A portrait by the back door and a rug in the hall whose pictures turn with the nightmare textures.</summary>
+    private static void AddNightmarePictures(SceneNode extras)
+    {
+        var portrait = Visual(extras, "Portrait", V(2.6f, GroundLevel + 2.2f, -7.86f), V(1, 1.2f, 0.04f), Picture);
+        portrait.AddComponent<changeTextureNightmare>()
+            .Set(c => c.normalTexture, new AssetRef("portrait"))
+            .Set(c => c.nightmareTexture, new AssetRef("portraitNightmare"));
+
+        var rug = Visual(extras, "HallRug", V(0.5f, GroundLevel + 0.01f, 5.2f), V(2, 0.01f, 1.4f), Linen);
+        var curtain = Visual(extras, "BackRoomCurtain", V(8, GroundLevel + 2, -7.86f), V(2, 2, 0.04f), Linen);
+        ((MemberValues<MeshRenderer>)curtain.FindComponent<MeshRenderer>()!).Set(r => r.SharedMaterials, new ValueList([new AssetRef(Linen), new AssetRef(Linen)]));
+        rug.AddComponent<changeTextureNightmare2>()
+            .Set(c => c.normalTexture, new AssetRef("rug"))
+            .Set(c => c.nightmareTexture, new AssetRef("rugNightmare"))
+            .Set(c => c.normalTexture2, new AssetRef("rug"))
+            .Set(c => c.nightmareTexture2, new AssetRef("rugNightmare"))
+            .Set(c => c.render1, Comp<MeshRenderer>("OptionExtras/HallRug"))
+            .Set(c => c.render2, Comp<MeshRenderer>("OptionExtras/BackRoomCurtain"));
+    }
+
+    /// <summary>Santa hats on the three beds and the sofa and a small fir in the living room; a rubber duck and a party hat for the funny things.</summary>
+    private static void AddDecorations(SceneNode extras, SceneNode appliers)
+    {
+        var christmas = Group(extras, "Christmas");
+        SantaHat(christmas, "Santa1", V(-9, UpperLevel + 1.55f, 7.8f));
+        SantaHat(christmas, "Santa2", V(-9, UpperLevel + 1.55f, -7.8f));
+        SantaHat(christmas, "Santa3", V(9, UpperLevel + 1.55f, -7.8f));
+        SantaHat(christmas, "Santa4", V(-8, GroundLevel + 1.05f, -6.8f));
+        var fir = Group(christmas, "Fir");
+        fir.Active = false;
+        Visual(fir, "Crown", V(-5.2f, GroundLevel + 1.1f, -1.8f), V(0.8f, 1.6f, 0.8f), "FirGreen");
+        Visual(fir, "Star", V(-5.2f, GroundLevel + 2.05f, -1.8f), V(0.2f, 0.2f, 0.2f), "DuckYellow");
+        appliers.AddComponent<okMakeChristmas>()
+            .Set(c => c.santa1, Obj("OptionExtras/Christmas/Santa1"))
+            .Set(c => c.santa2, Obj("OptionExtras/Christmas/Santa2"))
+            .Set(c => c.santa3, Obj("OptionExtras/Christmas/Santa3"))
+            .Set(c => c.santa4, Obj("OptionExtras/Christmas/Santa4"))
+            .Set(c => c.etc, Obj("OptionExtras/Christmas/Fir"));
+
+        var funny = Group(extras, "FunnyThings");
+        Visual(funny, "RubberDuck", V(-8, GroundLevel + 0.95f, 4), V(0.25f, 0.2f, 0.3f), "DuckYellow");
+        Visual(funny, "PartyHat", V(9.2f, UpperLevel + 1.3f, 6.2f), V(0.3f, 0.4f, 0.3f), "SantaRed");
+        appliers.AddComponent<funnycheck>().Set(f => f.funnythings, Obj("OptionExtras/FunnyThings"));
+    }
+
+    private static void SantaHat(SceneNode parent, string name, Vector3 at)
+    {
+        var hat = Group(parent, name);
+        hat.Active = false;
+        Visual(hat, "Hat", at, V(0.35f, 0.35f, 0.35f), "SantaRed");
+        Visual(hat, "Bobble", at + V(0, 0.24f, 0), V(0.12f, 0.12f, 0.12f), "SantaWhite");
+    }
+
+    /// <summary>The clips both music choices pick from, for the day cycle's game music and the hunt music.</summary>
+    private static void AddMusicChoices(SceneData scene, SceneNode appliers)
+    {
+        // The hunt-music fader plays the source on "VethraHuntMusic"; the creatures' work may have given it one already.
+        var hunt = scene.Find("Game/VethraHuntMusic");
+        if (hunt.FindComponent<AudioSource>() is null)
+        {
+            hunt.AddComponent<AudioSource>().Set(a => a.Clip, new AssetRef("huntTheme1")).Set(a => a.Loop, true).Set(a => a.Volume, 0f);
+        }
+
+        appliers.AddComponent<ChangeGameMusic>()
+            .Set(m => m.audioSourceHAHA, Comp<AudioSource>("Game/DayCycle/Music"))
+            .Set(m => m.custommusic, new AssetRef("customMusic"))
+            .Set(m => m.vethramusic, new AssetRef("titleMusic"));
+        appliers.AddComponent<changehuntmusic>()
+            .Set(m => m.huntmusic, Comp<AudioSource>("Game/VethraHuntMusic"))
+            .Set(m => m.customhuntmusic, new AssetRef("customHuntMusic"))
+            .Set(m => m.huntTheme1, new AssetRef("huntTheme1"))
+            .Set(m => m.huntTheme2, new AssetRef("huntTheme2"))
+            .Set(m => m.huntTheme3, new AssetRef("huntTheme3"))
+            .Set(m => m.huntTheme4, new AssetRef("huntTheme4"));
+    }
+
+    /// <summary>
+    /// The night sound, rising once the game starts; the yard's ambience; and three zones: outside the back
+    /// door (night up, house ambience down, yard up), inside it (the reverse), and in the tunnel just south of
+    /// the cellar (the way in from the pit: night down, yard down, house up, and the pit's landing zone armed again).
+    /// </summary>
+    private static void AddNightSound(SceneData scene)
+    {
+        var game = scene.Find("Game");
+        var night = Marker(game, "NightSound", V(0, GroundLevel + 2, -12));
+        night.AddComponent<AudioSource>().Set(a => a.Clip, new AssetRef("nightSound")).Set(a => a.Loop, true).Set(a => a.Volume, 0f).Set(a => a.PlayOnAwake, true);
+        night.AddComponent<FadeNightSound>().Set(f => f.nightSound, new AssetRef("nightSound"));
+        var yard = Marker(game, "YardAmbience", V(0, GroundLevel + 2, -14));
+        yard.AddComponent<AudioSource>().Set(a => a.Clip, new AssetRef("ambienceYard")).Set(a => a.Loop, true).Set(a => a.Volume, 0f).Set(a => a.PlayOnAwake, true);
+        yard.AddComponent<backgroundSound>();
+
+        var zones = Group(game, "AmbienceZones");
+        var outside = Zone(zones, "BackDoorOutside", V(0, GroundLevel + 1.4f, -10), V(3, 2.8f, 2));
+        outside.AddComponent<TriggerNightSoundHigh>().Set(t => t.nightSoundHolder, Obj("Game/NightSound"));
+        outside.AddComponent<fadeBGsounds>().Set(f => f.Sound1, Obj("Game/Sound1")).Set(f => f.Sound2, Obj("Game/YardAmbience"));
+        var inside = Zone(zones, "BackDoorInside", V(0, GroundLevel + 1.4f, -6.3f), V(3, 2.8f, 1.4f));
+        inside.AddComponent<TriggerNightSoundLow>().Set(t => t.nightSoundHolder, Obj("Game/NightSound"));
+        inside.AddComponent<fadeBGsounds>().Set(f => f.Sound1, Obj("Game/YardAmbience")).Set(f => f.Sound2, Obj("Game/Sound1"));
+        var tunnel = Zone(zones, "TunnelFromPit", V(-8, CellarLevel + 1.4f, -10.5f), V(2, 2.8f, 1));
+        tunnel.AddComponent<TriggerNightSoundLow>().Set(t => t.nightSoundHolder, Obj("Game/NightSound"));
+        tunnel.AddComponent<fadeBGsoundsBR>()
+            .Set(f => f.Sound1, Obj("Game/YardAmbience"))
+            .Set(f => f.Sound2, Obj("Game/Sound1"))
+            .Set(f => f.landSoundTrigger, Obj("Yard/Pit/PitLandingZone"));
+    }
+
+    /// <summary>Points a parker at the creature's navigation agent when the creature has one.</summary>
+    private static MemberValues<T> WithAgent<T>(this MemberValues<T> parker, SceneData scene, string creature,
+        System.Linq.Expressions.Expression<Func<T, object?>> agentField)
+        where T : CreatureParker
+    {
+        if (scene.Find(creature).FindComponent<NavMeshAgent>() is not null)
+        {
+            parker.Set(agentField, Comp<NavMeshAgent>(creature));
+        }
+
+        return parker;
     }
 }

@@ -175,7 +175,7 @@ internal static partial class HouseScene
         Marker(beds, "BedButton3", Vector3.Zero).Active = false;
         Marker(game, "CoffinButton1", Vector3.Zero).Active = false;
         Marker(game, "CoffinButton2", Vector3.Zero).Active = false;
-        Marker(game, "DoorOpener", Vector3.Zero).AddComponent<openDoors>();
+        Marker(game, "DoorOpener", Vector3.Zero);
         // The hand rests with the player while the player hides; the items file gives it its component.
         Marker(scene.Find("Player"), "PickUpHolder", Vector3.Zero);
     }
@@ -229,7 +229,7 @@ internal static partial class HouseScene
             .Set(c => c.KZV, Obj("KZVParent/KZV"))
             .Set(c => c.tirabel, Obj("TirabelParent/Tirabel"))
             .Set(c => c.child, Obj("ChildParent/OskavelChild"))
-            .Set(c => c.vethraEye, Obj("VethraParent/VethraEye"))
+            .Set(c => c.vethraEye, Obj(VethraEyePath))
             .Set(c => c.KZVEye, Obj("KZVParent/KZV/KZVEye"))
             .Set(c => c.TirabelEye, Obj("TirabelParent/Tirabel/TirabelEye"))
             .Set(c => c.ChildEye, Obj("ChildParent/OskavelChild/OskavelChildEye"))

@@ -70,7 +70,8 @@ internal static partial class HouseScene
         Cabinet(hall, "HallGlassCabinet", V(-3, l, North - 0.5f), V(1.6f, 2.4f, 0.8f), 180,
             ("VitrinDoorHallL", "vitrindoorLclosed", 0, 0.8f, 0.1f, 2.2f),
             ("VitrinDoorHallR", "vitrindoorRclosed", 0.8f, 0.8f, 0.1f, 2.2f));
-        Cabinet(hall, "HallCupboard", V(3, l, North - 0.5f), V(1.8f, 2.4f, 0.8f), 180,
+        // Far enough from the study door that its open leaf leaves the way to that door free.
+        Cabinet(hall, "HallCupboard", V(1.8f, l, North - 0.5f), V(1.8f, 2.4f, 0.8f), 180,
             ("HallCupboardDoor", "smalldoorClosed", 0.2f, 1.4f, 0.1f, 2.1f));
         Block(hall, "LitenTavla3", V(HallWest + 0.13f, l + 2.2f, -7.3f), V(0.5f, 0.4f, 0.05f), Picture, 90);
         Block(hall, "HallTable", V(3, l + 0.45f, South + 0.7f), V(1.6f, 0.9f, 0.8f), Furniture);
@@ -405,7 +406,10 @@ internal static partial class HouseScene
             StepHeight, StepDepth, StairWood, GameTags.Floor);
     }
 
-    /// <summary>A chest of drawers: a body and one drawer front per slot, each named as the game knows drawers.</summary>
+    /// <summary>
+    /// A chest of drawers: a body and one drawer front per slot, each named as the game knows drawers, in a
+    /// holder that stands at the drawer's place turned to the chest's front.
+    /// </summary>
     private static SceneNode DrawerChest(SceneNode parent, string name, string drawerName,
         System.Numerics.Vector3 baseCenter, System.Numerics.Vector3 size, float faceYaw, params string[] tags)
     {
@@ -420,8 +424,12 @@ internal static partial class HouseScene
         {
             // Drawer 1 is the top one.
             var bottom = size.Y - ((i + 1) * slot);
+            // The holder stands where the drawer rests, facing the front, so a clip slides the drawer along
+            // the holder's own +Z, whichever way the chest faces.
             var holder = Group(chest, $"Drawer{i + 1}");
-            Leaf(holder, drawerName, tags[i], left + (right * 0.05f) + V(0, bottom, 0), faceYaw,
+            holder.Position = left + (right * 0.05f) + V(0, bottom, 0);
+            holder.Rotation = V(0, faceYaw, 0);
+            Leaf(holder, drawerName, tags[i], System.Numerics.Vector3.Zero, 0,
                 new System.Numerics.Vector3(size.X - 0.1f, slot - 0.04f, LeafThickness), DoorWood);
         }
 

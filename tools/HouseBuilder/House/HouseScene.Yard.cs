@@ -49,8 +49,10 @@ internal static partial class HouseScene
         Block(heli, "Tail", V(0, l + 1.8f, -42.5f), V(0.6f, 0.6f, 4.5f), Metal);
         Visual(heli, "Rotor", V(0, l + 2.8f, -38), V(9, 0.05f, 0.4f), Metal);
         Zone(heli, "HelicopterZone", V(0, l + 1.4f, -38), V(6, 2.8f, 8));
-        Marker(heli, "InHelicopter", V(0, l + 2, -37)).Active = false;
-        Marker(heli, "HelicopterCam", V(0, l + 2.2f, -36.8f), 180);
+        // The inside view faces the tail (yaw 180), so its camera turned -180 looks out over the nose.
+        var inside = Marker(heli, "InHelicopter", V(0, l + 2, -37), 180);
+        inside.Active = false;
+        Marker(inside, "HelicopterCam", V(0, 0.2f, -0.2f), 180);
 
         Block(yard, "Generator", V(-16, l + 0.6f, -40), V(1.4f, 1.2f, 1), Metal);
     }

@@ -57,7 +57,8 @@ internal static partial class HouseScene
     /// <summary>
     /// The whole house scene. Each subsystem adds its objects and components in its own file through one
     /// <c>Add&lt;Subsystem&gt;(SceneData scene)</c>, called here in this fixed order (tools/HouseBuilder/README.md):
-    /// the house, the player, the items, the doors, the day cycle, the creatures, the front end.
+    /// the house, the player, the items, the doors, the hiding places, the day cycle and its ways out, the
+    /// creatures, the front end.
     /// </summary>
     public static SceneData Build()
     {
@@ -65,8 +66,10 @@ internal static partial class HouseScene
         AddHouse(scene);
         AddPlayer(scene);
         AddItems(scene);
-        // AddDoors (HouseScene.Doors.cs) goes here, before the day cycle, when the doors add objects.
+        AddDoors(scene);
+        AddHiding(scene);
         AddDayCycle(scene);
+        AddExits(scene);
         AddCreatures(scene);
         AddFrontEnd(scene);
 
@@ -152,15 +155,15 @@ internal static partial class HouseScene
 
     /// <summary>
     /// A door leaf in the gap centred at <paramref name="center"/> of a wall: hinged at the gap's lower end
-    /// along the wall, closed across the gap.
+    /// along the wall, closed across the gap, resting unturned (a wall along X faces north, one along Z west).
     /// </summary>
     private static SceneNode DoorIn(SceneNode parent, string name, string tag, Along along, float at, float center,
         float level, float width = DoorWidth, float height = DoorHeight - 0.02f)
     {
         var leaf = new Vector3(width - 0.04f, height, LeafThickness);
         return along == Along.X
-            ? Leaf(parent, name, tag, V(center - (width / 2) + 0.02f, level, at), 0, leaf, DoorWood)
-            : Leaf(parent, name, tag, V(at, level, center - (width / 2) + 0.02f), -90, leaf, DoorWood);
+            ? RestingLeaf(parent, name, tag, V(center - (width / 2) + 0.02f, level, at), 0, leaf, DoorWood)
+            : RestingLeaf(parent, name, tag, V(at, level, center - (width / 2) + 0.02f), -90, leaf, DoorWood);
     }
 
     /// <summary>The four outer walls of one storey, with the given openings in the south and north walls.</summary>
@@ -191,7 +194,11 @@ internal static partial class HouseScene
             level, RailingHeight, 0.1f, Furniture);
     }
 
-    /// <summary>A bed the player can hide under, with its camera, its zone and the spot a hunter stands on.</summary>
+    /// <summary>
+    /// A bed the player can hide under, on four legs, with the under-bed view (off until the player hides),
+    /// its zone and the spot a hunter stands on. The view stands by the long side that faces the room and
+    /// is turned so that its camera, at the bed camera's start yaw, looks out into the room.
+    /// </summary>
     private static void Bed(SceneNode room, int number, float x, float level, float headZ, float footDir)
     {
         var bed = Group(room, $"Bed{number}");
@@ -199,27 +206,46 @@ internal static partial class HouseScene
         var midZ = headZ + (footDir * length / 2);
         Block(bed, "Mattress", V(x, level + 0.85f, midZ), V(1.6f, 0.5f, length), Linen);
         Block(bed, "Headboard", V(x, level + 0.7f, headZ + (footDir * 0.05f)), V(1.8f, 1.4f, 0.1f), Furniture);
-        Visual(bed, "Legs", V(x, level + 0.3f, midZ), V(1.5f, 0.6f, 2.3f), Furniture);
+        for (var leg = 0; leg < 4; leg++)
+        {
+            var legX = x + ((leg % 2 == 0 ? -1 : 1) * 0.7f);
+            var legZ = midZ + ((leg < 2 ? -1 : 1) * 1.1f);
+            Visual(bed, $"Leg{leg + 1}", V(legX, level + 0.3f, legZ), V(0.1f, 0.6f, 0.1f), Furniture);
+        }
 
-        // The under-bed view: low, looking out past the foot of the bed.
-        Marker(bed, $"BedCam{number}", V(x, level + 0.3f, midZ), footDir > 0 ? 0 : 180);
+        // The room lies east of the beds in the west rooms and west of the bed in the east room.
+        var roomSide = x < 0 ? 1 : -1;
+        var view = Marker(bed, $"UnderBed{number}", V(x + (roomSide * 0.6f), level + 0.3f, midZ), roomSide * 90 - BedButtonBase.CameraYaw);
+        view.Active = false;
+        Marker(view, $"BedCam{number}", Vector3.Zero, BedButtonBase.CameraYaw);
         Zone(bed, $"BedZone{number}", V(x, level + 1.4f, midZ), V(3.6f, 2.8f, length + 1.6f));
         Marker(bed, $"BedTarget{number}", V(x, level, headZ + (footDir * (length + 1))), footDir > 0 ? 180 : 0);
     }
 
-    /// <summary>A coffin to hide in, with its zone and the spot a hunter stands on.</summary>
+    /// <summary>
+    /// A coffin to hide in: the box, the lid on a hinge at the head end (turned about its x axis, standing open),
+    /// the in-coffin view (off until the player gets in) looking up at the lid, its zone and the spot a
+    /// hunter stands on.
+    /// </summary>
     private static void Coffin(SceneNode parent, string name, float x, float level, float z)
     {
         var coffin = Group(parent, name);
         Block(coffin, "Box", V(x, level + 0.4f, z), V(1, 0.8f, 2.4f), DoorWood);
-        Block(coffin, "Lid", V(x, level + 0.85f, z), V(1.1f, 0.1f, 2.5f), DoorWood);
+        var lid = Marker(coffin, "Lid", V(x, level + 0.85f, z - 1.25f));
+        lid.Rotation = V(CoffinLidOpen, 0, 0);
+        Visual(lid, "LidPanel", V(0, 0, 1.25f), V(1.1f, 0.1f, 2.5f), DoorWood);
+        // The view lies near the head end, tipped up so that the camera's yaw of -180 looks at the lid.
+        var view = Marker(coffin, "InCoffin", V(x, level + 0.6f, z - 0.8f));
+        view.Rotation = V(80, 0, 0);
+        view.Active = false;
+        Marker(view, name + "Cam", Vector3.Zero, CoffinButtonBase.CameraYaw);
         Zone(coffin, name + "Zone", V(x, level + 1.4f, z), V(3, 2.8f, 3.6f));
         Marker(coffin, name + "Target", V(x + 1.6f, level, z), 270);
     }
 
     /// <summary>
-    /// A cabinet or chest body (solid) with leaves on its front. The front faces <paramref name="faceYaw"/>
-    /// (0 = the leaves face +Z). Each leaf is (name, tag, offset of its hinge along the front from the
+    /// A cabinet or chest body (solid) with leaves on its front, each resting unturned at its hinge. The front
+    /// faces <paramref name="faceYaw"/> (0 = the leaves face +Z). Each leaf is (name, tag, offset of its hinge along the front from the
     /// left end, width, bottom, height).
     /// </summary>
     private static SceneNode Cabinet(SceneNode parent, string name, Vector3 baseCenter, Vector3 size, float faceYaw,
@@ -236,7 +262,7 @@ internal static partial class HouseScene
         foreach (var (leafName, tag, hinge, width, bottom, height) in leaves)
         {
             var leafSize = new Vector3(width - 0.02f, height, LeafThickness);
-            Leaf(cabinet, leafName, tag, left + (right * hinge) + V(0, bottom, 0), faceYaw, leafSize, DoorWood);
+            RestingLeaf(cabinet, leafName, tag, left + (right * hinge) + V(0, bottom, 0), faceYaw, leafSize, DoorWood);
         }
 
         return cabinet;

@@ -173,6 +173,29 @@ internal static class SceneBuilder
     }
 
     /// <summary>
+    /// A leaf that rests unturned: its pivot at the hinge keeps rotation 0, while its collider and drawn panel
+    /// are laid out inside it facing <paramref name="yaw"/> (a multiple of 90), the leaf extending to the
+    /// right of that facing. A clip that turns the pivot by an angle then swings every leaf of its class the
+    /// same way about its own hinge, whichever way the leaf faces: turned by -90 a leaf opens towards its front.
+    /// </summary>
+    public static SceneNode RestingLeaf(SceneNode parent, string name, string tag, Vector3 hinge, float yaw,
+        Vector3 size, string material)
+    {
+        var pivot = parent.Add(new SceneNode(name) { Tag = tag, Position = hinge });
+        var forward = Forward(yaw);
+        var right = Right(yaw);
+        var middle = (right * (size.X / 2)) + new Vector3(0, size.Y / 2, 0);
+        var extent = Vector3.Abs(right * size.X) + new Vector3(0, size.Y, 0) + Vector3.Abs(forward * size.Z);
+        pivot.AddComponent<BoxCollider>()
+            .Set(c => c.Center, middle)
+            .Set(c => c.Size, extent)
+            .Set(c => c.IsTrigger, false);
+        var panel = pivot.Add(new SceneNode("Panel") { Position = middle, Rotation = new Vector3(0, Normalise(yaw), 0), Scale = size });
+        AddDrawing(panel, material);
+        return pivot;
+    }
+
+    /// <summary>
     /// A flight of <paramref name="steps"/> stairs rising in the direction given by
     /// <paramref name="yaw"/> (0 = towards +Z), its first step's front edge centred on <paramref name="foot"/>.
     /// The steps are solid blocks; over them lies the walked ramp, named "StairColliderC", whose top passes
@@ -260,6 +283,13 @@ internal static class SceneBuilder
     {
         var r = yaw * MathF.PI / 180;
         return new Vector3(MathF.Round(MathF.Sin(r), 6), 0, MathF.Round(MathF.Cos(r), 6));
+    }
+
+    /// <summary>The horizontal direction to the right of a yaw's facing (0 = +X, 90 = -Z).</summary>
+    public static Vector3 Right(float yaw)
+    {
+        var forward = Forward(yaw);
+        return new Vector3(forward.Z, 0, -forward.X);
     }
 
     /// <summary>A solid or trigger box collider filling the object's own unit cube.</summary>

@@ -1,0 +1,86 @@
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Engines;
+using BenchmarkDotNet.Jobs;
+using Engine;
+using Game;
+using Play;
+
+namespace Benchmarks;
+
+/// <summary>
+/// The shipped house as the headless run plays it: a load of "Scene" through the program's host, one frame with
+/// the run report looking after it, and a whole 600 game-second run. The loads and the run also come in a fresh
+/// process each time (<see cref="FreshProcessOnOneCore"/>), where the first load and the warm-up count.
+/// </summary>
+[MemoryDiagnoser]
+public class HouseRunBenchmarks
+{
+    private GameHost _host = null!;
+    private RunReport _report = null!;
+
+    public static HostOptions Options(double seconds) => new() { StartScene = "Scene", MemorySettings = true, Seed = 1, Seconds = seconds };
+
+    /// <summary>A load of the house as the program makes it: every system, the scene file read and checked, the mesh built.</summary>
+    public static GameHost LoadTheHouse()
+    {
+        SceneTypes.AddAssembly(typeof(FPSControllerNEW).Assembly);
+        var script = InputScript.Parse(string.Empty);
+        var host = new GameHost(Options(0), script);
+        script.World = host.World;
+        if (!host.Start())
+        {
+            throw new InvalidOperationException(host.StartError);
+        }
+
+        return host;
+    }
+
+    [GlobalSetup(Targets = [nameof(HouseFrameWithTheReport), nameof(ReportLook)])]
+    public void SetupFrame()
+    {
+        _host = LoadTheHouse();
+        _report = new RunReport(_host, TextWriter.Null);
+        for (var i = 0; i < 640; i++)
+        {
+            HouseFrameWithTheReport();
+        }
+    }
+
+    [Benchmark]
+    public GameHost LoadScene() => LoadTheHouse();
+
+    /// <summary>The report's own share of a frame: its look at the game with nothing new to write.</summary>
+    [Benchmark]
+    public void ReportLook() => _report.Observe();
+
+    [Benchmark]
+    public void HouseFrameWithTheReport()
+    {
+        _host.World.Step(1.0 / 64);
+        _report.Observe();
+    }
+}
+
+/// <summary>
+/// The first load of the house and a 600 game-second headless run, each in a fresh process pinned to one core:
+/// what a run of the program pays, the just-in-time compilation and its warm-up included. Run without
+/// <c>--job</c>: <c>--filter '*FreshProcess*'</c>.
+/// </summary>
+[Config(typeof(FreshProcessOnOneCore))]
+public class FreshProcessBenchmarks
+{
+    [Benchmark]
+    public GameHost FirstLoadOfTheHouse() => HouseRunBenchmarks.LoadTheHouse();
+
+    [Benchmark]
+    public int SixHundredGameSeconds() =>
+        HeadlessCommand.Run(HouseRunBenchmarks.Options(600), InputScript.Parse(string.Empty), TextWriter.Null).ExitCode;
+}
+
+/// <summary>Each measurement in a new process on one core, with nothing run before it.</summary>
+public sealed class FreshProcessOnOneCore : ManualConfig
+{
+    public FreshProcessOnOneCore() =>
+        AddJob(Job.Default.WithStrategy(RunStrategy.ColdStart).WithLaunchCount(7).WithWarmupCount(0).WithIterationCount(1).WithAffinity(1));
+}

@@ -1,0 +1,222 @@
+using System.Numerics;
+using System.Reflection;
+using Engine;
+using Game;
+using TestKit;
+using Xunit.Abstractions;
+
+namespace Play.Tests.Exits;
+
+/// <summary>
+/// Recorded runs of the two ways out in the shipped scenes, printed by the run report: from the game start
+/// in "Scene" (normal difficulty, the second layout), through the ending scene, to "Menu2" with the coins
+/// stored. The taps are a recorded input script on the real buttons; between them the run stands the player
+/// at each place and aims the view (the walk through the house is tested on its own), with the controller
+/// off so nothing moves the player meanwhile. The creatures' AI is not built yet, so nothing hunts.
+/// </summary>
+public sealed class EscapeRunTests
+{
+    /// <summary>The game start hands over at about 17 s; the scripts begin after it.</summary>
+    private const double ScriptStart = 18;
+
+    // The front door: the cutters on both cables, the hammer on both planks, the padlock key on the hanging
+    // padlock, the code on the code padlock (normal difficulty places it), and the exit key on the door.
+    private const string DoorScript = """
+        18.5 tap @UseButton     # the wire cutters on the bureau in room 1
+        20.5 tap @UseButton     # the attic cable behind the fan: lamp 1
+        22.5 tap @UseButton     # the cellar cable: lamp 2
+        24.5 tap @UseButton     # the hammer in the attic chest: the cutters fall
+        26.5 tap @UseButton     # the upper plank across the front door
+        28.5 tap @UseButton     # the lower plank
+        30.5 tap @UseButton     # the padlock key on the cellar floor
+        32.5 tap @UseButton     # the hanging padlock
+        34.5 tap @UseButton     # the padlock's code on the floor of room 2
+        36.5 tap @UseButton     # the code padlock
+        38.5 tap @UseButton     # the exit key in the upper hall
+        40.5 tap @UseButton     # the front door
+        """;
+
+    // The helicopter: in without the manual and refused, out, the manual from the secret room, in again, off.
+    private const string HelicopterScript = """
+        18.5 tap @HelicopterButton   # climb in
+        19.5 tap @HelicopterStart    # no manual: the notice
+        20.5 tap @HelicopterStart    # locked for 3 s: nothing
+        21.5 tap @HelicopterButton   # climb out
+        24.5 tap @UseButton          # the manual in the secret room
+        26.5 tap @HelicopterButton   # climb in again
+        27.5 tap @HelicopterStart    # fly off
+        """;
+
+    private readonly ITestOutputHelper _log;
+    private readonly StringWriter _output = new();
+
+    public EscapeRunTests(ITestOutputHelper log)
+    {
+        _log = log;
+        SceneTypes.AddAssembly(Assembly.Load("Game"));
+    }
+
+    [Fact]
+    public void The_player_opens_every_lock_of_the_front_door_walks_out_and_the_door_ending_pays_and_returns_to_the_menu()
+    {
+        var run = Start(DoorScript);
+        Vector3 At(string name) => run.Find(name).Transform.Position;
+        run.Visit(
+        [
+            (18, At("Cutters"), new(0, 1, 1.2f)),
+            (20, At("BlueCable"), new(-1.4f, 0.2f, 0)),
+            (22, At("BlueCableCellar"), new(0, 0, -1.3f)),
+            (24, At("Hammer"), new(0, 1, 1.2f)),
+            (26, At("DoorPlank1"), new(0, 0, -1.4f)),
+            (28, At("DoorPlank2"), new(0, 0.3f, -1.4f)),
+            (30, At("PadlockKey"), new(0, 1.4f, 1.2f)),
+            (32, At("HangLock"), new(0, 0, -1.3f)),
+            (34, At("PadlockCode"), new(0, 1.4f, 1.2f)),
+            (36, At("ExtraLock"), new(0, 0, -1.3f)),
+            (38, At("ExitKey"), new(0, 1.4f, -1.2f)),
+            (40, new(0, 2.6f, 7.9f), new(0, 0, -1.5f)), // the front door's leaf above the fallen planks and locks
+        ]);
+
+        run.Until(() => run.Host.World.Find("BlackScreen") is not null, 1, "the escape's black screen");
+        var black = run.Find("BlackScreen").GetComponent<ScreenTexture>()!;
+        run.Until(() => black.Color.A == ScreenFade.Shown, 3, "the escape's black");
+        Assert.False(run.Find(EnemyAIVethra.RootName).GetComponent<EnemyAIVethra>()!.Enabled || run.Find("KZV").GetComponent<EnemyAIKZV>()!.Enabled);
+        Assert.Equal(0f, run.Find("Player").GetComponent<FPSControllerNEW>()!.forwardSpeed);
+        run.Until(() => run.Host.Scenes.ActiveScene == SceneNames.DoorEnding, 6, "the door ending");
+        var fog = run.Host.World.GetSystem<RenderSettings>();
+        Assert.True(fog.Fog && fog.FogEndDistance > 40, "the door ending's fog is far off at first");
+        run.Until(() => fog.FogEndDistance == 0, 14, "the fog closes in");
+        run.Until(() => run.Host.Scenes.ActiveScene == SceneNames.Menu, 6, "the menu");
+
+        var lines = run.Finish(_log);
+        Assert.Equal(130f, run.Host.Settings.GetFloat(SettingsKeys.Coins));
+        Assert.Equal(
+            [
+                "scene Scene (index 2)", "day 1", "hand takes the wire cutters",
+                "front door: the attic cable is cut, lamp 1 is green", "front door: 1 of its main locks done",
+                "front door: the cellar cable is cut, lamp 2 is green", "front door: 2 of its main locks done",
+                "hand lets go of the wire cutters", "hand takes the hammer", "old woman hears a noise", "front door: the first plank is knocked loose",
+                "front door: the second plank is knocked off", "front door: 3 of its main locks done",
+                "hand lets go of the hammer", "hand takes the padlock key", "front door: the hanging padlock is open",
+                "front door: 4 of its main locks done", "hand lets go of the padlock key", "hand takes the padlock code",
+                "front door: the code padlock is open", "hand lets go of the padlock code", "hand takes the exit key",
+                "scene EndScene (index 3)", "escape through the front door", "coins 30 -> 130", "scene Menu2 (index 1)",
+            ],
+            lines);
+    }
+
+    [Fact]
+    public void The_player_is_refused_without_the_manual_takes_it_climbs_in_and_flies_off_and_the_helicopter_ending_pays_and_returns_to_the_menu()
+    {
+        var run = Start(HelicopterScript);
+        var cameras = run.Host.World.GetSystem<CameraSystem>();
+        var helicopter = new Vector3(2.2f, playerCrawl.StandingHead.Y + 1.4f, -38);
+        var manual = run.Find("HelicopterManual").Transform.Position;
+        run.Visit([(ScriptStart, helicopter, Vector3.Zero)]);
+        run.Until(() => run.Host.World.Find("HelicopterButton") is not null, 0.2, "the helicopter button near the helicopter");
+        Assert.Null(run.Host.World.Find("HelicopterStart"));
+
+        run.Until(() => run.Host.World.Find("Player") is null, 1, "the player climbs in");
+        Assert.Equal("HelicopterCam", cameras.Shown?.Name);
+        Assert.Null(run.Host.World.Find("JoystickParent"));
+        run.Until(() => run.Host.World.Find("NeedManualText") is not null, 1.2, "the manual's notice");
+
+        run.Visit([(23, manual, new Vector3(1.2f, 1.4f, 0))]);
+        run.Until(() => run.Host.World.Find("HelicopterButton") is null, 0.2, "the helicopter button gone away from the helicopter");
+        run.Visit([(25.5, helicopter, Vector3.Zero)]);
+        run.Until(() => run.Host.Scenes.ActiveScene == SceneNames.HelicopterEnding, 3, "the helicopter ending");
+        Assert.Equal("HeliShot", cameras.Shown?.Name);
+        run.Until(() => run.Host.World.Find("EndText") is not null, 30, "the end text");
+        run.Until(() => run.Host.Scenes.ActiveScene == SceneNames.Menu, 6, "the menu");
+
+        var lines = run.Finish(_log);
+        Assert.Equal(280f, run.Host.Settings.GetFloat(SettingsKeys.Coins));
+        Assert.Equal(
+            [
+                "scene Scene (index 2)", "day 1", "helicopter: the player climbs in", "helicopter: it will not start without the manual",
+                "helicopter: the player climbs out", "hand takes the helicopter manual", "helicopter: the player climbs in",
+                "scene EndHelicopter (index 4)", "escape by helicopter", "coins 30 -> 280", "scene Menu2 (index 1)",
+            ],
+            lines);
+    }
+
+    private Run Start(string script)
+    {
+        var input = InputScript.Parse(script);
+        var host = new GameHost(new HostOptions { MemorySettings = true, Seed = 7, StartScene = SceneNames.House }, input);
+        input.World = host.World;
+        host.Settings.SetInt(SettingsKeys.DiffData, Difficulty.Normal);
+        host.Settings.SetInt(SettingsKeys.RandomNR, 2);
+        host.Settings.SetFloat(SettingsKeys.Coins, 30f);
+
+        // The old woman is switched off in the options: parked, she does not come for the player meanwhile.
+        host.Settings.SetInt(SettingsKeys.VethraOn, 1);
+        Assert.True(host.Start(), host.StartError);
+        host.World.Log.Strict = true;
+        var run = new Run(host, input, new RunReport(host, _output), _output);
+        run.Until(() => host.World.Find("Player") is not null && host.World.Find("MittPrick") is not null, ScriptStart, "day 1 hands over");
+        run.Find("Player").GetComponent<FPSControllerNEW>()!.Enabled = false;
+        return run;
+    }
+
+    /// <summary>A run of the host frame by frame, observed by the report after each frame.</summary>
+    private sealed class Run(GameHost host, InputScript script, RunReport report, StringWriter output)
+    {
+        public GameHost Host => host;
+
+        private World World => host.World;
+
+        public GameObject Find(string name) => World.Find(name) ?? throw new InvalidOperationException($"No active object '{name}'.\n{output}");
+
+        public void Until(Func<bool> condition, double maxSeconds, string what)
+        {
+            for (var i = 0; i < maxSeconds / Harness.FrameTime && !condition(); i++)
+            {
+                Step();
+            }
+
+            Assert.True(condition(), $"Not reached within {maxSeconds} s: {what}\n{output}");
+        }
+
+        /// <summary>At each station's time, stands the player with its eye at the point plus the step back, looking at the point.</summary>
+        public void Visit((double At, Vector3 Target, Vector3 Back)[] stations)
+        {
+            foreach (var (at, target, back) in stations)
+            {
+                while (World.Time.RealTime < at)
+                {
+                    Step();
+                }
+
+                var look = Find("Main Camera").GetComponent<CameraFollowExample>()!;
+                Face(Find("Player"), look, target + back, back == Vector3.Zero ? target + Vector3.UnitZ : target);
+                Step();
+            }
+        }
+
+        public string[] Finish(ITestOutputHelper log)
+        {
+            log.WriteLine(output.ToString());
+            Assert.Empty(script.Missed);
+            Assert.Equal(0, World.Log.ExceptionCount);
+            return output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+                .Select(l => l[6..].Trim()).ToArray();
+        }
+
+        private void Step()
+        {
+            World.Step(Harness.FrameTime);
+            report.Observe();
+        }
+
+        /// <summary>Stands the player with its eye at a point, turned and tilted to look straight at a target.</summary>
+        private static void Face(GameObject player, CameraFollowExample look, Vector3 eye, Vector3 target)
+        {
+            var to = target - eye;
+            var flat = MathF.Sqrt((to.X * to.X) + (to.Z * to.Z));
+            player.Transform.Position = eye - new Vector3(0, playerCrawl.StandingHead.Y, 0);
+            player.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(to.X, to.Z));
+            look.rotationx = MathF.Atan2(to.Y, flat) * 180 / MathF.PI;
+        }
+    }
+}

@@ -1,0 +1,96 @@
+using Engine;
+using HouseBuilder.Scene;
+using static HouseBuilder.Scene.SceneBuilder;
+
+namespace HouseBuilder.Scenes;
+
+/// <summary>
+/// What the two endings share: the cube and the few colours their sets are drawn in, the black texture,
+/// a full-screen picture, a caption, and a camera that hears the scene.
+/// </summary>
+internal static class EndingScenery
+{
+    public const string Grass = "Grass";
+    public const string Gravel = "Gravel";
+    public const string Plaster = "Plaster";
+    public const string Roof = "Roof";
+    public const string Wood = "Wood";
+    public const string Dark = "Dark";
+    public const string Window = "Window";
+    public const string Metal = "Metal";
+    public const string Cloth = "Cloth";
+    public const string Black = "BlackScreen";
+
+    public static readonly RectValue FullScreen = new(0, 0, 1280, 720);
+
+    /// <summary>The night sky behind everything a shot sees.</summary>
+    private static readonly Rgba NightSky = new(0.03, 0.04, 0.07);
+
+    private static readonly (string Name, Rgba Color)[] Materials =
+    [
+        (Grass, new Rgba(0.12, 0.16, 0.1)), (Gravel, new Rgba(0.3, 0.29, 0.27)), (Plaster, new Rgba(0.42, 0.39, 0.34)),
+        (Roof, new Rgba(0.22, 0.11, 0.09)), (Wood, new Rgba(0.3, 0.19, 0.1)), (Dark, new Rgba(0.02, 0.02, 0.02)),
+        (Window, new Rgba(0.85, 0.7, 0.35)), (Metal, new Rgba(0.3, 0.31, 0.34)), (Cloth, new Rgba(0.08, 0.07, 0.08)),
+    ];
+
+    /// <summary>The cube mesh, the set's colours and the black texture, declared once per scene.</summary>
+    public static void AddAssets(SceneData scene)
+    {
+        scene.AddAsset<Mesh>(CubeMesh).Set(m => m.Primitive, "Cube");
+        foreach (var (name, color) in Materials)
+        {
+            scene.AddAsset<Material>(name).Set(m => m.Color, color);
+        }
+
+        scene.AddAsset<Texture>(Black).Set(t => t.Color, new Rgba(0, 0, 0)).Set(t => t.Width, 16).Set(t => t.Height, 16);
+    }
+
+    /// <summary>A screen picture over a pixel rectangle at an alpha (0.5 shows it fully), drawn at depth z.</summary>
+    public static SceneNode Picture(SceneNode parent, string name, string texture, RectValue rect, float alpha, float z, bool active = true)
+    {
+        var node = Marker(parent, name, V(0, 0, z));
+        node.Active = active;
+        node.AddComponent<ScreenTexture>()
+            .Set(s => s.Texture, new AssetRef(texture))
+            .Set(s => s.Color, new Rgba(0.5, 0.5, 0.5, alpha))
+            .Set(s => s.PixelInset, rect);
+        return node;
+    }
+
+    /// <summary>A caption centred on the screen, <paramref name="rise"/> pixels above the middle.</summary>
+    public static SceneNode Caption(SceneNode parent, string name, string text, float rise, int fontSize, float z, bool active = true)
+    {
+        var node = Marker(parent, name, V(0.5f, 0.5f, z));
+        node.Active = active;
+        node.AddComponent<Text>()
+            .Set(t => t.Content, text)
+            .Set(t => t.FontSize, fontSize)
+            .Set(t => t.Color, new Rgba(0.92, 0.88, 0.8))
+            .Set(t => t.Rect, new RectValue(-560, rise - 40, 1120, 80));
+        return node;
+    }
+
+    /// <summary>A camera at a place, turned by a pitch (positive looks down) and a yaw, with the scene's listener.</summary>
+    public static SceneNode Shot(SceneNode parent, string name, System.Numerics.Vector3 at, float pitch, float yaw, bool active = true)
+    {
+        var node = parent.Add(new SceneNode(name) { Position = at, Rotation = V(pitch, yaw, 0), Active = active });
+        node.AddComponent<Camera>()
+            .Set(c => c.FieldOfView, 55f)
+            .Set(c => c.FarClipPlane, 200f)
+            .Set(c => c.Depth, 0f)
+            .Set(c => c.BackgroundColor, NightSky);
+        node.AddComponent<AudioListener>();
+        return node;
+    }
+
+    /// <summary>A sound that loops from the start.</summary>
+    public static void Loop(SceneData scene, SceneNode parent, string name, string clip, float length, float volume)
+    {
+        scene.AddAsset<AudioClip>(clip).Set(c => c.Length, length);
+        Marker(parent, name, V(0, 0, 0)).AddComponent<AudioSource>()
+            .Set(a => a.Clip, new AssetRef(clip))
+            .Set(a => a.Loop, true)
+            .Set(a => a.Volume, volume)
+            .Set(a => a.PlayOnAwake, true);
+    }
+}
