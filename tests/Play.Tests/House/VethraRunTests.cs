@@ -10,8 +10,8 @@ namespace Play.Tests.House;
 /// <summary>
 /// Recorded runs of the old woman in the shipped "Scene", printed by the run report. Each starts as the game
 /// does and waits for day 1 to hand over, when the day start switches her on; then it sets the scene: she is
-/// put where the run needs her (her agent warped there) and the player stands still. The bed buttons are not
-/// built yet, so a hide under a bed is done as they do it: the player object off and the hiding flags set.
+/// put where the run needs her (her agent warped there, on her way), and the player stands still. A hide
+/// under a bed is done as the bed button does it: the player object off and the hiding flags set.
 /// </summary>
 public sealed class VethraRunTests
 {
@@ -66,9 +66,6 @@ public sealed class VethraRunTests
     [Fact]
     public void She_walks_past_a_player_hidden_under_bed_2_but_looks_under_it_once_she_saw_the_player_crawl_in()
     {
-        // Room 2's door stands open: its leaf is off (the doors' controllers are not in the house yet).
-        World.Find("Room2Door")!.SetActive(false);
-
         // Hidden before she comes: she walks into room 2 to its patrol point and waits there, and never looks.
         var bed = World.Find("BedTarget2")!.Transform.Position;
         StandPlayer(bed + new Vector3(0.5f, 0, -1.6f));
@@ -76,7 +73,14 @@ public sealed class VethraRunTests
         PutHer(new Vector3(-2.5f, 4, -6), yaw: 270);
         Ai.number = 19; // Nav10, in room 2
         Ai.newNav();
-        Seconds(14);
+        var inRoom = false;
+        for (var i = 0; i < 14 / Harness.FrameTime; i++)
+        {
+            Frames(1);
+            inRoom |= Root.Transform.Position.X < -5;
+        }
+
+        Assert.True(inRoom, "she came into room 2");
         Assert.False(Ai.vethraLookUnderBed);
         Assert.False(Ai.vethraIsFollow);
         Assert.DoesNotContain("old woman looks under a bed", Lines, StringComparison.Ordinal);
@@ -97,6 +101,45 @@ public sealed class VethraRunTests
         Assert.Equal(0, World.Log.ExceptionCount);
     }
 
+    [Fact]
+    public void She_hears_an_item_dropped_behind_a_closed_door_opens_the_door_and_searches_where_it_fell()
+    {
+        // The player drops the hammer just inside room 2 and goes down to the yard; she is in the upper hall
+        // outside the room's closed door, on her way along the hall.
+        var door = World.Find("Room2Door")!;
+        Assert.Equal("innerdoorClosed", door.Tag);
+        PutHer(new Vector3(-1.6f, 4, -5.9f), yaw: 270);
+        Ai.number = 31; // Nav16, in the cellar, far from here
+        Ai.newNav();
+        StandPlayer(new Vector3(-6, 4, -5.6f));
+        Player.Transform.Rotation = MathEx.Euler(0, 270, 0);
+        var hand = World.Find("PickUpHolder")!.GetComponent<pickUp>()!;
+        hand.haveHammare = true;
+        hand.dropObject = true;
+        Frames(2);
+        var hammer = World.Find("Hammer(Clone)")!;
+        StandPlayer(new Vector3(14, 0, -30));
+
+        Until(() => Ai.vethraHearObject, 2, "the hammer lands and she hears it");
+        var noise = World.Find(NoiseAlert.MarkerName)!.Transform.Position;
+        Assert.True(Vector3.Distance(noise, hammer.Transform.Position) < 1.5f);
+        Until(() => Ai.vethraSeeDoor, 2, "she stops at the closed door");
+        var waiting = Root.Transform.Position;
+        Until(() => door.CompareTag(GameObject.Untagged) || door.CompareTag("innerdoorOpen"), 3, "she opens the door");
+        Assert.True(Vector3.Distance(waiting, Root.Transform.Position) < 0.3f, "she stood at the closed leaf");
+        Until(() => Ai.startTimerSearch, 4, "she comes within 4 of the noise and searches");
+
+        // Still hearing, she walks on through the doorway to the place itself and searches there.
+        Until(() => Vector3.Distance(Root.Transform.Position, noise) < 1f, 3, "she walks into room 2 to the noise");
+        _log.WriteLine(Lines);
+        Assert.True(Root.Transform.Position.X < -4, "she is inside room 2");
+        var lines = Lines;
+        var searches = lines.IndexOf("old woman searches", StringComparison.Ordinal);
+        Assert.InRange(lines.IndexOf("old woman hears a noise", StringComparison.Ordinal), 0, searches);
+        Assert.InRange(lines.IndexOf("old woman stops at a closed door", StringComparison.Ordinal), 0, searches);
+        Assert.Equal(0, World.Log.ExceptionCount);
+    }
+
     private void StandPlayer(Vector3 feet)
     {
         Player.Transform.Position = feet + new Vector3(0, 1.4f, 0);
@@ -108,6 +151,9 @@ public sealed class VethraRunTests
         Root.GetComponent<NavMeshAgent>()!.Warp(feet);
         Root.Transform.Rotation = MathEx.Euler(0, yaw, 0);
         Ai.seePlayer = false;
+        Ai.waypointStop = false;
+        Ai.waypointStart = true;
+        Ai.timer = 0;
         Frames(1);
     }
 
@@ -138,6 +184,6 @@ public sealed class VethraRunTests
             Frames(1);
         }
 
-        Assert.True(condition(), $"Not reached within {maxSeconds} s: {what}\n{_output}");
+        Assert.True(condition(), $"Not reached within {maxSeconds} s: {what}\n{_output}\nshe is at {Root.Transform.Position}, target {Ai.target?.GameObject.Name} at {Ai.target?.Position}, speed {Root.GetComponent<NavMeshAgent>()!.Speed}, velocity {Root.GetComponent<NavMeshAgent>()!.Velocity}, door {World.Find("Room2Door")?.Tag}, stop {Ai.waypointStop} start {Ai.waypointStart} seeDoor {Ai.vethraSeeDoor} hear {Ai.vethraHearObject} path {Root.GetComponent<NavMeshAgent>()!.HasPath}");
     }
 }
