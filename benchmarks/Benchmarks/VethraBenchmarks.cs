@@ -17,7 +17,7 @@ namespace Benchmarks;
 public class VethraBenchmarks
 {
     private const double Step = 1.0 / 50;
-    private static readonly Vector3 Hall = new(0, 0, 6);
+    private static readonly Vector3 Hall = new(0, 0, 2);
 
     private World _world = null!;
     private GameObject _player = null!;
@@ -79,7 +79,7 @@ public class VethraBenchmarks
         _ai = root.GetComponent<EnemyAIVethra>()!;
         _agent = root.GetComponent<NavMeshAgent>()!;
         _player.Transform.Position = Hall + new Vector3(0, 1.4f, 0);
-        _agent.Warp(new Vector3(0, 0, -3));
+        _agent.Warp(new Vector3(0, 0, -5));
         root.Transform.Rotation = Quaternion.Identity;
         _ai.attackDistance = 0; // she hunts, but never catches
         _ai.SwitchAll(hunting);

@@ -101,11 +101,12 @@ internal static partial class HouseScene
             scene.AddAsset<Texture>(name).Set(t => t.Source, file).Set(t => t.Width, 512).Set(t => t.Height, 128);
         }
 
-        // Her clips move her body under the root that the agent walks: a sway, a bob with a footfall at each
-        // dip, a look round, the bend to look under a bed, the fall after a bolt and the blow of a capture.
-        Clip(scene, EnemyAIVethra.IdleClip, 3f, WrapMode.Loop, rotation: [Key(0, Vector3.Zero), Key(1.5f, V(0, 4, 1)), Key(3, Vector3.Zero)]);
+        // Her clips move her body under the root that the agent walks: a look round, the bend to look under a
+        // bed, the fall after a bolt and the blow of a capture. Standing and walking keep the body still (the
+        // walk only sounds her footfalls): a body that moves every frame under the root drags its eye, its
+        // trigger and its parts with it, which made her chase step cost more than everything else she does.
+        Clip(scene, EnemyAIVethra.IdleClip, 3f, WrapMode.Loop);
         Clip(scene, EnemyAIVethra.WalkClip, 1f, WrapMode.Loop,
-            position: [Key(0, Vector3.Zero), Key(0.25f, V(0, -0.05f, 0)), Key(0.5f, Vector3.Zero), Key(0.75f, V(0, -0.05f, 0)), Key(1, Vector3.Zero)],
             events: [Event(0.25f, nameof(VethraFootstep.step)), Event(0.75f, nameof(VethraFootstep.step))]);
         Clip(scene, EnemyAIVethra.LookClip, 4f, WrapMode.Loop,
             rotation: [Key(0, Vector3.Zero), Key(1, V(0, -50, 0)), Key(2, Vector3.Zero), Key(3, V(0, 50, 0)), Key(4, Vector3.Zero)]);
