@@ -10,8 +10,9 @@ namespace Benchmarks;
 /// 1/50 s (one physics step) with her hunting the player, who paces to and fro across the hall in front of
 /// her out of her reach: her sight's line cast, her state machine with its door and ground rays, a new path
 /// to the moving player every step, and her agent's walk. <see cref="StepWithoutHer"/> is the same frame with
-/// her AI, sight and agent off; the difference is her cost. <see cref="ReplanAfterADoorOpens"/> is a door in
-/// her way switching its carving and her asking again for a place across the house: the re-carve and the plan.
+/// her AI, sight and agent off; the difference is her cost. <see cref="ReplanAfterADoorOpens"/> is room 1's
+/// door in her way switching its carving, as its controller does when the door opens or shuts, and her asking
+/// again for a place across the house: the re-carve and the plan.
 /// </summary>
 [MemoryDiagnoser]
 public class VethraBenchmarks
@@ -38,11 +39,9 @@ public class VethraBenchmarks
     {
         Setup(hunting: false);
 
-        // A carving leaf in the doorway of room 1 upstairs, on her way from the cellar to room 1's far corner.
-        var leaf = _world.CreateObject("BenchDoor");
-        leaf.Transform.Position = new Vector3(-4, 5.5f, 6);
-        _door = leaf.AddComponent<NavMeshObstacle>();
-        _door.Size = new Vector3(0.2f, 3, 1.4f);
+        // Room 1's door upstairs, on her way from the cellar to room 1's far corner: its leaf's obstacle carves
+        // while the door stands open, as its controller switches it.
+        _door = _world.Find("Room1Door")!.GetComponent<NavMeshObstacle>()!;
         _agent.Enabled = true;
         _agent.Warp(new Vector3(-6, -4, -4));
         _far = new Vector3(-10, 4, 7);
