@@ -10,21 +10,22 @@ namespace Play.Tests.House;
 /// <summary>
 /// Recorded runs of the old woman in the shipped "Scene", printed by the run report. Each starts as the game
 /// does and waits for day 1 to hand over, when the day start switches her on; then it sets the scene: she is
-/// put where the run needs her (her agent warped there, on her way), and the player stands still. A hide
-/// under a bed is done as the bed button does it: the player object off and the hiding flags set.
+/// put where the run needs her (her agent warped there, on her way), and the player stands still. The player
+/// hides under bed 2 with a tap on its hide button, which shows while the player stands by the bed.
 /// </summary>
 public sealed class VethraRunTests
 {
     private readonly GameHost _host;
     private readonly RunReport _report;
     private readonly StringWriter _output = new();
+    private readonly ScriptedInput _input = new();
     private readonly ITestOutputHelper _log;
 
     public VethraRunTests(ITestOutputHelper log)
     {
         _log = log;
         SceneTypes.AddAssembly(Assembly.Load("Game"));
-        _host = new GameHost(new HostOptions { MemorySettings = true, Seed = 7, StartScene = "Scene" }, new ScriptedInput());
+        _host = new GameHost(new HostOptions { MemorySettings = true, Seed = 7, StartScene = "Scene" }, _input);
         _host.World.Log.Strict = true;
         Assert.True(_host.Start(), _host.StartError);
         _report = new RunReport(_host, _output);
@@ -64,7 +65,7 @@ public sealed class VethraRunTests
     }
 
     [Fact]
-    public void She_walks_past_a_player_hidden_under_bed_2_but_looks_under_it_once_she_saw_the_player_crawl_in()
+    public void She_walks_past_a_player_hidden_under_bed_2_but_looks_under_it_once_she_saw_the_player_crawl_in_and_the_day_ends_there()
     {
         // Hidden before she comes: she walks into room 2 to its patrol point and waits there, and never looks.
         var bed = World.Find("BedTarget2")!.Transform.Position;
@@ -86,15 +87,21 @@ public sealed class VethraRunTests
         Assert.DoesNotContain("old woman looks under a bed", Lines, StringComparison.Ordinal);
 
         // Out of the bed in front of her, seen, and back under it while she watches.
+        PutHer(new Vector3(1, 4, -6), yaw: 270); // in the hall, looking in through the open door
         HideUnderBed2(false);
-        PutHer(new Vector3(-6, 4, -2), yaw: 211);
         Until(() => Ai.vethraIsFollow, 1, "she sees the player come out");
+        Seconds(1.05); // the button lets the player back under only after its first second
         HideUnderBed2(true);
         Until(() => Ai.vethraLookUnderBed, 8, "she looks under the bed");
-
-        _log.WriteLine(Lines);
         Assert.True(Ai.bedCam2!.GetComponent<bedEyes2>()!.lookAtVethra);
         Assert.True(Vector3.Distance(Root.Transform.Position, bed) < HouseHunters.ArriveDistance);
+
+        // Found under the bed: the day ends there, without a capture, and the next one begins.
+        Until(() => World.Find("GameController")!.GetComponent<startNewDay>()!.daysCounter == 2, 20, "the day ends under the bed");
+        _log.WriteLine(Lines);
+        Assert.False(Ai.vethraLookUnderBed);
+        Assert.Contains("day 2", Lines, StringComparison.Ordinal);
+        Assert.Contains("player hides under bed 2", Lines, StringComparison.Ordinal);
         Assert.Contains("old woman hunts the player", Lines, StringComparison.Ordinal);
         Assert.Contains("old woman looks under a bed", Lines, StringComparison.Ordinal);
         Assert.DoesNotContain("capture by vethra", Lines, StringComparison.Ordinal);
@@ -157,13 +164,12 @@ public sealed class VethraRunTests
         Frames(1);
     }
 
-    /// <summary>What a bed button does: the player object off and the old woman's bed flags, or the reverse.</summary>
+    /// <summary>A tap on bed 2's hide button (it shows by the bed): under the bed, or out again after its first second.</summary>
     private void HideUnderBed2(bool hide)
     {
-        Player.SetActive(!hide);
-        Ai.playerHidingUnderBed = hide;
-        Ai.hidingUnderBed2 = hide;
-        Frames(1);
+        Until(() => World.Find("BedButton2") is not null, 2, "bed 2's button shows");
+        _input.Tap(World.Time.RealTime + 0.01, 1160, 540);
+        Until(() => Ai.playerHidingUnderBed == hide, 1, hide ? "the player hides under bed 2" : "the player comes out");
     }
 
     private void Frames(int count)
