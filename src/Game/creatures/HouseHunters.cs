@@ -78,7 +78,6 @@ public static class HouseHunters
 
     /// <summary>Patrol numbers are drawn from 1 to 32; two numbers share each of the sixteen points.</summary>
     public const int PatrolNumbers = 32;
-    public const int PatrolPoints = 16;
 
     private static readonly DoorRow[] Doors =
     [
