@@ -86,7 +86,7 @@ public class PhysicsBenchmarks
         RayCastsStaticOnly();
     }
 
-    /// <summary>The house with the player and ten agents moving in it: every query also checks the movers' transforms.</summary>
+    /// <summary>The house with the player and ten agents moving in it: each mover is synced once per move, not per query.</summary>
     [Benchmark]
     public int RayCasts() => Cast(_physics);
 

@@ -81,19 +81,35 @@ public sealed class InputScript : IInputSource
         return new InputScript(steps);
     }
 
-    /// <summary>A script of random taps and drags over the whole screen, from a seed, for soak runs.</summary>
-    public static InputScript Random(int seed, int touches, double seconds, int width, int height)
+    /// <summary>
+    /// A script of random taps and drags over the whole screen, from a seed, for soak runs. No touch starts or
+    /// ends inside an <paramref name="avoid"/> rectangle (a control whose effect would stop the soak, such as
+    /// the pause menu's way back to the main menu); without one, the draws are those of the seed alone.
+    /// </summary>
+    public static InputScript Random(int seed, int touches, double seconds, int width, int height, IReadOnlyList<Rect>? avoid = null)
     {
         var random = new System.Random(seed);
+        Vector2 Point()
+        {
+            while (true)
+            {
+                var point = new Vector2((float)(random.NextDouble() * width), (float)(random.NextDouble() * height));
+                if (avoid is null || !avoid.Any(r => r.Contains(point)))
+                {
+                    return point;
+                }
+            }
+        }
+
         var steps = new List<Step>();
         for (var i = 0; i < touches; i++)
         {
             var time = random.NextDouble() * Math.Max(0.1, seconds - 0.5);
-            var from = new Vector2((float)(random.NextDouble() * width), (float)(random.NextDouble() * height));
+            var from = Point();
             var finger = random.Next(0, 4);
             if (random.Next(0, 3) == 0)
             {
-                var to = new Vector2((float)(random.NextDouble() * width), (float)(random.NextDouble() * height));
+                var to = Point();
                 AddDrag(steps, time, finger, from, to, 0.05 + (random.NextDouble() * 0.6), "random drag");
             }
             else

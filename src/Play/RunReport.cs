@@ -434,6 +434,9 @@ public sealed class RunReport
         }
     }
 
+    /// <summary>Writes a line of someone else's (the bot's decisions, a digest) stamped with the game time, among the report's own.</summary>
+    public void Note(string what) => Write(what);
+
     private void Write(string what) =>
         _output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{_world.Time.RealTime,8:0.00}  {what}"));
 }

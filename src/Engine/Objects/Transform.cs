@@ -26,6 +26,9 @@ public sealed class Transform
     private Quaternion _rotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
 
+    /// <summary>The physics colliders on this object, told when its world matrix goes stale; null while it has none.</summary>
+    internal List<Collider>? Colliders;
+
     internal Transform(GameObject gameObject)
     {
         GameObject = gameObject;
@@ -348,6 +351,16 @@ public sealed class Transform
         }
 
         _stale = true;
+        if (Colliders is { } colliders)
+        {
+            // A collider is told once per fresh-to-stale change: it stays on the physics world's moved list
+            // until the physics reads the matrix again, which makes the transform fresh.
+            for (var i = 0; i < colliders.Count; i++)
+            {
+                colliders[i].TransformChanged();
+            }
+        }
+
         foreach (var child in _children)
         {
             child.MarkStale();

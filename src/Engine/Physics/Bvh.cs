@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Engine;
 
@@ -10,14 +11,28 @@ internal interface IRayVisitor
 
 /// <summary>
 /// A bounding-volume tree over items given by their boxes: built top-down by the surface-area rule over
-/// binned centres, one item per leaf. Each node holds both of its children's boxes, so a visit reads one
-/// node and tests both children; a child is either another node or an item. A moved item is refitted in
+/// binned centres, one item per leaf. Each node holds both of its children's boxes, laid out by axis, so a
+/// visit reads one node and tests both children with one set of vector operations; a child is either
+/// another node or an item. A moved item is refitted in
 /// place (its box and those above it grow or shrink); the owner rebuilds when items come or go.
 /// Queries allocate nothing.
 /// </summary>
 internal sealed class Bvh
 {
     private const int Bins = 16;
+
+    /// <summary>Lane order that swaps the mins with the maxes in a node's axis vector.</summary>
+    private static readonly Vector128<int> Swap = Vector128.Create(2, 3, 0, 1);
+
+    /// <summary>Lane order that swaps the left child with the right in a node's axis vector.</summary>
+    private static readonly Vector128<int> Pair = Vector128.Create(1, 0, 3, 2);
+
+    /// <summary>The lanes of the left child's min and max, and of the right's.</summary>
+    private static readonly Vector128<float> LeftLanes = Vector128.Create(-1, 0, -1, 0).AsSingle();
+    private static readonly Vector128<float> RightLanes = Vector128.Create(0, -1, 0, -1).AsSingle();
+
+    /// <summary>The lanes that hold mins.</summary>
+    private static readonly Vector128<float> MinLanes = Vector128.Create(-1, -1, 0, 0).AsSingle();
     private readonly int[] _binCounts = new int[Bins];
     private readonly Vector3[] _binMins = new Vector3[Bins];
     private readonly Vector3[] _binMaxs = new Vector3[Bins];
@@ -92,23 +107,22 @@ internal sealed class Bvh
             return;
         }
 
+        // The box travels up as one vector per axis, lanes (min, min, max, max): each node takes it into
+        // the lanes of the child it came from, then hands its own box (the union) to its parent.
+        var x = Vector128.Create(min.X, min.X, max.X, max.X);
+        var y = Vector128.Create(min.Y, min.Y, max.Y, max.Y);
+        var z = Vector128.Create(min.Z, min.Z, max.Z, max.Z);
         var child = ~item;
         for (var p = _parentOfItem[item]; p >= 0; p = _nodes[p].Parent)
         {
             ref var n = ref _nodes[p];
-            if (n.Left == child)
-            {
-                n.LeftMin = min;
-                n.LeftMax = max;
-            }
-            else
-            {
-                n.RightMin = min;
-                n.RightMax = max;
-            }
-
-            min = Vector3.Min(n.LeftMin, n.RightMin);
-            max = Vector3.Max(n.LeftMax, n.RightMax);
+            var lanes = n.Left == child ? LeftLanes : RightLanes;
+            n.X = Vector128.ConditionalSelect(lanes, x, n.X);
+            n.Y = Vector128.ConditionalSelect(lanes, y, n.Y);
+            n.Z = Vector128.ConditionalSelect(lanes, z, n.Z);
+            x = Union(n.X);
+            y = Union(n.Y);
+            z = Union(n.Z);
             child = p;
         }
     }
@@ -130,6 +144,12 @@ internal sealed class Bvh
             return;
         }
 
+        var invX = Vector128.Create(inverse.X);
+        var invY = Vector128.Create(inverse.Y);
+        var invZ = Vector128.Create(inverse.Z);
+        var originX = Vector128.Create(scaledOrigin.X);
+        var originY = Vector128.Create(scaledOrigin.Y);
+        var originZ = Vector128.Create(scaledOrigin.Z);
         var nodes = _nodes;
         var stack = _stack;
         var top = 0;
@@ -137,8 +157,22 @@ internal sealed class Bvh
         while (top > 0)
         {
             ref var node = ref nodes[stack[--top]];
-            var hitLeft = Hits(node.LeftMin, node.LeftMax, inverse, scaledOrigin, maxDistance, out var tLeft);
-            var hitRight = Hits(node.RightMin, node.RightMax, inverse, scaledOrigin, maxDistance, out var tRight);
+
+            // Both children's slabs at once, lane 0 the left child's and lane 1 the right's: the same test
+            // as Hits, two boxes to one set of vector operations.
+            var x = (node.X * invX) - originX;
+            var y = (node.Y * invY) - originY;
+            var z = (node.Z * invZ) - originZ;
+            var xs = Vector128.Shuffle(x, Swap);
+            var ys = Vector128.Shuffle(y, Swap);
+            var zs = Vector128.Shuffle(z, Swap);
+            var entry = Vector128.MaxNative(Vector128.MaxNative(Vector128.MinNative(x, xs), Vector128.MinNative(y, ys)), Vector128.MaxNative(Vector128.MinNative(z, zs), Vector128<float>.Zero));
+            var exit = Vector128.MinNative(Vector128.MinNative(Vector128.MaxNative(x, xs), Vector128.MaxNative(y, ys)), Vector128.MinNative(Vector128.MaxNative(z, zs), Vector128.Create(maxDistance)));
+            var mask = Vector128.LessThanOrEqual(entry, exit).ExtractMostSignificantBits();
+            var hitLeft = (mask & 1) != 0;
+            var hitRight = (mask & 2) != 0;
+            var tLeft = entry.GetElement(0);
+            var tRight = entry.GetElement(1);
             if (!hitLeft && !hitRight)
             {
                 continue;
@@ -219,6 +253,11 @@ internal sealed class Bvh
             return;
         }
 
+        // Per axis the query as lanes (max, max, min, min): a child's box overlaps it when its min lane is
+        // at most the query's max and its max lane at least the query's min, on every axis.
+        var qx = Vector128.Create(max.X, max.X, min.X, min.X);
+        var qy = Vector128.Create(max.Y, max.Y, min.Y, min.Y);
+        var qz = Vector128.Create(max.Z, max.Z, min.Z, min.Z);
         var nodes = _nodes;
         var stack = _stack;
         var top = 0;
@@ -232,7 +271,9 @@ internal sealed class Bvh
                 stack = _stack;
             }
 
-            if (Overlaps(node.LeftMin, node.LeftMax, min, max))
+            var sides = Side(node.X, qx) & Side(node.Y, qy) & Side(node.Z, qz);
+            var overlap = (sides & Vector128.Shuffle(sides, Swap)).ExtractMostSignificantBits();
+            if ((overlap & 1) != 0)
             {
                 if (node.Left < 0)
                 {
@@ -244,7 +285,7 @@ internal sealed class Bvh
                 }
             }
 
-            if (Overlaps(node.RightMin, node.RightMax, min, max))
+            if ((overlap & 2) != 0)
             {
                 if (node.Right < 0)
                 {
@@ -257,6 +298,17 @@ internal sealed class Bvh
             }
         }
     }
+
+    /// <summary>A node's box along one axis from its children's, as lanes (min, min, max, max).</summary>
+    private static Vector128<float> Union(Vector128<float> axis)
+    {
+        var paired = Vector128.Shuffle(axis, Pair);
+        return Vector128.ConditionalSelect(MinLanes, Vector128.Min(axis, paired), Vector128.Max(axis, paired));
+    }
+
+    /// <summary>Per lane: a min lane at most the query's max, a max lane at least the query's min.</summary>
+    private static Vector128<float> Side(Vector128<float> axis, Vector128<float> query) =>
+        Vector128.ConditionalSelect(MinLanes, Vector128.LessThanOrEqual(axis, query), Vector128.GreaterThanOrEqual(axis, query));
 
     private static bool Overlaps(Vector3 aMin, Vector3 aMax, Vector3 bMin, Vector3 bMax) =>
         aMin.X <= bMax.X && aMax.X >= bMin.X && aMin.Y <= bMax.Y && aMax.Y >= bMin.Y && aMin.Z <= bMax.Z && aMax.Z >= bMin.Z;
@@ -303,10 +355,8 @@ internal sealed class Bvh
         ref var node = ref _nodes[index];
         node.Left = left;
         node.Right = right;
-        node.LeftMin = leftMin;
-        node.LeftMax = leftMax;
-        node.RightMin = rightMin;
-        node.RightMax = rightMax;
+        node.SetBox(0, leftMin, leftMax);
+        node.SetBox(1, rightMin, rightMax);
         min = Vector3.Min(leftMin, rightMin);
         max = Vector3.Max(leftMax, rightMax);
         return index;
@@ -454,14 +504,23 @@ internal sealed class Bvh
 
     private struct Node
     {
-        public Vector3 LeftMin;
-        public Vector3 LeftMax;
-        public Vector3 RightMin;
-        public Vector3 RightMax;
+        // The two children's boxes by axis, lanes (left min, right min, left max, right max), so a ray
+        // tests both children with one set of vector operations.
+        public Vector128<float> X;
+        public Vector128<float> Y;
+        public Vector128<float> Z;
 
         // A child is a node index, or ~item (negative) for an item.
         public int Left;
         public int Right;
         public int Parent;
+
+        /// <summary>Sets child 0's (left) or child 1's (right) box.</summary>
+        public void SetBox(int child, Vector3 min, Vector3 max)
+        {
+            X = X.WithElement(child, min.X).WithElement(child + 2, max.X);
+            Y = Y.WithElement(child, min.Y).WithElement(child + 2, max.Y);
+            Z = Z.WithElement(child, min.Z).WithElement(child + 2, max.Z);
+        }
     }
 }

@@ -6,8 +6,9 @@ namespace Engine;
 /// Base of the collider shapes. Takes its layer from its object. A collider joins its world's physics
 /// when its object is first active and leaves it when destroyed; while its object is inactive, or the
 /// collider is disabled, queries and contacts skip it. Its world shape follows the object's transform:
-/// the physics compares the transform's matrix with the one it last saw, so moving an object by code or
-/// by animation needs no call.
+/// a change to the transform (or an ancestor's) puts the collider on the physics world's moved list, and
+/// the next query or physics step brings it up to date, so moving an object by code or by animation needs
+/// no call.
 /// </summary>
 public abstract class Collider : Component, ISceneDataCheck
 {
@@ -51,9 +52,13 @@ public abstract class Collider : Component, ISceneDataCheck
     [NonSerialized]
     internal Matrix4x4 SyncedMatrix;
 
-    /// <summary>The object's transform, kept at registration: the matrix is compared before every query.</summary>
+    /// <summary>The object's transform, kept at registration.</summary>
     [NonSerialized]
     internal Transform? CachedTransform;
+
+    /// <summary>True while the collider waits on the physics world's moved list for its transform to be read.</summary>
+    [NonSerialized]
+    internal bool Moved;
 
     [field: NonSerialized]
     internal bool NeedsShapeUpdate { get; set; } = true;
@@ -103,6 +108,16 @@ public abstract class Collider : Component, ISceneDataCheck
         NeedsShapeUpdate = false;
         UpdateWorldShape(m);
         return true;
+    }
+
+    /// <summary>Its transform (or an ancestor's) changed: goes on the physics world's moved list, once.</summary>
+    internal void TransformChanged()
+    {
+        if (!Moved && Physics is { } physics)
+        {
+            Moved = true;
+            physics.MarkMoved(this);
+        }
     }
 
     /// <summary>Computes the world shape and its box (<see cref="Min"/>, <see cref="Max"/>) from the object's matrix.</summary>

@@ -170,7 +170,7 @@ public sealed partial class PhysicsWorld
     /// going on with the rest. Stops as soon as a call leaves the object inactive; false when it did. The
     /// call is a struct type argument so that it allocates nothing.
     /// </summary>
-    internal bool CallBehaviours<TCallback>(GameObject target, TCallback callback)
+    private bool CallBehaviours<TCallback>(GameObject target, TCallback callback)
         where TCallback : struct, IBehaviourCallback
     {
         var components = target.Components;

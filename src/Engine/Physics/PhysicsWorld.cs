@@ -3,16 +3,21 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// The physics system: colliders and their broad phase, ray and line casts, overlap queries, rigid
-/// bodies, trigger and collision calls. Runs in each physics step after the components' physics-step
-/// calls (order 100, before navigation).
+/// The physics system: colliders and their broad phase, ray and line casts, overlap queries, the
+/// character controllers' sweep (PhysicsWorld.Sweep.cs), rigid bodies (.Bodies.cs), trigger and collision
+/// calls (.Triggers.cs). Runs in each physics step after the components' physics-step calls (order 100,
+/// before navigation).
 /// <para>
 /// Broad phase: two bounding-volume trees. Static colliders live in one that is rebuilt only when
 /// colliders come or go. Moving things (character controllers, colliders carried by rigid bodies, and
-/// static colliders seen moving, such as doors swung by animation) live in a small second tree that is
-/// checked against the transforms before every query, so a move is seen by the very next query.
-/// Static colliders are compared with their transforms at the start of every frame and physics step;
-/// one that moved joins the moving tree until it has been still for <see cref="SettleSteps"/> steps.
+/// static colliders seen moving, such as doors swung by animation) live in a small second tree.
+/// </para>
+/// <para>
+/// Sync is driven by change: a transform that changes puts the colliders on it and under it on a moved
+/// list (once until they are read again), and every query and physics step first brings only those up
+/// to date, so a move is seen by the very next query and nothing that stood still costs anything. A
+/// moving thing is refitted in the moving tree once per change, however many queries follow; a static
+/// collider that moved joins the moving tree until it has been still for <see cref="SettleSteps"/> steps.
 /// </para>
 /// </summary>
 public sealed partial class PhysicsWorld : EngineSystem
@@ -23,6 +28,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     private readonly List<Collider> _all = [];
     private readonly List<Collider> _staticItems = [];
     private readonly List<Collider> _movingItems = [];
+    private readonly List<Collider> _moved = [];
     private readonly Bvh _staticTree = new();
     private readonly Bvh _movingTree = new();
     private readonly List<int> _overlapScratch = [];
@@ -186,14 +192,8 @@ public sealed partial class PhysicsWorld : EngineSystem
         return _ignored.Contains(PairKey(a, b));
     }
 
-    /// <summary>Brings every collider up to date with its transform now (queries already see moving things).</summary>
-    public void SyncTransforms()
-    {
-        ScanStatics();
-        EnsureReady(everything: true);
-    }
-
-    internal bool IsIgnored(Collider a, Collider b) => _ignored.Count > 0 && _ignored.Contains(PairKey(a, b));
+    /// <summary>Brings every collider up to date with its transform now (queries and steps already do).</summary>
+    public void SyncTransforms() => EnsureReady();
 
     internal void Register(Collider collider)
     {
@@ -204,6 +204,7 @@ public sealed partial class PhysicsWorld : EngineSystem
 
         collider.AllIndex = _all.Count;
         _all.Add(collider);
+        (collider.Transform.Colliders ??= []).Add(collider);
         collider.Body = collider.GameObject.GetComponentInParent<Rigidbody>();
         collider.Body?.AddCollider(collider);
         collider.NeedsShapeUpdate = true;
@@ -223,11 +224,15 @@ public sealed partial class PhysicsWorld : EngineSystem
         last.AllIndex = collider.AllIndex;
         _all.RemoveAt(_all.Count - 1);
         collider.AllIndex = -1;
+        collider.Transform.Colliders?.Remove(collider);
         RemoveFromTree(collider);
         collider.Body?.RemoveCollider(collider);
         collider.Body = null;
         ForgetPairs(collider);
     }
+
+    /// <summary>A collider's transform changed; <see cref="SyncMoved"/> reads it before the next query or step.</summary>
+    internal void MarkMoved(Collider collider) => _moved.Add(collider);
 
     /// <summary>A size or centre changed: refit the collider where it is, or let a pending rebuild pick it up.</summary>
     internal void OnShapeChanged(Collider collider)
@@ -253,81 +258,11 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
     }
 
-    /// <summary>Rebuilds what changed and brings the moving tree up to date with the transforms.</summary>
-    /// <remarks>
-    /// Colliders of dynamic bodies are left out of the per-query check (the solver moves them and resyncs
-    /// them itself; they are checked fully at each frame and step), so that many props on the floor do not
-    /// slow every ray. With <paramref name="everything"/> they are checked too.
-    /// </remarks>
-    internal void EnsureReady(bool everything = false)
-    {
-        EnsureBodies();
-        if (_staticDirty)
-        {
-            Rebuild(_staticItems, _staticTree);
-            _staticDirty = false;
-        }
-
-        if (_movingDirty)
-        {
-            Rebuild(_movingItems, _movingTree);
-            _movingDirty = false;
-            return;
-        }
-
-        var items = _movingItems;
-        for (var i = 0; i < items.Count; i++)
-        {
-            var c = items[i];
-            if (!everything && c.Body is { IsKinematic: false })
-            {
-                continue;
-            }
-
-            if (c.Sync())
-            {
-                _movingTree.Refit(i, c.Min, c.Max);
-            }
-        }
-    }
-
-    /// <summary>Adds the colliders whose boxes overlap the given box (both trees) to <paramref name="results"/>. Call <see cref="EnsureReady"/> first.</summary>
-    internal void CollectNear(Vector3 min, Vector3 max, List<Collider> results)
-    {
-        _overlapScratch.Clear();
-        _staticTree.Overlap(min, max, _overlapScratch);
-        foreach (var i in _overlapScratch)
-        {
-            results.Add(_staticItems[i]);
-        }
-
-        _overlapScratch.Clear();
-        _movingTree.Overlap(min, max, _overlapScratch);
-        foreach (var i in _overlapScratch)
-        {
-            results.Add(_movingItems[i]);
-        }
-    }
-
-    /// <summary>Updates a moving collider's shape after the physics itself moved it.</summary>
-    internal void Resync(Collider collider)
-    {
-        if (collider.Sync() && collider.InMovingTree && !_movingDirty && collider.Slot >= 0)
-        {
-            _movingTree.Refit(collider.Slot, collider.Min, collider.Max);
-        }
-    }
-
-    protected internal override void BeginFrame()
-    {
-        ScanStatics();
-        EnsureReady(everything: true);
-    }
+    protected internal override void BeginFrame() => EnsureReady();
 
     protected internal override void PhysicsStep(float deltaTime)
     {
-        ScanStatics();
-        EnsureReady(everything: true);
+        EnsureReady();
         StepBodies(deltaTime);
         SettleMovedStatics();
 
@@ -346,6 +281,57 @@ public sealed partial class PhysicsWorld : EngineSystem
         var x = a.Id;
         var y = b.Id;
         return x < y ? ((long)x << 32) | (uint)y : ((long)y << 32) | (uint)x;
+    }
+
+    private bool IsIgnored(Collider a, Collider b) => _ignored.Count > 0 && _ignored.Contains(PairKey(a, b));
+
+    /// <summary>Brings the colliders that moved up to date and rebuilds the trees whose items came or went.</summary>
+    private void EnsureReady()
+    {
+        EnsureBodies();
+        if (_moved.Count > 0)
+        {
+            SyncMoved();
+        }
+
+        if (_staticDirty)
+        {
+            Rebuild(_staticItems, _staticTree);
+            _staticDirty = false;
+        }
+
+        if (_movingDirty)
+        {
+            Rebuild(_movingItems, _movingTree);
+            _movingDirty = false;
+        }
+    }
+
+    /// <summary>Adds the colliders whose boxes overlap the given box (both trees) to <paramref name="results"/>. Call <see cref="EnsureReady"/> first.</summary>
+    private void CollectNear(Vector3 min, Vector3 max, List<Collider> results)
+    {
+        _overlapScratch.Clear();
+        _staticTree.Overlap(min, max, _overlapScratch);
+        foreach (var i in _overlapScratch)
+        {
+            results.Add(_staticItems[i]);
+        }
+
+        _overlapScratch.Clear();
+        _movingTree.Overlap(min, max, _overlapScratch);
+        foreach (var i in _overlapScratch)
+        {
+            results.Add(_movingItems[i]);
+        }
+    }
+
+    /// <summary>Updates a moving collider's shape after the physics itself moved it.</summary>
+    private void Resync(Collider collider)
+    {
+        if (collider.Sync() && collider.InMovingTree && !_movingDirty && collider.Slot >= 0)
+        {
+            _movingTree.Refit(collider.Slot, collider.Min, collider.Max);
+        }
     }
 
     private bool OverlapSphereCore(Vector3 center, float radius, List<Collider>? results, int layerMask, QueryTriggers triggers, bool firstOnly)
@@ -447,18 +433,36 @@ public sealed partial class PhysicsWorld : EngineSystem
         tree.Build(_minScratch.AsSpan(0, count), _maxScratch.AsSpan(0, count));
     }
 
-    /// <summary>Finds static colliders whose transforms changed and moves them to the moving tree.</summary>
-    private void ScanStatics()
+    /// <summary>
+    /// Reads the transforms of the colliders on the moved list: a moving one is refitted where it is, a
+    /// static one that really moved goes over to the moving tree. A transform written with the value it
+    /// had changes nothing.
+    /// </summary>
+    private void SyncMoved()
     {
-        for (var i = _staticItems.Count - 1; i >= 0; i--)
+        // Reading a matrix never marks a transform stale, so the list does not grow while it is walked.
+        for (var i = 0; i < _moved.Count; i++)
         {
-            var c = _staticItems[i];
-            if ((c.CachedTransform ??= c.Transform).LocalToWorld != c.SyncedMatrix)
+            var c = _moved[i];
+            c.Moved = false;
+            if (c.AllIndex < 0 || !c.Sync())
+            {
+                continue;
+            }
+
+            c.StillSteps = 0;
+            if (!c.InMovingTree)
             {
                 RemoveFromTree(c);
                 AddToTree(c, moving: true);
             }
+            else if (!_movingDirty)
+            {
+                _movingTree.Refit(c.Slot, c.Min, c.Max);
+            }
         }
+
+        _moved.Clear();
     }
 
     /// <summary>Returns static colliders that have been still for a while to the static tree.</summary>
@@ -467,20 +471,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         for (var i = _movingItems.Count - 1; i >= 0; i--)
         {
             var c = _movingItems[i];
-            if (c.IsMover)
-            {
-                continue;
-            }
-
-            if (c.Sync())
-            {
-                c.StillSteps = 0;
-                if (!_movingDirty)
-                {
-                    _movingTree.Refit(i, c.Min, c.Max);
-                }
-            }
-            else if (++c.StillSteps >= SettleSteps)
+            if (!c.IsMover && ++c.StillSteps >= SettleSteps)
             {
                 RemoveFromTree(c);
                 AddToTree(c, moving: false);

@@ -355,6 +355,34 @@ public sealed class CharacterControllerTests
         Assert.Equal(0.4f, controller.Transform.Position.X, 2);
     }
 
+    /// <summary>
+    /// A bed against a wall: the player-sized capsule stands on the mattress's edge, its round bottom hanging
+    /// below the top, beside the headboard, whose top is one step above the mattress. Falling a step's worth,
+    /// the bottom sphere meets the headboard's top edge almost side-on; the edge is walkable, and the push
+    /// that lifts the capsule onto it must be only what clears the edge. These are moves recorded in the
+    /// house, where the push sent the player metres up and out through the north wall.
+    /// </summary>
+    [Theory]
+    [InlineData(1.11104f, 2.378745f, 0.6467207f, -0.0152942175f, 0.015471463f)]
+    [InlineData(1.115113f, 2.375846f, 0.648639f, -0.032093525f, 0.03617041f)]
+    public void An_edge_it_meets_almost_side_on_lifts_it_no_more_than_the_edge_needs(float x, float y, float z, float dx, float dz)
+    {
+        var h = new Harness();
+        h.Box("Mattress", new Vector3(0, 0.85f, 0), new Vector3(1.6f, 0.5f, 2.4f));
+        h.Box("Headboard", new Vector3(0, 0.7f, 1.15f), new Vector3(1.8f, 1.4f, 0.1f));
+        var controller = h.Create("Player").AddComponent<CharacterController>();
+        controller.Height = 2.76f;
+        controller.Radius = 0.5f;
+        h.Frames(1);
+        var start = new Vector3(x, y, z);
+        controller.Transform.Position = start;
+
+        controller.Move(new Vector3(dx, -0.1f, dz));
+
+        var moved = controller.Transform.Position - start;
+        Assert.True(moved.Y <= 0.1f && MathF.Abs(moved.X) < 0.1f && MathF.Abs(moved.Z) < 0.1f, $"moved by {moved}");
+    }
+
     [Fact]
     public void Triggers_do_not_block_it()
     {

@@ -41,10 +41,10 @@ public sealed class PageSessionTests
 
         // About 1.2 s / 150 ms messages, each carrying the newest state of its moment (within a few publishes
         // that fell between the copy and the send; a queue would fall 15 states further behind each message),
-        // never one message per state. This holds however slowly a loaded machine lets the game run.
+        // never one message per state. The first, the reset, is copied at the connection and may take longer. This holds however slowly a loaded machine lets the game run.
         var told = string.Join(", ", sends.Select(x => $"{x.Frame} (game at {x.Latest})"));
         Assert.InRange(sends.Length, 3, 10);
-        Assert.True(sends.All(x => x.Frame >= x.Latest - 5), $"messages: {told}");
+        Assert.True(sends.Skip(1).All(x => x.Frame >= x.Latest - 5), $"messages: {told}");
         Assert.True(sends.Zip(sends.Skip(1)).All(p => p.Second.Frame > p.First.Frame), $"messages: {told}");
     }
 

@@ -1,0 +1,154 @@
+using System.Numerics;
+
+namespace Engine.Tests.Physics;
+
+/// <summary>
+/// The broad-phase tree answers exactly what a test of every box would: the nearest box a ray enters and
+/// every box a query box overlaps, after building and after boxes were refitted in place.
+/// </summary>
+public sealed class BvhTests
+{
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(2, 1)]
+    [InlineData(300, 0)]
+    [InlineData(300, 100)]
+    public void Rays_and_overlaps_find_what_testing_every_box_finds(int count, int refitted)
+    {
+        var random = new Random(count + refitted);
+        var mins = new Vector3[count];
+        var maxs = new Vector3[count];
+        for (var i = 0; i < count; i++)
+        {
+            Place(random, out mins[i], out maxs[i]);
+        }
+
+        var tree = new Bvh();
+        tree.Build(mins, maxs);
+        for (var k = 0; k < refitted; k++)
+        {
+            var i = random.Next(count);
+            Place(random, out mins[i], out maxs[i]);
+            tree.Refit(i, mins[i], maxs[i]);
+        }
+
+        var found = new List<int>();
+        for (var q = 0; q < 2000; q++)
+        {
+            var origin = Point(random, 25);
+            var direction = Vector3.Normalize(Point(random, 1) + (q % 7 == 0 ? new Vector3(0, 0, 1e-3f) : Vector3.Zero));
+            if (q % 11 == 0)
+            {
+                // Rays along an axis meet the slabs they run parallel to.
+                direction = Vector3.UnitX;
+            }
+
+            var nearest = new NearestBox(mins, maxs, origin, direction);
+            tree.Ray(origin, direction, 30, ref nearest);
+            var (expectedItem, expectedDistance) = BruteNearest(mins, maxs, origin, direction, 30);
+            Assert.Equal(expectedDistance, nearest.Distance, 4);
+            if (expectedItem >= 0)
+            {
+                Assert.Equal(expectedDistance, Entry(mins[nearest.Item], maxs[nearest.Item], origin, direction), 4);
+            }
+
+            var queryMin = Point(random, 20);
+            var queryMax = queryMin + new Vector3((float)random.NextDouble() * 6);
+            found.Clear();
+            tree.Overlap(queryMin, queryMax, found);
+            found.Sort();
+            var expected = new List<int>();
+            for (var i = 0; i < count; i++)
+            {
+                if (mins[i].X <= queryMax.X && maxs[i].X >= queryMin.X && mins[i].Y <= queryMax.Y && maxs[i].Y >= queryMin.Y && mins[i].Z <= queryMax.Z && maxs[i].Z >= queryMin.Z)
+                {
+                    expected.Add(i);
+                }
+            }
+
+            Assert.Equal(expected, found);
+        }
+    }
+
+    private static Vector3 Point(Random random, float extent) =>
+        new(((float)random.NextDouble() * 2 - 1) * extent, ((float)random.NextDouble() * 2 - 1) * extent, ((float)random.NextDouble() * 2 - 1) * extent);
+
+    /// <summary>Boxes of many sizes, from props to a floor, some of them thin as a wall.</summary>
+    private static void Place(Random random, out Vector3 min, out Vector3 max)
+    {
+        var size = new Vector3((float)random.NextDouble() * 4, (float)random.NextDouble() * 4, (float)random.NextDouble() * 4);
+        if (random.Next(10) == 0)
+        {
+            size.Y = 0.1f;
+            size.X *= 8;
+        }
+
+        min = Point(random, 20);
+        max = min + size;
+    }
+
+    /// <summary>Where a ray enters a box, 0 from inside; infinity when it misses.</summary>
+    private static float Entry(Vector3 min, Vector3 max, Vector3 origin, Vector3 direction)
+    {
+        var entry = 0f;
+        var exit = float.PositiveInfinity;
+        for (var axis = 0; axis < 3; axis++)
+        {
+            var o = Geometry.Component(origin, axis);
+            var d = Geometry.Component(direction, axis);
+            var lo = Geometry.Component(min, axis);
+            var hi = Geometry.Component(max, axis);
+            if (MathF.Abs(d) < 1e-12f)
+            {
+                if (o < lo || o > hi)
+                {
+                    return float.PositiveInfinity;
+                }
+
+                continue;
+            }
+
+            var t1 = (lo - o) / d;
+            var t2 = (hi - o) / d;
+            entry = MathF.Max(entry, MathF.Min(t1, t2));
+            exit = MathF.Min(exit, MathF.Max(t1, t2));
+        }
+
+        return entry <= exit ? entry : float.PositiveInfinity;
+    }
+
+    private static (int Item, float Distance) BruteNearest(Vector3[] mins, Vector3[] maxs, Vector3 origin, Vector3 direction, float maxDistance)
+    {
+        var best = (Item: -1, Distance: maxDistance);
+        for (var i = 0; i < mins.Length; i++)
+        {
+            var t = Entry(mins[i], maxs[i], origin, direction);
+            if (t <= best.Distance)
+            {
+                best = (i, t);
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>Keeps the nearest box the ray enters, shrinking the search to it, as the physics' ray query does.</summary>
+    private struct NearestBox(Vector3[] mins, Vector3[] maxs, Vector3 origin, Vector3 direction) : IRayVisitor
+    {
+        public int Item = -1;
+        public float Distance = 30;
+
+        public float Visit(int item, float maxDistance)
+        {
+            var t = Entry(mins[item], maxs[item], origin, direction);
+            if (t <= maxDistance)
+            {
+                Item = item;
+                Distance = t;
+                return t;
+            }
+
+            return maxDistance;
+        }
+    }
+}

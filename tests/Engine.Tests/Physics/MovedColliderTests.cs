@@ -1,0 +1,174 @@
+using System.Numerics;
+using TestKit;
+
+namespace Engine.Tests.Physics;
+
+/// <summary>
+/// A collider follows every change to its transform, whatever made it: the very next query sees it where
+/// it now is and no longer where it was, without waiting for a frame or a physics step.
+/// </summary>
+public sealed class MovedColliderTests
+{
+    private static readonly Vector3 Forward = Vector3.UnitZ;
+
+    [Theory]
+    [InlineData("its position set")]
+    [InlineData("its parent moved")]
+    [InlineData("its grandparent turned")]
+    [InlineData("put under a moved parent")]
+    [InlineData("moved while switched off")]
+    [InlineData("carried by a kinematic body")]
+    [InlineData("a door swung twice between queries")]
+    public void The_next_query_sees_a_collider_where_its_transform_now_puts_it(string how)
+    {
+        var h = new Harness();
+        var grandparent = h.Create("Grandparent");
+        var parent = h.Create("Parent", parent: grandparent.Transform);
+        var box = h.Create("Box", 0, 0, 3, parent.Transform).AddComponent<BoxCollider>();
+        var elsewhere = h.Create("Elsewhere", 5, 0, 0);
+        if (how == "carried by a kinematic body")
+        {
+            parent.AddComponent<Rigidbody>().IsKinematic = true;
+        }
+
+        h.Frames(1);
+        Assert.True(Hit(h, Vector3.Zero));
+
+        // Each way puts the box 5 to the right, at (5, 0, 3).
+        switch (how)
+        {
+            case "its position set":
+                box.Transform.Position = new Vector3(5, 0, 3);
+                break;
+            case "its parent moved":
+            case "carried by a kinematic body":
+                parent.Transform.Position = new Vector3(5, 0, 0);
+                break;
+            case "its grandparent turned":
+                // Half a turn about the vertical line through (2.5, 0, 3) takes the box from (0, 0, 3) to (5, 0, 3).
+                grandparent.Transform.RotateAround(new Vector3(2.5f, 0, 3), Vector3.UnitY, 180);
+                break;
+            case "put under a moved parent":
+                box.Transform.SetParent(elsewhere.Transform, keepWorldPose: false);
+                box.Transform.LocalPosition = new Vector3(0, 0, 3);
+                break;
+            case "moved while switched off":
+                box.GameObject.SetActive(false);
+                box.Transform.Position = new Vector3(5, 0, 3);
+                Assert.False(Hit(h, new Vector3(5, 0, 0)));
+                box.GameObject.SetActive(true);
+                break;
+            default:
+                box.Transform.Position = new Vector3(2, 0, 3);
+                Assert.True(Hit(h, new Vector3(2, 0, 0)));
+                box.Transform.Position = new Vector3(3.5f, 0, 3);
+                box.Transform.Position = new Vector3(5, 0, 3);
+                break;
+        }
+
+        Assert.False(Hit(h, Vector3.Zero));
+        Assert.True(Hit(h, new Vector3(5, 0, 0)));
+
+        // And so do the steps that follow, long after it stopped.
+        h.Seconds(2);
+        Assert.False(Hit(h, Vector3.Zero));
+        Assert.True(Hit(h, new Vector3(5, 0, 0)));
+    }
+
+    [Fact]
+    public void A_collider_moved_and_destroyed_before_the_next_query_is_never_hit()
+    {
+        var h = new Harness();
+        var box = h.Box("Box", new Vector3(0, 0, 3), Vector3.One);
+        h.Box("Behind", new Vector3(0, 0, 8), Vector3.One);
+        h.Frames(1);
+
+        box.Transform.Position = new Vector3(0, 0, 2);
+        h.World.Destroy(box.GameObject);
+
+        Assert.True(h.Physics().Raycast(Vector3.Zero, Forward, out var hit));
+        Assert.Equal("Behind", hit.Collider.Name);
+        box.Transform.Position = new Vector3(0, 0, 1);
+        h.Frames(2);
+        Assert.True(h.Physics().Raycast(Vector3.Zero, Forward, out hit));
+        Assert.Equal("Behind", hit.Collider.Name);
+    }
+
+    [Fact]
+    public void A_steady_frame_of_moving_things_and_rays_allocates_nothing()
+    {
+        var h = new Harness();
+        h.Floor();
+        for (var i = 0; i < 4; i++)
+        {
+            h.Box("Door" + i, new Vector3(-6 + (4 * i), 1, 6), new Vector3(1.4f, 2, 0.1f)).GameObject.AddComponent<Swing>();
+            var hunter = h.Create("Hunter" + i, -6 + (4 * i), 1, -6);
+            hunter.AddComponent<CapsuleCollider>();
+            hunter.AddComponent<Rigidbody>().IsKinematic = true;
+            hunter.AddComponent<Swing>().Slide = true;
+        }
+
+        var zone = h.Box("Zone", new Vector3(0, 1, 0), new Vector3(3, 2, 3));
+        zone.IsTrigger = true;
+        h.Controller(new Vector3(0, 0, 3)).GameObject.AddComponent<Pacer>();
+        var looker = h.Create("Looker").AddComponent<Looker>();
+        h.Frames(300);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        h.Frames(200);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(looker.Hits > 0);
+    }
+
+    private static bool Hit(Harness h, Vector3 origin) => h.Physics().Raycast(origin, Forward, 10);
+
+    /// <summary>Swings its object about its vertical axis every frame, as a door's clip does, or slides it back and forth.</summary>
+    private sealed class Swing : Behaviour
+    {
+        public bool Slide;
+
+        protected internal override void OnUpdate()
+        {
+            var t = (float)Time.ScaledTime;
+            if (Slide)
+            {
+                Transform.Position += new Vector3(MathF.Sin(t), 0, 0) * Time.DeltaTime;
+            }
+            else
+            {
+                Transform.Rotation = MathEx.Euler(0, 45 * MathF.Sin(t), 0);
+            }
+        }
+    }
+
+    /// <summary>Walks its controller back and forth through the zone, pressed down as the player's code does.</summary>
+    private sealed class Pacer : Behaviour
+    {
+        protected internal override void OnFixedUpdate()
+        {
+            var way = MathF.Sign(MathF.Sin((float)Time.FixedTime));
+            GetComponent<CharacterController>()!.Move(new Vector3(0, -5, 3 * way) * Time.DeltaTime);
+        }
+    }
+
+    /// <summary>Casts a fan of rays every frame, as the creatures' sight does.</summary>
+    private sealed class Looker : Behaviour
+    {
+        public int Hits;
+
+        protected internal override void OnUpdate()
+        {
+            var physics = World.GetSystem<PhysicsWorld>();
+            for (var i = 0; i < 16; i++)
+            {
+                var angle = i * MathF.PI / 8;
+                if (physics.Raycast(new Vector3(0, 1, 0), new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)), 10))
+                {
+                    Hits++;
+                }
+            }
+        }
+    }
+}
