@@ -46,7 +46,7 @@ internal static partial class HouseScene
     private static void AddCreatures(SceneData scene)
     {
         AddVethraAssets(scene);
-        scene.AddTemplate(NoiseMarker());
+        scene.AddTemplate(NoiseMarkerTemplate());
         scene.AddTemplate(VethraRagdoll());
         scene.AddTemplate(BearTrapTemplate());
         AddVethra(scene);
@@ -140,7 +140,7 @@ internal static partial class HouseScene
     }
 
     /// <summary>The noise marker: copies are "TempNavObjects(Clone)", tagged for the patrol's clean-up, gone after 5 s.</summary>
-    private static SceneNode NoiseMarker()
+    private static SceneNode NoiseMarkerTemplate()
     {
         var marker = new SceneNode(NoiseAlert.MarkerName[..^CloneNames.Suffix.Length]) { Tag = NoiseAlert.MarkerTag };
         marker.AddComponent<destroyTempNav>();
@@ -182,7 +182,7 @@ internal static partial class HouseScene
         return ragdoll;
     }
 
-    /// <summary>The bear trap she drops: its shape, trigger, snap clip and sound; the trap's own behaviour comes with the traps.</summary>
+    /// <summary>The bear trap she drops (the cheat menu's spawner copies it too): its shape, trigger, snap clip, sound and behaviour.</summary>
     private static SceneNode BearTrapTemplate()
     {
         var trap = new SceneNode("BearTrap");
@@ -190,6 +190,7 @@ internal static partial class HouseScene
         trap.AddComponent<BoxCollider>().Set(c => c.Center, V(0, 0.1f, 0)).Set(c => c.Size, V(0.8f, 0.3f, 0.8f)).Set(c => c.IsTrigger, true);
         trap.AddComponent<AudioSource>();
         trap.AddComponent<Animation>().Set(a => a.Clips, new ValueList([new AssetRef("Beartrap")]));
+        trap.AddComponent<BearTrap>();
         Visual(trap, "Jaws", V(0, 0.05f, 0), V(0.7f, 0.08f, 0.7f), Metal);
         return trap;
     }

@@ -70,10 +70,8 @@ internal static partial class HouseScene
         }
 
         // The cellar's noise objects: a silent call to the hunters whenever the camera trap switches one on.
-        for (var i = 1; i <= 3; i++)
+        foreach (var noise in scene.Find(PathOf(scene, "CellarNoises")).Children)
         {
-            var path = PathOf(scene, $"CellarNoise{i}");
-            var noise = scene.Find(path);
             noise.AddComponent<Rigidbody>().Set(b => b.IsKinematic, true);
             var sensor = noise.Add(new SceneNode("Landing") { Layer = IgnoreRaycastLayer });
             sensor.AddComponent<BoxCollider>().Set(c => c.Center, Vector3.Zero).Set(c => c.Size, V(0.4f, 1.2f, 0.4f)).Set(c => c.IsTrigger, true);
