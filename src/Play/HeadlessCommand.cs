@@ -14,10 +14,21 @@ public static class HeadlessCommand
     /// <summary>The span of game time run when none is given.</summary>
     public const double DefaultSeconds = 60;
 
+    /// <summary>The span of game time a bot run may take when none is given: far more than a whole game needs.</summary>
+    public const double DefaultBotSeconds = 3600;
+
+    /// <summary>Game seconds between two digests of the world's state.</summary>
+    public const double DigestInterval = 60;
+
     public static int Run(HostOptions options, TextWriter output)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(output);
+        if (options.Bot is not null)
+        {
+            return RunBot(options, output).ExitCode;
+        }
+
         InputScript script;
         try
         {
@@ -45,9 +56,47 @@ public static class HeadlessCommand
         }
 
         var host = new GameHost(options, script);
-        host.WriteNotice(output);
         script.World = host.World;
-        var report = new RunReport(host, output);
+        return Run(host, seconds, output, static () => false, script);
+    }
+
+    /// <summary>
+    /// Lets the player bot play from the first scene until it is back at the menu (or the time is up) and
+    /// prints the report with its lines among the game's; the result's <see cref="HeadlessResult.Bot"/> says
+    /// how it ended.
+    /// </summary>
+    public static HeadlessResult RunBot(HostOptions options, TextWriter output)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(output);
+        var seconds = options.Seconds > 0 ? options.Seconds : DefaultBotSeconds;
+        RunReport? report = null;
+        var bot = new PlayBot.PlayerBot(options.Bot!, line => report!.Note(line));
+        var host = new GameHost(options, bot);
+        bot.World = host.World;
+        report = new RunReport(host, output);
+        var result = Run(host, seconds, output, () => bot.Finished, InputScript.Parse(string.Empty), report);
+        output.WriteLine($"bot: {(bot.Finished ? "finished" : "still playing when the time was up")}, {Outcome(bot)}, captures {result.Report.Captures}");
+        return result with { Bot = bot, ExitCode = result.ExitCode == 0 && !bot.Finished ? 3 : result.ExitCode };
+    }
+
+    private static string Outcome(PlayBot.PlayerBot bot) => bot.Outcome switch
+    {
+        PlayBot.BotOutcome.Escaped => $"escaped on day {bot.EndDay}",
+        PlayBot.BotOutcome.Impossible => $"impossible on {bot.Verdict}",
+        PlayBot.BotOutcome.GameOver => $"game over on day {bot.EndDay}",
+        _ => "playing",
+    };
+
+    /// <summary>
+    /// The frame loop of a headless run: up to <paramref name="seconds"/> of game time, or until the game quits
+    /// or <paramref name="done"/> holds, with a digest of the world every game minute and at the end.
+    /// </summary>
+    private static HeadlessResult Run(GameHost host, double seconds, TextWriter output, Func<bool> done, InputScript script, RunReport? report = null)
+    {
+        var options = host.Options;
+        host.WriteNotice(output);
+        report ??= new RunReport(host, output);
         host.World.Log.Echo = null;
         var loading = Stopwatch.StartNew();
         if (!host.Start())
@@ -58,15 +107,23 @@ public static class HeadlessCommand
 
         var loaded = loading.Elapsed;
         report.Observe();
+        var digest = new WorldDigest();
+        var nextDigest = DigestInterval;
         var clock = Stopwatch.StartNew();
         var frames = (long)Math.Ceiling((seconds / options.FrameTime) - 1e-9);
-        for (long i = 0; i < frames && !host.World.Platform.QuitRequested; i++)
+        for (long i = 0; i < frames && !host.World.Platform.QuitRequested && !done(); i++)
         {
             host.World.Step(options.FrameTime);
             report.Observe();
+            if (host.World.Time.RealTime + options.FrameTime >= nextDigest)
+            {
+                nextDigest += DigestInterval;
+                report.Note(Digest(digest, host.World));
+            }
         }
 
         var elapsed = clock.Elapsed;
+        report.Note(Digest(digest, host.World) + " (end)");
         foreach (var entry in host.World.Log.Entries)
         {
             if (entry.Level is LogLevel.Exception or LogLevel.Error)
@@ -86,7 +143,14 @@ public static class HeadlessCommand
             $"loaded in {loaded.TotalMilliseconds:0} ms, ran in {elapsed.TotalSeconds:0.00} s: {host.World.Time.RealTime / Math.Max(elapsed.TotalSeconds, 1e-6):0} game seconds a second"));
         return new HeadlessResult(host.World.Log.ExceptionCount > 0 ? 1 : 0, host, report, script, elapsed);
     }
+
+    private static string Digest(WorldDigest digest, World world) => string.Create(
+        CultureInfo.InvariantCulture, $"digest frame {world.Time.FrameCount}: {digest.Compute(world):x16}");
 }
 
 /// <summary>What a headless run ended with.</summary>
-public sealed record HeadlessResult(int ExitCode, GameHost Host, RunReport Report, InputScript Script, TimeSpan Elapsed);
+public sealed record HeadlessResult(int ExitCode, GameHost Host, RunReport Report, InputScript Script, TimeSpan Elapsed)
+{
+    /// <summary>The player bot of a bot run, with how it ended; null for a scripted run.</summary>
+    public PlayBot.PlayerBot? Bot { get; init; }
+}

@@ -35,6 +35,9 @@ public sealed class HostOptions
     /// <summary>Headless: add this many random touches spread over the run.</summary>
     public int RandomTouches { get; set; }
 
+    /// <summary>Headless: let the player bot play, for this way out, difficulty and layout (null: the script plays).</summary>
+    public PlayBot.BotOptions? Bot { get; set; }
+
     /// <summary>
     /// Objects switched on right after the first scene loads, by name (every object of that name): until the
     /// day cycle hands control over, a recorded run switches the player and its controls on itself.

@@ -35,6 +35,9 @@ public sealed class PlayCommandLine
     private readonly Option<string> _script = Existing("--script", "FILE", "The input script to play (see InputScript.cs)");
     private readonly Option<double> _frameTime = FrameTime();
     private readonly Option<int> _randomTouches = WholeNumber("--random-touches", "Add this many random touches spread over the run", 0, int.MaxValue, 0);
+    private readonly Option<PlayBot.Escape?> _bot = Bot();
+    private readonly Option<int> _difficulty = DifficultyName();
+    private readonly Option<int> _layout = WholeNumber("--layout", "With --bot: the item layout it picks in the menu, 1 to 5 (0: random)", 0, 5, 1);
 
     // The real-time run only.
     private readonly Option<int> _port = WholeNumber("--port", "Serve the page on 127.0.0.1 at this port (0: a free one)", 0, 65535, null);
@@ -82,10 +85,22 @@ public sealed class PlayCommandLine
 
         _headless = new Command("headless", "Run a recorded input script without a screen, as fast as it can go, and print what happened.");
         AddShared(_headless);
-        foreach (var option in (ReadOnlySpan<Option>)[_script, _frameTime, _randomTouches])
+        foreach (var option in (ReadOnlySpan<Option>)[_script, _frameTime, _randomTouches, _bot, _difficulty, _layout])
         {
             _headless.Options.Add(option);
         }
+
+        _headless.Validators.Add(result =>
+        {
+            if (result.GetResult(_bot) is null && (result.GetResult(_difficulty) is not null || result.GetResult(_layout) is not null))
+            {
+                result.AddError("--difficulty and --layout choose what the bot plays: they go with --bot.");
+            }
+            else if (result.GetResult(_bot) is not null && result.GetResult(_script) is not null)
+            {
+                result.AddError("--bot plays by itself: it takes no --script.");
+            }
+        });
 
         _headless.SetAction(result => HeadlessCommand.Run(ReadHost(result), Output(result)));
         Root.Subcommands.Add(_headless);
@@ -180,6 +195,10 @@ public sealed class PlayCommandLine
             options.ScriptPath = result.GetValue(_script);
             options.FrameTime = _frameTime.Value(result);
             options.RandomTouches = _randomTouches.Value(result);
+            if (result.GetValue(_bot) is { } escape)
+            {
+                options.Bot = new PlayBot.BotOptions { Escape = escape, Difficulty = _difficulty.Value(result), Layout = _layout.Value(result) };
+            }
         }
         else
         {
@@ -327,6 +346,32 @@ public sealed class PlayCommandLine
             false => 0,
             _ when Number(text) is { } value && value >= HostOptions.MinFrameTime && value <= 1 => value,
             _ => Fault<double>(r, "--frame-time", $"seconds from {HostOptions.MinFrameTime.ToString(CultureInfo.InvariantCulture)} to 1", text),
+        },
+    };
+
+    private static Option<PlayBot.Escape?> Bot() => new("--bot")
+    {
+        Description = "Let the player bot play from the start: for the front door (door) or the helicopter (helicopter)",
+        HelpName = "door|helicopter",
+        CustomParser = r => Value(r, "--bot", out var text) switch
+        {
+            false => null,
+            _ when text == "door" => PlayBot.Escape.Door,
+            _ when text == "helicopter" => PlayBot.Escape.Helicopter,
+            _ => Fault<PlayBot.Escape?>(r, "--bot", "door or helicopter", text),
+        },
+    };
+
+    private static Option<int> DifficultyName() => new("--difficulty")
+    {
+        Description = "With --bot: the difficulty it picks in the menu (normal, easy, hard, extreme, impossible)",
+        HelpName = "NAME",
+        DefaultValueFactory = _ => Game.Difficulty.Normal,
+        CustomParser = r => Value(r, "--difficulty", out var text) switch
+        {
+            false => 0,
+            _ when PlayBot.BotOptions.ParseDifficulty(text) is var d && d >= 0 => d,
+            _ => Fault<int>(r, "--difficulty", "normal, easy, hard, extreme or impossible", text),
         },
     };
 

@@ -8,8 +8,10 @@ namespace Play;
 /// Watches a running game and writes what happened, a line each: scene loads, new days, captures, escapes,
 /// coins, what the hand takes and lets go of, each front-door lock that opens, the player climbing into the
 /// helicopter and out and a start refused for the missing manual, the hiding places the player gets into and
-/// out of, and the climbs through the window. The game's components are found once per scene and their
-/// fields read directly every frame.
+/// out of, the climbs through the window, the puzzles' steps (the well's crank and rope, the guillotine's
+/// melon, the screw plates, the painting, the cradle and the cage), the trap floor dropping, and the
+/// patrolling creature seeing, losing and attacking the player and the player hiding from it in the
+/// wardrobe. The game's components are found once per scene and their fields read directly every frame.
 /// </summary>
 public sealed class RunReport
 {
@@ -40,6 +42,22 @@ public sealed class RunReport
     private static readonly string[] HidingPlaces =
         ["under bed 1", "under bed 2", "under bed 3", "in the house coffin", "in the backyard coffin"];
 
+    // The puzzles' steps: the class watched, its flag, what the flag turning true means and, where it says
+    // something, its turning false again.
+    private static readonly (Type Class, Func<Behaviour, bool> Flag, string On, string? Off)[] PuzzleSteps =
+    [
+        (typeof(playerVevar), static b => ((playerVevar)b).vevInPlace, "well: the crank handle is fitted", null),
+        (typeof(playerVevar), static b => ((playerVevar)b).noMoreVev, "well: the rope is wound up to its stop", null),
+        (typeof(giljotinTrigger), static b => ((giljotinTrigger)b).meloninPlace, "guillotine: the melon lies under the blade",
+            "guillotine: the blade splits the melon, the key shows"),
+        (typeof(skruvplatta), static b => ((skruvplatta)b).skruvBorta, "study: the last screw is out, the plate drops", null),
+        (typeof(skruvplattaOutside), static b => ((skruvplattaOutside)b).skruvBorta, "yard: the last screw is out, the outside plate drops", null),
+        (typeof(startNewDay), static b => ((startNewDay)b).allaTavelbitarOnPlace, "painting: all four pieces are in the frame", null),
+        (typeof(startNewDay), static b => ((startNewDay)b).oskavelAppeard, "cradle: the teddy is in the cradle, Oskavel comes", null),
+        (typeof(cameraSeeTrigger), static b => ((cameraSeeTrigger)b).camSee, "cage: the camera locks the player in", null),
+        (typeof(prisonDoorOpenClose), static b => ((prisonDoorOpenClose)b).doorFree, "cage: both pins are out, the door falls", null),
+    ];
+
     private readonly World _world;
     private readonly SceneManager _scenes;
     private readonly SettingsStore _settings;
@@ -64,6 +82,14 @@ public sealed class RunReport
     private PlayerWindowController? _window;
     private bool _climbingOut;
     private bool _climbingIn;
+    private readonly Behaviour?[] _puzzles = new Behaviour?[PuzzleSteps.Length];
+    private readonly bool[] _puzzleStates = new bool[PuzzleSteps.Length];
+    private placePlanka? _plankHole;
+    private bool _holeOpen;
+    private AIfollow? _maniac;
+    private bool _maniacSees;
+    private bool _maniacAttacks;
+    private bool _inWardrobe;
 
     // The world's component count at the last search; -1 asks for a search at the next look.
     private long _searchedAt = -1;
@@ -106,7 +132,10 @@ public sealed class RunReport
             _helicopter = null;
             _start = null;
             _window = null;
+            _plankHole = null;
+            _maniac = null;
             Array.Clear(_hiding);
+            Array.Clear(_puzzles);
             _day = 0;
             _searchedAt = -1;
             Write($"scene {_scene} (index {_scenes.ActiveBuildIndex})");
@@ -125,7 +154,7 @@ public sealed class RunReport
         }
 
         if (Missing(_dayCounter) || Missing(_capture) || Missing(_hand) || Missing(_locks) || Missing(_helicopter) || Missing(_start)
-            || Missing(_window) || AnyMissing(_hiding))
+            || Missing(_window) || AnyMissing(_hiding) || AnyMissing(_puzzles) || Missing(_plankHole) || Missing(_maniac))
         {
             Search();
         }
@@ -137,6 +166,9 @@ public sealed class RunReport
         ObserveHelicopter();
         ObserveHiding();
         ObserveWindow();
+        ObservePuzzles();
+        ObserveTrapFloor();
+        ObserveManiac();
     }
 
     /// <summary>The closing summary line.</summary>
@@ -168,9 +200,19 @@ public sealed class RunReport
         // A component found before that has gone may have had another beside it all along.
         if (_dayCounter is { IsDestroyed: true } || _capture is { IsDestroyed: true } || _hand is { IsDestroyed: true } || _locks is { IsDestroyed: true }
             || _helicopter is { IsDestroyed: true } || _start is { IsDestroyed: true } || _window is { IsDestroyed: true }
+            || _plankHole is { IsDestroyed: true } || _maniac is { IsDestroyed: true }
             || Array.Exists(_hiding, static h => h is { IsDestroyed: true }))
         {
             _searchedAt = -1;
+        }
+
+        // A puzzle that has gone (the fallen cage door) is forgotten with what was said of it; nothing replaces it.
+        for (var i = 0; i < _puzzles.Length; i++)
+        {
+            if (_puzzles[i] is { IsDestroyed: true })
+            {
+                _puzzles[i] = null;
+            }
         }
 
         if (_searchedAt == _world.ComponentsAdded)
@@ -179,7 +221,7 @@ public sealed class RunReport
         }
 
         _searchedAt = _world.ComponentsAdded;
-        var (hand, locks, helicopter, start, window) = (_hand, _locks, _helicopter, _start, _window);
+        var (hand, locks, helicopter, start, window, hole, maniac) = (_hand, _locks, _helicopter, _start, _window, _plankHole, _maniac);
         _dayCounter = Find(_dayCounter);
         _capture = Find(_capture);
         _hand = Find(_hand);
@@ -187,6 +229,8 @@ public sealed class RunReport
         _helicopter = Find(_helicopter);
         _start = Find(_start);
         _window = Find(_window);
+        _plankHole = Find(_plankHole);
+        _maniac = Find(_maniac);
         for (var i = 0; i < _hiding.Length; i++)
         {
             var before = _hiding[i];
@@ -199,6 +243,16 @@ public sealed class RunReport
                 _ => Find(before as coffinButtonBackyard),
             };
             _hidden[i] &= _hiding[i] == before;
+        }
+
+        for (var i = 0; i < _puzzles.Length; i++)
+        {
+            // One found anew starts from its flag as it stands.
+            if (_puzzles[i] is null && FindOf(PuzzleSteps[i].Class) is { } puzzle)
+            {
+                _puzzles[i] = puzzle;
+                _puzzleStates[i] = PuzzleSteps[i].Flag(puzzle);
+            }
         }
 
         if (_hand != hand)
@@ -219,6 +273,12 @@ public sealed class RunReport
             _climbingOut = false;
             _climbingIn = false;
         }
+
+        _holeOpen &= _plankHole == hole;
+        if (_maniac != maniac)
+        {
+            (_maniacSees, _maniacAttacks, _inWardrobe) = (false, false, false);
+        }
     }
 
     /// <summary>The one already found while it stands, else the first of its class in the world, or null.</summary>
@@ -234,6 +294,21 @@ public sealed class RunReport
         for (var i = 0; i < objects.Count; i++)
         {
             if (!objects[i].IsDestroyed && objects[i].GetComponent<T>() is { } component)
+            {
+                return component;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first behaviour of this class in the world, or null.</summary>
+    private Behaviour? FindOf(Type type)
+    {
+        var objects = _world.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            if (!objects[i].IsDestroyed && objects[i].GetComponent(type) is Behaviour component)
             {
                 return component;
             }
@@ -387,6 +462,72 @@ public sealed class RunReport
         {
             _climbingIn = inward;
             Write(inward ? "player climbs in through the window" : "player lands inside the window");
+        }
+    }
+
+    /// <summary>The trap floor over the pit opens the hole for the plank when it drops.</summary>
+    private void ObserveTrapFloor()
+    {
+        if (!Missing(_plankHole) && _plankHole!.holeOpen && !_holeOpen)
+        {
+            _holeOpen = true;
+            Write("the trap floor drops: the hole is open for the plank");
+        }
+    }
+
+    private void ObserveManiac()
+    {
+        if (Missing(_maniac))
+        {
+            return;
+        }
+
+        var m = _maniac!;
+        if (m.seePlayer != _maniacSees)
+        {
+            _maniacSees = m.seePlayer;
+            Write(_maniacSees ? "the maniac sees the player" : "the maniac loses the player");
+        }
+
+        if (m.attackingPlayer != _maniacAttacks)
+        {
+            _maniacAttacks = m.attackingPlayer;
+            if (_maniacAttacks)
+            {
+                Write("the maniac attacks");
+            }
+        }
+
+        if (m.playerHiding != _inWardrobe)
+        {
+            _inWardrobe = m.playerHiding;
+            Write(_inWardrobe ? "the wardrobe closes on the player" : "the wardrobe opens: the player is out");
+        }
+    }
+
+    /// <summary>Writes a line of someone else's (the bot's decisions, a digest) stamped with the game time, among the report's own.</summary>
+    public void Note(string what) => Write(what);
+
+    private void ObservePuzzles()
+    {
+        for (var i = 0; i < _puzzles.Length; i++)
+        {
+            if (Missing(_puzzles[i]))
+            {
+                continue;
+            }
+
+            var state = PuzzleSteps[i].Flag(_puzzles[i]!);
+            if (state == _puzzleStates[i])
+            {
+                continue;
+            }
+
+            _puzzleStates[i] = state;
+            if ((state ? PuzzleSteps[i].On : PuzzleSteps[i].Off) is { } line)
+            {
+                Write(line);
+            }
         }
     }
 

@@ -34,10 +34,15 @@ public sealed class HeadlessRunTests
         var faults = world.Log.Entries.Where(e => e.Level is LogLevel.Exception or LogLevel.Error).Select(e => e.Message);
         Assert.True(result.ExitCode == 0 && !faults.Any(), $"{scene}: exit {result.ExitCode}\n{string.Join("\n", faults)}\n{output}");
         Assert.Equal(0, world.Log.ExceptionCount);
-        Assert.InRange(world.Time.RealTime, 60, 60 + (1.0 / 64));
 
-        // The touches really reached the game: every tap and drag came down and was lifted.
-        Assert.InRange(result.Script.Delivered, 2 * 240, 10 * 240);
+        // The touches may find a quit button of the menu's screen-texture page: the run ends there, in the menu.
+        var quit = world.Platform.QuitRequested;
+        Assert.InRange(world.Time.RealTime, quit ? 1 : 60, 60 + (1.0 / 64));
+        Assert.True(!quit || world.GetSystem<SceneManager>().ActiveScene == "Menu2", "only the menu quits");
+
+        // The touches really reached the game: every tap and drag came down and was lifted (those due before a quit).
+        var share = world.Time.RealTime / 60;
+        Assert.InRange(result.Script.Delivered, (int)(2 * 240 * share * 0.9), 10 * 240);
         // The scene may hand over to the next one by itself; it must start as asked and end with no exception.
         Assert.StartsWith($"    0.00  scene {scene} (index {SceneManager.DefaultBuildOrder.ToList().IndexOf(scene)})", output.ToString(), StringComparison.Ordinal);
         Assert.Contains("exceptions 0", output.ToString(), StringComparison.Ordinal);
@@ -148,6 +153,47 @@ public sealed class HeadlessRunTests
         Assert.Matches(@"24\.\d\d  scene Menu2 \(index 1\)", output.ToString());
         Assert.InRange(result.Host.Settings.GetInt("slideData"), 540, 560);
         Assert.Equal(1f, result.Host.World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void The_extras_script_buys_the_extra_and_uses_the_cheat_menu_in_the_house()
+    {
+        var folder = Directory.CreateTempSubdirectory("extras");
+        try
+        {
+            var settings = Path.Combine(folder.FullName, "settings.json");
+            File.WriteAllText(settings, """{ "version": 1, "floats": { "coins": 250 } }""");
+            var options = Options("Menu2", 12);
+            options.MemorySettings = false;
+            options.SettingsPath = settings;
+            var script = InputScript.Parse(File.ReadAllText(Path.Combine(SceneFolder, "scripts", "extras.txt")));
+            var output = new StringWriter();
+            var result = HeadlessCommand.Run(options, script, output);
+
+            var report = output.ToString();
+            Assert.True(result.ExitCode == 0, report);
+            Assert.Empty(result.Script.Missed);
+            Assert.Matches(@"1\.\d\d  coins 250 -> 50", report);
+            Assert.Matches(@"5\.\d\d  scene Scene \(index 2\)", report);
+            var stored = result.Host.Settings;
+            Assert.Equal((1, 1, 0, 1), (stored.GetInt("unknow1"), stored.GetInt("unknow"), stored.GetInt("2xcoins"), stored.GetInt("modmenuon")));
+
+            var world = result.Host.World;
+            Assert.NotNull(world.Find("GoldenStatue"));
+            Assert.Null(world.Find("PlainStatue"));
+            var cheats = world.Find("ModMenuManager")!.GetComponent<Game.modMenuManager>()!;
+            // The player is still in bed, switched off, until day 1 hands over.
+            var players = new List<GameObject>();
+            world.FindAllByName("Player", players, includeInactive: true);
+            var player = players.Single(p => p.Transform.Parent is null).GetComponent<Game.FPSControllerNEW>()!;
+            Assert.True(cheats.godmod);
+            Assert.Equal((9f, 8f, 9f), (player.forwardSpeed, player.backwardSpeed, player.sidestepSpeed));
+            Assert.NotNull(world.Find("Crossbow(Clone)"));
+        }
+        finally
+        {
+            folder.Delete(true);
+        }
     }
 
     [Fact]

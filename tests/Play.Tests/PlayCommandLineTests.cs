@@ -38,6 +38,17 @@ public sealed class PlayCommandLineTests
     }
 
     [Fact]
+    public void Headless_reads_what_the_bot_plays_for()
+    {
+        var (options, _) = Read("headless", "--bot", "helicopter", "--difficulty", "extreme", "--layout", "0", "--seed", "3");
+
+        Assert.NotNull(options.Bot);
+        Assert.Equal((PlayBot.Escape.Helicopter, Game.Difficulty.Extreme, 0), (options.Bot.Escape, options.Bot.Difficulty, options.Bot.Layout));
+        Assert.Null(Read("headless", "--seed", "3").Host.Bot);
+        Assert.Equal((Game.Difficulty.Normal, 1), (Read("headless", "--bot", "door").Host.Bot!.Difficulty, Read("headless", "--bot", "door").Host.Bot!.Layout));
+    }
+
+    [Fact]
     public void The_real_time_run_reads_the_shared_options_and_the_page_s()
     {
         var (host, web) = Read("--width", "640", "--stand-in", "--port", "8123", "--fps", "30", "--send-rate", "20", "--web-root", Scenes, "--viewer", "-7.5,6.2,6.5,180");
@@ -96,6 +107,11 @@ public sealed class PlayCommandLineTests
     [InlineData("--port 1 --urls http://127.0.0.1:2", "--port and --urls cannot be given together: --port N is --urls http://127.0.0.1:N.")]
     [InlineData("--viewer 1,2,3", "--viewer takes four numbers X,Y,Z,YAW, not '1,2,3'.")]
     [InlineData("--viewer 1,2,3,north", "--viewer takes four numbers X,Y,Z,YAW, not '1,2,3,north'.")]
+    [InlineData("headless --bot car", "--bot takes door or helicopter, not 'car'.")]
+    [InlineData("headless --bot door --difficulty medium", "--difficulty takes normal, easy, hard, extreme or impossible, not 'medium'.")]
+    [InlineData("headless --bot door --layout 6", "--layout takes a whole number from 0 to 5, not '6'.")]
+    [InlineData("headless --layout 2", "--difficulty and --layout choose what the bot plays: they go with --bot.")]
+    [InlineData("--bot door", "--bot is an option of headless, not of the real-time run.")]
     [InlineData("--verbose", "the real-time run has no option --verbose.")]
     [InlineData("walk.txt", "the real-time run takes no argument 'walk.txt'.")]
     [InlineData("headless --port 8080", "--port is an option of the real-time run, not of headless.")]

@@ -22,7 +22,7 @@ public sealed class Shader
         [
             "Diffuse", "Bumped Diffuse", "Specular", "Bumped Specular", "VertexLit", "Self-Illumin/Diffuse",
             "Legacy Shaders/Diffuse", "Legacy Shaders/VertexLit", "Standard",
-            "Mobile/Diffuse", "Mobile/Bumped Diffuse", "Mobile/VertexLit", "Mobile/Unlit (Supports Lightmap)",
+            "Mobile/Diffuse", "Mobile/Bumped Diffuse", "Mobile/VertexLit", "Mobile/Unlit (Supports Lightmap)", "Mobile/Transparent/Vertex Color",
             "Unlit/Texture", "Unlit/Color", "Unlit/Transparent", "Unlit/Transparent Cutout",
             "Transparent/Diffuse", "Transparent/VertexLit", "Transparent/Cutout/Diffuse", "Transparent/Cutout/VertexLit",
             "Particles/Additive", "Particles/Alpha Blended", "Mobile/Particles/Additive", "Mobile/Particles/Alpha Blended",

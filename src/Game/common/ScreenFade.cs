@@ -5,8 +5,9 @@ namespace Game;
 /// <summary>
 /// The fade of a screen texture's alpha that the day cycle, the endings and the exit door share. A progress
 /// value t starts at 0; every frame the alpha becomes start + (end - start) × t, and t then grows by the
-/// frame time times the rate, which is read anew each frame. The fade ends as soon as t reaches 1 without
-/// writing the alpha again, so the caller sets the exact end value itself (or switches the texture off).
+/// frame time times the rate, which is read anew each frame. The fade ends as soon as t reaches 1 (or the
+/// limit given) without writing the alpha again, so the caller sets the exact end value itself (or switches
+/// the texture off).
 /// Red, green and blue stay as they are.
 /// </summary>
 public static class ScreenFade
@@ -20,8 +21,11 @@ public static class ScreenFade
         float FadeRate(ScreenTexture texture);
     }
 
-    /// <summary>A fade of <paramref name="texture"/> at the rate its owner gives for it.</summary>
-    public static IEnumerator<Wait> Run(ScreenTexture texture, float startLevel, float endLevel, IRate owner)
+    /// <summary>
+    /// A fade of <paramref name="texture"/> at the rate its owner gives for it, until t reaches
+    /// <paramref name="until"/> (the title Play button stops at 0.5, the screen textures' fully shown alpha).
+    /// </summary>
+    public static IEnumerator<Wait> Run(ScreenTexture texture, float startLevel, float endLevel, IRate owner, float until = 1f)
     {
         ArgumentNullException.ThrowIfNull(texture);
         ArgumentNullException.ThrowIfNull(owner);
@@ -31,7 +35,7 @@ public static class ScreenFade
             SetAlpha(texture, startLevel + ((endLevel - startLevel) * t));
             yield return Wait.NextFrame;
             t += texture.Time.DeltaTime * owner.FadeRate(texture);
-            if (t >= 1f)
+            if (t >= until)
             {
                 yield break;
             }

@@ -16,6 +16,10 @@ public static class TouchButton
     public static bool IsPressOn(in Touch touch, ScreenTexture? texture) =>
         touch.Phase == TouchPhase.Began && texture is not null && texture.HitTest(touch.Position);
 
+    /// <summary>True when the touch rests still over the texture (it neither began nor moved this frame).</summary>
+    public static bool IsRestingOn(in Touch touch, ScreenTexture? texture) =>
+        touch.Phase == TouchPhase.Stationary && texture is not null && texture.HitTest(touch.Position);
+
     /// <summary>
     /// True when any touch of this frame has just come down over the texture. A finger resting on the
     /// texture, or one that slid onto it, does not count; two fingers landing together count once.

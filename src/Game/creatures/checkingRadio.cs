@@ -3,10 +3,10 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// The radio's lure. While its music plays and the guard <see cref="isKK"/> is clear, it sets the guard
-/// and starts <see cref="opaaso"/>, which clears it 15 s later and tags the radio "radio" again, so the lure
-/// fires at most once every 15 s. The call of both house hunters to a noise marker at the radio is not
-/// built yet.
+/// The radio's lure. While its music plays and the guard <see cref="isKK"/> is clear, it sets the guard,
+/// starts <see cref="opaaso"/> (which clears it 15 s later and tags the radio "radio" again), calls both
+/// house hunters (their search times kept) and places a noise marker at the radio at once. So with the music
+/// playing on it calls them every 15 s; the music is the noise.
 /// </summary>
 public class checkingRadio : Behaviour, ISceneDataCheck
 {
@@ -23,6 +23,7 @@ public class checkingRadio : Behaviour, ISceneDataCheck
     public void CheckSceneData(List<string> problems)
     {
         SceneChecks.Required(problems, nameof(radioMusic), radioMusic);
+        SceneChecks.Required(problems, nameof(spawnObject), spawnObject);
         SceneChecks.Required(problems, nameof(radioKK), radioKK);
     }
 
@@ -35,8 +36,8 @@ public class checkingRadio : Behaviour, ISceneDataCheck
 
         isKK = true;
         StartSequence(opaaso());
-
-        // TODO: call both house hunters and place a noise marker at the radio.
+        NoiseAlert.CallHunters(Vethra, KZV);
+        NoiseAlert.PlaceMarkerAtOnce(this, spawnObject?.GameObject);
     }
 
     /// <summary>Re-arms the lure and re-tags the radio after 15 s.</summary>

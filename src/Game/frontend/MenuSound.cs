@@ -38,6 +38,9 @@ public class soundEffectsMenu : Behaviour
     [NonSerialized]
     private AudioSource? _source;
 
+    /// <summary>Plays the click of the holder object <paramref name="ljudHolder"/>.</summary>
+    public static void ClickOn(GameObject? ljudHolder) => ljudHolder!.GetComponent<soundEffectsMenu>()!.buttonClick();
+
     protected override void OnCreate()
     {
         _source = SoundSource.Own(this);

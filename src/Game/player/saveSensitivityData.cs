@@ -3,8 +3,9 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// Holds the look sensitivity for the look controller. Its object survives scene loads; when created it
-/// takes the value stored under "slideData", where 0 (nothing stored) means the default 150. It never
+/// Holds the look sensitivity for the look controller. Its object survives scene loads, one at a time: the
+/// holder of a newly loaded house replaces the one carried over (<see cref="SceneSurvivors"/>). When created
+/// it takes the value stored under "slideData", where 0 (nothing stored) means the default 150. It never
 /// writes the store: the option menu does that when it closes.
 /// </summary>
 public class saveSensitivityData : Behaviour
@@ -24,7 +25,7 @@ public class saveSensitivityData : Behaviour
 
     protected override void OnCreate()
     {
-        World.SurviveLoad(GameObject);
+        World.GetSystem<SceneSurvivors>().Keep(this);
         sliderValue = Stored(World.GetSystem<SettingsStore>());
     }
 }

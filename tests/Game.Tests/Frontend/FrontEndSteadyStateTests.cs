@@ -53,4 +53,47 @@ public sealed class FrontEndSteadyStateTests
         Assert.Equal(0, allocated);
         Assert.Equal("portraitNightmare", _h.World.Find("Portrait")!.GetComponent<MeshRenderer>()!.GetMaterial(0).MainTexture!.Name);
     }
+
+    [Fact]
+    public void The_shop_the_second_options_page_and_the_screen_texture_menu_allocate_nothing_per_frame()
+    {
+        _h.World.GetSystem<SettingsStore>().SetFloat(SettingsKeys.Coins, 350f);
+        _h.World.GetSystem<SceneManager>().LoadNow("Menu2");
+        foreach (var path in new[] { "Shop", "Options", "Options/Page2", "ScreenMenu", "ScreenMenu/Choices" })
+        {
+            Find(path).SetActive(true);
+        }
+
+        // A finger resting off every button: the pressed-and-released ones are put back at rest each frame.
+        _input.Hold(0.1, 30, new Vector2(640, 20), finger: 4);
+        _h.Frames(20);
+
+        var allocated = Allocations.OfSteadyFrames(() => _h.Frames(10));
+
+        Assert.Equal(0, allocated);
+        Assert.Equal("350 Coins!", Find("Shop/Balance").GetComponent<Text>()!.Content);
+    }
+
+    [Fact]
+    public void The_house_with_the_cheat_panel_open_allocates_nothing_per_frame()
+    {
+        _h.World.GetSystem<SettingsStore>().SetInt(SettingsKeys.ModMenuOn, 1);
+        _h.World.GetSystem<SceneManager>().LoadNow("Scene");
+        Find("ModMenu/Panel").SetActive(true);
+        _input.Hold(0.1, 30, new Vector2(900, 700), finger: 4);
+        _h.Seconds(1.2); // the frame-rate label has shown its figure
+
+        var allocated = Allocations.OfSteadyFrames(() => _h.Seconds(0.6));
+
+        Assert.Equal(0, allocated);
+        Assert.Equal("64.00", Find("ModMenu/Panel/FrameRate").GetComponent<Text>()!.Content);
+    }
+
+    /// <summary>An object by its path from its root, active or not.</summary>
+    private GameObject Find(string path)
+    {
+        var found = new List<GameObject>();
+        _h.World.FindAllByName(path.Split('/')[^1], found, includeInactive: true);
+        return found.Single(o => o.Path == path);
+    }
 }

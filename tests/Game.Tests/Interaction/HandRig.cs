@@ -130,6 +130,7 @@ internal sealed class HandRig
         Hand.soundHolder.SetActive(true);
         Radio = Hand.radio1!.AddComponent<checkingRadio>();
         Radio.Enabled = false;
+        Radio.spawnObject = new GameObject("TempNavObjects").Transform;
         Hand.radio1.Tag = "radio";
         Hand.radio1.Transform.Position = new Vector3(0, 0, 50);
         Hand.vethrasmusic = Hand.radio1.AddComponent<AudioSource>();

@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Reflection;
 using Engine;
 using Game;
-using TestKit;
 using Xunit.Abstractions;
 
 namespace Play.Tests.Exits;
@@ -10,9 +9,7 @@ namespace Play.Tests.Exits;
 /// <summary>
 /// Recorded runs of the two ways out in the shipped scenes, printed by the run report: from the game start
 /// in "Scene" (normal difficulty, the second layout), through the ending scene, to "Menu2" with the coins
-/// stored. The taps are a recorded input script on the real buttons; between them the run stands the player
-/// at each place and aims the view (the walk through the house is tested on its own), with the controller
-/// off so nothing moves the player meanwhile. The creatures' AI is not built yet, so nothing hunts.
+/// stored (<see cref="RecordedRun"/>). The creatures' AI is not built yet, so nothing hunts.
 /// </summary>
 public sealed class EscapeRunTests
 {
@@ -48,7 +45,6 @@ public sealed class EscapeRunTests
         """;
 
     private readonly ITestOutputHelper _log;
-    private readonly StringWriter _output = new();
 
     public EscapeRunTests(ITestOutputHelper log)
     {
@@ -140,80 +136,6 @@ public sealed class EscapeRunTests
             lines);
     }
 
-    private Run Start(string script)
-    {
-        var input = InputScript.Parse(script);
-        var host = new GameHost(new HostOptions { MemorySettings = true, Seed = 7, StartScene = SceneNames.House }, input);
-        input.World = host.World;
-        host.Settings.SetInt(SettingsKeys.DiffData, Difficulty.Normal);
-        host.Settings.SetInt(SettingsKeys.RandomNR, 2);
-        host.Settings.SetFloat(SettingsKeys.Coins, 30f);
-        Assert.True(host.Start(), host.StartError);
-        host.World.Log.Strict = true;
-        var run = new Run(host, input, new RunReport(host, _output), _output);
-        run.Until(() => host.World.Find("Player") is not null && host.World.Find("MittPrick") is not null, ScriptStart, "day 1 hands over");
-        run.Find("Player").GetComponent<FPSControllerNEW>()!.Enabled = false;
-        return run;
-    }
-
-    /// <summary>A run of the host frame by frame, observed by the report after each frame.</summary>
-    private sealed class Run(GameHost host, InputScript script, RunReport report, StringWriter output)
-    {
-        public GameHost Host => host;
-
-        private World World => host.World;
-
-        public GameObject Find(string name) => World.Find(name) ?? throw new InvalidOperationException($"No active object '{name}'.\n{output}");
-
-        public void Until(Func<bool> condition, double maxSeconds, string what)
-        {
-            for (var i = 0; i < maxSeconds / Harness.FrameTime && !condition(); i++)
-            {
-                Step();
-            }
-
-            Assert.True(condition(), $"Not reached within {maxSeconds} s: {what}\n{output}");
-        }
-
-        /// <summary>At each station's time, stands the player with its eye at the point plus the step back, looking at the point.</summary>
-        public void Visit((double At, Vector3 Target, Vector3 Back)[] stations)
-        {
-            foreach (var (at, target, back) in stations)
-            {
-                while (World.Time.RealTime < at)
-                {
-                    Step();
-                }
-
-                var look = Find("Main Camera").GetComponent<CameraFollowExample>()!;
-                Face(Find("Player"), look, target + back, back == Vector3.Zero ? target + Vector3.UnitZ : target);
-                Step();
-            }
-        }
-
-        public string[] Finish(ITestOutputHelper log)
-        {
-            log.WriteLine(output.ToString());
-            Assert.Empty(script.Missed);
-            Assert.Equal(0, World.Log.ExceptionCount);
-            return output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
-                .Select(l => l[6..].Trim()).ToArray();
-        }
-
-        private void Step()
-        {
-            World.Step(Harness.FrameTime);
-            report.Observe();
-        }
-
-        /// <summary>Stands the player with its eye at a point, turned and tilted to look straight at a target.</summary>
-        private static void Face(GameObject player, CameraFollowExample look, Vector3 eye, Vector3 target)
-        {
-            var to = target - eye;
-            var flat = MathF.Sqrt((to.X * to.X) + (to.Z * to.Z));
-            player.Transform.Position = eye - new Vector3(0, playerCrawl.StandingHead.Y, 0);
-            player.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(to.X, to.Z));
-            look.rotationx = MathF.Atan2(to.Y, flat) * 180 / MathF.PI;
-        }
-    }
+    private static RecordedRun Start(string script) =>
+        RecordedRun.Start(script, Difficulty.Normal, layout: 2, coins: 30f, handOver: ScriptStart);
 }

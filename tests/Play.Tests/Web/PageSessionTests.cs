@@ -32,20 +32,44 @@ public sealed class PageSessionTests
             }
         });
         var running = session.RunAsync(stop.Token);
-        await Task.Delay(1200);
-        var sends = socket.Sends.ToArray();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (Count(socket) < 6 && clock.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            await Task.Delay(50);
+        }
+
+        var elapsed = clock.Elapsed;
+        var sends = Sends(socket);
         await stop.CancelAsync();
         socket.Close();
         await running;
         await game;
 
-        // About 1.2 s / 150 ms messages, each carrying the newest state of its moment (within a few publishes
-        // that fell between the copy and the send; a queue would fall 15 states further behind each message),
-        // never one message per state. The first, the reset, is copied at the connection and may take longer. This holds however slowly a loaded machine lets the game run.
+        // No more messages than 150-ms sends fit in the time, each carrying the newest state of its moment
+        // (within a few publishes that fell between the copy and the send; a queue would fall 15 states further
+        // behind each message), never one message per state. The first, the reset, is copied at the connection
+        // and may lag. Waiting for a number of messages rather than a fixed time keeps this true however slowly
+        // a loaded machine lets the game and the page run.
         var told = string.Join(", ", sends.Select(x => $"{x.Frame} (game at {x.Latest})"));
-        Assert.InRange(sends.Length, 3, 10);
+        Assert.InRange(sends.Length, 6, (int)(elapsed.TotalSeconds / 0.15) + 2);
         Assert.True(sends.Skip(1).All(x => x.Frame >= x.Latest - 5), $"messages: {told}");
         Assert.True(sends.Zip(sends.Skip(1)).All(p => p.Second.Frame > p.First.Frame), $"messages: {told}");
+    }
+
+    private static int Count(SlowSocket socket)
+    {
+        lock (socket.Sends)
+        {
+            return socket.Sends.Count;
+        }
+    }
+
+    private static (long Frame, long Latest)[] Sends(SlowSocket socket)
+    {
+        lock (socket.Sends)
+        {
+            return [.. socket.Sends];
+        }
     }
 
     /// <summary>A page on a slow link: each send takes its time; nothing comes back until it is closed.</summary>

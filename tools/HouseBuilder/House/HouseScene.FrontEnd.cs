@@ -8,29 +8,31 @@ using static HouseBuilder.Scene.SceneBuilder;
 namespace HouseBuilder.House;
 
 /// <summary>
-/// The front end's objects in the house: the cheat menu's manager (which the player's speed reads), the pause
-/// button and the option menu with the sensitivity slider (the day cycle's return to the menu after a game over
-/// hides it), the option appliers (creature parkers, difficulty extras, nightmare pictures, decorations, funny things, music
-/// choices), and the night sound with the zones that steer it and swap the ambiences at the back door and in
-/// the tunnel.
+/// The front end's objects in the house: the cheat menu (its manager, which the player's speed reads, its
+/// button and panel with the three options, the frame rate and the spawners), the pause button and the option
+/// menu with the sensitivity slider (the day cycle's return to the menu after a game over hides it), the option
+/// appliers (creature parkers, difficulty extras, nightmare pictures, decorations, funny things, the shop's
+/// extra, music choices), and the night sound with the zones that steer it and swap the ambiences at the back
+/// door and in the tunnel.
 /// </summary>
 internal static partial class HouseScene
 {
     private const string ModMenuManagerName = "ModMenuManager";
     private const string OptionMenuPath = "Game/OptionMenu";
     private const string ParkingPath = "Game/CreatureParking";
+    private const string CheatMenuPath = "ModMenu";
+    private const string CheatPanelPath = CheatMenuPath + "/Panel";
 
     /// <summary>The clip of the in-game menu buttons' click.</summary>
     private const string MenuClick = "menuClick";
 
     private static void AddFrontEnd(SceneData scene)
     {
-        var modMenu = scene.Add(new SceneNode(ModMenuManagerName));
-        modMenu.AddComponent<modMenuManager>().Set(m => m.fps, Comp<FPSControllerNEW>("Player"));
-
         AddFrontEndAssets(scene);
+        AddCheatMenu(scene);
         AddPauseMenu(scene);
         AddOptionAppliers(scene);
+        AddNotice(scene);
         AddNightSound(scene);
     }
 
@@ -59,7 +61,8 @@ internal static partial class HouseScene
         foreach (var (name, color) in new[]
         {
             ("SantaRed", new Rgba(0.75, 0.08, 0.08)), ("SantaWhite", new Rgba(0.95, 0.95, 0.95)), ("FirGreen", new Rgba(0.1, 0.35, 0.15)),
-            ("DuckYellow", new Rgba(0.95, 0.8, 0.1)), ("Stain", new Rgba(0.35, 0.02, 0.02)),
+            ("DuckYellow", new Rgba(0.95, 0.8, 0.1)), ("Stain", new Rgba(0.35, 0.02, 0.02)), ("Gold", new Rgba(0.95, 0.72, 0.18)),
+            ("PlainStone", new Rgba(0.45, 0.44, 0.42)), ("RagdollVethra", new Rgba(0.18, 0.17, 0.2)), ("RagdollKzv", new Rgba(0.3, 0.02, 0.03)),
         })
         {
             scene.AddAsset<Material>(name).Set(m => m.Color, color);
@@ -99,7 +102,7 @@ internal static partial class HouseScene
         menu.AddComponent<SensitivitySlider>()
             .Set(s => s.savedValue, Obj("SensitivityHolder"))
             .Set(s => s.scriptC, Comp<saveSensitivityData>("SensitivityHolder"));
-        ScreenUi.ScreenPicture(menu, "Shade", "pauseShade", new RectValue(-640, -360, 1280, 720), 8.4f, ScreenUi.Centre, new Rgba(0.5, 0.5, 0.5, 0.36));
+        ScreenUi.ScreenPicture(menu, "Shade", "pauseShade", new RectValue(-1920, -360, 3840, 720), 8.4f, ScreenUi.Centre, new Rgba(0.5, 0.5, 0.5, 0.36));
         ScreenUi.Label(menu, "Title", "PAUSED", new RectValue(-400, 210, 800, 100), 72, 8.45f);
         ScreenUi.Label(menu, "SensitivityCaption", "Look sensitivity", new RectValue(-200, 8, 392, 52), 32, 8.45f, ScreenUi.Muted);
 
@@ -158,6 +161,7 @@ internal static partial class HouseScene
         AddDifficultyExtras(extras, appliers);
         AddNightmarePictures(extras);
         AddDecorations(extras, appliers);
+        AddShopExtra(extras, appliers);
         AddMusicChoices(scene, appliers);
     }
 
@@ -195,6 +199,163 @@ internal static partial class HouseScene
             .Set(c => c.nightmareTexture2, new AssetRef("rugNightmare"))
             .Set(c => c.render1, Comp<MeshRenderer>("OptionExtras/HallRug"))
             .Set(c => c.render2, Comp<MeshRenderer>("OptionExtras/BackRoomCurtain"));
+    }
+
+    /// <summary>The shop's extra: a grey statue in the hall that turns golden, with a crown, once the extra is on.</summary>
+    private static void AddShopExtra(SceneNode extras, SceneNode appliers)
+    {
+        var extra = Group(extras, "ShopExtra");
+        var plain = Group(extra, "PlainStatue");
+        Visual(plain, "Body", V(2.2f, GroundLevel + 0.45f, 5.6f), V(0.35f, 0.9f, 0.35f), "PlainStone");
+        var golden = Group(extra, "GoldenStatue");
+        golden.Active = false;
+        Visual(golden, "Body", V(2.2f, GroundLevel + 0.45f, 5.6f), V(0.35f, 0.9f, 0.35f), "Gold");
+        Visual(golden, "Crown", V(2.2f, GroundLevel + 1, 5.6f), V(0.3f, 0.12f, 0.3f), "Gold");
+        appliers.AddComponent<unknowenable>()
+            .Set(u => u.disable1, Obj("OptionExtras/ShopExtra/PlainStatue"))
+            .Set(u => u.enable1, Obj("OptionExtras/ShopExtra/GoldenStatue"));
+    }
+
+    /// <summary>
+    /// The cheat menu, in the upper-left corner where no control sits: its manager; the button that opens the
+    /// panel (shown only while the cheat menu is switched on) and the panel over the corner: god mode, speed,
+    /// infinite bolts, the frame rate, and two pages of spawners that drop their item in front of the player.
+    /// The option toggles start off, as the manager does. It is drawn over the day's black screen and texts
+    /// (8 to 8.3), whose screen textures would not stop its buttons, and under the pause menu.
+    /// </summary>
+    private static void AddCheatMenu(SceneData scene)
+    {
+        var manager = scene.Add(new SceneNode(ModMenuManagerName));
+        manager.AddComponent<modMenuManager>()
+            .Set(m => m.fps, Comp<FPSControllerNEW>("Player"))
+            .WithFirst<EnemyEye>(scene, m => m.vethra)
+            .WithFirst<EnemyEyeKZV>(scene, m => m.kzv)
+            .WithFirst<EnemyEyeChild>(scene, m => m.child)
+            .WithFirst<EnemyEyeTirabel>(scene, m => m.tirabel)
+            .WithFirst<ShootArrow>(scene, m => m.shoot);
+        manager.AddComponent<disableModMenu>().Set(d => d.modmenu, Obj(CheatMenuPath));
+
+        var cheat = scene.Add(new SceneNode(CheatMenuPath) { Active = false });
+        var open = ScreenUi.Button<clickButtonMod>(cheat, "CheatButton", "CHEATS", new RectValue(-620, 268, 200, 76), 8.32f, CheatMenuPath + "/CheatButton", nameof(clickButtonMod.kk), 34, ScreenUi.Shadow);
+        open.AddComponent<clickButtonMod>().Set(c => c.modmenu, Obj(CheatPanelPath)).Set(c => c.pickupParent, Obj(ButtonsPath));
+
+        var panel = ScreenUi.Panel(cheat, "Panel", active: false);
+        ScreenUi.Picture(panel, "Backdrop", null, new RectValue(-628, -120, 540, 470), 8.33f, new Rgba(0.02, 0.02, 0.03, 0.97));
+        ScreenUi.Label(panel, "Title", "CHEATS", new RectValue(-610, 280, 200, 60), 40, 8.34f, new Rgba(0.85, 0.12, 0.1));
+        ScreenUi.Label(panel, "FrameRate", "", new RectValue(-400, 286, 110, 48), 26, 8.34f, ScreenUi.Muted).AddComponent<FPS>();
+        var close = ScreenUi.Button<close>(panel, "CheatCloseButton", "CLOSE", new RectValue(-276, 276, 160, 64), 8.35f, CheatPanelPath + "/CheatCloseButton", nameof(Game.close.close1), 28, ScreenUi.Shadow);
+        close.AddComponent<close>().Set(c => c.modmenu, Obj(CheatPanelPath)).Set(c => c.pickhandParent, Obj(ButtonsPath));
+
+        const string functions = CheatPanelPath + "/Functions";
+        var options = ScreenUi.Panel(panel, "Functions");
+        CheatOption<godmod>(options, "GodMode", "god mode", 190, nameof(godmod.WhoCanBeNow));
+        CheatOption<flash>(options, "RunFast", "run fast", 110, nameof(flash.AstroSlide));
+        CheatOption<infinitearrow>(options, "InfiniteBolts", "infinite bolts", 30, nameof(infinitearrow.AstroSlide));
+        ScreenUi.Button<spawnersButton>(options, "SpawnersButton", "SPAWN ITEMS", new RectValue(-610, -90, 300, 76), 8.35f, functions + "/SpawnersButton", nameof(spawnersButton.ahgdrijasatana), 32)
+            .AddComponent<spawnersButton>()
+            .Set(b => b.main, Obj(functions))
+            .Set(b => b.spawners, Obj(CheatPanelPath + "/Spawners"))
+            .Set(b => b.page1, Obj(CheatPanelPath + "/Spawners/Page1"));
+
+        const string spawners = CheatPanelPath + "/Spawners";
+        var pages = ScreenUi.Panel(panel, "Spawners", active: false);
+        ScreenUi.Button<backToFunctions>(pages, "SpawnersBack", "BACK", new RectValue(-610, -100, 200, 70), 8.35f, spawners + "/SpawnersBack", nameof(backToFunctions.DaKotoNai), 30, ScreenUi.Shadow)
+            .AddComponent<backToFunctions>().Set(b => b.atual, Obj(spawners)).Set(b => b.functionsenable, Obj(functions));
+        var page1 = ScreenUi.Panel(pages, "Page1");
+        Spawner<spawnBearTrap>(page1, "SpawnBearTrap", "bear trap", 200, s => s.newBearTrap, BearTrapTemplate(scene));
+        Spawner<spawnCrossbow>(page1, "SpawnCrossbow", "crossbow", 126, s => s.newCrossbow, "Crossbow");
+        Spawner<spawnDart>(page1, "SpawnDart", "crossbow bolt", 52, s => s.newDart, "Bolt");
+        Spawner<spawnVethraRagdoll>(page1, "SpawnVethraRagdoll", "old woman's body", -22, s => s.newVethra, RagdollTemplate(scene, "VethraRagdoll", "RagdollVethra", 1.7f));
+        ScreenUi.Button<page2mod>(page1, "SpawnersMore", "MORE", new RectValue(-380, -100, 200, 70), 8.35f, spawners + "/Page1/SpawnersMore", nameof(page2mod.close1), 30, ScreenUi.Shadow)
+            .AddComponent<page2mod>().Set(p => p.modmenupage2, Obj(spawners + "/Page2")).Set(p => p.modmenu, Obj(spawners + "/Page1"));
+        var page2 = ScreenUi.Panel(pages, "Page2", active: false);
+        Spawner<spawnMasterKey>(page2, "SpawnMasterKey", "house key", 200, s => s.newMasterKey, "ExitKey");
+        Spawner<spawnKazvornRagdoll>(page2, "SpawnKazvornRagdoll", "vampire's body", 126, s => s.newKzv, RagdollTemplate(scene, "KZVRagdoll", "RagdollKzv", 1.9f));
+        Spawner<spawnPadlockKey>(page2, "SpawnPadlockKey", "padlock key", 52, s => s.newPadlockKey, "PadlockKey");
+        ScreenUi.Button<page1mod>(page2, "SpawnersEarlier", "EARLIER", new RectValue(-380, -100, 200, 70), 8.35f, spawners + "/Page2/SpawnersEarlier", nameof(page1mod.close1), 30, ScreenUi.Shadow)
+            .AddComponent<page1mod>().Set(p => p.modmenupage1, Obj(spawners + "/Page1")).Set(p => p.modmenupage2, Obj(spawners + "/Page2"));
+    }
+
+    /// <summary>An option toggle of the cheat panel, off, whose change calls its handler.</summary>
+    private static void CheatOption<T>(SceneNode options, string name, string text, float y, string handler)
+        where T : CheatOptionToggle
+    {
+        var path = $"{CheatPanelPath}/Functions/{name}";
+        ScreenUi.Toggle<T>(options, name, text, -610, y, 8.35f, false, path, handler)
+            .AddComponent<T>()
+            .Set(t => t._toggle, Comp<Toggle>(path))
+            .Set(t => t.modMaybe, Comp<modMenuManager>(ModMenuManagerName));
+    }
+
+    /// <summary>A spawner's button: each tap drops one more copy of the template in front of the player.</summary>
+    private static void Spawner<T>(SceneNode page, string name, string text, float y,
+        System.Linq.Expressions.Expression<Func<T, object?>> templateField, string template)
+        where T : ItemSpawner
+    {
+        var path = $"{CheatPanelPath}/Spawners/{page.Name}/{name}";
+        ScreenUi.Button<T>(page, name, text, new RectValue(-610, y, 420, 64), 8.35f, path, nameof(ItemSpawner.lbozo), 30)
+            .AddComponent<T>()
+            .Set(s => s.dropPoint, Obj($"{CameraPath}/DropPoint"))
+            .Set(templateField, new TemplateRef(template));
+    }
+
+    /// <summary>The bear-trap template the house mechanisms made, or a plain trap that only lies where it falls.</summary>
+    private static string BearTrapTemplate(SceneData scene)
+    {
+        var made = scene.Templates.Find(t => t.SelfAndDescendants().Any(n => n.FindComponent<BearTrap>() is not null));
+        if (made is not null)
+        {
+            return made.Name;
+        }
+
+        var trap = new SceneNode("BearTrap") { Scale = V(0.7f, 0.12f, 0.5f) };
+        AddUnitBoxCollider(trap, trigger: false);
+        trap.AddComponent<MeshFilter>().Set(c => c.Mesh, new AssetRef(CubeMesh));
+        trap.AddComponent<MeshRenderer>().Set(c => c.SharedMaterial, new AssetRef(Metal));
+        trap.AddComponent<Rigidbody>().Set(b => b.IsKinematic, false);
+        trap.AddComponent<BearTrap>();
+        scene.AddTemplate(trap);
+        return trap.Name;
+    }
+
+    /// <summary>
+    /// A creature's ragdoll template as the creatures made it, or a body lying on its back that falls where it
+    /// is dropped. Its copies are named "…Ragdoll(Clone)", the name the game-over sequences clear away.
+    /// </summary>
+    private static string RagdollTemplate(SceneData scene, string name, string material, float height)
+    {
+        if (scene.Templates.Exists(t => t.Name == name))
+        {
+            return name;
+        }
+
+        var body = new SceneNode(name) { Scale = V(0.5f, 0.3f, height) };
+        AddUnitBoxCollider(body, trigger: false);
+        body.AddComponent<MeshFilter>().Set(c => c.Mesh, new AssetRef(CubeMesh));
+        body.AddComponent<MeshRenderer>().Set(c => c.SharedMaterial, new AssetRef(material));
+        body.AddComponent<Rigidbody>().Set(b => b.IsKinematic, false);
+        scene.AddTemplate(body);
+        return name;
+    }
+
+    /// <summary>
+    /// The notice the first walk into the ground hall from the upper stairs shows: a line near the top of the
+    /// screen that sinks for three seconds and goes. The notice sets its own height to its home height, so its
+    /// group, squeezed to half height (the notice sinks about a tenth of the screen), stands half that below the
+    /// line's place on the screen.
+    /// </summary>
+    private static void AddNotice(SceneData scene)
+    {
+        const float squeeze = 0.5f;
+        var game = scene.Find("Game");
+        var home = new TextInactivate().HomeHeight;
+        var notices = game.Add(new SceneNode("Notices") { Position = new Vector3(0, 0.8f - (home * squeeze), 0), Scale = new Vector3(1, squeeze, 1) });
+        var notice = ScreenUi.Label(notices, "NeedToGetOutText", "The front door is locked. I need another way out.",
+            new RectValue(-560, -30, 1120, 60), 38, 6, new Rgba(1, 0.85, 0.45), new Vector2(0.5f, home));
+        notice.Active = false;
+        notice.AddComponent<TextInactivate>();
+        var zone = Zone(game, "NeedToGetOutZone", V(3, GroundLevel + 1.4f, -4.8f), V(2, 2.8f, 1));
+        zone.AddComponent<NeedToGetOuttrigger>().Set(n => n.needToGetOutText, Obj("Game/Notices/NeedToGetOutText"));
     }
 
     /// <summary>Santa hats on the three beds and the sofa and a small fir in the living room; a rubber duck and a party hat for the funny things.</summary>
@@ -281,6 +442,25 @@ internal static partial class HouseScene
             .Set(f => f.Sound1, Obj("Game/YardAmbience"))
             .Set(f => f.Sound2, Obj("Game/Sound1"))
             .Set(f => f.landSoundTrigger, Obj("Yard/Pit/PitLandingZone"));
+    }
+
+    /// <summary>
+    /// Points the cheat menu at the house's component of class <typeparamref name="T"/> (a creature's sight, the
+    /// crossbow's shot) once the house has one; the manager skips a reference left empty.
+    /// </summary>
+    private static MemberValues<modMenuManager> WithFirst<T>(this MemberValues<modMenuManager> manager, SceneData scene,
+        System.Linq.Expressions.Expression<Func<modMenuManager, object?>> field)
+        where T : Component
+    {
+        foreach (var root in scene.Objects)
+        {
+            if (PathOfComponent<T>(root, root.Name) is { } path)
+            {
+                return manager.Set(field, Comp<T>(path));
+            }
+        }
+
+        return manager;
     }
 
     /// <summary>Points a parker at the creature's navigation agent when the creature has one.</summary>

@@ -240,12 +240,12 @@ internal static partial class HouseScene
         var buttons = Group(game, "HandButtons");
         foreach (var (name, _, rect) in HandButtons)
         {
-            var button = Marker(buttons, name, V(0, 0, 4));
+            var button = Marker(buttons, name, V(ScreenLayout.Right, 0, 4));
             button.Active = false;
             button.AddComponent<ScreenTexture>()
                 .Set(t => t.Texture, new AssetRef(name))
                 .Set(t => t.Color, new Rgba(0.5, 0.5, 0.5, 0.5))
-                .Set(t => t.PixelInset, rect);
+                .Set(t => t.PixelInset, ScreenLayout.FromRight(rect));
         }
 
         scene.Find($"{ButtonsPath}/UseButton").AddComponent<SeeObjects>().Set(b => b.handHolder, Obj(HandPath));
@@ -575,7 +575,7 @@ internal static partial class HouseScene
 
         scene.Find(PathOf(scene, "GuillotineTrigger")).AddComponent<giljotinTrigger>()
             .Set(g => g.melon, Obj(PathOf(scene, "MelonInPlace")))
-            .Set(g => g.Vethra, Obj("VethraParent"))
+            .Set(g => g.Vethra, Obj(OldWomanAIPath))
             .Set(g => g.spak, Obj(PathOf(scene, "GuillotineLever")));
         scene.Find(PathOf(scene, "prisonDoor")).AddComponent<prisonDoorOpenClose>()
             .Set(d => d.sprint1, Obj(PathOf(scene, "Sprint1")))
@@ -586,7 +586,7 @@ internal static partial class HouseScene
             .Set(d => d.gallerColliders, Obj(PathOf(scene, "prisonGallerColliders")))
             .Set(d => d.doorTrigger, Obj(PathOf(scene, "PrisonDoorTrigger")))
             .Set(d => d.camSeeTrigger, Obj(PathOf(scene, "CameraSeeTrigger")))
-            .Set(d => d.vethra, Obj("VethraParent"));
+            .Set(d => d.vethra, Obj(OldWomanAIPath));
         scene.Find(PathOf(scene, "PlankHoleTrigger")).AddComponent<placePlanka>()
             .Set(p => p.holdingPlanka, Obj(HandPath))
             .Set(p => p.highlightPlanka, Obj(PathOf(scene, "HighlightPlanka")))

@@ -315,6 +315,7 @@ internal static partial class HouseScene
         Prop(main, "LjusstakeCellar", V(-1, l, North - 0.5f), V(0.15f, 0.5f, 0.15f));
         Prop(main, "GallerDoor", V(6, l, North - 0.4f), V(1.2f, 2.4f, 0.1f));
         Prop(main, "WoodenBox", V(0, l, -6), V(1, 1, 1));
+        Prop(main, "TinCan", V(0.5f, l + 2, North - 0.6f), V(0.2f, 0.3f, 0.2f));
         Block(main, "BlueCableCellar", V(8, l + 2.3f, North - 0.15f), V(1.5f, 0.05f, 0.05f), Cable).Tag = "bluekabelcellar";
         Block(main, "Spak", V(West + 0.15f, l + 1.5f, -2), V(0.1f, 0.6f, 0.1f), Metal).Tag = "spak";
         Zone(main, "KlockaTrigger", V(0.5f, l + 0.3f, 1), V(3, 0.4f, 0.3f));
@@ -369,9 +370,12 @@ internal static partial class HouseScene
         Zone(cage, "PrisonDoorTrigger", V(HallEast, l + 1.4f, doorZ), V(1, 2.8f, 1.6f));
         Zone(cage, "VethraClosePrisonDoorTrigger", V(HallEast - 1, l + 1.4f, doorZ), V(1.6f, 2.8f, 2));
         Zone(cage, "HidePrisonDoor", V(HallEast - 0.8f, l + 1.4f, South + 1.1f), V(1.4f, 2.8f, 2));
-        for (var i = 1; i <= 3; i++)
+        // The camera trap switches these on one by one, 15 s apart, round the cellar; the old woman at the
+        // cage door switches their holder off.
+        var noises = Group(cage, "CellarNoises");
+        for (var i = 1; i <= 4; i++)
         {
-            Marker(cage, $"CellarNoise{i}", V(-8 + (i * 4), l + 0.5f, 5)).Active = false;
+            Marker(noises, $"CellarNoise{i}", V(-12 + (i * 4), l + 0.5f, 5)).Active = false;
         }
 
         // The teddy's home is in the cell, where the camera watches.

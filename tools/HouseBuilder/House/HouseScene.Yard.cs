@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Game;
 using HouseBuilder.Scene;
@@ -33,6 +34,13 @@ internal static partial class HouseScene
         BuildWell(Group(yard, "Well"));
         BuildOuthouse(Group(yard, "Outhouse"));
         BuildPlayhouse(Group(yard, "Playhouse"));
+        BuildShed(Group(yard, "Shed"));
+        BuildRandomPlaces(Group(yard, "RandomPlaces"));
+
+        // A flower bed in the north-west corner, and a cardboard box on a crate over it.
+        Slab(yard, "GardenPatch", -23.6f, -21, -20.4f, -18, l + 0.02f, 0.1f, PropPaint, "Terrain");
+        Block(yard, "Crate", V(-22, l + 0.45f, -19.5f), V(0.9f, 0.9f, 0.9f), Wood);
+        Prop(yard, "Kartong", V(-22, l + 0.9f, -19.5f), V(0.5f, 0.4f, 0.5f));
         Coffin(yard, "CoffinBackyard", 4, l, -19);
 
         var plate = Group(yard, "ScrewPlateOutside");
@@ -108,16 +116,107 @@ internal static partial class HouseScene
         const float winch = 4.2f;
         Block(well, "PostWest", V(WellX - 1, l + ((1 + winch) / 2), WellZ), V(0.15f, winch - 1, 0.15f), Furniture);
         Block(well, "PostEast", V(WellX + 1, l + ((1 + winch) / 2), WellZ), V(0.15f, winch - 1, 0.15f), Furniture);
-        Block(well, "WellWinch", V(WellX, l + winch, WellZ), V(2, 0.25f, 0.25f), Furniture).Tag = "brunn";
-        Marker(well, "WellCrank", V(WellX + 1.15f, l + winch, WellZ)).Active = false;
-        Visual(well, "WellRope", V(WellX, l + winch - 4, WellZ), V(0.05f, 8, 0.05f), Furniture);
+        // The drum and the fitted handle turn about their own z, which lies along the drum (east-west).
+        Block(well, "WellWinch", V(WellX, l + winch, WellZ), V(0.25f, 0.25f, 2), Furniture, 90).Tag = "brunn";
+        Marker(well, "WellCrank", V(WellX + 1.15f, l + winch, WellZ), 90).Active = false;
+
+        // The rope hangs from the drum with the bucket at its end. Its holder is pitched down, so its own +z
+        // points down the shaft and winding moves it along its own -z, up towards the stop under the drum.
+        var rope = Marker(well, "WellRope", V(WellX, l + winch - 0.15f, WellZ));
+        rope.Rotation = V(90, 0, 0);
+        Visual(rope, "RopeLine", V(0, 0, WellRopeLength / 2), V(0.05f, 0.05f, WellRopeLength), Furniture);
+        Visual(rope, "Bucket", V(0, 0, WellRopeLength + 0.25f), V(0.4f, 0.4f, 0.45f), Wood);
 
         // The rope's end is a trigger, so that nothing falling down the shaft lands on it.
-        Zone(well, "RopeEnd", V(WellX, l + winch - 8, WellZ), V(0.1f, 0.1f, 0.1f)).Tag = "stoprope";
-        Zone(well, "StopRopeTrigger", V(WellX, l + winch - 0.4f, WellZ), V(0.5f, 0.3f, 0.5f));
+        Zone(rope, "RopeEnd", V(0, 0, WellRopeLength), V(0.1f, 0.1f, 0.1f)).Tag = "stoprope";
+        Zone(well, "StopRopeTrigger", V(WellX, l + winch - 0.6f, WellZ), V(0.5f, 0.3f, 0.5f));
 
         // A fall into the shaft is fatal: the zone arms the fall timer on the way down.
         Zone(well, "WellFallZone", V(WellX, l - 2, WellZ), V(WellInner - 0.2f, 1, WellInner - 0.2f));
+    }
+
+    /// <summary>
+    /// The tool shed in the yard's north-east corner. Its door slides along the outside of the south wall, from
+    /// covering the opening (x 20.6) to beside the shed (x 16.3), while someone stands on one of its two
+    /// pressure plates, one in front of the door and one inside it. On its table lies the sliding-plate
+    /// puzzle: three plates on a board of four squares.
+    /// </summary>
+    private static void BuildShed(SceneNode shed)
+    {
+        const float x0 = 18.6f;
+        const float x1 = 23.6f;
+        const float z0 = -13.6f;
+        const float z1 = -9.4f;
+        const float floor = GroundLevel + 0.1f;
+        const float height = 3.2f;
+        const float doorX = ShedDoorRestX;
+        RoomFloor(shed, x0, z0, x1, z1, floor, Wood);
+        Wall(shed, "SouthWall", Along.X, z0, x0, x1, floor, height, WallThickness, Wood, new Opening(doorX, 2, 0, 2.6f));
+        Wall(shed, "NorthWall", Along.X, z1, x0, x1, floor, height, WallThickness, Wood);
+        Wall(shed, "WestWall", Along.Z, x0, z0, z1, floor, height, WallThickness, Wood);
+        Wall(shed, "EastWall", Along.Z, x1, z0, z1, floor, height, WallThickness, Wood);
+        Block(shed, "Roof", V((x0 + x1) / 2, floor + height + 0.1f, (z0 + z1) / 2), V(x1 - x0 + 0.4f, 0.2f, z1 - z0 + 0.4f), RoofTiles);
+        Block(shed, "SlideDoor", V(doorX, floor + 1.35f, z0 - 0.2f), V(2.3f, 2.7f, 0.1f), DoorWood).Movable = true;
+
+        foreach (var (name, z) in new[] { ("PressurePlateOutside", z0 - 1.6f), ("PressurePlateInside", z0 + 1.1f) })
+        {
+            var under = name.EndsWith("Inside", StringComparison.Ordinal) ? floor : GroundLevel;
+            Zone(shed, name, V(doorX, under + 0.5f, z), V(1.2f, 1, 1.2f));
+            Visual(shed, name + "Look", V(doorX, under + 0.02f, z), V(1.1f, 0.04f, 1.1f), Metal);
+        }
+
+        // A high workbench on four legs: a crouching player fits under it, and a zone there keeps the player
+        // crouched. On it the puzzle's board: a frame round four squares of 0.5, three plates and one gap.
+        var bench = V(22.2f, floor, -10.9f);
+        Block(shed, "ShedTable", bench + V(0, 1.45f, 0), V(2, 0.1f, 1.4f), Furniture);
+        foreach (var (dx, dz) in new[] { (-0.95f, -0.65f), (0.95f, -0.65f), (-0.95f, 0.65f), (0.95f, 0.65f) })
+        {
+            Block(shed, $"ShedTableLeg{(dx < 0 ? "W" : "E")}{(dz < 0 ? "S" : "N")}", bench + V(dx, 0.7f, dz), V(0.08f, 1.4f, 0.08f), Furniture);
+        }
+
+        Zone(shed, "UnderShedTable", bench + V(0, 0.7f, 0), V(1.8f, 1.4f, 1.2f));
+        var board = Marker(shed, "PlatePuzzle", bench + V(-0.25f, 1.5f, -0.25f));
+        foreach (var (name, at, size) in new[]
+        {
+            ("FrameSouth", V(0.25f, 0.04f, -0.45f), V(1.2f, 0.08f, 0.4f)), ("FrameNorth", V(0.25f, 0.04f, 0.95f), V(1.2f, 0.08f, 0.4f)),
+            ("FrameWest", V(-0.45f, 0.04f, 0.25f), V(0.4f, 0.08f, 1.2f)), ("FrameEast", V(0.95f, 0.04f, 0.25f), V(0.4f, 0.08f, 1.2f)),
+        })
+        {
+            Block(board, name, at, size, Metal).Tag = "platta";
+        }
+
+        foreach (var (name, x, z) in new[] { ("Platta1", 0f, 0f), ("Platta2", 0.5f, 0f), ("Platta3", 0f, 0.5f) })
+        {
+            var plate = Marker(board, name, V(x, 0.04f, z));
+            plate.Tag = "platta";
+            plate.Movable = true;
+            plate.AddComponent<BoxCollider>().Set(c => c.Center, Vector3.Zero).Set(c => c.Size, V(0.45f, 0.06f, 0.45f)).Set(c => c.IsTrigger, false);
+            Visual(plate, "Look", Vector3.Zero, V(0.45f, 0.06f, 0.45f), Picture);
+        }
+    }
+
+    /// <summary>
+    /// The spots the random-place scripts choose from, all hidden: four for a tin can, three for an old key and
+    /// three for a crowbar, in the shed, round the yard and in the playhouse. Each set sits under its holder.
+    /// </summary>
+    private static void BuildRandomPlaces(SceneNode places)
+    {
+        const float l = GroundLevel;
+        foreach (var (holder, spot, size, material, spots) in new (string, string, Vector3, string, Vector3[])[]
+        {
+            ("RandomDunk", "DunkPlace", V(0.3f, 0.4f, 0.3f), Metal, [V(19.2f, l + 0.3f, -10), V(23, l + 0.3f, -13), V(12.5f, l + 0.2f, -13), V(-17, l + 0.3f, -12)]),
+            ("RandomKey", "KeyPlace", V(0.14f, 0.03f, 0.05f), "KeyBrass", [V(22.9f, l + 1.62f, -10.4f), V(10, l + 1.02f, -14.1f), V(19.5f, l + 0.12f, -18.5f)]),
+            ("RandomKofot", "KofotPlace", V(0.06f, 0.8f, 0.08f), ToolRed, [V(23.4f, l + 0.6f, -11.5f), V(-16.7f, l + 0.5f, -12.9f), V(16.2f, l + 0.5f, -9)]),
+        })
+        {
+            var group = Group(places, holder);
+            for (var i = 0; i < spots.Length; i++)
+            {
+                var item = Visual(group, $"{spot}{i + 1}", spots[i], size, material);
+                item.Active = false;
+                item.Movable = true;
+            }
+        }
     }
 
     private static void BuildOuthouse(SceneNode hut)

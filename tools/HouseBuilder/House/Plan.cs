@@ -79,6 +79,10 @@ internal static class Plan
     public const float WellZ = -15;
     public const float WellInner = 1.6f;
     public const float WellDepth = 12;
+    public const float WellRopeLength = 5; // from the drum down into the shaft, the bucket at its end
+
+    // The tool shed's sliding door rests across its opening, where the door's controller puts it.
+    public const float ShedDoorRestX = Game.doorSlide.RestX;
 
     // The window the player climbs through: in the south wall of the south-east ground-floor room.
     public const float WindowX = 8;

@@ -92,6 +92,18 @@ internal static class ScreenUi
         return node;
     }
 
+    /// <summary>A toggle with its label to its right whose component attaches its own change handler.</summary>
+    public static SceneNode Switch(SceneNode parent, string name, string text, float x, float y, float z, bool on)
+    {
+        var node = Element(parent, name, z);
+        node.AddComponent<Toggle>()
+            .Set(t => t.Rect, new RectValue(x, y, 100, 64))
+            .Set(t => t.Color, Blood)
+            .Set(t => t.IsOn, on);
+        Label(parent, name + "Label", text, new RectValue(x + 112, y, 400, 64), 30, z, Muted);
+        return node;
+    }
+
     /// <summary>A drop-down of <paramref name="options"/>; its rows open downwards at its own size.</summary>
     public static MemberValues<Dropdown> Dropdown<T>(SceneNode node, RectValue rect, IReadOnlyList<string> options, int value, string targetPath, string method)
         where T : Component =>

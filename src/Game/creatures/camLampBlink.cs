@@ -1,0 +1,55 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// The cage's alarm lamp. A raised <see cref="startBlink"/> starts one cycle: grey, 0.5 s later red, 0.5 s
+/// later the next cycle, so it blinks once a second; once <see cref="soundOff"/> is set the next cycle
+/// leaves it grey for good.
+/// </summary>
+public class camLampBlink : Behaviour, ISceneDataCheck
+{
+    /// <summary>Seconds each colour shows.</summary>
+    public const float HalfCycle = 0.5f;
+
+    public bool startBlink;
+    public bool soundOff;
+    public Texture? red;
+    public Texture? grey;
+
+    [NonSerialized]
+    private Renderer? _renderer;
+
+    public void CheckSceneData(List<string> problems)
+    {
+        SceneChecks.Beside<Renderer>(problems, this);
+        SceneChecks.Required(problems, nameof(red), red);
+        SceneChecks.Required(problems, nameof(grey), grey);
+    }
+
+    protected override void OnCreate() => _renderer = GetComponent<Renderer>();
+
+    protected override void OnUpdate()
+    {
+        if (startBlink)
+        {
+            startBlink = false;
+            StartSequence(blinking());
+        }
+    }
+
+    /// <summary>One blink: grey (the end once switched off), then red, then the next one.</summary>
+    public IEnumerator<Wait> blinking()
+    {
+        _renderer!.Material.MainTexture = grey;
+        if (soundOff)
+        {
+            yield break;
+        }
+
+        yield return Wait.Seconds(HalfCycle);
+        _renderer.Material.MainTexture = red;
+        yield return Wait.Seconds(HalfCycle);
+        startBlink = true;
+    }
+}

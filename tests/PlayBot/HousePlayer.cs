@@ -1,0 +1,764 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Game;
+
+namespace PlayBot;
+
+/// <summary>
+/// The bot in the house: waits for each day's controls, then works its jobs one at a time: the item
+/// fetched, the target reached, looked at and used. It walks with the stick along the mesh's paths, looks
+/// where it goes with the look pad, opens the doors in its way with the door button, and climbs through the
+/// window when the way leads out. When a job's way is shut by a leaf nothing it holds opens, it sets the job
+/// aside; when every job left is shut, it says why and leaves for the menu through the pause menu.
+/// </summary>
+internal sealed class HousePlayer
+{
+    // Look pad: the pixels of one frame's drag are capped, so one frame never turns wildly.
+    private const float MaxDrag = 120f;
+    private const float AimTolerance = 1.2f;
+    private const double StuckSeconds = 2.0;
+    private const double SetAsideSeconds = 45.0;
+    private const int SpotsPerJob = 5;
+
+    private readonly World _world;
+    private readonly BotOptions _options;
+    private readonly Fingers _fingers;
+    private readonly Action<string> _note;
+    private readonly Routes _routes;
+    private readonly List<Job> _jobs;
+    private readonly Dictionary<Job, double> _setAside = [];
+    private readonly Dictionary<Job, string> _shut = [];
+    private readonly List<Vector3> _badSpots = [];
+    private readonly List<GameObject> _found = [];
+
+    private readonly GameObject _player;
+    private readonly Transform _camera;
+    private readonly pickUp _hand;
+    private readonly CheckExitDoor _locks;
+    private readonly startNewDay _day;
+    private readonly Joystick _stick;
+    private readonly LookPad _pad;
+    private readonly ScreenTexture _use;
+    private readonly ScreenTexture _door;
+    private readonly ScreenTexture? _helicopterButton;
+    private readonly ScreenTexture? _helicopterStart;
+    private readonly ScreenTexture? _pause;
+    private readonly GameObject? _pauseMenu;
+
+    private double _now;
+    private Job? _job;
+    private GameObject? _goal;
+    private Route? _route;
+    private int _leg;
+    private int _corner;
+    private bool _passing;
+    private Vector3 _spot;
+    private double _lastProgress;
+    private Vector3 _progressAt;
+    private int _stuck;
+    private double _waitUntil;
+    private int _tries;
+    private int _spots;
+    private float _yawGain = 0.2f;
+    private float _pitchGain = 0.1f;
+    private Vector2 _lastDrag;
+    private float _lastYaw;
+    private float _lastPitch;
+    private bool _controls;
+    private GameObject? _doorLeaf;
+    private bool _announcedLeave;
+
+    public HousePlayer(World world, BotOptions options, Fingers fingers, Action<string> note)
+    {
+        _world = world;
+        _options = options;
+        _fingers = fingers;
+        _note = note;
+        _routes = new Routes(world);
+        _jobs = Job.For(options.Escape, options.Difficulty);
+        _player = Any("Player");
+        _camera = Any("Main Camera").Transform;
+        _hand = Any("PickUpHolder").GetComponent<pickUp>()!;
+        _locks = Any("GameController").GetComponent<CheckExitDoor>()!;
+        _day = Any("GameController").GetComponent<startNewDay>()!;
+        _stick = Any("Joystick").GetComponent<Joystick>()!;
+        _pad = Any("Swipe").GetComponent<LookPad>()!;
+        _use = Any("UseButton").GetComponent<ScreenTexture>()!;
+        _door = Any("DoorButton").GetComponent<ScreenTexture>()!;
+        _helicopterButton = Maybe("HelicopterButton")?.GetComponent<ScreenTexture>();
+        _helicopterStart = Maybe("HelicopterStart")?.GetComponent<ScreenTexture>();
+        _pause = Maybe("OptionButton")?.GetComponent<ScreenTexture>();
+        _pauseMenu = Maybe("OptionMenu");
+    }
+
+    /// <summary>Why the bot gave the way out up, once it has.</summary>
+    public string? GaveUp { get; private set; }
+
+    public int Day => (int)_day.daysCounter;
+
+    private Vector3 Feet => _player.Transform.Position - new Vector3(0, 1.4f, 0);
+
+    public void Step(double now)
+    {
+        _now = now;
+        if (GaveUp is not null)
+        {
+            Leave();
+            return;
+        }
+
+        if (InHelicopter())
+        {
+            return;
+        }
+
+        var controls = _stick.GameObject.ActiveInHierarchy && _player.ActiveInHierarchy && !_hand.playerTaken;
+
+        if (!controls)
+        {
+            if (_controls)
+            {
+                // A day ended or a sequence took the controls: start the way again from wherever the next day begins.
+                _fingers.ReleaseAll();
+                _route = null;
+                _goal = null;
+            }
+
+            _controls = false;
+            return;
+        }
+
+        if (!_controls)
+        {
+            // The hands off the screen for a moment as the controls come in: the stick's knob takes its rest
+            // place only on a frame without touches.
+            _controls = true;
+            _lastProgress = now;
+            _progressAt = Feet;
+            _fingers.ReleaseAll();
+            _waitUntil = now + 0.1;
+            return;
+        }
+
+        if (now < _waitUntil)
+        {
+            _fingers.ReleaseStick();
+            return;
+        }
+
+
+        if (_job is null || _job.Done(_hand, _locks) || !Ready(_job) || SetAside(_job))
+        {
+            _job = Choose();
+            _goal = null;
+            _route = null;
+            _tries = 0;
+            _spots = 0;
+            _stuck = 0;
+            _badSpots.Clear();
+            if (_job is null)
+            {
+                Stop();
+                return;
+            }
+
+            Note($"bot: on to {_job.Name}");
+        }
+
+        Work(_job);
+        if (_options.Trace && _world.Time.FrameCount % 64 == 0)
+        {
+            Note($"trace: feet {Place(Feet)} goal {(_goal is null ? "-" : Describe(_goal))} spot {Place(_spot)} route {(_route is null ? "none" : $"{_leg}/{_corner}/{_route.First.Count}")} tries {_tries} door {_doorLeaf?.Name}");
+        }
+    }
+
+    /// <summary>The next job: one whose item is in hand first, else the first in order that is not done, shut or waiting.</summary>
+    private Job? Choose()
+    {
+        Job? first = null;
+        foreach (var job in _jobs)
+        {
+            if (job.Done(_hand, _locks) || !Ready(job) || SetAside(job))
+            {
+                continue;
+            }
+
+            if (job.ItemTag is { } item && Job.Holds(_hand, item))
+            {
+                return job;
+            }
+
+            first ??= job;
+        }
+
+        return first;
+    }
+
+    private bool Ready(Job job) => job.Ready is null || job.Ready(_hand, _locks);
+
+    private bool SetAside(Job job) => _setAside.TryGetValue(job, out var until) && _now < until;
+
+    /// <summary>Nothing left to try now: every job left is shut. Says why, once, and goes back to the menu.</summary>
+    private void Stop()
+    {
+        _fingers.ReleaseAll();
+        string? cause = null;
+        foreach (var job in _jobs)
+        {
+            if (!job.Done(_hand, _locks) && _shut.TryGetValue(job, out var why))
+            {
+                cause = why;
+                break;
+            }
+        }
+
+        if (cause is null && AnyWaiting())
+        {
+            // Only jobs set aside for a while: wait for them to come round again.
+            return;
+        }
+
+        GaveUp = string.Create(CultureInfo.InvariantCulture, $"day {Day}: {cause ?? "no job is left that the bot can start"}");
+        Note($"bot: gives up the {(_options.Escape == Escape.Door ? "front door" : "helicopter")}: {GaveUp}");
+    }
+
+    /// <summary>Whether a job left undone is only set aside for a while (stuck, or out of sight), not shut.</summary>
+    private bool AnyWaiting()
+    {
+        foreach (var job in _jobs)
+        {
+            if (!job.Done(_hand, _locks) && !_shut.ContainsKey(job) && SetAside(job))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void Work(Job job)
+    {
+        if (job.Kind == JobKind.Helicopter)
+        {
+            Board();
+            return;
+        }
+
+        // The item first, unless in hand; then the target.
+        GameObject? goal;
+        if (job.Kind == JobKind.Visit)
+        {
+            goal = _world.Find(job.TargetTag);
+            if (goal is null)
+            {
+                Shut(job, $"there is no {job.TargetTag} to walk to");
+                return;
+            }
+        }
+        else if (job.ItemTag is { } item && !Job.Holds(_hand, item))
+        {
+            goal = Nearest(item);
+            if (goal is null)
+            {
+                Shut(job, $"{Job.ItemName(item)} is nowhere in the house for {job.Name}");
+                return;
+            }
+        }
+        else
+        {
+            goal = Nearest(job.TargetTag);
+            if (goal is null)
+            {
+                Shut(job, $"nothing tagged \"{job.TargetTag}\" is in the house for {job.Name}");
+                return;
+            }
+        }
+
+        if (!ReferenceEquals(goal, _goal))
+        {
+            _goal = goal;
+            _route = null;
+            _tries = 0;
+        }
+
+        if (_route is null && !PlanTo(goal, job.Kind == JobKind.Visit))
+        {
+            return;
+        }
+
+        if (!Walk())
+        {
+            return;
+        }
+
+        if (job.Kind == JobKind.Visit)
+        {
+            // Standing on it: the trigger works at once or not at all.
+            if (++_tries > 120)
+            {
+                Shut(job, $"stepping onto {Describe(goal)} does nothing");
+            }
+
+            return;
+        }
+
+        // At the spot: look at the goal and press the use button once it is in view.
+        if (!Aim(Routes.AimPoint(goal)))
+        {
+            return;
+        }
+
+        var inView = _routes.InView(_camera, Routes.ReachFromEye + 0.2f);
+        var button = job.Kind == JobKind.Press ? _door : _use;
+        if (inView is not null && Routes.IsPartOf(inView, goal) && button.IsDrawn)
+        {
+            if (_fingers.Tap(button.ScreenRect.Center))
+            {
+                _tries++;
+                _waitUntil = _now + 0.4;
+            }
+        }
+        else
+        {
+            _tries++;
+            _waitUntil = _now + 0.1;
+        }
+
+        if (_tries > 8)
+        {
+            // Something is in the way of the look or the press does nothing here: another spot.
+            _badSpots.Add(_spot);
+            _route = null;
+            _tries = 0;
+            if (++_spots > SpotsPerJob)
+            {
+                SetAsideFor(job, $"cannot work {job.Name} from any place tried");
+            }
+        }
+    }
+
+    /// <summary>Plans the way to a spot in reach of the goal; false (the job set aside or shut) when there is none.</summary>
+    private bool PlanTo(GameObject goal, bool onto)
+    {
+        var from = _routes.Floor(_player.Transform.Position);
+        if (onto)
+        {
+            _spot = _routes.Floor(goal.Transform.Position);
+        }
+        else if (!_routes.StandSpot(from, goal, Routes.AimPoint(goal), _badSpots, out _spot))
+        {
+            Shut(_job!, $"no place to stand within reach of {Describe(goal)}");
+            return false;
+        }
+
+        _route = _routes.Plan(from, _spot, out var shutBy);
+        if (_route is null)
+        {
+            if (shutBy is not null && Job.Unlocking(_world, shutBy.Name) is { } unlock && !unlock.Done(_hand, _locks) && !_jobs.Contains(unlock))
+            {
+                // A locked leaf that an item frees: that job first.
+                _jobs.Insert(_jobs.IndexOf(_job!), unlock);
+                Note($"bot: {Describe(shutBy)} is locked; first {unlock.Name}");
+                _job = unlock;
+                _goal = null;
+                return false;
+            }
+
+            Shut(_job!, shutBy is null
+                ? $"no way on the floor plan to {Describe(goal)}"
+                : $"the way to {Describe(goal)} is shut by {Describe(shutBy)} (\"{shutBy.Tag}\"), which the door button does not open");
+            return false;
+        }
+
+        _leg = 0;
+        _corner = 1;
+        _passing = false;
+        _lastProgress = _now;
+        _progressAt = Feet;
+        return true;
+    }
+
+    /// <summary>One frame along the route; true once the bot stands at its end.</summary>
+    private bool Walk()
+    {
+        var route = _route!;
+        var corners = _leg == 0 ? route.First : route.Then;
+        if (_passing)
+        {
+            return Pass(route.Through!);
+        }
+
+        if (_corner >= corners.Count)
+        {
+            if (_leg == 0 && route.Through is not null)
+            {
+                _passing = true;
+                return false;
+            }
+
+            _fingers.ReleaseStick();
+            return true;
+        }
+
+        var feet = Feet;
+        var target = corners[_corner];
+        var last = _corner == corners.Count - 1;
+        if (!last)
+        {
+            target = _routes.AwayFromTheRim(target);
+        }
+
+        var flat = new Vector2(target.X - feet.X, target.Z - feet.Z);
+        var distance = flat.Length();
+
+        // The mesh keeps its margin from the rim smaller than the capsule's radius, so the last corner may lie
+        // a little beyond where the player can stand: near it and not getting nearer counts as there.
+        if (distance <= (last ? 0.3f : 0.5f) || (last && distance < 0.8f && _now - _lastProgress > 0.6))
+        {
+            _corner++;
+            return false;
+        }
+
+        // A closed door ahead: stop, look at it and press the door button.
+        var leaf = _doorLeaf ?? _routes.ClosedLeafAhead(feet, target, 2.2f);
+        if (leaf is not null)
+        {
+            OpenDoor(leaf);
+            return false;
+        }
+
+        Progress(feet);
+        var yaw = MathF.Atan2(flat.X, flat.Y) * 180f / MathF.PI;
+        Look(yaw, -8f);
+        Push(yaw, last && distance < 1f ? Math.Max(0.35f, distance) : 0.95f);
+        return false;
+    }
+
+    /// <summary>The window: stand in its zone facing it, press the door button, wait for the climb to land.</summary>
+    private bool Pass(Passage passage)
+    {
+        _fingers.ReleaseStick();
+        var window = _world.Find(passage.LookAt);
+        if (window is null)
+        {
+            _route = null;
+            return false;
+        }
+
+        if (Vector2.Distance(new(Feet.X, Feet.Z), new(passage.To.X, passage.To.Z)) < 0.6f)
+        {
+            // Landed on the other side.
+            _leg = 1;
+            _corner = 1;
+            _passing = false;
+            Note($"bot: {passage.Name}");
+            return false;
+        }
+
+        if (Aim(Routes.AimPoint(window)) && _door.IsDrawn && _fingers.Tap(_door.ScreenRect.Center))
+        {
+            _waitUntil = _now + 0.5;
+            if (++_tries > 8)
+            {
+                SetAsideFor(_job!, $"the window does not let the bot {passage.Name}");
+            }
+        }
+
+        return false;
+    }
+
+    private void OpenDoor(GameObject leaf)
+    {
+        _fingers.ReleaseStick();
+        _lastProgress = _now;
+        if (!Routes.CanOpen(leaf.Tag))
+        {
+            // Opened (or moving): on once it stands open.
+            if (Routes.IsOpen(leaf.Tag) && leaf.Tag != "Untagged")
+            {
+                _doorLeaf = null;
+            }
+
+            return;
+        }
+
+        _doorLeaf = leaf;
+        if (!Aim(Routes.AimPoint(leaf)))
+        {
+            return;
+        }
+
+        var inView = _routes.InView(_camera, 4f);
+        if (inView is not null && Routes.LeafOf(inView) == leaf && _door.IsDrawn && _fingers.Tap(_door.ScreenRect.Center))
+        {
+            _waitUntil = _now + 0.3;
+        }
+    }
+
+    /// <summary>Counts the frames without headway; a bot stuck for a while plans its way again, and in the end sets the job aside.</summary>
+    private void Progress(Vector3 feet)
+    {
+        if (Vector3.DistanceSquared(feet, _progressAt) > 0.04f)
+        {
+            _progressAt = feet;
+            _lastProgress = _now;
+            return;
+        }
+
+        if (_now - _lastProgress < StuckSeconds)
+        {
+            return;
+        }
+
+        _lastProgress = _now;
+        _route = null;
+        if (++_stuck > 3)
+        {
+            SetAsideFor(_job!, $"stuck on the way to {Describe(_goal!)} near {Place(feet)}");
+        }
+    }
+
+    /// <summary>The helicopter: into its zone until its button shows, then in.</summary>
+    private void Board()
+    {
+        if (_helicopterButton is { IsDrawn: true } button)
+        {
+            _fingers.ReleaseStick();
+            if (_fingers.Tap(button.ScreenRect.Center))
+            {
+                _waitUntil = _now + 0.5;
+            }
+
+            return;
+        }
+
+        var zone = _world.Find("HelicopterZone");
+        if (zone is null)
+        {
+            Shut(_job!, "the house has no helicopter");
+            return;
+        }
+
+        if (!ReferenceEquals(_goal, zone))
+        {
+            _goal = zone;
+            _route = null;
+        }
+
+        if (_route is null)
+        {
+            var from = _routes.Floor(_player.Transform.Position);
+            _routes.Navigation.SamplePosition(zone.Transform.Position, 4f, out _spot);
+            _route = _routes.Plan(from, _spot, out var shutBy);
+            if (_route is null)
+            {
+                Shut(_job!, shutBy is null ? "no way on the floor plan to the helicopter" : $"the way to the helicopter is shut by {Describe(shutBy)} (\"{shutBy.Tag}\")");
+                return;
+            }
+
+            _leg = 0;
+            _corner = 1;
+            _passing = false;
+        }
+
+        Walk();
+    }
+
+    /// <summary>Inside the helicopter (the player off, its view on): press start with the manual, else climb out.</summary>
+    private bool InHelicopter()
+    {
+        if (_helicopterStart is not { IsDrawn: true } start)
+        {
+            return false;
+        }
+
+        _fingers.ReleaseAll();
+        if (_hand.haveManual && _fingers.Tap(start.ScreenRect.Center))
+        {
+            _waitUntil = _now + 1;
+        }
+        else if (!_hand.haveManual && _helicopterButton is { IsDrawn: true } button)
+        {
+            _fingers.Tap(button.ScreenRect.Center);
+        }
+
+        return true;
+    }
+
+    /// <summary>Out to the menu: the pause button, then the menu button on the pause menu.</summary>
+    private void Leave()
+    {
+        _fingers.ReleaseAll();
+        if (_pauseMenu is { ActiveInHierarchy: true } && Maybe("BackButton")?.GetComponent<ScreenTexture>() is { IsDrawn: true } back)
+        {
+            _fingers.Tap(back.ScreenRect.Center);
+            return;
+        }
+
+        if (_pause is { IsDrawn: true } pause)
+        {
+            if (!_announcedLeave)
+            {
+                _announcedLeave = true;
+                Note("bot: pauses the game and goes back to the menu");
+            }
+
+            _fingers.Tap(pause.ScreenRect.Center);
+        }
+    }
+
+    /// <summary>
+    /// Turns the view towards a yaw and pitch with the look pad; true once it looks there. The pixels a degree
+    /// takes are learnt from what the last drag did, so the sensitivity the player chose does not matter.
+    /// </summary>
+    private bool Aim(Vector3 point)
+    {
+        var to = point - _camera.Position;
+        var flat = MathF.Sqrt((to.X * to.X) + (to.Z * to.Z));
+        var yaw = MathF.Atan2(to.X, to.Z) * 180f / MathF.PI;
+        var pitch = MathF.Atan2(to.Y, flat) * 180f / MathF.PI;
+        return Look(yaw, pitch);
+    }
+
+    private bool Look(float yaw, float pitch)
+    {
+        var forward = _camera.Forward;
+        var nowYaw = MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
+        var nowPitch = MathF.Asin(Math.Clamp(forward.Y, -1f, 1f)) * 180f / MathF.PI;
+        Learn(nowYaw, nowPitch);
+
+        var yawError = Wrap(yaw - nowYaw);
+        var pitchError = Math.Clamp(pitch, -75f, 75f) - nowPitch;
+        if (MathF.Abs(yawError) <= AimTolerance && MathF.Abs(pitchError) <= AimTolerance)
+        {
+            _lastDrag = Vector2.Zero;
+            return true;
+        }
+
+        var drag = new Vector2(
+            Math.Clamp(0.8f * yawError / _yawGain, -MaxDrag, MaxDrag),
+            Math.Clamp(0.8f * pitchError / _pitchGain, -MaxDrag, MaxDrag));
+        drag = new Vector2(MathF.Round(drag.X), MathF.Round(drag.Y));
+        _fingers.Look(LookArea(), drag);
+        _lastDrag = drag;
+        _lastYaw = nowYaw;
+        _lastPitch = nowPitch;
+        return false;
+    }
+
+    /// <summary>
+    /// Where the look thumb drags: inside the look pad but clear of every button (the pause button in the
+    /// corner, the hand's buttons on the right, the helicopter's start low in the middle), since a lift over
+    /// one of them would press it.
+    /// </summary>
+    private Rect LookArea()
+    {
+        var pad = _pad.ScreenArea;
+        float w = _world.Screen.Width;
+        float h = _world.Screen.Height;
+        var left = Math.Max(pad.X, 0.47f * w);
+        var right = Math.Min(pad.X + pad.Width, 0.73f * w);
+        return new Rect(left, 0.42f * h, Math.Max(1f, right - left), 0.42f * h);
+    }
+
+    /// <summary>The degrees one pixel of drag turned last frame, smoothed; only from drags big enough to tell.</summary>
+    private void Learn(float nowYaw, float nowPitch)
+    {
+        if (MathF.Abs(_lastDrag.X) >= 8)
+        {
+            var seen = Wrap(nowYaw - _lastYaw) / _lastDrag.X;
+            if (seen is > 0.02f and < 2f)
+            {
+                _yawGain = (0.7f * _yawGain) + (0.3f * seen);
+            }
+        }
+
+        if (MathF.Abs(_lastDrag.Y) >= 8 && MathF.Abs(nowPitch) < 70)
+        {
+            var seen = (nowPitch - _lastPitch) / _lastDrag.Y;
+            if (seen is > 0.01f and < 2f)
+            {
+                _pitchGain = (0.7f * _pitchGain) + (0.3f * seen);
+            }
+        }
+
+        _lastDrag = Vector2.Zero;
+    }
+
+    /// <summary>Pushes the stick so the player walks towards a world yaw, whatever way it faces, at a share of full speed.</summary>
+    private void Push(float yaw, float share)
+    {
+        var body = _player.Transform.EulerAngles.Y;
+        var relative = Wrap(yaw - body) * MathF.PI / 180f;
+        var p = new Vector2(MathF.Sin(relative), MathF.Cos(relative));
+        p /= MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Y));
+        p *= share;
+        var half = _stick.guiTouchOffset;
+        _fingers.Stick(_stick.guiCenter, _stick.guiCenter + new Vector2(p.X * half.X, p.Y * half.Y));
+    }
+
+    private void Shut(Job job, string why)
+    {
+        _shut[job] = why;
+        SetAsideFor(job, why);
+    }
+
+    private void SetAsideFor(Job job, string why)
+    {
+        _fingers.ReleaseStick();
+        _setAside[job] = _now + SetAsideSeconds;
+        Note($"bot: sets {job.Name} aside: {why}");
+        _job = null;
+        _goal = null;
+        _route = null;
+        _doorLeaf = null;
+    }
+
+    private GameObject? Nearest(string tag)
+    {
+        _found.Clear();
+        _world.FindAllWithTag(tag, _found);
+        GameObject? best = null;
+        var bestDistance = float.PositiveInfinity;
+        var feet = Feet;
+        foreach (var obj in _found)
+        {
+            var d = Vector3.DistanceSquared(obj.Transform.Position, feet);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = obj;
+            }
+        }
+
+        return best;
+    }
+
+    private static float Wrap(float degrees)
+    {
+        degrees %= 360f;
+        return degrees > 180f ? degrees - 360f : degrees < -180f ? degrees + 360f : degrees;
+    }
+
+    private static string Describe(GameObject obj) => $"{obj.Name} at {Place(obj.Transform.Position)}";
+
+    private static string Place(Vector3 p) => string.Create(CultureInfo.InvariantCulture, $"({p.X:0.#}, {p.Y:0.#}, {p.Z:0.#})");
+
+    private GameObject Any(string name) =>
+        Maybe(name) ?? throw new InvalidOperationException($"The house has no object named '{name}' for the bot.");
+
+    private GameObject? Maybe(string name)
+    {
+        if (_world.Find(name) is { } active)
+        {
+            return active;
+        }
+
+        _found.Clear();
+        _world.FindAllByName(name, _found, includeInactive: true);
+        return _found.Count > 0 ? _found[0] : null;
+    }
+
+    private void Note(string line) => _note(line);
+}
