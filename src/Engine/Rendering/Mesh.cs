@@ -169,9 +169,10 @@ public sealed class Mesh : Asset, ISceneDataCheck
 
     /// <summary>
     /// A cylinder of radius 0.5 and height 1 along Y, centred on the origin (it fills the unit cube, like
-    /// <see cref="Cube"/>), in segments: a smooth side and two flat caps, each with its own vertices.
+    /// <see cref="Cube"/>), in segments: a smooth side and two flat caps, each with its own vertices. The
+    /// default is coarse: round parts are small and many, and a page drawing in software pays per triangle.
     /// </summary>
-    public static Mesh Cylinder(int segments = 16)
+    public static Mesh Cylinder(int segments = 12)
     {
         segments = Math.Max(segments, 3);
         var vertices = new List<Vector3>();
@@ -227,7 +228,7 @@ public sealed class Mesh : Asset, ISceneDataCheck
     /// default capsule collider): two half spheres of <paramref name="rings"/> / 2 rings each, joined by a
     /// straight side.
     /// </summary>
-    public static Mesh Capsule(int rings = 8, int segments = 16)
+    public static Mesh Capsule(int rings = 4, int segments = 12)
     {
         rings = Math.Max(rings + (rings % 2), 2);
         segments = Math.Max(segments, 3);

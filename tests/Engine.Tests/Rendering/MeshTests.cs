@@ -8,8 +8,8 @@ public sealed class MeshTests
     [Theory]
     [InlineData("Cube", 24)]
     [InlineData("Sphere", 153)]
-    [InlineData("Cylinder", 70)]
-    [InlineData("Capsule", 170)]
+    [InlineData("Cylinder", 54)]
+    [InlineData("Capsule", 78)]
     public void A_primitive_named_in_scene_data_fills_the_geometry(string primitive, int vertices)
     {
         var mesh = new Mesh { Primitive = primitive };
@@ -96,8 +96,8 @@ public sealed class MeshTests
     [InlineData("quad", 4, 6, 1, 1, 0)]
     [InlineData("plane", 4, 6, 10, 0, 10)]
     [InlineData("sphere", 153, 768, 1, 1, 1)]
-    [InlineData("cylinder", 70, 192, 1, 1, 1)]
-    [InlineData("capsule", 170, 864, 1, 2, 1)]
+    [InlineData("cylinder", 54, 144, 1, 1, 1)]
+    [InlineData("capsule", 78, 360, 1, 2, 1)]
     public void Primitive_meshes_are_whole_and_pass_their_own_checks(string kind, int vertices, int indices, float x, float y, float z)
     {
         var mesh = kind switch

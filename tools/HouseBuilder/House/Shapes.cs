@@ -267,7 +267,7 @@ internal static class Shapes
         Part(node, "Paint", Cube, On(face, 0.6f, 0, 0), Across(face, 0.9f, 0.3f), sky ? NightSky : Meadow);
         if (piece == 2)
         {
-            Part(node, "Moon", Sphere, On(face, 0.75f, 0.15f, 0.2f), Across(face, 0.3f, 0.3f), Bulb);
+            Part(node, "Moon", Capsule, On(face, 0.75f, 0.15f, 0.2f), Across(face, 0.3f, 0.3f), Bulb);
         }
         else if (piece == 3)
         {
@@ -311,9 +311,9 @@ internal static class Shapes
         const string fur = HouseScene.TeddyBrown;
         Redraw(node, Sphere);
         Part(node, "Head", Sphere, V(0, 0.62f, 0.05f), V(0.78f, 0.6f, 0.9f), fur);
-        Part(node, "EarLeft", Sphere, V(-0.3f, 0.9f, 0), V(0.26f, 0.2f, 0.2f), fur);
-        Part(node, "EarRight", Sphere, V(0.3f, 0.9f, 0), V(0.26f, 0.2f, 0.2f), fur);
-        Part(node, "Muzzle", Sphere, V(0, 0.56f, 0.45f), V(0.3f, 0.22f, 0.3f), HouseScene.PropPaint);
+        Part(node, "EarLeft", Capsule, V(-0.3f, 0.9f, 0), V(0.26f, 0.2f, 0.2f), fur);
+        Part(node, "EarRight", Capsule, V(0.3f, 0.9f, 0), V(0.26f, 0.2f, 0.2f), fur);
+        Part(node, "Muzzle", Capsule, V(0, 0.56f, 0.45f), V(0.3f, 0.22f, 0.3f), HouseScene.PropPaint);
         Part(node, "ArmLeft", Capsule, V(-0.48f, 0.05f, 0.1f), V(0.3f, 0.6f, 0.4f), fur);
         Part(node, "ArmRight", Capsule, V(0.48f, 0.05f, 0.1f), V(0.3f, 0.6f, 0.4f), fur);
     }
@@ -403,7 +403,7 @@ internal static class Shapes
             var drawer = leaf.Name is "Loda" or "ByroLoda";
             var knob = Metres(panel, V(0.05f, 0.05f, 0.05f));
             var high = panel.Scale.Y > 1.5f ? 0 : 0.25f;
-            Part(panel, "Knob", Sphere, V(drawer ? 0 : 0.4f, drawer ? 0 : high, 0.75f), V(knob.X, knob.Y, 0.6f), Brass);
+            Part(panel, "Knob", Cylinder, V(drawer ? 0 : 0.4f, drawer ? 0 : high, 0.75f), V(knob.X, knob.Y, 0.6f), Brass, Axis.Z);
         }
 
         if (top)
@@ -555,7 +555,7 @@ internal static class Shapes
         foreach (var (name, x) in new[] { ("PedestalLeft", -0.35f), ("PedestalRight", 0.35f) })
         {
             Part(desk, name, Cube, V(x, -0.04f, 0), V(0.28f, 1 - (0.08f / s.Y), 0.96f), Wood);
-            Part(desk, name + "Knob", Sphere, V(x, 0.2f, -0.5f), Metres(desk, V(0.05f, 0.05f, 0.05f)), Brass);
+            Part(desk, name + "Knob", Cylinder, V(x, 0.2f, -0.5f), Metres(desk, V(0.05f, 0.05f, 0.05f)), Brass, Axis.Z);
         }
     }
 
@@ -626,7 +626,7 @@ internal static class Shapes
     public static void CeilingLamp(SceneNode lamp)
     {
         Part(lamp, "LampShade", Cylinder, V(0, 0.13f, 0), V(0.5f, 0.18f, 0.5f), Shade);
-        Part(lamp, "LampBulb", Sphere, V(0, -0.05f, 0), V(0.12f, 0.12f, 0.12f), Bulb);
+        Part(lamp, "LampBulb", Capsule, V(0, -0.06f, 0), V(0.1f, 0.14f, 0.1f), Bulb);
     }
 
     /// <summary>
@@ -677,7 +677,7 @@ internal static class Shapes
         Part(bell, "Dome", Sphere, V(0, 0.15f, 0), V(0.8f, 0.7f, 0.8f), Brass);
         Part(bell, "Skirt", Cylinder, V(0, -0.15f, 0), V(0.86f, 0.5f, 0.86f), Brass);
         Part(bell, "Lip", Cylinder, V(0, -0.42f, 0), V(1, 0.1f, 1), Brass);
-        Part(bell, "Clapper", Sphere, V(0, -0.55f, 0), V(0.22f, 0.22f, 0.22f), Iron);
+        Part(bell, "Clapper", Capsule, V(0, -0.55f, 0), V(0.22f, 0.22f, 0.22f), Iron);
         Part(bell, "Bracket", Cube, V(0, 0.55f, 0), V(0.2f, 0.3f, 1.2f), Iron);
     }
 
@@ -774,7 +774,7 @@ internal static class Shapes
         Part(g, "NeckBoard", Cube, V(block.Position.X, top + 0.42f, block.Position.Z + 0.2f), V(1.2f, 0.26f, 0.08f), Wood);
         Part(g, "NeckHole", Cylinder, V(block.Position.X, top + 0.32f, block.Position.Z + 0.2f), V(0.22f, 0.22f, 0.1f), Black, Axis.Z);
         var lever = g.Find("GuillotineLever");
-        Part(lever, "LeverKnob", Sphere, V(0, 0.55f, 0), Metres(lever, V(0.14f, 0.14f, 0.14f)), Black);
+        Part(lever, "LeverKnob", Capsule, V(0, 0.55f, 0), Metres(lever, V(0.14f, 0.14f, 0.14f)), Black);
     }
 
     /// <summary>
