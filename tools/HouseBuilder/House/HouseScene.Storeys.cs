@@ -94,7 +94,7 @@ internal static partial class HouseScene
             ("KitchenCabinetDoor4", "kitchenDoor1Closed", 3, 0.95f, 0.1f, 1.1f)));
         Shapes.Knobs(Cabinet(kitchen, "KitchenWallCabinet", V(-8.5f, l + 2.3f, North - 0.35f), V(2, 1, 0.5f), 180,
             ("KitchenWallDoor1", "kitchenDoor2Closed", 0.05f, 0.95f, 0.05f, 0.9f),
-            ("KitchenWallDoor2", "kitchenDoor2Closed", 1, 0.95f, 0.05f, 0.9f)), top: false);
+            ("KitchenWallDoor2", "kitchenDoor2Closed", 1, 0.95f, 0.05f, 0.9f)));
         Shapes.Knobs(DrawerChest(kitchen, "KitchenDrawers", "Loda", V(-5.5f, l, North - 0.5f), V(1.2f, 1.3f, 0.8f), 180,
             "loda2Closed", "loda2Closed", "loda1Closed", "loda1Closed"));
         Shapes.Microwave(Cabinet(kitchen, "Microwave", V(-9.5f, l + 1.3f, North - 0.4f), V(0.8f, 0.5f, 0.5f), 180,
@@ -264,7 +264,7 @@ internal static partial class HouseScene
         Leaf(wardrobe, "WardrobeDoorLeft", GameObject.Untagged, V(front, l, south + 0.05f), -90, leaf, DoorWood);
         Leaf(wardrobe, "WardrobeDoorRight", GameObject.Untagged, V(front, l, north - 0.05f), 90, leaf, DoorWood);
         Zone(wardrobe, "HideWardrobe", V(mid, l + 1.4f, (south + north) / 2), V(1.2f, 2.8f, 2));
-        Shapes.Knobs(wardrobe, top: false);
+        Shapes.Knobs(wardrobe);
     }
 
     // --- Attic (level 8) ---------------------------------------------------------------------------------

@@ -276,7 +276,7 @@ internal static partial class HouseScene
         var toys = Cabinet(house, "ToyBox", V(19.3f, floor, -17), V(1.2f, 0.8f, 0.8f), 270,
             ("PlayHouseLucka", GameObject.Untagged, 0.05f, 1.1f, 0.05f, 0.7f));
         Shapes.Paint(toys, Shapes.ToyPaint);
-        Shapes.Knobs(toys, top: false);
+        Shapes.Knobs(toys);
         Shapes.GableRoof(house, V((x0 + x1) / 2, floor + height + 1, (z0 + z1) / 2), x1 - x0 + 0.5f, z1 - z0 + 0.5f, 30, Shapes.ToyPaint);
         Shapes.Window(house, "WindowSouth", V(18, floor + 1.8f, z0 - 0.12f), V(0, 0, -1), 0.9f, 0.7f);
         Shapes.Window(house, "WindowNorth", V(18, floor + 1.8f, z1 + 0.12f), V(0, 0, 1), 0.9f, 0.7f);

@@ -344,14 +344,13 @@ internal static class Shapes
     }
 
     /// <summary>
-    /// A padlock whose front faces -Z: a brass body with its keyhole and an iron shackle above. A lock
+    /// A padlock: a brass body with an iron shackle above. A lock
     /// whose shackle is its own object (it slides open) takes the shackle's parts on that object.
     /// </summary>
     public static void Padlock(SceneNode node, SceneNode? shackle = null)
     {
         Undraw(node);
         Part(node, "LockBody", Cube, V(0, -0.2f, 0), V(1, 0.6f, 1), Brass);
-        Part(node, "Keyhole", Cube, V(0, -0.25f, -0.52f), V(0.14f, 0.26f, 0.05f), Black);
         var on = shackle ?? node;
         if (shackle is not null)
         {
@@ -366,12 +365,11 @@ internal static class Shapes
         Part(on, "ShackleTop", Capsule, (V(0, 0.5f, 0) - origin) / unit, V(0.76f, 0.16f, 0.3f) / unit, Iron, Axis.X);
     }
 
-    /// <summary>A radio whose front faces -Z: a speaker, a tuning knob, a handle and an aerial.</summary>
+    /// <summary>A radio whose front faces -Z: a speaker, a tuning knob and an aerial.</summary>
     public static void Radio(SceneNode node)
     {
         Part(node, "Speaker", Cylinder, V(-0.2f, -0.02f, -0.5f), V(0.44f, 0.7f, 0.06f), Black, Axis.Z);
         Part(node, "Dial", Cylinder, V(0.28f, 0.1f, -0.52f), V(0.12f, 0.24f, 0.08f), Brass, Axis.Z);
-        Part(node, "Handle", Cube, V(0, 0.58f, 0), V(0.7f, 0.14f, 0.16f), Black);
         Part(node, "Aerial", Cylinder, V(0.38f, 1.4f, 0.2f), V(0.03f, 1.8f, 0.06f), Steel);
     }
 
@@ -393,9 +391,9 @@ internal static class Shapes
 
     /// <summary>
     /// A cabinet's or chest of drawers' group: a knob on each leaf and drawer front (at the free edge of a
-    /// door, in the middle of a drawer), and a top slab a little wider than the body where it has one.
+    /// door, in the middle of a drawer), and where asked a top slab a little wider than the body.
     /// </summary>
-    public static void Knobs(SceneNode furniture, bool top = true)
+    public static void Knobs(SceneNode furniture, bool top = false)
     {
         foreach (var leaf in Leaves(furniture))
         {
@@ -439,7 +437,7 @@ internal static class Shapes
     /// <summary>A wardrobe: knobs, and a cornice and feet that make the tall box a wardrobe.</summary>
     public static void Wardrobe(SceneNode wardrobe)
     {
-        Knobs(wardrobe, top: false);
+        Knobs(wardrobe);
         var body = wardrobe.Find("Body");
         var s = body.Scale;
         Part(body, "Cornice", Cube, Metres(body, V(0, (s.Y / 2) + 0.06f, 0.03f)), Metres(body, V(s.X + 0.16f, 0.12f, s.Z + 0.1f)), DarkWood);
@@ -461,7 +459,7 @@ internal static class Shapes
     /// <summary>A kitchen counter: a grey worktop with a sink and a tap, knobs on its doors.</summary>
     public static void KitchenCounter(SceneNode counter)
     {
-        Knobs(counter, top: false);
+        Knobs(counter);
         var body = counter.Find("Body");
         var s = body.Scale;
         Part(body, "Worktop", Cube, Metres(body, V(0, (s.Y / 2) + 0.03f, 0.03f)), Metres(body, V(s.X + 0.04f, 0.06f, s.Z + 0.06f)), Worktop);
@@ -605,16 +603,11 @@ internal static class Shapes
         }
     }
 
-    /// <summary>A coffin (its group, in metres): red satin lining the top of the box, brass handles, a cross on the lid.</summary>
+    /// <summary>A coffin: red satin lining the top of its box, and a brass cross on its lid.</summary>
     public static void Coffin(SceneNode box, SceneNode lidPanel)
     {
         var s = box.Scale;
         Part(box, "Lining", Cube, Metres(box, V(0, (s.Y / 2) + 0.005f, 0)), Metres(box, V(s.X - 0.12f, 0.02f, s.Z - 0.12f)), Quilt);
-        Part(box, "Pillow", Cube, Metres(box, V(0, (s.Y / 2) + 0.04f, (-s.Z / 2) + 0.3f)), Metres(box, V(0.5f, 0.08f, 0.3f)), Linen);
-        foreach (var (name, x) in new[] { ("HandleLeft", -1), ("HandleRight", 1) })
-        {
-            Part(box, name, Capsule, Metres(box, V(x * ((s.X / 2) + 0.03f), 0, 0)), Metres(box, V(0.04f, 0.05f, 1.2f)), Brass, Axis.Z);
-        }
 
         // The lid lies open; its outer face is its +Y.
         var l = lidPanel.Scale;
@@ -622,12 +615,9 @@ internal static class Shapes
         Part(lidPanel, "CrossShort", Cube, Metres(lidPanel, V(0, (l.Y / 2) + 0.01f, -0.45f)), Metres(lidPanel, V(0.5f, 0.02f, 0.1f)), Brass);
     }
 
-    /// <summary>A pendant lamp round its light: a shade just above it and a bulb just below, both lit by it.</summary>
-    public static void CeilingLamp(SceneNode lamp)
-    {
-        Part(lamp, "LampShade", Cylinder, V(0, 0.13f, 0), V(0.5f, 0.18f, 0.5f), Shade);
-        Part(lamp, "LampBulb", Capsule, V(0, -0.06f, 0), V(0.1f, 0.14f, 0.1f), Bulb);
-    }
+    /// <summary>A pendant lamp: a shade just above its light, whose underside the light shows bright.</summary>
+    public static void CeilingLamp(SceneNode lamp) =>
+        Part(lamp, "LampShade", Cylinder, V(0, 0.12f, 0), V(0.5f, 0.2f, 0.5f), Shade);
 
     /// <summary>
     /// A lantern round its light: an iron cap over a lit glass. <paramref name="support"/> runs from the light
@@ -661,24 +651,21 @@ internal static class Shapes
         Part(lamp, "LampShade", Cylinder, Metres(lamp, V(0, (s.Y - shade) / 2, 0)), V(1, shade / s.Y, 1), Shade);
     }
 
-    /// <summary>A candlestick (a slim block): a brass foot and stem holding a white candle.</summary>
+    /// <summary>A candlestick (a slim block): a brass stem holding a white candle.</summary>
     public static void Candlestick(SceneNode stick)
     {
         Undraw(stick);
-        Part(stick, "CandleFoot", Cylinder, V(0, -0.46f, 0), V(1, 0.08f, 1), Brass);
-        Part(stick, "CandleStem", Cylinder, V(0, -0.2f, 0), V(0.3f, 0.5f, 0.3f), Brass);
+        Part(stick, "CandleStem", Cylinder, V(0, -0.25f, 0), V(0.6f, 0.5f, 0.6f), Brass);
         Part(stick, "Candle", Cylinder, V(0, 0.25f, 0), V(0.5f, 0.5f, 0.5f), Pillow);
     }
 
-    /// <summary>A bell (its block): a dome with a skirt and a lip, the clapper below and the bracket above.</summary>
+    /// <summary>A bell (its block): a dome over a wide skirt, the clapper below.</summary>
     public static void Bell(SceneNode bell)
     {
         Undraw(bell);
         Part(bell, "Dome", Sphere, V(0, 0.15f, 0), V(0.8f, 0.7f, 0.8f), Brass);
-        Part(bell, "Skirt", Cylinder, V(0, -0.15f, 0), V(0.86f, 0.5f, 0.86f), Brass);
-        Part(bell, "Lip", Cylinder, V(0, -0.42f, 0), V(1, 0.1f, 1), Brass);
+        Part(bell, "Skirt", Cylinder, V(0, -0.2f, 0), V(1, 0.5f, 1), Brass);
         Part(bell, "Clapper", Capsule, V(0, -0.55f, 0), V(0.22f, 0.22f, 0.22f), Iron);
-        Part(bell, "Bracket", Cube, V(0, 0.55f, 0), V(0.2f, 0.3f, 1.2f), Iron);
     }
 
     // --- The yard's buildings and the cellar's mechanisms --------------------------------------------------
@@ -762,7 +749,7 @@ internal static class Shapes
 
     /// <summary>
     /// The guillotine (its group): a bright edge and an iron weight on the blade (they fall with it), the
-    /// neck board with its hole over the block, and a black knob on the lever.
+    /// neck board with its hole over the block.
     /// </summary>
     public static void Guillotine(SceneNode g)
     {
@@ -773,8 +760,6 @@ internal static class Shapes
         var top = block.Position.Y + (block.Scale.Y / 2);
         Part(g, "NeckBoard", Cube, V(block.Position.X, top + 0.42f, block.Position.Z + 0.2f), V(1.2f, 0.26f, 0.08f), Wood);
         Part(g, "NeckHole", Cylinder, V(block.Position.X, top + 0.32f, block.Position.Z + 0.2f), V(0.22f, 0.22f, 0.1f), Black, Axis.Z);
-        var lever = g.Find("GuillotineLever");
-        Part(lever, "LeverKnob", Capsule, V(0, 0.55f, 0), Metres(lever, V(0.14f, 0.14f, 0.14f)), Black);
     }
 
     /// <summary>
