@@ -124,6 +124,10 @@ internal static class Shapes
     public static void Redraw(SceneNode node, string mesh) =>
         (node.FindComponent<MeshFilter>() ?? throw Undrawn(node)).Replace(nameof(MeshFilter.Mesh), new AssetRef(mesh));
 
+    /// <summary>The object's own drawing takes another material.</summary>
+    public static void Recolour(SceneNode node, string material) =>
+        Renderer(node).Replace(nameof(MeshRenderer.SharedMaterial), new AssetRef(material));
+
     private static MemberValues<MeshRenderer> Renderer(SceneNode node) =>
         node.FindComponent<MeshRenderer>() as MemberValues<MeshRenderer> ?? throw Undrawn(node);
 
@@ -428,10 +432,10 @@ internal static class Shapes
     {
         foreach (var leaf in Leaves(furniture))
         {
-            (leaf.Find("Panel").FindComponent<MeshRenderer>()!).Replace(nameof(MeshRenderer.SharedMaterial), new AssetRef(material));
+            Recolour(leaf.Find("Panel"), material);
         }
 
-        furniture.Find("Body").FindComponent<MeshRenderer>()!.Replace(nameof(MeshRenderer.SharedMaterial), new AssetRef(material));
+        Recolour(furniture.Find("Body"), material);
     }
 
     /// <summary>A wardrobe: knobs, and a cornice and feet that make the tall box a wardrobe.</summary>
@@ -702,7 +706,7 @@ internal static class Shapes
     {
         var body = heli.Find("Body");
         Redraw(body, Sphere);
-        body.FindComponent<MeshRenderer>()!.Replace(nameof(MeshRenderer.SharedMaterial), new AssetRef(Olive));
+        Recolour(body, Olive);
         var c = body.Position;
         var s = body.Scale;
         Part(heli, "Windscreen", Sphere, c + V(0, 0.3f, s.Z * 0.34f), V(s.X * 0.78f, s.Y * 0.55f, s.Z * 0.38f), GlassPane);
