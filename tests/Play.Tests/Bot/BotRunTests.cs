@@ -70,13 +70,15 @@ public sealed class BotRunTests(ITestOutputHelper output)
 
     /// <summary>
     /// On normal with the first layout the hammer, the planks, the padlock key and the hanging padlock lie
-    /// where the bot can walk: it takes them and works the locks in the house, all by touches.
+    /// where the bot can walk: it takes them and works the locks in the house, all by touches. The player's
+    /// stored options have the old woman switched off, so she stays parked while the bot works the locks (the
+    /// bot does not hide from her).
     /// </summary>
     [Fact]
     public void On_normal_the_bot_walks_the_house_takes_items_and_opens_front_door_locks_by_touch_alone()
     {
         var clock = Stopwatch.StartNew();
-        var (result, lines) = Play(Escape.Door, Difficulty.Normal, 1, seed: 5);
+        var (result, lines) = Play(Escape.Door, Difficulty.Normal, 1, seed: 5, oldWomanOff: true);
         var elapsed = clock.Elapsed;
 
         var expected = new[]
@@ -168,16 +170,30 @@ public sealed class BotRunTests(ITestOutputHelper output)
     private static List<string> Replayed(string lines) =>
         [.. lines.Split('\n').Where(l => !l.StartsWith("loaded in", StringComparison.Ordinal))];
 
-    private (HeadlessResult Result, string Lines) Play(Escape escape, int difficulty, int layout, int seed)
+    private (HeadlessResult Result, string Lines) Play(Escape escape, int difficulty, int layout, int seed, bool oldWomanOff = false)
     {
         var options = new HostOptions
         {
-            MemorySettings = true,
+            MemorySettings = !oldWomanOff,
             Seed = seed,
             Bot = new BotOptions { Escape = escape, Difficulty = difficulty, Layout = layout },
         };
+        string? folder = null;
+        if (oldWomanOff)
+        {
+            // A settings file of a player who switched her off: the options page keeps the stored switch.
+            folder = Directory.CreateTempSubdirectory("bot-settings-").FullName;
+            options.SettingsPath = Path.Combine(folder, "settings.json");
+            File.WriteAllText(options.SettingsPath, $$"""{ "version": 1, "ints": { "{{SettingsKeys.VethraOn}}": 1 } }""");
+        }
+
         var writer = new StringWriter();
         var result = HeadlessCommand.RunBot(options, writer);
+        if (folder is not null)
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+
         var lines = writer.ToString();
         output.WriteLine(lines);
         return (result, lines);

@@ -368,7 +368,7 @@ internal static partial class HouseScene
         c.Set(p => p.vethrasmusic, Comp<AudioSource>(PathOf(scene, "Radio")))
             .Set(p => p.stonebre, Comp<AudioSource>(Sibling(scene, "Stone", "StoneBreak")))
             .Set(p => p.radio1, Obj(PathOf(scene, "Radio")))
-            .Set(p => p.Vethra, Obj("VethraParent/Vethra"));
+            .Set(p => p.Vethra, Obj(EnemyAIVethra.RootName));
         SetUseTargetObjects(scene, c);
     }
 

@@ -17,7 +17,7 @@ namespace HouseBuilder.House;
 internal static partial class HouseScene
 {
     /// <summary>The objects that carry the two house hunters' AIs.</summary>
-    private const string OldWomanAIPath = "VethraParent/Vethra";
+    private const string OldWomanAIPath = EnemyAIVethra.RootName;
     private const string VampireAIPath = "KZVParent/KZV";
 
     private const string CagePath = "House/Cellar/Cage";
@@ -292,7 +292,7 @@ internal static partial class HouseScene
             .Set(v => v.prisonDoor, Obj($"{CagePath}/prisonDoor"))
             .Set(v => v.vethra, Obj(OldWomanAIPath))
             .Set(v => v.KZV, Obj(VampireAIPath))
-            .Set(v => v.vethraEyes, Obj(OldWomanAIPath + "/VethraEye"))
+            .Set(v => v.vethraEyes, Obj(VethraEyePath))
             .Set(v => v.noiceObjects, Obj($"{CagePath}/CellarNoises"))
             .Set(v => v.camSound, Obj($"{CagePath}/Kameralampa"));
         for (var i = 1; i <= 4; i++)
