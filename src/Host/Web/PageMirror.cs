@@ -207,14 +207,29 @@ public sealed class PageMirror
         w.WriteEndObject();
     }
 
-    /// <summary>Meshes and textures the page has not had yet, in full, before the objects that use them.</summary>
+    /// <summary>
+    /// Meshes and textures the page has not had yet, in full, before the objects that use them; a new object
+    /// that is hidden is not sent yet, and neither are its assets.
+    /// </summary>
     private bool WriteAssets(List<ObjectState> objects)
     {
         _newMeshes.Clear();
         _newTextures.Clear();
+        var held = _held.Objects;
+        var j = 0;
         for (var i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
+            while (j < held.Count && held[j].Id < o.Id)
+            {
+                j++;
+            }
+
+            if (!o.Visible && (j >= held.Count || held[j].Id != o.Id))
+            {
+                continue;
+            }
+
             if (o.MeshId != 0 && _meshesSent.Add(o.MeshId))
             {
                 _newMeshes.Add(o.MeshId);

@@ -61,6 +61,7 @@ public sealed class StateWriter
     private const Field AllFields = Field.Mesh | Field.Matrix | Field.Color | Field.Texture | Field.TextureTransform | Field.Visible | Field.Transparent;
 
     private readonly FrameState _held = new();
+    private readonly List<ObjectState> _sentObjects = [];
     private readonly HashSet<int> _meshesSent = [];
     private readonly HashSet<int> _texturesSent = [];
     private readonly AssetLibrary _assets;
@@ -156,6 +157,10 @@ public sealed class StateWriter
 
         Put(Tag.End);
         _held.CopyFrom(latest);
+
+        // The page holds only the objects it has been sent; one never drawn yet is new to it when it shows.
+        _held.Objects.Clear();
+        _held.Objects.AddRange(_sentObjects);
         _fresh = false;
         return any ? _buffer.AsSpan(0, _length) : [];
     }
@@ -251,8 +256,10 @@ public sealed class StateWriter
     }
 
     /// <summary>
-    /// Walks the old and new lists together once (both in id order): new ids in full, changed ones by field,
-    /// ids passed over in the old list deleted. The states are read in place: the house has hundreds of them.
+    /// Walks the old and new lists together once (both in id order): new ids in full once they are drawn (a
+    /// new one that is hidden waits), changed ones by field, ids passed over in the old list deleted. The states
+    /// are read in place: the house has hundreds of them. What the page then holds is kept in
+    /// <see cref="_sentObjects"/>.
     /// </summary>
     private bool WriteObjects(List<ObjectState> latest)
     {
@@ -260,6 +267,7 @@ public sealed class StateWriter
         var held = CollectionsMarshal.AsSpan(_held.Objects);
         var wrote = false;
         var j = 0;
+        _sentObjects.Clear();
         for (var i = 0; i < now.Length; i++)
         {
             ref readonly var o = ref now[i];
@@ -273,6 +281,7 @@ public sealed class StateWriter
             if (j < held.Length && held[j].Id == o.Id)
             {
                 ref readonly var before = ref held[j++];
+                _sentObjects.Add(o);
                 if (!o.Equals(before))
                 {
                     WriteObject(o, Changed(o, before));
@@ -282,6 +291,12 @@ public sealed class StateWriter
                 continue;
             }
 
+            if (!o.Visible)
+            {
+                continue;
+            }
+
+            _sentObjects.Add(o);
             WriteObject(o, AllFields);
             wrote = true;
         }

@@ -136,17 +136,20 @@ public sealed class PageMirrorTests
     {
         var s = new Scenery();
         var shown = s.Box("Shown", 0, 0, 5);
-        var waiting = s.Box("Waiting", 1, 0, 5);
+        var waiting = s.Box("Waiting", 1, 0, 5, mesh: Mesh.Sphere());
         waiting.SetActive(false);
         var first = s.Send()!.Value;
         Assert.Equal([Id(shown)], Array(first, "obj").Select(o => o.GetProperty("id").GetInt64()));
+        Assert.Equal(["Cube"], Array(first, "meshes").Select(m => m.GetProperty("name").GetString()));
 
         // Moved while hidden: still nothing for the page, and nothing to delete.
         waiting.Transform.Position = new Vector3(1, 2, 5);
         Assert.Null(s.Send());
 
         waiting.SetActive(true);
-        var showing = Assert.Single(Array(s.Send()!.Value, "obj"));
+        var shows = s.Send()!.Value;
+        Assert.Equal(["Sphere"], Array(shows, "meshes").Select(m => m.GetProperty("name").GetString()));
+        var showing = Assert.Single(Array(shows, "obj"));
         Assert.Equal(Id(waiting), showing.GetProperty("id").GetInt64());
         foreach (var field in new[] { "mesh", "m", "c", "tex", "tt", "v", "tr" })
         {

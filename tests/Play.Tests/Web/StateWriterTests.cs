@@ -33,6 +33,7 @@ public sealed class StateWriterTests
         var radio = s.Harness.Create("Radio", -1, 0, 4).AddComponent<AudioSource>();
         var audio = s.World.GetSystem<AudioSystem>();
         var scenes = s.World.GetSystem<SceneManager>();
+        GameObject? hidden = null;
 
         // Each step changes the world, then both sides bring the page up to date.
         (string What, Action Change)[] steps =
@@ -44,11 +45,15 @@ public sealed class StateWriterTests
                 b.GetComponent<MeshRenderer>()!.SharedMaterial!.Color = new Color(1, float.NaN, 0, 0.5f);
                 b.SetActive(false);
             }),
-            ("one goes and one with a new mesh comes", () =>
+            ("one goes, one with a new mesh comes and one comes hidden", () =>
             {
                 s.World.Destroy(a);
                 s.Box("C", 4, 0, 5, mesh: Mesh.Cube());
+                hidden = s.Box("D", 6, 0, 5, mesh: Mesh.Sphere());
+                hidden.SetActive(false);
             }),
+            ("the hidden one moves", () => hidden!.Transform.Position = new Vector3(6, 1, 5)),
+            ("the hidden one shows", () => hidden!.SetActive(true)),
             ("the label, the light and two sounds", () =>
             {
                 label.Content = string.Empty;
