@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine;
 
 namespace Play.Web;
@@ -126,9 +127,16 @@ public sealed class FrameState
     public List<string> Notices { get; } = [];
 
     /// <summary>Makes this state a copy of another, reusing this state's lists.</summary>
-    public void CopyFrom(FrameState other)
+    public void CopyFrom(FrameState other) => CopyFrom(other, other?.Objects!);
+
+    /// <summary>
+    /// Makes this state a copy of another with <paramref name="objects"/> for its objects: what a page holds
+    /// is the latest state less the objects it has not been sent yet.
+    /// </summary>
+    public void CopyFrom(FrameState other, List<ObjectState> objects)
     {
         ArgumentNullException.ThrowIfNull(other);
+        ArgumentNullException.ThrowIfNull(objects);
         Frame = other.Frame;
         Time = other.Time;
         PoseTime = other.PoseTime;
@@ -138,7 +146,7 @@ public sealed class FrameState
         ScreenHeight = other.ScreenHeight;
         Camera = other.Camera;
         Environment = other.Environment;
-        CopyList(other.Objects, Objects);
+        CopyList(objects, Objects);
         CopyList(other.Lights, Lights);
         CopyList(other.Drawn, Drawn);
         CopyList(other.Sounds, Sounds);
@@ -168,10 +176,14 @@ public sealed class FrameState
         Notices.Clear();
     }
 
+    /// <summary>
+    /// Copies span to span: a list's AddRange of a list goes through the collection's interface, which the
+    /// phone's ahead-of-time build runs as slow shared code for a list of structs.
+    /// </summary>
     private static void CopyList<T>(List<T> from, List<T> to)
     {
-        to.Clear();
-        to.AddRange(from);
+        CollectionsMarshal.SetCount(to, from.Count);
+        CollectionsMarshal.AsSpan(from).CopyTo(CollectionsMarshal.AsSpan(to));
     }
 }
 

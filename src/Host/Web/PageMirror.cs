@@ -128,11 +128,8 @@ public sealed class PageMirror
         w.WriteEndObject();
         w.Flush();
 
-        _held.CopyFrom(latest);
-
         // The page holds only the objects it has been sent; one never drawn yet is new to it when it shows.
-        _held.Objects.Clear();
-        _held.Objects.AddRange(_sentObjects);
+        _held.CopyFrom(latest, _sentObjects);
         _fresh = false;
         return any ? _buffer.WrittenMemory : ReadOnlyMemory<byte>.Empty;
     }

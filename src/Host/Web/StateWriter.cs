@@ -156,11 +156,8 @@ public sealed class StateWriter
         }
 
         Put(Tag.End);
-        _held.CopyFrom(latest);
-
         // The page holds only the objects it has been sent; one never drawn yet is new to it when it shows.
-        _held.Objects.Clear();
-        _held.Objects.AddRange(_sentObjects);
+        _held.CopyFrom(latest, _sentObjects);
         _fresh = false;
         return any ? _buffer.AsSpan(0, _length) : [];
     }
