@@ -7,7 +7,7 @@ namespace Play.Web;
 /// between frames and allocates nothing in steady state: its lists are reused, and a mesh or texture is
 /// copied only the first time it is seen. The renderers and lights come from the world's lists of them by
 /// type (no walk over the objects), and each renderer keeps what was looked up for it (its mesh filter and
-/// its mesh's and texture's ids) until that changes.
+/// its mesh's and texture's ids) until that changes. A hidden object's place is not read again until it shows.
 /// </summary>
 public sealed class FrameRecorder
 {
@@ -142,7 +142,16 @@ public sealed class FrameRecorder
                 : new System.Numerics.Vector4(material.MainTextureScale.X, material.MainTextureScale.Y, material.MainTextureOffset.X, material.MainTextureOffset.Y);
             var visible = renderer.Enabled && owner.ActiveInHierarchy && mesh is not null && (cullingMask & (1 << owner.Layer)) != 0;
             var transparent = color.A < 1f || (material?.RenderQueue ?? 2000) >= 3000;
-            objects.Add(new ObjectState(owner.CreationId, entry.MeshId, owner.Transform.LocalToWorld, color, entry.TextureId, textureTransform, visible, transparent));
+
+            // A hidden object keeps the place it was last captured at: its moves are nothing the page can see
+            // (held items ride the camera hidden, every frame), and the frame it shows carries where it is.
+            if (visible || !entry.Placed)
+            {
+                entry.Matrix = owner.Transform.LocalToWorld;
+                entry.Placed = true;
+            }
+
+            objects.Add(new ObjectState(owner.CreationId, entry.MeshId, entry.Matrix, color, entry.TextureId, textureTransform, visible, transparent));
         }
     }
 
@@ -404,5 +413,10 @@ public sealed class FrameRecorder
         public Texture? Texture { get; set; }
 
         public int TextureId { get; set; }
+
+        /// <summary>The world matrix last captured; kept while the object is hidden.</summary>
+        public System.Numerics.Matrix4x4 Matrix { get; set; }
+
+        public bool Placed { get; set; }
     }
 }

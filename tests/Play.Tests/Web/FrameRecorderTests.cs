@@ -36,6 +36,32 @@ public sealed class FrameRecorderTests
     }
 
     [Fact]
+    public void A_hidden_object_keeps_its_last_place_until_it_shows_again()
+    {
+        var s = new Scenery();
+        var carrier = s.Box("Carrier", 0, 0, 5);
+        var held = s.Box("Held", 0, 1, 0);
+        held.Transform.SetParent(carrier.Transform, keepWorldPose: false);
+        s.Camera("Eye", 0, Vector3.Zero);
+        s.Send();
+        var shown = s.State.Objects.Single(o => o.Id == held.CreationId).Matrix;
+
+        // Hidden, it rides its carrier with nothing for the page: the state keeps the last place it was seen.
+        held.GetComponent<MeshRenderer>()!.Enabled = false;
+        s.Send();
+        carrier.Transform.Position = new Vector3(3, 0, 5);
+        Assert.Equal(["Carrier"], ChangedIn(s.Send()!.Value));
+        Assert.Equal(shown, s.State.Objects.Single(o => o.Id == held.CreationId).Matrix);
+
+        held.GetComponent<MeshRenderer>()!.Enabled = true;
+        s.Send();
+        Assert.Equal(held.Transform.LocalToWorld, s.State.Objects.Single(o => o.Id == held.CreationId).Matrix);
+
+        string[] ChangedIn(System.Text.Json.JsonElement message) =>
+            [.. message.GetProperty("obj").EnumerateArray().Select(o => o.GetProperty("id").GetInt64() == carrier.CreationId ? "Carrier" : "Held")];
+    }
+
+    [Fact]
     public void What_an_object_draws_follows_its_renderers_filters_meshes_and_textures_as_they_come_and_go()
     {
         var s = new Scenery();
