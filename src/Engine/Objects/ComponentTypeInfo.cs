@@ -33,6 +33,11 @@ internal sealed class ComponentTypeInfo
         HasTriggerExit = Overrides(type, nameof(Behaviour.OnTriggerExit), typeof(Collider));
         HasCollisionEnter = Overrides(type, nameof(Behaviour.OnCollisionEnter), typeof(Collision));
         HasControllerHit = Overrides(type, nameof(Behaviour.OnControllerColliderHit), typeof(ControllerColliderHit));
+        Physics = (HasTriggerEnter ? PhysicsCalls.TriggerEnter : 0)
+            | (HasTriggerStay ? PhysicsCalls.TriggerStay : 0)
+            | (HasTriggerExit ? PhysicsCalls.TriggerExit : 0)
+            | (HasCollisionEnter ? PhysicsCalls.CollisionEnter : 0)
+            | (HasControllerHit ? PhysicsCalls.ControllerHit : 0);
     }
 
     public int CallOrder { get; }
@@ -59,6 +64,9 @@ internal sealed class ComponentTypeInfo
 
     public bool HasControllerHit { get; }
 
+    /// <summary>The physics calls the class listens for, as flags an object can gather.</summary>
+    public PhysicsCalls Physics { get; }
+
     public static ComponentTypeInfo Of(Type type) => Cache.GetOrAdd(type, static t => new ComponentTypeInfo(t));
 
     private static bool Overrides(Type type, string method, Type parameter)
@@ -73,4 +81,16 @@ internal sealed class ComponentTypeInfo
             ?? type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
         return info is not null && info.GetBaseDefinition().DeclaringType != info.DeclaringType;
     }
+}
+
+/// <summary>The physics calls a behaviour class may listen for.</summary>
+[Flags]
+internal enum PhysicsCalls
+{
+    None = 0,
+    TriggerEnter = 1,
+    TriggerStay = 2,
+    TriggerExit = 4,
+    CollisionEnter = 8,
+    ControllerHit = 16,
 }

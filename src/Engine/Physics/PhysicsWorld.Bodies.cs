@@ -332,6 +332,8 @@ public sealed partial class PhysicsWorld
 
     private readonly struct CollisionCallback(Collision collision) : IBehaviourCallback
     {
+        public PhysicsCalls Kind => PhysicsCalls.CollisionEnter;
+
         public bool Wants(ComponentTypeInfo info) => info.HasCollisionEnter;
 
         public void Call(Behaviour behaviour) => behaviour.OnCollisionEnter(collision);

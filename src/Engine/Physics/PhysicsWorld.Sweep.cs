@@ -417,6 +417,8 @@ public sealed partial class PhysicsWorld
 
     private readonly struct HitCallback(ControllerColliderHit hit) : IBehaviourCallback
     {
+        public PhysicsCalls Kind => PhysicsCalls.ControllerHit;
+
         public bool Wants(ComponentTypeInfo info) => info.HasControllerHit;
 
         public void Call(Behaviour behaviour) => behaviour.OnControllerColliderHit(hit);

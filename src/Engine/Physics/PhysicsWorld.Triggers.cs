@@ -173,6 +173,12 @@ public sealed partial class PhysicsWorld
     private bool CallBehaviours<TCallback>(GameObject target, TCallback callback)
         where TCallback : struct, IBehaviourCallback
     {
+        if ((target.PhysicsListeners & callback.Kind) == 0)
+        {
+            // No component here listens: the walk below would call nothing and end as this does.
+            return target.ActiveInHierarchy;
+        }
+
         var components = target.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -208,6 +214,13 @@ public sealed partial class PhysicsWorld
 
     private readonly struct TriggerCallback(TriggerCall call, Collider other) : IBehaviourCallback
     {
+        public PhysicsCalls Kind => call switch
+        {
+            TriggerCall.Enter => PhysicsCalls.TriggerEnter,
+            TriggerCall.Stay => PhysicsCalls.TriggerStay,
+            _ => PhysicsCalls.TriggerExit,
+        };
+
         public bool Wants(ComponentTypeInfo info) => call switch
         {
             TriggerCall.Enter => info.HasTriggerEnter,
@@ -244,6 +257,9 @@ public sealed partial class PhysicsWorld
 /// <summary>One physics call to make on a behaviour, for <see cref="PhysicsWorld.CallBehaviours"/>.</summary>
 internal interface IBehaviourCallback
 {
+    /// <summary>The call's flag: an object none of whose components listen for it is passed by.</summary>
+    PhysicsCalls Kind { get; }
+
     /// <summary>False for a class that does not override the call: the base one does nothing.</summary>
     bool Wants(ComponentTypeInfo info);
 

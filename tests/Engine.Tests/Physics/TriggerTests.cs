@@ -209,6 +209,28 @@ public sealed class TriggerTests
         Assert.Equal(["enter Agent"], zoneCalls.Calls);
     }
 
+    [Theory]
+    [InlineData("added to an object already inside")]
+    [InlineData("on a copy made inside")]
+    public void A_listener_that_joins_an_object_in_a_trigger_hears_its_stays(string how)
+    {
+        var h = new Harness();
+        var zone = h.Box("Zone", Vector3.Zero, new Vector3(4, 4, 4));
+        zone.IsTrigger = true;
+        var agent = Agent(h, Vector3.Zero);
+        var template = Agent(h, new Vector3(20, 0, 0));
+        template.AddComponent<CallRecorder>();
+
+        // The pair stays step after step with nothing listening on either side.
+        h.Seconds(0.1);
+        var heard = how == "on a copy made inside"
+            ? h.World.Instantiate(template, Vector3.Zero, Quaternion.Identity).GetComponent<CallRecorder>()!
+            : agent.AddComponent<CallRecorder>();
+        h.Seconds(0.1);
+
+        Assert.InRange(heard.Count("stay Zone"), 3, 5);
+    }
+
     [Fact]
     public void A_moving_thing_leaving_a_trigger_gets_exit()
     {
