@@ -61,6 +61,7 @@ public sealed class StateWriterTests
                 speaker.PlayOneShot(new AudioClip("Creak", 0.2f));
                 speaker.PlayOneShot(new AudioClip("Step", 0.2f));
             }),
+            ("a label longer than a short name", () => label.Content = "A label of more than thirty-two bytes, all plain"),
             ("a source loops its clip and the listener turns down", () =>
             {
                 radio.Clip = new AudioClip("Hum", 2);

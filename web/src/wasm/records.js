@@ -44,12 +44,23 @@ class Reader {
     return out;
   }
 
+  /** A string; a short one of plain ASCII (the clips' and textures' names, most labels) is read here, without the decoder's call. */
   str() {
     const n = this.i32();
     if (n < 0) return null;
-    const s = utf8.decode(this.bytes.subarray(this.at, this.at + n));
+    const bytes = this.bytes;
+    const from = this.at;
     this.at += n;
-    return s;
+    if (n <= 32) {
+      let s = '';
+      for (let k = from; k < from + n; k++) {
+        const c = bytes[k];
+        if (c >= 0x80) return utf8.decode(bytes.subarray(from, from + n));
+        s += String.fromCharCode(c);
+      }
+      return s;
+    }
+    return utf8.decode(bytes.subarray(from, from + n));
   }
 }
 
