@@ -38,6 +38,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     private bool _staticDirty;
     private bool _movingDirty;
     private bool _bodiesDirty;
+    private Vector3 _gravity = DefaultGravity;
 
     /// <summary>
     /// The default <see cref="Gravity"/>, 5 units per second squared downwards: low enough that the player's
@@ -49,7 +50,19 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// The world gravity, an acceleration in units per second squared. Its size must stay below 8: the
     /// player's controller launches a jump at 8 units/s and adds the whole vector to every step's move.
     /// </summary>
-    public Vector3 Gravity { get; set; } = DefaultGravity;
+    public Vector3 Gravity
+    {
+        get => _gravity;
+        set
+        {
+            if (value != _gravity)
+            {
+                // A sleeping body rests against the old pull.
+                _gravity = value;
+                WakeAll();
+            }
+        }
+    }
 
     public override int Order => 100;
 
@@ -175,14 +188,17 @@ public sealed partial class PhysicsWorld : EngineSystem
         ArgumentNullException.ThrowIfNull(a);
         ArgumentNullException.ThrowIfNull(b);
         var key = PairKey(a, b);
-        if (ignore)
+        if (ignore ? !_ignored.Add(key) : !_ignored.Remove(key))
         {
-            _ignored.Add(key);
+            return;
         }
-        else
-        {
-            _ignored.Remove(key);
-        }
+
+        // The pair's contacts and trigger calls change: the two are looked at again.
+        EnsureBodies();
+        MarkTriggerDirty(a);
+        MarkTriggerDirty(b);
+        a.Body?.WakeUp();
+        b.Body?.WakeUp();
     }
 
     public bool GetIgnoreCollision(Collider a, Collider b)
@@ -210,6 +226,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         collider.NeedsShapeUpdate = true;
         collider.Sync();
         AddToTree(collider, collider.IsMover);
+        QueueWake(collider.Min, collider.Max);
     }
 
     internal void Unregister(Collider collider)
@@ -242,10 +259,37 @@ public sealed partial class PhysicsWorld : EngineSystem
             return;
         }
 
+        var oldMin = collider.Min;
+        var oldMax = collider.Max;
         collider.Sync();
         if (collider.InMovingTree ? !_movingDirty : !_staticDirty)
         {
             (collider.InMovingTree ? _movingTree : _staticTree).Refit(collider.Slot, collider.Min, collider.Max);
+        }
+
+        collider.Body?.WakeUp();
+        QueueWake(Vector3.Min(oldMin, collider.Min), Vector3.Max(oldMax, collider.Max));
+    }
+
+    /// <summary>A collider's world shape changed (<see cref="Collider.Sync"/>): its pairs are looked for again.</summary>
+    internal void OnShapeMoved(Collider collider) => MarkTriggerDirty(collider);
+
+    /// <summary>
+    /// A collider was enabled, switched on or made solid (<paramref name="on"/>), or the reverse. Its pairs
+    /// are looked for again; one that appears wakes the sleeping bodies in its box. One that goes needs no
+    /// more: the bodies resting on it see that their support went.
+    /// </summary>
+    internal void OnSwitched(Collider collider, bool on)
+    {
+        if (collider.AllIndex < 0)
+        {
+            return;
+        }
+
+        MarkTriggerDirty(collider);
+        if (on)
+        {
+            QueueWake(collider.Min, collider.Max);
         }
     }
 
@@ -304,6 +348,11 @@ public sealed partial class PhysicsWorld : EngineSystem
         {
             Rebuild(_movingItems, _movingTree);
             _movingDirty = false;
+        }
+
+        if (_wakeBoxes.Count > 0)
+        {
+            WakeInBoxes();
         }
     }
 
@@ -445,11 +494,20 @@ public sealed partial class PhysicsWorld : EngineSystem
         {
             var c = _moved[i];
             c.Moved = false;
+            var oldMin = c.Min;
+            var oldMax = c.Max;
             if (c.AllIndex < 0 || !c.Sync())
             {
                 continue;
             }
 
+            // Moved by code: its own body wakes, and so does any sleeping body where it was or now is.
+            if (c.Body is { Sleeping: true } own)
+            {
+                Wake(own);
+            }
+
+            QueueWake(Vector3.Min(oldMin, c.Min), Vector3.Max(oldMax, c.Max));
             c.StillSteps = 0;
             if (!c.InMovingTree)
             {
