@@ -18,6 +18,9 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _dirtyStatics = [];
     private int _triggerStamp;
 
+    // Bumped when colliders find other bodies: the objects that hear a pair's calls may have changed.
+    private int _bodiesFound;
+
     /// <summary>How many trigger pairs currently overlap.</summary>
     public int TriggerPairCount => _pairList.Count;
 
@@ -81,7 +84,7 @@ public sealed partial class PhysicsWorld
             if (pair.Stamp != _triggerStamp && !pair.A.TriggerDirty && !pair.B.TriggerDirty && pair.A.IsLive && pair.B.IsLive)
             {
                 pair.Stamp = _triggerStamp;
-                _triggerEvents.Add(new TriggerEvent(TriggerCall.Stay, pair.A, pair.B));
+                AddStay(pair);
             }
         }
 
@@ -173,7 +176,7 @@ public sealed partial class PhysicsWorld
             if (pair.Stamp != _triggerStamp)
             {
                 pair.Stamp = _triggerStamp;
-                _triggerEvents.Add(new TriggerEvent(TriggerCall.Stay, pair.A, pair.B));
+                AddStay(pair);
             }
 
             return;
@@ -185,9 +188,49 @@ public sealed partial class PhysicsWorld
         pair.B = b;
         pair.Key = key;
         pair.Stamp = _triggerStamp;
+        pair.ListenersSeen = -1;
         _pairs.Add(key, pair);
         _pairList.Add(pair);
         _triggerEvents.Add(new TriggerEvent(TriggerCall.Enter, a, b));
+    }
+
+    /// <summary>
+    /// Queues the pair's stay calls, unless none of the objects that would hear them has a behaviour that
+    /// takes them: most pairs (props on tables, boards in the pit) have none, and their calls would walk
+    /// four objects' components every step for nothing. What hears them is looked at again once a
+    /// component was added anywhere or colliders found other bodies.
+    /// </summary>
+    private void AddStay(TriggerPair pair)
+    {
+        var seen = World.ComponentsAdded + _bodiesFound;
+        if (pair.ListenersSeen != seen)
+        {
+            pair.ListenersSeen = seen;
+            pair.StayHeard = HearsStay(pair.A) || HearsStay(pair.B);
+        }
+
+        if (pair.StayHeard)
+        {
+            _triggerEvents.Add(new TriggerEvent(TriggerCall.Stay, pair.A, pair.B));
+        }
+    }
+
+    /// <summary>True when the collider's object, or its body's, has a behaviour that takes stay calls.</summary>
+    private static bool HearsStay(Collider collider) =>
+        TakesStay(collider.Owner!) || (collider.Body?.Owner is { } body && body != collider.Owner && TakesStay(body));
+
+    private static bool TakesStay(GameObject target)
+    {
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i].Info.HasTriggerStay)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>True when <paramref name="part"/> sits under the controller <paramref name="carrier"/>: a controller never pairs with its own children.</summary>
@@ -328,6 +371,12 @@ public sealed partial class PhysicsWorld
         public Collider B = null!;
         public long Key;
         public int Stamp;
+
+        /// <summary>The component and body count <see cref="StayHeard"/> was worked out at.</summary>
+        public long ListenersSeen;
+
+        /// <summary>True when some behaviour takes the pair's stay calls.</summary>
+        public bool StayHeard;
     }
 }
 

@@ -550,6 +550,7 @@ public sealed partial class PhysicsWorld : EngineSystem
 
             c.Body?.RemoveCollider(c);
             c.Body = body;
+            _bodiesFound++;
             body?.AddCollider(c);
             if (c.IsMover && !c.InMovingTree)
             {
