@@ -96,6 +96,14 @@ public abstract class Collider : Component, ISceneDataCheck
     [field: NonSerialized]
     internal int Slot { get; set; } = -1;
 
+    /// <summary>
+    /// Its leaf in the static tree while a moved static collider visits the moving tree, else -1. The leaf
+    /// stays where it was (queries of the static tree pass over it), so going over and coming back refit
+    /// the static tree instead of rebuilding it.
+    /// </summary>
+    [NonSerialized]
+    internal int StaticSlot = -1;
+
     /// <summary>True when it lives in the tree of moving things (bodies, controllers, recently moved statics).</summary>
     [field: NonSerialized]
     internal bool InMovingTree { get; set; }

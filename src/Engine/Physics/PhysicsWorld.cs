@@ -85,11 +85,11 @@ public sealed partial class PhysicsWorld : EngineSystem
 
         var unit = direction / MathF.Sqrt(lengthSquared);
         EnsureReady();
-        var query = new RayQuery(_staticItems, origin, unit, layerMask, triggers);
+        var query = new RayQuery(_staticItems, false, origin, unit, layerMask, triggers);
         _staticTree.Ray(origin, unit, maxDistance, ref query);
         var best = query.Best;
         var bestDistance = query.Best is null ? maxDistance : query.Distance;
-        var moving = new RayQuery(_movingItems, origin, unit, layerMask, triggers);
+        var moving = new RayQuery(_movingItems, true, origin, unit, layerMask, triggers);
         _movingTree.Ray(origin, unit, bestDistance, ref moving);
         if (moving.Best is not null)
         {
@@ -123,9 +123,9 @@ public sealed partial class PhysicsWorld : EngineSystem
         var unit = direction / MathF.Sqrt(lengthSquared);
         EnsureReady();
         var before = results.Count;
-        var all = new RayCollector(_staticItems, results, origin, unit, layerMask, triggers);
+        var all = new RayCollector(_staticItems, false, results, origin, unit, layerMask, triggers);
         _staticTree.Ray(origin, unit, maxDistance, ref all);
-        all = new RayCollector(_movingItems, results, origin, unit, layerMask, triggers);
+        all = new RayCollector(_movingItems, true, results, origin, unit, layerMask, triggers);
         _movingTree.Ray(origin, unit, maxDistance, ref all);
 
         // Insertion sort by distance: the lists are short and this allocates nothing.
@@ -363,7 +363,10 @@ public sealed partial class PhysicsWorld : EngineSystem
         _staticTree.Overlap(min, max, _overlapScratch);
         foreach (var i in _overlapScratch)
         {
-            results.Add(_staticItems[i]);
+            if (!_staticItems[i].InMovingTree)
+            {
+                results.Add(_staticItems[i]);
+            }
         }
 
         _overlapScratch.Clear();
@@ -401,7 +404,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             foreach (var i in _overlapScratch)
             {
                 var c = items[i];
-                if (!c.IsLive || (c.IsTrigger && triggers == QueryTriggers.Ignore) || !Layers.Contains(layerMask, c.GameObject.Layer))
+                if (c.InMovingTree != (pass == 1) || !c.IsLive || (c.IsTrigger && triggers == QueryTriggers.Ignore) || !Layers.Contains(layerMask, c.GameObject.Layer))
                 {
                     continue;
                 }
@@ -441,24 +444,80 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     private void RemoveFromTree(Collider collider)
     {
+        if (collider.StaticSlot >= 0)
+        {
+            RemoveStaticLeaf(collider.StaticSlot);
+            collider.StaticSlot = -1;
+        }
+
         if (collider.Slot < 0)
         {
             return;
         }
 
-        var items = collider.InMovingTree ? _movingItems : _staticItems;
-        var last = items[^1];
-        items[collider.Slot] = last;
-        last.Slot = collider.Slot;
-        items.RemoveAt(items.Count - 1);
-        collider.Slot = -1;
         if (collider.InMovingTree)
         {
+            var last = _movingItems[^1];
+            _movingItems[collider.Slot] = last;
+            last.Slot = collider.Slot;
+            _movingItems.RemoveAt(_movingItems.Count - 1);
             _movingDirty = true;
         }
         else
         {
-            _staticDirty = true;
+            RemoveStaticLeaf(collider.Slot);
+        }
+
+        collider.Slot = -1;
+    }
+
+    /// <summary>Takes a leaf out of the static list, the last one filling its place; the tree is rebuilt.</summary>
+    private void RemoveStaticLeaf(int slot)
+    {
+        var last = _staticItems[^1];
+        _staticItems[slot] = last;
+        if (last.InMovingTree)
+        {
+            last.StaticSlot = slot;
+        }
+        else
+        {
+            last.Slot = slot;
+        }
+
+        _staticItems.RemoveAt(_staticItems.Count - 1);
+        _staticDirty = true;
+    }
+
+    /// <summary>A static collider seen moving visits the moving tree; its static leaf stays, passed over.</summary>
+    private void VisitMovingTree(Collider collider)
+    {
+        collider.StaticSlot = collider.Slot;
+        collider.Slot = _movingItems.Count;
+        collider.InMovingTree = true;
+        collider.StillSteps = 0;
+        _movingItems.Add(collider);
+        _movingDirty = true;
+    }
+
+    /// <summary>A moved static collider that has been still comes back to its static leaf, refitted where it is now.</summary>
+    private void ReturnToStaticTree(Collider collider)
+    {
+        var slot = collider.StaticSlot;
+        collider.StaticSlot = -1;
+        RemoveFromTree(collider);
+        if (slot < 0)
+        {
+            AddToTree(collider, moving: false);
+            return;
+        }
+
+        collider.InMovingTree = false;
+        collider.Slot = slot;
+        collider.StillSteps = 0;
+        if (!_staticDirty)
+        {
+            _staticTree.Refit(slot, collider.Min, collider.Max);
         }
     }
 
@@ -511,8 +570,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             c.StillSteps = 0;
             if (!c.InMovingTree)
             {
-                RemoveFromTree(c);
-                AddToTree(c, moving: true);
+                VisitMovingTree(c);
             }
             else if (!_movingDirty)
             {
@@ -531,8 +589,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             var c = _movingItems[i];
             if (!c.IsMover && ++c.StillSteps >= SettleSteps)
             {
-                RemoveFromTree(c);
-                AddToTree(c, moving: false);
+                ReturnToStaticTree(c);
             }
         }
     }
@@ -560,12 +617,13 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
     }
 
-    private readonly struct RayCollector(List<Collider> items, List<RaycastHit> results, Vector3 origin, Vector3 direction, int layerMask, QueryTriggers triggers) : IRayVisitor
+    // A tree's items are the colliders living in it: a moved static's leaf left in the static tree is passed over.
+    private readonly struct RayCollector(List<Collider> items, bool moving, List<RaycastHit> results, Vector3 origin, Vector3 direction, int layerMask, QueryTriggers triggers) : IRayVisitor
     {
         public float Visit(int item, float maxDistance)
         {
             var c = items[item];
-            if (c.IsLive && !(c.IsTrigger && triggers == QueryTriggers.Ignore) && Layers.Contains(layerMask, c.GameObject.Layer)
+            if (c.InMovingTree == moving && c.IsLive && !(c.IsTrigger && triggers == QueryTriggers.Ignore) && Layers.Contains(layerMask, c.GameObject.Layer)
                 && c.RayTest(origin, direction, maxDistance, out var distance, out var normal, out _) && distance <= maxDistance)
             {
                 results.Add(new RaycastHit(c, origin + (direction * distance), normal, distance));
@@ -575,7 +633,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
     }
 
-    private struct RayQuery(List<Collider> items, Vector3 origin, Vector3 direction, int layerMask, QueryTriggers triggers) : IRayVisitor
+    private struct RayQuery(List<Collider> items, bool moving, Vector3 origin, Vector3 direction, int layerMask, QueryTriggers triggers) : IRayVisitor
     {
         public Collider? Best;
         public float Distance;
@@ -584,7 +642,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         public float Visit(int item, float maxDistance)
         {
             var c = items[item];
-            if (!c.IsLive || (c.IsTrigger && triggers == QueryTriggers.Ignore) || !Layers.Contains(layerMask, c.GameObject.Layer))
+            if (c.InMovingTree != moving || !c.IsLive || (c.IsTrigger && triggers == QueryTriggers.Ignore) || !Layers.Contains(layerMask, c.GameObject.Layer))
             {
                 return maxDistance;
             }
