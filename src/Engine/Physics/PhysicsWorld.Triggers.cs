@@ -36,7 +36,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _movingItems.Count; i++)
         {
             var mover = _movingItems[i];
-            if (!mover.IsMover || !mover.TriggerDirty || !mover.IsLive)
+            if (!mover.TriggerDirty || !mover.IsMover || !mover.IsLive)
             {
                 continue;
             }
