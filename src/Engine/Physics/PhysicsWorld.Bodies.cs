@@ -481,23 +481,33 @@ public sealed partial class PhysicsWorld
         var count = _collisionEvents.Count;
         for (var i = 0; i < count; i++)
         {
+            // Each side's report is made only once an object that takes the call is reached: most contacts
+            // (props landing on tables) reach none, and a step's contacts would otherwise allocate.
             var e = _collisionEvents[i];
-            var aboutOther = new Collision(e.Other, e.Point, e.Normal, e.RelativeVelocity);
-            var aboutOwn = new Collision(e.Own, e.Point, -e.Normal, -e.RelativeVelocity);
+            Collision? aboutOther = null;
+            Collision? aboutOwn = null;
             var ownObject = e.Own.Owner!;
             var bodyObject = e.Own.Body?.Owner;
             var otherObject = e.Other.Owner!;
             var otherBodyObject = e.Other.Body?.Owner;
-            CallCollision(ownObject, aboutOther);
-            if (bodyObject is not null && bodyObject != ownObject)
+            if (Takes(ownObject, default(CollisionCallback)))
             {
-                CallCollision(bodyObject, aboutOther);
+                CallCollision(ownObject, aboutOther ??= new Collision(e.Other, e.Point, e.Normal, e.RelativeVelocity));
             }
 
-            CallCollision(otherObject, aboutOwn);
-            if (otherBodyObject is not null && otherBodyObject != otherObject)
+            if (bodyObject is not null && bodyObject != ownObject && Takes(bodyObject, default(CollisionCallback)))
             {
-                CallCollision(otherBodyObject, aboutOwn);
+                CallCollision(bodyObject, aboutOther ??= new Collision(e.Other, e.Point, e.Normal, e.RelativeVelocity));
+            }
+
+            if (Takes(otherObject, default(CollisionCallback)))
+            {
+                CallCollision(otherObject, aboutOwn ??= new Collision(e.Own, e.Point, -e.Normal, -e.RelativeVelocity));
+            }
+
+            if (otherBodyObject is not null && otherBodyObject != otherObject && Takes(otherBodyObject, default(CollisionCallback)))
+            {
+                CallCollision(otherBodyObject, aboutOwn ??= new Collision(e.Own, e.Point, -e.Normal, -e.RelativeVelocity));
             }
         }
 

@@ -216,15 +216,20 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>True when the collider's object, or its body's, has a behaviour that takes stay calls.</summary>
-    private static bool HearsStay(Collider collider) =>
-        TakesStay(collider.Owner!) || (collider.Body?.Owner is { } body && body != collider.Owner && TakesStay(body));
+    private static bool HearsStay(Collider collider)
+    {
+        var stay = new TriggerCallback(TriggerCall.Stay, collider);
+        return Takes(collider.Owner!, stay) || (collider.Body?.Owner is { } body && body != collider.Owner && Takes(body, stay));
+    }
 
-    private static bool TakesStay(GameObject target)
+    /// <summary>True when a behaviour on the object takes the call: its class overrides it.</summary>
+    private static bool Takes<TCallback>(GameObject target, TCallback callback)
+        where TCallback : struct, IBehaviourCallback
     {
         var components = target.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i].Info.HasTriggerStay)
+            if (callback.Takes(components[i].Info))
             {
                 return true;
             }
