@@ -614,6 +614,10 @@ public sealed partial class PhysicsWorld : EngineSystem
                 RemoveFromTree(c);
                 AddToTree(c, moving: true);
             }
+
+            // A collider that became a moving thing, or stopped being one, pairs anew: it is marked again as what it now is.
+            c.TriggerDirty = false;
+            MarkTriggerDirty(c);
         }
     }
 

@@ -319,6 +319,34 @@ public sealed class TriggerTests
         Assert.Equal(1, h.Physics().TriggerPairCount);
     }
 
+    [Fact]
+    public void A_still_box_in_a_trigger_pairs_once_it_gets_a_body_and_parts_once_the_body_goes()
+    {
+        var h = new Harness();
+        var zone = h.Box("Zone", Vector3.Zero, new Vector3(4, 4, 4));
+        zone.IsTrigger = true;
+        var zoneCalls = zone.GameObject.AddComponent<CallRecorder>();
+        var box = h.Box("Box", Vector3.Zero, Vector3.One);
+        h.Seconds(0.2);
+        Assert.Empty(zoneCalls.Calls);
+
+        var body = box.GameObject.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        h.Seconds(0.1);
+        Assert.Equal("enter Box", zoneCalls.Calls[0]);
+
+        // Two statics never pair: the pair ends with an exit, and a body added again pairs anew.
+        h.World.Destroy(body);
+        h.Seconds(0.1);
+        Assert.Equal("exit Box", zoneCalls.Calls[^1]);
+        zoneCalls.Calls.Clear();
+        h.Seconds(0.2);
+        Assert.Empty(zoneCalls.Calls);
+        box.GameObject.AddComponent<Rigidbody>().IsKinematic = true;
+        h.Seconds(0.1);
+        Assert.Equal("enter Box", zoneCalls.Calls[0]);
+    }
+
     /// <summary>A kinematic capsule, as the creatures' agents are.</summary>
     private static GameObject Agent(Harness h, Vector3 at)
     {
