@@ -43,6 +43,9 @@ public sealed partial class PhysicsWorld
     private readonly List<int> _wakeScratch = [];
     private int _sleepingCount;
 
+    // How deep a body may press into a sleeping one and still be resting on it: twice the fall of one step.
+    private float _shoveDepth;
+
     /// <summary>How many rigid bodies are registered.</summary>
     public int BodyCount => _bodies.Count;
 
@@ -128,6 +131,7 @@ public sealed partial class PhysicsWorld
 
     private void StepBodies(float dt)
     {
+        _shoveDepth = MathF.Max(2 * _gravity.Length() * dt * dt, 2 * ContactSlop);
         for (var i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
@@ -307,7 +311,8 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Pushes the body out of what it overlaps and removes the velocity into each contact. A moving body
-    /// wakes the sleeping bodies it reaches; a body at rest leans on them as on static colliders.
+    /// wakes the sleeping bodies it reaches, and so does one shoved into them (by a kinematic body, say);
+    /// a body at rest leans on them as on static colliders.
     /// </summary>
     private void ResolveContacts(Rigidbody body, ref Vector3 v, bool moving)
     {
@@ -342,6 +347,12 @@ public sealed partial class PhysicsWorld
                     if (!BodyContact(own, other, out var contact) || contact.Depth <= ContactSlop)
                     {
                         continue;
+                    }
+
+                    // Pressed into deeper than a body resting on it presses, it is being shoved: it wakes and gives way.
+                    if (otherBody is { Sleeping: true } && contact.Depth > _shoveDepth)
+                    {
+                        Wake(otherBody);
                     }
 
                     touched = true;

@@ -235,6 +235,31 @@ public sealed class SleepingBodyTests
     }
 
     [Fact]
+    public void A_body_shoved_into_a_sleeping_one_moves_it_along()
+    {
+        // A kinematic plough, moved by code, shoves the near crate into the far one, both asleep in a row.
+        var h = new Harness();
+        h.Floor();
+        var near = Crate(h, "Near", new Vector3(-1.2f, 0.5f, 0));
+        var far = Crate(h, "Far", new Vector3(0, 0.5f, 0));
+        var plough = h.Box("Plough", new Vector3(-3, 0.5f, 0), new Vector3(1, 0.8f, 2));
+        plough.GameObject.AddComponent<Rigidbody>().IsKinematic = true;
+        h.Until(() => near.IsSleeping && far.IsSleeping, 3, "the crates sleep");
+
+        // 2 m in a second: its right face ends at -0.5, so the near crate's centre at 0 and the far one's at 1.
+        for (var i = 0; i < 64; i++)
+        {
+            plough.Transform.Position += new Vector3(2f / 64, 0, 0);
+            h.Frames(1);
+        }
+
+        h.Seconds(2);
+        Assert.InRange(near.Position.X, -0.05f, 0.1f);
+        Assert.InRange(far.Position.X, 0.95f, 1.2f);
+        Assert.True(near.IsSleeping && far.IsSleeping, "both sleep again where they were left");
+    }
+
+    [Fact]
     public void A_stack_sleeps_whole_and_falls_together_when_its_bottom_goes()
     {
         var h = new Harness();
