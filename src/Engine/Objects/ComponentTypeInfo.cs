@@ -28,16 +28,11 @@ internal sealed class ComponentTypeInfo
         HasLateUpdate = Overrides(type, nameof(Behaviour.OnLateUpdate));
         HasStart = Overrides(type, nameof(Behaviour.OnStart));
         HasSceneLoaded = Overrides(type, nameof(Behaviour.OnSceneLoaded));
-        HasTriggerEnter = Overrides(type, nameof(Behaviour.OnTriggerEnter), typeof(Collider));
-        HasTriggerStay = Overrides(type, nameof(Behaviour.OnTriggerStay), typeof(Collider));
-        HasTriggerExit = Overrides(type, nameof(Behaviour.OnTriggerExit), typeof(Collider));
-        HasCollisionEnter = Overrides(type, nameof(Behaviour.OnCollisionEnter), typeof(Collision));
-        HasControllerHit = Overrides(type, nameof(Behaviour.OnControllerColliderHit), typeof(ControllerColliderHit));
-        Physics = (HasTriggerEnter ? PhysicsCalls.TriggerEnter : 0)
-            | (HasTriggerStay ? PhysicsCalls.TriggerStay : 0)
-            | (HasTriggerExit ? PhysicsCalls.TriggerExit : 0)
-            | (HasCollisionEnter ? PhysicsCalls.CollisionEnter : 0)
-            | (HasControllerHit ? PhysicsCalls.ControllerHit : 0);
+        HasTriggerEnter = Overrides(type, nameof(Behaviour.OnTriggerEnter));
+        HasTriggerStay = Overrides(type, nameof(Behaviour.OnTriggerStay));
+        HasTriggerExit = Overrides(type, nameof(Behaviour.OnTriggerExit));
+        HasCollisionEnter = Overrides(type, nameof(Behaviour.OnCollisionEnter));
+        HasControllerColliderHit = Overrides(type, nameof(Behaviour.OnControllerColliderHit));
     }
 
     public int CallOrder { get; }
@@ -52,8 +47,7 @@ internal sealed class ComponentTypeInfo
 
     public bool HasSceneLoaded { get; }
 
-    // The physics calls: a trigger that stays, or a controller that slides along a wall, calls every
-    // behaviour of both objects each step, so the classes that do not listen are passed over.
+    // The physics calls: the physics skips the behaviours whose class does not take a call.
     public bool HasTriggerEnter { get; }
 
     public bool HasTriggerStay { get; }
@@ -62,18 +56,9 @@ internal sealed class ComponentTypeInfo
 
     public bool HasCollisionEnter { get; }
 
-    public bool HasControllerHit { get; }
-
-    /// <summary>The physics calls the class listens for, as flags an object can gather.</summary>
-    public PhysicsCalls Physics { get; }
+    public bool HasControllerColliderHit { get; }
 
     public static ComponentTypeInfo Of(Type type) => Cache.GetOrAdd(type, static t => new ComponentTypeInfo(t));
-
-    private static bool Overrides(Type type, string method, Type parameter)
-    {
-        var info = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [parameter]);
-        return info is not null && info.GetBaseDefinition().DeclaringType != info.DeclaringType;
-    }
 
     private static bool Overrides(Type type, string method)
     {
@@ -81,16 +66,4 @@ internal sealed class ComponentTypeInfo
             ?? type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
         return info is not null && info.GetBaseDefinition().DeclaringType != info.DeclaringType;
     }
-}
-
-/// <summary>The physics calls a behaviour class may listen for.</summary>
-[Flags]
-internal enum PhysicsCalls
-{
-    None = 0,
-    TriggerEnter = 1,
-    TriggerStay = 2,
-    TriggerExit = 4,
-    CollisionEnter = 8,
-    ControllerHit = 16,
 }

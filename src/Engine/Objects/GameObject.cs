@@ -361,13 +361,6 @@ public sealed class GameObject
     /// <summary>Called when one component is destroyed: lookups that answered with it look again.</summary>
     internal void OnComponentDestroyed(Component component) => _lookup?.Forget(component);
 
-    /// <summary>
-    /// The physics calls some component of this object has ever listened for: gathered as components join and
-    /// never taken back (a component that went only makes the physics look through the list for nothing), so
-    /// a trigger that stays on an object with no listener for it each step passes it by.
-    /// </summary>
-    internal PhysicsCalls PhysicsListeners { get; private set; }
-
     internal void OnParentChanged()
     {
         if (WorldOrNull is { } world && !IsDestroyed)
@@ -382,7 +375,6 @@ public sealed class GameObject
         component.Attach(this);
         _components.Add(component);
         _lookup?.Added(component);
-        PhysicsListeners |= component.Info.Physics;
     }
 
     private void AttachComponent(Component component)
@@ -395,7 +387,6 @@ public sealed class GameObject
         component.Attach(this);
         _components.Add(component);
         _lookup?.Added(component);
-        PhysicsListeners |= component.Info.Physics;
         WorldOrNull?.OnComponentAdded(component);
     }
 
