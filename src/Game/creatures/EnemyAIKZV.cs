@@ -178,7 +178,7 @@ public partial class EnemyAIKZV : Behaviour, ISceneDataCheck
         SceneChecks.Carries<fadeUpDownVethraHunt>(problems, nameof(huntmusic), huntmusic);
         SceneChecks.Required(problems, nameof(vethra11), vethra11);
         SceneChecks.Required(problems, nameof(child11), child11);
-        SceneChecks.HasClips(problems, nameof(animationHolder), animationHolder, IdleClip, WalkClip, HurtClip, AttackClip);
+        SceneChecks.Carries<Animation>(problems, nameof(animationHolder), animationHolder);
         SceneChecks.Carries<KZVFootstep>(problems, nameof(animationHolder), animationHolder);
         SceneChecks.Required(problems, nameof(doorRay), doorRay);
         SceneChecks.Required(problems, nameof(checkGround), checkGround);
@@ -233,7 +233,9 @@ public partial class EnemyAIKZV : Behaviour, ISceneDataCheck
             return;
         }
 
-        if (!HouseHunters.HasClips(this, Clips, IdleClip, WalkClip, HurtClip, AttackClip))
+        if (!HouseHunters.HasAll(this, (nameof(KZVEye), KZVEye), (nameof(vethra11), vethra11), (nameof(child11), child11),
+                (nameof(huntmusic), huntmusic), (nameof(doorRay), doorRay), (nameof(checkGround), checkGround))
+            || !HouseHunters.HasClips(this, Clips, IdleClip, WalkClip, HurtClip, AttackClip))
         {
             return;
         }

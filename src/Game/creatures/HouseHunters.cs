@@ -217,14 +217,19 @@ public static class HouseHunters
     }
 
     /// <summary>
-    /// True when the hunter's animation holds every clip its steps play; otherwise the first one missing is
-    /// logged, naming the hunter and the holder, and the hunter stands idle.
+    /// True when the hunter's animation holds every clip its steps play; otherwise the first one missing (or the
+    /// animation itself) is logged, naming the hunter, and the hunter stands idle.
     /// </summary>
-    public static bool HasClips(Behaviour hunter, Animation clips, params string[] names)
+    public static bool HasClips(Behaviour hunter, Animation? clips, params string[] names)
     {
         ArgumentNullException.ThrowIfNull(hunter);
-        ArgumentNullException.ThrowIfNull(clips);
         ArgumentNullException.ThrowIfNull(names);
+        if (clips is null)
+        {
+            hunter.World.Log.Error($"{hunter.GameObject.Path} ({hunter.GetType().Name}): has no animation to play its clips on; it stands idle.");
+            return false;
+        }
+
         foreach (var name in names)
         {
             if (clips.GetState(name) is null)
@@ -235,6 +240,32 @@ public static class HouseHunters
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// True when every reference a hunter's frame uses is set; otherwise the missing ones are logged by field,
+    /// naming the hunter, and it stands idle rather than failing every frame. Start-up only: it allocates.
+    /// </summary>
+    public static bool HasAll(Behaviour hunter, params (string Field, object? Value)[] needs)
+    {
+        ArgumentNullException.ThrowIfNull(hunter);
+        ArgumentNullException.ThrowIfNull(needs);
+        var missing = new List<string>();
+        foreach (var (field, value) in needs)
+        {
+            if (value is null)
+            {
+                missing.Add(field);
+            }
+        }
+
+        if (missing.Count == 0)
+        {
+            return true;
+        }
+
+        hunter.World.Log.Error($"{hunter.GameObject.Path} ({hunter.GetType().Name}): {string.Join(", ", missing)} not set; it stands idle.");
+        return false;
     }
 
     /// <summary>True when a target is missing or destroyed (a noise marker lives 5 s).</summary>

@@ -106,6 +106,9 @@ public class oskavelchildAI : Behaviour, ISceneDataCheck
     [NonSerialized]
     private bool _heldAtDoor;
 
+    [NonSerialized]
+    private bool _ready;
+
     /// <summary>Its speed and clip speed by "DiffData"; false (and nothing set) outside the five difficulties.</summary>
     public static bool Speeds(int difficulty, out float speed, out float clipSpeed)
     {
@@ -123,7 +126,7 @@ public class oskavelchildAI : Behaviour, ISceneDataCheck
 
     public void CheckSceneData(List<string> problems)
     {
-        SceneChecks.HasClips(problems, nameof(_animation), _animation?.GameObject, WalkClip, IdleClip, AttackClip, DeadClip);
+        SceneChecks.Required(problems, nameof(_animation), _animation);
         SceneChecks.Required(problems, nameof(agent), agent);
         SceneChecks.Required(problems, nameof(spawnObject), spawnObject);
         if (navs.Count == 0 || navs.Contains(null!))
@@ -150,9 +153,21 @@ public class oskavelchildAI : Behaviour, ISceneDataCheck
 
     protected override void OnCreate() => _physics = World.GetSystem<PhysicsWorld>();
 
+    /// <summary>What its frame uses must be there, its clips too; without (logged) it stands idle rather than failing every frame.</summary>
+    protected override void OnStart() =>
+        _ready = HouseHunters.HasAll(this, (nameof(agent), agent), (nameof(Player), Player), (nameof(Player1), Player1),
+                (nameof(vethra11), vethra11), (nameof(KZV11), KZV11), (nameof(huntmusic), huntmusic), (nameof(doorRay), doorRay))
+            && navs.Count > 0
+            && HouseHunters.HasClips(this, _animation, WalkClip, IdleClip, AttackClip, DeadClip);
+
     /// <summary>Every frame, in order; a closed outhouse door in its way holds it at the end of the frame.</summary>
     protected override void OnUpdate()
     {
+        if (!_ready)
+        {
+            return;
+        }
+
         _heldAtDoor = false;
         Frame(Time.DeltaTime);
         if (_heldAtDoor)

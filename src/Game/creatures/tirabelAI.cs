@@ -55,6 +55,9 @@ public class tirabelAI : Behaviour, ISceneDataCheck
     [NonSerialized]
     private HunterWay _way;
 
+    [NonSerialized]
+    private bool _ready;
+
     public void CheckSceneData(List<string> problems)
     {
         SceneChecks.Required(problems, nameof(agent), agent);
@@ -64,7 +67,7 @@ public class tirabelAI : Behaviour, ISceneDataCheck
             problems.Add($"{nameof(navs)}: must hold at least one patrol point, none empty.");
         }
 
-        SceneChecks.HasClips(problems, nameof(_animation), _animation?.GameObject, WalkClip, AttackClip, HitClip);
+        SceneChecks.Required(problems, nameof(_animation), _animation);
         if (crouchparent is null)
         {
             problems.Add($"{nameof(crouchparent)}: must be set (the crouch button's parent, with its playerCrawl).");
@@ -81,9 +84,21 @@ public class tirabelAI : Behaviour, ISceneDataCheck
         SceneChecks.Required(problems, nameof(TirabelEyes), TirabelEyes);
     }
 
+    /// <summary>What her frame uses must be there, her clips too; without (logged) she stands idle rather than failing every frame.</summary>
+    protected override void OnStart() =>
+        _ready = HouseHunters.HasAll(this, (nameof(agent), agent), (nameof(PlayerPos), PlayerPos), (nameof(vethra11), vethra11),
+                (nameof(KZV11), KZV11), (nameof(huntmusic), huntmusic))
+            && navs.Count > 0
+            && HouseHunters.HasClips(this, _animation, WalkClip, AttackClip, HitClip);
+
     /// <summary>Every frame, in order.</summary>
     protected override void OnUpdate()
     {
+        if (!_ready)
+        {
+            return;
+        }
+
         // 1. A bolt: she stops and falls, and goes 3 s later.
         if (hitByArrow)
         {

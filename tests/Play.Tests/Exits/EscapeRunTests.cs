@@ -76,7 +76,7 @@ public sealed class EscapeRunTests
         run.Until(() => run.Host.World.Find("BlackScreen") is not null, 1, "the escape's black screen");
         var black = run.Find("BlackScreen").GetComponent<ScreenTexture>()!;
         run.Until(() => black.Color.A == ScreenFade.Shown, 3, "the escape's black");
-        Assert.False(run.Find(EnemyAIVethra.RootName).GetComponent<EnemyAIVethra>()!.Enabled || run.Find("KZV").GetComponent<EnemyAIKZV>()!.Enabled);
+        Assert.False(run.Find(EnemyAIVethra.RootName).GetComponent<EnemyAIVethra>()!.Enabled || run.Find(EnemyAIKZV.RootName).GetComponent<EnemyAIKZV>()!.Enabled);
         Assert.Equal(0f, run.Find("Player").GetComponent<FPSControllerNEW>()!.forwardSpeed);
         run.Until(() => run.Host.Scenes.ActiveScene == SceneNames.DoorEnding, 6, "the door ending");
         var fog = run.Host.World.GetSystem<RenderSettings>();

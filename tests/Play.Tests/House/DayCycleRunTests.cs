@@ -79,7 +79,7 @@ public sealed class DayCycleRunTests
         var captures = new (string Captor, Action Catch)[]
         {
             ("vethra", () => { Find(EnemyAIVethra.RootName).GetComponent<EnemyAIVethra>()!.playerGetCaught = true; caught.vethraTakePlayer = true; }),
-            ("KZV", () => { Find("KZV").GetComponent<EnemyAIKZV>()!.playerGetCaught = true; caught.KZVTakePlayer = true; }),
+            ("KZV", () => { Find(EnemyAIKZV.RootName).GetComponent<EnemyAIKZV>()!.playerGetCaught = true; caught.KZVTakePlayer = true; }),
             ("Tirabel", () => { Find("Tirabel").GetComponent<tirabelAI>()!.playerGetCaught = true; caught.TirabelTakePlayer = true; }),
             ("Child", () => { Find("OskavelChild").GetComponent<oskavelchildAI>()!.playercaou = true; caught.ChildTakePlayer = true; }),
         };
