@@ -138,6 +138,11 @@ internal static partial class HouseScene
         Visual(ragdoll, "Eyes", V(0, 0.4f, 0.8f), V(0.2f, 0.04f, 0.04f), VethraEyeMaterial);
         Visual(ragdoll, "Tand", V(0, 0.33f, 0.88f), V(0.06f, 0.04f, 0.02f), VethraHair);
         Visual(ragdoll, "Bat", V(0.35f, 0.15f, 0.2f), V(0.06f, 0.06f, 0.9f), Furniture);
+        foreach (var part in ragdoll.Children)
+        {
+            part.Layer = CreatureLayer;
+        }
+
         var thump = ragdoll.Add(new SceneNode("Thump") { Layer = IgnoreRaycastLayer });
         thump.AddComponent<BoxCollider>().Set(c => c.Center, V(0, 0.2f, 0)).Set(c => c.Size, V(0.7f, 0.4f, 1.8f)).Set(c => c.IsTrigger, true);
         thump.AddComponent<AudioSource>();

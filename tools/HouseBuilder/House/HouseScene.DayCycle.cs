@@ -355,6 +355,8 @@ internal static partial class HouseScene
             var prop = scene.AllNodes().First(n => n.Name == name);
             var template = new SceneNode(name) { Tag = prop.Tag, Layer = prop.Layer, Scale = prop.Scale };
             template.Components.AddRange(prop.Components);
+            // The prop's drawn parts go with it, so a prop put back in the morning looks as it did.
+            template.Children.AddRange(prop.Children);
             scene.AddTemplate(template);
             var (templateField, homeField) = furnitureControlls.FieldPairs[i];
             furniture.Set(templateField, new TemplateRef(name)).Set(homeField, Obj($"PropHomes/{name}Pos"));

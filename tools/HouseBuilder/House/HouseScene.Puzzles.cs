@@ -110,6 +110,7 @@ internal static partial class HouseScene
             var dy = piece <= 2 ? 0.3f : -0.3f;
             var inFrame = Visual(scene.Find(tavla), $"FramePiece{piece}", frame.Position + V(0.06f, dy, dz), V(0.03f, 0.58f, 0.78f), Picture);
             inFrame.Active = false;
+            Shapes.PaintingPiece(inFrame, piece, Axis.X);
             trigger.Set($"tb{piece}Ram", Obj($"{tavla}/FramePiece{piece}"))
                 .Set($"tb{piece}Hand", Obj($"{HeldPath}/HeldPaintingPiece{piece}"));
         }
