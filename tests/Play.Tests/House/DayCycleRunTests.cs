@@ -80,8 +80,8 @@ public sealed class DayCycleRunTests
         {
             ("vethra", () => { Find(EnemyAIVethra.RootName).GetComponent<EnemyAIVethra>()!.playerGetCaught = true; caught.vethraTakePlayer = true; }),
             ("KZV", () => { Find(EnemyAIKZV.RootName).GetComponent<EnemyAIKZV>()!.playerGetCaught = true; caught.KZVTakePlayer = true; }),
-            ("Tirabel", () => { Find("Tirabel").GetComponent<tirabelAI>()!.playerGetCaught = true; caught.TirabelTakePlayer = true; }),
-            ("Child", () => { Find("OskavelChild").GetComponent<oskavelchildAI>()!.playercaou = true; caught.ChildTakePlayer = true; }),
+            ("Tirabel", () => { Find(tirabelAI.RootName).GetComponent<tirabelAI>()!.playerGetCaught = true; caught.TirabelTakePlayer = true; }),
+            ("Child", () => { Find(oskavelchildAI.RootName).GetComponent<oskavelchildAI>()!.playercaou = true; caught.ChildTakePlayer = true; }),
         };
         for (var day = 2; day <= 5; day++)
         {

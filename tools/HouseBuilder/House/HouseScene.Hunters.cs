@@ -108,12 +108,13 @@ internal static partial class HouseScene
         return eye;
     }
 
-    /// <summary>A creature's root: on the creature layer (the sights look through it), with its agent.</summary>
+    /// <summary>A creature's root: on the creature layer (the sights look through it), movable, with its agent.</summary>
     private static SceneNode CreatureRoot(SceneData scene, string path, string tag)
     {
         var root = scene.Find(path);
         root.Tag = tag;
         root.Layer = CreatureLayer;
+        root.Movable = true; // it walks: the floor is not cut round its hit collider
         root.AddComponent<NavMeshAgent>()
             .Set(a => a.Speed, HouseHunters.PatrolSpeed)
             .Set(a => a.Acceleration, 8f)
@@ -196,6 +197,11 @@ internal static partial class HouseScene
         ragdoll.AddComponent<BoxCollider>().Set(c => c.Center, V(0, 0.25f, 0)).Set(c => c.Size, V(0.7f, 0.3f, 1.9f));
         Visual(ragdoll, "Body", V(0, 0.25f, 0), V(0.6f, 0.3f, 1.4f), KZVCloak);
         Visual(ragdoll, "Head", V(0, 0.3f, 0.9f), V(0.32f, 0.3f, 0.4f), KZVSkin);
+        foreach (var part in ragdoll.Children)
+        {
+            part.Layer = CreatureLayer;
+        }
+
         var thump = ragdoll.Add(new SceneNode("Thump") { Layer = IgnoreRaycastLayer });
         thump.AddComponent<BoxCollider>().Set(c => c.Center, V(0, 0.2f, 0)).Set(c => c.Size, V(0.8f, 0.4f, 2)).Set(c => c.IsTrigger, true);
         thump.AddComponent<AudioSource>();
