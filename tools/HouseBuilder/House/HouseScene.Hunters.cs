@@ -187,7 +187,7 @@ internal static partial class HouseScene
     }
 
     /// <summary>
-    /// His ragdoll: a body that drops where he fell and fades out at once (its fade starts set); copies are
+    /// His ragdoll: a body that drops where he fell and fades out from its fade start (5 s; 15 s on extreme and impossible); copies are
     /// "KZVRagdoll(Clone)", the name the game-over sequences remove.
     /// </summary>
     private static SceneNode KZVRagdollTemplate()
