@@ -92,11 +92,11 @@ public sealed class EscapeRunTests
                 "front door: the attic cable is cut, lamp 1 is green", "front door: 1 of its main locks done",
                 "front door: the cellar cable is cut, lamp 2 is green", "front door: 2 of its main locks done",
                 "hand lets go of the wire cutters", "hand takes the hammer", "old woman hears a noise",
-                "front door: the first plank is knocked loose",
+                "vampire hears a noise", "front door: the first plank is knocked loose",
                 "front door: the second plank is knocked off", "front door: 3 of its main locks done",
                 "hand lets go of the hammer", "hand takes the padlock key", "front door: the hanging padlock is open",
                 "front door: 4 of its main locks done", "hand lets go of the padlock key", "hand takes the padlock code",
-                "front door: the code padlock is open", "hand lets go of the padlock code", "hand takes the exit key",
+                "vampire searches", "front door: the code padlock is open", "hand lets go of the padlock code", "hand takes the exit key",
                 "scene EndScene (index 3)", "escape through the front door", "coins 30 -> 130", "scene Menu2 (index 1)",
             ],
             lines);
