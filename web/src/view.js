@@ -1,7 +1,9 @@
-// The 3D view: keeps one three.js mesh per engine object and draws the shown camera's view.
+// The 3D view: the engine's objects (drawn in batches, web/src/batches.js), its lights and camera, drawn
+// from the shown camera.
 import * as THREE from 'three';
 import { Motion } from './motion.js';
-import { matrixElements, mirrorTriples, point, reverseWinding, rotation } from './convert.js';
+import { Batches } from './batches.js';
+import { matrixElements, point, rotation } from './convert.js';
 
 // The lamps nearest the eye are drawn, a fixed number so the shaders never change as the player walks.
 const LAMPS = 8;
@@ -43,150 +45,52 @@ export class View {
     this.cameraPose = null;
     this.animating = false; // something is still on its way between two states
     this.lampsAt = new THREE.Vector3(1e9, 0, 0);
-    this.geometries = new Map();
-    this.textures = new Map();
-    this.objects = new Map();
-    this.materials = new Map();
     this.lights = [];
     this.hasCamera = false;
-    this.loader = new THREE.TextureLoader();
+    const loader = new THREE.TextureLoader();
+    this.drawn = new Batches(this.scene, (src, failed) => loader.load(`textures/${encodeURIComponent(src)}`, undefined, undefined, failed));
   }
 
   clear() {
     this.motion.reset();
     this.moving.clear();
     this.cameraPose = null;
-    for (const mesh of this.objects.values()) this.scene.remove(mesh);
-    this.objects.clear();
-    for (const mat of this.materials.values()) mat.dispose();
-    this.materials.clear();
-    for (const g of this.geometries.values()) g.dispose();
-    this.geometries.clear();
-    for (const t of this.textures.values()) t.texture?.dispose();
-    this.textures.clear();
+    this.drawn.clear();
     this.setLights([]);
   }
 
+  get objects() {
+    return this.drawn.objects;
+  }
+
   addMesh(m) {
-    const g = new THREE.BufferGeometry();
-    g.setAttribute('position', new THREE.BufferAttribute(mirrorTriples(m.p), 3));
-    if (m.n.length === m.p.length) {
-      g.setAttribute('normal', new THREE.BufferAttribute(mirrorTriples(m.n), 3));
-    }
-    if (m.uv.length * 3 === m.p.length * 2) {
-      g.setAttribute('uv', new THREE.BufferAttribute(Float32Array.from(m.uv), 2));
-    }
-    const vertexCount = m.p.length / 3;
-    const indices = reverseWinding(m.i);
-    g.setIndex(vertexCount > 65535 ? new THREE.Uint32BufferAttribute(indices, 1) : new THREE.Uint16BufferAttribute(indices, 1));
-    if (m.n.length !== m.p.length) g.computeVertexNormals();
-    g.computeBoundingSphere();
-    g.name = m.name;
-    this.geometries.get(m.id)?.dispose();
-    this.geometries.set(m.id, g);
-    for (const mesh of this.objects.values()) {
-      if (mesh.userData.mesh === m.id) mesh.geometry = g;
-    }
+    this.drawn.addMesh(m);
   }
 
   addTexture(t) {
-    const entry = { tint: srgb(t.c), texture: null };
-    if (t.src) {
-      entry.texture = this.loader.load(`textures/${encodeURIComponent(t.src)}`, undefined, undefined, () => {
-        entry.texture = null;
-        this.refreshTexture(t.id);
-      });
-      entry.texture.colorSpace = THREE.SRGBColorSpace;
-      entry.texture.wrapS = entry.texture.wrapT = THREE.RepeatWrapping;
-    }
-    this.textures.set(t.id, entry);
-  }
-
-  refreshTexture(id) {
-    for (const mat of this.materials.values()) {
-      if (mat.userData.tex === id) this.dress(mat);
-    }
+    this.drawn.addTexture(t);
   }
 
   updateObject(o) {
-    let mesh = this.objects.get(o.id);
-    const isNew = !mesh;
-    if (!mesh) {
-      mesh = new THREE.Mesh(this.geometries.get(o.mesh) ?? new THREE.BufferGeometry());
-      mesh.matrixAutoUpdate = false;
-      mesh.userData = { mesh: 0, tex: 0, color: [1, 1, 1, 1], tt: [1, 1, 0, 0], tr: false };
-      this.objects.set(o.id, mesh);
-      this.scene.add(mesh);
+    const known = this.drawn.objects.get(o.id);
+    if (o.m && known?.track) {
+      // A known object moves to its new place over the time since the last message.
+      const { m, ...rest } = o;
+      const d = this.drawn.update(rest);
+      this.motion.push(d.track, matrixElements(m));
+      this.moving.add(d);
+      return;
     }
-    const d = mesh.userData;
-    let look = false;
-    if (o.mesh !== undefined) {
-      d.mesh = o.mesh;
-      mesh.geometry = this.geometries.get(o.mesh) ?? new THREE.BufferGeometry();
-    }
-    if (o.m) {
-      // A new object stands where it is; a known one moves there over the time since the last message.
-      const pose = matrixElements(o.m);
-      if (isNew || !d.track) {
-        d.track = this.motion.track(pose);
-        mesh.matrix.set(...pose);
-        mesh.matrixWorldNeedsUpdate = true;
-      } else {
-        this.motion.push(d.track, pose);
-        this.moving.add(mesh);
-      }
-    }
-    if (o.c) { d.color = o.c; look = true; }
-    if (o.tex !== undefined) { d.tex = o.tex; look = true; }
-    if (o.tt) { d.tt = o.tt; look = true; }
-    if (o.tr !== undefined) { d.tr = o.tr; look = true; }
-    if (o.v !== undefined) mesh.visible = o.v;
-    if (look) this.applyLook(mesh);
-  }
-
-  /**
-   * Objects that look the same share one material (the house has hundreds of boxes in a dozen colours),
-   * so the GPU switches state once per look rather than once per object.
-   */
-  applyLook(mesh) {
-    const d = mesh.userData;
-    const key = `${d.color.join(',')}|${d.tex}|${d.tt.join(',')}|${d.tr ? 1 : 0}`;
-    let mat = this.materials.get(key);
-    if (!mat) {
-      mat = new THREE.MeshLambertMaterial();
-      mat.userData = { tex: d.tex, color: d.color, tt: d.tt, tr: d.tr };
-      this.materials.set(key, mat);
-      this.dress(mat);
-    }
-    mesh.material = mat;
-  }
-
-  dress(mat) {
-    const d = mat.userData;
-    srgb(d.color, mat.color);
-    const tex = this.textures.get(d.tex);
-    if (tex) mat.color.multiply(tex.tint);
-    let map = tex?.texture ?? null;
-    if (map && (d.tt[0] !== 1 || d.tt[1] !== 1 || d.tt[2] !== 0 || d.tt[3] !== 0)) {
-      // A texture drawn at another scale or offset is its own copy of the picture.
-      map = map.clone();
-      map.repeat.set(d.tt[0], d.tt[1]);
-      map.offset.set(d.tt[2], d.tt[3]);
-      map.needsUpdate = true;
-    }
-    mat.map = map;
-    const transparent = d.tr || d.color[3] < 1;
-    mat.transparent = transparent;
-    mat.opacity = d.color[3];
-    mat.depthWrite = !transparent;
-    mat.needsUpdate = true;
+    // A new object stands where it is.
+    const pose = o.m ? matrixElements(o.m) : undefined;
+    const d = this.drawn.update(o, pose);
+    if (pose) d.track = this.motion.track(pose);
   }
 
   removeObject(id) {
-    const mesh = this.objects.get(id);
-    if (!mesh) return;
-    this.scene.remove(mesh);
-    this.objects.delete(id);
+    const d = this.drawn.objects.get(id);
+    if (d) this.moving.delete(d);
+    this.drawn.remove(id);
   }
 
   /** The time the next changes' poses hold at (seconds); the drawing runs a little behind the newest. */
@@ -228,12 +132,9 @@ export class View {
   interpolate(now) {
     const at = this.motion.drawTime(now);
     if (this.cameraPose) this.placeCamera(this.motion.poseAt(this.cameraPose, at, true));
-    for (const mesh of this.moving) {
-      const track = mesh.userData.track;
-      const pose = this.motion.poseAt(track, at, false);
-      mesh.matrix.set(...pose);
-      mesh.matrixWorldNeedsUpdate = true;
-      if (this.motion.settled(track, at)) this.moving.delete(mesh);
+    for (const d of this.moving) {
+      this.drawn.move(d, this.motion.poseAt(d.track, at, false));
+      if (this.motion.settled(d.track, at)) this.moving.delete(d);
     }
     this.animating = this.moving.size > 0 || (this.cameraPose !== null && !this.motion.settled(this.cameraPose, at));
     return at;
