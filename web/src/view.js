@@ -15,11 +15,26 @@ function srgb(c, target = new THREE.Color()) {
 export class View {
   constructor(canvas) {
     this.canvas = canvas;
-    const antialias = new URLSearchParams(window.location.search).get('antialias') !== '0';
-    this.renderer = new THREE.WebGLRenderer({ canvas, antialias, powerPreference: 'high-performance' });
+    this.antialias = new URLSearchParams(window.location.search).get('antialias') !== '0';
     this.bestRatio = Math.min(window.devicePixelRatio || 1, 2);
     this.ratio = this.bestRatio;
+    // The canvas's own context is never antialiased: the view is drawn off the canvas, multisampled while
+    // antialiasing is on, and copied onto it once the GPU has finished it (see `render`).
+    this.renderer = new THREE.WebGLRenderer({ canvas, antialias: false, powerPreference: 'high-performance' });
     this.renderer.setPixelRatio(this.ratio);
+    this.target = new THREE.WebGLRenderTarget(1, 1, { type: THREE.HalfFloatType, samples: this.antialias ? 4 : 0 });
+    this.copy = pictureCopy(this.target.texture);
+    this.fence = null; // the GPU's mark at the end of the picture being drawn
+    this.wanted = false; // the view changed since the picture being drawn was started
+    this.posted = false;
+    // Pictures show at a steady pace, every `pace` frames: as many as the slowest of the last ones took.
+    this.pace = 1;
+    this.framesDrawing = 0; // frames since the picture being drawn was started
+    this.quicker = 0; // pictures in a row that were ready before the pace
+    this.shownAt = { position: new THREE.Vector3(), time: 0 }; // where the eye was in the newest picture, and the drawing time
+    this.drawingAt = { position: new THREE.Vector3(), time: 0 };
+    this.afterFrame = new MessageChannel();
+    this.afterFrame.port1.onmessage = () => this.startPicture();
     this.scene = new THREE.Scene();
     this.camera = new THREE.PerspectiveCamera(60, 16 / 9, 0.3, 1000);
     this.camera.matrixAutoUpdate = true;
@@ -205,14 +220,41 @@ export class View {
   resize(width, height) {
     this.size = [width, height];
     this.renderer.setSize(width, height, false);
+    this.fitTarget();
+  }
+
+  /** The off-canvas picture takes the canvas's pixels and antialiasing. */
+  fitTarget() {
+    const size = this.renderer.getDrawingBufferSize(new THREE.Vector2());
+    const samples = this.antialias ? 4 : 0;
+    if (this.target.samples !== samples) {
+      this.target.dispose();
+      this.target.samples = samples;
+    }
+    this.target.setSize(size.x, size.y);
+    // A picture still being drawn was drawn for the old size: it is not shown, and a new one is asked for.
+    this.forgetPicture();
+    this.wanted = true;
+  }
+
+  forgetPicture() {
+    if (!this.fence) return;
+    this.renderer.getContext().deleteSync(this.fence);
+    this.fence = null;
   }
 
   /**
-   * Draws at fewer pixels when frames come too slowly and at more again when there is time to spare, so a
-   * weak phone keeps its frame rate (and its touches their speed) at the cost of sharpness. `frameMs` is the
-   * time between drawn frames, smoothed.
+   * Gives up antialiasing, then draws at fewer pixels, when frames come too slowly, and at more pixels again
+   * when there is time to spare, so a weak phone keeps its frame rate (and its touches their speed) at the
+   * cost of sharpness. Antialiasing, once given up, stays off: taking it back would cost the frame again.
+   * `frameMs` is the time between drawn frames, smoothed.
    */
   adapt(frameMs) {
+    if (frameMs > 24 && this.antialias) {
+      this.antialias = false;
+      this.fitTarget();
+      return true;
+    }
     let ratio = this.ratio;
     if (frameMs > 24 && ratio > 0.5) ratio = Math.max(0.5, ratio * 0.8);
     else if (frameMs < 15 && ratio < this.bestRatio) ratio = Math.min(this.bestRatio, ratio * 1.15);
@@ -220,19 +262,106 @@ export class View {
     this.ratio = ratio;
     this.renderer.setPixelRatio(ratio);
     if (this.size) this.renderer.setSize(this.size[0], this.size[1], false);
+    this.fitTarget();
     return true;
   }
 
+  /**
+   * Asks for a picture of the view as it is now. A picture is drawn off the canvas in a task of its own just
+   * after the browser's frame, and copied onto the canvas (`present`) in a later frame, once the GPU has
+   * finished it. Where the page is composited in software, the browser reads the canvas back when it
+   * commits a frame in which the canvas changed, waiting on the page's own thread until the GPU has drawn
+   * everything asked of it so far; this way it only ever waits for the copy, and the page takes touches and
+   * messages while the GPU draws. On a quick GPU the picture shows at the next frame; on a slow one at the
+   * first frame after it is done, and the picture after it is started then.
+   */
   render() {
+    this.wanted = true;
+    if (this.fence || this.posted) return;
+    this.posted = true;
+    this.afterFrame.port2.postMessage(0);
+  }
+
+  /** True while a picture is being drawn or asked for: frames must go on until it shows. */
+  get busy() {
+    return this.fence !== null || (this.wanted && this.hasCamera);
+  }
+
+  startPicture() {
+    this.posted = false;
+    if (this.fence || !this.wanted) return;
+    this.wanted = false;
+    this.drawPicture();
+    const gl = this.renderer.getContext();
+    this.fence = gl.fenceSync(gl.SYNC_GPU_COMMANDS_COMPLETE, 0);
+    this.framesDrawing = 0;
+    this.readyEarly = false;
+    // Hands the picture's commands to the GPU now rather than when the browser next looks.
+    gl.flush();
+  }
+
+  drawPicture() {
     this.placeLamps();
     this.sky.position.copy(this.camera.position);
     this.sky.scale.setScalar(Math.min(90, this.camera.far * 0.9) / 90);
+    this.renderer.setRenderTarget(this.target);
     this.renderer.render(this.scene, this.camera);
+    this.renderer.setRenderTarget(null);
+    this.drawingAt.position.copy(this.camera.position);
+    this.drawingAt.time = this.motion.drawn ?? 0;
+  }
+
+  /**
+   * Once a frame, before the view is asked for again: copies the finished picture onto the canvas. True when
+   * a new picture shows (`shownAt` says where the eye was in it).
+   */
+  present() {
+    if (!this.fence) return false;
+    this.framesDrawing++;
+    const gl = this.renderer.getContext();
+    if (this.framesDrawing < this.pace) {
+      // Ready a frame before its time: a sign that the pace could be quicker.
+      if (this.framesDrawing === this.pace - 1) this.readyEarly = gl.getSyncParameter(this.fence, gl.SYNC_STATUS) === gl.SIGNALED;
+      return false;
+    }
+    if (gl.getSyncParameter(this.fence, gl.SYNC_STATUS) !== gl.SIGNALED) return false;
+    this.keepPace(this.framesDrawing);
+    gl.deleteSync(this.fence);
+    this.fence = null;
+    this.showPicture();
+    return true;
+  }
+
+  /**
+   * A picture that shows every other frame, then after three, then two, moves the view by uneven steps: so
+   * pictures wait for the pace, which grows by a frame when a picture took longer (up to 4: a picture that
+   * took far longer, such as the first after a new shader, is not the GPU's pace) and gives one back after
+   * 30 pictures in a row were ready sooner.
+   */
+  keepPace(frames) {
+    if (frames > this.pace) {
+      this.pace = Math.min(this.pace + 1, 4);
+      this.quicker = 0;
+    } else if (this.pace > 1 && this.readyEarly) {
+      if (++this.quicker >= 30) {
+        this.pace--;
+        this.quicker = 0;
+      }
+    } else {
+      this.quicker = 0;
+    }
+  }
+
+  showPicture() {
+    this.renderer.render(this.copy.scene, this.copy.camera);
+    this.shownAt.position.copy(this.drawingAt.position);
+    this.shownAt.time = this.drawingAt.time;
   }
 
   /** Draws a frame and reads a grid of its pixels back: how many distinct colours show (for tests). */
   sample(columns = 32, rows = 18) {
-    this.render();
+    this.drawPicture();
+    this.showPicture();
     const gl = this.renderer.getContext();
     const w = gl.drawingBufferWidth;
     const h = gl.drawingBufferHeight;
@@ -246,6 +375,15 @@ export class View {
     }
     return { distinct: seen.size, samples: columns * rows };
   }
+}
+
+/** A square over the whole canvas that shows the picture drawn off it, as it is (its colours are linear). */
+function pictureCopy(texture) {
+  const scene = new THREE.Scene();
+  const quad = new THREE.Mesh(new THREE.PlaneGeometry(2, 2), new THREE.MeshBasicMaterial({ map: texture, depthTest: false, depthWrite: false, toneMapped: false }));
+  quad.frustumCulled = false;
+  scene.add(quad);
+  return { scene, camera: new THREE.OrthographicCamera(-1, 1, 1, -1, 0, 1) };
 }
 
 /** A dome around the eye, dark blue overhead to black at the horizon, with stars; it never fogs or hides things. */
