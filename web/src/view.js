@@ -5,8 +5,9 @@ import { Motion } from './motion.js';
 import { Batches } from './batches.js';
 import { matrixElements, point, rotation } from './convert.js';
 
-// The lamps nearest the eye are drawn, a fixed number so the shaders never change as the player walks.
-const LAMPS = 8;
+// The lamps that light the view, nearest first, go through a pool of this many lights: a fixed number so
+// the shaders never change as the player walks or turns. Each light costs every pixel drawn.
+const LAMPS = 4;
 
 function srgb(c, target = new THREE.Color()) {
   return target.setRGB(c[0], c[1], c[2], THREE.SRGBColorSpace);
@@ -59,7 +60,11 @@ export class View {
     this.moving = new Set();
     this.cameraPose = null;
     this.animating = false; // something is still on its way between two states
-    this.lampsAt = new THREE.Vector3(1e9, 0, 0);
+    this.lamps = [];
+    this.chosen = new Array(LAMPS).fill(null);
+    this.frustum = new THREE.Frustum();
+    this.viewMatrix = new THREE.Matrix4();
+    this.sphere = new THREE.Sphere();
     this.lights = [];
     this.hasCamera = false;
     const loader = new THREE.TextureLoader();
@@ -196,25 +201,43 @@ export class View {
       this.scene.add(light);
       this.spots.push(light);
     }
-    this.lampsAt.set(1e9, 0, 0);
   }
 
-  /** The nearest lamps light the pool once the eye has moved half a metre; the rest of the pool is dark. */
+  /**
+   * Lights the pool with the lamps whose reach is in view, nearest first; the rest of the pool is dark. A
+   * lamp whose sphere of range misses the view lights nothing that shows, so leaving it out changes
+   * nothing on screen; only when more lamps reach the view than the pool holds do the farthest go dark.
+   * Chosen again for every picture, without allocating (the house has a few dozen lamps).
+   */
   placeLamps() {
-    const eye = this.camera.position;
-    if (!this.lamps || eye.distanceToSquared(this.lampsAt) < 0.25) return;
-    this.lampsAt.copy(eye);
-    const near = this.lamps
-      .map((l) => ({ l, d: l.p.distanceToSquared(eye) - l.range * l.range * 0.25 }))
-      .sort((a, b) => a.d - b.d);
-    this.pool.forEach((light, i) => {
-      const lamp = near[i]?.l;
+    const cam = this.camera;
+    cam.updateMatrixWorld();
+    this.frustum.setFromProjectionMatrix(this.viewMatrix.multiplyMatrices(cam.projectionMatrix, cam.matrixWorldInverse));
+    const eye = cam.position;
+    const chosen = this.chosen;
+    let n = 0;
+    for (const lamp of this.lamps) {
+      this.sphere.set(lamp.p, lamp.range);
+      if (!this.frustum.intersectsSphere(this.sphere)) continue;
+      lamp.score = lamp.p.distanceToSquared(eye) - lamp.range * lamp.range * 0.25;
+      // Kept sorted by score, at most a pool's worth.
+      if (n === LAMPS && chosen[n - 1].score <= lamp.score) continue;
+      let i = n === LAMPS ? n - 1 : n++;
+      while (i > 0 && chosen[i - 1].score > lamp.score) {
+        chosen[i] = chosen[i - 1];
+        i--;
+      }
+      chosen[i] = lamp;
+    }
+    for (let i = 0; i < LAMPS; i++) {
+      const light = this.pool[i];
+      const lamp = i < n ? chosen[i] : null;
       light.intensity = lamp ? lamp.intensity : 0;
-      if (!lamp) return;
+      if (!lamp) continue;
       light.color.copy(lamp.color);
       light.distance = lamp.range;
       light.position.copy(lamp.p);
-    });
+    }
   }
 
   resize(width, height) {
