@@ -34,6 +34,7 @@ export class View {
     this.quicker = 0; // pictures in a row that were ready before the pace
     this.shownAt = { position: new THREE.Vector3(), time: 0 }; // where the eye was in the newest picture, and the drawing time
     this.drawingAt = { position: new THREE.Vector3(), time: 0 };
+    this.pictureCost = { calls: 0, triangles: 0 }; // what the last picture cost the GPU
     this.afterFrame = new MessageChannel();
     this.afterFrame.port1.onmessage = () => this.startPicture();
     this.scene = new THREE.Scene();
@@ -330,6 +331,9 @@ export class View {
     this.renderer.setRenderTarget(this.target);
     this.renderer.render(this.scene, this.camera);
     this.renderer.setRenderTarget(null);
+    const info = this.renderer.info.render;
+    this.pictureCost.calls = info.calls;
+    this.pictureCost.triangles = info.triangles;
     this.drawingAt.position.copy(this.camera.position);
     this.drawingAt.time = this.motion.drawn ?? 0;
   }
@@ -430,7 +434,9 @@ function nightSky() {
       }`,
   });
   const sky = new THREE.Mesh(geometry, material);
-  sky.renderOrder = -1;
+  // Drawn after the house and behind it (it writes no depth and tests it): indoors, where nothing of it shows,
+  // it costs next to nothing instead of a pass over the whole picture.
+  sky.renderOrder = 1;
   sky.frustumCulled = false;
   return sky;
 }
