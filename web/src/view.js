@@ -8,6 +8,10 @@ import { matrixElements, point, rotation } from './convert.js';
 // The lamps that light the view, nearest first, go through a pool of this many lights: a fixed number so
 // the shaders never change as the player walks or turns. Each light costs every pixel drawn.
 const LAMPS = 4;
+// A picture waited for longer than this (ms) was not ready: the pace of pictures is too quick.
+const PACE_WAIT_MS = 4;
+// Pictures between two tries of a quicker pace.
+const PACE_TRIAL = 30;
 
 function srgb(c, target = new THREE.Color()) {
   return target.setRGB(c[0], c[1], c[2], THREE.SRGBColorSpace);
@@ -23,15 +27,18 @@ export class View {
     // antialiasing is on, and copied onto it once the GPU has finished it (see `render`).
     this.renderer = new THREE.WebGLRenderer({ canvas, antialias: false, powerPreference: 'high-performance' });
     this.renderer.setPixelRatio(this.ratio);
-    this.target = new THREE.WebGLRenderTarget(1, 1, { type: THREE.HalfFloatType, samples: this.antialias ? 4 : 0 });
+    // Kept in sRGB so the dark house keeps its shades in eight bits a channel; read back as linear.
+    this.target = new THREE.WebGLRenderTarget(1, 1, { colorSpace: THREE.SRGBColorSpace, samples: this.antialias ? 4 : 0 });
     this.copy = pictureCopy(this.target.texture);
     this.fence = null; // the GPU's mark at the end of the picture being drawn
     this.wanted = false; // the view changed since the picture being drawn was started
     this.posted = false;
-    // Pictures show at a steady pace, every `pace` frames: as many as the slowest of the last ones took.
+    // Pictures show at a steady pace, every `pace` frames: a picture that shows every other frame, then after
+    // three, then two, moves the view by uneven steps.
     this.pace = 1;
     this.framesDrawing = 0; // frames since the picture being drawn was started
-    this.quicker = 0; // pictures in a row that were ready before the pace
+    this.sinceTrial = 0; // pictures since the pace last tried to get quicker
+    this.probe = new Uint8Array(4);
     this.shownAt = { position: new THREE.Vector3(), time: 0 }; // where the eye was in the newest picture, and the drawing time
     this.drawingAt = { position: new THREE.Vector3(), time: 0 };
     this.pictureCost = { calls: 0, triangles: 0 }; // what the last picture cost the GPU
@@ -319,7 +326,6 @@ export class View {
     const gl = this.renderer.getContext();
     this.fence = gl.fenceSync(gl.SYNC_GPU_COMMANDS_COMPLETE, 0);
     this.framesDrawing = 0;
-    this.readyEarly = false;
     // Hands the picture's commands to the GPU now rather than when the browser next looks.
     gl.flush();
   }
@@ -345,38 +351,31 @@ export class View {
   present() {
     if (!this.fence) return false;
     this.framesDrawing++;
+    // Every so many pictures one is shown a frame sooner, if it is ready by then: the pace gets quicker.
+    const trial = this.pace > 1 && this.sinceTrial >= PACE_TRIAL;
+    if (this.framesDrawing < (trial ? this.pace - 1 : this.pace)) return false;
     const gl = this.renderer.getContext();
-    if (this.framesDrawing < this.pace) {
-      // Ready a frame before its time: a sign that the pace could be quicker.
-      if (this.framesDrawing === this.pace - 1) this.readyEarly = gl.getSyncParameter(this.fence, gl.SYNC_STATUS) === gl.SIGNALED;
-      return false;
+    let ready = gl.getSyncParameter(this.fence, gl.SYNC_STATUS) === gl.SIGNALED;
+    if (!ready) {
+      // The browser tells that a fence has passed only a frame or two after the GPU passed it, so the GPU is
+      // asked itself: reading a pixel of the picture waits until it is drawn. A long wait means the pace is
+      // too quick for this GPU, and it slows by a frame (to at most 4: a picture that took far longer, such
+      // as the first after a new shader, is not the GPU's pace).
+      const t0 = performance.now();
+      this.renderer.readRenderTargetPixels(this.target, 0, 0, 1, 1, this.probe);
+      ready = performance.now() - t0 < PACE_WAIT_MS;
+      if (!ready && !trial) this.pace = Math.min(this.pace + 1, 4);
     }
-    if (gl.getSyncParameter(this.fence, gl.SYNC_STATUS) !== gl.SIGNALED) return false;
-    this.keepPace(this.framesDrawing);
+    if (trial) {
+      this.sinceTrial = 0;
+      if (ready) this.pace--;
+    } else {
+      this.sinceTrial++;
+    }
     gl.deleteSync(this.fence);
     this.fence = null;
     this.showPicture();
     return true;
-  }
-
-  /**
-   * A picture that shows every other frame, then after three, then two, moves the view by uneven steps: so
-   * pictures wait for the pace, which grows by a frame when a picture took longer (up to 4: a picture that
-   * took far longer, such as the first after a new shader, is not the GPU's pace) and gives one back after
-   * 30 pictures in a row were ready sooner.
-   */
-  keepPace(frames) {
-    if (frames > this.pace) {
-      this.pace = Math.min(this.pace + 1, 4);
-      this.quicker = 0;
-    } else if (this.pace > 1 && this.readyEarly) {
-      if (++this.quicker >= 30) {
-        this.pace--;
-        this.quicker = 0;
-      }
-    } else {
-      this.quicker = 0;
-    }
   }
 
   showPicture() {
@@ -404,7 +403,7 @@ export class View {
   }
 }
 
-/** A square over the whole canvas that shows the picture drawn off it, as it is (its colours are linear). */
+/** A square over the whole canvas that shows the picture drawn off it, as it is. */
 function pictureCopy(texture) {
   const scene = new THREE.Scene();
   const quad = new THREE.Mesh(new THREE.PlaneGeometry(2, 2), new THREE.MeshBasicMaterial({ map: texture, depthTest: false, depthWrite: false, toneMapped: false }));
