@@ -359,12 +359,12 @@ export class View {
     if (!ready) {
       // The browser tells that a fence has passed only a frame or two after the GPU passed it, so the GPU is
       // asked itself: reading a pixel of the picture waits until it is drawn. A long wait means the pace is
-      // too quick for this GPU, and it slows by a frame (to at most 4: a picture that took far longer, such
+      // too quick for this GPU, and it slows by a frame (to at most 6: a picture that took far longer, such
       // as the first after a new shader, is not the GPU's pace).
       const t0 = performance.now();
       this.renderer.readRenderTargetPixels(this.target, 0, 0, 1, 1, this.probe);
       ready = performance.now() - t0 < PACE_WAIT_MS;
-      if (!ready && !trial) this.pace = Math.min(this.pace + 1, 4);
+      if (!ready && !trial) this.pace = Math.min(this.pace + 1, 6);
     }
     if (trial) {
       this.sinceTrial = 0;
