@@ -11,7 +11,7 @@ const LAMPS = 4;
 // A picture waited for longer than this (ms) was not ready: the pace of pictures is too quick.
 const PACE_WAIT_MS = 4;
 // Pictures between two tries of a quicker pace.
-const PACE_TRIAL = 30;
+const PACE_TRIAL = 10;
 
 function srgb(c, target = new THREE.Color()) {
   return target.setRGB(c[0], c[1], c[2], THREE.SRGBColorSpace);
@@ -38,6 +38,11 @@ export class View {
     this.pace = 1;
     this.framesDrawing = 0; // frames since the picture being drawn was started
     this.sinceTrial = 0; // pictures since the pace last tried to get quicker
+    this.quicker = false; // the picture being drawn was ready a frame early: the pace gets quicker after it
+    this.shift = 0; // seconds the view is taken before the drawing time, just after the pace got quicker
+    this.frameS = 1 / 60; // the time between frames, smoothed
+    this.presentedAt = 0;
+    this.drawnAt = 0; // the game time the view was last placed at
     this.probe = new Uint8Array(4);
     this.shownAt = { position: new THREE.Vector3(), time: 0 }; // where the eye was in the newest picture, and the drawing time
     this.drawingAt = { position: new THREE.Vector3(), time: 0 };
@@ -158,7 +163,8 @@ export class View {
    * messages around it; an object whose last move is past stops there and leaves the moving set.
    */
   interpolate(now) {
-    const at = this.motion.drawTime(now);
+    const at = this.motion.drawTime(now) + this.shift;
+    this.drawnAt = at;
     if (this.cameraPose) this.placeCamera(this.motion.poseAt(this.cameraPose, at, true));
     for (const d of this.moving) {
       this.drawn.move(d, this.motion.poseAt(d.track, at, false));
@@ -322,6 +328,7 @@ export class View {
     this.posted = false;
     if (this.fence || !this.wanted) return;
     this.wanted = false;
+    this.shift = Math.min(0, this.shift + 0.1 * this.frameS);
     this.drawPicture();
     const gl = this.renderer.getContext();
     this.fence = gl.fenceSync(gl.SYNC_GPU_COMMANDS_COMPLETE, 0);
@@ -341,7 +348,7 @@ export class View {
     this.pictureCost.calls = info.calls;
     this.pictureCost.triangles = info.triangles;
     this.drawingAt.position.copy(this.camera.position);
-    this.drawingAt.time = this.motion.drawn ?? 0;
+    this.drawingAt.time = this.drawnAt;
   }
 
   /**
@@ -350,32 +357,47 @@ export class View {
    */
   present() {
     if (!this.fence) return false;
+    const now = performance.now() / 1000;
+    const frame = now - this.presentedAt;
+    this.presentedAt = now;
+    if (frame > 0.005 && frame < 0.1) this.frameS += (frame - this.frameS) * 0.1;
     this.framesDrawing++;
-    // Every so many pictures one is shown a frame sooner, if it is ready by then: the pace gets quicker.
-    const trial = this.pace > 1 && this.sinceTrial >= PACE_TRIAL;
-    if (this.framesDrawing < (trial ? this.pace - 1 : this.pace)) return false;
-    const gl = this.renderer.getContext();
-    let ready = gl.getSyncParameter(this.fence, gl.SYNC_STATUS) === gl.SIGNALED;
-    if (!ready) {
-      // The browser tells that a fence has passed only a frame or two after the GPU passed it, so the GPU is
-      // asked itself: reading a pixel of the picture waits until it is drawn. A long wait means the pace is
-      // too quick for this GPU, and it slows by a frame (to at most 6: a picture that took far longer, such
-      // as the first after a new shader, is not the GPU's pace).
-      const t0 = performance.now();
-      this.renderer.readRenderTargetPixels(this.target, 0, 0, 1, 1, this.probe);
-      ready = performance.now() - t0 < PACE_WAIT_MS;
-      if (!ready && !trial) this.pace = Math.min(this.pace + 1, 6);
-    }
-    if (trial) {
+    // Every so many pictures: is this one ready a frame before its time? Then the pace gets quicker after it.
+    if (this.pace > 1 && this.sinceTrial >= PACE_TRIAL && this.framesDrawing === this.pace - 1) {
       this.sinceTrial = 0;
-      if (ready) this.pace--;
-    } else {
-      this.sinceTrial++;
+      this.quicker = this.ready();
+      return false;
     }
-    gl.deleteSync(this.fence);
+    if (this.framesDrawing < this.pace) return false;
+    // A long wait means the pace is too quick for this GPU: it slows by a frame (to at most 6: a picture that
+    // took far longer, such as the first after a new shader, is not the GPU's pace).
+    if (!this.ready()) this.pace = Math.min(this.pace + 1, 6);
+    this.sinceTrial++;
+    if (this.quicker) {
+      // The next picture shows a frame sooner than this one did, but would move the view as far as this one
+      // (each picture's view is taken when the one before shows): it is taken a frame earlier, and that
+      // frame is made up a tenth of a frame a picture (`startPicture`).
+      this.quicker = false;
+      this.pace--;
+      this.shift -= this.frameS;
+    }
+    this.renderer.getContext().deleteSync(this.fence);
     this.fence = null;
     this.showPicture();
     return true;
+  }
+
+  /**
+   * True when the picture being drawn is ready. The browser tells that a fence has passed only a frame or two
+   * after the GPU passed it, so the GPU is asked itself: reading a pixel of the picture waits until it is
+   * drawn, and a short wait means it was ready.
+   */
+  ready() {
+    const gl = this.renderer.getContext();
+    if (gl.getSyncParameter(this.fence, gl.SYNC_STATUS) === gl.SIGNALED) return true;
+    const t0 = performance.now();
+    this.renderer.readRenderTargetPixels(this.target, 0, 0, 1, 1, this.probe);
+    return performance.now() - t0 < PACE_WAIT_MS;
   }
 
   showPicture() {
