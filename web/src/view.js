@@ -281,10 +281,10 @@ export class View {
   }
 
   /**
-   * Gives up antialiasing, then draws at fewer pixels, when frames come too slowly, and at more pixels again
-   * when there is time to spare, so a weak phone keeps its frame rate (and its touches their speed) at the
-   * cost of sharpness. Antialiasing, once given up, stays off: taking it back would cost the frame again.
-   * `frameMs` is the time between drawn frames, smoothed.
+   * Gives up antialiasing, then draws at fewer pixels, when pictures come too slowly, and at more pixels
+   * again when there is time to spare, so a weak phone keeps its pictures coming at the cost of sharpness.
+   * Antialiasing, once given up, stays off, so the picture's cost does not swing to and fro. `frameMs` is
+   * the time between pictures shown, smoothed.
    */
   adapt(frameMs) {
     if (frameMs > 24 && this.antialias) {
