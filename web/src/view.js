@@ -39,10 +39,10 @@ export class View {
     this.framesDrawing = 0; // frames since the picture being drawn was started
     this.sinceTrial = 0; // pictures since the pace last tried to get quicker
     this.quicker = false; // the picture being drawn was ready a frame early: the pace gets quicker after it
-    this.shift = 0; // seconds the view is taken before the drawing time, just after the pace got quicker
     this.frameS = 1 / 60; // the time between frames, smoothed
     this.presentedAt = 0;
-    this.drawnAt = 0; // the game time the view was last placed at
+    this.drawnAt = 0; // the drawing time at the last frame
+    this.pictureAt = -Infinity; // the game time of the newest picture's view
     this.probe = new Uint8Array(4);
     this.shownAt = { position: new THREE.Vector3(), time: 0 }; // where the eye was in the newest picture, and the drawing time
     this.drawingAt = { position: new THREE.Vector3(), time: 0 };
@@ -159,19 +159,35 @@ export class View {
   }
 
   /**
-   * Puts the camera and every object that moved where they were at the drawing time, between the two
-   * messages around it; an object whose last move is past stops there and leaves the moving set.
+   * Once a frame: the drawing time, by the page's clock (see Motion). Nothing is placed here: the view is
+   * placed when a picture of it is started (`place`).
    */
   interpolate(now) {
-    const at = this.motion.drawTime(now) + this.shift;
-    this.drawnAt = at;
+    this.drawnAt = this.motion.drawTime(now);
+    return this.drawnAt;
+  }
+
+  /**
+   * Puts the camera and every object that moved where they were at the picture's time, between the two
+   * messages around it; an object whose last move is past stops there and leaves the moving set. A picture's
+   * time is the one before it and the pace's frames, steered towards the drawing time by at most a tenth of
+   * that: pictures show every `pace` frames, so each moves the view by an even step, even when one came
+   * late, the pace changed or the page's clock and the game's drift apart. A picture's time far from the
+   * drawing time (the first, or after a still spell) is the drawing time.
+   */
+  place() {
+    const target = this.drawnAt;
+    const step = this.pace * this.frameS;
+    const planned = this.pictureAt + step;
+    const off = target - planned;
+    this.pictureAt = Math.abs(off) > 0.25 || !Number.isFinite(off) ? target : planned + Math.max(-0.1 * step, Math.min(0.1 * step, off));
+    const at = this.pictureAt;
     if (this.cameraPose) this.placeCamera(this.motion.poseAt(this.cameraPose, at, true));
     for (const d of this.moving) {
       this.drawn.move(d, this.motion.poseAt(d.track, at, false));
       if (this.motion.settled(d.track, at)) this.moving.delete(d);
     }
     this.animating = this.moving.size > 0 || (this.cameraPose !== null && !this.motion.settled(this.cameraPose, at));
-    return at;
   }
 
   setEnvironment(e) {
@@ -328,7 +344,7 @@ export class View {
     this.posted = false;
     if (this.fence || !this.wanted) return;
     this.wanted = false;
-    this.shift = Math.min(0, this.shift + 0.1 * this.frameS);
+    this.place();
     this.drawPicture();
     const gl = this.renderer.getContext();
     this.fence = gl.fenceSync(gl.SYNC_GPU_COMMANDS_COMPLETE, 0);
@@ -348,7 +364,7 @@ export class View {
     this.pictureCost.calls = info.calls;
     this.pictureCost.triangles = info.triangles;
     this.drawingAt.position.copy(this.camera.position);
-    this.drawingAt.time = this.drawnAt;
+    this.drawingAt.time = this.pictureAt;
   }
 
   /**
@@ -374,12 +390,8 @@ export class View {
     if (!this.ready()) this.pace = Math.min(this.pace + 1, 6);
     this.sinceTrial++;
     if (this.quicker) {
-      // The next picture shows a frame sooner than this one did, but would move the view as far as this one
-      // (each picture's view is taken when the one before shows): it is taken a frame earlier, and that
-      // frame is made up a tenth of a frame a picture (`startPicture`).
       this.quicker = false;
       this.pace--;
-      this.shift -= this.frameS;
     }
     this.renderer.getContext().deleteSync(this.fence);
     this.fence = null;
