@@ -141,11 +141,11 @@ test('a thumb on the stick walks the player through the shipped house, the frame
   const start = await eye(page);
   await touch.send('Emulation.setCPUThrottlingRate', { rate: 4 });
   await page.evaluate(() => {
+    // The drawing calls are put aside under names of the test's own, and back after the measure.
     const v = window.__game.view;
-    v.drawn = v.render;
-    v.render = () => {};
     const o = window.__game.overlay;
-    o.drawn = o.draw;
+    window.__unmeasured = { render: v.render, draw: o.draw };
+    v.render = () => {};
     o.draw = () => {};
     const c = window.__game.stats.inPage;
     for (const list of [c.work, c.step, c.capture, c.apply]) list.length = 0;
@@ -155,8 +155,8 @@ test('a thumb on the stick walks the player through the shipped house, the frame
   await touch.send('Input.dispatchTouchEvent', { type: 'touchEnd', touchPoints: [] });
   const costs = await page.evaluate(() => {
     const c = window.__game.stats.inPage;
-    window.__game.view.render = window.__game.view.drawn;
-    window.__game.overlay.draw = window.__game.overlay.drawn;
+    window.__game.view.render = window.__unmeasured.render;
+    window.__game.overlay.draw = window.__unmeasured.draw;
     return { work: [...c.work], step: [...c.step], capture: [...c.capture], apply: [...c.apply] };
   });
   await touch.send('Emulation.setCPUThrottlingRate', { rate: 1 });
