@@ -1,0 +1,69 @@
+using System.Reflection;
+using Engine;
+
+namespace TestKit;
+
+/// <summary>
+/// Compares an assembly's generated scene table with what reflection finds: the same scene classes, and for
+/// every class the table lists, the same members in the same order with the same types and ways of setting.
+/// </summary>
+public static class SceneTableCheck
+{
+    /// <summary>Every difference, one line each; empty when the table agrees with reflection.</summary>
+    public static List<string> Differences(Assembly assembly)
+    {
+        ArgumentNullException.ThrowIfNull(assembly);
+        var differences = new List<string>();
+        if (SceneTable.Of(assembly) is not { } table)
+        {
+            differences.Add($"{assembly.GetName().Name} carries no scene table");
+            return differences;
+        }
+
+        if (!table.ListsEveryClass)
+        {
+            differences.Add("the table does not list every scene class, so the catalog scans the assembly");
+        }
+
+        var listed = new HashSet<Type>();
+        for (var i = 0; i < table.FullNames.Count; i++)
+        {
+            var entry = table.EntryAt(i);
+            var type = entry.Type;
+            if (table.Names[i] != type.Name || table.FullNames[i] != type.FullName || table.Kinds[i] != KindOf(type))
+            {
+                differences.Add($"{type.FullName}: listed as {table.Kinds[i]} {table.Names[i]} ({table.FullNames[i]})");
+            }
+
+            if (table.Kinds[i] != SceneClassKind.Value)
+            {
+                listed.Add(type);
+            }
+
+            if (entry.Create is null && !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) is not null)
+            {
+                differences.Add($"{type.FullName}: has a public parameterless constructor but the table cannot create it");
+            }
+
+            var generated = string.Join(", ", SceneMember.Of(type).Values.Select(Show));
+            var reflected = string.Join(", ", SceneMember.Reflect(type).Values.Select(Show));
+            if (generated != reflected)
+            {
+                differences.Add($"{type.FullName}: the table gives [{generated}], reflection [{reflected}]");
+            }
+        }
+
+        var scanned = SceneTypes.Catalog.Scan(assembly).ToHashSet();
+        differences.AddRange(scanned.Except(listed).Select(t => $"{t.FullName}: found by the scan, not in the table"));
+        differences.AddRange(listed.Except(scanned).Select(t => $"{t.FullName}: in the table, not found by the scan"));
+        return differences;
+    }
+
+    private static SceneClassKind KindOf(Type type) =>
+        typeof(Component).IsAssignableFrom(type) ? SceneClassKind.Component
+        : typeof(Asset).IsAssignableFrom(type) ? SceneClassKind.Asset
+        : typeof(EngineSystem).IsAssignableFrom(type) ? SceneClassKind.System
+        : SceneClassKind.Value;
+
+    private static string Show(SceneMember m) => $"{m.Name} {m.Type.Name}{(m.FillsList ? " (filled)" : string.Empty)}";
+}
