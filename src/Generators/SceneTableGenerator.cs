@@ -321,7 +321,7 @@ internal sealed class TableWriter
 
         s.AppendLine("        };");
         s.AppendLine();
-        s.AppendLine("        public override global::System.Collections.Generic.IReadOnlyList<global::Engine.SceneClassKind> Kinds { get; } = new global::Engine.SceneClassKind[]");
+        s.AppendLine("        public override global::Engine.SceneClassKind[] Kinds { get; } = new global::Engine.SceneClassKind[]");
         s.AppendLine("        {");
         foreach (var type in entries)
         {

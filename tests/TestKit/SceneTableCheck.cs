@@ -20,11 +20,6 @@ public static class SceneTableCheck
             return differences;
         }
 
-        if (!table.ListsEveryClass)
-        {
-            differences.Add("the table does not list every scene class, so the catalog scans the assembly");
-        }
-
         var listed = new HashSet<Type>();
         for (var i = 0; i < table.FullNames.Count; i++)
         {
@@ -53,10 +48,30 @@ public static class SceneTableCheck
             }
         }
 
+        // The table lists every scene class that code elsewhere in the assembly can name; when it leaves one
+        // out (a private nested class), it says so and the catalog scans the assembly instead.
         var scanned = SceneTypes.Catalog.Scan(assembly).ToHashSet();
-        differences.AddRange(scanned.Except(listed).Select(t => $"{t.FullName}: found by the scan, not in the table"));
+        var nameable = scanned.Where(Nameable).ToHashSet();
+        differences.AddRange(nameable.Except(listed).Select(t => $"{t.FullName}: found by the scan, not in the table"));
         differences.AddRange(listed.Except(scanned).Select(t => $"{t.FullName}: in the table, not found by the scan"));
+        if (table.ListsEveryClass != (nameable.Count == scanned.Count))
+        {
+            differences.Add($"the table says it lists {(table.ListsEveryClass ? "every" : "not every")} scene class");
+        }
         return differences;
+    }
+
+    private static bool Nameable(Type type)
+    {
+        for (var t = type; t.IsNested; t = t.DeclaringType!)
+        {
+            if (!(t.IsNestedPublic || t.IsNestedAssembly || t.IsNestedFamORAssem))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private static SceneClassKind KindOf(Type type) =>

@@ -59,6 +59,10 @@ internal sealed partial class SceneReader
 
             _checkText = !JsonText.IsPlainlyValid(text.Span);
 
+            // The house's file sets values about once every 400 bytes; room for them up front spares the list
+            // a dozen copies of its growing array.
+            _pending.Capacity = Math.Min(text.Length / 400, 1 << 16);
+
             document = JsonDocument.Parse(text, new JsonDocumentOptions
             {
                 MaxDepth = SceneFile.MaxDepth,

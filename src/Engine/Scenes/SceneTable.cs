@@ -35,7 +35,7 @@ public abstract class SceneTable
     public abstract IReadOnlyList<string> FullNames { get; }
 
     /// <summary>Each entry's kind: a component, asset or engine-system class, or a value a member holds.</summary>
-    public abstract IReadOnlyList<SceneClassKind> Kinds { get; }
+    public abstract SceneClassKind[] Kinds { get; }
 
     /// <summary>Makes the entry at an index (the engine keeps it).</summary>
     protected abstract SceneTypeEntry MakeEntry(int index);
@@ -154,8 +154,12 @@ public sealed class SceneTypeEntry
     /// </summary>
     public Type? ForeignBase { get; }
 
-    /// <summary>The members scene data may set that this assembly declares; null when they are found by reflection.</summary>
-    public IReadOnlyList<SceneMemberEntry>? Members { get; }
+    /// <summary>
+    /// The members scene data may set that this assembly declares; null when they are found by reflection.
+    /// An array, not a read-only list: a list's interface over an array of our own struct is code the
+    /// precompiler cannot provide.
+    /// </summary>
+    public SceneMemberEntry[]? Members { get; }
 
     /// <summary>Sets the member at an index of <see cref="Members"/> on a target (a boxed struct is changed in place).</summary>
     public Action<object, int, object?> Set { get; }

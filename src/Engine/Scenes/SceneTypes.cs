@@ -176,7 +176,7 @@ public static class SceneTypes
         private void AddTypes(SceneTable table)
         {
             var kinds = table.Kinds;
-            for (var i = 0; i < kinds.Count; i++)
+            for (var i = 0; i < kinds.Length; i++)
             {
                 var map = kinds[i] switch
                 {
@@ -422,8 +422,8 @@ internal sealed class SceneMember
     {
         var own = entry.Members!;
         var inherited = entry.ForeignBase is { } foreign ? Of(foreign) : null;
-        var members = new Dictionary<string, SceneMember>(own.Count + (inherited?.Count ?? 0), StringComparer.Ordinal);
-        for (var i = 0; i < own.Count; i++)
+        var members = new Dictionary<string, SceneMember>(own.Length + (inherited?.Count ?? 0), StringComparer.Ordinal);
+        for (var i = 0; i < own.Length; i++)
         {
             var m = own[i];
             if (m.Access != SceneMemberAccess.Reflect)
