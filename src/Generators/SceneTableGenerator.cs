@@ -358,7 +358,7 @@ internal sealed class TableWriter
             s.AppendLine(baseType is null ? "            null," : $"            typeof({baseType.ToDisplayString(Qualified)}),");
             if (list is null)
             {
-                s.AppendLine("            null, null, null);");
+                s.AppendLine("            null, null, null, null);");
                 continue;
             }
 
@@ -366,10 +366,11 @@ internal sealed class TableWriter
             s.AppendLine("            {");
             foreach (var m in list)
             {
-                s.AppendLine($"                new(\"{m.Name}\", typeof({m.Type.ToDisplayString(Qualified)}), typeof({m.Declaring.ToDisplayString(Qualified)}), global::Engine.SceneMemberAccess.{m.Access}),");
+                s.AppendLine($"                new(\"{m.Name}\", typeof({m.Declaring.ToDisplayString(Qualified)}), global::Engine.SceneMemberAccess.{m.Access}),");
             }
 
             s.AppendLine("            },");
+            s.AppendLine($"            MemberType{i},");
             s.AppendLine($"            Set{i},");
             s.AppendLine($"            Get{i});");
             EmitAccessors(s, i, type, list);
@@ -419,6 +420,21 @@ internal sealed class TableWriter
             ? $"global::System.Runtime.CompilerServices.Unsafe.Unbox<{type.ToDisplayString(Qualified)}>(target)"
             : $"(({m.Declaring.ToDisplayString(Qualified)})target)";
 
+        // The members' types are named only when asked for, so a class that is named loads only the types
+        // of the members a scene sets.
+        s.AppendLine();
+        s.AppendLine($"        private static global::System.Type MemberType{index}(int member)");
+        s.AppendLine("        {");
+        s.AppendLine("            switch (member)");
+        s.AppendLine("            {");
+        for (var i = 0; i < members.Count; i++)
+        {
+            s.AppendLine(string.Format(CultureInfo.InvariantCulture, "                case {0}: return typeof({1});", i, members[i].Type.ToDisplayString(Qualified)));
+        }
+
+        s.AppendLine("                default: throw new global::System.ArgumentOutOfRangeException(nameof(member));");
+        s.AppendLine("            }");
+        s.AppendLine("        }");
         s.AppendLine();
         s.AppendLine($"        private static void Set{index}(object target, int member, object value)");
         s.AppendLine("        {");

@@ -131,9 +131,11 @@ public sealed class SceneTypeEntry
         Func<object>? create,
         Type? foreignBase,
         SceneMemberEntry[]? members,
+        Func<int, Type>? memberType,
         Action<object, int, object?>? set,
         Func<object, int, object?>? get)
     {
+        MemberType = memberType ?? NoType;
         Type = type;
         Create = create;
         ForeignBase = foreignBase;
@@ -161,11 +163,16 @@ public sealed class SceneTypeEntry
     /// </summary>
     public SceneMemberEntry[]? Members { get; }
 
+    /// <summary>The type of the member at an index of <see cref="Members"/>, loaded when first asked for.</summary>
+    public Func<int, Type> MemberType { get; }
+
     /// <summary>Sets the member at an index of <see cref="Members"/> on a target (a boxed struct is changed in place).</summary>
     public Action<object, int, object?> Set { get; }
 
     /// <summary>Reads the member at an index (for the read-only lists that scene data fills in place).</summary>
     public Func<object, int, object?> Get { get; }
+
+    private static Type NoType(int member) => throw new ArgumentOutOfRangeException(nameof(member));
 
     private static void NoMember(object target, int member, object? value) => throw new ArgumentOutOfRangeException(nameof(member));
 
@@ -188,4 +195,4 @@ public enum SceneMemberAccess
 
 /// <summary>A member of a <see cref="SceneTypeEntry"/>.</summary>
 [EditorBrowsable(EditorBrowsableState.Never)]
-public readonly record struct SceneMemberEntry(string Name, Type Type, Type DeclaringType, SceneMemberAccess Access);
+public readonly record struct SceneMemberEntry(string Name, Type DeclaringType, SceneMemberAccess Access);

@@ -303,6 +303,7 @@ internal sealed class SceneMember
     // The generated access: the entry of the class and the member's index in it.
     private readonly SceneTypeEntry? _entry;
     private readonly int _index;
+    private Type? _type;
 
     /// <summary>A read-only list member: the scene fills the list the object already holds.</summary>
     private readonly bool _fillsList;
@@ -312,7 +313,7 @@ internal sealed class SceneMember
         _field = field;
         _fillsList = fillsList;
         Name = field.Name;
-        Type = field.FieldType;
+        _type = field.FieldType;
     }
 
     private SceneMember(PropertyInfo property, bool fillsList)
@@ -320,7 +321,7 @@ internal sealed class SceneMember
         _property = property;
         _fillsList = fillsList;
         Name = property.Name;
-        Type = property.PropertyType;
+        _type = property.PropertyType;
     }
 
     private SceneMember(SceneTypeEntry entry, int index)
@@ -330,12 +331,12 @@ internal sealed class SceneMember
         _index = index;
         _fillsList = member.Access == SceneMemberAccess.FillList;
         Name = member.Name;
-        Type = member.Type;
     }
 
     public string Name { get; }
 
-    public Type Type { get; }
+    /// <summary>The member's type; from a generated entry it is loaded when first asked for.</summary>
+    public Type Type => _type ??= _entry!.MemberType(_index);
 
     /// <summary>
     /// Sets the value. A setter's own exception arrives wrapped in a <see cref="TargetInvocationException"/>,
