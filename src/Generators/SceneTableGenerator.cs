@@ -356,9 +356,10 @@ internal sealed class TableWriter
             s.AppendLine($"            typeof({q}),");
             s.AppendLine($"            {create},");
             s.AppendLine(baseType is null ? "            null," : $"            typeof({baseType.ToDisplayString(Qualified)}),");
+            var calls = $"{CallOrder(type)}, (global::Engine.SceneCalls){Calls(type)}";
             if (list is null)
             {
-                s.AppendLine("            null, null, null, null);");
+                s.AppendLine($"            null, null, null, null, {calls});");
                 continue;
             }
 
@@ -372,7 +373,8 @@ internal sealed class TableWriter
             s.AppendLine("            },");
             s.AppendLine($"            MemberType{i},");
             s.AppendLine($"            Set{i},");
-            s.AppendLine($"            Get{i});");
+            s.AppendLine($"            Get{i},");
+            s.AppendLine($"            {calls});");
             EmitAccessors(s, i, type, list);
         }
 
@@ -408,6 +410,58 @@ internal sealed class TableWriter
         }
 
         return false;
+    }
+
+    /// <summary>The order of the nearest <c>CallOrder</c> attribute on the class or a base, as the world reads it; 0 without one.</summary>
+    private static int CallOrder(INamedTypeSymbol type)
+    {
+        for (var t = type; t is not null; t = t.BaseType)
+        {
+            foreach (var a in t.GetAttributes())
+            {
+                if (a.AttributeClass?.ToDisplayString() == "Engine.CallOrderAttribute" && a.ConstructorArguments.Length == 1 && a.ConstructorArguments[0].Value is int order)
+                {
+                    return order;
+                }
+            }
+        }
+
+        return 0;
+    }
+
+    // The behaviour calls in the order of the engine's SceneCalls flags.
+    private static readonly string[] CallNames =
+    [
+        "OnUpdate", "OnFixedUpdate", "OnLateUpdate", "OnStart", "OnSceneLoaded",
+        "OnTriggerEnter", "OnTriggerStay", "OnTriggerExit", "OnCollisionEnter", "OnControllerColliderHit",
+    ];
+
+    /// <summary>
+    /// The behaviour calls a class overrides, as flags: for each call, the nearest declaration of a method of
+    /// that name in the class or a base below the behaviour class counts if it overrides.
+    /// </summary>
+    private int Calls(INamedTypeSymbol type)
+    {
+        var behaviour = _compilation.GetTypeByMetadataName("Engine.Behaviour");
+        if (!Derives(type, behaviour))
+        {
+            return 0;
+        }
+
+        var flags = 0;
+        for (var i = 0; i < CallNames.Length; i++)
+        {
+            for (var t = type; t is not null && !SymbolEqualityComparer.Default.Equals(t, behaviour); t = t.BaseType)
+            {
+                if (t.GetMembers(CallNames[i]).OfType<IMethodSymbol>().FirstOrDefault(m => !m.IsStatic) is { } method)
+                {
+                    flags |= method.IsOverride ? 1 << i : 0;
+                    break;
+                }
+            }
+        }
+
+        return flags;
     }
 
     private static bool CanCreate(INamedTypeSymbol type) =>

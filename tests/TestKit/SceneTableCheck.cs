@@ -40,6 +40,11 @@ public static class SceneTableCheck
                 differences.Add($"{type.FullName}: has a public parameterless constructor but the table cannot create it");
             }
 
+            if (table.Kinds[i] == SceneClassKind.Component && Show(ComponentTypeInfo.Reflect(type)) is var calls && calls != Show(entry))
+            {
+                differences.Add($"{type.FullName}: the table gives calls {Show(entry)}, reflection {calls}");
+            }
+
             var generated = string.Join(", ", SceneMember.Of(type).Values.Select(Show));
             var reflected = string.Join(", ", SceneMember.Reflect(type).Values.Select(Show));
             if (generated != reflected)
@@ -79,6 +84,16 @@ public static class SceneTableCheck
         : typeof(Asset).IsAssignableFrom(type) ? SceneClassKind.Asset
         : typeof(EngineSystem).IsAssignableFrom(type) ? SceneClassKind.System
         : SceneClassKind.Value;
+
+    private static string Show(ComponentTypeInfo i) =>
+        $"order {i.CallOrder}: {i.HasUpdate} {i.HasFixedUpdate} {i.HasLateUpdate} {i.HasStart} {i.HasSceneLoaded} "
+        + $"{i.HasTriggerEnter} {i.HasTriggerStay} {i.HasTriggerExit} {i.HasCollisionEnter} {i.HasControllerColliderHit}";
+
+    private static string Show(SceneTypeEntry e) =>
+        $"order {e.CallOrder}: {Has(e, SceneCalls.Update)} {Has(e, SceneCalls.FixedUpdate)} {Has(e, SceneCalls.LateUpdate)} {Has(e, SceneCalls.Start)} {Has(e, SceneCalls.SceneLoaded)} "
+        + $"{Has(e, SceneCalls.TriggerEnter)} {Has(e, SceneCalls.TriggerStay)} {Has(e, SceneCalls.TriggerExit)} {Has(e, SceneCalls.CollisionEnter)} {Has(e, SceneCalls.ControllerColliderHit)}";
+
+    private static bool Has(SceneTypeEntry e, SceneCalls call) => (e.Calls & call) != 0;
 
     private static string Show(SceneMember m) => $"{m.Name} {m.Type.Name}{(m.FillsList ? " (filled)" : string.Empty)}";
 }

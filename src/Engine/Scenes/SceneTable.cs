@@ -133,8 +133,12 @@ public sealed class SceneTypeEntry
         SceneMemberEntry[]? members,
         Func<int, Type>? memberType,
         Action<object, int, object?>? set,
-        Func<object, int, object?>? get)
+        Func<object, int, object?>? get,
+        int callOrder = 0,
+        SceneCalls calls = SceneCalls.None)
     {
+        CallOrder = callOrder;
+        Calls = calls;
         MemberType = memberType ?? NoType;
         Type = type;
         Create = create;
@@ -163,6 +167,12 @@ public sealed class SceneTypeEntry
     /// </summary>
     public SceneMemberEntry[]? Members { get; }
 
+    /// <summary>For a component class: its <see cref="CallOrderAttribute"/>'s order, or 0.</summary>
+    public int CallOrder { get; }
+
+    /// <summary>For a behaviour class: the engine calls it overrides, which the world would otherwise look up by reflection.</summary>
+    public SceneCalls Calls { get; }
+
     /// <summary>The type of the member at an index of <see cref="Members"/>, loaded when first asked for.</summary>
     public Func<int, Type> MemberType { get; }
 
@@ -177,6 +187,45 @@ public sealed class SceneTypeEntry
     private static void NoMember(object target, int member, object? value) => throw new ArgumentOutOfRangeException(nameof(member));
 
     private static object? NoMember(object target, int member) => throw new ArgumentOutOfRangeException(nameof(member));
+}
+
+/// <summary>The engine calls a behaviour class overrides.</summary>
+[Flags]
+[EditorBrowsable(EditorBrowsableState.Never)]
+public enum SceneCalls
+{
+    /// <summary>None of them.</summary>
+    None = 0,
+
+    /// <summary><see cref="Behaviour.OnUpdate"/>.</summary>
+    Update = 1 << 0,
+
+    /// <summary><see cref="Behaviour.OnFixedUpdate"/>.</summary>
+    FixedUpdate = 1 << 1,
+
+    /// <summary><see cref="Behaviour.OnLateUpdate"/>.</summary>
+    LateUpdate = 1 << 2,
+
+    /// <summary><see cref="Behaviour.OnStart"/>.</summary>
+    Start = 1 << 3,
+
+    /// <summary><see cref="Behaviour.OnSceneLoaded"/>.</summary>
+    SceneLoaded = 1 << 4,
+
+    /// <summary><see cref="Behaviour.OnTriggerEnter"/>.</summary>
+    TriggerEnter = 1 << 5,
+
+    /// <summary><see cref="Behaviour.OnTriggerStay"/>.</summary>
+    TriggerStay = 1 << 6,
+
+    /// <summary><see cref="Behaviour.OnTriggerExit"/>.</summary>
+    TriggerExit = 1 << 7,
+
+    /// <summary><see cref="Behaviour.OnCollisionEnter"/>.</summary>
+    CollisionEnter = 1 << 8,
+
+    /// <summary><see cref="Behaviour.OnControllerColliderHit"/>.</summary>
+    ControllerColliderHit = 1 << 9,
 }
 
 /// <summary>How a member of a <see cref="SceneTypeEntry"/> takes its value.</summary>
