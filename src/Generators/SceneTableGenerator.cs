@@ -152,7 +152,7 @@ internal sealed class TableWriter
     {
         IArrayTypeSymbol array => Accessible(array.ElementType),
         INamedTypeSymbol named => _compilation.IsSymbolAccessibleWithin(named, _compilation.Assembly)
-            && named.TypeArguments.All(Accessible),
+            && !IsObsoleteError(named) && named.TypeArguments.All(Accessible),
         _ => false,
     };
 
@@ -222,14 +222,12 @@ internal sealed class TableWriter
                     return null;
                 }
 
-                if (!f.IsReadOnly)
+                if (f.IsReadOnly && !IsList(f.Type))
                 {
-                    list.Add(new MemberInfo(f.Name, f.Type, current, "Set"));
+                    continue;
                 }
-                else if (IsList(f.Type))
-                {
-                    list.Add(new MemberInfo(f.Name, f.Type, current, "FillList"));
-                }
+
+                list.Add(new MemberInfo(f.Name, f.Type, current, IsObsoleteError(f) ? "Reflect" : f.IsReadOnly ? "FillList" : "Set"));
             }
 
             foreach (var p in declared.OfType<IPropertySymbol>())
@@ -251,7 +249,8 @@ internal sealed class TableWriter
                     return null;
                 }
 
-                list.Add(new MemberInfo(p.Name, p.Type, current, fills ? "FillList" : p.SetMethod!.IsInitOnly ? "Reflect" : "Set"));
+                var reflect = IsObsoleteError(p) || (!fills && p.SetMethod!.IsInitOnly);
+                list.Add(new MemberInfo(p.Name, p.Type, current, reflect ? "Reflect" : fills ? "FillList" : "Set"));
             }
         }
 
@@ -464,9 +463,29 @@ internal sealed class TableWriter
         return flags;
     }
 
-    private static bool CanCreate(INamedTypeSymbol type) =>
-        type.TypeKind == TypeKind.Struct
-        || (!type.IsAbstract && type.InstanceConstructors.Any(c => c.Parameters.Length == 0 && c.DeclaredAccessibility == Accessibility.Public));
+    /// <summary>
+    /// True when generated code can write <c>new T()</c>: a struct, or a concrete class with a public
+    /// parameterless constructor and no required members (which only an initializer could set; the engine
+    /// creates those by reflection, as before).
+    /// </summary>
+    private static bool CanCreate(INamedTypeSymbol type)
+    {
+        for (var t = type; t is not null; t = t.BaseType)
+        {
+            if (t.GetMembers().Any(m => m is IPropertySymbol { IsRequired: true } or IFieldSymbol { IsRequired: true }))
+            {
+                return false;
+            }
+        }
+
+        return type.TypeKind == TypeKind.Struct
+            || (!type.IsAbstract && type.InstanceConstructors.Any(c => c.Parameters.Length == 0 && c.DeclaredAccessibility == Accessibility.Public));
+    }
+
+    /// <summary>True for a symbol marked obsolete as an error, which generated code cannot name at all.</summary>
+    private static bool IsObsoleteError(ISymbol symbol) => symbol.GetAttributes().Any(a =>
+        a.AttributeClass?.ToDisplayString() == "System.ObsoleteAttribute"
+        && a.ConstructorArguments.Length == 2 && a.ConstructorArguments[1].Value is true);
 
     private static void EmitAccessors(StringBuilder s, int index, INamedTypeSymbol type, List<MemberInfo> members)
     {

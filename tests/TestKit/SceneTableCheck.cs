@@ -35,7 +35,9 @@ public static class SceneTableCheck
                 listed.Add(type);
             }
 
-            if (entry.Create is null && !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) is not null)
+            // A class with required members is created by reflection: generated code would have to set them.
+            if (entry.Create is null && !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) is not null
+                && !type.IsDefined(typeof(System.Runtime.CompilerServices.RequiredMemberAttribute), inherit: true))
             {
                 differences.Add($"{type.FullName}: has a public parameterless constructor but the table cannot create it");
             }

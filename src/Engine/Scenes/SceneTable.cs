@@ -238,7 +238,7 @@ public enum SceneMemberAccess
     /// <summary>A read-only list read through <see cref="SceneTypeEntry.Get"/> and filled in place.</summary>
     FillList,
 
-    /// <summary>A property the generated code cannot assign (an init accessor): set by reflection.</summary>
+    /// <summary>A member the generated code cannot assign (an init accessor, one obsolete as an error): set by reflection.</summary>
     Reflect,
 }
 

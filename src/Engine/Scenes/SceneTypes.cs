@@ -419,6 +419,8 @@ internal sealed class SceneMember
     public static Dictionary<string, SceneMember> Of(Type type) => Cache.GetOrAdd(type, static t =>
         SceneTable.Entry(t) is { Members: not null } entry ? FromEntry(entry) : Reflect(t));
 
+    private const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly;
+
     private static Dictionary<string, SceneMember> FromEntry(SceneTypeEntry entry)
     {
         var own = entry.Members!;
@@ -431,9 +433,13 @@ internal sealed class SceneMember
             {
                 members.TryAdd(m.Name, new SceneMember(entry, i));
             }
-            else if (m.DeclaringType.GetProperty(m.Name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly) is { } property)
+            else if (m.DeclaringType.GetProperty(m.Name, Declared) is { } property)
             {
-                members.TryAdd(m.Name, new SceneMember(property, fillsList: false));
+                members.TryAdd(m.Name, new SceneMember(property, fillsList: property.SetMethod is not { IsPublic: true }));
+            }
+            else if (m.DeclaringType.GetField(m.Name, Declared) is { } field)
+            {
+                members.TryAdd(m.Name, new SceneMember(field, fillsList: field.IsInitOnly));
             }
         }
 
@@ -457,7 +463,6 @@ internal sealed class SceneMember
         // Walk from the class itself towards its bases, so a member a class hides wins over the base's.
         for (var current = t; current is not null && current != typeof(object); current = current.BaseType)
         {
-            const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly;
             foreach (var f in current.GetFields(Declared))
             {
                 if (f.IsLiteral || f.IsDefined(typeof(NonSerializedAttribute), inherit: false))

@@ -59,10 +59,46 @@ public class SceneTableTests
         Assert.Equal(innerMessage ?? expected.Message, innerMessage is null ? ex.Message : ex.InnerException?.Message);
     }
 
+    /// <summary>What generated code cannot write (a member obsolete as an error, a class with required members) still reads, by reflection.</summary>
+    [Fact]
+    public void WhatGeneratedCodeCannotNameIsLeftToReflection()
+    {
+        var probe = (ObsoleteProbe)SceneMember.Create(typeof(ObsoleteProbe))!;
+        var members = SceneMember.Of(typeof(ObsoleteProbe));
+        members["Old"].Set(probe, 3);
+        members["OldList"].Set(probe, new List<int> { 1, 2 });
+        members["Level"].Set(probe, 5);
+
+        Assert.Equal((false, false, true), (members["Old"].IsGenerated, members["OldList"].IsGenerated, members["Level"].IsGenerated));
+        // Code cannot name the obsolete members either, so the test reads them as the reader wrote them.
+        var old = typeof(ObsoleteProbe).GetField("Old")!.GetValue(probe);
+        var oldList = (List<int>)typeof(ObsoleteProbe).GetProperty("OldList")!.GetValue(probe)!;
+        Assert.Equal((3, "1 2", 5), (old, string.Join(" ", oldList), probe.Level));
+        Assert.IsType<RequiredProbe>(SceneMember.Create(typeof(RequiredProbe)));
+    }
+
     private static SceneMember Member(Type type, string name, bool generated)
     {
         var member = (generated ? SceneMember.Of(type) : SceneMember.Reflect(type))[name];
         Assert.Equal(generated, member.IsGenerated);
         return member;
     }
+}
+
+/// <summary>A component whose members generated code may not name.</summary>
+public sealed class ObsoleteProbe : Component
+{
+    [Obsolete("kept for old scene files", error: true)]
+    public int Old;
+
+    public int Level;
+
+    [Obsolete("kept for old scene files", error: true)]
+    public List<int> OldList { get; } = [];
+}
+
+/// <summary>A component with a required member: only an initializer or reflection can create it.</summary>
+public sealed class RequiredProbe : Component
+{
+    public required int Size { get; set; }
 }
