@@ -1194,6 +1194,17 @@ internal sealed class NavGrid
         var fresh = _sideScratch;
         fresh.Clear();
         SidePortals(r, side, fresh);
+        if (fresh.Count == oldCount)
+        {
+            // The usual case (the same runs into remade regions): overwrite in place.
+            for (var i = 0; i < oldCount; i++)
+            {
+                portals[start + i] = fresh[i];
+            }
+
+            return;
+        }
+
         portals.RemoveRange(start, oldCount);
         portals.InsertRange(start, fresh);
         for (var k = side; k < 4; k++)
