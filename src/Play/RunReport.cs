@@ -51,6 +51,15 @@ public sealed class RunReport
         (static v => v.hitByArrow, "old woman is knocked out", "old woman is back"),
     ];
 
+    // The vampire's states, as the old woman's.
+    private static readonly (Func<EnemyAIKZV, bool> Set, string On, string? Off)[] VampireStates =
+    [
+        (static k => k.KZVHearObject, "vampire hears a noise", null),
+        (static k => k.KZVIsFollow, "vampire hunts the player", "vampire loses the player"),
+        (static k => k.startTimerSearch, "vampire searches", null),
+        (static k => k.hitByArrow, "vampire is knocked out", "vampire is back"),
+    ];
+
     // Where the player hides, by hiding button, in the order the buttons are looked for.
     private static readonly string[] HidingPlaces =
         ["under bed 1", "under bed 2", "under bed 3", "in the house coffin", "in the backyard coffin"];
@@ -97,6 +106,8 @@ public sealed class RunReport
     private bool _climbingIn;
     private EnemyAIVethra? _oldWoman;
     private readonly bool[] _oldWomanStates = new bool[OldWomanStates.Length];
+    private EnemyAIKZV? _vampire;
+    private readonly bool[] _vampireStates = new bool[VampireStates.Length];
     private readonly Behaviour?[] _puzzles = new Behaviour?[PuzzleSteps.Length];
     private readonly bool[] _puzzleStates = new bool[PuzzleSteps.Length];
     private placePlanka? _plankHole;
@@ -148,6 +159,7 @@ public sealed class RunReport
             _start = null;
             _window = null;
             _oldWoman = null;
+            _vampire = null;
             _plankHole = null;
             _maniac = null;
             Array.Clear(_hiding);
@@ -171,7 +183,7 @@ public sealed class RunReport
 
         if (Missing(_dayCounter) || Missing(_capture) || Missing(_hand) || Missing(_locks) || Missing(_helicopter) || Missing(_start)
             || Missing(_window) || AnyMissing(_hiding) || AnyMissing(_puzzles) || Missing(_plankHole) || Missing(_maniac)
-            || Missing(_oldWoman))
+            || Missing(_oldWoman) || Missing(_vampire))
         {
             Search();
         }
@@ -187,6 +199,7 @@ public sealed class RunReport
         ObserveTrapFloor();
         ObserveManiac();
         ObserveOldWoman();
+        ObserveVampire();
     }
 
     /// <summary>The closing summary line.</summary>
@@ -218,7 +231,7 @@ public sealed class RunReport
         // A component found before that has gone may have had another beside it all along.
         if (_dayCounter is { IsDestroyed: true } || _capture is { IsDestroyed: true } || _hand is { IsDestroyed: true } || _locks is { IsDestroyed: true }
             || _helicopter is { IsDestroyed: true } || _start is { IsDestroyed: true } || _window is { IsDestroyed: true }
-            || _plankHole is { IsDestroyed: true } || _maniac is { IsDestroyed: true } || _oldWoman is { IsDestroyed: true }
+            || _plankHole is { IsDestroyed: true } || _maniac is { IsDestroyed: true } || _oldWoman is { IsDestroyed: true } || _vampire is { IsDestroyed: true }
             || Array.Exists(_hiding, static h => h is { IsDestroyed: true }))
         {
             _searchedAt = -1;
@@ -240,7 +253,7 @@ public sealed class RunReport
 
         _searchedAt = _world.ComponentsAdded;
         var (hand, locks, helicopter, start, window, hole, maniac) = (_hand, _locks, _helicopter, _start, _window, _plankHole, _maniac);
-        var oldWoman = _oldWoman;
+        var (oldWoman, vampire) = (_oldWoman, _vampire);
         _dayCounter = Find(_dayCounter);
         _capture = Find(_capture);
         _hand = Find(_hand);
@@ -251,6 +264,7 @@ public sealed class RunReport
         _plankHole = Find(_plankHole);
         _maniac = Find(_maniac);
         _oldWoman = Find(_oldWoman);
+        _vampire = Find(_vampire);
         for (var i = 0; i < _hiding.Length; i++)
         {
             var before = _hiding[i];
@@ -303,6 +317,11 @@ public sealed class RunReport
         if (_oldWoman != oldWoman)
         {
             Array.Clear(_oldWomanStates);
+        }
+
+        if (_vampire != vampire)
+        {
+            Array.Clear(_vampireStates);
         }
     }
 
@@ -482,6 +501,28 @@ public sealed class RunReport
             if (set != _oldWomanStates[i])
             {
                 _oldWomanStates[i] = set;
+                if ((set ? on : off) is { } line)
+                {
+                    Write(line);
+                }
+            }
+        }
+    }
+
+    private void ObserveVampire()
+    {
+        if (Missing(_vampire))
+        {
+            return;
+        }
+
+        for (var i = 0; i < VampireStates.Length; i++)
+        {
+            var (read, on, off) = VampireStates[i];
+            var set = read(_vampire!);
+            if (set != _vampireStates[i])
+            {
+                _vampireStates[i] = set;
                 if ((set ? on : off) is { } line)
                 {
                     Write(line);

@@ -1,15 +1,34 @@
+using System.Numerics;
 using Engine;
 
 namespace Game;
 
 /// <summary>
-/// The vampire's AI, a reduced copy of the old woman's state machine sharing her flag protocol. This class
-/// holds its flag board; the decisions themselves are not built yet.
+/// The vampire's AI, on his root object "KZVParent": the old woman's physics-step state machine cut down. He
+/// patrols the sixteen points, walks to the newest noise marker and searches there, chases the player on sight,
+/// waits at closed doors and opens them, rattles locked ones, and catches the player, handing a capture over
+/// at most once a day. He never looks under beds or into coffins: a player who crawls under a bed or into a
+/// coffin close to him makes him break off the chase. He drops no traps, does not laugh and ignores the teddy.
 /// </summary>
-public class EnemyAIKZV : Behaviour
+public partial class EnemyAIKZV : Behaviour, ISceneDataCheck
 {
     /// <summary>The name of the vampire's root object, by which other components find him.</summary>
     public const string RootName = "KZVParent";
+
+    // His clips on the animation holder.
+    public const string IdleClip = "idle";
+    public const string WalkClip = "Walk";
+    public const string HurtClip = "hurt";
+    public const string AttackClip = "attack";
+
+    /// <summary>Length of his door ray.</summary>
+    public const float DoorRayLength = 4.5f;
+
+    /// <summary>How close a player crawling under a bed makes him break off the chase.</summary>
+    public const float BedBreakOffDistance = 6f;
+
+    private const string PlayerName = "Player";
+    private const string PlayerCameraName = "Main Camera";
 
     public Transform? myTransform;
     public Transform? KZVEye;
@@ -111,39 +130,399 @@ public class EnemyAIKZV : Behaviour
     public bool playerHidingInCoffin;
     public bool colliding2;
 
-    // The operations below are not built yet; they keep their names so that callers can be written.
+    // Holders called every step or frame: their components are looked up once.
+    [NonSerialized]
+    private HeldComponent<Animation> _clips;
 
-    /// <summary>The knock-out after a bolt hit.</summary>
+    [NonSerialized]
+    private HeldComponent<fadeUpDownVethraHunt> _huntFader;
+
+    [NonSerialized]
+    private HeldComponent<KZVFootstep> _footsteps;
+
+    [NonSerialized]
+    private PhysicsWorld? _physics;
+
+    [NonSerialized]
+    private bool _broken;
+
+    /// <summary>The place his agent was last asked for, and the leaf that holds him in this step.</summary>
+    [NonSerialized]
+    private HunterWay _way;
+
+    /// <summary>True once the start-up found everything his steps use; until then he stands idle.</summary>
+    [NonSerialized]
+    private bool _ready;
+
+    private Animation Clips => _clips.Get(animationHolder)!;
+
+    private NavMeshAgent Agent => navComponent!;
+
+    /// <summary>Moving means the agent's velocity is not the zero vector.</summary>
+    private bool Moving => Agent.Velocity != Vector3.Zero;
+
+    private AnimationState WalkState => Clips[WalkClip];
+
+    private fadeUpDownVethraHunt HuntFader => _huntFader.Get(huntmusic)!;
+
+    public void CheckSceneData(List<string> problems)
+    {
+        if (GameObject.GetComponent<NavMeshAgent>() is null)
+        {
+            problems.Add($"'{GameObject.Path}' carries no NavMeshAgent for him to walk with.");
+        }
+
+        SceneChecks.Required(problems, nameof(KZVEye), KZVEye);
+        SceneChecks.Finite(problems, nameof(speed), speed);
+        SceneChecks.Finite(problems, nameof(attackDistance), attackDistance);
+        SceneChecks.Carries<fadeUpDownVethraHunt>(problems, nameof(huntmusic), huntmusic);
+        SceneChecks.Required(problems, nameof(vethra11), vethra11);
+        SceneChecks.Required(problems, nameof(child11), child11);
+        SceneChecks.Carries<Animation>(problems, nameof(animationHolder), animationHolder);
+        SceneChecks.Carries<KZVFootstep>(problems, nameof(animationHolder), animationHolder);
+        SceneChecks.Required(problems, nameof(doorRay), doorRay);
+        SceneChecks.Required(problems, nameof(checkGround), checkGround);
+        SceneChecks.Carries<playerDead>(problems, nameof(gameController), gameController);
+        SceneChecks.Carries<furnitureControlls>(problems, nameof(gameController), gameController);
+        SceneChecks.Carries<playerCrawl>(problems, nameof(playerHukaKnapp), playerHukaKnapp);
+        SceneChecks.Required(problems, nameof(playerHukaKnappParent), playerHukaKnappParent);
+        SceneChecks.Carries<soundEffects>(problems, nameof(playerSounds), playerSounds);
+        SceneChecks.Required(problems, nameof(KZVRagdoll), KZVRagdoll);
+        SceneChecks.Required(problems, nameof(KZVDisaper), KZVDisaper);
+        SceneChecks.Carries<KZVGoneText>(problems, nameof(KZVGoneText1), KZVGoneText1);
+        SceneChecks.Carries<KZVGoneText>(problems, nameof(KZVGoneText2), KZVGoneText2);
+        SceneChecks.Carries<KZVGoneText>(problems, nameof(KZVGoneText3), KZVGoneText3);
+        SceneChecks.Carries<KZVGoneText>(problems, nameof(KZVGoneText4), KZVGoneText4);
+    }
+
+    /// <summary>
+    /// Start-up, as the old woman's: a random patrol point by name, his agent, the player and its camera (found
+    /// switched on or off), the sixteen points and the chase speeds of the stored difficulty. Without them, or
+    /// without his agent or clips, he reports it and stands idle rather than failing every step.
+    /// </summary>
+    protected override void OnStart()
+    {
+        hitByArrow = false;
+        playerInPrison = false;
+        number = HouseHunters.DrawPatrolNumber(World);
+        target = World.Find(HouseHunters.PatrolPointName(number))?.Transform;
+        navComponent = GetComponent<NavMeshAgent>();
+        player = HouseHunters.FindEvenHidden(World, PlayerName);
+        playerPos = HouseHunters.FindEvenHidden(World, PlayerCameraName);
+        nav1 = Point(1);
+        nav2 = Point(2);
+        nav3 = Point(3);
+        nav4 = Point(4);
+        nav5 = Point(5);
+        nav6 = Point(6);
+        nav7 = Point(7);
+        nav8 = Point(8);
+        nav9 = Point(9);
+        nav10 = Point(10);
+        nav11 = Point(11);
+        nav12 = Point(12);
+        nav13 = Point(13);
+        nav14 = Point(14);
+        nav15 = Point(15);
+        nav16 = Point(16);
+        _physics = World.GetSystem<PhysicsWorld>();
+        if (navComponent is null || player is null || playerPos is null || _broken)
+        {
+            World.Log.Error($"{GameObject.Path} (EnemyAIKZV): needs a NavMeshAgent on his object and the objects "
+                + $"\"{PlayerName}\", \"{PlayerCameraName}\" and \"Nav1\"..\"Nav16\" when he starts; he stands idle.");
+            return;
+        }
+
+        if (!HouseHunters.HasAll(this, (nameof(KZVEye), KZVEye), (nameof(vethra11), vethra11), (nameof(child11), child11),
+                (nameof(huntmusic), huntmusic), (nameof(doorRay), doorRay), (nameof(checkGround), checkGround))
+            || !HouseHunters.HasClips(this, Clips, IdleClip, WalkClip, HurtClip, AttackClip))
+        {
+            return;
+        }
+
+        Agent.Speed = HouseHunters.PatrolSpeed;
+        HouseHunters.ChaseSpeeds(Difficulty, out KZVsVarSpeed, out KZVsAnimSpeed);
+        _ready = true;
+    }
+
+    /// <summary>One physics step: the old woman's eighteen steps, cut down, in their fixed order.</summary>
+    protected override void OnFixedUpdate()
+    {
+        if (!_ready)
+        {
+            return;
+        }
+
+        var dt = Time.DeltaTime;
+
+        // 1. Orientation and distances.
+        if (!hitByArrow)
+        {
+            var r = Transform.Rotation;
+            Transform.Rotation = new Quaternion(0, r.Y, r.Z, r.W);
+            if (!HouseHunters.IsGone(target))
+            {
+                distanceWaypoint = Vector3.Distance(Transform.Position, target!.Position);
+            }
+
+            distance = Vector3.Distance(KZVEye!.Position, playerPos!.Position);
+        }
+
+        // 2. Caught: he stands until the day cycle clears the flag (nothing sets his fall flag).
+        if (playerGetCaught)
+        {
+            return;
+        }
+
+        // 3. An empty target (a marker gone after its 5 s counts as empty) becomes the first point.
+        if (!hitByArrow && HouseHunters.IsGone(target))
+        {
+            target = nav1;
+        }
+
+        ForcedReplan(dt);
+        KnockOutStart();
+        WalkAndIdleClips();
+        DestinationAndArrival();
+        WaitAtPoint(dt);
+        Sight();
+        LostSight(dt);
+        Search(dt);
+        DoorRay(dt);
+        GroundRay();
+        if (Catch())
+        {
+            return;
+        }
+
+        BreakOffAtHidingPlace();
+        Hearing();
+        KZVDecisions();
+        if (_way.HeldAtDoor)
+        {
+            Agent.Speed = 0;
+        }
+    }
+
+    /// <summary>Every frame: the hunt-music rule, and while his catch stands the old woman and the child are silenced.</summary>
+    protected override void OnUpdate()
+    {
+        if (!_ready)
+        {
+            return;
+        }
+
+        var other = vethra11!;
+        var child = child11!;
+        HouseHunters.HuntMusic(HuntFader, playerGetCaught, VethraKilled, huntPlayer, other.huntPlayer, child.hunting);
+        if (playerGetCaught)
+        {
+            other.KZVKilled = true;
+            child.KZVKilled = true;
+            other.Enabled = false;
+            child.Enabled = false;
+        }
+    }
+
+    /// <summary>A player standing in his trigger, out of a hiding zone, draws him round to face and follow.</summary>
+    protected override void OnTriggerStay(Collider other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        if (_ready && other.GameObject.CompareTag(GameTags.Player) && !hitByArrow && !playerHiding)
+        {
+            playerNearKZV = true;
+            target = player;
+            facePlayer();
+        }
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        if (other.GameObject.CompareTag(GameTags.Player))
+        {
+            playerNearKZV = false;
+        }
+    }
+
+    /// <summary>The knock-out after a bolt hit: 3 s later his ragdoll, the hidden body and his pop-up, unless a game over runs.</summary>
     public IEnumerator<Wait> KZVHitByArrow()
     {
-        yield break;
+        yield return Wait.Seconds(EnemyAIVethra.KnockOutDelay);
+        if (gameController!.GetComponent<playerDead>()!.endSceneRunning)
+        {
+            yield break;
+        }
+
+        if (!vethra11!.huntPlayer && !child11!.hunting)
+        {
+            HuntFader.startFade = false;
+        }
+
+        World.Instantiate(KZVRagdoll!.GameObject, Transform.Position, Transform.Rotation);
+        KZVDisaper!.SetActive(false);
+        var popUp = Difficulty switch
+        {
+            0 => KZVGoneText1,
+            1 => KZVGoneText2,
+            2 => KZVGoneText3,
+            3 or 4 => KZVGoneText4,
+            _ => null,
+        };
+        if (popUp is not null)
+        {
+            popUp.GetComponent<KZVGoneText>()!.textOnOff = true;
+        }
     }
 
+    /// <summary>While he follows the player closely, he keeps turning to face them.</summary>
     public void KZVDecisions()
     {
+        if (!hitByArrow && KZVIsFollow && distance < HouseHunters.ArriveDistance)
+        {
+            facePlayer();
+        }
     }
 
+    /// <summary>Turns him a step towards the player's camera, at <see cref="speed"/>.</summary>
     public void facePlayer()
     {
+        if (hitByArrow)
+        {
+            return;
+        }
+
+        var look = HouseHunters.LookFrom(Transform.Position, playerPos!.Position, Transform.Rotation);
+        Transform.Rotation = Quaternion.Slerp(Transform.Rotation, look, MathEx.Clamp01(speed * Time.DeltaTime));
     }
 
-    /// <summary>The capture handover to the player's capture component.</summary>
+    /// <summary>
+    /// The capture handover, at most once a day: he stops, stands the player up, strikes ("attack") and raises
+    /// the field-of-view and take flags; 0.6 s later the hit sound. A second decision the same day only stops him.
+    /// </summary>
     public IEnumerator<Wait> Playercaught()
     {
-        yield break;
+        if (hitByArrow || playerInHole)
+        {
+            yield break;
+        }
+
+        if (!playerGetCaught || ok)
+        {
+            Agent.Speed = 0;
+            yield break;
+        }
+
+        Agent.Speed = 0;
+        ok = true;
+        playerHukaKnapp!.GetComponent<playerCrawl>()!.standUp();
+        playerHukaKnappParent!.SetActive(false);
+        Clips.CrossFade(AttackClip);
+        var caught = player!.GameObject.GetComponent<playerCaught>()!;
+        caught.startFOV = true;
+        caught.KZVTakePlayer = true;
+        yield return Wait.Seconds(0.6f);
+        playerSounds!.GetComponent<soundEffects>()!.playerGetHit();
+        yield return Wait.Seconds(0.3f);
+        Agent.Speed = 0;
     }
 
+    /// <summary>Sets him on the player at chase speed and calls off any search.</summary>
     public void followPlayer()
     {
+        if (hitByArrow)
+        {
+            return;
+        }
+
+        Agent.Speed = KZVsVarSpeed;
+        Agent.StoppingDistance = HouseHunters.FollowStoppingDistance;
+        ResumeWalk();
+        WalkState.Speed = KZVsAnimSpeed;
+        target = player;
+        KZVSearching = false;
+        startTimerSearch = false;
+        timerSearch = 0;
     }
 
+    /// <summary>
+    /// The next patrol leg: without a heard noise the leftover markers are cleared and the furniture reset is
+    /// set going; the agent walks on at patrol speed, and the next step heads for the point of <see cref="number"/>.
+    /// </summary>
     public void newNav()
     {
+        if (hitByArrow)
+        {
+            return;
+        }
+
+        if (!KZVHearObject)
+        {
+            NPoints.Clear();
+            World.FindAllWithTag(NoiseAlert.MarkerTag, NPoints);
+            foreach (var marker in NPoints)
+            {
+                World.Destroy(marker);
+            }
+
+            StartSequence(cleaning());
+        }
+
+        WalkState.Speed = HouseHunters.PatrolClipSpeed;
+        if (!HouseHunters.IsGone(target))
+        {
+            Agent.SetDestination(target!.Position);
+        }
+
+        Agent.Speed = HouseHunters.PatrolSpeed;
+        waypointWaitTime = false;
+        target = PatrolPoint(number) ?? target;
     }
 
-    /// <summary>Starts the furniture reset some time after a search at a noise marker.</summary>
+    /// <summary>Fifteen seconds on, the furniture reset of the game controller, hosted by him.</summary>
     public IEnumerator<Wait> cleaning()
     {
-        yield break;
+        yield return Wait.Seconds(EnemyAIVethra.CleaningDelay);
+        StartSequence(gameController!.GetComponent<furnitureControlls>()!.cleanUp());
+    }
+
+    public void Main()
+    {
+    }
+
+    // --- Helpers ---------------------------------------------------------------------------------------
+
+    private int Difficulty => World.GetSystem<SettingsStore>().GetInt(SettingsKeys.DiffData);
+
+    /// <summary>Resuming the walk: the walking clip while the agent moves, the idle one while it stands.</summary>
+    private void ResumeWalk() => Clips.CrossFade(Moving ? WalkClip : IdleClip);
+
+    /// <summary>The patrol point of a number from the fields (null outside 1 to 32, which keeps the target).</summary>
+    private Transform? PatrolPoint(float n) => HouseHunters.PatrolPointOf(n) switch
+    {
+        1 => nav1,
+        2 => nav2,
+        3 => nav3,
+        4 => nav4,
+        5 => nav5,
+        6 => nav6,
+        7 => nav7,
+        8 => nav8,
+        9 => nav9,
+        10 => nav10,
+        11 => nav11,
+        12 => nav12,
+        13 => nav13,
+        14 => nav14,
+        15 => nav15,
+        16 => nav16,
+        _ => null,
+    };
+
+    private Transform? Point(int index)
+    {
+        var found = World.Find("Nav" + index)?.Transform;
+        _broken |= found is null;
+        return found;
     }
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine;
 
 namespace Game;
@@ -12,14 +11,14 @@ public partial class EnemyAIVethra
     /// <summary>12. The door ray: she waits at closed doors and opens them, rattles locked ones, and may give up.</summary>
     private void DoorRay(float dt)
     {
-        _doorInTheWay = null;
+        _way.NewStep();
         if (!HouseHunters.LookForDoor(_physics!, doorRay!.Transform, DoorRayLength, out var door, out var sight,
             out var openClip, out var rattleClip))
         {
             vethraSeeDoor = false;
             vethraSeeLockedDoor = false;
             stopSeeLockedDoor = false;
-            _openedDoor = null;
+            _way.LoseDoor();
             return;
         }
 
@@ -39,18 +38,18 @@ public partial class EnemyAIVethra
                     HouseHunters.PlayDoorClip(door, openClip!);
                     GoThrough();
                     seeClosedDoorTimer = 0;
-                    Opened(door);
+                    _way.Opened(Agent, Transform, door, seePlayer);
                 }
                 else
                 {
-                    InTheWay(door);
+                    _way.InTheWay(Agent, Transform, door, seePlayer);
                 }
 
                 break;
             case DoorSight.LockedDoor:
                 if (stopSeeLockedDoor)
                 {
-                    InTheWay(door);
+                    _way.InTheWay(Agent, Transform, door, seePlayer);
                     break;
                 }
 
@@ -63,13 +62,13 @@ public partial class EnemyAIVethra
 
                 if (seeClosedDoorTimer < HouseHunters.LockedDoorOpen)
                 {
-                    InTheWay(door);
+                    _way.InTheWay(Agent, Transform, door, seePlayer);
                     break;
                 }
 
                 HouseHunters.PlayDoorClip(door, openClip!);
                 GoThrough();
-                Opened(door);
+                _way.Opened(Agent, Transform, door, seePlayer);
                 if (seeClosedDoorTimer >= HouseHunters.LockedDoorGiveUp)
                 {
                     vethraSeeLockedDoor = false;
@@ -90,44 +89,9 @@ public partial class EnemyAIVethra
                 vethraSeeDoor = false;
                 vethraSeeLockedDoor = false;
                 stopSeeLockedDoor = false;
-                _openedDoor = null;
+                _way.LoseDoor();
                 break;
         }
-    }
-
-    /// <summary>
-    /// A closed or locked leaf in her way, while she does not see the player: she must not walk through it,
-    /// whatever else sets her speed in this step (the chase, the teddy, a noise). She is held only while
-    /// her way leads ahead, through the leaf, so a new point behind her lets her turn away.
-    /// </summary>
-    private void InTheWay(GameObject door)
-    {
-        if (seePlayer)
-        {
-            return;
-        }
-
-        var ahead = Agent.SteeringTarget - Transform.Position;
-        ahead.Y = 0;
-        if (ahead.LengthSquared() > 1e-6f && Vector3.Dot(ahead, Transform.Forward) > 0)
-        {
-            _doorInTheWay = door;
-        }
-    }
-
-    /// <summary>
-    /// She has just played the open clip: she goes on the first time, when the leaf starts to move. A leaf
-    /// that keeps its closed or locked tag after she opened it (its controller does not answer her clip) stays
-    /// in her way.
-    /// </summary>
-    private void Opened(GameObject door)
-    {
-        if (ReferenceEquals(door, _openedDoor))
-        {
-            InTheWay(door);
-        }
-
-        _openedDoor = door;
     }
 
     /// <summary>A wardrobe is opened only for an unseen player she follows who hides in a hiding zone.</summary>

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine;
 
 namespace Game;
@@ -120,7 +119,7 @@ public partial class EnemyAIVethra
             return;
         }
 
-        HeadFor(target!);
+        _way.HeadFor(Agent, target!);
         if (seePlayer || vethraIsFollow || VethraSearching)
         {
             return;
@@ -145,25 +144,6 @@ public partial class EnemyAIVethra
         {
             waypointStart = true;
         }
-    }
-
-    /// <summary>
-    /// Sends her agent to the target's position. While it walks a path to within a cell of that place, or
-    /// has arrived there, the request stands and is not planned again; an agent without a path (none found,
-    /// or dropped when she was switched off) is asked again.
-    /// </summary>
-    private void HeadFor(Transform goal)
-    {
-        var place = goal.Position;
-        if (ReferenceEquals(goal, _askedFor) && Vector3.DistanceSquared(place, _asked) < DestinationTolerance * DestinationTolerance
-            && (Agent.HasPath || Agent.RemainingDistance <= Agent.StoppingDistance + DestinationTolerance))
-        {
-            return;
-        }
-
-        _askedFor = goal;
-        _asked = place;
-        Agent.SetDestination(place);
     }
 
     /// <summary>8. Ten seconds at a point, then the next one.</summary>

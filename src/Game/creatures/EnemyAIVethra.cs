@@ -42,13 +42,6 @@ public partial class EnemyAIVethra : Behaviour, ISceneDataCheck
     /// <summary>Seconds from a bolt hit to the ragdoll.</summary>
     public const float KnockOutDelay = 3f;
 
-    /// <summary>
-    /// How far her target may move before her agent is asked for a new path: a cell of the navigation mesh,
-    /// finer than anything her path can tell apart. A chased player moves a little every step, and a plan a
-    /// step is most of what her step would cost.
-    /// </summary>
-    public const float DestinationTolerance = 0.25f;
-
     public static readonly Color RedEyes = new(0.612f, 0f, 0f, 1f);
     public static readonly Color GreyEyes = new(0.588f, 0.588f, 0.588f, 1f);
 
@@ -216,20 +209,9 @@ public partial class EnemyAIVethra : Behaviour, ISceneDataCheck
     [NonSerialized]
     private bool _broken;
 
-    /// <summary>The closed or locked leaf her door ray holds her at in this step, if any.</summary>
+    /// <summary>The place her agent was last asked for, and the leaf that holds her in this step.</summary>
     [NonSerialized]
-    private GameObject? _doorInTheWay;
-
-    /// <summary>The leaf she last played the open clip on, until the ray loses it or sees it move.</summary>
-    [NonSerialized]
-    private GameObject? _openedDoor;
-
-    /// <summary>The target and the place her agent was last asked for.</summary>
-    [NonSerialized]
-    private Transform? _askedFor;
-
-    [NonSerialized]
-    private Vector3 _asked;
+    private HunterWay _way;
 
     /// <summary>True once the start-up found everything her steps use; until then she stands idle.</summary>
     [NonSerialized]
@@ -317,8 +299,8 @@ public partial class EnemyAIVethra : Behaviour, ISceneDataCheck
         number = HouseHunters.DrawPatrolNumber(World);
         target = World.Find(HouseHunters.PatrolPointName(number))?.Transform;
         navComponent = GetComponent<NavMeshAgent>();
-        player = FindEvenHidden(PlayerName);
-        playerPos = FindEvenHidden(PlayerCameraName);
+        player = HouseHunters.FindEvenHidden(World, PlayerName);
+        playerPos = HouseHunters.FindEvenHidden(World, PlayerCameraName);
         nav1 = Point(1);
         nav2 = Point(2);
         nav3 = Point(3);
@@ -343,7 +325,7 @@ public partial class EnemyAIVethra : Behaviour, ISceneDataCheck
             return;
         }
 
-        if (!HasClips())
+        if (!HouseHunters.HasClips(this, Clips, IdleClip, WalkClip, LookClip, LookBedClip, ArrowHitClip, HitClip))
         {
             return;
         }
@@ -414,7 +396,7 @@ public partial class EnemyAIVethra : Behaviour, ISceneDataCheck
         Hearing();
         HidingPlaceTargets();
         VethraDecisions();
-        if (_doorInTheWay is not null)
+        if (_way.HeldAtDoor)
         {
             Agent.Speed = 0;
         }
@@ -728,41 +710,10 @@ public partial class EnemyAIVethra : Behaviour, ISceneDataCheck
         _ => null,
     };
 
-    /// <summary>
-    /// An object by name, switched on or not: when the day start switches her on, the player may already lie
-    /// hidden under a bed or in a coffin, with the player object off.
-    /// </summary>
-    private Transform? FindEvenHidden(string name)
-    {
-        if (World.Find(name) is { } active)
-        {
-            return active.Transform;
-        }
-
-        var all = new List<GameObject>();
-        World.FindAllByName(name, all, includeInactive: true);
-        return all.Count > 0 ? all[0].Transform : null;
-    }
-
     private Transform? Point(int index)
     {
         var found = World.Find("Nav" + index)?.Transform;
         _broken |= found is null;
         return found;
-    }
-
-    /// <summary>Her six clips must be on the animation holder; false (with the missing one logged) when one is not.</summary>
-    private bool HasClips()
-    {
-        foreach (var name in new[] { IdleClip, WalkClip, LookClip, LookBedClip, ArrowHitClip, HitClip })
-        {
-            if (Clips.GetState(name) is null)
-            {
-                World.Log.Error($"{GameObject.Path} (EnemyAIVethra): the animation on '{animationHolder!.Path}' has no clip \"{name}\"; she stands idle.");
-                return false;
-            }
-        }
-
-        return true;
     }
 }

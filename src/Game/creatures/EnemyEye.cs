@@ -15,12 +15,6 @@ public class EnemyEye : CreatureSight, ISceneDataCheck
     [NonSerialized]
     private HeldComponent<EnemyAIVethra> _ai;
 
-    [NonSerialized]
-    private HeldComponent<playerCrawl> _crouch;
-
-    [NonSerialized]
-    private PhysicsWorld? _physics;
-
     /// <summary>
     /// The squared sight range for a posture: crouching, in a hiding zone, both or neither, four times as far
     /// on hard ("DiffData" 2).
@@ -38,14 +32,9 @@ public class EnemyEye : CreatureSight, ISceneDataCheck
 
     public void CheckSceneData(List<string> problems)
     {
-        SceneChecks.Required(problems, nameof(myTransform), myTransform);
-        SceneChecks.Required(problems, nameof(target), target);
+        CheckSight(problems);
         SceneChecks.Carries<EnemyAIVethra>(problems, nameof(vethra), vethra);
         SceneChecks.Carries<playerCrawl>(problems, nameof(playerCrouch), playerCrouch);
-        if (GameObject.GetComponent<Camera>() is null)
-        {
-            problems.Add($"'{GameObject.Path}' carries no Camera for the sight's view.");
-        }
     }
 
     protected override void OnStart()
@@ -53,49 +42,25 @@ public class EnemyEye : CreatureSight, ISceneDataCheck
         layerMask = ~layerMask;
         seeRange = Hard ? 250f : 200f;
         cam = GetComponent<Camera>();
-        _physics = World.GetSystem<PhysicsWorld>();
     }
 
     protected override void OnUpdate()
     {
         var ai = _ai.Get(vethra)!;
-        var seen = target!.Position;
-        var eye = myTransform!.Position;
-        var view = cam!.WorldToViewportPoint(seen);
-        var squared = (seen - eye).LengthSquared();
-        seeRange = SquaredRange(_crouch.Get(playerCrouch)!.PlayerHukarSig, ai.playerHiding, Hard);
-        if (!_physics!.Linecast(eye, seen, out var hit, layerMask))
+        seeRange = SquaredRange(PlayerCrouches, ai.playerHiding, Hard);
+        switch (Look())
         {
-            return;
-        }
-
-        if (!string.Equals(hit.GameObject.Name, target.GameObject.Name, StringComparison.Ordinal) || godmod)
-        {
-            ai.seePlayer = false;
-            return;
-        }
-
-        if (squared >= seeRange)
-        {
-            return;
-        }
-
-        if (view.X > 0 && view.X < 1 && view.Y > 0 && view.Y < 1 && view.Z > 0)
-        {
-            if (!ai.playerInPrison && !ai.playerInHole)
-            {
+            case SightLook.Blocked:
+            case SightLook.OutOfView:
+                ai.seePlayer = false;
+                break;
+            case SightLook.InView when !ai.playerInPrison && !ai.playerInHole:
                 ai.seePlayer = true;
-            }
-        }
-        else
-        {
-            ai.seePlayer = false;
+                break;
         }
     }
 
     public void Main()
     {
     }
-
-    private bool Hard => World.GetSystem<SettingsStore>().GetInt(SettingsKeys.DiffData) == 2;
 }

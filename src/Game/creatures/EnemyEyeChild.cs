@@ -2,8 +2,51 @@ using Engine;
 
 namespace Game;
 
-/// <summary>The child's sight (not built yet). Its layer mask is complemented when created.</summary>
-public class EnemyEyeChild : CreatureSight
+/// <summary>
+/// The child's sight, on its eye camera: a crouching player is seen within a squared distance of 100, a
+/// standing one within 150 (four times as far on hard), inside the view, with a clear line, and only while
+/// the player object is on (not in a bed or coffin). Out of range, or with nothing hit, the verdict stands.
+/// </summary>
+public class EnemyEyeChild : CreatureSight, ISceneDataCheck
 {
     public GameObject? Child;
+
+    [NonSerialized]
+    private HeldComponent<oskavelchildAI> _ai;
+
+    /// <summary>The squared sight range for the player's posture, four times as far on hard ("DiffData" 2).</summary>
+    public static float SquaredRange(bool crouching, bool hard)
+    {
+        var range = crouching ? 100f : 150f;
+        return hard ? range * 4 : range;
+    }
+
+    public void CheckSceneData(List<string> problems)
+    {
+        CheckSight(problems);
+        SceneChecks.Carries<oskavelchildAI>(problems, nameof(Child), Child);
+        SceneChecks.Carries<playerCrawl>(problems, nameof(playerCrouch), playerCrouch);
+    }
+
+    protected override void OnCreate()
+    {
+        layerMask = ~layerMask;
+        cam = GetComponent<Camera>();
+    }
+
+    protected override void OnUpdate()
+    {
+        var ai = _ai.Get(Child)!;
+        seeRange = SquaredRange(PlayerCrouches, Hard);
+        switch (Look())
+        {
+            case SightLook.Blocked:
+            case SightLook.OutOfView:
+                ai.seePlayer = false;
+                break;
+            case SightLook.InView:
+                ai.seePlayer = !ai.playerhidding;
+                break;
+        }
+    }
 }

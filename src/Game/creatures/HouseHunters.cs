@@ -32,6 +32,9 @@ public enum DoorSight
 /// </summary>
 public static class HouseHunters
 {
+    /// <summary>The game controller, where the hunters' respawns and the day cycle sit.</summary>
+    public const string GameControllerName = "GameController";
+
     /// <summary>Walking speed on patrol and after a door or a search.</summary>
     public const float PatrolSpeed = 1.2f;
 
@@ -194,6 +197,75 @@ public static class HouseHunters
         }
 
         return current?.Transform ?? target;
+    }
+
+    /// <summary>
+    /// An object by name, switched on or not: when the day start switches a hunter on, the player may already
+    /// lie hidden under a bed or in a coffin, with the player object off. Start-up only: it may allocate.
+    /// </summary>
+    public static Transform? FindEvenHidden(World world, string name)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (world.Find(name) is { } active)
+        {
+            return active.Transform;
+        }
+
+        var all = new List<GameObject>();
+        world.FindAllByName(name, all, includeInactive: true);
+        return all.Count > 0 ? all[0].Transform : null;
+    }
+
+    /// <summary>
+    /// True when the hunter's animation holds every clip its steps play; otherwise the first one missing (or the
+    /// animation itself) is logged, naming the hunter, and the hunter stands idle.
+    /// </summary>
+    public static bool HasClips(Behaviour hunter, Animation? clips, params string[] names)
+    {
+        ArgumentNullException.ThrowIfNull(hunter);
+        ArgumentNullException.ThrowIfNull(names);
+        if (clips is null)
+        {
+            hunter.World.Log.Error($"{hunter.GameObject.Path} ({hunter.GetType().Name}): has no animation to play its clips on; it stands idle.");
+            return false;
+        }
+
+        foreach (var name in names)
+        {
+            if (clips.GetState(name) is null)
+            {
+                hunter.World.Log.Error($"{hunter.GameObject.Path} ({hunter.GetType().Name}): the animation on '{clips.GameObject.Path}' has no clip \"{name}\"; it stands idle.");
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// True when every reference a hunter's frame uses is set; otherwise the missing ones are logged by field,
+    /// naming the hunter, and it stands idle rather than failing every frame. Start-up only: it allocates.
+    /// </summary>
+    public static bool HasAll(Behaviour hunter, params (string Field, object? Value)[] needs)
+    {
+        ArgumentNullException.ThrowIfNull(hunter);
+        ArgumentNullException.ThrowIfNull(needs);
+        var missing = new List<string>();
+        foreach (var (field, value) in needs)
+        {
+            if (value is null)
+            {
+                missing.Add(field);
+            }
+        }
+
+        if (missing.Count == 0)
+        {
+            return true;
+        }
+
+        hunter.World.Log.Error($"{hunter.GameObject.Path} ({hunter.GetType().Name}): {string.Join(", ", missing)} not set; it stands idle.");
+        return false;
     }
 
     /// <summary>True when a target is missing or destroyed (a noise marker lives 5 s).</summary>

@@ -202,6 +202,7 @@ public sealed class ShippedSceneMechanismTests
     {
         Find("ManiacParent").SetActive(true);
         Find("OskavelFigure").SetActive(true);
+        Find(EnemyAIKZV.RootName).GetComponent<EnemyAIKZV>()!.Enabled = false; // his attic catch is not this frame's (the hunters have their own)
         Stand(-1.5f, 9.4f, 4.5f); // the mannequin turns
         _h.Seconds(1);
         var maniac = Find("Maniac");

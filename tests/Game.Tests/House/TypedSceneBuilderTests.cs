@@ -31,15 +31,15 @@ public sealed class TypedSceneBuilderTests
         var zone = game.Add(new SceneNode("Zone"));
         zone.AddComponent<floor2Trigger>().Set(z => z.gameController, Obj("Game"));
         zone.AddComponent<soundEffects>().Set(nameof(soundEffects.PCaught), new AssetRef("PCaught"));
-        var kzv = game.Add(new SceneNode("KZV"));
-        kzv.AddComponent<EnemyAIKZV>();
-        kzv.AddComponent<oskavelchildAI>()
-            .Set(c => c.KZV11, Comp<EnemyAIKZV>("Game/KZV"))
+        var holder = game.Add(new SceneNode("Holder"));
+        holder.AddComponent<ProbeHolder>()
+            .Set(c => c.pad, Comp<LookPad>("Game/Pad"))
             .Set(c => c.navs, new ValueList([Obj("Game/Pad"), Obj("Game/Zone")]))
-            .Set(c => c.childspeed, 3); // a whole number for a float member is still the member's type
+            .Set(c => c.speed, 3); // a whole number for a float member is still the member's type
 
         var text = SceneJson.Write(scene);
         SceneTypes.AddAssembly(Assembly.Load("Game"));
+        SceneTypes.AddAssembly(typeof(ProbeHolder).Assembly);
         var file = SceneFile.Parse(text, "Probe.scene.json");
 
         var root = Assert.Single(file.Roots);
@@ -48,11 +48,10 @@ public sealed class TypedSceneBuilderTests
         var zoneObject = root.Transform.Find("Zone")!.GameObject;
         Assert.Same(root, zoneObject.GetComponent<floor2Trigger>()!.gameController);
         Assert.Same(file.Assets.OfType<AudioClip>().Single(), zoneObject.GetComponent<soundEffects>()!.PCaught);
-        var kzvObject = root.Transform.Find("KZV")!.GameObject;
-        var child = kzvObject.GetComponent<oskavelchildAI>()!;
-        Assert.Same(kzvObject.GetComponent<EnemyAIKZV>(), child.KZV11);
-        Assert.Equal(["Pad", "Zone"], child.navs.Select(t => t.GameObject.Name));
-        Assert.Equal(3f, child.childspeed);
+        var probe = root.Transform.Find("Holder")!.GameObject.GetComponent<ProbeHolder>()!;
+        Assert.Same(lookPad, probe.pad);
+        Assert.Equal(["Pad", "Zone"], probe.navs.Select(t => t.GameObject.Name));
+        Assert.Equal(3f, probe.speed);
 
         var bob = file.Assets.OfType<AnimationClip>().Single();
         Assert.Equal(WrapMode.Loop, bob.WrapMode);
@@ -98,4 +97,12 @@ public sealed class TypedSceneBuilderTests
         var ex = Assert.ThrowsAny<Exception>(write);
         Assert.StartsWith(message, ex.Message, StringComparison.Ordinal);
     }
+}
+
+/// <summary>A component holding the kinds of members the game's components hold: another component, a list of places and a number.</summary>
+public sealed class ProbeHolder : Behaviour
+{
+    public LookPad? pad;
+    public List<Transform> navs = [];
+    public float speed;
 }

@@ -71,14 +71,14 @@ public sealed class BotRunTests(ITestOutputHelper output)
     /// <summary>
     /// On normal with the first layout the hammer, the planks, the padlock key and the hanging padlock lie
     /// where the bot can walk: it takes them and works the locks in the house, all by touches. The player's
-    /// stored options have the old woman switched off, so she stays parked while the bot works the locks (the
-    /// bot does not hide from her).
+    /// stored options have the four hunters switched off, so they stay parked while the bot works the locks (the
+    /// bot does not hide from them).
     /// </summary>
     [Fact]
     public void On_normal_the_bot_walks_the_house_takes_items_and_opens_front_door_locks_by_touch_alone()
     {
         var clock = Stopwatch.StartNew();
-        var (result, lines) = Play(Escape.Door, Difficulty.Normal, 1, seed: 5, oldWomanOff: true);
+        var (result, lines) = Play(Escape.Door, Difficulty.Normal, 1, seed: 5, huntersOff: true);
         var elapsed = clock.Elapsed;
 
         var expected = new[]
@@ -128,6 +128,10 @@ public sealed class BotRunTests(ITestOutputHelper output)
         bot.World = host.World;
         report = new RunReport(host, writer);
         host.Settings.SetInt(SettingsKeys.RandomNR, 2);
+        foreach (var hunter in new[] { SettingsKeys.KzvOn, SettingsKeys.ChildOn, SettingsKeys.TirabelOn })
+        {
+            host.Settings.SetInt(hunter, 1); // the old woman walks, the other hunters are parked: the bot does not hide
+        }
         Assert.True(host.Start(), host.StartError);
         var locks = host.World.Find("GameController")!.GetComponent<CheckExitDoor>()!;
         (locks.lampa1ok, locks.lampa2ok, locks.planka1Bort, locks.planka2Bort, locks.hangLockBort, locks.DpadlockBort) = (true, true, true, true, true, true);
@@ -170,21 +174,21 @@ public sealed class BotRunTests(ITestOutputHelper output)
     private static List<string> Replayed(string lines) =>
         [.. lines.Split('\n').Where(l => !l.StartsWith("loaded in", StringComparison.Ordinal))];
 
-    private (HeadlessResult Result, string Lines) Play(Escape escape, int difficulty, int layout, int seed, bool oldWomanOff = false)
+    private (HeadlessResult Result, string Lines) Play(Escape escape, int difficulty, int layout, int seed, bool huntersOff = false)
     {
         var options = new HostOptions
         {
-            MemorySettings = !oldWomanOff,
+            MemorySettings = !huntersOff,
             Seed = seed,
             Bot = new BotOptions { Escape = escape, Difficulty = difficulty, Layout = layout },
         };
         string? folder = null;
-        if (oldWomanOff)
+        if (huntersOff)
         {
-            // A settings file of a player who switched her off: the options page keeps the stored switch.
+            // A settings file of a player who switched them off: the options page keeps the stored switch.
             folder = Directory.CreateTempSubdirectory("bot-settings-").FullName;
             options.SettingsPath = Path.Combine(folder, "settings.json");
-            File.WriteAllText(options.SettingsPath, $$"""{ "version": 1, "ints": { "{{SettingsKeys.VethraOn}}": 1 } }""");
+            File.WriteAllText(options.SettingsPath, $$"""{ "version": 1, "ints": { "{{SettingsKeys.VethraOn}}": 1, "{{SettingsKeys.KzvOn}}": 1, "{{SettingsKeys.ChildOn}}": 1, "{{SettingsKeys.TirabelOn}}": 1 } }""");
         }
 
         var writer = new StringWriter();

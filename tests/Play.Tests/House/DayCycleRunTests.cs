@@ -79,9 +79,9 @@ public sealed class DayCycleRunTests
         var captures = new (string Captor, Action Catch)[]
         {
             ("vethra", () => { Find(EnemyAIVethra.RootName).GetComponent<EnemyAIVethra>()!.playerGetCaught = true; caught.vethraTakePlayer = true; }),
-            ("KZV", () => { Find("KZV").GetComponent<EnemyAIKZV>()!.playerGetCaught = true; caught.KZVTakePlayer = true; }),
-            ("Tirabel", () => { Find("Tirabel").GetComponent<tirabelAI>()!.playerGetCaught = true; caught.TirabelTakePlayer = true; }),
-            ("Child", () => { Find("OskavelChild").GetComponent<oskavelchildAI>()!.playercaou = true; caught.ChildTakePlayer = true; }),
+            ("KZV", () => { Find(EnemyAIKZV.RootName).GetComponent<EnemyAIKZV>()!.playerGetCaught = true; caught.KZVTakePlayer = true; }),
+            ("Tirabel", () => { Find(tirabelAI.RootName).GetComponent<tirabelAI>()!.playerGetCaught = true; caught.TirabelTakePlayer = true; }),
+            ("Child", () => { Find(oskavelchildAI.RootName).GetComponent<oskavelchildAI>()!.playercaou = true; caught.ChildTakePlayer = true; }),
         };
         for (var day = 2; day <= 5; day++)
         {

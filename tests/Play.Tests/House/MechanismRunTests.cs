@@ -125,8 +125,8 @@ public sealed class MechanismRunTests
         Assert.Equal(
             [
                 "scene Scene (index 2)", "day 1", "the trap floor drops: the hole is open for the plank",
-                "old woman hears a noise", // the upper hall's creaking floor
-                "the maniac sees the player", "the maniac attacks", "the wardrobe closes on the player", "the wardrobe opens: the player is out",
+                "old woman hears a noise", "vampire hears a noise", // the upper hall's creaking floor
+                "the maniac sees the player", "vampire searches", "the maniac attacks", "the wardrobe closes on the player", "the wardrobe opens: the player is out",
             ],
             lines);
     }

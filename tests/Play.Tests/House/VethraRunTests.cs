@@ -67,6 +67,7 @@ public sealed class VethraRunTests
     [Fact]
     public void She_walks_past_a_player_hidden_under_bed_2_but_looks_under_it_once_she_saw_the_player_crawl_in_and_the_day_ends_there()
     {
+        World.Find(EnemyAIKZV.RootName)!.GetComponent<EnemyAIKZV>()!.Enabled = false; // her walk alone: the vampire opening the attic door would swing its locked leaf into her ray
         // Hidden before she comes: she walks into room 2 to its patrol point and waits there, and never looks.
         var bed = World.Find("BedTarget2")!.Transform.Position;
         StandPlayer(bed + new Vector3(0.5f, 0, -1.6f));

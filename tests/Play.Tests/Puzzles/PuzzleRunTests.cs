@@ -74,7 +74,7 @@ public sealed class PuzzleRunTests
                 "well: the crank handle is fitted", "well: the rope is wound up to its stop", "hand takes the melon",
                 "hand lets go of the melon", "guillotine: the melon lies under the blade",
                 "guillotine: the blade splits the melon, the key shows", "old woman hears a noise",
-                "hand takes the weapon-cabinet key",
+                "vampire hears a noise", "hand takes the weapon-cabinet key",
             ],
             lines);
     }

@@ -48,36 +48,11 @@ internal static partial class HouseScene
         AddVethraAssets(scene);
         scene.AddTemplate(NoiseMarkerTemplate());
         scene.AddTemplate(VethraRagdoll());
-        scene.AddTemplate(BearTrapTemplate());
         AddVethra(scene);
         AddNoiseProps(scene);
         AddVethraServices(scene);
 
-        Creature<EnemyAIKZV>(scene, EnemyAIKZV.RootName, "KZV", 1.9f);
-        Creature<tirabelAI>(scene, "TirabelParent", "Tirabel", 1.2f);
-        var childAi = Creature<oskavelchildAI>(scene, "ChildParent", "OskavelChild", 1f);
-
-        var kill = Marker(scene.Find("ChildParent/OskavelChild"), "KillZone", V(0, 1, 0.8f));
-        kill.Active = false;
-        childAi.Set(c => c.killcoili, Obj("ChildParent/OskavelChild/KillZone"));
-
-        // The child's cries, for its clips' events.
-        var cries = scene.Find("ChildParent/OskavelChild");
-        cries.AddComponent<AudioSource>();
-        cries.AddComponent<soundEffects2>()
-            .Set(s => s.sword, new AssetRef("oskavelSword"))
-            .Set(s => s.pain, new AssetRef("oskavelPain"))
-            .Set(s => s.die, new AssetRef("oskavelDie"));
-    }
-
-    /// <summary>A creature's object under its parent, with its AI and its eye at <paramref name="eyeHeight"/>.</summary>
-    private static MemberValues<T> Creature<T>(SceneData scene, string parent, string name, float eyeHeight)
-        where T : Component
-    {
-        var creature = Marker(scene.Find(parent), name, Vector3.Zero);
-        var ai = creature.AddComponent<T>();
-        Marker(creature, name + "Eye", V(0, eyeHeight, 0.2f));
-        return ai;
+        AddHunters(scene);
     }
 
     private static void AddVethraAssets(SceneData scene)
@@ -116,7 +91,6 @@ internal static partial class HouseScene
             position: [Key(0, Vector3.Zero), Key(1.2f, V(0, -0.6f, -0.4f))], rotation: [Key(0, Vector3.Zero), Key(1.2f, V(-70, 0, 0))]);
         Clip(scene, EnemyAIVethra.HitClip, 0.8f, WrapMode.Once,
             position: [Key(0, Vector3.Zero), Key(0.3f, V(0, 0, 0.4f)), Key(0.8f, Vector3.Zero)]);
-        Clip(scene, "Beartrap", 0.3f, WrapMode.Once);
     }
 
     private static void Clip(SceneData scene, string name, float length, WrapMode mode, object[]? position = null,
@@ -187,19 +161,6 @@ internal static partial class HouseScene
         return ragdoll;
     }
 
-    /// <summary>The bear trap she drops (the cheat menu's spawner copies it too): its shape, trigger, snap clip, sound and behaviour.</summary>
-    private static SceneNode BearTrapTemplate()
-    {
-        var trap = new SceneNode("BearTrap");
-        trap.AddComponent<Rigidbody>().Set(b => b.IsKinematic, true);
-        trap.AddComponent<BoxCollider>().Set(c => c.Center, V(0, 0.1f, 0)).Set(c => c.Size, V(0.8f, 0.3f, 0.8f)).Set(c => c.IsTrigger, true);
-        trap.AddComponent<AudioSource>();
-        trap.AddComponent<Animation>().Set(a => a.Clips, new ValueList([new AssetRef("Beartrap")]));
-        trap.AddComponent<BearTrap>();
-        Visual(trap, "Jaws", V(0, 0.05f, 0), V(0.7f, 0.08f, 0.7f), Metal);
-        return trap;
-    }
-
     /// <summary>The old woman under "VethraParent", at her first start point in the cellar.</summary>
     private static void AddVethra(SceneData scene)
     {
@@ -254,7 +215,7 @@ internal static partial class HouseScene
 
         root.AddComponent<EnemyAIVethra>()
             .Set(v => v.Enabled, false) // the day start switches her on once the player is on
-            .Set(v => v.child11, Comp<oskavelchildAI>("ChildParent/OskavelChild"))
+            .Set(v => v.child11, Comp<oskavelchildAI>(oskavelchildAI.RootName))
             .Set(v => v.vethraEye, Obj(VethraEyePath))
             .Set(v => v.bedtargetTemp1, Obj(PathOf(scene, "BedTarget1")))
             .Set(v => v.bedtargetTemp2, Obj(PathOf(scene, "BedTarget2")))
@@ -270,7 +231,7 @@ internal static partial class HouseScene
             .Set(v => v.speed, 3f)
             .Set(v => v.attackDistance, HouseHunters.FloorAttackDistance)
             .Set(v => v.huntmusic, Obj("Game/VethraHuntMusic"))
-            .Set(v => v.kzv, Comp<EnemyAIKZV>($"{EnemyAIKZV.RootName}/KZV"))
+            .Set(v => v.kzv, Comp<EnemyAIKZV>(EnemyAIKZV.RootName))
             .Set(v => v.animationHolder, Obj(VethraBodyPath))
             .Set(v => v.allBedButtons, Obj("Game/AllBedButtons"))
             .Set(v => v.doorRay, Obj($"{VethraPath}/DoorRay"))
@@ -284,7 +245,7 @@ internal static partial class HouseScene
             .Set(v => v.PlayerCoffinBYPos, Obj(Sibling(scene, "CoffinBackyardTarget", "CoffinBackyardExit")))
             .Set(v => v.coffinLock, Obj(Sibling(scene, "CoffinHouseTarget", "Lid")))
             .Set(v => v.coffinLockBY, Obj(Sibling(scene, "CoffinBackyardTarget", "Lid")))
-            .Set(v => v.bearTrap, new TemplateRef("BearTrap"))
+            .Set(v => v.bearTrap, new TemplateRef(BearTrapName))
             .Set(v => v.bearTrapSP, Obj($"{VethraPath}/BearTrapSpawn"))
             .Set(v => v.soundHolder1, Obj(Sibling(scene, "BedCam1", "BedSound1")))
             .Set(v => v.soundHolder2, Obj(Sibling(scene, "BedCam2", "BedSound2")))

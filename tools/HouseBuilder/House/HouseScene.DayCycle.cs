@@ -214,7 +214,7 @@ internal static partial class HouseScene
         var controller = scene.Find(ControllerPath);
         var days = (MemberValues<startNewDay>?)controller.FindComponent<startNewDay>() ?? controller.AddComponent<startNewDay>();
         days.Set(d => d.radio1, Obj("House/Ground/Kitchen/Radio"))
-            .Set(d => d.Child, Obj("ChildParent/OskavelChild"))
+            .Set(d => d.Child, Obj(oskavelchildAI.RootName))
             .Set(d => d.huntmusic, Obj("Game/VethraHuntMusic"))
             .Set(d => d.fadeBlackSpeed, 1f)
             .Set(d => d.fadeTextSpeed, 1f)
@@ -242,7 +242,7 @@ internal static partial class HouseScene
             .Set(d => d.allBedButtons, Obj("Game/AllBedButtons"))
             .Set(d => d.mittPrick, Obj(DayCyclePath + "/MittPrick"))
             .Set(d => d.Vethra, Obj(EnemyAIVethra.RootName))
-            .Set(d => d.KZV, Obj("KZVParent/KZV"))
+            .Set(d => d.KZV, Obj(EnemyAIKZV.RootName))
             .Set(d => d.VethraEye, Obj(VethraEyePath))
             .Set(d => d.VethraEyeColor, Obj(VethraEyeColorPath))
             .Set(d => d.doorRoom1, Obj("House/Upper/Room2/Room2Door"))
@@ -267,7 +267,7 @@ internal static partial class HouseScene
             .Set(d => d.tavelBitPlace3, Obj("PaintingPieces/tavelBitPlace3"))
             .Set(d => d.Teddy, new TemplateRef(startNewDay.TeddyName))
             .Set(d => d.TeddyPos, Obj("House/Cellar/Cage/TeddyPos"))
-            .Set(d => d.Tirabel, Obj("TirabelParent/Tirabel"));
+            .Set(d => d.Tirabel, Obj(tirabelAI.RootName));
     }
 
     /// <summary>The end of day, wired to everything it puts back.</summary>
@@ -290,9 +290,9 @@ internal static partial class HouseScene
             .Set(e => e.daysCountHolder, Obj(ControllerPath))
             .Set(e => e.playerBedAnim, Obj(BedViewPath))
             .Set(e => e.playerInBedCam, Obj(DayCyclePath + "/PlayerInBed"))
-            .Set(e => e.Tirabel, Obj("TirabelParent/Tirabel"))
+            .Set(e => e.Tirabel, Obj(tirabelAI.RootName))
             .Set(e => e.Vethra, Obj(EnemyAIVethra.RootName))
-            .Set(e => e.KZV, Obj("KZVParent/KZV"))
+            .Set(e => e.KZV, Obj(EnemyAIKZV.RootName))
             .Set(e => e.Player, Obj("Player"))
             .Set(e => e.PlayerStartPos, Obj($"Game/{FPSControllerNEW.SpawnName}"))
             .Set(e => e.VethraStartPos, Obj("StartPoints/VethraStart1"))
@@ -440,9 +440,9 @@ internal static partial class HouseScene
             .Set(p => p.customFade, Comp<FadeInImage>(DayCyclePath + "/CustomFade"))
             .Set(p => p.customFade2, Comp<FadeInImage>(DayCyclePath + "/CustomFade2"))
             .Set(p => p.gameover2, Obj(Ending2Path))
-            .Set(p => p.KZV, Obj("KZVParent/KZV"))
-            .Set(p => p.child, Obj("ChildParent/OskavelChild"))
-            .Set(p => p.tirabel, Obj("TirabelParent/Tirabel"))
+            .Set(p => p.KZV, Obj(EnemyAIKZV.RootName))
+            .Set(p => p.child, Obj(oskavelchildAI.RootName))
+            .Set(p => p.tirabel, Obj(tirabelAI.RootName))
             .Set(p => p.canvasBlack, Obj(DayCyclePath + "/CanvasBlack"))
             .Set(p => p.vethrarir, Comp<AudioSource>(Ending2Path + "/VethraRir"))
             .Set(p => p.grassRagdoll, Comp<AudioSource>(Ending2Path + "/GrassRagdoll"))

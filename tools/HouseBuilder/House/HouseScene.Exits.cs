@@ -49,7 +49,7 @@ internal static partial class HouseScene
         door.Set(d => d.blackScreen, Comp<ScreenTexture>(BlackScreenPath))
             .Set(d => d.blackScreenTexture, Obj(BlackScreenPath))
             .Set(d => d.Vethra, Obj(VethraPath))
-            .Set(d => d.KZV, Obj("KZVParent/KZV"))
+            .Set(d => d.KZV, Obj(EnemyAIKZV.RootName))
             .Set(d => d.player, Obj("Player"))
             .Set(d => d.swipe, Obj("Game/Swipe"))
             .Set(d => d.footstepScriptHolder, Obj(MainCameraPath))

@@ -62,7 +62,7 @@ internal static partial class HouseScene
         {
             ("SantaRed", new Rgba(0.75, 0.08, 0.08)), ("SantaWhite", new Rgba(0.95, 0.95, 0.95)), ("FirGreen", new Rgba(0.1, 0.35, 0.15)),
             ("DuckYellow", new Rgba(0.95, 0.8, 0.1)), ("Stain", new Rgba(0.35, 0.02, 0.02)), ("Gold", new Rgba(0.95, 0.72, 0.18)),
-            ("PlainStone", new Rgba(0.45, 0.44, 0.42)), ("RagdollVethra", new Rgba(0.18, 0.17, 0.2)), ("RagdollKzv", new Rgba(0.3, 0.02, 0.03)),
+            ("PlainStone", new Rgba(0.45, 0.44, 0.42)),
         })
         {
             scene.AddAsset<Material>(name).Set(m => m.Color, color);
@@ -145,17 +145,17 @@ internal static partial class HouseScene
             .Set(p => p.KZVtest6, Obj("KZVParent/KZV"))
             .Set(p => p.KZVparent, Obj("KZVParent"))
             .Set(p => p.lol, Obj(ParkingPath))
-            .WithAgent(scene, "KZVParent/KZV", p => p.navmeshaiKZV);
+            .WithAgent(scene, EnemyAIKZV.RootName, p => p.navmeshaiKZV);
         appliers.AddComponent<disableChild>()
             .Set(p => p.Childtest6, Obj("ChildParent/OskavelChild"))
             .Set(p => p.Childparent, Obj("ChildParent"))
             .Set(p => p.lol, Obj(ParkingPath))
-            .WithAgent(scene, "ChildParent/OskavelChild", p => p.navmeshaiChild);
+            .WithAgent(scene, oskavelchildAI.RootName, p => p.navmeshaiChild);
         appliers.AddComponent<disableTirabel>()
             .Set(p => p.tirabeltest6, Obj("TirabelParent/Tirabel"))
             .Set(p => p.tirabelparent, Obj("TirabelParent"))
             .Set(p => p.lol, Obj(ParkingPath))
-            .WithAgent(scene, "TirabelParent/Tirabel", p => p.navmeshaitirabel);
+            .WithAgent(scene, tirabelAI.RootName, p => p.navmeshaitirabel);
 
         var extras = scene.Add(new SceneNode("OptionExtras"));
         AddDifficultyExtras(extras, appliers);
@@ -262,15 +262,15 @@ internal static partial class HouseScene
         ScreenUi.Button<backToFunctions>(pages, "SpawnersBack", "BACK", new RectValue(-610, -100, 200, 70), 8.35f, spawners + "/SpawnersBack", nameof(backToFunctions.DaKotoNai), 30, ScreenUi.Shadow)
             .AddComponent<backToFunctions>().Set(b => b.atual, Obj(spawners)).Set(b => b.functionsenable, Obj(functions));
         var page1 = ScreenUi.Panel(pages, "Page1");
-        Spawner<spawnBearTrap>(page1, "SpawnBearTrap", "bear trap", 200, s => s.newBearTrap, BearTrapTemplate(scene));
+        Spawner<spawnBearTrap>(page1, "SpawnBearTrap", "bear trap", 200, s => s.newBearTrap, BearTrapName);
         Spawner<spawnCrossbow>(page1, "SpawnCrossbow", "crossbow", 126, s => s.newCrossbow, "Crossbow");
         Spawner<spawnDart>(page1, "SpawnDart", "crossbow bolt", 52, s => s.newDart, "Bolt");
-        Spawner<spawnVethraRagdoll>(page1, "SpawnVethraRagdoll", "old woman's body", -22, s => s.newVethra, RagdollTemplate(scene, "VethraRagdoll", "RagdollVethra", 1.7f));
+        Spawner<spawnVethraRagdoll>(page1, "SpawnVethraRagdoll", "old woman's body", -22, s => s.newVethra, "VethraRagdoll");
         ScreenUi.Button<page2mod>(page1, "SpawnersMore", "MORE", new RectValue(-380, -100, 200, 70), 8.35f, spawners + "/Page1/SpawnersMore", nameof(page2mod.close1), 30, ScreenUi.Shadow)
             .AddComponent<page2mod>().Set(p => p.modmenupage2, Obj(spawners + "/Page2")).Set(p => p.modmenu, Obj(spawners + "/Page1"));
         var page2 = ScreenUi.Panel(pages, "Page2", active: false);
         Spawner<spawnMasterKey>(page2, "SpawnMasterKey", "house key", 200, s => s.newMasterKey, "ExitKey");
-        Spawner<spawnKazvornRagdoll>(page2, "SpawnKazvornRagdoll", "vampire's body", 126, s => s.newKzv, RagdollTemplate(scene, "KZVRagdoll", "RagdollKzv", 1.9f));
+        Spawner<spawnKazvornRagdoll>(page2, "SpawnKazvornRagdoll", "vampire's body", 126, s => s.newKzv, KZVRagdollName);
         Spawner<spawnPadlockKey>(page2, "SpawnPadlockKey", "padlock key", 52, s => s.newPadlockKey, "PadlockKey");
         ScreenUi.Button<page1mod>(page2, "SpawnersEarlier", "EARLIER", new RectValue(-380, -100, 200, 70), 8.35f, spawners + "/Page2/SpawnersEarlier", nameof(page1mod.close1), 30, ScreenUi.Shadow)
             .AddComponent<page1mod>().Set(p => p.modmenupage1, Obj(spawners + "/Page1")).Set(p => p.modmenupage2, Obj(spawners + "/Page2"));
@@ -297,45 +297,6 @@ internal static partial class HouseScene
             .AddComponent<T>()
             .Set(s => s.dropPoint, Obj($"{CameraPath}/DropPoint"))
             .Set(templateField, new TemplateRef(template));
-    }
-
-    /// <summary>The bear-trap template the house mechanisms made, or a plain trap that only lies where it falls.</summary>
-    private static string BearTrapTemplate(SceneData scene)
-    {
-        var made = scene.Templates.Find(t => t.SelfAndDescendants().Any(n => n.FindComponent<BearTrap>() is not null));
-        if (made is not null)
-        {
-            return made.Name;
-        }
-
-        var trap = new SceneNode("BearTrap") { Scale = V(0.7f, 0.12f, 0.5f) };
-        AddUnitBoxCollider(trap, trigger: false);
-        trap.AddComponent<MeshFilter>().Set(c => c.Mesh, new AssetRef(CubeMesh));
-        trap.AddComponent<MeshRenderer>().Set(c => c.SharedMaterial, new AssetRef(Metal));
-        trap.AddComponent<Rigidbody>().Set(b => b.IsKinematic, false);
-        trap.AddComponent<BearTrap>();
-        scene.AddTemplate(trap);
-        return trap.Name;
-    }
-
-    /// <summary>
-    /// A creature's ragdoll template as the creatures made it, or a body lying on its back that falls where it
-    /// is dropped. Its copies are named "…Ragdoll(Clone)", the name the game-over sequences clear away.
-    /// </summary>
-    private static string RagdollTemplate(SceneData scene, string name, string material, float height)
-    {
-        if (scene.Templates.Exists(t => t.Name == name))
-        {
-            return name;
-        }
-
-        var body = new SceneNode(name) { Scale = V(0.5f, 0.3f, height) };
-        AddUnitBoxCollider(body, trigger: false);
-        body.AddComponent<MeshFilter>().Set(c => c.Mesh, new AssetRef(CubeMesh));
-        body.AddComponent<MeshRenderer>().Set(c => c.SharedMaterial, new AssetRef(material));
-        body.AddComponent<Rigidbody>().Set(b => b.IsKinematic, false);
-        scene.AddTemplate(body);
-        return name;
     }
 
     /// <summary>

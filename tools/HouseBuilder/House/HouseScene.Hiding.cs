@@ -20,7 +20,7 @@ internal static partial class HouseScene
     private const float CoffinLidClosed = 0f;
     private const float CoffinLidOpen = -110f;
 
-    private const string KzvPath = "KZVParent/KZV";
+    private const string KzvPath = EnemyAIKZV.RootName;
     private const string CrouchHolderPath = "Game/CrouchButtonParent";
     private const string HandButtonsPath = "Game/HandButtons";
     private const string WindowPath = "House/Ground/BackRoom/WindowClimb";

@@ -230,9 +230,9 @@ internal static partial class HouseScene
             .Set(c => c.playerCrouchBT, Obj("Game/CrouchButtonParent"));
         player.AddComponent<playerCaught>()
             .Set(c => c.vethra, Obj(EnemyAIVethra.RootName))
-            .Set(c => c.KZV, Obj("KZVParent/KZV"))
-            .Set(c => c.tirabel, Obj("TirabelParent/Tirabel"))
-            .Set(c => c.child, Obj("ChildParent/OskavelChild"))
+            .Set(c => c.KZV, Obj(EnemyAIKZV.RootName))
+            .Set(c => c.tirabel, Obj(tirabelAI.RootName))
+            .Set(c => c.child, Obj(oskavelchildAI.RootName))
             .Set(c => c.vethraEye, Obj(VethraEyePath))
             .Set(c => c.KZVEye, Obj("KZVParent/KZV/KZVEye"))
             .Set(c => c.TirabelEye, Obj("TirabelParent/Tirabel/TirabelEye"))

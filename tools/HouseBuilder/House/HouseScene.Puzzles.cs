@@ -18,7 +18,7 @@ internal static partial class HouseScene
 {
     /// <summary>The objects that carry the two house hunters' AIs.</summary>
     private const string OldWomanAIPath = EnemyAIVethra.RootName;
-    private const string VampireAIPath = "KZVParent/KZV";
+    private const string VampireAIPath = EnemyAIKZV.RootName;
 
     private const string CagePath = "House/Cellar/Cage";
     private const string GuillotinePath = "House/Cellar/Guillotine";

@@ -58,7 +58,7 @@ internal static partial class HouseScene
     /// The whole house scene. Each subsystem adds its objects and components in its own file through one
     /// <c>Add&lt;Subsystem&gt;(SceneData scene)</c>, called here in this fixed order (tools/HouseBuilder/README.md):
     /// the house, the player, the items, the doors, the hiding places, the day cycle and its ways out, the
-    /// creatures, the last mechanisms with the apparitions and the patrolling creature, the front end.
+    /// creatures, the weapons and traps, the puzzles, the last mechanisms with the apparitions and the patrolling creature, the front end.
     /// </summary>
     public static SceneData Build()
     {
@@ -71,6 +71,7 @@ internal static partial class HouseScene
         AddDayCycle(scene);
         AddExits(scene);
         AddCreatures(scene);
+        AddWeapons(scene);
         AddPuzzles(scene);
         AddMechanisms(scene);
         AddFrontEnd(scene);

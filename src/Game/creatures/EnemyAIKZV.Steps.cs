@@ -1,0 +1,502 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>The steps of his physics step, in the order the step runs them.</summary>
+public partial class EnemyAIKZV
+{
+    /// <summary>4. Every 60 s without a chase he gives up on any noise and takes a new point.</summary>
+    private void ForcedReplan(float dt)
+    {
+        if (KZVIsFollow || hitByArrow)
+        {
+            return;
+        }
+
+        safeTimer += dt;
+        if (safeTimer >= HouseHunters.ForcedReplanTime)
+        {
+            safeTimer = 0;
+            if (target!.GameObject.Name != PlayerName)
+            {
+                KZVHearObject = false;
+                KZVHearPlayer = false;
+                number = HouseHunters.DrawPatrolNumber(World);
+                newNav();
+            }
+        }
+    }
+
+    /// <summary>5. The first step after a bolt hit: he stops, loses his tag, plays "hurt" and starts the knock-out.</summary>
+    private void KnockOutStart()
+    {
+        if (!hitByArrow || ragdollSpawn)
+        {
+            return;
+        }
+
+        ragdollSpawn = true;
+        Agent.Speed = 0;
+        GameObject.Tag = GameObject.Untagged;
+        Clips.CrossFade(HurtClip);
+        Clips[HurtClip].Speed = 0.8f;
+        StartSequence(KZVHitByArrow());
+    }
+
+    /// <summary>6. His walking and standing clips; standing, the first step always shows "idle".</summary>
+    private void WalkAndIdleClips()
+    {
+        if (hitByArrow)
+        {
+            return;
+        }
+
+        if (Moving)
+        {
+            stopWalk = false;
+            KZVMoving = true;
+            if (!startWalk)
+            {
+                if (KZVIsFollow && seePlayer)
+                {
+                    Clips.CrossFade(WalkClip);
+                    WalkState.Speed = KZVsAnimSpeed;
+                    Agent.StoppingDistance = HouseHunters.FollowStoppingDistance;
+                }
+                else if (!KZVIsFollow && !KZVSeeDoor && !KZVSeeLockedDoor)
+                {
+                    Clips.CrossFade(WalkClip);
+                    WalkState.Speed = HouseHunters.PatrolClipSpeed;
+                    Agent.Speed = HouseHunters.PatrolSpeed;
+                }
+            }
+        }
+        else
+        {
+            startWalk = false;
+            KZVMoving = false;
+            if (!stopWalk)
+            {
+                stopWalk = true;
+                if (!attackingPlayer && !KZVSearch && !huntPlayer)
+                {
+                    Clips.CrossFade(IdleClip);
+                }
+            }
+        }
+    }
+
+    /// <summary>7. The agent heads for the target; arriving at a marker starts a search there.</summary>
+    private void DestinationAndArrival()
+    {
+        if (HouseHunters.IsGone(target) || hitByArrow)
+        {
+            return;
+        }
+
+        _way.HeadFor(Agent, target!);
+        if (seePlayer || KZVIsFollow || KZVSearching)
+        {
+            return;
+        }
+
+        if (prisondoorClosed || distanceWaypoint < HouseHunters.ArriveDistance)
+        {
+            if (waypointStart && !waypointStop)
+            {
+                waypointStart = false;
+                waypointStop = true;
+                timer = 0;
+                if (target!.GameObject.Name == NoiseAlert.MarkerName)
+                {
+                    startTimerSearch = true;
+                    KZVSearching = true;
+                    StartSequence(cleaning());
+                }
+            }
+        }
+        else if (!waypointStop)
+        {
+            waypointStart = true;
+        }
+    }
+
+    /// <summary>8. Ten seconds at a point, then the next one.</summary>
+    private void WaitAtPoint(float dt)
+    {
+        if (waypointStop && !hitByArrow && !startTimerSearch)
+        {
+            timer += dt;
+        }
+
+        if (timer >= HouseHunters.PointWait && !hitByArrow)
+        {
+            waypointStop = false;
+            waypointStart = true;
+            timer = 0;
+            if (!KZVIsFollow)
+            {
+                number = HouseHunters.DrawPatrolNumber(World);
+                newNav();
+            }
+        }
+    }
+
+    /// <summary>9. Sight of the player starts the hunt and keeps it going.</summary>
+    private void Sight()
+    {
+        if (seePlayer && !hitByArrow)
+        {
+            KZVHearObject = false;
+            KZVHearPlayer = false;
+            timerSee = 0;
+            safeTimer = 0;
+            if (!huntPlayer)
+            {
+                huntPlayer = true;
+            }
+
+            if (!KZVIsFollow)
+            {
+                KZVIsFollow = true;
+                followPlayer();
+            }
+        }
+
+        if (KZVIsFollow && !hitByArrow)
+        {
+            if (seePlayer)
+            {
+                seePlayerTimer = false;
+                timerSee = 0;
+                safeTimer = 0;
+            }
+            else
+            {
+                seePlayerTimer = true;
+            }
+        }
+    }
+
+    /// <summary>10. Five seconds without sight end the hunt and start a search where he stands.</summary>
+    private void LostSight(float dt)
+    {
+        if (!seePlayerTimer || hitByArrow)
+        {
+            return;
+        }
+
+        timerSee += dt;
+        if (timerSee >= HouseHunters.LostSightTime)
+        {
+            seePlayerTimer = false;
+            KZVIsFollow = false;
+            huntPlayer = false;
+            timerSee = 0;
+            safeTimer = 0;
+            startTimerSearch = true;
+            KZVSearching = true;
+        }
+    }
+
+    /// <summary>11. The search: 8 s standing idle, then the next patrol point at once.</summary>
+    private void Search(float dt)
+    {
+        if (!startTimerSearch || hitByArrow)
+        {
+            return;
+        }
+
+        if (KZVSearching)
+        {
+            Agent.Speed = 0;
+            if (!Moving && !KZVSearch)
+            {
+                Clips.CrossFade(IdleClip);
+            }
+        }
+
+        timerSearch += dt;
+        if (timerSearch < HouseHunters.SearchTime)
+        {
+            return;
+        }
+
+        ResumeWalk();
+        WalkState.Speed = HouseHunters.PatrolClipSpeed;
+        KZVHearObject = false;
+        KZVHearPlayer = false;
+        if (KZVIsFollow)
+        {
+            return;
+        }
+
+        startTimerSearch = false;
+        KZVSearching = false;
+        KZVSearch = false;
+        timerSearch = 0;
+        if (!KZVSeeDoor && !KZVSeeLockedDoor)
+        {
+            Agent.Speed = HouseHunters.PatrolSpeed;
+        }
+
+        number = HouseHunters.DrawPatrolNumber(World);
+        newNav();
+    }
+
+    /// <summary>
+    /// 12. The door ray, 4.5 long: he waits at closed doors (keeping his clip) and opens them, rattles locked
+    /// ones and may give up, and opens a wardrobe for a hidden player he follows.
+    /// </summary>
+    private void DoorRay(float dt)
+    {
+        _way.NewStep();
+        if (!HouseHunters.LookForDoor(_physics!, doorRay!.Transform, DoorRayLength, out var door, out var sight,
+            out var openClip, out var rattleClip))
+        {
+            KZVSeeDoor = false;
+            KZVSeeLockedDoor = false;
+            stopSeeLockedDoor = false;
+            _way.LoseDoor();
+            return;
+        }
+
+        if (hitByArrow)
+        {
+            return;
+        }
+
+        switch (sight)
+        {
+            case DoorSight.ClosedDoor:
+            case DoorSight.SmallDoor:
+                KZVSeeDoor = true;
+                StopAtDoor(dt);
+                if (sight == DoorSight.SmallDoor && !Moving)
+                {
+                    Clips.CrossFade(IdleClip);
+                }
+
+                if (seeClosedDoorTimer >= HouseHunters.DoorWait)
+                {
+                    HouseHunters.PlayDoorClip(door, openClip!);
+                    GoThrough();
+                    seeClosedDoorTimer = 0;
+                    _way.Opened(Agent, Transform, door, seePlayer);
+                }
+                else
+                {
+                    _way.InTheWay(Agent, Transform, door, seePlayer);
+                }
+
+                break;
+            case DoorSight.LockedDoor:
+                if (stopSeeLockedDoor)
+                {
+                    _way.InTheWay(Agent, Transform, door, seePlayer);
+                    break;
+                }
+
+                KZVSeeLockedDoor = true;
+                StopAtDoor(dt);
+                if (seeClosedDoorTimer <= HouseHunters.DoorWait)
+                {
+                    HouseHunters.PlayDoorClip(door, rattleClip!);
+                }
+
+                if (seeClosedDoorTimer < HouseHunters.LockedDoorOpen)
+                {
+                    _way.InTheWay(Agent, Transform, door, seePlayer);
+                    break;
+                }
+
+                HouseHunters.PlayDoorClip(door, openClip!);
+                GoThrough();
+                _way.Opened(Agent, Transform, door, seePlayer);
+                if (seeClosedDoorTimer >= HouseHunters.LockedDoorGiveUp)
+                {
+                    KZVSeeLockedDoor = false;
+                    stopSeeLockedDoor = true;
+                    seeClosedDoorTimer = 0;
+                    KZVHearObject = false;
+                    KZVHearPlayer = false;
+                    number = HouseHunters.DrawPatrolNumber(World);
+                    newNav();
+                }
+
+                break;
+            case DoorSight.Wardrobe:
+                KZVSeeDoor = true;
+                WardrobeRule(door, openClip!, dt);
+                break;
+            case DoorSight.Clear:
+                KZVSeeDoor = false;
+                KZVSeeLockedDoor = false;
+                stopSeeLockedDoor = false;
+                _way.LoseDoor();
+                break;
+        }
+    }
+
+    /// <summary>A wardrobe is opened only for an unseen player he follows who hides in a hiding zone.</summary>
+    private void WardrobeRule(GameObject door, string openClip, float dt)
+    {
+        if (!KZVIsFollow)
+        {
+            return;
+        }
+
+        if (seePlayer)
+        {
+            seePlayerTimer = false;
+            timerSee = 0;
+            safeTimer = 0;
+            return;
+        }
+
+        if (playerHiding)
+        {
+            Agent.Speed = 0;
+            seeClosedDoorTimer += dt;
+            if (!Moving)
+            {
+                Clips.CrossFade(IdleClip);
+            }
+
+            if (seeClosedDoorTimer >= HouseHunters.DoorWait)
+            {
+                HouseHunters.PlayDoorClip(door, openClip);
+                GoThrough();
+                seeClosedDoorTimer = 0;
+            }
+        }
+
+        seePlayerTimer = true;
+    }
+
+    /// <summary>Stopping at a door: unless he sees the player he stops, and the door timer runs; his clip stays.</summary>
+    private void StopAtDoor(float dt)
+    {
+        if (!seePlayer)
+        {
+            Agent.Speed = 0;
+        }
+
+        seeClosedDoorTimer += dt;
+    }
+
+    /// <summary>Going through a door he opened: on at chase speed when following, else at patrol speed.</summary>
+    private void GoThrough()
+    {
+        Agent.Speed = KZVIsFollow ? KZVsVarSpeed : HouseHunters.PatrolSpeed;
+        ResumeWalk();
+        WalkState.Speed = KZVIsFollow ? KZVsAnimSpeed : HouseHunters.PatrolClipSpeed;
+    }
+
+    /// <summary>13. The ground ray: the catch distance on stairs and floors, and gravel footsteps.</summary>
+    private void GroundRay()
+    {
+        if (!HouseHunters.LookAtGround(_physics!, checkGround!.Transform, out var ground))
+        {
+            return;
+        }
+
+        var steps = _footsteps.Get(animationHolder)!;
+        if (ground.Name == HouseHunters.StairColliderName)
+        {
+            if (!seeStairs)
+            {
+                seeStairs = true;
+                attackDistance = HouseHunters.StairAttackDistance;
+            }
+        }
+        else if (ground.Name == HouseHunters.FloorName && seeStairs)
+        {
+            seeStairs = false;
+            attackDistance = HouseHunters.FloorAttackDistance;
+            steps.walkGrus = false;
+        }
+
+        if (ground.CompareTag(GameTags.Gravel))
+        {
+            steps.walkGrus = true;
+        }
+        else if (ground.CompareTag(GameTags.Floor))
+        {
+            steps.walkGrus = false;
+        }
+    }
+
+    /// <summary>14. The catch: in reach and in sight, the player not in the hole (coffins do not count). True when the step ends here.</summary>
+    private bool Catch()
+    {
+        if (distance < attackDistance && seePlayer && !hitByArrow && !playerInHole)
+        {
+            if (playerGetCaught)
+            {
+                return true;
+            }
+
+            playerGetCaught = true;
+            attackingPlayer = true;
+            StartSequence(Playercaught());
+            Transform.LookAt(playerPos!.Position);
+        }
+
+        return playerGetCaught || hitByArrow;
+    }
+
+    /// <summary>
+    /// 15. The break-off: chasing, he turns away to his patrol point when the player crawls under a bed within
+    /// 6 of him or into a coffin while he stands in the coffin area; otherwise the chase goes on.
+    /// </summary>
+    private void BreakOffAtHidingPlace()
+    {
+        var coffin = false;
+        if (KZVIsFollow && huntPlayer)
+        {
+            if (distanceWaypoint < BedBreakOffDistance && playerHidingUnderBed)
+            {
+                BreakOff();
+            }
+
+            if (colliding2 && playerHidingInCoffin)
+            {
+                BreakOff();
+                coffin = true;
+            }
+        }
+
+        if (!coffin && !playerHidingUnderBed && KZVIsFollow)
+        {
+            followPlayer();
+        }
+    }
+
+    /// <summary>Back to the patrol point of the current number, still hunting; lost sight ends the hunt 5 s later.</summary>
+    private void BreakOff()
+    {
+        Clips.CrossFade(WalkClip);
+        WalkState.Speed = KZVsAnimSpeed;
+        playerGetCaught = false;
+        target = PatrolPoint(number) ?? target;
+    }
+
+    /// <summary>16. Hearing: he heads for the newest noise marker at chase speed for as long as he hears.</summary>
+    private void Hearing()
+    {
+        if (!KZVHearObject || seePlayer || KZVIsFollow)
+        {
+            return;
+        }
+
+        target = HouseHunters.HeardTarget(World, target, nav1);
+        if (!KZVSeeDoor && !KZVSeeLockedDoor)
+        {
+            Agent.Speed = KZVsVarSpeed;
+        }
+
+        WalkState.Speed = KZVsAnimSpeed;
+        KZVHearPlayer = false;
+    }
+}

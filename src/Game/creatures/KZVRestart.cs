@@ -1,0 +1,94 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// Brings the vampire back after a knock-out, on the game controller: once his ragdoll has faded
+/// (<see cref="startTimer"/>) it waits the difficulty's delay, then puts him at one of his four start points,
+/// drawn with the game's seeded generator, switched off and on again (which resets his agent there), with his
+/// body shown, his knock-out flags cleared and his chase speeds back. <see cref="playerFallDead"/> skips the
+/// delay; nothing in the game sets it.
+/// </summary>
+public class KZVRestart : Behaviour, ISceneDataCheck
+{
+    public GameObject? KZV;
+    public GameObject? KZVBody;
+    public Transform? KZVStartPos1;
+    public Transform? KZVStartPos2;
+    public Transform? KZVStartPos3;
+    public Transform? KZVStartPos4;
+    public float timerCount;
+    public bool startTimer;
+    public float RandomNR;
+    public bool playerFallDead;
+
+    public void CheckSceneData(List<string> problems)
+    {
+        SceneChecks.Carries<EnemyAIKZV>(problems, nameof(KZV), KZV);
+        SceneChecks.Required(problems, nameof(KZVBody), KZVBody);
+        SceneChecks.Required(problems, nameof(KZVStartPos1), KZVStartPos1);
+        SceneChecks.Required(problems, nameof(KZVStartPos2), KZVStartPos2);
+        SceneChecks.Required(problems, nameof(KZVStartPos3), KZVStartPos3);
+        SceneChecks.Required(problems, nameof(KZVStartPos4), KZVStartPos4);
+    }
+
+    protected override void OnStart() => SetDelay();
+
+    protected override void OnUpdate()
+    {
+        if (!startTimer)
+        {
+            return;
+        }
+
+        timerCount -= Time.DeltaTime;
+        if (timerCount >= 0 && !playerFallDead)
+        {
+            return;
+        }
+
+        startTimer = false;
+        KZV!.SetActive(false);
+        RandomNR = World.Random.Range(1, 5);
+        var start = RandomNR switch
+        {
+            1 => KZVStartPos1,
+            2 => KZVStartPos2,
+            3 => KZVStartPos3,
+            _ => KZVStartPos4,
+        };
+        KZV.Transform.Position = start!.Position;
+        KZV.SetActive(true);
+        KZVBody!.SetActive(true);
+        playerFallDead = false;
+        SetDelay();
+        noArrow();
+    }
+
+    /// <summary>Clears his knock-out and gives him back his chase speed and the chase speed of his walking clip.</summary>
+    public void noArrow()
+    {
+        var ai = KZV!.GetComponent<EnemyAIKZV>()!;
+        ai.hitByArrow = false;
+        ai.ragdollSpawn = false;
+        ai.navComponent?.Speed = ai.KZVsVarSpeed;
+        if (ai.animationHolder?.GetComponent<Animation>()?.GetState(EnemyAIKZV.WalkClip) is { } walk)
+        {
+            walk.Speed = ai.KZVsAnimSpeed;
+        }
+    }
+
+    public void Main()
+    {
+    }
+
+    /// <summary>The delay of the stored difficulty: 30 s normal, 90 s easy, none on the harder three; any other value keeps it.</summary>
+    private void SetDelay()
+    {
+        var difficulty = World.GetSystem<SettingsStore>().GetInt(SettingsKeys.DiffData);
+        if (difficulty is >= 0 and <= 4)
+        {
+            timerCount = vethraRestart.RespawnDelay(difficulty);
+        }
+    }
+}

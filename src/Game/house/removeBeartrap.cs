@@ -1,0 +1,84 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// The remove button's touches, on its screen texture: while the player looks at a sprung trap, a finger
+/// resting still on the button holds it (the look ray then fills the bar); a finger lifted on the button lets
+/// go, and the bar drains at 1 a second. A finger that slides off and is lifted elsewhere keeps holding.
+/// </summary>
+public class removeBeartrap : Behaviour, ISceneDataCheck
+{
+    public int layerMask = 256;
+    public Image? removeBar;
+    public bool PressButton;
+    public GameObject? rayHolder;
+    public bool seeTrap;
+    public bool playerTaken;
+
+    [NonSerialized]
+    private ScreenTexture? _button;
+
+    [NonSerialized]
+    private InputSystem? _input;
+
+    [NonSerialized]
+    private HeldComponent<seeBearTrap> _ray;
+
+    public void CheckSceneData(List<string> problems)
+    {
+        SceneChecks.Required(problems, nameof(removeBar), removeBar);
+        SceneChecks.Carries<seeBearTrap>(problems, nameof(rayHolder), rayHolder);
+        SceneChecks.Beside<ScreenTexture>(problems, this);
+    }
+
+    protected override void OnCreate()
+    {
+        removeBar!.FillAmount = 0;
+        _button = GetComponent<ScreenTexture>();
+        _input = World.GetSystem<InputSystem>();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (playerTaken)
+        {
+            return;
+        }
+
+        var ray = _ray.Get(rayHolder)!;
+        if (!seeTrap)
+        {
+            removeBar!.FillAmount = 0;
+            ray.destroyTrap = false;
+            return;
+        }
+
+        for (var i = 0; i < _input!.TouchCount; i++)
+        {
+            var touch = _input.GetTouch(i);
+            if (TouchButton.IsRestingOn(touch, _button))
+            {
+                PressButton = true;
+                ray.destroyTrap = true;
+            }
+            else if (TouchButton.IsReleaseOn(touch, _button))
+            {
+                PressButton = false;
+                ray.destroyTrap = false;
+            }
+        }
+
+        if (PressButton)
+        {
+            return;
+        }
+
+        removeBar!.FillAmount -= Time.DeltaTime;
+        ray.destroyTrap = false;
+    }
+
+    public void Main()
+    {
+    }
+}
