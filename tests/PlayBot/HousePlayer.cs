@@ -52,7 +52,6 @@ internal sealed class HousePlayer
     private Route? _route;
     private int _leg;
     private int _corner;
-    private bool _passing;
     private Vector3 _spot;
     private double _lastProgress;
     private Vector3 _progressAt;
@@ -169,7 +168,7 @@ internal sealed class HousePlayer
         Work(_job);
         if (_options.Trace && _world.Time.FrameCount % 64 == 0)
         {
-            Note($"trace: feet {Place(Feet)} goal {(_goal is null ? "-" : Describe(_goal))} spot {Place(_spot)} route {(_route is null ? "none" : $"{_leg}/{_corner}/{_route.First.Count}")} tries {_tries} door {_doorLeaf?.Name}");
+            Note($"trace: feet {Place(Feet)} goal {(_goal is null ? "-" : Describe(_goal))} spot {Place(_spot)} route {(_route is null ? "none" : $"{_leg}/{_corner}/{_route.Legs[_leg].Corners.Count}")} tries {_tries} door {_doorLeaf?.Name}");
         }
     }
 
@@ -373,7 +372,6 @@ internal sealed class HousePlayer
 
         _leg = 0;
         _corner = 1;
-        _passing = false;
         _lastProgress = _now;
         _progressAt = Feet;
         return true;
@@ -383,17 +381,19 @@ internal sealed class HousePlayer
     private bool Walk()
     {
         var route = _route!;
-        var corners = _leg == 0 ? route.First : route.Then;
-        if (_passing)
+        var leg = route.Legs[_leg];
+        if (leg.Passage is { } passage)
         {
-            return Pass(route.Through!);
+            return Pass(passage);
         }
 
+        var corners = leg.Corners;
         if (_corner >= corners.Count)
         {
-            if (_leg == 0 && route.Through is not null)
+            if (_leg + 1 < route.Legs.Count)
             {
-                _passing = true;
+                _leg++;
+                _corner = 1;
                 return false;
             }
 
@@ -449,9 +449,8 @@ internal sealed class HousePlayer
         if (Vector2.Distance(new(Feet.X, Feet.Z), new(passage.To.X, passage.To.Z)) < 0.6f)
         {
             // Landed on the other side.
-            _leg = 1;
+            _leg++;
             _corner = 1;
-            _passing = false;
             Note($"bot: {passage.Name}");
             return false;
         }
@@ -559,7 +558,6 @@ internal sealed class HousePlayer
 
             _leg = 0;
             _corner = 1;
-            _passing = false;
         }
 
         Walk();
