@@ -168,6 +168,11 @@ internal sealed class HousePlayer
         Work(_job);
         if (_options.Trace && _world.Time.FrameCount % 64 == 0)
         {
+            if (_route is not null && _options.Trace && _world.Time.FrameCount % 640 == 0)
+            {
+                Note("trace: corners " + string.Join(" ", _route.Legs[_leg].Corners.Select(Place)));
+            }
+
             Note($"trace: feet {Place(Feet)} goal {(_goal is null ? "-" : Describe(_goal))} spot {Place(_spot)} route {(_route is null ? "none" : $"{_leg}/{_corner}/{_route.Legs[_leg].Corners.Count}")} tries {_tries} door {_doorLeaf?.Name}");
         }
     }
@@ -241,6 +246,17 @@ internal sealed class HousePlayer
         if (job.Kind == JobKind.Helicopter)
         {
             Board();
+            return;
+        }
+
+        if (job.Kind == JobKind.Wait)
+        {
+            _fingers.ReleaseStick();
+            if (++_tries > 640)
+            {
+                Shut(job, $"{job.Name} stays where it is");
+            }
+
             return;
         }
 
@@ -412,9 +428,10 @@ internal sealed class HousePlayer
         var flat = new Vector2(target.X - feet.X, target.Z - feet.Z);
         var distance = flat.Length();
 
-        // The mesh keeps its margin from the rim smaller than the capsule's radius, so the last corner may lie
-        // a little beyond where the player can stand: near it and not getting nearer counts as there.
-        if (distance <= (last ? 0.3f : 0.5f) || (last && distance < 0.8f && _now - _lastProgress > 0.6))
+        // The mesh keeps its margin from the rim smaller than the capsule's radius, so a corner by a jamb or a
+        // stair string may lie a little beyond where the player can stand: near it and not getting nearer
+        // counts as there.
+        if (distance <= (last ? 0.3f : 0.5f) || (distance < 0.8f && _now - _lastProgress > 0.6))
         {
             _corner++;
             return false;
