@@ -8,9 +8,10 @@ namespace Play;
 /// Watches a running game and writes what happened, a line each: scene loads, new days, captures, escapes,
 /// coins, what the hand takes and lets go of, each front-door lock that opens, the player climbing into the
 /// helicopter and out and a start refused for the missing manual, the hiding places the player gets into and
-/// out of, the climbs through the window, and the puzzles' steps (the well's crank and rope, the guillotine's
-/// melon, the screw plates, the painting, the cradle and the cage). The game's components are found once per scene and their
-/// fields read directly every frame.
+/// out of, the climbs through the window, the puzzles' steps (the well's crank and rope, the guillotine's
+/// melon, the screw plates, the painting, the cradle and the cage), the trap floor dropping, and the
+/// patrolling creature seeing, losing and attacking the player and the player hiding from it in the
+/// wardrobe. The game's components are found once per scene and their fields read directly every frame.
 /// </summary>
 public sealed class RunReport
 {
@@ -83,6 +84,12 @@ public sealed class RunReport
     private bool _climbingIn;
     private readonly Behaviour?[] _puzzles = new Behaviour?[PuzzleSteps.Length];
     private readonly bool[] _puzzleStates = new bool[PuzzleSteps.Length];
+    private placePlanka? _plankHole;
+    private bool _holeOpen;
+    private AIfollow? _maniac;
+    private bool _maniacSees;
+    private bool _maniacAttacks;
+    private bool _inWardrobe;
 
     // The world's component count at the last search; -1 asks for a search at the next look.
     private long _searchedAt = -1;
@@ -125,6 +132,8 @@ public sealed class RunReport
             _helicopter = null;
             _start = null;
             _window = null;
+            _plankHole = null;
+            _maniac = null;
             Array.Clear(_hiding);
             Array.Clear(_puzzles);
             _day = 0;
@@ -145,7 +154,7 @@ public sealed class RunReport
         }
 
         if (Missing(_dayCounter) || Missing(_capture) || Missing(_hand) || Missing(_locks) || Missing(_helicopter) || Missing(_start)
-            || Missing(_window) || AnyMissing(_hiding) || AnyMissing(_puzzles))
+            || Missing(_window) || AnyMissing(_hiding) || AnyMissing(_puzzles) || Missing(_plankHole) || Missing(_maniac))
         {
             Search();
         }
@@ -158,6 +167,8 @@ public sealed class RunReport
         ObserveHiding();
         ObserveWindow();
         ObservePuzzles();
+        ObserveTrapFloor();
+        ObserveManiac();
     }
 
     /// <summary>The closing summary line.</summary>
@@ -189,6 +200,7 @@ public sealed class RunReport
         // A component found before that has gone may have had another beside it all along.
         if (_dayCounter is { IsDestroyed: true } || _capture is { IsDestroyed: true } || _hand is { IsDestroyed: true } || _locks is { IsDestroyed: true }
             || _helicopter is { IsDestroyed: true } || _start is { IsDestroyed: true } || _window is { IsDestroyed: true }
+            || _plankHole is { IsDestroyed: true } || _maniac is { IsDestroyed: true }
             || Array.Exists(_hiding, static h => h is { IsDestroyed: true }))
         {
             _searchedAt = -1;
@@ -209,7 +221,7 @@ public sealed class RunReport
         }
 
         _searchedAt = _world.ComponentsAdded;
-        var (hand, locks, helicopter, start, window) = (_hand, _locks, _helicopter, _start, _window);
+        var (hand, locks, helicopter, start, window, hole, maniac) = (_hand, _locks, _helicopter, _start, _window, _plankHole, _maniac);
         _dayCounter = Find(_dayCounter);
         _capture = Find(_capture);
         _hand = Find(_hand);
@@ -217,6 +229,8 @@ public sealed class RunReport
         _helicopter = Find(_helicopter);
         _start = Find(_start);
         _window = Find(_window);
+        _plankHole = Find(_plankHole);
+        _maniac = Find(_maniac);
         for (var i = 0; i < _hiding.Length; i++)
         {
             var before = _hiding[i];
@@ -258,6 +272,12 @@ public sealed class RunReport
         {
             _climbingOut = false;
             _climbingIn = false;
+        }
+
+        _holeOpen &= _plankHole == hole;
+        if (_maniac != maniac)
+        {
+            (_maniacSees, _maniacAttacks, _inWardrobe) = (false, false, false);
         }
     }
 
@@ -442,6 +462,46 @@ public sealed class RunReport
         {
             _climbingIn = inward;
             Write(inward ? "player climbs in through the window" : "player lands inside the window");
+        }
+    }
+
+    /// <summary>The trap floor over the pit opens the hole for the plank when it drops.</summary>
+    private void ObserveTrapFloor()
+    {
+        if (!Missing(_plankHole) && _plankHole!.holeOpen && !_holeOpen)
+        {
+            _holeOpen = true;
+            Write("the trap floor drops: the hole is open for the plank");
+        }
+    }
+
+    private void ObserveManiac()
+    {
+        if (Missing(_maniac))
+        {
+            return;
+        }
+
+        var m = _maniac!;
+        if (m.seePlayer != _maniacSees)
+        {
+            _maniacSees = m.seePlayer;
+            Write(_maniacSees ? "the maniac sees the player" : "the maniac loses the player");
+        }
+
+        if (m.attackingPlayer != _maniacAttacks)
+        {
+            _maniacAttacks = m.attackingPlayer;
+            if (_maniacAttacks)
+            {
+                Write("the maniac attacks");
+            }
+        }
+
+        if (m.playerHiding != _inWardrobe)
+        {
+            _inWardrobe = m.playerHiding;
+            Write(_inWardrobe ? "the wardrobe closes on the player" : "the wardrobe opens: the player is out");
         }
     }
 

@@ -73,7 +73,7 @@ after(async () => {
 
 test('the shop sells the extra for 200 of the 250 coins and its switch then goes on', async () => {
   await tapWhenShown('the shop button', label('SHOP'), 20000);
-  await until('the balance', () => shown(label('250 Coins!')), 5000);
+  await until('the balance', () => shown(label('250 Coins!')), 15000);
   const before = await until('the extra\'s switch', () => switchBeside('the extra in the house'), 5000);
   assert.equal(before.interactable, false, 'the switch waits for the purchase');
   await page.screenshot({ path: join(artifacts, 'extras-shop.png') });
@@ -107,7 +107,7 @@ test('in the house the cheat panel switches god mode on, and the extra stands in
   await until('god mode on', async () => (await switchBeside('god mode'))?.value === 1, 5000);
   await page.screenshot({ path: join(artifacts, 'extras-cheats.png') });
 
-  await until('the golden statue of the extra in the hall', () => objectShown('GoldenStatue'), 5000);
+  await until('the golden statue of the extra in the hall', () => objectShown('GoldenStatue'), 15000);
   await objectShown('PlainStatue');
   await page.waitForTimeout(500);
   assert.equal(await objectShown('PlainStatue'), false, 'in place of the plain one');

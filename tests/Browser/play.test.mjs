@@ -1,6 +1,6 @@
 // Plays the game in headless Chromium through the page that the Play program serves: the view is drawn,
 // a thumb on the stick walks the player, two fingers walk and turn at once, a tap presses a button (and
-// its sound shows as a cue), a hidden page lets go of its fingers, and a lost connection shows its message and comes back by itself.
+// its sound plays), a hidden page lets go of its fingers, and a game that stops says so and comes back by itself.
 import { test, before, after } from 'node:test';
 import assert from 'node:assert/strict';
 import { mkdirSync } from 'node:fs';
@@ -42,7 +42,7 @@ before(async () => {
   page = await context.newPage();
   page.on('pageerror', (e) => console.error('page error:', e.message));
   touch = await context.newCDPSession(page);
-  await page.goto(`${play.url}/`);
+  await page.goto(`${play.url}/?captions`);
   await until('the first state', () => page.evaluate(() => window.__game.stats.connected && window.__game.objects() > 0));
 });
 
@@ -51,15 +51,14 @@ after(async () => {
   await stopPlay(play);
 });
 
-test('the page fits the landscape screen and keeps touches to itself', async () => {
+test('the game takes the landscape screen\'s shape, so the whole window is the game\'s, and keeps touches to itself', async () => {
+  await until('the screen to take the window\'s shape', () => page.evaluate(() => window.__game.screen.width === 1599 && window.__game.screen.height === 720));
   const box = await page.evaluate(() => {
     const r = document.getElementById('ui').getBoundingClientRect();
     return { w: r.width, h: r.height, action: getComputedStyle(document.getElementById('ui')).touchAction };
   });
   assert.equal(box.action, 'none');
-  assert.ok(box.w <= 915 && box.h <= 412, `stage ${box.w}x${box.h} overflows`);
-  assert.ok(Math.abs(box.w / box.h - 1280 / 720) < 0.01, 'stage keeps the game screen aspect');
-  assert.ok(box.h === 412 || box.w === 915, 'stage fills one side of the window');
+  assert.ok(box.w >= 914 && box.w <= 915 && box.h >= 411 && box.h <= 412, `stage ${box.w}x${box.h} leaves part of the 915x412 window dead`);
 });
 
 test('the view is drawn: the room and its interface', async () => {
@@ -120,7 +119,7 @@ test('two fingers at once: one walks on the stick while the other turns the view
   assert.ok(after.eulerAngles[1] > start.eulerAngles[1], 'dragging right turns right');
 });
 
-test('a tap on a button presses it: the door it opens goes from the view, and its sound shows as a cue', async () => {
+test('a tap on a button presses it: the door it opens goes from the view, its sound plays, and its caption is one line of words', async () => {
   const button = (await uiItems()).find((i) => i.kind === 3);
   const label = (await uiItems()).find((i) => i.kind === 2 && i.text?.startsWith('Door'));
   assert.equal(label.text, 'Door shut');
@@ -131,10 +130,13 @@ test('a tap on a button presses it: the door it opens goes from the view, and it
   await page.waitForTimeout(80);
   await touches('touchEnd', []);
   await until('the label to change', async () => (await uiItems()).some((i) => i.kind === 2 && i.text === 'Door open'));
-  await until('the sound cue', () => page.evaluate(() => window.__game.sounds.some((s) => s.clip === 'Knock')));
+  await until('the sound', () => page.evaluate(() => window.__game.sounds.some((s) => s.clip === 'Knock')));
   await until('the door to vanish from the view', async () => (await page.evaluate(() => window.__game.visible())) === shown - 1);
-  const cue = await page.locator('#cues').textContent();
-  assert.match(cue, /Knock/);
+  const audio = await page.evaluate(() => window.__game.audio());
+  assert.equal(audio.state, 'running', 'the first touch started the sound');
+  // The page runs with ?captions: the knock is told in words, on one line, never by its clip's name.
+  const captions = await page.evaluate(() => window.__game.captions());
+  assert.deepEqual(captions, ['A sound nearby']);
   await page.screenshot({ path: join(artifacts, 'pressed.png') });
 });
 
@@ -182,18 +184,22 @@ test('a page that is hidden lets go: the thumb still on the stick walks no furth
   await touches('touchEnd', []);
 });
 
-test('a lost connection shows a clear message and comes back by itself', async () => {
+test('a game that stops says so at once, and the page comes back by itself and says the game started over', async () => {
   const port = play.port;
-  await stopPlay(play);
-  await until('the lost-connection message', () => page.evaluate(() => {
+  const stopping = stopPlay(play);
+  const told = Date.now();
+  await until('the stopped message', () => page.evaluate(() => {
     const s = document.getElementById('status');
-    return s.classList.contains('shown') && /lost/i.test(s.textContent);
-  }));
+    return s.classList.contains('shown') && /stopped/i.test(s.textContent);
+  }), 3000);
+  assert.ok(Date.now() - told < 2000, `the message came after ${Date.now() - told} ms`);
+  await stopping;
   await page.screenshot({ path: join(artifacts, 'disconnected.png') });
   play = await startPlay(['--stand-in'], port);
   await until('the page to reconnect and take the new run\'s first state', () => page.evaluate(() => window.__game.stats.resets >= 2), 15000);
   await until('the new state drawn', () => page.evaluate(() => !document.getElementById('status').classList.contains('shown') && window.__game.objects() > 0));
   const label = (await uiItems()).find((i) => i.kind === 2 && i.text?.startsWith('Door'));
   assert.equal(label.text, 'Door shut', 'the page shows the new run, not what it held before');
+  assert.deepEqual(await page.evaluate(() => window.__game.notices()), ['The game started over.']);
   await page.screenshot({ path: join(artifacts, 'reconnected.png') });
 });

@@ -60,7 +60,8 @@ public sealed partial class ReadmeCommandTests
 
     /// <summary>
     /// The program's arguments as the command gives them, run from the repository's folder, for a short span:
-    /// a run mode stops within seconds and keeps the settings in memory, so the test never touches a player's file.
+    /// a run mode stops within seconds (a bot run when its bot is done) and keeps the settings in memory, so the
+    /// test never touches a player's file.
     /// </summary>
     private static List<string> Arguments(string command)
     {
@@ -82,6 +83,13 @@ public sealed partial class ReadmeCommandTests
         if (words.Contains("check") || words.Contains("--help"))
         {
             return words;
+        }
+
+        // A bot run ends by itself once the bot is back at the menu (a few seconds of real time); cut short,
+        // it would only say it was still playing.
+        if (words.Contains("--bot"))
+        {
+            return words.Contains("--memory-settings") ? words : [.. words, "--memory-settings"];
         }
 
         var seconds = words.IndexOf("--seconds");

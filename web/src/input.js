@@ -43,6 +43,7 @@ export class PointerInput {
 
   onDown(e) {
     e.preventDefault();
+    this.lastDown = performance.now();
     if (e.pointerType === 'mouse' && e.button !== 0) return;
     try { this.element.setPointerCapture(e.pointerId); } catch { /* capture is a nicety */ }
     if (e.pointerType === 'touch') this.fullScreen();

@@ -3,6 +3,7 @@ import { fit } from './convert.js';
 import { View } from './view.js';
 import { Overlay } from './ui.js';
 import { PointerInput } from './input.js';
+import { Sound } from './sound.js';
 
 const stage = document.getElementById('stage');
 const status = document.getElementById('status');
@@ -12,13 +13,21 @@ const notices = document.getElementById('notices');
 const view = new View(document.getElementById('view'));
 const overlay = new Overlay(document.getElementById('ui'));
 const screen = { width: 1280, height: 720 };
+const sound = new Sound();
+
+// Captions stand in for the sounds only when asked for: add ?captions to the page's address.
+const query = new URLSearchParams(window.location.search);
+const captions = query.has('captions') && query.get('captions') !== '0';
 
 let socket = null;
 let retryDelay = 250;
 let dirty = true;
+let run = null;
+let track = null; // the drawn camera's places, while a test records them
+let uiWaits = []; // tests waiting for an interface item to change on screen
 
 // What tests and the curious can read: counts, costs and the last sounds.
-const stats = { messages: 0, bytes: 0, lastBytes: 0, frame: 0, applyMs: 0, renderMs: 0, renders: 0, connected: false, connects: 0, resets: 0 };
+const stats = { frameMs: 0, ratio: 0, messages: 0, bytes: 0, lastBytes: 0, frame: 0, applyMs: 0, renderMs: 0, renders: 0, connected: false, connects: 0, resets: 0 };
 const sounds = [];
 window.__game = {
   stats,
@@ -30,11 +39,32 @@ window.__game = {
   notices: () => (notices.classList.contains('shown') ? [...notices.children].map((p) => p.textContent) : []),
   view,
   screen,
+  audio: () => sound.report(),
+  captions: () => [...cues.children].map((c) => c.textContent),
+  /** Starts (true) or stops (false) keeping the drawn camera's place each frame; returns what was kept. */
+  record: (on) => {
+    const kept = track;
+    track = on ? [] : null;
+    return kept;
+  },
+  /**
+   * Resolves, once an item with this picture changes, with the page's times when the last finger came down,
+   * when the change was drawn on the interface's canvas and when the next frame came after it.
+   */
+  nextUiChange: (texture) => new Promise((resolve) => uiWaits.push({ texture, drawn: 0, resolve })),
 };
 
 const input = new PointerInput(document.getElementById('ui'), screen, (text) => {
   if (socket && socket.readyState === WebSocket.OPEN) socket.send(text);
 });
+
+// The page tells the game its viewport at connect and whenever it changes, so the game's screen takes the
+// page's shape and the whole window is the game's.
+function sendViewport() {
+  if (socket && socket.readyState === WebSocket.OPEN) {
+    socket.send(JSON.stringify([[5, 0, Math.max(1, window.innerWidth), Math.max(1, window.innerHeight)]]));
+  }
+}
 
 function layout() {
   const size = fit(window.innerWidth, window.innerHeight, screen.width, screen.height);
@@ -59,6 +89,7 @@ function connect() {
     stats.connected = true;
     stats.connects++;
     status.classList.remove('shown');
+    sendViewport();
   };
   socket.onmessage = (e) => {
     const t0 = performance.now();
@@ -69,11 +100,13 @@ function connect() {
     stats.lastBytes = e.data.length;
     stats.bytes += e.data.length;
   };
-  socket.onclose = () => {
+  socket.onclose = (e) => {
     stats.connected = false;
     socket = null;
     input.forget();
-    showStatus('Connection to the game lost. Reconnecting…');
+    sound.clear();
+    // 1001: the game's server stopped and said so.
+    showStatus(e.code === 1001 ? 'The game stopped. Waiting for it to start again…' : 'Connection to the game lost. Reconnecting…');
     setTimeout(connect, retryDelay);
     retryDelay = Math.min(retryDelay * 2, 3000);
   };
@@ -86,8 +119,13 @@ function apply(msg) {
     stats.resets++;
     view.clear();
     overlay.clear();
+    sound.clear();
     showNotices([]);
+    // Back on another run of the game: what the player had is gone, so say so.
+    if (run !== null && msg.run !== run) showStartedOver();
+    run = msg.run;
   }
+  if (msg.t !== undefined) view.setTime(msg.t, performance.now() / 1000);
   if (msg.screen) {
     [screen.width, screen.height] = msg.screen;
     overlay.setScreen(screen.width, screen.height);
@@ -100,8 +138,19 @@ function apply(msg) {
   if (msg.obj) for (const o of msg.obj) view.updateObject(o);
   if (msg.del) for (const id of msg.del) view.removeObject(id);
   if (msg.lights) view.setLights(msg.lights);
-  if (msg.ui) overlay.apply(msg.ui);
-  if (msg.snd) for (const s of msg.snd) cue(s);
+  if (msg.ui) {
+    overlay.apply(msg.ui);
+    // The interface is drawn as soon as it changes, not at the next frame of the view: a press shows at once
+    // however long the 3D view takes to draw.
+    overlay.draw();
+    const drawn = performance.now();
+    for (const w of uiWaits) {
+      if (!w.drawn && msg.ui.set.some((item) => item[12] === w.texture)) w.drawn = drawn;
+    }
+  }
+  if (msg.vol !== undefined) sound.setVolume(msg.vol);
+  if (msg.src) sound.setPlaying(msg.src);
+  if (msg.snd) for (const s of msg.snd) played(s);
   if (msg.notices) showNotices(msg.notices);
   dirty = true;
 }
@@ -117,34 +166,97 @@ function showNotices(lines) {
   notices.classList.toggle('shown', lines.length > 0);
 }
 
-// Sounds show as short captions with the clip's name that fade away; nothing is played aloud.
-function cue([serial, kind, clip]) {
+function showStartedOver() {
+  notices.replaceChildren(Object.assign(document.createElement('p'), { textContent: 'The game started over.' }));
+  notices.classList.add('shown');
+  setTimeout(() => notices.classList.remove('shown'), 4000);
+}
+
+function played(s) {
+  const [serial, kind, clip] = s;
   sounds.push({ serial, kind, clip, at: performance.now() });
   if (sounds.length > 50) sounds.shift();
-  const line = document.createElement('span');
-  line.className = 'cue';
-  line.textContent = `♪ ${clip}`;
-  cues.appendChild(line);
-  while (cues.childElementCount > 4) cues.firstElementChild.remove();
-  setTimeout(() => { line.style.opacity = '0'; }, 600);
-  setTimeout(() => line.remove(), 2000);
+  sound.oneShot(s);
 }
+
+// With captions on, each kind of sound has one line at most, in words, that fades a moment after its last sound.
+const captionLines = new Map();
+sound.onSound = (how) => {
+  if (!captions) return;
+  let line = captionLines.get(how.kind);
+  if (!line) {
+    line = document.createElement('span');
+    line.className = 'cue';
+    captionLines.set(how.kind, line);
+  }
+  line.textContent = how.caption;
+  line.style.opacity = '1';
+  cues.appendChild(line);
+  clearTimeout(line.fade);
+  clearTimeout(line.gone);
+  line.fade = setTimeout(() => { line.style.opacity = '0'; }, 900);
+  line.gone = setTimeout(() => { line.remove(); captionLines.delete(how.kind); }, 2200);
+};
+
+// The time between drawn frames, smoothed, and how many frames since the drawing's sharpness last changed.
+let lastFrame = 0;
+let frameMs = 16.7;
+let sinceAdapt = 0;
 
 function frame() {
   requestAnimationFrame(frame);
-  if (!dirty && !overlay.dirty) return;
+  const now = performance.now();
+  // Nothing new and nothing on its way: the frame is not drawn again (a still page costs nothing).
+  const moving = view.hasCamera && view.animating;
+  if (!dirty && !overlay.dirty && !moving) {
+    lastFrame = 0;
+    return;
+  }
+  if (lastFrame > 0 && view.hasCamera) {
+    frameMs += (Math.min(now - lastFrame, 250) - frameMs) * 0.25;
+    // Judged over half a second of frames each time, so one slow frame changes nothing.
+    sinceAdapt += Math.min(now - lastFrame, 250);
+    if (sinceAdapt > 500) {
+      sinceAdapt = 0;
+      view.adapt(frameMs);
+    }
+  }
+  lastFrame = now;
   dirty = false;
   const t0 = performance.now();
-  if (view.hasCamera) view.render();
+  if (view.hasCamera) {
+    const drawnAt = view.interpolate(now / 1000);
+    sound.listen(view.camera);
+    view.render();
+    if (track) track.push([now, view.camera.position.x, view.camera.position.y, view.camera.position.z, drawnAt, view.motion.current]);
+  }
   overlay.draw();
+  if (uiWaits.length > 0) {
+    for (const w of uiWaits) if (w.drawn) w.resolve({ down: input.lastDown ?? 0, drawn: w.drawn, frame: now });
+    uiWaits = uiWaits.filter((w) => !w.drawn);
+  }
   const took = performance.now() - t0;
   stats.renderMs = stats.renders === 0 ? took : stats.renderMs * 0.9 + took * 0.1;
   stats.renders++;
+  stats.frameMs = frameMs;
+  stats.ratio = view.ratio;
+}
+
+// Browsers let a page make sound only from a touch, a click or a key: the first one starts it.
+for (const type of ['pointerdown', 'touchstart', 'keydown']) {
+  window.addEventListener(type, () => sound.unlock(), { capture: true, passive: true });
 }
 
 notices.addEventListener('click', () => notices.classList.remove('shown'));
-window.addEventListener('resize', layout);
-window.addEventListener('orientationchange', layout);
+let resizing = false;
+function resized() {
+  layout();
+  if (resizing) return;
+  resizing = true;
+  requestAnimationFrame(() => { resizing = false; sendViewport(); });
+}
+window.addEventListener('resize', resized);
+window.addEventListener('orientationchange', resized);
 overlay.setScreen(screen.width, screen.height);
 layout();
 connect();

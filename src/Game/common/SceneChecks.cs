@@ -59,4 +59,28 @@ public static class SceneChecks
             problems.Add($"{field}: must be a finite number (was {value}).");
         }
     }
+
+    /// <summary>
+    /// An object that must carry an Animation holding clips of the given names; <paramref name="field"/> names
+    /// the object ("its own object" for the checked component's). The Animation must come before the checked
+    /// component on its object, so that its clips are read in first.
+    /// </summary>
+    public static void HasClips(List<string> problems, string field, GameObject? holder, params string[] names)
+    {
+        ArgumentNullException.ThrowIfNull(problems);
+        ArgumentNullException.ThrowIfNull(names);
+        if (holder?.GetComponent<Animation>() is not { } clips)
+        {
+            problems.Add(holder is null ? $"{field}: must be set (an object with an Animation)." : $"{field}: '{holder.Path}' carries no Animation.");
+            return;
+        }
+
+        foreach (var name in names)
+        {
+            if (!clips.Clips.Exists(c => c.Name == name))
+            {
+                problems.Add($"{field}: the Animation of '{holder.Path}' has no clip \"{name}\".");
+            }
+        }
+    }
 }

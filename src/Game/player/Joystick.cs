@@ -39,6 +39,9 @@ public class Joystick : Behaviour
     [NonSerialized]
     private HeldComponent<Footsteps> _footsteps;
 
+    [NonSerialized]
+    private (int Width, int Height) _laidOutFor;
+
     /// <summary>Every joystick of the world, collected once by the first joystick that runs (shared by all).</summary>
     public List<Joystick> joysticks => Group.Joysticks;
 
@@ -105,8 +108,19 @@ public class Joystick : Behaviour
         var p = Transform.Position;
         Transform.Position = new Vector3(0, 0, p.Z);
 
+        LayOut();
+    }
+
+    /// <summary>
+    /// The rest place and size from the screen: a side of 0.13 of the width at (0.09 W, 0.13 H). Run when
+    /// created, and again when the screen changes size (a phone turned, a window resized) while no thumb
+    /// holds the stick, so the stick stays where the screen rules put it.
+    /// </summary>
+    private void LayOut()
+    {
         float w = World.Screen.Width;
         float h = World.Screen.Height;
+        _laidOutFor = (World.Screen.Width, World.Screen.Height);
         var size = 0.13f * w;
         defaultRect = new Rect(0.09f * w, 0.13f * h, size, size);
         if (joystickRing is not null)
@@ -145,6 +159,12 @@ public class Joystick : Behaviour
             group.Joysticks.Clear();
             World.FindAll(group.Joysticks);
             group.Enumerated = true;
+        }
+
+        if (lastFingerId == -1 && (World.Screen.Width, World.Screen.Height) != _laidOutFor)
+        {
+            LayOut();
+            ResetJoystick();
         }
 
         var input = World.GetSystem<InputSystem>();

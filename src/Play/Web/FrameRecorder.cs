@@ -16,6 +16,8 @@ public sealed class FrameRecorder
     private readonly List<Renderer> _renderers = [];
     private readonly List<Light> _lights = [];
     private readonly List<SoundCue> _recentSounds = [];
+    private readonly List<(AudioSource Source, long Serial, AudioClip Clip)> _playing = [];
+    private readonly List<AudioSource> _sources = [];
     private long _soundsSeen;
     private string[] _watched = [];
 
@@ -42,6 +44,7 @@ public sealed class FrameRecorder
         ArgumentNullException.ThrowIfNull(state);
         state.Frame = _world.Time.FrameCount;
         state.Time = _world.Time.RealTime;
+        state.PoseTime = PoseTime(_world.Time);
         state.ScreenWidth = _world.Screen.Width;
         state.ScreenHeight = _world.Screen.Height;
 
@@ -59,9 +62,23 @@ public sealed class FrameRecorder
         CaptureObjects(state.Objects, mask);
         CaptureLights(state.Lights);
         CaptureDrawn(state.Drawn);
-        CaptureSounds(state.Sounds);
+        var audio = _world.TryGetSystem<AudioSystem>();
+        state.Volume = audio is null || audio.Paused ? 0 : audio.ListenerVolume;
+        CaptureSounds(state);
         CaptureWatched(state.Watched);
         CaptureNotices(state.Notices);
+    }
+
+    /// <summary>
+    /// The real time of the last physics step: the frame's real time less the scaled time not yet stepped,
+    /// turned into real seconds. Frames run at 60 a second and physics at 50, so a walk captured at frame
+    /// times moves by one step or two between states; stamped with the step's time, it moves evenly.
+    /// </summary>
+    public static double PoseTime(Time time)
+    {
+        ArgumentNullException.ThrowIfNull(time);
+        var unstepped = Math.Max(0, time.ScaledTime - time.FixedTime);
+        return time.TimeScale > 0 ? time.RealTime - Math.Min(unstepped / time.TimeScale, time.MaxDeltaTime) : time.RealTime;
     }
 
     /// <summary>The systems' own messages for the player, as they hold them (no text is built here).</summary>
@@ -175,22 +192,36 @@ public sealed class FrameRecorder
         }
     }
 
-    private void CaptureSounds(List<SoundCue> into)
+    private void CaptureSounds(FrameState state)
     {
-        // The recorder keeps the latest sounds itself: states are filled in turn, and each must carry them all.
-        var sounds = _recentSounds;
+        // The recorder keeps the latest one-shots itself: states are filled in turn, and each must carry them all.
         if (_world.TryGetSystem<AudioSystem>() is { } audio)
         {
-            ReadHistory(audio.History, sounds);
+            ReadHistory(audio.History);
         }
 
-        into.Clear();
-        into.AddRange(sounds);
+        state.Sounds.Clear();
+        state.Sounds.AddRange(_recentSounds);
+        state.Playing.Clear();
+        for (var i = _playing.Count - 1; i >= 0; i--)
+        {
+            var (source, serial, clip) = _playing[i];
+            if (source.IsDestroyed || !(source.IsPlaying || source.IsPaused) || !ReferenceEquals(source.Clip, clip))
+            {
+                // Stopped, ended, cut by its object going off, or given another clip since.
+                _playing.RemoveAt(i);
+            }
+        }
+
+        foreach (var (source, serial, clip) in _playing)
+        {
+            state.Playing.Add(new PlayingState(
+                source.GameObject.CreationId, serial, clip.Name, source.Loop, source.Transform.Position, source.Mute ? 0 : source.Volume, source.IsPaused));
+        }
     }
 
-    private void ReadHistory(SoundHistory history, List<SoundCue> sounds)
+    private void ReadHistory(SoundHistory history)
     {
-
         for (var serial = Math.Max(_soundsSeen, history.Oldest); serial < history.Count; serial++)
         {
             if (!history.TryGet(serial, out var e) || e.ClipName is null)
@@ -198,18 +229,50 @@ public sealed class FrameRecorder
                 continue;
             }
 
-            if (e.Kind is SoundKind.Play or SoundKind.OneShot or SoundKind.AtPoint)
+            if (e.Kind == SoundKind.Play)
             {
-                if (sounds.Count == SoundsKept)
+                StartPlaying(e, serial);
+            }
+            else if (e.Kind is SoundKind.OneShot or SoundKind.AtPoint)
+            {
+                if (_recentSounds.Count == SoundsKept)
                 {
-                    sounds.RemoveAt(0);
+                    _recentSounds.RemoveAt(0);
                 }
 
-                sounds.Add(new SoundCue(serial, e.Kind, e.ClipName, e.Position, e.Volume, e.Time));
+                _recentSounds.Add(new SoundCue(serial, e.Kind, e.ClipName, e.Position, e.Volume, e.Time, e.Source?.CreationId ?? 0));
             }
         }
 
         _soundsSeen = history.Count;
+    }
+
+    /// <summary>A source started its main clip: it replaces what that source played, and its source is found once, here.</summary>
+    private void StartPlaying(in SoundEvent e, long serial)
+    {
+        if (e.Source is null || e.Source.IsDestroyed)
+        {
+            return;
+        }
+
+        _sources.Clear();
+        e.Source.GetComponents(_sources);
+        foreach (var source in _sources)
+        {
+            if (source.Clip is { } clip && clip.Name == e.ClipName)
+            {
+                for (var i = _playing.Count - 1; i >= 0; i--)
+                {
+                    if (ReferenceEquals(_playing[i].Source, source))
+                    {
+                        _playing.RemoveAt(i);
+                    }
+                }
+
+                _playing.Add((source, serial, clip));
+                return;
+            }
+        }
     }
 
     private void CaptureWatched(List<WatchState> watched)

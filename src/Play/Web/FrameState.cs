@@ -46,8 +46,19 @@ public readonly record struct LightState(
     float Range,
     float SpotAngle);
 
-/// <summary>One sound that started, for the page's cue, with the world's real time when it started.</summary>
-public readonly record struct SoundCue(long Serial, SoundKind Kind, string Clip, Vector3 Position, float Volume, double Time);
+/// <summary>
+/// A one-shot that started (on a source, or at a point), for the page to play to its end, with the source
+/// object's <c>CreationId</c> (0 for a sound at a point, which belongs to no object) and the world's real
+/// time when it started.
+/// </summary>
+public readonly record struct SoundCue(long Serial, SoundKind Kind, string Clip, Vector3 Position, float Volume, double Time, long Source);
+
+/// <summary>
+/// A source whose main clip is playing or paused now: its object's <c>CreationId</c>, the serial of the
+/// record that started the clip (a new serial is a new start), whether it loops, and where and how loud it
+/// is as of this state (a muted source at 0), so fades and moving sources reach the page.
+/// </summary>
+public readonly record struct PlayingState(long Source, long Serial, string Clip, bool Loop, Vector3 Position, float Volume, bool Paused);
 
 /// <summary>A watched object's place, for the debug endpoint.</summary>
 public readonly record struct WatchState(string Name, bool Found, Vector3 Position, Vector3 EulerAngles);
@@ -61,6 +72,21 @@ public sealed class FrameState
     public long Frame { get; set; }
 
     public double Time { get; set; }
+
+    /// <summary>
+    /// The real time at which the captured poses hold, for the page's interpolation: the time of the last
+    /// physics step, since the player and every body move there, not at the frame.
+    /// </summary>
+    public double PoseTime { get; set; }
+
+    /// <summary>
+    /// Published out of turn, right after a frame in which a finger came down or lifted: the pages send it
+    /// at once rather than at their next tick, so a press shows as soon as the game has seen it.
+    /// </summary>
+    public bool Prompt { get; set; }
+
+    /// <summary>The listener's volume, 0 while the listener is paused.</summary>
+    public float Volume { get; set; }
 
     public int ScreenWidth { get; set; }
 
@@ -79,6 +105,9 @@ public sealed class FrameState
     /// <summary>The latest sounds, oldest first; each reader sends those past the serial it last saw.</summary>
     public List<SoundCue> Sounds { get; } = [];
 
+    /// <summary>The sources whose main clip plays or is paused, in the order they started.</summary>
+    public List<PlayingState> Playing { get; } = [];
+
     public List<WatchState> Watched { get; } = [];
 
     /// <summary>What the player must be told while the game runs on: the settings file set aside, a scene that did not load.</summary>
@@ -90,6 +119,9 @@ public sealed class FrameState
         ArgumentNullException.ThrowIfNull(other);
         Frame = other.Frame;
         Time = other.Time;
+        PoseTime = other.PoseTime;
+        Prompt = other.Prompt;
+        Volume = other.Volume;
         ScreenWidth = other.ScreenWidth;
         ScreenHeight = other.ScreenHeight;
         Camera = other.Camera;
@@ -98,6 +130,7 @@ public sealed class FrameState
         CopyList(other.Lights, Lights);
         CopyList(other.Drawn, Drawn);
         CopyList(other.Sounds, Sounds);
+        CopyList(other.Playing, Playing);
         CopyList(other.Watched, Watched);
         CopyList(other.Notices, Notices);
     }
@@ -107,6 +140,9 @@ public sealed class FrameState
     {
         Frame = 0;
         Time = 0;
+        PoseTime = 0;
+        Prompt = false;
+        Volume = 0;
         ScreenWidth = 0;
         ScreenHeight = 0;
         Camera = default;
@@ -115,6 +151,7 @@ public sealed class FrameState
         Lights.Clear();
         Drawn.Clear();
         Sounds.Clear();
+        Playing.Clear();
         Watched.Clear();
         Notices.Clear();
     }

@@ -15,6 +15,7 @@ public sealed class GameLoop : IDisposable
     private readonly World _world;
     private readonly FrameRecorder _recorder;
     private readonly FrameExchange _exchange;
+    private readonly PageViewport? _viewport;
     private readonly ManualResetEventSlim _stop = new();
     private readonly double _frameSeconds;
     private readonly double _publishSeconds;
@@ -23,7 +24,8 @@ public sealed class GameLoop : IDisposable
     private FrameState _filling = new();
     private LoopStats _stats;
 
-    public GameLoop(World world, FrameRecorder recorder, FrameExchange exchange, int framesPerSecond = 60, int publishesPerSecond = 30)
+    /// <summary>The viewport is optional: the screen size the pages ask for (null keeps the host's).</summary>
+    public GameLoop(World world, FrameRecorder recorder, FrameExchange exchange, int framesPerSecond = 60, int publishesPerSecond = 30, PageViewport? viewport = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(recorder);
@@ -33,6 +35,7 @@ public sealed class GameLoop : IDisposable
         _world = world;
         _recorder = recorder;
         _exchange = exchange;
+        _viewport = viewport;
         _frameSeconds = 1.0 / framesPerSecond;
         _publishSeconds = 1.0 / publishesPerSecond;
         // A world is served by its latest loop: one made again for the same world takes the hook over.
@@ -99,9 +102,10 @@ public sealed class GameLoop : IDisposable
     internal void PublishNow() => Publish();
 
     /// <summary>Copies what the pages draw and hands it to the send loops.</summary>
-    private void Publish()
+    private void Publish(bool prompt = false)
     {
         _recorder.Capture(_filling);
+        _filling.Prompt = prompt;
         _filling = _exchange.Publish(_filling);
     }
 
@@ -140,14 +144,16 @@ public sealed class GameLoop : IDisposable
                 // Behind by more than a frame (a slow frame or a pause): start counting again from now rather than racing to catch up.
                 nextFrame = now - nextFrame > _frameSeconds ? now + _frameSeconds : nextFrame + _frameSeconds;
                 var started = now;
+                _viewport?.Apply(_world.Screen);
                 _world.Step(now - last);
                 last = now;
                 frames++;
 
-                if (clock.Elapsed.TotalSeconds >= nextPublish)
+                var prompt = FingerCameOrWent();
+                if (prompt || clock.Elapsed.TotalSeconds >= nextPublish)
                 {
                     var c0 = clock.Elapsed.TotalSeconds;
-                    Publish();
+                    Publish(prompt);
                     captureTime += clock.Elapsed.TotalSeconds - c0;
                     publishes++;
                     nextPublish = Math.Max(nextPublish + _publishSeconds, c0);
@@ -188,6 +194,25 @@ public sealed class GameLoop : IDisposable
         {
             _ended.Set();
         }
+    }
+
+    /// <summary>True when a finger came down or lifted in the frame just run: its answer goes out at once.</summary>
+    private bool FingerCameOrWent()
+    {
+        if (_world.TryGetSystem<InputSystem>() is not { } input)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < input.TouchCount; i++)
+        {
+            if (input.GetTouch(i).Phase is TouchPhase.Began or TouchPhase.Ended or TouchPhase.Canceled)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }
 

@@ -8,26 +8,31 @@ namespace Play.Web;
 /// Reads a page's pointer messages and passes them to the engine's live input. A message is a JSON array
 /// of events, each <c>[action, pointer, x, y]</c>: action 0 down, 1 move, 2 up, 3 cancel; the pointer id as
 /// the browser gives it; x and y in the engine's screen pixels from the lower-left corner. Action 4 is the
-/// accelerometer, <c>[4, x, y, z]</c> in units of gravity (at most 8 each way). A message that does not read
+/// accelerometer, <c>[4, x, y, z]</c> in units of gravity (at most 8 each way); action 5 the page's viewport,
+/// <c>[5, 0, width, height]</c> (<see cref="PageViewport"/>). A message that does not read
 /// so is dropped whole and counted, never thrown: it comes from outside.
 /// </summary>
 public sealed class PageInput
 {
     private const int Accelerometer = 4;
+    private const int Viewport = 5;
     private const double MaxGravities = 8;
 
     private readonly LiveInput _input;
     private readonly FingerMap _fingers;
     private readonly int _page;
+    private readonly PageViewport? _viewport;
     private readonly Dictionary<int, (float X, float Y)> _lastPlace = [];
 
-    public PageInput(LiveInput input, FingerMap fingers, int page)
+    /// <summary>Reads one page's messages; its viewport size goes to <paramref name="viewport"/> when given.</summary>
+    public PageInput(LiveInput input, FingerMap fingers, int page, PageViewport? viewport = null)
     {
         ArgumentNullException.ThrowIfNull(input);
         ArgumentNullException.ThrowIfNull(fingers);
         _input = input;
         _fingers = fingers;
         _page = page;
+        _viewport = viewport;
     }
 
     /// <summary>How many messages were dropped as unreadable.</summary>
@@ -70,6 +75,18 @@ public sealed class PageInput
                     }
 
                     events[count++] = new PointerMessage(Accelerometer, 0, (float)x, (float)y, (float)pointer);
+                    continue;
+                }
+
+                if (action == Viewport)
+                {
+                    // [5, 0, width, height]: the page's viewport in its own pixels, its upper-right corner.
+                    if (pointer != 0 || !PageViewport.IsViewport(x, y))
+                    {
+                        return Reject();
+                    }
+
+                    events[count++] = new PointerMessage(Viewport, 0, (float)x, (float)y, 0);
                     continue;
                 }
 
@@ -117,6 +134,9 @@ public sealed class PageInput
         {
             case Accelerometer:
                 _input.SetAcceleration(new Vector3(e.Extra, e.X, e.Y));
+                break;
+            case Viewport:
+                _viewport?.Ask(e.X, e.Y);
                 break;
             case 0:
                 var pressed = _fingers.Press(_page, e.Pointer);

@@ -23,13 +23,17 @@ public sealed class PageMirror
     private readonly ArrayBufferWriter<byte> _buffer = new(64 * 1024);
     private readonly Utf8JsonWriter _json;
     private readonly AssetLibrary _assets;
+    private readonly string _run;
     private bool _fresh = true;
     private long _lastSound = -1;
 
-    public PageMirror(AssetLibrary assets)
+    /// <summary>A mirror over the shared assets; <paramref name="run"/> tells this run of the game from another (a page that reconnects to a different one says the game started over).</summary>
+    public PageMirror(AssetLibrary assets, string run = "")
     {
         ArgumentNullException.ThrowIfNull(assets);
+        ArgumentNullException.ThrowIfNull(run);
         _assets = assets;
+        _run = run;
         _json = new Utf8JsonWriter(_buffer, new JsonWriterOptions { SkipValidation = true });
     }
 
@@ -49,6 +53,14 @@ public sealed class PageMirror
         var w = _json;
         w.WriteStartObject();
         w.WriteNumber("f", latest.Frame);
+
+        // The poses' time goes with every message but is no change of its own.
+        w.WritePropertyName("t");
+        _json.WriteNumberValue(Math.Round(latest.PoseTime, 4));
+        if (_fresh)
+        {
+            w.WriteString("run", _run);
+        }
         if (_fresh)
         {
             w.WriteBoolean("reset", true);
@@ -61,6 +73,13 @@ public sealed class PageMirror
             w.WriteNumberValue(latest.ScreenWidth);
             w.WriteNumberValue(latest.ScreenHeight);
             w.WriteEndArray();
+            any = true;
+        }
+
+        if (_fresh || latest.Volume != _held.Volume)
+        {
+            w.WritePropertyName("vol");
+            Number(latest.Volume);
             any = true;
         }
 
@@ -81,6 +100,12 @@ public sealed class PageMirror
         if (_fresh || !SameList(latest.Lights, _held.Lights))
         {
             WriteLights(latest.Lights);
+            any = true;
+        }
+
+        if (_fresh || !SameList(latest.Playing, _held.Playing))
+        {
+            WritePlaying(latest.Playing);
             any = true;
         }
 
@@ -422,6 +447,29 @@ public sealed class PageMirror
         w.WriteEndArray();
     }
 
+    /// <summary>The sources playing their main clip, whole: the page starts a new serial, stops a source that is gone, and follows the rest.</summary>
+    private void WritePlaying(List<PlayingState> playing)
+    {
+        var w = _json;
+        w.WriteStartArray("src");
+        foreach (var p in playing)
+        {
+            w.WriteStartArray();
+            w.WriteNumberValue(p.Source);
+            w.WriteNumberValue(p.Serial);
+            w.WriteStringValue(p.Clip);
+            w.WriteBooleanValue(p.Loop);
+            Number(p.Position.X);
+            Number(p.Position.Y);
+            Number(p.Position.Z);
+            Number(p.Volume);
+            w.WriteBooleanValue(p.Paused);
+            w.WriteEndArray();
+        }
+
+        w.WriteEndArray();
+    }
+
     /// <summary>The interface list by index: its new length, then each item that differs from what the page holds.</summary>
     private bool WriteDrawn(List<DrawnState> latest)
     {
@@ -482,7 +530,7 @@ public sealed class PageMirror
         var wrote = false;
         foreach (var s in sounds)
         {
-            // A page that has just connected is not shown what sounded long before it came.
+            // A page that has just connected is not sent what sounded long before it came.
             if (s.Serial <= _lastSound || (_fresh && now - s.Time > FreshSoundAge))
             {
                 _lastSound = Math.Max(_lastSound, s.Serial);
@@ -503,6 +551,7 @@ public sealed class PageMirror
             Number(s.Position.Y);
             Number(s.Position.Z);
             Number(s.Volume);
+            w.WriteNumberValue(s.Source);
             w.WriteEndArray();
             _lastSound = s.Serial;
         }

@@ -31,8 +31,12 @@ public sealed class WebRun : IAsyncDisposable
     private readonly LiveInput _input;
     private readonly Lock _watchLock = new();
     private readonly List<string> _watched = [];
+    private readonly CancellationTokenSource _stopping = new();
+    private readonly PageViewport _viewport;
+    private readonly string _run = Convert.ToHexString(Guid.NewGuid().ToByteArray(), 0, 6);
     private WebApplication? _app;
     private int _nextPage;
+    private bool _disposed;
 
     /// <summary>Serves a world whose input system reads <paramref name="input"/>: the pages' touches go there.</summary>
     public WebRun(World world, LiveInput input, WebOptions options)
@@ -44,7 +48,8 @@ public sealed class WebRun : IAsyncDisposable
         _options = options;
         _input = input;
         _recorder = new FrameRecorder(world, _assets);
-        _loop = new GameLoop(world, _recorder, _exchange, options.FramesPerSecond, options.SendRate);
+        _viewport = new PageViewport(world.Screen.Height);
+        _loop = new GameLoop(world, _recorder, _exchange, options.FramesPerSecond, options.SendRate, _viewport);
     }
 
     /// <summary>The addresses the server listens on, once started.</summary>
@@ -163,6 +168,15 @@ public sealed class WebRun : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+
+        // The pages are told first, so each shows at once that the game stopped.
+        await _stopping.CancelAsync().ConfigureAwait(false);
         _loop.Stop();
 
         // The loop has stopped, so this thread may touch the world: settings changed in the last frame are written.
@@ -179,6 +193,7 @@ public sealed class WebRun : IAsyncDisposable
         }
 
         _loop.Dispose();
+        _stopping.Dispose();
     }
 
     private async Task ServePageAsync(HttpContext context)
@@ -191,11 +206,11 @@ public sealed class WebRun : IAsyncDisposable
 
         using var socket = await context.WebSockets.AcceptWebSocketAsync().ConfigureAwait(false);
         var page = Interlocked.Increment(ref _nextPage);
-        var session = new PageSession(socket, _exchange, _assets, new PageInput(_input, _fingers, page), _options.SendRate, _stats);
+        var session = new PageSession(socket, _exchange, _assets, new PageInput(_input, _fingers, page, _viewport), _options.SendRate, _stats, _run);
         _stats.PageOpened();
         try
         {
-            await session.RunAsync(context.RequestAborted).ConfigureAwait(false);
+            await session.RunAsync(_stopping.Token).ConfigureAwait(false);
         }
         finally
         {

@@ -79,6 +79,28 @@ public class JoystickTests
         Assert.Equal(new Vector2(198.4f, 176.8f), j.guiBoundary.max, new Vector2Comparer());
     }
 
+    [Fact]
+    public void A_screen_that_changes_size_moves_the_knob_to_its_new_rest_once_no_thumb_holds_it()
+    {
+        var stick = Build();
+        var j = stick.Joystick;
+        var screen = stick.Harness.World.Screen;
+
+        // A thumb on the stick keeps it where it is while the phone turns; lifted, the stick takes its new place.
+        stick.Input.Down(stick.Now + 0.01, 0, j.guiCenter.X, j.guiCenter.Y);
+        stick.Harness.Frames(3);
+        (screen.Width, screen.Height) = (1560, 720);
+        stick.Harness.Frames(3);
+        AssertRect(new Rect(115.2f, 93.6f, 166.4f, 166.4f), j.defaultRect);
+
+        stick.Input.Up(stick.Now + 0.01, 0, j.guiCenter.X, j.guiCenter.Y);
+        stick.Harness.Frames(3);
+        AssertRect(new Rect(140.4f, 93.6f, 202.8f, 202.8f), j.defaultRect);
+        AssertRect(j.defaultRect, stick.Knob.PixelInset);
+        Assert.Equal(140.4f + 101.4f, j.guiCenter.X, 3);
+        Assert.Equal(Vector2.Zero, j.position);
+    }
+
     [Theory]
     // thumb position -> knob corner, output before the dead zone
     [InlineData(0f, 0f, 34.88f, 10.4f, -0.965f, -1f)] // far down-left: lower y bound is the plain minimum

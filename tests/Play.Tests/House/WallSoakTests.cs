@@ -112,7 +112,7 @@ public sealed class WallSoakTests
             .Where(o => names.Contains(o.Name))
             .Select(o => o.GetComponent<ScreenTexture>())
             .OfType<ScreenTexture>()
-            .Select(t => t.PixelInset)
+            .Select(t => t.ScreenRect)
             .ToArray();
         Assert.Equal(names.Length, places.Length);
         return places;

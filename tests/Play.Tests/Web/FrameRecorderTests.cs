@@ -35,6 +35,39 @@ public sealed class FrameRecorderTests
         Assert.Equal(0, byId[bare.CreationId].MeshId);
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.5f)]
+    public void A_body_moved_on_the_physics_step_moves_evenly_by_the_states_pose_time(float timeScale)
+    {
+        // Frames of 1/64 s and physics steps of 0.02 s: a frame runs no step, one or two, so the frame's own
+        // time would show a steady walk in uneven steps.
+        var s = new Scenery();
+        var walker = s.Box("Walker", 0, 0, 0);
+        walker.AddComponent<Walk>();
+        s.World.Time.TimeScale = timeScale;
+        var places = new List<(double Time, float X)>();
+        for (var frame = 0; frame < 80; frame++)
+        {
+            s.Send();
+            places.Add((s.State.PoseTime, s.State.Objects[0].Matrix.M41));
+        }
+
+        var speeds = places.Zip(places.Skip(1))
+            .Where(p => p.Second.Time > p.First.Time)
+            .Select(p => (p.Second.X - p.First.X) / (p.Second.Time - p.First.Time))
+            .ToArray();
+        Assert.True(speeds.Length > 25);
+        Assert.All(speeds, v => Assert.Equal(Walk.Speed * timeScale, v, 2));
+    }
+
+    private sealed class Walk : Behaviour
+    {
+        public const float Speed = 3;
+
+        protected override void OnFixedUpdate() => Transform.Position += new Vector3(Speed * Time.DeltaTime, 0, 0);
+    }
+
     [Fact]
     public void A_renderer_with_its_own_material_sends_that_colour_and_a_see_through_colour_is_transparent()
     {

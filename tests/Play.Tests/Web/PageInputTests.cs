@@ -30,6 +30,9 @@ public sealed class PageInputTests
     [InlineData("[[0,1,2]]")]
     [InlineData("[[0,1,2,3,4]]")]
     [InlineData("[[5,1,2,3]]")]
+    [InlineData("[[5,0,0,412]]")]
+    [InlineData("[[5,0,915,1e999]]")]
+    [InlineData("[[5,0,20000,412]]")]
     [InlineData("[[-1,1,2,3]]")]
     [InlineData("[[0.5,1,2,3]]")]
     [InlineData("[[0,1.5,2,3]]")]
@@ -152,6 +155,23 @@ public sealed class PageInputTests
         _harness.Frames();
         Assert.Equal(new Vector3(0.25f, -0.5f, -0.75f), Input.Acceleration);
         Assert.Equal(0, Input.TouchCount);
+    }
+
+    [Theory]
+    [InlineData(915, 412, 1599, 720)] // a phone held sideways
+    [InlineData(1280, 720, 1280, 720)] // the screen the game was drawn for
+    [InlineData(1024, 768, 960, 720)] // a tablet
+    [InlineData(412, 915, 324, 720)] // upright: narrow, still whole
+    [InlineData(4000, 300, 2160, 720)] // a strip: kept to three times as wide as high
+    public void The_page_viewport_becomes_the_screen_at_the_height_the_interface_is_drawn_for(double width, double height, int screenWidth, int screenHeight)
+    {
+        var viewport = new PageViewport(720);
+        var page = new PageInput(_live, _fingers, 1, viewport);
+        var screen = new Screen();
+        Assert.True(Send(page, $"[[5,0,{width},{height}]]"));
+        Assert.Equal(screenWidth != 1280, viewport.Apply(screen));
+        Assert.Equal((screenWidth, screenHeight), (screen.Width, screen.Height));
+        Assert.False(viewport.Apply(screen));
     }
 
     [Fact]

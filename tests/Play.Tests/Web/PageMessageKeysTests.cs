@@ -46,7 +46,7 @@ public sealed partial class PageMessageKeysTests
     private static SortedSet<string> SentKeys()
     {
         var assets = new AssetLibrary();
-        var mirror = new PageMirror(assets);
+        var mirror = new PageMirror(assets, "run-1");
         var state = new FrameState
         {
             Frame = 1,
@@ -60,7 +60,8 @@ public sealed partial class PageMessageKeysTests
         state.Objects.Add(new ObjectState(7, assets.MeshId(Mesh.Cube()), Matrix4x4.Identity, Color.White, assets.TextureId(texture), new Vector4(1, 1, 0, 0), true, false));
         state.Lights.Add(new LightState(8, LightType.Spot, Vector3.UnitY, -Vector3.UnitY, Color.White, 1, 10, 30));
         state.Drawn.Add(new DrawnState(DrawnKind.Button, new Rect(10, 10, 200, 60), Color.White, "Play", 0, null, true, 14, FillMethod.Horizontal, null, Color.White));
-        state.Sounds.Add(new SoundCue(0, SoundKind.OneShot, "Knock", Vector3.Zero, 1, 1));
+        state.Sounds.Add(new SoundCue(0, SoundKind.OneShot, "Knock", Vector3.Zero, 1, 1, 7));
+        state.Playing.Add(new PlayingState(7, 1, "Hum", true, Vector3.Zero, 0.5f, false));
         state.Notices.Add("The settings file could not be read.");
 
         var keys = new SortedSet<string>(StringComparer.Ordinal);

@@ -93,7 +93,7 @@ public sealed class PageMirrorTests
         moving.Transform.Position = new Vector3(2, 1.5f, 5);
         var message = s.Send()!.Value;
         var names = message.EnumerateObject().Select(p => p.Name).ToArray();
-        Assert.Equal(["f", "obj"], names);
+        Assert.Equal(["f", "t", "obj"], names);
         var changed = Assert.Single(Array(message, "obj"));
         Assert.Equal(["id", "m"], changed.EnumerateObject().Select(p => p.Name));
         Assert.Equal(Id(moving), changed.GetProperty("id").GetInt64());
@@ -207,12 +207,53 @@ public sealed class PageMirrorTests
         var sounds = Array(s.Send()!.Value, "snd");
         var sound = Assert.Single(sounds);
         Assert.Equal("Knock", sound[2].GetString());
+        Assert.Equal(Id(source.GameObject), sound[7].GetInt64());
         Assert.Equal((int)SoundKind.OneShot, sound[1].GetInt32());
 
         Assert.Null(s.Send());
         source.PlayOneShot(knock);
         source.PlayOneShot(knock);
         Assert.Equal(2, Array(s.Send()!.Value, "snd").Length);
+    }
+
+    [Fact]
+    public void Playing_sources_reach_a_page_whole_with_their_loop_and_fades_and_leave_it_when_they_stop()
+    {
+        var s = new Scenery();
+        var hum = s.Harness.Create("Hum", 1, 2, 3).AddComponent<AudioSource>();
+        hum.Clip = new AudioClip("Hum", 2);
+        hum.Loop = true;
+        var knock = s.Harness.Create("Knocker").AddComponent<AudioSource>();
+        knock.Clip = new AudioClip("Knock", 0.1f);
+        hum.Play();
+        knock.Play();
+        s.Harness.Seconds(3);
+
+        // A page that connects late still hears what plays on, but not the knock that ended long ago.
+        var late = new Play.Web.PageMirror(s.Assets);
+        s.Recorder.Capture(s.State);
+        using (var doc = JsonDocument.Parse(late.Update(s.State)))
+        {
+            var playing = Assert.Single(doc.RootElement.GetProperty("src").EnumerateArray());
+            Assert.Equal((Id(hum.GameObject), "Hum", true, 1.0), (playing[0].GetInt64(), playing[2].GetString(), playing[3].GetBoolean(), playing[7].GetDouble()));
+        }
+
+        s.Send();
+        hum.Volume = 0.25f;
+        Assert.Equal(0.25, Array(s.Send()!.Value, "src")[0][7].GetDouble());
+        hum.Mute = true;
+        Assert.Equal(0, Array(s.Send()!.Value, "src")[0][7].GetDouble());
+        hum.Stop();
+        Assert.Empty(Array(s.Send()!.Value, "src"));
+
+        // Switching the object off cuts its sound too; a new start is a new serial.
+        hum.Mute = false;
+        hum.Play();
+        var first = Array(s.Send()!.Value, "src")[0][1].GetInt64();
+        hum.Play();
+        Assert.NotEqual(first, Array(s.Send()!.Value, "src")[0][1].GetInt64());
+        hum.GameObject.SetActive(false);
+        Assert.Empty(Array(s.Send()!.Value, "src"));
     }
 
     [Fact]

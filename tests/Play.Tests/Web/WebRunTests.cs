@@ -13,12 +13,19 @@ public sealed class TouchProbe : Behaviour
 {
     public ConcurrentQueue<Touch> Seen { get; } = new();
 
+    /// <summary>The frame of each touch that began.</summary>
+    public ConcurrentQueue<long> BeganAt { get; } = new();
+
     protected override void OnUpdate()
     {
         var input = World.GetSystem<InputSystem>();
         for (var i = 0; i < input.TouchCount; i++)
         {
             Seen.Enqueue(input.GetTouch(i));
+            if (input.GetTouch(i).Phase == TouchPhase.Began)
+            {
+                BeganAt.Enqueue(World.Time.FrameCount);
+            }
         }
     }
 }
@@ -120,6 +127,76 @@ public sealed class WebRunTests : IAsyncLifetime
         var stats = JsonDocument.Parse(await http.GetStringAsync(new Uri("/debug/stats", UriKind.Relative), timeout.Token)).RootElement;
         Assert.Equal(2, stats.GetProperty("pages").GetDouble());
         Assert.True(stats.GetProperty("messages").GetDouble() >= 3);
+    }
+
+    [Fact]
+    public async Task A_press_comes_back_at_once_without_waiting_for_the_send_rate()
+    {
+        // Two states a second: a press that waited for its turn would come back after 250 ms on average.
+        await _run.DisposeAsync();
+        var input = new LiveInput();
+        _world.GetSystem<InputSystem>().Source = input;
+        _run = new WebRun(_world, input, new WebOptions { WebRoot = Path.GetTempPath(), SendRate = 2 });
+        await _run.StartAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        using var socket = new ClientWebSocket();
+        await socket.ConnectAsync(Socket, timeout.Token);
+        await Receive(socket, timeout.Token);
+
+        // Press and lift, seven times: the time from the press to the first message of a frame that saw it.
+        var took = new List<double>();
+        for (var i = 0; i < 7; i++)
+        {
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            await socket.SendAsync(Encoding.UTF8.GetBytes($"[[0,{i},640,360]]"), WebSocketMessageType.Text, true, timeout.Token);
+            var began = await Until(() => _probe.BeganAt.TryDequeue(out var f) ? f : (long?)null, timeout.Token);
+            while ((await Receive(socket, timeout.Token)).GetProperty("f").GetInt64() < began)
+            {
+            }
+
+            took.Add(clock.Elapsed.TotalMilliseconds);
+            await socket.SendAsync(Encoding.UTF8.GetBytes($"[[2,{i},640,360]]"), WebSocketMessageType.Text, true, timeout.Token);
+            await Receive(socket, timeout.Token);
+        }
+
+        took.Sort();
+        Assert.True(took[3] < 120, $"a press came back after {string.Join(", ", took.Select(t => t.ToString("F0", System.Globalization.CultureInfo.InvariantCulture)))} ms");
+    }
+
+    [Fact]
+    public async Task The_page_viewport_shapes_the_screen_and_a_stopping_server_closes_the_socket_at_once_saying_so()
+    {
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(20));
+        using var socket = new ClientWebSocket();
+        await socket.ConnectAsync(Socket, timeout.Token);
+        var run = (await Receive(socket, timeout.Token)).GetProperty("run").GetString();
+
+        // A phone held sideways, 915 by 412: the screen keeps its 720 rows and takes the phone's shape.
+        await socket.SendAsync(Encoding.UTF8.GetBytes("[[5,0,915,412]]"), WebSocketMessageType.Text, true, timeout.Token);
+        var screen = await Until(async () =>
+        {
+            var m = await Receive(socket, timeout.Token);
+            return m.TryGetProperty("screen", out var s) ? (s[0].GetInt32(), s[1].GetInt32()) : ((int, int)?)null;
+        }, timeout.Token);
+        Assert.Equal((1599, 720), screen);
+
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var stopping = _run.DisposeAsync().AsTask();
+        var buffer = new byte[1 << 20];
+        while ((await socket.ReceiveAsync(buffer.AsMemory(), timeout.Token)).MessageType != WebSocketMessageType.Close)
+        {
+        }
+
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(1.5), $"the close came after {clock.Elapsed.TotalSeconds:F2} s");
+        Assert.Equal((WebSocketCloseStatus.EndpointUnavailable, PageSession.StoppedReason), (socket.CloseStatus, socket.CloseStatusDescription));
+        await stopping;
+
+        // The game started again: its pages are told they are on another run.
+        await using var again = new WebRun(_world, new LiveInput(), new WebOptions { WebRoot = Path.GetTempPath() });
+        await again.StartAsync();
+        using var second = new ClientWebSocket();
+        await second.ConnectAsync(new Uri(again.Addresses[0].Replace("http://", "ws://", StringComparison.Ordinal) + "/ws"), timeout.Token);
+        Assert.NotEqual(run, (await Receive(second, timeout.Token)).GetProperty("run").GetString());
     }
 
     private static async Task<T> Until<T>(Func<T?> probe, CancellationToken token)

@@ -121,16 +121,16 @@ internal static partial class HouseScene
     private static void PictureAsset(SceneData scene, string name, string file, int width, int height) =>
         scene.AddAsset<Texture>(name).Set(t => t.Source, file).Set(t => t.Width, width).Set(t => t.Height, height);
 
-    /// <summary>A screen texture over the given pixel rectangle, at an alpha, drawn at depth z.</summary>
+    /// <summary>A screen texture over the given pixel rectangle of the 1280 x 720 design, kept in the middle of any screen, at an alpha, drawn at depth z.</summary>
     private static SceneNode ScreenPicture(SceneNode parent, string name, string texture, RectValue rect, float alpha, float z,
         bool active = true, bool enabled = true)
     {
-        var node = Marker(parent, name, V(0, 0, z));
+        var node = Marker(parent, name, V(ScreenLayout.Centre, 0, z));
         node.Active = active;
         var picture = node.AddComponent<ScreenTexture>()
             .Set(s => s.Texture, new AssetRef(texture))
             .Set(s => s.Color, new Rgba(0.5, 0.5, 0.5, alpha))
-            .Set(s => s.PixelInset, rect);
+            .Set(s => s.PixelInset, ScreenLayout.FromCentre(rect));
         if (!enabled)
         {
             picture.Set(s => s.Enabled, false);
@@ -139,7 +139,7 @@ internal static partial class HouseScene
         return node;
     }
 
-    private static RectValue FullScreen => new(0, 0, 1280, 720);
+    private static RectValue FullScreen => ScreenLayout.Cover;
 
     /// <summary>The black screen, the day texts and the small texts and marks the days show.</summary>
     private static void AddDayScreens(SceneData scene, SceneNode day)
@@ -409,9 +409,9 @@ internal static partial class HouseScene
             ("CustomFade2", "GameOverImage2", new RectValue(128, 40, 1024, 256)),
         })
         {
-            var holder = Marker(day, name, V(0, 0, 8.4f));
+            var holder = Marker(day, name, V(ScreenLayout.Centre, 0, 8.4f));
             holder.Active = false;
-            holder.AddComponent<Image>().Set(i => i.Sprite, new AssetRef(image)).Set(i => i.Rect, rect).Set(i => i.Color, new Rgba(1, 1, 1, 0));
+            holder.AddComponent<Image>().Set(i => i.Sprite, new AssetRef(image)).Set(i => i.Rect, ScreenLayout.FromCentre(rect)).Set(i => i.Color, new Rgba(1, 1, 1, 0));
             holder.AddComponent<FadeInImage>().Set(f => f.imageToFade, Comp<Image>($"{DayCyclePath}/{name}")).Set(f => f.fadeDuration, 1f);
         }
 

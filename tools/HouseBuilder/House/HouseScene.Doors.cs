@@ -354,7 +354,7 @@ internal static partial class HouseScene
         scene.Find("House/Cellar/Guillotine")
             .AddComponent<Animation>().Set(a => a.Clips, new ValueList([new AssetRef(openDoors.GuillotineClip)]));
         scene.Find("House/Cellar/SecretRoom/SecretDoor")
-            .AddComponent<Animation>().Set(a => a.Clips, new ValueList([new AssetRef(openDoors.SecretDoorClip)]));
+            .AddComponent<Animation>().Set(a => a.Clips, new ValueList([new AssetRef(openDoors.SecretDoorClip), new AssetRef(openSecretDoorTrigger.OpenClip)]));
         // The window's climb controller, which the opener calls, is the hiding places' (HouseScene.Hiding.cs).
 
         var opener = scene.Find("Game/DoorOpener");

@@ -102,7 +102,7 @@ internal static partial class HouseScene
         menu.AddComponent<SensitivitySlider>()
             .Set(s => s.savedValue, Obj("SensitivityHolder"))
             .Set(s => s.scriptC, Comp<saveSensitivityData>("SensitivityHolder"));
-        ScreenUi.ScreenPicture(menu, "Shade", "pauseShade", new RectValue(-640, -360, 1280, 720), 8.4f, ScreenUi.Centre, new Rgba(0.5, 0.5, 0.5, 0.36));
+        ScreenUi.ScreenPicture(menu, "Shade", "pauseShade", new RectValue(-1920, -360, 3840, 720), 8.4f, ScreenUi.Centre, new Rgba(0.5, 0.5, 0.5, 0.36));
         ScreenUi.Label(menu, "Title", "PAUSED", new RectValue(-400, 210, 800, 100), 72, 8.45f);
         ScreenUi.Label(menu, "SensitivityCaption", "Look sensitivity", new RectValue(-200, 8, 392, 52), 32, 8.45f, ScreenUi.Muted);
 

@@ -27,8 +27,8 @@ internal static partial class HouseScene
     private const string HandButtonsPath = "Game/HandButtons";
     private const string WindowPath = "House/Ground/BackRoom/WindowClimb";
 
-    /// <summary>Where every hide button sits on the 1280 x 720 screen: above the use button, clear of the others.</summary>
-    private static RectValue HideButtonRect => new(1100, 480, 120, 120);
+    /// <summary>Where every hide button sits on the 1280 x 720 screen, from its right edge: above the use button, clear of the others.</summary>
+    private static RectValue HideButtonRect => ScreenLayout.FromRight(new(1100, 480, 120, 120));
 
     /// <summary>The beds, in their numbers' order: the button object and the bed's group.</summary>
     private static readonly (string Button, string Bed)[] Beds =
@@ -135,7 +135,7 @@ internal static partial class HouseScene
         camera.AddComponent<TCamera>().Set(e => e.vethra, Obj(VethraPath)).Set(e => e.speed, 1.5f);
 
         var button = scene.Find(buttonPath);
-        button.Position = V(0, 0, 4);
+        button.Position = V(ScreenLayout.Right, 0, 4);
         HideButtonTexture(button, "HideBed");
         button.AddComponent<TButton>()
             .Set(b => b.player, Obj("Player"))
@@ -170,7 +170,7 @@ internal static partial class HouseScene
         eye.AddComponent<AudioListener>();
 
         var button = scene.Find(buttonPath);
-        button.Position = V(0, 0, 4);
+        button.Position = V(ScreenLayout.Right, 0, 4);
         HideButtonTexture(button, "HideCoffin");
         button.AddComponent<T>()
             .Set(b => b.player, Obj("Player"))

@@ -240,12 +240,12 @@ internal static partial class HouseScene
         var buttons = Group(game, "HandButtons");
         foreach (var (name, _, rect) in HandButtons)
         {
-            var button = Marker(buttons, name, V(0, 0, 4));
+            var button = Marker(buttons, name, V(ScreenLayout.Right, 0, 4));
             button.Active = false;
             button.AddComponent<ScreenTexture>()
                 .Set(t => t.Texture, new AssetRef(name))
                 .Set(t => t.Color, new Rgba(0.5, 0.5, 0.5, 0.5))
-                .Set(t => t.PixelInset, rect);
+                .Set(t => t.PixelInset, ScreenLayout.FromRight(rect));
         }
 
         scene.Find($"{ButtonsPath}/UseButton").AddComponent<SeeObjects>().Set(b => b.handHolder, Obj(HandPath));

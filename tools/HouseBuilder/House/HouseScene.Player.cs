@@ -87,12 +87,16 @@ internal static partial class HouseScene
             scene.AddAsset<AudioClip>(name).Set(c => c.Length, length);
         }
 
-        foreach (var (name, color) in new[]
+        // The stick and the crouch button are pictures of their own; the blood overlays are flat colours.
+        foreach (var (name, file) in new[]
         {
-            ("joystickKnob", new Rgba(0.5, 0.5, 0.5, 0.5)), ("joystickRing", new Rgba(0.5, 0.5, 0.5, 0.5)),
-            ("crouchStand", new Rgba(0.5, 0.5, 0.5, 0.5)), ("crouchCrouch", new Rgba(0.3, 0.3, 0.3, 0.5)),
-            ("bloodStuck", new Rgba(0.6, 0, 0, 1)), ("bloodHit", new Rgba(0.8, 0, 0, 1)),
+            ("joystickKnob", "stick-knob.svg"), ("joystickRing", "stick-ring.svg"), ("crouchStand", "crouch-button.svg"), ("crouchCrouch", "stand-button.svg"),
         })
+        {
+            scene.AddAsset<Texture>(name).Set(t => t.Source, file).Set(t => t.Width, 256).Set(t => t.Height, 256);
+        }
+
+        foreach (var (name, color) in new[] { ("bloodStuck", new Rgba(0.6, 0, 0, 1)), ("bloodHit", new Rgba(0.8, 0, 0, 1)) })
         {
             scene.AddAsset<Texture>(name).Set(t => t.Color, color).Set(t => t.Width, 256).Set(t => t.Height, 256);
         }
@@ -124,12 +128,12 @@ internal static partial class HouseScene
 
     private static void Overlay(SceneNode game, string name, string texture)
     {
-        var overlay = Marker(game, name, V(0, 0, 5));
+        var overlay = Marker(game, name, V(ScreenLayout.Centre, 0, 5));
         overlay.Active = false;
         overlay.AddComponent<ScreenTexture>()
             .Set(s => s.Texture, new AssetRef(texture))
             .Set(s => s.Color, new Rgba(0.5, 0.5, 0.5, 0.5))
-            .Set(s => s.PixelInset, new RectValue(0, 0, 1280, 720));
+            .Set(s => s.PixelInset, ScreenLayout.FromCentre(ScreenLayout.Cover));
     }
 
     private static void AddControls(SceneData scene, SceneNode game)
@@ -150,10 +154,10 @@ internal static partial class HouseScene
         swipe.AddComponent<LookPad>().Set(p => p.Area, new RectValue(0.4f, 0, 0.6f, 1)).Set(p => p.Scale, CameraFollowExample.LookPadScale);
 
         var crouch = scene.Find("Game/CrouchButtonParent/PlayerHukarSigButton");
-        crouch.Position = V(0, 0, 3);
+        crouch.Position = V(ScreenLayout.Right, 0, 3);
         crouch.AddComponent<ScreenTexture>()
             .Set(s => s.Texture, new AssetRef("crouchStand"))
-            .Set(s => s.PixelInset, new RectValue(1110, 60, 120, 120));
+            .Set(s => s.PixelInset, ScreenLayout.FromRight(new RectValue(1110, 60, 120, 120)));
         crouch.AddComponent<playerCrawl>()
             .Set(c => c.player, Obj("Player"))
             .Set(c => c.playerHead, Obj("Player/CameraShakeAnim"))

@@ -145,11 +145,11 @@ internal static partial class HouseScene
         sound.AddComponent<vevarBrunnLjud>().Set(v => v.vevLjud, new AssetRef("crankWinds"));
 
         var button = scene.Find("Game/BrunnsvevButton");
-        button.Position = V(0, 0, 4);
+        button.Position = V(ScreenLayout.Right, 0, 4);
         button.AddComponent<ScreenTexture>()
             .Set(t => t.Texture, new AssetRef("CrankButton"))
             .Set(t => t.Color, new Rgba(0.5, 0.5, 0.5, 0.5))
-            .Set(t => t.PixelInset, new RectValue(1100, 470, 120, 120));
+            .Set(t => t.PixelInset, ScreenLayout.FromRight(new RectValue(1100, 470, 120, 120)));
         button.AddComponent<vevaBrunnsVev>()
             .Set(v => v.brunnsVevScriptHolder, Obj($"{WellPath}/WellCrankHolder"))
             .Set(v => v.brunnsLjud, Obj($"{WellPath}/WellCrankSound"));

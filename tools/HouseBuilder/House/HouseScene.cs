@@ -58,7 +58,7 @@ internal static partial class HouseScene
     /// The whole house scene. Each subsystem adds its objects and components in its own file through one
     /// <c>Add&lt;Subsystem&gt;(SceneData scene)</c>, called here in this fixed order (tools/HouseBuilder/README.md):
     /// the house, the player, the items, the doors, the hiding places, the day cycle and its ways out, the
-    /// creatures, the front end.
+    /// creatures, the last mechanisms with the apparitions and the patrolling creature, the front end.
     /// </summary>
     public static SceneData Build()
     {
@@ -72,6 +72,7 @@ internal static partial class HouseScene
         AddExits(scene);
         AddCreatures(scene);
         AddPuzzles(scene);
+        AddMechanisms(scene);
         AddFrontEnd(scene);
 
         // Last, once everything stands in its place: floors stop at walls and furniture.
@@ -86,7 +87,8 @@ internal static partial class HouseScene
             .Set(r => r.Fog, false)
             .Set(r => r.FogColor, new Rgba(0.05, 0.05, 0.06))
             .Set(r => r.FogStartDistance, 2f)
-            .Set(r => r.FogEndDistance, 18f);
+            .Set(r => r.FogEndDistance, 18f)
+            .Set(r => r.AmbientLight, NightAmbient);
         scene.AddAsset<Mesh>(CubeMesh).Set(m => m.Primitive, "Cube");
         foreach (var (name, color) in Materials)
         {
@@ -112,6 +114,7 @@ internal static partial class HouseScene
         scene.Add(BuildPaintingPieces());
         scene.Add(BuildPropHomes(scene));
         scene.Add(BuildCatchFloor());
+        AddLamps(scene);
     }
 
     // --- Shared pieces ---------------------------------------------------------------------------------

@@ -21,7 +21,8 @@ internal static class EndingScenery
     public const string Cloth = "Cloth";
     public const string Black = "BlackScreen";
 
-    public static readonly RectValue FullScreen = new(0, 0, 1280, 720);
+    /// <summary>The whole screen, whatever its shape, for <see cref="Picture"/>.</summary>
+    public static readonly RectValue FullScreen = House.ScreenLayout.Cover;
 
     /// <summary>The night sky behind everything a shot sees.</summary>
     private static readonly Rgba NightSky = new(0.03, 0.04, 0.07);
@@ -45,15 +46,15 @@ internal static class EndingScenery
         scene.AddAsset<Texture>(Black).Set(t => t.Color, new Rgba(0, 0, 0)).Set(t => t.Width, 16).Set(t => t.Height, 16);
     }
 
-    /// <summary>A screen picture over a pixel rectangle at an alpha (0.5 shows it fully), drawn at depth z.</summary>
+    /// <summary>A screen picture over a pixel rectangle of the 1280 x 720 design, kept in the middle of any screen, at an alpha (0.5 shows it fully), drawn at depth z.</summary>
     public static SceneNode Picture(SceneNode parent, string name, string texture, RectValue rect, float alpha, float z, bool active = true)
     {
-        var node = Marker(parent, name, V(0, 0, z));
+        var node = Marker(parent, name, V(House.ScreenLayout.Centre, 0, z));
         node.Active = active;
         node.AddComponent<ScreenTexture>()
             .Set(s => s.Texture, new AssetRef(texture))
             .Set(s => s.Color, new Rgba(0.5, 0.5, 0.5, alpha))
-            .Set(s => s.PixelInset, rect);
+            .Set(s => s.PixelInset, House.ScreenLayout.FromCentre(rect));
         return node;
     }
 

@@ -43,6 +43,7 @@ internal static class MenuScene
         var scene = new SceneData(SceneName);
         AddAssets(scene);
         AddRoom(scene);
+        AddTrapToy(scene);
         AddSound(scene);
         AddMainMenu(scene);
         AddOptions(scene);
@@ -126,7 +127,7 @@ internal static class MenuScene
         Block(room, "LeftWall", V(-5, 2, 2), V(0.2f, 4.2f, 14), "MenuWall");
         Block(room, "RightWall", V(5, 2, 2), V(0.2f, 4.2f, 14), "MenuWall");
         var picture = Block(room, "Picture", V(2.5f, 2.4f, 6.85f), V(1.2f, 0.9f, 0.06f), "MenuPicture");
-        picture.Tag = "3dKK";
+        picture.Tag = bearTrapBetter.PictureTag;
         picture.AddComponent<Rigidbody>().Set(r => r.IsKinematic, true);
         var lamp = Marker(room, "Lamp", V(0, 3.4f, 2));
         lamp.AddComponent<Light>()
@@ -137,7 +138,7 @@ internal static class MenuScene
 
         // The decoration Play clears away: the bear trap lying in front of the camera.
         var things = scene.Add(new SceneNode("Things"));
-        Block(things, "BearTrap", V(0, 0.05f, 0.5f), V(0.9f, 0.1f, 0.6f), "MenuMetal").Tag = "beartrap3d";
+        Block(things, "BearTrap", V(0, 0.05f, 0.5f), V(0.9f, 0.1f, 0.6f), "MenuMetal").Tag = bearTrapBetter.TrapTag;
         Visual(things, "TrapJawLeft", V(-0.3f, 0.2f, 0.5f), V(0.06f, 0.25f, 0.6f), "MenuMetal");
         Visual(things, "TrapJawRight", V(0.3f, 0.2f, 0.5f), V(0.06f, 0.25f, 0.6f), "MenuMetal");
 
@@ -156,6 +157,43 @@ internal static class MenuScene
         Visual(figure, "Body", V(x, bodyHeight / 2, z), V(width, bodyHeight, width * 0.6f), body);
         Visual(figure, "Head", V(x, bodyHeight + (height * 0.1f), z), V(width * 0.45f, height * 0.2f, width * 0.45f), head);
     }
+
+    /// <summary>
+    /// The backdrop's touch toy: a tap on the bear trap snaps its jaws shut with its sound while the old
+    /// woman's figure sways, a tap on the picture lets it fall; each once a visit.
+    /// </summary>
+    private static void AddTrapToy(SceneData scene)
+    {
+        scene.AddAsset<AnimationClip>(bearTrapBetter.TrapClip)
+            .Set(c => c.Length, 0.25f)
+            .Set(c => c.WrapMode, WrapMode.Once)
+            .Set(c => c.Curves, new ValueList(
+            [
+                JawCurve("TrapJawLeft", -60), JawCurve("TrapJawRight", 60),
+            ]));
+        scene.AddAsset<AnimationClip>(bearTrapBetter.FigureClip)
+            .Set(c => c.Length, 3f)
+            .Set(c => c.WrapMode, WrapMode.PingPong)
+            .Set(c => c.Curves, new ValueList(
+            [
+                new MemberValues<TransformCurve>().Set(c => c.Path, "Head").Set(c => c.Property, "rotation")
+                    .Set(c => c.Keys, new ValueList([Key(0, V(0, -10, 0)), Key(3f, V(8, 12, 0))])),
+            ]));
+
+        scene.Find("Things").AddComponent<Animation>().Set(a => a.Clips, new ValueList([new AssetRef(bearTrapBetter.TrapClip)]));
+        scene.Find("Things/BearTrap").AddComponent<AudioSource>().Set(a => a.Clip, new AssetRef("bearTrapSnap"));
+        scene.Find("Figures/VethraFigure").AddComponent<Animation>().Set(a => a.Clips, new ValueList([new AssetRef(bearTrapBetter.FigureClip)]));
+        scene.Add(new SceneNode("TrapToy")).AddComponent<bearTrapBetter>()
+            .Set(t => t.vethraAnimator, Comp<Animation>("Figures/VethraFigure"))
+            .Set(t => t.beartrapaudio, Comp<AudioSource>("Things/BearTrap"))
+            .Set(t => t.beartrapmodel, Comp<Animation>("Things"))
+            .Set(t => t.legalrig, Comp<Rigidbody>("Room/Picture"));
+    }
+
+    /// <summary>A trap jaw that folds in by <paramref name="roll"/> degrees about the trap's length.</summary>
+    private static MemberValues<TransformCurve> JawCurve(string jaw, float roll) =>
+        new MemberValues<TransformCurve>().Set(c => c.Path, jaw).Set(c => c.Property, "rotation")
+            .Set(c => c.Keys, new ValueList([Key(0, Vector3.Zero), Key(0.25f, V(0, 0, roll))]));
 
     private static void AddSound(SceneData scene)
     {
@@ -253,7 +291,7 @@ internal static class MenuScene
     private static void AddOptions(SceneData scene)
     {
         var options = scene.Add(new SceneNode("Options") { Active = false });
-        Picture(options, "Backdrop", null, new RectValue(-640, -360, 1280, 720), 1, new Rgba(0.02, 0.02, 0.03, 0.86));
+        Picture(options, "Backdrop", null, new RectValue(-1920, -360, 3840, 720), 1, new Rgba(0.02, 0.02, 0.03, 0.86));
         Tab<Page1>(options, "GameTab", "GAME", -600, nameof(Page1.page1kaka));
         Tab<Page2>(options, "ExtrasTab", "EXTRAS", -300, nameof(Page2.page2kaka));
         var start = Button<simplePlay>(options, "StartButton", "START", new RectValue(250, -320, 350, 110), 3, "Options/StartButton", nameof(simplePlay.playkaka), 52);
@@ -399,7 +437,7 @@ internal static class MenuScene
     {
         var shop = scene.Add(new SceneNode("Shop") { Active = false });
         shop.AddComponent<checkButtonLOL>().Set(c => c.button, Comp<Toggle>("Shop/ExtraSwitch"));
-        Picture(shop, "Backdrop", null, new RectValue(-640, -360, 1280, 720), 1, new Rgba(0.02, 0.02, 0.03, 0.86));
+        Picture(shop, "Backdrop", null, new RectValue(-1920, -360, 3840, 720), 1, new Rgba(0.02, 0.02, 0.03, 0.86));
         Label(shop, "Title", "SHOP", new RectValue(-400, 230, 800, 100), 72, 2, new Rgba(0.85, 0.12, 0.1));
         Picture(shop, "Coin", "coin", new RectValue(-170, 160, 60, 60), 2);
         var balance = Label(shop, "Balance", "0 Coins!", new RectValue(-100, 160, 300, 60), 44, 2, new Rgba(0.95, 0.8, 0.35));

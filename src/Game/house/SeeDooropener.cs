@@ -1,0 +1,53 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// The door opener's look ray: every frame a ray of 4 from <see cref="yellowRay1"/> along its forward axis
+/// (the default layers) shows the button when it meets something tagged "dooropener" and hides it when it
+/// meets something untagged or nothing; any other tag leaves the button as it is.
+/// </summary>
+public class SeeDooropener : Behaviour, ISceneDataCheck
+{
+    public const string DoorOpenerTag = "dooropener";
+    public const float RayLength = 4.0f;
+
+    /// <summary>Its position and forward axis give the ray.</summary>
+    public GameObject? yellowRay1;
+
+    /// <summary>The button shown at the door opener.</summary>
+    public GameObject? hitDoorButton;
+
+    [NonSerialized]
+    private PhysicsWorld? _physics;
+
+    public void CheckSceneData(List<string> problems)
+    {
+        SceneChecks.Required(problems, nameof(yellowRay1), yellowRay1);
+        SceneChecks.Required(problems, nameof(hitDoorButton), hitDoorButton);
+    }
+
+    protected override void OnCreate() => _physics = World.GetSystem<PhysicsWorld>();
+
+    protected override void OnUpdate()
+    {
+        var ray = yellowRay1!.Transform;
+        if (!_physics!.Raycast(ray.Position, ray.Forward, out var hit, RayLength))
+        {
+            hitDoorButton!.SetActive(false);
+        }
+        else if (hit.GameObject.CompareTag(DoorOpenerTag))
+        {
+            hitDoorButton!.SetActive(true);
+        }
+        else if (hit.GameObject.CompareTag(GameObject.Untagged))
+        {
+            hitDoorButton!.SetActive(false);
+        }
+    }
+
+    /// <summary>Empty: nothing calls for it.</summary>
+    public void Main()
+    {
+    }
+}

@@ -1,0 +1,193 @@
+// The page's sound: plays the game's clips with Web Audio, made by synth.js. Sources that play a main clip
+// come as a whole list (`src`): a new serial starts its clip (looping where the source loops), a source that
+// has left the list stops, and the others follow their source's volume and place. One-shots (`snd`) play to
+// their end. Positional sounds are panned and fade with distance from the listener, which is the shown
+// camera; music and ambience are heard as the player's own. Browsers let sound start only after a touch, so
+// the audio graph is made on the first one (`unlock`), and what plays by then starts at that moment.
+import { Vector3 } from 'three';
+import { soundFor } from './synth.js';
+import { point } from './convert.js';
+
+const RATE = 22050;
+const FADE = 0.03;
+
+export class Sound {
+  constructor() {
+    this.ctx = null;
+    this.master = null;
+    this.volume = 1;
+    this.buffers = new Map(); // clip name -> AudioBuffer
+    this.playing = new Map(); // source id -> voice of its main clip
+    this.shots = new Set(); // one-shots still sounding
+    this.list = []; // the latest list of playing sources, kept to start them once sound is allowed
+    this.onSound = null; // called with each clip started (the captions)
+    this.started = {}; // voices started in the audio graph, by kind
+  }
+
+  /** Makes the audio graph; call from a touch (browsers allow sound only then). */
+  unlock() {
+    if (this.ctx) {
+      if (this.ctx.state === 'suspended') this.ctx.resume().catch(() => {});
+      return;
+    }
+    const Context = globalThis.AudioContext ?? globalThis.webkitAudioContext;
+    if (!Context) return;
+    this.ctx = new Context({ latencyHint: 'interactive' });
+    this.master = this.ctx.createGain();
+    this.master.gain.value = this.volume;
+    this.master.connect(this.ctx.destination);
+    this.ctx.resume().catch(() => {});
+    this.setPlaying(this.list);
+  }
+
+  get running() {
+    return this.ctx?.state === 'running';
+  }
+
+  setVolume(v) {
+    this.volume = v;
+    if (this.master) this.master.gain.setTargetAtTime(v, this.ctx.currentTime, FADE);
+  }
+
+  buffer(name) {
+    let b = this.buffers.get(name);
+    if (!b) {
+      const samples = soundFor(name).render(RATE);
+      b = this.ctx.createBuffer(1, samples.length, RATE);
+      b.copyToChannel(samples, 0);
+      this.buffers.set(name, b);
+    }
+    return b;
+  }
+
+  /** A clip through its gain and, when it belongs to a place, a panner; not started. */
+  voice(clip, loop, volume, at) {
+    const how = soundFor(clip);
+    const node = this.ctx.createBufferSource();
+    node.buffer = this.buffer(clip);
+    node.loop = loop;
+    const gain = this.ctx.createGain();
+    gain.gain.value = volume;
+    node.connect(gain);
+    let panner = null;
+    if (how.positional) {
+      panner = this.ctx.createPanner();
+      panner.panningModel = 'equalpower';
+      panner.distanceModel = 'inverse';
+      panner.refDistance = 2;
+      panner.maxDistance = 60;
+      panner.rolloffFactor = 1;
+      place(panner, at, this.ctx.currentTime);
+      gain.connect(panner).connect(this.master);
+    } else {
+      gain.connect(this.master);
+    }
+    if (this.onSound) this.onSound(how);
+    this.started[how.kind] = (this.started[how.kind] ?? 0) + 1;
+    return { clip, kind: how.kind, loop, node, gain, panner, volume, ended: false };
+  }
+
+  /** The list of sources playing their main clip: `[source, serial, clip, loop, x, y, z, volume, paused]`. */
+  setPlaying(list) {
+    this.list = list;
+    if (!this.ctx) return;
+    const now = this.ctx.currentTime;
+    const seen = new Set();
+    for (const [source, serial, clip, loop, x, y, z, volume, paused] of list) {
+      seen.add(source);
+      let v = this.playing.get(source);
+      if (v && v.serial !== serial) {
+        stop(v, now);
+        v = null;
+      }
+      const heard = paused ? 0 : volume;
+      if (!v) {
+        v = this.voice(clip, loop, heard, [x, y, z]);
+        v.serial = serial;
+        v.node.onended = () => { v.ended = true; };
+        v.node.start();
+        this.playing.set(source, v);
+        continue;
+      }
+      if (v.volume !== heard) {
+        v.volume = heard;
+        v.gain.gain.setTargetAtTime(heard, now, FADE);
+      }
+      if (v.panner) place(v.panner, [x, y, z], now);
+    }
+    for (const [source, v] of this.playing) {
+      if (!seen.has(source)) {
+        stop(v, now);
+        this.playing.delete(source);
+      }
+    }
+  }
+
+  /** A one-shot that started: `[serial, kind, clip, x, y, z, volume, source]`. */
+  oneShot([, , clip, x, y, z, volume]) {
+    if (!this.running) return;
+    const v = this.voice(clip, false, volume, [x, y, z]);
+    this.shots.add(v);
+    v.node.onended = () => { v.ended = true; this.shots.delete(v); };
+    v.node.start();
+  }
+
+  /** The listener is the camera as drawn: its place and the way it looks (three.js space). */
+  listen(camera) {
+    if (!this.ctx) return;
+    const l = this.ctx.listener;
+    const p = camera.position;
+    const f = camera.getWorldDirection(scratch.forward);
+    const u = scratch.up.set(0, 1, 0).applyQuaternion(camera.quaternion);
+    const t = this.ctx.currentTime;
+    if (l.positionX) {
+      l.positionX.setValueAtTime(p.x, t); l.positionY.setValueAtTime(p.y, t); l.positionZ.setValueAtTime(p.z, t);
+      l.forwardX.setValueAtTime(f.x, t); l.forwardY.setValueAtTime(f.y, t); l.forwardZ.setValueAtTime(f.z, t);
+      l.upX.setValueAtTime(u.x, t); l.upY.setValueAtTime(u.y, t); l.upZ.setValueAtTime(u.z, t);
+    } else {
+      l.setPosition(p.x, p.y, p.z);
+      l.setOrientation(f.x, f.y, f.z, u.x, u.y, u.z);
+    }
+  }
+
+  /** Everything stops: the page dropped what it held (a new connection). */
+  clear() {
+    if (this.ctx) {
+      const now = this.ctx.currentTime;
+      for (const v of this.playing.values()) stop(v, now);
+      for (const v of this.shots) stop(v, now);
+    }
+    this.playing.clear();
+    this.shots.clear();
+    this.list = [];
+  }
+
+  /** What sounds now, for tests: the audio graph's state, each voice's clip, kind and whether it loops, and how many voices of each kind it has started. */
+  report() {
+    const voices = [];
+    for (const [source, v] of this.playing) if (!v.ended) voices.push({ source, clip: v.clip, kind: v.kind, loop: v.loop, volume: v.volume, shot: false });
+    for (const v of this.shots) voices.push({ source: 0, clip: v.clip, kind: v.kind, loop: false, volume: v.volume, shot: true });
+    return { state: this.ctx?.state ?? 'none', voices, started: { ...this.started } };
+  }
+}
+
+// The listener's directions are worked out in these, so a drawn frame makes no objects.
+const scratch = { forward: new Vector3(), up: new Vector3() };
+
+function place(panner, at, time) {
+  const [x, y, z] = point(at);
+  if (panner.positionX) {
+    panner.positionX.setValueAtTime(x, time);
+    panner.positionY.setValueAtTime(y, time);
+    panner.positionZ.setValueAtTime(z, time);
+  } else {
+    panner.setPosition(x, y, z);
+  }
+}
+
+function stop(v, now) {
+  if (v.ended) return;
+  v.gain.gain.setTargetAtTime(0, now, FADE / 2);
+  try { v.node.stop(now + FADE * 3); } catch { /* already stopped */ }
+}
+
