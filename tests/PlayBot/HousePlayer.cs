@@ -67,6 +67,10 @@ internal sealed class HousePlayer
     private bool _controls;
     private GameObject? _doorLeaf;
     private bool _announcedLeave;
+    private bool _lookedAgain;
+    private float _heading;
+    private double _wriggleUntil;
+    private float _wriggleYaw;
 
     public HousePlayer(World world, BotOptions options, Fingers fingers, Action<string> note)
     {
@@ -147,6 +151,11 @@ internal sealed class HousePlayer
         }
 
 
+        if (_job is not null && _job.Done(_hand, _locks))
+        {
+            _lookedAgain = false;
+        }
+
         if (_job is null || _job.Done(_hand, _locks) || !Ready(_job) || SetAside(_job))
         {
             _job = Choose();
@@ -223,6 +232,22 @@ internal sealed class HousePlayer
             return;
         }
 
+        if (cause is not null && !_lookedAgain)
+        {
+            // Every job left is shut. A door may still have been swinging open when it was planned: one more look
+            // at each, a moment from now, before giving up; anything done in between earns another.
+            _lookedAgain = true;
+            foreach (var job in _jobs)
+            {
+                if (_shut.Remove(job))
+                {
+                    _setAside[job] = _now + 2;
+                }
+            }
+
+            return;
+        }
+
         GaveUp = string.Create(CultureInfo.InvariantCulture, $"day {Day}: {cause ?? "no job is left that the bot can start"}");
         Note($"bot: gives up the {(_options.Escape == Escape.Door ? "front door" : "helicopter")}: {GaveUp}");
     }
@@ -262,7 +287,7 @@ internal sealed class HousePlayer
 
         // The item first, unless in hand; then the target.
         GameObject? goal;
-        if (job.Kind == JobKind.Visit)
+        if (job.Kind is JobKind.Visit or JobKind.Approach)
         {
             goal = _world.Find(job.TargetTag);
             if (goal is null)
@@ -307,12 +332,12 @@ internal sealed class HousePlayer
             return;
         }
 
-        if (job.Kind == JobKind.Visit)
+        if (job.Kind is JobKind.Visit or JobKind.Approach)
         {
-            // Standing on it: the trigger works at once or not at all.
+            // Standing on it, or by it: the trigger works at once or not at all.
             if (++_tries > 120)
             {
-                Shut(job, $"stepping onto {Describe(goal)} does nothing");
+                Shut(job, $"{(job.Kind == JobKind.Visit ? "stepping onto" : "coming up to")} {Describe(goal)} does nothing");
             }
 
             return;
@@ -396,6 +421,13 @@ internal sealed class HousePlayer
     /// <summary>One frame along the route; true once the bot stands at its end.</summary>
     private bool Walk()
     {
+        if (_now < _wriggleUntil)
+        {
+            // Stuck a moment ago: a step to the side first, round whatever the way did not show (a knocked-over prop).
+            Push(_wriggleYaw, 0.95f);
+            return false;
+        }
+
         var route = _route!;
         var leg = route.Legs[_leg];
         if (leg.Passage is { } passage)
@@ -447,6 +479,7 @@ internal sealed class HousePlayer
 
         Progress(feet);
         var yaw = MathF.Atan2(flat.X, flat.Y) * 180f / MathF.PI;
+        _heading = yaw;
         Look(yaw, -8f);
         Push(yaw, last && distance < 1f ? Math.Max(0.35f, distance) : 0.95f);
         return false;
@@ -529,6 +562,8 @@ internal sealed class HousePlayer
 
         _lastProgress = _now;
         _route = null;
+        _wriggleUntil = _now + 0.6;
+        _wriggleYaw = _heading + (_stuck % 2 == 0 ? 100f : -100f);
         if (++_stuck > 3)
         {
             SetAsideFor(_job!, $"stuck on the way to {Describe(_goal!)} near {Place(feet)}");

@@ -302,7 +302,7 @@ internal sealed class Routes
     {
         if (_passageAt.TryGetValue(a, out var passage) && _passageTo[passage] == b)
         {
-            return new Way() { Passage = passage, Length = PassageCost };
+            return new Way(this) { Passage = passage, Length = PassageCost };
         }
 
         if (a >= 2 && b >= 2 && _ways.TryGetValue((a, b), out var known))
@@ -322,7 +322,7 @@ internal sealed class Routes
     /// <summary>The mesh's path between two points and what it crosses at knee and chest height, in order.</summary>
     private Way? Trace(Vector3 from, Vector3 to)
     {
-        var way = new Way();
+        var way = new Way(this);
         if (!_navigation.CalculatePath(from, to, way.Corners))
         {
             return null;
@@ -341,12 +341,12 @@ internal sealed class Routes
             {
                 if (LeafOf(hit) is { } leaf)
                 {
-                    AddOnce(way.Crossed, leaf);
+                    way.Cross(leaf, a, b);
                 }
                 else if (_high.Contains(hit))
                 {
                     // Something standing across the way at both heights that is no leaf: a lock, a door with no controller.
-                    AddOnce(way.Crossed, hit);
+                    way.Cross(hit, a, b);
                 }
             }
 
@@ -354,20 +354,12 @@ internal sealed class Routes
             {
                 if (LeafOf(hit) is { } leaf)
                 {
-                    AddOnce(way.Crossed, leaf);
+                    way.Cross(leaf, a, b);
                 }
             }
         }
 
         return way;
-
-        static void AddOnce(List<GameObject> list, GameObject obj)
-        {
-            if (!list.Contains(obj))
-            {
-                list.Add(obj);
-            }
-        }
     }
 
     /// <summary>What stands still across a leg at a height above its corners: every such object, nearest first.</summary>
@@ -392,27 +384,63 @@ internal sealed class Routes
         }
     }
 
-    /// <summary>Whether a thing a way crosses shuts it now: a leaf the button does not open left closed, or a thing still standing.</summary>
-    private static bool Shuts(GameObject thing) =>
-        LeafOf(thing) is not null ? !IsOpen(thing.Tag) && !CanOpen(thing.Tag) : thing.ActiveInHierarchy && !thing.IsDestroyed;
+    /// <summary>
+    /// Whether a thing a way crosses shuts it now: a leaf the button does not open left closed, or another
+    /// thing still standing across that leg at both heights (a door with no controller may have swung away).
+    /// </summary>
+    private bool Shuts(Crossing crossing)
+    {
+        var thing = crossing.Thing;
+        if (LeafOf(thing) is not null)
+        {
+            return !IsOpen(thing.Tag) && !CanOpen(thing.Tag);
+        }
+
+        if (!thing.ActiveInHierarchy || thing.IsDestroyed)
+        {
+            return false;
+        }
+
+        _low.Clear();
+        _high.Clear();
+        Across(crossing.From, crossing.To, 0.7f, _low);
+        Across(crossing.From, crossing.To, 1.6f, _high);
+        return _low.Contains(thing) && _high.Contains(thing);
+    }
+
+    /// <summary>A thing a way crosses, and the leg it stands across.</summary>
+    private readonly record struct Crossing(GameObject Thing, Vector3 From, Vector3 To);
 
     /// <summary>A way between two search points: the mesh's corners and what they cross, or a passage.</summary>
-    private sealed class Way
+    private sealed class Way(Routes routes)
     {
-        public List<Vector3> Corners { get; } = [];
+        private readonly List<Crossing> _crossed = [];
 
-        public List<GameObject> Crossed { get; } = [];
+        public List<Vector3> Corners { get; } = [];
 
         public Passage? Passage { get; init; }
 
         public float Length { get; set; }
 
+        public void Cross(GameObject thing, Vector3 from, Vector3 to)
+        {
+            foreach (var c in _crossed)
+            {
+                if (ReferenceEquals(c.Thing, thing))
+                {
+                    return;
+                }
+            }
+
+            _crossed.Add(new Crossing(thing, from, to));
+        }
+
         public float Cost()
         {
             var cost = Length;
-            foreach (var thing in Crossed)
+            foreach (var crossing in _crossed)
             {
-                if (Shuts(thing))
+                if (routes.Shuts(crossing))
                 {
                     cost += ShutCost;
                 }
@@ -423,11 +451,11 @@ internal sealed class Routes
 
         public GameObject? FirstShut()
         {
-            foreach (var thing in Crossed)
+            foreach (var crossing in _crossed)
             {
-                if (Shuts(thing))
+                if (routes.Shuts(crossing))
                 {
-                    return thing;
+                    return crossing.Thing;
                 }
             }
 

@@ -227,8 +227,8 @@ internal static partial class HouseScene
         }
 
         LyingItem(scene.Find(PathOf(scene, "Teddy")), Item("teddy"), Vector3.Zero, "TeddyBear");
-        // The manual lies on the floor of the attic's storage room, behind the stone the pickaxe breaks.
-        var manual = Block(scene.Find("House/Attic/Storage"), "HelicopterManual", V(6, Plan.AtticLevel + 0.02f, 5), V(0.22f, 0.04f, 0.3f), Paper);
+        var secret = ItemPlaces.Single(p => p.Name == "SecretRoom").Position;
+        var manual = Block(scene.Find(PathOf(scene, "SecretRoom")), "HelicopterManual", secret + V(-0.6f, 0.02f, -0.8f), V(0.22f, 0.04f, 0.3f), Paper);
         manual.Tag = "helicoptermanual";
         manual.Movable = true;
     }

@@ -59,14 +59,14 @@ internal static partial class HouseScene
         ("StorageChest", new(8, 9.2f, 7.4f)),
         ("CellarCabinet", new(1, -2, 7.5f)),
         ("CellarFloor", new(-3, -4, -6)),
-        ("NurseryShelf", new(11.4f, 5.8f, 3)),
+        ("SecretRoom", new(-9.5f, -4, 6)),
         ("CageFloor", new(10, -4, -2)),
         ("OuthouseFloor", new(-17.2f, 0.1f, -13.2f)),
         ("PlayhouseFloor", new(18.4f, 0.1f, -18.3f)), // clear of the door, which opens inwards over the floor by it
         ("YardByWell", new(12.5f, 0, -12)),
         ("YardCorner", new(-22, 0, -10)),
         ("BackRoomCorner", new(11, 0, -7)),
-        ("Room3Floor", new(9, 4, -3.5f)),
+        ("Tunnel", new(-8, -4, -15)),
         ("GuillotineSide", new(-10.5f, -4, 2.5f)),
     ];
 
