@@ -68,6 +68,15 @@ internal sealed class HousePlayer
     private GameObject? _doorLeaf;
     private bool _announcedLeave;
     private bool _lookedAgain;
+
+    // Hiding: where, at which stage, since when it has been calm, and when the bot may hide again.
+    private readonly Hunters _hunters;
+    private readonly List<HidingPlace> _hidingPlaces = [];
+    private HidingPlace? _hideAt;
+    private bool _inHiding;
+    private double _hiddenAt;
+    private double _calmSince;
+    private double _hideAgainAt;
     private float _heading;
     private double _wriggleUntil;
     private float _wriggleYaw;
@@ -93,6 +102,8 @@ internal sealed class HousePlayer
         _helicopterStart = Maybe("HelicopterStart")?.GetComponent<ScreenTexture>();
         _pause = Maybe("OptionButton")?.GetComponent<ScreenTexture>();
         _pauseMenu = Maybe("OptionMenu");
+        _hunters = new Hunters(world);
+        FindHidingPlaces();
     }
 
     /// <summary>Why the bot gave the way out up, once it has.</summary>
@@ -117,6 +128,10 @@ internal sealed class HousePlayer
         }
 
         var controls = _stick.GameObject.ActiveInHierarchy && _player.ActiveInHierarchy && !_hand.playerTaken;
+        if (_hideAt is not null && Hide(controls))
+        {
+            return;
+        }
 
         if (!controls)
         {
@@ -148,6 +163,15 @@ internal sealed class HousePlayer
         {
             _fingers.ReleaseStick();
             return;
+        }
+
+        if (_hideAt is null && now >= _hideAgainAt && !InHelicopterZone() && _hunters.Threat(_camera.Position, _player.Transform) is { } threat)
+        {
+            ChooseHidingPlace(threat);
+            if (_hideAt is not null)
+            {
+                return;
+            }
         }
 
 
@@ -182,6 +206,7 @@ internal sealed class HousePlayer
                 Note("trace: corners " + string.Join(" ", _route.Legs[_leg].Corners.Select(Place)));
             }
 
+            Note($"trace:{_hunters.Describe()}");
             Note($"trace: feet {Place(Feet)} goal {(_goal is null ? "-" : Describe(_goal))} spot {Place(_spot)} route {(_route is null ? "none" : $"{_leg}/{_corner}/{_route.Legs[_leg].Corners.Count}")} tries {_tries} door {_doorLeaf?.Name}");
         }
     }
@@ -564,9 +589,9 @@ internal sealed class HousePlayer
         _route = null;
         _wriggleUntil = _now + 0.6;
         _wriggleYaw = _heading + (_stuck % 2 == 0 ? 100f : -100f);
-        if (++_stuck > 3)
+        if (++_stuck > 3 && _job is not null && _hideAt is null)
         {
-            SetAsideFor(_job!, $"stuck on the way to {Describe(_goal!)} near {Place(feet)}");
+            SetAsideFor(_job, $"stuck on the way to {Describe(_goal!)} near {Place(feet)}");
         }
     }
 
@@ -635,6 +660,189 @@ internal sealed class HousePlayer
 
         return true;
     }
+
+    /// <summary>
+    /// The places to hide: the beds' and coffins' zones, each with the button that shows while the player stands
+    /// in it, and the zones the player only has to stand in (the crawl hole and the duct, which take a crouch,
+    /// are left out).
+    /// </summary>
+    private void FindHidingPlaces()
+    {
+        var beds = new List<bedTrigger>();
+        _world.FindAll(beds, includeInactive: true);
+        foreach (var bed in beds)
+        {
+            if (bed.button?.GetComponent<ScreenTexture>() is { } button)
+            {
+                _hidingPlaces.Add(new HidingPlace(bed.GameObject, button, _routes.Floor(bed.Transform.Position)));
+            }
+        }
+
+        var zones = new List<Behaviour>();
+        var plain = new List<PlainHidingZone>();
+        var holes = new List<hideTrigger>();
+        _world.FindAll(plain, includeInactive: true);
+        _world.FindAll(holes, includeInactive: true);
+        zones.AddRange(plain);
+        zones.AddRange(holes);
+        foreach (var zone in zones)
+        {
+            _hidingPlaces.Add(new HidingPlace(zone.GameObject, null, _routes.Floor(zone.Transform.Position)));
+        }
+    }
+
+    /// <summary>
+    /// A hunter is after the player, in sight or near: the nearest hiding place by the way there that the hunter
+    /// is not standing at, within a short run. None: the bot goes on with its job and hopes.
+    /// </summary>
+    private void ChooseHidingPlace(Hunter threat)
+    {
+        var from = _routes.Floor(_player.Transform.Position);
+        HidingPlace? best = null;
+        Route? bestRoute = null;
+        var bestLength = 30f;
+        foreach (var place in _hidingPlaces)
+        {
+            if (!place.Zone.ActiveInHierarchy || Vector3.Distance(place.Spot, threat.Position) < 4f
+                || Vector3.Distance(place.Spot, from) > bestLength + 1f)
+            {
+                continue;
+            }
+
+            var route = _routes.Plan(from, place.Spot, out _);
+            if (route is null)
+            {
+                continue;
+            }
+
+            var length = 0f;
+            foreach (var leg in route.Legs)
+            {
+                length += leg.Passage is null ? Routes.Length(leg.Corners) : 6f;
+            }
+
+            // Running towards a hunter to reach a place is no way to hide from it.
+            if (length < bestLength && Vector3.Distance(place.Spot, threat.Position) > 0.5f * length)
+            {
+                (best, bestRoute, bestLength) = (place, route, length);
+            }
+        }
+
+        _hideAgainAt = _now + 3;
+        if (best is null)
+        {
+            return;
+        }
+
+        Note($"bot: {(threat.Hunting ? "hunted by" : "sees or hears")} {threat.Name}; hides at {best.Zone.Name}");
+        _fingers.ReleaseAll();
+        _hideAt = best;
+        _inHiding = false;
+        _route = bestRoute;
+        _goal = best.Zone;
+        _leg = 0;
+        _corner = 1;
+        _lastProgress = _now;
+        _progressAt = Feet;
+        _doorLeaf = null;
+    }
+
+    /// <summary>
+    /// One frame of hiding: running to the place, getting in (its button, or standing in the zone), staying while
+    /// a hunter is near or after the player, and coming out once it has been calm a while. False when the place
+    /// is given up and the frame is the job's again.
+    /// </summary>
+    private bool Hide(bool controls)
+    {
+        var place = _hideAt!;
+        if (!_inHiding)
+        {
+            if (!controls)
+            {
+                if (place.Button is { IsDrawn: true } && !_player.ActiveInHierarchy && !_hand.playerTaken)
+                {
+                    Hidden();
+                    return true;
+                }
+
+                // Caught on the way, or a sequence took the controls.
+                _hideAt = null;
+                return false;
+            }
+
+            if (place.Button is { } button)
+            {
+                if (button.IsDrawn)
+                {
+                    _fingers.ReleaseStick();
+                    _fingers.Tap(button.ScreenRect.Center);
+                    return true;
+                }
+            }
+            else if (Vector2.Distance(new(Feet.X, Feet.Z), new(place.Spot.X, place.Spot.Z)) < 0.5f)
+            {
+                Hidden();
+                return true;
+            }
+
+            if (_route is null)
+            {
+                // Stuck on the way: the job's again.
+                _hideAt = null;
+                return false;
+            }
+
+            if (Walk() && place.Button is null)
+            {
+                Hidden();
+            }
+
+            return true;
+        }
+
+        // In hiding: still while it is not calm, out once it has been calm for a while.
+        _fingers.ReleaseAll();
+        if (place.Button is null && !controls)
+        {
+            _hideAt = null;
+            return false;
+        }
+
+        if (_hunters.AnyHunting() || _hunters.AnyWithin(place.Spot, 9f))
+        {
+            _calmSince = _now;
+        }
+
+        var calm = _now - _calmSince > 5 && _now - _hiddenAt > 4;
+        if (!calm && _now - _hiddenAt < 90)
+        {
+            return true;
+        }
+
+        if (place.Button is { IsDrawn: true } leave && !_player.ActiveInHierarchy)
+        {
+            _fingers.Tap(leave.ScreenRect.Center);
+            return true;
+        }
+
+        Note($"bot: leaves {place.Zone.Name}");
+        _hideAt = null;
+        _hideAgainAt = _now + 3;
+        _route = null;
+        _goal = null;
+        return place.Button is not null && !_player.ActiveInHierarchy;
+    }
+
+    private void Hidden()
+    {
+        _inHiding = true;
+        _hiddenAt = _now;
+        _calmSince = _now;
+        _fingers.ReleaseAll();
+    }
+
+    /// <summary>Whether the player stands where the helicopter's button shows: no time to hide then.</summary>
+    private bool InHelicopterZone() => _helicopterButton is { IsDrawn: true };
 
     /// <summary>Out to the menu: the pause button, then the menu button on the pause menu.</summary>
     private void Leave()
@@ -811,4 +1019,7 @@ internal sealed class HousePlayer
     }
 
     private void Note(string line) => _note(line);
+
+    /// <summary>A place to hide: the zone, the button it shows (none for a zone the player only stands in), the floor to stand on.</summary>
+    private sealed record HidingPlace(GameObject Zone, ScreenTexture? Button, Vector3 Spot);
 }

@@ -1,0 +1,136 @@
+using System.Numerics;
+using Engine;
+using Game;
+
+namespace PlayBot;
+
+/// <summary>One hunter as the bot perceives it: where it is, and whether it is after the player.</summary>
+internal readonly record struct Hunter(string Name, Vector3 Position, bool Hunting);
+
+/// <summary>
+/// The hunters of the house, read the way a player perceives them: a hunter in sight with a clear line from
+/// the eye, or near enough to be heard through a wall, and the chase, which the hunt music gives away. Their
+/// components are found once; a hunter switched off in the options (parked, its object off) or knocked out
+/// counts for nothing.
+/// </summary>
+internal sealed class Hunters
+{
+    /// <summary>How far a hunter is seen along a clear line.</summary>
+    public const float SightRange = 16f;
+
+    /// <summary>How near a hunter is heard, walls or not.</summary>
+    public const float HearingRange = 7f;
+
+    // Rays from the eye to a hunter see through the hand's models (8), the triggers' layer (2) and the hunters' own (10).
+    private const int SightMask = ~((1 << 8) | (1 << 2) | (1 << 10));
+
+    private readonly PhysicsWorld _physics;
+    private readonly EnemyAIVethra? _oldWoman;
+    private readonly EnemyAIKZV? _vampire;
+    private readonly oskavelchildAI? _child;
+    private readonly tirabelAI? _girl;
+    private readonly List<RaycastHit> _hits = [];
+
+    public Hunters(World world)
+    {
+        _physics = world.GetSystem<PhysicsWorld>();
+        _oldWoman = FindOne<EnemyAIVethra>(world);
+        _vampire = FindOne<EnemyAIKZV>(world);
+        _child = FindOne<oskavelchildAI>(world);
+        _girl = FindOne<tirabelAI>(world);
+    }
+
+    /// <summary>The hunter that threatens the player most now, perceived from the eye, or null when none is.</summary>
+    public Hunter? Threat(Vector3 eye, Transform? self)
+    {
+        Hunter? worst = null;
+        var worstDistance = float.PositiveInfinity;
+        Consider(_oldWoman, "the old woman", static v => v.vethraIsFollow || v.seePlayer || v.attackingPlayer);
+        Consider(_vampire, "the vampire", static k => k.KZVIsFollow || k.seePlayer);
+        Consider(_child, "the child", static c => c.hunting || c.seePlayer || c.attacking);
+        Consider(_girl, "the girl", static t => t.hunting || t.seePlayer);
+        return worst;
+
+        void Consider<T>(T? hunter, string name, Func<T, bool> chasing)
+            where T : Behaviour
+        {
+            if (hunter is null || !hunter.IsActiveAndEnabled)
+            {
+                return;
+            }
+
+            var at = hunter.Transform.Position;
+            var distance = Vector3.Distance(at, eye);
+            var hunting = chasing(hunter);
+            if (!hunting && distance > HearingRange && (distance > SightRange || !InSight(eye, at, hunter.Transform, self)))
+            {
+                return;
+            }
+
+            // A chase counts as nearer than anything merely seen or heard.
+            var rank = hunting ? distance - 100f : distance;
+            if (rank < worstDistance)
+            {
+                worstDistance = rank;
+                worst = new Hunter(name, at, hunting);
+            }
+        }
+    }
+
+    /// <summary>Whether any hunter is within a distance of a place (a hiding place the bot thinks of leaving).</summary>
+    public bool AnyWithin(Vector3 place, float distance) =>
+        Within(_oldWoman, place, distance) || Within(_vampire, place, distance) || Within(_child, place, distance) || Within(_girl, place, distance);
+
+    /// <summary>Whether any hunter is chasing the player now.</summary>
+    public bool AnyHunting() =>
+        _oldWoman is { IsActiveAndEnabled: true } v && (v.vethraIsFollow || v.seePlayer)
+        || _vampire is { IsActiveAndEnabled: true } k && (k.KZVIsFollow || k.seePlayer)
+        || _child is { IsActiveAndEnabled: true } c && (c.hunting || c.seePlayer)
+        || _girl is { IsActiveAndEnabled: true } t && (t.hunting || t.seePlayer);
+
+    /// <summary>Where every hunter that counts stands, for the trace.</summary>
+    public string Describe()
+    {
+        var text = string.Empty;
+        foreach (var (hunter, name) in new (Behaviour?, string)[] { (_oldWoman, "old woman"), (_vampire, "vampire"), (_child, "child"), (_girl, "girl") })
+        {
+            if (hunter is { IsActiveAndEnabled: true })
+            {
+                var p = hunter.Transform.Position;
+                text += FormattableString.Invariant($" {name} ({p.X:0.#}, {p.Y:0.#}, {p.Z:0.#})");
+            }
+        }
+
+        return text.Length == 0 ? " no hunter" : text;
+    }
+
+    private static bool Within(Behaviour? hunter, Vector3 place, float distance) =>
+        hunter is { IsActiveAndEnabled: true } && Vector3.Distance(hunter.Transform.Position, place) < distance;
+
+    /// <summary>A clear line from the eye to the hunter's chest: nothing solid but the hunter itself or the player's own body in between.</summary>
+    private bool InSight(Vector3 eye, Vector3 feet, Transform hunter, Transform? self)
+    {
+        var chest = feet + new Vector3(0, 1.5f, 0);
+        var along = chest - eye;
+        var length = along.Length();
+        _hits.Clear();
+        _physics.RaycastAll(eye, along, _hits, length, SightMask);
+        foreach (var hit in _hits)
+        {
+            if (!Routes.IsPartOf(hit.GameObject, hunter.GameObject) && (self is null || !Routes.IsPartOf(hit.GameObject, self.GameObject)))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static T? FindOne<T>(World world)
+        where T : Behaviour
+    {
+        var all = new List<T>();
+        world.FindAll(all, includeInactive: true);
+        return all.Count > 0 ? all[0] : null;
+    }
+}
