@@ -808,13 +808,13 @@ internal sealed class HousePlayer
             return false;
         }
 
-        if (_hunters.AnyHunting() || _hunters.AnyWithin(place.Spot, 9f))
+        if (_hunters.AnyHunting() || _hunters.AnyWithin(place.Spot, 8f))
         {
             _calmSince = _now;
         }
 
-        var calm = _now - _calmSince > 5 && _now - _hiddenAt > 4;
-        if (!calm && _now - _hiddenAt < 90)
+        var calm = _now - _calmSince > 4 && _now - _hiddenAt > 4;
+        if (!calm && _now - _hiddenAt < 60)
         {
             return true;
         }

@@ -15,11 +15,11 @@ internal readonly record struct Hunter(string Name, Vector3 Position, bool Hunti
 /// </summary>
 internal sealed class Hunters
 {
-    /// <summary>How far a hunter is seen along a clear line.</summary>
-    public const float SightRange = 16f;
+    /// <summary>How far a hunter is seen along a clear line, to be worth hiding from.</summary>
+    public const float SightRange = 10f;
 
-    /// <summary>How near a hunter is heard, walls or not.</summary>
-    public const float HearingRange = 7f;
+    /// <summary>How near a hunter on the same storey is heard, walls or not.</summary>
+    public const float HearingRange = 5f;
 
     // Rays from the eye to a hunter see through the hand's models (8), the triggers' layer (2) and the hunters' own (10).
     private const int SightMask = ~((1 << 8) | (1 << 2) | (1 << 10));
@@ -30,6 +30,10 @@ internal sealed class Hunters
     private readonly oskavelchildAI? _child;
     private readonly tirabelAI? _girl;
     private readonly List<RaycastHit> _hits = [];
+
+    // Where each hunter first stood: one that has never left it is a figure that does not hunt (yet).
+    private readonly Dictionary<Behaviour, Vector3> _firstSeenAt = [];
+    private readonly HashSet<Behaviour> _moving = [];
 
     public Hunters(World world)
     {
@@ -54,7 +58,7 @@ internal sealed class Hunters
         void Consider<T>(T? hunter, string name, Func<T, bool> chasing)
             where T : Behaviour
         {
-            if (hunter is null || !hunter.IsActiveAndEnabled)
+            if (hunter is null || !Counts(hunter))
             {
                 return;
             }
@@ -62,7 +66,8 @@ internal sealed class Hunters
             var at = hunter.Transform.Position;
             var distance = Vector3.Distance(at, eye);
             var hunting = chasing(hunter);
-            if (!hunting && distance > HearingRange && (distance > SightRange || !InSight(eye, at, hunter.Transform, self)))
+            var heard = distance <= HearingRange && MathF.Abs(at.Y - (eye.Y - Routes.EyeHeight)) < 2f;
+            if (!hunting && !heard && (distance > SightRange || !InSight(eye, at, hunter.Transform, self)))
             {
                 return;
             }
@@ -84,9 +89,9 @@ internal sealed class Hunters
     /// <summary>Whether any hunter is chasing the player now.</summary>
     public bool AnyHunting() =>
         _oldWoman is { IsActiveAndEnabled: true } v && (v.vethraIsFollow || v.seePlayer)
-        || _vampire is { IsActiveAndEnabled: true } k && (k.KZVIsFollow || k.seePlayer)
-        || _child is { IsActiveAndEnabled: true } c && (c.hunting || c.seePlayer)
-        || _girl is { IsActiveAndEnabled: true } t && (t.hunting || t.seePlayer);
+        || _vampire is { IsActiveAndEnabled: true } k && Counts(k) && (k.KZVIsFollow || k.seePlayer)
+        || _child is { IsActiveAndEnabled: true } c && Counts(c) && (c.hunting || c.seePlayer)
+        || _girl is { IsActiveAndEnabled: true } t && Counts(t) && (t.hunting || t.seePlayer);
 
     /// <summary>Where every hunter that counts stands, for the trace.</summary>
     public string Describe()
@@ -94,7 +99,7 @@ internal sealed class Hunters
         var text = string.Empty;
         foreach (var (hunter, name) in new (Behaviour?, string)[] { (_oldWoman, "old woman"), (_vampire, "vampire"), (_child, "child"), (_girl, "girl") })
         {
-            if (hunter is { IsActiveAndEnabled: true })
+            if (hunter is not null && Counts(hunter))
             {
                 var p = hunter.Transform.Position;
                 text += FormattableString.Invariant($" {name} ({p.X:0.#}, {p.Y:0.#}, {p.Z:0.#})");
@@ -104,8 +109,37 @@ internal sealed class Hunters
         return text.Length == 0 ? " no hunter" : text;
     }
 
-    private static bool Within(Behaviour? hunter, Vector3 place, float distance) =>
-        hunter is { IsActiveAndEnabled: true } && Vector3.Distance(hunter.Transform.Position, place) < distance;
+    private bool Within(Behaviour? hunter, Vector3 place, float distance) =>
+        hunter is not null && Counts(hunter) && Vector3.Distance(hunter.Transform.Position, place) < distance;
+
+    /// <summary>A hunter that is switched on and has been seen to move: one standing where it started never has hunted.</summary>
+    private bool Counts(Behaviour hunter)
+    {
+        if (!hunter.IsActiveAndEnabled)
+        {
+            return false;
+        }
+
+        if (_moving.Contains(hunter))
+        {
+            return true;
+        }
+
+        var at = hunter.Transform.Position;
+        if (!_firstSeenAt.TryGetValue(hunter, out var first))
+        {
+            _firstSeenAt[hunter] = at;
+            return false;
+        }
+
+        if (Vector3.DistanceSquared(first, at) > 0.25f)
+        {
+            _moving.Add(hunter);
+            return true;
+        }
+
+        return false;
+    }
 
     /// <summary>A clear line from the eye to the hunter's chest: nothing solid but the hunter itself or the player's own body in between.</summary>
     private bool InSight(Vector3 eye, Vector3 feet, Transform hunter, Transform? self)
