@@ -692,49 +692,58 @@ internal sealed class HousePlayer
     }
 
     /// <summary>
-    /// A hunter is after the player, in sight or near: the nearest hiding place by the way there that the hunter
-    /// is not standing at, within a short run. None: the bot goes on with its job and hopes.
+    /// A hunter is after the player, in sight or near: the nearest hiding place by a way there that keeps clear
+    /// of the hunter, within a short run; else the doorway that puts the most room between them. Neither: the
+    /// bot goes on with its job and hopes.
     /// </summary>
     private void ChooseHidingPlace(Hunter threat)
     {
         var from = _routes.Floor(_player.Transform.Position);
+        _hideAgainAt = _now + 3;
         HidingPlace? best = null;
         Route? bestRoute = null;
         var bestLength = 30f;
         foreach (var place in _hidingPlaces)
         {
-            if (!place.Zone.ActiveInHierarchy || Vector3.Distance(place.Spot, threat.Position) < 4f
-                || Vector3.Distance(place.Spot, from) > bestLength + 1f)
+            if (place.Zone is not { ActiveInHierarchy: true } || Vector3.Distance(place.Spot, from) > bestLength + 1f)
             {
                 continue;
             }
 
-            var route = _routes.Plan(from, place.Spot, out _);
-            if (route is null)
-            {
-                continue;
-            }
-
-            var length = 0f;
-            foreach (var leg in route.Legs)
-            {
-                length += leg.Passage is null ? Routes.Length(leg.Corners) : 6f;
-            }
-
-            // Running towards a hunter to reach a place is no way to hide from it.
-            if (length < bestLength && Vector3.Distance(place.Spot, threat.Position) > 0.5f * length)
+            if (_routes.Plan(from, place.Spot, out _) is { } route && Routes.Length(route) is var length && length < bestLength
+                && Routes.KeepsClearOf(route, threat.Position, 2.5f))
             {
                 (best, bestRoute, bestLength) = (place, route, length);
             }
         }
 
-        _hideAgainAt = _now + 3;
+        if (best is null)
+        {
+            // Nowhere to hide on the way: run to the doorway that leaves the most room between them.
+            var bestRoom = Vector3.Distance(from, threat.Position) + 2f;
+            var sides = _routes.DoorwaySides;
+            for (var i = 2; i < sides.Count; i++)
+            {
+                var side = sides[i];
+                var room = Vector3.Distance(side, threat.Position);
+                if (room <= bestRoom || Vector3.Distance(side, from) > 15f)
+                {
+                    continue;
+                }
+
+                if (_routes.Plan(from, side, out _) is { } route && Routes.Length(route) < 20f && Routes.KeepsClearOf(route, threat.Position, 2.5f))
+                {
+                    (best, bestRoute, bestRoom) = (new HidingPlace(null, null, side), route, room);
+                }
+            }
+        }
+
         if (best is null)
         {
             return;
         }
 
-        Note($"bot: {(threat.Hunting ? "hunted by" : "sees or hears")} {threat.Name}; hides at {best.Zone.Name}");
+        Note($"bot: {(threat.Hunting ? "hunted by" : "sees or hears")} {threat.Name}; {(best.Zone is null ? $"runs to {Place(best.Spot)}" : $"hides at {best.Zone.Name}")}");
         _fingers.ReleaseAll();
         _hideAt = best;
         _inHiding = false;
@@ -825,7 +834,11 @@ internal sealed class HousePlayer
             return true;
         }
 
-        Note($"bot: leaves {place.Zone.Name}");
+        if (place.Zone is not null)
+        {
+            Note($"bot: leaves {place.Zone.Name}");
+        }
+
         _hideAt = null;
         _hideAgainAt = _now + 3;
         _route = null;
@@ -1021,5 +1034,5 @@ internal sealed class HousePlayer
     private void Note(string line) => _note(line);
 
     /// <summary>A place to hide: the zone, the button it shows (none for a zone the player only stands in), the floor to stand on.</summary>
-    private sealed record HidingPlace(GameObject Zone, ScreenTexture? Button, Vector3 Spot);
+    private sealed record HidingPlace(GameObject? Zone, ScreenTexture? Button, Vector3 Spot);
 }

@@ -19,7 +19,7 @@ internal sealed class Hunters
     public const float SightRange = 10f;
 
     /// <summary>How near a hunter on the same storey is heard, walls or not.</summary>
-    public const float HearingRange = 5f;
+    public const float HearingRange = 8f;
 
     // Rays from the eye to a hunter see through the hand's models (8), the triggers' layer (2) and the hunters' own (10).
     private const int SightMask = ~((1 << 8) | (1 << 2) | (1 << 10));
@@ -66,7 +66,7 @@ internal sealed class Hunters
             var at = hunter.Transform.Position;
             var distance = Vector3.Distance(at, eye);
             var hunting = chasing(hunter);
-            var heard = distance <= HearingRange && MathF.Abs(at.Y - (eye.Y - Routes.EyeHeight)) < 2f;
+            var heard = distance <= HearingRange && MathF.Abs(at.Y - (eye.Y - Routes.EyeHeight)) < 3f;
             if (!hunting && !heard && (distance > SightRange || !InSight(eye, at, hunter.Transform, self)))
             {
                 return;

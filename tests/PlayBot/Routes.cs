@@ -230,6 +230,48 @@ internal sealed class Routes
         return route;
     }
 
+    /// <summary>Both sides of every doorway: places to run to (the first two points are the last plan's ends).</summary>
+    public IReadOnlyList<Vector3> DoorwaySides
+    {
+        get
+        {
+            Doorways();
+            return _points;
+        }
+    }
+
+    /// <summary>How far a route goes: its walked corners and a short walk for each passage.</summary>
+    public static float Length(Route route)
+    {
+        var length = 0f;
+        foreach (var leg in route.Legs)
+        {
+            length += leg.Passage is null ? Length(leg.Corners) : PassageCost;
+        }
+
+        return length;
+    }
+
+    /// <summary>Whether a route's walked corners and the legs between them keep a distance from a point on the way.</summary>
+    public static bool KeepsClearOf(Route route, Vector3 point, float distance)
+    {
+        foreach (var leg in route.Legs)
+        {
+            for (var i = 0; i + 1 < leg.Corners.Count; i++)
+            {
+                var a = leg.Corners[i];
+                var ab = leg.Corners[i + 1] - a;
+                var t = ab.LengthSquared() < 1e-6f ? 0 : Math.Clamp(Vector3.Dot(point - a, ab) / ab.LengthSquared(), 0, 1);
+                if (Vector3.Distance(a + (ab * t), point) < distance)
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
+
     /// <summary>The points the search runs over: the two ends, then both sides of every doorway and passage.</summary>
     private void Doorways()
     {
