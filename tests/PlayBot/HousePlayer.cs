@@ -817,12 +817,12 @@ internal sealed class HousePlayer
             return false;
         }
 
-        if (_hunters.AnyHunting() || _hunters.AnyWithin(place.Spot, 8f))
+        if (_hunters.AnyHunting() || _hunters.AnyWithin(place.Spot, 14f))
         {
             _calmSince = _now;
         }
 
-        var calm = _now - _calmSince > 4 && _now - _hiddenAt > 4;
+        var calm = _now - _calmSince > 6 && _now - _hiddenAt > 4;
         if (!calm && _now - _hiddenAt < 60)
         {
             return true;
