@@ -111,6 +111,12 @@ internal sealed class HousePlayer
 
     public int Day => (int)_day.daysCounter;
 
+    /// <summary>How often the hunters caught the player, as the bot saw the controls taken.</summary>
+    public int Captures { get; private set; }
+
+    /// <summary>The hunter nearest the player at the last capture.</summary>
+    public string? LastCatcher { get; private set; }
+
     private Vector3 Feet => _player.Transform.Position - new Vector3(0, 1.4f, 0);
 
     public void Step(double now)
@@ -135,6 +141,13 @@ internal sealed class HousePlayer
 
         if (!controls)
         {
+            if (_controls && _hand.playerTaken)
+            {
+                Captures++;
+                LastCatcher = _hunters.Nearest(Feet);
+                Note($"bot: caught on day {Day}{(LastCatcher is null ? string.Empty : $" by {LastCatcher}")}; goes on from where the next day begins");
+            }
+
             if (_controls)
             {
                 // A day ended or a sequence took the controls: start the way again from wherever the next day begins.

@@ -82,6 +82,22 @@ internal sealed class Hunters
         }
     }
 
+    /// <summary>The name of the hunter nearest a place, of those that count, or null.</summary>
+    public string? Nearest(Vector3 place)
+    {
+        string? nearest = null;
+        var best = float.PositiveInfinity;
+        foreach (var (hunter, name) in new (Behaviour?, string)[] { (_oldWoman, "the old woman"), (_vampire, "the vampire"), (_child, "the child"), (_girl, "the girl") })
+        {
+            if (hunter is not null && Counts(hunter) && Vector3.Distance(hunter.Transform.Position, place) is var d && d < best)
+            {
+                (nearest, best) = (name, d);
+            }
+        }
+
+        return nearest;
+    }
+
     /// <summary>Whether any hunter is within a distance of a place (a hiding place the bot thinks of leaving).</summary>
     public bool AnyWithin(Vector3 place, float distance) =>
         Within(_oldWoman, place, distance) || Within(_vampire, place, distance) || Within(_child, place, distance) || Within(_girl, place, distance);
