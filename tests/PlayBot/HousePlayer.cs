@@ -178,7 +178,7 @@ internal sealed class HousePlayer
             return;
         }
 
-        if (_hideAt is null && now >= _hideAgainAt && !InHelicopterZone() && _hunters.Threat(_camera.Position, _player.Transform) is { } threat)
+        if (_hideAt is null && now >= _hideAgainAt && !InHelicopterZone() && _hunters.Threat(_camera.Position, _player.Transform, now) is { } threat)
         {
             ChooseHidingPlace(threat);
             if (_hideAt is not null)

@@ -35,6 +35,9 @@ internal sealed class Hunters
     private readonly Dictionary<Behaviour, Vector3> _firstSeenAt = [];
     private readonly HashSet<Behaviour> _moving = [];
 
+    // Each hunter's distance from the player half a second or more ago, to tell whether it is coming nearer.
+    private readonly Dictionary<Behaviour, (double At, float Distance)> _lastDistance = [];
+
     public Hunters(World world)
     {
         _physics = world.GetSystem<PhysicsWorld>();
@@ -44,8 +47,11 @@ internal sealed class Hunters
         _girl = FindOne<tirabelAI>(world);
     }
 
-    /// <summary>The hunter that threatens the player most now, perceived from the eye, or null when none is.</summary>
-    public Hunter? Threat(Vector3 eye, Transform? self)
+    /// <summary>
+    /// The hunter that threatens the player most now, perceived from the eye, or null when none is: one after
+    /// the player, or one seen or heard coming nearer (or already close). One walking its own way is let be.
+    /// </summary>
+    public Hunter? Threat(Vector3 eye, Transform? self, double now)
     {
         Hunter? worst = null;
         var worstDistance = float.PositiveInfinity;
@@ -66,8 +72,9 @@ internal sealed class Hunters
             var at = hunter.Transform.Position;
             var distance = Vector3.Distance(at, eye);
             var hunting = chasing(hunter);
+            var coming = Coming(hunter, eye, now) || distance < 4f;
             var heard = distance <= HearingRange && MathF.Abs(at.Y - (eye.Y - Routes.EyeHeight)) < 3f;
-            if (!hunting && !heard && (distance > SightRange || !InSight(eye, at, hunter.Transform, self)))
+            if (!hunting && (!coming || (!heard && (distance > SightRange || !InSight(eye, at, hunter.Transform, self)))))
             {
                 return;
             }
@@ -127,6 +134,25 @@ internal sealed class Hunters
 
     private bool Within(Behaviour? hunter, Vector3 place, float distance) =>
         hunter is not null && Counts(hunter) && Vector3.Distance(hunter.Transform.Position, place) < distance;
+
+    /// <summary>Whether a hunter has come nearer the eye over the last half second or so.</summary>
+    private bool Coming(Behaviour hunter, Vector3 eye, double now)
+    {
+        var distance = Vector3.Distance(hunter.Transform.Position, eye);
+        if (!_lastDistance.TryGetValue(hunter, out var last) || now - last.At > 1.5)
+        {
+            _lastDistance[hunter] = (now, distance);
+            return false;
+        }
+
+        var coming = distance < last.Distance - 0.3f;
+        if (now - last.At >= 0.5)
+        {
+            _lastDistance[hunter] = (now, distance);
+        }
+
+        return coming;
+    }
 
     /// <summary>A hunter that is switched on and has been seen to move: one standing where it started never has hunted.</summary>
     private bool Counts(Behaviour hunter)
