@@ -72,6 +72,7 @@ internal sealed class HousePlayer
     // Hiding: where, at which stage, since when it has been calm, and when the bot may hide again.
     private readonly Hunters _hunters;
     private readonly List<HidingPlace> _hidingPlaces = [];
+    private readonly List<(float Rank, HidingPlace Place)> _candidates = [];
     private HidingPlace? _hideAt;
     private bool _inHiding;
     private double _hiddenAt;
@@ -713,41 +714,40 @@ internal sealed class HousePlayer
     {
         var from = _routes.Floor(_player.Transform.Position);
         _hideAgainAt = _now + 3;
-        HidingPlace? best = null;
-        Route? bestRoute = null;
-        var bestLength = 30f;
+
+        // Each plan searches the house's doorways, so only the few nearest candidates are planned.
+        _candidates.Clear();
         foreach (var place in _hidingPlaces)
         {
-            if (place.Zone is not { ActiveInHierarchy: true } || Vector3.Distance(place.Spot, from) > bestLength + 1f)
+            if (place.Zone is { ActiveInHierarchy: true } && Vector3.Distance(place.Spot, from) < 25f)
             {
-                continue;
-            }
-
-            if (_routes.Plan(from, place.Spot, out _) is { } route && Routes.Length(route) is var length && length < bestLength
-                && Routes.KeepsClearOf(route, threat.Position, 2.5f))
-            {
-                (best, bestRoute, bestLength) = (place, route, length);
+                _candidates.Add((Vector3.Distance(place.Spot, from), place));
             }
         }
 
-        if (best is null)
+        HidingPlace? best = null;
+        Route? bestRoute = null;
+        if (Closest(threat, from, 30f, out var hide, out var hideRoute))
+        {
+            (best, bestRoute) = (hide, hideRoute);
+        }
+        else
         {
             // Nowhere to hide on the way: run to the doorway that leaves the most room between them.
-            var bestRoom = Vector3.Distance(from, threat.Position) + 2f;
+            _candidates.Clear();
+            var room = Vector3.Distance(from, threat.Position) + 2f;
             var sides = _routes.DoorwaySides;
             for (var i = 2; i < sides.Count; i++)
             {
-                var side = sides[i];
-                var room = Vector3.Distance(side, threat.Position);
-                if (room <= bestRoom || Vector3.Distance(side, from) > 15f)
+                if (Vector3.Distance(sides[i], threat.Position) > room && Vector3.Distance(sides[i], from) < 15f)
                 {
-                    continue;
+                    _candidates.Add((-Vector3.Distance(sides[i], threat.Position), new HidingPlace(null, null, sides[i])));
                 }
+            }
 
-                if (_routes.Plan(from, side, out _) is { } route && Routes.Length(route) < 20f && Routes.KeepsClearOf(route, threat.Position, 2.5f))
-                {
-                    (best, bestRoute, bestRoom) = (new HidingPlace(null, null, side), route, room);
-                }
+            if (Closest(threat, from, 20f, out var run, out var runRoute))
+            {
+                (best, bestRoute) = (run, runRoute);
             }
         }
 
@@ -767,6 +767,27 @@ internal sealed class HousePlayer
         _lastProgress = _now;
         _progressAt = Feet;
         _doorLeaf = null;
+    }
+
+    /// <summary>
+    /// The first of the candidates, best first, with a way there shorter than a length that keeps clear of the
+    /// hunter; at most four are planned.
+    /// </summary>
+    private bool Closest(Hunter threat, Vector3 from, float longest, out HidingPlace? place, out Route? route)
+    {
+        _candidates.Sort(static (a, b) => a.Rank.CompareTo(b.Rank));
+        for (var i = 0; i < _candidates.Count && i < 4; i++)
+        {
+            var candidate = _candidates[i].Place;
+            if (_routes.Plan(from, candidate.Spot, out _) is { } way && Routes.Length(way) < longest && Routes.KeepsClearOf(way, threat.Position, 2.5f))
+            {
+                (place, route) = (candidate, way);
+                return true;
+            }
+        }
+
+        (place, route) = (null, null);
+        return false;
     }
 
     /// <summary>
