@@ -73,6 +73,8 @@ internal sealed class HousePlayer
     private readonly Hunters _hunters;
     private readonly List<HidingPlace> _hidingPlaces = [];
     private readonly List<(float Rank, HidingPlace Place)> _candidates = [];
+    private HidingPlace? _shunned;
+    private double _shunnedUntil;
     private HidingPlace? _hideAt;
     private bool _inHiding;
     private double _hiddenAt;
@@ -719,9 +721,11 @@ internal sealed class HousePlayer
         _candidates.Clear();
         foreach (var place in _hidingPlaces)
         {
-            if (place.Zone is { ActiveInHierarchy: true } && Vector3.Distance(place.Spot, from) < 25f)
+            if (place.Zone is { ActiveInHierarchy: true } && Vector3.Distance(place.Spot, from) < 25f
+                && (!ReferenceEquals(place, _shunned) || _now > _shunnedUntil))
             {
-                _candidates.Add((Vector3.Distance(place.Spot, from), place));
+                // A bed or a coffin hides better than a corner to stand in: the corner counts as farther.
+                _candidates.Add((Vector3.Distance(place.Spot, from) + (place.Button is null ? 8f : 0f), place));
             }
         }
 
@@ -848,6 +852,17 @@ internal sealed class HousePlayer
         if (place.Button is null && !controls)
         {
             _hideAt = null;
+            return false;
+        }
+
+        if (place.Button is null && _hunters.AnyHunting())
+        {
+            // Found standing in a corner: somewhere else, at once.
+            _shunned = place;
+            _shunnedUntil = _now + 30;
+            _hideAt = null;
+            _hideAgainAt = _now;
+            _route = null;
             return false;
         }
 
