@@ -433,7 +433,8 @@ internal sealed class HousePlayer
             return false;
         }
 
-        _route = _routes.Plan(from, _spot, out var shutBy);
+        // Round the nearest hunter, where it walks near the way.
+        _route = _routes.Plan(from, _spot, _hunters.NearestPosition(Feet, 20f), out var shutBy);
         if (_route is null)
         {
             if (shutBy is not null && Job.Unlocking(_world, shutBy.Name) is { } unlock && !unlock.Done(_hand, _locks) && !_jobs.Contains(unlock))

@@ -72,7 +72,7 @@ internal sealed class Hunters
             var at = hunter.Transform.Position;
             var distance = Vector3.Distance(at, eye);
             var hunting = chasing(hunter);
-            var coming = Coming(hunter, eye, now) || distance < 4f;
+            var coming = Coming(hunter, eye, now) || distance < 6f;
             var heard = distance <= HearingRange && MathF.Abs(at.Y - (eye.Y - Routes.EyeHeight)) < 3f;
             if (!hunting && (!coming || (!heard && (distance > SightRange || !InSight(eye, at, hunter.Transform, self)))))
             {
@@ -99,6 +99,22 @@ internal sealed class Hunters
             if (hunter is not null && Counts(hunter) && Vector3.Distance(hunter.Transform.Position, place) is var d && d < best)
             {
                 (nearest, best) = (name, d);
+            }
+        }
+
+        return nearest;
+    }
+
+    /// <summary>Where the hunter nearest a place stands, if one that counts is within a distance of it.</summary>
+    public Vector3? NearestPosition(Vector3 place, float within)
+    {
+        Vector3? nearest = null;
+        var best = within;
+        foreach (var hunter in new Behaviour?[] { _oldWoman, _vampire, _child, _girl })
+        {
+            if (hunter is not null && Counts(hunter) && Vector3.Distance(hunter.Transform.Position, place) is var d && d < best)
+            {
+                (nearest, best) = (hunter.Transform.Position, d);
             }
         }
 

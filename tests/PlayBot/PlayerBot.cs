@@ -136,15 +136,17 @@ public sealed class PlayerBot : IInputSource
         {
             // The game's own game over: the hunters made the way out impossible for the bot within the days.
             Outcome = BotOutcome.GameOver;
-            Verdict = _captures == 0
-                ? "the days ran out"
-                : $"the days ran out, caught {_captures} time{(_captures == 1 ? string.Empty : "s")}{(_lastCatcher is null ? string.Empty : $", the last by {_lastCatcher}")}";
+            // A day that ended without a capture ended with the player found in hiding (under a bed).
+            var found = Math.Max(0, EndDay - 1 - _captures);
+            Verdict = $"the days ran out, caught {Times(_captures)}{(found > 0 ? $" and found hiding {Times(found)}" : string.Empty)}{(_lastCatcher is null ? string.Empty : $", the last capture by {_lastCatcher}")}";
             Note($"bot: game over on day {EndDay}: {Verdict}");
         }
 
         Finished = true;
         Note(string.Create(CultureInfo.InvariantCulture, $"bot: back at the menu, coins {World!.GetSystem<SettingsStore>().GetFloat(SettingsKeys.Coins):0.##}; {Describe()}"));
     }
+
+    private static string Times(int n) => n == 1 ? "once" : $"{n} times";
 
     private string Describe() => Outcome switch
     {

@@ -68,6 +68,10 @@ internal sealed class Routes
     private const float ShutCost = 1000f;
     private const float PassageCost = 6f;
 
+    // A way that passes this near a place to keep away from costs this much more.
+    private const float AvoidDistance = 5f;
+    private const float AvoidCost = 40f;
+
     private readonly List<Vector3> _scratch = [];
     private readonly List<Passage> _passages = [];
     private readonly List<Vector3> _points = [];
@@ -130,7 +134,13 @@ internal sealed class Routes
     /// with the first thing that shuts the best way (or null when the floor plan joins nothing), when every
     /// way needs one.
     /// </summary>
-    public Route? Plan(Vector3 from, Vector3 to, out GameObject? shutBy)
+    public Route? Plan(Vector3 from, Vector3 to, out GameObject? shutBy) => Plan(from, to, null, out shutBy);
+
+    /// <summary>
+    /// The same, going round a place to keep away from (where a hunter stands) where another way is not much
+    /// longer: a way between two points that passes near it costs <see cref="AvoidCost"/> more.
+    /// </summary>
+    public Route? Plan(Vector3 from, Vector3 to, Vector3? avoid, out GameObject? shutBy)
     {
         shutBy = null;
         Doorways();
@@ -169,6 +179,11 @@ internal sealed class Routes
                 }
 
                 var c = cost[u] + way.Cost();
+                if (avoid is { } keepAway && way.Passage is null && !KeepsClearOf(way.Corners, keepAway, AvoidDistance))
+                {
+                    c += AvoidCost;
+                }
+
                 if (c < cost[v])
                 {
                     (cost[v], previous[v], via[v]) = (c, u, way);
@@ -257,15 +272,25 @@ internal sealed class Routes
     {
         foreach (var leg in route.Legs)
         {
-            for (var i = 0; i + 1 < leg.Corners.Count; i++)
+            if (!KeepsClearOf(leg.Corners, point, distance))
             {
-                var a = leg.Corners[i];
-                var ab = leg.Corners[i + 1] - a;
-                var t = ab.LengthSquared() < 1e-6f ? 0 : Math.Clamp(Vector3.Dot(point - a, ab) / ab.LengthSquared(), 0, 1);
-                if (Vector3.Distance(a + (ab * t), point) < distance)
-                {
-                    return false;
-                }
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static bool KeepsClearOf(List<Vector3> corners, Vector3 point, float distance)
+    {
+        for (var i = 0; i + 1 < corners.Count; i++)
+        {
+            var a = corners[i];
+            var ab = corners[i + 1] - a;
+            var t = ab.LengthSquared() < 1e-6f ? 0 : Math.Clamp(Vector3.Dot(point - a, ab) / ab.LengthSquared(), 0, 1);
+            if (Vector3.Distance(a + (ab * t), point) < distance)
+            {
+                return false;
             }
         }
 
