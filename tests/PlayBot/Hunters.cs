@@ -7,11 +7,14 @@ namespace PlayBot;
 /// <summary>One hunter as the bot perceives it: where it is, and whether it is after the player.</summary>
 internal readonly record struct Hunter(string Name, Vector3 Position, bool Hunting);
 
+/// <summary>A hunter's AI component, the name the bot's lines give it, and its chase as the hunt music gives it away.</summary>
+internal sealed record HunterAi(Behaviour Ai, string Name, Func<bool> Chasing);
+
 /// <summary>
-/// The hunters of the house, read the way a player perceives them: a hunter in sight with a clear line from
-/// the eye, or near enough to be heard through a wall, and the chase, which the hunt music gives away. Their
-/// components are found once; a hunter switched off in the options (parked, its object off) or knocked out
-/// counts for nothing.
+/// The hunters of the house, read the way a player perceives them: a hunter in sight along a clear line from
+/// the eye, or near enough on the same storey to be heard through a wall, and the chase, which the hunt music
+/// gives away. A hunter switched off (parked in the options, knocked out) or one that has never left where it
+/// stood (a figure whose hunt is not built yet) counts for nothing.
 /// </summary>
 internal sealed class Hunters
 {
@@ -21,14 +24,14 @@ internal sealed class Hunters
     /// <summary>How near a hunter on the same storey is heard, walls or not.</summary>
     public const float HearingRange = 8f;
 
+    /// <summary>A hunter this near is a threat whichever way it walks.</summary>
+    public const float CloseRange = 6f;
+
     // Rays from the eye to a hunter see through the hand's models (8), the triggers' layer (2) and the hunters' own (10).
     private const int SightMask = ~((1 << 8) | (1 << 2) | (1 << 10));
 
     private readonly PhysicsWorld _physics;
-    private readonly EnemyAIVethra? _oldWoman;
-    private readonly EnemyAIKZV? _vampire;
-    private readonly oskavelchildAI? _child;
-    private readonly tirabelAI? _girl;
+    private readonly List<HunterAi> _all;
     private readonly List<RaycastHit> _hits = [];
 
     // Where each hunter first stood: one that has never left it is a figure that does not hunt (yet).
@@ -38,118 +41,134 @@ internal sealed class Hunters
     // Each hunter's distance from the player half a second or more ago, to tell whether it is coming nearer.
     private readonly Dictionary<Behaviour, (double At, float Distance)> _lastDistance = [];
 
+    /// <summary>The house's four hunters, found once.</summary>
     public Hunters(World world)
+        : this(world.GetSystem<PhysicsWorld>(), Of(world))
     {
-        _physics = world.GetSystem<PhysicsWorld>();
-        _oldWoman = FindOne<EnemyAIVethra>(world);
-        _vampire = FindOne<EnemyAIKZV>(world);
-        _child = FindOne<oskavelchildAI>(world);
-        _girl = FindOne<tirabelAI>(world);
+    }
+
+    public Hunters(PhysicsWorld physics, List<HunterAi> hunters)
+    {
+        _physics = physics;
+        _all = hunters;
     }
 
     /// <summary>
     /// The hunter that threatens the player most now, perceived from the eye, or null when none is: one after
-    /// the player, or one seen or heard coming nearer (or already close). One walking its own way is let be.
+    /// the player, or one seen or heard coming nearer, or one already close. One walking its own way is let be.
     /// </summary>
     public Hunter? Threat(Vector3 eye, Transform? self, double now)
     {
         Hunter? worst = null;
-        var worstDistance = float.PositiveInfinity;
-        Consider(_oldWoman, "the old woman", static v => v.vethraIsFollow || v.seePlayer || v.attackingPlayer);
-        Consider(_vampire, "the vampire", static k => k.KZVIsFollow || k.seePlayer);
-        Consider(_child, "the child", static c => c.hunting || c.seePlayer || c.attacking);
-        Consider(_girl, "the girl", static t => t.hunting || t.seePlayer);
-        return worst;
-
-        void Consider<T>(T? hunter, string name, Func<T, bool> chasing)
-            where T : Behaviour
+        var worstRank = float.PositiveInfinity;
+        foreach (var hunter in _all)
         {
-            if (hunter is null || !Counts(hunter))
+            if (!Counts(hunter.Ai))
             {
-                return;
+                continue;
             }
 
-            var at = hunter.Transform.Position;
+            var at = hunter.Ai.Transform.Position;
             var distance = Vector3.Distance(at, eye);
-            var hunting = chasing(hunter);
-            var coming = Coming(hunter, eye, now) || distance < 6f;
+            var hunting = hunter.Chasing();
+            var coming = Coming(hunter.Ai, eye, now) || distance < CloseRange;
             var heard = distance <= HearingRange && MathF.Abs(at.Y - (eye.Y - Routes.EyeHeight)) < 3f;
-            if (!hunting && (!coming || (!heard && (distance > SightRange || !InSight(eye, at, hunter.Transform, self)))))
+            if (!hunting && (!coming || (!heard && (distance > SightRange || !InSight(eye, at, hunter.Ai.Transform, self)))))
             {
-                return;
+                continue;
             }
 
             // A chase counts as nearer than anything merely seen or heard.
             var rank = hunting ? distance - 100f : distance;
-            if (rank < worstDistance)
+            if (rank < worstRank)
             {
-                worstDistance = rank;
-                worst = new Hunter(name, at, hunting);
+                worstRank = rank;
+                worst = new Hunter(hunter.Name, at, hunting);
             }
         }
+
+        return worst;
     }
 
     /// <summary>The name of the hunter nearest a place, of those that count, or null.</summary>
-    public string? Nearest(Vector3 place)
-    {
-        string? nearest = null;
-        var best = float.PositiveInfinity;
-        foreach (var (hunter, name) in new (Behaviour?, string)[] { (_oldWoman, "the old woman"), (_vampire, "the vampire"), (_child, "the child"), (_girl, "the girl") })
-        {
-            if (hunter is not null && Counts(hunter) && Vector3.Distance(hunter.Transform.Position, place) is var d && d < best)
-            {
-                (nearest, best) = (name, d);
-            }
-        }
-
-        return nearest;
-    }
+    public string? Nearest(Vector3 place) => NearestOf(place, float.PositiveInfinity)?.Name;
 
     /// <summary>Where the hunter nearest a place stands, if one that counts is within a distance of it.</summary>
-    public Vector3? NearestPosition(Vector3 place, float within)
+    public Vector3? NearestPosition(Vector3 place, float within) => NearestOf(place, within)?.Ai.Transform.Position;
+
+    /// <summary>Whether any hunter that counts is within a distance of a place (a hiding place the bot thinks of leaving).</summary>
+    public bool AnyWithin(Vector3 place, float distance) => NearestOf(place, distance) is not null;
+
+    /// <summary>Whether any hunter that counts is chasing the player now.</summary>
+    public bool AnyHunting()
     {
-        Vector3? nearest = null;
-        var best = within;
-        foreach (var hunter in new Behaviour?[] { _oldWoman, _vampire, _child, _girl })
+        foreach (var hunter in _all)
         {
-            if (hunter is not null && Counts(hunter) && Vector3.Distance(hunter.Transform.Position, place) is var d && d < best)
+            if (Counts(hunter.Ai) && hunter.Chasing())
             {
-                (nearest, best) = (hunter.Transform.Position, d);
+                return true;
             }
         }
 
-        return nearest;
+        return false;
     }
-
-    /// <summary>Whether any hunter is within a distance of a place (a hiding place the bot thinks of leaving).</summary>
-    public bool AnyWithin(Vector3 place, float distance) =>
-        Within(_oldWoman, place, distance) || Within(_vampire, place, distance) || Within(_child, place, distance) || Within(_girl, place, distance);
-
-    /// <summary>Whether any hunter is chasing the player now.</summary>
-    public bool AnyHunting() =>
-        _oldWoman is { IsActiveAndEnabled: true } v && (v.vethraIsFollow || v.seePlayer)
-        || _vampire is { IsActiveAndEnabled: true } k && Counts(k) && (k.KZVIsFollow || k.seePlayer)
-        || _child is { IsActiveAndEnabled: true } c && Counts(c) && (c.hunting || c.seePlayer)
-        || _girl is { IsActiveAndEnabled: true } t && Counts(t) && (t.hunting || t.seePlayer);
 
     /// <summary>Where every hunter that counts stands, for the trace.</summary>
     public string Describe()
     {
         var text = string.Empty;
-        foreach (var (hunter, name) in new (Behaviour?, string)[] { (_oldWoman, "old woman"), (_vampire, "vampire"), (_child, "child"), (_girl, "girl") })
+        foreach (var hunter in _all)
         {
-            if (hunter is not null && Counts(hunter))
+            if (Counts(hunter.Ai))
             {
-                var p = hunter.Transform.Position;
-                text += FormattableString.Invariant($" {name} ({p.X:0.#}, {p.Y:0.#}, {p.Z:0.#})");
+                var p = hunter.Ai.Transform.Position;
+                text += FormattableString.Invariant($" {hunter.Name} ({p.X:0.#}, {p.Y:0.#}, {p.Z:0.#})");
             }
         }
 
         return text.Length == 0 ? " no hunter" : text;
     }
 
-    private bool Within(Behaviour? hunter, Vector3 place, float distance) =>
-        hunter is not null && Counts(hunter) && Vector3.Distance(hunter.Transform.Position, place) < distance;
+    private static List<HunterAi> Of(World world)
+    {
+        var hunters = new List<HunterAi>();
+        if (FindOne<EnemyAIVethra>(world) is { } oldWoman)
+        {
+            hunters.Add(new(oldWoman, "the old woman", () => oldWoman.vethraIsFollow || oldWoman.seePlayer || oldWoman.attackingPlayer));
+        }
+
+        if (FindOne<EnemyAIKZV>(world) is { } vampire)
+        {
+            hunters.Add(new(vampire, "the vampire", () => vampire.KZVIsFollow || vampire.seePlayer));
+        }
+
+        if (FindOne<oskavelchildAI>(world) is { } child)
+        {
+            hunters.Add(new(child, "the child", () => child.hunting || child.seePlayer || child.attacking));
+        }
+
+        if (FindOne<tirabelAI>(world) is { } girl)
+        {
+            hunters.Add(new(girl, "the girl", () => girl.hunting || girl.seePlayer));
+        }
+
+        return hunters;
+    }
+
+    private HunterAi? NearestOf(Vector3 place, float within)
+    {
+        HunterAi? nearest = null;
+        var best = within;
+        foreach (var hunter in _all)
+        {
+            if (Counts(hunter.Ai) && Vector3.Distance(hunter.Ai.Transform.Position, place) is var d && d < best)
+            {
+                (nearest, best) = (hunter, d);
+            }
+        }
+
+        return nearest;
+    }
 
     /// <summary>Whether a hunter has come nearer the eye over the last half second or so.</summary>
     private bool Coming(Behaviour hunter, Vector3 eye, double now)
