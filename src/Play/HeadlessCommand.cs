@@ -140,7 +140,7 @@ public static class HeadlessCommand
         output.WriteLine(report.Summary());
         output.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"loaded in {loaded.TotalSeconds:0.00} s, ran in {elapsed.TotalSeconds:0.00} s: {host.World.Time.RealTime / Math.Max(elapsed.TotalSeconds, 1e-6):0} game seconds a second"));
+            $"loaded in {loaded.TotalMilliseconds:0} ms, ran in {elapsed.TotalSeconds:0.00} s: {host.World.Time.RealTime / Math.Max(elapsed.TotalSeconds, 1e-6):0} game seconds a second"));
         return new HeadlessResult(host.World.Log.ExceptionCount > 0 ? 1 : 0, host, report, script, elapsed);
     }
 

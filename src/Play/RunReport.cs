@@ -11,7 +11,8 @@ namespace Play;
 /// out of, the climbs through the window, the puzzles' steps (the well's crank and rope, the guillotine's
 /// melon, the screw plates, the painting, the cradle and the cage), the trap floor dropping, and the
 /// patrolling creature seeing, losing and attacking the player and the player hiding from it in the
-/// wardrobe. The game's components are found once per scene and their fields read directly every frame.
+/// wardrobe, and what the old woman does. The game's components are found once per scene and their fields
+/// read directly every frame.
 /// </summary>
 public sealed class RunReport
 {
@@ -36,6 +37,18 @@ public sealed class RunReport
         (static d => d.planka1Bort, "the first plank is knocked loose"), (static d => d.planka2Bort, "the second plank is knocked off"),
         (static d => d.hangLockBort, "the hanging padlock is open"), (static d => d.DpadlockBort, "the code padlock is open"),
         (static d => d.batteryLockOk, "the battery lock has its battery"), (static d => d.extremeLockOk, "the extreme lock is released"),
+    ];
+
+    // The old woman's states: her flag, the line when it rises and, if any, when it falls.
+    private static readonly (Func<EnemyAIVethra, bool> Set, string On, string? Off)[] OldWomanStates =
+    [
+        (static v => v.vethraHearObject, "old woman hears a noise", null),
+        (static v => v.vethraSeeDoor, "old woman stops at a closed door", null),
+        (static v => v.vethraSeeLockedDoor, "old woman rattles a locked door", null),
+        (static v => v.vethraIsFollow, "old woman hunts the player", "old woman loses the player"),
+        (static v => v.startTimerSearch, "old woman searches", null),
+        (static v => v.vethraLookUnderBed, "old woman looks under a bed", null),
+        (static v => v.hitByArrow, "old woman is knocked out", "old woman is back"),
     ];
 
     // Where the player hides, by hiding button, in the order the buttons are looked for.
@@ -82,6 +95,8 @@ public sealed class RunReport
     private PlayerWindowController? _window;
     private bool _climbingOut;
     private bool _climbingIn;
+    private EnemyAIVethra? _oldWoman;
+    private readonly bool[] _oldWomanStates = new bool[OldWomanStates.Length];
     private readonly Behaviour?[] _puzzles = new Behaviour?[PuzzleSteps.Length];
     private readonly bool[] _puzzleStates = new bool[PuzzleSteps.Length];
     private placePlanka? _plankHole;
@@ -132,6 +147,7 @@ public sealed class RunReport
             _helicopter = null;
             _start = null;
             _window = null;
+            _oldWoman = null;
             _plankHole = null;
             _maniac = null;
             Array.Clear(_hiding);
@@ -154,7 +170,8 @@ public sealed class RunReport
         }
 
         if (Missing(_dayCounter) || Missing(_capture) || Missing(_hand) || Missing(_locks) || Missing(_helicopter) || Missing(_start)
-            || Missing(_window) || AnyMissing(_hiding) || AnyMissing(_puzzles) || Missing(_plankHole) || Missing(_maniac))
+            || Missing(_window) || AnyMissing(_hiding) || AnyMissing(_puzzles) || Missing(_plankHole) || Missing(_maniac)
+            || Missing(_oldWoman))
         {
             Search();
         }
@@ -169,6 +186,7 @@ public sealed class RunReport
         ObservePuzzles();
         ObserveTrapFloor();
         ObserveManiac();
+        ObserveOldWoman();
     }
 
     /// <summary>The closing summary line.</summary>
@@ -200,7 +218,7 @@ public sealed class RunReport
         // A component found before that has gone may have had another beside it all along.
         if (_dayCounter is { IsDestroyed: true } || _capture is { IsDestroyed: true } || _hand is { IsDestroyed: true } || _locks is { IsDestroyed: true }
             || _helicopter is { IsDestroyed: true } || _start is { IsDestroyed: true } || _window is { IsDestroyed: true }
-            || _plankHole is { IsDestroyed: true } || _maniac is { IsDestroyed: true }
+            || _plankHole is { IsDestroyed: true } || _maniac is { IsDestroyed: true } || _oldWoman is { IsDestroyed: true }
             || Array.Exists(_hiding, static h => h is { IsDestroyed: true }))
         {
             _searchedAt = -1;
@@ -222,6 +240,7 @@ public sealed class RunReport
 
         _searchedAt = _world.ComponentsAdded;
         var (hand, locks, helicopter, start, window, hole, maniac) = (_hand, _locks, _helicopter, _start, _window, _plankHole, _maniac);
+        var oldWoman = _oldWoman;
         _dayCounter = Find(_dayCounter);
         _capture = Find(_capture);
         _hand = Find(_hand);
@@ -231,6 +250,7 @@ public sealed class RunReport
         _window = Find(_window);
         _plankHole = Find(_plankHole);
         _maniac = Find(_maniac);
+        _oldWoman = Find(_oldWoman);
         for (var i = 0; i < _hiding.Length; i++)
         {
             var before = _hiding[i];
@@ -278,6 +298,11 @@ public sealed class RunReport
         if (_maniac != maniac)
         {
             (_maniacSees, _maniacAttacks, _inWardrobe) = (false, false, false);
+        }
+
+        if (_oldWoman != oldWoman)
+        {
+            Array.Clear(_oldWomanStates);
         }
     }
 
@@ -443,6 +468,28 @@ public sealed class RunReport
     }
 
     /// <summary>A climb runs while its cut-scene camera is on: out through the window, or back in.</summary>
+    private void ObserveOldWoman()
+    {
+        if (Missing(_oldWoman))
+        {
+            return;
+        }
+
+        for (var i = 0; i < OldWomanStates.Length; i++)
+        {
+            var (read, on, off) = OldWomanStates[i];
+            var set = read(_oldWoman!);
+            if (set != _oldWomanStates[i])
+            {
+                _oldWomanStates[i] = set;
+                if ((set ? on : off) is { } line)
+                {
+                    Write(line);
+                }
+            }
+        }
+    }
+
     private void ObserveWindow()
     {
         if (Missing(_window))

@@ -6,7 +6,7 @@ import assert from 'node:assert/strict';
 import { mkdirSync, mkdtempSync, readFileSync, rmSync, writeFileSync } from 'node:fs';
 import { tmpdir } from 'node:os';
 import { join } from 'node:path';
-import { artifacts, launchBrowser, startPlay, stopPlay, until } from './play-host.mjs';
+import { artifacts, launchBrowser, startPlay, stopPlay, until, untilShaped } from './play-host.mjs';
 
 const folder = mkdtempSync(join(tmpdir(), 'house-escape-extras-'));
 const settings = join(folder, 'settings.json');
@@ -63,6 +63,7 @@ before(async () => {
   page.on('pageerror', (e) => console.error('page error:', e.message));
   touch = await context.newCDPSession(page);
   await page.goto(`${play.url}/`);
+  await untilShaped(page);
 });
 
 after(async () => {

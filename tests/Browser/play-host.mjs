@@ -57,6 +57,19 @@ export async function until(what, condition, timeoutMs = 10000) {
   throw new Error(`timed out waiting for ${what} (last: ${JSON.stringify(last)})`);
 }
 
+/**
+ * Waits until the game has taken the page's shape: the game starts on a 1280 by 720 screen and lays its
+ * interface out again once the page's viewport reaches it, so a tap worked out before then can miss.
+ */
+export async function untilShaped(page) {
+  await until('the game to take the page\'s shape', () => page.evaluate(() => {
+    const s = window.__game.screen;
+    return s.height === 720 && s.width === Math.round((720 * window.innerWidth) / window.innerHeight) && window.__game.ui().length > 0;
+  }), 20000);
+  // A moment more, so the interface drawn is the one laid out for that screen.
+  await page.waitForTimeout(500);
+}
+
 export async function objectPlace(url, name) {
   return until(`the place of ${name}`, async () => {
     const res = await fetch(`${url}/debug/object?name=${encodeURIComponent(name)}`);

@@ -27,6 +27,10 @@ internal sealed class RecordedRun(GameHost host, InputScript script, RunReport r
         host.Settings.SetInt(SettingsKeys.DiffData, difficulty);
         host.Settings.SetInt(SettingsKeys.RandomNR, layout);
         host.Settings.SetFloat(SettingsKeys.Coins, coins);
+
+        // The old woman is switched off in the options: parked, she does not come for the player meanwhile
+        // (her hunts are run on their own).
+        host.Settings.SetInt(SettingsKeys.VethraOn, 1);
         Assert.True(host.Start(), host.StartError);
         host.World.Log.Strict = true;
         var output = new StringWriter();

@@ -34,6 +34,8 @@ window.__game = {
   sounds,
   objects: () => view.objects.size,
   visible: () => [...view.objects.values()].filter((m) => m.visible).length,
+  // What the last drawn frame cost the GPU: draw calls and triangles.
+  drawn: () => ({ calls: view.renderer.info.render.calls, triangles: view.renderer.info.render.triangles }),
   ui: () => overlay.items.filter(Boolean).map((i) => ({ kind: i.kind, x: i.x, y: i.y, w: i.w, h: i.h, text: i.text, value: i.value, tex: i.tex, interactable: i.interactable, alpha: i.color[3] })),
   sample: () => view.sample(),
   notices: () => (notices.classList.contains('shown') ? [...notices.children].map((p) => p.textContent) : []),

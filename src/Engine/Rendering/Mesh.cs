@@ -41,7 +41,7 @@ public sealed class Mesh : Asset, ISceneDataCheck
     public int[] Triangles { get; set; } = [];
 
     /// <summary>
-    /// The built-in shape this mesh is ("Cube", "Quad", "Plane", "Sphere"), or null for a mesh of its own
+    /// The built-in shape this mesh is ("Cube", "Quad", "Plane", "Sphere", "Cylinder", "Capsule"), or null for a mesh of its own
     /// data. Setting it from scene data fills the geometry; an unknown name is a scene-data problem.
     /// </summary>
     public string? Primitive
@@ -56,6 +56,8 @@ public sealed class Mesh : Asset, ISceneDataCheck
                 "Quad" => Quad(),
                 "Plane" => Plane(),
                 "Sphere" => Sphere(),
+                "Cylinder" => Cylinder(),
+                "Capsule" => Capsule(),
                 _ => null,
             };
             if (shape is not null)
@@ -165,12 +167,114 @@ public sealed class Mesh : Asset, ISceneDataCheck
         return new Mesh { Name = "Sphere", Vertices = [.. vertices], Normals = normals, Uv = [.. uv], Triangles = [.. triangles] };
     }
 
+    /// <summary>
+    /// A cylinder of radius 0.5 and height 1 along Y, centred on the origin (it fills the unit cube, like
+    /// <see cref="Cube"/>), in segments: a smooth side and two flat caps, each with its own vertices. The
+    /// default is coarse: round parts are small and many, and a page drawing in software pays per triangle.
+    /// </summary>
+    public static Mesh Cylinder(int segments = 12)
+    {
+        segments = Math.Max(segments, 3);
+        var vertices = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uv = new List<Vector2>();
+        var triangles = new List<int>();
+        for (var s = 0; s <= segments; s++)
+        {
+            var azimuth = 2 * MathF.PI * s / segments;
+            var round = new Vector3(MathF.Cos(azimuth), 0, MathF.Sin(azimuth));
+            vertices.Add((round * 0.5f) + new Vector3(0, 0.5f, 0));
+            vertices.Add((round * 0.5f) - new Vector3(0, 0.5f, 0));
+            normals.Add(round);
+            normals.Add(round);
+            uv.Add(new Vector2((float)s / segments, 1));
+            uv.Add(new Vector2((float)s / segments, 0));
+        }
+
+        for (var s = 0; s < segments; s++)
+        {
+            var top = 2 * s;
+            triangles.AddRange([top, top + 2, top + 1, top + 2, top + 3, top + 1]);
+        }
+
+        foreach (var y in new[] { 0.5f, -0.5f })
+        {
+            var normal = new Vector3(0, y * 2, 0);
+            var centre = vertices.Count;
+            vertices.Add(new Vector3(0, y, 0));
+            normals.Add(normal);
+            uv.Add(new Vector2(0.5f, 0.5f));
+            for (var s = 0; s <= segments; s++)
+            {
+                var azimuth = 2 * MathF.PI * s / segments;
+                vertices.Add(new Vector3(MathF.Cos(azimuth) * 0.5f, y, MathF.Sin(azimuth) * 0.5f));
+                normals.Add(normal);
+                uv.Add(new Vector2((MathF.Cos(azimuth) + 1) / 2, (MathF.Sin(azimuth) + 1) / 2));
+            }
+
+            for (var s = 0; s < segments; s++)
+            {
+                // Seen from outside the top goes round one way and the bottom the other.
+                var a = centre + 1 + s;
+                triangles.AddRange(y > 0 ? [centre, a + 1, a] : [centre, a, a + 1]);
+            }
+        }
+
+        return new Mesh { Name = "Cylinder", Vertices = [.. vertices], Normals = [.. normals], Uv = [.. uv], Triangles = [.. triangles] };
+    }
+
+    /// <summary>
+    /// A capsule of radius 0.5 and height 2 end to end along Y, centred on the origin (the proportions of a
+    /// default capsule collider): two half spheres of <paramref name="rings"/> / 2 rings each, joined by a
+    /// straight side.
+    /// </summary>
+    public static Mesh Capsule(int rings = 4, int segments = 12)
+    {
+        rings = Math.Max(rings + (rings % 2), 2);
+        segments = Math.Max(segments, 3);
+        var vertices = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uv = new List<Vector2>();
+
+        // The rows from the top pole to the bottom one; the equator is there twice, once for each half.
+        var rows = 0;
+        for (var r = 0; r <= rings + 1; r++)
+        {
+            var upper = r <= rings / 2;
+            var polar = MathF.PI * (upper ? r : r - 1) / rings;
+            var lift = upper ? 0.5f : -0.5f;
+            for (var s = 0; s <= segments; s++)
+            {
+                var azimuth = 2 * MathF.PI * s / segments;
+                var direction = new Vector3(MathF.Sin(polar) * MathF.Cos(azimuth), MathF.Cos(polar), MathF.Sin(polar) * MathF.Sin(azimuth));
+                vertices.Add((direction * 0.5f) + new Vector3(0, lift, 0));
+                normals.Add(direction);
+                uv.Add(new Vector2((float)s / segments, 1 - ((float)r / (rings + 1))));
+            }
+
+            rows++;
+        }
+
+        var triangles = new List<int>();
+        for (var r = 0; r < rows - 1; r++)
+        {
+            for (var s = 0; s < segments; s++)
+            {
+                var a = (r * (segments + 1)) + s;
+                var b = a + segments + 1;
+                triangles.AddRange([a, a + 1, b, a + 1, b + 1, b]);
+            }
+        }
+
+        return new Mesh { Name = "Capsule", Vertices = [.. vertices], Normals = [.. normals], Uv = [.. uv], Triangles = [.. triangles] };
+    }
+
     public void CheckSceneData(List<string> problems)
     {
         ArgumentNullException.ThrowIfNull(problems);
-        if (_primitive is not null && _primitive is not ("Cube" or "Quad" or "Plane" or "Sphere"))
+        if (_primitive is not null && _primitive is not ("Cube" or "Quad" or "Plane" or "Sphere" or "Cylinder" or "Capsule"))
         {
-            problems.Add($"Primitive: '{_primitive}' is not a built-in shape (Cube, Quad, Plane, Sphere).");
+            problems.Add($"Primitive: '{_primitive}' is not a built-in shape (Cube, Quad, Plane, Sphere, Cylinder, Capsule).");
         }
 
         if (Triangles.Length % 3 != 0)

@@ -21,7 +21,7 @@ public sealed class Shader
         string[] names =
         [
             "Diffuse", "Bumped Diffuse", "Specular", "Bumped Specular", "VertexLit", "Self-Illumin/Diffuse",
-            "Legacy Shaders/Diffuse", "Legacy Shaders/VertexLit", "Standard",
+            "Legacy Shaders/Diffuse", "Legacy Shaders/VertexLit", "Legacy Shaders/Transparent/VertexLit", "Standard",
             "Mobile/Diffuse", "Mobile/Bumped Diffuse", "Mobile/VertexLit", "Mobile/Unlit (Supports Lightmap)", "Mobile/Transparent/Vertex Color",
             "Unlit/Texture", "Unlit/Color", "Unlit/Transparent", "Unlit/Transparent Cutout",
             "Transparent/Diffuse", "Transparent/VertexLit", "Transparent/Cutout/Diffuse", "Transparent/Cutout/VertexLit",

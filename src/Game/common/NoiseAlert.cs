@@ -3,17 +3,24 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// What a noise source does to call the two house hunters: the alert (flag writes on both hunters' AIs) and
-/// the marker (a short-lived object at the source that the hunters steer to). Markers are known only by
-/// name: the newest one is <see cref="MarkerName"/>; one being replaced is <see cref="OldMarkerName"/>.
+/// What a noise source does to call the two house hunters, in one frame: the alert (flag writes on both
+/// hunters' AIs) and the marker (a short-lived object at the source that the hunters steer to). Markers are
+/// known only by name: the newest one is <see cref="MarkerName"/>; one being replaced is
+/// <see cref="OldMarkerName"/> until the source that replaced it destroys it <see cref="OldMarkerLife"/> s later.
 /// </summary>
 public static class NoiseAlert
 {
     /// <summary>The name of the current marker: the marker template's name with the clone suffix.</summary>
-    public const string MarkerName = "TempNavObjects(Clone)";
+    public const string MarkerName = "TempNavObjects" + CloneNames.Suffix;
 
     /// <summary>The name a marker takes while a newer one replaces it.</summary>
     public const string OldMarkerName = MarkerName + "Old";
+
+    /// <summary>The tag of the markers, by which the old woman's patrol clears the leftovers.</summary>
+    public const string MarkerTag = "noiseobject";
+
+    /// <summary>Seconds a replaced marker stays before its replacer destroys it.</summary>
+    public const float OldMarkerLife = 0.5f;
 
     /// <summary>
     /// The hunter alert: on each hunter's AI, the hear flag is set and the search is called off and reset.
@@ -23,6 +30,36 @@ public static class NoiseAlert
 
     /// <summary>The alert without the search-time reset: the bell, the hearing floor and the radio leave the hunters' search timers as they are.</summary>
     public static void CallHunters(GameObject? vethra, GameObject? kzv) => Alert(vethra, kzv, resetSearchTime: false);
+
+    /// <summary>
+    /// The marker placement of the landing props at <paramref name="source"/>'s own object, run as part of the
+    /// source's timed sequence (<c>foreach (var wait in NoiseAlert.PlaceMarker(...)) yield return wait;</c>). A
+    /// current marker is renamed old, a new one is made and the sound plays, and 0.5 s later one old marker is
+    /// destroyed, if any is left. When only an old marker exists it is destroyed at once and the new marker and
+    /// the sound follow: a noise always leaves the newest marker at its place. A null <paramref name="sound"/>
+    /// plays nothing.
+    /// </summary>
+    public static IEnumerable<Wait> PlaceMarker(Behaviour source, GameObject? template, AudioClip? sound)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        var world = source.World;
+        var current = world.Find(MarkerName);
+        if (current is not null)
+        {
+            current.Name = OldMarkerName;
+            NewMarker(source, template);
+            Sound(source, sound);
+            yield return Wait.Seconds(OldMarkerLife);
+
+            // Whichever old marker is found then: its own 5 s or another source may have taken this one.
+            world.Destroy(world.Find(OldMarkerName));
+            yield break;
+        }
+
+        world.Destroy(world.Find(OldMarkerName));
+        NewMarker(source, template);
+        Sound(source, sound);
+    }
 
     /// <summary>
     /// The marker step of the sources that place theirs at once and never destroy the marker they replace
@@ -54,6 +91,15 @@ public static class NoiseAlert
         ArgumentNullException.ThrowIfNull(source);
         var place = source.Transform;
         return source.World.Instantiate(template!, place.Position, place.Rotation);
+    }
+
+    /// <summary>The source's sound, once on the audio source of its own object.</summary>
+    private static void Sound(Component source, AudioClip? sound)
+    {
+        if (sound is not null)
+        {
+            source.GetComponent<AudioSource>()!.PlayOneShot(sound);
+        }
     }
 
     private static void Alert(GameObject? vethra, GameObject? kzv, bool resetSearchTime)

@@ -9,11 +9,14 @@ namespace Game;
 /// </summary>
 public abstract class CreatureSight : Behaviour
 {
+    /// <summary>The layer the line of sight skips: the creatures' own bodies lie on it.</summary>
+    public const int SightSkipsLayer = 10;
+
     /// <summary>
     /// Layer 10's bit; complemented when the sight sets up (at start or when created, by creature) so the
     /// line of sight skips layer 10 only.
     /// </summary>
-    public int layerMask = 1024;
+    public int layerMask = 1 << SightSkipsLayer;
     public Transform? myTransform;
     public Transform? target;
     public Camera? cam;

@@ -8,6 +8,9 @@ namespace Game;
 /// </summary>
 public class EnemyAIKZV : Behaviour
 {
+    /// <summary>The name of the vampire's root object, by which other components find him.</summary>
+    public const string RootName = "KZVParent";
+
     public Transform? myTransform;
     public Transform? KZVEye;
     public Transform? target;

@@ -2,8 +2,13 @@ using Engine;
 
 namespace Game;
 
-/// <summary>Brings the old woman back at one of four start points after a knock-out (not built yet).</summary>
-public class vethraRestart : Behaviour
+/// <summary>
+/// Brings the old woman back after a knock-out, on the game controller: once her ragdoll has faded
+/// (<see cref="startTimer"/>) it waits the difficulty's delay, then puts her at one of her four start
+/// points, drawn with the game's seeded generator, with her body shown and her knock-out flags cleared.
+/// A fatal fall of the player (<see cref="playerFallDead"/>) skips the delay.
+/// </summary>
+public class vethraRestart : Behaviour, ISceneDataCheck
 {
     public GameObject? Vethra;
     public GameObject? VethraBody;
@@ -16,8 +21,73 @@ public class vethraRestart : Behaviour
     public float RandomNR;
     public bool playerFallDead;
 
-    /// <summary>Clears her knock-out flags (not built yet).</summary>
+    /// <summary>Seconds from the end of the ragdoll's fade to her return: 30 normal, 90 easy, none harder or otherwise.</summary>
+    public static float RespawnDelay(int difficulty) => difficulty switch
+    {
+        0 => 30f,
+        1 => 90f,
+        _ => 0f,
+    };
+
+    public void CheckSceneData(List<string> problems)
+    {
+        SceneChecks.Carries<EnemyAIVethra>(problems, nameof(Vethra), Vethra);
+        SceneChecks.Required(problems, nameof(VethraBody), VethraBody);
+        SceneChecks.Required(problems, nameof(VethraStartPos1), VethraStartPos1);
+        SceneChecks.Required(problems, nameof(VethraStartPos2), VethraStartPos2);
+        SceneChecks.Required(problems, nameof(VethraStartPos3), VethraStartPos3);
+        SceneChecks.Required(problems, nameof(VethraStartPos4), VethraStartPos4);
+    }
+
+    protected override void OnStart() => timerCount = RespawnDelay(Difficulty);
+
+    protected override void OnUpdate()
+    {
+        if (!startTimer)
+        {
+            return;
+        }
+
+        timerCount -= Time.DeltaTime;
+        if (timerCount >= 0 && !playerFallDead)
+        {
+            return;
+        }
+
+        startTimer = false;
+        Vethra!.SetActive(false);
+        RandomNR = World.Random.Range(1, 5);
+        var start = RandomNR switch
+        {
+            1 => VethraStartPos1,
+            2 => VethraStartPos2,
+            3 => VethraStartPos3,
+            _ => VethraStartPos4,
+        };
+        Vethra.Transform.Position = start!.Position;
+        Vethra.SetActive(true);
+        VethraBody!.SetActive(true);
+        playerFallDead = false;
+        timerCount = RespawnDelay(Difficulty);
+        noArrow();
+    }
+
+    /// <summary>Clears her knock-out; with the teddy in the player's hands she starts at her chase speeds.</summary>
     public void noArrow()
     {
+        var ai = Vethra!.GetComponent<EnemyAIVethra>()!;
+        ai.hitByArrow = false;
+        ai.ragdollSpawn = false;
+        if (ai.playerHaveTeddy)
+        {
+            ai.navComponent!.Speed = ai.vethrasVarSpeed;
+            ai.animationHolder!.GetComponent<Animation>()![EnemyAIVethra.WalkClip].Speed = ai.vethrasAnimSpeed;
+        }
     }
+
+    public void Main()
+    {
+    }
+
+    private int Difficulty => World.GetSystem<SettingsStore>().GetInt(SettingsKeys.DiffData);
 }

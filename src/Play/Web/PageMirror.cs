@@ -8,7 +8,8 @@ namespace Play.Web;
 /// <summary>
 /// What one page holds, kept on the server side, and the message that brings the page from there to a newer
 /// state. The first message starts with "reset" and carries everything; later ones carry only what changed:
-/// objects by id (only the changed fields; "del" lists removed ids), each mesh and texture the first time an
+/// objects by id (only the changed fields; "del" lists removed ids; an object is sent first when it is first
+/// drawn, so what starts hidden costs the page nothing until it shows), each mesh and texture the first time an
 /// object uses it, the camera, environment and lights when they change, the interface's changed items by
 /// index, and the sounds the page has not seen. Messages are UTF-8 JSON; a state that changed nothing gives
 /// no message. Values are in the engine's own space: left-handed, +Z forward, matrices with row vectors.
@@ -16,6 +17,7 @@ namespace Play.Web;
 public sealed class PageMirror
 {
     private readonly FrameState _held = new();
+    private readonly List<ObjectState> _sentObjects = [];
     private readonly HashSet<int> _meshesSent = [];
     private readonly HashSet<int> _texturesSent = [];
     private readonly List<int> _newMeshes = [];
@@ -127,6 +129,10 @@ public sealed class PageMirror
         w.Flush();
 
         _held.CopyFrom(latest);
+
+        // The page holds only the objects it has been sent; one never drawn yet is new to it when it shows.
+        _held.Objects.Clear();
+        _held.Objects.AddRange(_sentObjects);
         _fresh = false;
         return any ? _buffer.WrittenMemory : ReadOnlyMemory<byte>.Empty;
     }
@@ -278,12 +284,17 @@ public sealed class PageMirror
         return _newMeshes.Count > 0 || _newTextures.Count > 0;
     }
 
-    /// <summary>Walks the old and new lists together (both in id order): new ids in full, changed ones by field, missing ones deleted.</summary>
+    /// <summary>
+    /// Walks the old and new lists together (both in id order): new ids in full once they are drawn (a new one
+    /// that is hidden waits), changed ones by field, missing ones deleted. What the page then holds is kept in
+    /// <see cref="_sentObjects"/>.
+    /// </summary>
     private bool WriteObjects(List<ObjectState> latest)
     {
         var held = _held.Objects;
         var w = _json;
         var wroteChanges = false;
+        _sentObjects.Clear();
         int i = 0, j = 0;
         while (i < latest.Count)
         {
@@ -299,6 +310,7 @@ public sealed class PageMirror
                 var before = held[j];
                 j++;
                 i++;
+                _sentObjects.Add(now);
                 if (before == now)
                 {
                     continue;
@@ -309,9 +321,15 @@ public sealed class PageMirror
                 continue;
             }
 
+            i++;
+            if (!now.Visible)
+            {
+                continue;
+            }
+
+            _sentObjects.Add(now);
             StartChanges(ref wroteChanges);
             WriteObject(now, default, full: true);
-            i++;
         }
 
         if (wroteChanges)

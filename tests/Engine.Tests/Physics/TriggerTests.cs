@@ -32,6 +32,34 @@ public sealed class TriggerTests
     }
 
     [Fact]
+    public void Static_colliders_that_settle_back_after_a_move_leave_the_trigger_pass_working()
+    {
+        // Moved by code, static colliders join the moving tree; still for 50 steps they go back, reordering the
+        // moving list in the step's own settle pass, before the trigger pass reads the tree.
+        var h = new Harness();
+        h.Floor();
+        var standing = h.Controller(new Vector3(0, 0, 4.5f)).GameObject.AddComponent<CallRecorder>();
+        var zones = new List<BoxCollider>();
+        for (var i = 0; i < 3; i++)
+        {
+            var zone = h.Box($"Zone{i}", new Vector3(2 * i, 1, 4), new Vector3(1, 2, 1));
+            zone.IsTrigger = true;
+            zones.Add(zone);
+        }
+
+        h.Frames(2);
+        foreach (var zone in zones)
+        {
+            zone.Transform.Position += new Vector3(0, 0, 0.5f);
+        }
+
+        h.Seconds(2);
+
+        Assert.Equal(1, standing.Count("enter Zone0"));
+        Assert.True(standing.Count("stay Zone0") > 50);
+    }
+
+    [Fact]
     public void A_trigger_on_a_child_of_a_falling_prop_fires_against_the_static_floor_on_the_child_and_the_body()
     {
         var h = new Harness();

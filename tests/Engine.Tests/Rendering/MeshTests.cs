@@ -8,6 +8,8 @@ public sealed class MeshTests
     [Theory]
     [InlineData("Cube", 24)]
     [InlineData("Sphere", 153)]
+    [InlineData("Cylinder", 54)]
+    [InlineData("Capsule", 78)]
     public void A_primitive_named_in_scene_data_fills_the_geometry(string primitive, int vertices)
     {
         var mesh = new Mesh { Primitive = primitive };
@@ -88,16 +90,26 @@ public sealed class MeshTests
         Assert.Equal(Bounds.FromMinMax(new Vector3(-1.5f, -0.5f, -0.5f), new Vector3(1.5f, 0.5f, 0.5f)), combined.Bounds);
     }
 
+    /// <summary>Each shape with its counts and the box it fills: the round ones fill the cube's box, the capsule twice as tall.</summary>
     [Theory]
-    [InlineData("cube", 24, 36)]
-    [InlineData("quad", 4, 6)]
-    [InlineData("plane", 4, 6)]
-    [InlineData("sphere", 153, 768)]
-    public void Primitive_meshes_are_whole_and_pass_their_own_checks(string kind, int vertices, int indices)
+    [InlineData("cube", 24, 36, 1, 1, 1)]
+    [InlineData("quad", 4, 6, 1, 1, 0)]
+    [InlineData("plane", 4, 6, 10, 0, 10)]
+    [InlineData("sphere", 153, 768, 1, 1, 1)]
+    [InlineData("cylinder", 54, 144, 1, 1, 1)]
+    [InlineData("capsule", 78, 360, 1, 2, 1)]
+    public void Primitive_meshes_are_whole_and_pass_their_own_checks(string kind, int vertices, int indices, float x, float y, float z)
     {
-        var mesh = kind switch { "cube" => Mesh.Cube(), "quad" => Mesh.Quad(), "plane" => Mesh.Plane(), _ => Mesh.Sphere() };
+        var mesh = kind switch
+        {
+            "cube" => Mesh.Cube(), "quad" => Mesh.Quad(), "plane" => Mesh.Plane(), "cylinder" => Mesh.Cylinder(),
+            "capsule" => Mesh.Capsule(), _ => Mesh.Sphere(),
+        };
         Assert.Equal(vertices, mesh.VertexCount);
         Assert.Equal(indices, mesh.Triangles.Length);
+        Assert.True(Vector3.Distance(new Vector3(x, y, z), mesh.Bounds.Size) < 1e-4f, $"{kind} fills {mesh.Bounds.Size}");
+        Assert.True(mesh.Bounds.Center.Length() < 1e-4f, $"{kind} is centred on {mesh.Bounds.Center}");
+        Assert.All(mesh.Normals!, n => Assert.Equal(1f, n.Length(), 1e-4f));
         var problems = new List<string>();
         mesh.CheckSceneData(problems);
         Assert.Empty(problems);

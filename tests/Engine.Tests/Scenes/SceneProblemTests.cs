@@ -46,6 +46,7 @@ public sealed class SceneProblemTests
     [InlineData("\"speed\": 1", "speed", "ValueProbe has no public field or settable property named 'speed' (did you mean 'Speed'?)")]
     [InlineData("\"RunTimeOnly\": 1", "RunTimeOnly", "ValueProbe has no public field or settable property named 'RunTimeOnly'")]
     [InlineData("\"ReadOnlyLevel\": 1", "ReadOnlyLevel", "ValueProbe has no public field or settable property named 'ReadOnlyLevel'")]
+    [InlineData("\"Item\": 1", "Item", "ValueProbe has no public field or settable property named 'Item'")]
     [InlineData("\"MissingList\": [1]", "MissingList", "the read-only list MissingList is null, so it cannot be filled")]
     [InlineData("\"Anything\": 1", "Anything", "a member of type Object cannot be set from scene data")]
     [InlineData("\"Volume\": 2", "Volume", "a volume lies within 0 to 1 (Parameter 'value')")]

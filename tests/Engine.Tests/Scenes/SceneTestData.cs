@@ -97,12 +97,36 @@ public sealed class ValueProbe : Behaviour
 
     public List<int>? MissingList { get; }
 
+    /// <summary>An indexer, which scene data never sets.</summary>
+    public int this[int index] => index;
+
     /// <summary>A setter that refuses some values, as engine components do.</summary>
     public float Volume
     {
         get;
         set => field = value is >= 0 and <= 1 ? value : throw new ArgumentOutOfRangeException(nameof(value), "a volume lies within 0 to 1");
     }
+}
+
+/// <summary>A base class whose members its subclass hides in each of the ways a class can.</summary>
+public class BaseProbe : Behaviour
+{
+    public int Rank;
+    public int Shade;
+
+    public string Weight { get; set; } = "base";
+
+    public string BaseSummary => $"Rank {Rank}, Shade {Shade}, Weight {Weight}";
+}
+
+/// <summary>Hides the base's members: a settable field, a read-only field (not settable) and a field over a property.</summary>
+public sealed class DerivedProbe : BaseProbe
+{
+    public new int Rank;
+    public new readonly int Shade = 5;
+    public new string Weight = "derived";
+
+    public string Summary => $"Rank {Rank}, Shade {Shade}, Weight {Weight}; base {BaseSummary}";
 }
 
 /// <summary>A component that checks its own values after the scene has set them.</summary>

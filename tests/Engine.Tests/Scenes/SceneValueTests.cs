@@ -41,6 +41,16 @@ public sealed class SceneValueTests
         Assert.Equal([1, 2], p.Steps);
     }
 
+    [Theory]
+    [InlineData("\"Rank\": 3", "Rank 3, Shade 5, Weight derived; base Rank 0, Shade 0, Weight base")]
+    [InlineData("\"Shade\": 4", "Rank 0, Shade 5, Weight derived; base Rank 0, Shade 4, Weight base")]
+    [InlineData("\"Weight\": \"set\"", "Rank 0, Shade 5, Weight set; base Rank 0, Shade 0, Weight base")]
+    public void A_name_sets_the_nearest_settable_member_from_the_class_down_to_its_bases(string values, string summary)
+    {
+        var scene = SceneText.Parse($$"""{ "objects": [ { "name": "Probe", "components": [ { "type": "DerivedProbe", "values": { {{values}} } } ] } ] }""");
+        Assert.Equal(summary, scene.Roots[0].GetComponent<DerivedProbe>()!.Summary);
+    }
+
     [Fact]
     public void Members_not_named_keep_their_initial_values()
     {

@@ -177,7 +177,7 @@ internal sealed class DayRig
         eyes.AddComponent<MeshFilter>();
         eyes.AddComponent<MeshRenderer>().SharedMaterial = new Material { Color = new Color(0.612f, 0, 0, 1) };
         var extraDay = Root("ExtraDayText");
-        extraDay.AddComponent<VethraGoneText>();
+        extraDay.AddComponent<VethraGoneText>().text = extraDay.AddComponent<ScreenTexture>();
 
         Days.radio1 = radio;
         Days.Child = Kid.GameObject;

@@ -157,6 +157,7 @@ internal sealed class ExitDoorRig
 
         var notice = World.CreateObject("ExtraLockOnDoorText");
         Notice = notice.AddComponent<VethraGoneText>();
+        Notice.text = notice.AddComponent<ScreenTexture>();
         door.ExtraLockOnDoorText = notice;
         Hand.Day.daysCounter = 1;
         door.Enabled = true;

@@ -34,12 +34,13 @@ public class CheatMenuTests
     private static Rig Build()
     {
         var harness = new Harness();
-        // Only the fields the manager writes matter here: the controller and the crossbow stay switched off.
+        // Only the fields the manager writes matter here: the controller, the sights and the crossbow stay
+        // switched off.
         var player = harness.Create<FPSControllerNEW>("Player", c => c.Enabled = false);
-        var vethra = harness.Create<EnemyEye>("VethraEye");
-        var kzv = harness.Create<EnemyEyeKZV>("KZVEye");
-        var child = harness.Create<EnemyEyeChild>("ChildEye");
-        var tirabel = harness.Create<EnemyEyeTirabel>("TirabelEye");
+        var vethra = harness.Create<EnemyEye>("VethraEye", s => s.Enabled = false);
+        var kzv = harness.Create<EnemyEyeKZV>("KZVEye", s => s.Enabled = false);
+        var child = harness.Create<EnemyEyeChild>("ChildEye", s => s.Enabled = false);
+        var tirabel = harness.Create<EnemyEyeTirabel>("TirabelEye", s => s.Enabled = false);
         var crossbow = harness.Create<ShootArrow>("Crossbow", s => s.Enabled = false);
         var menu = harness.Create<modMenuManager>("ModMenuManager", m =>
         {

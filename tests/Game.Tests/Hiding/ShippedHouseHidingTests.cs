@@ -50,7 +50,7 @@ public sealed class ShippedHouseHidingTests
     [Fact]
     public void In_the_house_the_coffin_hides_the_crawl_hole_covers_and_the_tunnel_and_the_outhouse_knock_down()
     {
-        var oldWoman = Find("Vethra").GetComponent<EnemyAIVethra>()!;
+        var oldWoman = Find(EnemyAIVethra.RootName).GetComponent<EnemyAIVethra>()!;
         var vampire = Find("KZV").GetComponent<EnemyAIKZV>()!;
 
         // The house coffin in the attic: its zone shows the button, a tap closes the lid over the player.

@@ -118,7 +118,7 @@ public sealed class ShippedScenePlayerTests
         Assert.True(sounds.Contains("landSound", since, SoundKind.AtPoint));
         Assert.True(Find("GameController").GetComponent<playerInBeartrap>()!.bloodHitON);
         Assert.Equal((0f, 0f, 0f), (Controller.forwardSpeed, Controller.backwardSpeed, Controller.sidestepSpeed));
-        Assert.True(Find("VethraParent/Vethra").GetComponent<EnemyAIVethra>()!.playerFallDeath);
+        Assert.True(Find("VethraParent").GetComponent<EnemyAIVethra>()!.playerFallDeath);
         Assert.False(Find("JoystickParent").ActiveSelf);
         _h.Seconds(0.3);
         Assert.True(Find("GameController").GetComponent<endDay>()!.enDayStart);

@@ -76,7 +76,7 @@ public sealed class EscapeRunTests
         run.Until(() => run.Host.World.Find("BlackScreen") is not null, 1, "the escape's black screen");
         var black = run.Find("BlackScreen").GetComponent<ScreenTexture>()!;
         run.Until(() => black.Color.A == ScreenFade.Shown, 3, "the escape's black");
-        Assert.False(run.Find("Vethra").GetComponent<EnemyAIVethra>()!.Enabled || run.Find("KZV").GetComponent<EnemyAIKZV>()!.Enabled);
+        Assert.False(run.Find(EnemyAIVethra.RootName).GetComponent<EnemyAIVethra>()!.Enabled || run.Find("KZV").GetComponent<EnemyAIKZV>()!.Enabled);
         Assert.Equal(0f, run.Find("Player").GetComponent<FPSControllerNEW>()!.forwardSpeed);
         run.Until(() => run.Host.Scenes.ActiveScene == SceneNames.DoorEnding, 6, "the door ending");
         var fog = run.Host.World.GetSystem<RenderSettings>();
@@ -91,7 +91,8 @@ public sealed class EscapeRunTests
                 "scene Scene (index 2)", "day 1", "hand takes the wire cutters",
                 "front door: the attic cable is cut, lamp 1 is green", "front door: 1 of its main locks done",
                 "front door: the cellar cable is cut, lamp 2 is green", "front door: 2 of its main locks done",
-                "hand lets go of the wire cutters", "hand takes the hammer", "front door: the first plank is knocked loose",
+                "hand lets go of the wire cutters", "hand takes the hammer", "old woman hears a noise",
+                "front door: the first plank is knocked loose",
                 "front door: the second plank is knocked off", "front door: 3 of its main locks done",
                 "hand lets go of the hammer", "hand takes the padlock key", "front door: the hanging padlock is open",
                 "front door: 4 of its main locks done", "hand lets go of the padlock key", "hand takes the padlock code",

@@ -61,7 +61,7 @@ public sealed class DayCycleRunTests
         Morning(1);
         var days = Find("GameController").GetComponent<startNewDay>()!;
         Assert.True(Find("JoystickParent").ActiveSelf && Find("CrouchButtonParent").ActiveSelf && Find("OptionButton").ActiveSelf);
-        Assert.True(Find("Vethra").GetComponent<EnemyAIVethra>()!.Enabled);
+        Assert.True(Find(EnemyAIVethra.RootName).GetComponent<EnemyAIVethra>()!.Enabled);
         var layout = _host.Settings.GetInt(SettingsKeys.RandomNR);
         Assert.Equal((int)days.RandomNR, layout); // nothing stored: a drawn layout, stored again for the next run
         Assert.NotNull(World.Find($"OP{layout}"));
@@ -78,7 +78,7 @@ public sealed class DayCycleRunTests
         var caught = Find("Player").GetComponent<playerCaught>()!;
         var captures = new (string Captor, Action Catch)[]
         {
-            ("vethra", () => { Find("Vethra").GetComponent<EnemyAIVethra>()!.playerGetCaught = true; caught.vethraTakePlayer = true; }),
+            ("vethra", () => { Find(EnemyAIVethra.RootName).GetComponent<EnemyAIVethra>()!.playerGetCaught = true; caught.vethraTakePlayer = true; }),
             ("KZV", () => { Find("KZV").GetComponent<EnemyAIKZV>()!.playerGetCaught = true; caught.KZVTakePlayer = true; }),
             ("Tirabel", () => { Find("Tirabel").GetComponent<tirabelAI>()!.playerGetCaught = true; caught.TirabelTakePlayer = true; }),
             ("Child", () => { Find("OskavelChild").GetComponent<oskavelchildAI>()!.playercaou = true; caught.ChildTakePlayer = true; }),

@@ -83,12 +83,15 @@ public sealed class House
     /// <summary>
     /// What moves or goes in play, so the mesh may run through it: door and cabinet leaves (pivots that carry
     /// their collider and a drawn "Panel"), the props that fall over (each has a home "name" + "Pos"), the
-    /// stone before the storage door, the tunnel lock and the front door's locks.
+    /// stone before the storage door, the tunnel lock, the front door's locks, and the creatures, whose
+    /// bodies walk the mesh.
     /// </summary>
     public bool MovesInPlay(GameObject obj)
     {
         ArgumentNullException.ThrowIfNull(obj);
         return obj.Transform.Find("Panel") is not null
+            || obj.Transform.Parent is null && obj.Name is Game.EnemyAIVethra.RootName or Game.EnemyAIKZV.RootName
+                or "ChildParent" or "TirabelParent" or "ManiacParent"
             || World.Find(obj.Name + "Pos") is { Transform.Parent.GameObject.Name: "PropHomes" }
             || obj.Name is "Stone" or "TunnelLock"
             || obj.Path.Contains("/FrontDoorLocks/", StringComparison.Ordinal);

@@ -37,6 +37,7 @@ public sealed class MechanismRunTests
         options.SwitchOn.Add("ManiacParent");
         _host = new GameHost(options, _script);
         _script.World = _host.World;
+        _host.Settings.SetInt(SettingsKeys.VethraOn, 1); // the old woman parked: the creature's run is on its own
         Assert.True(_host.Start(), _host.StartError);
         World.Log.Strict = true;
         _report = new RunReport(_host, _output);
@@ -124,6 +125,7 @@ public sealed class MechanismRunTests
         Assert.Equal(
             [
                 "scene Scene (index 2)", "day 1", "the trap floor drops: the hole is open for the plank",
+                "old woman hears a noise", // the upper hall's creaking floor
                 "the maniac sees the player", "the maniac attacks", "the wardrobe closes on the player", "the wardrobe opens: the player is out",
             ],
             lines);

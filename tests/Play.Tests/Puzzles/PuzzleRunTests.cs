@@ -73,7 +73,8 @@ public sealed class PuzzleRunTests
                 "scene Scene (index 2)", "day 1", "hand takes the crank handle", "hand lets go of the crank handle",
                 "well: the crank handle is fitted", "well: the rope is wound up to its stop", "hand takes the melon",
                 "hand lets go of the melon", "guillotine: the melon lies under the blade",
-                "guillotine: the blade splits the melon, the key shows", "hand takes the weapon-cabinet key",
+                "guillotine: the blade splits the melon, the key shows", "old woman hears a noise",
+                "hand takes the weapon-cabinet key",
             ],
             lines);
     }

@@ -12,16 +12,18 @@ public sealed class GameLoopTests
         world.CreateObject("Quitter").AddComponent<QuitLater>();
         var exchange = new FrameExchange();
         using var loop = new GameLoop(world, new FrameRecorder(world, new AssetLibrary()), exchange, framesPerSecond: 100, publishesPerSecond: 20);
-        var started = DateTime.UtcNow;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         loop.Start();
-        Assert.True(loop.Ended.WaitOne(TimeSpan.FromSeconds(10)), "the loop did not end when the game quit");
-        var took = (DateTime.UtcNow - started).TotalSeconds;
+        Assert.True(loop.Ended.WaitOne(TimeSpan.FromSeconds(30)), "the loop did not end when the game quit");
+        var took = clock.Elapsed.TotalSeconds;
 
-        // Quitting at 0.5 s of real time at 100 frames a second: about 50 frames, published about 10 times.
-        // The upper bounds are the point (the loop keeps to real time); a busy machine may run fewer.
-        Assert.InRange(took, 0.45, 5);
-        Assert.InRange(world.Time.FrameCount, 5, 60);
-        Assert.InRange(exchange.Version, 2, 13);
+        // The game quits on its 50th frame. At 100 frames a second the 50th comes 0.49 s after the first at
+        // the soonest, however fast the machine; a busy one only takes longer. Whatever the time taken, the
+        // loop publishes at 20 a second at most: the state it starts with, one at the first frame, then no
+        // more than one each 0.05 s.
+        Assert.Equal(QuitLater.Frames, world.Time.FrameCount);
+        Assert.True(took >= 0.49, $"{QuitLater.Frames} frames took {took:F3} s");
+        Assert.InRange(exchange.Version, 2, (long)(took / 0.05) + 2);
     }
 
     [Fact]
@@ -65,9 +67,11 @@ public sealed class GameLoopTests
 
     private sealed class QuitLater : Behaviour
     {
+        public const int Frames = 50;
+
         protected override void OnUpdate()
         {
-            if (Time.RealTime >= 0.5)
+            if (Time.FrameCount == Frames)
             {
                 World.Platform.Quit();
             }

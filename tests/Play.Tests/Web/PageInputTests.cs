@@ -130,9 +130,10 @@ public sealed class PageInputTests
     [Fact]
     public void Numbering_stays_quick_with_every_finger_id_taken_and_a_full_map_refuses_the_next()
     {
-        // Tens of thousands of pages of ten fingers: a scan for the lowest free id made this take hours.
+        // Tens of thousands of pages of ten fingers: a scan for the lowest free id made this take hours. The
+        // thread's own time is measured, so a busy machine's waits for a core do not count.
         var map = new FingerMap();
-        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var start = ThreadClock.Seconds;
         for (var id = 0; id < FingerMap.MaxFingers; id++)
         {
             Assert.Equal(id, map.Press(id / FingerMap.MaxFingersPerPage, id));
@@ -145,7 +146,7 @@ public sealed class PageInputTests
         Assert.Equal(FingerMap.MaxFingers - 1, map.Press(-1, 8));
         Assert.Equal(Enumerable.Range(50, 10), map.ReleasePage(5).Order());
         Assert.Equal(50, map.Press(-2, 0));
-        Assert.InRange(clock.Elapsed.TotalSeconds, 0, 5);
+        Assert.InRange(ThreadClock.Seconds - start, 0, 5);
     }
 
     [Fact]

@@ -132,6 +132,37 @@ public sealed class PageMirrorTests
     }
 
     [Fact]
+    public void An_object_that_starts_hidden_reaches_the_page_in_full_only_when_it_first_shows()
+    {
+        var s = new Scenery();
+        var shown = s.Box("Shown", 0, 0, 5);
+        var waiting = s.Box("Waiting", 1, 0, 5);
+        waiting.SetActive(false);
+        var first = s.Send()!.Value;
+        Assert.Equal([Id(shown)], Array(first, "obj").Select(o => o.GetProperty("id").GetInt64()));
+
+        // Moved while hidden: still nothing for the page, and nothing to delete.
+        waiting.Transform.Position = new Vector3(1, 2, 5);
+        Assert.Null(s.Send());
+
+        waiting.SetActive(true);
+        var showing = Assert.Single(Array(s.Send()!.Value, "obj"));
+        Assert.Equal(Id(waiting), showing.GetProperty("id").GetInt64());
+        foreach (var field in new[] { "mesh", "m", "c", "tex", "tt", "v", "tr" })
+        {
+            Assert.True(showing.TryGetProperty(field, out _), $"an object shown for the first time carries '{field}'");
+        }
+
+        Assert.Equal(2.0, Array(showing, "m")[10].GetDouble());
+
+        // Once held, hiding it again is a change of its flag, and destroying it is a deletion.
+        waiting.SetActive(false);
+        Assert.Equal(["id", "v"], Assert.Single(Array(s.Send()!.Value, "obj")).EnumerateObject().Select(p => p.Name));
+        s.World.Destroy(waiting);
+        Assert.Equal([Id(waiting)], Array(s.Send()!.Value, "del").Select(e => e.GetInt64()));
+    }
+
+    [Fact]
     public void The_camera_shown_is_the_active_one_of_greatest_depth_and_is_sent_when_it_changes()
     {
         var s = new Scenery();

@@ -13,26 +13,31 @@ public sealed class PageSessionTests
     {
         var exchange = new FrameExchange();
         var assets = new AssetLibrary();
+        var state = new FrameState { ScreenWidth = 1280, ScreenHeight = 720 };
         var published = 0L;
-        var socket = new SlowSocket(TimeSpan.FromMilliseconds(150), () => Interlocked.Read(ref published));
-        var session = new PageSession(socket, exchange, assets, new PageInput(new LiveInput(), new FingerMap(), 1), sendRate: 30, new WebStats());
-        using var stop = new CancellationTokenSource();
-
-        // The game publishes a state every 10 ms with one moved object; the page takes 150 ms per message.
-        var game = Task.Run(async () =>
+        void Publish()
         {
-            var state = new FrameState { ScreenWidth = 1280, ScreenHeight = 720 };
-            while (!stop.IsCancellationRequested)
+            state.Frame = ++published;
+            state.Objects.Clear();
+            state.Objects.Add(new ObjectState(1, 0, Matrix4x4.CreateTranslation(published, 0, 0), Color.White, 0, Vector4.One, true, false));
+            state = exchange.Publish(state);
+        }
+
+        // The page takes 150 ms per message; meanwhile the game publishes 15 states with one moved object, as
+        // it would at 100 frames a second. The game runs inside the page's send so that what was newest when
+        // each message went is known exactly, however slowly a loaded machine runs either side.
+        Publish();
+        var socket = new SlowSocket(TimeSpan.FromMilliseconds(150), () => published, () =>
+        {
+            for (var i = 0; i < 15; i++)
             {
-                state.Frame = Interlocked.Increment(ref published);
-                state.Objects.Clear();
-                state.Objects.Add(new ObjectState(1, 0, Matrix4x4.CreateTranslation(published, 0, 0), Color.White, 0, Vector4.One, true, false));
-                state = exchange.Publish(state);
-                await Task.Delay(10);
+                Publish();
             }
         });
-        var running = session.RunAsync(stop.Token);
+        var session = new PageSession(socket, exchange, assets, new PageInput(new LiveInput(), new FingerMap(), 1), sendRate: 30, new WebStats());
+        using var stop = new CancellationTokenSource();
         var clock = System.Diagnostics.Stopwatch.StartNew();
+        var running = session.RunAsync(stop.Token);
         while (Count(socket) < 6 && clock.Elapsed < TimeSpan.FromSeconds(20))
         {
             await Task.Delay(50);
@@ -43,16 +48,12 @@ public sealed class PageSessionTests
         await stop.CancelAsync();
         socket.Close();
         await running;
-        await game;
 
-        // No more messages than 150-ms sends fit in the time, each carrying the newest state of its moment
-        // (within a few publishes that fell between the copy and the send; a queue would fall 15 states further
-        // behind each message), never one message per state. The first, the reset, is copied at the connection
-        // and may lag. Waiting for a number of messages rather than a fixed time keeps this true however slowly
-        // a loaded machine lets the game and the page run.
+        // No more messages than 150-ms sends fit in the time, each carrying the newest state of its moment (a
+        // queue would send the states one by one, falling 14 behind each message), never one message per state.
         var told = string.Join(", ", sends.Select(x => $"{x.Frame} (game at {x.Latest})"));
         Assert.InRange(sends.Length, 6, (int)(elapsed.TotalSeconds / 0.15) + 2);
-        Assert.True(sends.Skip(1).All(x => x.Frame >= x.Latest - 5), $"messages: {told}");
+        Assert.True(sends.All(x => x.Frame == x.Latest), $"messages: {told}");
         Assert.True(sends.Zip(sends.Skip(1)).All(p => p.Second.Frame > p.First.Frame), $"messages: {told}");
     }
 
@@ -72,8 +73,8 @@ public sealed class PageSessionTests
         }
     }
 
-    /// <summary>A page on a slow link: each send takes its time; nothing comes back until it is closed.</summary>
-    private sealed class SlowSocket(TimeSpan perMessage, Func<long> latest) : WebSocket
+    /// <summary>A page on a slow link: each send takes its time, while the game runs on; nothing comes back until it is closed.</summary>
+    private sealed class SlowSocket(TimeSpan perMessage, Func<long> latest, Action meanwhile) : WebSocket
     {
         private readonly TaskCompletionSource _closed = new(TaskCreationOptions.RunContinuationsAsynchronously);
         private WebSocketState _state = WebSocketState.Open;
@@ -105,6 +106,7 @@ public sealed class PageSessionTests
                 }
             }
 
+            meanwhile();
             await Task.Delay(perMessage, cancellationToken);
         }
 

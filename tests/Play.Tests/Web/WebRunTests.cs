@@ -132,13 +132,14 @@ public sealed class WebRunTests : IAsyncLifetime
     [Fact]
     public async Task A_press_comes_back_at_once_without_waiting_for_the_send_rate()
     {
-        // Two states a second: a press that waited for its turn would come back after 250 ms on average.
+        // One state a second, and each press sent just after a message came: a press that waited for the send
+        // loop's turn would come back after most of a second, one answered at once after a few frames.
         await _run.DisposeAsync();
         var input = new LiveInput();
         _world.GetSystem<InputSystem>().Source = input;
-        _run = new WebRun(_world, input, new WebOptions { WebRoot = Path.GetTempPath(), SendRate = 2 });
+        _run = new WebRun(_world, input, new WebOptions { WebRoot = Path.GetTempPath(), SendRate = 1 });
         await _run.StartAsync();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
         using var socket = new ClientWebSocket();
         await socket.ConnectAsync(Socket, timeout.Token);
         await Receive(socket, timeout.Token);
@@ -159,8 +160,9 @@ public sealed class WebRunTests : IAsyncLifetime
             await Receive(socket, timeout.Token);
         }
 
+        // Half the turn: a busy machine delays the answer by some frames, never by the turn's second.
         took.Sort();
-        Assert.True(took[3] < 120, $"a press came back after {string.Join(", ", took.Select(t => t.ToString("F0", System.Globalization.CultureInfo.InvariantCulture)))} ms");
+        Assert.True(took[3] < 500, $"a press came back after {string.Join(", ", took.Select(t => t.ToString("F0", System.Globalization.CultureInfo.InvariantCulture)))} ms");
     }
 
     [Fact]

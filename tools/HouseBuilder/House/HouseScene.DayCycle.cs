@@ -241,10 +241,10 @@ internal static partial class HouseScene
             .Set(d => d.optionButton, Obj("Game/OptionButton"))
             .Set(d => d.allBedButtons, Obj("Game/AllBedButtons"))
             .Set(d => d.mittPrick, Obj(DayCyclePath + "/MittPrick"))
-            .Set(d => d.Vethra, Obj("VethraParent/Vethra"))
+            .Set(d => d.Vethra, Obj(EnemyAIVethra.RootName))
             .Set(d => d.KZV, Obj("KZVParent/KZV"))
-            .Set(d => d.VethraEye, Obj("VethraParent/Vethra/VethraEye"))
-            .Set(d => d.VethraEyeColor, Obj("VethraParent/Vethra/VethraEye/VethraEyeColor"))
+            .Set(d => d.VethraEye, Obj(VethraEyePath))
+            .Set(d => d.VethraEyeColor, Obj(VethraEyeColorPath))
             .Set(d => d.doorRoom1, Obj("House/Upper/Room2/Room2Door"))
             .Set(d => d.doorRoom2, Obj("House/Upper/Room3/Room3Door"))
             .Set(d => d.gameController, Obj(ControllerPath))
@@ -291,7 +291,7 @@ internal static partial class HouseScene
             .Set(e => e.playerBedAnim, Obj(BedViewPath))
             .Set(e => e.playerInBedCam, Obj(DayCyclePath + "/PlayerInBed"))
             .Set(e => e.Tirabel, Obj("TirabelParent/Tirabel"))
-            .Set(e => e.Vethra, Obj("VethraParent/Vethra"))
+            .Set(e => e.Vethra, Obj(EnemyAIVethra.RootName))
             .Set(e => e.KZV, Obj("KZVParent/KZV"))
             .Set(e => e.Player, Obj("Player"))
             .Set(e => e.PlayerStartPos, Obj($"Game/{FPSControllerNEW.SpawnName}"))
@@ -355,6 +355,8 @@ internal static partial class HouseScene
             var prop = scene.AllNodes().First(n => n.Name == name);
             var template = new SceneNode(name) { Tag = prop.Tag, Layer = prop.Layer, Scale = prop.Scale };
             template.Components.AddRange(prop.Components);
+            // The prop's drawn parts go with it, so a prop put back in the morning looks as it did.
+            template.Children.AddRange(prop.Children);
             scene.AddTemplate(template);
             var (templateField, homeField) = furnitureControlls.FieldPairs[i];
             furniture.Set(templateField, new TemplateRef(name)).Set(homeField, Obj($"PropHomes/{name}Pos"));
@@ -423,7 +425,7 @@ internal static partial class HouseScene
             .Set(p => p.cam1, Obj(EndingPath + "/EndCam1"))
             .Set(p => p.cam2, Obj(EndingPath + "/EndCam2"))
             .Set(p => p.player, Obj("Player"))
-            .Set(p => p.vethra, Obj("VethraParent/Vethra"))
+            .Set(p => p.vethra, Obj(EnemyAIVethra.RootName))
             .Set(p => p.vethraOverPlayer, Obj(EndingPath + "/VethraOverPlayer"))
             .Set(p => p.vethraOverPlayerAnim, Obj(EndingPath + "/VethraOverPlayer/VethraLeaning"))
             .Set(p => p.VethraEndPos, Obj(EndingPath + "/VethraEndPos"))

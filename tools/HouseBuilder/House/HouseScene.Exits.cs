@@ -48,7 +48,7 @@ internal static partial class HouseScene
         var door = (MemberValues<CheckExitDoor>)scene.Find(ControllerPath).FindComponent<CheckExitDoor>()!;
         door.Set(d => d.blackScreen, Comp<ScreenTexture>(BlackScreenPath))
             .Set(d => d.blackScreenTexture, Obj(BlackScreenPath))
-            .Set(d => d.Vethra, Obj("VethraParent/Vethra"))
+            .Set(d => d.Vethra, Obj(VethraPath))
             .Set(d => d.KZV, Obj("KZVParent/KZV"))
             .Set(d => d.player, Obj("Player"))
             .Set(d => d.swipe, Obj("Game/Swipe"))

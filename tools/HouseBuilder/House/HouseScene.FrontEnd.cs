@@ -140,7 +140,7 @@ internal static partial class HouseScene
             .Set(p => p.vethratest6, Obj("VethraParent/Vethra"))
             .Set(p => p.vethraparent, Obj("VethraParent"))
             .Set(p => p.lol, Obj(ParkingPath))
-            .WithAgent(scene, "VethraParent/Vethra", p => p.navmeshaivethra);
+            .WithAgent(scene, VethraPath, p => p.navmeshaivethra);
         appliers.AddComponent<disableKZV>()
             .Set(p => p.KZVtest6, Obj("KZVParent/KZV"))
             .Set(p => p.KZVparent, Obj("KZVParent"))

@@ -20,8 +20,6 @@ internal static partial class HouseScene
     private const float CoffinLidClosed = 0f;
     private const float CoffinLidOpen = -110f;
 
-    private const string VethraPath = "VethraParent/Vethra";
-    private const string VethraEyePath = VethraPath + "/VethraEye";
     private const string KzvPath = "KZVParent/KZV";
     private const string CrouchHolderPath = "Game/CrouchButtonParent";
     private const string HandButtonsPath = "Game/HandButtons";

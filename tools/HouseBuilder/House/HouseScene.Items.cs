@@ -27,7 +27,7 @@ internal static partial class HouseScene
     private const string ToolRed = "ToolRed";
     private const string Paper = "Paper";
     private const string MelonGreen = "MelonGreen";
-    private const string TeddyBrown = "TeddyBrown";
+    internal const string TeddyBrown = "TeddyBrown";
 
     /// <summary>
     /// One carry item: its tag, the hand's fields for its held model and template (the held model is null
@@ -178,6 +178,7 @@ internal static partial class HouseScene
             .Set(c => c.ParentObject, Obj(name))
             .Set(c => c.ObjectLjud, new AssetRef("itemLands"))
             .Set(c => c.objectResetPos, Obj("Game/ObjectResetPoint"));
+        Shapes.CarryItem(root, item.Tag, item.Material);
         return root;
     }
 
@@ -187,6 +188,7 @@ internal static partial class HouseScene
         var lying = Block(place, name ?? item.Model, offset + V(0, item.Size.Y / 2, 0), item.Size, item.Material);
         lying.Tag = item.Tag;
         lying.Movable = true;
+        Shapes.CarryItem(lying, item.Tag, item.Material);
         return lying;
     }
 
@@ -231,6 +233,7 @@ internal static partial class HouseScene
         var manual = Block(scene.Find(PathOf(scene, "SecretRoom")), "HelicopterManual", secret + V(-0.6f, 0.02f, -0.8f), V(0.22f, 0.04f, 0.3f), Paper);
         manual.Tag = "helicoptermanual";
         manual.Movable = true;
+        Shapes.Manual(manual);
     }
 
     /// <summary>The use, drop, place, door and shoot buttons, the centre ring, the manual's icon, and the texts.</summary>
@@ -306,6 +309,7 @@ internal static partial class HouseScene
             var model = Visual(held, "Held" + item.Model, Vector3.Zero, item.Size * (item.Tag == "plankawalk" ? 0.4f : 0.8f), item.Material);
             model.Layer = LookedThroughLayer;
             model.Active = false;
+            Shapes.CarryItem(model, item.Tag, item.Material);
         }
 
         // The crossbow's three looks go with the held crossbow: the loaded and unloaded stocks and the bolt on it.
@@ -364,7 +368,7 @@ internal static partial class HouseScene
         c.Set(p => p.vethrasmusic, Comp<AudioSource>(PathOf(scene, "Radio")))
             .Set(p => p.stonebre, Comp<AudioSource>(Sibling(scene, "Stone", "StoneBreak")))
             .Set(p => p.radio1, Obj(PathOf(scene, "Radio")))
-            .Set(p => p.Vethra, Obj("VethraParent/Vethra"));
+            .Set(p => p.Vethra, Obj(EnemyAIVethra.RootName));
         SetUseTargetObjects(scene, c);
     }
 
@@ -456,13 +460,13 @@ internal static partial class HouseScene
         Beside(scene, "BlueCableCellar", "AvklipptKabelCellar", V(0, -0.3f, 0), V(0.05f, 0.6f, 0.05f), Cable);
         Beside(scene, "KabelVind", "AvklipptKabelVind", V(0, -0.3f, 0), V(0.05f, 0.6f, 0.05f), Cable);
         Beside(scene, "PrisonCamera", "PrisonCameraBroken", V(0, -0.1f, 0), V(0.3f, 0.15f, 0.4f), Metal);
-        Beside(scene, "BatteryHolder", "BatteryOnPlace", V(0, 0, -0.1f), V(0.1f, 0.18f, 0.1f), Lamp);
+        Shapes.Battery(Beside(scene, "BatteryHolder", "BatteryOnPlace", V(0, 0, -0.1f), V(0.1f, 0.18f, 0.1f), Lamp));
         // The house's markers for what a press shows get their looks.
-        Dress(scene, "MelonInPlace", V(0, 0.15f, 0), V(0.3f, 0.3f, 0.3f), MelonGreen);
-        Dress(scene, "Kugg1InPlace", Vector3.Zero, V(0.03f, 0.2f, 0.2f), Metal);
-        Dress(scene, "Kugg2InPlace", Vector3.Zero, V(0.03f, 0.16f, 0.16f), Metal);
+        Shapes.Melon(Dress(scene, "MelonInPlace", V(0, 0.15f, 0), V(0.3f, 0.3f, 0.3f), MelonGreen));
+        Shapes.Cogwheel(Dress(scene, "Kugg1InPlace", Vector3.Zero, V(0.03f, 0.2f, 0.2f), Metal), Axis.X);
+        Shapes.Cogwheel(Dress(scene, "Kugg2InPlace", Vector3.Zero, V(0.03f, 0.16f, 0.16f), Metal), Axis.X);
         Dress(scene, "BatterySpak", Vector3.Zero, V(0.04f, 0.2f, 0.04f), Metal);
-        Dress(scene, "WellCrank", Vector3.Zero, V(0.4f, 0.06f, 0.06f), Metal);
+        Shapes.Crank(Dress(scene, "WellCrank", Vector3.Zero, V(0.4f, 0.06f, 0.06f), Metal));
         Marker(scene.Find(ParentPath(PathOf(scene, "Stone"))), "StoneBreak", scene.Find(PathOf(scene, "Stone")).Position)
             .AddComponent<AudioSource>().Set(a => a.Clip, new AssetRef("stoneBreak"));
 
@@ -505,7 +509,7 @@ internal static partial class HouseScene
     }
 
     /// <summary>A drawn look for one of the house's empty markers.</summary>
-    private static void Dress(SceneData scene, string name, Vector3 at, Vector3 size, string material) =>
+    private static SceneNode Dress(SceneData scene, string name, Vector3 at, Vector3 size, string material) =>
         Visual(scene.Find(PathOf(scene, name)), "Look", at, size, material);
 
     private static string ParentPath(string path) => path[..path.LastIndexOf('/')];
@@ -529,7 +533,9 @@ internal static partial class HouseScene
         lower.AddComponent<HingeJoint>();
 
         var extra = scene.Find(PathOf(scene, "ExtraLock"));
-        Clips(Visual(extra, "Shackle", V(0, 0.6f, 0), V(0.6f, 0.4f, 0.4f), Metal), "DlockAnim");
+        var shackle = Visual(extra, "Shackle", V(0, 0.6f, 0), V(0.6f, 0.4f, 0.4f), Metal);
+        Clips(shackle, "DlockAnim");
+        Shapes.Padlock(extra, shackle);
 
         var fan = scene.Find(PathOf(scene, "Fan"));
         Visual(fan, "Blades", V(0.6f, 0.6f, -0.25f), V(1.1f, 0.15f, 0.05f), Metal);

@@ -34,14 +34,26 @@ internal static partial class HouseScene
 
         CeilingLamp(lamps, "AtticLamp1", V(-6, AtticLevel + AtticHeight - 0.6f, 0), LampLight, 0.8f, 7);
         CeilingLamp(lamps, "AtticLamp2", V(6, AtticLevel + AtticHeight - 0.6f, 0), LampLight, 0.8f, 7);
-        CeilingLamp(lamps, "BackDoorLantern", V(0, GroundLevel + 3.2f, South - 0.8f), LanternLight, 1.2f, 9);
-        CeilingLamp(lamps, "WellLantern", V(WellX, GroundLevel + 2.5f, WellZ + 2.5f), LanternLight, 0.9f, 7);
+        // The lanterns hang from a bracket on the house's back wall and on a post by the well.
+        Shapes.Lantern(CeilingLamp(lamps, "BackDoorLantern", V(0, GroundLevel + 3.2f, South - 0.8f), LanternLight, 1.2f, 9), V(0, 0, 0.7f));
+        Shapes.Lantern(CeilingLamp(lamps, "WellLantern", V(WellX, GroundLevel + 2.5f, WellZ + 2.5f), LanternLight, 0.9f, 7), V(0, -2.5f, 0));
+        foreach (var lamp in lamps.Children)
+        {
+            if (lamp.Name.Contains("Lamp", StringComparison.Ordinal))
+            {
+                Shapes.CeilingLamp(lamp);
+            }
+        }
     }
 
-    private static void CeilingLamp(SceneNode parent, string name, Vector3 at, Rgba color, float intensity, float range) =>
-        Marker(parent, name, at).AddComponent<Light>()
+    private static SceneNode CeilingLamp(SceneNode parent, string name, Vector3 at, Rgba color, float intensity, float range)
+    {
+        var lamp = Marker(parent, name, at);
+        lamp.AddComponent<Light>()
             .Set(l => l.Type, LightType.Point)
             .Set(l => l.Color, color)
             .Set(l => l.Intensity, intensity)
             .Set(l => l.Range, range);
+        return lamp;
+    }
 }

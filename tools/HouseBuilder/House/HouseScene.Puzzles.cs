@@ -17,7 +17,7 @@ namespace HouseBuilder.House;
 internal static partial class HouseScene
 {
     /// <summary>The objects that carry the two house hunters' AIs.</summary>
-    private const string OldWomanAIPath = "VethraParent/Vethra";
+    private const string OldWomanAIPath = EnemyAIVethra.RootName;
     private const string VampireAIPath = "KZVParent/KZV";
 
     private const string CagePath = "House/Cellar/Cage";
@@ -110,6 +110,7 @@ internal static partial class HouseScene
             var dy = piece <= 2 ? 0.3f : -0.3f;
             var inFrame = Visual(scene.Find(tavla), $"FramePiece{piece}", frame.Position + V(0.06f, dy, dz), V(0.03f, 0.58f, 0.78f), Picture);
             inFrame.Active = false;
+            Shapes.PaintingPiece(inFrame, piece, Axis.X);
             trigger.Set($"tb{piece}Ram", Obj($"{tavla}/FramePiece{piece}"))
                 .Set($"tb{piece}Hand", Obj($"{HeldPath}/HeldPaintingPiece{piece}"));
         }
@@ -291,7 +292,7 @@ internal static partial class HouseScene
             .Set(v => v.prisonDoor, Obj($"{CagePath}/prisonDoor"))
             .Set(v => v.vethra, Obj(OldWomanAIPath))
             .Set(v => v.KZV, Obj(VampireAIPath))
-            .Set(v => v.vethraEyes, Obj(OldWomanAIPath + "/VethraEye"))
+            .Set(v => v.vethraEyes, Obj(VethraEyePath))
             .Set(v => v.noiceObjects, Obj($"{CagePath}/CellarNoises"))
             .Set(v => v.camSound, Obj($"{CagePath}/Kameralampa"));
         for (var i = 1; i <= 4; i++)

@@ -53,7 +53,9 @@ internal static partial class HouseScene
         Block(locks, "DoorPlank1", V(0, l + 2.3f, North - 0.2f), V(1.9f, 0.25f, 0.08f), Wood).Tag = "planka";
         Block(locks, "DoorPlank2", V(0, l + 1.1f, North - 0.2f), V(1.9f, 0.25f, 0.08f), Wood).Tag = "planka";
         Block(locks, "Bom", V(0, l + 1.7f, North - 0.22f), V(1.7f, 0.12f, 0.12f), Metal);
-        Block(locks, "HangLock", V(0.5f, l + 1.55f, North - 0.32f), V(0.15f, 0.2f, 0.08f), Metal).Tag = "hanglock";
+        var hangLock = Block(locks, "HangLock", V(0.5f, l + 1.55f, North - 0.32f), V(0.15f, 0.2f, 0.08f), Metal);
+        hangLock.Tag = "hanglock";
+        Shapes.Padlock(hangLock);
         var extra = Block(locks, "ExtraLock", V(-0.4f, l + 1.55f, North - 0.32f), V(0.15f, 0.2f, 0.08f), Metal);
         extra.Tag = "dpadlock";
         extra.Active = false;
@@ -70,41 +72,44 @@ internal static partial class HouseScene
         // The back door to the yard stays locked: no one opens it from the house.
         DoorIn(hall, "BackDoor", "innerdoorLocked", Along.X, South, 0, l);
 
-        Cabinet(hall, "HallGlassCabinet", V(-3, l, North - 0.5f), V(1.6f, 2.4f, 0.8f), 180,
+        Shapes.GlassCabinet(Cabinet(hall, "HallGlassCabinet", V(-3, l, North - 0.5f), V(1.6f, 2.4f, 0.8f), 180,
             ("VitrinDoorHallL", "vitrindoorLclosed", 0, 0.8f, 0.1f, 2.2f),
-            ("VitrinDoorHallR", "vitrindoorRclosed", 0.8f, 0.8f, 0.1f, 2.2f));
+            ("VitrinDoorHallR", "vitrindoorRclosed", 0.8f, 0.8f, 0.1f, 2.2f)));
         // Far enough from the study door that its open leaf leaves the way to that door free.
-        Cabinet(hall, "HallCupboard", V(1.8f, l, North - 0.5f), V(1.8f, 2.4f, 0.8f), 180,
-            ("HallCupboardDoor", "smalldoorClosed", 0.2f, 1.4f, 0.1f, 2.1f));
-        Block(hall, "LitenTavla3", V(HallWest + 0.13f, l + 2.2f, -7.3f), V(0.5f, 0.4f, 0.05f), Picture, 90);
-        Block(hall, "HallTable", V(3, l + 0.45f, South + 0.7f), V(1.6f, 0.9f, 0.8f), Furniture);
-        Prop(hall, "LjusstakeHall", V(2.6f, l + 0.9f, South + 0.7f), V(0.15f, 0.5f, 0.15f));
-        Prop(hall, "LjusstakeHall2", V(3.4f, l + 0.9f, South + 0.7f), V(0.15f, 0.5f, 0.15f));
+        Shapes.Knobs(Cabinet(hall, "HallCupboard", V(1.8f, l, North - 0.5f), V(1.8f, 2.4f, 0.8f), 180,
+            ("HallCupboardDoor", "smalldoorClosed", 0.2f, 1.4f, 0.1f, 2.1f)));
+        Shapes.Picture(Block(hall, "LitenTavla3", V(HallWest + 0.13f, l + 2.2f, -7.3f), V(0.5f, 0.4f, 0.05f), Picture, 90));
+        Shapes.Table(Block(hall, "HallTable", V(3, l + 0.45f, South + 0.7f), V(1.6f, 0.9f, 0.8f), Furniture), Furniture);
+        Shapes.Candlestick(Prop(hall, "LjusstakeHall", V(2.6f, l + 0.9f, South + 0.7f), V(0.15f, 0.5f, 0.15f)));
+        Shapes.Candlestick(Prop(hall, "LjusstakeHall2", V(3.4f, l + 0.9f, South + 0.7f), V(0.15f, 0.5f, 0.15f)));
     }
 
     private static void BuildKitchen(SceneNode kitchen, float l)
     {
         RoomFloor(kitchen, West, MidZ, HallWest, North, l, Wood);
         DoorIn(kitchen, "KitchenDoor", "innerdoorClosed", Along.Z, HallWest, RoomDoorZ, l);
-        Cabinet(kitchen, "Fridge", V(-11.4f, l, 6.8f), V(1.2f, 3, 1), 90,
-            ("FridgeDoor", "kylClosed", 0, 1.2f, 0.05f, 2.9f));
-        Cabinet(kitchen, "KitchenCounter", V(-8.5f, l, North - 0.5f), V(4, 1.3f, 0.8f), 180,
+        Shapes.Fridge(Cabinet(kitchen, "Fridge", V(-11.4f, l, 6.8f), V(1.2f, 3, 1), 90,
+            ("FridgeDoor", "kylClosed", 0, 1.2f, 0.05f, 2.9f)));
+        Shapes.KitchenCounter(Cabinet(kitchen, "KitchenCounter", V(-8.5f, l, North - 0.5f), V(4, 1.3f, 0.8f), 180,
             ("KitchenCabinetDoor1", "kitchenDoor1Closed", 0.05f, 0.95f, 0.1f, 1.1f),
             ("KitchenCabinetDoor2", "kitchenDoor1Closed", 1, 0.95f, 0.1f, 1.1f),
             ("KitchenCabinetDoor3", "kitchenDoor1Closed", 2.05f, 0.95f, 0.1f, 1.1f),
-            ("KitchenCabinetDoor4", "kitchenDoor1Closed", 3, 0.95f, 0.1f, 1.1f));
-        Cabinet(kitchen, "KitchenWallCabinet", V(-8.5f, l + 2.3f, North - 0.35f), V(2, 1, 0.5f), 180,
+            ("KitchenCabinetDoor4", "kitchenDoor1Closed", 3, 0.95f, 0.1f, 1.1f)));
+        Shapes.Knobs(Cabinet(kitchen, "KitchenWallCabinet", V(-8.5f, l + 2.3f, North - 0.35f), V(2, 1, 0.5f), 180,
             ("KitchenWallDoor1", "kitchenDoor2Closed", 0.05f, 0.95f, 0.05f, 0.9f),
-            ("KitchenWallDoor2", "kitchenDoor2Closed", 1, 0.95f, 0.05f, 0.9f));
-        DrawerChest(kitchen, "KitchenDrawers", "Loda", V(-5.5f, l, North - 0.5f), V(1.2f, 1.3f, 0.8f), 180,
-            "loda2Closed", "loda2Closed", "loda1Closed", "loda1Closed");
-        Cabinet(kitchen, "Microwave", V(-9.5f, l + 1.3f, North - 0.4f), V(0.8f, 0.5f, 0.5f), 180,
-            ("MicroDoor", "microdoor", 0.05f, 0.7f, 0.05f, 0.4f));
-        Block(kitchen, "Radio", V(-7, l + 1.45f, North - 0.4f), V(0.5f, 0.3f, 0.25f), Metal).Tag = "radio";
-        Block(kitchen, "KitchenTable", V(-8, l + 0.5f, 3), V(2.4f, 1, 1.4f), Furniture);
-        Prop(kitchen, "Tallrik1", V(-8.8f, l + 1, 3), V(0.4f, 0.04f, 0.4f));
-        Prop(kitchen, "Tallrik2", V(-8, l + 1, 3.3f), V(0.4f, 0.04f, 0.4f));
-        Prop(kitchen, "Tallrik3", V(-7.2f, l + 1, 2.7f), V(0.4f, 0.04f, 0.4f));
+            ("KitchenWallDoor2", "kitchenDoor2Closed", 1, 0.95f, 0.05f, 0.9f)));
+        Shapes.Knobs(DrawerChest(kitchen, "KitchenDrawers", "Loda", V(-5.5f, l, North - 0.5f), V(1.2f, 1.3f, 0.8f), 180,
+            "loda2Closed", "loda2Closed", "loda1Closed", "loda1Closed"));
+        Shapes.Microwave(Cabinet(kitchen, "Microwave", V(-9.5f, l + 1.3f, North - 0.4f), V(0.8f, 0.5f, 0.5f), 180,
+            ("MicroDoor", "microdoor", 0.05f, 0.7f, 0.05f, 0.4f)));
+        var radio = Block(kitchen, "Radio", V(-7, l + 1.45f, North - 0.4f), V(0.5f, 0.3f, 0.25f), Metal);
+        radio.Tag = "radio";
+        Shapes.Radio(radio);
+        Shapes.Table(Block(kitchen, "KitchenTable", V(-8, l + 0.5f, 3), V(2.4f, 1, 1.4f), Furniture), Furniture);
+        foreach (var (plate, at) in new[] { ("Tallrik1", V(-8.8f, l + 1, 3)), ("Tallrik2", V(-8, l + 1, 3.3f)), ("Tallrik3", V(-7.2f, l + 1, 2.7f)) })
+        {
+            Shapes.Redraw(Prop(kitchen, plate, at, V(0.4f, 0.04f, 0.4f)), Shapes.Cylinder);
+        }
         WallPicture(kitchen, "TavlaKitchen", V(West + 0.13f, l + 2.2f, 3), 90);
     }
 
@@ -113,21 +118,23 @@ internal static partial class HouseScene
         RoomFloor(living, West, South, HallWest, MidZ, l, Wood);
         DoorIn(living, "LivingRoomDoor", "doorClosed", Along.Z, HallWest, -RoomDoorZ, l);
         Marker(living, "LivingRoomDoorStop", V(HallWest, l, -RoomDoorZ));
-        Cabinet(living, "GlassCabinet", V(-11.5f, l, -4), V(1.6f, 2.4f, 0.8f), 90,
+        Shapes.GlassCabinet(Cabinet(living, "GlassCabinet", V(-11.5f, l, -4), V(1.6f, 2.4f, 0.8f), 90,
             ("VitrinDoorL", "vitrindoorVRLclosed", 0, 0.8f, 0.1f, 2.2f),
-            ("VitrinDoorR", "vitrindoorVRRclosed", 0.8f, 0.8f, 0.1f, 2.2f));
-        DrawerChest(living, "Sideboard", "Loda", V(-6.5f, l, MidZ - 0.5f), V(1.6f, 1, 0.8f), 180,
-            "loda1Closed", "loda1Closed");
-        Block(living, "Sofa", V(-8, l + 0.45f, South + 1.2f), V(2.6f, 0.9f, 1), Linen);
-        Prop(living, "LitetBordVR", V(-8, l, -4), V(0.8f, 0.8f, 0.8f));
-        Prop(living, "LampaVR", V(-8, l + 0.8f, -4), V(0.3f, 0.7f, 0.3f));
+            ("VitrinDoorR", "vitrindoorVRRclosed", 0.8f, 0.8f, 0.1f, 2.2f)));
+        Shapes.Knobs(DrawerChest(living, "Sideboard", "Loda", V(-6.5f, l, MidZ - 0.5f), V(1.6f, 1, 0.8f), 180,
+            "loda1Closed", "loda1Closed"));
+        Shapes.Sofa(Block(living, "Sofa", V(-8, l + 0.45f, South + 1.2f), V(2.6f, 0.9f, 1), Linen), front: 1);
+        Shapes.RoundTable(Prop(living, "LitetBordVR", V(-8, l, -4), V(0.8f, 0.8f, 0.8f)));
+        Shapes.StandingLamp(Prop(living, "LampaVR", V(-8, l + 0.8f, -4), V(0.3f, 0.7f, 0.3f)));
         WallPicture(living, "TavlaVR", V(-8, l + 2.2f, South + 0.13f), 0);
         Prop(living, "Pedistal", V(-5.5f, l, South + 1), V(0.6f, 1.1f, 0.6f));
 
         // The frame for the four painting pieces: switched on by the day cycle on the easier difficulties.
         var tavla = Group(living, "Tavla");
         tavla.Active = false;
-        Block(tavla, "Frame", V(West + 0.15f, l + 2.3f, -1.6f), V(0.08f, 1.2f, 1.6f), Picture).Tag = "tavelbitar";
+        var frame = Block(tavla, "Frame", V(West + 0.15f, l + 2.3f, -1.6f), V(0.08f, 1.2f, 1.6f), Picture);
+        frame.Tag = "tavelbitar";
+        Shapes.PaintingFrame(frame);
         Zone(tavla, "PaintingFrameTrigger", V(West + 1.1f, l + 1.4f, -1.6f), V(2, 2.8f, 2));
     }
 
@@ -152,17 +159,17 @@ internal static partial class HouseScene
         Marker(window, "WindowCamOutdoor", V(WindowX, l + 2.2f, South - 2.5f), 0);
 
         WallPicture(room, "RumBVTavla", V(East - 0.13f, l + 2.2f, -4), 270);
-        Prop(room, "RumBVLampa", V(11, l, -1), V(0.4f, 1.6f, 0.4f));
-        Block(room, "Armchair", V(10.5f, l + 0.5f, -4), V(1.1f, 1, 1.1f), Linen);
+        Shapes.StandingLamp(Prop(room, "RumBVLampa", V(11, l, -1), V(0.4f, 1.6f, 0.4f)));
+        Shapes.Sofa(Block(room, "Armchair", V(10.5f, l + 0.5f, -4), V(1.1f, 1, 1.1f), Linen), front: -1);
     }
 
     private static void BuildStudy(SceneNode study, float l)
     {
         RoomFloor(study, HallEast, MidZ, East, North, l, Wood);
         DoorIn(study, "StudyDoor", "innerdoorClosed", Along.Z, HallEast, RoomDoorZ, l);
-        Cabinet(study, "WeaponCabinet", V(11.5f, l, 5), V(1.4f, 2.6f, 0.8f), 270,
-            ("WeaponCabinetDoor", "vapenskopdoor", 0.05f, 1.3f, 0.1f, 2.4f));
-        Block(study, "Desk", V(8, l + 0.5f, North - 1), V(2, 1, 1), Furniture);
+        Shapes.Wardrobe(Cabinet(study, "WeaponCabinet", V(11.5f, l, 5), V(1.4f, 2.6f, 0.8f), 270,
+            ("WeaponCabinetDoor", "vapenskopdoor", 0.05f, 1.3f, 0.1f, 2.4f)));
+        Shapes.Desk(Block(study, "Desk", V(8, l + 0.5f, North - 1), V(2, 1, 1), Furniture));
         var plate = Group(study, "ScrewPlate");
         Block(plate, "Plate", V(East - 0.13f, l + 1.2f, 2), V(0.05f, 0.8f, 0.8f), Metal);
         Block(plate, "Screw1", V(East - 0.17f, l + 1.5f, 1.7f), V(0.06f, 0.06f, 0.06f), Metal).Tag = "screw1";
@@ -203,8 +210,8 @@ internal static partial class HouseScene
         Wall(hall, "AtticDoorWall", Along.X, -4, HallWest, stairEast, l, RoomHeight, WallThickness, WallPaint,
             DoorGap(WestStairX));
         DoorIn(hall, "AtticDoor", "innerdoorClosed", Along.X, -4, WestStairX, l);
-        Block(hall, "LitenTavla1", V(HallEast - 0.13f, l + 2.2f, -7.3f), V(0.5f, 0.4f, 0.05f), Picture, 270);
-        Block(hall, "LitenTavla2", V(HallEast - 0.13f, l + 2.2f, 7.3f), V(0.5f, 0.4f, 0.05f), Picture, 270);
+        Shapes.Picture(Block(hall, "LitenTavla1", V(HallEast - 0.13f, l + 2.2f, -7.3f), V(0.5f, 0.4f, 0.05f), Picture, 270));
+        Shapes.Picture(Block(hall, "LitenTavla2", V(HallEast - 0.13f, l + 2.2f, 7.3f), V(0.5f, 0.4f, 0.05f), Picture, 270));
         var creaking = Group(hall, "KnarrandeGolv");
         Zone(creaking, "HearingFloor", V(0, l + 0.5f, 0), V(3, 1, 4));
 
@@ -213,9 +220,9 @@ internal static partial class HouseScene
         DoorIn(room1, "Room1Door", "innerdoorClosed", Along.Z, HallWest, RoomDoorZ, l);
         Bed(room1, 1, -9, l, North - 0.1f, -1);
         HidingWardrobe(room1, l);
-        DrawerChest(room1, "Bureau", "ByroLoda", V(-6.5f, l, MidZ + 0.5f), V(1.6f, 1.2f, 0.8f), 0,
-            "loda2Closed", "loda2Closed", "loda2Closed");
-        Prop(room1, "ChairSR1", V(-7, l, 3), V(0.6f, 1.2f, 0.6f));
+        Shapes.Knobs(DrawerChest(room1, "Bureau", "ByroLoda", V(-6.5f, l, MidZ + 0.5f), V(1.6f, 1.2f, 0.8f), 0,
+            "loda2Closed", "loda2Closed", "loda2Closed"));
+        Shapes.Chair(Prop(room1, "ChairSR1", V(-7, l, 3), V(0.6f, 1.2f, 0.6f)));
         WallPicture(room1, "TavlaSR1", V(-6, l + 2.2f, North - 0.13f), 180);
         Prop(room1, "Galge", V(-5, l, North - 0.5f), V(0.5f, 2, 0.5f));
 
@@ -224,10 +231,10 @@ internal static partial class HouseScene
         DoorIn(room2, "Room2Door", "innerdoorClosed", Along.Z, HallWest, -RoomDoorZ, l);
         Bed(room2, 2, -9, l, South + 0.1f, 1);
         DoorIn(room2, "Room2SideDoor", "backdoorLocked", Along.X, MidZ, BedroomsDoorX, l);
-        Cabinet(room2, "Wardrobe", V(-11.5f, l, -1.8f), V(1.8f, 3, 0.8f), 90,
+        Shapes.Wardrobe(Cabinet(room2, "Wardrobe", V(-11.5f, l, -1.8f), V(1.8f, 3, 0.8f), 90,
             ("WardrobeDoor1", "garde1Closed", 0, 0.9f, 0.1f, 2.8f),
-            ("WardrobeDoor2", "garde1Closed", 0.9f, 0.9f, 0.1f, 2.8f));
-        Prop(room2, "LampaSR2", V(-6, l, South + 0.7f), V(0.4f, 1.6f, 0.4f));
+            ("WardrobeDoor2", "garde1Closed", 0.9f, 0.9f, 0.1f, 2.8f)));
+        Shapes.StandingLamp(Prop(room2, "LampaSR2", V(-6, l, South + 0.7f), V(0.4f, 1.6f, 0.4f)));
 
         var room3 = Group(upper, "Room3");
         RoomFloor(room3, HallEast, South, East, MidZ, l, Wood);
@@ -235,17 +242,17 @@ internal static partial class HouseScene
         Bed(room3, 3, 9, l, South + 0.1f, 1);
         DoorIn(room3, "Room3SideDoor", "innerdoorHClosed", Along.X, MidZ, NurseryDoorwayX, l);
         Marker(room3, "Room3SideDoorStop", V(NurseryDoorwayX, l, MidZ));
-        Cabinet(room3, "Wardrobe", V(11.5f, l, -3.5f), V(1.2f, 3, 0.8f), 270,
-            ("WardrobeDoor", "garde1Closed", 0.05f, 1.1f, 0.1f, 2.8f));
-        DrawerChest(room3, "Bureau", "ByroLoda", V(6, l, South + 0.5f), V(1.6f, 1.2f, 0.8f), 0,
-            "loda2Closed", "loda2Closed", "loda2Closed");
-        Prop(room3, "LitetBordSR3", V(7, l, -3), V(0.7f, 0.8f, 0.7f));
+        Shapes.Wardrobe(Cabinet(room3, "Wardrobe", V(11.5f, l, -3.5f), V(1.2f, 3, 0.8f), 270,
+            ("WardrobeDoor", "garde1Closed", 0.05f, 1.1f, 0.1f, 2.8f)));
+        Shapes.Knobs(DrawerChest(room3, "Bureau", "ByroLoda", V(6, l, South + 0.5f), V(1.6f, 1.2f, 0.8f), 0,
+            "loda2Closed", "loda2Closed", "loda2Closed"));
+        Shapes.RoundTable(Prop(room3, "LitetBordSR3", V(7, l, -3), V(0.7f, 0.8f, 0.7f)));
         WallPicture(room3, "TavlaSR3", V(East - 0.13f, l + 2.2f, -6), 270);
 
         var nursery = Group(upper, "Nursery");
         RoomFloor(nursery, HallEast, MidZ, East, North, l, Wood);
         DoorIn(nursery, "NurseryDoor", "innerdoorClosed", Along.Z, HallEast, RoomDoorZ, l);
-        Block(nursery, "Cradle", V(7.5f, l + 0.4f, 5), V(0.8f, 0.8f, 1.4f), Furniture);
+        Shapes.Cradle(Block(nursery, "Cradle", V(7.5f, l + 0.4f, 5), V(0.8f, 0.8f, 1.4f), Furniture));
         Zone(nursery, "CradleTrigger", V(7.5f, l + 1.1f, 5), V(0.8f, 0.6f, 1.4f));
         Marker(nursery, "OskavelFigure", V(7.5f, l, North - 1.2f), 180).Active = false;
         Block(nursery, "ToyShelf", V(11.4f, l + 0.9f, 3), V(0.8f, 1.8f, 2), Furniture);
@@ -267,6 +274,7 @@ internal static partial class HouseScene
         Leaf(wardrobe, "WardrobeDoorLeft", GameObject.Untagged, V(front, l, south + 0.05f), -90, leaf, DoorWood);
         Leaf(wardrobe, "WardrobeDoorRight", GameObject.Untagged, V(front, l, north - 0.05f), 90, leaf, DoorWood);
         Zone(wardrobe, "HideWardrobe", V(mid, l + 1.4f, (south + north) / 2), V(1.2f, 2.8f, 2));
+        Shapes.Knobs(wardrobe);
     }
 
     // --- Attic (level 8) ---------------------------------------------------------------------------------
@@ -291,7 +299,7 @@ internal static partial class HouseScene
         Block(main, "PlankaVind3", V(-5, l + 3.1f, 2), V(0.3f, 0.08f, 3), Wood).Tag = "plankavind";
         Zone(main, "StopVethraTrigger", V(-7, l + 1.5f, 2), V(6, 3, 3));
         Prop(main, "ManikinDoll", V(-10.5f, l, 6), V(0.6f, 2.4f, 0.6f));
-        Block(main, "Chest", V(-9.5f, l + 0.5f, South + 0.8f), V(1.6f, 1, 1), Furniture);
+        Shapes.Chest(Block(main, "Chest", V(-9.5f, l + 0.5f, South + 0.8f), V(1.6f, 1, 1), Furniture));
         Zone(main, "HideAtticNook", V(-11.1f, l + 1.4f, South + 0.9f), V(1.4f, 2.8f, 1.4f));
 
         // A stone blocks the storage door until the pickaxe breaks it.
@@ -307,8 +315,8 @@ internal static partial class HouseScene
         AddUnitBoxCollider(guard, trigger: false);
         Block(storage, "KabelVind", V(East - 0.15f, l + 2.2f, -4), V(0.05f, 0.05f, 1.6f), Cable).Tag = "bluekabelvind";
         Block(storage, "BlueCable", V(East - 0.15f, l + 1.2f, -5.3f), V(0.05f, 0.05f, 1), Cable).Tag = "bluekabel";
-        Cabinet(storage, "StorageChest", V(8, l, North - 0.6f), V(1.6f, 1.2f, 0.8f), 180,
-            ("AtticSmallDoor", "smalldoorClosed", 0.1f, 1.4f, 0.05f, 1.1f));
+        Shapes.Knobs(Cabinet(storage, "StorageChest", V(8, l, North - 0.6f), V(1.6f, 1.2f, 0.8f), 180,
+            ("AtticSmallDoor", "smalldoorClosed", 0.1f, 1.4f, 0.05f, 1.1f)));
     }
 
     // --- Cellar (level -4) -------------------------------------------------------------------------------
@@ -320,16 +328,16 @@ internal static partial class HouseScene
             south: [new Opening(TunnelX, TunnelWidth, 0, 3)], north: []);
         var main = Group(cellar, "Main");
         RoomFloor(main, West, South, East, North, l, Stone);
-        Cabinet(main, "CellarCabinet", V(1, l, North - 0.5f), V(1.6f, 2, 0.8f), 180,
-            ("CellarSmallDoor", "smalldoorClosed", 0.1f, 1.4f, 0.1f, 1.8f));
-        Prop(main, "LjusstakeCellar", V(-1, l, North - 0.5f), V(0.15f, 0.5f, 0.15f));
+        Shapes.Knobs(Cabinet(main, "CellarCabinet", V(1, l, North - 0.5f), V(1.6f, 2, 0.8f), 180,
+            ("CellarSmallDoor", "smalldoorClosed", 0.1f, 1.4f, 0.1f, 1.8f)));
+        Shapes.Candlestick(Prop(main, "LjusstakeCellar", V(-1, l, North - 0.5f), V(0.15f, 0.5f, 0.15f)));
         Prop(main, "GallerDoor", V(6, l, North - 0.4f), V(1.2f, 2.4f, 0.1f));
         Prop(main, "WoodenBox", V(0, l, -6), V(1, 1, 1));
-        Prop(main, "TinCan", V(0.5f, l + 2, North - 0.6f), V(0.2f, 0.3f, 0.2f));
+        Shapes.Redraw(Prop(main, "TinCan", V(0.5f, l + 2, North - 0.6f), V(0.2f, 0.3f, 0.2f)), Shapes.Cylinder);
         Block(main, "BlueCableCellar", V(8, l + 2.3f, North - 0.15f), V(1.5f, 0.05f, 0.05f), Cable).Tag = "bluekabelcellar";
         Block(main, "Spak", V(West + 0.15f, l + 1.5f, -2), V(0.1f, 0.6f, 0.1f), Metal).Tag = "spak";
         Zone(main, "KlockaTrigger", V(0.5f, l + 0.3f, 1), V(3, 0.4f, 0.3f));
-        Block(main, "Klocka", V(0.5f, l + 3.4f, 1), V(0.3f, 0.3f, 0.3f), Metal);
+        Shapes.Bell(Block(main, "Klocka", V(0.5f, l + 3.4f, 1), V(0.3f, 0.3f, 0.3f), Metal));
 
         BuildCage(Group(cellar, "Cage"), l);
         BuildGuillotine(Group(cellar, "Guillotine"), l);
@@ -341,8 +349,8 @@ internal static partial class HouseScene
         DoorIn(secret, "SecretDoor", GameObject.Untagged, Along.Z, -7, 6, l);
         Block(secret, "SecretDoorButton", V(-6.85f, l + 1.4f, 4.6f), V(0.06f, 0.2f, 0.2f), Metal).Tag = "secretdoorbutton";
         Zone(secret, "SecretDoorTrigger", V(-6.2f, l + 1.4f, 6), V(1.2f, 2.8f, 1.6f)).Active = false;
-        Cabinet(secret, "Safe", V(-11.4f, l, 6), V(1, 1.2f, 0.9f), 90,
-            ("SafeDoor", "safedoor", 0.05f, 0.9f, 0.1f, 1));
+        Shapes.Safe(Cabinet(secret, "Safe", V(-11.4f, l, 6), V(1, 1.2f, 0.9f), 90,
+            ("SafeDoor", "safedoor", 0.05f, 0.9f, 0.1f, 1)));
 
         // The tunnel under the yard from the cellar to the pit below the trap floor.
         var tunnel = Group(cellar, "Tunnel");
@@ -360,16 +368,16 @@ internal static partial class HouseScene
         const float doorZ = -4;
         const float hingeZ = doorZ - (DoorWidth / 2) + 0.02f;
         Wall(cage, "WestWall", Along.Z, HallEast, South, doorZ - (DoorWidth / 2), l, RoomHeight, WallThickness, Stone);
-        Block(cage, "prisonGaller", V(HallEast, l + (RoomHeight / 2), (doorZ + (DoorWidth / 2) + MidZ) / 2),
-            V(0.1f, RoomHeight, MidZ - doorZ - (DoorWidth / 2)), Metal);
+        Shapes.Bars(Block(cage, "prisonGaller", V(HallEast, l + (RoomHeight / 2), (doorZ + (DoorWidth / 2) + MidZ) / 2),
+            V(0.1f, RoomHeight, MidZ - doorZ - (DoorWidth / 2)), Metal), 0.3f);
         var extraBars = Group(cage, "prisonGallerColliders");
         extraBars.Active = false;
         Block(extraBars, "Bars", V(HallEast, l + (RoomHeight / 2), (doorZ + (DoorWidth / 2) + MidZ) / 2),
             V(0.3f, RoomHeight, MidZ - doorZ - (DoorWidth / 2)), Metal);
 
         // The barred door stands open (swung into the cell) until the camera sees the player inside.
-        Leaf(cage, "prisonDoor", GameObject.Untagged, V(HallEast, l, hingeZ), 0,
-            V(DoorWidth - 0.04f, DoorHeight - 0.02f, LeafThickness), Metal);
+        Shapes.Bars(Leaf(cage, "prisonDoor", GameObject.Untagged, V(HallEast, l, hingeZ), 0,
+            V(DoorWidth - 0.04f, DoorHeight - 0.02f, LeafThickness), Metal).Find("Panel"), 0.3f);
         Block(cage, "Sprint1", V(HallEast + 0.08f, l + 0.6f, hingeZ - 0.1f), V(0.06f, 0.2f, 0.06f), Metal);
         Block(cage, "Sprint2", V(HallEast + 0.08f, l + 2.4f, hingeZ - 0.1f), V(0.06f, 0.2f, 0.06f), Metal);
         Marker(cage, "Sparkle1", V(HallEast + 0.08f, l + 0.6f, hingeZ - 0.1f));
@@ -406,6 +414,7 @@ internal static partial class HouseScene
         Zone(g, "GuillotineTrigger", V(x, l + 1, z), V(0.8f, 0.5f, 0.8f));
         Block(g, "GuillotineLever", V(x + 1.2f, l + 1, z + 0.8f), V(0.1f, 0.8f, 0.1f), Metal).Tag = "giljotinspak";
         Marker(g, "MelonInPlace", V(x, l + 0.9f, z)).Active = false;
+        Shapes.Guillotine(g);
     }
 
     // --- Stairs ------------------------------------------------------------------------------------------

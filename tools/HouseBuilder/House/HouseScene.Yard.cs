@@ -61,6 +61,7 @@ internal static partial class HouseScene
         var inside = Marker(heli, "InHelicopter", V(0, l + 2, -37), 180);
         inside.Active = false;
         Marker(inside, "HelicopterCam", V(0, 0.2f, -0.2f), 180);
+        Shapes.Helicopter(heli);
 
         Block(yard, "Generator", V(-16, l + 0.6f, -40), V(1.4f, 1.2f, 1), Metal);
     }
@@ -133,6 +134,7 @@ internal static partial class HouseScene
 
         // A fall into the shaft is fatal: the zone arms the fall timer on the way down.
         Zone(well, "WellFallZone", V(WellX, l - 2, WellZ), V(WellInner - 0.2f, 1, WellInner - 0.2f));
+        Shapes.Well(well);
     }
 
     /// <summary>
@@ -156,7 +158,10 @@ internal static partial class HouseScene
         Wall(shed, "WestWall", Along.Z, x0, z0, z1, floor, height, WallThickness, Wood);
         Wall(shed, "EastWall", Along.Z, x1, z0, z1, floor, height, WallThickness, Wood);
         Block(shed, "Roof", V((x0 + x1) / 2, floor + height + 0.1f, (z0 + z1) / 2), V(x1 - x0 + 0.4f, 0.2f, z1 - z0 + 0.4f), RoofTiles);
-        Block(shed, "SlideDoor", V(doorX, floor + 1.35f, z0 - 0.2f), V(2.3f, 2.7f, 0.1f), DoorWood).Movable = true;
+        var slide = Block(shed, "SlideDoor", V(doorX, floor + 1.35f, z0 - 0.2f), V(2.3f, 2.7f, 0.1f), DoorWood);
+        slide.Movable = true;
+        Shapes.SlidingDoor(slide);
+        Shapes.GableRoof(shed, V((x0 + x1) / 2, floor + height + 0.9f, (z0 + z1) / 2), x1 - x0 + 0.5f, z1 - z0 + 0.5f, 22, RoofTiles);
 
         foreach (var (name, z) in new[] { ("PressurePlateOutside", z0 - 1.6f), ("PressurePlateInside", z0 + 1.1f) })
         {
@@ -205,7 +210,7 @@ internal static partial class HouseScene
         foreach (var (holder, spot, size, material, spots) in new (string, string, Vector3, string, Vector3[])[]
         {
             ("RandomDunk", "DunkPlace", V(0.3f, 0.4f, 0.3f), Metal, [V(19.2f, l + 0.3f, -10), V(23, l + 0.3f, -13), V(12.5f, l + 0.2f, -13), V(-17, l + 0.3f, -12)]),
-            ("RandomKey", "KeyPlace", V(0.14f, 0.03f, 0.05f), "KeyBrass", [V(22.9f, l + 1.62f, -10.4f), V(10, l + 1.02f, -14.1f), V(19.5f, l + 0.12f, -18.5f)]),
+            ("RandomKey", "KeyPlace", V(0.14f, 0.03f, 0.05f), KeyBrass, [V(22.9f, l + 1.62f, -10.4f), V(10, l + 1.02f, -14.1f), V(19.5f, l + 0.12f, -18.5f)]),
             ("RandomKofot", "KofotPlace", V(0.06f, 0.8f, 0.08f), ToolRed, [V(23.4f, l + 0.6f, -11.5f), V(-16.7f, l + 0.5f, -12.9f), V(16.2f, l + 0.5f, -9)]),
         })
         {
@@ -215,6 +220,14 @@ internal static partial class HouseScene
                 var item = Visual(group, $"{spot}{i + 1}", spots[i], size, material);
                 item.Active = false;
                 item.Movable = true;
+                if (material == KeyBrass)
+                {
+                    Shapes.Key(item, KeyBrass);
+                }
+                else if (material == Metal)
+                {
+                    Shapes.Redraw(item, Shapes.Cylinder);
+                }
             }
         }
     }
@@ -234,7 +247,11 @@ internal static partial class HouseScene
         Wall(hut, "NorthWall", Along.X, z1, x0, x1, floor, height, WallThickness, Wood);
         Block(hut, "Roof", V((x0 + x1) / 2, floor + height + 0.1f, (z0 + z1) / 2), V(x1 - x0 + 0.4f, 0.2f, z1 - z0 + 0.4f), RoofTiles);
         DoorIn(hut, "OutHouseDoor", "outdoorClosed", Along.Z, x1, -14, floor);
-        Prop(hut, "MetalCanOuthouse", V(-18.8f, floor, -14.8f), V(0.4f, 0.5f, 0.4f));
+        Shapes.Redraw(Prop(hut, "MetalCanOuthouse", V(-18.8f, floor, -14.8f), V(0.4f, 0.5f, 0.4f)), Shapes.Cylinder);
+        Shapes.GableRoof(hut, V((x0 + x1) / 2, floor + height + 0.75f, (z0 + z1) / 2), x1 - x0 + 0.5f, z1 - z0 + 0.5f, 24, RoofTiles);
+        Shapes.Part(hut.Find("OutHouseDoor/Panel"), "Heart", Shapes.Sphere, V(0, 0.3f, 0), V(0.1f, 0.05f, 1.4f), Shapes.Black);
+        Shapes.Part(hut, "Bench", Shapes.Cylinder, V(x0 + 0.5f, floor + 0.25f, -14), V(0.8f, 0.5f, 0.8f), Wood);
+        Shapes.Part(hut, "BenchHole", Shapes.Cylinder, V(x0 + 0.5f, floor + 0.5f, -14), V(0.36f, 0.02f, 0.36f), Shapes.Black);
         Zone(hut, "HideBehindOuthouse", V(-21.5f, GroundLevel + 1.4f, -14), V(1.6f, 2.8f, 3));
     }
 
@@ -253,9 +270,16 @@ internal static partial class HouseScene
         Wall(house, "NorthWall", Along.X, z1, x0, x1, floor, height, WallThickness, Wood);
         Block(house, "Roof", V((x0 + x1) / 2, floor + height + 0.1f, (z0 + z1) / 2), V(x1 - x0 + 0.4f, 0.2f, z1 - z0 + 0.4f), RoofTiles);
         DoorIn(house, "PlayhouseDoor", "playhouseLocked", Along.Z, x0, -17, floor);
-        Block(house, "PlayhousePadlock", V(x0 - 0.15f, floor + 1.5f, -16.6f), V(0.15f, 0.2f, 0.08f), Metal).Tag = "phpadlock";
-        Cabinet(house, "ToyBox", V(19.3f, floor, -17), V(1.2f, 0.8f, 0.8f), 270,
+        var padlock = Block(house, "PlayhousePadlock", V(x0 - 0.15f, floor + 1.5f, -16.6f), V(0.15f, 0.2f, 0.08f), Metal);
+        padlock.Tag = "phpadlock";
+        Shapes.Padlock(padlock);
+        var toys = Cabinet(house, "ToyBox", V(19.3f, floor, -17), V(1.2f, 0.8f, 0.8f), 270,
             ("PlayHouseLucka", GameObject.Untagged, 0.05f, 1.1f, 0.05f, 0.7f));
+        Shapes.Paint(toys, Shapes.ToyPaint);
+        Shapes.Knobs(toys);
+        Shapes.GableRoof(house, V((x0 + x1) / 2, floor + height + 1, (z0 + z1) / 2), x1 - x0 + 0.5f, z1 - z0 + 0.5f, 30, Shapes.ToyPaint);
+        Shapes.Window(house, "WindowSouth", V(18, floor + 1.8f, z0 - 0.12f), V(0, 0, -1), 0.9f, 0.7f);
+        Shapes.Window(house, "WindowNorth", V(18, floor + 1.8f, z1 + 0.12f), V(0, 0, 1), 0.9f, 0.7f);
         Block(house, "ToyLock", V(18.84f, floor + 0.6f, -16.6f), V(0.1f, 0.25f, 0.25f), Metal).Tag = "stortkugg";
         Marker(house, "Kugg1InPlace", V(18.8f, floor + 0.6f, -16.7f)).Active = false;
         Marker(house, "Kugg2InPlace", V(18.8f, floor + 0.6f, -16.5f)).Active = false;

@@ -95,6 +95,7 @@ internal static partial class HouseScene
             scene.AddAsset<Material>(name).Set(m => m.Color, color);
         }
 
+        Shapes.AddAssets(scene);
         scene.Add(BuildGameObjects());
         var house = scene.Add(new SceneNode("House"));
         BuildCellar(Group(house, "Cellar"));
@@ -208,7 +209,7 @@ internal static partial class HouseScene
         var bed = Group(room, $"Bed{number}");
         var length = 2.4f;
         var midZ = headZ + (footDir * length / 2);
-        Block(bed, "Mattress", V(x, level + 0.85f, midZ), V(1.6f, 0.5f, length), Linen);
+        var mattress = Block(bed, "Mattress", V(x, level + 0.85f, midZ), V(1.6f, 0.5f, length), Linen);
         Block(bed, "Headboard", V(x, level + 0.7f, headZ + (footDir * 0.05f)), V(1.8f, 1.4f, 0.1f), Furniture);
         for (var leg = 0; leg < 4; leg++)
         {
@@ -216,6 +217,8 @@ internal static partial class HouseScene
             var legZ = midZ + ((leg < 2 ? -1 : 1) * 1.1f);
             Visual(bed, $"Leg{leg + 1}", V(legX, level + 0.3f, legZ), V(0.1f, 0.6f, 0.1f), Furniture);
         }
+
+        Shapes.Bed(bed, mattress.Position, mattress.Scale, headZ, footDir);
 
         // The room lies east of the beds in the west rooms and west of the bed in the east room.
         var roomSide = x < 0 ? 1 : -1;
@@ -234,10 +237,10 @@ internal static partial class HouseScene
     private static void Coffin(SceneNode parent, string name, float x, float level, float z)
     {
         var coffin = Group(parent, name);
-        Block(coffin, "Box", V(x, level + 0.4f, z), V(1, 0.8f, 2.4f), DoorWood);
+        var box = Block(coffin, "Box", V(x, level + 0.4f, z), V(1, 0.8f, 2.4f), DoorWood);
         var lid = Marker(coffin, "Lid", V(x, level + 0.85f, z - 1.25f));
         lid.Rotation = V(CoffinLidOpen, 0, 0);
-        Visual(lid, "LidPanel", V(0, 0, 1.25f), V(1.1f, 0.1f, 2.5f), DoorWood);
+        Shapes.Coffin(box, Visual(lid, "LidPanel", V(0, 0, 1.25f), V(1.1f, 0.1f, 2.5f), DoorWood));
         // The view lies near the head end, tipped up so that the camera's yaw of -180 looks at the lid.
         var view = Marker(coffin, "InCoffin", V(x, level + 0.6f, z - 0.8f));
         view.Rotation = V(80, 0, 0);
@@ -281,6 +284,10 @@ internal static partial class HouseScene
     }
 
     /// <summary>A picture hanging on a wall (a thin prop).</summary>
-    private static SceneNode WallPicture(SceneNode room, string name, Vector3 center, float yaw) =>
-        Block(room, name, center, V(1.2f, 0.9f, 0.06f), Picture, yaw);
+    private static SceneNode WallPicture(SceneNode room, string name, Vector3 center, float yaw)
+    {
+        var picture = Block(room, name, center, V(1.2f, 0.9f, 0.06f), Picture, yaw);
+        Shapes.Picture(picture);
+        return picture;
+    }
 }

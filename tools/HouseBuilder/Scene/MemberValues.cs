@@ -34,6 +34,18 @@ internal class MemberValues(string type) : ISceneValue
         return null;
     }
 
+    /// <summary>Changes a member already set (a look restyled after its object was built); one not set yet is refused.</summary>
+    public void Replace(string member, object value)
+    {
+        var i = Values.FindIndex(v => v.Key == member);
+        if (i < 0)
+        {
+            throw new InvalidOperationException($"{Type}.{member} is not set, so there is nothing to replace.");
+        }
+
+        Values[i] = new(member, value);
+    }
+
     protected void Add(string member, object value)
     {
         if (Values.Exists(v => v.Key == member))

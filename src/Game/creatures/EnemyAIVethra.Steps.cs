@@ -1,0 +1,340 @@
+using System.Numerics;
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// The steps of her physics step that are not rays or hiding places, in the order the step runs them.
+/// </summary>
+public partial class EnemyAIVethra
+{
+    /// <summary>Red eyes and the teddy music while the player carries the teddy; grey again 7 s after.</summary>
+    private void TeddyRule(float dt)
+    {
+        if (playerHaveTeddy)
+        {
+            EyeColour(RedEyes);
+            vethraEyeColorTimerOn = true;
+            vethraEyeColorTimer = 0;
+            _teddyFader.Get(teddyMusicHolder)!.startFade = true;
+        }
+        else if (vethraEyeColorTimerOn)
+        {
+            vethraEyeColorTimer += dt;
+            if (vethraEyeColorTimer > RedEyeAfterglow)
+            {
+                vethraEyeColorTimerOn = false;
+                vethraEyeColorTimer = 0;
+                EyeColour(GreyEyes);
+                _teddyFader.Get(teddyMusicHolder)!.startFade = false;
+            }
+        }
+    }
+
+    /// <summary>4. Every 60 s without a chase or a bed look she gives up on any noise and takes a new point.</summary>
+    private void ForcedReplan(float dt)
+    {
+        if (vethraIsFollow || vethraLookUnderBed || hitByArrow)
+        {
+            return;
+        }
+
+        safeTimer += dt;
+        if (safeTimer >= HouseHunters.ForcedReplanTime)
+        {
+            safeTimer = 0;
+            if (target!.GameObject.Name != PlayerName)
+            {
+                vethraHearObject = false;
+                vethraHearPlayer = false;
+                number = HouseHunters.DrawPatrolNumber(World);
+                newNav();
+            }
+        }
+    }
+
+    /// <summary>5. The first step after a bolt hit: she stops, loses her tag and starts the knock-out.</summary>
+    private void KnockOutStart()
+    {
+        if (!hitByArrow || ragdollSpawn)
+        {
+            return;
+        }
+
+        ragdollSpawn = true;
+        Agent.Speed = 0;
+        GameObject.Tag = GameObject.Untagged;
+        Clips.CrossFade(ArrowHitClip);
+        Clips[ArrowHitClip].Speed = 0.8f;
+        StartSequence(vethraHitByArrow());
+    }
+
+    /// <summary>6. Her walking and standing clips.</summary>
+    private void WalkAndIdleClips()
+    {
+        if (vethraLookUnderBed || hitByArrow)
+        {
+            return;
+        }
+
+        if (Moving)
+        {
+            stopWalk = false;
+            VethraMoving = true;
+            if (!startWalk)
+            {
+                if (vethraIsFollow && seePlayer)
+                {
+                    Clips.CrossFade(WalkClip);
+                    WalkState.Speed = vethrasAnimSpeed;
+                    Agent.StoppingDistance = HouseHunters.FollowStoppingDistance;
+                }
+                else if (!vethraIsFollow && !vethraSeeDoor && !vethraSeeLockedDoor && !droppingBeartrap)
+                {
+                    Clips.CrossFade(WalkClip);
+                    WalkState.Speed = HouseHunters.PatrolClipSpeed;
+                    Agent.Speed = HouseHunters.PatrolSpeed;
+                }
+            }
+        }
+        else
+        {
+            startWalk = false;
+            VethraMoving = false;
+            if (!stopWalk)
+            {
+                stopWalk = true;
+                if (!attackingPlayer && !VethraSearch && !huntPlayer)
+                {
+                    Clips.CrossFade(vethraHearObject ? LookClip : IdleClip);
+                }
+            }
+        }
+    }
+
+    /// <summary>7. The agent heads for the target; arriving at a marker starts a search there.</summary>
+    private void DestinationAndArrival()
+    {
+        if (HouseHunters.IsGone(target) || vethraLookUnderBed || hitByArrow)
+        {
+            return;
+        }
+
+        HeadFor(target!);
+        if (seePlayer || vethraIsFollow || VethraSearching)
+        {
+            return;
+        }
+
+        if (prisondoorClosed || distanceWaypoint < HouseHunters.ArriveDistance)
+        {
+            if (waypointStart && !waypointStop)
+            {
+                waypointStart = false;
+                waypointStop = true;
+                timer = 0;
+                if (target!.GameObject.Name == NoiseAlert.MarkerName)
+                {
+                    startTimerSearch = true;
+                    VethraSearching = true;
+                    StartSequence(cleaning());
+                }
+            }
+        }
+        else if (!waypointStop)
+        {
+            waypointStart = true;
+        }
+    }
+
+    /// <summary>
+    /// Sends her agent to the target's position. While it walks a path to within a cell of that place, or
+    /// has arrived there, the request stands and is not planned again; an agent without a path (none found,
+    /// or dropped when she was switched off) is asked again.
+    /// </summary>
+    private void HeadFor(Transform goal)
+    {
+        var place = goal.Position;
+        if (ReferenceEquals(goal, _askedFor) && Vector3.DistanceSquared(place, _asked) < DestinationTolerance * DestinationTolerance
+            && (Agent.HasPath || Agent.RemainingDistance <= Agent.StoppingDistance + DestinationTolerance))
+        {
+            return;
+        }
+
+        _askedFor = goal;
+        _asked = place;
+        Agent.SetDestination(place);
+    }
+
+    /// <summary>8. Ten seconds at a point, then the next one.</summary>
+    private void WaitAtPoint(float dt)
+    {
+        if (waypointStop && !hitByArrow && !startTimerSearch)
+        {
+            timer += dt;
+        }
+
+        if (timer >= HouseHunters.PointWait && !vethraLookUnderBed && !hitByArrow)
+        {
+            waypointStop = false;
+            waypointStart = true;
+            timer = 0;
+            if (!vethraIsFollow)
+            {
+                number = HouseHunters.DrawPatrolNumber(World);
+                newNav();
+            }
+        }
+    }
+
+    /// <summary>9. Sight of the player, or the teddy in the player's hands, starts the hunt and keeps it going.</summary>
+    private void SightOrTeddy()
+    {
+        if ((seePlayer || playerHaveTeddy) && !vethraLookUnderBed && !hitByArrow)
+        {
+            vethraHearObject = false;
+            vethraHearPlayer = false;
+            timerSee = 0;
+            safeTimer = 0;
+            if (!huntPlayer)
+            {
+                huntPlayer = true;
+            }
+
+            if (!vethraIsFollow)
+            {
+                vethraIsFollow = true;
+                followPlayer();
+            }
+        }
+
+        if (vethraIsFollow && !hitByArrow)
+        {
+            if (seePlayer)
+            {
+                seePlayerTimer = false;
+                timerSee = 0;
+                safeTimer = 0;
+            }
+            else
+            {
+                seePlayerTimer = true;
+            }
+        }
+    }
+
+    /// <summary>10. Five seconds without sight end the hunt and start a search where she stands.</summary>
+    private void LostSight(float dt)
+    {
+        if (!seePlayerTimer || hitByArrow)
+        {
+            return;
+        }
+
+        timerSee += dt;
+        if (timerSee >= HouseHunters.LostSightTime)
+        {
+            seePlayerTimer = false;
+            vethraIsFollow = false;
+            huntPlayer = false;
+            timerSee = 0;
+            safeTimer = 0;
+            startTimerSearch = true;
+            VethraSearching = true;
+        }
+    }
+
+    /// <summary>11. The search: 8 s standing and looking, then a new point, the bear trap later, and a laugh.</summary>
+    private void Search(float dt)
+    {
+        if (!startTimerSearch || vethraLookUnderBed || hitByArrow)
+        {
+            return;
+        }
+
+        if (VethraSearching)
+        {
+            Agent.Speed = 0;
+            if (!Moving && !VethraSearch)
+            {
+                Clips.CrossFade(LookClip);
+            }
+        }
+
+        timerSearch += dt;
+        if (timerSearch < HouseHunters.SearchTime)
+        {
+            return;
+        }
+
+        ResumeWalk();
+        WalkState.Speed = HouseHunters.PatrolClipSpeed;
+        vethraHearObject = false;
+        vethraHearPlayer = false;
+        if (vethraIsFollow)
+        {
+            return;
+        }
+
+        startTimerSearch = false;
+        VethraSearching = false;
+        VethraSearch = false;
+        timerSearch = 0;
+        if (!vethraSeeDoor && !vethraSeeLockedDoor)
+        {
+            Agent.Speed = HouseHunters.PatrolSpeed;
+        }
+
+        number = HouseHunters.DrawPatrolNumber(World);
+        newNav();
+        StartSequence(dropBearTrap());
+        var laugh = vethraSounds!.GetComponent<VethraSounds>()!;
+        if (playerInPrison && prisondoorClosed)
+        {
+            laugh.vethraSkrattar();
+        }
+        else
+        {
+            laugh.startVethraSound();
+        }
+    }
+
+    /// <summary>14. The catch: in reach, in sight and not in a coffin or the hole. True when the step ends here.</summary>
+    private bool Catch()
+    {
+        if (distance < attackDistance && seePlayer && !vethraLookUnderBed && !hitByArrow && !playerHidingInCoffin
+            && !playerHidingInCoffinBackyard && !playerInHole)
+        {
+            if (playerGetCaught)
+            {
+                return true;
+            }
+
+            playerGetCaught = true;
+            attackingPlayer = true;
+            StartSequence(Playercaught());
+            Transform.LookAt(playerPos!.Position);
+        }
+
+        return playerGetCaught || hitByArrow;
+    }
+
+    /// <summary>16. Hearing: she heads for the newest noise marker at chase speed for as long as she hears.</summary>
+    private void Hearing()
+    {
+        if (!vethraHearObject || seePlayer || vethraIsFollow)
+        {
+            return;
+        }
+
+        target = HouseHunters.HeardTarget(World, target, nav1);
+        if (!vethraSeeDoor && !vethraSeeLockedDoor)
+        {
+            Agent.Speed = vethrasVarSpeed;
+        }
+
+        WalkState.Speed = vethrasAnimSpeed;
+        vethraHearPlayer = false;
+        droppingBeartrap = false;
+    }
+}
