@@ -18,6 +18,19 @@ internal sealed class HousePlayer
     private const float MaxDrag = 120f;
     private const float AimTolerance = 1.2f;
     private const double StuckSeconds = 2.0;
+
+    // How long the bot tries a passage (the window) without getting through before it gives that way up.
+    private const double PassSeconds = 15.0;
+
+    // Hiding: a place this near the hunter is no place to run to, and the way there keeps this far from it;
+    // out again once no hunter has been within the calm range (beyond what she sees) for the calm time.
+    private const float NearHunter = 6f;
+    private const float KeepClear = 3.5f;
+    private const float CalmRange = 20f;
+    private const double CalmSeconds = 8.0;
+
+    // How many times every job left shut is looked at again before the bot gives up.
+    private const int LooksAgain = 3;
     private const double SetAsideSeconds = 45.0;
     private const int SpotsPerJob = 5;
 
@@ -67,7 +80,7 @@ internal sealed class HousePlayer
     private bool _controls;
     private GameObject? _doorLeaf;
     private bool _announcedLeave;
-    private bool _lookedAgain;
+    private int _looksAgain;
 
     // Hiding: where, at which stage, since when it has been calm, and when the bot may hide again.
     private readonly Hunters _hunters;
@@ -193,7 +206,7 @@ internal sealed class HousePlayer
 
         if (_job is not null && _job.Done(_hand, _locks))
         {
-            _lookedAgain = false;
+            _looksAgain = 0;
         }
 
         if (_job is null || _job.Done(_hand, _locks) || !Ready(_job) || SetAside(_job))
@@ -273,16 +286,17 @@ internal sealed class HousePlayer
             return;
         }
 
-        if (cause is not null && !_lookedAgain)
+        if (cause is not null && _looksAgain < LooksAgain)
         {
-            // Every job left is shut. A door may still have been swinging open when it was planned: one more look
-            // at each, a moment from now, before giving up; anything done in between earns another.
-            _lookedAgain = true;
+            // Every job left is shut. A door may still have been swinging when it was planned, or swung across
+            // the way back as the bot came through: a few more looks at each, a moment apart, before giving up;
+            // anything done in between earns as many again.
+            _looksAgain++;
             foreach (var job in _jobs)
             {
                 if (_shut.Remove(job))
                 {
-                    _setAside[job] = _now + 2;
+                    _setAside[job] = _now + 3;
                 }
             }
 
@@ -447,6 +461,13 @@ internal sealed class HousePlayer
                 return false;
             }
 
+            if (shutBy is not null && Job.Unlocking(_world, shutBy.Name) is { } waiting && !waiting.Done(_hand, _locks) && _jobs.Contains(waiting))
+            {
+                // The job that frees the leaf is set aside for a while (stuck on its way): this one waits with it.
+                SetAsideFor(_job!, $"{Describe(shutBy)} waits for {waiting.Name}");
+                return false;
+            }
+
             Shut(_job!, shutBy is null
                 ? $"no way on the floor plan to {Describe(goal)}"
                 : $"the way to {Describe(goal)} is shut by {Describe(shutBy)} (\"{shutBy.Tag}\"), which the door button does not open");
@@ -531,8 +552,8 @@ internal sealed class HousePlayer
     private bool Pass(Passage passage)
     {
         _fingers.ReleaseStick();
-        var window = _world.Find(passage.LookAt);
-        if (window is null)
+        var window = passage.LookAt;
+        if (!window.ActiveInHierarchy || window.IsDestroyed)
         {
             _route = null;
             return false;
@@ -543,7 +564,20 @@ internal sealed class HousePlayer
             // Landed on the other side.
             _leg++;
             _corner = 1;
+            _lastProgress = _now;
             Note($"bot: {passage.Name}");
+            return false;
+        }
+
+        if (_now - _lastProgress > PassSeconds)
+        {
+            // The window's button never showed, or the climb never came: not this way.
+            if (_job is not null)
+            {
+                SetAsideFor(_job, $"the bot cannot get {passage.Name}");
+            }
+
+            _route = null;
             return false;
         }
 
@@ -723,6 +757,7 @@ internal sealed class HousePlayer
         foreach (var place in _hidingPlaces)
         {
             if (place.Zone is { ActiveInHierarchy: true } && Vector3.Distance(place.Spot, from) < 25f
+                && Vector3.Distance(place.Spot, threat.Position) > NearHunter
                 && (!ReferenceEquals(place, _shunned) || _now > _shunnedUntil))
             {
                 // A bed or a coffin hides better than a corner to stand in: the corner counts as farther.
@@ -784,7 +819,7 @@ internal sealed class HousePlayer
         for (var i = 0; i < _candidates.Count && i < 4; i++)
         {
             var candidate = _candidates[i].Place;
-            if (_routes.Plan(from, candidate.Spot, out _) is { } way && Routes.Length(way) < longest && Routes.KeepsClearOf(way, threat.Position, 2.5f))
+            if (_routes.Plan(from, candidate.Spot, out _) is { } way && Routes.Length(way) < longest && Routes.KeepsClearOf(way, threat.Position, KeepClear))
             {
                 (place, route) = (candidate, way);
                 return true;
@@ -867,12 +902,12 @@ internal sealed class HousePlayer
             return false;
         }
 
-        if (_hunters.AnyHunting() || _hunters.AnyWithin(place.Spot, 14f))
+        if (_hunters.AnyHunting() || _hunters.AnyWithin(place.Spot, CalmRange))
         {
             _calmSince = _now;
         }
 
-        var calm = _now - _calmSince > 6 && _now - _hiddenAt > 4;
+        var calm = _now - _calmSince > CalmSeconds && _now - _hiddenAt > 4;
         if (!calm && _now - _hiddenAt < 60)
         {
             return true;

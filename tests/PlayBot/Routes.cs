@@ -5,7 +5,7 @@ using Game;
 namespace PlayBot;
 
 /// <summary>A place where the bot leaves the floor plan and comes back on it by a button: the climb window.</summary>
-internal sealed record Passage(string Name, Vector3 From, Vector3 To, string LookAt);
+internal sealed record Passage(string Name, Vector3 From, Vector3 To, GameObject LookAt);
 
 /// <summary>One leg of a route: corners to walk, or a passage to go through.</summary>
 internal sealed class Leg
@@ -63,6 +63,7 @@ internal sealed class Routes
     private readonly World _world;
     private readonly NavigationSystem _navigation;
     private readonly PhysicsWorld _physics;
+    private readonly openSecretDoorTrigger? _secretStep;
     // Going through a leaf that stays shut, or past a thing standing across the way, costs this much more
     // than any walk: a way round is always taken first. Going through a passage costs a short walk.
     private const float ShutCost = 1000f;
@@ -91,13 +92,20 @@ internal sealed class Routes
         // The climb window, both ways: the button works from the zone on either side, facing the window.
         var inside = world.Find("PlayerInPos");
         var outside = world.Find("PlayerOutPos");
-        if (inside is not null && outside is not null && world.Find("Window") is not null)
+        // The window is the climb's own (other things have parts named "Window": the microwave's door).
+        var climbs = new List<PlayerWindowController>();
+        world.FindAll(climbs, includeInactive: true);
+        if (inside is not null && outside is not null && climbs.Count > 0 && climbs[0].window is { } window)
         {
             var floorIn = Floor(inside.Transform.Position);
             var floorOut = Floor(outside.Transform.Position);
-            _passages.Add(new Passage("out through the window", floorIn, floorOut, "Window"));
-            _passages.Add(new Passage("in through the window", floorOut, floorIn, "Window"));
+            _passages.Add(new Passage("out through the window", floorIn, floorOut, window));
+            _passages.Add(new Passage("in through the window", floorOut, floorIn, window));
         }
+
+        var steps = new List<openSecretDoorTrigger>();
+        world.FindAll(steps, includeInactive: true);
+        _secretStep = steps.Count > 0 ? steps[0] : null;
     }
 
     public NavigationSystem Navigation => _navigation;
@@ -317,10 +325,12 @@ internal sealed class Routes
             }
         }
 
-        // Doorways whose leaf carries no controller of the door families.
+        // Doorways whose leaf carries no controller of the door families. Such a leaf is judged by what stands
+        // across the way, so its points lie beyond where it swings open: a point under the open leaf would look
+        // shut from the room behind it.
         if (_world.Find("SecretDoor") is { } secret)
         {
-            AddDoorway(secret);
+            AddDoorway(secret, 1.6f);
         }
 
         foreach (var passage in _passages)
@@ -333,7 +343,7 @@ internal sealed class Routes
     }
 
     /// <summary>A point a step in front of a door's leaf and one a step behind it, each on the floor.</summary>
-    private void AddDoorway(GameObject leaf)
+    private void AddDoorway(GameObject leaf, float step = 0.9f)
     {
         Collider? box = null;
         foreach (var component in leaf.Components)
@@ -353,7 +363,7 @@ internal sealed class Routes
         var middle = (box.BoundsMin + box.BoundsMax) / 2;
         var size = box.BoundsMax - box.BoundsMin;
         var across = size.X < size.Z ? Vector3.UnitX : Vector3.UnitZ;
-        foreach (var side in (ReadOnlySpan<float>)[-0.9f, 0.9f])
+        foreach (var side in (ReadOnlySpan<float>)[-step, step])
         {
             var wanted = middle + (across * side);
             var floor = Floor(wanted);
@@ -444,7 +454,8 @@ internal sealed class Routes
         _physics.RaycastAll(from + lift, along, _hits, length);
         foreach (var hit in _hits)
         {
-            if (hit.Rigidbody is not { IsKinematic: false } && !found.Contains(hit.GameObject))
+            // The player's own capsule is no obstacle: a way from where it stands starts inside it.
+            if (hit.Rigidbody is not { IsKinematic: false } && !hit.GameObject.CompareTag(GameTags.Player) && !found.Contains(hit.GameObject))
             {
                 found.Add(hit.GameObject);
             }
@@ -464,6 +475,13 @@ internal sealed class Routes
         }
 
         if (!thing.ActiveInHierarchy || thing.IsDestroyed)
+        {
+            return false;
+        }
+
+        // The secret door stands wide open once its step has been used: it swings into the room, where the mesh
+        // knows nothing of it, so a way from behind it only looks shut; the walk steps round it.
+        if (_secretStep is not null && ReferenceEquals(thing, _secretStep.door) && _secretStep.IsDestroyed)
         {
             return false;
         }
