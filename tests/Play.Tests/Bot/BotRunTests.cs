@@ -21,22 +21,19 @@ public sealed class BotRunTests(ITestOutputHelper output)
     /// <summary>
     /// Every difficulty with both ways out, each layout met once per way: the bot picks them in the menu, works
     /// the way out in the house by touches alone, leaves by it, and is back at the menu with the ending's coins
-    /// stored. Layout 3 lays the exit key in the cage, whose camera shuts the bot in: it pulls the door's pins.
+    /// stored. On normal, easy and hard it switches the hunters off on the options page; extreme and impossible
+    /// keep them on. Layout 3 lays the exit key in the cage, whose camera shuts the bot in: it pulls the pins.
     /// </summary>
     [Theory]
     [InlineData(Escape.Door, Difficulty.Normal, 1)]
     [InlineData(Escape.Door, Difficulty.Easy, 2)]
     [InlineData(Escape.Door, Difficulty.Hard, 3)]
-    [InlineData(Escape.Door, Difficulty.Extreme, 4)]
-    [InlineData(Escape.Door, Difficulty.Impossible, 5)]
     [InlineData(Escape.Helicopter, Difficulty.Normal, 5)]
     [InlineData(Escape.Helicopter, Difficulty.Easy, 4)]
     [InlineData(Escape.Helicopter, Difficulty.Hard, 3)]
-    [InlineData(Escape.Helicopter, Difficulty.Extreme, 2)]
-    [InlineData(Escape.Helicopter, Difficulty.Impossible, 1)]
-    public void The_bot_picks_its_options_in_the_menu_escapes_and_is_paid_back_at_the_menu(Escape escape, int difficulty, int layout)
+    public void With_the_hunters_off_the_bot_picks_its_options_in_the_menu_escapes_and_is_paid_back_at_the_menu(Escape escape, int difficulty, int layout)
     {
-        var (result, lines) = Play(escape, difficulty, layout, seed: 11);
+        var (result, lines) = Play(escape, difficulty, layout, seed: 11, huntersOff: true);
         var bot = result.Bot!;
         var settings = result.Host.Settings;
 
@@ -45,10 +42,12 @@ public sealed class BotRunTests(ITestOutputHelper output)
         Assert.Equal("Menu2", result.Host.Scenes.ActiveScene);
         Assert.Equal(0, result.ExitCode);
         Assert.Equal(0, result.Host.World.Log.ExceptionCount);
+        Assert.Equal(0, result.Report.Captures);
 
         // The menu's choices went into the store, and the game start stored the layout after the chosen one.
         Assert.Equal(difficulty, settings.GetInt(SettingsKeys.DiffData));
         Assert.Equal(layout == 5 ? 1 : layout + 1, settings.GetInt(SettingsKeys.RandomNR));
+        Assert.Equal(1, settings.GetInt(SettingsKeys.VethraOn));
         var (ending, words, reward) = escape == Escape.Door
             ? ("EndScene", "escape through the front door", startEndScene.Reward)
             : ("EndHelicopter", "escape by helicopter", endsceneHeli.Reward);
@@ -61,6 +60,43 @@ public sealed class BotRunTests(ITestOutputHelper output)
     }
 
     /// <summary>
+    /// With the hunters on (extreme and impossible allow nothing else) the bot hides from the old woman when she
+    /// comes and carries on from each morning after a capture. Where she makes the escape too much for it within
+    /// the days, the game's own game over takes it back to the menu and its verdict gives the day, the cause and
+    /// the captures, which agree with the run report's count. Either way the run ends at the menu.
+    /// </summary>
+    [Theory]
+    [InlineData(Escape.Door, Difficulty.Normal, 2)]
+    [InlineData(Escape.Door, Difficulty.Extreme, 4)]
+    [InlineData(Escape.Door, Difficulty.Impossible, 5)]
+    [InlineData(Escape.Helicopter, Difficulty.Extreme, 2)]
+    [InlineData(Escape.Helicopter, Difficulty.Impossible, 1)]
+    public void With_the_hunters_on_the_bot_hides_counts_its_captures_and_ends_escaped_or_with_the_day_and_cause(Escape escape, int difficulty, int layout)
+    {
+        var (result, lines) = Play(escape, difficulty, layout, seed: 11);
+        var bot = result.Bot!;
+
+        Assert.True(bot.Finished, lines);
+        Assert.Equal("Menu2", result.Host.Scenes.ActiveScene);
+        Assert.Equal(0, result.Host.World.Log.ExceptionCount);
+        Assert.Contains("bot: sees or hears the old woman; hides at ", lines, StringComparison.Ordinal);
+        Assert.Contains("player hides under bed ", lines, StringComparison.Ordinal);
+        if (bot.Outcome == BotOutcome.Escaped)
+        {
+            Assert.Equal(0, result.ExitCode);
+            return;
+        }
+
+        Assert.Equal(BotOutcome.GameOver, bot.Outcome);
+        Assert.Equal(startNewDay.ExtraDay, bot.EndDay);
+        var caught = result.Report.Captures;
+        var times = caught == 1 ? "once" : $"{caught} times";
+        InOrder(lines, "  day 5", "  scene Menu2 (index 1)", $"bot: game over on day {bot.EndDay}: the days ran out, caught {times}", $"bot: finished, game over on day {bot.EndDay}");
+        Assert.EndsWith($"captures {caught}", lines.TrimEnd(), StringComparison.Ordinal);
+        Assert.Equal(Count(lines, "  capture by "), caught);
+    }
+
+    /// <summary>
     /// On normal with the first layout the bot works every lock of the front door in the house, fetching each
     /// item first: the stone before the attic storage door gives way to the pickaxe before the fan's and the
     /// attic's cables, and the playhouse padlock to its key before the code that lies inside, out and back
@@ -70,12 +106,12 @@ public sealed class BotRunTests(ITestOutputHelper output)
     public void On_normal_the_bot_opens_every_front_door_lock_by_touch_fetching_what_frees_the_way_first()
     {
         var clock = Stopwatch.StartNew();
-        var (result, lines) = Play(Escape.Door, Difficulty.Normal, 1, seed: 5);
+        var (result, lines) = Play(Escape.Door, Difficulty.Normal, 1, seed: 5, huntersOff: true);
         var elapsed = clock.Elapsed;
 
         InOrder(
             lines,
-            "bot: plays for the front door on normal, layout 1",
+            "bot: plays for the front door on normal, layout 1, hunters off",
             "scene Scene (index 2)",
             "hand takes the hammer",
             "front door: the first plank is knocked loose",
@@ -125,6 +161,7 @@ public sealed class BotRunTests(ITestOutputHelper output)
         bot.World = host.World;
         report = new RunReport(host, writer);
         host.Settings.SetInt(SettingsKeys.RandomNR, 2);
+        host.Settings.SetInt(SettingsKeys.VethraOn, 1);
         Assert.True(host.Start(), host.StartError);
         var locks = host.World.Find("GameController")!.GetComponent<CheckExitDoor>()!;
         (locks.lampa1ok, locks.lampa2ok, locks.planka1Bort, locks.planka2Bort, locks.hangLockBort, locks.DpadlockBort) = (true, true, true, true, true, true);
@@ -171,13 +208,24 @@ public sealed class BotRunTests(ITestOutputHelper output)
     private static List<string> Replayed(string lines) =>
         [.. lines.Split('\n').Where(l => !l.StartsWith("loaded in", StringComparison.Ordinal))];
 
-    private (HeadlessResult Result, string Lines) Play(Escape escape, int difficulty, int layout, int seed)
+    private static int Count(string lines, string words)
+    {
+        var n = 0;
+        for (var at = lines.IndexOf(words, StringComparison.Ordinal); at >= 0; at = lines.IndexOf(words, at + 1, StringComparison.Ordinal))
+        {
+            n++;
+        }
+
+        return n;
+    }
+
+    private (HeadlessResult Result, string Lines) Play(Escape escape, int difficulty, int layout, int seed, bool huntersOff = false)
     {
         var options = new HostOptions
         {
             MemorySettings = true,
             Seed = seed,
-            Bot = new BotOptions { Escape = escape, Difficulty = difficulty, Layout = layout },
+            Bot = new BotOptions { Escape = escape, Difficulty = difficulty, Layout = layout, HuntersOff = huntersOff },
         };
         var writer = new StringWriter();
         var result = HeadlessCommand.RunBot(options, writer);
