@@ -1,4 +1,5 @@
 using Engine;
+using TestKit;
 
 namespace Game.Tests.DayCycle;
 
@@ -179,9 +180,6 @@ public class GameStartTests
         rig.Days.StartSequence(rig.Days.FadeJoy(0, 0.5f, 2));
         rig.Harness.Frames(10);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        rig.Harness.Frames(60);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.OfSteadyFrames(() => rig.Harness.Frames(15)));
     }
 }

@@ -166,9 +166,7 @@ public sealed class ShippedSceneDoorTests
         _h.Frames(70);
         Assert.True(Find("DoorButton").ActiveSelf);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        _h.Frames(64);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Allocations.OfSteadyFrames(() => _h.Frames(64));
 
         Assert.Equal(0, allocated);
     }

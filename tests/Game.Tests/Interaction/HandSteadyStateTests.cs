@@ -1,4 +1,5 @@
 using System.Numerics;
+using TestKit;
 
 namespace Game.Tests.Interaction;
 
@@ -27,13 +28,16 @@ public sealed class HandSteadyStateTests
             Frame(i);
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 64; i++)
+        var frame = 0;
+        var allocated = Allocations.OfSteadyFrames(() =>
         {
-            Frame(i);
-        }
+            for (var i = 0; i < 64; i++)
+            {
+                Frame(frame++);
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
         Assert.True(rig.Hand.NeedhammerText.ActiveSelf);
     }
 }
