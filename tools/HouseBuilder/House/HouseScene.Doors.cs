@@ -19,7 +19,7 @@ internal static partial class HouseScene
     /// <summary>The door button on screen: the items file makes it with its icon and its touch component.</summary>
     public const string DoorButtonPath = ButtonsPath + "/DoorButton";
 
-    public const string TwoWayDoorStopPath = "House/Upper/Room3/Room3SideDoorStop";
+    public const string TwoWayDoorStopPath = "House/Upper/Room2/Room2SideDoorStop";
 
     // The leaves' sounds.
     private const string DoorCreak = "doorCreak";
@@ -90,7 +90,7 @@ internal static partial class HouseScene
         }
 
         LockableDoor<OpenCloseDoorVindKK>(scene, "House/Attic/Storage/AtticStorageDoor");
-        LockableDoor<OpenCloseDoorVind>(scene, "House/Upper/Room2/Room2SideDoor");
+        LockableDoor<OpenCloseDoorVind>(scene, "House/Upper/Room3/Room3SideDoor");
         LockableDoor<OpenCloseBackdoor>(scene, "House/Ground/Hall/BackDoor");
         LockableDoor<OpenCloseOutHouseDoor>(scene, "Yard/Outhouse/OutHouseDoor");
 
@@ -108,7 +108,7 @@ internal static partial class HouseScene
 
         OldDoor<OpenCloseOldDoor>(scene, "House/Ground/LivingRoom/LivingRoomDoor", "House/Ground/LivingRoom/LivingRoomDoorStop");
         OldDoor<OpenCloseLeftOldDoor>(scene, "House/Ground/BackRoom/BackRoomDoor", "House/Ground/BackRoom/BackRoomDoorStop");
-        TwoWayDoor(scene, "House/Upper/Room3/Room3SideDoor");
+        TwoWayDoor(scene, "House/Upper/Room2/Room2SideDoor");
 
         foreach (var wardrobe in new[] { "Upper/Room2/Wardrobe/WardrobeDoor1", "Upper/Room2/Wardrobe/WardrobeDoor2", "Upper/Room3/Wardrobe/WardrobeDoor" })
         {
@@ -338,6 +338,13 @@ internal static partial class HouseScene
         leaf.AddComponent<OpenCloseDoorV>()
             .Set(c => c.doorStop, Obj(TwoWayDoorStopPath))
             .Set(c => c.doorDeadLjud, new AssetRef(DoorSmash));
+
+        // Nothing in the house opens the leaf, so its stop cuts the doorway out of the hunters' mesh until the
+        // door is smashed and the stop switched off; else they would plan through a leaf none of them opens.
+        scene.Find(TwoWayDoorStopPath).AddComponent<NavMeshObstacle>()
+            .Set(o => o.Center, V(0, 1.5f, 0))
+            .Set(o => o.Size, V(Plan.DoorWidth, 3, 0.3f))
+            .Set(o => o.Carving, true);
     }
 
     /// <summary>

@@ -230,7 +230,8 @@ internal static partial class HouseScene
         RoomFloor(room2, West, South, HallWest, MidZ, l, Wood);
         DoorIn(room2, "Room2Door", "innerdoorClosed", Along.Z, HallWest, -RoomDoorZ, l);
         Bed(room2, 2, -9, l, South + 0.1f, 1);
-        DoorIn(room2, "Room2SideDoor", "backdoorLocked", Along.X, MidZ, BedroomsDoorX, l);
+        DoorIn(room2, "Room2SideDoor", "innerdoorHClosed", Along.X, MidZ, BedroomsDoorX, l);
+        Marker(room2, "Room2SideDoorStop", V(BedroomsDoorX, l, MidZ));
         Shapes.Wardrobe(Cabinet(room2, "Wardrobe", V(-11.5f, l, -1.8f), V(1.8f, 3, 0.8f), 90,
             ("WardrobeDoor1", "garde1Closed", 0, 0.9f, 0.1f, 2.8f),
             ("WardrobeDoor2", "garde1Closed", 0.9f, 0.9f, 0.1f, 2.8f)));
@@ -240,8 +241,7 @@ internal static partial class HouseScene
         RoomFloor(room3, HallEast, South, East, MidZ, l, Wood);
         DoorIn(room3, "Room3Door", "innerdoorClosed", Along.Z, HallEast, -RoomDoorZ, l);
         Bed(room3, 3, 9, l, South + 0.1f, 1);
-        DoorIn(room3, "Room3SideDoor", "innerdoorHClosed", Along.X, MidZ, NurseryDoorwayX, l);
-        Marker(room3, "Room3SideDoorStop", V(NurseryDoorwayX, l, MidZ));
+        DoorIn(room3, "Room3SideDoor", "backdoorLocked", Along.X, MidZ, NurseryDoorwayX, l);
         Shapes.Wardrobe(Cabinet(room3, "Wardrobe", V(11.5f, l, -3.5f), V(1.2f, 3, 0.8f), 270,
             ("WardrobeDoor", "garde1Closed", 0.05f, 1.1f, 0.1f, 2.8f)));
         Shapes.Knobs(DrawerChest(room3, "Bureau", "ByroLoda", V(6, l, South + 0.5f), V(1.6f, 1.2f, 0.8f), 0,
