@@ -178,8 +178,8 @@ internal sealed class HousePlayer
 
         if (!_controls)
         {
-            // The hands off the screen for a moment as the controls come in: the stick's knob takes its rest
-            // place only on a frame without touches.
+            // The hands off the screen for a moment as the controls come in, as a person's would: a touch held
+            // from before the day's fade began on another screen.
             _controls = true;
             _lastProgress = now;
             _progressAt = Feet;
