@@ -28,6 +28,11 @@ internal sealed class ComponentTypeInfo
         HasLateUpdate = Overrides(type, nameof(Behaviour.OnLateUpdate));
         HasStart = Overrides(type, nameof(Behaviour.OnStart));
         HasSceneLoaded = Overrides(type, nameof(Behaviour.OnSceneLoaded));
+        HasTriggerEnter = Overrides(type, nameof(Behaviour.OnTriggerEnter));
+        HasTriggerStay = Overrides(type, nameof(Behaviour.OnTriggerStay));
+        HasTriggerExit = Overrides(type, nameof(Behaviour.OnTriggerExit));
+        HasCollisionEnter = Overrides(type, nameof(Behaviour.OnCollisionEnter));
+        HasControllerColliderHit = Overrides(type, nameof(Behaviour.OnControllerColliderHit));
     }
 
     public int CallOrder { get; }
@@ -41,6 +46,17 @@ internal sealed class ComponentTypeInfo
     public bool HasStart { get; }
 
     public bool HasSceneLoaded { get; }
+
+    // The physics calls: the physics skips the behaviours whose class does not take a call.
+    public bool HasTriggerEnter { get; }
+
+    public bool HasTriggerStay { get; }
+
+    public bool HasTriggerExit { get; }
+
+    public bool HasCollisionEnter { get; }
+
+    public bool HasControllerColliderHit { get; }
 
     public static ComponentTypeInfo Of(Type type) => Cache.GetOrAdd(type, static t => new ComponentTypeInfo(t));
 

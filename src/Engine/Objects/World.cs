@@ -384,6 +384,15 @@ public sealed partial class World
 
         obj.ActiveCached = now;
         changed.Add(obj);
+        if (now && obj.Transform.Colliders is { } colliders)
+        {
+            // The physics keeps still things' pairs and sleeping bodies as they were: it must hear of a switch-on.
+            for (var i = 0; i < colliders.Count; i++)
+            {
+                colliders[i].SwitchedOn();
+            }
+        }
+
         var children = obj.Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {

@@ -17,11 +17,36 @@ public abstract class Collider : Component, ISceneDataCheck
     [NonSerialized]
     private int _id;
 
+    private bool _enabled = true;
+    private bool _isTrigger;
+
     /// <summary>A disabled collider is never hit and touches nothing.</summary>
-    public bool Enabled { get; set; } = true;
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (value != _enabled)
+            {
+                _enabled = value;
+                Physics?.OnSwitched(this, value);
+            }
+        }
+    }
 
     /// <summary>A trigger reports overlaps instead of blocking.</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (value != _isTrigger)
+            {
+                _isTrigger = value;
+                Physics?.OnSwitched(this, !value);
+            }
+        }
+    }
 
     /// <summary>The rigid body this collider moves with: one on its object or the nearest ancestor.</summary>
     public Rigidbody? AttachedRigidbody
@@ -71,9 +96,24 @@ public abstract class Collider : Component, ISceneDataCheck
     [field: NonSerialized]
     internal int Slot { get; set; } = -1;
 
+    /// <summary>
+    /// Its leaf in the static tree while a moved static collider visits the moving tree, else -1. The leaf
+    /// stays where it was (queries of the static tree pass over it), so going over and coming back refit
+    /// the static tree instead of rebuilding it.
+    /// </summary>
+    [NonSerialized]
+    internal int StaticSlot = -1;
+
     /// <summary>True when it lives in the tree of moving things (bodies, controllers, recently moved statics).</summary>
     [field: NonSerialized]
     internal bool InMovingTree { get; set; }
+
+    /// <summary>
+    /// True when its trigger pairs must be looked for again at the next trigger pass: it moved, changed
+    /// shape or was switched on since the last one. A collider without it keeps the pairs it had.
+    /// </summary>
+    [NonSerialized]
+    internal bool TriggerDirty;
 
     /// <summary>Physics steps since a static collider in the moving tree last moved.</summary>
     [field: NonSerialized]
@@ -107,8 +147,12 @@ public abstract class Collider : Component, ISceneDataCheck
         SyncedMatrix = m;
         NeedsShapeUpdate = false;
         UpdateWorldShape(m);
+        Physics?.OnShapeMoved(this);
         return true;
     }
+
+    /// <summary>Its object (or an ancestor) was switched on.</summary>
+    internal void SwitchedOn() => Physics?.OnSwitched(this, on: true);
 
     /// <summary>Its transform (or an ancestor's) changed: goes on the physics world's moved list, once.</summary>
     internal void TransformChanged()

@@ -2,9 +2,35 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>Rigid bodies: gravity, integration and the position-based contact solver.</summary>
+/// <summary>
+/// Rigid bodies: gravity, integration, the position-based contact solver, and sleep. A dynamic body that
+/// rests for <see cref="SleepSteps"/> steps in a row sleeps: it is not moved, tested or pushed, and keeps
+/// the colliders it last touched as its supports. It wakes when anything could change its rest: a setter
+/// on the body (Rigidbody.cs), a collider moved by code or a controller's move coming into its box (wake
+/// boxes, read with the moved colliders), a moving awake body reaching it, a support that moved, switched
+/// off, turned trigger or went, or one of its own colliders switched.
+/// </summary>
 public sealed partial class PhysicsWorld
 {
+    /// <summary>Steps in a row a dynamic body must rest before it sleeps (half a second at 50 steps a second).</summary>
+    public const int SleepSteps = 25;
+
+    /// <summary>The speed in units per second below which a body counts as resting.</summary>
+    public const float SleepSpeed = 0.05f;
+
+    /// <summary>
+    /// How far a resting body may drift from where its rest began. Each step gravity presses a resting
+    /// body into its support and the contacts push it back, so it jitters by about gravity × step²
+    /// within the step (more in a stack, where the bodies share the pushes); that is not a move.
+    /// </summary>
+    public const float RestDrift = 0.01f;
+
+    /// <summary>The turning speed in radians per second below which a body counts as resting.</summary>
+    public const float SleepTurnSpeed = 0.05f;
+
+    /// <summary>How far around a moved box sleeping bodies are woken: the reach of the contact tests.</summary>
+    private const float WakeMargin = 0.01f;
+
     private const int ContactIterations = 4;
     private const float Friction = 0.6f;
     private const float ContactSlop = 1e-4f;
@@ -13,9 +39,18 @@ public sealed partial class PhysicsWorld
     private readonly List<Rigidbody> _bodies = [];
     private readonly List<Collider> _bodyNear = [];
     private readonly List<CollisionEvent> _collisionEvents = [];
+    private readonly List<WakeBox> _wakeBoxes = [];
+    private readonly List<int> _wakeScratch = [];
+    private int _sleepingCount;
+
+    // How deep a body may press into a sleeping one and still be resting on it: twice the fall of one step.
+    private float _shoveDepth;
 
     /// <summary>How many rigid bodies are registered.</summary>
     public int BodyCount => _bodies.Count;
+
+    /// <summary>How many rigid bodies sleep.</summary>
+    public int SleepingCount => _sleepingCount;
 
     internal void RegisterBody(Rigidbody body)
     {
@@ -24,7 +59,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        body.Registered = true;
+        body.Physics = this;
         _bodies.Add(body);
         _bodiesDirty = true;
     }
@@ -36,18 +71,81 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        body.Registered = false;
+        body.WakeUp();
+        body.Physics = null;
         _bodies.Remove(body);
         _bodiesDirty = true;
     }
 
-    private void StepBodies(float dt)
+    /// <summary>Wakes a sleeping body: it moves and is tested again from the next step it is reached in.</summary>
+    internal void Wake(Rigidbody body)
+    {
+        if (body.Sleeping)
+        {
+            body.Sleeping = false;
+            body.RestSteps = 0;
+            _sleepingCount--;
+        }
+    }
+
+    private void WakeAll()
     {
         for (var i = 0; i < _bodies.Count; i++)
         {
-            var body = _bodies[i];
-            SwapTouching(body);
+            _bodies[i].WakeUp();
+        }
+    }
 
+    /// <summary>
+    /// Something changed in a box (a collider moved by code, a controller's move, a collider switched on):
+    /// the sleeping bodies whose colliders reach into it wake at the next look, once the trees are current.
+    /// </summary>
+    private void QueueWake(Vector3 min, Vector3 max)
+    {
+        if (_sleepingCount > 0)
+        {
+            _wakeBoxes.Add(new WakeBox(min, max));
+        }
+    }
+
+    /// <summary>Wakes the sleeping bodies in the queued boxes. The moving tree holds every body's colliders and must be current.</summary>
+    private void WakeInBoxes()
+    {
+        var margin = new Vector3(WakeMargin);
+        for (var i = 0; i < _wakeBoxes.Count && _sleepingCount > 0; i++)
+        {
+            var box = _wakeBoxes[i];
+            _wakeScratch.Clear();
+            _movingTree.Overlap(box.Min - margin, box.Max + margin, _wakeScratch);
+            for (var k = 0; k < _wakeScratch.Count; k++)
+            {
+                if (_movingItems[_wakeScratch[k]].Body is { Sleeping: true } sleeper)
+                {
+                    Wake(sleeper);
+                }
+            }
+        }
+
+        _wakeBoxes.Clear();
+    }
+
+    private void StepBodies(float dt)
+    {
+        _shoveDepth = MathF.Max(2 * _gravity.Length() * dt * dt, 2 * ContactSlop);
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            if (body.Sleeping)
+            {
+                if (StaysAsleep(body))
+                {
+                    continue;
+                }
+
+                Wake(body);
+            }
+
+            SwapTouching(body);
             if (!body.IsLive || body.IsKinematic)
             {
                 continue;
@@ -55,13 +153,16 @@ public sealed partial class PhysicsWorld
 
             if (body.IsHeld)
             {
-                body.Velocity = Vector3.Zero;
-                body.AngularVelocity = Vector3.Zero;
+                body.SetMotion(Vector3.Zero, Vector3.Zero);
                 body.PendingVelocityChange = Vector3.Zero;
+                body.RestSteps = 0;
                 continue;
             }
 
+            // What the body carries into the step, before gravity: a body at rest carries next to nothing, so
+            // only one that carries more is moving and wakes the sleeping bodies it reaches.
             var v = body.Velocity + body.PendingVelocityChange;
+            var moving = v.LengthSquared() > SleepSpeed * SleepSpeed;
             body.PendingVelocityChange = Vector3.Zero;
             if (body.UseGravity)
             {
@@ -82,7 +183,7 @@ public sealed partial class PhysicsWorld
                 transform.Rotation = turn * transform.Rotation;
                 if (body.AngularDrag > 0)
                 {
-                    body.AngularVelocity = w / (1 + (body.AngularDrag * dt));
+                    body.SetMotion(body.Velocity, w / (1 + (body.AngularDrag * dt)));
                 }
             }
 
@@ -93,11 +194,85 @@ public sealed partial class PhysicsWorld
             {
                 transform.Position += v * (dt / substeps);
                 ResyncBody(body);
-                ResolveContacts(body, ref v);
+                ResolveContacts(body, ref v, moving);
             }
 
-            body.Velocity = v;
+            body.SetMotion(v, body.AngularVelocity);
+            CountRest(body, transform.Position);
         }
+    }
+
+    /// <summary>
+    /// Counts a step at rest (slow, and still within <see cref="RestDrift"/> of where the rest began), or
+    /// starts again from here; a body that has rested for <see cref="SleepSteps"/> steps sleeps.
+    /// </summary>
+    private void CountRest(Rigidbody body, Vector3 position)
+    {
+        if (body.Velocity.LengthSquared() > SleepSpeed * SleepSpeed
+            || (!body.FreezeRotation && body.AngularVelocity.LengthSquared() > SleepTurnSpeed * SleepTurnSpeed))
+        {
+            body.RestSteps = 0;
+            return;
+        }
+
+        if (body.RestSteps == 0 || Vector3.DistanceSquared(position, body.RestOrigin) > RestDrift * RestDrift)
+        {
+            body.RestOrigin = position;
+            body.RestSteps = 1;
+            return;
+        }
+
+        if (++body.RestSteps < SleepSteps)
+        {
+            return;
+        }
+
+        body.Sleeping = true;
+        body.SetMotion(Vector3.Zero, Vector3.Zero);
+        body.SleptSolidColliders = CountSolidLive(body);
+        _sleepingCount++;
+    }
+
+    /// <summary>
+    /// A sleeping body stays asleep while nothing it depends on has changed since it fell asleep: it is still
+    /// live and dynamic, its own solid colliders are the same, and every collider it touched is still live
+    /// and solid. What moves wakes it elsewhere: code or a controller moving a collider into its box (the
+    /// wake boxes), a moving body reaching it (the contacts); a body resting on it jitters, but leans on it
+    /// as on a static collider, so its jitter does not count.
+    /// </summary>
+    private static bool StaysAsleep(Rigidbody body)
+    {
+        if (!body.IsLive || body.IsKinematic || CountSolidLive(body) != body.SleptSolidColliders)
+        {
+            return false;
+        }
+
+        var supports = body.TouchingNow;
+        for (var i = 0; i < supports.Count; i++)
+        {
+            var support = supports[i];
+            if (!support.IsLive || support.IsTrigger)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static int CountSolidLive(Rigidbody body)
+    {
+        var count = 0;
+        var colliders = body.ColliderList;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            if (!colliders[i].IsTrigger && colliders[i].IsLive)
+            {
+                count++;
+            }
+        }
+
+        return count;
     }
 
     /// <summary>Half the thinnest side of the body's solid colliders' boxes (at least 1 cm).</summary>
@@ -118,10 +293,10 @@ public sealed partial class PhysicsWorld
         return float.IsFinite(thinnest) ? MathF.Max(0.01f, thinnest * 0.5f) : float.PositiveInfinity;
     }
 
+    /// <summary>This step's contacts become the step before's: the two lists trade places, so nothing is copied.</summary>
     private static void SwapTouching(Rigidbody body)
     {
-        body.TouchingBefore.Clear();
-        body.TouchingBefore.AddRange(body.TouchingNow);
+        (body.TouchingBefore, body.TouchingNow) = (body.TouchingNow, body.TouchingBefore);
         body.TouchingNow.Clear();
     }
 
@@ -134,8 +309,12 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Pushes the body out of what it overlaps and removes the velocity into each contact.</summary>
-    private void ResolveContacts(Rigidbody body, ref Vector3 v)
+    /// <summary>
+    /// Pushes the body out of what it overlaps and removes the velocity into each contact. A moving body
+    /// wakes the sleeping bodies it reaches, and so does one shoved into them (by a kinematic body, say);
+    /// a body at rest leans on them as on static colliders.
+    /// </summary>
+    private void ResolveContacts(Rigidbody body, ref Vector3 v, bool moving)
     {
         for (var iteration = 0; iteration < ContactIterations; iteration++)
         {
@@ -159,15 +338,26 @@ public sealed partial class PhysicsWorld
                         continue;
                     }
 
+                    var otherBody = other.Body;
+                    if (moving && otherBody is { Sleeping: true })
+                    {
+                        Wake(otherBody);
+                    }
+
                     if (!BodyContact(own, other, out var contact) || contact.Depth <= ContactSlop)
                     {
                         continue;
                     }
 
+                    // Pressed into deeper than a body resting on it presses, it is being shoved: it wakes and gives way.
+                    if (otherBody is { Sleeping: true } && contact.Depth > _shoveDepth)
+                    {
+                        Wake(otherBody);
+                    }
+
                     touched = true;
-                    var otherBody = other.Body;
                     var share = 1f;
-                    if (otherBody is { IsDynamic: true, IsLive: true })
+                    if (otherBody is { Sleeping: false, IsDynamic: true, IsLive: true })
                     {
                         share = otherBody.Mass / MathF.Max(1e-6f, body.Mass + otherBody.Mass);
                         otherBody.Transform.Position -= contact.Normal * (contact.Depth * (1 - share));
@@ -190,7 +380,7 @@ public sealed partial class PhysicsWorld
                             v -= tangent * MathF.Min(1, Friction * -into / slide);
                         }
 
-                        body.AngularVelocity *= 0.9f;
+                        body.SetMotion(body.Velocity, body.AngularVelocity * 0.9f);
                     }
 
                     RecordTouch(body, own, other, contact, relative);
@@ -302,23 +492,33 @@ public sealed partial class PhysicsWorld
         var count = _collisionEvents.Count;
         for (var i = 0; i < count; i++)
         {
+            // Each side's report is made only once an object that takes the call is reached: most contacts
+            // (props landing on tables) reach none, and a step's contacts would otherwise allocate.
             var e = _collisionEvents[i];
-            var aboutOther = new Collision(e.Other, e.Point, e.Normal, e.RelativeVelocity);
-            var aboutOwn = new Collision(e.Own, e.Point, -e.Normal, -e.RelativeVelocity);
+            Collision? aboutOther = null;
+            Collision? aboutOwn = null;
             var ownObject = e.Own.Owner!;
             var bodyObject = e.Own.Body?.Owner;
             var otherObject = e.Other.Owner!;
             var otherBodyObject = e.Other.Body?.Owner;
-            CallCollision(ownObject, aboutOther);
-            if (bodyObject is not null && bodyObject != ownObject)
+            if (Takes(ownObject, default(CollisionCallback)))
             {
-                CallCollision(bodyObject, aboutOther);
+                CallCollision(ownObject, aboutOther ??= new Collision(e.Other, e.Point, e.Normal, e.RelativeVelocity));
             }
 
-            CallCollision(otherObject, aboutOwn);
-            if (otherBodyObject is not null && otherBodyObject != otherObject)
+            if (bodyObject is not null && bodyObject != ownObject && Takes(bodyObject, default(CollisionCallback)))
             {
-                CallCollision(otherBodyObject, aboutOwn);
+                CallCollision(bodyObject, aboutOther ??= new Collision(e.Other, e.Point, e.Normal, e.RelativeVelocity));
+            }
+
+            if (Takes(otherObject, default(CollisionCallback)))
+            {
+                CallCollision(otherObject, aboutOwn ??= new Collision(e.Own, e.Point, -e.Normal, -e.RelativeVelocity));
+            }
+
+            if (otherBodyObject is not null && otherBodyObject != otherObject && Takes(otherBodyObject, default(CollisionCallback)))
+            {
+                CallCollision(otherBodyObject, aboutOwn ??= new Collision(e.Own, e.Point, -e.Normal, -e.RelativeVelocity));
             }
         }
 
@@ -328,10 +528,14 @@ public sealed partial class PhysicsWorld
     private void CallCollision(GameObject target, Collision collision) =>
         CallBehaviours(target, new CollisionCallback(collision));
 
+    private readonly record struct WakeBox(Vector3 Min, Vector3 Max);
+
     private readonly record struct CollisionEvent(Collider Own, Collider Other, Vector3 Point, Vector3 Normal, Vector3 RelativeVelocity);
 
     private readonly struct CollisionCallback(Collision collision) : IBehaviourCallback
     {
+        public bool Takes(ComponentTypeInfo info) => info.HasCollisionEnter;
+
         public void Call(Behaviour behaviour) => behaviour.OnCollisionEnter(collision);
     }
 }

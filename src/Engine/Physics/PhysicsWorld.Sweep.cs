@@ -18,8 +18,8 @@ public sealed partial class PhysicsWorld
 
     private readonly List<Collider> _sweepNear = [];
     private readonly List<Collider> _groundNear = [];
-    private readonly List<SweepContact> _touched = [];
-    private readonly List<SweepContact> _dispatching = [];
+    private List<SweepContact> _touched = [];
+    private List<SweepContact> _dispatching = [];
     private bool _dispatchingHits;
 
     private enum Pass
@@ -40,6 +40,8 @@ public sealed partial class PhysicsWorld
         var flags = CollisionFlags.None;
         _touched.Clear();
         var sweep = new Sweep(controller, start);
+        var oldMin = controller.Min;
+        var oldMax = controller.Max;
 
         var horizontal = new Vector3(motion.X, 0, motion.Z);
         if (horizontal.LengthSquared() > 1e-14f)
@@ -75,6 +77,10 @@ public sealed partial class PhysicsWorld
 
         transform.Position = pos;
         Resync(controller);
+        if (controller.Min != oldMin || controller.Max != oldMax)
+        {
+            QueueWake(Vector3.Min(oldMin, controller.Min), Vector3.Max(oldMax, controller.Max));
+        }
         var time = World.Time.InPhysicsStep ? World.Time.FixedDeltaTime : World.Time.DeltaTime;
         controller.Velocity = time > 0 ? (pos - start) / time : Vector3.Zero;
         controller.IsGrounded = (flags & CollisionFlags.Below) != 0;
@@ -322,13 +328,18 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        // A hit call may move a controller again: a nested move reports from its own copy of the list.
+        // A hit call may move a controller again, which fills the touched list anew: the outer move reports
+        // from the list it filled, traded for the spare one, and a nested move from its own copy.
         var nested = _dispatchingHits;
-        var list = nested ? [.. _touched] : _dispatching;
-        if (!nested)
+        List<SweepContact> list;
+        if (nested)
         {
-            _dispatching.Clear();
-            _dispatching.AddRange(_touched);
+            list = [.. _touched];
+        }
+        else
+        {
+            (_dispatching, _touched) = (_touched, _dispatching);
+            list = _dispatching;
         }
 
         _dispatchingHits = true;
@@ -417,6 +428,8 @@ public sealed partial class PhysicsWorld
 
     private readonly struct HitCallback(ControllerColliderHit hit) : IBehaviourCallback
     {
+        public bool Takes(ComponentTypeInfo info) => info.HasControllerColliderHit;
+
         public void Call(Behaviour behaviour) => behaviour.OnControllerColliderHit(hit);
     }
 }

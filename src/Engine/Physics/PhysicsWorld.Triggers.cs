@@ -15,18 +15,28 @@ public sealed partial class PhysicsWorld
     private readonly Stack<TriggerPair> _pairPool = new();
     private readonly List<Collider> _triggerNear = [];
     private readonly List<TriggerEvent> _triggerEvents = [];
+    private readonly List<Collider> _dirtyStatics = [];
     private int _triggerStamp;
+
+    // Bumped when colliders find other bodies: the objects that hear a pair's calls may have changed.
+    private int _bodiesFound;
 
     /// <summary>How many trigger pairs currently overlap.</summary>
     public int TriggerPairCount => _pairList.Count;
 
+    /// <summary>
+    /// Finds the step's overlaps and makes the calls. Only what changed looks again: a mover that moved,
+    /// changed shape or was switched on (<see cref="Collider.TriggerDirty"/>) searches both trees; a static
+    /// collider that did searches the moving tree for movers. A pair whose two colliders are both unchanged
+    /// overlaps as it did, so it stays without a test; a pair that a changed collider did not find again ends.
+    /// </summary>
     private void StepTriggers()
     {
         _triggerStamp++;
         for (var i = 0; i < _movingItems.Count; i++)
         {
             var mover = _movingItems[i];
-            if (!mover.IsMover || !mover.IsLive)
+            if (!mover.TriggerDirty || !mover.IsMover || !mover.IsLive)
             {
                 continue;
             }
@@ -36,45 +46,45 @@ public sealed partial class PhysicsWorld
             for (var k = 0; k < _triggerNear.Count; k++)
             {
                 var other = _triggerNear[k];
-                if (other == mover || !(mover.IsTrigger || other.IsTrigger) || !other.IsLive)
+
+                // Two changed moving things meet twice in this loop: keep the meeting from the lower id.
+                if (other.IsMover && other.TriggerDirty && other.Id < mover.Id)
                 {
                     continue;
                 }
 
-                // Two moving things meet twice in this loop: keep the meeting from the lower id.
-                if (other.IsMover && other.Id < mover.Id)
-                {
-                    continue;
-                }
+                MeetTrigger(mover, other);
+            }
+        }
 
-                if ((mover.Body is not null && mover.Body == other.Body) || mover.Owner == other.Owner || IsIgnored(mover, other) || CarriedBy(other, mover) || CarriedBy(mover, other))
-                {
-                    continue;
-                }
+        for (var i = 0; i < _dirtyStatics.Count; i++)
+        {
+            var moved = _dirtyStatics[i];
+            if (moved.IsMover || moved.AllIndex < 0 || !moved.IsLive)
+            {
+                continue;
+            }
 
-                if (!Collider.Overlaps(mover, other))
+            // The movers that looked again found it themselves; the unchanged ones have not seen it.
+            _overlapScratch.Clear();
+            _movingTree.Overlap(moved.Min, moved.Max, _overlapScratch);
+            for (var k = 0; k < _overlapScratch.Count; k++)
+            {
+                var mover = _movingItems[_overlapScratch[k]];
+                if (mover.IsMover && !mover.TriggerDirty && mover.IsLive)
                 {
-                    continue;
+                    MeetTrigger(mover, moved);
                 }
+            }
+        }
 
-                var key = PairKey(mover, other);
-                if (_pairs.TryGetValue(key, out var pair))
-                {
-                    pair.Stamp = _triggerStamp;
-                    _triggerEvents.Add(new TriggerEvent(TriggerCall.Stay, pair.A, pair.B));
-                }
-                else
-                {
-                    pair = _pairPool.Count > 0 ? _pairPool.Pop() : new TriggerPair();
-                    var (a, b) = mover.Id < other.Id ? (mover, other) : (other, mover);
-                    pair.A = a;
-                    pair.B = b;
-                    pair.Key = key;
-                    pair.Stamp = _triggerStamp;
-                    _pairs.Add(key, pair);
-                    _pairList.Add(pair);
-                    _triggerEvents.Add(new TriggerEvent(TriggerCall.Enter, a, b));
-                }
+        for (var i = 0; i < _pairList.Count; i++)
+        {
+            var pair = _pairList[i];
+            if (pair.Stamp != _triggerStamp && !pair.A.TriggerDirty && !pair.B.TriggerDirty && pair.A.IsLive && pair.B.IsLive)
+            {
+                pair.Stamp = _triggerStamp;
+                AddStay(pair);
             }
         }
 
@@ -94,6 +104,8 @@ public sealed partial class PhysicsWorld
             RemovePairAt(i);
         }
 
+        ClearTriggerDirty();
+
         // Calls are made after the pass: they may move, switch off or destroy colliders.
         var count = _triggerEvents.Count;
         for (var i = 0; i < count; i++)
@@ -103,6 +115,127 @@ public sealed partial class PhysicsWorld
         }
 
         _triggerEvents.Clear();
+    }
+
+    /// <summary>Marks a collider to look for its trigger pairs again at the next pass.</summary>
+    private void MarkTriggerDirty(Collider collider)
+    {
+        if (collider.TriggerDirty || collider.AllIndex < 0)
+        {
+            return;
+        }
+
+        collider.TriggerDirty = true;
+        if (!collider.IsMover)
+        {
+            _dirtyStatics.Add(collider);
+        }
+    }
+
+    /// <summary>Every changed collider has been looked at. A mover switched off stays marked until it is live again.</summary>
+    private void ClearTriggerDirty()
+    {
+        for (var i = 0; i < _movingItems.Count; i++)
+        {
+            var c = _movingItems[i];
+            if (c.TriggerDirty && c.IsMover && c.IsLive)
+            {
+                c.TriggerDirty = false;
+            }
+        }
+
+        for (var i = 0; i < _dirtyStatics.Count; i++)
+        {
+            _dirtyStatics[i].TriggerDirty = false;
+        }
+
+        _dirtyStatics.Clear();
+    }
+
+    /// <summary>A mover and a collider near it: a pair when one is a trigger, they may pair, and they overlap.</summary>
+    private void MeetTrigger(Collider mover, Collider other)
+    {
+        if (other == mover || !(mover.IsTrigger || other.IsTrigger) || !other.IsLive)
+        {
+            return;
+        }
+
+        if ((mover.Body is not null && mover.Body == other.Body) || mover.Owner == other.Owner || IsIgnored(mover, other) || CarriedBy(other, mover) || CarriedBy(mover, other))
+        {
+            return;
+        }
+
+        if (!Collider.Overlaps(mover, other))
+        {
+            return;
+        }
+
+        var key = PairKey(mover, other);
+        if (_pairs.TryGetValue(key, out var pair))
+        {
+            if (pair.Stamp != _triggerStamp)
+            {
+                pair.Stamp = _triggerStamp;
+                AddStay(pair);
+            }
+
+            return;
+        }
+
+        pair = _pairPool.Count > 0 ? _pairPool.Pop() : new TriggerPair();
+        var (a, b) = mover.Id < other.Id ? (mover, other) : (other, mover);
+        pair.A = a;
+        pair.B = b;
+        pair.Key = key;
+        pair.Stamp = _triggerStamp;
+        pair.ListenersSeen = -1;
+        _pairs.Add(key, pair);
+        _pairList.Add(pair);
+        _triggerEvents.Add(new TriggerEvent(TriggerCall.Enter, a, b));
+    }
+
+    /// <summary>
+    /// Queues the pair's stay calls, unless none of the objects that would hear them has a behaviour that
+    /// takes them: most pairs (props on tables, boards in the pit) have none, and their calls would walk
+    /// four objects' components every step for nothing. What hears them is looked at again once a
+    /// component was added anywhere or colliders found other bodies.
+    /// </summary>
+    private void AddStay(TriggerPair pair)
+    {
+        var seen = World.ComponentsAdded + _bodiesFound;
+        if (pair.ListenersSeen != seen)
+        {
+            pair.ListenersSeen = seen;
+            pair.StayHeard = HearsStay(pair.A) || HearsStay(pair.B);
+        }
+
+        if (pair.StayHeard)
+        {
+            _triggerEvents.Add(new TriggerEvent(TriggerCall.Stay, pair.A, pair.B));
+        }
+    }
+
+    /// <summary>True when the collider's object, or its body's, has a behaviour that takes stay calls.</summary>
+    private static bool HearsStay(Collider collider)
+    {
+        var stay = new TriggerCallback(TriggerCall.Stay, collider);
+        return Takes(collider.Owner!, stay) || (collider.Body?.Owner is { } body && body != collider.Owner && Takes(body, stay));
+    }
+
+    /// <summary>True when a behaviour on the object takes the call: its class overrides it.</summary>
+    private static bool Takes<TCallback>(GameObject target, TCallback callback)
+        where TCallback : struct, IBehaviourCallback
+    {
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (callback.Takes(components[i].Info))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>True when <paramref name="part"/> sits under the controller <paramref name="carrier"/>: a controller never pairs with its own children.</summary>
@@ -137,6 +270,9 @@ public sealed partial class PhysicsWorld
         }
 
         _collisionEvents.Clear();
+
+        // Their supports are forgotten with the rest, so no body may sleep on through the change of scene.
+        WakeAll();
         foreach (var body in _bodies)
         {
             body.TouchingBefore.Clear();
@@ -168,7 +304,8 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Calls every behaviour on an object that is not being destroyed, in order, logging a failing call and
     /// going on with the rest. Stops as soon as a call leaves the object inactive; false when it did. The
-    /// call is a struct type argument so that it allocates nothing.
+    /// call is a struct type argument so that it allocates nothing. A behaviour whose class does not
+    /// override the call is passed over: the call would do nothing.
     /// </summary>
     private bool CallBehaviours<TCallback>(GameObject target, TCallback callback)
         where TCallback : struct, IBehaviourCallback
@@ -181,7 +318,8 @@ public sealed partial class PhysicsWorld
                 return false;
             }
 
-            if (components[i] is Behaviour { DestroyRequested: false } b)
+            var component = components[i];
+            if (callback.Takes(component.Info) && component is Behaviour { DestroyRequested: false } b)
             {
                 try
                 {
@@ -208,6 +346,13 @@ public sealed partial class PhysicsWorld
 
     private readonly struct TriggerCallback(TriggerCall call, Collider other) : IBehaviourCallback
     {
+        public bool Takes(ComponentTypeInfo info) => call switch
+        {
+            TriggerCall.Enter => info.HasTriggerEnter,
+            TriggerCall.Stay => info.HasTriggerStay,
+            _ => info.HasTriggerExit,
+        };
+
         public void Call(Behaviour behaviour)
         {
             switch (call)
@@ -231,11 +376,20 @@ public sealed partial class PhysicsWorld
         public Collider B = null!;
         public long Key;
         public int Stamp;
+
+        /// <summary>The component and body count <see cref="StayHeard"/> was worked out at.</summary>
+        public long ListenersSeen;
+
+        /// <summary>True when some behaviour takes the pair's stay calls.</summary>
+        public bool StayHeard;
     }
 }
 
 /// <summary>One physics call to make on a behaviour, for <see cref="PhysicsWorld.CallBehaviours"/>.</summary>
 internal interface IBehaviourCallback
 {
+    /// <summary>True when a class with these overrides takes the call.</summary>
+    bool Takes(ComponentTypeInfo info);
+
     void Call(Behaviour behaviour);
 }

@@ -38,6 +38,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     private bool _staticDirty;
     private bool _movingDirty;
     private bool _bodiesDirty;
+    private Vector3 _gravity = DefaultGravity;
 
     /// <summary>
     /// The default <see cref="Gravity"/>, 5 units per second squared downwards: low enough that the player's
@@ -49,7 +50,19 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// The world gravity, an acceleration in units per second squared. Its size must stay below 8: the
     /// player's controller launches a jump at 8 units/s and adds the whole vector to every step's move.
     /// </summary>
-    public Vector3 Gravity { get; set; } = DefaultGravity;
+    public Vector3 Gravity
+    {
+        get => _gravity;
+        set
+        {
+            if (value != _gravity)
+            {
+                // A sleeping body rests against the old pull.
+                _gravity = value;
+                WakeAll();
+            }
+        }
+    }
 
     public override int Order => 100;
 
@@ -72,11 +85,11 @@ public sealed partial class PhysicsWorld : EngineSystem
 
         var unit = direction / MathF.Sqrt(lengthSquared);
         EnsureReady();
-        var query = new RayQuery(_staticItems, origin, unit, layerMask, triggers);
+        var query = new RayQuery(_staticItems, false, origin, unit, layerMask, triggers);
         _staticTree.Ray(origin, unit, maxDistance, ref query);
         var best = query.Best;
         var bestDistance = query.Best is null ? maxDistance : query.Distance;
-        var moving = new RayQuery(_movingItems, origin, unit, layerMask, triggers);
+        var moving = new RayQuery(_movingItems, true, origin, unit, layerMask, triggers);
         _movingTree.Ray(origin, unit, bestDistance, ref moving);
         if (moving.Best is not null)
         {
@@ -110,9 +123,9 @@ public sealed partial class PhysicsWorld : EngineSystem
         var unit = direction / MathF.Sqrt(lengthSquared);
         EnsureReady();
         var before = results.Count;
-        var all = new RayCollector(_staticItems, results, origin, unit, layerMask, triggers);
+        var all = new RayCollector(_staticItems, false, results, origin, unit, layerMask, triggers);
         _staticTree.Ray(origin, unit, maxDistance, ref all);
-        all = new RayCollector(_movingItems, results, origin, unit, layerMask, triggers);
+        all = new RayCollector(_movingItems, true, results, origin, unit, layerMask, triggers);
         _movingTree.Ray(origin, unit, maxDistance, ref all);
 
         // Insertion sort by distance: the lists are short and this allocates nothing.
@@ -175,14 +188,17 @@ public sealed partial class PhysicsWorld : EngineSystem
         ArgumentNullException.ThrowIfNull(a);
         ArgumentNullException.ThrowIfNull(b);
         var key = PairKey(a, b);
-        if (ignore)
+        if (ignore ? !_ignored.Add(key) : !_ignored.Remove(key))
         {
-            _ignored.Add(key);
+            return;
         }
-        else
-        {
-            _ignored.Remove(key);
-        }
+
+        // The pair's contacts and trigger calls change: the two are looked at again.
+        EnsureBodies();
+        MarkTriggerDirty(a);
+        MarkTriggerDirty(b);
+        a.Body?.WakeUp();
+        b.Body?.WakeUp();
     }
 
     public bool GetIgnoreCollision(Collider a, Collider b)
@@ -210,6 +226,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         collider.NeedsShapeUpdate = true;
         collider.Sync();
         AddToTree(collider, collider.IsMover);
+        QueueWake(collider.Min, collider.Max);
     }
 
     internal void Unregister(Collider collider)
@@ -242,10 +259,37 @@ public sealed partial class PhysicsWorld : EngineSystem
             return;
         }
 
+        var oldMin = collider.Min;
+        var oldMax = collider.Max;
         collider.Sync();
         if (collider.InMovingTree ? !_movingDirty : !_staticDirty)
         {
             (collider.InMovingTree ? _movingTree : _staticTree).Refit(collider.Slot, collider.Min, collider.Max);
+        }
+
+        collider.Body?.WakeUp();
+        QueueWake(Vector3.Min(oldMin, collider.Min), Vector3.Max(oldMax, collider.Max));
+    }
+
+    /// <summary>A collider's world shape changed (<see cref="Collider.Sync"/>): its pairs are looked for again.</summary>
+    internal void OnShapeMoved(Collider collider) => MarkTriggerDirty(collider);
+
+    /// <summary>
+    /// A collider was enabled, switched on or made solid (<paramref name="on"/>), or the reverse. Its pairs
+    /// are looked for again; one that appears wakes the sleeping bodies in its box. One that goes needs no
+    /// more: the bodies resting on it see that their support went.
+    /// </summary>
+    internal void OnSwitched(Collider collider, bool on)
+    {
+        if (collider.AllIndex < 0)
+        {
+            return;
+        }
+
+        MarkTriggerDirty(collider);
+        if (on)
+        {
+            QueueWake(collider.Min, collider.Max);
         }
     }
 
@@ -305,6 +349,11 @@ public sealed partial class PhysicsWorld : EngineSystem
             Rebuild(_movingItems, _movingTree);
             _movingDirty = false;
         }
+
+        if (_wakeBoxes.Count > 0)
+        {
+            WakeInBoxes();
+        }
     }
 
     /// <summary>Adds the colliders whose boxes overlap the given box (both trees) to <paramref name="results"/>. Call <see cref="EnsureReady"/> first.</summary>
@@ -314,7 +363,10 @@ public sealed partial class PhysicsWorld : EngineSystem
         _staticTree.Overlap(min, max, _overlapScratch);
         foreach (var i in _overlapScratch)
         {
-            results.Add(_staticItems[i]);
+            if (!_staticItems[i].InMovingTree)
+            {
+                results.Add(_staticItems[i]);
+            }
         }
 
         _overlapScratch.Clear();
@@ -352,7 +404,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             foreach (var i in _overlapScratch)
             {
                 var c = items[i];
-                if (!c.IsLive || (c.IsTrigger && triggers == QueryTriggers.Ignore) || !Layers.Contains(layerMask, c.GameObject.Layer))
+                if (c.InMovingTree != (pass == 1) || !c.IsLive || (c.IsTrigger && triggers == QueryTriggers.Ignore) || !Layers.Contains(layerMask, c.GameObject.Layer))
                 {
                     continue;
                 }
@@ -392,24 +444,80 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     private void RemoveFromTree(Collider collider)
     {
+        if (collider.StaticSlot >= 0)
+        {
+            RemoveStaticLeaf(collider.StaticSlot);
+            collider.StaticSlot = -1;
+        }
+
         if (collider.Slot < 0)
         {
             return;
         }
 
-        var items = collider.InMovingTree ? _movingItems : _staticItems;
-        var last = items[^1];
-        items[collider.Slot] = last;
-        last.Slot = collider.Slot;
-        items.RemoveAt(items.Count - 1);
-        collider.Slot = -1;
         if (collider.InMovingTree)
         {
+            var last = _movingItems[^1];
+            _movingItems[collider.Slot] = last;
+            last.Slot = collider.Slot;
+            _movingItems.RemoveAt(_movingItems.Count - 1);
             _movingDirty = true;
         }
         else
         {
-            _staticDirty = true;
+            RemoveStaticLeaf(collider.Slot);
+        }
+
+        collider.Slot = -1;
+    }
+
+    /// <summary>Takes a leaf out of the static list, the last one filling its place; the tree is rebuilt.</summary>
+    private void RemoveStaticLeaf(int slot)
+    {
+        var last = _staticItems[^1];
+        _staticItems[slot] = last;
+        if (last.InMovingTree)
+        {
+            last.StaticSlot = slot;
+        }
+        else
+        {
+            last.Slot = slot;
+        }
+
+        _staticItems.RemoveAt(_staticItems.Count - 1);
+        _staticDirty = true;
+    }
+
+    /// <summary>A static collider seen moving visits the moving tree; its static leaf stays, passed over.</summary>
+    private void VisitMovingTree(Collider collider)
+    {
+        collider.StaticSlot = collider.Slot;
+        collider.Slot = _movingItems.Count;
+        collider.InMovingTree = true;
+        collider.StillSteps = 0;
+        _movingItems.Add(collider);
+        _movingDirty = true;
+    }
+
+    /// <summary>A moved static collider that has been still comes back to its static leaf, refitted where it is now.</summary>
+    private void ReturnToStaticTree(Collider collider)
+    {
+        var slot = collider.StaticSlot;
+        collider.StaticSlot = -1;
+        RemoveFromTree(collider);
+        if (slot < 0)
+        {
+            AddToTree(collider, moving: false);
+            return;
+        }
+
+        collider.InMovingTree = false;
+        collider.Slot = slot;
+        collider.StillSteps = 0;
+        if (!_staticDirty)
+        {
+            _staticTree.Refit(slot, collider.Min, collider.Max);
         }
     }
 
@@ -445,16 +553,24 @@ public sealed partial class PhysicsWorld : EngineSystem
         {
             var c = _moved[i];
             c.Moved = false;
+            var oldMin = c.Min;
+            var oldMax = c.Max;
             if (c.AllIndex < 0 || !c.Sync())
             {
                 continue;
             }
 
+            // Moved by code: its own body wakes, and so does any sleeping body where it was or now is.
+            if (c.Body is { Sleeping: true } own)
+            {
+                Wake(own);
+            }
+
+            QueueWake(Vector3.Min(oldMin, c.Min), Vector3.Max(oldMax, c.Max));
             c.StillSteps = 0;
             if (!c.InMovingTree)
             {
-                RemoveFromTree(c);
-                AddToTree(c, moving: true);
+                VisitMovingTree(c);
             }
             else if (!_movingDirty)
             {
@@ -473,8 +589,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             var c = _movingItems[i];
             if (!c.IsMover && ++c.StillSteps >= SettleSteps)
             {
-                RemoveFromTree(c);
-                AddToTree(c, moving: false);
+                ReturnToStaticTree(c);
             }
         }
     }
@@ -492,21 +607,27 @@ public sealed partial class PhysicsWorld : EngineSystem
 
             c.Body?.RemoveCollider(c);
             c.Body = body;
+            _bodiesFound++;
             body?.AddCollider(c);
             if (c.IsMover && !c.InMovingTree)
             {
                 RemoveFromTree(c);
                 AddToTree(c, moving: true);
             }
+
+            // A collider that became a moving thing, or stopped being one, pairs anew: it is marked again as what it now is.
+            c.TriggerDirty = false;
+            MarkTriggerDirty(c);
         }
     }
 
-    private readonly struct RayCollector(List<Collider> items, List<RaycastHit> results, Vector3 origin, Vector3 direction, int layerMask, QueryTriggers triggers) : IRayVisitor
+    // A tree's items are the colliders living in it: a moved static's leaf left in the static tree is passed over.
+    private readonly struct RayCollector(List<Collider> items, bool moving, List<RaycastHit> results, Vector3 origin, Vector3 direction, int layerMask, QueryTriggers triggers) : IRayVisitor
     {
         public float Visit(int item, float maxDistance)
         {
             var c = items[item];
-            if (c.IsLive && !(c.IsTrigger && triggers == QueryTriggers.Ignore) && Layers.Contains(layerMask, c.GameObject.Layer)
+            if (c.InMovingTree == moving && c.IsLive && !(c.IsTrigger && triggers == QueryTriggers.Ignore) && Layers.Contains(layerMask, c.GameObject.Layer)
                 && c.RayTest(origin, direction, maxDistance, out var distance, out var normal, out _) && distance <= maxDistance)
             {
                 results.Add(new RaycastHit(c, origin + (direction * distance), normal, distance));
@@ -516,7 +637,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
     }
 
-    private struct RayQuery(List<Collider> items, Vector3 origin, Vector3 direction, int layerMask, QueryTriggers triggers) : IRayVisitor
+    private struct RayQuery(List<Collider> items, bool moving, Vector3 origin, Vector3 direction, int layerMask, QueryTriggers triggers) : IRayVisitor
     {
         public Collider? Best;
         public float Distance;
@@ -525,7 +646,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         public float Visit(int item, float maxDistance)
         {
             var c = items[item];
-            if (!c.IsLive || (c.IsTrigger && triggers == QueryTriggers.Ignore) || !Layers.Contains(layerMask, c.GameObject.Layer))
+            if (c.InMovingTree != moving || !c.IsLive || (c.IsTrigger && triggers == QueryTriggers.Ignore) || !Layers.Contains(layerMask, c.GameObject.Layer))
             {
                 return maxDistance;
             }

@@ -75,6 +75,61 @@ public sealed class MovedColliderTests
         Assert.True(Hit(h, new Vector3(5, 0, 0)));
     }
 
+    [Theory]
+    [InlineData("nothing else")]
+    [InlineData("the static made last destroyed")]
+    [InlineData("a static added")]
+    [InlineData("the statics before it destroyed")]
+    public void A_static_moved_and_settled_back_is_found_once_where_it_is_whatever_else_changed_meanwhile(string meanwhile)
+    {
+        // A row of statics along x; the third is slid from z = 3 to z = 6 and then stands still.
+        var h = new Harness();
+        var row = new List<BoxCollider>();
+        for (var i = 0; i < 5; i++)
+        {
+            row.Add(h.Box($"Box{i}", new Vector3(2 * i, 0, 3), Vector3.One));
+        }
+
+        var moved = row[2];
+        h.Frames(1);
+        moved.Transform.Position = new Vector3(4, 0, 6);
+        h.Frames(1);
+        switch (meanwhile)
+        {
+            case "the static made last destroyed":
+                h.World.Destroy(row[4].GameObject);
+                break;
+            case "a static added":
+                h.Box("Added", new Vector3(20, 0, 3), Vector3.One);
+                break;
+            case "the statics before it destroyed":
+                h.World.Destroy(row[0].GameObject);
+                h.World.Destroy(row[1].GameObject);
+                break;
+        }
+
+        h.Frames(1);
+        AssertFoundOnceAtSix(h, moved);
+
+        // Still for 50 steps, it goes back among the statics.
+        h.Seconds(2);
+        AssertFoundOnceAtSix(h, moved);
+        moved.Transform.Position = new Vector3(4, 0, 3);
+        Assert.True(Hit(h, new Vector3(4, 0, 0)));
+    }
+
+    private static void AssertFoundOnceAtSix(Harness h, BoxCollider moved)
+    {
+        var hits = new List<RaycastHit>();
+        h.Physics().RaycastAll(new Vector3(4, 0, 0), Forward, hits);
+        Assert.Equal([(moved, 5.5f)], hits.Select(x => (x.Collider, MathF.Round(x.Distance, 2))));
+        var near = new List<Collider>();
+        h.Physics().OverlapSphere(new Vector3(4, 0, 6), 0.4f, near);
+        Assert.Equal([moved], near);
+        near.Clear();
+        Assert.Equal(0, h.Physics().OverlapSphere(new Vector3(4, 0, 3), 0.4f, near));
+    }
+
     [Fact]
     public void A_collider_moved_and_destroyed_before_the_next_query_is_never_hit()
     {

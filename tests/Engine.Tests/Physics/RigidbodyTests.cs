@@ -268,4 +268,33 @@ public sealed class RigidbodyTests
         Assert.Equal(0.5f, lower.Transform.Position.Y, 1);
         Assert.Equal(1.5f, upper.Transform.Position.Y, 1);
     }
+
+    [Fact]
+    public void Contacts_nobody_hears_allocate_nothing_and_a_listener_added_later_hears_them()
+    {
+        // A crate slid to and fro across the seam of two floor tiles touches each again and again.
+        var h = new Harness();
+        var west = h.Box("West", new Vector3(-2, -0.5f, 0), new Vector3(4, 1, 4));
+        h.Box("East", new Vector3(2, -0.5f, 0), new Vector3(4, 1, 4));
+        var crate = h.Box("Crate", new Vector3(0, 0.5f, 0), Vector3.One);
+        crate.GameObject.AddComponent<Rigidbody>();
+        crate.GameObject.AddComponent<Shuttle>();
+        h.Seconds(1);
+
+        Assert.Equal(0, Allocations.OfSteadyFrames(() => h.Frames(128)));
+
+        var westCalls = west.GameObject.AddComponent<CallRecorder>();
+        h.Seconds(4);
+        Assert.Contains("collide Crate", westCalls.Calls);
+    }
+
+    /// <summary>Drives its body 2 units/s along x, turning about every second, as far as 1.6 either side of the seam.</summary>
+    private sealed class Shuttle : Behaviour
+    {
+        protected internal override void OnFixedUpdate()
+        {
+            var body = GetComponent<Rigidbody>()!;
+            body.Velocity = new Vector3(MathF.Cos((float)Time.FixedTime * MathF.PI) * 2.5f, body.Velocity.Y, 0);
+        }
+    }
 }

@@ -281,6 +281,72 @@ public sealed class TriggerTests
         Assert.Equal(["enter Zone"], agentCalls.Calls);
     }
 
+    [Theory]
+    [InlineData("added to the zone")]
+    [InlineData("added to the agent")]
+    [InlineData("on the holder, once the sensor's own body goes")]
+    public void A_pair_nobody_heard_gets_its_stay_calls_from_the_step_after_a_listener_appears(string listener)
+    {
+        // The agent's sensor rides in the zone on its own body, under a holder body with a recorder.
+        var h = new Harness();
+        var zone = h.Box("Zone", Vector3.Zero, new Vector3(4, 4, 4));
+        zone.IsTrigger = true;
+        var holder = h.Create("Holder");
+        holder.AddComponent<Rigidbody>().IsKinematic = true;
+        var holderCalls = holder.AddComponent<CallRecorder>();
+        var agent = Agent(h, Vector3.Zero);
+        agent.Transform.SetParent(holder.Transform);
+        h.Seconds(0.2);
+        Assert.Empty(holderCalls.Calls);
+
+        var calls = listener switch
+        {
+            "added to the zone" => zone.GameObject.AddComponent<CallRecorder>(),
+            "added to the agent" => agent.AddComponent<CallRecorder>(),
+            _ => holderCalls,
+        };
+        if (calls == holderCalls)
+        {
+            h.World.Destroy(agent.GetComponent<Rigidbody>()!);
+        }
+
+        h.Frames(1);
+        calls.Calls.Clear();
+        h.Seconds(0.2);
+
+        // A stay on each of the ten steps or so of 0.2 s.
+        Assert.InRange(calls.Count(calls.GameObject == zone.GameObject ? "stay Agent" : "stay Zone"), 9, 11);
+        Assert.Equal(1, h.Physics().TriggerPairCount);
+    }
+
+    [Fact]
+    public void A_still_box_in_a_trigger_pairs_once_it_gets_a_body_and_parts_once_the_body_goes()
+    {
+        var h = new Harness();
+        var zone = h.Box("Zone", Vector3.Zero, new Vector3(4, 4, 4));
+        zone.IsTrigger = true;
+        var zoneCalls = zone.GameObject.AddComponent<CallRecorder>();
+        var box = h.Box("Box", Vector3.Zero, Vector3.One);
+        h.Seconds(0.2);
+        Assert.Empty(zoneCalls.Calls);
+
+        var body = box.GameObject.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        h.Seconds(0.1);
+        Assert.Equal("enter Box", zoneCalls.Calls[0]);
+
+        // Two statics never pair: the pair ends with an exit, and a body added again pairs anew.
+        h.World.Destroy(body);
+        h.Seconds(0.1);
+        Assert.Equal("exit Box", zoneCalls.Calls[^1]);
+        zoneCalls.Calls.Clear();
+        h.Seconds(0.2);
+        Assert.Empty(zoneCalls.Calls);
+        box.GameObject.AddComponent<Rigidbody>().IsKinematic = true;
+        h.Seconds(0.1);
+        Assert.Equal("enter Box", zoneCalls.Calls[0]);
+    }
+
     /// <summary>A kinematic capsule, as the creatures' agents are.</summary>
     private static GameObject Agent(Harness h, Vector3 at)
     {
