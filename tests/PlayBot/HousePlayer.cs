@@ -48,6 +48,7 @@ internal sealed class HousePlayer
     private readonly GameObject _player;
     private readonly Transform _camera;
     private readonly pickUp _hand;
+    private readonly playerCaught _caught;
     private readonly CheckExitDoor _locks;
     private readonly startNewDay _day;
     private readonly Joystick _stick;
@@ -78,6 +79,7 @@ internal sealed class HousePlayer
     private float _lastYaw;
     private float _lastPitch;
     private bool _controls;
+    private bool _taken;
     private GameObject? _doorLeaf;
     private bool _announcedLeave;
     private int _looksAgain;
@@ -108,6 +110,7 @@ internal sealed class HousePlayer
         _player = Any("Player");
         _camera = Any("Main Camera").Transform;
         _hand = Any("PickUpHolder").GetComponent<pickUp>()!;
+        _caught = _player.GetComponent<playerCaught>()!;
         _locks = Any("GameController").GetComponent<CheckExitDoor>()!;
         _day = Any("GameController").GetComponent<startNewDay>()!;
         _stick = Any("Joystick").GetComponent<Joystick>()!;
@@ -130,7 +133,7 @@ internal sealed class HousePlayer
     /// <summary>How often the hunters caught the player, as the bot saw the controls taken.</summary>
     public int Captures { get; private set; }
 
-    /// <summary>The hunter nearest the player at the last capture.</summary>
+    /// <summary>The hunter that made the last capture.</summary>
     public string? LastCatcher { get; private set; }
 
     private Vector3 Feet => _player.Transform.Position - new Vector3(0, 1.4f, 0);
@@ -138,6 +141,7 @@ internal sealed class HousePlayer
     public void Step(double now)
     {
         _now = now;
+        NoteCapture();
         if (GaveUp is not null)
         {
             Leave();
@@ -157,13 +161,6 @@ internal sealed class HousePlayer
 
         if (!controls)
         {
-            if (_controls && _hand.playerTaken)
-            {
-                Captures++;
-                LastCatcher = _hunters.Nearest(Feet);
-                Note($"bot: caught on day {Day}{(LastCatcher is null ? string.Empty : $" by {LastCatcher}")}; goes on from where the next day begins");
-            }
-
             if (_controls)
             {
                 // A day ended or a sequence took the controls: start the way again from wherever the next day begins.
@@ -929,6 +926,27 @@ internal sealed class HousePlayer
         _route = null;
         _goal = null;
         return place.Button is not null && !_player.ActiveInHierarchy;
+    }
+
+    /// <summary>
+    /// A capture as the player sees it: the hunter's face as the controls go, whether the bot was walking, on its
+    /// way to hide or in hiding. The game's take flag names who caught; one capture is one rise of a flag.
+    /// </summary>
+    private void NoteCapture()
+    {
+        var catcher = _caught.vethraTakePlayer ? "the old woman"
+            : _caught.KZVTakePlayer ? "the vampire"
+            : _caught.TirabelTakePlayer ? "the girl"
+            : _caught.ChildTakePlayer ? "the child"
+            : null;
+        if (catcher is not null && !_taken)
+        {
+            Captures++;
+            LastCatcher = catcher;
+            Note($"bot: caught on day {Day} by {catcher}; goes on from where the next day begins");
+        }
+
+        _taken = catcher is not null;
     }
 
     private void Hidden()

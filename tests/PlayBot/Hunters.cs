@@ -7,14 +7,17 @@ namespace PlayBot;
 /// <summary>One hunter as the bot perceives it: where it is, and whether it is after the player.</summary>
 internal readonly record struct Hunter(string Name, Vector3 Position, bool Hunting);
 
-/// <summary>A hunter's AI component, the name the bot's lines give it, and its chase as the hunt music gives it away.</summary>
-internal sealed record HunterAi(Behaviour Ai, string Name, Func<bool> Chasing);
+/// <summary>
+/// A hunter's AI component, the name the bot's lines give it, its chase as the hunt music gives it away, and
+/// whether it is heard through a wall (the girl walks without a sound).
+/// </summary>
+internal sealed record HunterAi(Behaviour Ai, string Name, Func<bool> Chasing, bool Audible = true);
 
 /// <summary>
 /// The hunters of the house, read the way a player perceives them: a hunter in sight along a clear line from
-/// the eye, or near enough on the same storey to be heard through a wall, and the chase, which the hunt music
-/// gives away. A hunter switched off (parked in the options, knocked out) or one that has never left where it
-/// stood (a figure whose hunt is not built yet) counts for nothing.
+/// the eye, or, if it makes a sound, near enough on the same storey to be heard through a wall, and the chase,
+/// which the hunt music gives away. A hunter switched off (parked in the options, knocked out) or one that has
+/// never left where it stood counts for nothing.
 /// </summary>
 internal sealed class Hunters
 {
@@ -72,7 +75,7 @@ internal sealed class Hunters
             var distance = Vector3.Distance(at, eye);
             var hunting = hunter.Chasing();
             var coming = Coming(hunter.Ai, eye, now) || distance < CloseRange;
-            var heard = distance <= HearingRange && MathF.Abs(at.Y - (eye.Y - Routes.EyeHeight)) < 3f;
+            var heard = hunter.Audible && distance <= HearingRange && MathF.Abs(at.Y - (eye.Y - Routes.EyeHeight)) < 3f;
             if (!hunting && (!coming || (!heard && (distance > SightRange || !InSight(eye, at, hunter.Ai.Transform, self)))))
             {
                 continue;
@@ -149,7 +152,7 @@ internal sealed class Hunters
 
         if (FindOne<tirabelAI>(world) is { } girl)
         {
-            hunters.Add(new(girl, "the girl", () => girl.hunting || girl.seePlayer));
+            hunters.Add(new(girl, "the girl", () => girl.hunting || girl.seePlayer, Audible: false));
         }
 
         return hunters;

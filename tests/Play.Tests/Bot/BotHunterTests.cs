@@ -7,9 +7,9 @@ namespace Play.Tests.Bot;
 
 /// <summary>
 /// What the bot perceives of a hunter, as a player would: a chase always, a hunter seen along a clear line
-/// or heard on its own storey only while it comes nearer or is close, and nothing of a hunter switched off
-/// or one that never left where it stood. A small world: the eye at the origin, a hunter walking in along
-/// +Z, and a wall between them where the row asks for one.
+/// or heard on its own storey (one that makes a sound) only while it comes nearer or is close, and nothing of
+/// a hunter switched off or one that never left where it stood. A small world: the eye at the origin, a
+/// hunter walking in along +Z, and a wall between them where the row asks for one.
 /// </summary>
 public sealed class BotHunterTests
 {
@@ -21,17 +21,19 @@ public sealed class BotHunterTests
     }
 
     [Theory]
-    [InlineData(9f, 1f, false, 0f, false, true, Seen.Threat)] // seen in the open, coming nearer
-    [InlineData(9f, 0f, false, 0f, false, true, Seen.Nothing)] // seen, but standing where it was
-    [InlineData(9f, -1f, false, 0f, false, true, Seen.Nothing)] // seen walking away
-    [InlineData(5f, 0f, false, 0f, false, true, Seen.Threat)] // close, whichever way it walks
-    [InlineData(9f, 1f, true, 0f, false, true, Seen.Nothing)] // behind a wall beyond hearing
-    [InlineData(7f, 1f, true, 0f, false, true, Seen.Threat)] // behind a wall, heard coming
-    [InlineData(7f, 1f, true, -4f, false, true, Seen.Nothing)] // the storey below: not heard
-    [InlineData(11f, 1f, false, 0f, false, true, Seen.Nothing)] // coming, but beyond sight
-    [InlineData(30f, 0f, true, 0f, true, true, Seen.Chase)] // a chase, far and behind a wall: the music gives it away
-    [InlineData(4f, 1f, false, 0f, true, false, Seen.Nothing)] // switched off, though it was chasing
-    public void The_bot_perceives_a_hunter_as_a_player_would(float distance, float approach, bool wall, float below, bool chasing, bool on, Seen expected)
+    [InlineData(9f, 1f, false, 0f, false, true, true, Seen.Threat)] // seen in the open, coming nearer
+    [InlineData(9f, 0f, false, 0f, false, true, true, Seen.Nothing)] // seen, but standing where it was
+    [InlineData(9f, -1f, false, 0f, false, true, true, Seen.Nothing)] // seen walking away
+    [InlineData(5f, 0f, false, 0f, false, true, true, Seen.Threat)] // close, whichever way it walks
+    [InlineData(9f, 1f, true, 0f, false, true, true, Seen.Nothing)] // behind a wall beyond hearing
+    [InlineData(7f, 1f, true, 0f, false, true, true, Seen.Threat)] // behind a wall, heard coming
+    [InlineData(7f, 1f, true, -4f, false, true, true, Seen.Nothing)] // the storey below: not heard
+    [InlineData(11f, 1f, false, 0f, false, true, true, Seen.Nothing)] // coming, but beyond sight
+    [InlineData(30f, 0f, true, 0f, true, true, true, Seen.Chase)] // a chase, far and behind a wall: the music gives it away
+    [InlineData(4f, 1f, false, 0f, true, false, true, Seen.Nothing)] // switched off, though it was chasing
+    [InlineData(7f, 1f, true, 0f, false, true, false, Seen.Nothing)] // a silent one behind a wall, coming: not heard
+    [InlineData(7f, 1f, false, 0f, false, true, false, Seen.Threat)] // a silent one in the open, coming: seen
+    public void The_bot_perceives_a_hunter_as_a_player_would(float distance, float approach, bool wall, float below, bool chasing, bool on, bool audible, Seen expected)
     {
         var h = new Harness();
         var physics = h.World.GetSystem<PhysicsWorld>();
@@ -43,7 +45,7 @@ public sealed class BotHunterTests
             block.AddComponent<BoxCollider>().Size = new Vector3(20, 3, 0.2f);
         }
 
-        var hunters = new Hunters(physics, [new HunterAi(hunter, "the figure", () => hunter.Chasing)]);
+        var hunters = new Hunters(physics, [new HunterAi(hunter, "the figure", () => hunter.Chasing, audible)]);
         var eye = new Vector3(0, Routes.EyeHeight, 0);
         h.Frames(1);
         Assert.Null(hunters.Threat(eye, null, 0)); // first seen where it stands: nothing yet

@@ -16,6 +16,15 @@ namespace Play.Tests.Bot;
 [Collection(nameof(BotRuns))]
 public sealed class BotRunTests(ITestOutputHelper output)
 {
+    /// <summary>The run report's name for each captor, and the bot's.</summary>
+    private static readonly Dictionary<string, string> Captors = new()
+    {
+        ["vethra"] = "the old woman",
+        ["KZV"] = "the vampire",
+        ["Tirabel"] = "the girl",
+        ["Child"] = "the child",
+    };
+
     static BotRunTests() => SceneTypes.AddAssembly(Assembly.Load("Game"));
 
     /// <summary>
@@ -47,7 +56,11 @@ public sealed class BotRunTests(ITestOutputHelper output)
         // The menu's choices went into the store, and the game start stored the layout after the chosen one.
         Assert.Equal(difficulty, settings.GetInt(SettingsKeys.DiffData));
         Assert.Equal(layout == 5 ? 1 : layout + 1, settings.GetInt(SettingsKeys.RandomNR));
-        Assert.Equal(1, settings.GetInt(SettingsKeys.VethraOn));
+        foreach (var hunter in new[] { SettingsKeys.VethraOn, SettingsKeys.KzvOn, SettingsKeys.ChildOn, SettingsKeys.TirabelOn })
+        {
+            Assert.True(settings.GetInt(hunter) == 1, $"{hunter} is not switched off");
+        }
+
         var (ending, words, reward) = escape == Escape.Door
             ? ("EndScene", "escape through the front door", startEndScene.Reward)
             : ("EndHelicopter", "escape by helicopter", endsceneHeli.Reward);
@@ -60,10 +73,11 @@ public sealed class BotRunTests(ITestOutputHelper output)
     }
 
     /// <summary>
-    /// With the hunters on (extreme and impossible allow nothing else) the bot hides from the old woman when she
-    /// comes and carries on from each morning after a capture. Where she makes the escape too much for it within
-    /// the days, the game's own game over takes it back to the menu and its verdict gives the day, the cause and
-    /// the captures, which agree with the run report's count. Either way the run ends at the menu.
+    /// With the hunters on (extreme and impossible allow nothing else) all four hunt: the bot hides from the one
+    /// that comes, naming it, and carries on from each morning after a capture. Where they make the escape too
+    /// much for it within the days, the game's own game over takes it back to the menu and its verdict gives the
+    /// day, the cause, the captures and the last captor, which agree with the run report's "capture by" lines
+    /// whoever caught. Either way the run ends at the menu.
     /// </summary>
     [Theory]
     [InlineData(Escape.Door, Difficulty.Normal, 2)]
@@ -79,8 +93,8 @@ public sealed class BotRunTests(ITestOutputHelper output)
         Assert.True(bot.Finished, lines);
         Assert.Equal("Menu2", result.Host.Scenes.ActiveScene);
         Assert.Equal(0, result.Host.World.Log.ExceptionCount);
-        Assert.Contains("bot: sees or hears the old woman; hides at ", lines, StringComparison.Ordinal);
-        Assert.Contains("player hides under bed ", lines, StringComparison.Ordinal);
+        Assert.Matches(@"bot: (sees or hears|hunted by) the (old woman|vampire|child|girl); hides at ", lines);
+        Assert.Contains("player hides ", lines, StringComparison.Ordinal);
         if (bot.Outcome == BotOutcome.Escaped)
         {
             Assert.Equal(0, result.ExitCode);
@@ -90,10 +104,18 @@ public sealed class BotRunTests(ITestOutputHelper output)
         Assert.Equal(BotOutcome.GameOver, bot.Outcome);
         Assert.Equal(startNewDay.ExtraDay, bot.EndDay);
         var caught = result.Report.Captures;
-        var times = caught == 1 ? "once" : $"{caught} times";
-        InOrder(lines, "  day 5", "  scene Menu2 (index 1)", $"bot: game over on day {bot.EndDay}: the days ran out, caught {times}", $"bot: finished, game over on day {bot.EndDay}");
-        Assert.EndsWith($"captures {caught}", lines.TrimEnd(), StringComparison.Ordinal);
         Assert.Equal(Count(lines, "  capture by "), caught);
+        Assert.Equal(caught, Count(lines, "bot: caught on day "));
+        var times = caught == 1 ? "once" : $"{caught} times";
+        var verdict = $"bot: game over on day {bot.EndDay}: the days ran out, caught {times}";
+        InOrder(lines, "  day 5", "  scene Menu2 (index 1)", verdict, $"bot: finished, game over on day {bot.EndDay}");
+        Assert.EndsWith($"captures {caught}", lines.TrimEnd(), StringComparison.Ordinal);
+        if (caught > 0)
+        {
+            // The last captor the verdict names is the one the game's last capture line gives.
+            var last = lines[(lines.LastIndexOf("  capture by ", StringComparison.Ordinal) + "  capture by ".Length)..].Split('\n')[0].Trim();
+            Assert.Contains($", the last capture by {Captors[last]}", lines[lines.IndexOf(verdict, StringComparison.Ordinal)..], StringComparison.Ordinal);
+        }
     }
 
     /// <summary>
