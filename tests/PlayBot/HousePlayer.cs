@@ -91,10 +91,15 @@ internal sealed class HousePlayer
     private HidingPlace? _shunned;
     private double _shunnedUntil;
     private HidingPlace? _hideAt;
+    private bool _hemmedIn;
     private bool _inHiding;
     private double _hiddenAt;
     private double _calmSince;
     private double _hideAgainAt;
+
+    // Just out of hiding, only a hunter close by sends the bot back: one met on the way (the girl sees only
+    // what is close, so she is met, not heard) would otherwise catch it before it looks again.
+    private double _onlyCloseUntil;
     private float _heading;
     private double _wriggleUntil;
     private float _wriggleYaw;
@@ -191,7 +196,8 @@ internal sealed class HousePlayer
             return;
         }
 
-        if (_hideAt is null && now >= _hideAgainAt && !InHelicopterZone() && _hunters.Threat(_camera.Position, _player.Transform, now) is { } threat)
+        if (_hideAt is null && now >= _hideAgainAt && !InHelicopterZone() && _hunters.Threat(_camera.Position, _player.Transform, now) is { } threat
+            && (now >= _onlyCloseUntil || Vector3.Distance(threat.Position, Feet) < Hunters.CloseRange))
         {
             ChooseHidingPlace(threat);
             if (_hideAt is not null)
@@ -764,6 +770,7 @@ internal sealed class HousePlayer
 
         HidingPlace? best = null;
         Route? bestRoute = null;
+        var hemmedIn = false;
         if (Closest(threat, from, 30f, out var hide, out var hideRoute))
         {
             (best, bestRoute) = (hide, hideRoute);
@@ -788,6 +795,27 @@ internal sealed class HousePlayer
             }
         }
 
+        if (best is null && !threat.Hunting)
+        {
+            // Hemmed in by one that is not after the player (the morning finds one beside the bed): under the
+            // nearest bed or into a coffin all the same, by the short way, as nothing looks into one unseen.
+            _candidates.Clear();
+            foreach (var place in _hidingPlaces)
+            {
+                if (place is { Button: not null, Zone.ActiveInHierarchy: true } && Vector3.Distance(place.Spot, from) < 8f
+                    && (!ReferenceEquals(place, _shunned) || _now > _shunnedUntil))
+                {
+                    _candidates.Add((Vector3.Distance(place.Spot, from), place));
+                }
+            }
+
+            if (Closest(threat, from, 10f, out var near, out var nearRoute, keepClear: 0f))
+            {
+                (best, bestRoute) = (near, nearRoute);
+                hemmedIn = true;
+            }
+        }
+
         if (best is null)
         {
             return;
@@ -796,6 +824,7 @@ internal sealed class HousePlayer
         Note($"bot: {(threat.Hunting ? "hunted by" : "sees or hears")} {threat.Name}; {(best.Zone is null ? $"runs to {Place(best.Spot)}" : $"hides at {best.Zone.Name}")}");
         _fingers.ReleaseAll();
         _hideAt = best;
+        _hemmedIn = hemmedIn;
         _inHiding = false;
         _route = bestRoute;
         _goal = best.Zone;
@@ -810,13 +839,13 @@ internal sealed class HousePlayer
     /// The first of the candidates, best first, with a way there shorter than a length that keeps clear of the
     /// hunter; at most four are planned.
     /// </summary>
-    private bool Closest(Hunter threat, Vector3 from, float longest, out HidingPlace? place, out Route? route)
+    private bool Closest(Hunter threat, Vector3 from, float longest, out HidingPlace? place, out Route? route, float keepClear = KeepClear)
     {
         _candidates.Sort(static (a, b) => a.Rank.CompareTo(b.Rank));
         for (var i = 0; i < _candidates.Count && i < 4; i++)
         {
             var candidate = _candidates[i].Place;
-            if (_routes.Plan(from, candidate.Spot, out _) is { } way && Routes.Length(way) < longest && Routes.KeepsClearOf(way, threat.Position, KeepClear))
+            if (_routes.Plan(from, candidate.Spot, out _) is { } way && Routes.Length(way) < longest && (keepClear == 0 || Routes.KeepsClearOf(way, threat.Position, keepClear)))
             {
                 (place, route) = (candidate, way);
                 return true;
@@ -921,8 +950,16 @@ internal sealed class HousePlayer
             Note($"bot: leaves {place.Zone.Name}");
         }
 
+        if (!calm && _hemmedIn)
+        {
+            // A minute hidden beside a hunter and still not calm (it keeps standing by): not back into the same
+            // place at once, or the two would wait each other out for good.
+            _shunned = place;
+            _shunnedUntil = _now + 30;
+        }
+
         _hideAt = null;
-        _hideAgainAt = _now + 3;
+        _onlyCloseUntil = _now + 3;
         _route = null;
         _goal = null;
         return place.Button is not null && !_player.ActiveInHierarchy;

@@ -66,15 +66,18 @@ internal sealed class Hunters
         var worstRank = float.PositiveInfinity;
         foreach (var hunter in _all)
         {
-            if (!Counts(hunter.Ai))
+            // Between days (and through a capture) the game switches every hunter off where it stands: one that
+            // has hunted and stands beside the player then is a threat all the same, as it comes on again.
+            var on = hunter.Ai.IsActiveAndEnabled;
+            var at = hunter.Ai.Transform.Position;
+            var distance = Vector3.Distance(at, eye);
+            if (on ? !Counts(hunter.Ai) : !Standing(hunter.Ai) || distance >= CloseRange)
             {
                 continue;
             }
 
-            var at = hunter.Ai.Transform.Position;
-            var distance = Vector3.Distance(at, eye);
-            var hunting = hunter.Chasing();
-            var coming = Coming(hunter.Ai, eye, now) || distance < CloseRange;
+            var hunting = on && hunter.Chasing();
+            var coming = (on && Coming(hunter.Ai, eye, now)) || distance < CloseRange;
             var heard = hunter.Audible && distance <= HearingRange && MathF.Abs(at.Y - (eye.Y - Routes.EyeHeight)) < 3f;
             if (!hunting && (!coming || (!heard && (distance > SightRange || !InSight(eye, at, hunter.Ai.Transform, self)))))
             {
@@ -193,13 +196,14 @@ internal sealed class Hunters
     }
 
     /// <summary>A hunter that is switched on and has been seen to move: one standing where it started never has hunted.</summary>
-    private bool Counts(Behaviour hunter)
-    {
-        if (!hunter.IsActiveAndEnabled)
-        {
-            return false;
-        }
+    private bool Counts(Behaviour hunter) => hunter.IsActiveAndEnabled && Moved(hunter);
 
+    /// <summary>A hunter switched off where it stands, seen to move before: one the game switches off for a while.</summary>
+    private bool Standing(Behaviour hunter) => hunter.GameObject.ActiveInHierarchy && Moved(hunter);
+
+    /// <summary>Whether a hunter has been seen away from where it was first seen.</summary>
+    private bool Moved(Behaviour hunter)
+    {
         if (_moving.Contains(hunter))
         {
             return true;

@@ -30,7 +30,8 @@ public sealed class BotHunterTests
     [InlineData(7f, 1f, true, -4f, false, true, true, Seen.Nothing)] // the storey below: not heard
     [InlineData(11f, 1f, false, 0f, false, true, true, Seen.Nothing)] // coming, but beyond sight
     [InlineData(30f, 0f, true, 0f, true, true, true, Seen.Chase)] // a chase, far and behind a wall: the music gives it away
-    [InlineData(4f, 1f, false, 0f, true, false, true, Seen.Nothing)] // switched off, though it was chasing
+    [InlineData(7f, 1f, false, 0f, true, false, true, Seen.Nothing)] // switched off, though it was chasing
+    [InlineData(4f, 1f, false, 0f, true, false, true, Seen.Threat)] // switched off beside the player, as a new day begins: no chase, but close
     [InlineData(7f, 1f, true, 0f, false, true, false, Seen.Nothing)] // a silent one behind a wall, coming: not heard
     [InlineData(7f, 1f, false, 0f, false, true, false, Seen.Threat)] // a silent one in the open, coming: seen
     public void The_bot_perceives_a_hunter_as_a_player_would(float distance, float approach, bool wall, float below, bool chasing, bool on, bool audible, Seen expected)
