@@ -145,7 +145,15 @@ test('a thumb on the stick walks the player across the bedroom with steps heard,
     await touches('touchEnd', []);
     await page.waitForTimeout(250);
   }
-  const quality = await page.evaluate(() => ({ frameMs: +window.__game.stats.frameMs.toFixed(1), pixelRatio: +window.__game.stats.ratio.toFixed(2) }));
+  // `frameMs` is the time between pictures of the 3D view shown, which a slow GPU makes longer than the
+  // page's own frames; the draw calls and triangles are the last picture's.
+  const quality = await page.evaluate(() => ({
+    frameMs: +window.__game.stats.frameMs.toFixed(1),
+    pixelRatio: +window.__game.stats.ratio.toFixed(2),
+    antialias: window.__game.stats.antialias,
+    framesAPicture: window.__game.stats.pace,
+    ...window.__game.drawn(),
+  }));
   console.log(`# touch to screen: drawn after ${median(latencies).toFixed(1)} ms (median of ${latencies.map((l) => l.toFixed(0)).join(', ')}), next frame after ${median(frames3d).toFixed(1)} ms, from the page's own touch event ${median(pageOnly).toFixed(1)} ms; frames ${JSON.stringify(quality)}`);
   // A page that cannot draw 30 frames a second here (this machine composites in software, and builds share
   // it) is starved by the machine, not by the game: its figure is reported, and the game's own share of

@@ -4,6 +4,7 @@ using TestKit;
 namespace Game.Tests;
 
 /// <summary>The per-frame paths of the faders and the cheat menu allocate nothing once running.</summary>
+[Collection(nameof(SteadyFrames))]
 public sealed class SteadyStateTests
 {
     private sealed class Rearm : Behaviour

@@ -34,8 +34,8 @@ window.__game = {
   sounds,
   objects: () => view.objects.size,
   visible: () => [...view.objects.values()].filter((m) => m.visible).length,
-  // What the last drawn frame cost the GPU: draw calls and triangles.
-  drawn: () => ({ calls: view.renderer.info.render.calls, triangles: view.renderer.info.render.triangles }),
+  // What the last picture of the view cost the GPU: draw calls and triangles.
+  drawn: () => ({ ...view.pictureCost }),
   ui: () => overlay.items.filter(Boolean).map((i) => ({ kind: i.kind, x: i.x, y: i.y, w: i.w, h: i.h, text: i.text, value: i.value, tex: i.tex, interactable: i.interactable, alpha: i.color[3] })),
   sample: () => view.sample(),
   notices: () => (notices.classList.contains('shown') ? [...notices.children].map((p) => p.textContent) : []),
@@ -43,7 +43,7 @@ window.__game = {
   screen,
   audio: () => sound.report(),
   captions: () => [...cues.children].map((c) => c.textContent),
-  /** Starts (true) or stops (false) keeping the drawn camera's place each frame; returns what was kept. */
+  /** Starts (true) or stops (false) keeping the drawn camera's place in each picture shown; returns what was kept. */
   record: (on) => {
     const kept = track;
     track = on ? [] : null;
@@ -200,7 +200,8 @@ sound.onSound = (how) => {
   line.gone = setTimeout(() => { line.remove(); captionLines.delete(how.kind); }, 2200);
 };
 
-// The time between drawn frames, smoothed, and how many frames since the drawing's sharpness last changed.
+// The time between pictures of the view shown, smoothed (a slow GPU makes it longer than between frames),
+// and the time since the drawing's sharpness last changed.
 let lastFrame = 0;
 let frameMs = 16.7;
 let sinceAdapt = 0;
@@ -208,29 +209,33 @@ let sinceAdapt = 0;
 function frame() {
   requestAnimationFrame(frame);
   const now = performance.now();
-  // Nothing new and nothing on its way: the frame is not drawn again (a still page costs nothing).
-  const moving = view.hasCamera && view.animating;
+  // Nothing new, nothing on its way and no picture being drawn: the frame is not drawn again (a still page
+  // costs nothing).
+  const moving = view.busy || (view.hasCamera && view.animating);
   if (!dirty && !overlay.dirty && !moving) {
     lastFrame = 0;
     return;
   }
-  if (lastFrame > 0 && view.hasCamera) {
-    frameMs += (Math.min(now - lastFrame, 250) - frameMs) * 0.25;
-    // Judged over half a second of frames each time, so one slow frame changes nothing.
-    sinceAdapt += Math.min(now - lastFrame, 250);
-    if (sinceAdapt > 500) {
-      sinceAdapt = 0;
-      view.adapt(frameMs);
-    }
-  }
-  lastFrame = now;
   dirty = false;
   const t0 = performance.now();
+  if (view.present()) {
+    if (lastFrame > 0) {
+      frameMs += (Math.min(now - lastFrame, 250) - frameMs) * 0.25;
+      // Judged over half a second of pictures each time, so one slow picture changes nothing.
+      sinceAdapt += Math.min(now - lastFrame, 250);
+      if (sinceAdapt > 500) {
+        sinceAdapt = 0;
+        view.adapt(frameMs);
+      }
+    }
+    lastFrame = now;
+    const shown = view.shownAt;
+    if (track) track.push([now, shown.position.x, shown.position.y, shown.position.z, shown.time, view.motion.current]);
+  }
   if (view.hasCamera) {
-    const drawnAt = view.interpolate(now / 1000);
+    view.interpolate(now / 1000);
     sound.listen(view.camera);
     view.render();
-    if (track) track.push([now, view.camera.position.x, view.camera.position.y, view.camera.position.z, drawnAt, view.motion.current]);
   }
   overlay.draw();
   if (uiWaits.length > 0) {
@@ -242,6 +247,8 @@ function frame() {
   stats.renders++;
   stats.frameMs = frameMs;
   stats.ratio = view.ratio;
+  stats.antialias = view.antialias;
+  stats.pace = view.pace;
 }
 
 // Browsers let a page make sound only from a touch, a click or a key: the first one starts it.

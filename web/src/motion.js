@@ -27,9 +27,15 @@ export class Motion {
 
   /** A message came at the page's time `now` (seconds) carrying poses that hold at the game's time `t`. */
   stamp(t, now) {
+    let missed = 0;
     if (this.current !== null && t > this.current) {
       const gap = t - this.current;
-      if (gap < 0.25) this.interval += (gap - this.interval) * 0.1;
+      if (gap < 0.25) {
+        this.interval += (gap - this.interval) * 0.1;
+        // States a busy game did not capture leave a hole the drawing would run into: it waits that much
+        // longer from now on, so the next hole is bridged rather than drawn as a stop and a jump.
+        if (gap > this.interval * 1.5) missed = gap - this.interval;
+      }
       this.previous = this.current;
     }
     if (this.current === null || t > this.current) this.current = t;
@@ -39,7 +45,7 @@ export class Motion {
     this.offset = this.offset === null || lag < this.offset ? lag : this.offset + Math.min(lag - this.offset, 0.001);
     // A busy page reads its messages late and in bunches; the drawing waits that much longer, so the next
     // state is there when it is needed. The allowance shrinks again slowly once messages come on time.
-    this.jitter = Math.max(Math.min(lag - this.offset, 0.5), this.jitter * 0.99);
+    this.jitter = Math.max(Math.min(Math.max(lag - this.offset, missed), 0.5), this.jitter * 0.99);
   }
 
   /** How far behind the newest state the drawing runs: a state, the lateness of late, and a little more. */
@@ -82,9 +88,12 @@ export class Motion {
       return;
     }
     // Unchanged in the messages before this one, it stood at its last pose until the one before (at most a
-    // state and a bit back, when messages with nothing new were skipped), and moves from there.
+    // state and a bit back, when messages with nothing new were skipped), and moves from there. One that
+    // moved in the message before, a state or two back, was moving all along: states a busy game did not
+    // capture are a hole in the messages, not a stop.
+    const movingOn = times[last] === this.previous && t - times[last] <= this.interval * 3.5;
     const heldUntil = Math.max(this.previous ?? -Infinity, t - this.interval * 1.25);
-    if (heldUntil > times[last]) {
+    if (!movingOn && heldUntil > times[last]) {
       times.push(heldUntil);
       track.poses.push(track.poses[last]);
     }

@@ -1,10 +1,17 @@
-// The 3D view: keeps one three.js mesh per engine object and draws the shown camera's view.
+// The 3D view: the engine's objects (drawn in batches, web/src/batches.js), its lights and camera, drawn
+// from the shown camera.
 import * as THREE from 'three';
 import { Motion } from './motion.js';
-import { matrixElements, mirrorTriples, point, reverseWinding, rotation } from './convert.js';
+import { Batches } from './batches.js';
+import { matrixElements, point, rotation } from './convert.js';
 
-// The lamps nearest the eye are drawn, a fixed number so the shaders never change as the player walks.
-const LAMPS = 8;
+// The lamps that light the view, nearest first, go through a pool of this many lights: a fixed number so
+// the shaders never change as the player walks or turns. Each light costs every pixel drawn.
+const LAMPS = 4;
+// A picture waited for longer than this (ms) was not ready: the pace of pictures is too quick.
+const PACE_WAIT_MS = 4;
+// Pictures between two tries of a quicker pace.
+const PACE_TRIAL = 10;
 
 function srgb(c, target = new THREE.Color()) {
   return target.setRGB(c[0], c[1], c[2], THREE.SRGBColorSpace);
@@ -13,11 +20,35 @@ function srgb(c, target = new THREE.Color()) {
 export class View {
   constructor(canvas) {
     this.canvas = canvas;
-    const antialias = new URLSearchParams(window.location.search).get('antialias') !== '0';
-    this.renderer = new THREE.WebGLRenderer({ canvas, antialias, powerPreference: 'high-performance' });
+    this.antialias = new URLSearchParams(window.location.search).get('antialias') !== '0';
     this.bestRatio = Math.min(window.devicePixelRatio || 1, 2);
     this.ratio = this.bestRatio;
+    // The canvas's own context is never antialiased: the view is drawn off the canvas, multisampled while
+    // antialiasing is on, and copied onto it once the GPU has finished it (see `render`).
+    this.renderer = new THREE.WebGLRenderer({ canvas, antialias: false, powerPreference: 'high-performance' });
     this.renderer.setPixelRatio(this.ratio);
+    // Kept in sRGB so the dark house keeps its shades in eight bits a channel; read back as linear.
+    this.target = new THREE.WebGLRenderTarget(1, 1, { colorSpace: THREE.SRGBColorSpace, samples: this.antialias ? 4 : 0 });
+    this.copy = pictureCopy(this.target.texture);
+    this.fence = null; // the GPU's mark at the end of the picture being drawn
+    this.wanted = false; // the view changed since the picture being drawn was started
+    this.posted = false;
+    // Pictures show at a steady pace, every `pace` frames: a picture that shows every other frame, then after
+    // three, then two, moves the view by uneven steps.
+    this.pace = 1;
+    this.framesDrawing = 0; // frames since the picture being drawn was started
+    this.sinceTrial = 0; // pictures since the pace last tried to get quicker
+    this.quicker = false; // the picture being drawn was ready a frame early: the pace gets quicker after it
+    this.frameS = 1 / 60; // the time between frames, smoothed
+    this.presentedAt = 0;
+    this.drawnAt = 0; // the drawing time at the last frame
+    this.pictureAt = -Infinity; // the game time of the newest picture's view
+    this.probe = new Uint8Array(4);
+    this.shownAt = { position: new THREE.Vector3(), time: 0 }; // where the eye was in the newest picture, and the drawing time
+    this.drawingAt = { position: new THREE.Vector3(), time: 0 };
+    this.pictureCost = { calls: 0, triangles: 0 }; // what the last picture cost the GPU
+    this.afterFrame = new MessageChannel();
+    this.afterFrame.port1.onmessage = () => this.startPicture();
     this.scene = new THREE.Scene();
     this.camera = new THREE.PerspectiveCamera(60, 16 / 9, 0.3, 1000);
     this.camera.matrixAutoUpdate = true;
@@ -42,151 +73,57 @@ export class View {
     this.moving = new Set();
     this.cameraPose = null;
     this.animating = false; // something is still on its way between two states
-    this.lampsAt = new THREE.Vector3(1e9, 0, 0);
-    this.geometries = new Map();
-    this.textures = new Map();
-    this.objects = new Map();
-    this.materials = new Map();
+    this.lamps = [];
+    this.chosen = new Array(LAMPS).fill(null);
+    this.frustum = new THREE.Frustum();
+    this.viewMatrix = new THREE.Matrix4();
+    this.sphere = new THREE.Sphere();
     this.lights = [];
     this.hasCamera = false;
-    this.loader = new THREE.TextureLoader();
+    const loader = new THREE.TextureLoader();
+    this.drawn = new Batches(this.scene, (src, failed) => loader.load(`textures/${encodeURIComponent(src)}`, undefined, undefined, failed));
   }
 
   clear() {
     this.motion.reset();
     this.moving.clear();
     this.cameraPose = null;
-    for (const mesh of this.objects.values()) this.scene.remove(mesh);
-    this.objects.clear();
-    for (const mat of this.materials.values()) mat.dispose();
-    this.materials.clear();
-    for (const g of this.geometries.values()) g.dispose();
-    this.geometries.clear();
-    for (const t of this.textures.values()) t.texture?.dispose();
-    this.textures.clear();
+    this.drawn.clear();
     this.setLights([]);
   }
 
+  get objects() {
+    return this.drawn.objects;
+  }
+
   addMesh(m) {
-    const g = new THREE.BufferGeometry();
-    g.setAttribute('position', new THREE.BufferAttribute(mirrorTriples(m.p), 3));
-    if (m.n.length === m.p.length) {
-      g.setAttribute('normal', new THREE.BufferAttribute(mirrorTriples(m.n), 3));
-    }
-    if (m.uv.length * 3 === m.p.length * 2) {
-      g.setAttribute('uv', new THREE.BufferAttribute(Float32Array.from(m.uv), 2));
-    }
-    const vertexCount = m.p.length / 3;
-    const indices = reverseWinding(m.i);
-    g.setIndex(vertexCount > 65535 ? new THREE.Uint32BufferAttribute(indices, 1) : new THREE.Uint16BufferAttribute(indices, 1));
-    if (m.n.length !== m.p.length) g.computeVertexNormals();
-    g.computeBoundingSphere();
-    g.name = m.name;
-    this.geometries.get(m.id)?.dispose();
-    this.geometries.set(m.id, g);
-    for (const mesh of this.objects.values()) {
-      if (mesh.userData.mesh === m.id) mesh.geometry = g;
-    }
+    this.drawn.addMesh(m);
   }
 
   addTexture(t) {
-    const entry = { tint: srgb(t.c), texture: null };
-    if (t.src) {
-      entry.texture = this.loader.load(`textures/${encodeURIComponent(t.src)}`, undefined, undefined, () => {
-        entry.texture = null;
-        this.refreshTexture(t.id);
-      });
-      entry.texture.colorSpace = THREE.SRGBColorSpace;
-      entry.texture.wrapS = entry.texture.wrapT = THREE.RepeatWrapping;
-    }
-    this.textures.set(t.id, entry);
-  }
-
-  refreshTexture(id) {
-    for (const mat of this.materials.values()) {
-      if (mat.userData.tex === id) this.dress(mat);
-    }
+    this.drawn.addTexture(t);
   }
 
   updateObject(o) {
-    let mesh = this.objects.get(o.id);
-    const isNew = !mesh;
-    if (!mesh) {
-      mesh = new THREE.Mesh(this.geometries.get(o.mesh) ?? new THREE.BufferGeometry());
-      mesh.matrixAutoUpdate = false;
-      mesh.userData = { mesh: 0, tex: 0, color: [1, 1, 1, 1], tt: [1, 1, 0, 0], tr: false };
-      this.objects.set(o.id, mesh);
-      this.scene.add(mesh);
+    const known = this.drawn.objects.get(o.id);
+    if (o.m && known?.track) {
+      // A known object moves to its new place over the time since the last message.
+      const { m, ...rest } = o;
+      const d = this.drawn.update(rest);
+      this.motion.push(d.track, matrixElements(m));
+      this.moving.add(d);
+      return;
     }
-    const d = mesh.userData;
-    let look = false;
-    if (o.mesh !== undefined) {
-      d.mesh = o.mesh;
-      mesh.geometry = this.geometries.get(o.mesh) ?? new THREE.BufferGeometry();
-    }
-    if (o.m) {
-      // A new object stands where it is; a known one moves there over the time since the last message.
-      const pose = matrixElements(o.m);
-      if (isNew || !d.track) {
-        d.track = this.motion.track(pose);
-        mesh.matrix.set(...pose);
-        mesh.matrixWorldNeedsUpdate = true;
-      } else {
-        this.motion.push(d.track, pose);
-        this.moving.add(mesh);
-      }
-    }
-    if (o.c) { d.color = o.c; look = true; }
-    if (o.tex !== undefined) { d.tex = o.tex; look = true; }
-    if (o.tt) { d.tt = o.tt; look = true; }
-    if (o.tr !== undefined) { d.tr = o.tr; look = true; }
-    if (o.v !== undefined) mesh.visible = o.v;
-    if (look) this.applyLook(mesh);
-  }
-
-  /**
-   * Objects that look the same share one material (the house has hundreds of boxes in a dozen colours),
-   * so the GPU switches state once per look rather than once per object.
-   */
-  applyLook(mesh) {
-    const d = mesh.userData;
-    const key = `${d.color.join(',')}|${d.tex}|${d.tt.join(',')}|${d.tr ? 1 : 0}`;
-    let mat = this.materials.get(key);
-    if (!mat) {
-      mat = new THREE.MeshLambertMaterial();
-      mat.userData = { tex: d.tex, color: d.color, tt: d.tt, tr: d.tr };
-      this.materials.set(key, mat);
-      this.dress(mat);
-    }
-    mesh.material = mat;
-  }
-
-  dress(mat) {
-    const d = mat.userData;
-    srgb(d.color, mat.color);
-    const tex = this.textures.get(d.tex);
-    if (tex) mat.color.multiply(tex.tint);
-    let map = tex?.texture ?? null;
-    if (map && (d.tt[0] !== 1 || d.tt[1] !== 1 || d.tt[2] !== 0 || d.tt[3] !== 0)) {
-      // A texture drawn at another scale or offset is its own copy of the picture.
-      map = map.clone();
-      map.repeat.set(d.tt[0], d.tt[1]);
-      map.offset.set(d.tt[2], d.tt[3]);
-      map.needsUpdate = true;
-    }
-    mat.map = map;
-    const transparent = d.tr || d.color[3] < 1;
-    mat.transparent = transparent;
-    mat.opacity = d.color[3];
-    mat.depthWrite = !transparent;
-    mat.needsUpdate = true;
+    // A new object stands where it is.
+    const pose = o.m ? matrixElements(o.m) : undefined;
+    const d = this.drawn.update(o, pose);
+    if (pose) d.track = this.motion.track(pose);
   }
 
   removeObject(id) {
-    const mesh = this.objects.get(id);
-    if (!mesh) return;
-    this.scene.remove(mesh);
-    this.objects.delete(id);
+    const d = this.drawn.objects.get(id);
+    if (d) this.moving.delete(d);
+    this.drawn.remove(id);
   }
 
   /** The time the next changes' poses hold at (seconds); the drawing runs a little behind the newest. */
@@ -222,21 +159,35 @@ export class View {
   }
 
   /**
-   * Puts the camera and every object that moved where they were at the drawing time, between the two
-   * messages around it; an object whose last move is past stops there and leaves the moving set.
+   * Once a frame: the drawing time, by the page's clock (see Motion). Nothing is placed here: the view is
+   * placed when a picture of it is started (`place`).
    */
   interpolate(now) {
-    const at = this.motion.drawTime(now);
+    this.drawnAt = this.motion.drawTime(now);
+    return this.drawnAt;
+  }
+
+  /**
+   * Puts the camera and every object that moved where they were at the picture's time, between the two
+   * messages around it; an object whose last move is past stops there and leaves the moving set. A picture's
+   * time is the one before it and the pace's frames, steered towards the drawing time by at most a tenth of
+   * that: pictures show every `pace` frames, so each moves the view by an even step, even when one came
+   * late, the pace changed or the page's clock and the game's drift apart. A picture's time far from the
+   * drawing time (the first, or after a still spell) is the drawing time.
+   */
+  place() {
+    const target = this.drawnAt;
+    const step = this.pace * this.frameS;
+    const planned = this.pictureAt + step;
+    const off = target - planned;
+    this.pictureAt = Math.abs(off) > 0.25 || !Number.isFinite(off) ? target : planned + Math.max(-0.1 * step, Math.min(0.1 * step, off));
+    const at = this.pictureAt;
     if (this.cameraPose) this.placeCamera(this.motion.poseAt(this.cameraPose, at, true));
-    for (const mesh of this.moving) {
-      const track = mesh.userData.track;
-      const pose = this.motion.poseAt(track, at, false);
-      mesh.matrix.set(...pose);
-      mesh.matrixWorldNeedsUpdate = true;
-      if (this.motion.settled(track, at)) this.moving.delete(mesh);
+    for (const d of this.moving) {
+      this.drawn.move(d, this.motion.poseAt(d.track, at, false));
+      if (this.motion.settled(d.track, at)) this.moving.delete(d);
     }
     this.animating = this.moving.size > 0 || (this.cameraPose !== null && !this.motion.settled(this.cameraPose, at));
-    return at;
   }
 
   setEnvironment(e) {
@@ -280,38 +231,83 @@ export class View {
       this.scene.add(light);
       this.spots.push(light);
     }
-    this.lampsAt.set(1e9, 0, 0);
   }
 
-  /** The nearest lamps light the pool once the eye has moved half a metre; the rest of the pool is dark. */
+  /**
+   * Lights the pool with the lamps whose reach is in view, nearest first; the rest of the pool is dark. A
+   * lamp whose sphere of range misses the view lights nothing that shows, so leaving it out changes
+   * nothing on screen; only when more lamps reach the view than the pool holds do the farthest go dark.
+   * Chosen again for every picture, without allocating (the house has a few dozen lamps).
+   */
   placeLamps() {
-    const eye = this.camera.position;
-    if (!this.lamps || eye.distanceToSquared(this.lampsAt) < 0.25) return;
-    this.lampsAt.copy(eye);
-    const near = this.lamps
-      .map((l) => ({ l, d: l.p.distanceToSquared(eye) - l.range * l.range * 0.25 }))
-      .sort((a, b) => a.d - b.d);
-    this.pool.forEach((light, i) => {
-      const lamp = near[i]?.l;
+    const cam = this.camera;
+    cam.updateMatrixWorld();
+    this.frustum.setFromProjectionMatrix(this.viewMatrix.multiplyMatrices(cam.projectionMatrix, cam.matrixWorldInverse));
+    const eye = cam.position;
+    const chosen = this.chosen;
+    let n = 0;
+    for (const lamp of this.lamps) {
+      this.sphere.set(lamp.p, lamp.range);
+      if (!this.frustum.intersectsSphere(this.sphere)) continue;
+      lamp.score = lamp.p.distanceToSquared(eye) - lamp.range * lamp.range * 0.25;
+      // Kept sorted by score, at most a pool's worth.
+      if (n === LAMPS && chosen[n - 1].score <= lamp.score) continue;
+      let i = n === LAMPS ? n - 1 : n++;
+      while (i > 0 && chosen[i - 1].score > lamp.score) {
+        chosen[i] = chosen[i - 1];
+        i--;
+      }
+      chosen[i] = lamp;
+    }
+    for (let i = 0; i < LAMPS; i++) {
+      const light = this.pool[i];
+      const lamp = i < n ? chosen[i] : null;
       light.intensity = lamp ? lamp.intensity : 0;
-      if (!lamp) return;
+      if (!lamp) continue;
       light.color.copy(lamp.color);
       light.distance = lamp.range;
       light.position.copy(lamp.p);
-    });
+    }
   }
 
   resize(width, height) {
     this.size = [width, height];
     this.renderer.setSize(width, height, false);
+    this.fitTarget();
+  }
+
+  /** The off-canvas picture takes the canvas's pixels and antialiasing. */
+  fitTarget() {
+    const size = this.renderer.getDrawingBufferSize(new THREE.Vector2());
+    const samples = this.antialias ? 4 : 0;
+    if (this.target.samples !== samples) {
+      this.target.dispose();
+      this.target.samples = samples;
+    }
+    this.target.setSize(size.x, size.y);
+    // A picture still being drawn was drawn for the old size: it is not shown, and a new one is asked for.
+    this.forgetPicture();
+    this.wanted = true;
+  }
+
+  forgetPicture() {
+    if (!this.fence) return;
+    this.renderer.getContext().deleteSync(this.fence);
+    this.fence = null;
   }
 
   /**
-   * Draws at fewer pixels when frames come too slowly and at more again when there is time to spare, so a
-   * weak phone keeps its frame rate (and its touches their speed) at the cost of sharpness. `frameMs` is the
-   * time between drawn frames, smoothed.
+   * Gives up antialiasing, then draws at fewer pixels, when pictures come too slowly, and at more pixels
+   * again when there is time to spare, so a weak phone keeps its pictures coming at the cost of sharpness.
+   * Antialiasing, once given up, stays off, so the picture's cost does not swing to and fro. `frameMs` is
+   * the time between pictures shown, smoothed.
    */
   adapt(frameMs) {
+    if (frameMs > 24 && this.antialias) {
+      this.antialias = false;
+      this.fitTarget();
+      return true;
+    }
     let ratio = this.ratio;
     if (frameMs > 24 && ratio > 0.5) ratio = Math.max(0.5, ratio * 0.8);
     else if (frameMs < 15 && ratio < this.bestRatio) ratio = Math.min(this.bestRatio, ratio * 1.15);
@@ -319,19 +315,113 @@ export class View {
     this.ratio = ratio;
     this.renderer.setPixelRatio(ratio);
     if (this.size) this.renderer.setSize(this.size[0], this.size[1], false);
+    this.fitTarget();
     return true;
   }
 
+  /**
+   * Asks for a picture of the view as it is now. A picture is drawn off the canvas in a task of its own just
+   * after the browser's frame, and copied onto the canvas (`present`) in a later frame, once the GPU has
+   * finished it. Where the page is composited in software, the browser reads the canvas back when it
+   * commits a frame in which the canvas changed, waiting on the page's own thread until the GPU has drawn
+   * everything asked of it so far; this way it only ever waits for the copy, and the page takes touches and
+   * messages while the GPU draws. On a quick GPU the picture shows at the next frame; on a slow one at the
+   * first frame after it is done, and the picture after it is started then.
+   */
   render() {
+    this.wanted = true;
+    if (this.fence || this.posted) return;
+    this.posted = true;
+    this.afterFrame.port2.postMessage(0);
+  }
+
+  /** True while a picture is being drawn or asked for: frames must go on until it shows. */
+  get busy() {
+    return this.fence !== null || (this.wanted && this.hasCamera);
+  }
+
+  startPicture() {
+    this.posted = false;
+    if (this.fence || !this.wanted) return;
+    this.wanted = false;
+    this.place();
+    this.drawPicture();
+    const gl = this.renderer.getContext();
+    this.fence = gl.fenceSync(gl.SYNC_GPU_COMMANDS_COMPLETE, 0);
+    this.framesDrawing = 0;
+    // Hands the picture's commands to the GPU now rather than when the browser next looks.
+    gl.flush();
+  }
+
+  drawPicture() {
     this.placeLamps();
     this.sky.position.copy(this.camera.position);
     this.sky.scale.setScalar(Math.min(90, this.camera.far * 0.9) / 90);
+    this.renderer.setRenderTarget(this.target);
     this.renderer.render(this.scene, this.camera);
+    this.renderer.setRenderTarget(null);
+    const info = this.renderer.info.render;
+    this.pictureCost.calls = info.calls;
+    this.pictureCost.triangles = info.triangles;
+    this.drawingAt.position.copy(this.camera.position);
+    this.drawingAt.time = this.pictureAt;
+  }
+
+  /**
+   * Once a frame, before the view is asked for again: copies the finished picture onto the canvas. True when
+   * a new picture shows (`shownAt` says where the eye was in it).
+   */
+  present() {
+    if (!this.fence) return false;
+    const now = performance.now() / 1000;
+    const frame = now - this.presentedAt;
+    this.presentedAt = now;
+    if (frame > 0.005 && frame < 0.1) this.frameS += (frame - this.frameS) * 0.1;
+    this.framesDrawing++;
+    // Every so many pictures: is this one ready a frame before its time? Then the pace gets quicker after it.
+    if (this.pace > 1 && this.sinceTrial >= PACE_TRIAL && this.framesDrawing === this.pace - 1) {
+      this.sinceTrial = 0;
+      this.quicker = this.ready();
+      return false;
+    }
+    if (this.framesDrawing < this.pace) return false;
+    // A long wait means the pace is too quick for this GPU: it slows by a frame (to at most 6: a picture that
+    // took far longer, such as the first after a new shader, is not the GPU's pace).
+    if (!this.ready()) this.pace = Math.min(this.pace + 1, 6);
+    this.sinceTrial++;
+    if (this.quicker) {
+      this.quicker = false;
+      this.pace--;
+    }
+    this.renderer.getContext().deleteSync(this.fence);
+    this.fence = null;
+    this.showPicture();
+    return true;
+  }
+
+  /**
+   * True when the picture being drawn is ready. The browser tells that a fence has passed only a frame or two
+   * after the GPU passed it, so the GPU is asked itself: reading a pixel of the picture waits until it is
+   * drawn, and a short wait means it was ready.
+   */
+  ready() {
+    const gl = this.renderer.getContext();
+    if (gl.getSyncParameter(this.fence, gl.SYNC_STATUS) === gl.SIGNALED) return true;
+    const t0 = performance.now();
+    this.renderer.readRenderTargetPixels(this.target, 0, 0, 1, 1, this.probe);
+    return performance.now() - t0 < PACE_WAIT_MS;
+  }
+
+  showPicture() {
+    this.renderer.render(this.copy.scene, this.copy.camera);
+    this.shownAt.position.copy(this.drawingAt.position);
+    this.shownAt.time = this.drawingAt.time;
   }
 
   /** Draws a frame and reads a grid of its pixels back: how many distinct colours show (for tests). */
   sample(columns = 32, rows = 18) {
-    this.render();
+    this.drawPicture();
+    this.showPicture();
     const gl = this.renderer.getContext();
     const w = gl.drawingBufferWidth;
     const h = gl.drawingBufferHeight;
@@ -345,6 +435,15 @@ export class View {
     }
     return { distinct: seen.size, samples: columns * rows };
   }
+}
+
+/** A square over the whole canvas that shows the picture drawn off it, as it is. */
+function pictureCopy(texture) {
+  const scene = new THREE.Scene();
+  const quad = new THREE.Mesh(new THREE.PlaneGeometry(2, 2), new THREE.MeshBasicMaterial({ map: texture, depthTest: false, depthWrite: false, toneMapped: false }));
+  quad.frustumCulled = false;
+  scene.add(quad);
+  return { scene, camera: new THREE.OrthographicCamera(-1, 1, 1, -1, 0, 1) };
 }
 
 /** A dome around the eye, dark blue overhead to black at the horizon, with stars; it never fogs or hides things. */
@@ -368,7 +467,9 @@ function nightSky() {
       }`,
   });
   const sky = new THREE.Mesh(geometry, material);
-  sky.renderOrder = -1;
+  // Drawn after the house and behind it (it writes no depth and tests it): indoors, where nothing of it shows,
+  // it costs next to nothing instead of a pass over the whole picture.
+  sky.renderOrder = 1;
   sky.frustumCulled = false;
   return sky;
 }

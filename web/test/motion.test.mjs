@@ -52,11 +52,19 @@ test('a steady walk sent in uneven states is drawn in nearly equal steps', () =>
   }
 });
 
-test('a lost state is bridged rather than drawn as a stop and a jump', () => {
-  let n = 0;
-  const d = steps(walk({ drop: () => ++n % 9 === 0 }));
-  const m = median(d);
-  assert.ok(Math.max(...d) <= 2 * m, `largest ${Math.max(...d).toFixed(4)} against median ${m.toFixed(4)}`);
+test('states a busy game did not capture are bridged rather than drawn as a stop and a jump', () => {
+  const rows = [
+    // [what is lost, which states (by count), from which drawn frame on the steps are even]
+    ['one state in nine', (n) => n % 9 === 0, 0],
+    // A hole longer than the drawing's wait is run into once; from then on the drawing waits long enough.
+    ['two states in a row, every nine', (n) => n % 9 === 0 || n % 9 === 1, 60],
+  ];
+  for (const [what, lost, from] of rows) {
+    let n = 0;
+    const d = steps(walk({ seconds: 3, drop: () => lost(++n) })).slice(from);
+    const m = median(d);
+    assert.ok(Math.max(...d) <= 1.25 * m && Math.min(...d) >= 0.75 * m, `${what}: steps ${Math.min(...d).toFixed(4)} to ${Math.max(...d).toFixed(4)} against median ${m.toFixed(4)}`);
+  }
 });
 
 test('something that stood still starts moving from where it stood, not from long ago', () => {

@@ -33,6 +33,8 @@ internal sealed class NavGrid
     private bool[] _tileDirty = [];
     private int[] _tileChanged = [];
     private readonly List<int> _dirtyTiles = [];
+    private readonly List<NavPortal> _sideScratch = [];
+    private bool _changePending;
 
     public NavGrid(NavSettings settings)
     {
@@ -167,6 +169,7 @@ internal sealed class NavGrid
         }
 
         RebuildDirtyTiles();
+        CommitChanges();
         return fits;
     }
 
@@ -184,8 +187,30 @@ internal sealed class NavGrid
 
     public bool HasDirtyTiles => _dirtyTiles.Count > 0;
 
-    /// <summary>Goes up each time some tiles are rebuilt; each tile remembers the stamp of its last rebuild.</summary>
+    /// <summary>
+    /// Goes up each time carving changes some cells (<see cref="CommitChanges"/>); each tile remembers the stamp
+    /// of its last change, whether or not its regions have been rebuilt since.
+    /// </summary>
     public int Stamp { get; private set; }
+
+    /// <summary>Goes up each time some tiles' regions and portals are rebuilt.</summary>
+    public int LayoutStamp { get; private set; }
+
+    /// <summary>
+    /// Closes a batch of carving: true (and a new <see cref="Stamp"/>, which the tiles changed in the batch
+    /// carry) when some cell changed since the last batch.
+    /// </summary>
+    public bool CommitChanges()
+    {
+        if (!_changePending)
+        {
+            return false;
+        }
+
+        _changePending = false;
+        Stamp++;
+        return true;
+    }
 
     /// <summary>
     /// Whether a walk from <paramref name="from"/> through <paramref name="corners"/> (from index <paramref name="next"/>)
@@ -233,7 +258,8 @@ internal sealed class NavGrid
             }
         }
 
-        // Only the neighbours' regions along the shared edge can have had portals into a rebuilt tile.
+        // Only the neighbours' regions along the shared edge can have had portals into a rebuilt tile, and only on
+        // the side that faces it.
         foreach (var t in _dirtyTiles)
         {
             var tx = t % TilesX;
@@ -259,17 +285,16 @@ internal sealed class NavGrid
                     };
                     if (touches)
                     {
-                        BuildPortals(r);
+                        RebuildSidePortals(r, (d + 2) & 3);
                     }
                 }
             }
         }
 
-        Stamp++;
+        LayoutStamp++;
         foreach (var t in _dirtyTiles)
         {
             _tileDirty[t] = false;
-            _tileChanged[t] = Stamp;
         }
 
         _dirtyTiles.Clear();
@@ -995,6 +1020,8 @@ internal sealed class NavGrid
 
     private void MarkTileDirty(int tile)
     {
+        _tileChanged[tile] = Stamp + 1;
+        _changePending = true;
         if (!_tileDirty[tile])
         {
             _tileDirty[tile] = true;
@@ -1021,29 +1048,44 @@ internal sealed class NavGrid
 
     private void BuildTileRegions(int tile)
     {
+        // The arrays are read through locals: this runs for every tile a swinging door touches, each step.
+        var links = Links;
+        var region = Region;
+        var eroded = Eroded;
+        var carve = CarveCount;
+        var ofCell = Pieces!.OfCell;
+        var columnStart = ColumnStart;
+        var tileRegions = _tileRegions[tile];
         var tx0 = (tile % TilesX) * TileCells;
         var tz0 = (tile / TilesX) * TileCells;
         var tx1 = Math.Min(Width, tx0 + TileCells) - 1;
         var tz1 = Math.Min(Depth, tz0 + TileCells) - 1;
         for (var z = tz0; z <= tz1; z++)
         {
+            var rowColumn = z * Width;
             for (var x = tx0; x <= tx1; x++)
             {
-                var column = (z * Width) + x;
-                for (var c = ColumnStart[column]; c < ColumnStart[column + 1]; c++)
+                var end = columnStart[rowColumn + x + 1];
+                for (var c = columnStart[rowColumn + x]; c < end; c++)
                 {
-                    var piece = Pieces!.OfCell[c];
-                    if (!Free(c, piece))
+                    if (region[c] >= 0 || eroded[c] || carve[c] != 0)
                     {
                         continue;
                     }
 
                     // Greedy rectangle: run along +x, then add rows along +z while the whole row is free and linked.
+                    var piece = ofCell[c];
                     var w = 1;
                     var cur = c;
-                    while (x + w <= tx1 && Free(Links[cur * 4], piece))
+                    while (x + w <= tx1)
                     {
-                        cur = Links[cur * 4];
+                        var n = links[cur * 4];
+                        if (n < 0 || eroded[n] || carve[n] != 0 || region[n] >= 0 || ofCell[n] != piece)
+                        {
+                            break;
+                        }
+
+                        cur = n;
                         w++;
                     }
 
@@ -1051,7 +1093,7 @@ internal sealed class NavGrid
                     var rowStart = c;
                     while (z + h <= tz1 && RowAboveFree(rowStart, w, piece))
                     {
-                        rowStart = Links[(rowStart * 4) + 1];
+                        rowStart = links[(rowStart * 4) + 1];
                         h++;
                     }
 
@@ -1063,7 +1105,7 @@ internal sealed class NavGrid
                     r.Z1 = z + h - 1;
                     r.Corner = c;
                     r.Piece = piece;
-                    _tileRegions[tile].Add(id);
+                    tileRegions.Add(id);
                     ForEachCell(r, id);
                 }
             }
@@ -1072,8 +1114,9 @@ internal sealed class NavGrid
 
     private bool RowAboveFree(int rowStart, int width, int piece)
     {
+        var links = Links;
         var below = rowStart;
-        var above = Links[(below * 4) + 1];
+        var above = links[(below * 4) + 1];
         if (!Free(above, piece))
         {
             return false;
@@ -1081,9 +1124,9 @@ internal sealed class NavGrid
 
         for (var k = 1; k < width; k++)
         {
-            below = Links[below * 4];
-            var next = Links[above * 4];
-            if (!Free(next, piece) || Links[(below * 4) + 1] != next)
+            below = links[below * 4];
+            var next = links[above * 4];
+            if (!Free(next, piece) || links[(below * 4) + 1] != next)
             {
                 return false;
             }
@@ -1135,16 +1178,64 @@ internal sealed class NavGrid
     private void BuildPortals(NavRegion r)
     {
         r.Portals.Clear();
+        for (var side = 0; side < 4; side++)
+        {
+            SidePortals(r, side, r.Portals);
+            r.SideEnd[side] = r.Portals.Count;
+        }
+    }
+
+    /// <summary>Makes again the portals of one side of a region, in their place among the other sides' portals.</summary>
+    private void RebuildSidePortals(NavRegion r, int side)
+    {
+        var portals = r.Portals;
+        var start = side == 0 ? 0 : r.SideEnd[side - 1];
+        var oldCount = r.SideEnd[side] - start;
+        var fresh = _sideScratch;
+        fresh.Clear();
+        SidePortals(r, side, fresh);
+        if (fresh.Count == oldCount)
+        {
+            // The usual case (the same runs into remade regions): overwrite in place.
+            for (var i = 0; i < oldCount; i++)
+            {
+                portals[start + i] = fresh[i];
+            }
+
+            return;
+        }
+
+        portals.RemoveRange(start, oldCount);
+        portals.InsertRange(start, fresh);
+        for (var k = side; k < 4; k++)
+        {
+            r.SideEnd[k] += fresh.Count - oldCount;
+        }
+    }
+
+    private void SidePortals(NavRegion r, int side, List<NavPortal> into)
+    {
         var w = r.X1 - r.X0;
         var h = r.Z1 - r.Z0;
-        SidePortals(r, 0, Walk(r.Corner, 0, w), 1, h + 1);
-        SidePortals(r, 1, Walk(r.Corner, 1, h), 0, w + 1);
-        SidePortals(r, 2, r.Corner, 1, h + 1);
-        SidePortals(r, 3, r.Corner, 0, w + 1);
+        switch (side)
+        {
+            case 0:
+                SidePortals(side, Walk(r.Corner, 0, w), 1, h + 1, into);
+                break;
+            case 1:
+                SidePortals(side, Walk(r.Corner, 1, h), 0, w + 1, into);
+                break;
+            case 2:
+                SidePortals(side, r.Corner, 1, h + 1, into);
+                break;
+            default:
+                SidePortals(side, r.Corner, 0, w + 1, into);
+                break;
+        }
     }
 
     /// <summary>Walks one side of a rectangle and makes a portal for each run of side cells linked to the same region.</summary>
-    private void SidePortals(NavRegion r, int side, int first, int along, int count)
+    private void SidePortals(int side, int first, int along, int count, List<NavPortal> into)
     {
         var runTo = -1;
         var runStart = -1;
@@ -1158,7 +1249,7 @@ internal sealed class NavGrid
             {
                 if (runTo >= 0)
                 {
-                    AddPortal(r, side, runStart, runLength, runTo);
+                    AddPortal(into, side, runStart, runLength, runTo);
                 }
 
                 runTo = to;
@@ -1175,11 +1266,11 @@ internal sealed class NavGrid
 
         if (runTo >= 0)
         {
-            AddPortal(r, side, runStart, runLength, runTo);
+            AddPortal(into, side, runStart, runLength, runTo);
         }
     }
 
-    private void AddPortal(NavRegion r, int side, int firstCell, int length, int to)
+    private void AddPortal(List<NavPortal> into, int side, int firstCell, int length, int to)
     {
         var cs = CellSize;
         var lastCell = Walk(firstCell, side is 0 or 2 ? 1 : 0, length - 1);
@@ -1210,7 +1301,7 @@ internal sealed class NavGrid
             2 => (low, high),
             _ => (high, low),
         };
-        r.Portals.Add(new NavPortal(to, left, right));
+        into.Add(new NavPortal(to, left, right));
     }
 
     private readonly record struct Sample(int Column, float Y, float GradX, float GradZ, int Mask);
@@ -1236,6 +1327,9 @@ internal sealed class NavRegion(int id)
     public int Piece { get; set; }
 
     public List<NavPortal> Portals { get; } = [];
+
+    /// <summary>Where each side's portals end in <see cref="Portals"/>: side 0's come first, then 1, 2 and 3.</summary>
+    public int[] SideEnd { get; } = new int[4];
 }
 
 /// <summary>A crossing from one region into <see cref="To"/>; left and right as seen when crossing.</summary>

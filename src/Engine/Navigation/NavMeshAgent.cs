@@ -53,6 +53,9 @@ public sealed class NavMeshAgent : Behaviour, ISceneDataCheck
     [NonSerialized]
     private NavigationSystem? _navigation;
 
+    /// <summary>How near a new destination may lie to the one walked to for the path to be kept.</summary>
+    private const float NearDestination = 0.005f;
+
     private enum PathState
     {
         None,
@@ -161,9 +164,13 @@ public sealed class NavMeshAgent : Behaviour, ISceneDataCheck
         var navigation = _navigation ??= World.GetSystem<NavigationSystem>();
         var moved = SyncPosition();
 
-        // Asked again for the place it is already walking to, on an unchanged mesh: the path it follows is that plan.
+        // Asked again, on an unchanged mesh and from where it was left, for the place it walks to (or a point within
+        // a few millimetres of it): the path it follows is that plan. Asked for the place it has arrived at, it
+        // stays arrived.
         navigation.Refresh();
-        if (!moved && _state == PathState.Moving && _hasRequest && target == _requested && _planVersion == navigation.Version)
+        if (!moved && _planVersion == navigation.Version && _state != PathState.None
+            && Vector3.DistanceSquared(target, _requested) <= NearDestination * NearDestination
+            && (_state == PathState.Arrived ? target == _requested : _hasRequest))
         {
             return true;
         }

@@ -138,13 +138,13 @@ internal sealed class NavPathfinder
     /// <summary>Copies the regions' portals into the flat arrays when the mesh changed since the last search.</summary>
     private void PrepareGraph(NavGrid grid)
     {
-        if (_graphGrid == grid && _graphStamp == grid.Stamp)
+        if (_graphGrid == grid && _graphStamp == grid.LayoutStamp)
         {
             return;
         }
 
         _graphGrid = grid;
-        _graphStamp = grid.Stamp;
+        _graphStamp = grid.LayoutStamp;
         var regions = grid.Regions;
         var count = 0;
         for (var r = 0; r < regions.Count; r++)

@@ -78,7 +78,19 @@ public sealed class NavigationSystem : EngineSystem, ISceneDataCheck
     /// <summary>Rectangles covering the walkable cells, for measurements.</summary>
     public int RegionCount => Mesh?.LiveRegionCount ?? 0;
 
+    /// <summary>The mesh brought up to date, regions and portals included, for path searches.</summary>
     internal NavGrid? Mesh
+    {
+        get
+        {
+            Refresh();
+            _grid?.RebuildDirtyTiles();
+            return _grid;
+        }
+    }
+
+    /// <summary>The mesh with its carving up to date; its regions may wait for the next path search.</summary>
+    private NavGrid? Cells
     {
         get
         {
@@ -149,6 +161,7 @@ public sealed class NavigationSystem : EngineSystem, ISceneDataCheck
 
         UpdateObstacles(grid);
         grid.RebuildDirtyTiles();
+        grid.CommitChanges();
         Version++;
     }
 
@@ -173,7 +186,7 @@ public sealed class NavigationSystem : EngineSystem, ISceneDataCheck
     public bool SamplePosition(Vector3 point, float maxDistance, out Vector3 hit)
     {
         hit = point;
-        var grid = Mesh;
+        var grid = Cells;
         if (grid is null || !grid.FindNearest(point, maxDistance, out _, out var found))
         {
             return false;
@@ -193,7 +206,7 @@ public sealed class NavigationSystem : EngineSystem, ISceneDataCheck
     /// <summary>Whether a point lies on a walkable cell (within <paramref name="verticalTolerance"/> of its height).</summary>
     public bool IsWalkable(Vector3 point, float verticalTolerance = 0.5f)
     {
-        var grid = Mesh;
+        var grid = Cells;
         if (grid is null)
         {
             return false;
@@ -247,14 +260,20 @@ public sealed class NavigationSystem : EngineSystem, ISceneDataCheck
         if (obstacle.CarvedGrid is { } grid && grid == _grid)
         {
             Uncarve(grid, obstacle);
-            grid.RebuildDirtyTiles();
-            Version++;
+            if (grid.CommitChanges())
+            {
+                Version++;
+            }
         }
 
         _obstacles.Remove(obstacle);
     }
 
-    /// <summary>Brings the mesh up to date: a pending rebuild, then any obstacle that moved or was switched.</summary>
+    /// <summary>
+    /// Brings the mesh's cells up to date: a pending rebuild, then any obstacle that moved or was switched. The
+    /// regions of the tiles that carving changed are rebuilt later, by the next path search (<see cref="Mesh"/>),
+    /// so a door swinging while nobody plans costs only its cells.
+    /// </summary>
     internal void Refresh()
     {
         if (_dirty)
@@ -270,9 +289,8 @@ public sealed class NavigationSystem : EngineSystem, ISceneDataCheck
         }
 
         UpdateObstacles(grid);
-        if (grid.HasDirtyTiles)
+        if (grid.CommitChanges())
         {
-            grid.RebuildDirtyTiles();
             Version++;
         }
     }

@@ -15,8 +15,27 @@ internal sealed class ComponentTypeInfo
 {
     private static readonly ConcurrentDictionary<Type, ComponentTypeInfo> Cache = new();
 
-    private ComponentTypeInfo(Type type)
+    private ComponentTypeInfo(Type type, bool useTable)
     {
+        // The scene table the build wrote for the class's assembly knows the answers without reflection
+        // (whose first attribute read alone costs the first load some 10 ms).
+        if (useTable && SceneTable.Entry(type) is { } entry)
+        {
+            CallOrder = entry.CallOrder;
+            var calls = entry.Calls;
+            HasUpdate = calls.HasFlag(SceneCalls.Update);
+            HasFixedUpdate = calls.HasFlag(SceneCalls.FixedUpdate);
+            HasLateUpdate = calls.HasFlag(SceneCalls.LateUpdate);
+            HasStart = calls.HasFlag(SceneCalls.Start);
+            HasSceneLoaded = calls.HasFlag(SceneCalls.SceneLoaded);
+            HasTriggerEnter = calls.HasFlag(SceneCalls.TriggerEnter);
+            HasTriggerStay = calls.HasFlag(SceneCalls.TriggerStay);
+            HasTriggerExit = calls.HasFlag(SceneCalls.TriggerExit);
+            HasCollisionEnter = calls.HasFlag(SceneCalls.CollisionEnter);
+            HasControllerColliderHit = calls.HasFlag(SceneCalls.ControllerColliderHit);
+            return;
+        }
+
         CallOrder = type.GetCustomAttribute<CallOrderAttribute>(inherit: true)?.Order ?? 0;
         if (!typeof(Behaviour).IsAssignableFrom(type))
         {
@@ -58,7 +77,10 @@ internal sealed class ComponentTypeInfo
 
     public bool HasControllerColliderHit { get; }
 
-    public static ComponentTypeInfo Of(Type type) => Cache.GetOrAdd(type, static t => new ComponentTypeInfo(t));
+    public static ComponentTypeInfo Of(Type type) => Cache.GetOrAdd(type, static t => new ComponentTypeInfo(t, useTable: true));
+
+    /// <summary>The answers found by reflection, uncached (tests compare them with the table's).</summary>
+    internal static ComponentTypeInfo Reflect(Type type) => new(type, useTable: false);
 
     private static bool Overrides(Type type, string method)
     {

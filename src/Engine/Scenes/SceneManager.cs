@@ -148,11 +148,14 @@ public sealed class SceneManager : EngineSystem
     private void Activate(SceneFile scene, string name, int index)
     {
         World.UnloadSceneObjects();
+        var time = LoadTimes.Start();
         scene.AddTo(World);
+        time = LoadTimes.Mark("adding objects", time);
         LastError = null;
         ActiveScene = name;
         ActiveBuildIndex = index;
         World.NotifySceneLoaded(index);
+        LoadTimes.Mark("scene-loaded notice", time);
     }
 
     private int IndexOf(string name)

@@ -18,7 +18,7 @@ internal sealed partial class SceneReader
 
     private readonly string _file;
     private readonly List<SceneProblem> _problems = [];
-    private readonly SceneTypes.Catalog _types = SceneTypes.Current;
+    private readonly SceneTypes.Catalog _types;
     private readonly Dictionary<string, GameObject> _byPath = new(StringComparer.Ordinal);
     private readonly HashSet<string> _duplicatePaths = new(StringComparer.Ordinal);
     private readonly Dictionary<string, GameObject> _templates = new(StringComparer.Ordinal);
@@ -32,6 +32,9 @@ internal sealed partial class SceneReader
     public SceneReader(string file)
     {
         _file = file;
+        var time = LoadTimes.Start();
+        _types = SceneTypes.Current;
+        LoadTimes.Mark("catalog", time);
     }
 
     /// <summary>Where a value sits: the object path and the component (or asset, or system) it belongs to.</summary>
@@ -43,6 +46,7 @@ internal sealed partial class SceneReader
     public SceneFile? Read(byte[] utf8, out IReadOnlyList<SceneProblem> problems)
     {
         problems = _problems;
+        var time = LoadTimes.Start();
         JsonDocument document;
         try
         {
@@ -54,6 +58,10 @@ internal sealed partial class SceneReader
             }
 
             _checkText = !JsonText.IsPlainlyValid(text.Span);
+
+            // The house's file sets values about once every 400 bytes; room for them up front spares the list
+            // a dozen copies of its growing array.
+            _pending.Capacity = Math.Min(text.Length / 400, 1 << 16);
 
             document = JsonDocument.Parse(text, new JsonDocumentOptions
             {
@@ -70,6 +78,7 @@ internal sealed partial class SceneReader
 
         using (document)
         {
+            LoadTimes.Mark("JSON", time);
             return Build(document.RootElement);
         }
     }
@@ -103,12 +112,14 @@ internal sealed partial class SceneReader
             }
         }
 
+        var time = LoadTimes.Start();
         ReadAssets(top[2]);
         var templates = new List<GameObject>();
         ReadObjectList(top[3], "templates", templates, isTemplate: true);
         var roots = new List<GameObject>();
         ReadObjectList(top[4], "objects", roots, isTemplate: false);
 
+        time = LoadTimes.Mark("objects", time);
         foreach (var pending in _pending)
         {
             SetMembers(pending.Target, pending.Values, pending.Where, string.Empty);
@@ -118,7 +129,9 @@ internal sealed partial class SceneReader
             }
         }
 
+        time = LoadTimes.Mark("values", time);
         var environment = ReadEnvironment(top[1]);
+        LoadTimes.Mark("environment", time);
         return _problems.Count == 0 ? new SceneFile(_file, sceneName, roots, _templates, _assets, environment) : null;
     }
 
@@ -511,7 +524,7 @@ internal sealed partial class SceneReader
     {
         try
         {
-            return Activator.CreateInstance(type);
+            return SceneMember.Create(type);
         }
         catch (TargetInvocationException ex) when (ex.InnerException is { } inner)
         {

@@ -50,9 +50,9 @@ public static class SceneTypes
     /// <summary>One snapshot of the name maps.</summary>
     internal sealed class Catalog
     {
-        private readonly Dictionary<string, List<Type>> _components = new(StringComparer.Ordinal);
-        private readonly Dictionary<string, List<Type>> _assets = new(StringComparer.Ordinal);
-        private readonly Dictionary<string, List<Type>> _systems = new(StringComparer.Ordinal);
+        private readonly Dictionary<string, List<Candidate>> _components = new(StringComparer.Ordinal);
+        private readonly Dictionary<string, List<Candidate>> _assets = new(StringComparer.Ordinal);
+        private readonly Dictionary<string, List<Candidate>> _systems = new(StringComparer.Ordinal);
 
         public static Catalog Build(IEnumerable<Assembly> extra)
         {
@@ -71,7 +71,14 @@ public static class SceneTypes
             {
                 if (assembly == engine || References(assembly, engineName))
                 {
-                    catalog.AddTypes(assembly);
+                    if (SceneTable.Of(assembly) is { ListsEveryClass: true } table)
+                    {
+                        catalog.AddTypes(table);
+                    }
+                    else
+                    {
+                        catalog.AddTypes(assembly);
+                    }
                 }
             }
 
@@ -85,22 +92,22 @@ public static class SceneTypes
 
         public Type? System(string name, out string? problem) => Resolve(_systems, name, "engine system", out problem);
 
-        private static Type? Resolve(Dictionary<string, List<Type>> map, string name, string kind, out string? problem)
+        private static Type? Resolve(Dictionary<string, List<Candidate>> map, string name, string kind, out string? problem)
         {
-            if (!map.TryGetValue(name, out var types))
+            if (!map.TryGetValue(name, out var candidates))
             {
                 problem = $"there is no {kind} class named '{name}'";
                 return null;
             }
 
-            if (types.Count > 1)
+            if (candidates.Count > 1)
             {
-                problem = $"'{name}' could be {string.Join(" or ", types.Select(t => t.FullName))}; write the full name";
+                problem = $"'{name}' could be {string.Join(" or ", candidates.Select(c => c.FullName))}; write the full name";
                 return null;
             }
 
             problem = null;
-            return types[0];
+            return candidates[0].Type;
         }
 
         private static bool References(Assembly assembly, string? engineName)
@@ -162,7 +169,46 @@ public static class SceneTypes
             }
         }
 
+        /// <summary>
+        /// Adds the classes a generated table lists, the same ones a scan of the assembly finds, by name: a
+        /// class is loaded only when a scene names it.
+        /// </summary>
+        private void AddTypes(SceneTable table)
+        {
+            var kinds = table.Kinds;
+            for (var i = 0; i < kinds.Length; i++)
+            {
+                var map = kinds[i] switch
+                {
+                    SceneClassKind.Component => _components,
+                    SceneClassKind.Asset => _assets,
+                    SceneClassKind.System => _systems,
+                    _ => null,
+                };
+                if (map is null)
+                {
+                    continue;
+                }
+
+                var candidate = new Candidate(table, i);
+                Add(map, table.Names[i], candidate);
+                if (table.FullNames[i] != table.Names[i])
+                {
+                    Add(map, table.FullNames[i], candidate);
+                }
+            }
+        }
+
         private void AddTypes(Assembly assembly)
+        {
+            foreach (var type in Scan(assembly))
+            {
+                AddType(type);
+            }
+        }
+
+        /// <summary>The component, asset and engine-system classes of an assembly, found by scanning its types.</summary>
+        internal static List<Type> Scan(Assembly assembly)
         {
             Type?[] types;
             try
@@ -174,50 +220,90 @@ public static class SceneTypes
                 types = ex.Types;
             }
 
+            var found = new List<Type>();
             foreach (var type in types)
             {
-                if (type is null || type.IsGenericTypeDefinition || !type.IsClass)
+                if (type is not null && !type.IsGenericTypeDefinition && type.IsClass && IsSceneClass(type))
                 {
-                    continue;
+                    found.Add(type);
                 }
+            }
 
-                var map = typeof(Component).IsAssignableFrom(type) ? _components
-                    : typeof(Asset).IsAssignableFrom(type) ? _assets
-                    : typeof(EngineSystem).IsAssignableFrom(type) ? _systems
-                    : null;
-                if (map is null)
-                {
-                    continue;
-                }
+            return found;
+        }
 
-                Add(map, type.Name, type);
-                if (type.FullName is { } full && full != type.Name)
-                {
-                    Add(map, full, type);
-                }
+        private static bool IsSceneClass(Type type) =>
+            typeof(Component).IsAssignableFrom(type) || typeof(Asset).IsAssignableFrom(type) || typeof(EngineSystem).IsAssignableFrom(type);
+
+        private void AddType(Type type)
+        {
+            var map = typeof(Component).IsAssignableFrom(type) ? _components
+                : typeof(Asset).IsAssignableFrom(type) ? _assets
+                : typeof(EngineSystem).IsAssignableFrom(type) ? _systems
+                : null;
+            if (map is null)
+            {
+                return;
+            }
+
+            var candidate = new Candidate(type);
+            Add(map, type.Name, candidate);
+            if (type.FullName is { } full && full != type.Name)
+            {
+                Add(map, full, candidate);
             }
         }
 
-        private static void Add(Dictionary<string, List<Type>> map, string name, Type type)
+        private static void Add(Dictionary<string, List<Candidate>> map, string name, Candidate candidate)
         {
             if (!map.TryGetValue(name, out var list))
             {
                 map[name] = list = [];
             }
 
-            if (!list.Contains(type))
-            {
-                list.Add(type);
-            }
+            list.Add(candidate);
         }
+    }
+
+    /// <summary>A class a name may mean: found by a scan, or listed in a table and loaded when first resolved.</summary>
+    private sealed class Candidate
+    {
+        private readonly SceneTable? _table;
+        private readonly int _index;
+        private Type? _type;
+
+        public Candidate(Type type)
+        {
+            _type = type;
+            FullName = type.FullName;
+        }
+
+        public Candidate(SceneTable table, int index)
+        {
+            _table = table;
+            _index = index;
+            FullName = table.FullNames[index];
+        }
+
+        public string? FullName { get; }
+
+        public Type Type => _type ??= _table!.EntryAt(_index).Type;
     }
 }
 
-/// <summary>A public field or settable property that scene data may set.</summary>
+/// <summary>
+/// A public field or settable property that scene data may set: through the code the scene-table generator
+/// wrote for its class where there is some, by reflection otherwise.
+/// </summary>
 internal sealed class SceneMember
 {
     private readonly FieldInfo? _field;
     private readonly PropertyInfo? _property;
+
+    // The generated access: the entry of the class and the member's index in it.
+    private readonly SceneTypeEntry? _entry;
+    private readonly int _index;
+    private Type? _type;
 
     /// <summary>A read-only list member: the scene fills the list the object already holds.</summary>
     private readonly bool _fillsList;
@@ -227,7 +313,7 @@ internal sealed class SceneMember
         _field = field;
         _fillsList = fillsList;
         Name = field.Name;
-        Type = field.FieldType;
+        _type = field.FieldType;
     }
 
     private SceneMember(PropertyInfo property, bool fillsList)
@@ -235,23 +321,48 @@ internal sealed class SceneMember
         _property = property;
         _fillsList = fillsList;
         Name = property.Name;
-        Type = property.PropertyType;
+        _type = property.PropertyType;
+    }
+
+    private SceneMember(SceneTypeEntry entry, int index)
+    {
+        var member = entry.Members![index];
+        _entry = entry;
+        _index = index;
+        _fillsList = member.Access == SceneMemberAccess.FillList;
+        Name = member.Name;
     }
 
     public string Name { get; }
 
-    public Type Type { get; }
+    /// <summary>The member's type; from a generated entry it is loaded when first asked for.</summary>
+    public Type Type => _type ??= _entry!.MemberType(_index);
 
+    /// <summary>
+    /// Sets the value. A setter's own exception arrives wrapped in a <see cref="TargetInvocationException"/>,
+    /// by either path, as reflection reports it.
+    /// </summary>
     public void Set(object target, object? value)
     {
         if (_fillsList)
         {
-            var list = (IList?)(_field is not null ? _field.GetValue(target) : _property!.GetValue(target))
+            var list = (IList?)Read(target)
                 ?? throw new InvalidOperationException($"the read-only list {Name} is null, so it cannot be filled");
             list.Clear();
             foreach (var item in (IList?)value ?? Array.Empty<object>())
             {
                 list.Add(item);
+            }
+        }
+        else if (_entry is not null)
+        {
+            try
+            {
+                _entry.Set(target, _index, value);
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                throw new TargetInvocationException(ex);
             }
         }
         else if (_field is not null)
@@ -264,17 +375,94 @@ internal sealed class SceneMember
         }
     }
 
+    private object? Read(object target)
+    {
+        if (_entry is null)
+        {
+            return _field is not null ? _field.GetValue(target) : _property!.GetValue(target);
+        }
+
+        try
+        {
+            return _entry.Get(target, _index);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            throw new TargetInvocationException(ex);
+        }
+    }
+
+    /// <summary>
+    /// Creates an instance of a class or struct as <see cref="Activator.CreateInstance(Type)"/> does (the same
+    /// exceptions for a missing constructor or one that throws), through generated code where there is some.
+    /// </summary>
+    public static object? Create(Type type)
+    {
+        if (SceneTable.Entry(type)?.Create is not { } create)
+        {
+            return Activator.CreateInstance(type);
+        }
+
+        try
+        {
+            return create();
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            throw new TargetInvocationException(ex);
+        }
+    }
+
     private static readonly ConcurrentDictionary<Type, Dictionary<string, SceneMember>> Cache = new();
 
     /// <summary>The members of a class that scene data may set, by exact name (cached per class).</summary>
     public static Dictionary<string, SceneMember> Of(Type type) => Cache.GetOrAdd(type, static t =>
+        SceneTable.Entry(t) is { Members: not null } entry ? FromEntry(entry) : Reflect(t));
+
+    private const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly;
+
+    private static Dictionary<string, SceneMember> FromEntry(SceneTypeEntry entry)
+    {
+        var own = entry.Members!;
+        var inherited = entry.ForeignBase is { } foreign ? Of(foreign) : null;
+        var members = new Dictionary<string, SceneMember>(own.Length + (inherited?.Count ?? 0), StringComparer.Ordinal);
+        for (var i = 0; i < own.Length; i++)
+        {
+            var m = own[i];
+            if (m.Access != SceneMemberAccess.Reflect)
+            {
+                members.TryAdd(m.Name, new SceneMember(entry, i));
+            }
+            else if (m.DeclaringType.GetProperty(m.Name, Declared) is { } property)
+            {
+                members.TryAdd(m.Name, new SceneMember(property, fillsList: property.SetMethod is not { IsPublic: true }));
+            }
+            else if (m.DeclaringType.GetField(m.Name, Declared) is { } field)
+            {
+                members.TryAdd(m.Name, new SceneMember(field, fillsList: field.IsInitOnly));
+            }
+        }
+
+        // The bases from other assemblies follow, in their own order; a member this assembly hides wins.
+        if (inherited is not null)
+        {
+            foreach (var (name, member) in inherited)
+            {
+                members.TryAdd(name, member);
+            }
+        }
+
+        return members;
+    }
+
+    /// <summary>The members found by reflection, for classes without a generated entry.</summary>
+    internal static Dictionary<string, SceneMember> Reflect(Type t)
     {
         var members = new Dictionary<string, SceneMember>(StringComparer.Ordinal);
 
         // Walk from the class itself towards its bases, so a member a class hides wins over the base's.
         for (var current = t; current is not null && current != typeof(object); current = current.BaseType)
         {
-            const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly;
             foreach (var f in current.GetFields(Declared))
             {
                 if (f.IsLiteral || f.IsDefined(typeof(NonSerializedAttribute), inherit: false))
@@ -307,7 +495,13 @@ internal sealed class SceneMember
         }
 
         return members;
-    });
+    }
+
+    /// <summary>True when the member is set through generated code (tests compare the two paths).</summary>
+    internal bool IsGenerated => _entry is not null;
+
+    /// <summary>True for a read-only list that is filled in place.</summary>
+    internal bool FillsList => _fillsList;
 
     private static bool IsList(Type type) => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>);
 

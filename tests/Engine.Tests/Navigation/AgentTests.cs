@@ -375,4 +375,45 @@ public sealed class AgentTests
         f.H.Frames(2);
         Assert.True(speed > 1 && agent.Velocity.Length() >= speed - 1e-3f, $"Slowed from {speed} to {agent.Velocity.Length()}.");
     }
+
+    [Theory]
+    [InlineData(0.003f, true)]
+    [InlineData(0.02f, false)]
+    public void A_destination_a_few_millimetres_off_keeps_the_path_and_one_farther_plans_again(float offset, bool kept)
+    {
+        var f = Room();
+        var agent = f.Agent("Agent", West);
+        agent.SetDestination(East);
+        f.H.Seconds(0.25);
+        var here = agent.Transform.Position;
+
+        Assert.True(agent.SetDestination(East + new Vector3(0, 0, offset)));
+
+        AssertNear(kept ? West : here, agent.PathCorners[0]);
+        AssertNear(East + new Vector3(0, 0, kept ? 0 : offset), agent.Destination, 1e-4f);
+        Assert.True(agent.HasPath);
+    }
+
+    [Theory]
+    [InlineData(0, false, false)]
+    [InlineData(0.02f, false, true)]
+    [InlineData(0, true, true)]
+    public void An_arrived_agent_asked_for_the_place_it_reached_plans_nothing_until_the_mesh_changes(float offset, bool meshChanged, bool plans)
+    {
+        var f = Room();
+        var door = f.Door("Far door", new Vector3(0, 0, -4), 1, carving: false);
+        var agent = f.Agent("Agent", West);
+        agent.SetDestination(East);
+        f.H.Until(() => !agent.HasPath, 5, "the agent arrives");
+        door.Carving = meshChanged;
+
+        Assert.True(agent.SetDestination(East + new Vector3(offset, 0, 0)));
+
+        Assert.Equal(plans, agent.HasPath);
+        AssertNear(plans ? East : West, agent.PathCorners[0]);
+        f.H.Seconds(0.5);
+        Assert.False(agent.HasPath);
+        Assert.Equal(Vector3.Zero, agent.Velocity);
+        AssertNear(East + new Vector3(offset, 0, 0), agent.Transform.Position, 0.01f);
+    }
 }

@@ -200,4 +200,70 @@ public sealed class ObstacleTests
             }
         }
     }
+
+    [Fact]
+    public void A_door_swinging_over_many_steps_leaves_the_regions_and_portals_of_a_fresh_build()
+    {
+        // Three rooms in a row over several tiles, the doorway to the east room on a tile edge. A door swings
+        // step by step while an agent only stands (nobody plans), so the cells change many times before the
+        // regions are made again; then they, their portals and the portals' order must be those of a fresh build.
+        var f = new NavFixture();
+        f.Floor("A", -10, -3, -4.1f, 3);
+        f.Floor("B", -3.9f, -3, 5.9f, 3);
+        f.Floor("C", 6.1f, -3, 14, 3);
+        f.Floor("AB", -4.2f, -1, -3.8f, 0.5f);
+        f.Floor("BC", 5.8f, -0.5f, 6.2f, 1);
+        f.Agent("Standing", new Vector3(-8, 0, -2));
+        var door = f.Door("Door", new Vector3(6, 0, 0.25f), 1.5f);
+        var other = f.Door("Other", new Vector3(-4, 0, -0.25f), 1.5f);
+        var corners = new List<Vector3>();
+
+        for (var round = 0; round < 12; round++)
+        {
+            for (var step = 0; step < 5; step++)
+            {
+                door.Transform.Rotation = MathEx.Euler(0, (round * 37) + (step * 9), 0);
+                other.Transform.Position = new Vector3(-4 + (step * 0.3f), 0, (round % 3) - 1);
+                f.H.Frames();
+            }
+
+            other.Carving = round % 4 != 3;
+            f.Navigation.CalculatePath(new Vector3(-8, 0, -2), new Vector3(12, 0, 2), corners);
+            var stepwise = Layout(f.Navigation.Mesh!);
+
+            f.Navigation.Rebuild();
+
+            Assert.Equal(Layout(f.Navigation.Mesh!), stepwise);
+        }
+    }
+
+    /// <summary>Every live region as its rectangle, each followed by its portals in order (the region crossed into, by its rectangle, and the ends).</summary>
+    private static List<string> Layout(NavGrid grid)
+    {
+        var live = new SortedSet<int>();
+        for (var c = 0; c < grid.CellCount; c++)
+        {
+            if (grid.Walkable(c))
+            {
+                live.Add(grid.Region[c]);
+            }
+        }
+
+        static string Box(NavRegion r) => $"{r.X0},{r.Z0}-{r.X1},{r.Z1}/{r.Piece}";
+        var layout = new List<string>();
+        foreach (var id in live)
+        {
+            var r = grid.Regions[id];
+            var text = new System.Text.StringBuilder(Box(r));
+            foreach (var p in r.Portals)
+            {
+                text.Append($" -> {Box(grid.Regions[p.To])} {p.Left} {p.Right}");
+            }
+
+            layout.Add(text.ToString());
+        }
+
+        layout.Sort(StringComparer.Ordinal);
+        return layout;
+    }
 }

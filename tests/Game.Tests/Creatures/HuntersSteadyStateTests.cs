@@ -8,6 +8,7 @@ namespace Game.Tests.Creatures;
 /// chase the player standing in the hall between them (never catching), the child patrols the yard and the
 /// girl the upper floor. The player stands still: moved every frame, the house itself allocates (the engine's).
 /// </summary>
+[Collection(nameof(SteadyFrames))]
 public sealed class HuntersSteadyStateTests
 {
     private readonly HunterHouse _house = new();

@@ -5,6 +5,7 @@ using TestKit;
 namespace Game.Tests.Creatures;
 
 /// <summary>The patrolling creature: its patrol, its chase and loss, its attack, the wardrobe and old doors, and the hurt and frozen states.</summary>
+[Collection(nameof(SteadyFrames))]
 public class PatrolCreatureTests
 {
     private static readonly Vector3 Middle = new(0, 0, -10);

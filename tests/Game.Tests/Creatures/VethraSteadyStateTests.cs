@@ -4,6 +4,7 @@ using TestKit;
 namespace Game.Tests.Creatures;
 
 /// <summary>Her frames allocate nothing once warmed up: while she hunts through her sight, and while she patrols.</summary>
+[Collection(nameof(SteadyFrames))]
 public sealed class VethraSteadyStateTests
 {
     [Fact]

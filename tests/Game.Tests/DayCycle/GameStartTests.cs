@@ -3,6 +3,7 @@ using TestKit;
 
 namespace Game.Tests.DayCycle;
 
+[Collection(nameof(SteadyFrames))]
 public class GameStartTests
 {
     private static Dictionary<string, int> Settings(params (string Key, int Value)[] values) =>

@@ -4,6 +4,7 @@ using TestKit;
 namespace Game.Tests.Exits;
 
 /// <summary>The ways out's per-frame paths allocate nothing once running.</summary>
+[Collection(nameof(SteadyFrames))]
 public sealed class ExitsSteadyStateTests
 {
     [Fact]

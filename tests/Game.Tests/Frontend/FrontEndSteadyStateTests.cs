@@ -6,6 +6,7 @@ using TestKit;
 namespace Game.Tests.Frontend;
 
 /// <summary>The front end's per-frame paths in the shipped scenes allocate nothing once running.</summary>
+[Collection(nameof(SteadyFrames))]
 public sealed class FrontEndSteadyStateTests
 {
     private readonly Harness _h = new();

@@ -3,6 +3,7 @@ using TestKit;
 namespace Game.Tests.Hiding;
 
 /// <summary>The hiding places' frames allocate nothing: buttons scanning the touches, a bed camera turning to her.</summary>
+[Collection(nameof(SteadyFrames))]
 public sealed class HidingSteadyStateTests
 {
     [Fact]

@@ -13,6 +13,7 @@ namespace Game.Tests.House;
 /// without an open leaf cutting its doorway off the navigation mesh. Each run starts as the game does and
 /// waits for day 1 to hand over to the player.
 /// </summary>
+[Collection(nameof(SteadyFrames))]
 public sealed class ShippedSceneDoorTests
 {
     private const string Room1Door = "House/Upper/Room1/Room1Door";

@@ -11,6 +11,7 @@ namespace Game.Tests.House;
 /// house does. The trap floor, the teleport, the patrolling creature, the wardrobe and the locker have their
 /// recorded run in the Play tests.
 /// </summary>
+[Collection(nameof(SteadyFrames))]
 public sealed class ShippedSceneMechanismTests
 {
     private readonly Harness _h = new(seed: 3);

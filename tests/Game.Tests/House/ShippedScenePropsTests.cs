@@ -9,6 +9,7 @@ namespace Game.Tests.House;
 /// has loaded: they settle within a second and sleep, so the house's physics step pays nothing for them,
 /// and they stay exactly where they settled.
 /// </summary>
+[Collection(nameof(SteadyFrames))]
 public sealed class ShippedScenePropsTests
 {
     [Fact]

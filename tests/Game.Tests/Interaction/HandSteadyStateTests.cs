@@ -4,6 +4,7 @@ using TestKit;
 namespace Game.Tests.Interaction;
 
 /// <summary>The hand's frame allocates nothing, whether it shows prompts, hides them or runs the hint timer.</summary>
+[Collection(nameof(SteadyFrames))]
 public sealed class HandSteadyStateTests
 {
     [Fact]

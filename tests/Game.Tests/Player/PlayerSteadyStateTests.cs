@@ -5,6 +5,7 @@ using TestKit;
 namespace Game.Tests.Player;
 
 /// <summary>The player's per-frame and per-step paths allocate nothing while walking and looking around.</summary>
+[Collection(nameof(SteadyFrames))]
 public sealed class PlayerSteadyStateTests
 {
     [Fact]

@@ -6,6 +6,7 @@ using TestKit;
 namespace Game.Tests.Puzzles;
 
 /// <summary>The puzzles' per-frame paths allocate nothing once running.</summary>
+[Collection(nameof(SteadyFrames))]
 public sealed class PuzzleSteadyStateTests
 {
     [Fact]
