@@ -86,7 +86,7 @@ public static class HeadlessCommand
     {
         PlayBot.BotOutcome.Escaped => $"escaped on day {bot.EndDay}",
         PlayBot.BotOutcome.Impossible => $"impossible on {bot.Verdict}",
-        PlayBot.BotOutcome.GameOver => $"game over on day {bot.EndDay}",
+        PlayBot.BotOutcome.GameOver => $"game over on day {bot.EndDay}: {bot.Verdict}",
         _ => "playing",
     };
 

@@ -38,6 +38,8 @@ public sealed class PlayCommandLine
     private readonly Option<PlayBot.Escape?> _bot = Bot();
     private readonly Option<int> _difficulty = DifficultyName();
     private readonly Option<int> _layout = WholeNumber("--layout", "With --bot: the item layout it picks in the menu, 1 to 5 (0: random)", 0, 5, 1);
+    private readonly Option<bool> _botTrace = Flag("--bot-trace", "With --bot: also print where the bot is and what it is after, once a second");
+    private readonly Option<bool> _huntersOff = Flag("--hunters-off", "With --bot: switch the hunters off in the menu, where the difficulty lets them go off");
 
     // The real-time run only.
     private readonly Option<int> _port = WholeNumber("--port", "Serve the page on 127.0.0.1 at this port (0: a free one)", 0, 65535, null);
@@ -85,16 +87,16 @@ public sealed class PlayCommandLine
 
         _headless = new Command("headless", "Run a recorded input script without a screen, as fast as it can go, and print what happened.");
         AddShared(_headless);
-        foreach (var option in (ReadOnlySpan<Option>)[_script, _frameTime, _randomTouches, _bot, _difficulty, _layout])
+        foreach (var option in (ReadOnlySpan<Option>)[_script, _frameTime, _randomTouches, _bot, _difficulty, _layout, _botTrace, _huntersOff])
         {
             _headless.Options.Add(option);
         }
 
         _headless.Validators.Add(result =>
         {
-            if (result.GetResult(_bot) is null && (result.GetResult(_difficulty) is not null || result.GetResult(_layout) is not null))
+            if (result.GetResult(_bot) is null && (result.GetResult(_difficulty) is not null || result.GetResult(_layout) is not null || result.GetResult(_botTrace) is not null || result.GetResult(_huntersOff) is not null))
             {
-                result.AddError("--difficulty and --layout choose what the bot plays: they go with --bot.");
+                result.AddError("--difficulty, --layout, --hunters-off and --bot-trace are the bot's: they go with --bot.");
             }
             else if (result.GetResult(_bot) is not null && result.GetResult(_script) is not null)
             {
@@ -209,7 +211,7 @@ public sealed class PlayCommandLine
     {
         ArgumentNullException.ThrowIfNull(result);
         return result.CommandResult.Command == _headless && result.GetValue(_bot) is { } escape
-            ? new PlayBot.BotOptions { Escape = escape, Difficulty = _difficulty.Value(result), Layout = _layout.Value(result) }
+            ? new PlayBot.BotOptions { Escape = escape, Difficulty = _difficulty.Value(result), Layout = _layout.Value(result), Trace = result.GetValue(_botTrace), HuntersOff = result.GetValue(_huntersOff) }
             : null;
     }
 

@@ -54,6 +54,9 @@ public sealed class PlayCommandLineTests
         Assert.Null(ReadBot("headless", "--seed", "3"));
         Assert.Null(ReadBot("--seed", "3"));
         Assert.Equal((Game.Difficulty.Normal, 1), (ReadBot("headless", "--bot", "door")!.Difficulty, ReadBot("headless", "--bot", "door")!.Layout));
+        Assert.Equal((false, false), (bot.Trace, bot.HuntersOff));
+        var traced = ReadBot("headless", "--bot", "door", "--bot-trace", "--hunters-off")!;
+        Assert.Equal((true, true), (traced.Trace, traced.HuntersOff));
     }
 
     [Fact]
@@ -118,7 +121,8 @@ public sealed class PlayCommandLineTests
     [InlineData("headless --bot car", "--bot takes door or helicopter, not 'car'.")]
     [InlineData("headless --bot door --difficulty medium", "--difficulty takes normal, easy, hard, extreme or impossible, not 'medium'.")]
     [InlineData("headless --bot door --layout 6", "--layout takes a whole number from 0 to 5, not '6'.")]
-    [InlineData("headless --layout 2", "--difficulty and --layout choose what the bot plays: they go with --bot.")]
+    [InlineData("headless --layout 2", "--difficulty, --layout, --hunters-off and --bot-trace are the bot's: they go with --bot.")]
+    [InlineData("headless --bot-trace", "--difficulty, --layout, --hunters-off and --bot-trace are the bot's: they go with --bot.")]
     [InlineData("--bot door", "--bot is an option of headless, not of the real-time run.")]
     [InlineData("--verbose", "the real-time run has no option --verbose.")]
     [InlineData("walk.txt", "the real-time run takes no argument 'walk.txt'.")]

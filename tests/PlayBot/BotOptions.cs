@@ -37,6 +37,9 @@ public sealed class BotOptions
     /// <summary>The item layout picked in the menu, 1 to 5; 0 leaves it to the game's own draw.</summary>
     public int Layout { get; set; } = 1;
 
+    /// <summary>Switch every hunter off on the options page, where the difficulty lets a switch go off.</summary>
+    public bool HuntersOff { get; set; }
+
     /// <summary>Also write where the bot is and what it is after, once a second (for working on the bot).</summary>
     public bool Trace { get; set; }
 

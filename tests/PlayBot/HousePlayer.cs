@@ -18,6 +18,19 @@ internal sealed class HousePlayer
     private const float MaxDrag = 120f;
     private const float AimTolerance = 1.2f;
     private const double StuckSeconds = 2.0;
+
+    // How long the bot tries a passage (the window) without getting through before it gives that way up.
+    private const double PassSeconds = 15.0;
+
+    // Hiding: a place this near the hunter is no place to run to, and the way there keeps this far from it;
+    // out again once no hunter has been within the calm range (beyond what she sees) for the calm time.
+    private const float NearHunter = 6f;
+    private const float KeepClear = 3.5f;
+    private const float CalmRange = 20f;
+    private const double CalmSeconds = 8.0;
+
+    // How many times every job left shut is looked at again before the bot gives up.
+    private const int LooksAgain = 3;
     private const double SetAsideSeconds = 45.0;
     private const int SpotsPerJob = 5;
 
@@ -35,6 +48,7 @@ internal sealed class HousePlayer
     private readonly GameObject _player;
     private readonly Transform _camera;
     private readonly pickUp _hand;
+    private readonly playerCaught _caught;
     private readonly CheckExitDoor _locks;
     private readonly startNewDay _day;
     private readonly Joystick _stick;
@@ -52,7 +66,6 @@ internal sealed class HousePlayer
     private Route? _route;
     private int _leg;
     private int _corner;
-    private bool _passing;
     private Vector3 _spot;
     private double _lastProgress;
     private Vector3 _progressAt;
@@ -66,8 +79,30 @@ internal sealed class HousePlayer
     private float _lastYaw;
     private float _lastPitch;
     private bool _controls;
+    private bool _taken;
     private GameObject? _doorLeaf;
     private bool _announcedLeave;
+    private int _looksAgain;
+
+    // Hiding: where, at which stage, since when it has been calm, and when the bot may hide again.
+    private readonly Hunters _hunters;
+    private readonly List<HidingPlace> _hidingPlaces = [];
+    private readonly List<(float Rank, HidingPlace Place)> _candidates = [];
+    private HidingPlace? _shunned;
+    private double _shunnedUntil;
+    private HidingPlace? _hideAt;
+    private bool _hemmedIn;
+    private bool _inHiding;
+    private double _hiddenAt;
+    private double _calmSince;
+    private double _hideAgainAt;
+
+    // Just out of hiding, only a hunter close by sends the bot back: one met on the way (the girl sees only
+    // what is close, so she is met, not heard) would otherwise catch it before it looks again.
+    private double _onlyCloseUntil;
+    private float _heading;
+    private double _wriggleUntil;
+    private float _wriggleYaw;
 
     public HousePlayer(World world, BotOptions options, Fingers fingers, Action<string> note)
     {
@@ -80,6 +115,7 @@ internal sealed class HousePlayer
         _player = Any("Player");
         _camera = Any("Main Camera").Transform;
         _hand = Any("PickUpHolder").GetComponent<pickUp>()!;
+        _caught = _player.GetComponent<playerCaught>()!;
         _locks = Any("GameController").GetComponent<CheckExitDoor>()!;
         _day = Any("GameController").GetComponent<startNewDay>()!;
         _stick = Any("Joystick").GetComponent<Joystick>()!;
@@ -90,6 +126,8 @@ internal sealed class HousePlayer
         _helicopterStart = Maybe("HelicopterStart")?.GetComponent<ScreenTexture>();
         _pause = Maybe("OptionButton")?.GetComponent<ScreenTexture>();
         _pauseMenu = Maybe("OptionMenu");
+        _hunters = new Hunters(world);
+        FindHidingPlaces();
     }
 
     /// <summary>Why the bot gave the way out up, once it has.</summary>
@@ -97,11 +135,18 @@ internal sealed class HousePlayer
 
     public int Day => (int)_day.daysCounter;
 
+    /// <summary>How often the hunters caught the player, as the bot saw the controls taken.</summary>
+    public int Captures { get; private set; }
+
+    /// <summary>The hunter that made the last capture.</summary>
+    public string? LastCatcher { get; private set; }
+
     private Vector3 Feet => _player.Transform.Position - new Vector3(0, 1.4f, 0);
 
     public void Step(double now)
     {
         _now = now;
+        NoteCapture();
         if (GaveUp is not null)
         {
             Leave();
@@ -114,6 +159,10 @@ internal sealed class HousePlayer
         }
 
         var controls = _stick.GameObject.ActiveInHierarchy && _player.ActiveInHierarchy && !_hand.playerTaken;
+        if (_hideAt is not null && Hide(controls))
+        {
+            return;
+        }
 
         if (!controls)
         {
@@ -131,8 +180,8 @@ internal sealed class HousePlayer
 
         if (!_controls)
         {
-            // The hands off the screen for a moment as the controls come in: the stick's knob takes its rest
-            // place only on a frame without touches.
+            // The hands off the screen for a moment as the controls come in, as a person's would: a touch held
+            // from before the day's fade began on another screen.
             _controls = true;
             _lastProgress = now;
             _progressAt = Feet;
@@ -147,6 +196,21 @@ internal sealed class HousePlayer
             return;
         }
 
+        if (_hideAt is null && now >= _hideAgainAt && !InHelicopterZone() && _hunters.Threat(_camera.Position, _player.Transform, now) is { } threat
+            && (now >= _onlyCloseUntil || Vector3.Distance(threat.Position, Feet) < Hunters.CloseRange))
+        {
+            ChooseHidingPlace(threat);
+            if (_hideAt is not null)
+            {
+                return;
+            }
+        }
+
+
+        if (_job is not null && _job.Done(_hand, _locks))
+        {
+            _looksAgain = 0;
+        }
 
         if (_job is null || _job.Done(_hand, _locks) || !Ready(_job) || SetAside(_job))
         {
@@ -169,7 +233,13 @@ internal sealed class HousePlayer
         Work(_job);
         if (_options.Trace && _world.Time.FrameCount % 64 == 0)
         {
-            Note($"trace: feet {Place(Feet)} goal {(_goal is null ? "-" : Describe(_goal))} spot {Place(_spot)} route {(_route is null ? "none" : $"{_leg}/{_corner}/{_route.First.Count}")} tries {_tries} door {_doorLeaf?.Name}");
+            if (_route is not null && _options.Trace && _world.Time.FrameCount % 640 == 0)
+            {
+                Note("trace: corners " + string.Join(" ", _route.Legs[_leg].Corners.Select(Place)));
+            }
+
+            Note($"trace:{_hunters.Describe()}");
+            Note($"trace: feet {Place(Feet)} goal {(_goal is null ? "-" : Describe(_goal))} spot {Place(_spot)} route {(_route is null ? "none" : $"{_leg}/{_corner}/{_route.Legs[_leg].Corners.Count}")} tries {_tries} door {_doorLeaf?.Name}");
         }
     }
 
@@ -219,6 +289,23 @@ internal sealed class HousePlayer
             return;
         }
 
+        if (cause is not null && _looksAgain < LooksAgain)
+        {
+            // Every job left is shut. A door may still have been swinging when it was planned, or swung across
+            // the way back as the bot came through: a few more looks at each, a moment apart, before giving up;
+            // anything done in between earns as many again.
+            _looksAgain++;
+            foreach (var job in _jobs)
+            {
+                if (_shut.Remove(job))
+                {
+                    _setAside[job] = _now + 3;
+                }
+            }
+
+            return;
+        }
+
         GaveUp = string.Create(CultureInfo.InvariantCulture, $"day {Day}: {cause ?? "no job is left that the bot can start"}");
         Note($"bot: gives up the {(_options.Escape == Escape.Door ? "front door" : "helicopter")}: {GaveUp}");
     }
@@ -245,9 +332,20 @@ internal sealed class HousePlayer
             return;
         }
 
+        if (job.Kind == JobKind.Wait)
+        {
+            _fingers.ReleaseStick();
+            if (++_tries > 640)
+            {
+                Shut(job, $"{job.Name} stays where it is");
+            }
+
+            return;
+        }
+
         // The item first, unless in hand; then the target.
         GameObject? goal;
-        if (job.Kind == JobKind.Visit)
+        if (job.Kind is JobKind.Visit or JobKind.Approach)
         {
             goal = _world.Find(job.TargetTag);
             if (goal is null)
@@ -292,12 +390,12 @@ internal sealed class HousePlayer
             return;
         }
 
-        if (job.Kind == JobKind.Visit)
+        if (job.Kind is JobKind.Visit or JobKind.Approach)
         {
-            // Standing on it: the trigger works at once or not at all.
+            // Standing on it, or by it: the trigger works at once or not at all.
             if (++_tries > 120)
             {
-                Shut(job, $"stepping onto {Describe(goal)} does nothing");
+                Shut(job, $"{(job.Kind == JobKind.Visit ? "stepping onto" : "coming up to")} {Describe(goal)} does nothing");
             }
 
             return;
@@ -352,7 +450,8 @@ internal sealed class HousePlayer
             return false;
         }
 
-        _route = _routes.Plan(from, _spot, out var shutBy);
+        // Round the nearest hunter, where it walks near the way.
+        _route = _routes.Plan(from, _spot, _hunters.NearestPosition(Feet, 20f), out var shutBy);
         if (_route is null)
         {
             if (shutBy is not null && Job.Unlocking(_world, shutBy.Name) is { } unlock && !unlock.Done(_hand, _locks) && !_jobs.Contains(unlock))
@@ -365,6 +464,13 @@ internal sealed class HousePlayer
                 return false;
             }
 
+            if (shutBy is not null && Job.Unlocking(_world, shutBy.Name) is { } waiting && !waiting.Done(_hand, _locks) && _jobs.Contains(waiting))
+            {
+                // The job that frees the leaf is set aside for a while (stuck on its way): this one waits with it.
+                SetAsideFor(_job!, $"{Describe(shutBy)} waits for {waiting.Name}");
+                return false;
+            }
+
             Shut(_job!, shutBy is null
                 ? $"no way on the floor plan to {Describe(goal)}"
                 : $"the way to {Describe(goal)} is shut by {Describe(shutBy)} (\"{shutBy.Tag}\"), which the door button does not open");
@@ -373,7 +479,6 @@ internal sealed class HousePlayer
 
         _leg = 0;
         _corner = 1;
-        _passing = false;
         _lastProgress = _now;
         _progressAt = Feet;
         return true;
@@ -382,18 +487,27 @@ internal sealed class HousePlayer
     /// <summary>One frame along the route; true once the bot stands at its end.</summary>
     private bool Walk()
     {
-        var route = _route!;
-        var corners = _leg == 0 ? route.First : route.Then;
-        if (_passing)
+        if (_now < _wriggleUntil)
         {
-            return Pass(route.Through!);
+            // Stuck a moment ago: a step to the side first, round whatever the way did not show (a knocked-over prop).
+            Push(_wriggleYaw, 0.95f);
+            return false;
         }
 
+        var route = _route!;
+        var leg = route.Legs[_leg];
+        if (leg.Passage is { } passage)
+        {
+            return Pass(passage);
+        }
+
+        var corners = leg.Corners;
         if (_corner >= corners.Count)
         {
-            if (_leg == 0 && route.Through is not null)
+            if (_leg + 1 < route.Legs.Count)
             {
-                _passing = true;
+                _leg++;
+                _corner = 1;
                 return false;
             }
 
@@ -412,9 +526,10 @@ internal sealed class HousePlayer
         var flat = new Vector2(target.X - feet.X, target.Z - feet.Z);
         var distance = flat.Length();
 
-        // The mesh keeps its margin from the rim smaller than the capsule's radius, so the last corner may lie
-        // a little beyond where the player can stand: near it and not getting nearer counts as there.
-        if (distance <= (last ? 0.3f : 0.5f) || (last && distance < 0.8f && _now - _lastProgress > 0.6))
+        // The mesh keeps its margin from the rim smaller than the capsule's radius, so a corner by a jamb or a
+        // stair string may lie a little beyond where the player can stand: near it and not getting nearer
+        // counts as there.
+        if (distance <= (last ? 0.3f : 0.5f) || (distance < 0.8f && _now - _lastProgress > 0.6))
         {
             _corner++;
             return false;
@@ -430,6 +545,7 @@ internal sealed class HousePlayer
 
         Progress(feet);
         var yaw = MathF.Atan2(flat.X, flat.Y) * 180f / MathF.PI;
+        _heading = yaw;
         Look(yaw, -8f);
         Push(yaw, last && distance < 1f ? Math.Max(0.35f, distance) : 0.95f);
         return false;
@@ -439,8 +555,8 @@ internal sealed class HousePlayer
     private bool Pass(Passage passage)
     {
         _fingers.ReleaseStick();
-        var window = _world.Find(passage.LookAt);
-        if (window is null)
+        var window = passage.LookAt;
+        if (!window.ActiveInHierarchy || window.IsDestroyed)
         {
             _route = null;
             return false;
@@ -449,10 +565,22 @@ internal sealed class HousePlayer
         if (Vector2.Distance(new(Feet.X, Feet.Z), new(passage.To.X, passage.To.Z)) < 0.6f)
         {
             // Landed on the other side.
-            _leg = 1;
+            _leg++;
             _corner = 1;
-            _passing = false;
+            _lastProgress = _now;
             Note($"bot: {passage.Name}");
+            return false;
+        }
+
+        if (_now - _lastProgress > PassSeconds)
+        {
+            // The window's button never showed, or the climb never came: not this way.
+            if (_job is not null)
+            {
+                SetAsideFor(_job, $"the bot cannot get {passage.Name}");
+            }
+
+            _route = null;
             return false;
         }
 
@@ -513,9 +641,11 @@ internal sealed class HousePlayer
 
         _lastProgress = _now;
         _route = null;
-        if (++_stuck > 3)
+        _wriggleUntil = _now + 0.6;
+        _wriggleYaw = _heading + (_stuck % 2 == 0 ? 100f : -100f);
+        if (++_stuck > 3 && _job is not null && _hideAt is null)
         {
-            SetAsideFor(_job!, $"stuck on the way to {Describe(_goal!)} near {Place(feet)}");
+            SetAsideFor(_job, $"stuck on the way to {Describe(_goal!)} near {Place(feet)}");
         }
     }
 
@@ -559,7 +689,6 @@ internal sealed class HousePlayer
 
             _leg = 0;
             _corner = 1;
-            _passing = false;
         }
 
         Walk();
@@ -585,6 +714,288 @@ internal sealed class HousePlayer
 
         return true;
     }
+
+    /// <summary>
+    /// The places to hide: the beds' and coffins' zones, each with the button that shows while the player stands
+    /// in it, and the zones the player only has to stand in (the crawl hole and the duct, which take a crouch,
+    /// are left out).
+    /// </summary>
+    private void FindHidingPlaces()
+    {
+        var beds = new List<bedTrigger>();
+        _world.FindAll(beds, includeInactive: true);
+        foreach (var bed in beds)
+        {
+            if (bed.button?.GetComponent<ScreenTexture>() is { } button)
+            {
+                _hidingPlaces.Add(new HidingPlace(bed.GameObject, button, _routes.Floor(bed.Transform.Position)));
+            }
+        }
+
+        var zones = new List<Behaviour>();
+        var plain = new List<PlainHidingZone>();
+        var holes = new List<hideTrigger>();
+        _world.FindAll(plain, includeInactive: true);
+        _world.FindAll(holes, includeInactive: true);
+        zones.AddRange(plain);
+        zones.AddRange(holes);
+        foreach (var zone in zones)
+        {
+            _hidingPlaces.Add(new HidingPlace(zone.GameObject, null, _routes.Floor(zone.Transform.Position)));
+        }
+    }
+
+    /// <summary>
+    /// A hunter is after the player, in sight or near: the nearest hiding place by a way there that keeps clear
+    /// of the hunter, within a short run; else the doorway that puts the most room between them. Neither: the
+    /// bot goes on with its job and hopes.
+    /// </summary>
+    private void ChooseHidingPlace(Hunter threat)
+    {
+        var from = _routes.Floor(_player.Transform.Position);
+        _hideAgainAt = _now + 3;
+
+        // Each plan searches the house's doorways, so only the few nearest candidates are planned.
+        _candidates.Clear();
+        foreach (var place in _hidingPlaces)
+        {
+            if (place.Zone is { ActiveInHierarchy: true } && Vector3.Distance(place.Spot, from) < 25f
+                && Vector3.Distance(place.Spot, threat.Position) > NearHunter
+                && (!ReferenceEquals(place, _shunned) || _now > _shunnedUntil))
+            {
+                // A bed or a coffin hides better than a corner to stand in: the corner counts as farther.
+                _candidates.Add((Vector3.Distance(place.Spot, from) + (place.Button is null ? 8f : 0f), place));
+            }
+        }
+
+        HidingPlace? best = null;
+        Route? bestRoute = null;
+        var hemmedIn = false;
+        if (Closest(threat, from, 30f, out var hide, out var hideRoute))
+        {
+            (best, bestRoute) = (hide, hideRoute);
+        }
+        else
+        {
+            // Nowhere to hide on the way: run to the doorway that leaves the most room between them.
+            _candidates.Clear();
+            var room = Vector3.Distance(from, threat.Position) + 2f;
+            var sides = _routes.DoorwaySides;
+            for (var i = 2; i < sides.Count; i++)
+            {
+                if (Vector3.Distance(sides[i], threat.Position) > room && Vector3.Distance(sides[i], from) < 15f)
+                {
+                    _candidates.Add((-Vector3.Distance(sides[i], threat.Position), new HidingPlace(null, null, sides[i])));
+                }
+            }
+
+            if (Closest(threat, from, 20f, out var run, out var runRoute))
+            {
+                (best, bestRoute) = (run, runRoute);
+            }
+        }
+
+        if (best is null && !threat.Hunting)
+        {
+            // Hemmed in by one that is not after the player (the morning finds one beside the bed): under the
+            // nearest bed or into a coffin all the same, by the short way, as nothing looks into one unseen.
+            _candidates.Clear();
+            foreach (var place in _hidingPlaces)
+            {
+                if (place is { Button: not null, Zone.ActiveInHierarchy: true } && Vector3.Distance(place.Spot, from) < 8f
+                    && (!ReferenceEquals(place, _shunned) || _now > _shunnedUntil))
+                {
+                    _candidates.Add((Vector3.Distance(place.Spot, from), place));
+                }
+            }
+
+            if (Closest(threat, from, 10f, out var near, out var nearRoute, keepClear: 0f))
+            {
+                (best, bestRoute) = (near, nearRoute);
+                hemmedIn = true;
+            }
+        }
+
+        if (best is null)
+        {
+            return;
+        }
+
+        Note($"bot: {(threat.Hunting ? "hunted by" : "sees or hears")} {threat.Name}; {(best.Zone is null ? $"runs to {Place(best.Spot)}" : $"hides at {best.Zone.Name}")}");
+        _fingers.ReleaseAll();
+        _hideAt = best;
+        _hemmedIn = hemmedIn;
+        _inHiding = false;
+        _route = bestRoute;
+        _goal = best.Zone;
+        _leg = 0;
+        _corner = 1;
+        _lastProgress = _now;
+        _progressAt = Feet;
+        _doorLeaf = null;
+    }
+
+    /// <summary>
+    /// The first of the candidates, best first, with a way there shorter than a length that keeps clear of the
+    /// hunter; at most four are planned.
+    /// </summary>
+    private bool Closest(Hunter threat, Vector3 from, float longest, out HidingPlace? place, out Route? route, float keepClear = KeepClear)
+    {
+        _candidates.Sort(static (a, b) => a.Rank.CompareTo(b.Rank));
+        for (var i = 0; i < _candidates.Count && i < 4; i++)
+        {
+            var candidate = _candidates[i].Place;
+            if (_routes.Plan(from, candidate.Spot, out _) is { } way && Routes.Length(way) < longest && (keepClear == 0 || Routes.KeepsClearOf(way, threat.Position, keepClear)))
+            {
+                (place, route) = (candidate, way);
+                return true;
+            }
+        }
+
+        (place, route) = (null, null);
+        return false;
+    }
+
+    /// <summary>
+    /// One frame of hiding: running to the place, getting in (its button, or standing in the zone), staying while
+    /// a hunter is near or after the player, and coming out once it has been calm a while. False when the place
+    /// is given up and the frame is the job's again.
+    /// </summary>
+    private bool Hide(bool controls)
+    {
+        var place = _hideAt!;
+        if (!_inHiding)
+        {
+            if (!controls)
+            {
+                if (place.Button is { IsDrawn: true } && !_player.ActiveInHierarchy && !_hand.playerTaken)
+                {
+                    Hidden();
+                    return true;
+                }
+
+                // Caught on the way, or a sequence took the controls.
+                _hideAt = null;
+                return false;
+            }
+
+            if (place.Button is { } button)
+            {
+                if (button.IsDrawn)
+                {
+                    _fingers.ReleaseStick();
+                    _fingers.Tap(button.ScreenRect.Center);
+                    return true;
+                }
+            }
+            else if (Vector2.Distance(new(Feet.X, Feet.Z), new(place.Spot.X, place.Spot.Z)) < 0.5f)
+            {
+                Hidden();
+                return true;
+            }
+
+            if (_route is null)
+            {
+                // Stuck on the way: the job's again.
+                _hideAt = null;
+                return false;
+            }
+
+            if (Walk() && place.Button is null)
+            {
+                Hidden();
+            }
+
+            return true;
+        }
+
+        // In hiding: still while it is not calm, out once it has been calm for a while.
+        _fingers.ReleaseAll();
+        if (place.Button is null && !controls)
+        {
+            _hideAt = null;
+            return false;
+        }
+
+        if (place.Button is null && _hunters.AnyHunting())
+        {
+            // Found standing in a corner: somewhere else, at once.
+            _shunned = place;
+            _shunnedUntil = _now + 30;
+            _hideAt = null;
+            _hideAgainAt = _now;
+            _route = null;
+            return false;
+        }
+
+        if (_hunters.AnyHunting() || _hunters.AnyWithin(place.Spot, CalmRange))
+        {
+            _calmSince = _now;
+        }
+
+        var calm = _now - _calmSince > CalmSeconds && _now - _hiddenAt > 4;
+        if (!calm && _now - _hiddenAt < 60)
+        {
+            return true;
+        }
+
+        if (place.Button is { IsDrawn: true } leave && !_player.ActiveInHierarchy)
+        {
+            _fingers.Tap(leave.ScreenRect.Center);
+            return true;
+        }
+
+        if (place.Zone is not null)
+        {
+            Note($"bot: leaves {place.Zone.Name}");
+        }
+
+        if (!calm && _hemmedIn)
+        {
+            // A minute hidden beside a hunter and still not calm (it keeps standing by): not back into the same
+            // place at once, or the two would wait each other out for good.
+            _shunned = place;
+            _shunnedUntil = _now + 30;
+        }
+
+        _hideAt = null;
+        _onlyCloseUntil = _now + 3;
+        _route = null;
+        _goal = null;
+        return place.Button is not null && !_player.ActiveInHierarchy;
+    }
+
+    /// <summary>
+    /// A capture as the player sees it: the hunter's face as the controls go, whether the bot was walking, on its
+    /// way to hide or in hiding. The game's take flag names who caught; one capture is one rise of a flag.
+    /// </summary>
+    private void NoteCapture()
+    {
+        var catcher = _caught.vethraTakePlayer ? "the old woman"
+            : _caught.KZVTakePlayer ? "the vampire"
+            : _caught.TirabelTakePlayer ? "the girl"
+            : _caught.ChildTakePlayer ? "the child"
+            : null;
+        if (catcher is not null && !_taken)
+        {
+            Captures++;
+            LastCatcher = catcher;
+            Note($"bot: caught on day {Day} by {catcher}; goes on from where the next day begins");
+        }
+
+        _taken = catcher is not null;
+    }
+
+    private void Hidden()
+    {
+        _inHiding = true;
+        _hiddenAt = _now;
+        _calmSince = _now;
+        _fingers.ReleaseAll();
+    }
+
+    /// <summary>Whether the player stands where the helicopter's button shows: no time to hide then.</summary>
+    private bool InHelicopterZone() => _helicopterButton is { IsDrawn: true };
 
     /// <summary>Out to the menu: the pause button, then the menu button on the pause menu.</summary>
     private void Leave()
@@ -761,4 +1172,7 @@ internal sealed class HousePlayer
     }
 
     private void Note(string line) => _note(line);
+
+    /// <summary>A place to hide: the zone, the button it shows (none for a zone the player only stands in), the floor to stand on.</summary>
+    private sealed record HidingPlace(GameObject? Zone, ScreenTexture? Button, Vector3 Spot);
 }

@@ -11,11 +11,17 @@ internal enum JobKind
     /// <summary>Look at the target and press the door button (the secret door's button).</summary>
     Press,
 
-    /// <summary>Walk onto the target (a trigger that works when the player steps in).</summary>
+    /// <summary>Walk onto the target (a trigger that works when the player steps in), found by its name.</summary>
     Visit,
+
+    /// <summary>Walk up to the target, found by its name, until it works by itself (a lock that moves as the player comes).</summary>
+    Approach,
 
     /// <summary>Walk into the helicopter's zone, climb in with its button and press start.</summary>
     Helicopter,
+
+    /// <summary>Stand still until the job is done by itself (a freed leaf that still has to fall away).</summary>
+    Wait,
 }
 
 /// <summary>
@@ -107,6 +113,14 @@ internal sealed record Job(string Name, JobKind Kind, string TargetTag, string? 
         // The secret door opens a little with its button, which brings out the trigger in front of it.
         "SecretDoor" when world.HasTag("secretdoorbutton") => new("the secret door's button", JobKind.Press, "secretdoorbutton", null, static (_, d) => !d.World.HasTag("secretdoorbutton")),
         "SecretDoor" when world.Find("SecretDoorTrigger") is not null => new("the step in front of the secret door", JobKind.Visit, "SecretDoorTrigger", null, static (_, d) => d.World.Find("SecretDoorTrigger") is null),
+
+        // The tunnel lock drops into the floor as the player comes up to it.
+        "TunnelLock" => new("the tunnel lock", JobKind.Approach, "TunnelLock", null, static (_, d) => d.World.Find("TunnelLock")?.GetComponent<moveTunnellock>() is not { LockMoved: false }),
+
+        // The camera in the cell shut the cage door: the hand pulls its two pins, and the loose door falls.
+        "prisonDoor" when world.HasTag("sprint1") => new("the cage door's first pin", JobKind.Use, "sprint1", null, static (_, d) => !d.World.HasTag("sprint1")),
+        "prisonDoor" when world.HasTag("sprint2") => new("the cage door's second pin", JobKind.Use, "sprint2", null, static (_, d) => !d.World.HasTag("sprint2")),
+        "prisonDoor" => new("the loose cage door", JobKind.Wait, "prisonDoor", null, static (_, d) => d.World.Find("prisonDoor") is not { Tag: prisonDoorOpenClose.LockedTag }),
         _ => null,
     };
 }

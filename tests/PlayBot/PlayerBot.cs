@@ -18,12 +18,19 @@ public sealed class PlayerBot : IInputSource
     // Between two menu taps, so each one's effect shows before the next is chosen.
     private const double MenuPause = 0.3;
 
+    /// <summary>The options page's creature switches (on: the creature hunts).</summary>
+    private static readonly string[] HunterSwitches = ["Vethra", "KZV", "Child", "Tirabel"];
+
+    private readonly int[] _switchTaps = new int[HunterSwitches.Length];
+
     private readonly Fingers _fingers = new();
     private readonly Action<string> _note;
     private HousePlayer? _house;
     private string? _scene;
     private bool _started;
     private bool _sawEnding;
+    private int _captures;
+    private string? _lastCatcher;
     private double _nextMenuAction;
     private double _now;
 
@@ -47,7 +54,7 @@ public sealed class PlayerBot : IInputSource
     /// <summary>True once the run is over and the bot is back at the menu: the host may stop.</summary>
     public bool Finished { get; private set; }
 
-    /// <summary>Why the way out cannot be done, with the day, when <see cref="Outcome"/> is impossible.</summary>
+    /// <summary>Why the way out could not be done: with the day when <see cref="Outcome"/> is impossible, the days running out (and the captures) at a game over.</summary>
     public string? Verdict { get; private set; }
 
     /// <summary>The day on which the bot escaped or gave up.</summary>
@@ -103,6 +110,8 @@ public sealed class PlayerBot : IInputSource
         if (previous == "Scene")
         {
             EndDay = Math.Max(EndDay, _house?.Day ?? 0);
+            _captures += _house?.Captures ?? 0;
+            _lastCatcher = _house?.LastCatcher ?? _lastCatcher;
             _house = null;
         }
 
@@ -125,19 +134,25 @@ public sealed class PlayerBot : IInputSource
         }
         else if (Outcome == BotOutcome.Playing)
         {
+            // The game's own game over: the hunters made the way out impossible for the bot within the days.
             Outcome = BotOutcome.GameOver;
-            Note($"bot: the days ran out; game over on day {EndDay}");
+            // A day that ended without a capture ended with the player found in hiding (under a bed).
+            var found = Math.Max(0, EndDay - 1 - _captures);
+            Verdict = $"the days ran out, caught {Times(_captures)}{(found > 0 ? $" and found hiding {Times(found)}" : string.Empty)}{(_lastCatcher is null ? string.Empty : $", the last capture by {_lastCatcher}")}";
+            Note($"bot: game over on day {EndDay}: {Verdict}");
         }
 
         Finished = true;
         Note(string.Create(CultureInfo.InvariantCulture, $"bot: back at the menu, coins {World!.GetSystem<SettingsStore>().GetFloat(SettingsKeys.Coins):0.##}; {Describe()}"));
     }
 
+    private static string Times(int n) => n == 1 ? "once" : $"{n} times";
+
     private string Describe() => Outcome switch
     {
         BotOutcome.Escaped => $"escaped ({Options.Escape.ToString().ToLowerInvariant()}) on day {EndDay}",
         BotOutcome.Impossible => $"impossible: {Verdict}",
-        BotOutcome.GameOver => $"game over on day {EndDay}",
+        BotOutcome.GameOver => $"game over on day {EndDay}: {Verdict}",
         _ => "still playing",
     };
 
@@ -159,7 +174,7 @@ public sealed class PlayerBot : IInputSource
         {
             if (Widget<Button>(world, "PlayButton") is { IsInteractive: true } play && Tap(play.ScreenRect.Center))
             {
-                Note($"bot: plays for the {(Options.Escape == Escape.Door ? "front door" : "helicopter")} on {BotOptions.DifficultyName(Options.Difficulty)}, layout {(Options.Layout == 0 ? "random" : Options.Layout.ToString(CultureInfo.InvariantCulture))}");
+                Note($"bot: plays for the {(Options.Escape == Escape.Door ? "front door" : "helicopter")} on {BotOptions.DifficultyName(Options.Difficulty)}, layout {(Options.Layout == 0 ? "random" : Options.Layout.ToString(CultureInfo.InvariantCulture))}{(Options.HuntersOff ? ", hunters off" : string.Empty)}");
             }
 
             return;
@@ -178,10 +193,33 @@ public sealed class PlayerBot : IInputSource
             return;
         }
 
+        if (Options.HuntersOff && SwitchOffAHunter(world))
+        {
+            return;
+        }
+
         if (Widget<Button>(world, "StartButton") is { IsInteractive: true } start && Tap(start.ScreenRect.Center))
         {
             _started = true;
         }
+    }
+
+    /// <summary>
+    /// One tap on a creature switch still on, where the page lets it go off; a switch that comes back on (the
+    /// hardest difficulties force the creatures on) is left after a few tries.
+    /// </summary>
+    private bool SwitchOffAHunter(World world)
+    {
+        for (var i = 0; i < HunterSwitches.Length; i++)
+        {
+            if (_switchTaps[i] < 3 && Widget<Toggle>(world, HunterSwitches[i]) is { IsOn: true, IsInteractive: true, IsDrawn: true } toggle)
+            {
+                _switchTaps[i]++;
+                return Tap(toggle.ScreenRect.Center);
+            }
+        }
+
+        return false;
     }
 
     /// <summary>One tap towards a list showing the entry: open it, or take the entry's row. False once it shows it.</summary>

@@ -5,16 +5,20 @@ using Game;
 namespace PlayBot;
 
 /// <summary>A place where the bot leaves the floor plan and comes back on it by a button: the climb window.</summary>
-internal sealed record Passage(string Name, Vector3 From, Vector3 To, string LookAt);
+internal sealed record Passage(string Name, Vector3 From, Vector3 To, GameObject LookAt);
 
-/// <summary>A way from where the bot stands to a place: walked corners, then perhaps a passage and more corners.</summary>
+/// <summary>One leg of a route: corners to walk, or a passage to go through.</summary>
+internal sealed class Leg
+{
+    public List<Vector3> Corners { get; } = [];
+
+    public Passage? Passage { get; init; }
+}
+
+/// <summary>A way from where the bot stands to a place: walked legs, with a passage between two of them where it leads through one.</summary>
 internal sealed class Route
 {
-    public List<Vector3> First { get; } = [];
-
-    public Passage? Through { get; set; }
-
-    public List<Vector3> Then { get; } = [];
+    public List<Leg> Legs { get; } = [];
 }
 
 /// <summary>
@@ -59,8 +63,25 @@ internal sealed class Routes
     private readonly World _world;
     private readonly NavigationSystem _navigation;
     private readonly PhysicsWorld _physics;
+    private readonly openSecretDoorTrigger? _secretStep;
+    // Going through a leaf that stays shut, or past a thing standing across the way, costs this much more
+    // than any walk: a way round is always taken first. Going through a passage costs a short walk.
+    private const float ShutCost = 1000f;
+    private const float PassageCost = 6f;
+
+    // A way that passes this near a place to keep away from costs this much more.
+    private const float AvoidDistance = 5f;
+    private const float AvoidCost = 40f;
+
     private readonly List<Vector3> _scratch = [];
     private readonly List<Passage> _passages = [];
+    private readonly List<Vector3> _points = [];
+    private readonly Dictionary<int, Passage> _passageAt = [];
+    private readonly Dictionary<Passage, int> _passageTo = [];
+    private readonly Dictionary<(int, int), Way?> _ways = [];
+    private readonly List<GameObject> _low = [];
+    private readonly List<GameObject> _high = [];
+    private readonly List<RaycastHit> _hits = [];
 
     public Routes(World world)
     {
@@ -71,13 +92,20 @@ internal sealed class Routes
         // The climb window, both ways: the button works from the zone on either side, facing the window.
         var inside = world.Find("PlayerInPos");
         var outside = world.Find("PlayerOutPos");
-        if (inside is not null && outside is not null && world.Find("Window") is not null)
+        // The window is the climb's own (other things have parts named "Window": the microwave's door).
+        var climbs = new List<PlayerWindowController>();
+        world.FindAll(climbs, includeInactive: true);
+        if (inside is not null && outside is not null && climbs.Count > 0 && climbs[0].window is { } window)
         {
             var floorIn = Floor(inside.Transform.Position);
             var floorOut = Floor(outside.Transform.Position);
-            _passages.Add(new Passage("out through the window", floorIn, floorOut, "Window"));
-            _passages.Add(new Passage("in through the window", floorOut, floorIn, "Window"));
+            _passages.Add(new Passage("out through the window", floorIn, floorOut, window));
+            _passages.Add(new Passage("in through the window", floorOut, floorIn, window));
         }
+
+        var steps = new List<openSecretDoorTrigger>();
+        world.FindAll(steps, includeInactive: true);
+        _secretStep = steps.Count > 0 ? steps[0] : null;
     }
 
     public NavigationSystem Navigation => _navigation;
@@ -107,79 +135,417 @@ internal sealed class Routes
         _navigation.SamplePosition(point - new Vector3(0, 1.2f, 0), 2f, out var onMesh) ? onMesh : point;
 
     /// <summary>
-    /// Plans a way, walked or through a passage. Null, with the leaf that shuts it (or null when the floor
-    /// plan joins nothing), when there is none.
+    /// Plans the shortest way on the floor plan that no leaf left shut closes: walked between the doorways of
+    /// the house's doors and through the climb window where that is the way. The mesh joins rooms through
+    /// closed leaves, so the search runs over the doorways, each way between two of them costing its length
+    /// and, for every leaf on it that stays shut or thing standing across it, <see cref="ShutCost"/>. Null,
+    /// with the first thing that shuts the best way (or null when the floor plan joins nothing), when every
+    /// way needs one.
     /// </summary>
-    public Route? Plan(Vector3 from, Vector3 to, out GameObject? shutBy)
-    {
-        var route = new Route();
-        shutBy = null;
-        if (_navigation.CalculatePath(from, to, route.First))
-        {
-            shutBy = ShutBy(route.First);
-            if (shutBy is null)
-            {
-                return route;
-            }
-        }
-
-        foreach (var passage in _passages)
-        {
-            route.First.Clear();
-            route.Then.Clear();
-            if (_navigation.CalculatePath(from, passage.From, route.First) && ShutBy(route.First) is null
-                && _navigation.CalculatePath(passage.To, to, route.Then) && ShutBy(route.Then) is null)
-            {
-                route.Through = passage;
-                shutBy = null;
-                return route;
-            }
-        }
-
-        return null;
-    }
+    public Route? Plan(Vector3 from, Vector3 to, out GameObject? shutBy) => Plan(from, to, null, out shutBy);
 
     /// <summary>
-    /// What shuts the corners' legs: the first leaf on them that the bot cannot open, or anything else
-    /// standing still across a leg at both knee and chest height (a door with no controller, a lock). Null
-    /// when the way is open.
+    /// The same, going round a place to keep away from (where a hunter stands) where another way is not much
+    /// longer: a way between two points that passes near it costs <see cref="AvoidCost"/> more.
     /// </summary>
-    public GameObject? ShutBy(List<Vector3> corners)
+    public Route? Plan(Vector3 from, Vector3 to, Vector3? avoid, out GameObject? shutBy)
     {
-        for (var i = 0; i + 1 < corners.Count; i++)
+        shutBy = null;
+        Doorways();
+        _points[0] = from;
+        _points[1] = to;
+        var n = _points.Count;
+        var cost = new float[n];
+        var settled = new bool[n];
+        var previous = new int[n];
+        var via = new Way?[n];
+        Array.Fill(cost, float.PositiveInfinity);
+        Array.Fill(previous, -1);
+        cost[0] = 0;
+        while (true)
         {
-            var low = Across(corners[i], corners[i + 1], 0.7f);
-            var high = Across(corners[i], corners[i + 1], 1.6f);
-            foreach (var hit in (ReadOnlySpan<GameObject?>)[low, high])
+            var u = -1;
+            for (var i = 0; i < n; i++)
             {
-                if (hit is not null && LeafOf(hit) is { } leaf)
+                if (!settled[i] && cost[i] < float.PositiveInfinity && (u < 0 || cost[i] < cost[u]))
                 {
-                    if (!IsOpen(leaf.Tag) && !CanOpen(leaf.Tag))
-                    {
-                        return leaf;
-                    }
+                    u = i;
                 }
             }
 
-            if (low is not null && high is not null && LeafOf(low) is null && LeafOf(high) is null)
+            if (u < 0 || u == 1)
             {
-                return low;
+                break;
+            }
+
+            settled[u] = true;
+            for (var v = 1; v < n; v++)
+            {
+                if (settled[v] || v == u || WayBetween(u, v) is not { } way)
+                {
+                    continue;
+                }
+
+                var c = cost[u] + way.Cost();
+                if (avoid is { } keepAway && way.Passage is null && !KeepsClearOf(way.Corners, keepAway, AvoidDistance))
+                {
+                    c += AvoidCost;
+                }
+
+                if (c < cost[v])
+                {
+                    (cost[v], previous[v], via[v]) = (c, u, way);
+                }
             }
         }
 
-        return null;
-    }
-
-    /// <summary>What stands still across a leg at a height above its corners, or null.</summary>
-    private GameObject? Across(Vector3 from, Vector3 to, float height)
-    {
-        var lift = new Vector3(0, height, 0);
-        if (!_physics.Linecast(from + lift, to + lift, out var hit))
+        if (float.IsPositiveInfinity(cost[1]))
         {
             return null;
         }
 
-        return hit.Rigidbody is { IsKinematic: false } ? null : hit.GameObject;
+        var ways = new List<Way>();
+        for (var v = 1; v != 0; v = previous[v])
+        {
+            ways.Insert(0, via[v]!);
+        }
+
+        if (cost[1] >= ShutCost)
+        {
+            foreach (var way in ways)
+            {
+                if (way.FirstShut() is { } first)
+                {
+                    shutBy = first;
+                    break;
+                }
+            }
+
+            return null;
+        }
+
+        var route = new Route();
+        Leg? walking = null;
+        foreach (var way in ways)
+        {
+            if (way.Passage is { } passage)
+            {
+                route.Legs.Add(new Leg { Passage = passage });
+                walking = null;
+                continue;
+            }
+
+            if (walking is null)
+            {
+                walking = new Leg();
+                route.Legs.Add(walking);
+            }
+
+            foreach (var corner in way.Corners)
+            {
+                if (walking.Corners.Count == 0 || Vector3.DistanceSquared(walking.Corners[^1], corner) > 1e-4f)
+                {
+                    walking.Corners.Add(corner);
+                }
+            }
+        }
+
+        return route;
+    }
+
+    /// <summary>Both sides of every doorway: places to run to (the first two points are the last plan's ends).</summary>
+    public IReadOnlyList<Vector3> DoorwaySides
+    {
+        get
+        {
+            Doorways();
+            return _points;
+        }
+    }
+
+    /// <summary>How far a route goes: its walked corners and a short walk for each passage.</summary>
+    public static float Length(Route route)
+    {
+        var length = 0f;
+        foreach (var leg in route.Legs)
+        {
+            length += leg.Passage is null ? Length(leg.Corners) : PassageCost;
+        }
+
+        return length;
+    }
+
+    /// <summary>Whether a route's walked corners and the legs between them keep a distance from a point on the way.</summary>
+    public static bool KeepsClearOf(Route route, Vector3 point, float distance)
+    {
+        foreach (var leg in route.Legs)
+        {
+            if (!KeepsClearOf(leg.Corners, point, distance))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static bool KeepsClearOf(List<Vector3> corners, Vector3 point, float distance)
+    {
+        for (var i = 0; i + 1 < corners.Count; i++)
+        {
+            var a = corners[i];
+            var ab = corners[i + 1] - a;
+            var t = ab.LengthSquared() < 1e-6f ? 0 : Math.Clamp(Vector3.Dot(point - a, ab) / ab.LengthSquared(), 0, 1);
+            if (Vector3.Distance(a + (ab * t), point) < distance)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>The points the search runs over: the two ends, then both sides of every doorway and passage.</summary>
+    private void Doorways()
+    {
+        if (_points.Count > 0)
+        {
+            return;
+        }
+
+        _points.Add(default);
+        _points.Add(default);
+        var leaves = new List<DoorLeaf>();
+        _world.FindAll(leaves);
+        foreach (var leaf in leaves)
+        {
+            if (leaf is HouseDoor or OldRoomDoor or OpenCloseDoorV)
+            {
+                AddDoorway(leaf.GameObject);
+            }
+        }
+
+        // Doorways whose leaf carries no controller of the door families. Such a leaf is judged by what stands
+        // across the way, so its points lie beyond where it swings open: a point under the open leaf would look
+        // shut from the room behind it.
+        if (_world.Find("SecretDoor") is { } secret)
+        {
+            AddDoorway(secret, 1.6f);
+        }
+
+        foreach (var passage in _passages)
+        {
+            _passageAt[_points.Count] = passage;
+            _points.Add(passage.From);
+            _passageTo[passage] = _points.Count;
+            _points.Add(passage.To);
+        }
+    }
+
+    /// <summary>A point a step in front of a door's leaf and one a step behind it, each on the floor.</summary>
+    private void AddDoorway(GameObject leaf, float step = 0.9f)
+    {
+        Collider? box = null;
+        foreach (var component in leaf.Components)
+        {
+            if (component is Collider { IsTrigger: false } collider)
+            {
+                box = collider;
+                break;
+            }
+        }
+
+        if (box is null || box.BoundsMax.Y - box.BoundsMin.Y < 2.5f)
+        {
+            return; // a cupboard's small door, not a doorway
+        }
+
+        var middle = (box.BoundsMin + box.BoundsMax) / 2;
+        var size = box.BoundsMax - box.BoundsMin;
+        var across = size.X < size.Z ? Vector3.UnitX : Vector3.UnitZ;
+        foreach (var side in (ReadOnlySpan<float>)[-step, step])
+        {
+            var wanted = middle + (across * side);
+            var floor = Floor(wanted);
+            if (Vector2.Distance(new(floor.X, floor.Z), new(wanted.X, wanted.Z)) < 0.5f)
+            {
+                _points.Add(floor);
+            }
+        }
+    }
+
+    /// <summary>The way from one search point to another: walked (cached between doorways), or a passage's own.</summary>
+    private Way? WayBetween(int a, int b)
+    {
+        if (_passageAt.TryGetValue(a, out var passage) && _passageTo[passage] == b)
+        {
+            return new Way(this) { Passage = passage, Length = PassageCost };
+        }
+
+        if (a >= 2 && b >= 2 && _ways.TryGetValue((a, b), out var known))
+        {
+            return known;
+        }
+
+        var way = Trace(_points[a], _points[b]);
+        if (a >= 2 && b >= 2)
+        {
+            _ways[(a, b)] = way;
+        }
+
+        return way;
+    }
+
+    /// <summary>The mesh's path between two points and what it crosses at knee and chest height, in order.</summary>
+    private Way? Trace(Vector3 from, Vector3 to)
+    {
+        var way = new Way(this);
+        if (!_navigation.CalculatePath(from, to, way.Corners))
+        {
+            return null;
+        }
+
+        way.Length = Length(way.Corners);
+        for (var i = 0; i + 1 < way.Corners.Count; i++)
+        {
+            var a = way.Corners[i];
+            var b = way.Corners[i + 1];
+            _low.Clear();
+            _high.Clear();
+            Across(a, b, 0.7f, _low);
+            Across(a, b, 1.6f, _high);
+            foreach (var hit in _low)
+            {
+                if (LeafOf(hit) is { } leaf)
+                {
+                    way.Cross(leaf, a, b);
+                }
+                else if (_high.Contains(hit))
+                {
+                    // Something standing across the way at both heights that is no leaf: a lock, a door with no controller.
+                    way.Cross(hit, a, b);
+                }
+            }
+
+            foreach (var hit in _high)
+            {
+                if (LeafOf(hit) is { } leaf)
+                {
+                    way.Cross(leaf, a, b);
+                }
+            }
+        }
+
+        return way;
+    }
+
+    /// <summary>What stands still across a leg at a height above its corners: every such object, nearest first.</summary>
+    private void Across(Vector3 from, Vector3 to, float height, List<GameObject> found)
+    {
+        var lift = new Vector3(0, height, 0);
+        var along = to - from;
+        var length = along.Length();
+        if (length < 1e-3f)
+        {
+            return;
+        }
+
+        _hits.Clear();
+        _physics.RaycastAll(from + lift, along, _hits, length);
+        foreach (var hit in _hits)
+        {
+            // The player's own capsule is no obstacle: a way from where it stands starts inside it.
+            if (hit.Rigidbody is not { IsKinematic: false } && !hit.GameObject.CompareTag(GameTags.Player) && !found.Contains(hit.GameObject))
+            {
+                found.Add(hit.GameObject);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Whether a thing a way crosses shuts it now: a leaf the button does not open left closed, or another
+    /// thing still standing across that leg at both heights (a door with no controller may have swung away).
+    /// </summary>
+    private bool Shuts(Crossing crossing)
+    {
+        var thing = crossing.Thing;
+        if (LeafOf(thing) is not null)
+        {
+            return !IsOpen(thing.Tag) && !CanOpen(thing.Tag);
+        }
+
+        if (!thing.ActiveInHierarchy || thing.IsDestroyed)
+        {
+            return false;
+        }
+
+        // The secret door stands wide open once its step has been used: it swings into the room, where the mesh
+        // knows nothing of it, so a way from behind it only looks shut; the walk steps round it.
+        if (_secretStep is not null && ReferenceEquals(thing, _secretStep.door) && _secretStep.IsDestroyed)
+        {
+            return false;
+        }
+
+        _low.Clear();
+        _high.Clear();
+        Across(crossing.From, crossing.To, 0.7f, _low);
+        Across(crossing.From, crossing.To, 1.6f, _high);
+        return _low.Contains(thing) && _high.Contains(thing);
+    }
+
+    /// <summary>A thing a way crosses, and the leg it stands across.</summary>
+    private readonly record struct Crossing(GameObject Thing, Vector3 From, Vector3 To);
+
+    /// <summary>A way between two search points: the mesh's corners and what they cross, or a passage.</summary>
+    private sealed class Way(Routes routes)
+    {
+        private readonly List<Crossing> _crossed = [];
+
+        public List<Vector3> Corners { get; } = [];
+
+        public Passage? Passage { get; init; }
+
+        public float Length { get; set; }
+
+        public void Cross(GameObject thing, Vector3 from, Vector3 to)
+        {
+            foreach (var c in _crossed)
+            {
+                if (ReferenceEquals(c.Thing, thing))
+                {
+                    return;
+                }
+            }
+
+            _crossed.Add(new Crossing(thing, from, to));
+        }
+
+        public float Cost()
+        {
+            var cost = Length;
+            foreach (var crossing in _crossed)
+            {
+                if (routes.Shuts(crossing))
+                {
+                    cost += ShutCost;
+                }
+            }
+
+            return cost;
+        }
+
+        public GameObject? FirstShut()
+        {
+            foreach (var crossing in _crossed)
+            {
+                if (routes.Shuts(crossing))
+                {
+                    return crossing.Thing;
+                }
+            }
+
+            return null;
+        }
     }
 
     /// <summary>

@@ -141,6 +141,13 @@ public class Joystick : Behaviour
             guiCenter = new Vector2(defaultRect.X + guiTouchOffset.X, defaultRect.Y + guiTouchOffset.Y);
             guiBoundary.min = new Vector2(defaultRect.X - guiTouchOffset.X, defaultRect.Y - guiTouchOffset.Y);
             guiBoundary.max = new Vector2(defaultRect.X + guiTouchOffset.X, defaultRect.Y + guiTouchOffset.Y);
+
+            // The knob starts at its rest place: left for the first frame without touches, a thumb already
+            // on the look pad would leave the knob without a touch area and the stick reading far off centre.
+            if (gui is not null)
+            {
+                gui.PixelInset = defaultRect;
+            }
         }
     }
 

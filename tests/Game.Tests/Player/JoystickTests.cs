@@ -29,11 +29,17 @@ public class JoystickTests
         public double Now => Harness.World.Time.RealTime;
     }
 
-    private static Stick Build(bool touchPad = false, Vector2 deadZone = default, bool normalize = false)
+    private static Stick Build(bool touchPad = false, Vector2 deadZone = default, bool normalize = false, Vector2? heldThumb = null)
     {
         var harness = new Harness();
         var input = new ScriptedInput();
         harness.World.GetSystem<InputSystem>().Source = input;
+        if (heldThumb is { } thumb)
+        {
+            // A thumb already on the screen (the look pad) as the stick comes in.
+            input.Down(0, 9, thumb.X, thumb.Y);
+        }
+
         var camera = new GameObject("Main Camera");
         var steps = camera.AddComponent<CountingSteps>();
         harness.World.Adopt(camera);
@@ -176,6 +182,23 @@ public class JoystickTests
         }
 
         Assert.Equal(2, most);
+    }
+
+    [Fact]
+    public void A_thumb_held_elsewhere_as_the_stick_comes_in_leaves_it_at_rest_and_free_to_grab()
+    {
+        var stick = Build(heldThumb: new Vector2(900, 400));
+        var j = stick.Joystick;
+        AssertRect(j.defaultRect, stick.Knob.PixelInset);
+        Assert.Equal(Vector2.Zero, j.position);
+
+        var t = stick.Now + 0.01;
+        stick.Input.Down(t, 1, j.guiCenter.X, j.guiCenter.Y).Move(t + 0.05, 1, j.guiCenter.X + j.guiTouchOffset.X, j.guiCenter.Y);
+        stick.Harness.Seconds(0.1);
+
+        Assert.Equal(1, j.lastFingerId);
+        Assert.Equal(1f, j.position.X, 3);
+        Assert.Equal(0f, j.position.Y, 3);
     }
 
     [Fact]

@@ -13,12 +13,14 @@ public sealed class BotRouteTests(House.House house) : IClassFixture<House.House
     [InlineData("Upper/Nursery", null)]
     [InlineData("Ground/Study", null)]
     [InlineData("Cellar/Cage", null)]
-    [InlineData("Ground/Kitchen", "KitchenDoor")]
-    [InlineData("Ground/LivingRoom", "LivingRoomDoor")]
-    [InlineData("Ground/BackRoom", "BackRoomDoor")]
-    [InlineData("Attic/Main", "AtticDoor")]
+    [InlineData("Ground/Kitchen", null)]
+    [InlineData("Ground/LivingRoom", null)] // through the kitchen: its own door is an old door
+    [InlineData("Ground/BackRoom", null)] // through the study, likewise
+    [InlineData("Attic/Main", null)]
+    [InlineData("Yard/Outhouse", null)] // out through the window: the back door stays locked
+    [InlineData("Attic/Storage", "AtticStorageDoor")] // the stone frees it
+    [InlineData("Yard/Playhouse", "PlayhouseDoor")] // the playhouse key frees it
     [InlineData("Cellar/SecretRoom", "SecretDoor")]
-    [InlineData("Yard/Outhouse", "BackDoor")]
     public void A_route_is_open_through_doors_the_button_opens_and_names_the_leaf_that_shuts_it(string room, string? shutBy)
     {
         var routes = new Routes(house.World);
@@ -28,7 +30,7 @@ public sealed class BotRouteTests(House.House house) : IClassFixture<House.House
 
         if (shutBy is null)
         {
-            Assert.NotNull(route);
+            Assert.True(route is not null, leaf?.Name ?? "no path");
             Assert.Null(leaf);
         }
         else

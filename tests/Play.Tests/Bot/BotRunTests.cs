@@ -16,99 +16,154 @@ namespace Play.Tests.Bot;
 [Collection(nameof(BotRuns))]
 public sealed class BotRunTests(ITestOutputHelper output)
 {
+    /// <summary>The run report's name for each captor, and the bot's.</summary>
+    private static readonly Dictionary<string, string> Captors = new()
+    {
+        ["vethra"] = "the old woman",
+        ["KZV"] = "the vampire",
+        ["Tirabel"] = "the girl",
+        ["Child"] = "the child",
+    };
+
     static BotRunTests() => SceneTypes.AddAssembly(Assembly.Load("Game"));
 
     /// <summary>
-    /// Every difficulty with both ways out, each layout met once per way: the bot picks them in the menu, plays,
-    /// and ends back at the menu, escaped (the coins stored) or with the day and the cause that stopped it.
+    /// Every difficulty with both ways out, each layout met once per way: the bot picks them in the menu, works
+    /// the way out in the house by touches alone, leaves by it, and is back at the menu with the ending's coins
+    /// stored. On normal, easy and hard it switches the hunters off on the options page; extreme and impossible
+    /// keep them on. Layout 3 lays the exit key in the cage, whose camera shuts the bot in: it pulls the pins.
     /// </summary>
     [Theory]
     [InlineData(Escape.Door, Difficulty.Normal, 1)]
     [InlineData(Escape.Door, Difficulty.Easy, 2)]
     [InlineData(Escape.Door, Difficulty.Hard, 3)]
-    [InlineData(Escape.Door, Difficulty.Extreme, 4)]
-    [InlineData(Escape.Door, Difficulty.Impossible, 5)]
     [InlineData(Escape.Helicopter, Difficulty.Normal, 5)]
     [InlineData(Escape.Helicopter, Difficulty.Easy, 4)]
     [InlineData(Escape.Helicopter, Difficulty.Hard, 3)]
-    [InlineData(Escape.Helicopter, Difficulty.Extreme, 2)]
-    [InlineData(Escape.Helicopter, Difficulty.Impossible, 1)]
-    public void The_bot_picks_its_options_in_the_menu_plays_and_is_back_at_the_menu_with_its_outcome(Escape escape, int difficulty, int layout)
+    public void With_the_hunters_off_the_bot_picks_its_options_in_the_menu_escapes_and_is_paid_back_at_the_menu(Escape escape, int difficulty, int layout)
     {
-        var (result, lines) = Play(escape, difficulty, layout, seed: 11);
+        var (result, lines) = Play(escape, difficulty, layout, seed: 11, huntersOff: true);
         var bot = result.Bot!;
         var settings = result.Host.Settings;
 
         Assert.True(bot.Finished, lines);
+        Assert.Equal(BotOutcome.Escaped, bot.Outcome);
         Assert.Equal("Menu2", result.Host.Scenes.ActiveScene);
         Assert.Equal(0, result.ExitCode);
         Assert.Equal(0, result.Host.World.Log.ExceptionCount);
+        Assert.Equal(0, result.Report.Captures);
 
         // The menu's choices went into the store, and the game start stored the layout after the chosen one.
         Assert.Equal(difficulty, settings.GetInt(SettingsKeys.DiffData));
         Assert.Equal(layout == 5 ? 1 : layout + 1, settings.GetInt(SettingsKeys.RandomNR));
-        Assert.Contains("  scene Scene (index 2)", lines, StringComparison.Ordinal);
-        Assert.Contains("  day 1", lines, StringComparison.Ordinal);
-
-        switch (bot.Outcome)
+        foreach (var hunter in new[] { SettingsKeys.VethraOn, SettingsKeys.KzvOn, SettingsKeys.ChildOn, SettingsKeys.TirabelOn })
         {
-            case BotOutcome.Escaped:
-                Assert.Contains(escape == Escape.Door ? "escape through the front door" : "escape by helicopter", lines, StringComparison.Ordinal);
-                Assert.True(settings.GetFloat(SettingsKeys.Coins) >= (escape == Escape.Door ? startEndScene.Reward : endsceneHeli.Reward), lines);
-                break;
-            case BotOutcome.Impossible:
-                // Says on which day and what stopped it, and left through the pause menu.
-                Assert.Matches(@"^day \d+: .+", bot.Verdict);
-                Assert.Contains("bot: pauses the game and goes back to the menu", lines, StringComparison.Ordinal);
-                Assert.DoesNotContain("escape ", lines, StringComparison.Ordinal);
-                break;
-            default:
-                Assert.Equal(BotOutcome.GameOver, bot.Outcome);
-                break;
+            Assert.True(settings.GetInt(hunter) == 1, $"{hunter} is not switched off");
+        }
+
+        var (ending, words, reward) = escape == Escape.Door
+            ? ("EndScene", "escape through the front door", startEndScene.Reward)
+            : ("EndHelicopter", "escape by helicopter", endsceneHeli.Reward);
+        InOrder(lines, "  scene Scene (index 2)", "  day 1", $"  scene {ending} ", words, "  scene Menu2 (index 1)", "bot: back at the menu, coins ");
+        Assert.Equal(reward, settings.GetFloat(SettingsKeys.Coins));
+        if (escape == Escape.Door && layout == 3)
+        {
+            InOrder(lines, "cage: the camera locks the player in", "cage: both pins are out, the door falls", words);
         }
     }
 
     /// <summary>
-    /// On normal with the first layout the hammer, the planks, the padlock key and the hanging padlock lie
-    /// where the bot can walk: it takes them and works the locks in the house, all by touches. The player's
-    /// stored options have the four hunters switched off, so they stay parked while the bot works the locks (the
-    /// bot does not hide from them).
+    /// With the hunters on (extreme and impossible allow nothing else) all four hunt: the bot hides from the one
+    /// that comes, naming it, and carries on from each morning after a capture. Where they make the escape too
+    /// much for it within the days, the game's own game over takes it back to the menu and its verdict gives the
+    /// day, the cause, the captures and the last captor, which agree with the run report's "capture by" lines
+    /// whoever caught. Either way the run ends at the menu.
+    /// </summary>
+    [Theory]
+    [InlineData(Escape.Door, Difficulty.Normal, 2)]
+    [InlineData(Escape.Door, Difficulty.Extreme, 4)]
+    [InlineData(Escape.Door, Difficulty.Impossible, 5)]
+    [InlineData(Escape.Helicopter, Difficulty.Extreme, 2)]
+    [InlineData(Escape.Helicopter, Difficulty.Impossible, 1)]
+    public void With_the_hunters_on_the_bot_hides_counts_its_captures_and_ends_escaped_or_with_the_day_and_cause(Escape escape, int difficulty, int layout)
+    {
+        var (result, lines) = Play(escape, difficulty, layout, seed: 11);
+        var bot = result.Bot!;
+
+        Assert.True(bot.Finished, lines);
+        Assert.Equal("Menu2", result.Host.Scenes.ActiveScene);
+        Assert.Equal(0, result.Host.World.Log.ExceptionCount);
+        Assert.Matches(@"bot: (sees or hears|hunted by) the (old woman|vampire|child|girl); hides at ", lines);
+        Assert.Contains("player hides ", lines, StringComparison.Ordinal);
+        if (bot.Outcome == BotOutcome.Escaped)
+        {
+            Assert.Equal(0, result.ExitCode);
+            return;
+        }
+
+        Assert.Equal(BotOutcome.GameOver, bot.Outcome);
+        Assert.Equal(startNewDay.ExtraDay, bot.EndDay);
+        var caught = result.Report.Captures;
+        Assert.Equal(Count(lines, "  capture by "), caught);
+        Assert.Equal(caught, Count(lines, "bot: caught on day "));
+        var times = caught == 1 ? "once" : $"{caught} times";
+        var verdict = $"bot: game over on day {bot.EndDay}: the days ran out, caught {times}";
+        InOrder(lines, "  day 5", "  scene Menu2 (index 1)", verdict, $"bot: finished, game over on day {bot.EndDay}");
+        Assert.EndsWith($"captures {caught}", lines.TrimEnd(), StringComparison.Ordinal);
+        if (caught > 0)
+        {
+            // The last captor the verdict names is the one the game's last capture line gives.
+            var last = lines[(lines.LastIndexOf("  capture by ", StringComparison.Ordinal) + "  capture by ".Length)..].Split('\n')[0].Trim();
+            Assert.Contains($", the last capture by {Captors[last]}", lines[lines.IndexOf(verdict, StringComparison.Ordinal)..], StringComparison.Ordinal);
+        }
+    }
+
+    /// <summary>
+    /// On normal with the first layout the bot works every lock of the front door in the house, fetching each
+    /// item first: the stone before the attic storage door gives way to the pickaxe before the fan's and the
+    /// attic's cables, and the playhouse padlock to its key before the code that lies inside, out and back
+    /// through the window. The locks are the game's own flags, which nothing but the touches set.
     /// </summary>
     [Fact]
-    public void On_normal_the_bot_walks_the_house_takes_items_and_opens_front_door_locks_by_touch_alone()
+    public void On_normal_the_bot_opens_every_front_door_lock_by_touch_fetching_what_frees_the_way_first()
     {
         var clock = Stopwatch.StartNew();
         var (result, lines) = Play(Escape.Door, Difficulty.Normal, 1, seed: 5, huntersOff: true);
         var elapsed = clock.Elapsed;
 
-        var expected = new[]
-        {
-            "bot: plays for the front door on normal, layout 1",
+        InOrder(
+            lines,
+            "bot: plays for the front door on normal, layout 1, hunters off",
             "scene Scene (index 2)",
             "hand takes the hammer",
             "front door: the first plank is knocked loose",
             "front door: the second plank is knocked off",
             "hand takes the padlock key",
             "front door: the hanging padlock is open",
-            "front door: 2 of its main locks done",
-        };
-        var at = 0;
-        foreach (var line in expected)
-        {
-            var found = lines.IndexOf(line, at, StringComparison.Ordinal);
-            Assert.True(found >= 0, $"'{line}' missing or out of order:\n{lines}");
-            at = found;
-        }
-
-        // The locks opened are the game's own flags: nothing but the touches set them.
-        Assert.True(result.Bot!.Finished, lines);
+            "hand takes the wire cutters",
+            "front door: the cellar cable is cut, lamp 2 is green",
+            "bot: AtticStorageDoor at (4, 8, -0.7) is locked; first the stone before the storage door",
+            "hand takes the pickaxe",
+            "hand takes the wire cutters",
+            "front door: the attic cable is cut, lamp 1 is green",
+            "front door: 4 of its main locks done",
+            "bot: PlayhouseDoor at (16, 0.1, -17.7) is locked; first the playhouse padlock",
+            "hand takes the playhouse key",
+            "player climbs out through the window",
+            "hand takes the padlock code",
+            "player climbs in through the window",
+            "front door: the code padlock is open",
+            "hand takes the exit key",
+            "escape through the front door",
+            "bot: back at the menu, coins 100; escaped (door) on day 1");
+        Assert.Equal(BotOutcome.Escaped, result.Bot!.Outcome);
         Assert.True(elapsed < TimeSpan.FromSeconds(60), $"the run took {elapsed.TotalSeconds:0.0} s");
     }
 
     /// <summary>
-    /// The end of the door's way, which no layout lets the bot reach in the house as it stands: the run starts
-    /// in the house with the second layout (its exit key in the upper hall) and every lock the front door asks
-    /// for marked done (the fixture's one write of game fields). The bot takes the key, uses it on the door,
+    /// A run that starts in the house itself, as the headless runner's scene option allows: with the second
+    /// layout (its exit key in the upper hall) and every lock the front door asks for marked done (the
+    /// fixture's one write of game fields). The bot takes the key, uses it on the door,
     /// sits through the ending and is back at the menu with the door's coins stored.
     /// </summary>
     [Fact]
@@ -127,9 +182,9 @@ public sealed class BotRunTests(ITestOutputHelper output)
         bot.World = host.World;
         report = new RunReport(host, writer);
         host.Settings.SetInt(SettingsKeys.RandomNR, 2);
-        foreach (var hunter in new[] { SettingsKeys.KzvOn, SettingsKeys.ChildOn, SettingsKeys.TirabelOn })
+        foreach (var hunter in new[] { SettingsKeys.VethraOn, SettingsKeys.KzvOn, SettingsKeys.ChildOn, SettingsKeys.TirabelOn })
         {
-            host.Settings.SetInt(hunter, 1); // the old woman walks, the other hunters are parked: the bot does not hide
+            host.Settings.SetInt(hunter, 1); // all four parked: the run is about the locks, not about hiding
         }
         Assert.True(host.Start(), host.StartError);
         var locks = host.World.Find("GameController")!.GetComponent<CheckExitDoor>()!;
@@ -144,15 +199,7 @@ public sealed class BotRunTests(ITestOutputHelper output)
         var lines = writer.ToString();
         output.WriteLine(lines);
         Assert.Equal(BotOutcome.Escaped, bot.Outcome);
-        var order = new[] { "hand takes the exit key", "scene EndScene (index 3)", "escape through the front door", "coins 0 -> 100", "bot: out by the front door on day 1", "scene Menu2 (index 1)", "bot: back at the menu, coins 100; escaped (door) on day 1" };
-        var at = 0;
-        foreach (var line in order)
-        {
-            var found = lines.IndexOf(line, at, StringComparison.Ordinal);
-            Assert.True(found >= 0, $"'{line}' missing or out of order:\n{lines}");
-            at = found;
-        }
-
+        InOrder(lines, "hand takes the exit key", "scene EndScene (index 3)", "escape through the front door", "coins 0 -> 100", "bot: out by the front door on day 1", "scene Menu2 (index 1)", "bot: back at the menu, coins 100; escaped (door) on day 1");
         Assert.Equal(startEndScene.Reward, host.Settings.GetFloat(SettingsKeys.Coins));
         Assert.Equal(0, host.World.Log.ExceptionCount);
     }
@@ -169,33 +216,42 @@ public sealed class BotRunTests(ITestOutputHelper output)
         Assert.Equal(a, b);
     }
 
+    /// <summary>Each line is in the report after the one before it.</summary>
+    private static void InOrder(string lines, params string[] expected)
+    {
+        var at = 0;
+        foreach (var line in expected)
+        {
+            var found = lines.IndexOf(line, at, StringComparison.Ordinal);
+            Assert.True(found >= 0, $"'{line}' missing or out of order:\n{lines}");
+            at = found;
+        }
+    }
+
     /// <summary>The report's lines without the one that says how long the run took in real time.</summary>
     private static List<string> Replayed(string lines) =>
         [.. lines.Split('\n').Where(l => !l.StartsWith("loaded in", StringComparison.Ordinal))];
+
+    private static int Count(string lines, string words)
+    {
+        var n = 0;
+        for (var at = lines.IndexOf(words, StringComparison.Ordinal); at >= 0; at = lines.IndexOf(words, at + 1, StringComparison.Ordinal))
+        {
+            n++;
+        }
+
+        return n;
+    }
 
     private (HeadlessResult Result, string Lines) Play(Escape escape, int difficulty, int layout, int seed, bool huntersOff = false)
     {
         var options = new HostOptions
         {
-            MemorySettings = !huntersOff,
+            MemorySettings = true,
             Seed = seed,
         };
-        string? folder = null;
-        if (huntersOff)
-        {
-            // A settings file of a player who switched them off: the options page keeps the stored switch.
-            folder = Directory.CreateTempSubdirectory("bot-settings-").FullName;
-            options.SettingsPath = Path.Combine(folder, "settings.json");
-            File.WriteAllText(options.SettingsPath, $$"""{ "version": 1, "ints": { "{{SettingsKeys.VethraOn}}": 1, "{{SettingsKeys.KzvOn}}": 1, "{{SettingsKeys.ChildOn}}": 1, "{{SettingsKeys.TirabelOn}}": 1 } }""");
-        }
-
         var writer = new StringWriter();
-        var result = HeadlessCommand.RunBot(options, new BotOptions { Escape = escape, Difficulty = difficulty, Layout = layout }, writer);
-        if (folder is not null)
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-
+        var result = HeadlessCommand.RunBot(options, new BotOptions { Escape = escape, Difficulty = difficulty, Layout = layout, HuntersOff = huntersOff }, writer);
         var lines = writer.ToString();
         output.WriteLine(lines);
         return (result, lines);

@@ -9,7 +9,9 @@ namespace Play.Tests.Exits;
 /// <summary>
 /// Recorded runs of the two ways out in the shipped scenes, printed by the run report: from the game start
 /// in "Scene" (normal difficulty, the second layout), through the ending scene, to "Menu2" with the coins
-/// stored (<see cref="RecordedRun"/>). The creatures' AI is not built yet, so nothing hunts.
+/// stored (<see cref="RecordedRun"/>). The hunters walk their own ways meanwhile; their lines (what they hear,
+/// hunt and search) fall where their walks put them, so the lines compared are the player's, the locks' and
+/// the scenes', with the hunters' apart.
 /// </summary>
 public sealed class EscapeRunTests
 {
@@ -84,19 +86,27 @@ public sealed class EscapeRunTests
         run.Until(() => fog.FogEndDistance == 0, 14, "the fog closes in");
         run.Until(() => run.Host.Scenes.ActiveScene == SceneNames.Menu, 6, "the menu");
 
-        var lines = run.Finish(_log);
+        var all = run.Finish(_log);
         Assert.Equal(130f, run.Host.Settings.GetFloat(SettingsKeys.Coins));
+
+        // The hammer's knocks on the planks call both house hunters, whatever they were doing.
+        var hammer = Array.IndexOf(all, "hand takes the hammer");
+        var plank = Array.IndexOf(all, "front door: the first plank is knocked loose");
+        Assert.True(hammer >= 0 && plank > hammer, string.Join('\n', all));
+        Assert.Contains("old woman hears a noise", all[hammer..plank]);
+        Assert.Contains("vampire hears a noise", all[hammer..plank]);
+
+        var lines = all.Where(l => !l.StartsWith("old woman ", StringComparison.Ordinal) && !l.StartsWith("vampire ", StringComparison.Ordinal)).ToArray();
         Assert.Equal(
             [
                 "scene Scene (index 2)", "day 1", "hand takes the wire cutters",
                 "front door: the attic cable is cut, lamp 1 is green", "front door: 1 of its main locks done",
                 "front door: the cellar cable is cut, lamp 2 is green", "front door: 2 of its main locks done",
-                "hand lets go of the wire cutters", "hand takes the hammer", "old woman hears a noise",
-                "vampire hears a noise", "front door: the first plank is knocked loose",
+                "hand lets go of the wire cutters", "hand takes the hammer", "front door: the first plank is knocked loose",
                 "front door: the second plank is knocked off", "front door: 3 of its main locks done",
                 "hand lets go of the hammer", "hand takes the padlock key", "front door: the hanging padlock is open",
                 "front door: 4 of its main locks done", "hand lets go of the padlock key", "hand takes the padlock code",
-                "vampire searches", "front door: the code padlock is open", "hand lets go of the padlock code", "hand takes the exit key",
+                "front door: the code padlock is open", "hand lets go of the padlock code", "hand takes the exit key",
                 "scene EndScene (index 3)", "escape through the front door", "coins 30 -> 130", "scene Menu2 (index 1)",
             ],
             lines);

@@ -19,7 +19,7 @@ internal static partial class HouseScene
     /// <summary>The door button on screen: the items file makes it with its icon and its touch component.</summary>
     public const string DoorButtonPath = ButtonsPath + "/DoorButton";
 
-    public const string KitchenDoorStopPath = "House/Ground/Kitchen/KitchenDoorStop";
+    public const string TwoWayDoorStopPath = "House/Upper/Room2/Room2SideDoorStop";
 
     // The leaves' sounds.
     private const string DoorCreak = "doorCreak";
@@ -45,7 +45,7 @@ internal static partial class HouseScene
         .. Swing(OpenCloseDoors.Vocabulary, 90),
         .. Swing(Open1ClosePlayHouse.Vocabulary, -90),
         .. Swing(OpenCloseOutHouseDoor.Vocabulary, -90),
-        .. Swing(OpenCloseDoorVind.Vocabulary, 90), // the attic door opens into the hall; the old right-hand door takes the same clips
+        .. Swing(OpenCloseDoorVind.Vocabulary, 90), // the bedrooms' side door opens into bedroom 2; the old right-hand door takes the same clips
         .. Swing(OpenCloseLeftOldDoor.Vocabulary, 90),
         .. Swing(OpenCloseBackdoor.Vocabulary, -90),
         .. Swing(OpenCloseSmallDoors.Vocabulary, -90),
@@ -78,14 +78,19 @@ internal static partial class HouseScene
     {
         AddDoorAssets(scene);
 
-        // Room doors; the attic storage door locks on every close; the attic and back doors close by themselves.
-        foreach (var room in new[] { "Upper/Room1/Room1Door", "Upper/Room2/Room2Door", "Upper/Room3/Room3Door", "Upper/Nursery/NurseryDoor", "Ground/Study/StudyDoor" })
+        // Room doors; the attic storage door locks on every close; the bedrooms' side door and the back door
+        // close by themselves.
+        foreach (var room in new[]
+        {
+            "Upper/Room1/Room1Door", "Upper/Room2/Room2Door", "Upper/Room3/Room3Door", "Upper/Nursery/NurseryDoor",
+            "Ground/Study/StudyDoor", "Ground/Kitchen/KitchenDoor", "Upper/Hall/AtticDoor",
+        })
         {
             LockableDoor<OpenCloseDoors>(scene, "House/" + room);
         }
 
         LockableDoor<OpenCloseDoorVindKK>(scene, "House/Attic/Storage/AtticStorageDoor");
-        LockableDoor<OpenCloseDoorVind>(scene, "House/Upper/Hall/AtticDoor");
+        LockableDoor<OpenCloseDoorVind>(scene, "House/Upper/Room3/Room3SideDoor");
         LockableDoor<OpenCloseBackdoor>(scene, "House/Ground/Hall/BackDoor");
         LockableDoor<OpenCloseOutHouseDoor>(scene, "Yard/Outhouse/OutHouseDoor");
 
@@ -103,7 +108,7 @@ internal static partial class HouseScene
 
         OldDoor<OpenCloseOldDoor>(scene, "House/Ground/LivingRoom/LivingRoomDoor", "House/Ground/LivingRoom/LivingRoomDoorStop");
         OldDoor<OpenCloseLeftOldDoor>(scene, "House/Ground/BackRoom/BackRoomDoor", "House/Ground/BackRoom/BackRoomDoorStop");
-        TwoWayDoor(scene, "House/Ground/Kitchen/KitchenDoor");
+        TwoWayDoor(scene, "House/Upper/Room2/Room2SideDoor");
 
         foreach (var wardrobe in new[] { "Upper/Room2/Wardrobe/WardrobeDoor1", "Upper/Room2/Wardrobe/WardrobeDoor2", "Upper/Room3/Wardrobe/WardrobeDoor" })
         {
@@ -330,10 +335,16 @@ internal static partial class HouseScene
             new AssetRef(OpenCloseDoorV.HOpenClip), new AssetRef(OpenCloseDoorV.HCloseClip), new AssetRef(OpenCloseDoorV.VOpenClip),
             new AssetRef(OpenCloseDoorV.VCloseClip), new AssetRef(OpenCloseDoorV.SmashClip),
         ]));
-        Marker(scene.Find("House/Ground/Kitchen"), "KitchenDoorStop", V(Plan.HallWest, Plan.GroundLevel, Plan.RoomDoorZ));
         leaf.AddComponent<OpenCloseDoorV>()
-            .Set(c => c.doorStop, Obj(KitchenDoorStopPath))
+            .Set(c => c.doorStop, Obj(TwoWayDoorStopPath))
             .Set(c => c.doorDeadLjud, new AssetRef(DoorSmash));
+
+        // Nothing in the house opens the leaf, so its stop cuts the doorway out of the hunters' mesh until the
+        // door is smashed and the stop switched off; else they would plan through a leaf none of them opens.
+        scene.Find(TwoWayDoorStopPath).AddComponent<NavMeshObstacle>()
+            .Set(o => o.Center, V(0, 1.5f, 0))
+            .Set(o => o.Size, V(Plan.DoorWidth, 3, 0.3f))
+            .Set(o => o.Carving, true);
     }
 
     /// <summary>

@@ -62,7 +62,7 @@ internal static partial class HouseScene
         ("SecretRoom", new(-9.5f, -4, 6)),
         ("CageFloor", new(10, -4, -2)),
         ("OuthouseFloor", new(-17.2f, 0.1f, -13.2f)),
-        ("PlayhouseFloor", new(17, 0.1f, -18)),
+        ("PlayhouseFloor", new(18.4f, 0.1f, -18.3f)), // clear of the door, which opens inwards over the floor by it
         ("YardByWell", new(12.5f, 0, -12)),
         ("YardCorner", new(-22, 0, -10)),
         ("BackRoomCorner", new(11, 0, -7)),

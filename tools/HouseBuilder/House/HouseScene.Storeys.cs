@@ -18,10 +18,13 @@ internal static partial class HouseScene
             north: [DoorGap(0)]);
         HallWalls(ground, l);
 
-        // The crawl hole joins the kitchen and the living room: too low to walk through standing up.
+        // The living room and the back room open off the kitchen and the study through doorways without a
+        // leaf: their doors to the hall are old doors the player cannot open. The crawl hole joins the kitchen
+        // and the living room too, too low to walk through standing up.
         Wall(ground, "KitchenLivingWall", Along.X, MidZ, West, HallWest, l, RoomHeight, WallThickness, WallPaint,
-            new Opening(-10, 1.4f, 0, 1.6f));
-        Wall(ground, "StudyBackRoomWall", Along.X, MidZ, HallEast, East, l, RoomHeight, WallThickness, WallPaint);
+            new Opening(-10, 1.4f, 0, 1.6f), DoorGap(KitchenLivingDoorwayX));
+        Wall(ground, "StudyBackRoomWall", Along.X, MidZ, HallEast, East, l, RoomHeight, WallThickness, WallPaint,
+            DoorGap(StudyBackRoomDoorwayX));
         var crawl = Group(ground, "CrawlHole");
         Block(crawl, "SideWest", V(-10.75f, l + 0.8f, 0), V(0.1f, 1.6f, 2), WallPaint);
         Block(crawl, "SideEast", V(-9.25f, l + 0.8f, 0), V(0.1f, 1.6f, 2), WallPaint);
@@ -84,7 +87,7 @@ internal static partial class HouseScene
     private static void BuildKitchen(SceneNode kitchen, float l)
     {
         RoomFloor(kitchen, West, MidZ, HallWest, North, l, Wood);
-        DoorIn(kitchen, "KitchenDoor", "innerdoorHClosed", Along.Z, HallWest, RoomDoorZ, l);
+        DoorIn(kitchen, "KitchenDoor", "innerdoorClosed", Along.Z, HallWest, RoomDoorZ, l);
         Shapes.Fridge(Cabinet(kitchen, "Fridge", V(-11.4f, l, 6.8f), V(1.2f, 3, 1), 90,
             ("FridgeDoor", "kylClosed", 0, 1.2f, 0.05f, 2.9f)));
         Shapes.KitchenCounter(Cabinet(kitchen, "KitchenCounter", V(-8.5f, l, North - 0.5f), V(4, 1.3f, 0.8f), 180,
@@ -180,11 +183,15 @@ internal static partial class HouseScene
         const float l = UpperLevel;
         OuterWalls(upper, l, RoomHeight, WallPaint, [], []);
         HallWalls(upper, l);
-        Wall(upper, "Room1Room2Wall", Along.X, MidZ, West, HallWest, l, RoomHeight, WallThickness, WallPaint);
+
+        // Doors between the bedrooms that only the hunters open (1 and 2) or nothing opens (3 and the nursery):
+        // each room has its own door to the hall as well.
+        Wall(upper, "Room1Room2Wall", Along.X, MidZ, West, HallWest, l, RoomHeight, WallThickness, WallPaint,
+            DoorGap(BedroomsDoorX));
 
         // The ventilation duct joins the third bedroom and the nursery; the player must crouch in it.
         Wall(upper, "Room3NurseryWall", Along.X, MidZ, HallEast, East, l, RoomHeight, WallThickness, WallPaint,
-            new Opening(10, 1.4f, 0, 1.5f));
+            new Opening(10, 1.4f, 0, 1.5f), DoorGap(NurseryDoorwayX));
         var duct = Group(upper, "Duct");
         Block(duct, "SideWest", V(9.25f, l + 0.75f, 0), V(0.1f, 1.5f, 4), Metal);
         Block(duct, "SideEast", V(10.75f, l + 0.75f, 0), V(0.1f, 1.5f, 4), Metal);
@@ -196,13 +203,13 @@ internal static partial class HouseScene
             (HallEast - StairWidth, StairHoleSouthZ, HallEast, StairTopZ), l, Wood);
         StairRailing(hall, "StairRailing", EastStairX, l);
 
-        // The attic stairs are walled in; their door at the foot only the hunters open.
+        // The attic stairs are walled in, with a room door at their foot.
         const float stairEast = HallWest + StairWidth;
         Wall(hall, "AtticStairWall", Along.Z, stairEast, -4, StairTopZ, l, RoomHeight, WallThickness, WallPaint);
         Wall(hall, "AtticStairEnd", Along.X, StairTopZ, HallWest, stairEast, l, RoomHeight, WallThickness, WallPaint);
         Wall(hall, "AtticDoorWall", Along.X, -4, HallWest, stairEast, l, RoomHeight, WallThickness, WallPaint,
             DoorGap(WestStairX));
-        DoorIn(hall, "AtticDoor", "backdoorLocked", Along.X, -4, WestStairX, l);
+        DoorIn(hall, "AtticDoor", "innerdoorClosed", Along.X, -4, WestStairX, l);
         Shapes.Picture(Block(hall, "LitenTavla1", V(HallEast - 0.13f, l + 2.2f, -7.3f), V(0.5f, 0.4f, 0.05f), Picture, 270));
         Shapes.Picture(Block(hall, "LitenTavla2", V(HallEast - 0.13f, l + 2.2f, 7.3f), V(0.5f, 0.4f, 0.05f), Picture, 270));
         var creaking = Group(hall, "KnarrandeGolv");
@@ -223,6 +230,8 @@ internal static partial class HouseScene
         RoomFloor(room2, West, South, HallWest, MidZ, l, Wood);
         DoorIn(room2, "Room2Door", "innerdoorClosed", Along.Z, HallWest, -RoomDoorZ, l);
         Bed(room2, 2, -9, l, South + 0.1f, 1);
+        DoorIn(room2, "Room2SideDoor", "innerdoorHClosed", Along.X, MidZ, BedroomsDoorX, l);
+        Marker(room2, "Room2SideDoorStop", V(BedroomsDoorX, l, MidZ));
         Shapes.Wardrobe(Cabinet(room2, "Wardrobe", V(-11.5f, l, -1.8f), V(1.8f, 3, 0.8f), 90,
             ("WardrobeDoor1", "garde1Closed", 0, 0.9f, 0.1f, 2.8f),
             ("WardrobeDoor2", "garde1Closed", 0.9f, 0.9f, 0.1f, 2.8f)));
@@ -232,6 +241,7 @@ internal static partial class HouseScene
         RoomFloor(room3, HallEast, South, East, MidZ, l, Wood);
         DoorIn(room3, "Room3Door", "innerdoorClosed", Along.Z, HallEast, -RoomDoorZ, l);
         Bed(room3, 3, 9, l, South + 0.1f, 1);
+        DoorIn(room3, "Room3SideDoor", "backdoorLocked", Along.X, MidZ, NurseryDoorwayX, l);
         Shapes.Wardrobe(Cabinet(room3, "Wardrobe", V(11.5f, l, -3.5f), V(1.2f, 3, 0.8f), 270,
             ("WardrobeDoor", "garde1Closed", 0.05f, 1.1f, 0.1f, 2.8f)));
         Shapes.Knobs(DrawerChest(room3, "Bureau", "ByroLoda", V(6, l, South + 0.5f), V(1.6f, 1.2f, 0.8f), 0,

@@ -40,6 +40,13 @@ internal static class Plan
     /// <summary>Room doors on the hall walls sit this far north and south of the middle.</summary>
     public const float RoomDoorZ = 6;
 
+    // Doorways in the middle walls (z = 0), centred at these x: kitchen to living room and study to back room
+    // (no leaf), bedroom 1 to bedroom 2 and bedroom 3 to the nursery (a leaf each).
+    public const float KitchenLivingDoorwayX = -8.25f;
+    public const float StudyBackRoomDoorwayX = 6;
+    public const float BedroomsDoorX = -9;
+    public const float NurseryDoorwayX = 6;
+
     // Stairs: three flights of the same shape, each rising 4 towards +Z and arriving at z = 4.
     public const int StairSteps = 16;
     public const float StepHeight = 0.25f;
