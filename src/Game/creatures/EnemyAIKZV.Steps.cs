@@ -244,138 +244,8 @@ public partial class EnemyAIKZV
         newNav();
     }
 
-    /// <summary>
-    /// 12. The door ray, 4.5 long: he waits at closed doors (keeping his clip) and opens them, rattles locked
-    /// ones and may give up, and opens a wardrobe for a hidden player he follows.
-    /// </summary>
-    private void DoorRay(float dt)
-    {
-        _way.NewStep();
-        if (!HouseHunters.LookForDoor(_physics!, doorRay!.Transform, DoorRayLength, out var door, out var sight,
-            out var openClip, out var rattleClip))
-        {
-            KZVSeeDoor = false;
-            KZVSeeLockedDoor = false;
-            stopSeeLockedDoor = false;
-            _way.LoseDoor();
-            return;
-        }
-
-        if (hitByArrow)
-        {
-            return;
-        }
-
-        switch (sight)
-        {
-            case DoorSight.ClosedDoor:
-            case DoorSight.SmallDoor:
-                KZVSeeDoor = true;
-                StopAtDoor(dt);
-                if (sight == DoorSight.SmallDoor && !Moving)
-                {
-                    Clips.CrossFade(IdleClip);
-                }
-
-                if (seeClosedDoorTimer >= HouseHunters.DoorWait)
-                {
-                    HouseHunters.PlayDoorClip(door, openClip!);
-                    GoThrough();
-                    seeClosedDoorTimer = 0;
-                    _way.Opened(Agent, Transform, door, seePlayer);
-                }
-                else
-                {
-                    _way.InTheWay(Agent, Transform, door, seePlayer);
-                }
-
-                break;
-            case DoorSight.LockedDoor:
-                if (stopSeeLockedDoor)
-                {
-                    _way.InTheWay(Agent, Transform, door, seePlayer);
-                    break;
-                }
-
-                KZVSeeLockedDoor = true;
-                StopAtDoor(dt);
-                if (seeClosedDoorTimer <= HouseHunters.DoorWait)
-                {
-                    HouseHunters.PlayDoorClip(door, rattleClip!);
-                }
-
-                if (seeClosedDoorTimer < HouseHunters.LockedDoorOpen)
-                {
-                    _way.InTheWay(Agent, Transform, door, seePlayer);
-                    break;
-                }
-
-                HouseHunters.PlayDoorClip(door, openClip!);
-                GoThrough();
-                _way.Opened(Agent, Transform, door, seePlayer);
-                if (seeClosedDoorTimer >= HouseHunters.LockedDoorGiveUp)
-                {
-                    KZVSeeLockedDoor = false;
-                    stopSeeLockedDoor = true;
-                    seeClosedDoorTimer = 0;
-                    KZVHearObject = false;
-                    KZVHearPlayer = false;
-                    number = HouseHunters.DrawPatrolNumber(World);
-                    newNav();
-                }
-
-                break;
-            case DoorSight.Wardrobe:
-                KZVSeeDoor = true;
-                WardrobeRule(door, openClip!, dt);
-                break;
-            case DoorSight.Clear:
-                KZVSeeDoor = false;
-                KZVSeeLockedDoor = false;
-                stopSeeLockedDoor = false;
-                _way.LoseDoor();
-                break;
-        }
-    }
-
-    /// <summary>A wardrobe is opened only for an unseen player he follows who hides in a hiding zone.</summary>
-    private void WardrobeRule(GameObject door, string openClip, float dt)
-    {
-        if (!KZVIsFollow)
-        {
-            return;
-        }
-
-        if (seePlayer)
-        {
-            seePlayerTimer = false;
-            timerSee = 0;
-            safeTimer = 0;
-            return;
-        }
-
-        if (playerHiding)
-        {
-            Agent.Speed = 0;
-            seeClosedDoorTimer += dt;
-            if (!Moving)
-            {
-                Clips.CrossFade(IdleClip);
-            }
-
-            if (seeClosedDoorTimer >= HouseHunters.DoorWait)
-            {
-                HouseHunters.PlayDoorClip(door, openClip);
-                GoThrough();
-                seeClosedDoorTimer = 0;
-            }
-        }
-
-        seePlayerTimer = true;
-    }
-
-    /// <summary>Stopping at a door: unless he sees the player he stops, and the door timer runs; his clip stays.</summary>
-    private void StopAtDoor(float dt)
+    /// <summary>Stopping at a door: unless he sees the player he stops, and the door timer runs; his clip stays but at a small door, where he idles once still.</summary>
+    protected override void StopAtDoor(float dt, DoorSight sight)
     {
         if (!seePlayer)
         {
@@ -383,14 +253,18 @@ public partial class EnemyAIKZV
         }
 
         seeClosedDoorTimer += dt;
+        if (sight == DoorSight.SmallDoor && !Moving)
+        {
+            Clips.CrossFade(IdleClip);
+        }
     }
 
-    /// <summary>Going through a door he opened: on at chase speed when following, else at patrol speed.</summary>
-    private void GoThrough()
+    protected override void ForgetNoisesAndRoute()
     {
-        Agent.Speed = KZVIsFollow ? KZVsVarSpeed : HouseHunters.PatrolSpeed;
-        ResumeWalk();
-        WalkState.Speed = KZVIsFollow ? KZVsAnimSpeed : HouseHunters.PatrolClipSpeed;
+        KZVHearObject = false;
+        KZVHearPlayer = false;
+        number = HouseHunters.DrawPatrolNumber(World);
+        newNav();
     }
 
     /// <summary>13. The ground ray: the catch distance on stairs and floors, and gravel footsteps.</summary>

@@ -10,7 +10,7 @@ namespace Game;
 /// at most once a day. He never looks under beds or into coffins: a player who crawls under a bed or into a
 /// coffin close to him makes him break off the chase. He drops no traps, does not laugh and ignores the teddy.
 /// </summary>
-public partial class EnemyAIKZV : Behaviour, ISceneDataCheck
+public partial class EnemyAIKZV : HouseHunter, ISceneDataCheck
 {
     /// <summary>The name of the vampire's root object, by which other components find him.</summary>
     public const string RootName = "KZVParent";
@@ -154,14 +154,41 @@ public partial class EnemyAIKZV : Behaviour, ISceneDataCheck
     [NonSerialized]
     private bool _ready;
 
-    private Animation Clips => _clips.Get(animationHolder)!;
+    protected override Animation Clips => _clips.Get(animationHolder)!;
 
-    private NavMeshAgent Agent => navComponent!;
+    protected override NavMeshAgent Agent => navComponent!;
 
-    /// <summary>Moving means the agent's velocity is not the zero vector.</summary>
-    private bool Moving => Agent.Velocity != Vector3.Zero;
+    protected override string IdleClipName => IdleClip;
 
-    private AnimationState WalkState => Clips[WalkClip];
+    protected override string WalkClipName => WalkClip;
+
+    protected override ref HunterWay Way => ref _way;
+
+    protected override ref float DoorTimer => ref seeClosedDoorTimer;
+
+    protected override ref bool StopSeeLockedDoor => ref stopSeeLockedDoor;
+
+    protected override ref bool SeePlayerTimer => ref seePlayerTimer;
+
+    protected override ref float TimerSee => ref timerSee;
+
+    protected override ref float SafeTimer => ref safeTimer;
+
+    protected override bool SeesDoor { set => KZVSeeDoor = value; }
+
+    protected override bool SeesLockedDoor { set => KZVSeeLockedDoor = value; }
+
+    protected override bool SeesPlayer => seePlayer;
+
+    protected override bool HitByArrow => hitByArrow;
+
+    protected override bool Following => KZVIsFollow;
+
+    protected override bool PlayerHiding => playerHiding;
+
+    protected override float ChaseSpeed => KZVsVarSpeed;
+
+    protected override float ChaseClipSpeed => KZVsAnimSpeed;
 
     private fadeUpDownVethraHunt HuntFader => _huntFader.Get(huntmusic)!;
 
@@ -288,7 +315,7 @@ public partial class EnemyAIKZV : Behaviour, ISceneDataCheck
         Sight();
         LostSight(dt);
         Search(dt);
-        DoorRay(dt);
+        DoorRay(dt, _physics!, doorRay!.Transform, DoorRayLength);
         GroundRay();
         if (Catch())
         {
@@ -494,8 +521,6 @@ public partial class EnemyAIKZV : Behaviour, ISceneDataCheck
 
     private int Difficulty => World.GetSystem<SettingsStore>().GetInt(SettingsKeys.DiffData);
 
-    /// <summary>Resuming the walk: the walking clip while the agent moves, the idle one while it stands.</summary>
-    private void ResumeWalk() => Clips.CrossFade(Moving ? WalkClip : IdleClip);
 
     /// <summary>The patrol point of a number from the fields (null outside 1 to 32, which keeps the target).</summary>
     private Transform? PatrolPoint(float n) => HouseHunters.PatrolPointOf(n) switch

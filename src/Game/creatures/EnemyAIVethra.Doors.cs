@@ -1,137 +1,13 @@
-using Engine;
-
 namespace Game;
 
 /// <summary>
-/// Steps 12 and 13 of her physics step: the door ray, which makes her wait at closed doors, open them, rattle
-/// locked ones and give up, and the ground ray.
+/// Steps 12 and 13 of her physics step: her own part of the door ray (run by <see cref="HouseHunter"/>), how
+/// she stops at a door and what she forgets when she gives one up, and the ground ray.
 /// </summary>
 public partial class EnemyAIVethra
 {
-    /// <summary>12. The door ray: she waits at closed doors and opens them, rattles locked ones, and may give up.</summary>
-    private void DoorRay(float dt)
-    {
-        _way.NewStep();
-        if (!HouseHunters.LookForDoor(_physics!, doorRay!.Transform, DoorRayLength, out var door, out var sight,
-            out var openClip, out var rattleClip))
-        {
-            vethraSeeDoor = false;
-            vethraSeeLockedDoor = false;
-            stopSeeLockedDoor = false;
-            _way.LoseDoor();
-            return;
-        }
-
-        if (hitByArrow)
-        {
-            return;
-        }
-
-        switch (sight)
-        {
-            case DoorSight.ClosedDoor:
-            case DoorSight.SmallDoor:
-                vethraSeeDoor = true;
-                StopAtDoor(dt);
-                if (seeClosedDoorTimer >= HouseHunters.DoorWait)
-                {
-                    HouseHunters.PlayDoorClip(door, openClip!);
-                    GoThrough();
-                    seeClosedDoorTimer = 0;
-                    _way.Opened(Agent, Transform, door, seePlayer);
-                }
-                else
-                {
-                    _way.InTheWay(Agent, Transform, door, seePlayer);
-                }
-
-                break;
-            case DoorSight.LockedDoor:
-                if (stopSeeLockedDoor)
-                {
-                    _way.InTheWay(Agent, Transform, door, seePlayer);
-                    break;
-                }
-
-                vethraSeeLockedDoor = true;
-                StopAtDoor(dt);
-                if (seeClosedDoorTimer <= HouseHunters.DoorWait)
-                {
-                    HouseHunters.PlayDoorClip(door, rattleClip!);
-                }
-
-                if (seeClosedDoorTimer < HouseHunters.LockedDoorOpen)
-                {
-                    _way.InTheWay(Agent, Transform, door, seePlayer);
-                    break;
-                }
-
-                HouseHunters.PlayDoorClip(door, openClip!);
-                GoThrough();
-                _way.Opened(Agent, Transform, door, seePlayer);
-                if (seeClosedDoorTimer >= HouseHunters.LockedDoorGiveUp)
-                {
-                    vethraSeeLockedDoor = false;
-                    stopSeeLockedDoor = true;
-                    seeClosedDoorTimer = 0;
-                    vethraHearObject = false;
-                    vethraHearPlayer = false;
-                    number = HouseHunters.DrawPatrolNumber(World);
-                    newNav();
-                }
-
-                break;
-            case DoorSight.Wardrobe:
-                vethraSeeDoor = true;
-                WardrobeRule(door, openClip!, dt);
-                break;
-            case DoorSight.Clear:
-                vethraSeeDoor = false;
-                vethraSeeLockedDoor = false;
-                stopSeeLockedDoor = false;
-                _way.LoseDoor();
-                break;
-        }
-    }
-
-    /// <summary>A wardrobe is opened only for an unseen player she follows who hides in a hiding zone.</summary>
-    private void WardrobeRule(GameObject door, string openClip, float dt)
-    {
-        if (!vethraIsFollow)
-        {
-            return;
-        }
-
-        if (seePlayer)
-        {
-            seePlayerTimer = false;
-            timerSee = 0;
-            safeTimer = 0;
-            return;
-        }
-
-        if (playerHiding)
-        {
-            Agent.Speed = 0;
-            seeClosedDoorTimer += dt;
-            if (!Moving)
-            {
-                Clips.CrossFade(IdleClip);
-            }
-
-            if (seeClosedDoorTimer >= HouseHunters.DoorWait)
-            {
-                HouseHunters.PlayDoorClip(door, openClip);
-                GoThrough();
-                seeClosedDoorTimer = 0;
-            }
-        }
-
-        seePlayerTimer = true;
-    }
-
     /// <summary>Stopping at a door: unless she sees the player she stops (the teddy keeps her going, idling), and the door timer runs.</summary>
-    private void StopAtDoor(float dt)
+    protected override void StopAtDoor(float dt, DoorSight sight)
     {
         if (!seePlayer)
         {
@@ -152,12 +28,12 @@ public partial class EnemyAIVethra
         }
     }
 
-    /// <summary>Going through a door she opened: on at chase speed when following, else at patrol speed.</summary>
-    private void GoThrough()
+    protected override void ForgetNoisesAndRoute()
     {
-        Agent.Speed = vethraIsFollow ? vethrasVarSpeed : HouseHunters.PatrolSpeed;
-        ResumeWalk();
-        WalkState.Speed = vethraIsFollow ? vethrasAnimSpeed : HouseHunters.PatrolClipSpeed;
+        vethraHearObject = false;
+        vethraHearPlayer = false;
+        number = HouseHunters.DrawPatrolNumber(World);
+        newNav();
     }
 
     /// <summary>13. The ground ray: the catch distance on stairs and floors, and gravel footsteps.</summary>

@@ -11,7 +11,7 @@ namespace Game;
 /// carries the teddy, waits at closed doors and opens them, rattles locked ones, looks under beds and into
 /// coffins near her target, and catches the player.
 /// </summary>
-public partial class EnemyAIVethra : Behaviour, ISceneDataCheck
+public partial class EnemyAIVethra : HouseHunter, ISceneDataCheck
 {
     /// <summary>The name of her root object, by which other components find her.</summary>
     public const string RootName = "VethraParent";
@@ -217,14 +217,41 @@ public partial class EnemyAIVethra : Behaviour, ISceneDataCheck
     [NonSerialized]
     private bool _ready;
 
-    private Animation Clips => _clips.Get(animationHolder)!;
+    protected override Animation Clips => _clips.Get(animationHolder)!;
 
-    private NavMeshAgent Agent => navComponent!;
+    protected override NavMeshAgent Agent => navComponent!;
 
-    /// <summary>Moving means the agent's velocity is not the zero vector.</summary>
-    private bool Moving => Agent.Velocity != Vector3.Zero;
+    protected override string IdleClipName => IdleClip;
 
-    private AnimationState WalkState => Clips[WalkClip];
+    protected override string WalkClipName => WalkClip;
+
+    protected override ref HunterWay Way => ref _way;
+
+    protected override ref float DoorTimer => ref seeClosedDoorTimer;
+
+    protected override ref bool StopSeeLockedDoor => ref stopSeeLockedDoor;
+
+    protected override ref bool SeePlayerTimer => ref seePlayerTimer;
+
+    protected override ref float TimerSee => ref timerSee;
+
+    protected override ref float SafeTimer => ref safeTimer;
+
+    protected override bool SeesDoor { set => vethraSeeDoor = value; }
+
+    protected override bool SeesLockedDoor { set => vethraSeeLockedDoor = value; }
+
+    protected override bool SeesPlayer => seePlayer;
+
+    protected override bool HitByArrow => hitByArrow;
+
+    protected override bool Following => vethraIsFollow;
+
+    protected override bool PlayerHiding => playerHiding;
+
+    protected override float ChaseSpeed => vethrasVarSpeed;
+
+    protected override float ChaseClipSpeed => vethrasAnimSpeed;
 
     private fadeUpDownVethraHunt HuntFader => _huntFader.Get(huntmusic)!;
 
@@ -385,7 +412,7 @@ public partial class EnemyAIVethra : Behaviour, ISceneDataCheck
         SightOrTeddy();
         LostSight(dt);
         Search(dt);
-        DoorRay(dt);
+        DoorRay(dt, _physics!, doorRay!.Transform, DoorRayLength);
         GroundRay();
         if (Catch())
         {
@@ -683,8 +710,6 @@ public partial class EnemyAIVethra : Behaviour, ISceneDataCheck
 
     private int Difficulty => World.GetSystem<SettingsStore>().GetInt(SettingsKeys.DiffData);
 
-    /// <summary>Resuming the walk: the walking clip while the agent moves, the idle one while it stands.</summary>
-    private void ResumeWalk() => Clips.CrossFade(Moving ? WalkClip : IdleClip);
 
     private void EyeColour(Color colour) => _eyes.Get(vethraEyeColor)!.Material.Color = colour;
 
