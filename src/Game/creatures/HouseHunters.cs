@@ -111,6 +111,45 @@ public static class HouseHunters
         return difficulty is >= 0 and <= 4;
     }
 
+    /// <summary>
+    /// A knocked-out hunter's restart countdown, run each frame while <paramref name="started"/>: once
+    /// <paramref name="timer"/> has run below zero, or a fatal fall skips it, the hunter is switched off, put at
+    /// one of its four start points drawn 1 to 4 with the seeded generator (the draw kept in
+    /// <paramref name="drawn"/>), switched on again (which resets its agent there) and its body shown. True when
+    /// it came back; the caller then sets its next delay and clears the knock-out.
+    /// </summary>
+    public static bool RestartCountdown(World world, float dt, ref bool started, ref float timer, ref bool fallDead,
+        ref float drawn, GameObject hunter, GameObject body, ReadOnlySpan<Transform?> starts)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (!started)
+        {
+            return false;
+        }
+
+        timer -= dt;
+        if (timer >= 0 && !fallDead)
+        {
+            return false;
+        }
+
+        started = false;
+        hunter.SetActive(false);
+        drawn = world.Random.Range(1, 5);
+        var start = drawn switch
+        {
+            1 => starts[0],
+            2 => starts[1],
+            3 => starts[2],
+            _ => starts[3],
+        };
+        hunter.Transform.Position = start!.Position;
+        hunter.SetActive(true);
+        body.SetActive(true);
+        fallDead = false;
+        return true;
+    }
+
     /// <summary>A patrol number drawn from 1 to 32.</summary>
     public static float DrawPatrolNumber(World world)
     {

@@ -36,33 +36,12 @@ public class KZVRestart : Behaviour, ISceneDataCheck
 
     protected override void OnUpdate()
     {
-        if (!startTimer)
+        if (HouseHunters.RestartCountdown(World, Time.DeltaTime, ref startTimer, ref timerCount, ref playerFallDead,
+            ref RandomNR, KZV!, KZVBody!, [KZVStartPos1, KZVStartPos2, KZVStartPos3, KZVStartPos4]))
         {
-            return;
+            SetDelay();
+            noArrow();
         }
-
-        timerCount -= Time.DeltaTime;
-        if (timerCount >= 0 && !playerFallDead)
-        {
-            return;
-        }
-
-        startTimer = false;
-        KZV!.SetActive(false);
-        RandomNR = World.Random.Range(1, 5);
-        var start = RandomNR switch
-        {
-            1 => KZVStartPos1,
-            2 => KZVStartPos2,
-            3 => KZVStartPos3,
-            _ => KZVStartPos4,
-        };
-        KZV.Transform.Position = start!.Position;
-        KZV.SetActive(true);
-        KZVBody!.SetActive(true);
-        playerFallDead = false;
-        SetDelay();
-        noArrow();
     }
 
     /// <summary>Clears his knock-out and gives him back his chase speed and the chase speed of his walking clip.</summary>

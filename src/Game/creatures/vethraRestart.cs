@@ -43,33 +43,12 @@ public class vethraRestart : Behaviour, ISceneDataCheck
 
     protected override void OnUpdate()
     {
-        if (!startTimer)
+        if (HouseHunters.RestartCountdown(World, Time.DeltaTime, ref startTimer, ref timerCount, ref playerFallDead,
+            ref RandomNR, Vethra!, VethraBody!, [VethraStartPos1, VethraStartPos2, VethraStartPos3, VethraStartPos4]))
         {
-            return;
+            timerCount = RespawnDelay(Difficulty);
+            noArrow();
         }
-
-        timerCount -= Time.DeltaTime;
-        if (timerCount >= 0 && !playerFallDead)
-        {
-            return;
-        }
-
-        startTimer = false;
-        Vethra!.SetActive(false);
-        RandomNR = World.Random.Range(1, 5);
-        var start = RandomNR switch
-        {
-            1 => VethraStartPos1,
-            2 => VethraStartPos2,
-            3 => VethraStartPos3,
-            _ => VethraStartPos4,
-        };
-        Vethra.Transform.Position = start!.Position;
-        Vethra.SetActive(true);
-        VethraBody!.SetActive(true);
-        playerFallDead = false;
-        timerCount = RespawnDelay(Difficulty);
-        noArrow();
     }
 
     /// <summary>Clears her knock-out; with the teddy in the player's hands she starts at her chase speeds.</summary>
