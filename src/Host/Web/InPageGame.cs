@@ -39,7 +39,7 @@ public sealed class InPageGame
 
     public GameHost Host { get; }
 
-    /// <summary>What the page has been sent; <see cref="StateWriter.Reset"/> makes the next frame bring everything.</summary>
+    /// <summary>What the page has been sent; <see cref="FrameDelta.Reset"/> makes the next frame bring everything.</summary>
     public StateWriter Writer { get; }
 
     /// <summary>True once the game asked to quit: no frame runs after that.</summary>

@@ -14,33 +14,19 @@ namespace Play.Web;
 /// index, and the sounds the page has not seen. Messages are UTF-8 JSON; a state that changed nothing gives
 /// no message. Values are in the engine's own space: left-handed, +Z forward, matrices with row vectors.
 /// </summary>
-public sealed class PageMirror
+public sealed class PageMirror : FrameDelta
 {
-    private readonly FrameState _held = new();
-    private readonly List<ObjectState> _sentObjects = [];
-    private readonly HashSet<int> _meshesSent = [];
-    private readonly HashSet<int> _texturesSent = [];
     private readonly List<int> _newMeshes = [];
     private readonly List<int> _newTextures = [];
     private readonly ArrayBufferWriter<byte> _buffer = new(64 * 1024);
     private readonly Utf8JsonWriter _json;
-    private readonly AssetLibrary _assets;
-    private readonly string _run;
-    private bool _fresh = true;
-    private long _lastSound = -1;
 
     /// <summary>A mirror over the shared assets; <paramref name="run"/> tells this run of the game from another (a page that reconnects to a different one says the game started over).</summary>
     public PageMirror(AssetLibrary assets, string run = "")
+        : base(assets, run)
     {
-        ArgumentNullException.ThrowIfNull(assets);
-        ArgumentNullException.ThrowIfNull(run);
-        _assets = assets;
-        _run = run;
         _json = new Utf8JsonWriter(_buffer, new JsonWriterOptions { SkipValidation = true });
     }
-
-    /// <summary>What the page holds after the last message.</summary>
-    public FrameState Held => _held;
 
     /// <summary>
     /// The message that brings the page to <paramref name="latest"/>, or an empty span when nothing changed.
@@ -69,101 +55,46 @@ public sealed class PageMirror
             any = true;
         }
 
-        if (_fresh || latest.ScreenWidth != _held.ScreenWidth || latest.ScreenHeight != _held.ScreenHeight)
-        {
-            w.WriteStartArray("screen");
-            w.WriteNumberValue(latest.ScreenWidth);
-            w.WriteNumberValue(latest.ScreenHeight);
-            w.WriteEndArray();
-            any = true;
-        }
-
-        if (_fresh || latest.Volume != _held.Volume)
-        {
-            w.WritePropertyName("vol");
-            Number(latest.Volume);
-            any = true;
-        }
-
-        if (_fresh || latest.Camera != _held.Camera)
-        {
-            WriteCamera(latest.Camera);
-            any = true;
-        }
-
-        if (_fresh || latest.Environment != _held.Environment)
-        {
-            WriteEnvironment(latest.Environment);
-            any = true;
-        }
-
-        any |= WriteAssets(latest.Objects);
-        any |= WriteObjects(latest.Objects);
-        if (_fresh || !SameList(latest.Lights, _held.Lights))
-        {
-            WriteLights(latest.Lights);
-            any = true;
-        }
-
-        if (_fresh || !SameList(latest.Playing, _held.Playing))
-        {
-            WritePlaying(latest.Playing);
-            any = true;
-        }
-
-        any |= WriteDrawn(latest.Drawn);
-        any |= WriteSounds(latest.Sounds, latest.Time);
-        if (_fresh ? latest.Notices.Count > 0 : !SameList(latest.Notices, _held.Notices))
-        {
-            w.WriteStartArray("notices");
-            foreach (var notice in latest.Notices)
-            {
-                w.WriteStringValue(notice);
-            }
-
-            w.WriteEndArray();
-            any = true;
-        }
-
+        any |= WriteChanges(latest);
         w.WriteEndObject();
         w.Flush();
 
-        // The page holds only the objects it has been sent; one never drawn yet is new to it when it shows.
-        _held.CopyFrom(latest, _sentObjects);
-        _fresh = false;
+        Hold(latest);
         return any ? _buffer.WrittenMemory : ReadOnlyMemory<byte>.Empty;
     }
 
-    /// <summary>Forgets what the page holds: the next message starts again with everything.</summary>
-    public void Reset()
+    private protected override void WriteScreen(int width, int height)
     {
-        _held.Clear();
-        _meshesSent.Clear();
-        _texturesSent.Clear();
-        _fresh = true;
-        _lastSound = -1;
+        _json.WriteStartArray("screen");
+        _json.WriteNumberValue(width);
+        _json.WriteNumberValue(height);
+        _json.WriteEndArray();
     }
 
-    private static bool SameList<T>(List<T> a, List<T> b)
-        where T : IEquatable<T>
+    private protected override void WriteVolume(float volume)
     {
-        if (a.Count != b.Count)
-        {
-            return false;
-        }
-
-        for (var i = 0; i < a.Count; i++)
-        {
-            if (!a[i].Equals(b[i]))
-            {
-                return false;
-            }
-        }
-
-        return true;
+        _json.WritePropertyName("vol");
+        Number(volume);
     }
 
-    private void WriteCamera(in CameraState c)
+    private protected override void WriteNotices(List<string> notices)
+    {
+        _json.WriteStartArray("notices");
+        foreach (var notice in notices)
+        {
+            _json.WriteStringValue(notice);
+        }
+
+        _json.WriteEndArray();
+    }
+
+    private protected override bool WriteObjects(List<ObjectState> latest)
+    {
+        var assets = WriteAssets(latest);
+        return WriteObjectChanges(latest) | assets;
+    }
+
+    private protected override void WriteCamera(in CameraState c)
     {
         var w = _json;
         w.WriteStartObject("cam");
@@ -187,7 +118,7 @@ public sealed class PageMirror
         w.WriteEndObject();
     }
 
-    private void WriteEnvironment(in EnvironmentState e)
+    private protected override void WriteEnvironment(in EnvironmentState e)
     {
         var w = _json;
         w.WriteStartObject("env");
@@ -299,9 +230,9 @@ public sealed class PageMirror
     /// <summary>
     /// Walks the old and new lists together (both in id order): new ids in full once they are drawn (a new one
     /// that is hidden waits), changed ones by field, missing ones deleted. What the page then holds is kept in
-    /// <see cref="_sentObjects"/>.
+    /// <see cref="FrameDelta._sentObjects"/>.
     /// </summary>
-    private bool WriteObjects(List<ObjectState> latest)
+    private bool WriteObjectChanges(List<ObjectState> latest)
     {
         var held = _held.Objects;
         var w = _json;
@@ -453,7 +384,7 @@ public sealed class PageMirror
         w.WriteEndObject();
     }
 
-    private void WriteLights(List<LightState> lights)
+    private protected override void WriteLights(List<LightState> lights)
     {
         var w = _json;
         w.WriteStartArray("lights");
@@ -478,7 +409,7 @@ public sealed class PageMirror
     }
 
     /// <summary>The sources playing their main clip, whole: the page starts a new serial, stops a source that is gone, and follows the rest.</summary>
-    private void WritePlaying(List<PlayingState> playing)
+    private protected override void WritePlaying(List<PlayingState> playing)
     {
         var w = _json;
         w.WriteStartArray("src");
@@ -501,7 +432,7 @@ public sealed class PageMirror
     }
 
     /// <summary>The interface list by index: its new length, then each item that differs from what the page holds.</summary>
-    private bool WriteDrawn(List<DrawnState> latest)
+    private protected override bool WriteDrawn(List<DrawnState> latest)
     {
         var held = _held.Drawn;
         if (!_fresh && SameList(latest, held))
@@ -554,7 +485,7 @@ public sealed class PageMirror
     /// <summary>How old, in seconds, a sound may be and still be shown to a page that has just connected.</summary>
     public const double FreshSoundAge = 2;
 
-    private bool WriteSounds(List<SoundCue> sounds, double now)
+    private protected override bool WriteSounds(List<SoundCue> sounds, double now)
     {
         var w = _json;
         var wrote = false;

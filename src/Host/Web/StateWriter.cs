@@ -23,7 +23,7 @@ namespace Play.Web;
 /// finite is written as 0, as the socket's messages carry it. Object records begin with a byte of
 /// <see cref="Field"/> flags naming the fields that follow.
 /// </remarks>
-public sealed class StateWriter
+public sealed class StateWriter : FrameDelta
 {
     /// <summary>The record tags, in the order records appear.</summary>
     public enum Tag : byte
@@ -60,28 +60,14 @@ public sealed class StateWriter
 
     private const Field AllFields = Field.Mesh | Field.Matrix | Field.Color | Field.Texture | Field.TextureTransform | Field.Visible | Field.Transparent;
 
-    private readonly FrameState _held = new();
-    private readonly List<ObjectState> _sentObjects = [];
-    private readonly HashSet<int> _meshesSent = [];
-    private readonly HashSet<int> _texturesSent = [];
-    private readonly AssetLibrary _assets;
-    private readonly string _run;
     private byte[] _buffer = new byte[64 * 1024];
     private int _length;
-    private bool _fresh = true;
-    private long _lastSound = -1;
 
     /// <summary>A writer over the shared assets; <paramref name="run"/> tells this run of the game from another, as the socket's first message does.</summary>
     public StateWriter(AssetLibrary assets, string run = "")
+        : base(assets, run)
     {
-        ArgumentNullException.ThrowIfNull(assets);
-        ArgumentNullException.ThrowIfNull(run);
-        _assets = assets;
-        _run = run;
     }
-
-    /// <summary>What the page holds after the last update.</summary>
-    public FrameState Held => _held;
 
     /// <summary>
     /// The records that bring the page to <paramref name="latest"/>, or an empty span when nothing changed.
@@ -101,97 +87,36 @@ public sealed class StateWriter
             any = true;
         }
 
-        if (_fresh || latest.ScreenWidth != _held.ScreenWidth || latest.ScreenHeight != _held.ScreenHeight)
-        {
-            Put(Tag.Screen);
-            I32(latest.ScreenWidth);
-            I32(latest.ScreenHeight);
-            any = true;
-        }
-
-        if (_fresh || latest.Volume != _held.Volume)
-        {
-            Put(Tag.Volume);
-            F32(latest.Volume);
-            any = true;
-        }
-
-        if (_fresh || latest.Camera != _held.Camera)
-        {
-            WriteCamera(latest.Camera);
-            any = true;
-        }
-
-        if (_fresh || latest.Environment != _held.Environment)
-        {
-            WriteEnvironment(latest.Environment);
-            any = true;
-        }
-
-        any |= WriteObjects(latest.Objects);
-        if (_fresh || !SameList(latest.Lights, _held.Lights))
-        {
-            WriteLights(latest.Lights);
-            any = true;
-        }
-
-        if (_fresh || !SameList(latest.Playing, _held.Playing))
-        {
-            WritePlaying(latest.Playing);
-            any = true;
-        }
-
-        any |= WriteDrawn(latest.Drawn);
-        any |= WriteSounds(latest.Sounds, latest.Time);
-        if (_fresh ? latest.Notices.Count > 0 : !SameList(latest.Notices, _held.Notices))
-        {
-            Put(Tag.Notices);
-            I32(latest.Notices.Count);
-            foreach (var notice in latest.Notices)
-            {
-                Str(notice);
-            }
-
-            any = true;
-        }
-
+        any |= WriteChanges(latest);
         Put(Tag.End);
-        // The page holds only the objects it has been sent; one never drawn yet is new to it when it shows.
-        _held.CopyFrom(latest, _sentObjects);
-        _fresh = false;
+        Hold(latest);
         return any ? _buffer.AsSpan(0, _length) : [];
     }
 
-    /// <summary>Forgets what the page holds: the next update starts again with everything.</summary>
-    public void Reset()
+    private protected override void WriteScreen(int width, int height)
     {
-        _held.Clear();
-        _meshesSent.Clear();
-        _texturesSent.Clear();
-        _fresh = true;
-        _lastSound = -1;
+        Put(Tag.Screen);
+        I32(width);
+        I32(height);
     }
 
-    private static bool SameList<T>(List<T> a, List<T> b)
-        where T : IEquatable<T>
+    private protected override void WriteVolume(float volume)
     {
-        if (a.Count != b.Count)
-        {
-            return false;
-        }
-
-        for (var i = 0; i < a.Count; i++)
-        {
-            if (!a[i].Equals(b[i]))
-            {
-                return false;
-            }
-        }
-
-        return true;
+        Put(Tag.Volume);
+        F32(volume);
     }
 
-    private void WriteCamera(in CameraState c)
+    private protected override void WriteNotices(List<string> notices)
+    {
+        Put(Tag.Notices);
+        I32(notices.Count);
+        foreach (var notice in notices)
+        {
+            Str(notice);
+        }
+    }
+
+    private protected override void WriteCamera(in CameraState c)
     {
         Put(Tag.Camera);
         Bool(c.Present);
@@ -207,7 +132,7 @@ public sealed class StateWriter
         Rgba(c.Background);
     }
 
-    private void WriteEnvironment(in EnvironmentState e)
+    private protected override void WriteEnvironment(in EnvironmentState e)
     {
         Put(Tag.Environment);
         Bool(e.Fog);
@@ -256,9 +181,9 @@ public sealed class StateWriter
     /// Walks the old and new lists together once (both in id order): new ids in full once they are drawn (a
     /// new one that is hidden waits), changed ones by field, ids passed over in the old list deleted. The states
     /// are read in place: the house has hundreds of them. What the page then holds is kept in
-    /// <see cref="_sentObjects"/>.
+    /// <see cref="FrameDelta._sentObjects"/>.
     /// </summary>
-    private bool WriteObjects(List<ObjectState> latest)
+    private protected override bool WriteObjects(List<ObjectState> latest)
     {
         var now = CollectionsMarshal.AsSpan(latest);
         var held = CollectionsMarshal.AsSpan(_held.Objects);
@@ -378,7 +303,7 @@ public sealed class StateWriter
         }
     }
 
-    private void WriteLights(List<LightState> lights)
+    private protected override void WriteLights(List<LightState> lights)
     {
         Put(Tag.Lights);
         I32(lights.Count);
@@ -396,7 +321,7 @@ public sealed class StateWriter
     }
 
     /// <summary>The sources playing their main clip, whole: the page starts a new serial, stops a source that is gone, and follows the rest.</summary>
-    private void WritePlaying(List<PlayingState> playing)
+    private protected override void WritePlaying(List<PlayingState> playing)
     {
         Put(Tag.Playing);
         I32(playing.Count);
@@ -413,7 +338,7 @@ public sealed class StateWriter
     }
 
     /// <summary>The interface list by index: its new length, the number of changed items, then each of them.</summary>
-    private bool WriteDrawn(List<DrawnState> latest)
+    private protected override bool WriteDrawn(List<DrawnState> latest)
     {
         var held = _held.Drawn;
         if (!_fresh && SameList(latest, held))
@@ -456,7 +381,7 @@ public sealed class StateWriter
         return true;
     }
 
-    private bool WriteSounds(List<SoundCue> sounds, double now)
+    private protected override bool WriteSounds(List<SoundCue> sounds, double now)
     {
         var wrote = false;
         foreach (var s in sounds)

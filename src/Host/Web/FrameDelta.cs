@@ -1,0 +1,139 @@
+namespace Play.Web;
+
+/// <summary>
+/// What a page holds and the rules of what it is sent next, shared by the socket's JSON messages
+/// (<see cref="PageMirror"/>) and the in-process binary records (<see cref="StateWriter"/>): everything after a
+/// reset, then each part only when it changed. The two differ only in how each part is written.
+/// </summary>
+public abstract class FrameDelta
+{
+    private protected readonly FrameState _held = new();
+    private protected readonly List<ObjectState> _sentObjects = [];
+    private protected readonly HashSet<int> _meshesSent = [];
+    private protected readonly HashSet<int> _texturesSent = [];
+    private protected readonly AssetLibrary _assets;
+    private protected readonly string _run;
+    private protected bool _fresh = true;
+    private protected long _lastSound = -1;
+
+    private protected FrameDelta(AssetLibrary assets, string run)
+    {
+        ArgumentNullException.ThrowIfNull(assets);
+        ArgumentNullException.ThrowIfNull(run);
+        _assets = assets;
+        _run = run;
+    }
+
+    /// <summary>What the page holds after the last update.</summary>
+    public FrameState Held => _held;
+
+    /// <summary>Forgets what the page holds: the next update starts again with everything.</summary>
+    public void Reset()
+    {
+        _held.Clear();
+        _meshesSent.Clear();
+        _texturesSent.Clear();
+        _fresh = true;
+        _lastSound = -1;
+    }
+
+    private protected static bool SameList<T>(List<T> a, List<T> b)
+        where T : IEquatable<T>
+    {
+        if (a.Count != b.Count)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < a.Count; i++)
+        {
+            if (!a[i].Equals(b[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Writes, in the page's order, every part of <paramref name="latest"/> the page does not hold yet; true when any was written.</summary>
+    private protected bool WriteChanges(FrameState latest)
+    {
+        var any = false;
+        if (_fresh || latest.ScreenWidth != _held.ScreenWidth || latest.ScreenHeight != _held.ScreenHeight)
+        {
+            WriteScreen(latest.ScreenWidth, latest.ScreenHeight);
+            any = true;
+        }
+
+        if (_fresh || latest.Volume != _held.Volume)
+        {
+            WriteVolume(latest.Volume);
+            any = true;
+        }
+
+        if (_fresh || latest.Camera != _held.Camera)
+        {
+            WriteCamera(latest.Camera);
+            any = true;
+        }
+
+        if (_fresh || latest.Environment != _held.Environment)
+        {
+            WriteEnvironment(latest.Environment);
+            any = true;
+        }
+
+        any |= WriteObjects(latest.Objects);
+        if (_fresh || !SameList(latest.Lights, _held.Lights))
+        {
+            WriteLights(latest.Lights);
+            any = true;
+        }
+
+        if (_fresh || !SameList(latest.Playing, _held.Playing))
+        {
+            WritePlaying(latest.Playing);
+            any = true;
+        }
+
+        any |= WriteDrawn(latest.Drawn);
+        any |= WriteSounds(latest.Sounds, latest.Time);
+        if (_fresh ? latest.Notices.Count > 0 : !SameList(latest.Notices, _held.Notices))
+        {
+            WriteNotices(latest.Notices);
+            any = true;
+        }
+
+        return any;
+    }
+
+    /// <summary>After an update: the page holds <paramref name="latest"/>, with only the objects it has been sent.</summary>
+    private protected void Hold(FrameState latest)
+    {
+        // The page holds only the objects it has been sent; one never drawn yet is new to it when it shows.
+        _held.CopyFrom(latest, _sentObjects);
+        _fresh = false;
+    }
+
+    private protected abstract void WriteScreen(int width, int height);
+
+    private protected abstract void WriteVolume(float volume);
+
+    private protected abstract void WriteCamera(in CameraState c);
+
+    private protected abstract void WriteEnvironment(in EnvironmentState e);
+
+    /// <summary>The objects' changes, with each mesh and texture the first time an object uses it; true when any was written.</summary>
+    private protected abstract bool WriteObjects(List<ObjectState> latest);
+
+    private protected abstract void WriteLights(List<LightState> lights);
+
+    private protected abstract void WritePlaying(List<PlayingState> playing);
+
+    private protected abstract bool WriteDrawn(List<DrawnState> latest);
+
+    private protected abstract bool WriteSounds(List<SoundCue> sounds, double now);
+
+    private protected abstract void WriteNotices(List<string> notices);
+}
