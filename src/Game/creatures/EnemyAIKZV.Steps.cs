@@ -163,40 +163,7 @@ public partial class EnemyAIKZV
             }
         }
 
-        if (KZVIsFollow && !hitByArrow)
-        {
-            if (seePlayer)
-            {
-                seePlayerTimer = false;
-                timerSee = 0;
-                safeTimer = 0;
-            }
-            else
-            {
-                seePlayerTimer = true;
-            }
-        }
-    }
-
-    /// <summary>10. Five seconds without sight end the hunt and start a search where he stands.</summary>
-    private void LostSight(float dt)
-    {
-        if (!seePlayerTimer || hitByArrow)
-        {
-            return;
-        }
-
-        timerSee += dt;
-        if (timerSee >= HouseHunters.LostSightTime)
-        {
-            seePlayerTimer = false;
-            KZVIsFollow = false;
-            huntPlayer = false;
-            timerSee = 0;
-            safeTimer = 0;
-            startTimerSearch = true;
-            KZVSearching = true;
-        }
+        KeepFollowing();
     }
 
     /// <summary>11. The search: 8 s standing idle, then the next patrol point at once.</summary>
@@ -265,40 +232,6 @@ public partial class EnemyAIKZV
         KZVHearPlayer = false;
         number = HouseHunters.DrawPatrolNumber(World);
         newNav();
-    }
-
-    /// <summary>13. The ground ray: the catch distance on stairs and floors, and gravel footsteps.</summary>
-    private void GroundRay()
-    {
-        if (!HouseHunters.LookAtGround(_physics!, checkGround!.Transform, out var ground))
-        {
-            return;
-        }
-
-        var steps = _footsteps.Get(animationHolder)!;
-        if (ground.Name == HouseHunters.StairColliderName)
-        {
-            if (!seeStairs)
-            {
-                seeStairs = true;
-                attackDistance = HouseHunters.StairAttackDistance;
-            }
-        }
-        else if (ground.Name == HouseHunters.FloorName && seeStairs)
-        {
-            seeStairs = false;
-            attackDistance = HouseHunters.FloorAttackDistance;
-            steps.walkGrus = false;
-        }
-
-        if (ground.CompareTag(GameTags.Gravel))
-        {
-            steps.walkGrus = true;
-        }
-        else if (ground.CompareTag(GameTags.Floor))
-        {
-            steps.walkGrus = false;
-        }
     }
 
     /// <summary>14. The catch: in reach and in sight, the player not in the hole (coffins do not count). True when the step ends here.</summary>

@@ -182,13 +182,25 @@ public partial class EnemyAIKZV : HouseHunter, ISceneDataCheck
 
     protected override bool HitByArrow => hitByArrow;
 
-    protected override bool Following => KZVIsFollow;
+    protected override bool Following { get => KZVIsFollow; set => KZVIsFollow = value; }
+
+    protected override ref bool HuntPlayer => ref huntPlayer;
+
+    protected override ref bool StartTimerSearch => ref startTimerSearch;
+
+    protected override bool Searching { set => KZVSearching = value; }
+
+    protected override ref bool SeeStairs => ref seeStairs;
+
+    protected override ref float AttackDistance => ref attackDistance;
 
     protected override bool PlayerHiding => playerHiding;
 
     protected override float ChaseSpeed => KZVsVarSpeed;
 
     protected override float ChaseClipSpeed => KZVsAnimSpeed;
+
+    protected override void WalkGravel(bool on) => _footsteps.Get(animationHolder)!.walkGrus = on;
 
     private fadeUpDownVethraHunt HuntFader => _huntFader.Get(huntmusic)!;
 
@@ -316,7 +328,7 @@ public partial class EnemyAIKZV : HouseHunter, ISceneDataCheck
         LostSight(dt);
         Search(dt);
         DoorRay(dt, _physics!, doorRay!.Transform, DoorRayLength);
-        GroundRay();
+        GroundRay(_physics!, checkGround!.Transform);
         if (Catch())
         {
             return;

@@ -1,8 +1,8 @@
 namespace Game;
 
 /// <summary>
-/// Steps 12 and 13 of her physics step: her own part of the door ray (run by <see cref="HouseHunter"/>), how
-/// she stops at a door and what she forgets when she gives one up, and the ground ray.
+/// Her own part of the door ray that <see cref="HouseHunter"/> runs: how she stops at a door and what she
+/// forgets when she gives a locked one up.
 /// </summary>
 public partial class EnemyAIVethra
 {
@@ -34,39 +34,5 @@ public partial class EnemyAIVethra
         vethraHearPlayer = false;
         number = HouseHunters.DrawPatrolNumber(World);
         newNav();
-    }
-
-    /// <summary>13. The ground ray: the catch distance on stairs and floors, and gravel footsteps.</summary>
-    private void GroundRay()
-    {
-        if (!HouseHunters.LookAtGround(_physics!, checkGround!.Transform, out var ground))
-        {
-            return;
-        }
-
-        var steps = _footsteps.Get(animationHolder)!;
-        if (ground.Name == HouseHunters.StairColliderName)
-        {
-            if (!seeStairs)
-            {
-                seeStairs = true;
-                attackDistance = HouseHunters.StairAttackDistance;
-            }
-        }
-        else if (ground.Name == HouseHunters.FloorName && seeStairs)
-        {
-            seeStairs = false;
-            attackDistance = HouseHunters.FloorAttackDistance;
-            steps.walkGrus = false;
-        }
-
-        if (ground.CompareTag(GameTags.Gravel))
-        {
-            steps.walkGrus = true;
-        }
-        else if (ground.CompareTag(GameTags.Floor))
-        {
-            steps.walkGrus = false;
-        }
     }
 }

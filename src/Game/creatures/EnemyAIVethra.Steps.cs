@@ -188,40 +188,7 @@ public partial class EnemyAIVethra
             }
         }
 
-        if (vethraIsFollow && !hitByArrow)
-        {
-            if (seePlayer)
-            {
-                seePlayerTimer = false;
-                timerSee = 0;
-                safeTimer = 0;
-            }
-            else
-            {
-                seePlayerTimer = true;
-            }
-        }
-    }
-
-    /// <summary>10. Five seconds without sight end the hunt and start a search where she stands.</summary>
-    private void LostSight(float dt)
-    {
-        if (!seePlayerTimer || hitByArrow)
-        {
-            return;
-        }
-
-        timerSee += dt;
-        if (timerSee >= HouseHunters.LostSightTime)
-        {
-            seePlayerTimer = false;
-            vethraIsFollow = false;
-            huntPlayer = false;
-            timerSee = 0;
-            safeTimer = 0;
-            startTimerSearch = true;
-            VethraSearching = true;
-        }
+        KeepFollowing();
     }
 
     /// <summary>11. The search: 8 s standing and looking, then a new point, the bear trap later, and a laugh.</summary>

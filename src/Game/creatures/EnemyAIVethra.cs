@@ -245,13 +245,25 @@ public partial class EnemyAIVethra : HouseHunter, ISceneDataCheck
 
     protected override bool HitByArrow => hitByArrow;
 
-    protected override bool Following => vethraIsFollow;
+    protected override bool Following { get => vethraIsFollow; set => vethraIsFollow = value; }
+
+    protected override ref bool HuntPlayer => ref huntPlayer;
+
+    protected override ref bool StartTimerSearch => ref startTimerSearch;
+
+    protected override bool Searching { set => VethraSearching = value; }
+
+    protected override ref bool SeeStairs => ref seeStairs;
+
+    protected override ref float AttackDistance => ref attackDistance;
 
     protected override bool PlayerHiding => playerHiding;
 
     protected override float ChaseSpeed => vethrasVarSpeed;
 
     protected override float ChaseClipSpeed => vethrasAnimSpeed;
+
+    protected override void WalkGravel(bool on) => _footsteps.Get(animationHolder)!.walkGrus = on;
 
     private fadeUpDownVethraHunt HuntFader => _huntFader.Get(huntmusic)!;
 
@@ -413,7 +425,7 @@ public partial class EnemyAIVethra : HouseHunter, ISceneDataCheck
         LostSight(dt);
         Search(dt);
         DoorRay(dt, _physics!, doorRay!.Transform, DoorRayLength);
-        GroundRay();
+        GroundRay(_physics!, checkGround!.Transform);
         if (Catch())
         {
             return;

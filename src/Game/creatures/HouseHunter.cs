@@ -45,9 +45,21 @@ public abstract class HouseHunter : Behaviour
 
     protected abstract bool HitByArrow { get; }
 
-    protected abstract bool Following { get; }
+    protected abstract bool Following { get; set; }
 
     protected abstract bool PlayerHiding { get; }
+
+    /// <summary>Its hunt and search flags, and its own name for a search under way.</summary>
+    protected abstract ref bool HuntPlayer { get; }
+
+    protected abstract ref bool StartTimerSearch { get; }
+
+    protected abstract bool Searching { set; }
+
+    /// <summary>Its stairs flag and catch distance, which the ground ray sets.</summary>
+    protected abstract ref bool SeeStairs { get; }
+
+    protected abstract ref float AttackDistance { get; }
 
     /// <summary>Its chase speed and chase walking-clip speed.</summary>
     protected abstract float ChaseSpeed { get; }
@@ -59,6 +71,9 @@ public abstract class HouseHunter : Behaviour
 
     protected AnimationState WalkState => Clips[WalkClipName];
 
+    /// <summary>Switches its gravel footsteps on or off.</summary>
+    protected abstract void WalkGravel(bool on);
+
     /// <summary>Stopping at a door <paramref name="sight"/> calls closed, small or locked: each hunter's own way.</summary>
     protected abstract void StopAtDoor(float dt, DoorSight sight);
 
@@ -67,6 +82,80 @@ public abstract class HouseHunter : Behaviour
 
     /// <summary>Resuming the walk: the walking clip while the agent moves, the idle one while it stands.</summary>
     protected void ResumeWalk() => Clips.CrossFade(Moving ? WalkClipName : IdleClipName);
+
+    /// <summary>While it follows: sight keeps the lost-sight timer off and resets it, no sight starts it.</summary>
+    protected void KeepFollowing()
+    {
+        if (Following && !HitByArrow)
+        {
+            if (SeesPlayer)
+            {
+                SeePlayerTimer = false;
+                TimerSee = 0;
+                SafeTimer = 0;
+            }
+            else
+            {
+                SeePlayerTimer = true;
+            }
+        }
+    }
+
+    /// <summary>10. Five seconds without sight end the hunt and start a search where it stands.</summary>
+    protected void LostSight(float dt)
+    {
+        if (!SeePlayerTimer || HitByArrow)
+        {
+            return;
+        }
+
+        ref var timerSee = ref TimerSee;
+        timerSee += dt;
+        if (timerSee >= HouseHunters.LostSightTime)
+        {
+            SeePlayerTimer = false;
+            Following = false;
+            HuntPlayer = false;
+            timerSee = 0;
+            SafeTimer = 0;
+            StartTimerSearch = true;
+            Searching = true;
+        }
+    }
+
+    /// <summary>13. The ground ray: the catch distance on stairs and floors, and gravel footsteps.</summary>
+    protected void GroundRay(PhysicsWorld physics, Transform origin)
+    {
+        if (!HouseHunters.LookAtGround(physics, origin, out var ground))
+        {
+            return;
+        }
+
+        ref var seeStairs = ref SeeStairs;
+        if (ground.Name == HouseHunters.StairColliderName)
+        {
+            if (!seeStairs)
+            {
+                seeStairs = true;
+                AttackDistance = HouseHunters.StairAttackDistance;
+            }
+        }
+        else if (ground.Name == HouseHunters.FloorName && seeStairs)
+        {
+            seeStairs = false;
+            AttackDistance = HouseHunters.FloorAttackDistance;
+            WalkGravel(false);
+        }
+
+        if (ground.CompareTag(GameTags.Gravel))
+        {
+            WalkGravel(true);
+        }
+        else if (ground.CompareTag(GameTags.Floor))
+        {
+            WalkGravel(false);
+        }
+    }
 
     /// <summary>The door ray: it waits at closed doors and opens them, rattles locked ones, and may give up.</summary>
     protected void DoorRay(float dt, PhysicsWorld physics, Transform origin, float length)
