@@ -34,12 +34,10 @@ public partial class EnemyAIKZV : HouseHunter, ISceneDataCheck
     public Transform? KZVEye;
     public Transform? target;
     public bool ok;
-    public bool playerHiding;
     public bool playerInHole;
     public Transform? player;
     public GameObject? Player;
     public Transform? playerPos;
-    public NavMeshAgent? navComponent;
     public float number;
     public float speed;
     public Transform? nav1;
@@ -59,26 +57,20 @@ public partial class EnemyAIKZV : HouseHunter, ISceneDataCheck
     public Transform? nav15;
     public Transform? nav16;
     public bool seePlayer;
-    public bool seePlayerTimer;
     public float offScreenDot = 0.8f;
     public bool waypointStop;
     public bool waypointStart = true;
     public float distanceWaypoint;
     public float distance;
-    public float attackDistance;
     public bool waypointWaitTime;
     public bool timerOnOff = true;
     public float timer;
-    public float timerSee;
     public float timerSearch;
     public float timerBed;
-    public float safeTimer;
-    public bool startTimerSearch;
     public bool KZVSearching;
     public bool KZVSearch;
     public bool KZVMoving;
     public bool attackingPlayer;
-    public bool huntPlayer;
     public GameObject? huntmusic;
     public bool VethraKilled;
     public EnemyAIVethra? vethra11;
@@ -97,10 +89,8 @@ public partial class EnemyAIKZV : HouseHunter, ISceneDataCheck
     public bool playerFallDeath;
     public GameObject? doorRay;
     public GameObject? checkGround;
-    public float seeClosedDoorTimer;
     public bool KZVSeeDoor;
     public bool KZVSeeLockedDoor;
-    public bool stopSeeLockedDoor;
     public GameObject? gameController;
     public bool playerCaughtLastTime;
     public GameObject? playerHukaKnapp;
@@ -112,8 +102,6 @@ public partial class EnemyAIKZV : HouseHunter, ISceneDataCheck
     public GameObject? soundHolder3;
     public GameObject? playerSounds;
     public List<GameObject> NPoints = [];
-    public bool seeStairs;
-    public bool hitByArrow;
     public bool ragdollSpawn;
     public Transform? KZVRagdoll;
     public GameObject? KZVDisaper;
@@ -156,45 +144,21 @@ public partial class EnemyAIKZV : HouseHunter, ISceneDataCheck
 
     protected override Animation Clips => _clips.Get(animationHolder)!;
 
-    protected override NavMeshAgent Agent => navComponent!;
-
     protected override string IdleClipName => IdleClip;
 
     protected override string WalkClipName => WalkClip;
 
     protected override ref HunterWay Way => ref _way;
 
-    protected override ref float DoorTimer => ref seeClosedDoorTimer;
-
-    protected override ref bool StopSeeLockedDoor => ref stopSeeLockedDoor;
-
-    protected override ref bool SeePlayerTimer => ref seePlayerTimer;
-
-    protected override ref float TimerSee => ref timerSee;
-
-    protected override ref float SafeTimer => ref safeTimer;
+    protected override bool SeesPlayer => seePlayer;
 
     protected override bool SeesDoor { set => KZVSeeDoor = value; }
 
     protected override bool SeesLockedDoor { set => KZVSeeLockedDoor = value; }
 
-    protected override bool SeesPlayer => seePlayer;
-
-    protected override bool HitByArrow => hitByArrow;
-
     protected override bool Following { get => KZVIsFollow; set => KZVIsFollow = value; }
 
-    protected override ref bool HuntPlayer => ref huntPlayer;
-
-    protected override ref bool StartTimerSearch => ref startTimerSearch;
-
     protected override bool Searching { set => KZVSearching = value; }
-
-    protected override ref bool SeeStairs => ref seeStairs;
-
-    protected override ref float AttackDistance => ref attackDistance;
-
-    protected override bool PlayerHiding => playerHiding;
 
     protected override float ChaseSpeed => KZVsVarSpeed;
 

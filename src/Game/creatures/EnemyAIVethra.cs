@@ -70,12 +70,10 @@ public partial class EnemyAIVethra : HouseHunter, ISceneDataCheck
     public bool hidingUnderBed3;
     public bool hidingInCoffin4;
     public bool hidingInCoffinBY;
-    public bool playerHiding;
     public bool playerInHole;
     public Transform? player;
     public GameObject? Player;
     public Transform? playerPos;
-    public NavMeshAgent? navComponent;
     public float number;
     public float speed;
     public Transform? nav1;
@@ -95,22 +93,16 @@ public partial class EnemyAIVethra : HouseHunter, ISceneDataCheck
     public Transform? nav15;
     public Transform? nav16;
     public bool seePlayer;
-    public bool seePlayerTimer;
     public bool waypointStop;
     public bool waypointStart = true;
     public float distanceWaypoint;
     public float distance;
-    public float attackDistance;
     public float timer;
-    public float timerSee;
     public float timerSearch;
     public float timerBed;
-    public float safeTimer;
-    public bool startTimerSearch;
     public bool VethraSearching;
     public bool VethraSearch;
     public bool attackingPlayer;
-    public bool huntPlayer;
     public GameObject? huntmusic;
     public bool KZVKilled;
     public EnemyAIKZV? kzv;
@@ -129,10 +121,8 @@ public partial class EnemyAIVethra : HouseHunter, ISceneDataCheck
     public bool playerFallDeath;
     public GameObject? doorRay;
     public GameObject? checkGround;
-    public float seeClosedDoorTimer;
     public bool vethraSeeDoor;
     public bool vethraSeeLockedDoor;
-    public bool stopSeeLockedDoor;
     public GameObject? gameController;
     public bool playerCaughtLastTime;
     public GameObject? playerHukaKnapp;
@@ -152,8 +142,6 @@ public partial class EnemyAIVethra : HouseHunter, ISceneDataCheck
     public GameObject? playerSounds;
     public GameObject? vethraSounds;
     public List<GameObject> NPoints = [];
-    public bool seeStairs;
-    public bool hitByArrow;
     public bool ragdollSpawn;
     public Transform? vethraRagdoll;
     public GameObject? vethraDisaper;
@@ -219,45 +207,21 @@ public partial class EnemyAIVethra : HouseHunter, ISceneDataCheck
 
     protected override Animation Clips => _clips.Get(animationHolder)!;
 
-    protected override NavMeshAgent Agent => navComponent!;
-
     protected override string IdleClipName => IdleClip;
 
     protected override string WalkClipName => WalkClip;
 
     protected override ref HunterWay Way => ref _way;
 
-    protected override ref float DoorTimer => ref seeClosedDoorTimer;
-
-    protected override ref bool StopSeeLockedDoor => ref stopSeeLockedDoor;
-
-    protected override ref bool SeePlayerTimer => ref seePlayerTimer;
-
-    protected override ref float TimerSee => ref timerSee;
-
-    protected override ref float SafeTimer => ref safeTimer;
+    protected override bool SeesPlayer => seePlayer;
 
     protected override bool SeesDoor { set => vethraSeeDoor = value; }
 
     protected override bool SeesLockedDoor { set => vethraSeeLockedDoor = value; }
 
-    protected override bool SeesPlayer => seePlayer;
-
-    protected override bool HitByArrow => hitByArrow;
-
     protected override bool Following { get => vethraIsFollow; set => vethraIsFollow = value; }
 
-    protected override ref bool HuntPlayer => ref huntPlayer;
-
-    protected override ref bool StartTimerSearch => ref startTimerSearch;
-
     protected override bool Searching { set => VethraSearching = value; }
-
-    protected override ref bool SeeStairs => ref seeStairs;
-
-    protected override ref float AttackDistance => ref attackDistance;
-
-    protected override bool PlayerHiding => playerHiding;
 
     protected override float ChaseSpeed => vethrasVarSpeed;
 

@@ -11,8 +11,22 @@ namespace Game;
 /// </summary>
 public abstract class HouseHunter : Behaviour
 {
+    // The fields both hunters carry under the same names; each hunter's own fields stay on its class.
+    public bool playerHiding;
+    public NavMeshAgent? navComponent;
+    public float attackDistance;
+    public bool seePlayerTimer;
+    public float timerSee;
+    public float safeTimer;
+    public bool startTimerSearch;
+    public bool huntPlayer;
+    public float seeClosedDoorTimer;
+    public bool stopSeeLockedDoor;
+    public bool seeStairs;
+    public bool hitByArrow;
+
     /// <summary>The agent the hunter walks with.</summary>
-    protected abstract NavMeshAgent Agent { get; }
+    protected NavMeshAgent Agent => navComponent!;
 
     /// <summary>The clips on the hunter's animation holder.</summary>
     protected abstract Animation Clips { get; }
@@ -25,41 +39,17 @@ public abstract class HouseHunter : Behaviour
     /// <summary>The place its agent was last asked for, and the leaf that holds it in this step.</summary>
     protected abstract ref HunterWay Way { get; }
 
-    /// <summary>Its door timer, the locked-door give-up flag and the sight timers its fields hold.</summary>
-    protected abstract ref float DoorTimer { get; }
-
-    protected abstract ref bool StopSeeLockedDoor { get; }
-
-    protected abstract ref bool SeePlayerTimer { get; }
-
-    protected abstract ref float TimerSee { get; }
-
-    protected abstract ref float SafeTimer { get; }
+    /// <summary>Whether it sees the player (kept on each hunter, where its eye writes it).</summary>
+    protected abstract bool SeesPlayer { get; }
 
     /// <summary>Its flags for a closed door and a locked door in the ray.</summary>
     protected abstract bool SeesDoor { set; }
 
     protected abstract bool SeesLockedDoor { set; }
 
-    protected abstract bool SeesPlayer { get; }
-
-    protected abstract bool HitByArrow { get; }
-
     protected abstract bool Following { get; set; }
 
-    protected abstract bool PlayerHiding { get; }
-
-    /// <summary>Its hunt and search flags, and its own name for a search under way.</summary>
-    protected abstract ref bool HuntPlayer { get; }
-
-    protected abstract ref bool StartTimerSearch { get; }
-
     protected abstract bool Searching { set; }
-
-    /// <summary>Its stairs flag and catch distance, which the ground ray sets.</summary>
-    protected abstract ref bool SeeStairs { get; }
-
-    protected abstract ref float AttackDistance { get; }
 
     /// <summary>Its chase speed and chase walking-clip speed.</summary>
     protected abstract float ChaseSpeed { get; }
@@ -86,17 +76,17 @@ public abstract class HouseHunter : Behaviour
     /// <summary>While it follows: sight keeps the lost-sight timer off and resets it, no sight starts it.</summary>
     protected void KeepFollowing()
     {
-        if (Following && !HitByArrow)
+        if (Following && !hitByArrow)
         {
             if (SeesPlayer)
             {
-                SeePlayerTimer = false;
-                TimerSee = 0;
-                SafeTimer = 0;
+                seePlayerTimer = false;
+                timerSee = 0;
+                safeTimer = 0;
             }
             else
             {
-                SeePlayerTimer = true;
+                seePlayerTimer = true;
             }
         }
     }
@@ -104,21 +94,20 @@ public abstract class HouseHunter : Behaviour
     /// <summary>10. Five seconds without sight end the hunt and start a search where it stands.</summary>
     protected void LostSight(float dt)
     {
-        if (!SeePlayerTimer || HitByArrow)
+        if (!seePlayerTimer || hitByArrow)
         {
             return;
         }
 
-        ref var timerSee = ref TimerSee;
         timerSee += dt;
         if (timerSee >= HouseHunters.LostSightTime)
         {
-            SeePlayerTimer = false;
+            seePlayerTimer = false;
             Following = false;
-            HuntPlayer = false;
+            huntPlayer = false;
             timerSee = 0;
-            SafeTimer = 0;
-            StartTimerSearch = true;
+            safeTimer = 0;
+            startTimerSearch = true;
             Searching = true;
         }
     }
@@ -131,19 +120,18 @@ public abstract class HouseHunter : Behaviour
             return;
         }
 
-        ref var seeStairs = ref SeeStairs;
         if (ground.Name == HouseHunters.StairColliderName)
         {
             if (!seeStairs)
             {
                 seeStairs = true;
-                AttackDistance = HouseHunters.StairAttackDistance;
+                attackDistance = HouseHunters.StairAttackDistance;
             }
         }
         else if (ground.Name == HouseHunters.FloorName && seeStairs)
         {
             seeStairs = false;
-            AttackDistance = HouseHunters.FloorAttackDistance;
+            attackDistance = HouseHunters.FloorAttackDistance;
             WalkGravel(false);
         }
 
@@ -169,23 +157,22 @@ public abstract class HouseHunter : Behaviour
             return;
         }
 
-        if (HitByArrow)
+        if (hitByArrow)
         {
             return;
         }
 
-        ref var timer = ref DoorTimer;
         switch (sight)
         {
             case DoorSight.ClosedDoor:
             case DoorSight.SmallDoor:
                 SeesDoor = true;
                 StopAtDoor(dt, sight);
-                if (timer >= HouseHunters.DoorWait)
+                if (seeClosedDoorTimer >= HouseHunters.DoorWait)
                 {
                     HouseHunters.PlayDoorClip(door, openClip!);
                     GoThrough();
-                    timer = 0;
+                    seeClosedDoorTimer = 0;
                     way.Opened(Agent, Transform, door, SeesPlayer);
                 }
                 else
@@ -195,7 +182,7 @@ public abstract class HouseHunter : Behaviour
 
                 break;
             case DoorSight.LockedDoor:
-                if (StopSeeLockedDoor)
+                if (stopSeeLockedDoor)
                 {
                     way.InTheWay(Agent, Transform, door, SeesPlayer);
                     break;
@@ -203,12 +190,12 @@ public abstract class HouseHunter : Behaviour
 
                 SeesLockedDoor = true;
                 StopAtDoor(dt, sight);
-                if (timer <= HouseHunters.DoorWait)
+                if (seeClosedDoorTimer <= HouseHunters.DoorWait)
                 {
                     HouseHunters.PlayDoorClip(door, rattleClip!);
                 }
 
-                if (timer < HouseHunters.LockedDoorOpen)
+                if (seeClosedDoorTimer < HouseHunters.LockedDoorOpen)
                 {
                     way.InTheWay(Agent, Transform, door, SeesPlayer);
                     break;
@@ -217,11 +204,11 @@ public abstract class HouseHunter : Behaviour
                 HouseHunters.PlayDoorClip(door, openClip!);
                 GoThrough();
                 way.Opened(Agent, Transform, door, SeesPlayer);
-                if (timer >= HouseHunters.LockedDoorGiveUp)
+                if (seeClosedDoorTimer >= HouseHunters.LockedDoorGiveUp)
                 {
                     SeesLockedDoor = false;
-                    StopSeeLockedDoor = true;
-                    timer = 0;
+                    stopSeeLockedDoor = true;
+                    seeClosedDoorTimer = 0;
                     ForgetNoisesAndRoute();
                 }
 
@@ -241,7 +228,7 @@ public abstract class HouseHunter : Behaviour
     {
         SeesDoor = false;
         SeesLockedDoor = false;
-        StopSeeLockedDoor = false;
+        stopSeeLockedDoor = false;
         Way.LoseDoor();
     }
 
@@ -255,30 +242,30 @@ public abstract class HouseHunter : Behaviour
 
         if (SeesPlayer)
         {
-            SeePlayerTimer = false;
-            TimerSee = 0;
-            SafeTimer = 0;
+            seePlayerTimer = false;
+            timerSee = 0;
+            safeTimer = 0;
             return;
         }
 
-        if (PlayerHiding)
+        if (playerHiding)
         {
             Agent.Speed = 0;
-            DoorTimer += dt;
+            seeClosedDoorTimer += dt;
             if (!Moving)
             {
                 Clips.CrossFade(IdleClipName);
             }
 
-            if (DoorTimer >= HouseHunters.DoorWait)
+            if (seeClosedDoorTimer >= HouseHunters.DoorWait)
             {
                 HouseHunters.PlayDoorClip(door, openClip);
                 GoThrough();
-                DoorTimer = 0;
+                seeClosedDoorTimer = 0;
             }
         }
 
-        SeePlayerTimer = true;
+        seePlayerTimer = true;
     }
 
     /// <summary>Going through a door it opened: on at chase speed when following, else at patrol speed.</summary>
