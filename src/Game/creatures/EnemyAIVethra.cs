@@ -76,22 +76,6 @@ public partial class EnemyAIVethra : HouseHunter, ISceneDataCheck
     public Transform? playerPos;
     public float number;
     public float speed;
-    public Transform? nav1;
-    public Transform? nav2;
-    public Transform? nav3;
-    public Transform? nav4;
-    public Transform? nav5;
-    public Transform? nav6;
-    public Transform? nav7;
-    public Transform? nav8;
-    public Transform? nav9;
-    public Transform? nav10;
-    public Transform? nav11;
-    public Transform? nav12;
-    public Transform? nav13;
-    public Transform? nav14;
-    public Transform? nav15;
-    public Transform? nav16;
     public bool seePlayer;
     public bool waypointStop;
     public bool waypointStart = true;
@@ -193,9 +177,6 @@ public partial class EnemyAIVethra : HouseHunter, ISceneDataCheck
 
     [NonSerialized]
     private PhysicsWorld? _physics;
-
-    [NonSerialized]
-    private bool _broken;
 
     /// <summary>The place her agent was last asked for, and the leaf that holds her in this step.</summary>
     [NonSerialized]
@@ -684,37 +665,5 @@ public partial class EnemyAIVethra : HouseHunter, ISceneDataCheck
 
     // --- Helpers ---------------------------------------------------------------------------------------
 
-    private int Difficulty => World.GetSystem<SettingsStore>().GetInt(SettingsKeys.DiffData);
-
-
     private void EyeColour(Color colour) => _eyes.Get(vethraEyeColor)!.Material.Color = colour;
-
-    /// <summary>The patrol point of a number from the fields (null outside 1 to 32, which keeps the target).</summary>
-    private Transform? PatrolPoint(float n) => HouseHunters.PatrolPointOf(n) switch
-    {
-        1 => nav1,
-        2 => nav2,
-        3 => nav3,
-        4 => nav4,
-        5 => nav5,
-        6 => nav6,
-        7 => nav7,
-        8 => nav8,
-        9 => nav9,
-        10 => nav10,
-        11 => nav11,
-        12 => nav12,
-        13 => nav13,
-        14 => nav14,
-        15 => nav15,
-        16 => nav16,
-        _ => null,
-    };
-
-    private Transform? Point(int index)
-    {
-        var found = World.Find("Nav" + index)?.Transform;
-        _broken |= found is null;
-        return found;
-    }
 }

@@ -25,6 +25,28 @@ public abstract class HouseHunter : Behaviour
     public bool seeStairs;
     public bool hitByArrow;
 
+    // The sixteen patrol points.
+    public Transform? nav1;
+    public Transform? nav2;
+    public Transform? nav3;
+    public Transform? nav4;
+    public Transform? nav5;
+    public Transform? nav6;
+    public Transform? nav7;
+    public Transform? nav8;
+    public Transform? nav9;
+    public Transform? nav10;
+    public Transform? nav11;
+    public Transform? nav12;
+    public Transform? nav13;
+    public Transform? nav14;
+    public Transform? nav15;
+    public Transform? nav16;
+
+    /// <summary>True once a patrol point looked up by name was missing; the start-up then leaves the hunter idle.</summary>
+    [NonSerialized]
+    private protected bool _broken;
+
     /// <summary>The agent the hunter walks with.</summary>
     protected NavMeshAgent Agent => navComponent!;
 
@@ -69,6 +91,8 @@ public abstract class HouseHunter : Behaviour
 
     /// <summary>Giving up on a locked door: it forgets what it heard and draws a new patrol point.</summary>
     protected abstract void ForgetNoisesAndRoute();
+
+    private protected int Difficulty => World.GetSystem<SettingsStore>().GetInt(SettingsKeys.DiffData);
 
     /// <summary>Resuming the walk: the walking clip while the agent moves, the idle one while it stands.</summary>
     protected void ResumeWalk() => Clips.CrossFade(Moving ? WalkClipName : IdleClipName);
@@ -274,5 +298,35 @@ public abstract class HouseHunter : Behaviour
         Agent.Speed = Following ? ChaseSpeed : HouseHunters.PatrolSpeed;
         ResumeWalk();
         WalkState.Speed = Following ? ChaseClipSpeed : HouseHunters.PatrolClipSpeed;
+    }
+
+    /// <summary>The patrol point of a number from the fields (null outside 1 to 32, which keeps the target).</summary>
+    private protected Transform? PatrolPoint(float n) => HouseHunters.PatrolPointOf(n) switch
+    {
+        1 => nav1,
+        2 => nav2,
+        3 => nav3,
+        4 => nav4,
+        5 => nav5,
+        6 => nav6,
+        7 => nav7,
+        8 => nav8,
+        9 => nav9,
+        10 => nav10,
+        11 => nav11,
+        12 => nav12,
+        13 => nav13,
+        14 => nav14,
+        15 => nav15,
+        16 => nav16,
+        _ => null,
+    };
+
+    /// <summary>The patrol point "Nav<paramref name="index"/>" found by name; a missing one marks the hunter broken.</summary>
+    private protected Transform? Point(int index)
+    {
+        var found = World.Find("Nav" + index)?.Transform;
+        _broken |= found is null;
+        return found;
     }
 }
