@@ -5,28 +5,6 @@ namespace Game;
 /// <summary>The steps of his physics step, in the order the step runs them.</summary>
 public partial class EnemyAIKZV
 {
-    /// <summary>4. Every 60 s without a chase he gives up on any noise and takes a new point.</summary>
-    private void ForcedReplan(float dt)
-    {
-        if (KZVIsFollow || hitByArrow)
-        {
-            return;
-        }
-
-        safeTimer += dt;
-        if (safeTimer >= HouseHunters.ForcedReplanTime)
-        {
-            safeTimer = 0;
-            if (target!.GameObject.Name != PlayerName)
-            {
-                KZVHearObject = false;
-                KZVHearPlayer = false;
-                number = HouseHunters.DrawPatrolNumber(World);
-                newNav();
-            }
-        }
-    }
-
     /// <summary>5. The first step after a bolt hit: he stops, loses his tag, plays "hurt" and starts the knock-out.</summary>
     private void KnockOutStart()
     {

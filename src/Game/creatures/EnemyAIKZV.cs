@@ -27,18 +27,15 @@ public partial class EnemyAIKZV : HouseHunter, ISceneDataCheck
     /// <summary>How close a player crawling under a bed makes him break off the chase.</summary>
     public const float BedBreakOffDistance = 6f;
 
-    private const string PlayerName = "Player";
     private const string PlayerCameraName = "Main Camera";
 
     public Transform? myTransform;
     public Transform? KZVEye;
-    public Transform? target;
     public bool ok;
     public bool playerInHole;
     public Transform? player;
     public GameObject? Player;
     public Transform? playerPos;
-    public float number;
     public float speed;
     public bool seePlayer;
     public float offScreenDot = 0.8f;
@@ -264,7 +261,7 @@ public partial class EnemyAIKZV : HouseHunter, ISceneDataCheck
             target = nav1;
         }
 
-        ForcedReplan(dt);
+        ForcedReplan(dt, false);
         KnockOutStart();
         WalkAndIdleClips();
         DestinationAndArrival();
@@ -431,7 +428,7 @@ public partial class EnemyAIKZV : HouseHunter, ISceneDataCheck
 
     /// <summary>
     /// The next patrol leg: without a heard noise the leftover markers are cleared and the furniture reset is
-    /// set going; the agent walks on at patrol speed, and the next step heads for the point of <see cref="number"/>.
+    /// set going; the agent walks on at patrol speed, and the next step heads for the point of <see cref="HouseHunter.number"/>.
     /// </summary>
     public void newNav()
     {

@@ -30,28 +30,6 @@ public partial class EnemyAIVethra
         }
     }
 
-    /// <summary>4. Every 60 s without a chase or a bed look she gives up on any noise and takes a new point.</summary>
-    private void ForcedReplan(float dt)
-    {
-        if (vethraIsFollow || vethraLookUnderBed || hitByArrow)
-        {
-            return;
-        }
-
-        safeTimer += dt;
-        if (safeTimer >= HouseHunters.ForcedReplanTime)
-        {
-            safeTimer = 0;
-            if (target!.GameObject.Name != PlayerName)
-            {
-                vethraHearObject = false;
-                vethraHearPlayer = false;
-                number = HouseHunters.DrawPatrolNumber(World);
-                newNav();
-            }
-        }
-    }
-
     /// <summary>5. The first step after a bolt hit: she stops, loses her tag and starts the knock-out.</summary>
     private void KnockOutStart()
     {

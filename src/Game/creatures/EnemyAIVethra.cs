@@ -49,12 +49,10 @@ public partial class EnemyAIVethra : HouseHunter, ISceneDataCheck
     public static readonly Vector3 CoffinLidOpen = new(-153.846f, 0, 0);
     public static readonly Vector3 CoffinLidOpenBackyard = new(165.669f, 0, 0);
 
-    private const string PlayerName = "Player";
     private const string PlayerCameraName = "Main Camera";
 
     public oskavelchildAI? child11;
     public Transform? vethraEye;
-    public Transform? target;
     public Transform? bedtargetTemp1;
     public Transform? bedtargetTemp2;
     public Transform? bedtargetTemp3;
@@ -74,7 +72,6 @@ public partial class EnemyAIVethra : HouseHunter, ISceneDataCheck
     public Transform? player;
     public GameObject? Player;
     public Transform? playerPos;
-    public float number;
     public float speed;
     public bool seePlayer;
     public bool waypointStop;
@@ -361,7 +358,7 @@ public partial class EnemyAIVethra : HouseHunter, ISceneDataCheck
             target = nav1;
         }
 
-        ForcedReplan(dt);
+        ForcedReplan(dt, vethraLookUnderBed);
         KnockOutStart();
         WalkAndIdleClips();
         DestinationAndArrival();
@@ -619,7 +616,7 @@ public partial class EnemyAIVethra : HouseHunter, ISceneDataCheck
 
     /// <summary>
     /// The next patrol leg: without a heard noise the leftover markers are cleared and the furniture reset is
-    /// set going; the agent walks on at patrol speed, and the next step heads for the point of <see cref="number"/>.
+    /// set going; the agent walks on at patrol speed, and the next step heads for the point of <see cref="HouseHunter.number"/>.
     /// </summary>
     public void newNav()
     {

@@ -11,9 +11,14 @@ namespace Game;
 /// </summary>
 public abstract class HouseHunter : Behaviour
 {
+    /// <summary>The player's root object: a target of that name is the player, not a noise or a point.</summary>
+    private protected const string PlayerName = "Player";
+
     // The fields both hunters carry under the same names; each hunter's own fields stay on its class.
+    public Transform? target;
     public bool playerHiding;
     public NavMeshAgent? navComponent;
+    public float number;
     public float attackDistance;
     public bool seePlayerTimer;
     public float timerSee;
@@ -96,6 +101,28 @@ public abstract class HouseHunter : Behaviour
 
     /// <summary>Resuming the walk: the walking clip while the agent moves, the idle one while it stands.</summary>
     protected void ResumeWalk() => Clips.CrossFade(Moving ? WalkClipName : IdleClipName);
+
+    /// <summary>
+    /// 4. Every 60 s without a chase it gives up on any noise and takes a new point; <paramref name="holdsOff"/>
+    /// is the hunter's own reason to keep the clock still.
+    /// </summary>
+    protected void ForcedReplan(float dt, bool holdsOff)
+    {
+        if (Following || holdsOff || hitByArrow)
+        {
+            return;
+        }
+
+        safeTimer += dt;
+        if (safeTimer >= HouseHunters.ForcedReplanTime)
+        {
+            safeTimer = 0;
+            if (target!.GameObject.Name != PlayerName)
+            {
+                ForgetNoisesAndRoute();
+            }
+        }
+    }
 
     /// <summary>While it follows: sight keeps the lost-sight timer off and resets it, no sight starts it.</summary>
     protected void KeepFollowing()
