@@ -99,27 +99,6 @@ public partial class EnemyAIKZV
         }
     }
 
-    /// <summary>8. Ten seconds at a point, then the next one.</summary>
-    private void WaitAtPoint(float dt)
-    {
-        if (waypointStop && !hitByArrow && !startTimerSearch)
-        {
-            timer += dt;
-        }
-
-        if (timer >= HouseHunters.PointWait && !hitByArrow)
-        {
-            waypointStop = false;
-            waypointStart = true;
-            timer = 0;
-            if (!KZVIsFollow)
-            {
-                number = HouseHunters.DrawPatrolNumber(World);
-                newNav();
-            }
-        }
-    }
-
     /// <summary>9. Sight of the player starts the hunt and keeps it going.</summary>
     private void Sight()
     {

@@ -39,13 +39,10 @@ public partial class EnemyAIKZV : HouseHunter, ISceneDataCheck
     public float speed;
     public bool seePlayer;
     public float offScreenDot = 0.8f;
-    public bool waypointStop;
-    public bool waypointStart = true;
     public float distanceWaypoint;
     public float distance;
     public bool waypointWaitTime;
     public bool timerOnOff = true;
-    public float timer;
     public float timerSearch;
     public float timerBed;
     public bool KZVSearching;
@@ -265,7 +262,7 @@ public partial class EnemyAIKZV : HouseHunter, ISceneDataCheck
         KnockOutStart();
         WalkAndIdleClips();
         DestinationAndArrival();
-        WaitAtPoint(dt);
+        WaitAtPoint(dt, false);
         Sight();
         LostSight(dt);
         Search(dt);
@@ -430,7 +427,7 @@ public partial class EnemyAIKZV : HouseHunter, ISceneDataCheck
     /// The next patrol leg: without a heard noise the leftover markers are cleared and the furniture reset is
     /// set going; the agent walks on at patrol speed, and the next step heads for the point of <see cref="HouseHunter.number"/>.
     /// </summary>
-    public void newNav()
+    public override void newNav()
     {
         if (hitByArrow)
         {

@@ -124,27 +124,6 @@ public partial class EnemyAIVethra
         }
     }
 
-    /// <summary>8. Ten seconds at a point, then the next one.</summary>
-    private void WaitAtPoint(float dt)
-    {
-        if (waypointStop && !hitByArrow && !startTimerSearch)
-        {
-            timer += dt;
-        }
-
-        if (timer >= HouseHunters.PointWait && !vethraLookUnderBed && !hitByArrow)
-        {
-            waypointStop = false;
-            waypointStart = true;
-            timer = 0;
-            if (!vethraIsFollow)
-            {
-                number = HouseHunters.DrawPatrolNumber(World);
-                newNav();
-            }
-        }
-    }
-
     /// <summary>9. Sight of the player, or the teddy in the player's hands, starts the hunt and keeps it going.</summary>
     private void SightOrTeddy()
     {

@@ -74,11 +74,8 @@ public partial class EnemyAIVethra : HouseHunter, ISceneDataCheck
     public Transform? playerPos;
     public float speed;
     public bool seePlayer;
-    public bool waypointStop;
-    public bool waypointStart = true;
     public float distanceWaypoint;
     public float distance;
-    public float timer;
     public float timerSearch;
     public float timerBed;
     public bool VethraSearching;
@@ -362,7 +359,7 @@ public partial class EnemyAIVethra : HouseHunter, ISceneDataCheck
         KnockOutStart();
         WalkAndIdleClips();
         DestinationAndArrival();
-        WaitAtPoint(dt);
+        WaitAtPoint(dt, vethraLookUnderBed);
         SightOrTeddy();
         LostSight(dt);
         Search(dt);
@@ -618,7 +615,7 @@ public partial class EnemyAIVethra : HouseHunter, ISceneDataCheck
     /// The next patrol leg: without a heard noise the leftover markers are cleared and the furniture reset is
     /// set going; the agent walks on at patrol speed, and the next step heads for the point of <see cref="HouseHunter.number"/>.
     /// </summary>
-    public void newNav()
+    public override void newNav()
     {
         if (hitByArrow)
         {

@@ -19,7 +19,10 @@ public abstract class HouseHunter : Behaviour
     public bool playerHiding;
     public NavMeshAgent? navComponent;
     public float number;
+    public bool waypointStop;
+    public bool waypointStart = true;
     public float attackDistance;
+    public float timer;
     public bool seePlayerTimer;
     public float timerSee;
     public float safeTimer;
@@ -94,6 +97,9 @@ public abstract class HouseHunter : Behaviour
     /// <summary>Stopping at a door <paramref name="sight"/> calls closed, small or locked: each hunter's own way.</summary>
     protected abstract void StopAtDoor(float dt, DoorSight sight);
 
+    /// <summary>Sends the hunter on to the patrol point its number names.</summary>
+    public abstract void newNav();
+
     /// <summary>Giving up on a locked door: it forgets what it heard and draws a new patrol point.</summary>
     protected abstract void ForgetNoisesAndRoute();
 
@@ -120,6 +126,27 @@ public abstract class HouseHunter : Behaviour
             if (target!.GameObject.Name != PlayerName)
             {
                 ForgetNoisesAndRoute();
+            }
+        }
+    }
+
+    /// <summary>8. Ten seconds at a point, then the next one; <paramref name="holdsOff"/> is the hunter's own reason to stay.</summary>
+    protected void WaitAtPoint(float dt, bool holdsOff)
+    {
+        if (waypointStop && !hitByArrow && !startTimerSearch)
+        {
+            timer += dt;
+        }
+
+        if (timer >= HouseHunters.PointWait && !holdsOff && !hitByArrow)
+        {
+            waypointStop = false;
+            waypointStart = true;
+            timer = 0;
+            if (!Following)
+            {
+                number = HouseHunters.DrawPatrolNumber(World);
+                newNav();
             }
         }
     }
