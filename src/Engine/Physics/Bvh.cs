@@ -127,6 +127,27 @@ internal sealed class Bvh
         }
     }
 
+    /// <summary>
+    /// Shrinks an item's box to a point at the centre of its sibling's box, and refits the boxes above it:
+    /// they close round the other items as if it were gone, and no query of any width meets the point
+    /// except one that would have opened the sibling anyway. <see cref="Refit"/> gives it its box back.
+    /// </summary>
+    public void Hide(int item)
+    {
+        if (ItemCount <= 1)
+        {
+            return;
+        }
+
+        ref var n = ref _nodes[_parentOfItem[item]];
+        var sibling = n.Left == ~item ? 1 : 0;
+        var centre = new Vector3(
+            (n.X.GetElement(sibling) + n.X.GetElement(sibling + 2)) * 0.5f,
+            (n.Y.GetElement(sibling) + n.Y.GetElement(sibling + 2)) * 0.5f,
+            (n.Z.GetElement(sibling) + n.Z.GetElement(sibling + 2)) * 0.5f);
+        Refit(item, centre, centre);
+    }
+
     /// <summary>Visits the items whose boxes the ray reaches within the (shrinking) distance, nearer subtrees first.</summary>
     public void Ray<TVisitor>(Vector3 origin, Vector3 direction, float maxDistance, ref TVisitor visitor)
         where TVisitor : struct, IRayVisitor

@@ -342,6 +342,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         {
             Rebuild(_staticItems, _staticTree);
             _staticDirty = false;
+            HideVisitors();
         }
 
         if (_movingDirty)
@@ -493,6 +494,11 @@ public sealed partial class PhysicsWorld : EngineSystem
     private void VisitMovingTree(Collider collider)
     {
         collider.StaticSlot = collider.Slot;
+        if (!_staticDirty)
+        {
+            _staticTree.Hide(collider.StaticSlot);
+        }
+
         collider.Slot = _movingItems.Count;
         collider.InMovingTree = true;
         collider.StillSteps = 0;
@@ -518,6 +524,18 @@ public sealed partial class PhysicsWorld : EngineSystem
         if (!_staticDirty)
         {
             _staticTree.Refit(slot, collider.Min, collider.Max);
+        }
+    }
+
+    /// <summary>After a rebuild of the static tree, the leaves of the statics visiting the moving tree are hidden again.</summary>
+    private void HideVisitors()
+    {
+        foreach (var c in _movingItems)
+        {
+            if (c.StaticSlot >= 0)
+            {
+                _staticTree.Hide(c.StaticSlot);
+            }
         }
     }
 

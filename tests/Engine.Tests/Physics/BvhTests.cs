@@ -9,11 +9,14 @@ namespace Engine.Tests.Physics;
 public sealed class BvhTests
 {
     [Theory]
-    [InlineData(1, 0)]
-    [InlineData(2, 1)]
-    [InlineData(300, 0)]
-    [InlineData(300, 100)]
-    public void Rays_and_overlaps_find_what_testing_every_box_finds(int count, int refitted)
+    [InlineData(1, 0, 0)]
+    [InlineData(2, 1, 0)]
+    [InlineData(2, 0, 1)]
+    [InlineData(300, 0, 0)]
+    [InlineData(300, 100, 0)]
+    [InlineData(300, 0, 60)]
+    [InlineData(300, 100, 60)]
+    public void Rays_and_overlaps_find_what_testing_every_box_finds(int count, int refitted, int hidden)
     {
         var random = new Random(count + refitted);
         var mins = new Vector3[count];
@@ -32,6 +35,31 @@ public sealed class BvhTests
             tree.Refit(i, mins[i], maxs[i]);
         }
 
+        // Hidden items are out of every answer; given their boxes back, they are in again.
+        var isHidden = new bool[count];
+        for (var k = 0; k < hidden; k++)
+        {
+            var i = random.Next(count);
+            isHidden[i] = true;
+            tree.Hide(i);
+        }
+
+        AssertAnswers(tree, mins, maxs, isHidden, random);
+        for (var i = 0; i < count; i++)
+        {
+            if (isHidden[i])
+            {
+                isHidden[i] = false;
+                tree.Refit(i, mins[i], maxs[i]);
+            }
+        }
+
+        AssertAnswers(tree, mins, maxs, isHidden, random);
+    }
+
+    private static void AssertAnswers(Bvh tree, Vector3[] mins, Vector3[] maxs, bool[] isHidden, Random random)
+    {
+        var count = mins.Length;
         var found = new List<int>();
         for (var q = 0; q < 2000; q++)
         {
@@ -43,9 +71,9 @@ public sealed class BvhTests
                 direction = Vector3.UnitX;
             }
 
-            var nearest = new NearestBox(mins, maxs, origin, direction);
+            var nearest = new NearestBox(mins, maxs, isHidden, origin, direction);
             tree.Ray(origin, direction, 30, ref nearest);
-            var (expectedItem, expectedDistance) = BruteNearest(mins, maxs, origin, direction, 30);
+            var (expectedItem, expectedDistance) = BruteNearest(mins, maxs, isHidden, origin, direction, 30);
             Assert.Equal(expectedDistance, nearest.Distance, 4);
             if (expectedItem >= 0)
             {
@@ -56,11 +84,12 @@ public sealed class BvhTests
             var queryMax = queryMin + new Vector3((float)random.NextDouble() * 6);
             found.Clear();
             tree.Overlap(queryMin, queryMax, found);
+            found.RemoveAll(i => isHidden[i]);
             found.Sort();
             var expected = new List<int>();
             for (var i = 0; i < count; i++)
             {
-                if (mins[i].X <= queryMax.X && maxs[i].X >= queryMin.X && mins[i].Y <= queryMax.Y && maxs[i].Y >= queryMin.Y && mins[i].Z <= queryMax.Z && maxs[i].Z >= queryMin.Z)
+                if (!isHidden[i] && mins[i].X <= queryMax.X && maxs[i].X >= queryMin.X && mins[i].Y <= queryMax.Y && maxs[i].Y >= queryMin.Y && mins[i].Z <= queryMax.Z && maxs[i].Z >= queryMin.Z)
                 {
                     expected.Add(i);
                 }
@@ -117,11 +146,16 @@ public sealed class BvhTests
         return entry <= exit ? entry : float.PositiveInfinity;
     }
 
-    private static (int Item, float Distance) BruteNearest(Vector3[] mins, Vector3[] maxs, Vector3 origin, Vector3 direction, float maxDistance)
+    private static (int Item, float Distance) BruteNearest(Vector3[] mins, Vector3[] maxs, bool[] isHidden, Vector3 origin, Vector3 direction, float maxDistance)
     {
         var best = (Item: -1, Distance: maxDistance);
         for (var i = 0; i < mins.Length; i++)
         {
+            if (isHidden[i])
+            {
+                continue;
+            }
+
             var t = Entry(mins[i], maxs[i], origin, direction);
             if (t <= best.Distance)
             {
@@ -133,13 +167,21 @@ public sealed class BvhTests
     }
 
     /// <summary>Keeps the nearest box the ray enters, shrinking the search to it, as the physics' ray query does.</summary>
-    private struct NearestBox(Vector3[] mins, Vector3[] maxs, Vector3 origin, Vector3 direction) : IRayVisitor
+    private struct NearestBox(Vector3[] mins, Vector3[] maxs, bool[] isHidden, Vector3 origin, Vector3 direction) : IRayVisitor
     {
         public int Item = -1;
         public float Distance = 30;
 
         public float Visit(int item, float maxDistance)
         {
+            // A hidden item's leaf is a point: a ray through the points of space at random never meets one
+            // (a single item, the tree's only box, is kept as it is and passed over here).
+            if (isHidden[item])
+            {
+                Assert.Single(mins);
+                return maxDistance;
+            }
+
             var t = Entry(mins[item], maxs[item], origin, direction);
             if (t <= maxDistance)
             {

@@ -131,6 +131,45 @@ public sealed class MovedColliderTests
     }
 
     [Fact]
+    public void A_door_leaf_swinging_and_coming_to_rest_is_found_at_each_place_it_passes_and_not_where_it_was()
+    {
+        // A leaf 1.4 wide hung from a hinge at (0, 0, 5), a wall beside it; rays straight down at the
+        // leaf's middle, 0.7 from the hinge, as it opens 30 degrees a frame.
+        var h = new Harness();
+        var hinge = h.Create("Hinge", 0, 0, 5);
+        var leaf = h.Create("Leaf", 0.7f, 1, 5, hinge.Transform).AddComponent<BoxCollider>();
+        leaf.Size = new Vector3(1.4f, 2, 0.1f);
+        var wall = h.Box("Wall", new Vector3(-2, 1, 5), new Vector3(2, 2, 0.1f));
+        h.Frames(1);
+
+        var before = Middle(0);
+        Assert.Same(leaf, Down(h, before));
+        for (var angle = 30; angle <= 90; angle += 30)
+        {
+            hinge.Transform.Rotation = MathEx.Euler(0, angle, 0);
+            h.Frames(1);
+            Assert.Same(leaf, Down(h, Middle(angle)));
+            Assert.Null(Down(h, Middle(angle - 30)));
+            Assert.Same(wall, Down(h, new Vector3(-2, 0, 5)));
+        }
+
+        // At rest long enough to go back among the statics, and after a second swing and rest.
+        h.Seconds(2);
+        Assert.Same(leaf, Down(h, Middle(90)));
+        Assert.Null(Down(h, before));
+        hinge.Transform.Rotation = Quaternion.Identity;
+        h.Seconds(2);
+        Assert.Same(leaf, Down(h, before));
+        Assert.Null(Down(h, Middle(90)));
+        Assert.Same(wall, Down(h, new Vector3(-2, 0, 5)));
+
+        static Vector3 Middle(float angle) => new Vector3(0, 0, 5) + Vector3.Transform(new Vector3(0.7f, 0, 0), MathEx.Euler(0, angle, 0));
+
+        static Collider? Down(Harness h, Vector3 at) =>
+            h.Physics().Raycast(at + new Vector3(0, 3, 0), -Vector3.UnitY, out var hit, 10) ? hit.Collider : null;
+    }
+
+    [Fact]
     public void A_collider_moved_and_destroyed_before_the_next_query_is_never_hit()
     {
         var h = new Harness();
