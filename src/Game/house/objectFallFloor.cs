@@ -48,7 +48,17 @@ public class objectFallFloor : LandingProp
         }
 
         TriggerOff();
-        yield return Wait.Seconds(FreezeDelay);
+        yield return Wait.Seconds(SecondsToFreeze);
         Freeze(ParentObject!);
+        foreach (var wait in AfterFreeze())
+        {
+            yield return wait;
+        }
     }
+
+    /// <summary>Seconds from the placement to the freeze, for this kind of prop.</summary>
+    protected virtual float SecondsToFreeze => FreezeDelay;
+
+    /// <summary>What follows the freeze; the plain prop simply stays.</summary>
+    protected virtual IEnumerable<Wait> AfterFreeze() => [];
 }
