@@ -24,6 +24,8 @@ public sealed class FrameRecorder
     private readonly List<(AudioSource Source, long Serial, AudioClip Clip)> _playing = [];
     private readonly List<AudioSource> _sources = [];
     private long _soundsSeen;
+    private long _renderersAdded = -1;
+    private long _renderersSwept = -1;
     private string[] _watched = [];
 
     public FrameRecorder(World world, AssetLibrary assets)
@@ -106,9 +108,16 @@ public sealed class FrameRecorder
     private void CaptureObjects(List<ObjectState> objects, int cullingMask)
     {
         objects.Clear();
-        if (!SameRenderers())
+        if (_world.ComponentsAdded != _renderersAdded || _world.ComponentsSwept != _renderersSwept)
         {
-            Resync();
+            // Components came or went somewhere: the renderers' list is compared only then.
+            if (!SameRenderers())
+            {
+                Resync();
+            }
+
+            _renderersAdded = _world.ComponentsAdded;
+            _renderersSwept = _world.ComponentsSwept;
         }
 
         var componentsAdded = _world.ComponentsAdded;
