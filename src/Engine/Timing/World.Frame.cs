@@ -206,12 +206,28 @@ public sealed partial class World
         var count = list.Count;
 
         // Additions wait for the next pass; the list only shrinks if a call unloads the scene outright.
-        for (var i = 0; i < count && i < list.Count; i++)
+        // One guard for the pass, not one a call: a guarded call is dear in the build compiled ahead of time
+        // (each sets up its own unwinding record). A call that throws is logged and the pass goes on after it.
+        var i = 0;
+        while (i < count && i < list.Count)
         {
-            var b = list[i];
-            if (b.Started && b.EnabledRaw && !b.DestroyRequested && b.Owner!.ActiveCached)
+            Behaviour? current = null;
+            try
             {
-                Call(b, kind);
+                for (; i < count && i < list.Count; i++)
+                {
+                    var b = list[i];
+                    if (b.Started && b.EnabledRaw && !b.DestroyRequested && b.Owner!.ActiveCached)
+                    {
+                        current = b;
+                        Invoke(b, kind);
+                    }
+                }
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, current);
+                i++;
             }
         }
     }
