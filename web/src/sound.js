@@ -16,7 +16,8 @@ const RATE = 22050;
 const FADE = 0.03;
 
 export class Sound {
-  constructor() {
+  /** `startMaker(arrived, failed)` starts what makes the clips (the worker; tests give their own), or returns null to make them here. */
+  constructor(startMaker = startWorker) {
     this.ctx = null;
     this.master = null;
     this.volume = 1;
@@ -246,7 +247,7 @@ export class Sound {
 }
 
 /** The worker that makes the clips, or null where none starts; `arrived(name, samples)` takes each clip it makes. */
-function startMaker(arrived, failed) {
+function startWorker(arrived, failed) {
   if (typeof Worker === 'undefined') return null;
   try {
     const worker = new Worker(new URL('synth-worker.js', import.meta.url), { type: 'module' });
