@@ -212,15 +212,19 @@ internal static partial class HouseScene
         var attic = scene.Find("House/Attic/Main");
         var atticBats = Bats(attic, "House/Attic/Main", "AtticBats", V(-6, 10.6f, -1));
 
-        // Dust shaken from the rafters as the bats fly off, gone when they are (their 2 s).
+        // Dust shaken from the rafters as the bats fly off; it settles within their 2 s (a removal still
+        // waiting when the bats hide would stop with them, and the dust would come back with the bats).
         var rafterDust = Visual(attic.Find("AtticBats"), "Dust", V(0, 0.3f, 0), V(3, 0.4f, 1.5f), "Dust");
         rafterDust.AddComponent<destroyObjects>()
             .Set(d => d.@object, Obj(atticBats + "/Dust"))
-            .Set(d => d.timer, destroyBats.ShowSeconds);
+            .Set(d => d.timer, RafterDustSeconds);
         Zone(attic, "AtticBatsTrigger", V(-6, AtticLevel + PlayerCentre, -1), V(3, 2.8f, 3)).AddComponent<resetFloorTrigger>()
             .Set(t => t.bats, Obj(atticBats))
             .Set(t => t.triggerHolder, Obj("House/Attic/Main/AtticBatsTrigger"));
     }
+
+    /// <summary>How long the dust the attic's bats shake down stays.</summary>
+    public const float RafterDustSeconds = 1.5f;
 
     /// <summary>A small flock of bats, off until let out, that flaps about and shows for 2 s each time it is.</summary>
     private static string Bats(SceneNode parent, string parentPath, string name, Vector3 at)
