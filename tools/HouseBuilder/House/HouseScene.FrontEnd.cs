@@ -293,7 +293,7 @@ internal static partial class HouseScene
             .Set(t => t.modMaybe, Comp<modMenuManager>(ModMenuManagerName));
     }
 
-    /// <summary>A spawner's button: each tap drops one more copy of the template in front of the player (and calls `alsoCalls` after).</summary>
+    /// <summary>A spawner's button: each tap drops one more copy of the template in front of the player (and calls <paramref name="alsoCalls"/> after).</summary>
     private static void Spawner<T>(SceneNode page, string name, string text, float y,
         System.Linq.Expressions.Expression<Func<T, object?>> templateField, string template, MemberValues<UiHandler>? alsoCalls = null)
         where T : ItemSpawner
@@ -309,7 +309,7 @@ internal static partial class HouseScene
     /// The notice the first walk into the ground hall from the upper stairs shows: a line near the top of the
     /// screen that sinks for three seconds and goes. The notice sets its own height to its home height, so its
     /// group, squeezed to half height (the notice sinks about a tenth of the screen), stands half that below the
-    /// line's place on the screen.
+    /// line's place on the screen. The first morning's line is made the same way.
     /// </summary>
     private static void AddNotice(SceneData scene)
     {
@@ -336,7 +336,7 @@ internal static partial class HouseScene
     }
 
     /// <summary>The controls' group the start notice rides with: off until the day cycle hands the house to the player.</summary>
-    public const string StartNoticeParent = "Game/JoystickParent";
+    private const string StartNoticeParent = "Game/JoystickParent";
 
     /// <summary>Santa hats on the three beds and the sofa and a small fir in the living room; a rubber duck and a party hat for the funny things.</summary>
     private static void AddDecorations(SceneNode extras, SceneNode appliers)

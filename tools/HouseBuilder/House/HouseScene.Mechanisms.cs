@@ -224,7 +224,7 @@ internal static partial class HouseScene
     }
 
     /// <summary>How long the dust the attic's bats shake down stays.</summary>
-    public const float RafterDustSeconds = 1.5f;
+    private const float RafterDustSeconds = 1.5f;
 
     /// <summary>A small flock of bats, off until let out, that flaps about and shows for 2 s each time it is.</summary>
     private static string Bats(SceneNode parent, string parentPath, string name, Vector3 at)
