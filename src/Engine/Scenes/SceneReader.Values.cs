@@ -15,7 +15,7 @@ internal sealed partial class SceneReader
     private readonly Stack<HashSet<string>> _namePool = new();
 
     /// <summary>Sets the members named in a JSON object on a component, asset or nested value.</summary>
-    private void SetMembers(object target, JsonElement values, Where where, string field)
+    private void SetMembers(object target, JsonTreeElement values, Where where, string field)
     {
         if (values.ValueKind == JsonValueKind.Undefined)
         {
@@ -43,7 +43,7 @@ internal sealed partial class SceneReader
         }
     }
 
-    private void SetMembers(object target, Type type, JsonElement values, HashSet<string> seen, Where where, string field)
+    private void SetMembers(object target, Type type, JsonTreeElement values, HashSet<string> seen, Where where, string field)
     {
         var members = SceneMember.Of(type);
         foreach (var value in values.EnumerateObject())
@@ -95,7 +95,7 @@ internal sealed partial class SceneReader
     }
 
     /// <summary>Converts a JSON value to a member's type; on failure reports why and returns false.</summary>
-    private bool ConvertValue(JsonElement e, Type type, Where where, string field, out object? value)
+    private bool ConvertValue(JsonTreeElement e, Type type, Where where, string field, out object? value)
     {
         value = null;
         var underlying = Nullable.GetUnderlyingType(type);
@@ -157,7 +157,7 @@ internal sealed partial class SceneReader
         }
     }
 
-    private bool ConvertReal(JsonElement e, Type type, Where where, string field, out object? value)
+    private bool ConvertReal(JsonTreeElement e, Type type, Where where, string field, out object? value)
     {
         value = null;
         double d;
@@ -181,7 +181,7 @@ internal sealed partial class SceneReader
         return true;
     }
 
-    private bool ConvertWhole(JsonElement e, Type type, Where where, string field, out object? value)
+    private bool ConvertWhole(JsonTreeElement e, Type type, Where where, string field, out object? value)
     {
         value = null;
         if (e.ValueKind != JsonValueKind.Number)
@@ -205,7 +205,7 @@ internal sealed partial class SceneReader
         }
     }
 
-    private bool ConvertEnum(JsonElement e, Type type, string[] names, Where where, string field, out object? value)
+    private bool ConvertEnum(JsonTreeElement e, Type type, string[] names, Where where, string field, out object? value)
     {
         value = null;
         if (e.ValueKind == JsonValueKind.String)
@@ -230,7 +230,7 @@ internal sealed partial class SceneReader
         return Fail(where, field, $"expected one of {string.Join(", ", names)} (as a string), got {Kind(e)}");
     }
 
-    private bool ConvertVectorLike(JsonElement e, Type type, Where where, string field, out object? value)
+    private bool ConvertVectorLike(JsonTreeElement e, Type type, Where where, string field, out object? value)
     {
         value = null;
         var (min, max, what) = type == typeof(Vector2) ? (2, 2, "[x, y]")
@@ -267,7 +267,7 @@ internal sealed partial class SceneReader
         return true;
     }
 
-    private bool ConvertList(JsonElement e, Type elementType, bool asArray, Type type, Where where, string field, out object? value)
+    private bool ConvertList(JsonTreeElement e, Type elementType, bool asArray, Type type, Where where, string field, out object? value)
     {
         value = null;
         if (e.ValueKind != JsonValueKind.Array)
@@ -310,7 +310,7 @@ internal sealed partial class SceneReader
     }
 
     /// <summary>A value of another class or struct: a JSON object whose keys are that type's members.</summary>
-    private bool ConvertNested(JsonElement e, Type type, Where where, string field, out object? value)
+    private bool ConvertNested(JsonTreeElement e, Type type, Where where, string field, out object? value)
     {
         value = null;
         if (e.ValueKind != JsonValueKind.Object)
@@ -334,7 +334,7 @@ internal sealed partial class SceneReader
         return _problems.Count == before;
     }
 
-    private bool ResolveReference(JsonElement e, Type type, Where where, string field, out object? value)
+    private bool ResolveReference(JsonTreeElement e, Type type, Where where, string field, out object? value)
     {
         value = null;
         if (e.ValueKind != JsonValueKind.Object)
@@ -344,8 +344,8 @@ internal sealed partial class SceneReader
 
         // One of "object", "component", "template" or "asset", and a "type" for components.
         var at = -1;
-        var typeElement = default(JsonElement);
-        var target = default(JsonElement);
+        var typeElement = default(JsonTreeElement);
+        var target = default(JsonTreeElement);
         foreach (var property in e.EnumerateObject())
         {
             if (Key(property, where, field) is null)
@@ -427,7 +427,7 @@ internal sealed partial class SceneReader
         }
     }
 
-    private bool ResolveComponent(string path, JsonElement typeElement, Type memberType, Where where, string field, out object? value)
+    private bool ResolveComponent(string path, JsonTreeElement typeElement, Type memberType, Where where, string field, out object? value)
     {
         value = null;
         var wanted = memberType;
@@ -536,7 +536,7 @@ internal sealed partial class SceneReader
         : type.IsPrimitive ? "a whole number"
         : $"a {type.Name}";
 
-    private static string Kind(JsonElement e) => e.ValueKind switch
+    private static string Kind(JsonTreeElement e) => e.ValueKind switch
     {
         JsonValueKind.Object => "an object",
         JsonValueKind.Array => "a list",
@@ -547,7 +547,7 @@ internal sealed partial class SceneReader
         _ => "nothing",
     };
 
-    private static string Describe(JsonElement e) => e.ValueKind switch
+    private static string Describe(JsonTreeElement e) => e.ValueKind switch
     {
         JsonValueKind.Number => e.GetRawText(),
         JsonValueKind.String => JsonText.Problem(e) is null ? $"'{e.GetString()}'" : "a string that is not valid text",
