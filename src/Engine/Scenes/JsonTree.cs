@@ -1,3 +1,4 @@
+using System.Buffers.Text;
 using System.Text;
 using System.Text.Json;
 
@@ -13,14 +14,19 @@ namespace Engine;
 /// </summary>
 internal sealed class JsonTree
 {
+    // Rows are kept in blocks small enough to stay out of the large object heap: the file itself nearly fills
+    // that heap's first allowance, and one array of every row went past it, so a full collection ran in the
+    // middle of the load with every object made so far to trace.
+    private const int BlockShift = 12;
+    private const int BlockRows = 1 << BlockShift;
+
     private readonly byte[] _utf8;
-    private Row[] _rows;
+    private Row[][] _blocks = new Row[16][];
     private int _count;
 
-    private JsonTree(byte[] utf8, int rowEstimate)
+    private JsonTree(byte[] utf8)
     {
         _utf8 = utf8;
-        _rows = new Row[rowEstimate];
     }
 
     /// <summary>The top value.</summary>
@@ -32,8 +38,7 @@ internal sealed class JsonTree
     /// </summary>
     public static JsonTree Parse(byte[] utf8, int start, JsonReaderOptions options)
     {
-        // The house's file holds about one value in every 13 bytes; a shorter guess grows by doubling.
-        var tree = new JsonTree(utf8, ((utf8.Length - start) / 12) + 16);
+        var tree = new JsonTree(utf8);
         var reader = new Utf8JsonReader(utf8.AsSpan(start), options);
 
         // The open containers, innermost on top; the reader enforces the depth limit before this fills.
@@ -44,14 +49,14 @@ internal sealed class JsonTree
             var type = reader.TokenType;
             if (type is JsonTokenType.EndObject or JsonTokenType.EndArray)
             {
-                tree._rows[open[--depth]].End = tree._count;
+                tree.At(open[--depth]).End = tree._count;
                 continue;
             }
 
             // A member counts in its object at its name, an item in its array at its value.
-            if (depth > 0 && (type == JsonTokenType.PropertyName || tree._rows[open[depth - 1]].Type == JsonTokenType.StartArray))
+            if (depth > 0 && (type == JsonTokenType.PropertyName || tree.At(open[depth - 1]).Type == JsonTokenType.StartArray))
             {
-                tree._rows[open[depth - 1]].Count++;
+                tree.At(open[depth - 1]).Length++;
             }
 
             var at = tree.Add(type, reader, start);
@@ -66,36 +71,46 @@ internal sealed class JsonTree
 
     private int Add(JsonTokenType type, in Utf8JsonReader reader, int start)
     {
-        if (_count == _rows.Length)
+        var block = _count >> BlockShift;
+        if (block == _blocks.Length)
         {
-            Array.Resize(ref _rows, _rows.Length * 2);
+            Array.Resize(ref _blocks, _blocks.Length * 2);
         }
 
-        // A string's or a name's text starts after its opening quote.
+        _blocks[block] ??= new Row[BlockRows];
+
+        // A string's or a name's text starts after its opening quote; a container's length counts what it holds.
         var quoted = type is JsonTokenType.String or JsonTokenType.PropertyName;
         var at = _count++;
-        ref var row = ref _rows[at];
+        ref var row = ref At(at);
         row.Type = type;
         row.Escaped = reader.ValueIsEscaped;
         row.Start = start + (int)reader.TokenStartIndex + (quoted ? 1 : 0);
-        row.Length = reader.ValueSpan.Length;
+        row.Length = type is JsonTokenType.StartObject or JsonTokenType.StartArray ? 0 : reader.ValueSpan.Length;
         row.End = at + 1;
         return at;
     }
 
-    internal JsonTokenType Type(int index) => _rows[index].Type;
+    internal JsonTokenType Type(int index) => At(index).Type;
 
-    internal int End(int index) => _rows[index].End;
+    internal int End(int index) => At(index).End;
 
-    internal int Count(int index) => _rows[index].Count;
+    /// <summary>An object's members or an array's items.</summary>
+    internal int Count(int index) => At(index).Length;
 
     /// <summary>The text of a value as written: a string's or a name's without its quotes, escapes kept.</summary>
-    internal ReadOnlySpan<byte> Raw(int index) => _utf8.AsSpan(_rows[index].Start, _rows[index].Length);
+    internal ReadOnlySpan<byte> Raw(int index)
+    {
+        ref readonly var row = ref At(index);
+        return _utf8.AsSpan(row.Start, row.Length);
+    }
+
+    internal bool Escaped(int index) => At(index).Escaped;
 
     /// <summary>A string's or a name's text, unescaped.</summary>
     internal string Text(int index)
     {
-        ref readonly var row = ref _rows[index];
+        ref readonly var row = ref At(index);
         if (!row.Escaped)
         {
             return Encoding.UTF8.GetString(_utf8, row.Start, row.Length);
@@ -108,7 +123,7 @@ internal sealed class JsonTree
     /// <summary>True when a string's or a name's text, unescaped, is <paramref name="utf8"/>.</summary>
     internal bool TextEquals(int index, ReadOnlySpan<byte> utf8)
     {
-        ref readonly var row = ref _rows[index];
+        ref readonly var row = ref At(index);
         if (!row.Escaped)
         {
             return Raw(index).SequenceEqual(utf8);
@@ -118,12 +133,44 @@ internal sealed class JsonTree
         return reader.ValueTextEquals(utf8);
     }
 
-    /// <summary>A reader on a number by itself, which reads it by the library's own rules.</summary>
-    internal Utf8JsonReader Number(int index)
+    // Numbers are parsed as the library parses a number token: all of its text (a double too large is infinite).
+    internal bool TryGetDouble(int index, out double value)
     {
-        var reader = new Utf8JsonReader(Raw(index));
-        reader.Read();
-        return reader;
+        var raw = Raw(index);
+        if (Utf8Parser.TryParse(raw, out double parsed, out var used) && used == raw.Length)
+        {
+            value = parsed;
+            return true;
+        }
+
+        value = 0;
+        return false;
+    }
+
+    internal bool TryGetInt32(int index, out int value)
+    {
+        var raw = Raw(index);
+        if (Utf8Parser.TryParse(raw, out int parsed, out var used) && used == raw.Length)
+        {
+            value = parsed;
+            return true;
+        }
+
+        value = 0;
+        return false;
+    }
+
+    internal bool TryGetDecimal(int index, out decimal value)
+    {
+        var raw = Raw(index);
+        if (Utf8Parser.TryParse(raw, out decimal parsed, out var used) && used == raw.Length)
+        {
+            value = parsed;
+            return true;
+        }
+
+        value = 0;
+        return false;
     }
 
     /// <summary>A reader on an escaped string or name (with its quotes) by itself, to unescape it.</summary>
@@ -134,19 +181,18 @@ internal sealed class JsonTree
         return reader;
     }
 
+    private ref Row At(int index) => ref _blocks[index >> BlockShift][index & (BlockRows - 1)];
+
     private struct Row
     {
         /// <summary>Where the value's text starts in the file (after the quote of a string or name).</summary>
         public int Start;
 
-        /// <summary>The length of a number's, literal's, string's or name's text; unused for containers.</summary>
+        /// <summary>The length of a number's, literal's, string's or name's text; an object's members or an array's items.</summary>
         public int Length;
 
-        /// <summary>The row after the value and everything it holds (a name's row ends at its value's).</summary>
+        /// <summary>The row after the value and everything it holds.</summary>
         public int End;
-
-        /// <summary>An object's members or an array's items.</summary>
-        public int Count;
 
         public JsonTokenType Type;
 
@@ -192,19 +238,19 @@ internal readonly struct JsonTreeElement
     public bool TryGetDouble(out double value)
     {
         Kind(JsonValueKind.Number);
-        return Tree.Number(_index).TryGetDouble(out value);
+        return Tree.TryGetDouble(_index, out value);
     }
 
     public bool TryGetInt32(out int value)
     {
         Kind(JsonValueKind.Number);
-        return Tree.Number(_index).TryGetInt32(out value);
+        return Tree.TryGetInt32(_index, out value);
     }
 
     public bool TryGetDecimal(out decimal value)
     {
         Kind(JsonValueKind.Number);
-        return Tree.Number(_index).TryGetDecimal(out value);
+        return Tree.TryGetDecimal(_index, out value);
     }
 
     /// <summary>The value's text as written in the file (a number's digits; a string with its quotes).</summary>
@@ -307,6 +353,9 @@ internal readonly struct JsonTreeProperty
 
     /// <summary>The name as written, without its quotes, escapes kept.</summary>
     public ReadOnlySpan<byte> RawName => _tree.Raw(_name);
+
+    /// <summary>True when the name holds an escape, so its text as written is not its name.</summary>
+    public bool NameIsEscaped => _tree.Escaped(_name);
 
     public JsonTreeElement Value => new(_tree, _name + 1);
 

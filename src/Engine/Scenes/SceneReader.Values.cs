@@ -48,11 +48,14 @@ internal sealed partial class SceneReader
         var members = SceneMember.Of(type);
         foreach (var value in values.EnumerateObject())
         {
-            if (Key(value, where, field) is not { } name)
+            if (!KeyIsValid(value, where, field))
             {
                 continue;
             }
 
+            // A key that names a member takes the member's name, so only an unknown key makes a string of its own.
+            var known = Lookup(members, value);
+            var name = known?.Name ?? value.Name;
             var memberField = Join(field, name);
             if (!seen.Add(name))
             {
@@ -60,7 +63,7 @@ internal sealed partial class SceneReader
                 continue;
             }
 
-            if (FindMember(type, members, name, where, field) is not { } member
+            if ((known ?? FindMember(type, members, name, where, field)) is not { } member
                 || !ConvertValue(value.Value, member.Type, where, memberField, out var converted))
             {
                 continue;
@@ -79,6 +82,22 @@ internal sealed partial class SceneReader
                 Problem(where, memberField, ex.Message);
             }
         }
+    }
+
+    /// <summary>The member a key names exactly, or null; looked up from the key's text without making a string of it.</summary>
+    private static SceneMember? Lookup(Dictionary<string, SceneMember> members, JsonTreeProperty key)
+    {
+        const int Longest = 64;
+        var raw = key.RawName;
+        if (key.NameIsEscaped || raw.Length > Longest || !members.TryGetAlternateLookup<ReadOnlySpan<char>>(out var byText))
+        {
+            return members.GetValueOrDefault(key.Name);
+        }
+
+        // The key's text is valid UTF-8 here (checked, or the whole file is), so it decodes whole.
+        Span<char> text = stackalloc char[Longest];
+        var length = System.Text.Encoding.UTF8.GetChars(raw, text);
+        return byText.TryGetValue(text[..length], out var member) ? member : null;
     }
 
     private SceneMember? FindMember(Type type, Dictionary<string, SceneMember> members, string name, Where where, string field)
@@ -348,7 +367,7 @@ internal sealed partial class SceneReader
         var target = default(JsonTreeElement);
         foreach (var property in e.EnumerateObject())
         {
-            if (Key(property, where, field) is null)
+            if (!KeyIsValid(property, where, field))
             {
                 return false;
             }

@@ -11,6 +11,9 @@ namespace Engine;
 /// </summary>
 internal sealed partial class SceneReader
 {
+    /// <summary>Files larger than this are followed by a collection before their objects are made.</summary>
+    private const int CollectAbove = 1 << 20;
+
     private static readonly KeySet TopKeys = new("scene", "environment", "assets", "templates", "objects");
     private static readonly KeySet ObjectKeys = new("name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children");
     private static readonly KeySet ComponentKeys = new("type", "values");
@@ -70,6 +73,15 @@ internal sealed partial class SceneReader
         {
             Problem(default, string.Empty, $"not valid JSON at line {(ex.LineNumber ?? 0) + 1}, position {(ex.BytePositionInLine ?? 0) + 1}: {JsonReason(ex)}");
             return null;
+        }
+
+        if (utf8.Length > CollectAbove)
+        {
+            // A file this large makes a load that allocates past the collector's first allowance for large
+            // arrays, so a full collection comes during the load in any case. Made now, it traces the file and
+            // its table (under a millisecond for the house); made when the allowance ran out, in the navigation
+            // build, it traced every object of the scene (8 to 15 ms).
+            GC.Collect();
         }
 
         LoadTimes.Mark("JSON", time);
@@ -551,14 +563,17 @@ internal sealed partial class SceneReader
     private void ReadKeys(JsonTreeElement obj, KeySet keys, Span<JsonTreeElement> slots, Where where)
     {
         slots.Clear();
+        var next = 0;
         foreach (var property in obj.EnumerateObject())
         {
-            if (Key(property, where, string.Empty) is null)
+            if (!KeyIsValid(property, where, string.Empty))
             {
                 continue;
             }
 
-            var at = keys.IndexOf(property);
+            // Files usually write the keys in the format's order, so the key after the last one found is tried first.
+            var at = keys.IndexOf(property, next);
+            next = at + 1;
             if (at < 0)
             {
                 Problem(where, property.Name, $"unknown key; expected one of {keys}");
@@ -591,15 +606,19 @@ internal sealed partial class SceneReader
     }
 
     /// <summary>A key's name; null, with the problem reported under the key as written, when its text is not valid.</summary>
-    private string? Key(JsonTreeProperty property, Where where, string field)
+    private string? Key(JsonTreeProperty property, Where where, string field) =>
+        KeyIsValid(property, where, field) ? property.Name : null;
+
+    /// <summary>True when a key's text is valid; else false, with the problem reported under the key as written.</summary>
+    private bool KeyIsValid(JsonTreeProperty property, Where where, string field)
     {
         if (KeyProblem(property) is not { } problem)
         {
-            return property.Name;
+            return true;
         }
 
         Problem(where, Join(field, JsonText.AsWritten(property)), "the key " + problem);
-        return null;
+        return false;
     }
 
     /// <summary>The value of a key of a JSON object (undefined when absent), passing over keys whose text is not valid.</summary>
@@ -669,10 +688,12 @@ internal sealed class KeySet
 
     public int Count => _names.Length;
 
-    public int IndexOf(JsonTreeProperty property)
+    /// <summary>The key's place in the set, or -1; the search starts at <paramref name="first"/> and wraps around.</summary>
+    public int IndexOf(JsonTreeProperty property, int first = 0)
     {
-        for (var i = 0; i < _utf8.Length; i++)
+        for (var n = 0; n < _utf8.Length; n++)
         {
+            var i = (first + n) % _utf8.Length;
             if (property.NameEquals(_utf8[i]))
             {
                 return i;
