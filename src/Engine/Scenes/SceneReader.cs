@@ -11,8 +11,11 @@ namespace Engine;
 /// </summary>
 internal sealed partial class SceneReader
 {
-    /// <summary>Files larger than this are followed by a collection before their objects are made.</summary>
+    /// <summary>The first file of a process larger than this is followed by a collection before its objects are made.</summary>
     private const int CollectAbove = 1 << 20;
+
+    // Set once the process has made that collection.
+    private static int _collected;
 
     private static readonly KeySet TopKeys = new("scene", "environment", "assets", "templates", "objects");
     private static readonly KeySet ObjectKeys = new("name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children");
@@ -75,12 +78,13 @@ internal sealed partial class SceneReader
             return null;
         }
 
-        if (utf8.Length > CollectAbove)
+        if (utf8.Length > CollectAbove && Interlocked.Exchange(ref _collected, 1) == 0)
         {
             // A file this large makes a load that allocates past the collector's first allowance for large
-            // arrays, so a full collection comes during the load in any case. Made now, it traces the file and
-            // its table (under a millisecond for the house); made when the allowance ran out, in the navigation
-            // build, it traced every object of the scene (8 to 15 ms).
+            // arrays, so the process's first full collection comes during that load in any case. Made now, it
+            // traces the file and its table (under a millisecond for the house); made when the allowance ran
+            // out, in the navigation build, it traced every object of the scene (8 to 15 ms). From then on the
+            // collector sizes its allowances from what survived, so later loads are left to it.
             GC.Collect();
         }
 
