@@ -663,48 +663,42 @@ public sealed partial class World
     {
         try
         {
-            Invoke(c, kind);
+            switch (kind)
+            {
+                case CallKind.Create:
+                    c.OnCreate();
+                    break;
+                case CallKind.Destroy:
+                    c.OnDestroy();
+                    break;
+                case CallKind.Enable when c is Behaviour { EnabledCallMade: false } b:
+                    // Enable and disable calls alternate, whatever path asks for them.
+                    b.EnabledCallMade = true;
+                    b.OnEnable();
+                    break;
+                case CallKind.Disable when c is Behaviour { EnabledCallMade: true } b:
+                    b.EnabledCallMade = false;
+                    b.OnDisable();
+                    break;
+                case CallKind.Start:
+                    ((Behaviour)c).OnStart();
+                    break;
+                case CallKind.Update:
+                    ((Behaviour)c).OnUpdate();
+                    break;
+                case CallKind.FixedUpdate:
+                    ((Behaviour)c).OnFixedUpdate();
+                    break;
+                case CallKind.LateUpdate:
+                    ((Behaviour)c).OnLateUpdate();
+                    break;
+                default:
+                    break;
+            }
         }
         catch (Exception ex)
         {
             Log.Exception(ex, c);
-        }
-    }
-
-    /// <summary>The component's call of this kind, unguarded: callers catch what it throws.</summary>
-    private static void Invoke(Component c, CallKind kind)
-    {
-        switch (kind)
-        {
-            case CallKind.Create:
-                c.OnCreate();
-                break;
-            case CallKind.Destroy:
-                c.OnDestroy();
-                break;
-            case CallKind.Enable when c is Behaviour { EnabledCallMade: false } b:
-                // Enable and disable calls alternate, whatever path asks for them.
-                b.EnabledCallMade = true;
-                b.OnEnable();
-                break;
-            case CallKind.Disable when c is Behaviour { EnabledCallMade: true } b:
-                b.EnabledCallMade = false;
-                b.OnDisable();
-                break;
-            case CallKind.Start:
-                ((Behaviour)c).OnStart();
-                break;
-            case CallKind.Update:
-                ((Behaviour)c).OnUpdate();
-                break;
-            case CallKind.FixedUpdate:
-                ((Behaviour)c).OnFixedUpdate();
-                break;
-            case CallKind.LateUpdate:
-                ((Behaviour)c).OnLateUpdate();
-                break;
-            default:
-                break;
         }
     }
 

@@ -206,28 +206,12 @@ public sealed partial class World
         var count = list.Count;
 
         // Additions wait for the next pass; the list only shrinks if a call unloads the scene outright.
-        // One guard for the pass, not one a call: a guarded call is dear in the build compiled ahead of time
-        // (each sets up its own unwinding record). A call that throws is logged and the pass goes on after it.
-        var i = 0;
-        while (i < count && i < list.Count)
+        for (var i = 0; i < count && i < list.Count; i++)
         {
-            Behaviour? current = null;
-            try
+            var b = list[i];
+            if (b.Started && b.EnabledRaw && !b.DestroyRequested && b.Owner!.ActiveCached)
             {
-                for (; i < count && i < list.Count; i++)
-                {
-                    var b = list[i];
-                    if (b.Started && b.EnabledRaw && !b.DestroyRequested && b.Owner!.ActiveCached)
-                    {
-                        current = b;
-                        Invoke(b, kind);
-                    }
-                }
-            }
-            catch (Exception ex)
-            {
-                Log.Exception(ex, current);
-                i++;
+                Call(b, kind);
             }
         }
     }
