@@ -33,8 +33,20 @@ public sealed class BvhTests
         tree.Build(mins, maxs);
         for (var k = 0; k < refitted; k++)
         {
+            // Moves far and nudges: a nudge mostly leaves the boxes above as they were, and a far move
+            // after it must still reach the top.
             var i = random.Next(count);
-            Place(random, out mins[i], out maxs[i]);
+            if (k % 3 == 1)
+            {
+                var nudge = Point(random, 0.05f);
+                mins[i] += nudge;
+                maxs[i] += nudge;
+            }
+            else
+            {
+                Place(random, out mins[i], out maxs[i]);
+            }
+
             tree.Refit(i, mins[i], maxs[i]);
         }
 
