@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 
 namespace Engine;
@@ -180,6 +182,11 @@ internal sealed class Bvh
             return;
         }
 
+        // Along each axis the ray meets the plane of a box's near side first: its min where the ray runs
+        // up the axis, its max where it runs down. Chosen once, they spare each node a min and a max an axis.
+        var nearX = inverse.X >= 0 ? 0 : 3;
+        var nearY = inverse.Y >= 0 ? 1 : 4;
+        var nearZ = inverse.Z >= 0 ? 2 : 5;
         var invX = Vector128.Create(inverse.X);
         var invY = Vector128.Create(inverse.Y);
         var invZ = Vector128.Create(inverse.Z);
@@ -197,14 +204,14 @@ internal sealed class Bvh
 
             // The four children's slabs at once, a lane each: the same test as Hits, four boxes to one set
             // of vector operations.
-            var x1 = (node.MinX * invX) - originX;
-            var x2 = (node.MaxX * invX) - originX;
-            var y1 = (node.MinY * invY) - originY;
-            var y2 = (node.MaxY * invY) - originY;
-            var z1 = (node.MinZ * invZ) - originZ;
-            var z2 = (node.MaxZ * invZ) - originZ;
-            var entry = Vector128.MaxNative(Vector128.MaxNative(Vector128.MinNative(x1, x2), Vector128.MinNative(y1, y2)), Vector128.MaxNative(Vector128.MinNative(z1, z2), Vector128<float>.Zero));
-            var exit = Vector128.MinNative(Vector128.MinNative(Vector128.MaxNative(x1, x2), Vector128.MaxNative(y1, y2)), Vector128.MinNative(Vector128.MaxNative(z1, z2), Vector128.Create(maxDistance)));
+            var x1 = (node.Plane(nearX) * invX) - originX;
+            var x2 = (node.Plane(3 - nearX) * invX) - originX;
+            var y1 = (node.Plane(nearY) * invY) - originY;
+            var y2 = (node.Plane(5 - nearY) * invY) - originY;
+            var z1 = (node.Plane(nearZ) * invZ) - originZ;
+            var z2 = (node.Plane(7 - nearZ) * invZ) - originZ;
+            var entry = Vector128.MaxNative(Vector128.MaxNative(x1, y1), Vector128.MaxNative(z1, Vector128<float>.Zero));
+            var exit = Vector128.MinNative(Vector128.MinNative(x2, y2), Vector128.MinNative(z2, Vector128.Create(maxDistance)));
             var reached = Vector128.LessThanOrEqual(entry, exit).AsInt32() & node.Lanes;
             var mask = reached.ExtractMostSignificantBits();
             if (mask != 0 && (mask & (mask - 1)) == 0)
@@ -615,6 +622,8 @@ internal sealed class Bvh
         private int _first;
     }
 
+    // Sequential, so that the six axis vectors lie one after another.
+    [StructLayout(LayoutKind.Sequential)]
     private struct Node
     {
         // The children's boxes by axis, a lane a child, so a ray tests all of them with one set of vector
@@ -630,6 +639,10 @@ internal sealed class Bvh
 
         /// <summary>All bits set in the lanes of the children in use.</summary>
         public Vector128<int> Lanes;
+        /// <summary>The axis vectors in their order: mins of X, Y, Z, then maxes of X, Y, Z.</summary>
+        [UnscopedRef]
+        public readonly ref readonly Vector128<float> Plane(int index) => ref Unsafe.Add(ref Unsafe.AsRef(in MinX), index);
+
         /// <summary>A node with <paramref name="count"/> children and every lane empty.</summary>
         public void Clear(int count)
         {
