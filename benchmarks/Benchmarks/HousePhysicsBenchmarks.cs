@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Engine;
@@ -19,6 +20,7 @@ public class HousePhysicsBenchmarks
     private const int RaysPerBatch = 100;
     private const int Batches = 100;
     private const int RayCount = RaysPerBatch * Batches;
+    private static readonly TimeSpan WarmTime = TimeSpan.FromSeconds(4);
     private readonly Vector3[] _origins = new Vector3[RayCount];
     private readonly Vector3[] _directions = new Vector3[RayCount];
     private readonly List<Transform> _doors = [];
@@ -76,8 +78,15 @@ public class HousePhysicsBenchmarks
             _still.Step(1.0 / 64);
         }
 
-        RaysAmongTwentyMovers();
-        RaysWithNothingMoving();
+        // The rays run for a few seconds first: the runtime recompiles hot code in stages (plain, then
+        // measured, then optimised), and the stages before the last run several times slower. A short job
+        // would time those and report the compiler, not the physics, as a game running for minutes never sees.
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed < WarmTime)
+        {
+            RaysAmongTwentyMovers();
+            RaysWithNothingMoving();
+        }
     }
 
     /// <summary>10,000 rays of length 5, the twenty movers moved before every hundred.</summary>
