@@ -23,7 +23,7 @@ internal interface IRayVisitor
 /// </summary>
 internal sealed class Bvh
 {
-    private const int Bins = 16;
+    private const int Bins = 32;
     private const int Width = 4;
 
     /// <summary>The bits of a sort key that hold the entry distance; the two below hold the lane.</summary>
