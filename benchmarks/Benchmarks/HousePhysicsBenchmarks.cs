@@ -32,7 +32,7 @@ public class HousePhysicsBenchmarks
     private PhysicsWorld _stillPhysics = null!;
     private float _phase;
 
-    [GlobalSetup]
+    [GlobalSetup(Targets = [nameof(SyncTwentyMovers), nameof(FrameWithTwentyMovers)])]
     public void Setup()
     {
         SceneTypes.AddAssembly(typeof(FPSControllerNEW).Assembly);
@@ -78,9 +78,19 @@ public class HousePhysicsBenchmarks
             _still.Step(1.0 / 64);
         }
 
-        // The rays run for a few seconds first: the runtime recompiles hot code in stages (plain, then
-        // measured, then optimised), and the stages before the last run several times slower. A short job
-        // would time those and report the compiler, not the physics, as a game running for minutes never sees.
+        RaysAmongTwentyMovers();
+        RaysWithNothingMoving();
+    }
+
+    /// <summary>
+    /// The same, and then the rays run for a few seconds: the runtime recompiles hot code in stages (plain,
+    /// then measured, then optimised), and the stages before the last run several times slower. A short job
+    /// would time those and report the compiler, not the physics, as a game running for minutes never sees.
+    /// </summary>
+    [GlobalSetup(Targets = [nameof(RaysAmongTwentyMovers), nameof(RaysWithNothingMoving)])]
+    public void SetupRays()
+    {
+        Setup();
         var warm = Stopwatch.StartNew();
         while (warm.Elapsed < WarmTime)
         {
