@@ -1,5 +1,5 @@
-using System.Numerics;
 using System.Diagnostics.CodeAnalysis;
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
@@ -46,6 +46,7 @@ internal sealed class Bvh
     private readonly int[] _rangeStarts = new int[Width];
     private readonly int[] _rangeCounts = new int[Width];
     private Node[] _nodes = new Node[16];
+
     // Where each node and item hangs: its parent node (-1 for the root) and the lane of the parent that
     // holds it. Only a refit climbs them, so they live apart from the nodes the queries read.
     private int[] _parentOfNode = new int[16];
