@@ -62,8 +62,14 @@ internal sealed class NavPieces
         var cells = grid.CellCount;
         var links = grid.Links;
         var eroded = grid.Eroded;
+        var gradX = grid.GradX;
+        var gradZ = grid.GradZ;
         var ofCell = new int[cells];
-        Array.Fill(ofCell, -1);
+        for (var c = 0; c < cells; c++)
+        {
+            ofCell[c] = -1;
+        }
+
         var pieces = 0;
 
         // A plain array for the flood fill's stack: the framework's generic stack over our cells would run
@@ -76,7 +82,7 @@ internal sealed class NavPieces
                 continue;
             }
 
-            var ramp = Slopes(grid, seed);
+            var ramp = Slopes(gradX, gradZ, seed);
             ofCell[seed] = pieces;
             var top = 0;
             stack[top++] = seed;
@@ -86,7 +92,7 @@ internal sealed class NavPieces
                 for (var d = 0; d < 4; d++)
                 {
                     var n = links[(c * 4) + d];
-                    if (n >= 0 && ofCell[n] < 0 && !eroded[n] && Slopes(grid, n) == ramp)
+                    if (n >= 0 && ofCell[n] < 0 && !eroded[n] && Slopes(gradX, gradZ, n) == ramp)
                     {
                         ofCell[n] = pieces;
                         stack[top++] = n;
@@ -237,8 +243,8 @@ internal sealed class NavPieces
         return (low, high, min, max);
     }
 
-    private static bool Slopes(NavGrid grid, int cell) =>
-        MathF.Abs(grid.GradX[cell]) > FlatGradient || MathF.Abs(grid.GradZ[cell]) > FlatGradient;
+    private static bool Slopes(float[] gradX, float[] gradZ, int cell) =>
+        MathF.Abs(gradX[cell]) > FlatGradient || MathF.Abs(gradZ[cell]) > FlatGradient;
 
     private static (int[] Start, int[] Items) Flatten(List<int>[] lists)
     {
