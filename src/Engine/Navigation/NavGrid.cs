@@ -36,6 +36,7 @@ internal sealed class NavGrid
     private bool[] _tileDirty = [];
     private int[] _tileChanged = [];
     private readonly List<int> _dirtyTiles = [];
+    private NavPieces? _pieces;
     private readonly List<NavPortal> _sideScratch = [];
     private bool _changePending;
 
@@ -88,8 +89,11 @@ internal sealed class NavGrid
 
     public List<NavRegion> Regions => _regions;
 
-    /// <summary>The floors and ramps of the mesh as built (carving leaves them as they are).</summary>
-    public NavPieces? Pieces { get; private set; }
+    /// <summary>
+    /// The floors and ramps of the mesh as built, found when first asked for (by the first region build): carving
+    /// leaves them as they are, so they come out the same whenever they are found.
+    /// </summary>
+    public NavPieces Pieces => _pieces ??= NavPieces.Find(this);
 
     public int LiveRegionCount => _regions.Count - _freeRegions.Count;
 
@@ -114,9 +118,9 @@ internal sealed class NavGrid
     public const long MaxColumns = 16_000_000;
 
     /// <summary>
-    /// Rasterises the faces, merges and links the cells, erodes by the agent radius and builds every tile; false
-    /// (and an empty mesh) when the faces spread over more than <see cref="MaxColumns"/> columns, which only a
-    /// misplaced surface does.
+    /// Rasterises the faces, merges and links the cells, erodes by the agent radius and marks every tile for its
+    /// regions (<see cref="RebuildDirtyTiles"/>); false (and an empty mesh) when the faces spread over more than
+    /// <see cref="MaxColumns"/> columns, which only a misplaced surface does.
     /// </summary>
     public bool Build(List<NavFace> faces)
     {
@@ -185,7 +189,7 @@ internal sealed class NavGrid
         MakeCells(samples, start, planes);
         LinkCells();
         Erode();
-        Pieces = NavPieces.Find(this);
+        _pieces = null;
         TilesX = (Width + TileCells - 1) / TileCells;
         TilesZ = (Depth + TileCells - 1) / TileCells;
         var tiles = TilesX * TilesZ;
@@ -198,7 +202,6 @@ internal sealed class NavGrid
             MarkTileDirty(t);
         }
 
-        RebuildDirtyTiles();
         CommitChanges();
         return fits;
     }
@@ -1274,7 +1277,7 @@ internal sealed class NavGrid
         var region = Region;
         var eroded = Eroded;
         var carve = CarveCount;
-        var ofCell = Pieces!.OfCell;
+        var ofCell = Pieces.OfCell;
         var columnStart = ColumnStart;
         var tileRegions = _tileRegions[tile];
         var tx0 = (tile % TilesX) * TileCells;
@@ -1344,7 +1347,7 @@ internal sealed class NavGrid
         var eroded = Eroded;
         var carve = CarveCount;
         var region = Region;
-        var ofCell = Pieces!.OfCell;
+        var ofCell = Pieces.OfCell;
         var below = rowStart;
         var above = links[(below * 4) + 1];
         if (above < 0 || eroded[above] || carve[above] != 0 || region[above] >= 0 || ofCell[above] != piece)
