@@ -37,6 +37,7 @@ internal sealed class NavGrid
     private int[] _tileChanged = [];
     private readonly List<int> _dirtyTiles = [];
     private NavPieces? _pieces;
+    private bool _regionsCleared;
     private readonly List<NavPortal> _sideScratch = [];
     private bool _changePending;
 
@@ -84,7 +85,7 @@ internal sealed class NavGrid
 
     public int[] CarveCount { get; private set; } = [];
 
-    /// <summary>The region each walkable cell belongs to, or -1.</summary>
+    /// <summary>The region each walkable cell belongs to, or -1; read it once the regions are built (<see cref="RebuildDirtyTiles"/>).</summary>
     public int[] Region { get; private set; } = [];
 
     public List<NavRegion> Regions => _regions;
@@ -271,6 +272,18 @@ internal sealed class NavGrid
         if (_dirtyTiles.Count == 0)
         {
             return;
+        }
+
+        if (!_regionsCleared)
+        {
+            // A plain loop: the framework's fill is vector code that the first build of a run would compile.
+            var region = Region;
+            for (var c = 0; c < region.Length; c++)
+            {
+                region[c] = -1;
+            }
+
+            _regionsCleared = true;
         }
 
         foreach (var t in _dirtyTiles)
@@ -1059,14 +1072,9 @@ internal sealed class NavGrid
         Links = new int[keptCount * 4];
         Eroded = new bool[keptCount];
         CarveCount = new int[keptCount];
-        var region = Region = new int[keptCount];
-
-        // A plain loop: the framework's fill is vector code that the first build of a run would compile.
-        for (var c = 0; c < keptCount; c++)
-        {
-            region[c] = -1;
-        }
-
+        // Filled with "no region" by the first region build, which may never come.
+        Region = new int[keptCount];
+        _regionsCleared = false;
         _regions.Clear();
         _freeRegions.Clear();
     }
