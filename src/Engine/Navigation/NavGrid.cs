@@ -1081,9 +1081,8 @@ internal sealed class NavGrid
 
     private void LinkCells()
     {
-        var count = CellCount;
         var links = Links;
-        for (var i = 0; i < count * 4; i++)
+        for (var i = 0; i < links.Length; i++)
         {
             links[i] = -1;
         }
@@ -1092,59 +1091,62 @@ internal sealed class NavGrid
         // so walking a link and back returns to the start. The gap is the same seen from either side, so each pair
         // of columns is compared once, towards +x and towards +z.
         var start = ColumnStart;
-        for (var z = 0; z < Depth; z++)
+        var (cellY, gradX, gradZ) = (CellY, GradX, GradZ);
+        var half = CellSize * 0.5f;
+        var step = Settings.StepHeight;
+        var (width, depth) = (Width, Depth);
+        for (var z = 0; z < depth; z++)
         {
-            for (var x = 0; x < Width; x++)
+            for (var x = 0; x < width; x++)
             {
-                var column = (z * Width) + x;
-                if (start[column] == start[column + 1])
+                var column = (z * width) + x;
+                var a = start[column];
+                var count = start[column + 1] - a;
+                if (count == 0)
                 {
                     continue;
                 }
 
-                if (x + 1 < Width)
+                for (var d = 0; d < 2; d++)
                 {
-                    LinkColumns(column, column + 1, GradX);
-                }
+                    var (neighbour, grad) = d == 0 ? (x + 1 < width ? column + 1 : -1, gradX) : (z + 1 < depth ? column + width : -1, gradZ);
+                    if (neighbour < 0)
+                    {
+                        continue;
+                    }
 
-                if (z + 1 < Depth)
-                {
-                    LinkColumns(column, column + Width, GradZ);
+                    var b = start[neighbour];
+                    var across = start[neighbour + 1] - b;
+                    if (count == 1 && across == 1)
+                    {
+                        // The usual case: one storey on both sides.
+                        if (MathF.Abs((cellY[b] - (grad[b] * half)) - (cellY[a] + (grad[a] * half))) <= step)
+                        {
+                            links[(a * 4) + d] = b;
+                            links[(b * 4) + d + 2] = a;
+                        }
+                    }
+                    else if (across > 0)
+                    {
+                        LinkColumns(column, neighbour, d, grad);
+                    }
                 }
             }
         }
     }
 
     /// <summary>
-    /// Links the cells of a column to those of its neighbour towards +x (<paramref name="grad"/> is
-    /// <see cref="GradX"/>) or +z (<see cref="GradZ"/>), comparing the planes at the middle of the shared edge.
+    /// Links the cells of a column to those of its neighbour towards +x (<paramref name="d"/> 0, <paramref name="grad"/>
+    /// <see cref="GradX"/>) or +z (1, <see cref="GradZ"/>), comparing the planes at the middle of the shared edge.
     /// </summary>
-    private void LinkColumns(int column, int neighbour, float[] grad)
+    private void LinkColumns(int column, int neighbour, int d, float[] grad)
     {
         var start = ColumnStart;
         var (a0, a1) = (start[column], start[column + 1]);
         var (b0, b1) = (start[neighbour], start[neighbour + 1]);
-        if (b0 == b1)
-        {
-            return;
-        }
-
-        var d = grad == GradX ? 0 : 1;
         var half = CellSize * 0.5f;
         var step = Settings.StepHeight;
         var cellY = CellY;
-        if (a1 - a0 == 1 && b1 - b0 == 1)
-        {
-            // The usual case: one storey on both sides.
-            if (MathF.Abs((cellY[b0] - (grad[b0] * half)) - (cellY[a0] + (grad[a0] * half))) <= step)
-            {
-                Links[(a0 * 4) + d] = b0;
-                Links[(b0 * 4) + d + 2] = a0;
-            }
-
-            return;
-        }
-
         for (var c = a0; c < a1; c++)
         {
             // The nearest across (the last of equals); linked only if c is its nearest looking back.
