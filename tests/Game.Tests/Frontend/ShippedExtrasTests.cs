@@ -131,6 +131,32 @@ public sealed class ShippedExtrasTests
         Assert.True(_h.World.Platform.QuitRequested);
     }
 
+    [Theory]
+    [InlineData("Back")]
+    [InlineData("Close")]
+    public void Leaving_the_help_either_way_fades_the_Play_button_in_again_and_it_takes_a_tap_once_lit(string way)
+    {
+        Scenes.LoadNow("Menu2");
+        Tap(Widget<Button>("Menu/MoreButton"));
+        var play = Find("ScreenMenu/Title/PlayButton").GetComponent<fadeText>()!;
+        _h.Until(() => play.buttonReady, 2, "the Play button's fade");
+        Tap(Texture("ScreenMenu/Title/HelpButton"));
+        Assert.True(Find("ScreenMenu/Help").ActiveSelf);
+        Assert.False(play.GameObject.ActiveSelf);
+
+        Tap(Texture("ScreenMenu/Help/" + way));
+        Assert.False(Find("ScreenMenu/Help").ActiveSelf);
+        Assert.True(play.GameObject.ActiveSelf);
+        Assert.InRange(Texture("ScreenMenu/Title/PlayButton").Color.A, 0f, 0.2f);
+        _h.Until(() => play.buttonReady && Texture("ScreenMenu/Title/PlayButton").Color.A > 0.45f, 2, "the Play button lit again");
+
+        // One fade, not one a frame: a second later the button is still shown (the fade stops just under 0.5).
+        _h.Seconds(1);
+        Assert.True(Texture("ScreenMenu/Title/PlayButton").Color.A > 0.45f);
+        Tap(Texture("ScreenMenu/Title/PlayButton"));
+        Assert.True(Find("ScreenMenu/Choices").ActiveSelf);
+    }
+
     [Fact]
     public void The_cheat_menu_in_the_house_switches_god_mode_and_speed_and_spawns_each_item_at_the_player()
     {
@@ -167,6 +193,9 @@ public sealed class ShippedExtrasTests
         {
             Spawns(button, copy, drop);
         }
+
+        // The page counts the two keys its key spawners dropped, and not the vampire's body.
+        Assert.Equal("2", Widget<Text>("ModMenu/Panel/Spawners/Page2/KeysDropped").Content);
 
         Tap(Widget<Button>("ModMenu/Panel/CheatCloseButton"));
         Assert.False(Find("ModMenu/Panel").ActiveSelf);

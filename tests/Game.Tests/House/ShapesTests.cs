@@ -89,7 +89,7 @@ public sealed class ShapesTests
         var lying = House.Value.AllNodes().Where(n => n.Tag != GameObject.Untagged && n.FindComponent<MeshFilter>() is not null)
             .GroupBy(n => n.Tag).ToDictionary(g => g.Key, g => g.First());
         var checkedItems = 0;
-        foreach (var template in House.Value.Templates.Where(t => t.Children.Exists(c => c.Name == "Landing" && c.FindComponent<HandObjectFalls>() is not null)))
+        foreach (var template in House.Value.Templates.Where(t => t.Children.Exists(c => c.Name == "Landing" && (c.FindComponent<HandObjectFalls>() is not null || c.FindComponent<arrowFalls>() is not null))))
         {
             var look = Parts(template);
             Assert.True(lying.TryGetValue(template.Tag, out var inWorld), $"no {template.Name} lies in the house");

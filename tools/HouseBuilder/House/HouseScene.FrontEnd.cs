@@ -269,9 +269,15 @@ internal static partial class HouseScene
         ScreenUi.Button<page2mod>(page1, "SpawnersMore", "MORE", new RectValue(-380, -100, 200, 70), 8.35f, spawners + "/Page1/SpawnersMore", nameof(page2mod.close1), 30, ScreenUi.Shadow)
             .AddComponent<page2mod>().Set(p => p.modmenupage2, Obj(spawners + "/Page2")).Set(p => p.modmenu, Obj(spawners + "/Page1"));
         var page2 = ScreenUi.Panel(pages, "Page2", active: false);
-        Spawner<spawnMasterKey>(page2, "SpawnMasterKey", "house key", 200, s => s.newMasterKey, "ExitKey");
+        // The page counts the keys its two key spawners have dropped: each of their taps also counts one up.
+        const string page2Path = spawners + "/Page2";
+        var countKey = ScreenUi.Handler<CountKeys>(page2Path, nameof(CountKeys.countUpkeys));
+        Spawner<spawnMasterKey>(page2, "SpawnMasterKey", "house key", 200, s => s.newMasterKey, "ExitKey", countKey);
         Spawner<spawnKazvornRagdoll>(page2, "SpawnKazvornRagdoll", "vampire's body", 126, s => s.newKzv, KZVRagdollName);
-        Spawner<spawnPadlockKey>(page2, "SpawnPadlockKey", "padlock key", 52, s => s.newPadlockKey, "PadlockKey");
+        Spawner<spawnPadlockKey>(page2, "SpawnPadlockKey", "padlock key", 52, s => s.newPadlockKey, "PadlockKey", countKey);
+        ScreenUi.Label(page2, "KeysDroppedLabel", "keys dropped:", new RectValue(-170, 200, 220, 64), 30, 8.35f, ScreenUi.Muted);
+        ScreenUi.Label(page2, "KeysDropped", "", new RectValue(60, 200, 100, 64), 30, 8.35f, ScreenUi.Muted);
+        page2.AddComponent<CountKeys>().Set(c => c.keyCounterParent, Obj(page2Path + "/KeysDropped"));
         ScreenUi.Button<page1mod>(page2, "SpawnersEarlier", "EARLIER", new RectValue(-380, -100, 200, 70), 8.35f, spawners + "/Page2/SpawnersEarlier", nameof(page1mod.close1), 30, ScreenUi.Shadow)
             .AddComponent<page1mod>().Set(p => p.modmenupage1, Obj(spawners + "/Page1")).Set(p => p.modmenupage2, Obj(spawners + "/Page2"));
     }
@@ -287,13 +293,13 @@ internal static partial class HouseScene
             .Set(t => t.modMaybe, Comp<modMenuManager>(ModMenuManagerName));
     }
 
-    /// <summary>A spawner's button: each tap drops one more copy of the template in front of the player.</summary>
+    /// <summary>A spawner's button: each tap drops one more copy of the template in front of the player (and calls <paramref name="alsoCalls"/> after).</summary>
     private static void Spawner<T>(SceneNode page, string name, string text, float y,
-        System.Linq.Expressions.Expression<Func<T, object?>> templateField, string template)
+        System.Linq.Expressions.Expression<Func<T, object?>> templateField, string template, MemberValues<UiHandler>? alsoCalls = null)
         where T : ItemSpawner
     {
         var path = $"{CheatPanelPath}/Spawners/{page.Name}/{name}";
-        ScreenUi.Button<T>(page, name, text, new RectValue(-610, y, 420, 64), 8.35f, path, nameof(ItemSpawner.lbozo), 30)
+        ScreenUi.Button<T>(page, name, text, new RectValue(-610, y, 420, 64), 8.35f, path, nameof(ItemSpawner.lbozo), 30, alsoCalls: alsoCalls)
             .AddComponent<T>()
             .Set(s => s.dropPoint, Obj($"{CameraPath}/DropPoint"))
             .Set(templateField, new TemplateRef(template));
@@ -303,7 +309,7 @@ internal static partial class HouseScene
     /// The notice the first walk into the ground hall from the upper stairs shows: a line near the top of the
     /// screen that sinks for three seconds and goes. The notice sets its own height to its home height, so its
     /// group, squeezed to half height (the notice sinks about a tenth of the screen), stands half that below the
-    /// line's place on the screen.
+    /// line's place on the screen. The first morning's line is made the same way.
     /// </summary>
     private static void AddNotice(SceneData scene)
     {
@@ -317,7 +323,20 @@ internal static partial class HouseScene
         notice.AddComponent<TextInactivate>();
         var zone = Zone(game, "NeedToGetOutZone", V(3, GroundLevel + 1.4f, -4.8f), V(2, 2.8f, 1));
         zone.AddComponent<NeedToGetOuttrigger>().Set(n => n.needToGetOutText, Obj("Game/Notices/NeedToGetOutText"));
+
+        // The first morning's line, with the controls: the day cycle switches them on when the player first
+        // takes over, so the line is made then, sinks for three seconds (the twin notice, a little higher)
+        // and its group removes itself. Later mornings switch the controls on again but show nothing.
+        var home2 = new TextInactive2().HomeHeight;
+        var start = scene.Find(StartNoticeParent).Add(new SceneNode("StartNotice") { Position = new Vector3(0, 0.8f - (home2 * squeeze), 0), Scale = new Vector3(1, squeeze, 1) });
+        start.AddComponent<DestroyText>();
+        ScreenUi.Label(start, "StartNoticeText", "Five days. Stay out of her sight and find a way out.",
+            new RectValue(-560, -30, 1120, 60), 38, 6, new Rgba(1, 0.85, 0.45), new Vector2(0.5f, home2))
+            .AddComponent<TextInactive2>();
     }
+
+    /// <summary>The controls' group the start notice rides with: off until the day cycle hands the house to the player.</summary>
+    private const string StartNoticeParent = "Game/JoystickParent";
 
     /// <summary>Santa hats on the three beds and the sofa and a small fir in the living room; a rubber duck and a party hat for the funny things.</summary>
     private static void AddDecorations(SceneNode extras, SceneNode appliers)

@@ -215,6 +215,11 @@ internal static partial class HouseScene
         scene.Find("House/Upper/Room1/HidingWardrobe/HideWardrobe").AddComponent<gardeTrigger>()
             .Set(z => z.vethra, Obj(VethraPath))
             .Set(z => z.KZV, Obj(KzvPath));
+
+        // In the wardrobe, as in the crawl hole and the duct, the player keeps the posture he hid in: the crouch
+        // button goes while he is inside and comes back as he steps out.
+        scene.Find("House/Upper/Room1/HidingWardrobe/HideWardrobe").AddComponent<hideCrouchButton>()
+            .Set(z => z.crouchButton, Obj(CrouchHolderPath));
         scene.Find("House/Cellar/Cage/HidePrisonDoor").AddComponent<closePrisonDoorSimple>()
             .Set(z => z.vethra, Obj(VethraPath))
             .Set(z => z.prisonDoor, Obj("House/Cellar/Cage/" + endDay.PrisonDoorName))

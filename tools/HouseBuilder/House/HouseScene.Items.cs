@@ -174,10 +174,24 @@ internal static partial class HouseScene
         var fall = root.Add(new SceneNode("Landing") { Layer = IgnoreRaycastLayer });
         fall.AddComponent<BoxCollider>().Set(c => c.Center, Vector3.Zero).Set(c => c.Size, V(1.2f, 1.2f, 1.2f)).Set(c => c.IsTrigger, true);
         fall.AddComponent<AudioSource>();
-        fall.AddComponent<HandObjectFalls>()
-            .Set(c => c.ParentObject, Obj(name))
-            .Set(c => c.ObjectLjud, new AssetRef("itemLands"))
-            .Set(c => c.objectResetPos, Obj("Game/ObjectResetPoint"));
+        if (item.Tag == "arrow")
+        {
+            // A loose bolt (dropped, spawned, or the one left when a stuck bolt gives way) is the landing
+            // family's arrow: it calls the hunters and comes back from the catch floor, but a player walking
+            // into it is not let through as a dropped item is.
+            fall.AddComponent<arrowFalls>()
+                .Set(c => c.ParentObject, Obj(name))
+                .Set(c => c.ObjectLjud, new AssetRef("itemLands"))
+                .Set(c => c.objectResetPos, Obj("Game/ObjectResetPoint"));
+        }
+        else
+        {
+            fall.AddComponent<HandObjectFalls>()
+                .Set(c => c.ParentObject, Obj(name))
+                .Set(c => c.ObjectLjud, new AssetRef("itemLands"))
+                .Set(c => c.objectResetPos, Obj("Game/ObjectResetPoint"));
+        }
+
         Shapes.CarryItem(root, item.Tag, item.Material);
         return root;
     }

@@ -66,6 +66,7 @@ internal static partial class HouseScene
             ("Bat", new(0.06, 0.05, 0.06)), ("Water", new(0.15, 0.3, 0.35, 0.8)), ("Cobweb", new(0.85, 0.85, 0.85, 0.5)),
             ("Mannequin", new(0.82, 0.74, 0.62)), ("OskavelSkin", new(0.85, 0.85, 0.95, 0)), ("OskavelHair", new(0.05, 0.05, 0.06, 0)),
             ("ManiacCoat", new(0.16, 0.12, 0.1)), ("ManiacSkin", new(0.55, 0.45, 0.4)), ("Log", new(0.4, 0.26, 0.14)),
+            ("Dust", new(0.45, 0.4, 0.34, 0.5)),
         })
         {
             scene.AddAsset<Material>(name).Set(m => m.Color, color);
@@ -159,6 +160,9 @@ internal static partial class HouseScene
             .Set(t => t.soundHolder, Obj(SoundBankPath))
             .Set(t => t.placePlankTrigger, Obj($"{PitPath}/PlankHoleTrigger"));
         var pitBats = Bats(pit, PitPath, "PitBats", V(-8, -2.5f, -24));
+
+        // The boards that fall past the bats raise a puff of dust with them, gone 1.3 s after it rises.
+        Visual(pit.Find("PitBats"), "Dust", V(0, -0.3f, 0), V(2.4f, 0.8f, 2.4f), "Dust").AddComponent<destroyInSeconds>();
         Zone(pit, "PitBatsTrigger", V(-8, -2.5f, -24), V(3.6f, 1.2f, 3.6f)).AddComponent<TriggerBats>()
             .Set(t => t.bats, Obj(pitBats))
             .Set(t => t.triggerHolder, Obj($"{PitPath}/PitBatsTrigger"));
@@ -207,10 +211,20 @@ internal static partial class HouseScene
         // Bats under the attic roof, let out once when the player walks into the middle of the attic.
         var attic = scene.Find("House/Attic/Main");
         var atticBats = Bats(attic, "House/Attic/Main", "AtticBats", V(-6, 10.6f, -1));
+
+        // Dust shaken from the rafters as the bats fly off; it settles within their 2 s (a removal still
+        // waiting when the bats hide would stop with them, and the dust would come back with the bats).
+        var rafterDust = Visual(attic.Find("AtticBats"), "Dust", V(0, 0.3f, 0), V(3, 0.4f, 1.5f), "Dust");
+        rafterDust.AddComponent<destroyObjects>()
+            .Set(d => d.@object, Obj(atticBats + "/Dust"))
+            .Set(d => d.timer, RafterDustSeconds);
         Zone(attic, "AtticBatsTrigger", V(-6, AtticLevel + PlayerCentre, -1), V(3, 2.8f, 3)).AddComponent<resetFloorTrigger>()
             .Set(t => t.bats, Obj(atticBats))
             .Set(t => t.triggerHolder, Obj("House/Attic/Main/AtticBatsTrigger"));
     }
+
+    /// <summary>How long the dust the attic's bats shake down stays.</summary>
+    private const float RafterDustSeconds = 1.5f;
 
     /// <summary>A small flock of bats, off until let out, that flaps about and shows for 2 s each time it is.</summary>
     private static string Bats(SceneNode parent, string parentPath, string name, Vector3 at)
@@ -402,6 +416,9 @@ internal static partial class HouseScene
         web.AddComponent<PartialTransparency>()
             .Set(p => p.parentObject, Obj("House/Ground/Hall/HallCupboard/Body"))
             .Set(p => p.childRenderer, Comp<MeshRenderer>("House/Ground/Hall/HallCupboard/Cobweb"));
+
+        // Drawn straight after the solid house, before the see-through things (the water, the mist).
+        web.AddComponent<InvinsibleObj>();
 
         // The water at the bottom of the well rocks, and the water running from the pipe into it flows.
         var well = scene.Find("Yard/Well");

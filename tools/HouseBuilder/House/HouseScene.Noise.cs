@@ -36,6 +36,8 @@ internal static partial class HouseScene
         ("PlankaVind", NoiseKind.Plank, true, "plankFalls"),
         ("PlankaVind2", NoiseKind.Plank, true, "plankFalls"),
         ("PlankaVind3", NoiseKind.Plank, true, "plankFalls"),
+        ("UrnaVR", NoiseKind.Urn, false, "urnBreaks"),
+        ("KartongSR3", NoiseKind.Box, false, "cardboardFalls"),
     ];
 
     private enum NoiseKind
@@ -46,6 +48,12 @@ internal static partial class HouseScene
         Painting,
         SmallPainting,
         Plank,
+
+        /// <summary>Breaks where it lands: frozen 3 s later, gone 10 s after that.</summary>
+        Urn,
+
+        /// <summary>Calls the hunters at every floor contact, as long as it tumbles.</summary>
+        Box,
     }
 
     private static void AddNoiseProps(SceneData scene)
@@ -53,7 +61,7 @@ internal static partial class HouseScene
         foreach (var (clip, length) in new[]
         {
             ("candlestickFalls", 0.8f), ("plateFalls", 0.9f), ("lampFalls", 1f), ("paintingFalls", 1.1f),
-            ("paintingFalls2", 0.9f), ("plankFalls", 1f),
+            ("paintingFalls2", 0.9f), ("plankFalls", 1f), ("urnBreaks", 1.2f), ("cardboardFalls", 0.6f),
         })
         {
             scene.AddAsset<AudioClip>(clip).Set(c => c.Length, length);
@@ -86,6 +94,11 @@ internal static partial class HouseScene
                 if (node.FindComponent<HandObjectFalls>() is MemberValues<HandObjectFalls> dropped)
                 {
                     dropped.Set(d => d.spawnObject, new TemplateRef(MarkerTemplate));
+                }
+
+                if (node.FindComponent<arrowFalls>() is MemberValues<arrowFalls> bolt)
+                {
+                    bolt.Set(d => d.spawnObject, new TemplateRef(MarkerTemplate));
                 }
             }
         }
@@ -133,6 +146,12 @@ internal static partial class HouseScene
             case NoiseKind.SmallPainting:
                 sensor.AddComponent<objectsFallFloorTavla1>().Set(c => c.spawnObject, marker).Set(c => c.ParentObject, parent)
                     .Set(c => c.ObjectLjud, new ValueList([clip, new AssetRef("paintingFalls2")]));
+                break;
+            case NoiseKind.Urn:
+                sensor.AddComponent<ObjectFallFloorDestroys>().Set(c => c.spawnObject, marker).Set(c => c.ParentObject, parent).Set(c => c.ObjectLjud, clip);
+                break;
+            case NoiseKind.Box:
+                sensor.AddComponent<KartongMakeSound>().Set(c => c.spawnObject, marker).Set(c => c.ParentObject, parent).Set(c => c.ObjectLjud, clip);
                 break;
             case NoiseKind.Plank:
                 sensor.AddComponent<PlanksMakesSound>().Set(c => c.spawnObject, marker).Set(c => c.ParentObject, parent).Set(c => c.ObjectLjud, clip);

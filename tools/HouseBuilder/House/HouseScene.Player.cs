@@ -54,6 +54,11 @@ internal static partial class HouseScene
         wind.AddComponent<AudioSource>().Set(a => a.Loop, true).Set(a => a.Volume, 0f);
         wind.AddComponent<playerFallingSound>().Set(f => f.fallWindSound, new AssetRef("fallWind"));
 
+        // The slow-motion switch, off: switched on (for a recording, `--switch-on SlowMotion`), the house runs
+        // at 0.4 of real time until something sets the time scale again (the pause menu's resume does).
+        Marker(game, "SlowMotion", Vector3.Zero).Active = false;
+        game.Find("SlowMotion").AddComponent<SlowMotion>();
+
         var controller = scene.Find("Game/GameController");
         controller.AddComponent<endDay>();
         controller.AddComponent<vethraRestart>();

@@ -31,7 +31,7 @@ internal static partial class HouseScene
     [
         ("crankWinds", 1.2f), ("plateClick", 0.3f), ("doorSlides", 1.5f), ("plateSlides", 0.3f), ("floorCreaks", 0.8f),
         ("bellRings", 2.5f), ("melonCut", 0.7f), ("cageOpens", 1.2f), ("cageSlams", 1f), ("cageLocked", 0.6f),
-        ("tinLands", 0.5f), ("boxLands", 0.6f),
+        ("tinLands", 0.5f), ("boxLands", 0.6f), ("lockPlaced", 0.4f),
     ];
 
     private static void AddPuzzles(SceneData scene)
@@ -214,6 +214,12 @@ internal static partial class HouseScene
         AddPlatePuzzle(scene);
         scene.Find($"{ShedPath}/UnderShedTable").AddComponent<tableCollider>()
             .Set(t => t.crouchbutton, Obj("Game/CrouchButtonParent/PlayerHukarSigButton"));
+
+        // The marks on the safe, the front door's extra lock and the playhouse's cogwheel lock: they do nothing;
+        // the door button and the hand work these.
+        scene.Find(PathOf(scene, "Safe")).AddComponent<OpenMetalBox>();
+        scene.Find(PathOf(scene, "ExtraLock")).AddComponent<ExtraLockPlaceLjud>().Set(e => e.lockPlaced, new AssetRef("lockPlaced"));
+        scene.Find(PathOf(scene, "ToyLock")).AddComponent<PlayHouseLock>();
 
         const string places = "Yard/RandomPlaces";
         var dunk = scene.Find($"{places}/RandomDunk").AddComponent<RandomDunkPlace>();

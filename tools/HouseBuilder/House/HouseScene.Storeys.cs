@@ -128,6 +128,8 @@ internal static partial class HouseScene
         Shapes.StandingLamp(Prop(living, "LampaVR", V(-8, l + 0.8f, -4), V(0.3f, 0.7f, 0.3f)));
         WallPicture(living, "TavlaVR", V(-8, l + 2.2f, South + 0.13f), 0);
         Prop(living, "Pedistal", V(-5.5f, l, South + 1), V(0.6f, 1.1f, 0.6f));
+        // A broad urn on the pedestal, a little wider than its top: a walk into the pedestal knocks it off.
+        Shapes.Redraw(Prop(living, "UrnaVR", V(-5.5f, l + 1.1f, South + 1), V(0.66f, 0.42f, 0.66f)), Shapes.Cylinder);
 
         // The frame for the four painting pieces: switched on by the day cycle on the easier difficulties.
         var tavla = Group(living, "Tavla");
@@ -247,6 +249,8 @@ internal static partial class HouseScene
         Shapes.Knobs(DrawerChest(room3, "Bureau", "ByroLoda", V(6, l, South + 0.5f), V(1.6f, 1.2f, 0.8f), 0,
             "loda2Closed", "loda2Closed", "loda2Closed"));
         Shapes.RoundTable(Prop(room3, "LitetBordSR3", V(7, l, -3), V(0.7f, 0.8f, 0.7f)));
+        // A cardboard box on the small table, its ends over the table's edges: a walk into it pushes it off.
+        Prop(room3, "KartongSR3", V(7, l + 0.8f, -3), V(0.8f, 0.4f, 0.5f));
         WallPicture(room3, "TavlaSR3", V(East - 0.13f, l + 2.2f, -6), 270);
 
         var nursery = Group(upper, "Nursery");

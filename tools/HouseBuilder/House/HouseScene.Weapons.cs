@@ -82,6 +82,10 @@ internal static partial class HouseScene
             .Set(b => b.spawnObject, Obj(NoiseAlert.MarkerName[..^CloneNames.Suffix.Length]))
             .Set(b => b.ObjectLjud, new AssetRef("trapSnap"))
             .Set(b => b.BeartrapOnFloor, new AssetRef("trapLands"));
+
+        // Nothing in the house is baked, so the trap brings no lightmaps: with no records it leaves the scene's
+        // list alone. A trap with baked light records its renderers here.
+        trap.AddComponent<PrefabLightmapData>();
         Visual(trap, "Plate", V(0, 0.02f, 0), V(0.7f, 0.04f, 0.7f), Metal);
         foreach (var (name, x) in new[] { ("JawLeft", -0.3f), ("JawRight", 0.3f) })
         {

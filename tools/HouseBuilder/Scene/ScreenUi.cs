@@ -66,14 +66,14 @@ internal static class ScreenUi
 
     /// <summary>A button with its label on it; its click calls <paramref name="method"/> on the component of class <typeparamref name="T"/> at <paramref name="targetPath"/>.</summary>
     public static SceneNode Button<T>(SceneNode parent, string name, string text, RectValue rect, float z, string targetPath, string method,
-        int size = 40, Rgba? color = null)
+        int size = 40, Rgba? color = null, MemberValues<UiHandler>? alsoCalls = null)
         where T : Component
     {
         var node = Element(parent, name, z);
         node.AddComponent<Button>()
             .Set(b => b.Rect, rect)
             .Set(b => b.Color, color ?? Blood)
-            .Set(b => b.OnClick, Calls<T>(targetPath, method));
+            .Set(b => b.OnClick, alsoCalls is null ? Calls<T>(targetPath, method) : Calls(Handler<T>(targetPath, method), alsoCalls));
         Label(parent, name + "Label", text, rect, size, z + 0.01f);
         return node;
     }
@@ -133,9 +133,14 @@ internal static class ScreenUi
 
     /// <summary>An event whose one handler calls a method without an argument on a component.</summary>
     public static MemberValues<UiEventBase> Calls<T>(string targetPath, string method)
+        where T : Component => Calls(Handler<T>(targetPath, method));
+
+    /// <summary>An event that calls its handlers in order.</summary>
+    public static MemberValues<UiEventBase> Calls(params MemberValues<UiHandler>[] handlers) =>
+        new MemberValues<UiEventBase>().Set(e => e.Handlers, new ValueList(handlers));
+
+    /// <summary>A handler that calls <paramref name="method"/> on the component of class <typeparamref name="T"/> at <paramref name="targetPath"/>.</summary>
+    public static MemberValues<UiHandler> Handler<T>(string targetPath, string method)
         where T : Component =>
-        new MemberValues<UiEventBase>().Set(e => e.Handlers, new ValueList(
-        [
-            new MemberValues<UiHandler>().Set(h => h.Target, ComponentRef.To<T>(targetPath)).Set(h => h.Method, method),
-        ]));
+        new MemberValues<UiHandler>().Set(h => h.Target, ComponentRef.To<T>(targetPath)).Set(h => h.Method, method);
 }

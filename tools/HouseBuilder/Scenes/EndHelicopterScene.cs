@@ -65,7 +65,10 @@ internal static class EndHelicopterScene
 
         var ending = scene.Add(new SceneNode("Ending"));
         Picture(ending, "EndScreen", Black, FullScreen, ScreenFade.Shown, 8, active: false);
-        Caption(ending, "EndText", "You flew away. She is still in the house.", 0, 44, 9, active: false);
+        Caption(ending, "EndText", "You flew away. She is still in the house.", 0, 44, 9, active: false)
+            .AddComponent<FadeInText>()
+            .Set(f => f.textToFade, Comp<Text>("Ending/EndText"))
+            .Set(f => f.fadeDuration, 1f); // from when the ending shows it over the black, 2 s before the menu
         ending.AddComponent<endsceneHeli>()
             .Set(e => e.cameraheli, Obj("Shots/HeliShot"))
             .Set(e => e.cameravethra, Obj("Shots/VethraShot"))

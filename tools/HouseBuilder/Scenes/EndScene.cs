@@ -18,6 +18,9 @@ internal static class EndScene
     /// <summary>The first fade's rate: 2 s from black to clear.</summary>
     private const float OpeningFadeSpeed = 0.5f;
 
+    /// <summary>The caption comes up with the view, as the black clears.</summary>
+    private const float CaptionFadeSeconds = 2f;
+
     public static SceneData Build()
     {
         var scene = new SceneData(SceneName);
@@ -42,9 +45,23 @@ internal static class EndScene
             .Set(a => a.DefaultClip, new AssetRef("WalkAway"))
             .Set(a => a.PlayAutomatically, true);
 
+        // The torch in the escaped player's hand, beside and below the view: it keeps its place by the view as
+        // the view draws back, and its beam, pointing at the path at first, comes up after the view's own turn.
+        var torch = scene.Add(new SceneNode("Torch") { Position = V(0.35f, 1.45f, 5), Rotation = V(35, 180, 0) });
+        torch.AddComponent<Light>()
+            .Set(l => l.Type, LightType.Spot)
+            .Set(l => l.Color, new Rgba(1, 0.9, 0.7))
+            .Set(l => l.Intensity, 1.4f)
+            .Set(l => l.Range, 18f)
+            .Set(l => l.SpotAngle, 35f);
+        torch.AddComponent<handObjectMoves>().Set(h => h.goFollow, Obj("View/EndCamera"));
+
         var ending = scene.Add(new SceneNode("Ending"));
         Picture(ending, "BlackScreen", Black, FullScreen, ScreenFade.Shown, 9);
-        Caption(ending, "OutText", "You got out of the house", 200, 44, 5);
+        Caption(ending, "OutText", "You got out of the house", 200, 44, 5)
+            .AddComponent<FadeInText>()
+            .Set(f => f.textToFade, Comp<Text>("Ending/OutText"))
+            .Set(f => f.fadeDuration, CaptionFadeSeconds);
         ending.AddComponent<startEndScene>()
             .Set(e => e.fadeBlackSpeed, OpeningFadeSpeed)
             .Set(e => e.blackScreen, Comp<ScreenTexture>("Ending/BlackScreen"));

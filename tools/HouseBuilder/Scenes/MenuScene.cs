@@ -454,6 +454,7 @@ internal static class MenuScene
             .Set(s => s.shopmain, Obj("Menu"))
             .Set(s => s.menu, Obj("Shop"))
             .Set(s => s.ljudHolder, Obj(Camera));
+        back.AddComponent<PressNoThanks>(); // leaving the offers unbought; the mark does nothing
     }
 
     /// <summary>An offer's line: what it is, its buy button, and its two messages over the lower part of the panel.</summary>
@@ -507,6 +508,13 @@ internal static class MenuScene
             .Set(f => f.moreGamesButton, Obj(title + "/MoreGames"))
             .Set(f => f.buttonEffect, new AssetRef("classicPlayLit"))
             .Set(f => f.playButton, new AssetRef("classicPlay"));
+
+        // While the help page is up the Play button (hidden under it) is asked to fade in again, so that coming
+        // back by the help's BACK brings it in as its CLOSE does. Asked while the title itself shows, it would
+        // start a new fade every frame and never be seen.
+        screen.AddComponent<checkIfEnabled>()
+            .Set(c => c.Menu, Obj(ScreenMenuPath + "/Help"))
+            .Set(c => c.playButton, Obj(title + "/PlayButton"));
 
         var help = IconButton(screen, "HelpButton", "helpIcon", "HELP", new Vector2(0.36f, 0.2f), active: false);
         help.AddComponent<pressHelpButton>()
@@ -591,8 +599,9 @@ internal static class MenuScene
             Label(help, $"Line{i + 1}", lines[i], new RectValue(-600, 130 - (i * 70), 1200, 56), 32, 8.1f, Muted);
         }
 
-        PanelButton(help, "Back", "BACK", new Vector2(0.35f, 0.14f), 8.2f)
-            .AddComponent<pressBackButtonHelpmenu>()
+        var back = PanelButton(help, "Back", "BACK", new Vector2(0.35f, 0.14f), 8.2f);
+        back.AddComponent<PressBackButton>(); // the help's way back; the mark does nothing, the next component acts
+        back.AddComponent<pressBackButtonHelpmenu>()
             .Set(h => h.HelpMenu, Obj(ScreenMenuPath + "/Help"))
             .Set(h => h.playButton, Obj(title + "/PlayButton"))
             .Set(h => h.quitButton, Obj(title + "/QuitButton"))
