@@ -49,8 +49,17 @@ internal static class JsonText
     /// <summary>Null when a key's text is valid; else what is wrong with it ("holds ...").</summary>
     public static string? Problem(JsonProperty property) => Problem(JsonMarshal.GetRawUtf8PropertyName(property));
 
+    /// <summary>Null when a string value's text is valid; else what is wrong with it ("holds ...").</summary>
+    public static string? Problem(JsonTreeElement value) => Problem(value.RawText);
+
+    /// <summary>Null when a key's text is valid; else what is wrong with it ("holds ...").</summary>
+    public static string? Problem(JsonTreeProperty property) => Problem(property.RawName);
+
     /// <summary>The key as written in the file (escapes kept, bytes that are not UTF-8 shown as U+FFFD), for messages.</summary>
     public static string AsWritten(JsonProperty property) => Encoding.UTF8.GetString(JsonMarshal.GetRawUtf8PropertyName(property));
+
+    /// <summary>The key as written in the file (escapes kept, bytes that are not UTF-8 shown as U+FFFD), for messages.</summary>
+    public static string AsWritten(JsonTreeProperty property) => Encoding.UTF8.GetString(property.RawName);
 
     /// <summary>Null when the raw text of a string (escapes as written) is valid Unicode; else what is wrong.</summary>
     public static string? Problem(ReadOnlySpan<byte> raw)

@@ -24,7 +24,7 @@ internal static class LoadTimes
 
         var now = Stopwatch.GetTimestamp();
         Console.Error.WriteLine(
-            $"load: {phase} {Stopwatch.GetElapsedTime(since, now).TotalMilliseconds:0.0} ms (so far: {Environment.CpuUsage.TotalTime.TotalMilliseconds:0} ms of processor time, {System.Runtime.JitInfo.GetCompiledMethodCount()} methods compiled in {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0.0} ms, {GC.CollectionCount(0)} collections)");
+            $"load: {phase} {Stopwatch.GetElapsedTime(since, now).TotalMilliseconds:0.0} ms (so far: {Environment.CpuUsage.TotalTime.TotalMilliseconds:0} ms of processor time, {System.Runtime.JitInfo.GetCompiledMethodCount()} methods compiled in {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0.0} ms, {GC.CollectionCount(0)} collections, {GC.GetTotalPauseDuration().TotalMilliseconds:0.0} ms paused)");
 
         // The next phase starts after the line is written, so writing it is counted in neither.
         return Stopwatch.GetTimestamp();

@@ -15,7 +15,7 @@ internal sealed partial class SceneReader
     private readonly Stack<HashSet<string>> _namePool = new();
 
     /// <summary>Sets the members named in a JSON object on a component, asset or nested value.</summary>
-    private void SetMembers(object target, JsonElement values, Where where, string field)
+    private void SetMembers(object target, JsonTreeElement values, Where where, string field)
     {
         if (values.ValueKind == JsonValueKind.Undefined)
         {
@@ -43,16 +43,19 @@ internal sealed partial class SceneReader
         }
     }
 
-    private void SetMembers(object target, Type type, JsonElement values, HashSet<string> seen, Where where, string field)
+    private void SetMembers(object target, Type type, JsonTreeElement values, HashSet<string> seen, Where where, string field)
     {
         var members = SceneMember.Of(type);
         foreach (var value in values.EnumerateObject())
         {
-            if (Key(value, where, field) is not { } name)
+            if (!KeyIsValid(value, where, field))
             {
                 continue;
             }
 
+            // A key that names a member takes the member's name, so only an unknown key makes a string of its own.
+            var known = Lookup(members, value);
+            var name = known?.Name ?? value.Name;
             var memberField = Join(field, name);
             if (!seen.Add(name))
             {
@@ -60,7 +63,7 @@ internal sealed partial class SceneReader
                 continue;
             }
 
-            if (FindMember(type, members, name, where, field) is not { } member
+            if ((known ?? FindMember(type, members, name, where, field)) is not { } member
                 || !ConvertValue(value.Value, member.Type, where, memberField, out var converted))
             {
                 continue;
@@ -81,6 +84,22 @@ internal sealed partial class SceneReader
         }
     }
 
+    /// <summary>The member a key names exactly, or null; looked up from the key's text without making a string of it.</summary>
+    private static SceneMember? Lookup(Dictionary<string, SceneMember> members, JsonTreeProperty key)
+    {
+        const int Longest = 64;
+        var raw = key.RawName;
+        if (key.NameIsEscaped || raw.Length > Longest || !members.TryGetAlternateLookup<ReadOnlySpan<char>>(out var byText))
+        {
+            return members.GetValueOrDefault(key.Name);
+        }
+
+        // The key's text is valid UTF-8 here (checked, or the whole file is), so it decodes whole.
+        Span<char> text = stackalloc char[Longest];
+        var length = System.Text.Encoding.UTF8.GetChars(raw, text);
+        return byText.TryGetValue(text[..length], out var member) ? member : null;
+    }
+
     private SceneMember? FindMember(Type type, Dictionary<string, SceneMember> members, string name, Where where, string field)
     {
         if (members.TryGetValue(name, out var member))
@@ -95,7 +114,7 @@ internal sealed partial class SceneReader
     }
 
     /// <summary>Converts a JSON value to a member's type; on failure reports why and returns false.</summary>
-    private bool ConvertValue(JsonElement e, Type type, Where where, string field, out object? value)
+    private bool ConvertValue(JsonTreeElement e, Type type, Where where, string field, out object? value)
     {
         value = null;
         var underlying = Nullable.GetUnderlyingType(type);
@@ -157,7 +176,7 @@ internal sealed partial class SceneReader
         }
     }
 
-    private bool ConvertReal(JsonElement e, Type type, Where where, string field, out object? value)
+    private bool ConvertReal(JsonTreeElement e, Type type, Where where, string field, out object? value)
     {
         value = null;
         double d;
@@ -181,7 +200,7 @@ internal sealed partial class SceneReader
         return true;
     }
 
-    private bool ConvertWhole(JsonElement e, Type type, Where where, string field, out object? value)
+    private bool ConvertWhole(JsonTreeElement e, Type type, Where where, string field, out object? value)
     {
         value = null;
         if (e.ValueKind != JsonValueKind.Number)
@@ -205,7 +224,7 @@ internal sealed partial class SceneReader
         }
     }
 
-    private bool ConvertEnum(JsonElement e, Type type, string[] names, Where where, string field, out object? value)
+    private bool ConvertEnum(JsonTreeElement e, Type type, string[] names, Where where, string field, out object? value)
     {
         value = null;
         if (e.ValueKind == JsonValueKind.String)
@@ -230,7 +249,7 @@ internal sealed partial class SceneReader
         return Fail(where, field, $"expected one of {string.Join(", ", names)} (as a string), got {Kind(e)}");
     }
 
-    private bool ConvertVectorLike(JsonElement e, Type type, Where where, string field, out object? value)
+    private bool ConvertVectorLike(JsonTreeElement e, Type type, Where where, string field, out object? value)
     {
         value = null;
         var (min, max, what) = type == typeof(Vector2) ? (2, 2, "[x, y]")
@@ -267,7 +286,7 @@ internal sealed partial class SceneReader
         return true;
     }
 
-    private bool ConvertList(JsonElement e, Type elementType, bool asArray, Type type, Where where, string field, out object? value)
+    private bool ConvertList(JsonTreeElement e, Type elementType, bool asArray, Type type, Where where, string field, out object? value)
     {
         value = null;
         if (e.ValueKind != JsonValueKind.Array)
@@ -310,7 +329,7 @@ internal sealed partial class SceneReader
     }
 
     /// <summary>A value of another class or struct: a JSON object whose keys are that type's members.</summary>
-    private bool ConvertNested(JsonElement e, Type type, Where where, string field, out object? value)
+    private bool ConvertNested(JsonTreeElement e, Type type, Where where, string field, out object? value)
     {
         value = null;
         if (e.ValueKind != JsonValueKind.Object)
@@ -334,7 +353,7 @@ internal sealed partial class SceneReader
         return _problems.Count == before;
     }
 
-    private bool ResolveReference(JsonElement e, Type type, Where where, string field, out object? value)
+    private bool ResolveReference(JsonTreeElement e, Type type, Where where, string field, out object? value)
     {
         value = null;
         if (e.ValueKind != JsonValueKind.Object)
@@ -344,11 +363,11 @@ internal sealed partial class SceneReader
 
         // One of "object", "component", "template" or "asset", and a "type" for components.
         var at = -1;
-        var typeElement = default(JsonElement);
-        var target = default(JsonElement);
+        var typeElement = default(JsonTreeElement);
+        var target = default(JsonTreeElement);
         foreach (var property in e.EnumerateObject())
         {
-            if (Key(property, where, field) is null)
+            if (!KeyIsValid(property, where, field))
             {
                 return false;
             }
@@ -427,7 +446,7 @@ internal sealed partial class SceneReader
         }
     }
 
-    private bool ResolveComponent(string path, JsonElement typeElement, Type memberType, Where where, string field, out object? value)
+    private bool ResolveComponent(string path, JsonTreeElement typeElement, Type memberType, Where where, string field, out object? value)
     {
         value = null;
         var wanted = memberType;
@@ -536,7 +555,7 @@ internal sealed partial class SceneReader
         : type.IsPrimitive ? "a whole number"
         : $"a {type.Name}";
 
-    private static string Kind(JsonElement e) => e.ValueKind switch
+    private static string Kind(JsonTreeElement e) => e.ValueKind switch
     {
         JsonValueKind.Object => "an object",
         JsonValueKind.Array => "a list",
@@ -547,7 +566,7 @@ internal sealed partial class SceneReader
         _ => "nothing",
     };
 
-    private static string Describe(JsonElement e) => e.ValueKind switch
+    private static string Describe(JsonTreeElement e) => e.ValueKind switch
     {
         JsonValueKind.Number => e.GetRawText(),
         JsonValueKind.String => JsonText.Problem(e) is null ? $"'{e.GetString()}'" : "a string that is not valid text",

@@ -11,6 +11,12 @@ namespace Engine;
 /// </summary>
 internal sealed partial class SceneReader
 {
+    /// <summary>The first file of a process larger than this is followed by a collection before its objects are made.</summary>
+    private const int CollectAbove = 1 << 20;
+
+    // Set once the process has made that collection.
+    private static int _collected;
+
     private static readonly KeySet TopKeys = new("scene", "environment", "assets", "templates", "objects");
     private static readonly KeySet ObjectKeys = new("name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children");
     private static readonly KeySet ComponentKeys = new("type", "values");
@@ -41,29 +47,25 @@ internal sealed partial class SceneReader
     private readonly record struct Where(string ObjectPath, string Component);
 
     /// <summary>Values to set once every object, component and asset exists.</summary>
-    private readonly record struct PendingValues(object Target, JsonElement Values, Where Where);
+    private readonly record struct PendingValues(object Target, JsonTreeElement Values, Where Where);
 
     public SceneFile? Read(byte[] utf8, out IReadOnlyList<SceneProblem> problems)
     {
         problems = _problems;
         var time = LoadTimes.Start();
-        JsonDocument document;
+        JsonTree tree;
         try
         {
             // Editors may start a UTF-8 file with a byte order mark, which the JSON reader does not accept.
-            var text = utf8.AsMemory();
-            if (text.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
-            {
-                text = text[3..];
-            }
-
-            _checkText = !JsonText.IsPlainlyValid(text.Span);
+            var start = utf8.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? 3 : 0;
+            var text = utf8.AsSpan(start);
+            _checkText = !JsonText.IsPlainlyValid(text);
 
             // The house's file sets values about once every 400 bytes; room for them up front spares the list
             // a dozen copies of its growing array.
             _pending.Capacity = Math.Min(text.Length / 400, 1 << 16);
 
-            document = JsonDocument.Parse(text, new JsonDocumentOptions
+            tree = JsonTree.Parse(utf8, start, new JsonReaderOptions
             {
                 MaxDepth = SceneFile.MaxDepth,
                 CommentHandling = JsonCommentHandling.Skip,
@@ -76,14 +78,21 @@ internal sealed partial class SceneReader
             return null;
         }
 
-        using (document)
+        if (utf8.Length > CollectAbove && Interlocked.Exchange(ref _collected, 1) == 0)
         {
-            LoadTimes.Mark("JSON", time);
-            return Build(document.RootElement);
+            // A file this large makes a load that allocates past the collector's first allowance for large
+            // arrays, so the process's first full collection comes during that load in any case. Made now, it
+            // traces the file and its table (under a millisecond for the house); made when the allowance ran
+            // out, in the navigation build, it traced every object of the scene (8 to 15 ms). From then on the
+            // collector sizes its allowances from what survived, so later loads are left to it.
+            GC.Collect();
         }
+
+        LoadTimes.Mark("JSON", time);
+        return Build(tree.Root);
     }
 
-    private SceneFile? Build(JsonElement root)
+    private SceneFile? Build(JsonTreeElement root)
     {
         if (root.ValueKind != JsonValueKind.Object)
         {
@@ -92,7 +101,7 @@ internal sealed partial class SceneReader
         }
 
         var topStore = default(KeySlots);
-        Span<JsonElement> top = topStore[..TopKeys.Count];
+        Span<JsonTreeElement> top = topStore[..TopKeys.Count];
         ReadKeys(root, TopKeys, top, default);
         string? sceneName = null;
         if (top[0] is { ValueKind: not JsonValueKind.Undefined } nameElement)
@@ -135,7 +144,7 @@ internal sealed partial class SceneReader
         return _problems.Count == 0 ? new SceneFile(_file, sceneName, roots, _templates, _assets, environment) : null;
     }
 
-    private void ReadAssets(JsonElement list)
+    private void ReadAssets(JsonTreeElement list)
     {
         if (!IsList(list, default, "assets"))
         {
@@ -143,7 +152,7 @@ internal sealed partial class SceneReader
         }
 
         var keysStore = default(KeySlots);
-        Span<JsonElement> keys = keysStore[..AssetKeys.Count];
+        Span<JsonTreeElement> keys = keysStore[..AssetKeys.Count];
 
         var index = 0;
         foreach (var entry in list.EnumerateArray())
@@ -205,7 +214,7 @@ internal sealed partial class SceneReader
         }
     }
 
-    private void ReadObjectList(JsonElement list, string key, List<GameObject> into, bool isTemplate)
+    private void ReadObjectList(JsonTreeElement list, string key, List<GameObject> into, bool isTemplate)
     {
         if (!IsList(list, default, key))
         {
@@ -233,7 +242,7 @@ internal sealed partial class SceneReader
     private static string Label(string? parentPath, string listKey, int index) =>
         parentPath is null ? $"{listKey}[{index}]" : $"{parentPath}/{listKey}[{index}]";
 
-    private GameObject? ReadObject(JsonElement entry, GameObject? parent, string? parentPath, string listKey, int index)
+    private GameObject? ReadObject(JsonTreeElement entry, GameObject? parent, string? parentPath, string listKey, int index)
     {
         if (entry.ValueKind != JsonValueKind.Object)
         {
@@ -242,7 +251,7 @@ internal sealed partial class SceneReader
         }
 
         var keysStore = default(KeySlots);
-        Span<JsonElement> keys = keysStore[..ObjectKeys.Count];
+        Span<JsonTreeElement> keys = keysStore[..ObjectKeys.Count];
         var keyProblems = _problems.Count;
         ReadKeys(entry, ObjectKeys, keys, default);
         var name = ReadName(keys[0], out var nameProblem);
@@ -298,7 +307,7 @@ internal sealed partial class SceneReader
         return obj;
     }
 
-    private void ReadObjectFields(ReadOnlySpan<JsonElement> keys, GameObject obj, Where where)
+    private void ReadObjectFields(ReadOnlySpan<JsonTreeElement> keys, GameObject obj, Where where)
     {
         if (keys[1] is { ValueKind: not JsonValueKind.Undefined } tag && !BadText(tag, where, "tag"))
         {
@@ -352,7 +361,7 @@ internal sealed partial class SceneReader
         }
     }
 
-    private void ReadComponent(JsonElement entry, GameObject obj, Where objectWhere, int index)
+    private void ReadComponent(JsonTreeElement entry, GameObject obj, Where objectWhere, int index)
     {
         if (entry.ValueKind != JsonValueKind.Object)
         {
@@ -361,7 +370,7 @@ internal sealed partial class SceneReader
         }
 
         var keysStore = default(KeySlots);
-        Span<JsonElement> keys = keysStore[..ComponentKeys.Count];
+        Span<JsonTreeElement> keys = keysStore[..ComponentKeys.Count];
         var keyProblems = _problems.Count;
         ReadKeys(entry, ComponentKeys, keys, objectWhere);
         var typeName = keys[0].ValueKind == JsonValueKind.String && TextProblem(keys[0]) is null ? keys[0].GetString()! : $"components[{index}]";
@@ -394,7 +403,7 @@ internal sealed partial class SceneReader
         }
     }
 
-    private List<SystemValues> ReadEnvironment(JsonElement env)
+    private List<SystemValues> ReadEnvironment(JsonTreeElement env)
     {
         var result = new List<SystemValues>();
         if (env.ValueKind == JsonValueKind.Undefined)
@@ -454,7 +463,7 @@ internal sealed partial class SceneReader
         return result;
     }
 
-    private string? ReadName(JsonElement name, out string? problem)
+    private string? ReadName(JsonTreeElement name, out string? problem)
     {
         problem = null;
         if (name.ValueKind == JsonValueKind.Undefined)
@@ -484,7 +493,7 @@ internal sealed partial class SceneReader
         return text;
     }
 
-    private Type? ReadType(JsonElement t, Where where, bool asset, string? known)
+    private Type? ReadType(JsonTreeElement t, Where where, bool asset, string? known)
     {
         if (t.ValueKind == JsonValueKind.Undefined)
         {
@@ -539,7 +548,7 @@ internal sealed partial class SceneReader
     }
 
     /// <summary>True for a list; an absent value is no list and no problem, anything else is a problem.</summary>
-    private bool IsList(JsonElement value, Where where, string key)
+    private bool IsList(JsonTreeElement value, Where where, string key)
     {
         if (value.ValueKind is JsonValueKind.Undefined or JsonValueKind.Array)
         {
@@ -555,17 +564,20 @@ internal sealed partial class SceneReader
     /// set; absent keys stay undefined), reporting keys the format does not know (usually typing mistakes)
     /// and keys given twice.
     /// </summary>
-    private void ReadKeys(JsonElement obj, KeySet keys, Span<JsonElement> slots, Where where)
+    private void ReadKeys(JsonTreeElement obj, KeySet keys, Span<JsonTreeElement> slots, Where where)
     {
         slots.Clear();
+        var next = 0;
         foreach (var property in obj.EnumerateObject())
         {
-            if (Key(property, where, string.Empty) is null)
+            if (!KeyIsValid(property, where, string.Empty))
             {
                 continue;
             }
 
-            var at = keys.IndexOf(property);
+            // Files usually write the keys in the format's order, so the key after the last one found is tried first.
+            var at = keys.IndexOf(property, next);
+            next = at + 1;
             if (at < 0)
             {
                 Problem(where, property.Name, $"unknown key; expected one of {keys}");
@@ -581,12 +593,12 @@ internal sealed partial class SceneReader
         }
     }
 
-    private string? TextProblem(JsonElement value) => _checkText ? JsonText.Problem(value) : null;
+    private string? TextProblem(JsonTreeElement value) => _checkText ? JsonText.Problem(value) : null;
 
-    private string? KeyProblem(JsonProperty property) => _checkText ? JsonText.Problem(property) : null;
+    private string? KeyProblem(JsonTreeProperty property) => _checkText ? JsonText.Problem(property) : null;
 
     /// <summary>True, with the problem reported, for a string whose text is not valid Unicode.</summary>
-    private bool BadText(JsonElement value, Where where, string field)
+    private bool BadText(JsonTreeElement value, Where where, string field)
     {
         if (value.ValueKind != JsonValueKind.String || TextProblem(value) is not { } problem)
         {
@@ -598,19 +610,23 @@ internal sealed partial class SceneReader
     }
 
     /// <summary>A key's name; null, with the problem reported under the key as written, when its text is not valid.</summary>
-    private string? Key(JsonProperty property, Where where, string field)
+    private string? Key(JsonTreeProperty property, Where where, string field) =>
+        KeyIsValid(property, where, field) ? property.Name : null;
+
+    /// <summary>True when a key's text is valid; else false, with the problem reported under the key as written.</summary>
+    private bool KeyIsValid(JsonTreeProperty property, Where where, string field)
     {
         if (KeyProblem(property) is not { } problem)
         {
-            return property.Name;
+            return true;
         }
 
         Problem(where, Join(field, JsonText.AsWritten(property)), "the key " + problem);
-        return null;
+        return false;
     }
 
     /// <summary>The value of a key of a JSON object (undefined when absent), passing over keys whose text is not valid.</summary>
-    private JsonElement Property(JsonElement obj, ReadOnlySpan<byte> utf8Name)
+    private JsonTreeElement Property(JsonTreeElement obj, ReadOnlySpan<byte> utf8Name)
     {
         foreach (var property in obj.EnumerateObject())
         {
@@ -676,10 +692,12 @@ internal sealed class KeySet
 
     public int Count => _names.Length;
 
-    public int IndexOf(JsonProperty property)
+    /// <summary>The key's place in the set, or -1; the search starts at <paramref name="first"/> and wraps around.</summary>
+    public int IndexOf(JsonTreeProperty property, int first = 0)
     {
-        for (var i = 0; i < _utf8.Length; i++)
+        for (var n = 0; n < _utf8.Length; n++)
         {
+            var i = (first + n) % _utf8.Length;
             if (property.NameEquals(_utf8[i]))
             {
                 return i;
@@ -696,5 +714,5 @@ internal sealed class KeySet
 [System.Runtime.CompilerServices.InlineArray(9)]
 internal struct KeySlots
 {
-    private JsonElement _first;
+    private JsonTreeElement _first;
 }

@@ -51,6 +51,8 @@ public sealed class SceneProblemTests
     [InlineData("\"Anything\": 1", "Anything", "a member of type Object cannot be set from scene data")]
     [InlineData("\"Volume\": 2", "Volume", "a volume lies within 0 to 1 (Parameter 'value')")]
     [InlineData("\"Count\": 1, \"Count\": 2", "Count", "the value is given twice")]
+    [InlineData("\"Count\": 1, \"\\u0043ount\": 2", "Count", "the value is given twice")]
+    [InlineData("\"ThisKeyIsLongerThanAnyMemberNameAndLongerThanTheSixtyFourCharactersOfTheStack\": 1", "ThisKeyIsLongerThanAnyMemberNameAndLongerThanTheSixtyFourCharactersOfTheStack", "ValueProbe has no public field or settable property named 'ThisKeyIsLongerThanAnyMemberNameAndLongerThanTheSixtyFourCharactersOfTheStack'")]
     public void A_wrong_value_names_its_field_and_says_what_was_expected(string values, string field, string message)
     {
         Assert.Equal(message, SceneText.Single(SceneText.WithValues(values), "Probe", "ValueProbe", field));

@@ -51,6 +51,15 @@ public sealed class SceneValueTests
         Assert.Equal(summary, scene.Roots[0].GetComponent<DerivedProbe>()!.Summary);
     }
 
+    [Theory]
+    [InlineData("\"\\u0043ount\": 4", 4)]
+    [InlineData("\"C\\u006funt\": 5", 5)]
+    [InlineData("\"Count\": 6", 6)]
+    public void A_key_names_its_member_however_its_text_is_escaped(string values, int count)
+    {
+        Assert.Equal(count, Probe(values).Count);
+    }
+
     [Fact]
     public void Members_not_named_keep_their_initial_values()
     {
