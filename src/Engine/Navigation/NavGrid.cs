@@ -23,6 +23,9 @@ internal sealed class NavGrid
     private const int SubSamples = 3;
     private const int FullMask = (1 << (SubSamples * SubSamples)) - 1;
 
+    // How far past a face's edges (as a fraction of the side) a sample still lies on it.
+    private const float Edge = 1e-4f;
+
     // The most face rows whose crossings the build keeps between its two passes (32 bytes a row).
     private const long MaxKeptRows = 1_000_000;
 
@@ -748,6 +751,11 @@ internal sealed class NavGrid
         var first = (0 + 0.5f) / SubSamples;
         var middle = (1 + 0.5f) / SubSamples;
         var last = (2 + 0.5f) / SubSamples;
+
+        // A face with its edges along x and z (an unturned box) crosses every lattice line over the same span or
+        // misses it: the span needs working out once, and each line only whether it meets the face.
+        var square = v.X == 0 && u.Z == 0;
+        var (squareFrom, squareTo) = square ? Across(0, u, v, inverse) : (0f, 0f);
         for (var cz = z0; cz <= z1; cz++, row++)
         {
             int fullFrom;
@@ -760,7 +768,17 @@ internal sealed class NavGrid
                 for (var j = 0; j < SubSamples; j++)
                 {
                     var dz = OriginZ + ((cz + ((j + 0.5f) / SubSamples)) * cs) - o.Z;
-                    (from[j], to[j]) = Across(dz, u, v, inverse);
+                    if (square)
+                    {
+                        // The line meets the face only where its place along the face's second edge lies on it.
+                        var along = u.X * dz * inverse;
+                        (from[j], to[j]) = along < -Edge || along > 1 + Edge ? (float.PositiveInfinity, float.NegativeInfinity) : (squareFrom, squareTo);
+                    }
+                    else
+                    {
+                        (from[j], to[j]) = Across(dz, u, v, inverse);
+                    }
+
                     inFrom = MathF.Max(inFrom, from[j]);
                     inTo = MathF.Min(inTo, to[j]);
                 }
@@ -917,8 +935,6 @@ internal sealed class NavGrid
     /// </summary>
     private static (float From, float To) Across(float dz, Vector3 u, Vector3 v, float inverse)
     {
-        const float Edge = 1e-4f;
-
         // a = (dx·v.z - v.x·dz) / det and b = (u.x·dz - dx·u.z) / det, each a straight function of dx.
         var from = float.NegativeInfinity;
         var to = float.PositiveInfinity;
