@@ -46,6 +46,7 @@ build() {
   publish="$repo/artifacts/phone/publish"
   say "publishing the game, compiled ahead of time (a few minutes)"
   rm -rf "$publish"
+  mkdir -p "$repo/artifacts/phone"
   # The machine's SDK builds the rest of the solution; this one only publishes the phone project.
   DOTNET_ROOT="$dotnet_root" PATH="$dotnet_root:$PATH" \
     dotnet publish "$repo/src/Phone/Phone.csproj" -c Release -p:RunAOTCompilation=true -o "$publish" \
