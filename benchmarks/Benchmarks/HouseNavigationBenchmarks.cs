@@ -7,7 +7,9 @@ namespace Benchmarks;
 
 /// <summary>
 /// The shipped house's navigation mesh: the longest walk in it, from the yard's far corner over the ground floor
-/// and up three flights to the attic storage (about 96 m), and the build at scene load.
+/// and up three flights to the attic storage (about 96 m); the build as a scene load makes it (the cells, goal
+/// 5 ms on the first load), and with the first path search after it, which makes the pieces and regions; and
+/// the whole build at once (<see cref="NavigationSystem.Rebuild"/>).
 /// </summary>
 [MemoryDiagnoser]
 public class HouseNavigationBenchmarks
@@ -47,5 +49,20 @@ public class HouseNavigationBenchmarks
     {
         _navigation.Rebuild();
         return _navigation.RegionCount;
+    }
+
+    [Benchmark]
+    public int BuildTheHouseMeshAtSceneLoad()
+    {
+        _navigation.SceneLoaded();
+        return _navigation.Version;
+    }
+
+    [Benchmark]
+    public int BuildAtSceneLoadThenFirstPath()
+    {
+        _navigation.SceneLoaded();
+        _navigation.CalculatePath(YardCorner, AtticStorage, _corners);
+        return _corners.Count;
     }
 }

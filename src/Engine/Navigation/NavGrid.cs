@@ -23,6 +23,12 @@ internal sealed class NavGrid
     private const int SubSamples = 3;
     private const int FullMask = (1 << (SubSamples * SubSamples)) - 1;
 
+    // How far past a face's edges (as a fraction of the side) a sample still lies on it.
+    private const float Edge = 1e-4f;
+
+    // The most face rows whose crossings the build keeps between its two passes (32 bytes a row).
+    private const long MaxKeptRows = 1_000_000;
+
     // Directions: 0 = +x, 1 = +z, 2 = -x, 3 = -z; the opposite of d is (d + 2) & 3.
     private static readonly int[] Dx = [1, 0, -1, 0];
     private static readonly int[] Dz = [0, 1, 0, -1];
@@ -33,6 +39,8 @@ internal sealed class NavGrid
     private bool[] _tileDirty = [];
     private int[] _tileChanged = [];
     private readonly List<int> _dirtyTiles = [];
+    private NavPieces? _pieces;
+    private bool _regionsCleared;
     private readonly List<NavPortal> _sideScratch = [];
     private bool _changePending;
 
@@ -80,13 +88,16 @@ internal sealed class NavGrid
 
     public int[] CarveCount { get; private set; } = [];
 
-    /// <summary>The region each walkable cell belongs to, or -1.</summary>
+    /// <summary>The region each walkable cell belongs to, or -1; read it once the regions are built (<see cref="RebuildDirtyTiles"/>).</summary>
     public int[] Region { get; private set; } = [];
 
     public List<NavRegion> Regions => _regions;
 
-    /// <summary>The floors and ramps of the mesh as built (carving leaves them as they are).</summary>
-    public NavPieces? Pieces { get; private set; }
+    /// <summary>
+    /// The floors and ramps of the mesh as built, found when first asked for (by the first region build): carving
+    /// leaves them as they are, so they come out the same whenever they are found.
+    /// </summary>
+    public NavPieces Pieces => _pieces ??= NavPieces.Find(this);
 
     public int LiveRegionCount => _regions.Count - _freeRegions.Count;
 
@@ -111,16 +122,14 @@ internal sealed class NavGrid
     public const long MaxColumns = 16_000_000;
 
     /// <summary>
-    /// Rasterises the faces, merges and links the cells, erodes by the agent radius and builds every tile; false
-    /// (and an empty mesh) when the faces spread over more than <see cref="MaxColumns"/> columns, which only a
-    /// misplaced surface does.
+    /// Rasterises the faces, merges and links the cells, erodes by the agent radius and marks every tile for its
+    /// regions (<see cref="RebuildDirtyTiles"/>); false (and an empty mesh) when the faces spread over more than
+    /// <see cref="MaxColumns"/> columns, which only a misplaced surface does.
     /// </summary>
     public bool Build(List<NavFace> faces)
     {
         // The build keeps its samples in plain arrays: a list of our own struct would run the framework's
         // unoptimised generic code for the first build of a run, when no precompiled copy of it exists.
-        var samples = Array.Empty<Sample>();
-        var count = 0;
         var fits = true;
         if (faces.Count > 0)
         {
@@ -128,34 +137,63 @@ internal sealed class NavGrid
             fits = (long)Width * Depth <= MaxColumns;
         }
 
-        if (!fits)
+        if (!fits || faces.Count == 0)
         {
             Width = Depth = 0;
         }
-        else if (faces.Count > 0)
-        {
-            // Room for a sample in every cell under each face's box, made at once: growing it step by step
-            // leaves large arrays behind for the collector. Boxes of turned faces hold more than they cover,
-            // so the room is capped, and grows past the cap only if the faces do need it.
-            var room = 0L;
-            for (var f = 0; f < faces.Count; f++)
-            {
-                CellRange(faces[f], out var x0, out var x1, out var z0, out var z1);
-                room += (long)Math.Max(0, x1 - x0 + 1) * Math.Max(0, z1 - z0 + 1);
-            }
 
-            samples = new Sample[Math.Clamp(Math.Min(room, 2L * Width * Depth), 16, 4_000_000)];
-            var minUp = MathF.Cos(Settings.MaxSlope * MathEx.Deg2Rad);
-            for (var f = 0; f < faces.Count; f++)
-            {
-                Rasterise(faces[f], minUp, ref samples, ref count);
-            }
+        // The samples go straight into their columns: a first pass counts each column's samples, a second writes
+        // them in place, each column's in the order of the faces, so no sort by column is needed. A face covers a
+        // column at most once.
+        var columns = Width * Depth;
+        var start = new int[columns + 1];
+        var planes = new FacePlane[Width == 0 ? 0 : faces.Count];
+        var minUp = MathF.Cos(Settings.MaxSlope * MathEx.Deg2Rad);
+        var rowCount = 0L;
+        for (var f = 0; f < planes.Length; f++)
+        {
+            planes[f] = FacePlane.Of(faces[f], minUp);
+            CellRange(faces[f], out var x0, out var x1, out var z0, out var z1);
+            rowCount += planes[f].Walkable && x0 <= x1 && z0 <= z1 ? z1 - z0 + 1 : 0;
         }
 
-        MakeCells(SortByColumnThenHeight(samples, count));
+        // The rows of all faces are kept for the second pass unless they are unreasonably many (faces stacked over
+        // a long grid); then the second pass works them out again.
+        var rows = rowCount <= MaxKeptRows ? new RowScratch(new float[rowCount * 2 * SubSamples], new int[rowCount * 2]) : null;
+        var row = 0;
+        for (var f = 0; f < planes.Length; f++)
+        {
+            Rasterise(f, faces[f], planes[f], start, null, rows, ref row);
+        }
+
+        // The counts were marked as changes along the columns; their running sum is each column's count, and the
+        // running sum of those its start.
+        var running = 0;
+        var total = 0;
+        for (var c = 0; c < columns; c++)
+        {
+            running += start[c];
+            start[c] = total;
+            total += running;
+        }
+
+        start[columns] = total;
+
+        var samples = new Sample[start[columns]];
+        row = 0;
+        for (var f = 0; f < planes.Length; f++)
+        {
+            Rasterise(f, faces[f], planes[f], start, samples, rows, ref row);
+        }
+
+        // Each column's write position has reached the start of the next column.
+        Array.Copy(start, 0, start, 1, columns);
+        start[0] = 0;
+        SortColumnsByHeight(samples, start);
+        MakeCells(samples, start, planes);
         LinkCells();
         Erode();
-        Pieces = NavPieces.Find(this);
+        _pieces = null;
         TilesX = (Width + TileCells - 1) / TileCells;
         TilesZ = (Depth + TileCells - 1) / TileCells;
         var tiles = TilesX * TilesZ;
@@ -168,7 +206,6 @@ internal sealed class NavGrid
             MarkTileDirty(t);
         }
 
-        RebuildDirtyTiles();
         CommitChanges();
         return fits;
     }
@@ -238,6 +275,18 @@ internal sealed class NavGrid
         if (_dirtyTiles.Count == 0)
         {
             return;
+        }
+
+        if (!_regionsCleared)
+        {
+            // A plain loop: the framework's fill is vector code that the first build of a run would compile.
+            var region = Region;
+            for (var c = 0; c < region.Length; c++)
+            {
+                region[c] = -1;
+            }
+
+            _regionsCleared = true;
         }
 
         foreach (var t in _dirtyTiles)
@@ -674,77 +723,196 @@ internal sealed class NavGrid
         Depth = (int)Math.Min(int.MaxValue / 4, Math.Ceiling((max.Y - OriginZ) / CellSize) + 1);
     }
 
-    private void Rasterise(NavFace face, float minUp, ref Sample[] samples, ref int count)
+    /// <summary>
+    /// Samples one face over the cells under it: with <paramref name="samples"/> null, counts them, marking in
+    /// <paramref name="start"/> +1 at the first column of each run of sampled columns along a row and -1 just
+    /// after it; otherwise writes each sample at start[column] and moves that on.
+    /// </summary>
+    private void Rasterise(int index, NavFace face, FacePlane plane, int[] start, Sample[]? samples, RowScratch? rows, ref int row)
     {
-        var u = face.EdgeU;
-        var v = face.EdgeV;
-        var normal = Vector3.Cross(u, v);
-        var length = normal.Length();
-        if (length < 1e-9f)
+        if (!plane.Walkable)
         {
             return;
         }
 
-        if (MathF.Abs(normal.Y) / length < minUp)
-        {
-            return;
-        }
-
-        var det = (u.X * v.Z) - (v.X * u.Z);
-        if (MathF.Abs(det) < 1e-9f)
-        {
-            return;
-        }
-
-        // Height as a plane over (x, z): y = O.y + u·U.y + v·V.y with (u, v) solved from the plane coordinates.
-        var gradX = ((u.Y * v.Z) - (v.Y * u.Z)) / det;
-        var gradZ = ((v.Y * u.X) - (u.Y * v.X)) / det;
-        var o = face.Origin;
+        var (u, v, o) = (face.EdgeU, face.EdgeV, face.Origin);
+        var (gradX, gradZ, inverse) = (plane.GradX, plane.GradZ, plane.Inverse);
         CellRange(face, out var x0, out var x1, out var z0, out var z1);
-        var inverse = 1 / det;
+        if (x1 < x0 || z1 < z0)
+        {
+            return;
+        }
+
+        var cs = CellSize;
         Span<float> from = stackalloc float[SubSamples];
         Span<float> to = stackalloc float[SubSamples];
-        for (var cz = z0; cz <= z1; cz++)
+
+        // The offsets of the lattice's columns inside a cell, as fractions of the cell.
+        var first = (0 + 0.5f) / SubSamples;
+        var middle = (1 + 0.5f) / SubSamples;
+        var last = (2 + 0.5f) / SubSamples;
+
+        // A face with its edges along x and z (an unturned box) crosses every lattice line over the same span or
+        // misses it: the span needs working out once, and each line only whether it meets the face.
+        var square = v.X == 0 && u.Z == 0;
+        var (squareFrom, squareTo) = square ? Across(0, u, v, inverse) : (0f, 0f);
+        for (var cz = z0; cz <= z1; cz++, row++)
         {
-            // Where each of the cell row's lattice lines crosses the face, so each sample is two comparisons.
-            for (var j = 0; j < SubSamples; j++)
+            int fullFrom;
+            int fullTo;
+            if (samples is null || rows is null)
             {
-                var dz = OriginZ + ((cz + ((j + 0.5f) / SubSamples)) * CellSize) - o.Z;
-                (from[j], to[j]) = Across(dz, u, v, inverse);
+                // Where each of the cell row's lattice lines crosses the face, so each sample is two comparisons.
+                var inFrom = float.NegativeInfinity;
+                var inTo = float.PositiveInfinity;
+                for (var j = 0; j < SubSamples; j++)
+                {
+                    var dz = OriginZ + ((cz + ((j + 0.5f) / SubSamples)) * cs) - o.Z;
+                    if (square)
+                    {
+                        // The line meets the face only where its place along the face's second edge lies on it.
+                        var along = u.X * dz * inverse;
+                        (from[j], to[j]) = along < -Edge || along > 1 + Edge ? (float.PositiveInfinity, float.NegativeInfinity) : (squareFrom, squareTo);
+                    }
+                    else
+                    {
+                        (from[j], to[j]) = Across(dz, u, v, inverse);
+                    }
+
+                    inFrom = MathF.Max(inFrom, from[j]);
+                    inTo = MathF.Min(inTo, to[j]);
+                }
+
+                // The lattice's x offsets grow with the column, so the cells whose nine samples all lie inside form
+                // one run: those from the first whose left samples reach the latest start to the last whose right
+                // samples stay before the earliest end. Only the cells outside the run test their samples one by one.
+                fullFrom = FirstAtOrAfter(x0, x1, first, o.X, inFrom);
+                fullTo = LastAtOrBefore(x0, x1, last, o.X, inTo);
+                if (fullTo < fullFrom)
+                {
+                    (fullFrom, fullTo) = (x1 + 1, x1);
+                }
+
+                if (rows is not null)
+                {
+                    for (var j = 0; j < SubSamples; j++)
+                    {
+                        rows.Bounds[(row * 2 * SubSamples) + j] = from[j];
+                        rows.Bounds[(row * 2 * SubSamples) + SubSamples + j] = to[j];
+                    }
+
+                    rows.Runs[row * 2] = fullFrom;
+                    rows.Runs[(row * 2) + 1] = fullTo;
+                }
+            }
+            else
+            {
+                // The second pass takes the row as the first worked it out.
+                for (var j = 0; j < SubSamples; j++)
+                {
+                    from[j] = rows.Bounds[(row * 2 * SubSamples) + j];
+                    to[j] = rows.Bounds[(row * 2 * SubSamples) + SubSamples + j];
+                }
+
+                fullFrom = rows.Runs[row * 2];
+                fullTo = rows.Runs[(row * 2) + 1];
             }
 
+            var czw = OriginZ + ((cz + 0.5f) * cs) - o.Z;
+            var rowColumn = cz * Width;
             for (var cx = x0; cx <= x1; cx++)
             {
-                // Sample the face at a 3 x 3 lattice inside the cell; a cell stands only where its samples are all
-                // covered (by this face or others at the same height), so a gap wider than a third of a cell is a wall.
-                var mask = 0;
-                for (var k = 0; k < SubSamples * SubSamples; k++)
+                int mask;
+                if (cx >= fullFrom && cx <= fullTo)
                 {
-                    var dx = OriginX + ((cx + (((k % SubSamples) + 0.5f) / SubSamples)) * CellSize) - o.X;
-                    var j = k / SubSamples;
-                    if (dx >= from[j] && dx <= to[j])
+                    if (samples is null)
                     {
-                        mask |= 1 << k;
+                        // Counting, the whole run at once: one more from its first column, one less after its last.
+                        start[rowColumn + cx]++;
+                        start[rowColumn + fullTo + 1]--;
+                        cx = fullTo;
+                        continue;
+                    }
+
+                    mask = FullMask;
+                }
+                else
+                {
+                    // Sample the face at a 3 x 3 lattice inside the cell; a cell stands only where its samples are
+                    // all covered (by this face or others at the same height), so a gap wider than a third of a cell
+                    // is a wall.
+                    var d0 = OriginX + ((cx + first) * cs) - o.X;
+                    var d1 = OriginX + ((cx + middle) * cs) - o.X;
+                    var d2 = OriginX + ((cx + last) * cs) - o.X;
+                    mask = 0;
+                    for (var j = 0; j < SubSamples; j++)
+                    {
+                        var (f, t) = (from[j], to[j]);
+                        var line = (d0 >= f && d0 <= t ? 1 : 0) | (d1 >= f && d1 <= t ? 2 : 0) | (d2 >= f && d2 <= t ? 4 : 0);
+                        mask |= line << (j * SubSamples);
+                    }
+
+                    if (mask == 0)
+                    {
+                        continue;
                     }
                 }
 
-                if (mask == 0)
+                var column = rowColumn + cx;
+                if (samples is null)
                 {
+                    start[column]++;
+                    start[column + 1]--;
                     continue;
                 }
 
-                var cxw = OriginX + ((cx + 0.5f) * CellSize) - o.X;
-                var czw = OriginZ + ((cz + 0.5f) * CellSize) - o.Z;
+                var cxw = OriginX + ((cx + 0.5f) * cs) - o.X;
                 var y = o.Y + (gradX * cxw) + (gradZ * czw);
-                if (count == samples.Length)
-                {
-                    Array.Resize(ref samples, samples.Length * 2);
-                }
-
-                samples[count++] = new Sample((cz * Width) + cx, y, gradX, gradZ, mask);
+                samples[start[column]++] = new Sample(y, index, mask);
             }
         }
     }
+
+    /// <summary>The first column from <paramref name="x0"/> whose lattice offset <paramref name="fraction"/> lies at or after <paramref name="bound"/>; x1 + 1 when none.</summary>
+    private int FirstAtOrAfter(int x0, int x1, float fraction, float originX, float bound)
+    {
+        var guess = ((bound + originX - OriginX) / CellSize) - fraction;
+        var cx = !(guess > x0) ? x0 : !(guess < x1 + 1) ? x1 + 1 : (int)MathF.Ceiling(guess);
+
+        // The guess is within a column of the answer; the exact sums decide.
+        while (cx > x0 && OffsetX(cx - 1, fraction, originX) >= bound)
+        {
+            cx--;
+        }
+
+        while (cx <= x1 && !(OffsetX(cx, fraction, originX) >= bound))
+        {
+            cx++;
+        }
+
+        return cx;
+    }
+
+    /// <summary>The last column up to <paramref name="x1"/> whose lattice offset <paramref name="fraction"/> lies at or before <paramref name="bound"/>; x0 - 1 when none.</summary>
+    private int LastAtOrBefore(int x0, int x1, float fraction, float originX, float bound)
+    {
+        var guess = ((bound + originX - OriginX) / CellSize) - fraction;
+        var cx = !(guess > x0 - 1) ? x0 - 1 : !(guess < x1) ? x1 : (int)MathF.Floor(guess);
+        while (cx < x1 && OffsetX(cx + 1, fraction, originX) <= bound)
+        {
+            cx++;
+        }
+
+        while (cx >= x0 && !(OffsetX(cx, fraction, originX) <= bound))
+        {
+            cx--;
+        }
+
+        return cx;
+    }
+
+    /// <summary>A lattice point's x offset from a face's origin, summed exactly as the sample tests sum it.</summary>
+    private float OffsetX(int cx, float fraction, float originX) => OriginX + ((cx + fraction) * CellSize) - originX;
 
     /// <summary>The columns under a face's box in the ground plane, clipped to the grid (empty when x1 &lt; x0 or z1 &lt; z0).</summary>
     private void CellRange(NavFace face, out int x0, out int x1, out int z0, out int z1)
@@ -767,8 +935,6 @@ internal sealed class NavGrid
     /// </summary>
     private static (float From, float To) Across(float dz, Vector3 u, Vector3 v, float inverse)
     {
-        const float Edge = 1e-4f;
-
         // a = (dx·v.z - v.x·dz) / det and b = (u.x·dz - dx·u.z) / det, each a straight function of dx.
         var from = float.NegativeInfinity;
         var to = float.PositiveInfinity;
@@ -801,67 +967,69 @@ internal sealed class NavGrid
         }
     }
 
-    /// <summary>Counting sort by column, then insertion sort by height within each column (columns hold few samples).</summary>
-    private Sample[] SortByColumnThenHeight(Sample[] samples, int count)
+    /// <summary>Insertion sort by height within each column (columns hold few samples; equal heights keep the faces' order).</summary>
+    private static void SortColumnsByHeight(Sample[] samples, int[] start)
     {
-        var columns = Width * Depth;
-        var start = new int[columns + 1];
-        for (var i = 0; i < count; i++)
-        {
-            start[samples[i].Column + 1]++;
-        }
-
-        for (var c = 0; c < columns; c++)
-        {
-            start[c + 1] += start[c];
-        }
-
-        var sorted = new Sample[count];
-        var fill = (int[])start.Clone();
-        for (var i = 0; i < count; i++)
-        {
-            sorted[fill[samples[i].Column]++] = samples[i];
-        }
-
-        for (var c = 0; c < columns; c++)
+        for (var c = 0; c + 1 < start.Length; c++)
         {
             for (var i = start[c] + 1; i < start[c + 1]; i++)
             {
-                var s = sorted[i];
+                var s = samples[i];
                 var j = i - 1;
-                while (j >= start[c] && sorted[j].Y > s.Y)
+                while (j >= start[c] && samples[j].Y > s.Y)
                 {
-                    sorted[j + 1] = sorted[j];
+                    samples[j + 1] = samples[j];
                     j--;
                 }
 
-                sorted[j + 1] = s;
+                samples[j + 1] = s;
             }
         }
-
-        return sorted;
     }
 
-    private void MakeCells(Sample[] samples)
+    /// <summary>
+    /// Merges and filters each column's samples into cells, compacting them into the samples' own array; the
+    /// columns' sample starts become their cell starts (<see cref="ColumnStart"/>).
+    /// </summary>
+    private void MakeCells(Sample[] samples, int[] start, FacePlane[] planes)
     {
         var columns = Width * Depth;
-        // The cells kept are compacted into the samples' own array: a column's cells are written only once all its
-        // samples have been read, so writing never overtakes reading.
+        var step = Settings.StepHeight;
+        var room = Settings.AgentHeight;
+        // A column's cells are written only once all its samples have been read, so writing never overtakes
+        // reading, and its start is rewritten only once read.
         var kept = samples;
         var keptCount = 0;
-        var start = new int[columns + 1];
         var i = 0;
         var merged = new Sample[8];
         for (var column = 0; column < columns; column++)
         {
+            var end = start[column + 1];
             start[column] = keptCount;
+            if (end == i)
+            {
+                continue;
+            }
+
+            if (end - i == 1)
+            {
+                // The usual column: one surface over it, kept where it covers the whole cell.
+                if (samples[i].Mask == FullMask)
+                {
+                    kept[keptCount++] = samples[i];
+                }
+
+                i = end;
+                continue;
+            }
+
             var m = 0;
-            while (i < samples.Length && samples[i].Column == column)
+            while (i < end)
             {
                 // Surfaces within a step of each other are one floor: the highest of them is the one stood on,
                 // and together they cover what each covers.
                 var s = samples[i++];
-                if (m > 0 && s.Y - merged[m - 1].Y <= Settings.StepHeight)
+                if (m > 0 && s.Y - merged[m - 1].Y <= step)
                 {
                     merged[m - 1] = s with { Mask = s.Mask | merged[m - 1].Mask };
                 }
@@ -880,7 +1048,7 @@ internal sealed class NavGrid
             {
                 // A floor with another surface (even a part of one) less than the agent's height above it has no
                 // room to stand; a floor that does not cover the whole cell is an edge.
-                if (merged[k].Mask != FullMask || (k + 1 < m && merged[k + 1].Y - merged[k].Y < Settings.AgentHeight))
+                if (merged[k].Mask != FullMask || (k + 1 < m && merged[k + 1].Y - merged[k].Y < room))
                 {
                     continue;
                 }
@@ -892,86 +1060,173 @@ internal sealed class NavGrid
         start[columns] = keptCount;
         ColumnStart = start;
         CellCount = keptCount;
-        CellY = new float[CellCount];
-        GradX = new float[CellCount];
-        GradZ = new float[CellCount];
-        CellX = new int[CellCount];
-        CellZ = new int[CellCount];
-        for (var c = 0; c < CellCount; c++)
+        var cellY = CellY = new float[keptCount];
+        var gradX = GradX = new float[keptCount];
+        var gradZ = GradZ = new float[keptCount];
+        var cellX = CellX = new int[keptCount];
+        var cellZ = CellZ = new int[keptCount];
+        for (var c = 0; c < keptCount; c++)
         {
             var s = kept[c];
-            CellY[c] = s.Y;
-            GradX[c] = s.GradX;
-            GradZ[c] = s.GradZ;
-            CellX[c] = s.Column % Width;
-            CellZ[c] = s.Column / Width;
+            cellY[c] = s.Y;
+            gradX[c] = planes[s.Face].GradX;
+            gradZ[c] = planes[s.Face].GradZ;
         }
 
-        Links = new int[CellCount * 4];
-        Eroded = new bool[CellCount];
-        CarveCount = new int[CellCount];
-        Region = new int[CellCount];
-        Array.Fill(Region, -1);
+        for (int z = 0, column = 0; z < Depth; z++)
+        {
+            for (var x = 0; x < Width; x++, column++)
+            {
+                for (var c = start[column]; c < start[column + 1]; c++)
+                {
+                    cellX[c] = x;
+                    cellZ[c] = z;
+                }
+            }
+        }
+
+        Links = new int[keptCount * 4];
+        Eroded = new bool[keptCount];
+        CarveCount = new int[keptCount];
+        // Filled with "no region" by the first region build, which may never come.
+        Region = new int[keptCount];
+        _regionsCleared = false;
         _regions.Clear();
         _freeRegions.Clear();
     }
 
     private void LinkCells()
     {
-        var half = CellSize * 0.5f;
-        for (var c = 0; c < CellCount; c++)
+        var links = Links;
+        for (var i = 0; i < links.Length; i++)
         {
-            for (var d = 0; d < 4; d++)
+            links[i] = -1;
+        }
+
+        // Two cells of neighbouring columns link when each is the other's nearest at the shared edge (within a step),
+        // so walking a link and back returns to the start. The gap is the same seen from either side, so each pair
+        // of columns is compared once, towards +x and towards +z.
+        var start = ColumnStart;
+        var (cellY, gradX, gradZ) = (CellY, GradX, GradZ);
+        var half = CellSize * 0.5f;
+        var step = Settings.StepHeight;
+        var (width, depth) = (Width, Depth);
+        for (var z = 0; z < depth; z++)
+        {
+            for (var x = 0; x < width; x++)
             {
-                Links[(c * 4) + d] = -1;
-                var nx = CellX[c] + Dx[d];
-                var nz = CellZ[c] + Dz[d];
-                if (nx < 0 || nz < 0 || nx >= Width || nz >= Depth)
+                var column = (z * width) + x;
+                var a = start[column];
+                var count = start[column + 1] - a;
+                if (count == 0)
                 {
                     continue;
                 }
 
-                // Compare the two planes at the middle of the shared edge.
-                var ex = Dx[d] * half;
-                var ez = Dz[d] * half;
-                var here = CellY[c] + (GradX[c] * ex) + (GradZ[c] * ez);
-                var column = (nz * Width) + nx;
-                var best = Settings.StepHeight;
-                for (var n = ColumnStart[column]; n < ColumnStart[column + 1]; n++)
+                for (var d = 0; d < 2; d++)
                 {
-                    var there = CellY[n] - (GradX[n] * ex) - (GradZ[n] * ez);
-                    var gap = MathF.Abs(there - here);
-                    if (gap <= best)
+                    var (neighbour, grad) = d == 0 ? (x + 1 < width ? column + 1 : -1, gradX) : (z + 1 < depth ? column + width : -1, gradZ);
+                    if (neighbour < 0)
                     {
-                        best = gap;
-                        Links[(c * 4) + d] = n;
+                        continue;
                     }
-                }
-            }
-        }
 
-        // Keep only links that both cells agree on, so walking a link and back returns to the start.
-        for (var c = 0; c < CellCount; c++)
-        {
-            for (var d = 0; d < 4; d++)
-            {
-                var n = Links[(c * 4) + d];
-                if (n >= 0 && Links[(n * 4) + ((d + 2) & 3)] != c)
-                {
-                    Links[(c * 4) + d] = -1;
+                    var b = start[neighbour];
+                    var across = start[neighbour + 1] - b;
+                    if (count == 1 && across == 1)
+                    {
+                        // The usual case: one storey on both sides.
+                        if (MathF.Abs((cellY[b] - (grad[b] * half)) - (cellY[a] + (grad[a] * half))) <= step)
+                        {
+                            links[(a * 4) + d] = b;
+                            links[(b * 4) + d + 2] = a;
+                        }
+                    }
+                    else if (across > 0)
+                    {
+                        LinkColumns(column, neighbour, d, grad);
+                    }
                 }
             }
         }
     }
 
+    /// <summary>
+    /// Links the cells of a column to those of its neighbour towards +x (<paramref name="d"/> 0, <paramref name="grad"/>
+    /// <see cref="GradX"/>) or +z (1, <see cref="GradZ"/>), comparing the planes at the middle of the shared edge.
+    /// </summary>
+    private void LinkColumns(int column, int neighbour, int d, float[] grad)
+    {
+        var start = ColumnStart;
+        var (a0, a1) = (start[column], start[column + 1]);
+        var (b0, b1) = (start[neighbour], start[neighbour + 1]);
+        var half = CellSize * 0.5f;
+        var step = Settings.StepHeight;
+        var cellY = CellY;
+        for (var c = a0; c < a1; c++)
+        {
+            // The nearest across (the last of equals); linked only if c is its nearest looking back.
+            var n = Nearest(cellY[c] + (grad[c] * half), b0, b1, grad, -half, step);
+            if (n >= 0 && Nearest(cellY[n] - (grad[n] * half), a0, a1, grad, half, step) == c)
+            {
+                Links[(c * 4) + d] = n;
+                Links[(n * 4) + d + 2] = c;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The cell of <paramref name="from"/> .. <paramref name="to"/> - 1 whose plane at <paramref name="offset"/> from
+    /// its centre (along <paramref name="grad"/>'s axis) is nearest <paramref name="height"/> within
+    /// <paramref name="step"/>; the last of equals; -1 when none.
+    /// </summary>
+    private int Nearest(float height, int from, int to, float[] grad, float offset, float step)
+    {
+        var best = step;
+        var found = -1;
+        for (var n = from; n < to; n++)
+        {
+            var gap = MathF.Abs((CellY[n] + (grad[n] * offset)) - height);
+            if (gap <= best)
+            {
+                best = gap;
+                found = n;
+            }
+        }
+
+        return found;
+    }
+
     private void Erode()
     {
-        // Chamfer distance to the edge of the walkable area in half-cells (2 straight, 3 diagonal), in two passes.
-        const int Far = int.MaxValue / 4;
-        var dist = new int[CellCount];
-        for (var c = 0; c < CellCount; c++)
+        var count = CellCount;
+        var links = Links;
+        var eroded = Eroded;
+
+        // A cell stays when its centre is at least the radius from the edge, rounded down to whole cells, so that a
+        // gap of twice the radius still passes. Distances are chamfer steps of half a cell (2 straight, 3
+        // diagonal) from a cell on the edge (one with a link missing), which is at 0.
+        var keep = Settings.AgentRadius - CellSize;
+        var dropEdge = 0 * 0.5f * CellSize < keep - 1e-4f;
+        if (!(2 * 0.5f * CellSize < keep - 1e-4f))
         {
-            var edge = Links[c * 4] < 0 || Links[(c * 4) + 1] < 0 || Links[(c * 4) + 2] < 0 || Links[(c * 4) + 3] < 0;
+            // Every cell off the edge is at least one straight step (2) from it and stays: only the edge goes,
+            // and the distances need not be worked out.
+            for (var c = 0; c < count; c++)
+            {
+                var edge = links[c * 4] < 0 || links[(c * 4) + 1] < 0 || links[(c * 4) + 2] < 0 || links[(c * 4) + 3] < 0;
+                eroded[c] = edge && dropEdge;
+            }
+
+            return;
+        }
+
+        // The distances in two passes.
+        const int Far = int.MaxValue / 4;
+        var dist = new int[count];
+        for (var c = 0; c < count; c++)
+        {
+            var edge = links[c * 4] < 0 || links[(c * 4) + 1] < 0 || links[(c * 4) + 2] < 0 || links[(c * 4) + 3] < 0;
             dist[c] = edge ? 0 : Far;
         }
 
@@ -993,12 +1248,9 @@ internal sealed class NavGrid
             }
         }
 
-        // A cell stays when its centre is at least the radius from the edge, rounded down to whole cells, so that a
-        // gap of twice the radius still passes.
-        var keep = Settings.AgentRadius - CellSize;
-        for (var c = 0; c < CellCount; c++)
+        for (var c = 0; c < count; c++)
         {
-            Eroded[c] = dist[c] * 0.5f * CellSize < keep - 1e-4f;
+            eroded[c] = dist[c] * 0.5f * CellSize < keep - 1e-4f;
         }
     }
 
@@ -1043,8 +1295,6 @@ internal sealed class NavGrid
         list.Clear();
     }
 
-    /// <summary>Whether a cell can join a new region of the piece: a region never spans a floor and a ramp.</summary>
-    private bool Free(int cell, int piece) => cell >= 0 && Walkable(cell) && Region[cell] < 0 && Pieces!.OfCell[cell] == piece;
 
     private void BuildTileRegions(int tile)
     {
@@ -1053,7 +1303,7 @@ internal sealed class NavGrid
         var region = Region;
         var eroded = Eroded;
         var carve = CarveCount;
-        var ofCell = Pieces!.OfCell;
+        var ofCell = Pieces.OfCell;
         var columnStart = ColumnStart;
         var tileRegions = _tileRegions[tile];
         var tx0 = (tile % TilesX) * TileCells;
@@ -1112,12 +1362,21 @@ internal sealed class NavGrid
         }
     }
 
+    /// <summary>
+    /// Whether the row above a rectangle's top row can join it: every cell walkable, in no region yet, of the same
+    /// piece (a region never spans a floor and a ramp), and linked to the cells beside it and below.
+    /// </summary>
     private bool RowAboveFree(int rowStart, int width, int piece)
     {
+        // The arrays are read through locals, which the loop can keep at hand.
         var links = Links;
+        var eroded = Eroded;
+        var carve = CarveCount;
+        var region = Region;
+        var ofCell = Pieces.OfCell;
         var below = rowStart;
         var above = links[(below * 4) + 1];
-        if (!Free(above, piece))
+        if (above < 0 || eroded[above] || carve[above] != 0 || region[above] >= 0 || ofCell[above] != piece)
         {
             return false;
         }
@@ -1126,7 +1385,8 @@ internal sealed class NavGrid
         {
             below = links[below * 4];
             var next = links[above * 4];
-            if (!Free(next, piece) || links[(below * 4) + 1] != next)
+            if (next < 0 || eroded[next] || carve[next] != 0 || region[next] >= 0 || ofCell[next] != piece
+                || links[(below * 4) + 1] != next)
             {
                 return false;
             }
@@ -1151,17 +1411,20 @@ internal sealed class NavGrid
     /// <summary>Sets the region of every cell of a rectangle, walking its rows by links.</summary>
     private void ForEachCell(NavRegion r, int value)
     {
+        var links = Links;
+        var region = Region;
         var row = r.Corner;
+        var width = r.X1 - r.X0 + 1;
         for (var z = r.Z0; z <= r.Z1; z++)
         {
             var c = row;
-            for (var x = r.X0; x <= r.X1; x++)
+            for (var x = 0; x < width; x++)
             {
-                Region[c] = value;
-                c = Links[c * 4];
+                region[c] = value;
+                c = links[c * 4];
             }
 
-            row = Links[(row * 4) + 1];
+            row = links[(row * 4) + 1];
         }
     }
 
@@ -1237,14 +1500,18 @@ internal sealed class NavGrid
     /// <summary>Walks one side of a rectangle and makes a portal for each run of side cells linked to the same region.</summary>
     private void SidePortals(int side, int first, int along, int count, List<NavPortal> into)
     {
+        var links = Links;
+        var eroded = Eroded;
+        var carve = CarveCount;
+        var region = Region;
         var runTo = -1;
         var runStart = -1;
         var runLength = 0;
         var c = first;
         for (var k = 0; k < count; k++)
         {
-            var n = Links[(c * 4) + side];
-            var to = n >= 0 && Walkable(n) ? Region[n] : -1;
+            var n = links[(c * 4) + side];
+            var to = n >= 0 && !eroded[n] && carve[n] == 0 ? region[n] : -1;
             if (to != runTo)
             {
                 if (runTo >= 0)
@@ -1260,7 +1527,7 @@ internal sealed class NavGrid
             runLength++;
             if (k < count - 1)
             {
-                c = Links[(c * 4) + along];
+                c = links[(c * 4) + along];
             }
         }
 
@@ -1304,7 +1571,39 @@ internal sealed class NavGrid
         into.Add(new NavPortal(to, left, right));
     }
 
-    private readonly record struct Sample(int Column, float Y, float GradX, float GradZ, int Mask);
+    /// <summary>What the counting pass works out for each row of each face, for the writing pass: per row, where
+    /// its three lattice lines enter and leave the face (<see cref="Bounds"/>: three starts, three ends) and its
+    /// run of fully covered cells (<see cref="Runs"/>: first and last column).</summary>
+    private sealed record RowScratch(float[] Bounds, int[] Runs);
+
+    /// <summary>A face over a cell: its height at the cell's centre, and which of the cell's samples it covers.</summary>
+    private readonly record struct Sample(float Y, int Face, int Mask);
+
+    /// <summary>A face as a plane over the ground: y changes by GradX per unit x and GradZ per unit z.</summary>
+    private readonly record struct FacePlane(bool Walkable, float GradX, float GradZ, float Inverse)
+    {
+        /// <summary>The face's plane; not walkable when the face has no area, is too steep or stands on edge.</summary>
+        public static FacePlane Of(NavFace face, float minUp)
+        {
+            var u = face.EdgeU;
+            var v = face.EdgeV;
+            var normal = Vector3.Cross(u, v);
+            var length = normal.Length();
+            if (length < 1e-9f || MathF.Abs(normal.Y) / length < minUp)
+            {
+                return default;
+            }
+
+            var det = (u.X * v.Z) - (v.X * u.Z);
+            if (MathF.Abs(det) < 1e-9f)
+            {
+                return default;
+            }
+
+            // Height as a plane over (x, z): y = O.y + u·U.y + v·V.y with (u, v) solved from the plane coordinates.
+            return new FacePlane(true, ((u.Y * v.Z) - (v.Y * u.Z)) / det, ((v.Y * u.X) - (u.Y * v.X)) / det, 1 / det);
+        }
+    }
 }
 
 /// <summary>A rectangle of walkable cells inside one tile, with its portals to neighbouring rectangles.</summary>

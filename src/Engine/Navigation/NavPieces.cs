@@ -56,45 +56,56 @@ internal sealed class NavPieces
     public float Distance(int contact, Vector3 p) =>
         Vector3.Distance(p, Vector3.Clamp(p, ContactMin[contact], ContactMax[contact]));
 
-    /// <summary>Labels the walkable cells of a built mesh by flood fill over their links and finds the contacts.</summary>
+    /// <summary>Labels the walkable cells of a built mesh by piece and finds the contacts.</summary>
     public static NavPieces Find(NavGrid grid)
     {
         var cells = grid.CellCount;
         var links = grid.Links;
         var eroded = grid.Eroded;
+        var gradX = grid.GradX;
+        var gradZ = grid.GradZ;
+        // Pieces are the sets of uneroded cells joined by links between cells that both lie flat or both slope. They
+        // are found in one sweep that joins each cell to its +x and +z neighbours in a union-find forest kept in
+        // ofCell (each tree under its lowest cell), then numbered in the order of their lowest cells: the order a
+        // flood fill from each unlabelled cell in turn would give them.
         var ofCell = new int[cells];
-        Array.Fill(ofCell, -1);
-        var pieces = 0;
-
-        // A plain array for the flood fill's stack: the framework's generic stack over our cells would run
-        // unoptimised on the first build of a run.
-        var stack = new int[Math.Max(16, cells)];
-        for (var seed = 0; seed < cells; seed++)
+        for (var c = 0; c < cells; c++)
         {
-            if (ofCell[seed] >= 0 || eroded[seed])
+            ofCell[c] = c;
+        }
+
+        for (var c = 0; c < cells; c++)
+        {
+            if (eroded[c])
             {
                 continue;
             }
 
-            var ramp = Slopes(grid, seed);
-            ofCell[seed] = pieces;
-            var top = 0;
-            stack[top++] = seed;
-            while (top > 0)
+            var ramp = Slopes(gradX, gradZ, c);
+            for (var d = 0; d < 2; d++)
             {
-                var c = stack[--top];
-                for (var d = 0; d < 4; d++)
+                var n = links[(c * 4) + d];
+                if (n >= 0 && !eroded[n] && Slopes(gradX, gradZ, n) == ramp)
                 {
-                    var n = links[(c * 4) + d];
-                    if (n >= 0 && ofCell[n] < 0 && !eroded[n] && Slopes(grid, n) == ramp)
+                    var (a, b) = (Root(ofCell, c), Root(ofCell, n));
+                    if (a < b)
                     {
-                        ofCell[n] = pieces;
-                        stack[top++] = n;
+                        ofCell[b] = a;
+                    }
+                    else if (b < a)
+                    {
+                        ofCell[a] = b;
                     }
                 }
             }
+        }
 
-            pieces++;
+        // Each cell's parent is a lower cell of its piece, numbered already; a root starts a new piece.
+        var pieces = 0;
+        for (var c = 0; c < cells; c++)
+        {
+            var parent = ofCell[c];
+            ofCell[c] = eroded[c] ? -1 : parent == c ? pieces++ : ofCell[parent];
         }
 
         var (low, high, min, max) = Contacts(grid, ofCell);
@@ -237,8 +248,20 @@ internal sealed class NavPieces
         return (low, high, min, max);
     }
 
-    private static bool Slopes(NavGrid grid, int cell) =>
-        MathF.Abs(grid.GradX[cell]) > FlatGradient || MathF.Abs(grid.GradZ[cell]) > FlatGradient;
+    /// <summary>The root of a cell's tree, halving the path on the way (every parent is a lower cell).</summary>
+    private static int Root(int[] parent, int cell)
+    {
+        while (parent[cell] != cell)
+        {
+            parent[cell] = parent[parent[cell]];
+            cell = parent[cell];
+        }
+
+        return cell;
+    }
+
+    private static bool Slopes(float[] gradX, float[] gradZ, int cell) =>
+        MathF.Abs(gradX[cell]) > FlatGradient || MathF.Abs(gradZ[cell]) > FlatGradient;
 
     private static (int[] Start, int[] Items) Flatten(List<int>[] lists)
     {

@@ -5,7 +5,8 @@ namespace Engine;
 /// <summary>
 /// Builds the navigation mesh from the scene's <see cref="NavSurface"/> boxes, keeps the obstacles carved into
 /// it, answers path queries and moves the agents at the end of each physics step. The mesh is built when a scene
-/// loads and again before any query after a surface was switched on or off or a build setting changed.
+/// loads and again before any query after a surface was switched on or off or a build setting changed; the
+/// regions that path searches run over are made by the first search after such a build.
 /// </summary>
 public sealed class NavigationSystem : EngineSystem, ISceneDataCheck
 {
@@ -115,8 +116,14 @@ public sealed class NavigationSystem : EngineSystem, ISceneDataCheck
         }
     }
 
-    /// <summary>Builds the mesh now from the active surfaces, and re-applies every carving obstacle.</summary>
-    public void Rebuild()
+    /// <summary>Builds the mesh now from the active surfaces, regions included, and re-applies every carving obstacle.</summary>
+    public void Rebuild() => Rebuild(regionsNow: true);
+
+    /// <summary>
+    /// Builds the cells from the active surfaces and carves the obstacles into them; the regions and portals, which
+    /// only path searches use, are made now or left to the next search (<see cref="Mesh"/>).
+    /// </summary>
+    private void Rebuild(bool regionsNow)
     {
         _dirty = false;
         _surfaceScratch.Clear();
@@ -160,7 +167,11 @@ public sealed class NavigationSystem : EngineSystem, ISceneDataCheck
         }
 
         UpdateObstacles(grid);
-        grid.RebuildDirtyTiles();
+        if (regionsNow)
+        {
+            grid.RebuildDirtyTiles();
+        }
+
         grid.CommitChanges();
         Version++;
     }
@@ -278,7 +289,7 @@ public sealed class NavigationSystem : EngineSystem, ISceneDataCheck
     {
         if (_dirty)
         {
-            Rebuild();
+            Rebuild(regionsNow: false);
             return;
         }
 
@@ -319,7 +330,11 @@ public sealed class NavigationSystem : EngineSystem, ISceneDataCheck
         _dirty = true;
     }
 
-    protected internal override void SceneLoaded() => Rebuild();
+    /// <summary>
+    /// The cells are built at once, so the mesh answers every query from the first frame; the regions wait for the
+    /// first path search, which may come long after the load, or never.
+    /// </summary>
+    protected internal override void SceneLoaded() => Rebuild(regionsNow: false);
 
     private void UpdateObstacles(NavGrid grid)
     {
