@@ -79,6 +79,15 @@ public sealed class NavigationSystem : EngineSystem, ISceneDataCheck
     /// <summary>Rectangles covering the walkable cells, for measurements.</summary>
     public int RegionCount => Mesh?.LiveRegionCount ?? 0;
 
+    /// <summary>
+    /// When set, a scene load makes the regions and portals with the cells instead of leaving them to the first
+    /// path search. Off by default: a load that never searches skips them.
+    /// </summary>
+    public bool RegionsAtLoad { get; set; }
+
+    /// <summary>True while the mesh has tiles whose regions wait for the next path search, for measurements.</summary>
+    public bool RegionsWaiting => _grid?.HasDirtyTiles ?? false;
+
     /// <summary>The mesh brought up to date, regions and portals included, for path searches.</summary>
     internal NavGrid? Mesh
     {
@@ -332,9 +341,10 @@ public sealed class NavigationSystem : EngineSystem, ISceneDataCheck
 
     /// <summary>
     /// The cells are built at once, so the mesh answers every query from the first frame; the regions wait for the
-    /// first path search, which may come long after the load, or never.
+    /// first path search, which may come long after the load, or never, unless <see cref="RegionsAtLoad"/> asks
+    /// for them now.
     /// </summary>
-    protected internal override void SceneLoaded() => Rebuild(regionsNow: false);
+    protected internal override void SceneLoaded() => Rebuild(regionsNow: RegionsAtLoad);
 
     private void UpdateObstacles(NavGrid grid)
     {

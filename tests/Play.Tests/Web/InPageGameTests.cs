@@ -97,4 +97,17 @@ public sealed class InPageGameTests
         Assert.Equal(0, allocated);
         Assert.True(bytes > 0, "the spinning ball sends records every frame");
     }
+
+    [Fact]
+    public void The_page_loads_the_house_with_its_regions_made_where_the_native_host_leaves_them_to_the_first_search()
+    {
+        var options = new HostOptions { StartScene = "Scene", MemorySettings = true, Seed = 1 };
+        var page = new InPageGame(options);
+        Assert.True(page.Host.Start(), page.Host.StartError);
+        var native = new GameHost(options, new LiveInput());
+        Assert.True(native.Start(), native.StartError);
+
+        Assert.False(page.Host.World.GetSystem<NavigationSystem>().RegionsWaiting);
+        Assert.True(native.World.GetSystem<NavigationSystem>().RegionsWaiting);
+    }
 }
