@@ -254,9 +254,11 @@ public sealed class Transform
             throw new InvalidOperationException($"'{GameObject.Name}' and '{parent.GameObject.Name}' belong to different worlds.");
         }
 
-        var position = Position;
-        var rotation = Rotation;
-        var scale = LossyScale;
+        // The world pose is worked out only when it is kept: a scene's hierarchy is built with local poses,
+        // and each transform's matrix is then computed once, when first asked for, after its parents are set.
+        var position = keepWorldPose ? Position : default;
+        var rotation = keepWorldPose ? Rotation : default;
+        var scale = keepWorldPose ? LossyScale : default;
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
