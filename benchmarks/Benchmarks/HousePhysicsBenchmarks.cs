@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Engine;
@@ -19,6 +20,7 @@ public class HousePhysicsBenchmarks
     private const int RaysPerBatch = 100;
     private const int Batches = 100;
     private const int RayCount = RaysPerBatch * Batches;
+    private static readonly TimeSpan WarmTime = TimeSpan.FromSeconds(4);
     private readonly Vector3[] _origins = new Vector3[RayCount];
     private readonly Vector3[] _directions = new Vector3[RayCount];
     private readonly List<Transform> _doors = [];
@@ -30,7 +32,7 @@ public class HousePhysicsBenchmarks
     private PhysicsWorld _stillPhysics = null!;
     private float _phase;
 
-    [GlobalSetup]
+    [GlobalSetup(Targets = [nameof(SyncTwentyMovers), nameof(FrameWithTwentyMovers)])]
     public void Setup()
     {
         SceneTypes.AddAssembly(typeof(FPSControllerNEW).Assembly);
@@ -78,6 +80,23 @@ public class HousePhysicsBenchmarks
 
         RaysAmongTwentyMovers();
         RaysWithNothingMoving();
+    }
+
+    /// <summary>
+    /// The same, and then the rays run for a few seconds: the runtime recompiles hot code in stages (plain,
+    /// then measured, then optimised), and the stages before the last run several times slower. A short job
+    /// would time those and report the compiler, not the physics, as a game running for minutes never sees.
+    /// </summary>
+    [GlobalSetup(Targets = [nameof(RaysAmongTwentyMovers), nameof(RaysWithNothingMoving)])]
+    public void SetupRays()
+    {
+        Setup();
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed < WarmTime)
+        {
+            RaysAmongTwentyMovers();
+            RaysWithNothingMoving();
+        }
     }
 
     /// <summary>10,000 rays of length 5, the twenty movers moved before every hundred.</summary>

@@ -1,4 +1,7 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 
 namespace Engine;
@@ -11,40 +14,54 @@ internal interface IRayVisitor
 
 /// <summary>
 /// A bounding-volume tree over items given by their boxes: built top-down by the surface-area rule over
-/// binned centres, one item per leaf. Each node holds both of its children's boxes, laid out by axis, so a
-/// visit reads one node and tests both children with one set of vector operations; a child is either
-/// another node or an item. A moved item is refitted in
-/// place (its box and those above it grow or shrink); the owner rebuilds when items come or go.
-/// Queries allocate nothing.
+/// binned centres, one item per leaf, up to four children a node. Each node holds its children's boxes
+/// laid out by axis, a lane a child, so a visit reads one node and tests all four children with one set
+/// of vector operations; a child is either another node or an item. Four children a node halve the
+/// depth of a two-way tree, and a ray's walk is a chain of dependent node tests, so it takes about half
+/// the steps. A moved item is refitted in place (its box and those above it grow or shrink); the owner
+/// rebuilds when items come or go. Queries allocate nothing.
 /// </summary>
 internal sealed class Bvh
 {
-    private const int Bins = 16;
+    private const int Bins = 32;
+    private const int Width = 4;
 
-    /// <summary>Lane order that swaps the mins with the maxes in a node's axis vector.</summary>
-    private static readonly Vector128<int> Swap = Vector128.Create(2, 3, 0, 1);
+    /// <summary>The bits of a sort key that hold the entry distance; the two below hold the lane.</summary>
+    private const int KeyDistanceBits = ~(Width - 1);
 
-    /// <summary>Lane order that swaps the left child with the right in a node's axis vector.</summary>
-    private static readonly Vector128<int> Pair = Vector128.Create(1, 0, 3, 2);
+    private static readonly Vector128<int> KeyDistance = Vector128.Create(KeyDistanceBits);
+    private static readonly Vector128<int> LaneNumbers = Vector128.Create(0, 1, 2, 3);
 
-    /// <summary>The lanes of the left child's min and max, and of the right's.</summary>
-    private static readonly Vector128<float> LeftLanes = Vector128.Create(-1, 0, -1, 0).AsSingle();
-    private static readonly Vector128<float> RightLanes = Vector128.Create(0, -1, 0, -1).AsSingle();
+    /// <summary>The lanes that keep the larger key in the sorting network's stages (it sorts largest first).</summary>
+    private static readonly Vector128<int> FirstOfPairs = Vector128.Create(-1, 0, -1, 0);
+    private static readonly Vector128<int> FirstHalf = Vector128.Create(-1, -1, 0, 0);
 
-    /// <summary>The lanes that hold mins.</summary>
-    private static readonly Vector128<float> MinLanes = Vector128.Create(-1, -1, 0, 0).AsSingle();
     private readonly int[] _binCounts = new int[Bins];
     private readonly Vector3[] _binMins = new Vector3[Bins];
     private readonly Vector3[] _binMaxs = new Vector3[Bins];
     private readonly float[] _rightCost = new float[Bins];
     private readonly int[] _rightCount = new int[Bins];
+
+    // The ranges a node being built splits its items into, a start and a count each.
+    private readonly int[] _rangeStarts = new int[Width];
+    private readonly int[] _rangeCounts = new int[Width];
     private Node[] _nodes = new Node[16];
+
+    // Where each node and item hangs: its parent node (-1 for the root) and the lane of the parent that
+    // holds it. Only a refit climbs them, so they live apart from the nodes the queries read.
+    private int[] _parentOfNode = new int[16];
+    private int[] _laneOfNode = new int[16];
     private int[] _parentOfItem = [];
+    private int[] _laneOfItem = [];
     private int[] _order = [];
     private float[] _keys = [];
     private Vector3[] _mins = [];
     private Vector3[] _maxs = [];
+
+    // A ray's stack holds each child with the distance at which the ray enters its box, so a child left
+    // behind a nearer hit is dropped without reading it.
     private int[] _stack = new int[64];
+    private float[] _stackEntry = new float[64];
     private int _nodeCount;
 
     // With a single item there is no node: the item's box is kept here.
@@ -67,6 +84,8 @@ internal sealed class Bvh
         if (_nodes.Length < count)
         {
             _nodes = new Node[count + 16];
+            _parentOfNode = new int[count + 16];
+            _laneOfNode = new int[count + 16];
         }
 
         if (_order.Length < count)
@@ -75,6 +94,7 @@ internal sealed class Bvh
             _order = new int[size];
             _keys = new float[size];
             _parentOfItem = new int[size];
+            _laneOfItem = new int[size];
             _mins = new Vector3[size];
             _maxs = new Vector3[size];
         }
@@ -94,7 +114,7 @@ internal sealed class Bvh
             return;
         }
 
-        BuildRange(0, count, -1, out _, out _);
+        BuildRange(0, count, -1, 0, out _, out _);
     }
 
     /// <summary>Moves one item's box and refits the boxes above it.</summary>
@@ -107,28 +127,26 @@ internal sealed class Bvh
             return;
         }
 
-        // The box travels up as one vector per axis, lanes (min, min, max, max): each node takes it into
-        // the lanes of the child it came from, then hands its own box (the union) to its parent.
-        var x = Vector128.Create(min.X, min.X, max.X, max.X);
-        var y = Vector128.Create(min.Y, min.Y, max.Y, max.Y);
-        var z = Vector128.Create(min.Z, min.Z, max.Z, max.Z);
-        var child = ~item;
-        for (var p = _parentOfItem[item]; p >= 0; p = _nodes[p].Parent)
+        // The box travels up: each node takes it into the lane of the child it came from, then hands its
+        // own box (the union of its lanes) to its parent.
+        // A node whose box comes out as it was leaves the boxes above it as they are.
+        var lane = _laneOfItem[item];
+        for (var p = _parentOfItem[item]; p >= 0;)
         {
             ref var n = ref _nodes[p];
-            var lanes = n.Left == child ? LeftLanes : RightLanes;
-            n.X = Vector128.ConditionalSelect(lanes, x, n.X);
-            n.Y = Vector128.ConditionalSelect(lanes, y, n.Y);
-            n.Z = Vector128.ConditionalSelect(lanes, z, n.Z);
-            x = Union(n.X);
-            y = Union(n.Y);
-            z = Union(n.Z);
-            child = p;
+            n.SetBox(lane, min, max);
+            lane = _laneOfNode[p];
+            p = _parentOfNode[p];
+            n.Bounds(out min, out max);
+            if (p >= 0 && _nodes[p].HasBox(lane, min, max))
+            {
+                return;
+            }
         }
     }
 
     /// <summary>
-    /// Shrinks an item's box to a point at the centre of its sibling's box, and refits the boxes above it:
+    /// Shrinks an item's box to a point at the centre of a sibling's box, and refits the boxes above it:
     /// they close round the other items as if it were gone, and no query of any width meets the point
     /// except one that would have opened the sibling anyway. <see cref="Refit"/> gives it its box back.
     /// </summary>
@@ -140,11 +158,11 @@ internal sealed class Bvh
         }
 
         ref var n = ref _nodes[_parentOfItem[item]];
-        var sibling = n.Left == ~item ? 1 : 0;
+        var sibling = _laneOfItem[item] == 0 ? 1 : 0;
         var centre = new Vector3(
-            (n.X.GetElement(sibling) + n.X.GetElement(sibling + 2)) * 0.5f,
-            (n.Y.GetElement(sibling) + n.Y.GetElement(sibling + 2)) * 0.5f,
-            (n.Z.GetElement(sibling) + n.Z.GetElement(sibling + 2)) * 0.5f);
+            (n.MinX.GetElement(sibling) + n.MaxX.GetElement(sibling)) * 0.5f,
+            (n.MinY.GetElement(sibling) + n.MaxY.GetElement(sibling)) * 0.5f,
+            (n.MinZ.GetElement(sibling) + n.MaxZ.GetElement(sibling)) * 0.5f);
         Refit(item, centre, centre);
     }
 
@@ -165,6 +183,11 @@ internal sealed class Bvh
             return;
         }
 
+        // Along each axis the ray meets the plane of a box's near side first: its min where the ray runs
+        // up the axis, its max where it runs down. Chosen once, they spare each node a min and a max an axis.
+        var nearX = inverse.X >= 0 ? 0 : 3;
+        var nearY = inverse.Y >= 0 ? 1 : 4;
+        var nearZ = inverse.Z >= 0 ? 2 : 5;
         var invX = Vector128.Create(inverse.X);
         var invY = Vector128.Create(inverse.Y);
         var invZ = Vector128.Create(inverse.Z);
@@ -173,90 +196,86 @@ internal sealed class Bvh
         var originZ = Vector128.Create(scaledOrigin.Z);
         var nodes = _nodes;
         var stack = _stack;
+        var stackEntry = _stackEntry;
         var top = 0;
-        stack[top++] = 0;
-        while (top > 0)
+        var current = 0;
+        while (true)
         {
-            ref var node = ref nodes[stack[--top]];
+            ref var node = ref nodes[current];
 
-            // Both children's slabs at once, lane 0 the left child's and lane 1 the right's: the same test
-            // as Hits, two boxes to one set of vector operations.
-            var x = (node.X * invX) - originX;
-            var y = (node.Y * invY) - originY;
-            var z = (node.Z * invZ) - originZ;
-            var xs = Vector128.Shuffle(x, Swap);
-            var ys = Vector128.Shuffle(y, Swap);
-            var zs = Vector128.Shuffle(z, Swap);
-            var entry = Vector128.MaxNative(Vector128.MaxNative(Vector128.MinNative(x, xs), Vector128.MinNative(y, ys)), Vector128.MaxNative(Vector128.MinNative(z, zs), Vector128<float>.Zero));
-            var exit = Vector128.MinNative(Vector128.MinNative(Vector128.MaxNative(x, xs), Vector128.MaxNative(y, ys)), Vector128.MinNative(Vector128.MaxNative(z, zs), Vector128.Create(maxDistance)));
-            var mask = Vector128.LessThanOrEqual(entry, exit).ExtractMostSignificantBits();
-            var hitLeft = (mask & 1) != 0;
-            var hitRight = (mask & 2) != 0;
-            var tLeft = entry.GetElement(0);
-            var tRight = entry.GetElement(1);
-            if (!hitLeft && !hitRight)
+            // The four children's slabs at once, a lane each: the same test as Hits, four boxes to one set
+            // of vector operations.
+            var x1 = (node.Plane(nearX) * invX) - originX;
+            var x2 = (node.Plane(3 - nearX) * invX) - originX;
+            var y1 = (node.Plane(nearY) * invY) - originY;
+            var y2 = (node.Plane(5 - nearY) * invY) - originY;
+            var z1 = (node.Plane(nearZ) * invZ) - originZ;
+            var z2 = (node.Plane(7 - nearZ) * invZ) - originZ;
+            var entry = Vector128.MaxNative(Vector128.MaxNative(x1, y1), Vector128.MaxNative(z1, Vector128<float>.Zero));
+            var exit = Vector128.MinNative(Vector128.MinNative(x2, y2), Vector128.MinNative(z2, Vector128.Create(maxDistance)));
+            var reached = Vector128.LessThanOrEqual(entry, exit).AsInt32() & node.Lanes;
+            var mask = reached.ExtractMostSignificantBits();
+            if (mask != 0 && (mask & (mask - 1)) == 0)
             {
-                continue;
-            }
-
-            if (top + 2 > stack.Length)
-            {
-                Array.Resize(ref _stack, stack.Length * 2);
-                stack = _stack;
-            }
-
-            if (!(hitLeft && hitRight))
-            {
-                var only = hitLeft ? node.Left : node.Right;
-                if (only < 0)
+                // One child reached, the commonest case: opened (or visited) at once, the stack untouched.
+                var only = node.Children[BitOperations.TrailingZeroCount(mask)];
+                if (only >= 0)
                 {
-                    maxDistance = visitor.Visit(~only, maxDistance);
-                }
-                else
-                {
-                    stack[top++] = only;
+                    current = only;
+                    continue;
                 }
 
-                continue;
+                maxDistance = visitor.Visit(~only, maxDistance);
             }
-
-            int near = node.Left, far = node.Right;
-            var tFar = tRight;
-            if (tRight < tLeft)
+            else if (mask != 0)
             {
-                (near, far) = (far, near);
-                tFar = tLeft;
-            }
-
-            // Items are visited at once; nodes are pushed farther first, so the nearer is opened first
-            // and its hits shrink the search before the farther one is looked at.
-            if (near < 0)
-            {
-                maxDistance = visitor.Visit(~near, maxDistance);
-                if (tFar <= maxDistance)
+                if (top + Width > stack.Length)
                 {
-                    if (far < 0)
-                    {
-                        maxDistance = visitor.Visit(~far, maxDistance);
-                    }
-                    else
-                    {
-                        stack[top++] = far;
-                    }
-                }
-            }
-            else
-            {
-                if (far < 0)
-                {
-                    maxDistance = visitor.Visit(~far, maxDistance);
-                }
-                else
-                {
-                    stack[top++] = far;
+                    Array.Resize(ref _stack, stack.Length * 2);
+                    Array.Resize(ref _stackEntry, stack.Length * 2);
+                    stack = _stack;
+                    stackEntry = _stackEntry;
                 }
 
-                stack[top++] = near;
+                // The children reached go on the stack, the nearest on top: it is opened (or its item
+                // visited) first, and its hits shrink the search before the farther ones are looked at.
+                // Sorted without a branch: each lane's key is its entry distance (never negative, so its
+                // bits order as integers), rounded down by a few units in the last place to carry the
+                // lane in the low bits; lanes not reached sort last and fall beyond the new top.
+                var keys = Vector128.ConditionalSelect(reached, (entry.AsInt32() & KeyDistance) | LaneNumbers, Vector128<int>.AllBitsSet);
+                keys = SortPairs(keys, Vector128.Create(1, 0, 3, 2), FirstOfPairs);
+                keys = SortPairs(keys, Vector128.Create(2, 3, 0, 1), FirstHalf);
+                keys = SortPairs(keys, Vector128.Create(0, 2, 1, 3), FirstHalf);
+                Push(stack, stackEntry, top, ref node.Children, keys.GetElement(0));
+                Push(stack, stackEntry, top + 1, ref node.Children, keys.GetElement(1));
+                Push(stack, stackEntry, top + 2, ref node.Children, keys.GetElement(2));
+                Push(stack, stackEntry, top + 3, ref node.Children, keys.GetElement(3));
+                top += BitOperations.PopCount(mask);
+            }
+
+            // The next node to open: items met on the way are visited, children now beyond the search dropped.
+            current = -1;
+            while (top > 0)
+            {
+                top--;
+                if (stackEntry[top] > maxDistance)
+                {
+                    continue;
+                }
+
+                var next = stack[top];
+                if (next >= 0)
+                {
+                    current = next;
+                    break;
+                }
+
+                maxDistance = visitor.Visit(~next, maxDistance);
+            }
+
+            if (current < 0)
+            {
+                return;
             }
         }
     }
@@ -274,11 +293,12 @@ internal sealed class Bvh
             return;
         }
 
-        // Per axis the query as lanes (max, max, min, min): a child's box overlaps it when its min lane is
-        // at most the query's max and its max lane at least the query's min, on every axis.
-        var qx = Vector128.Create(max.X, max.X, min.X, min.X);
-        var qy = Vector128.Create(max.Y, max.Y, min.Y, min.Y);
-        var qz = Vector128.Create(max.Z, max.Z, min.Z, min.Z);
+        var minX = Vector128.Create(min.X);
+        var minY = Vector128.Create(min.Y);
+        var minZ = Vector128.Create(min.Z);
+        var maxX = Vector128.Create(max.X);
+        var maxY = Vector128.Create(max.Y);
+        var maxZ = Vector128.Create(max.Z);
         var nodes = _nodes;
         var stack = _stack;
         var top = 0;
@@ -286,50 +306,49 @@ internal sealed class Bvh
         while (top > 0)
         {
             ref var node = ref nodes[stack[--top]];
-            if (top + 2 > stack.Length)
+            if (top + Width > stack.Length)
             {
                 Array.Resize(ref _stack, stack.Length * 2);
+                Array.Resize(ref _stackEntry, stack.Length * 2);
                 stack = _stack;
             }
 
-            var sides = Side(node.X, qx) & Side(node.Y, qy) & Side(node.Z, qz);
-            var overlap = (sides & Vector128.Shuffle(sides, Swap)).ExtractMostSignificantBits();
-            if ((overlap & 1) != 0)
+            // A child's box overlaps the query when on every axis its min is at most the query's max and its max at least the query's min.
+            var sides = Vector128.LessThanOrEqual(node.MinX, maxX) & Vector128.GreaterThanOrEqual(node.MaxX, minX)
+                & Vector128.LessThanOrEqual(node.MinY, maxY) & Vector128.GreaterThanOrEqual(node.MaxY, minY)
+                & Vector128.LessThanOrEqual(node.MinZ, maxZ) & Vector128.GreaterThanOrEqual(node.MaxZ, minZ);
+            var overlap = (sides.AsInt32() & node.Lanes).ExtractMostSignificantBits();
+            while (overlap != 0)
             {
-                if (node.Left < 0)
+                var child = node.Children[BitOperations.TrailingZeroCount(overlap)];
+                overlap &= overlap - 1;
+                if (child < 0)
                 {
-                    results.Add(~node.Left);
+                    results.Add(~child);
                 }
                 else
                 {
-                    stack[top++] = node.Left;
-                }
-            }
-
-            if ((overlap & 2) != 0)
-            {
-                if (node.Right < 0)
-                {
-                    results.Add(~node.Right);
-                }
-                else
-                {
-                    stack[top++] = node.Right;
+                    stack[top++] = child;
                 }
             }
         }
     }
 
-    /// <summary>A node's box along one axis from its children's, as lanes (min, min, max, max).</summary>
-    private static Vector128<float> Union(Vector128<float> axis)
+    /// <summary>One stage of the sorting network: each lane meets the lane <paramref name="pairs"/> names, the lanes in <paramref name="high"/> keep the larger key.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector128<int> SortPairs(Vector128<int> keys, Vector128<int> pairs, Vector128<int> high)
     {
-        var paired = Vector128.Shuffle(axis, Pair);
-        return Vector128.ConditionalSelect(MinLanes, Vector128.Min(axis, paired), Vector128.Max(axis, paired));
+        var other = Vector128.Shuffle(keys, pairs);
+        return Vector128.ConditionalSelect(high, Vector128.Max(keys, other), Vector128.Min(keys, other));
     }
 
-    /// <summary>Per lane: a min lane at most the query's max, a max lane at least the query's min.</summary>
-    private static Vector128<float> Side(Vector128<float> axis, Vector128<float> query) =>
-        Vector128.ConditionalSelect(MinLanes, Vector128.LessThanOrEqual(axis, query), Vector128.GreaterThanOrEqual(axis, query));
+    /// <summary>Puts the child a sorted key names, with its entry distance, at one place of the stack.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Push(int[] stack, float[] stackEntry, int at, ref ChildList children, int key)
+    {
+        stack[at] = children[key & (Width - 1)];
+        stackEntry[at] = BitConverter.Int32BitsToSingle(key & KeyDistanceBits);
+    }
 
     private static bool Overlaps(Vector3 aMin, Vector3 aMax, Vector3 bMin, Vector3 bMax) =>
         aMin.X <= bMax.X && aMax.X >= bMin.X && aMin.Y <= bMax.Y && aMax.Y >= bMin.Y && aMin.Z <= bMax.Z && aMax.Z >= bMin.Z;
@@ -337,7 +356,7 @@ internal sealed class Bvh
     private static float NonZero(float x) => MathF.Abs(x) > 1e-20f ? x : x < 0 ? -1e-20f : 1e-20f;
 
     /// <summary>Slab test with the origin already scaled by the inverse direction (one multiply-subtract per plane).</summary>
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Hits(Vector3 min, Vector3 max, Vector3 inverse, Vector3 scaledOrigin, float maxDistance, out float entry)
     {
         var t1 = (min * inverse) - scaledOrigin;
@@ -351,36 +370,116 @@ internal sealed class Bvh
         return entry <= exit;
     }
 
-    /// <summary>Builds the subtree over a range; returns a child reference (a node index, or ~item) and its box.</summary>
-    private int BuildRange(int start, int count, int parent, out Vector3 min, out Vector3 max)
+    private static float Area(Vector3 min, Vector3 max)
+    {
+        var d = Vector3.Max(max - min, Vector3.Zero);
+        return (d.X * d.Y) + (d.Y * d.Z) + (d.Z * d.X);
+    }
+
+    /// <summary>
+    /// Builds the subtree over a range; returns a child reference (a node index, or ~item) and its box. A
+    /// node takes the range split in two by the surface-area rule, then splits again the part with the
+    /// largest box, until it has four parts or only single items are left.
+    /// </summary>
+    private int BuildRange(int start, int count, int parent, int parentLane, out Vector3 min, out Vector3 max)
     {
         if (count == 1)
         {
             var item = _order[start];
             _parentOfItem[item] = parent;
+            _laneOfItem[item] = parentLane;
             min = _mins[item];
             max = _maxs[item];
             return ~item;
         }
 
         var index = _nodeCount++;
-        _nodes[index].Parent = parent;
-        var half = SplitBySurfaceArea(start, count);
-        if (half <= 0 || half >= count)
+        var parts = 1;
+        _rangeStarts[0] = start;
+        _rangeCounts[0] = count;
+        while (parts < Width)
         {
-            half = SplitAtMedian(start, count);
+            var widest = -1;
+            var widestArea = float.NegativeInfinity;
+            for (var k = 0; k < parts; k++)
+            {
+                if (_rangeCounts[k] < 2)
+                {
+                    continue;
+                }
+
+                RangeBox(_rangeStarts[k], _rangeCounts[k], out var rMin, out var rMax);
+                var area = Area(rMin, rMax);
+                if (area > widestArea)
+                {
+                    widestArea = area;
+                    widest = k;
+                }
+            }
+
+            if (widest < 0)
+            {
+                break;
+            }
+
+            // The part splits in place: its left half keeps its place, its right half comes after it.
+            var s = _rangeStarts[widest];
+            var c = _rangeCounts[widest];
+            var half = SplitBySurfaceArea(s, c);
+            if (half <= 0 || half >= c)
+            {
+                half = SplitAtMedian(s, c);
+            }
+
+            for (var k = parts; k > widest + 1; k--)
+            {
+                _rangeStarts[k] = _rangeStarts[k - 1];
+                _rangeCounts[k] = _rangeCounts[k - 1];
+            }
+
+            _rangeCounts[widest] = half;
+            _rangeStarts[widest + 1] = s + half;
+            _rangeCounts[widest + 1] = c - half;
+            parts++;
         }
 
-        var left = BuildRange(start, half, index, out var leftMin, out var leftMax);
-        var right = BuildRange(start + half, count - half, index, out var rightMin, out var rightMax);
-        ref var node = ref _nodes[index];
-        node.Left = left;
-        node.Right = right;
-        node.SetBox(0, leftMin, leftMax);
-        node.SetBox(1, rightMin, rightMax);
-        min = Vector3.Min(leftMin, rightMin);
-        max = Vector3.Max(leftMax, rightMax);
+        // The ranges are read before recursing: the children's builds reuse the scratch lists.
+        Span<int> starts = stackalloc int[Width];
+        Span<int> counts = stackalloc int[Width];
+        for (var k = 0; k < parts; k++)
+        {
+            starts[k] = _rangeStarts[k];
+            counts[k] = _rangeCounts[k];
+        }
+
+        _nodes[index].Clear(parts);
+        _parentOfNode[index] = parent;
+        _laneOfNode[index] = parentLane;
+        min = new Vector3(float.PositiveInfinity);
+        max = new Vector3(float.NegativeInfinity);
+        for (var k = 0; k < parts; k++)
+        {
+            var child = BuildRange(starts[k], counts[k], index, k, out var childMin, out var childMax);
+            ref var node = ref _nodes[index];
+            node.Children[k] = child;
+            node.SetBox(k, childMin, childMax);
+            min = Vector3.Min(min, childMin);
+            max = Vector3.Max(max, childMax);
+        }
+
         return index;
+    }
+
+    private void RangeBox(int start, int count, out Vector3 min, out Vector3 max)
+    {
+        min = new Vector3(float.PositiveInfinity);
+        max = new Vector3(float.NegativeInfinity);
+        for (var i = start; i < start + count; i++)
+        {
+            var item = _order[i];
+            min = Vector3.Min(min, _mins[item]);
+            max = Vector3.Max(max, _maxs[item]);
+        }
     }
 
     /// <summary>
@@ -517,31 +616,78 @@ internal sealed class Bvh
 
     private static int BinOf(float value, float lo, float extent) => Math.Clamp((int)((value - lo) / extent * Bins), 0, Bins - 1);
 
-    private static float Area(Vector3 min, Vector3 max)
+    /// <summary>A node's children: a node index, or ~item (negative) for an item.</summary>
+    [InlineArray(Width)]
+    private struct ChildList
     {
-        var d = Vector3.Max(max - min, Vector3.Zero);
-        return (d.X * d.Y) + (d.Y * d.Z) + (d.Z * d.X);
+        private int _first;
     }
 
+    // Sequential, so that the six axis vectors lie one after another.
+    [StructLayout(LayoutKind.Sequential)]
     private struct Node
     {
-        // The two children's boxes by axis, lanes (left min, right min, left max, right max), so a ray
-        // tests both children with one set of vector operations.
-        public Vector128<float> X;
-        public Vector128<float> Y;
-        public Vector128<float> Z;
+        // The children's boxes by axis, a lane a child, so a ray tests all of them with one set of vector
+        // operations. A lane without a child holds an empty box (min above max), which no union grows by;
+        // the queries mask it off by the lanes in use.
+        public Vector128<float> MinX;
+        public Vector128<float> MinY;
+        public Vector128<float> MinZ;
+        public Vector128<float> MaxX;
+        public Vector128<float> MaxY;
+        public Vector128<float> MaxZ;
+        public ChildList Children;
 
-        // A child is a node index, or ~item (negative) for an item.
-        public int Left;
-        public int Right;
-        public int Parent;
+        /// <summary>All bits set in the lanes of the children in use.</summary>
+        public Vector128<int> Lanes;
+        /// <summary>The axis vectors in their order: mins of X, Y, Z, then maxes of X, Y, Z.</summary>
+        [UnscopedRef]
+        public readonly ref readonly Vector128<float> Plane(int index) => ref Unsafe.Add(ref Unsafe.AsRef(in MinX), index);
 
-        /// <summary>Sets child 0's (left) or child 1's (right) box.</summary>
-        public void SetBox(int child, Vector3 min, Vector3 max)
+        /// <summary>A node with <paramref name="count"/> children and every lane empty.</summary>
+        public void Clear(int count)
         {
-            X = X.WithElement(child, min.X).WithElement(child + 2, max.X);
-            Y = Y.WithElement(child, min.Y).WithElement(child + 2, max.Y);
-            Z = Z.WithElement(child, min.Z).WithElement(child + 2, max.Z);
+            MinX = MinY = MinZ = Vector128.Create(float.PositiveInfinity);
+            MaxX = MaxY = MaxZ = Vector128.Create(float.NegativeInfinity);
+            Lanes = Vector128.LessThan(LaneNumbers, Vector128.Create(count));
+        }
+
+        /// <summary>Sets one child's box.</summary>
+        public void SetBox(int lane, Vector3 min, Vector3 max)
+        {
+            Lane(ref MinX, lane) = min.X;
+            Lane(ref MinY, lane) = min.Y;
+            Lane(ref MinZ, lane) = min.Z;
+            Lane(ref MaxX, lane) = max.X;
+            Lane(ref MaxY, lane) = max.Y;
+            Lane(ref MaxZ, lane) = max.Z;
+        }
+
+        /// <summary>True when the child in <paramref name="lane"/> has exactly this box.</summary>
+        public bool HasBox(int lane, Vector3 min, Vector3 max) =>
+            Lane(ref MinX, lane) == min.X && Lane(ref MinY, lane) == min.Y && Lane(ref MinZ, lane) == min.Z
+            && Lane(ref MaxX, lane) == max.X && Lane(ref MaxY, lane) == max.Y && Lane(ref MaxZ, lane) == max.Z;
+
+        /// <summary>The box round all the children.</summary>
+        public readonly void Bounds(out Vector3 min, out Vector3 max)
+        {
+            min = new Vector3(LowestLane(MinX), LowestLane(MinY), LowestLane(MinZ));
+            max = new Vector3(HighestLane(MaxX), HighestLane(MaxY), HighestLane(MaxZ));
+        }
+
+        /// <summary>One lane of an axis vector, in place (a lane index the vector type would only reach by copying it whole).</summary>
+        private static ref float Lane(ref Vector128<float> axis, int lane) => ref Unsafe.Add(ref Unsafe.As<Vector128<float>, float>(ref axis), lane);
+
+        private static float LowestLane(Vector128<float> v)
+        {
+            var m = Vector128.Min(v, Vector128.Shuffle(v, Vector128.Create(2, 3, 0, 1)));
+            return Vector128.Min(m, Vector128.Shuffle(m, Vector128.Create(1, 0, 3, 2))).ToScalar();
+        }
+
+        private static float HighestLane(Vector128<float> v)
+        {
+            var m = Vector128.Max(v, Vector128.Shuffle(v, Vector128.Create(2, 3, 0, 1)));
+            return Vector128.Max(m, Vector128.Shuffle(m, Vector128.Create(1, 0, 3, 2))).ToScalar();
         }
     }
 }

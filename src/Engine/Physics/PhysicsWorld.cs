@@ -85,19 +85,15 @@ public sealed partial class PhysicsWorld : EngineSystem
 
         var unit = direction / MathF.Sqrt(lengthSquared);
         EnsureReady();
+        // One query walks both trees: the moving tree's walk only looks nearer than the static tree's hit,
+        // so whatever it finds replaces that hit.
         var query = new RayQuery(_staticItems, false, origin, unit, layerMask, triggers);
         _staticTree.Ray(origin, unit, maxDistance, ref query);
-        var best = query.Best;
         var bestDistance = query.Best is null ? maxDistance : query.Distance;
-        var moving = new RayQuery(_movingItems, true, origin, unit, layerMask, triggers);
-        _movingTree.Ray(origin, unit, bestDistance, ref moving);
-        if (moving.Best is not null)
-        {
-            query = moving;
-            best = moving.Best;
-        }
-
-        if (best is null)
+        query.Items = _movingItems;
+        query.Moving = true;
+        _movingTree.Ray(origin, unit, bestDistance, ref query);
+        if (query.Best is not { } best)
         {
             return false;
         }
@@ -657,14 +653,17 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     private struct RayQuery(List<Collider> items, bool moving, Vector3 origin, Vector3 direction, int layerMask, QueryTriggers triggers) : IRayVisitor
     {
+        /// <summary>The items of the tree being walked, and whether it is the moving tree.</summary>
+        public List<Collider> Items = items;
+        public bool Moving = moving;
         public Collider? Best;
         public float Distance;
         public Vector3 Normal;
 
         public float Visit(int item, float maxDistance)
         {
-            var c = items[item];
-            if (c.InMovingTree != moving || !c.IsLive || (c.IsTrigger && triggers == QueryTriggers.Ignore) || !Layers.Contains(layerMask, c.GameObject.Layer))
+            var c = Items[item];
+            if (c.InMovingTree != Moving || !c.IsLive || (c.IsTrigger && triggers == QueryTriggers.Ignore) || !Layers.Contains(layerMask, c.GameObject.Layer))
             {
                 return maxDistance;
             }

@@ -12,6 +12,9 @@ public sealed class BvhTests
     [InlineData(1, 0, 0)]
     [InlineData(2, 1, 0)]
     [InlineData(2, 0, 1)]
+    [InlineData(3, 1, 1)] // one node with a lane to spare
+    [InlineData(5, 2, 1)] // a node below the root with two lanes to spare
+    [InlineData(17, 5, 3)]
     [InlineData(300, 0, 0)]
     [InlineData(300, 100, 0)]
     [InlineData(300, 0, 60)]
@@ -30,8 +33,20 @@ public sealed class BvhTests
         tree.Build(mins, maxs);
         for (var k = 0; k < refitted; k++)
         {
+            // Moves far and nudges: a nudge mostly leaves the boxes above as they were, and a far move
+            // after it must still reach the top.
             var i = random.Next(count);
-            Place(random, out mins[i], out maxs[i]);
+            if (k % 3 == 1)
+            {
+                var nudge = Point(random, 0.05f);
+                mins[i] += nudge;
+                maxs[i] += nudge;
+            }
+            else
+            {
+                Place(random, out mins[i], out maxs[i]);
+            }
+
             tree.Refit(i, mins[i], maxs[i]);
         }
 
@@ -71,9 +86,12 @@ public sealed class BvhTests
                 direction = Vector3.UnitX;
             }
 
-            var nearest = new NearestBox(mins, maxs, isHidden, origin, direction);
-            tree.Ray(origin, direction, 30, ref nearest);
-            var (expectedItem, expectedDistance) = BruteNearest(mins, maxs, isHidden, origin, direction, 30);
+            // A ray without an end as well: no spare lane of a node may pass for a box it reaches.
+            var limit = q % 5 == 0 ? float.PositiveInfinity : 30;
+            var nearest = new NearestBox(mins, maxs, isHidden, origin, direction, limit);
+            tree.Ray(origin, direction, limit, ref nearest);
+            var (expectedItem, expectedDistance) = BruteNearest(mins, maxs, isHidden, origin, direction, limit);
+            Assert.Equal(expectedItem >= 0, nearest.Item >= 0);
             Assert.Equal(expectedDistance, nearest.Distance, 4);
             if (expectedItem >= 0)
             {
@@ -157,7 +175,7 @@ public sealed class BvhTests
             }
 
             var t = Entry(mins[i], maxs[i], origin, direction);
-            if (t <= best.Distance)
+            if (float.IsFinite(t) && t <= best.Distance)
             {
                 best = (i, t);
             }
@@ -167,10 +185,10 @@ public sealed class BvhTests
     }
 
     /// <summary>Keeps the nearest box the ray enters, shrinking the search to it, as the physics' ray query does.</summary>
-    private struct NearestBox(Vector3[] mins, Vector3[] maxs, bool[] isHidden, Vector3 origin, Vector3 direction) : IRayVisitor
+    private struct NearestBox(Vector3[] mins, Vector3[] maxs, bool[] isHidden, Vector3 origin, Vector3 direction, float limit) : IRayVisitor
     {
         public int Item = -1;
-        public float Distance = 30;
+        public float Distance = limit;
 
         public float Visit(int item, float maxDistance)
         {
@@ -183,7 +201,7 @@ public sealed class BvhTests
             }
 
             var t = Entry(mins[item], maxs[item], origin, direction);
-            if (t <= maxDistance)
+            if (float.IsFinite(t) && t <= maxDistance)
             {
                 Item = item;
                 Distance = t;

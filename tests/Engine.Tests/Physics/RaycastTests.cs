@@ -23,6 +23,31 @@ public sealed class RaycastTests
         AssertClose(-Vector3.UnitZ, hit.Normal);
     }
 
+    /// <summary>A wall lives in the static tree, a kinematic capsule in the moving one: the nearer wins, with its own point and normal.</summary>
+    [Theory]
+    [InlineData(3f, 0f, "Agent", 2.5f)] // in front of the wall
+    [InlineData(8f, 0f, "Wall", 5.5f)] // behind it
+    [InlineData(3f, 4f, "Wall", 5.5f)] // beside the ray
+    [InlineData(5.5f, 0f, "Agent", 5f)] // standing in the wall, nearer than its face
+    public void A_static_and_a_moving_collider_on_one_ray_give_the_nearer_hit(float agentZ, float agentX, string expected, float distance)
+    {
+        var h = new Harness();
+        h.Box("Wall", new Vector3(0, 0, 6), Vector3.One);
+        var agent = h.Create("Agent", agentX, 0, agentZ);
+        agent.AddComponent<CapsuleCollider>();
+        agent.AddComponent<Rigidbody>().IsKinematic = true;
+        h.Frames(1);
+
+        Assert.True(h.Physics().Raycast(Vector3.Zero, Forward, out var hit));
+        Assert.Equal(expected, hit.GameObject.Name);
+        Assert.Equal(distance, hit.Distance, 4);
+        AssertClose(new Vector3(0, 0, distance), hit.Point);
+        AssertClose(-Vector3.UnitZ, hit.Normal);
+
+        // Cut short before the wall, the ray finds the agent only if it stands in front.
+        Assert.Equal(expected == "Agent" && distance < 4, h.Physics().Raycast(Vector3.Zero, Forward, 4f));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
