@@ -11,17 +11,25 @@ namespace Phone;
 /// <summary>
 /// The game running in the page. The page's script (web/src/wasm/game.js) fetches the scene files, starts the
 /// game here, then calls <see cref="Frame"/> on every animation frame: the world steps by the time since the
-/// last, what the page draws is captured, and the records of what changed reach the page in place, in the
-/// same call (<see cref="Deliver"/>), before it draws. Touches come in as the socket's input messages and go
-/// through the same reading. The settings live in the browser's storage, under the store's own rules.
+/// last, what the page draws is captured, and the records of what changed are left in the runtime's memory,
+/// where the page reads them in place once the call returns, before it draws (see <see cref="Report"/>).
+/// Touches come in as the socket's input messages and go through the same reading. The settings live in the
+/// browser's storage, under the store's own rules.
 /// </summary>
 [SupportedOSPlatform("browser")]
-public static partial class PhoneGame
+public static unsafe partial class PhoneGame
 {
     /// <summary>The settings file's path in the browser's storage (its key there).</summary>
     public const string SettingsPath = "/HouseEscape/settings.json";
 
     private static InPageGame? _game;
+
+    // The frame's report, at a place that never moves: the step's and the capture's milliseconds, then the
+    // address and length of the records. One call a frame and no call back: each crossing between the
+    // page's script and the runtime costs more than the records' copy.
+    private static double* _report;
+    private static byte* _records;
+    private static int _recordsRoom;
 
     public static void Main()
     {
@@ -64,12 +72,28 @@ public static partial class PhoneGame
     }
 
     /// <summary>
-    /// One animation frame at the page's clock (milliseconds): steps the world and hands the page what
-    /// changed, in the same call (<see cref="Deliver"/>). Returns the step's own milliseconds, or -1 once the
-    /// game has quit.
+    /// The address of the frame's report in the runtime's memory, four numbers the page reads after each
+    /// <see cref="Frame"/>: the step's milliseconds, the capture's and its records' milliseconds, and the
+    /// records' address and length (valid until the next frame).
     /// </summary>
     [JSExport]
-    public static double Frame(double nowMs)
+    public static int Report()
+    {
+        if (_report is null)
+        {
+            _report = (double*)NativeMemory.AllocZeroed(4, sizeof(double));
+        }
+
+        return (int)(nint)_report;
+    }
+
+    /// <summary>
+    /// One animation frame at the page's clock (milliseconds): steps the world and leaves what changed for the
+    /// page (<see cref="Report"/>). Returns the records' length (0 when nothing changed), or -1 once the game
+    /// has quit.
+    /// </summary>
+    [JSExport]
+    public static int Frame(double nowMs)
     {
         var game = _game ?? throw new InvalidOperationException("The game has not started.");
         if (game.Ended)
@@ -78,18 +102,20 @@ public static partial class PhoneGame
         }
 
         var records = game.Frame(nowMs);
-        if (!records.IsEmpty)
+        if (records.Length > _recordsRoom)
         {
-            // The interop takes a writable span; the page only reads it.
-            Deliver(MemoryMarshal.CreateSpan(ref MemoryMarshal.GetReference(records), records.Length));
+            _recordsRoom = Math.Max(records.Length, Math.Max(64 * 1024, _recordsRoom * 2));
+            _records = (byte*)NativeMemory.Realloc(_records, (nuint)_recordsRoom);
         }
 
-        return game.StepMs;
+        records.CopyTo(new Span<byte>(_records, _recordsRoom));
+        Report();
+        _report[0] = game.StepMs;
+        _report[1] = game.CaptureMs;
+        _report[2] = (nint)_records;
+        _report[3] = records.Length;
+        return records.Length;
     }
-
-    /// <summary>The last frame's capture of what the page draws and its records, in milliseconds (the page's measure of its costs).</summary>
-    [JSExport]
-    public static double CaptureMs() => _game?.CaptureMs ?? 0;
 
     /// <summary>An input message of the page (the socket's format: touches, the accelerometer, the viewport); false when it was dropped.</summary>
     [JSExport]
@@ -158,10 +184,6 @@ public static partial class PhoneGame
 
         return problems.ToString();
     }
-
-    /// <summary>Hands the page the records of one frame; they are valid during the call only.</summary>
-    [JSImport("deliver", "phone")]
-    private static partial void Deliver([JSMarshalAs<JSType.MemoryView>] Span<byte> records);
 
     /// <summary>Scenes may name the game's classes (the runtime loads the game's assembly only once code touches it).</summary>
     private static void NameGameClasses() => SceneTypes.AddAssembly(typeof(Game.SceneNames).Assembly);

@@ -9,6 +9,7 @@ import assert from 'node:assert/strict';
 import { spawn } from 'node:child_process';
 import { existsSync, mkdirSync, writeFileSync } from 'node:fs';
 import { createServer } from 'node:net';
+import { availableParallelism, loadavg } from 'node:os';
 import { join } from 'node:path';
 import { artifacts, launchBrowser, repo, until } from './play-host.mjs';
 
@@ -131,8 +132,8 @@ test('a thumb on the stick walks the player through the shipped house, the frame
     }
   };
 
-  // A first push, not measured: the first touch makes the page's audio, and the page's synthesiser makes each
-  // clip the first time it plays (footsteps, the house's loops), a one-off the frames after it never pay again.
+  // A first push, not measured: the first touch makes the page's audio graph and the first steps' voices,
+  // one-offs the frames after it never pay again (the clips themselves are made off the page's thread).
   await push();
   await page.waitForTimeout(1500);
   await touch.send('Input.dispatchTouchEvent', { type: 'touchEnd', touchPoints: [] });
@@ -179,6 +180,9 @@ test('a thumb on the stick walks the player through the shipped house, the frame
     captureMeanMs: Number(mean(costs.capture).toFixed(2)),
     applyMeanMs: Number(mean(costs.apply).toFixed(2)),
     goalMet: mean(costs.work) <= 4 && percentile(costs.work, 0.95) <= 8,
+    // The machine's load while measuring (runnable processes a core, over the last minute): builds sharing
+    // it slow the slowed page further, so the figures are read beside it.
+    loadPerCore: Number((loadavg()[0] / availableParallelism()).toFixed(2)),
   };
   console.log(`# phone frame's work, CPU slowed 4x: ${JSON.stringify(figures)}`);
   writeFileSync(join(artifacts, 'phone-frame-work.json'), JSON.stringify(figures, null, 1));

@@ -168,7 +168,9 @@ export class Batches {
   }
 
   keyOf(d) {
-    const look = `${d.tex}|${d.tt.join(',')}`;
+    // An untextured look has no scale or offset to draw: a tint whose offset scrolls every frame (the water)
+    // keeps its batch or its material instead of being made again each time.
+    const look = d.tex ? `${d.tex}|${d.tt.join(',')}` : '0';
     return drawnAlone(d) ? `${d.color.join(',')}|${look}|${d.tr ? 1 : 0}` : look;
   }
 

@@ -4,15 +4,20 @@
 // their end. Positional sounds are panned and fade with distance from the listener, which is the shown
 // camera; music and ambience are heard as the player's own. Browsers let sound start only after a touch, so
 // the audio graph is made on the first one (`unlock`), and what plays by then starts at that moment.
+// The clips are made in a worker (synth-worker.js), so no frame waits for a clip's first play: every clip of
+// the table is made there in advance, a clip needed before it is made is asked for at once, and what was to
+// play it (a source, a one-shot) starts when it comes. Where no worker starts, a clip is made on the page's
+// thread when first needed.
 import { Vector3 } from 'three';
-import { soundFor } from './synth.js';
+import { CLIPS, soundFor } from './synth.js';
 import { point } from './convert.js';
 
 const RATE = 22050;
 const FADE = 0.03;
 
 export class Sound {
-  constructor() {
+  /** `startMaker(arrived, failed)` starts what makes the clips (the worker; tests give their own), or returns null to make them here. */
+  constructor(startMaker = startWorker) {
     this.ctx = null;
     this.master = null;
     this.volume = 1;
@@ -22,6 +27,12 @@ export class Sound {
     this.list = []; // the latest list of playing sources, kept to start them once sound is allowed
     this.onSound = null; // called with each clip started (the captions)
     this.started = {}; // voices started in the audio graph, by kind
+    this.made = new Map(); // clip name -> samples made before the audio graph was, until it is
+    this.asked = new Set(); // clips asked of the worker and not back yet
+    this.awaited = new Set(); // clips a playing source waits for
+    this.shotsWaiting = []; // one-shots whose clip is being made
+    this.maker = startMaker((name, samples) => this.arrived(name, samples), () => this.makerFailed());
+    this.maker?.postMessage({ names: Object.keys(CLIPS), rate: RATE });
   }
 
   /** Makes the audio graph; call from a touch (browsers allow sound only then). */
@@ -38,6 +49,16 @@ export class Sound {
     this.master.connect(this.ctx.destination);
     this.ctx.resume().catch(() => {});
     this.setPlaying(this.list);
+    this.keepMade();
+  }
+
+  /** The clips made before the audio graph become its buffers, one a task, between the page's frames. */
+  keepMade() {
+    const next = this.made.keys().next();
+    if (next.done) return;
+    this.keep(next.value, this.made.get(next.value));
+    this.made.delete(next.value);
+    setTimeout(() => this.keepMade(), 0);
   }
 
   get running() {
@@ -49,22 +70,60 @@ export class Sound {
     if (this.master) this.master.gain.setTargetAtTime(v, this.ctx.currentTime, FADE);
   }
 
+  /** The clip's buffer, or null while the worker makes it (asked for at once). */
   buffer(name) {
-    let b = this.buffers.get(name);
-    if (!b) {
-      const samples = soundFor(name).render(RATE);
-      b = this.ctx.createBuffer(1, samples.length, RATE);
-      b.copyToChannel(samples, 0);
-      this.buffers.set(name, b);
+    const b = this.buffers.get(name);
+    if (b) return b;
+    const samples = this.made.get(name) ?? (this.maker ? null : soundFor(name).render(RATE));
+    if (!samples) {
+      if (!this.asked.has(name)) {
+        this.asked.add(name);
+        this.maker.postMessage({ names: [name], now: true });
+      }
+      return null;
     }
+    this.made.delete(name);
+    return this.keep(name, samples);
+  }
+
+  keep(name, samples) {
+    const b = this.ctx.createBuffer(1, samples.length, RATE);
+    b.copyToChannel(samples, 0);
+    this.buffers.set(name, b);
     return b;
   }
 
-  /** A clip through its gain and, when it belongs to a place, a panner; not started. */
+  /** A clip came from the worker: what waited for it starts now. */
+  arrived(name, samples) {
+    this.asked.delete(name);
+    if (!this.ctx) {
+      this.made.set(name, samples);
+      return;
+    }
+    if (!this.buffers.has(name)) this.keep(name, samples);
+    if (this.awaited.delete(name)) this.setPlaying(this.list);
+    if (this.shotsWaiting.some((s) => s[2] === name)) {
+      const shots = this.shotsWaiting;
+      this.shotsWaiting = shots.filter((s) => s[2] !== name);
+      for (const s of shots) if (s[2] === name) this.oneShot(s);
+    }
+  }
+
+  /** The worker could not run: the clips it had not brought are made here, and from now on every clip. */
+  makerFailed() {
+    this.maker = null;
+    const asked = [...this.asked];
+    this.asked.clear();
+    for (const name of asked) this.arrived(name, soundFor(name).render(RATE));
+  }
+
+  /** A clip through its gain and, when it belongs to a place, a panner; not started. Null while its clip is being made. */
   voice(clip, loop, volume, at) {
+    const buffer = this.buffer(clip);
+    if (!buffer) return null;
     const how = soundFor(clip);
     const node = this.ctx.createBufferSource();
-    node.buffer = this.buffer(clip);
+    node.buffer = buffer;
     node.loop = loop;
     const gain = this.ctx.createGain();
     gain.gain.value = volume;
@@ -84,7 +143,7 @@ export class Sound {
     }
     if (this.onSound) this.onSound(how);
     this.started[how.kind] = (this.started[how.kind] ?? 0) + 1;
-    return { clip, kind: how.kind, loop, node, gain, panner, volume, ended: false };
+    return { clip, kind: how.kind, loop, node, gain, panner, volume, ended: false, at };
   }
 
   /** The list of sources playing their main clip: `[source, serial, clip, loop, x, y, z, volume, paused]`. */
@@ -103,6 +162,11 @@ export class Sound {
       const heard = paused ? 0 : volume;
       if (!v) {
         v = this.voice(clip, loop, heard, [x, y, z]);
+        if (!v) {
+          // Started when its clip comes, if it is still playing then.
+          this.awaited.add(clip);
+          continue;
+        }
         v.serial = serial;
         v.node.onended = () => { v.ended = true; };
         v.node.start();
@@ -113,7 +177,11 @@ export class Sound {
         v.volume = heard;
         v.gain.gain.setTargetAtTime(heard, now, FADE);
       }
-      if (v.panner) place(v.panner, [x, y, z], now);
+      // Only a source that moved is placed again: most stand still, and each placing is three calls.
+      if (v.panner && (v.at[0] !== x || v.at[1] !== y || v.at[2] !== z)) {
+        v.at = [x, y, z];
+        place(v.panner, v.at, now);
+      }
     }
     for (const [source, v] of this.playing) {
       if (!seen.has(source)) {
@@ -124,9 +192,14 @@ export class Sound {
   }
 
   /** A one-shot that started: `[serial, kind, clip, x, y, z, volume, source]`. */
-  oneShot([, , clip, x, y, z, volume]) {
+  oneShot(shot) {
     if (!this.running) return;
+    const [, , clip, x, y, z, volume] = shot;
     const v = this.voice(clip, false, volume, [x, y, z]);
+    if (!v) {
+      this.shotsWaiting.push(shot);
+      return;
+    }
     this.shots.add(v);
     v.node.onended = () => { v.ended = true; this.shots.delete(v); };
     v.node.start();
@@ -160,6 +233,8 @@ export class Sound {
     this.playing.clear();
     this.shots.clear();
     this.list = [];
+    this.awaited.clear();
+    this.shotsWaiting = [];
   }
 
   /** What sounds now, for tests: the audio graph's state, each voice's clip, kind and whether it loops, and how many voices of each kind it has started. */
@@ -168,6 +243,22 @@ export class Sound {
     for (const [source, v] of this.playing) if (!v.ended) voices.push({ source, clip: v.clip, kind: v.kind, loop: v.loop, volume: v.volume, shot: false });
     for (const v of this.shots) voices.push({ source: 0, clip: v.clip, kind: v.kind, loop: false, volume: v.volume, shot: true });
     return { state: this.ctx?.state ?? 'none', voices, started: { ...this.started } };
+  }
+}
+
+/** The worker that makes the clips, or null where none starts; `arrived(name, samples)` takes each clip it makes. */
+function startWorker(arrived, failed) {
+  if (typeof Worker === 'undefined') return null;
+  try {
+    const worker = new Worker(new URL('synth-worker.js', import.meta.url), { type: 'module' });
+    worker.onmessage = (e) => arrived(e.data.name, e.data.samples);
+    worker.onerror = () => {
+      worker.terminate();
+      failed();
+    };
+    return worker;
+  } catch {
+    return null;
   }
 }
 

@@ -107,10 +107,10 @@ export class View {
   updateObject(o) {
     const known = this.drawn.objects.get(o.id);
     if (o.m && known?.track) {
-      // A known object moves to its new place over the time since the last message.
-      const { m, ...rest } = o;
-      const d = this.drawn.update(rest);
-      this.motion.push(d.track, matrixElements(m));
+      // A known object moves to its new place over the time since the last message (the drawing's update
+      // takes its other fields; without a pose it leaves the matrix to the motion).
+      const d = this.drawn.update(o);
+      this.motion.push(d.track, matrixElements(o.m));
       this.moving.add(d);
       return;
     }

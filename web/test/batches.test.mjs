@@ -40,6 +40,7 @@ test('opaque objects share a batch by texture, scale and offset, whatever their 
     ['red, untextured, another mesh', { c: [1, 0, 0, 1], mesh: 2 }, 0],
     ['textured', { tex: 7 }, 'new'],
     ['textured at another scale', { tex: 7, tt: [2, 1, 0, 0] }, 'new'],
+    ['untextured at another offset, nothing to scroll', { c: [0, 0, 1, 1], tt: [1, 1, 0.5, 0.25] }, 0],
     ['textured, green', { tex: 7, c: [0, 1, 0, 1] }, 2],
     ['half see-through', { c: [1, 1, 1, 0.5] }, 'alone'],
     ['drawn as transparent', { tr: true }, 'alone'],
@@ -82,7 +83,16 @@ test('changes reach the object where it is drawn, and a change of look moves it 
   assert.equal(batch.mesh.instanceCount, 2);
   assert.ok(disposed && drawn.looks.size === 0, 'a look no one has is let go');
 
+  // A see-through tint whose offset moves every frame keeps its mesh and material; a texture's offset is drawn anew.
   drawn.update({ id: 2, c: [0, 0, 1, 0.4] });
+  const lone = d.place.mesh;
+  for (const offset of [0.1, 0.2, 0.3]) drawn.update({ id: 2, tt: [1, 1, offset, offset] });
+  assert.equal(d.place.mesh, lone);
+  assert.equal(drawn.looks.size, 1);
+  drawn.update({ id: 2, tex: 7 });
+  const textured = d.place.mesh;
+  drawn.update({ id: 2, tt: [1, 1, 0.5, 0.5] });
+  assert.notEqual(d.place.mesh, textured);
   drawn.remove(2);
   drawn.remove(1);
   drawn.remove(99);

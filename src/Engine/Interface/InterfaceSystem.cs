@@ -113,10 +113,12 @@ public sealed class InterfaceSystem : EngineSystem
             _open.Hide();
         }
 
-        var touches = _input!.Touches;
-        for (var i = 0; i < touches.Count; i++)
+        // By index on the system, not through the list's interface: compiled ahead of time for the browser, a
+        // struct list's interface indexer falls back to the interpreter.
+        var input = _input!;
+        for (var i = 0; i < input.TouchCount; i++)
         {
-            Dispatch(touches[i]);
+            Dispatch(input.GetTouch(i));
         }
     }
 

@@ -47,10 +47,9 @@ public sealed class ScreenGui
         }
         else if (_activeControl < 0)
         {
-            var touches = input.Touches;
-            for (var i = 0; i < touches.Count; i++)
+            for (var i = 0; i < input.TouchCount; i++)
             {
-                var t = touches[i];
+                var t = input.GetTouch(i);
                 if (t.Phase == TouchPhase.Began && rect.Contains(t.Position) && !_ui.IsFingerOnWidget(t.FingerId))
                 {
                     _activeControl = id;

@@ -25,4 +25,13 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     }
 
     public Vector4 ToVector4() => new(R, G, B, A);
+
+    /// <summary>
+    /// Channel by channel, without the generic comparers of a record's own equality, which code compiled ahead
+    /// of time pays for on every call (the page's capture compares a colour for every drawn object each frame).
+    /// A channel that is not a number equals itself, as in the record's own.
+    /// </summary>
+    public bool Equals(Color other) => R.Equals(other.R) && G.Equals(other.G) && B.Equals(other.B) && A.Equals(other.A);
+
+    public override int GetHashCode() => HashCode.Combine(R, G, B, A);
 }

@@ -74,6 +74,9 @@ internal sealed class ComponentIndex
         }
     }
 
+    /// <summary>How many times a sweep dropped components from a list.</summary>
+    public long Sweeps { get; private set; }
+
     /// <summary>Drops the destroyed components from the lists that hold any; the world calls it once it has torn them down.</summary>
     public void Compact()
     {
@@ -84,6 +87,7 @@ internal sealed class ComponentIndex
             {
                 list.RemoveDestroyed();
                 list.Sweep = false;
+                Sweeps++;
             }
         }
     }

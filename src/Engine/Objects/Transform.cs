@@ -148,6 +148,13 @@ public sealed class Transform
         get => Vector3.Transform(MathEx.Up, Rotation);
     }
 
+    /// <summary>
+    /// Goes up whenever the world matrix may have changed since it was last read: a write to this transform or
+    /// an ancestor, or a new parent. Read after <see cref="LocalToWorld"/>, an unchanged count means the
+    /// matrix read is still the world matrix, so a reader that keeps it need not read it again.
+    /// </summary>
+    public int Changes { get; private set; }
+
     /// <summary>Matrix from local to world space, for row vectors (v * M).</summary>
     public Matrix4x4 LocalToWorld
     {
@@ -352,7 +359,9 @@ public sealed class Transform
             return;
         }
 
+        // Counted on the fresh-to-stale change alone: a stale transform has not been read since its last count.
         _stale = true;
+        Changes++;
         if (Colliders is { } colliders)
         {
             // A collider is told once per fresh-to-stale change: it stays on the physics world's moved list

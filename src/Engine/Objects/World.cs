@@ -51,6 +51,13 @@ public sealed partial class World
     /// </summary>
     public long ComponentsAdded => _nextComponentSerial;
 
+    /// <summary>
+    /// Goes up whenever destroyed components leave the lists of <see cref="ComponentsOf{T}"/>. While neither
+    /// this nor <see cref="ComponentsAdded"/> has moved, no such list has changed, so a reader that keeps
+    /// what it found in one need not compare it again.
+    /// </summary>
+    public long ComponentsSwept => _components.Sweeps;
+
     /// <summary>Creates an empty, active object (optionally under a parent) and adds it to the world.</summary>
     public GameObject CreateObject(string name, Transform? parent = null)
     {

@@ -6,8 +6,9 @@ namespace Play.Web;
 /// Copies what the page draws out of a world into a <see cref="FrameState"/>. It runs on the game thread
 /// between frames and allocates nothing in steady state: its lists are reused, and a mesh or texture is
 /// copied only the first time it is seen. The renderers and lights come from the world's lists of them by
-/// type (no walk over the objects), and each renderer keeps what was looked up for it (its mesh filter and
-/// its mesh's and texture's ids) until that changes. A hidden object's place is not read again until it shows.
+/// type (no walk over the objects), and each renderer keeps what was looked up for it (its mesh filter, its
+/// mesh's and texture's ids, its world matrix) until that changes: the matrix is read again only when its
+/// transform counts a change (<see cref="Transform.Changes"/>). A hidden object's place is not read again until it shows.
 /// </summary>
 public sealed class FrameRecorder
 {
@@ -23,6 +24,8 @@ public sealed class FrameRecorder
     private readonly List<(AudioSource Source, long Serial, AudioClip Clip)> _playing = [];
     private readonly List<AudioSource> _sources = [];
     private long _soundsSeen;
+    private long _renderersAdded = -1;
+    private long _renderersSwept = -1;
     private string[] _watched = [];
 
     public FrameRecorder(World world, AssetLibrary assets)
@@ -105,9 +108,16 @@ public sealed class FrameRecorder
     private void CaptureObjects(List<ObjectState> objects, int cullingMask)
     {
         objects.Clear();
-        if (!SameRenderers())
+        if (_world.ComponentsAdded != _renderersAdded || _world.ComponentsSwept != _renderersSwept)
         {
-            Resync();
+            // Components came or went somewhere: the renderers' list is compared only then.
+            if (!SameRenderers())
+            {
+                Resync();
+            }
+
+            _renderersAdded = _world.ComponentsAdded;
+            _renderersSwept = _world.ComponentsSwept;
         }
 
         var componentsAdded = _world.ComponentsAdded;
@@ -145,9 +155,12 @@ public sealed class FrameRecorder
 
             // A hidden object keeps the place it was last captured at: its moves are nothing the page can see
             // (held items ride the camera hidden, every frame), and the frame it shows carries where it is.
-            if (visible || !entry.Placed)
+            // A shown object is read again only when its transform counted a change since the last read.
+            var transform = owner.Transform;
+            if (!entry.Placed || (visible && transform.Changes != entry.TransformChanges))
             {
-                entry.Matrix = owner.Transform.LocalToWorld;
+                entry.Matrix = transform.LocalToWorld;
+                entry.TransformChanges = transform.Changes;
                 entry.Placed = true;
             }
 
@@ -418,5 +431,8 @@ public sealed class FrameRecorder
         public System.Numerics.Matrix4x4 Matrix { get; set; }
 
         public bool Placed { get; set; }
+
+        /// <summary>The transform's count of changes when <see cref="Matrix"/> was read.</summary>
+        public int TransformChanges { get; set; }
     }
 }

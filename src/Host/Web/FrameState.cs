@@ -36,7 +36,15 @@ public readonly record struct CameraState(
     float Near,
     float Far,
     float Aspect,
-    Color Background);
+    Color Background)
+{
+    /// <summary>Field by field, without a record's generic comparers (see <see cref="ObjectState.Equals(ObjectState)"/>).</summary>
+    public bool Equals(CameraState other) =>
+        Present == other.Present && Position.Equals(other.Position) && Rotation.Equals(other.Rotation) && FieldOfView.Equals(other.FieldOfView)
+        && Near.Equals(other.Near) && Far.Equals(other.Far) && Aspect.Equals(other.Aspect) && Background.Equals(other.Background);
+
+    public override int GetHashCode() => HashCode.Combine(Present, Position, Rotation, FieldOfView, Near, Far, Aspect, Background);
+}
 
 /// <summary>The fog and the ambient light.</summary>
 public readonly record struct EnvironmentState(
@@ -46,7 +54,15 @@ public readonly record struct EnvironmentState(
     float FogStart,
     float FogEnd,
     float FogDensity,
-    Color Ambient);
+    Color Ambient)
+{
+    /// <summary>Field by field, without a record's generic comparers (see <see cref="ObjectState.Equals(ObjectState)"/>).</summary>
+    public bool Equals(EnvironmentState other) =>
+        Fog == other.Fog && FogColor.Equals(other.FogColor) && FogMode == other.FogMode && FogStart.Equals(other.FogStart)
+        && FogEnd.Equals(other.FogEnd) && FogDensity.Equals(other.FogDensity) && Ambient.Equals(other.Ambient);
+
+    public override int GetHashCode() => HashCode.Combine(Fog, FogColor, FogMode, FogStart, FogEnd, FogDensity, Ambient);
+}
 
 /// <summary>A light: where it is, which way it points, and how it shines.</summary>
 public readonly record struct LightState(
@@ -57,7 +73,15 @@ public readonly record struct LightState(
     Color Color,
     float Intensity,
     float Range,
-    float SpotAngle);
+    float SpotAngle)
+{
+    /// <summary>Field by field, without a record's generic comparers (see <see cref="ObjectState.Equals(ObjectState)"/>).</summary>
+    public bool Equals(LightState other) =>
+        Id == other.Id && Type == other.Type && Position.Equals(other.Position) && Direction.Equals(other.Direction) && Color.Equals(other.Color)
+        && Intensity.Equals(other.Intensity) && Range.Equals(other.Range) && SpotAngle.Equals(other.SpotAngle);
+
+    public override int GetHashCode() => HashCode.Combine(Id, Type, Position, Direction, Color, Intensity, Range, SpotAngle);
+}
 
 /// <summary>
 /// A one-shot that started (on a source, or at a point), for the page to play to its end, with the source

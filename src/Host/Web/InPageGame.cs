@@ -75,7 +75,9 @@ public sealed class InPageGame
         var stepped = Stopwatch.GetTimestamp();
         _recorder.Capture(_state);
         var records = Writer.Update(_state);
-        CaptureMs = Stopwatch.GetElapsedTime(stepped).TotalMilliseconds;
+        // Three readings of the clock, no more: in the page each is a call out to its script.
+        var ended = Stopwatch.GetTimestamp();
+        CaptureMs = Stopwatch.GetElapsedTime(stepped, ended).TotalMilliseconds;
         StepMs = Stopwatch.GetElapsedTime(started, stepped).TotalMilliseconds;
         return records;
     }

@@ -51,9 +51,14 @@ public sealed class ComponentIndexTests
 
         foreach (var (what, change, expected) in steps)
         {
+            var before = lights.ToArray();
+            var counts = (world.ComponentsAdded, world.ComponentsSwept);
             change();
             h.Frames(1);
             Assert.True(expected.SequenceEqual(lights.Select(l => l.Name)), $"{what}: [{string.Join(", ", lights.Select(l => l.Name))}]");
+
+            // A list that changed moved one of the counts a reader may check instead of the list.
+            Assert.True(before.SequenceEqual(lights) || counts != (world.ComponentsAdded, world.ComponentsSwept), $"{what}: the list changed with both counts still");
         }
 
         // A base type lists every class derived from it.

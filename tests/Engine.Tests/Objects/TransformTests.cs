@@ -95,6 +95,58 @@ public sealed class TransformTests
         }
     }
 
+    [Theory]
+    [InlineData("its own position", true)]
+    [InlineData("its own turn", true)]
+    [InlineData("its own scale", true)]
+    [InlineData("its parent's move", true)]
+    [InlineData("its grandparent's turn", true)]
+    [InlineData("a new parent, keeping the world pose", true)]
+    [InlineData("a new parent, keeping the local pose", true)]
+    [InlineData("reads of its world values", false)]
+    [InlineData("a move of an object beside it", false)]
+    public void The_count_of_changes_moves_with_every_change_that_may_move_the_world_matrix_and_with_nothing_else(string change, bool counts)
+    {
+        var h = new Harness();
+        var grandparent = h.Create("Grandparent", 1, 0, 0);
+        var parent = h.Create("Parent", 0, 2, 0, grandparent.Transform);
+        var held = h.Create("Held", 0, 0, 3, parent.Transform);
+        var beside = h.Create("Beside", 0, 0, 0, grandparent.Transform);
+        var shelf = h.Create("Shelf", 4, 0, 0);
+        var t = held.Transform;
+        var before = t.LocalToWorld;
+        var count = t.Changes;
+        Action apply = change switch
+        {
+            "its own position" => () => t.LocalPosition = new Vector3(0, 0, 4),
+            "its own turn" => () => t.Rotation = MathEx.Euler(0, 45, 0),
+            "its own scale" => () => t.LocalScale = new Vector3(2, 2, 2),
+            "its parent's move" => () => parent.Transform.Position = new Vector3(0, 5, 0),
+            "its grandparent's turn" => () => grandparent.Transform.Rotate(new Vector3(0, 90, 0)),
+            "a new parent, keeping the world pose" => () => t.SetParent(shelf.Transform),
+            "a new parent, keeping the local pose" => () => t.SetParent(shelf.Transform, keepWorldPose: false),
+            "reads of its world values" => () => _ = (t.Position, t.Rotation, t.LossyScale, t.TransformPoint(Vector3.One), parent.Transform.LocalToWorld),
+            "a move of an object beside it" => () => beside.Transform.Position = new Vector3(9, 9, 9),
+            _ => throw new ArgumentOutOfRangeException(nameof(change)),
+        };
+
+        apply();
+        Assert.Equal(counts, t.Changes != count);
+        if (!counts)
+        {
+            Assert.Equal(before, t.LocalToWorld);
+        }
+        else if (change != "a new parent, keeping the world pose")
+        {
+            Assert.NotEqual(before, t.LocalToWorld);
+        }
+
+        // Read again, the matrix is fresh: the count stays until the next change.
+        count = t.Changes;
+        _ = t.LocalToWorld;
+        Assert.Equal(count, t.Changes);
+    }
+
     [Fact]
     public void Moving_a_parent_moves_its_children_even_after_their_world_values_were_read()
     {

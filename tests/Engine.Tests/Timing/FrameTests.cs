@@ -219,6 +219,26 @@ public sealed class FrameTests
     }
 
     [Fact]
+    public void Calls_that_throw_one_after_another_or_last_in_a_pass_each_log_theirs_and_every_other_call_runs()
+    {
+        var h = new Harness();
+        h.World.Log.Strict = false;
+        h.Create("First").AddComponent<Thrower>();
+        h.Create("Second").AddComponent<Thrower>();
+        var between = h.Create<Counter>("Between");
+        h.Create("Last").AddComponent<Thrower>();
+
+        h.Frames(2);
+
+        Assert.Equal(2, between.Updates);
+        Assert.Equal(6, h.World.Log.ExceptionCount);
+        foreach (var name in new[] { "First (Thrower)", "Second (Thrower)", "Last (Thrower)" })
+        {
+            Assert.True(h.World.Log.Contains(name), name);
+        }
+    }
+
+    [Fact]
     public void In_strict_mode_the_exception_fails_the_frame_after_the_frame_has_run()
     {
         var h = new Harness();

@@ -62,6 +62,67 @@ public sealed class FrameRecorderTests
     }
 
     [Fact]
+    public void A_capture_that_keeps_what_did_not_change_still_catches_every_kind_of_change()
+    {
+        var s = new Scenery();
+        var room = s.Box("Room", 0, 0, 0);
+        var lamp = s.Box("Lamp", 0, 2, 0);
+        lamp.Transform.SetParent(room.Transform);
+        var shelf = s.Box("Shelf", 5, 0, 0);
+        var cup = s.Box("Cup", 5, 1, 0);
+        var renderer = cup.GetComponent<MeshRenderer>()!;
+        s.Camera("Eye", 0, Vector3.Zero);
+        s.Send();
+
+        (string What, Action Change)[] steps =
+        [
+            ("nothing", () => { }),
+            ("its own move", () => cup.Transform.Position = new Vector3(6, 1, 0)),
+            ("its own turn and scale", () =>
+            {
+                cup.Transform.Rotation = MathEx.Euler(0, 30, 0);
+                cup.Transform.LocalScale = new Vector3(1, 2, 1);
+            }),
+            ("a parent's move", () => room.Transform.Position = new Vector3(0, 0, 3)),
+            ("a new parent", () => cup.Transform.SetParent(shelf.Transform, keepWorldPose: false)),
+            ("the new parent's move", () => shelf.Transform.Position = new Vector3(5, 0, 1)),
+            ("the renderer switched off", () => renderer.Enabled = false),
+            ("a move while hidden", () => shelf.Transform.Position = new Vector3(7, 0, 1)),
+            ("the renderer back on", () => renderer.Enabled = true),
+            ("the object switched off, moved, and on again", () =>
+            {
+                cup.SetActive(false);
+                cup.Transform.LocalPosition = new Vector3(0, 3, 0);
+                cup.SetActive(true);
+            }),
+            ("the parent switched off", () => shelf.SetActive(false)),
+            ("the parent back on", () => shelf.SetActive(true)),
+            ("its colour", () => renderer.Material.Color = new Color(1, 0, 0, 1)),
+            ("its texture's offset and scale", () =>
+            {
+                renderer.Material.MainTextureOffset = new Vector2(0.25f, 0.5f);
+                renderer.Material.MainTextureScale = new Vector2(2, 2);
+            }),
+            ("its mesh", () => cup.GetComponent<MeshFilter>()!.SharedMesh = Mesh.Sphere()),
+            ("another layer", () => cup.Layer = 3),
+        ];
+
+        foreach (var (what, change) in steps)
+        {
+            change();
+            s.Send();
+
+            // A recorder that has seen nothing before reads every object afresh: the one that kept its reads agrees
+            // (but for where a hidden object is, which stays where it was last seen until it shows).
+            var fresh = new FrameState();
+            new FrameRecorder(s.World, s.Assets).Capture(fresh);
+            Assert.True(fresh.Objects.Select(Seen).SequenceEqual(s.State.Objects.Select(Seen)), $"after {what}: the capture kept a stale value");
+        }
+
+        static ObjectState Seen(ObjectState o) => o.Visible ? o : o with { Matrix = default };
+    }
+
+    [Fact]
     public void What_an_object_draws_follows_its_renderers_filters_meshes_and_textures_as_they_come_and_go()
     {
         var s = new Scenery();

@@ -1,7 +1,7 @@
 // The game running in the page itself (the phone site): the .NET runtime with the engine and the game,
 // compiled to WebAssembly, starts here; each animation frame steps the world and the records of what
-// changed come back in the same call, read into the message the socket would bring and drawn by the same
-// code. Touches go in as the socket's input messages. The settings live in the browser's local storage.
+// changed are read in place from the runtime's memory when the call returns, into the message the socket
+// would bring, and drawn by the same code. Touches go in as the socket's input messages. The settings live in the browser's local storage.
 import { decode } from './records.js';
 
 // How many of the latest frames' costs are kept for tests and the curious.
@@ -41,23 +41,12 @@ export async function start(page) {
 
   const { dotnet } = await import(new URL('_framework/dotnet.js', document.baseURI).href);
   const runtime = await dotnet.create();
-  let scratch = new Uint8Array(64 * 1024);
-  let applied = 0;
-  runtime.setModuleImports('phone', {
-    storage,
-    deliver: (view) => {
-      const n = view.length;
-      if (scratch.length < n) scratch = new Uint8Array(Math.max(n, scratch.length * 2));
-      view.copyTo(scratch);
-      costs.records++;
-      costs.bytes = n;
-      const t0 = performance.now();
-      page.apply(decode(scratch.subarray(0, n)));
-      applied += performance.now() - t0;
-    },
-  });
+  runtime.setModuleImports('phone', { storage });
   const exports = (await runtime.getAssemblyExports('Phone')).Phone.PhoneGame;
   await runtime.runMain();
+  // Where each frame leaves its report in the runtime's memory: the step's and the capture's milliseconds,
+  // the records' address and length. The records are read there in place, straight after the frame.
+  const report = exports.Report() / 8;
 
   const names = exports.BuildOrder();
   const texts = await Promise.all(names.map(async (name) => {
@@ -88,22 +77,31 @@ export async function start(page) {
     tick: (now) => {
       if (stopped) return;
       const t0 = performance.now();
-      applied = 0;
-      let stepMs;
+      let length;
       try {
-        stepMs = exports.Frame(now);
+        length = exports.Frame(now);
       } catch (e) {
         stopped = true;
         page.showStatus(`The game stopped: ${e.message}`);
         throw e;
       }
-      if (stepMs < 0) {
+      if (length < 0) {
         stopped = true;
         page.showStatus('The game has ended. Reload the page to play again.');
         return;
       }
-      keep(costs.step, stepMs);
-      keep(costs.capture, exports.CaptureMs());
+      const numbers = runtime.localHeapViewF64();
+      let applied = 0;
+      if (length > 0) {
+        const at = numbers[report + 2];
+        costs.records++;
+        costs.bytes = length;
+        const t1 = performance.now();
+        page.apply(decode(runtime.localHeapViewU8().subarray(at, at + length)));
+        applied = performance.now() - t1;
+      }
+      keep(costs.step, numbers[report]);
+      keep(costs.capture, numbers[report + 1]);
       keep(costs.apply, applied);
       keep(costs.work, performance.now() - t0);
       costs.frames++;
