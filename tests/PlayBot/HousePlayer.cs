@@ -29,6 +29,10 @@ internal sealed class HousePlayer
     private const float CalmRange = 20f;
     private const double CalmSeconds = 8.0;
 
+    // How many times in a row the bot may come out of a hiding place only to go straight back in before it
+    // keeps away from that place for a while.
+    private const int StraightBackLimit = 3;
+
     // How many times every job left shut is looked at again before the bot gives up.
     private const int LooksAgain = 3;
     private const double SetAsideSeconds = 45.0;
@@ -92,6 +96,11 @@ internal sealed class HousePlayer
     private double _shunnedUntil;
     private HidingPlace? _hideAt;
     private bool _hemmedIn;
+
+    // The place last left and when, and how often in a row the bot went straight back into it.
+    private HidingPlace? _left;
+    private double _leftAt;
+    private int _straightBack;
     private bool _inHiding;
     private double _hiddenAt;
     private double _calmSince;
@@ -823,6 +832,7 @@ internal sealed class HousePlayer
 
         Note($"bot: {(threat.Hunting ? "hunted by" : "sees or hears")} {threat.Name}; {(best.Zone is null ? $"runs to {Place(best.Spot)}" : $"hides at {best.Zone.Name}")}");
         _fingers.ReleaseAll();
+        _straightBack = ReferenceEquals(best, _left) && _now - _leftAt < 2 ? _straightBack + 1 : 0;
         _hideAt = best;
         _hemmedIn = hemmedIn;
         _inHiding = false;
@@ -950,13 +960,18 @@ internal sealed class HousePlayer
             Note($"bot: leaves {place.Zone.Name}");
         }
 
-        if (!calm && _hemmedIn)
+        if ((!calm && _hemmedIn) || _straightBack >= StraightBackLimit)
         {
-            // A minute hidden beside a hunter and still not calm (it keeps standing by): not back into the same
-            // place at once, or the two would wait each other out for good.
+            // A minute hidden beside a hunter and still not calm (it keeps standing by), or calm inside but seen
+            // again at once on coming out, time after time (one standing still just out of reach): not back into
+            // the same place at once, or the two would wait each other out for good.
             _shunned = place;
             _shunnedUntil = _now + 30;
+            _straightBack = 0;
         }
+
+        _left = place;
+        _leftAt = _now;
 
         _hideAt = null;
         _onlyCloseUntil = _now + 3;

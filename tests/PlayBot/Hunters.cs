@@ -30,6 +30,11 @@ internal sealed class Hunters
     /// <summary>A hunter this near is a threat whichever way it walks.</summary>
     public const float CloseRange = 6f;
 
+    // A hunter that has moved no more than this for this long is standing for good; it still catches within its reach.
+    private const float StillMove = 0.2f;
+    private const double StillSeconds = 20;
+    private const float StillReach = 3f;
+
     // Rays from the eye to a hunter see through the hand's models (8), the triggers' layer (2) and the hunters' own (10).
     private const int SightMask = ~((1 << 8) | (1 << 2) | (1 << 10));
 
@@ -40,6 +45,9 @@ internal sealed class Hunters
     // Where each hunter first stood: one that has never left it is a figure that does not hunt (yet).
     private readonly Dictionary<Behaviour, Vector3> _firstSeenAt = [];
     private readonly HashSet<Behaviour> _moving = [];
+
+    // Where each hunter stood when it last moved, and since when it has stood there.
+    private readonly Dictionary<Behaviour, (Vector3 At, double Since)> _still = [];
 
     // Each hunter's distance from the player half a second or more ago, to tell whether it is coming nearer.
     private readonly Dictionary<Behaviour, (double At, float Distance)> _lastDistance = [];
@@ -84,6 +92,14 @@ internal sealed class Hunters
                 continue;
             }
 
+            // One that is not after the player and has stood on one spot for a long while (it wants a place it
+            // has no way to) is let be unless the player comes within its reach: hiding from it would wait on it
+            // for good.
+            if (!hunting && on && StillFor(hunter.Ai, at, now) > StillSeconds && distance > StillReach)
+            {
+                continue;
+            }
+
             // A chase counts as nearer than anything merely seen or heard.
             var rank = hunting ? distance - 100f : distance;
             if (rank < worstRank)
@@ -94,6 +110,17 @@ internal sealed class Hunters
         }
 
         return worst;
+    }
+
+    private double StillFor(Behaviour ai, Vector3 at, double now)
+    {
+        if (!_still.TryGetValue(ai, out var still) || Vector3.DistanceSquared(still.At, at) > StillMove * StillMove)
+        {
+            _still[ai] = (at, now);
+            return 0;
+        }
+
+        return now - still.Since;
     }
 
     /// <summary>The name of the hunter nearest a place, of those that count, or null.</summary>

@@ -261,9 +261,11 @@ public sealed class Transform
             throw new InvalidOperationException($"'{GameObject.Name}' and '{parent.GameObject.Name}' belong to different worlds.");
         }
 
-        var position = Position;
-        var rotation = Rotation;
-        var scale = LossyScale;
+        // The world pose is worked out only when it is kept: a scene's hierarchy is built with local poses,
+        // and each transform's matrix is then computed once, when first asked for, after its parents are set.
+        var position = keepWorldPose ? Position : default;
+        var rotation = keepWorldPose ? Rotation : default;
+        var scale = keepWorldPose ? LossyScale : default;
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
@@ -383,7 +385,10 @@ public sealed class Transform
             return;
         }
 
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        // Written out in plain arithmetic: the matrix and quaternion operators of System.Numerics use
+        // hardware-dependent multiply-adds, which the precompiler leaves to the just-in-time compiler, and this
+        // runs first while a scene loads. Plain arithmetic also gives the same bits on every machine.
+        var local = Compose(_localScale, _localRotation, _localPosition);
         if (_parent is null)
         {
             _localToWorld = local;
@@ -392,11 +397,56 @@ public sealed class Transform
         }
         else
         {
-            _localToWorld = local * _parent.LocalToWorld;
-            _rotation = Normalised(_parent.Rotation * _localRotation);
+            _localToWorld = Multiply(local, _parent.LocalToWorld);
+            _rotation = Normalised(Multiply(_parent.Rotation, _localRotation));
             _lossyScale = _parent.LossyScale * _localScale;
         }
 
         _stale = false;
+    }
+
+    /// <summary>Scale, then rotation, then translation, as one matrix (row vectors, as System.Numerics has them).</summary>
+    private static Matrix4x4 Compose(Vector3 scale, Quaternion q, Vector3 position)
+    {
+        float xx = q.X * q.X, yy = q.Y * q.Y, zz = q.Z * q.Z;
+        float xy = q.X * q.Y, wz = q.Z * q.W, xz = q.Z * q.X;
+        float wy = q.Y * q.W, yz = q.Y * q.Z, wx = q.X * q.W;
+        return new Matrix4x4(
+            scale.X * (1f - (2f * (yy + zz))), scale.X * (2f * (xy + wz)), scale.X * (2f * (xz - wy)), 0f,
+            scale.Y * (2f * (xy - wz)), scale.Y * (1f - (2f * (zz + xx))), scale.Y * (2f * (yz + wx)), 0f,
+            scale.Z * (2f * (xz + wy)), scale.Z * (2f * (yz - wx)), scale.Z * (1f - (2f * (yy + xx))), 0f,
+            position.X, position.Y, position.Z, 1f);
+    }
+
+    private static Matrix4x4 Multiply(in Matrix4x4 a, in Matrix4x4 b) => new(
+        (a.M11 * b.M11) + (a.M12 * b.M21) + (a.M13 * b.M31) + (a.M14 * b.M41),
+        (a.M11 * b.M12) + (a.M12 * b.M22) + (a.M13 * b.M32) + (a.M14 * b.M42),
+        (a.M11 * b.M13) + (a.M12 * b.M23) + (a.M13 * b.M33) + (a.M14 * b.M43),
+        (a.M11 * b.M14) + (a.M12 * b.M24) + (a.M13 * b.M34) + (a.M14 * b.M44),
+        (a.M21 * b.M11) + (a.M22 * b.M21) + (a.M23 * b.M31) + (a.M24 * b.M41),
+        (a.M21 * b.M12) + (a.M22 * b.M22) + (a.M23 * b.M32) + (a.M24 * b.M42),
+        (a.M21 * b.M13) + (a.M22 * b.M23) + (a.M23 * b.M33) + (a.M24 * b.M43),
+        (a.M21 * b.M14) + (a.M22 * b.M24) + (a.M23 * b.M34) + (a.M24 * b.M44),
+        (a.M31 * b.M11) + (a.M32 * b.M21) + (a.M33 * b.M31) + (a.M34 * b.M41),
+        (a.M31 * b.M12) + (a.M32 * b.M22) + (a.M33 * b.M32) + (a.M34 * b.M42),
+        (a.M31 * b.M13) + (a.M32 * b.M23) + (a.M33 * b.M33) + (a.M34 * b.M43),
+        (a.M31 * b.M14) + (a.M32 * b.M24) + (a.M33 * b.M34) + (a.M34 * b.M44),
+        (a.M41 * b.M11) + (a.M42 * b.M21) + (a.M43 * b.M31) + (a.M44 * b.M41),
+        (a.M41 * b.M12) + (a.M42 * b.M22) + (a.M43 * b.M32) + (a.M44 * b.M42),
+        (a.M41 * b.M13) + (a.M42 * b.M23) + (a.M43 * b.M33) + (a.M44 * b.M43),
+        (a.M41 * b.M14) + (a.M42 * b.M24) + (a.M43 * b.M34) + (a.M44 * b.M44));
+
+    /// <summary>The rotation <paramref name="b"/> followed by <paramref name="a"/>, as the quaternion product a·b.</summary>
+    private static Quaternion Multiply(Quaternion a, Quaternion b)
+    {
+        var cx = (a.Y * b.Z) - (a.Z * b.Y);
+        var cy = (a.Z * b.X) - (a.X * b.Z);
+        var cz = (a.X * b.Y) - (a.Y * b.X);
+        var dot = (a.X * b.X) + (a.Y * b.Y) + (a.Z * b.Z);
+        return new Quaternion(
+            (a.X * b.W) + (b.X * a.W) + cx,
+            (a.Y * b.W) + (b.Y * a.W) + cy,
+            (a.Z * b.W) + (b.Z * a.W) + cz,
+            (a.W * b.W) - dot);
     }
 }

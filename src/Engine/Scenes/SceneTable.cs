@@ -74,8 +74,16 @@ public abstract class SceneTable
         return Registered.TryGetValue(a, out var table) ? table : null;
     });
 
+    // The entry (or none) of each class asked about. A load asks once per component it creates; by class it
+    // is one lookup, where the assembly's table and the class's full name would cost two lookups and a hash
+    // of the name.
+    private static readonly ConcurrentDictionary<Type, SceneTypeEntry?> ByType = new();
+
     /// <summary>The generated entry of a class or struct, or null when its assembly's table has none.</summary>
-    internal static SceneTypeEntry? Entry(Type type)
+    internal static SceneTypeEntry? Entry(Type type) =>
+        ByType.TryGetValue(type, out var entry) ? entry : ByType.GetOrAdd(type, Find(type));
+
+    private static SceneTypeEntry? Find(Type type)
     {
         if (Of(type.Assembly) is not { } table || type.FullName is not { } fullName)
         {

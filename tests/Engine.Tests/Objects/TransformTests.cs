@@ -334,6 +334,43 @@ public sealed class TransformTests
         Near(MathEx.Forward, child.Transform.InverseTransformDirection(MathEx.Right));
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 0f, 1f, 1f, 1f)] // an unturned, unscaled parent
+    [InlineData(30f, 120f, -45f, 2f, 0.5f, 3f)] // turned on every axis, scaled unevenly
+    [InlineData(-90f, 180f, 270f, -1f, 1f, 1f)] // quarter and half turns, mirrored on one axis
+    [InlineData(10f, 20f, 30f, 1e-2f, 1e2f, 1f)] // a very flat, very tall parent
+    public void World_matrix_and_rotation_are_the_products_of_the_local_poses_up_the_chain(float x, float y, float z, float sx, float sy, float sz)
+    {
+        var h = new Harness();
+        var root = h.Create("Root", 1, 2, 3);
+        root.Transform.LocalRotation = MathEx.Euler(x, y, z);
+        root.Transform.LocalScale = new Vector3(sx, sy, sz);
+        var middle = h.Create("Middle", parent: root.Transform);
+        middle.Transform.LocalPosition = new Vector3(-4, 0.5f, 2);
+        middle.Transform.LocalRotation = MathEx.Euler(z, x, y);
+        middle.Transform.LocalScale = new Vector3(sz, sx, sy);
+        var leaf = h.Create("Leaf", parent: middle.Transform);
+        leaf.Transform.LocalPosition = new Vector3(0.25f, -3, 7);
+        leaf.Transform.LocalRotation = MathEx.Euler(y, z, x);
+
+        static Matrix4x4 Local(Transform t) =>
+            Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+
+        var expected = Local(leaf.Transform) * Local(middle.Transform) * Local(root.Transform);
+        var actual = leaf.Transform.LocalToWorld;
+        for (var row = 0; row < 4; row++)
+        {
+            for (var column = 0; column < 4; column++)
+            {
+                var scale = MathF.Max(1f, MathF.Abs(expected[row, column]));
+                Assert.True(MathF.Abs(expected[row, column] - actual[row, column]) < 1e-5f * scale,
+                    $"M{row + 1}{column + 1}: expected {expected[row, column]}, got {actual[row, column]}");
+            }
+        }
+
+        SameRotation(root.Transform.LocalRotation * middle.Transform.LocalRotation * leaf.Transform.LocalRotation, leaf.Transform.Rotation);
+    }
+
     [Fact]
     public void Rotations_are_normalised_on_every_write_and_a_zero_rotation_becomes_identity()
     {

@@ -89,6 +89,33 @@ public sealed class BotHunterTests
         Assert.False(hunters.AnyWithin(eye, 10));
     }
 
+    [Theory]
+    [InlineData(5f, 10.0, false, Seen.Threat)] // close and still for a moment: it may set off again
+    [InlineData(5f, 30.0, false, Seen.Nothing)] // close but standing on one spot for good: let be
+    [InlineData(1.5f, 30.0, false, Seen.Threat)] // standing for good, but within its reach
+    [InlineData(5f, 30.0, true, Seen.Chase)] // standing while it chases: a chase all the same
+    public void A_hunter_that_stands_for_good_is_let_be_outside_its_reach(float distance, double standing, bool chasing, Seen expected)
+    {
+        var h = new Harness();
+        var hunter = h.Create<Figure>("Hunter");
+        hunter.Transform.Position = new Vector3(0, 0, 40);
+        var hunters = new Hunters(h.World.GetSystem<PhysicsWorld>(), [new HunterAi(hunter, "the figure", () => hunter.Chasing)]);
+        var eye = new Vector3(0, Routes.EyeHeight, 0);
+        h.Frames(1);
+        hunters.Threat(eye, null, 0);
+
+        // It walks in, then stands where it stopped for the row's time.
+        hunter.Transform.Position = new Vector3(0, 0, distance);
+        hunter.Chasing = chasing;
+        h.Frames(1);
+        hunters.Threat(eye, null, 1);
+        h.Frames(1);
+        var threat = hunters.Threat(eye, null, 1 + standing);
+
+        var seen = threat is null ? Seen.Nothing : threat.Value.Hunting ? Seen.Chase : Seen.Threat;
+        Assert.Equal(expected, seen);
+    }
+
     /// <summary>A stand-in hunter: its chase is a flag the row sets.</summary>
     public sealed class Figure : Behaviour
     {
