@@ -1,6 +1,6 @@
 using System.Numerics;
-using System.Reflection;
 using Engine;
+using Game.Tests.Common;
 using TestKit;
 
 namespace Game.Tests.House;
@@ -12,38 +12,8 @@ namespace Game.Tests.House;
 /// recorded run in the Play tests.
 /// </summary>
 [Collection(nameof(SteadyFrames))]
-public sealed class ShippedSceneMechanismTests
+public sealed class ShippedSceneMechanismTests : ShippedDayOne
 {
-    private readonly Harness _h = new(seed: 3);
-
-    public ShippedSceneMechanismTests()
-    {
-        SceneTypes.AddAssembly(Assembly.Load("Game"));
-        _h.World.GetSystem<SceneManager>().LoadNow("Scene");
-        _h.Until(() => _h.World.Find("Player") is not null && _h.World.Find("MittPrick") is not null, 25, "day 1 hands over");
-        Player.GetComponent<FPSControllerNEW>()!.Enabled = false; // stood at each place, it stays there
-    }
-
-    private World World => _h.World;
-
-    private GameObject Player => Find("Player");
-
-    private SoundHistory Sounds => World.GetSystem<AudioSystem>().History;
-
-    private GameObject Find(string name)
-    {
-        var list = new List<GameObject>();
-        World.FindAllByName(name, list, includeInactive: true);
-        Assert.True(list.Count > 0, $"no object named {name}");
-        return list[0];
-    }
-
-    private void Stand(float x, float y, float z)
-    {
-        Player.Transform.Position = new Vector3(x, y, z);
-        _h.Frames(3);
-    }
-
     [Fact]
     public void The_attic_mannequin_turns_to_the_player_sounds_once_and_is_gone_35_s_later()
     {
@@ -51,13 +21,13 @@ public sealed class ShippedSceneMechanismTests
         var since = Sounds.Count;
 
         Stand(-1.5f, 9.4f, 4.5f);
-        _h.Seconds(4);
+        H.Seconds(4);
         var toPlayer = Vector3.Normalize((Player.Transform.Position - mannequin.Transform.Position) * new Vector3(1, 0, 1));
         Assert.InRange(MathEx.Angle(mannequin.Transform.Forward, toPlayer), 0f, 2f);
         Assert.Equal(1, Sounds.CountSince(since, SoundKind.AtPoint, "manakin"));
 
         Stand(-1.5f, 9.4f, -4f);
-        _h.Seconds(31.2);
+        H.Seconds(31.2);
         Assert.True(mannequin.IsDestroyed);
     }
 
@@ -72,7 +42,7 @@ public sealed class ShippedSceneMechanismTests
         Assert.True(door.GetComponent<Animation>()!.IsPlaying(openSecretDoorTrigger.OpenClip));
         Assert.True(Find("SecretDoorSound").ActiveSelf);
         Assert.True(trigger.IsDestroyed);
-        _h.Seconds(2.1);
+        H.Seconds(2.1);
         Assert.Equal(270f, door.Transform.EulerAngles.Y, 0.5f);
 
         var tunnelLock = Find("TunnelLock");
@@ -80,7 +50,7 @@ public sealed class ShippedSceneMechanismTests
         Stand(-8, -2.6f, -7.9f);
         Assert.True(tunnelLock.GetComponent<moveTunnellock>()!.LockMoved);
         Assert.True(World.GetSystem<PhysicsWorld>().GetIgnoreCollision(solid, Player.GetComponent<CharacterController>()!));
-        _h.Seconds(1.6);
+        H.Seconds(1.6);
         Assert.True(tunnelLock.Transform.Position.Y < -5, "the lock has dropped into the floor");
     }
 
@@ -93,7 +63,7 @@ public sealed class ShippedSceneMechanismTests
         var before = candle.Transform.Position;
 
         drawer.GetComponent<Animation>()!.Play(OpenCloseLoda2.Vocabulary.OpenClip);
-        _h.Seconds(0.6);
+        H.Seconds(0.6);
 
         Assert.Equal(0.35f, Vector3.Distance(before, candle.Transform.Position), 0.01f);
     }
@@ -107,10 +77,10 @@ public sealed class ShippedSceneMechanismTests
         Find("GameController").GetComponent<wakeupOskavel>()!.WAKEUPISTHEFIRSTOFTHEMONTH();
         Assert.True(head.ActiveSelf);
         Assert.Equal("oskavelHeadRight", picture.Texture!.Name);
-        _h.Seconds(12);
+        H.Seconds(12);
         Assert.Equal("oskavelHeadLeft", picture.Texture!.Name);
         Assert.Contains(World.GetSystem<InterfaceSystem>().Drawn, d => d.TextureName == "oskavelHeadLeft");
-        _h.Seconds(6.1);
+        H.Seconds(6.1);
         Assert.True(head.IsDestroyed);
     }
 
@@ -123,20 +93,20 @@ public sealed class ShippedSceneMechanismTests
         var since = Sounds.Count;
 
         figure.SetActive(true); // as the cradle does once the teddy has faded
-        _h.Frames(1);
+        H.Frames(1);
         Assert.True(Find("OskavelFace").ActiveSelf);
-        _h.Seconds(0.15);
+        H.Seconds(0.15);
         Assert.False(Find("OskavelFace").ActiveSelf);
         Assert.Equal(0.1f, Find("OskavelFigure").GetComponent<Animation>()![animationSpeed.AttackClip].Speed);
-        _h.Seconds(4.9);
+        H.Seconds(4.9);
         Assert.Equal(0.9f, body.Material.Color.A, 0.03f);
         Assert.True(fly.ActiveSelf);
         Assert.True(Sounds.Contains("scarySound", since, SoundKind.OneShot));
-        _h.Seconds(1.1);
+        H.Seconds(1.1);
         Assert.True(fly.IsDestroyed);
         Assert.True(Find("OskavelMist").GetComponent<FadeInFadeOut>()!.currentAlpha > 0.5f);
 
-        _h.Seconds(15.1);
+        H.Seconds(15.1);
         Assert.True(figure.IsDestroyed);
     }
 
@@ -146,7 +116,7 @@ public sealed class ShippedSceneMechanismTests
         var figure = Find("OskavelFigure");
         var trigger = Find("OskavelGoneTrigger");
         figure.SetActive(true);
-        _h.Seconds(1);
+        H.Seconds(1);
 
         Stand(7.5f, 5.4f, 5.6f);
 
@@ -168,7 +138,7 @@ public sealed class ShippedSceneMechanismTests
 
         var water = Find("WellWater").GetComponent<MeshRenderer>()!.Material;
         var before = water.MainTextureOffset;
-        _h.Seconds(0.5);
+        H.Seconds(0.5);
         Assert.NotEqual(before, water.MainTextureOffset);
 
         foreach (var (name, parts) in new[] { ("Woodpile", 7), ("CrateStack", 3) })
@@ -188,11 +158,11 @@ public sealed class ShippedSceneMechanismTests
     {
         var cameras = World.GetSystem<CameraSystem>();
         Find("TrailerRig").SetActive(true);
-        _h.Frames(1);
+        H.Frames(1);
         Assert.Equal("TrailerCam1", cameras.Shown?.Name);
         Assert.Equal(StartTrailer.SlowMotion, World.Time.TimeScale);
 
-        _h.Seconds(5 / StartTrailer.SlowMotion);
+        H.Seconds(5 / StartTrailer.SlowMotion);
 
         Assert.Equal(1f, World.Time.TimeScale);
         Assert.Equal("TrailerCam2", cameras.Shown?.Name);
@@ -205,15 +175,15 @@ public sealed class ShippedSceneMechanismTests
         Find("OskavelFigure").SetActive(true);
         Find(EnemyAIKZV.RootName).GetComponent<EnemyAIKZV>()!.Enabled = false; // his attic catch is not this frame's (the hunters have their own)
         Stand(-1.5f, 9.4f, 4.5f); // the mannequin turns
-        _h.Seconds(1);
+        H.Seconds(1);
         var maniac = Find("Maniac");
         maniac.GetComponent<NavMeshAgent>()!.Warp(new Vector3(1, 0, 0));
         Player.Transform.Position = new Vector3(1, 1.4f, 3);
         maniac.GetComponent<AIfollow>()!.seePlayer = true;
-        _h.Seconds(1);
+        H.Seconds(1);
         Assert.True(maniac.GetComponent<AIfollow>()!.attackingPlayer);
 
-        Assert.Equal(0, Allocations.OfSteadyFrames(() => _h.Frames(64)));
+        Assert.Equal(0, Allocations.OfSteadyFrames(() => H.Frames(64)));
         Assert.True(maniac.GetComponent<AIfollow>()!.attackingPlayer);
     }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
-using System.Reflection;
 using Engine;
-using TestKit;
+using Game.Tests.Common;
 
 namespace Game.Tests.Scenes;
 
@@ -12,52 +11,22 @@ namespace Game.Tests.Scenes;
 /// each place, as in the house's other shipped tests.
 /// </summary>
 [Collection(nameof(SteadyFrames))]
-public sealed class ShippedSmallPiecesTests
+public sealed class ShippedSmallPiecesTests : ShippedDayOne
 {
-    private readonly Harness _h = new(seed: 3);
-
-    public ShippedSmallPiecesTests()
-    {
-        SceneTypes.AddAssembly(Assembly.Load("Game"));
-        _h.World.GetSystem<SceneManager>().LoadNow("Scene");
-        _h.Until(() => _h.World.Find("Player") is not null && _h.World.Find("MittPrick") is not null, 25, "day 1 hands over");
-        Player.GetComponent<FPSControllerNEW>()!.Enabled = false; // stood at each place, it stays there
-    }
-
-    private World World => _h.World;
-
-    private GameObject Player => Find("Player");
-
-    private SoundHistory Sounds => World.GetSystem<AudioSystem>().History;
-
-    private GameObject Find(string name)
-    {
-        var list = new List<GameObject>();
-        World.FindAllByName(name, list, includeInactive: true);
-        Assert.True(list.Count > 0, $"no object named {name}");
-        return list[0];
-    }
-
-    private void Stand(float x, float y, float z)
-    {
-        Player.Transform.Position = new Vector3(x, y, z);
-        _h.Frames(3);
-    }
-
     [Fact]
     public void The_first_morning_shows_its_line_with_the_controls_sinks_it_and_removes_it_3_s_later()
     {
         // The hand-over has just switched the controls on, and the line with them.
-        _h.Until(() => Find("JoystickParent").ActiveInHierarchy, 5, "the controls come on");
+        H.Until(() => Find("JoystickParent").ActiveInHierarchy, 5, "the controls come on");
         var notice = Find("StartNotice");
         var text = Find("StartNoticeText").GetComponent<Text>()!;
         Assert.True(text.GameObject.ActiveInHierarchy);
         var top = text.ScreenRect.Y;
 
-        _h.Seconds(1.5);
+        H.Seconds(1.5);
         Assert.True(text.ScreenRect.Y < top, "the line sinks");
         Assert.Contains(World.GetSystem<InterfaceSystem>().Drawn, d => d.Text == text.Content);
-        _h.Seconds(1.6);
+        H.Seconds(1.6);
         Assert.True(notice.IsDestroyed);
     }
 
@@ -84,7 +53,7 @@ public sealed class ShippedSmallPiecesTests
         Assert.Equal(1f, World.Time.TimeScale);
 
         slow.SetActive(true);
-        _h.Frames(1);
+        H.Frames(1);
         Assert.Equal(SlowMotion.SlowScale, World.Time.TimeScale);
     }
 
@@ -98,7 +67,7 @@ public sealed class ShippedSmallPiecesTests
         Assert.Null(World.Find(NoiseAlert.MarkerName));
 
         body.Velocity = new Vector3(pushX, 0, pushZ);
-        _h.Until(() => Sounds.CountSince(since, SoundKind.OneShot, sound) > 0, 3, prop + " lands");
+        H.Until(() => Sounds.CountSince(since, SoundKind.OneShot, sound) > 0, 3, prop + " lands");
 
         var marker = World.Find(NoiseAlert.MarkerName);
         Assert.NotNull(marker);
@@ -114,12 +83,12 @@ public sealed class ShippedSmallPiecesTests
         var body = urn.GetComponent<Rigidbody>()!;
         var since = Sounds.Count;
         body.Velocity = new Vector3(0, 0, 3);
-        _h.Until(() => Sounds.CountSince(since, SoundKind.OneShot, "urnBreaks") > 0, 3, "the urn lands");
+        H.Until(() => Sounds.CountSince(since, SoundKind.OneShot, "urnBreaks") > 0, 3, "the urn lands");
 
-        _h.Seconds(ObjectFallFloorDestroys.FreezeDelay + 0.1);
+        H.Seconds(ObjectFallFloorDestroys.FreezeDelay + 0.1);
         Assert.Equal("UrnaVR" + CloneNames.Suffix, urn.Name);
         Assert.True(body.IsKinematic);
-        _h.Seconds(ObjectFallFloorDestroys.DestroyDelay);
+        H.Seconds(ObjectFallFloorDestroys.DestroyDelay);
         Assert.True(urn.IsDestroyed);
     }
 
@@ -129,13 +98,13 @@ public sealed class ShippedSmallPiecesTests
         var since = Sounds.Count;
         Find("SpawnDart").GetComponent<spawnDart>()!.lbozo();
         var bolt = World.Find("Bolt" + CloneNames.Suffix)!;
-        _h.Until(() => Sounds.CountSince(since, SoundKind.OneShot, "itemLands") > 0, 3, "the bolt lands");
+        H.Until(() => Sounds.CountSince(since, SoundKind.OneShot, "itemLands") > 0, 3, "the bolt lands");
         Assert.NotNull(World.Find(NoiseAlert.MarkerName));
 
         var catchFloor = World.FindWithTag(GameTags.ResetFloor)!.Transform.Position;
         bolt.Transform.Position = catchFloor + new Vector3(0, 0.3f, 0);
         bolt.GetComponent<Rigidbody>()!.Position = bolt.Transform.Position;
-        _h.Frames(3);
+        H.Frames(3);
         Assert.InRange(Vector3.Distance(Find("ObjectResetPoint").Transform.Position, bolt.Transform.Position), 0f, 0.05f);
     }
 
@@ -145,11 +114,11 @@ public sealed class ShippedSmallPiecesTests
         var dust = Find("PitBats").Transform.Find("Dust")!.GameObject;
         var trap = Find("TrapFloorTrigger").Transform.Position;
         Stand(trap.X, trap.Y + 0.5f, trap.Z);
-        _h.Until(() => dust.ActiveInHierarchy, 3, "the bats come out");
+        H.Until(() => dust.ActiveInHierarchy, 3, "the bats come out");
 
-        _h.Seconds(destroyInSeconds.Seconds - 0.1);
+        H.Seconds(destroyInSeconds.Seconds - 0.1);
         Assert.False(dust.IsDestroyed);
-        _h.Seconds(0.15);
+        H.Seconds(0.15);
         Assert.True(dust.IsDestroyed);
     }
 
@@ -162,12 +131,12 @@ public sealed class ShippedSmallPiecesTests
         Stand(trigger.X, trigger.Y, trigger.Z);
         Assert.True(dust.ActiveInHierarchy);
 
-        _h.Seconds(1.4);
+        H.Seconds(1.4);
         Assert.False(dust.IsDestroyed);
-        _h.Seconds(0.15);
+        H.Seconds(0.15);
         Assert.True(dust.IsDestroyed);
         Assert.True(bats.ActiveSelf);
-        _h.Seconds(0.6);
+        H.Seconds(0.6);
         Assert.False(bats.ActiveSelf);
     }
 }
