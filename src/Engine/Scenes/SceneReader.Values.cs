@@ -295,9 +295,7 @@ internal sealed partial class SceneReader
         }
 
         var count = e.GetArrayLength();
-        // A list is made empty and grown: the constructor with a capacity goes through reflection's binder for
-        // every list of the file, where the empty one is a cached call (the file's 233 lists: 3.0 to 1.5 ms).
-        var items = asArray ? Array.CreateInstance(elementType, count) : (IList)Activator.CreateInstance(type)!;
+        var items = asArray ? Array.CreateInstance(elementType, count) : (IList)Activator.CreateInstance(type, count)!;
         var ok = true;
         var i = 0;
         foreach (var item in e.EnumerateArray())
