@@ -306,8 +306,9 @@ public sealed class Animation : Behaviour
             channels[i].Sum = Vector3.Zero;
         }
 
-        foreach (var s in _stateList)
+        for (var i = 0; i < _stateList.Count; i++)
         {
+            var s = _stateList[i];
             if (!s.Contributes || s.Bindings is null)
             {
                 continue;
@@ -359,9 +360,9 @@ public sealed class Animation : Behaviour
 
     private void ClearEnded()
     {
-        foreach (var s in _stateList)
+        for (var i = 0; i < _stateList.Count; i++)
         {
-            s.EndedThisFrame = false;
+            _stateList[i].EndedThisFrame = false;
         }
     }
 

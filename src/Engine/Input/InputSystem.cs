@@ -64,11 +64,11 @@ public sealed class InputSystem : EngineSystem
     /// <summary>The touch of this finger this frame, if the finger is on the screen.</summary>
     public bool TryGetTouchByFinger(int fingerId, out Touch touch)
     {
-        foreach (var t in _touches)
+        for (var i = 0; i < _touches.Count; i++)
         {
-            if (t.FingerId == fingerId)
+            if (_touches[i].FingerId == fingerId)
             {
-                touch = t;
+                touch = _touches[i];
                 return true;
             }
         }
@@ -140,17 +140,17 @@ public sealed class InputSystem : EngineSystem
         _events.AddRange(_deferred);
         _deferred.Clear();
         _source.Poll(now, _events);
-        foreach (var e in _events)
+        for (var i = 0; i < _events.Count; i++)
         {
-            Apply(e, now);
+            Apply(_events[i], now);
         }
 
         Acceleration = _source.Acceleration;
         BuildTouches(dt);
 
-        foreach (var axis in _axisList)
+        for (var i = 0; i < _axisList.Count; i++)
         {
-            axis.Reset();
+            _axisList[i].Reset();
         }
 
         for (var i = 0; i < _lookPads.Count; i++)
@@ -275,8 +275,9 @@ public sealed class InputSystem : EngineSystem
     private void BuildTouches(float dt)
     {
         _touches.Clear();
-        foreach (var f in _fingers)
+        for (var i = 0; i < _fingers.Count; i++)
         {
+            var f = _fingers[i];
             TouchPhase phase;
             if (f.Began)
             {
@@ -298,11 +299,11 @@ public sealed class InputSystem : EngineSystem
 
     private Finger? FindFinger(int id)
     {
-        foreach (var f in _fingers)
+        for (var i = 0; i < _fingers.Count; i++)
         {
-            if (f.Id == id)
+            if (_fingers[i].Id == id)
             {
-                return f;
+                return _fingers[i];
             }
         }
 

@@ -126,11 +126,11 @@ public sealed class InterfaceSystem : EngineSystem
     {
         SortElements();
         _drawn.Clear();
-        foreach (var e in _elements)
+        for (var i = 0; i < _elements.Count; i++)
         {
-            if (e.IsDrawn)
+            if (_elements[i].IsDrawn)
             {
-                e.AppendDrawn(_drawn);
+                _elements[i].AppendDrawn(_drawn);
             }
         }
 

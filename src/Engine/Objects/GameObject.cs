@@ -194,9 +194,9 @@ public sealed class GameObject
             return (T?)(object?)Lookup().First(typeof(T), _components);
         }
 
-        foreach (var component in _components)
+        for (var i = 0; i < _components.Count; i++)
         {
-            if (component is T match && !component.DestroyRequested)
+            if (_components[i] is T match && !_components[i].DestroyRequested)
             {
                 return match;
             }

@@ -372,9 +372,9 @@ public sealed class Transform
             }
         }
 
-        foreach (var child in _children)
+        for (var i = 0; i < _children.Count; i++)
         {
-            child.MarkStale();
+            _children[i].MarkStale();
         }
     }
 

@@ -358,8 +358,9 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         _overlapScratch.Clear();
         _staticTree.Overlap(min, max, _overlapScratch);
-        foreach (var i in _overlapScratch)
+        for (var k = 0; k < _overlapScratch.Count; k++)
         {
+            var i = _overlapScratch[k];
             if (!_staticItems[i].InMovingTree)
             {
                 results.Add(_staticItems[i]);
@@ -368,9 +369,9 @@ public sealed partial class PhysicsWorld : EngineSystem
 
         _overlapScratch.Clear();
         _movingTree.Overlap(min, max, _overlapScratch);
-        foreach (var i in _overlapScratch)
+        for (var k = 0; k < _overlapScratch.Count; k++)
         {
-            results.Add(_movingItems[i]);
+            results.Add(_movingItems[_overlapScratch[k]]);
         }
     }
 

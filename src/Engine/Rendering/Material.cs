@@ -186,11 +186,11 @@ public sealed class Material : Asset, ISceneDataCheck
 
     private MaterialFloat? FindFloat(string name)
     {
-        foreach (var f in Floats)
+        for (var i = 0; i < Floats.Count; i++)
         {
-            if (f.Name == name)
+            if (Floats[i].Name == name)
             {
-                return f;
+                return Floats[i];
             }
         }
 
@@ -199,11 +199,11 @@ public sealed class Material : Asset, ISceneDataCheck
 
     private MaterialColor? FindColor(string name)
     {
-        foreach (var c in Colors)
+        for (var i = 0; i < Colors.Count; i++)
         {
-            if (c.Name == name)
+            if (Colors[i].Name == name)
             {
-                return c;
+                return Colors[i];
             }
         }
 
@@ -212,11 +212,11 @@ public sealed class Material : Asset, ISceneDataCheck
 
     private MaterialTexture? FindTexture(string name)
     {
-        foreach (var t in Textures)
+        for (var i = 0; i < Textures.Count; i++)
         {
-            if (t.Name == name)
+            if (Textures[i].Name == name)
             {
-                return t;
+                return Textures[i];
             }
         }
 

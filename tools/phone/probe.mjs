@@ -1,0 +1,139 @@
+// Measures the phone site's frame work as the browser test does, for looking into it by hand: the shipped
+// house with the player walking on the stick, the CPU slowed (4x by default), the drawing not called.
+// Prints the mean and 95th percentile of the frame's work, the step, the capture and the applying.
+//   node tools/phone/probe.mjs [--site DIR] [--seconds S] [--rate R] [--runs N]
+//        [--profile FILE.cpuprofile]  a CPU profile of the measured stretch, with the top self times printed
+//        [--env NAME=VALUE]...        environment variables for the runtime (e.g. MONO_LOG_MASK=aot)
+//        [--log FILE]                 the page's console output
+//        [--js-flags FLAGS]           V8's flags (e.g. --no-liftoff)
+// Needs tests/Browser's packages (npm ci there) and Debian's Chromium.
+import { spawn } from 'node:child_process';
+import { writeFileSync } from 'node:fs';
+import { createServer } from 'node:net';
+import { loadavg, availableParallelism } from 'node:os';
+import { join } from 'node:path';
+import { chromium } from '../../tests/Browser/node_modules/playwright-core/index.mjs';
+import { repo, until } from '../../tests/Browser/play-host.mjs';
+
+const args = process.argv.slice(2);
+const option = (name, fallback) => {
+  const at = args.indexOf(name);
+  return at >= 0 ? args[at + 1] : fallback;
+};
+const site = option('--site', join(repo, 'artifacts', 'phone', 'site'));
+const seconds = Number(option('--seconds', '4'));
+const rate = Number(option('--rate', '4'));
+const runs = Number(option('--runs', '1'));
+const profile = option('--profile', '');
+const logFile = option('--log', '');
+const env = args.flatMap((a, i) => (a === '--env' ? [args[i + 1].split('=')] : []));
+
+function freePort() {
+  return new Promise((resolve, reject) => {
+    const probe = createServer();
+    probe.once('error', reject);
+    probe.listen(0, '127.0.0.1', () => {
+      const { port } = probe.address();
+      probe.close(() => resolve(port));
+    });
+  });
+}
+
+const port = await freePort();
+const bin = join(repo, 'tests', 'Browser', 'node_modules', 'http-server', 'bin', 'http-server');
+const server = spawn(process.execPath, [bin, site, '-a', '127.0.0.1', '-p', String(port), '--brotli', '--gzip', '-c-1', '-s'], { stdio: 'ignore' });
+const url = `http://127.0.0.1:${port}`;
+const jsFlags = option('--js-flags', '');
+const browser = await chromium.launch({
+  executablePath: process.env.CHROMIUM ?? '/usr/bin/chromium',
+  args: ['--enable-unsafe-swiftshader', '--disable-gpu', '--no-first-run', '--disable-background-networking', '--disable-component-update', '--disable-sync',
+    ...(jsFlags ? [`--js-flags=${jsFlags}`] : [])],
+});
+const lines = [];
+const mean = (v) => v.reduce((a, b) => a + b, 0) / v.length;
+const p95 = (v) => [...v].sort((a, b) => a - b)[Math.min(v.length - 1, Math.floor(v.length * 0.95))];
+
+try {
+  await until('the static server', async () => (await fetch(`${url}/index.html`).catch(() => null))?.ok, 10000);
+  for (let run = 0; run < runs; run++) {
+    const context = await browser.newContext({ viewport: { width: 915, height: 412 }, deviceScaleFactor: 2, hasTouch: true, isMobile: true });
+    if (env.length > 0) {
+      // The runtime's environment, set on its builder before it starts.
+      const chain = env.map(([k, v]) => `.withEnvironmentVariable(${JSON.stringify(k)},${JSON.stringify(v)})`).join('');
+      await context.route('**/app.js', async (route) => {
+        const res = await route.fetch();
+        const body = (await res.text()).replace(/=await (\w+)\.create\(\)/, `=await $1${chain}.create()`);
+        await route.fulfill({ response: res, body });
+      });
+    }
+    const page = await context.newPage();
+    page.on('console', (m) => lines.push(m.text()));
+    page.on('pageerror', (e) => console.error('page error:', e.message));
+    await page.goto(`${url}/?scene=Scene&switch-on=Player,JoystickParent,CrouchButtonParent,Swipe`);
+    await until('the house', () => page.evaluate(() => window.__game.inPage !== undefined && window.__game.objects() > 300 && window.__game.stats.renders > 0), 60000);
+    await until('the page\'s shape', () => page.evaluate(() => window.__game.screen.width === 1599), 10000);
+    const knob = await until('the stick', () => page.evaluate(() => window.__game.ui().find((i) => i.tex === 'joystickKnob')), 10000);
+    const toPage = (x, y) => page.evaluate(([ex, ey]) => {
+      const r = document.getElementById('ui').getBoundingClientRect();
+      const s = window.__game.screen;
+      return { x: r.left + (ex / s.width) * r.width, y: r.top + (1 - ey / s.height) * r.height };
+    }, [x, y]);
+    const from = await toPage(knob.x + knob.w / 2, knob.y + knob.h / 2);
+    const cdp = await context.newCDPSession(page);
+    const push = async () => {
+      await cdp.send('Input.dispatchTouchEvent', { type: 'touchStart', touchPoints: [{ x: from.x, y: from.y, id: 1 }] });
+      for (let i = 1; i <= 5; i++) {
+        await cdp.send('Input.dispatchTouchEvent', { type: 'touchMove', touchPoints: [{ x: from.x, y: from.y - 14 * i, id: 1 }] });
+      }
+    };
+    await push();
+    await page.waitForTimeout(1500);
+    await cdp.send('Input.dispatchTouchEvent', { type: 'touchEnd', touchPoints: [] });
+    await page.waitForTimeout(500);
+
+    await cdp.send('Emulation.setCPUThrottlingRate', { rate });
+    await page.evaluate(() => {
+      window.__game.view.render = () => {};
+      window.__game.overlay.draw = () => {};
+      const c = window.__game.stats.inPage;
+      for (const list of [c.work, c.step, c.capture, c.apply]) list.length = 0;
+    });
+    if (profile) {
+      await cdp.send('Profiler.enable');
+      await cdp.send('Profiler.setSamplingInterval', { interval: 200 });
+      await cdp.send('Profiler.start');
+    }
+    await push();
+    await page.waitForTimeout(seconds * 1000);
+    let taken;
+    if (profile) taken = (await cdp.send('Profiler.stop')).profile;
+    await cdp.send('Input.dispatchTouchEvent', { type: 'touchEnd', touchPoints: [] });
+    const c = await page.evaluate(() => {
+      const s = window.__game.stats.inPage;
+      return { work: [...s.work], step: [...s.step], capture: [...s.capture], apply: [...s.apply] };
+    });
+    await cdp.send('Emulation.setCPUThrottlingRate', { rate: 1 });
+    const f = (v) => `${mean(v).toFixed(2)}/${p95(v).toFixed(2)}`;
+    console.log(`frames ${c.work.length}  work ${f(c.work)}  step ${f(c.step)}  capture ${f(c.capture)}  apply ${f(c.apply)}  (mean/p95 ms, ${rate}x)  load/core ${(loadavg()[0] / availableParallelism()).toFixed(2)}`);
+    if (taken) {
+      writeFileSync(profile, JSON.stringify(taken));
+      const self = new Map();
+      const byId = new Map(taken.nodes.map((n) => [n.id, n]));
+      const dt = taken.timeDeltas;
+      let total = 0;
+      taken.samples.forEach((id, i) => {
+        const n = byId.get(id);
+        const name = `${n.callFrame.functionName || '(anonymous)'} ${n.callFrame.url ? n.callFrame.url.split('/').pop() : ''}`;
+        self.set(name, (self.get(name) ?? 0) + (dt[i] ?? 0));
+        total += dt[i] ?? 0;
+      });
+      const top = [...self.entries()].sort((a, b) => b[1] - a[1]).slice(0, 60);
+      for (const [name, us] of top) console.log(`${((100 * us) / total).toFixed(1).padStart(5)}%  ${(us / 1000).toFixed(1).padStart(8)} ms  ${name}`);
+    }
+    await context.close();
+  }
+} finally {
+  if (logFile) writeFileSync(logFile, lines.join('\n'));
+  await browser.close();
+  server.kill('SIGTERM');
+}
