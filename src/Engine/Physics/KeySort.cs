@@ -20,8 +20,21 @@ internal static class KeySort
 
         if (keys.Length > 1)
         {
-            IntroSort(keys, values, 2 * (System.Numerics.BitOperations.Log2((uint)keys.Length) + 1));
+            IntroSort(keys, values, 2 * (Log2(keys.Length) + 1));
         }
+    }
+
+    // By shifts: the framework's version counts leading zeros with an instruction the precompiler does not
+    // assume, so a method calling it would be compiled at the load.
+    private static int Log2(int n)
+    {
+        var log = 0;
+        while ((n >>= 1) != 0)
+        {
+            log++;
+        }
+
+        return log;
     }
 
     private static void IntroSort(Span<float> keys, Span<int> values, int depthLimit)
