@@ -196,6 +196,11 @@ public sealed class Animation : Behaviour
     /// <summary>One frame: moves every playing clip on, fires their events, and sets the blended pose.</summary>
     internal void Advance(float deltaTime)
     {
+        if (IsAtRest())
+        {
+            return;
+        }
+
         // Events may play, stop or add clips; the list is read by index so additions are safe.
         for (var i = 0; i < _stateList.Count; i++)
         {
@@ -211,6 +216,24 @@ public sealed class Animation : Behaviour
         }
 
         ApplyPose();
+    }
+
+    /// <summary>
+    /// No clip plays and none ended in the last pass, so a pass would move nothing, fire nothing and set no
+    /// pose. Most players in the house rest (one of 75 plays while the player walks), and the pass over
+    /// their states and channels was most of the animation's share of a frame.
+    /// </summary>
+    private bool IsAtRest()
+    {
+        for (var i = 0; i < _stateList.Count; i++)
+        {
+            if (_stateList[i].Enabled || _stateList[i].EndedThisFrame)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>
