@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine;
 
 namespace Play.Web;
@@ -6,9 +7,13 @@ namespace Play.Web;
 /// Copies what the page draws out of a world into a <see cref="FrameState"/>. It runs on the game thread
 /// between frames and allocates nothing in steady state: its lists are reused, and a mesh or texture is
 /// copied only the first time it is seen. The renderers and lights come from the world's lists of them by
-/// type (no walk over the objects), and each renderer keeps what was looked up for it (its mesh filter, its
-/// mesh's and texture's ids, its world matrix) until that changes: the matrix is read again only when its
-/// transform counts a change (<see cref="Transform.Changes"/>). A hidden object's place is not read again until it shows.
+/// type (no walk over the objects). The drawn objects' states are kept from capture to capture, and only
+/// those that may have changed are read again: the objects the world lists in its <see cref="LookChanges"/>
+/// (moved, switched, given another mesh, material or layer) and the users of a material written to
+/// (<see cref="Material.Version"/>); every object is read when the renderers or the camera's culling mask
+/// changed. Each renderer keeps what was looked up for it (its mesh filter, its mesh's and texture's ids,
+/// its world matrix): the matrix is read again only when its transform counts a change
+/// (<see cref="Transform.Changes"/>). A hidden object's place is not read again until it shows.
 /// </summary>
 public sealed class FrameRecorder
 {
@@ -23,6 +28,15 @@ public sealed class FrameRecorder
     private readonly List<SoundCue> _recentSounds = [];
     private readonly List<(AudioSource Source, long Serial, AudioClip Clip)> _playing = [];
     private readonly List<AudioSource> _sources = [];
+    private readonly List<Renderer> _known = [];
+    private readonly Dictionary<GameObject, Drawn> _byOwner = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Material, MaterialUse> _uses = new(ReferenceEqualityComparer.Instance);
+    private readonly List<MaterialUse> _materials = [];
+    private readonly List<GameObject> _changed = [];
+    private readonly LookChanges? _looks;
+    private ObjectState[] _states = [];
+    private int _gone;
+    private int _cullingMask;
     private long _soundsSeen;
     private long _renderersAdded = -1;
     private long _renderersSwept = -1;
@@ -36,6 +50,10 @@ public sealed class FrameRecorder
         Assets = assets;
         _renderers = world.ComponentsOf<Renderer>();
         _lights = world.ComponentsOf<Light>();
+
+        // The world lists the drawn objects whose look may have changed. A second recorder of one world finds
+        // the list taken and reads every object each capture, as a fresh recorder does.
+        _looks = world.WatchLooks();
     }
 
     public AssetLibrary Assets { get; }
@@ -107,13 +125,15 @@ public sealed class FrameRecorder
 
     private void CaptureObjects(List<ObjectState> objects, int cullingMask)
     {
-        objects.Clear();
+        var full = _looks is null || cullingMask != _cullingMask;
+        _cullingMask = cullingMask;
         if (_world.ComponentsAdded != _renderersAdded || _world.ComponentsSwept != _renderersSwept)
         {
             // Components came or went somewhere: the renderers' list is compared only then.
             if (!SameRenderers())
             {
                 Resync();
+                full = true;
             }
 
             _renderersAdded = _world.ComponentsAdded;
@@ -121,51 +141,143 @@ public sealed class FrameRecorder
         }
 
         var componentsAdded = _world.ComponentsAdded;
+        _changed.Clear();
+        _looks?.TakeInto(_changed);
+        if (full)
+        {
+            for (var i = 0; i < _drawOrder.Count; i++)
+            {
+                Read(_drawOrder[i], componentsAdded, cullingMask);
+            }
+
+            for (var i = 0; i < _materials.Count; i++)
+            {
+                _materials[i].Version = _materials[i].Material.Version;
+            }
+        }
+        else
+        {
+            // Only what may have changed is read again: the objects the world listed, and the users of a
+            // material that was written to.
+            for (var i = 0; i < _changed.Count; i++)
+            {
+                if (_byOwner.TryGetValue(_changed[i], out var entry))
+                {
+                    Read(entry, componentsAdded, cullingMask);
+                }
+            }
+
+            for (var i = 0; i < _materials.Count; i++)
+            {
+                var use = _materials[i];
+                if (use.Material.Version == use.Version)
+                {
+                    continue;
+                }
+
+                use.Version = use.Material.Version;
+                for (var j = 0; j < use.Users.Count; j++)
+                {
+                    Read(use.Users[j], componentsAdded, cullingMask);
+                }
+            }
+        }
+
+        _changed.Clear();
+        var states = _states.AsSpan(0, _drawOrder.Count);
+        if (_gone == 0)
+        {
+            CollectionsMarshal.SetCount(objects, states.Length);
+            states.CopyTo(CollectionsMarshal.AsSpan(objects));
+            return;
+        }
+
+        objects.Clear();
         for (var i = 0; i < _drawOrder.Count; i++)
         {
-            var entry = _drawOrder[i];
-            var renderer = entry.Renderer;
-            var owner = entry.Owner;
-            if (owner.IsDestroyed)
+            if (!_drawOrder[i].Gone)
             {
-                continue;
+                objects.Add(states[i]);
             }
-
-            var mesh = renderer is SkinnedMeshRenderer skinned ? skinned.SharedMesh : MeshFilterOf(entry, componentsAdded)?.SharedMesh;
-            if (!ReferenceEquals(mesh, entry.Mesh))
-            {
-                entry.Mesh = mesh;
-                entry.MeshId = Assets.MeshId(mesh);
-            }
-
-            var material = renderer.SharedMaterial;
-            var texture = material?.MainTexture;
-            if (!ReferenceEquals(texture, entry.Texture))
-            {
-                entry.Texture = texture;
-                entry.TextureId = Assets.TextureId(texture);
-            }
-
-            var color = material?.Color ?? Color.White;
-            var textureTransform = material is null
-                ? new System.Numerics.Vector4(1, 1, 0, 0)
-                : new System.Numerics.Vector4(material.MainTextureScale.X, material.MainTextureScale.Y, material.MainTextureOffset.X, material.MainTextureOffset.Y);
-            var visible = renderer.Enabled && owner.ActiveInHierarchy && mesh is not null && (cullingMask & (1 << owner.Layer)) != 0;
-            var transparent = color.A < 1f || (material?.RenderQueue ?? 2000) >= 3000;
-
-            // A hidden object keeps the place it was last captured at: its moves are nothing the page can see
-            // (held items ride the camera hidden, every frame), and the frame it shows carries where it is.
-            // A shown object is read again only when its transform counted a change since the last read.
-            var transform = owner.Transform;
-            if (!entry.Placed || (visible && transform.Changes != entry.TransformChanges))
-            {
-                entry.Matrix = transform.LocalToWorld;
-                entry.TransformChanges = transform.Changes;
-                entry.Placed = true;
-            }
-
-            objects.Add(new ObjectState(owner.CreationId, entry.MeshId, entry.Matrix, color, entry.TextureId, textureTransform, visible, transparent));
         }
+    }
+
+    /// <summary>Reads one drawn object's state again into its place in the drawing order.</summary>
+    private void Read(Drawn entry, long componentsAdded, int cullingMask)
+    {
+        var renderer = entry.Renderer;
+        var owner = entry.Owner;
+        if (owner.IsDestroyed != entry.Gone)
+        {
+            entry.Gone = owner.IsDestroyed;
+            _gone += entry.Gone ? 1 : -1;
+        }
+
+        if (entry.Gone)
+        {
+            return;
+        }
+
+        var mesh = renderer is SkinnedMeshRenderer skinned ? skinned.SharedMesh : MeshFilterOf(entry, componentsAdded)?.SharedMesh;
+        if (!ReferenceEquals(mesh, entry.Mesh))
+        {
+            entry.Mesh = mesh;
+            entry.MeshId = Assets.MeshId(mesh);
+        }
+
+        var material = renderer.SharedMaterial;
+        if (!ReferenceEquals(material, entry.Use?.Material))
+        {
+            Use(entry, material);
+        }
+
+        var texture = material?.MainTexture;
+        if (!ReferenceEquals(texture, entry.Texture))
+        {
+            entry.Texture = texture;
+            entry.TextureId = Assets.TextureId(texture);
+        }
+
+        var color = material?.Color ?? Color.White;
+        var textureTransform = material is null
+            ? new System.Numerics.Vector4(1, 1, 0, 0)
+            : new System.Numerics.Vector4(material.MainTextureScale.X, material.MainTextureScale.Y, material.MainTextureOffset.X, material.MainTextureOffset.Y);
+        var visible = renderer.Enabled && owner.ActiveInHierarchy && mesh is not null && (cullingMask & (1 << owner.Layer)) != 0;
+        var transparent = color.A < 1f || (material?.RenderQueue ?? 2000) >= 3000;
+
+        // A hidden object keeps the place it was last captured at: its moves are nothing the page can see
+        // (held items ride the camera hidden, every frame), and the frame it shows carries where it is.
+        // A shown object is read again only when its transform counted a change since the last read.
+        var transform = owner.Transform;
+        if (!entry.Placed || (visible && transform.Changes != entry.TransformChanges))
+        {
+            entry.Matrix = transform.LocalToWorld;
+            entry.TransformChanges = transform.Changes;
+            entry.Placed = true;
+        }
+
+        _states[entry.Index] = new ObjectState(owner.CreationId, entry.MeshId, entry.Matrix, color, entry.TextureId, textureTransform, visible, transparent);
+    }
+
+    /// <summary>The entry is drawn with another material (or none) from now on: it joins that material's users.</summary>
+    private void Use(Drawn entry, Material? material)
+    {
+        entry.Use?.Users.Remove(entry);
+        entry.Use = null;
+        if (material is null)
+        {
+            return;
+        }
+
+        if (!_uses.TryGetValue(material, out var use))
+        {
+            use = new MaterialUse(material);
+            _uses.Add(material, use);
+            _materials.Add(use);
+        }
+
+        use.Users.Add(entry);
+        entry.Use = use;
     }
 
     /// <summary>The object's mesh filter, looked up again only when it was destroyed, or when it had none and components were added since.</summary>
@@ -183,14 +295,14 @@ public sealed class FrameRecorder
     /// <summary>True while the world's renderers are those the entries were made for (one reference compared each).</summary>
     private bool SameRenderers()
     {
-        if (_renderers.Count != _entries.Count)
+        if (_renderers.Count != _known.Count)
         {
             return false;
         }
 
         for (var i = 0; i < _renderers.Count; i++)
         {
-            if (!ReferenceEquals(_renderers[i], _entries[i].Renderer))
+            if (!ReferenceEquals(_renderers[i], _known[i]))
             {
                 return false;
             }
@@ -201,7 +313,8 @@ public sealed class FrameRecorder
 
     /// <summary>
     /// Renderers came or went: the entries follow the world's list (each renderer keeps its entry and what it
-    /// found), then the drawing order is made again, by object id, one renderer an object (the first).
+    /// found), then the drawing order is made again, by object id, one renderer an object (the first), and
+    /// each new object is watched for changes of its look.
     /// </summary>
     private void Resync()
     {
@@ -231,6 +344,11 @@ public sealed class FrameRecorder
         }
 
         _entries.RemoveRange(kept, _entries.Count - kept);
+        _known.Clear();
+        for (var i = 0; i < _entries.Count; i++)
+        {
+            _known.Add(_entries[i].Renderer);
+        }
 
         _drawOrder.Clear();
         _drawOrder.AddRange(_entries);
@@ -248,6 +366,34 @@ public sealed class FrameRecorder
         }
 
         _drawOrder.RemoveRange(write, _drawOrder.Count - write);
+
+        // What the entries left behind is forgotten: the materials' users are found again as the entries are read.
+        _byOwner.Clear();
+        _uses.Clear();
+        _materials.Clear();
+        _gone = 0;
+        if (_states.Length < _drawOrder.Count)
+        {
+            _states = new ObjectState[Math.Max(_drawOrder.Count, _states.Length * 2)];
+        }
+
+        for (var i = 0; i < _entries.Count; i++)
+        {
+            _entries[i].Use = null;
+            _entries[i].Index = -1;
+            _entries[i].Gone = false;
+        }
+
+        for (var i = 0; i < _drawOrder.Count; i++)
+        {
+            var entry = _drawOrder[i];
+            entry.Index = i;
+            _byOwner[entry.Owner] = entry;
+            if (!entry.Owner.IsDestroyed)
+            {
+                _looks?.Watch(entry.Owner);
+            }
+        }
     }
 
     private void CaptureLights(List<LightState> lights)
@@ -434,5 +580,24 @@ public sealed class FrameRecorder
 
         /// <summary>The transform's count of changes when <see cref="Matrix"/> was read.</summary>
         public int TransformChanges { get; set; }
+
+        /// <summary>The material drawn with, and the others drawn with it.</summary>
+        public MaterialUse? Use { get; set; }
+
+        /// <summary>The place in the drawing order (-1: not drawn, another renderer of its object is).</summary>
+        public int Index { get; set; } = -1;
+
+        /// <summary>Its object was destroyed: it is left out until the renderers' list drops it.</summary>
+        public bool Gone { get; set; }
+    }
+
+    /// <summary>A material some drawn objects use, with the count of its changes when they last read it.</summary>
+    private sealed class MaterialUse(Material material)
+    {
+        public Material Material { get; } = material;
+
+        public int Version { get; set; } = material.Version;
+
+        public List<Drawn> Users { get; } = [];
     }
 }
