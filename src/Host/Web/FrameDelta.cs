@@ -16,6 +16,9 @@ public abstract class FrameDelta
     private protected bool _fresh = true;
     private protected long _lastSound = -1;
 
+    /// <summary>The last update brought what the page holds of the objects up to date in place, instead of in <see cref="_sentObjects"/>.</summary>
+    private protected bool _heldInPlace;
+
     private protected FrameDelta(AssetLibrary assets, string run)
     {
         ArgumentNullException.ThrowIfNull(assets);
@@ -112,7 +115,8 @@ public abstract class FrameDelta
     private protected void Hold(FrameState latest)
     {
         // The page holds only the objects it has been sent; one never drawn yet is new to it when it shows.
-        _held.CopyFrom(latest, _sentObjects);
+        _held.CopyFrom(latest, _heldInPlace ? _held.Objects : _sentObjects);
+        _heldInPlace = false;
         _fresh = false;
     }
 

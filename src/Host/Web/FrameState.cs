@@ -206,6 +206,11 @@ public sealed class FrameState
     /// </summary>
     private static void CopyList<T>(List<T> from, List<T> to)
     {
+        if (ReferenceEquals(from, to))
+        {
+            return;
+        }
+
         CollectionsMarshal.SetCount(to, from.Count);
         CollectionsMarshal.AsSpan(from).CopyTo(CollectionsMarshal.AsSpan(to));
     }

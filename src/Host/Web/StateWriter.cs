@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text;
 using Engine;
@@ -180,17 +181,62 @@ public sealed class StateWriter : FrameDelta
     /// <summary>
     /// Walks the old and new lists together once (both in id order): new ids in full once they are drawn (a
     /// new one that is hidden waits), changed ones by field, ids passed over in the old list deleted. The states
-    /// are read in place: the house has hundreds of them. What the page then holds is kept in
-    /// <see cref="FrameDelta._sentObjects"/>.
+    /// are read in place: the house has hundreds of them, nearly all as they were, so runs of states that are
+    /// the same to the byte are passed over whole, and while no object comes or goes what the page holds is
+    /// updated in place. Once one does, the rest is walked as <see cref="FrameDelta._sentObjects"/> is made.
     /// </summary>
     private protected override bool WriteObjects(List<ObjectState> latest)
     {
         var now = CollectionsMarshal.AsSpan(latest);
         var held = CollectionsMarshal.AsSpan(_held.Objects);
         var wrote = false;
+        var i = 0;
         var j = 0;
+        _heldInPlace = true;
+        while (i < now.Length)
+        {
+            var same = SameRun(now[i..], held[j..]);
+            i += same;
+            j += same;
+            if (i == now.Length)
+            {
+                break;
+            }
+
+            ref readonly var o = ref now[i];
+            if (j < held.Length && held[j].Id == o.Id)
+            {
+                if (!o.Equals(held[j]))
+                {
+                    WriteObject(o, Changed(o, held[j]));
+                    held[j] = o;
+                    wrote = true;
+                }
+
+                i++;
+                j++;
+            }
+            else if (!o.Visible && (j == held.Length || held[j].Id > o.Id))
+            {
+                // New, and hidden: it waits, and what the page holds does not change.
+                i++;
+            }
+            else
+            {
+                break;
+            }
+        }
+
+        if (i == now.Length && j == held.Length)
+        {
+            return wrote;
+        }
+
+        // An object came or went: the page's list is made again, from what was walked so far on.
+        _heldInPlace = false;
         _sentObjects.Clear();
-        for (var i = 0; i < now.Length; i++)
+        _sentObjects.AddRange(held[..j]);
+        for (; i < now.Length; i++)
         {
             ref readonly var o = ref now[i];
             while (j < held.Length && held[j].Id < o.Id)
@@ -231,6 +277,19 @@ public sealed class StateWriter : FrameDelta
         }
 
         return wrote;
+    }
+
+    /// <summary>How many states from the start of both are the same to the byte (so equal, ids and all), compared in wide runs.</summary>
+    private static int SameRun(ReadOnlySpan<ObjectState> a, ReadOnlySpan<ObjectState> b)
+    {
+        var length = Math.Min(a.Length, b.Length);
+        if (length == 0)
+        {
+            return 0;
+        }
+
+        var bytes = MemoryMarshal.AsBytes(a[..length]).CommonPrefixLength(MemoryMarshal.AsBytes(b[..length]));
+        return bytes / Unsafe.SizeOf<ObjectState>();
     }
 
     private static Field Changed(in ObjectState now, in ObjectState before)
