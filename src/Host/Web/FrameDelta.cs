@@ -87,7 +87,7 @@ public abstract class FrameDelta
             any = true;
         }
 
-        any |= WriteObjects(latest.Objects);
+        any |= WriteObjects(latest);
         if (_fresh || !SameList(latest.Lights, _held.Lights))
         {
             WriteLights(latest.Lights);
@@ -129,7 +129,7 @@ public abstract class FrameDelta
     private protected abstract void WriteEnvironment(in EnvironmentState e);
 
     /// <summary>The objects' changes, with each mesh and texture the first time an object uses it; true when any was written.</summary>
-    private protected abstract bool WriteObjects(List<ObjectState> latest);
+    private protected abstract bool WriteObjects(FrameState latest);
 
     private protected abstract void WriteLights(List<LightState> lights);
 

@@ -36,6 +36,8 @@ public sealed class FrameRecorder
     private readonly LookChanges? _looks;
     private ObjectState[] _states = [];
     private int _gone;
+    private readonly List<int> _read = [];
+    private long _captures;
     private int _cullingMask;
     private long _soundsSeen;
     private long _renderersAdded = -1;
@@ -86,7 +88,7 @@ public sealed class FrameRecorder
             ? new EnvironmentState(false, Color.Grey, FogMode.Linear, 0, 300, 0.01f, new Color(0.2f, 0.2f, 0.2f))
             : new EnvironmentState(settings.Fog, settings.FogColor, settings.FogMode, settings.FogStartDistance, settings.FogEndDistance, settings.FogDensity, settings.AmbientLight);
 
-        CaptureObjects(state.Objects, mask);
+        CaptureObjects(state, mask);
         CaptureLights(state.Lights);
         CaptureDrawn(state.Drawn);
         var audio = _world.TryGetSystem<AudioSystem>();
@@ -123,8 +125,12 @@ public sealed class FrameRecorder
         }
     }
 
-    private void CaptureObjects(List<ObjectState> objects, int cullingMask)
+    private void CaptureObjects(FrameState state, int cullingMask)
     {
+        var objects = state.Objects;
+        _captures++;
+        _read.Clear();
+        var gone = _gone;
         var full = _looks is null || cullingMask != _cullingMask;
         _cullingMask = cullingMask;
         if (_world.ComponentsAdded != _renderersAdded || _world.ComponentsSwept != _renderersSwept)
@@ -185,6 +191,31 @@ public sealed class FrameRecorder
 
         _changed.Clear();
         var states = _states.AsSpan(0, _drawOrder.Count);
+
+        // Nothing came or went: the places read again are known, and a state that holds this recorder's
+        // capture before takes only those.
+        var known = !full && gone == _gone && _gone == 0;
+        var previous = ReferenceEquals(state.ObjectsSource, this) && state.ObjectsCapture == _captures - 1 && objects.Count == states.Length;
+        state.ObjectsSource = this;
+        state.ObjectsCapture = _captures;
+        state.ObjectsReadKnown = known;
+        state.ObjectsRead.Clear();
+        if (known)
+        {
+            SortPlaces(_read);
+            state.ObjectsRead.AddRange(CollectionsMarshal.AsSpan(_read));
+            if (previous)
+            {
+                var into = CollectionsMarshal.AsSpan(objects);
+                foreach (var place in CollectionsMarshal.AsSpan(_read))
+                {
+                    into[place] = states[place];
+                }
+
+                return;
+            }
+        }
+
         if (_gone == 0)
         {
             CollectionsMarshal.SetCount(objects, states.Length);
@@ -205,6 +236,12 @@ public sealed class FrameRecorder
     /// <summary>Reads one drawn object's state again into its place in the drawing order.</summary>
     private void Read(Drawn entry, long componentsAdded, int cullingMask)
     {
+        if (entry.ReadIn != _captures)
+        {
+            entry.ReadIn = _captures;
+            _read.Add(entry.Index);
+        }
+
         var renderer = entry.Renderer;
         var owner = entry.Owner;
         if (owner.IsDestroyed != entry.Gone)
@@ -536,6 +573,24 @@ public sealed class FrameRecorder
         }
     }
 
+    /// <summary>An insertion sort of the few places read again in a capture.</summary>
+    private static void SortPlaces(List<int> places)
+    {
+        var span = CollectionsMarshal.AsSpan(places);
+        for (var i = 1; i < span.Length; i++)
+        {
+            var item = span[i];
+            var j = i - 1;
+            while (j >= 0 && span[j] > item)
+            {
+                span[j + 1] = span[j];
+                j--;
+            }
+
+            span[j + 1] = item;
+        }
+    }
+
     /// <summary>A stable insertion sort by object id: the list is nearly in order already.</summary>
     private static void SortById(List<Drawn> entries)
     {
@@ -589,6 +644,9 @@ public sealed class FrameRecorder
 
         /// <summary>Its object was destroyed: it is left out until the renderers' list drops it.</summary>
         public bool Gone { get; set; }
+
+        /// <summary>The capture that last read it.</summary>
+        public long ReadIn { get; set; } = -1;
     }
 
     /// <summary>A material some drawn objects use, with the count of its changes when they last read it.</summary>

@@ -62,6 +62,12 @@ public sealed class StateWriter : FrameDelta
     private const Field AllFields = Field.Mesh | Field.Matrix | Field.Color | Field.Texture | Field.TextureTransform | Field.Visible | Field.Transparent;
 
     private byte[] _buffer = new byte[64 * 1024];
+
+    // Where each object of the capture the page holds is in what the page holds (-1: not sent, hidden), and
+    // which capture that is: the next capture of the same recorder is compared only where it read again.
+    private int[] _heldPlaces = [];
+    private object? _heldSource;
+    private long _heldCapture;
     private int _length;
 
     /// <summary>A writer over the shared assets; <paramref name="run"/> tells this run of the game from another, as the socket's first message does.</summary>
@@ -185,17 +191,36 @@ public sealed class StateWriter : FrameDelta
     /// the same to the byte are passed over whole, and while no object comes or goes what the page holds is
     /// updated in place. Once one does, the rest is walked as <see cref="FrameDelta._sentObjects"/> is made.
     /// </summary>
-    private protected override bool WriteObjects(List<ObjectState> latest)
+    private protected override bool WriteObjects(FrameState latest)
     {
-        var now = CollectionsMarshal.AsSpan(latest);
+        var now = CollectionsMarshal.AsSpan(latest.Objects);
         var held = CollectionsMarshal.AsSpan(_held.Objects);
+        var follows = latest.ObjectsReadKnown && !_fresh && _heldCapture + 1 == latest.ObjectsCapture
+            && ReferenceEquals(latest.ObjectsSource, _heldSource) && _heldPlaces.Length >= now.Length;
+        _heldSource = latest.ObjectsSource;
+        _heldCapture = latest.ObjectsCapture;
+        _heldInPlace = true;
+        if (follows && TryWriteRead(latest, now, held, out var any))
+        {
+            return any;
+        }
+
         var wrote = false;
         var i = 0;
         var j = 0;
-        _heldInPlace = true;
+        if (_heldPlaces.Length < now.Length)
+        {
+            _heldPlaces = new int[Math.Max(now.Length, _heldPlaces.Length * 2)];
+        }
+
         while (i < now.Length)
         {
             var same = SameRun(now[i..], held[j..]);
+            for (var k = 0; k < same; k++)
+            {
+                _heldPlaces[i + k] = j + k;
+            }
+
             i += same;
             j += same;
             if (i == now.Length)
@@ -213,13 +238,12 @@ public sealed class StateWriter : FrameDelta
                     wrote = true;
                 }
 
-                i++;
-                j++;
+                _heldPlaces[i++] = j++;
             }
             else if (!o.Visible && (j == held.Length || held[j].Id > o.Id))
             {
                 // New, and hidden: it waits, and what the page holds does not change.
-                i++;
+                _heldPlaces[i++] = -1;
             }
             else
             {
@@ -249,6 +273,7 @@ public sealed class StateWriter : FrameDelta
             if (j < held.Length && held[j].Id == o.Id)
             {
                 ref readonly var before = ref held[j++];
+                _heldPlaces[i] = _sentObjects.Count;
                 _sentObjects.Add(o);
                 if (!o.Equals(before))
                 {
@@ -261,9 +286,11 @@ public sealed class StateWriter : FrameDelta
 
             if (!o.Visible)
             {
+                _heldPlaces[i] = -1;
                 continue;
             }
 
+            _heldPlaces[i] = _sentObjects.Count;
             _sentObjects.Add(o);
             WriteObject(o, AllFields);
             wrote = true;
@@ -277,6 +304,43 @@ public sealed class StateWriter : FrameDelta
         }
 
         return wrote;
+    }
+
+    /// <summary>
+    /// The objects as they follow the capture the page holds, with the same objects in the same places: only
+    /// the places it read again are compared, each with what the page holds of it. False, with nothing
+    /// written, when one of them is new to the page and shows (the whole walk then sends it).
+    /// </summary>
+    private bool TryWriteRead(FrameState latest, ReadOnlySpan<ObjectState> now, Span<ObjectState> held, out bool wrote)
+    {
+        wrote = false;
+        var places = CollectionsMarshal.AsSpan(latest.ObjectsRead);
+        foreach (var place in places)
+        {
+            if (_heldPlaces[place] < 0 && now[place].Visible)
+            {
+                return false;
+            }
+        }
+
+        foreach (var place in places)
+        {
+            var at = _heldPlaces[place];
+            if (at < 0)
+            {
+                continue;
+            }
+
+            ref readonly var o = ref now[place];
+            if (!o.Equals(held[at]))
+            {
+                WriteObject(o, Changed(o, held[at]));
+                held[at] = o;
+                wrote = true;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>How many states from the start of both are the same to the byte (so equal, ids and all), compared in wide runs.</summary>

@@ -174,6 +174,27 @@ public sealed class FrameRecorderTests
     }
 
     [Fact]
+    public void States_filled_in_turn_each_get_every_change_since_they_were_filled()
+    {
+        // The Play program fills two states in turn: each is a capture behind, so it cannot take only what the
+        // latest capture read again.
+        var s = new Scenery();
+        var boxes = Enumerable.Range(0, 4).Select(i => s.Box($"Box {i}", i, 0, 5)).ToArray();
+        s.Camera("Eye", 0, Vector3.Zero);
+        FrameState[] states = [new(), new()];
+        for (var frame = 0; frame < 6; frame++)
+        {
+            boxes[frame % boxes.Length].Transform.Position += Vector3.UnitY;
+            s.Harness.Frames();
+            var state = states[frame % 2];
+            s.Recorder.Capture(state);
+            var fresh = new FrameState();
+            new FrameRecorder(s.World, s.Assets).Capture(fresh);
+            Assert.True(fresh.Objects.SequenceEqual(state.Objects), $"frame {frame}: a state filled in turn kept a stale object");
+        }
+    }
+
+    [Fact]
     public void What_an_object_draws_follows_its_renderers_filters_meshes_and_textures_as_they_come_and_go()
     {
         var s = new Scenery();
