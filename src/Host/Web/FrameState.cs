@@ -257,4 +257,29 @@ public readonly record struct DrawnState(
     int FontSize,
     FillMethod Fill,
     string? TextureSource,
-    Color TextureColor);
+    Color TextureColor)
+{
+    /// <summary>Field by field, without a record's generic comparers (see <see cref="ObjectState.Equals(ObjectState)"/>): the interface's items are compared each capture.</summary>
+    public bool Equals(DrawnState other) =>
+        Kind == other.Kind && Rect.Equals(other.Rect) && Color.Equals(other.Color) && Value.Equals(other.Value)
+        && string.Equals(Text, other.Text, StringComparison.Ordinal) && string.Equals(TextureName, other.TextureName, StringComparison.Ordinal)
+        && Interactable == other.Interactable && FontSize == other.FontSize && Fill == other.Fill
+        && string.Equals(TextureSource, other.TextureSource, StringComparison.Ordinal) && TextureColor.Equals(other.TextureColor);
+
+    public override int GetHashCode()
+    {
+        var hash = default(HashCode);
+        hash.Add(Kind);
+        hash.Add(Rect);
+        hash.Add(Color);
+        hash.Add(Text, StringComparer.Ordinal);
+        hash.Add(Value);
+        hash.Add(TextureName, StringComparer.Ordinal);
+        hash.Add(Interactable);
+        hash.Add(FontSize);
+        hash.Add(Fill);
+        hash.Add(TextureSource, StringComparer.Ordinal);
+        hash.Add(TextureColor);
+        return hash.ToHashCode();
+    }
+}
