@@ -37,6 +37,12 @@ public sealed class FrameRecorder
     private ObjectState[] _states = [];
     private int _gone;
     private readonly List<int> _read = [];
+    private CameraSystem? _cameras;
+    private RenderSettings? _renderSettings;
+    private AudioSystem? _audio;
+    private InterfaceSystem? _interface;
+    private SettingsStore? _settings;
+    private SceneManager? _scenes;
     private long _captures;
     private int _cullingMask;
     private long _soundsSeen;
@@ -77,13 +83,13 @@ public sealed class FrameRecorder
         state.ScreenWidth = _world.Screen.Width;
         state.ScreenHeight = _world.Screen.Height;
 
-        var camera = _world.TryGetSystem<CameraSystem>()?.Shown;
+        var camera = Kept(ref _cameras)?.Shown;
         state.Camera = camera is null
             ? default
             : new CameraState(true, camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView, camera.NearClipPlane, camera.FarClipPlane, camera.Aspect, camera.BackgroundColor);
         var mask = camera?.CullingMask ?? -1;
 
-        var settings = _world.TryGetSystem<RenderSettings>();
+        var settings = Kept(ref _renderSettings);
         state.Environment = settings is null
             ? new EnvironmentState(false, Color.Grey, FogMode.Linear, 0, 300, 0.01f, new Color(0.2f, 0.2f, 0.2f))
             : new EnvironmentState(settings.Fog, settings.FogColor, settings.FogMode, settings.FogStartDistance, settings.FogEndDistance, settings.FogDensity, settings.AmbientLight);
@@ -91,7 +97,7 @@ public sealed class FrameRecorder
         CaptureObjects(state, mask);
         CaptureLights(state.Lights);
         CaptureDrawn(state.Drawn);
-        var audio = _world.TryGetSystem<AudioSystem>();
+        var audio = Kept(ref _audio);
         state.Volume = audio is null || audio.Paused ? 0 : audio.ListenerVolume;
         CaptureSounds(state);
         CaptureWatched(state.Watched);
@@ -110,16 +116,20 @@ public sealed class FrameRecorder
         return time.TimeScale > 0 ? time.RealTime - Math.Min(unstepped / time.TimeScale, time.MaxDeltaTime) : time.RealTime;
     }
 
+    /// <summary>A system of the world, looked up until it is there and kept from then on (a world never drops a system).</summary>
+    private T? Kept<T>(ref T? kept)
+        where T : EngineSystem => kept ??= _world.TryGetSystem<T>();
+
     /// <summary>The systems' own messages for the player, as they hold them (no text is built here).</summary>
     private void CaptureNotices(List<string> notices)
     {
         notices.Clear();
-        if (_world.TryGetSystem<SettingsStore>()?.LoadMessage is { } settings)
+        if (Kept(ref _settings)?.LoadMessage is { } settings)
         {
             notices.Add(settings);
         }
 
-        if (_world.TryGetSystem<SceneManager>()?.LastError is { } scene)
+        if (Kept(ref _scenes)?.LastError is { } scene)
         {
             notices.Add(scene.Message);
         }
@@ -451,7 +461,7 @@ public sealed class FrameRecorder
     private void CaptureDrawn(List<DrawnState> drawn)
     {
         drawn.Clear();
-        if (_world.TryGetSystem<InterfaceSystem>() is not { } ui)
+        if (Kept(ref _interface) is not { } ui)
         {
             return;
         }
@@ -480,13 +490,13 @@ public sealed class FrameRecorder
     private void CaptureSounds(FrameState state)
     {
         // The recorder keeps the latest one-shots itself: states are filled in turn, and each must carry them all.
-        if (_world.TryGetSystem<AudioSystem>() is { } audio)
+        if (Kept(ref _audio) is { } audio)
         {
             ReadHistory(audio.History);
         }
 
-        state.Sounds.Clear();
-        state.Sounds.AddRange(_recentSounds);
+        CollectionsMarshal.SetCount(state.Sounds, _recentSounds.Count);
+        CollectionsMarshal.AsSpan(_recentSounds).CopyTo(CollectionsMarshal.AsSpan(state.Sounds));
         state.Playing.Clear();
         for (var i = _playing.Count - 1; i >= 0; i--)
         {
