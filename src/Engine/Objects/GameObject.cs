@@ -177,6 +177,9 @@ public sealed class GameObject
     /// <summary>Listed in the world's <see cref="LookChanges"/> now.</summary>
     internal bool LookListed { get; set; }
 
+    /// <summary>Listed for more than a move.</summary>
+    internal bool LookOther { get; set; }
+
     internal bool SurvivesLoad { get; set; }
 
     public bool CompareTag(string tag) => _tag == tag;
@@ -398,6 +401,16 @@ public sealed class GameObject
 
     /// <summary>Something the object is drawn with may have changed: a watched object is listed once (see <see cref="LookChanges"/>).</summary>
     internal void LookChanged()
+    {
+        if (LookWatched)
+        {
+            LookOther = true;
+            LookMoved();
+        }
+    }
+
+    /// <summary>The object's world matrix went stale: a watched object is listed once, as moved unless something else changed too.</summary>
+    internal void LookMoved()
     {
         if (LookWatched && !LookListed && WorldOrNull?.Looks is { } looks)
         {

@@ -40,15 +40,22 @@ public sealed class LookChanges
         obj.LookWatched = true;
     }
 
-    /// <summary>Moves the listed objects, in the order they were listed, to the end of <paramref name="into"/>; each may be listed again from then on.</summary>
-    public void TakeInto(List<GameObject> into)
+    /// <summary>
+    /// Moves the listed objects, in the order they were listed, to the end of <paramref name="moved"/> when a
+    /// move is all that was listed of them, else of <paramref name="changed"/>; each may be listed again from
+    /// then on. A move changes nothing of an object but its world matrix, so a reader that does not draw a
+    /// hidden object's place need not read a hidden object that only moved.
+    /// </summary>
+    public void TakeInto(List<GameObject> moved, List<GameObject> changed)
     {
-        ArgumentNullException.ThrowIfNull(into);
+        ArgumentNullException.ThrowIfNull(moved);
+        ArgumentNullException.ThrowIfNull(changed);
         for (var i = 0; i < _listed.Count; i++)
         {
             var obj = _listed[i];
+            (obj.LookOther ? changed : moved).Add(obj);
             obj.LookListed = false;
-            into.Add(obj);
+            obj.LookOther = false;
         }
 
         _listed.Clear();

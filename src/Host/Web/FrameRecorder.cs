@@ -33,6 +33,7 @@ public sealed class FrameRecorder
     private readonly Dictionary<Material, MaterialUse> _uses = new(ReferenceEqualityComparer.Instance);
     private readonly List<MaterialUse> _materials = [];
     private readonly List<GameObject> _changed = [];
+    private readonly List<GameObject> _moved = [];
     private readonly LookChanges? _looks;
     private ObjectState[] _states = [];
     private int _gone;
@@ -158,7 +159,8 @@ public sealed class FrameRecorder
 
         var componentsAdded = _world.ComponentsAdded;
         _changed.Clear();
-        _looks?.TakeInto(_changed);
+        _moved.Clear();
+        _looks?.TakeInto(_moved, _changed);
         if (full)
         {
             for (var i = 0; i < _drawOrder.Count; i++)
@@ -183,6 +185,16 @@ public sealed class FrameRecorder
                 }
             }
 
+            // An object that only moved is read again only if it shows: a hidden one keeps its last place until
+            // it shows, and showing is a change of its own (held items ride the moving camera hidden).
+            for (var i = 0; i < _moved.Count; i++)
+            {
+                if (_byOwner.TryGetValue(_moved[i], out var entry) && entry.Visible)
+                {
+                    Read(entry, componentsAdded, cullingMask);
+                }
+            }
+
             for (var i = 0; i < _materials.Count; i++)
             {
                 var use = _materials[i];
@@ -200,6 +212,7 @@ public sealed class FrameRecorder
         }
 
         _changed.Clear();
+        _moved.Clear();
         var states = _states.AsSpan(0, _drawOrder.Count);
 
         // Nothing came or went: the places read again are known, and a state that holds this recorder's
@@ -303,6 +316,7 @@ public sealed class FrameRecorder
             entry.Placed = true;
         }
 
+        entry.Visible = visible;
         _states[entry.Index] = new ObjectState(owner.CreationId, entry.MeshId, entry.Matrix, color, entry.TextureId, textureTransform, visible, transparent);
     }
 
@@ -654,6 +668,9 @@ public sealed class FrameRecorder
 
         /// <summary>Its object was destroyed: it is left out until the renderers' list drops it.</summary>
         public bool Gone { get; set; }
+
+        /// <summary>It showed when last read.</summary>
+        public bool Visible { get; set; }
 
         /// <summary>The capture that last read it.</summary>
         public long ReadIn { get; set; } = -1;

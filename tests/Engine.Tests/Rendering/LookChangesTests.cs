@@ -41,16 +41,18 @@ public sealed class LookChangesTests
         public GameObject Unwatched { get; }
 
         /// <summary>Takes the listed objects' names, reading each one's world matrix as a reader that draws them would.</summary>
+        /// <summary>Objects listed only as moved are named with " moved".</summary>
         public string[] Taken()
         {
-            var taken = new List<GameObject>();
-            Looks.TakeInto(taken);
-            foreach (var obj in taken)
+            var moved = new List<GameObject>();
+            var changed = new List<GameObject>();
+            Looks.TakeInto(moved, changed);
+            foreach (var obj in moved.Concat(changed))
             {
                 _ = obj.Transform.LocalToWorld;
             }
 
-            return [.. taken.Select(o => o.Name)];
+            return [.. moved.Select(o => $"{o.Name} moved"), .. changed.Select(o => o.Name)];
         }
 
         private GameObject Drawn(string name, Transform? parent, bool watch = true)
@@ -70,21 +72,27 @@ public sealed class LookChangesTests
     public static TheoryData<string, Action<Room>, string[]> Changes => new()
     {
         { "nothing", _ => { }, [] },
-        { "a move", r => r.Cup.Transform.Position = new Vector3(1, 0, 0), ["Cup"] },
+        { "a move", r => r.Cup.Transform.Position = new Vector3(1, 0, 0), ["Cup moved"] },
         { "moves and turns, listed once", r =>
             {
                 r.Cup.Transform.Position = new Vector3(1, 0, 0);
                 r.Cup.Transform.Rotation = MathEx.Euler(0, 45, 0);
                 r.Cup.Transform.LocalScale = new Vector3(2, 2, 2);
-            }, ["Cup"] },
+            }, ["Cup moved"] },
         { "a move read by another, then another move", r =>
             {
                 r.Cup.Transform.Position = new Vector3(1, 0, 0);
                 _ = r.Cup.Transform.LocalToWorld;
                 r.Cup.Transform.Position = new Vector3(2, 0, 0);
+            }, ["Cup moved"] },
+        { "a move and a layer, listed once as more than a move", r =>
+            {
+                r.Cup.Transform.Position = new Vector3(1, 0, 0);
+                r.Cup.Layer = 2;
+                r.Cup.Transform.Position = new Vector3(2, 0, 0);
             }, ["Cup"] },
-        { "an unwatched ancestor's move lists the watched below it", r => r.House.Transform.Position = Vector3.One, ["Hall", "Lamp"] },
-        { "a new parent", r => r.Cup.Transform.SetParent(r.Hall.Transform, keepWorldPose: false), ["Cup"] },
+        { "an unwatched ancestor's move lists the watched below it", r => r.House.Transform.Position = Vector3.One, ["Hall moved", "Lamp moved"] },
+        { "a new parent", r => r.Cup.Transform.SetParent(r.Hall.Transform, keepWorldPose: false), ["Cup moved"] },
         { "an ancestor switched off and on", r =>
             {
                 r.House.SetActive(false);
@@ -130,15 +138,14 @@ public sealed class LookChangesTests
         // but its count of changes tells the reader to read it when it next looks at it.
         var room = new Room();
         room.Cup.Transform.Position = new Vector3(1, 0, 0);
-        var taken = new List<GameObject>();
-        room.Looks.TakeInto(taken);
+        room.Looks.TakeInto([], []);
         var changes = room.Cup.Transform.Changes;
         room.Cup.Transform.Position = new Vector3(2, 0, 0);
         Assert.Equal(0, room.Looks.Count);
         Assert.Equal(changes, room.Cup.Transform.Changes);
         _ = room.Cup.Transform.LocalToWorld;
         room.Cup.Transform.Position = new Vector3(3, 0, 0);
-        Assert.Equal(["Cup"], room.Taken());
+        Assert.Equal(["Cup moved"], room.Taken());
     }
 
     [Fact]
