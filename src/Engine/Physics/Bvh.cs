@@ -610,7 +610,7 @@ internal sealed class Bvh
             _keys[i] = Geometry.Component(_mins[item] + _maxs[item], axis);
         }
 
-        _keys.AsSpan(start, count).Sort(_order.AsSpan(start, count));
+        KeySort.Sort(_keys.AsSpan(start, count), _order.AsSpan(start, count));
         return count / 2;
     }
 

@@ -73,7 +73,7 @@ internal static class ConvexHull
             return false;
         }
 
-        vertices.AddRange(points);
+        vertices.AddRange(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(points));
         var face = new List<int>();
         foreach (var (normal, offset) in planes)
         {

@@ -57,8 +57,12 @@ public sealed class MeshCollider : Collider
             _mesh = value;
             if (value is not null)
             {
-                _vertices = [.. value.Vertices];
-                _triangles = [.. value.Triangles];
+                // Copied from spans: a list made from an array goes through the array's collection interface,
+                // framework code over our types that the precompiled program does not carry.
+                _vertices = new List<Vector3>(value.Vertices.Length);
+                _vertices.AddRange((ReadOnlySpan<Vector3>)value.Vertices);
+                _triangles = new List<int>(value.Triangles.Length);
+                _triangles.AddRange((ReadOnlySpan<int>)value.Triangles);
                 MeshChanged();
             }
         }

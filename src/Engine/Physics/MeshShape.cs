@@ -48,7 +48,7 @@ internal sealed class MeshShape
             return;
         }
 
-        _localVertices.AddRange(vertices);
+        _localVertices.AddRange(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(vertices));
         for (var i = 0; i + 2 < triangles.Count; i += 3)
         {
             int a = triangles[i], b = triangles[i + 1], c = triangles[i + 2];

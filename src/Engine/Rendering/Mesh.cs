@@ -103,7 +103,7 @@ public sealed class Mesh : Asset, ISceneDataCheck
                 uv.Add(new Vector2((c.X + 1) / 2, (c.Y + 1) / 2));
             }
 
-            triangles.AddRange([start, start + 1, start + 2, start, start + 2, start + 3]);
+            triangles.AddRange((ReadOnlySpan<int>)[start, start + 1, start + 2, start, start + 2, start + 3]);
         }
 
         return new Mesh { Name = "Cube", Vertices = [.. vertices], Normals = [.. normals], Uv = [.. uv], Triangles = [.. triangles] };
@@ -154,7 +154,7 @@ public sealed class Mesh : Asset, ISceneDataCheck
             {
                 var a = (r * (segments + 1)) + s;
                 var b = a + segments + 1;
-                triangles.AddRange([a, a + 1, b, a + 1, b + 1, b]);
+                triangles.AddRange((ReadOnlySpan<int>)[a, a + 1, b, a + 1, b + 1, b]);
             }
         }
 
@@ -194,7 +194,7 @@ public sealed class Mesh : Asset, ISceneDataCheck
         for (var s = 0; s < segments; s++)
         {
             var top = 2 * s;
-            triangles.AddRange([top, top + 2, top + 1, top + 2, top + 3, top + 1]);
+            triangles.AddRange((ReadOnlySpan<int>)[top, top + 2, top + 1, top + 2, top + 3, top + 1]);
         }
 
         foreach (var y in new[] { 0.5f, -0.5f })
@@ -216,7 +216,7 @@ public sealed class Mesh : Asset, ISceneDataCheck
             {
                 // Seen from outside the top goes round one way and the bottom the other.
                 var a = centre + 1 + s;
-                triangles.AddRange(y > 0 ? [centre, a + 1, a] : [centre, a, a + 1]);
+                triangles.AddRange(y > 0 ? (ReadOnlySpan<int>)[centre, a + 1, a] : [centre, a, a + 1]);
             }
         }
 
@@ -262,7 +262,7 @@ public sealed class Mesh : Asset, ISceneDataCheck
             {
                 var a = (r * (segments + 1)) + s;
                 var b = a + segments + 1;
-                triangles.AddRange([a, a + 1, b, a + 1, b + 1, b]);
+                triangles.AddRange((ReadOnlySpan<int>)[a, a + 1, b, a + 1, b + 1, b]);
             }
         }
 

@@ -12,9 +12,8 @@ public static class MeshCombiner
     /// One mesh holding every part: vertices moved by each matrix, normals turned by its inverse transpose,
     /// triangles re-indexed. Normals and texture coordinates are kept only when every part has them.
     /// </summary>
-    public static Mesh Combine(IReadOnlyList<CombineInstance> parts, string name = "Combined")
+    public static Mesh Combine(ReadOnlySpan<CombineInstance> parts, string name = "Combined")
     {
-        ArgumentNullException.ThrowIfNull(parts);
         int vertexCount = 0, indexCount = 0;
         bool allNormals = true, allUv = true;
         foreach (var part in parts)
@@ -82,6 +81,6 @@ public static class MeshCombiner
             }
         }
 
-        return Combine(parts, root.Name + " (Combined)");
+        return Combine(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(parts), root.Name + " (Combined)");
     }
 }

@@ -36,13 +36,17 @@ internal sealed class JsonTree
     /// Reads the JSON text at <paramref name="start"/> to the end of <paramref name="utf8"/>. Throws the
     /// reader's <see cref="JsonException"/> (with its line and position) when the text is not valid JSON.
     /// </summary>
-    public static JsonTree Parse(byte[] utf8, int start, JsonReaderOptions options)
+    public static JsonTree Parse(byte[] utf8, int start, JsonReaderOptions options) =>
+        TryScan(utf8, start, options) ?? ParseWithReader(utf8, start, options);
+
+    /// <summary>Reads the text with the library's reader, which decides every case and makes every error.</summary>
+    internal static JsonTree ParseWithReader(byte[] utf8, int start, JsonReaderOptions options)
     {
         var tree = new JsonTree(utf8);
         var reader = new Utf8JsonReader(utf8.AsSpan(start), options);
 
         // The open containers, innermost on top; the reader enforces the depth limit before this fills.
-        var open = new int[options.MaxDepth + 1];
+        var open = new int[DepthLimit(options) + 1];
         var depth = 0;
         while (reader.Read())
         {
@@ -53,13 +57,9 @@ internal sealed class JsonTree
                 continue;
             }
 
-            // A member counts in its object at its name, an item in its array at its value.
-            if (depth > 0 && (type == JsonTokenType.PropertyName || tree.At(open[depth - 1]).Type == JsonTokenType.StartArray))
-            {
-                tree.At(open[depth - 1]).Length++;
-            }
-
-            var at = tree.Add(type, reader, start);
+            var quoted = type is JsonTokenType.String or JsonTokenType.PropertyName;
+            var length = type is JsonTokenType.StartObject or JsonTokenType.StartArray ? 0 : reader.ValueSpan.Length;
+            var at = tree.Add(type, reader.ValueIsEscaped, start + (int)reader.TokenStartIndex + (quoted ? 1 : 0), length, open, depth);
             if (type is JsonTokenType.StartObject or JsonTokenType.StartArray)
             {
                 open[depth++] = at;
@@ -69,8 +69,302 @@ internal sealed class JsonTree
         return tree;
     }
 
-    private int Add(JsonTokenType type, in Utf8JsonReader reader, int start)
+    /// <summary>
+    /// Reads the plainest JSON, what the scene files hold: no comments, no trailing commas, within the depth
+    /// limit, and valid UTF-8. It fills the table exactly as the reader does, but it is our own code, so the
+    /// precompiled program carries all of it: the library's reader had its string search and its tables built
+    /// and compiled at the first load. Null for anything else, which the reader then reads (and refuses with
+    /// its own error where the text is not JSON); this only ever declines, it never refuses.
+    /// </summary>
+    internal static JsonTree? TryScan(byte[] utf8, int start, JsonReaderOptions options)
     {
+        var tree = new JsonTree(utf8);
+        var text = utf8.AsSpan(start);
+        var limit = DepthLimit(options);
+        var open = new int[limit + 1];
+        var depth = 0;
+        var nonAscii = false;
+        var at = SkipSpace(text, 0);
+        var nameNext = false;
+        while (true)
+        {
+            if (at >= text.Length)
+            {
+                return null;
+            }
+
+            var b = text[at];
+            if (nameNext)
+            {
+                // A member: its name, a colon, then its value.
+                if (b != '"' || !ScanString(text, at, ref nonAscii, out var nameEnd, out var nameEscaped))
+                {
+                    return null;
+                }
+
+                tree.Add(JsonTokenType.PropertyName, nameEscaped, start + at + 1, nameEnd - at - 1, open, depth);
+                at = SkipSpace(text, nameEnd + 1);
+                if (at >= text.Length || text[at] != ':')
+                {
+                    return null;
+                }
+
+                at = SkipSpace(text, at + 1);
+                nameNext = false;
+                continue;
+            }
+
+            // A value.
+            if (b is (byte)'{' or (byte)'[')
+            {
+                if (depth >= limit)
+                {
+                    return null;
+                }
+
+                var type = b == '{' ? JsonTokenType.StartObject : JsonTokenType.StartArray;
+                open[depth] = tree.Add(type, false, start + at, 0, open, depth);
+                depth++;
+                at = SkipSpace(text, at + 1);
+                if (at < text.Length && text[at] == (b == '{' ? '}' : ']'))
+                {
+                    tree.At(open[--depth]).End = tree._count;
+                    at++;
+                }
+                else
+                {
+                    nameNext = b == '{';
+                    continue;
+                }
+            }
+            else if (b == '"')
+            {
+                if (!ScanString(text, at, ref nonAscii, out var end, out var escaped))
+                {
+                    return null;
+                }
+
+                tree.Add(JsonTokenType.String, escaped, start + at + 1, end - at - 1, open, depth);
+                at = end + 1;
+            }
+            else
+            {
+                var type = b switch
+                {
+                    (byte)'t' => Literal(text, at, "true"u8, JsonTokenType.True),
+                    (byte)'f' => Literal(text, at, "false"u8, JsonTokenType.False),
+                    (byte)'n' => Literal(text, at, "null"u8, JsonTokenType.Null),
+                    _ => JsonTokenType.Number,
+                };
+                var length = type switch
+                {
+                    JsonTokenType.Number => NumberLength(text, at),
+                    JsonTokenType.False => 5,
+                    _ => 4,
+                };
+                if (type == JsonTokenType.None || length == 0)
+                {
+                    return null;
+                }
+
+                // A number or a literal ends where a separator, a closing bracket or space starts.
+                if (at + length < text.Length && !IsDelimiter(text[at + length]))
+                {
+                    return null;
+                }
+
+                tree.Add(type, false, start + at, length, open, depth);
+                at += length;
+            }
+
+            // After a value: the next item or member, or the end of one container or more.
+            while (true)
+            {
+                at = SkipSpace(text, at);
+                if (depth == 0)
+                {
+                    return at == text.Length && (!nonAscii || System.Text.Unicode.Utf8.IsValid(text)) ? tree : null;
+                }
+
+                if (at >= text.Length)
+                {
+                    return null;
+                }
+
+                var inObject = tree.At(open[depth - 1]).Type == JsonTokenType.StartObject;
+                var c = text[at];
+                if (c == ',')
+                {
+                    // A trailing comma is left to the reader.
+                    at = SkipSpace(text, at + 1);
+                    if (at >= text.Length || text[at] == (inObject ? '}' : ']'))
+                    {
+                        return null;
+                    }
+
+                    nameNext = inObject;
+                    break;
+                }
+
+                if (c != (inObject ? '}' : ']'))
+                {
+                    return null;
+                }
+
+                tree.At(open[--depth]).End = tree._count;
+                at++;
+            }
+        }
+    }
+
+    // The reader's limit: zero stands for its default.
+    private static int DepthLimit(JsonReaderOptions options) => options.MaxDepth == 0 ? 64 : options.MaxDepth;
+
+    private static int SkipSpace(ReadOnlySpan<byte> text, int at)
+    {
+        while (at < text.Length && text[at] is (byte)' ' or (byte)'\n' or (byte)'\r' or (byte)'\t')
+        {
+            at++;
+        }
+
+        return at;
+    }
+
+    private static bool IsDelimiter(byte b) => b is (byte)',' or (byte)'}' or (byte)']' or (byte)' ' or (byte)'\n' or (byte)'\r' or (byte)'\t';
+
+    /// <summary>A quoted string from its opening quote at <paramref name="at"/>: where its closing quote is, and whether it holds escapes.</summary>
+    private static bool ScanString(ReadOnlySpan<byte> text, int at, ref bool nonAscii, out int end, out bool escaped)
+    {
+        escaped = false;
+        for (var i = at + 1; i < text.Length; i++)
+        {
+            var b = text[i];
+            if (b == '"')
+            {
+                end = i;
+                return true;
+            }
+
+            if (b < 0x20)
+            {
+                break;
+            }
+
+            if (b >= 0x80)
+            {
+                nonAscii = true;
+            }
+            else if (b == '\\')
+            {
+                escaped = true;
+                if (i + 1 >= text.Length)
+                {
+                    break;
+                }
+
+                var e = text[++i];
+                if (e == 'u')
+                {
+                    // An escaped surrogate is left to the reader, whatever it makes of a half pair.
+                    if (i + 4 >= text.Length || (text[i + 1] | 0x20) == 'd' || !IsHex(text[i + 1]) || !IsHex(text[i + 2]) || !IsHex(text[i + 3]) || !IsHex(text[i + 4]))
+                    {
+                        break;
+                    }
+
+                    i += 4;
+                }
+                else if (e is not ((byte)'"' or (byte)'\\' or (byte)'/' or (byte)'b' or (byte)'f' or (byte)'n' or (byte)'r' or (byte)'t'))
+                {
+                    break;
+                }
+            }
+        }
+
+        end = 0;
+        return false;
+    }
+
+    private static bool IsHex(byte b) => b is >= (byte)'0' and <= (byte)'9' or >= (byte)'a' and <= (byte)'f' or >= (byte)'A' and <= (byte)'F';
+
+    private static JsonTokenType Literal(ReadOnlySpan<byte> text, int at, ReadOnlySpan<byte> literal, JsonTokenType type) =>
+        text[at..].StartsWith(literal) ? type : JsonTokenType.None;
+
+    /// <summary>
+    /// The length of a number as JSON writes one (a sign, an integer part without leading zeros, a fraction, an
+    /// exponent) at <paramref name="at"/>; zero where there is none.
+    /// </summary>
+    private static int NumberLength(ReadOnlySpan<byte> text, int at)
+    {
+        var i = at;
+        if (i < text.Length && text[i] == '-')
+        {
+            i++;
+        }
+
+        if (i >= text.Length || !char.IsAsciiDigit((char)text[i]))
+        {
+            return 0;
+        }
+
+        if (text[i] == '0')
+        {
+            i++;
+        }
+        else
+        {
+            i = Digits(text, i);
+        }
+
+        if (i < text.Length && text[i] == '.')
+        {
+            if (i + 1 >= text.Length || !char.IsAsciiDigit((char)text[i + 1]))
+            {
+                return 0;
+            }
+
+            i = Digits(text, i + 1);
+        }
+
+        if (i < text.Length && text[i] is (byte)'e' or (byte)'E')
+        {
+            i++;
+            if (i < text.Length && text[i] is (byte)'+' or (byte)'-')
+            {
+                i++;
+            }
+
+            if (i >= text.Length || !char.IsAsciiDigit((char)text[i]))
+            {
+                return 0;
+            }
+
+            i = Digits(text, i);
+        }
+
+        return i - at;
+    }
+
+    private static int Digits(ReadOnlySpan<byte> text, int i)
+    {
+        while (i < text.Length && char.IsAsciiDigit((char)text[i]))
+        {
+            i++;
+        }
+
+        return i;
+    }
+
+    /// <summary>
+    /// Adds a value's or a name's row. A member counts in its object at its name, an item in its array at its
+    /// value. A string's or a name's text starts after its opening quote; a container's length counts what it holds.
+    /// </summary>
+    private int Add(JsonTokenType type, bool escaped, int textStart, int length, int[] open, int depth)
+    {
+        if (depth > 0 && (type == JsonTokenType.PropertyName || At(open[depth - 1]).Type == JsonTokenType.StartArray))
+        {
+            At(open[depth - 1]).Length++;
+        }
+
         var block = _count >> BlockShift;
         if (block == _blocks.Length)
         {
@@ -78,17 +372,27 @@ internal sealed class JsonTree
         }
 
         _blocks[block] ??= new Row[BlockRows];
-
-        // A string's or a name's text starts after its opening quote; a container's length counts what it holds.
-        var quoted = type is JsonTokenType.String or JsonTokenType.PropertyName;
         var at = _count++;
         ref var row = ref At(at);
         row.Type = type;
-        row.Escaped = reader.ValueIsEscaped;
-        row.Start = start + (int)reader.TokenStartIndex + (quoted ? 1 : 0);
-        row.Length = type is JsonTokenType.StartObject or JsonTokenType.StartArray ? 0 : reader.ValueSpan.Length;
+        row.Escaped = escaped;
+        row.Start = textStart;
+        row.Length = length;
         row.End = at + 1;
         return at;
+    }
+
+    /// <summary>The rows, one a line, to compare two tables in tests.</summary>
+    internal string Rows()
+    {
+        var rows = new StringBuilder();
+        for (var i = 0; i < _count; i++)
+        {
+            ref readonly var row = ref At(i);
+            rows.Append(System.Globalization.CultureInfo.InvariantCulture, $"{row.Type} {row.Escaped} {row.Start} {row.Length} {row.End}\n");
+        }
+
+        return rows.ToString();
     }
 
     internal JsonTokenType Type(int index) => At(index).Type;
@@ -116,9 +420,85 @@ internal sealed class JsonTree
             return Encoding.UTF8.GetString(_utf8, row.Start, row.Length);
         }
 
+        if (Unescape(_utf8.AsSpan(row.Start, row.Length)) is { } text)
+        {
+            return text;
+        }
+
         var reader = Quoted(row);
         return reader.GetString()!;
     }
+
+    /// <summary>
+    /// A string's text with its escapes undone, as the reader's <see cref="Utf8JsonReader.GetString"/> undoes
+    /// them; our own code, since the reader builds its tables and compiles its string search at its first use.
+    /// Null, for the reader to decide, where the text holds an escaped surrogate or any byte beyond ASCII.
+    /// </summary>
+    private static string? Unescape(ReadOnlySpan<byte> raw)
+    {
+        // Every escape is longer than what it stands for, so the text never grows.
+        const int OnStack = 256;
+        var text = raw.Length <= OnStack ? stackalloc byte[OnStack] : new byte[raw.Length];
+        var n = 0;
+        for (var i = 0; i < raw.Length; i++)
+        {
+            var b = raw[i];
+            if (b >= 0x80)
+            {
+                return null;
+            }
+
+            if (b != '\\')
+            {
+                text[n++] = b;
+                continue;
+            }
+
+            // The scan or the reader has checked every escape: a known letter, four hex digits after a u.
+            var e = raw[++i];
+            if (e != 'u')
+            {
+                text[n++] = e switch
+                {
+                    (byte)'b' => (byte)'\b',
+                    (byte)'f' => (byte)'\f',
+                    (byte)'n' => (byte)'\n',
+                    (byte)'r' => (byte)'\r',
+                    (byte)'t' => (byte)'\t',
+                    _ => e,
+                };
+                continue;
+            }
+
+            var unit = (Hex(raw[i + 1]) << 12) | (Hex(raw[i + 2]) << 8) | (Hex(raw[i + 3]) << 4) | Hex(raw[i + 4]);
+            i += 4;
+            if (unit is >= 0xD800 and <= 0xDFFF)
+            {
+                return null;
+            }
+
+            // The unit as UTF-8: one, two or three bytes.
+            if (unit < 0x80)
+            {
+                text[n++] = (byte)unit;
+            }
+            else if (unit < 0x800)
+            {
+                text[n++] = (byte)(0xC0 | (unit >> 6));
+                text[n++] = (byte)(0x80 | (unit & 0x3F));
+            }
+            else
+            {
+                text[n++] = (byte)(0xE0 | (unit >> 12));
+                text[n++] = (byte)(0x80 | ((unit >> 6) & 0x3F));
+                text[n++] = (byte)(0x80 | (unit & 0x3F));
+            }
+        }
+
+        return Encoding.UTF8.GetString(text[..n]);
+    }
+
+    private static int Hex(byte b) => b <= '9' ? b - '0' : (b | 0x20) - 'a' + 10;
 
     /// <summary>True when a string's or a name's text, unescaped, is <paramref name="utf8"/>.</summary>
     internal bool TextEquals(int index, ReadOnlySpan<byte> utf8)

@@ -30,7 +30,9 @@ public abstract class MeshCombining : Behaviour, ISceneDataCheck
             filter.GameObject.SetActive(false);
         }
 
-        var combined = MeshCombiner.Combine(parts, GameObject.Name);
+        // As a span: a list read through its interface is framework code over our struct that the precompiled
+        // program does not carry, so the first scene load compiled it.
+        var combined = MeshCombiner.Combine(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(parts), GameObject.Name);
         GetComponent<MeshFilter>()!.SharedMesh = combined;
         Transform.LocalPosition = System.Numerics.Vector3.Zero;
         if (AddsCollider)
