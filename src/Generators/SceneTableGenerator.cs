@@ -190,11 +190,21 @@ internal sealed class TableWriter
 
         return type is INamedTypeSymbol { TypeKind: TypeKind.Class or TypeKind.Struct } named
             && SymbolEqualityComparer.Default.Equals(named.ContainingAssembly, _compilation.Assembly)
-            && !IsGeneric(named) && !named.IsAbstract && !named.IsRefLikeType && !named.IsStatic
+            && (!IsGeneric(named) || IsPlainConstructed(named)) && !named.IsAbstract && !named.IsRefLikeType && !named.IsStatic
             && !IsSceneClass(named) && Accessible(named)
             ? named
             : null;
     }
+
+    /// <summary>
+    /// A generic class or struct with its type arguments given, each of them a class, struct or enum that is
+    /// not generic itself and nests in nothing generic (an event's value type): its key is then
+    /// <see cref="FullName"/>'s, as the engine writes it too.
+    /// </summary>
+    private bool IsPlainConstructed(INamedTypeSymbol type) =>
+        type.IsGenericType && !type.IsUnboundGenericType && (type.ContainingType is null || !IsGeneric(type.ContainingType))
+        && type.TypeArguments.All(a => a is INamedTypeSymbol { TypeKind: TypeKind.Class or TypeKind.Struct or TypeKind.Enum } n
+            && !IsGeneric(n) && Nameable(n));
 
     private bool IsList(ITypeSymbol type) =>
         type is INamedTypeSymbol { IsGenericType: true } g && SymbolEqualityComparer.Default.Equals(g.OriginalDefinition, _list);
@@ -382,9 +392,18 @@ internal sealed class TableWriter
         return s.ToString();
     }
 
-    /// <summary>The name reflection gives as the type's full name: the namespace, then the classes it nests in, joined by '+'.</summary>
+    /// <summary>
+    /// The name reflection gives as the type's full name: the namespace, then the classes it nests in, joined by
+    /// '+'. A generic type with its arguments given is keyed by its definition's name and its arguments' names
+    /// in brackets, joined by commas (reflection's own full name would add each argument's assembly).
+    /// </summary>
     private static string FullName(INamedTypeSymbol type)
     {
+        if (type.IsGenericType && !type.IsUnboundGenericType && !SymbolEqualityComparer.Default.Equals(type, type.OriginalDefinition))
+        {
+            return FullName(type.OriginalDefinition) + "[" + string.Join(",", type.TypeArguments.Select(a => FullName((INamedTypeSymbol)a))) + "]";
+        }
+
         var name = type.MetadataName;
         for (var outer = type.ContainingType; outer is not null; outer = outer.ContainingType)
         {

@@ -85,7 +85,7 @@ public abstract class SceneTable
 
     private static SceneTypeEntry? Find(Type type)
     {
-        if (Of(type.Assembly) is not { } table || type.FullName is not { } fullName)
+        if (Of(type.Assembly) is not { } table || Key(type) is not { } fullName)
         {
             return null;
         }
@@ -103,6 +103,33 @@ public abstract class SceneTable
         }
 
         return table._byFullName.TryGetValue(fullName, out var at) && table.EntryAt(at) is var entry && entry.Type == type ? entry : null;
+    }
+
+    /// <summary>
+    /// The name a table lists a class under: its full name, or for a generic class with its arguments given
+    /// (each of them not generic), its definition's full name and its arguments' in brackets, as
+    /// "Engine.UiEvent`1[System.Boolean]". Null for a class no table lists.
+    /// </summary>
+    internal static string? Key(Type type)
+    {
+        if (!type.IsConstructedGenericType)
+        {
+            return type.FullName;
+        }
+
+        var arguments = type.GenericTypeArguments;
+        var key = new System.Text.StringBuilder(type.GetGenericTypeDefinition().FullName).Append('[');
+        for (var i = 0; i < arguments.Length; i++)
+        {
+            if (arguments[i].IsGenericType || arguments[i].FullName is not { } argument)
+            {
+                return null;
+            }
+
+            key.Append(i == 0 ? string.Empty : ",").Append(argument);
+        }
+
+        return key.Append(']').ToString();
     }
 }
 

@@ -16,6 +16,24 @@ public class SceneTableTests
         Assert.Empty(SceneTableCheck.Differences(typeof(ValueProbe).Assembly));
     }
 
+    /// <summary>
+    /// A generic class that members hold with its arguments given (a widget's event of its value) has an entry
+    /// under its definition's name and its arguments'; one that no member holds has none and is reflected.
+    /// </summary>
+    [Theory]
+    [InlineData(typeof(UiEvent<bool>), "Engine.UiEvent`1[System.Boolean]", true)]
+    [InlineData(typeof(UiEvent<int>), "Engine.UiEvent`1[System.Int32]", true)]
+    [InlineData(typeof(UiEvent<float>), "Engine.UiEvent`1[System.Single]", true)]
+    [InlineData(typeof(UiEvent<string>), "Engine.UiEvent`1[System.String]", false)]
+    [InlineData(typeof(UiEvent<List<int>>), null, false)]
+    [InlineData(typeof(UiEvent), "Engine.UiEvent", true)]
+    public void GenericValueClassesAreListedByTheirArguments(Type type, string? key, bool listed)
+    {
+        Assert.Equal(key, SceneTable.Key(type));
+        Assert.Equal(listed, SceneTable.Entry(type) is { Members: not null });
+        Assert.Equal(listed, SceneMember.Of(type)["Handlers"].IsGenerated);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
