@@ -383,8 +383,8 @@ internal sealed class TableWriter
             s.AppendLine($"            MemberType{i},");
             s.AppendLine($"            Set{i},");
             s.AppendLine($"            Get{i},");
-            s.AppendLine($"            {calls});");
-            EmitAccessors(s, i, type, list);
+            s.AppendLine(list.Any(m => IsList(m.Type) && m.Access != "Reflect") ? $"            {calls}, NewList{i});" : $"            {calls});");
+            EmitAccessors(s, i, type, list, IsList);
         }
 
         s.AppendLine("    }");
@@ -506,7 +506,7 @@ internal sealed class TableWriter
         a.AttributeClass?.ToDisplayString() == "System.ObsoleteAttribute"
         && a.ConstructorArguments.Length == 2 && a.ConstructorArguments[1].Value is true);
 
-    private static void EmitAccessors(StringBuilder s, int index, INamedTypeSymbol type, List<MemberInfo> members)
+    private static void EmitAccessors(StringBuilder s, int index, INamedTypeSymbol type, List<MemberInfo> members, System.Func<ITypeSymbol, bool> isList)
     {
         string Target(MemberInfo m) => type.TypeKind == TypeKind.Struct
             ? $"global::System.Runtime.CompilerServices.Unsafe.Unbox<{type.ToDisplayString(Qualified)}>(target)"
@@ -557,6 +557,27 @@ internal sealed class TableWriter
         }
 
         s.AppendLine("                default: throw new global::System.ArgumentOutOfRangeException(nameof(member));");
+        s.AppendLine("            }");
+        s.AppendLine("        }");
+        if (!members.Any(m => isList(m.Type) && m.Access != "Reflect"))
+        {
+            return;
+        }
+
+        s.AppendLine();
+        s.AppendLine($"        private static object NewList{index}(int member, int capacity)");
+        s.AppendLine("        {");
+        s.AppendLine("            switch (member)");
+        s.AppendLine("            {");
+        for (var i = 0; i < members.Count; i++)
+        {
+            if (isList(members[i].Type) && members[i].Access != "Reflect")
+            {
+                s.AppendLine(string.Format(CultureInfo.InvariantCulture, "                case {0}: return new {1}(capacity);", i, members[i].Type.WithNullableAnnotation(NullableAnnotation.NotAnnotated).ToDisplayString(Qualified)));
+            }
+        }
+
+        s.AppendLine("                default: return null;");
         s.AppendLine("            }");
         s.AppendLine("        }");
     }

@@ -170,8 +170,10 @@ public sealed class SceneTypeEntry
         Action<object, int, object?>? set,
         Func<object, int, object?>? get,
         int callOrder = 0,
-        SceneCalls calls = SceneCalls.None)
+        SceneCalls calls = SceneCalls.None,
+        Func<int, int, object?>? newList = null)
     {
+        NewList = newList ?? NoList;
         CallOrder = callOrder;
         Calls = calls;
         MemberType = memberType ?? NoType;
@@ -216,6 +218,15 @@ public sealed class SceneTypeEntry
 
     /// <summary>Reads the member at an index (for the read-only lists that scene data fills in place).</summary>
     public Func<object, int, object?> Get { get; }
+
+    /// <summary>
+    /// Makes an empty list of the type of the list member at an index, with room for a number of items; null
+    /// for a member that is not a list (reflection's activator, which the reader uses then, costs far more
+    /// the first time in a process).
+    /// </summary>
+    public Func<int, int, object?> NewList { get; }
+
+    private static object? NoList(int member, int capacity) => null;
 
     private static Type NoType(int member) => throw new ArgumentOutOfRangeException(nameof(member));
 

@@ -54,6 +54,26 @@ public class SceneTableTests
         Assert.Equal(4, ((ProbePair)pair).A);
     }
 
+    /// <summary>A list member's generated maker gives an empty list of the member's own type with the room asked for; other members have none.</summary>
+    [Theory]
+    [InlineData("Numbers", typeof(List<int>))]
+    [InlineData("Handlers", typeof(List<ProbeHandler>))]
+    [InlineData("Tags", typeof(List<string>))]
+    [InlineData("Names", null)]
+    [InlineData("Count", null)]
+    public void ListMembersMakeTheirListsWithRoom(string name, Type? list)
+    {
+        var made = SceneMember.Of(typeof(ValueProbe))[name].NewList(5);
+        Assert.Equal(list, made?.GetType());
+        if (made is System.Collections.IList items)
+        {
+            Assert.Empty(items);
+            Assert.Equal(5, (int)made.GetType().GetProperty("Capacity")!.GetValue(made)!);
+        }
+
+        Assert.Null(SceneMember.Reflect(typeof(ValueProbe))[name].NewList(5));
+    }
+
     /// <summary>A setter's own exception arrives wrapped, as reflection reports it; the reader's own refusal does not.</summary>
     [Theory]
     [InlineData(true, "Volume", 2f, typeof(TargetInvocationException), "a volume lies within 0 to 1 (Parameter 'value')")]
