@@ -24,8 +24,8 @@ public static unsafe partial class PhoneGame
 
     private static InPageGame? _game;
 
-    // The frame's report, at a place that never moves: the step's and the capture's milliseconds, then the
-    // address and length of the records. One call a frame and no call back: each crossing between the
+    // The frame's report, at a place that never moves: when the step ended (the page's clock, in
+    // milliseconds), then the address and length of the records. One call a frame and no call back: each crossing between the
     // page's script and the runtime costs more than the records' copy.
     private static double* _report;
     private static byte* _records;
@@ -72,8 +72,9 @@ public static unsafe partial class PhoneGame
     }
 
     /// <summary>
-    /// The address of the frame's report in the runtime's memory, four numbers the page reads after each
-    /// <see cref="Frame"/>: the step's milliseconds, the capture's and its records' milliseconds, and the
+    /// The address of the frame's report in the runtime's memory, three numbers the page reads after each
+    /// <see cref="Frame"/>: when the step ended, by the page's clock in milliseconds (the page, which reads
+    /// the clock before and after the frame, tells the step's share from the capture's by it), and the
     /// records' address and length (valid until the next frame).
     /// </summary>
     [JSExport]
@@ -81,7 +82,7 @@ public static unsafe partial class PhoneGame
     {
         if (_report is null)
         {
-            _report = (double*)NativeMemory.AllocZeroed(4, sizeof(double));
+            _report = (double*)NativeMemory.AllocZeroed(3, sizeof(double));
         }
 
         return (int)(nint)_report;
@@ -110,10 +111,9 @@ public static unsafe partial class PhoneGame
 
         records.CopyTo(new Span<byte>(_records, _recordsRoom));
         Report();
-        _report[0] = game.StepMs;
-        _report[1] = game.CaptureMs;
-        _report[2] = (nint)_records;
-        _report[3] = records.Length;
+        _report[0] = game.SteppedAtMs;
+        _report[1] = (nint)_records;
+        _report[2] = records.Length;
         return records.Length;
     }
 

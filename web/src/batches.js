@@ -127,7 +127,6 @@ export class Batches {
       this.objects.set(o.id, d);
     }
     if (pose) setRowMajor(d.matrix, pose);
-    const was = d.place ? this.keyOf(d) : null;
     const wasMesh = d.mesh;
     if (o.mesh !== undefined) d.mesh = o.mesh;
     if (o.c) d.color = o.c;
@@ -135,7 +134,9 @@ export class Batches {
     if (o.tt) d.tt = o.tt;
     if (o.tr !== undefined) d.tr = o.tr;
     if (o.v !== undefined) d.visible = o.v;
-    if (d.place && (d.mesh !== wasMesh || this.keyOf(d) !== was)) this.leave(d);
+    // The look's key is made again only when a field of the look came: most updates are moves.
+    const looks = o.c || o.tex !== undefined || o.tt || o.tr !== undefined;
+    if (d.place && (d.mesh !== wasMesh || (looks && this.keyOf(d) !== d.place.key))) this.leave(d);
     if (!d.place) this.enter(d);
     else this.show(d, o.c !== undefined, pose !== undefined);
     return d;

@@ -25,6 +25,7 @@ export class Sound {
     this.playing = new Map(); // source id -> voice of its main clip
     this.shots = new Set(); // one-shots still sounding
     this.list = []; // the latest list of playing sources, kept to start them once sound is allowed
+    this.listings = 0; // calls of setPlaying, to mark the voices each one lists
     this.onSound = null; // called with each clip started (the captions)
     this.started = {}; // voices started in the audio graph, by kind
     this.made = new Map(); // clip name -> samples made before the audio graph was, until it is
@@ -151,9 +152,9 @@ export class Sound {
     this.list = list;
     if (!this.ctx) return;
     const now = this.ctx.currentTime;
-    const seen = new Set();
+    // Each voice still in the list is marked with this call's count, so the ones left out are found without a set.
+    const listed = ++this.listings;
     for (const [source, serial, clip, loop, x, y, z, volume, paused] of list) {
-      seen.add(source);
       let v = this.playing.get(source);
       if (v && v.serial !== serial) {
         stop(v, now);
@@ -168,11 +169,13 @@ export class Sound {
           continue;
         }
         v.serial = serial;
+        v.listed = listed;
         v.node.onended = () => { v.ended = true; };
         v.node.start();
         this.playing.set(source, v);
         continue;
       }
+      v.listed = listed;
       if (v.volume !== heard) {
         v.volume = heard;
         v.gain.gain.setTargetAtTime(heard, now, FADE);
@@ -184,7 +187,7 @@ export class Sound {
       }
     }
     for (const [source, v] of this.playing) {
-      if (!seen.has(source)) {
+      if (v.listed !== listed) {
         stop(v, now);
         this.playing.delete(source);
       }

@@ -22,6 +22,8 @@ public sealed class GameObject
     private string _tag = Untagged;
     private int _layer;
     private bool _activeSelf = true;
+    private bool _activeCached;
+    private bool _destroyed;
 
     public GameObject(string name = "GameObject")
     {
@@ -84,7 +86,11 @@ public sealed class GameObject
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A layer is a number from 0 to 31.");
             }
 
-            _layer = value;
+            if (_layer != value)
+            {
+                _layer = value;
+                LookChanged();
+            }
         }
     }
 
@@ -112,7 +118,15 @@ public sealed class GameObject
         }
     }
 
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => _destroyed;
+        internal set
+        {
+            _destroyed = value;
+            LookChanged();
+        }
+    }
 
     /// <summary>True for a detached object: a template, or one not yet added to a world.</summary>
     public bool IsTemplate => WorldOrNull is null;
@@ -144,7 +158,27 @@ public sealed class GameObject
 
     internal World? WorldOrNull { get; set; }
 
-    internal bool ActiveCached { get; set; }
+    internal bool ActiveCached
+    {
+        get => _activeCached;
+        set
+        {
+            if (_activeCached != value)
+            {
+                _activeCached = value;
+                LookChanged();
+            }
+        }
+    }
+
+    /// <summary>The world's <see cref="LookChanges"/> lists this object when its look may change.</summary>
+    internal bool LookWatched { get; set; }
+
+    /// <summary>Listed in the world's <see cref="LookChanges"/> now.</summary>
+    internal bool LookListed { get; set; }
+
+    /// <summary>Listed for more than a move.</summary>
+    internal bool LookOther { get; set; }
 
     internal bool SurvivesLoad { get; set; }
 
@@ -359,7 +393,30 @@ public sealed class GameObject
     internal void RemoveComponentForTeardown(Component component) => _components.Remove(component);
 
     /// <summary>Called when one component is destroyed: lookups that answered with it look again.</summary>
-    internal void OnComponentDestroyed(Component component) => _lookup?.Forget(component);
+    internal void OnComponentDestroyed(Component component)
+    {
+        _lookup?.Forget(component);
+        LookChanged();
+    }
+
+    /// <summary>Something the object is drawn with may have changed: a watched object is listed once (see <see cref="LookChanges"/>).</summary>
+    internal void LookChanged()
+    {
+        if (LookWatched)
+        {
+            LookOther = true;
+            LookMoved();
+        }
+    }
+
+    /// <summary>The object's world matrix went stale: a watched object is listed once, as moved unless something else changed too.</summary>
+    internal void LookMoved()
+    {
+        if (LookWatched && !LookListed && WorldOrNull?.Looks is { } looks)
+        {
+            looks.List(this);
+        }
+    }
 
     internal void OnParentChanged()
     {
@@ -388,6 +445,7 @@ public sealed class GameObject
         _components.Add(component);
         _lookup?.Added(component);
         WorldOrNull?.OnComponentAdded(component);
+        LookChanged();
     }
 
     private ComponentLookup Lookup() => _lookup ??= new ComponentLookup();

@@ -362,6 +362,7 @@ public sealed class Transform
         // Counted on the fresh-to-stale change alone: a stale transform has not been read since its last count.
         _stale = true;
         Changes++;
+        GameObject.LookMoved();
         if (Colliders is { } colliders)
         {
             // A collider is told once per fresh-to-stale change: it stays on the physics world's moved list

@@ -58,6 +58,24 @@ public sealed partial class World
     /// </summary>
     public long ComponentsSwept => _components.Sweeps;
 
+    /// <summary>The list of watched objects whose look may have changed, once a reader asked for it (<see cref="WatchLooks"/>).</summary>
+    public LookChanges? Looks { get; private set; }
+
+    /// <summary>
+    /// Starts the world's list of objects whose look may have changed and hands it to the caller; null when a
+    /// reader has it already (taking from it empties it, so it has one reader).
+    /// </summary>
+    public LookChanges? WatchLooks()
+    {
+        if (Looks is not null)
+        {
+            return null;
+        }
+
+        Looks = new LookChanges(this);
+        return Looks;
+    }
+
     /// <summary>Creates an empty, active object (optionally under a parent) and adds it to the world.</summary>
     public GameObject CreateObject(string name, Transform? parent = null)
     {

@@ -39,6 +39,10 @@ public sealed class Material : Asset, ISceneDataCheck
     private Shader? _shader;
     private string? _shaderName;
     private int _renderQueue = -1;
+    private Color _color = Color.White;
+    private Texture? _mainTexture;
+    private Vector2 _mainTextureOffset;
+    private Vector2 _mainTextureScale = Vector2.One;
 
     public Material()
     {
@@ -77,13 +81,51 @@ public sealed class Material : Asset, ISceneDataCheck
         }
     }
 
-    public Color Color { get; set; } = Color.White;
+    public Color Color
+    {
+        get => _color;
+        set
+        {
+            _color = value;
+            Version++;
+        }
+    }
 
-    public Texture? MainTexture { get; set; }
+    public Texture? MainTexture
+    {
+        get => _mainTexture;
+        set
+        {
+            _mainTexture = value;
+            Version++;
+        }
+    }
 
-    public Vector2 MainTextureOffset { get; set; }
+    public Vector2 MainTextureOffset
+    {
+        get => _mainTextureOffset;
+        set
+        {
+            _mainTextureOffset = value;
+            Version++;
+        }
+    }
 
-    public Vector2 MainTextureScale { get; set; } = Vector2.One;
+    public Vector2 MainTextureScale
+    {
+        get => _mainTextureScale;
+        set
+        {
+            _mainTextureScale = value;
+            Version++;
+        }
+    }
+
+    /// <summary>
+    /// Goes up with every write to the colour, the main texture, its offset and scale, the shader or the draw
+    /// order: a reader that keeps what it read of them need not read them again while this stays the same.
+    /// </summary>
+    public int Version { get; private set; }
 
     public Shader? Shader
     {
@@ -92,6 +134,7 @@ public sealed class Material : Asset, ISceneDataCheck
         {
             _shader = value;
             _shaderName = value?.Name;
+            Version++;
         }
     }
 
@@ -103,6 +146,7 @@ public sealed class Material : Asset, ISceneDataCheck
         {
             _shaderName = value;
             _shader = Shader.Find(value);
+            Version++;
         }
     }
 
@@ -110,7 +154,11 @@ public sealed class Material : Asset, ISceneDataCheck
     public int RenderQueue
     {
         get => _renderQueue >= 0 ? _renderQueue : _shader?.RenderQueue ?? Shader.GeometryQueue;
-        set => _renderQueue = value < 0 ? -1 : value;
+        set
+        {
+            _renderQueue = value < 0 ? -1 : value;
+            Version++;
+        }
     }
 
     public List<MaterialFloat> Floats { get; set; } = [];

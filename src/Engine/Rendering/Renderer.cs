@@ -12,10 +12,33 @@ public abstract class Renderer : Component
     [NonSerialized]
     private List<Material>? _owned;
 
-    public bool Enabled { get; set; } = true;
+    private bool _enabled = true;
 
-    /// <summary>The materials of the mesh's parts; scene files set these.</summary>
-    public List<Material?> SharedMaterials { get; set; } = [];
+    private List<Material?> _sharedMaterials = [];
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled != value)
+            {
+                _enabled = value;
+                Owner?.LookChanged();
+            }
+        }
+    }
+
+    /// <summary>The materials of the mesh's parts; scene files set these. Change them through this class's members, so their object hears of it.</summary>
+    public List<Material?> SharedMaterials
+    {
+        get => _sharedMaterials;
+        set
+        {
+            _sharedMaterials = value;
+            Owner?.LookChanged();
+        }
+    }
 
     /// <summary>The first material, shared with every renderer that uses the asset.</summary>
     public Material? SharedMaterial
@@ -31,6 +54,8 @@ public abstract class Renderer : Component
             {
                 SharedMaterials[0] = value;
             }
+
+            Owner?.LookChanged();
         }
     }
 
@@ -45,6 +70,7 @@ public abstract class Renderer : Component
             var copy = new Material(value);
             SharedMaterials[0] = copy;
             (_owned ??= []).Add(copy);
+            Owner?.LookChanged();
         }
     }
 
@@ -116,6 +142,7 @@ public abstract class Renderer : Component
         var copy = current is null ? new Material() : new Material(current);
         SharedMaterials[index] = copy;
         (_owned ??= []).Add(copy);
+        Owner?.LookChanged();
         return copy;
     }
 }
@@ -129,7 +156,17 @@ public sealed class MeshRenderer : Renderer
 /// <summary>Draws a mesh that bends with bones; here it holds its mesh itself and draws it rigidly.</summary>
 public sealed class SkinnedMeshRenderer : Renderer
 {
-    public Mesh? SharedMesh { get; set; }
+    private Mesh? _sharedMesh;
+
+    public Mesh? SharedMesh
+    {
+        get => _sharedMesh;
+        set
+        {
+            _sharedMesh = value;
+            Owner?.LookChanged();
+        }
+    }
 
     protected override Bounds LocalBounds => SharedMesh?.Bounds ?? default;
 }

@@ -16,6 +16,9 @@ public abstract class FrameDelta
     private protected bool _fresh = true;
     private protected long _lastSound = -1;
 
+    /// <summary>The last update brought what the page holds of the objects up to date in place, instead of in <see cref="_sentObjects"/>.</summary>
+    private protected bool _heldInPlace;
+
     private protected FrameDelta(AssetLibrary assets, string run)
     {
         ArgumentNullException.ThrowIfNull(assets);
@@ -84,7 +87,7 @@ public abstract class FrameDelta
             any = true;
         }
 
-        any |= WriteObjects(latest.Objects);
+        any |= WriteObjects(latest);
         if (_fresh || !SameList(latest.Lights, _held.Lights))
         {
             WriteLights(latest.Lights);
@@ -112,7 +115,8 @@ public abstract class FrameDelta
     private protected void Hold(FrameState latest)
     {
         // The page holds only the objects it has been sent; one never drawn yet is new to it when it shows.
-        _held.CopyFrom(latest, _sentObjects);
+        _held.CopyFrom(latest, _heldInPlace ? _held.Objects : _sentObjects);
+        _heldInPlace = false;
         _fresh = false;
     }
 
@@ -125,7 +129,7 @@ public abstract class FrameDelta
     private protected abstract void WriteEnvironment(in EnvironmentState e);
 
     /// <summary>The objects' changes, with each mesh and texture the first time an object uses it; true when any was written.</summary>
-    private protected abstract bool WriteObjects(List<ObjectState> latest);
+    private protected abstract bool WriteObjects(FrameState latest);
 
     private protected abstract void WriteLights(List<LightState> lights);
 

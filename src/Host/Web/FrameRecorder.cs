@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine;
 
 namespace Play.Web;
@@ -6,9 +7,13 @@ namespace Play.Web;
 /// Copies what the page draws out of a world into a <see cref="FrameState"/>. It runs on the game thread
 /// between frames and allocates nothing in steady state: its lists are reused, and a mesh or texture is
 /// copied only the first time it is seen. The renderers and lights come from the world's lists of them by
-/// type (no walk over the objects), and each renderer keeps what was looked up for it (its mesh filter, its
-/// mesh's and texture's ids, its world matrix) until that changes: the matrix is read again only when its
-/// transform counts a change (<see cref="Transform.Changes"/>). A hidden object's place is not read again until it shows.
+/// type (no walk over the objects). The drawn objects' states are kept from capture to capture, and only
+/// those that may have changed are read again: the objects the world lists in its <see cref="LookChanges"/>
+/// (moved, switched, given another mesh, material or layer) and the users of a material written to
+/// (<see cref="Material.Version"/>); every object is read when the renderers or the camera's culling mask
+/// changed. Each renderer keeps what was looked up for it (its mesh filter, its mesh's and texture's ids,
+/// its world matrix): the matrix is read again only when its transform counts a change
+/// (<see cref="Transform.Changes"/>). A hidden object's place is not read again until it shows.
 /// </summary>
 public sealed class FrameRecorder
 {
@@ -23,6 +28,24 @@ public sealed class FrameRecorder
     private readonly List<SoundCue> _recentSounds = [];
     private readonly List<(AudioSource Source, long Serial, AudioClip Clip)> _playing = [];
     private readonly List<AudioSource> _sources = [];
+    private readonly List<Renderer> _known = [];
+    private readonly Dictionary<GameObject, Drawn> _byOwner = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Material, MaterialUse> _uses = new(ReferenceEqualityComparer.Instance);
+    private readonly List<MaterialUse> _materials = [];
+    private readonly List<GameObject> _changed = [];
+    private readonly List<GameObject> _moved = [];
+    private readonly LookChanges? _looks;
+    private ObjectState[] _states = [];
+    private int _gone;
+    private readonly List<int> _read = [];
+    private CameraSystem? _cameras;
+    private RenderSettings? _renderSettings;
+    private AudioSystem? _audio;
+    private InterfaceSystem? _interface;
+    private SettingsStore? _settings;
+    private SceneManager? _scenes;
+    private long _captures;
+    private int _cullingMask;
     private long _soundsSeen;
     private long _renderersAdded = -1;
     private long _renderersSwept = -1;
@@ -36,6 +59,10 @@ public sealed class FrameRecorder
         Assets = assets;
         _renderers = world.ComponentsOf<Renderer>();
         _lights = world.ComponentsOf<Light>();
+
+        // The world lists the drawn objects whose look may have changed. A second recorder of one world finds
+        // the list taken and reads every object each capture, as a fresh recorder does.
+        _looks = world.WatchLooks();
     }
 
     public AssetLibrary Assets { get; }
@@ -57,21 +84,21 @@ public sealed class FrameRecorder
         state.ScreenWidth = _world.Screen.Width;
         state.ScreenHeight = _world.Screen.Height;
 
-        var camera = _world.TryGetSystem<CameraSystem>()?.Shown;
+        var camera = Kept(ref _cameras)?.Shown;
         state.Camera = camera is null
             ? default
             : new CameraState(true, camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView, camera.NearClipPlane, camera.FarClipPlane, camera.Aspect, camera.BackgroundColor);
         var mask = camera?.CullingMask ?? -1;
 
-        var settings = _world.TryGetSystem<RenderSettings>();
+        var settings = Kept(ref _renderSettings);
         state.Environment = settings is null
             ? new EnvironmentState(false, Color.Grey, FogMode.Linear, 0, 300, 0.01f, new Color(0.2f, 0.2f, 0.2f))
             : new EnvironmentState(settings.Fog, settings.FogColor, settings.FogMode, settings.FogStartDistance, settings.FogEndDistance, settings.FogDensity, settings.AmbientLight);
 
-        CaptureObjects(state.Objects, mask);
+        CaptureObjects(state, mask);
         CaptureLights(state.Lights);
         CaptureDrawn(state.Drawn);
-        var audio = _world.TryGetSystem<AudioSystem>();
+        var audio = Kept(ref _audio);
         state.Volume = audio is null || audio.Paused ? 0 : audio.ListenerVolume;
         CaptureSounds(state);
         CaptureWatched(state.Watched);
@@ -90,30 +117,40 @@ public sealed class FrameRecorder
         return time.TimeScale > 0 ? time.RealTime - Math.Min(unstepped / time.TimeScale, time.MaxDeltaTime) : time.RealTime;
     }
 
+    /// <summary>A system of the world, looked up until it is there and kept from then on (a world never drops a system).</summary>
+    private T? Kept<T>(ref T? kept)
+        where T : EngineSystem => kept ??= _world.TryGetSystem<T>();
+
     /// <summary>The systems' own messages for the player, as they hold them (no text is built here).</summary>
     private void CaptureNotices(List<string> notices)
     {
         notices.Clear();
-        if (_world.TryGetSystem<SettingsStore>()?.LoadMessage is { } settings)
+        if (Kept(ref _settings)?.LoadMessage is { } settings)
         {
             notices.Add(settings);
         }
 
-        if (_world.TryGetSystem<SceneManager>()?.LastError is { } scene)
+        if (Kept(ref _scenes)?.LastError is { } scene)
         {
             notices.Add(scene.Message);
         }
     }
 
-    private void CaptureObjects(List<ObjectState> objects, int cullingMask)
+    private void CaptureObjects(FrameState state, int cullingMask)
     {
-        objects.Clear();
+        var objects = state.Objects;
+        _captures++;
+        _read.Clear();
+        var gone = _gone;
+        var full = _looks is null || cullingMask != _cullingMask;
+        _cullingMask = cullingMask;
         if (_world.ComponentsAdded != _renderersAdded || _world.ComponentsSwept != _renderersSwept)
         {
             // Components came or went somewhere: the renderers' list is compared only then.
             if (!SameRenderers())
             {
                 Resync();
+                full = true;
             }
 
             _renderersAdded = _world.ComponentsAdded;
@@ -121,51 +158,187 @@ public sealed class FrameRecorder
         }
 
         var componentsAdded = _world.ComponentsAdded;
+        _changed.Clear();
+        _moved.Clear();
+        _looks?.TakeInto(_moved, _changed);
+        if (full)
+        {
+            for (var i = 0; i < _drawOrder.Count; i++)
+            {
+                Read(_drawOrder[i], componentsAdded, cullingMask);
+            }
+
+            for (var i = 0; i < _materials.Count; i++)
+            {
+                _materials[i].Version = _materials[i].Material.Version;
+            }
+        }
+        else
+        {
+            // Only what may have changed is read again: the objects the world listed, and the users of a
+            // material that was written to.
+            for (var i = 0; i < _changed.Count; i++)
+            {
+                if (_byOwner.TryGetValue(_changed[i], out var entry))
+                {
+                    Read(entry, componentsAdded, cullingMask);
+                }
+            }
+
+            // An object that only moved is read again only if it shows: a hidden one keeps its last place until
+            // it shows, and showing is a change of its own (held items ride the moving camera hidden).
+            for (var i = 0; i < _moved.Count; i++)
+            {
+                if (_byOwner.TryGetValue(_moved[i], out var entry) && entry.Visible)
+                {
+                    Read(entry, componentsAdded, cullingMask);
+                }
+            }
+
+            for (var i = 0; i < _materials.Count; i++)
+            {
+                var use = _materials[i];
+                if (use.Material.Version == use.Version)
+                {
+                    continue;
+                }
+
+                use.Version = use.Material.Version;
+                for (var j = 0; j < use.Users.Count; j++)
+                {
+                    Read(use.Users[j], componentsAdded, cullingMask);
+                }
+            }
+        }
+
+        _changed.Clear();
+        _moved.Clear();
+        var states = _states.AsSpan(0, _drawOrder.Count);
+
+        // Nothing came or went: the places read again are known, and a state that holds this recorder's
+        // capture before takes only those.
+        var known = !full && gone == _gone && _gone == 0;
+        var previous = ReferenceEquals(state.ObjectsSource, this) && state.ObjectsCapture == _captures - 1 && objects.Count == states.Length;
+        state.ObjectsSource = this;
+        state.ObjectsCapture = _captures;
+        state.ObjectsReadKnown = known;
+        state.ObjectsRead.Clear();
+        if (known)
+        {
+            SortPlaces(_read);
+            state.ObjectsRead.AddRange(CollectionsMarshal.AsSpan(_read));
+            if (previous)
+            {
+                var into = CollectionsMarshal.AsSpan(objects);
+                foreach (var place in CollectionsMarshal.AsSpan(_read))
+                {
+                    into[place] = states[place];
+                }
+
+                return;
+            }
+        }
+
+        if (_gone == 0)
+        {
+            CollectionsMarshal.SetCount(objects, states.Length);
+            states.CopyTo(CollectionsMarshal.AsSpan(objects));
+            return;
+        }
+
+        objects.Clear();
         for (var i = 0; i < _drawOrder.Count; i++)
         {
-            var entry = _drawOrder[i];
-            var renderer = entry.Renderer;
-            var owner = entry.Owner;
-            if (owner.IsDestroyed)
+            if (!_drawOrder[i].Gone)
             {
-                continue;
+                objects.Add(states[i]);
             }
-
-            var mesh = renderer is SkinnedMeshRenderer skinned ? skinned.SharedMesh : MeshFilterOf(entry, componentsAdded)?.SharedMesh;
-            if (!ReferenceEquals(mesh, entry.Mesh))
-            {
-                entry.Mesh = mesh;
-                entry.MeshId = Assets.MeshId(mesh);
-            }
-
-            var material = renderer.SharedMaterial;
-            var texture = material?.MainTexture;
-            if (!ReferenceEquals(texture, entry.Texture))
-            {
-                entry.Texture = texture;
-                entry.TextureId = Assets.TextureId(texture);
-            }
-
-            var color = material?.Color ?? Color.White;
-            var textureTransform = material is null
-                ? new System.Numerics.Vector4(1, 1, 0, 0)
-                : new System.Numerics.Vector4(material.MainTextureScale.X, material.MainTextureScale.Y, material.MainTextureOffset.X, material.MainTextureOffset.Y);
-            var visible = renderer.Enabled && owner.ActiveInHierarchy && mesh is not null && (cullingMask & (1 << owner.Layer)) != 0;
-            var transparent = color.A < 1f || (material?.RenderQueue ?? 2000) >= 3000;
-
-            // A hidden object keeps the place it was last captured at: its moves are nothing the page can see
-            // (held items ride the camera hidden, every frame), and the frame it shows carries where it is.
-            // A shown object is read again only when its transform counted a change since the last read.
-            var transform = owner.Transform;
-            if (!entry.Placed || (visible && transform.Changes != entry.TransformChanges))
-            {
-                entry.Matrix = transform.LocalToWorld;
-                entry.TransformChanges = transform.Changes;
-                entry.Placed = true;
-            }
-
-            objects.Add(new ObjectState(owner.CreationId, entry.MeshId, entry.Matrix, color, entry.TextureId, textureTransform, visible, transparent));
         }
+    }
+
+    /// <summary>Reads one drawn object's state again into its place in the drawing order.</summary>
+    private void Read(Drawn entry, long componentsAdded, int cullingMask)
+    {
+        if (entry.ReadIn != _captures)
+        {
+            entry.ReadIn = _captures;
+            _read.Add(entry.Index);
+        }
+
+        var renderer = entry.Renderer;
+        var owner = entry.Owner;
+        if (owner.IsDestroyed != entry.Gone)
+        {
+            entry.Gone = owner.IsDestroyed;
+            _gone += entry.Gone ? 1 : -1;
+        }
+
+        if (entry.Gone)
+        {
+            return;
+        }
+
+        var mesh = renderer is SkinnedMeshRenderer skinned ? skinned.SharedMesh : MeshFilterOf(entry, componentsAdded)?.SharedMesh;
+        if (!ReferenceEquals(mesh, entry.Mesh))
+        {
+            entry.Mesh = mesh;
+            entry.MeshId = Assets.MeshId(mesh);
+        }
+
+        var material = renderer.SharedMaterial;
+        if (!ReferenceEquals(material, entry.Use?.Material))
+        {
+            Use(entry, material);
+        }
+
+        var texture = material?.MainTexture;
+        if (!ReferenceEquals(texture, entry.Texture))
+        {
+            entry.Texture = texture;
+            entry.TextureId = Assets.TextureId(texture);
+        }
+
+        var color = material?.Color ?? Color.White;
+        var textureTransform = material is null
+            ? new System.Numerics.Vector4(1, 1, 0, 0)
+            : new System.Numerics.Vector4(material.MainTextureScale.X, material.MainTextureScale.Y, material.MainTextureOffset.X, material.MainTextureOffset.Y);
+        var visible = renderer.Enabled && owner.ActiveInHierarchy && mesh is not null && (cullingMask & (1 << owner.Layer)) != 0;
+        var transparent = color.A < 1f || (material?.RenderQueue ?? 2000) >= 3000;
+
+        // A hidden object keeps the place it was last captured at: its moves are nothing the page can see
+        // (held items ride the camera hidden, every frame), and the frame it shows carries where it is.
+        // A shown object is read again only when its transform counted a change since the last read.
+        var transform = owner.Transform;
+        if (!entry.Placed || (visible && transform.Changes != entry.TransformChanges))
+        {
+            entry.Matrix = transform.LocalToWorld;
+            entry.TransformChanges = transform.Changes;
+            entry.Placed = true;
+        }
+
+        entry.Visible = visible;
+        _states[entry.Index] = new ObjectState(owner.CreationId, entry.MeshId, entry.Matrix, color, entry.TextureId, textureTransform, visible, transparent);
+    }
+
+    /// <summary>The entry is drawn with another material (or none) from now on: it joins that material's users.</summary>
+    private void Use(Drawn entry, Material? material)
+    {
+        entry.Use?.Users.Remove(entry);
+        entry.Use = null;
+        if (material is null)
+        {
+            return;
+        }
+
+        if (!_uses.TryGetValue(material, out var use))
+        {
+            use = new MaterialUse(material);
+            _uses.Add(material, use);
+            _materials.Add(use);
+        }
+
+        use.Users.Add(entry);
+        entry.Use = use;
     }
 
     /// <summary>The object's mesh filter, looked up again only when it was destroyed, or when it had none and components were added since.</summary>
@@ -183,14 +356,14 @@ public sealed class FrameRecorder
     /// <summary>True while the world's renderers are those the entries were made for (one reference compared each).</summary>
     private bool SameRenderers()
     {
-        if (_renderers.Count != _entries.Count)
+        if (_renderers.Count != _known.Count)
         {
             return false;
         }
 
         for (var i = 0; i < _renderers.Count; i++)
         {
-            if (!ReferenceEquals(_renderers[i], _entries[i].Renderer))
+            if (!ReferenceEquals(_renderers[i], _known[i]))
             {
                 return false;
             }
@@ -201,7 +374,8 @@ public sealed class FrameRecorder
 
     /// <summary>
     /// Renderers came or went: the entries follow the world's list (each renderer keeps its entry and what it
-    /// found), then the drawing order is made again, by object id, one renderer an object (the first).
+    /// found), then the drawing order is made again, by object id, one renderer an object (the first), and
+    /// each new object is watched for changes of its look.
     /// </summary>
     private void Resync()
     {
@@ -231,6 +405,11 @@ public sealed class FrameRecorder
         }
 
         _entries.RemoveRange(kept, _entries.Count - kept);
+        _known.Clear();
+        for (var i = 0; i < _entries.Count; i++)
+        {
+            _known.Add(_entries[i].Renderer);
+        }
 
         _drawOrder.Clear();
         _drawOrder.AddRange(_entries);
@@ -248,6 +427,34 @@ public sealed class FrameRecorder
         }
 
         _drawOrder.RemoveRange(write, _drawOrder.Count - write);
+
+        // What the entries left behind is forgotten: the materials' users are found again as the entries are read.
+        _byOwner.Clear();
+        _uses.Clear();
+        _materials.Clear();
+        _gone = 0;
+        if (_states.Length < _drawOrder.Count)
+        {
+            _states = new ObjectState[Math.Max(_drawOrder.Count, _states.Length * 2)];
+        }
+
+        for (var i = 0; i < _entries.Count; i++)
+        {
+            _entries[i].Use = null;
+            _entries[i].Index = -1;
+            _entries[i].Gone = false;
+        }
+
+        for (var i = 0; i < _drawOrder.Count; i++)
+        {
+            var entry = _drawOrder[i];
+            entry.Index = i;
+            _byOwner[entry.Owner] = entry;
+            if (!entry.Owner.IsDestroyed)
+            {
+                _looks?.Watch(entry.Owner);
+            }
+        }
     }
 
     private void CaptureLights(List<LightState> lights)
@@ -268,7 +475,7 @@ public sealed class FrameRecorder
     private void CaptureDrawn(List<DrawnState> drawn)
     {
         drawn.Clear();
-        if (_world.TryGetSystem<InterfaceSystem>() is not { } ui)
+        if (Kept(ref _interface) is not { } ui)
         {
             return;
         }
@@ -297,13 +504,13 @@ public sealed class FrameRecorder
     private void CaptureSounds(FrameState state)
     {
         // The recorder keeps the latest one-shots itself: states are filled in turn, and each must carry them all.
-        if (_world.TryGetSystem<AudioSystem>() is { } audio)
+        if (Kept(ref _audio) is { } audio)
         {
             ReadHistory(audio.History);
         }
 
-        state.Sounds.Clear();
-        state.Sounds.AddRange(_recentSounds);
+        CollectionsMarshal.SetCount(state.Sounds, _recentSounds.Count);
+        CollectionsMarshal.AsSpan(_recentSounds).CopyTo(CollectionsMarshal.AsSpan(state.Sounds));
         state.Playing.Clear();
         for (var i = _playing.Count - 1; i >= 0; i--)
         {
@@ -390,6 +597,24 @@ public sealed class FrameRecorder
         }
     }
 
+    /// <summary>An insertion sort of the few places read again in a capture.</summary>
+    private static void SortPlaces(List<int> places)
+    {
+        var span = CollectionsMarshal.AsSpan(places);
+        for (var i = 1; i < span.Length; i++)
+        {
+            var item = span[i];
+            var j = i - 1;
+            while (j >= 0 && span[j] > item)
+            {
+                span[j + 1] = span[j];
+                j--;
+            }
+
+            span[j + 1] = item;
+        }
+    }
+
     /// <summary>A stable insertion sort by object id: the list is nearly in order already.</summary>
     private static void SortById(List<Drawn> entries)
     {
@@ -434,5 +659,30 @@ public sealed class FrameRecorder
 
         /// <summary>The transform's count of changes when <see cref="Matrix"/> was read.</summary>
         public int TransformChanges { get; set; }
+
+        /// <summary>The material drawn with, and the others drawn with it.</summary>
+        public MaterialUse? Use { get; set; }
+
+        /// <summary>The place in the drawing order (-1: not drawn, another renderer of its object is).</summary>
+        public int Index { get; set; } = -1;
+
+        /// <summary>Its object was destroyed: it is left out until the renderers' list drops it.</summary>
+        public bool Gone { get; set; }
+
+        /// <summary>It showed when last read.</summary>
+        public bool Visible { get; set; }
+
+        /// <summary>The capture that last read it.</summary>
+        public long ReadIn { get; set; } = -1;
+    }
+
+    /// <summary>A material some drawn objects use, with the count of its changes when they last read it.</summary>
+    private sealed class MaterialUse(Material material)
+    {
+        public Material Material { get; } = material;
+
+        public int Version { get; set; } = material.Version;
+
+        public List<Drawn> Users { get; } = [];
     }
 }

@@ -150,6 +150,21 @@ public sealed class FrameState
     /// <summary>What the player must be told while the game runs on: the settings file set aside, a scene that did not load.</summary>
     public List<string> Notices { get; } = [];
 
+    /// <summary>The recorder whose capture filled <see cref="Objects"/> (null when not known, as after a copy).</summary>
+    internal object? ObjectsSource { get; set; }
+
+    /// <summary>The number of that recorder's capture.</summary>
+    internal long ObjectsCapture { get; set; }
+
+    /// <summary>
+    /// True when <see cref="Objects"/> are those of the recorder's capture before, in the same places, but for
+    /// the places in <see cref="ObjectsRead"/>: a reader that holds that capture compares only those.
+    /// </summary>
+    internal bool ObjectsReadKnown { get; set; }
+
+    /// <summary>The places in <see cref="Objects"/> read again by the capture, in order, when <see cref="ObjectsReadKnown"/>.</summary>
+    internal List<int> ObjectsRead { get; } = [];
+
     /// <summary>Makes this state a copy of another, reusing this state's lists.</summary>
     public void CopyFrom(FrameState other) => CopyFrom(other, other?.Objects!);
 
@@ -177,6 +192,7 @@ public sealed class FrameState
         CopyList(other.Playing, Playing);
         CopyList(other.Watched, Watched);
         CopyList(other.Notices, Notices);
+        ForgetSource();
     }
 
     /// <summary>Back to nothing drawn: what a page that has just connected holds.</summary>
@@ -198,6 +214,15 @@ public sealed class FrameState
         Playing.Clear();
         Watched.Clear();
         Notices.Clear();
+        ForgetSource();
+    }
+
+    private void ForgetSource()
+    {
+        ObjectsSource = null;
+        ObjectsCapture = 0;
+        ObjectsReadKnown = false;
+        ObjectsRead.Clear();
     }
 
     /// <summary>
@@ -206,6 +231,11 @@ public sealed class FrameState
     /// </summary>
     private static void CopyList<T>(List<T> from, List<T> to)
     {
+        if (ReferenceEquals(from, to))
+        {
+            return;
+        }
+
         CollectionsMarshal.SetCount(to, from.Count);
         CollectionsMarshal.AsSpan(from).CopyTo(CollectionsMarshal.AsSpan(to));
     }
@@ -227,4 +257,29 @@ public readonly record struct DrawnState(
     int FontSize,
     FillMethod Fill,
     string? TextureSource,
-    Color TextureColor);
+    Color TextureColor)
+{
+    /// <summary>Field by field, without a record's generic comparers (see <see cref="ObjectState.Equals(ObjectState)"/>): the interface's items are compared each capture.</summary>
+    public bool Equals(DrawnState other) =>
+        Kind == other.Kind && Rect.Equals(other.Rect) && Color.Equals(other.Color) && Value.Equals(other.Value)
+        && string.Equals(Text, other.Text, StringComparison.Ordinal) && string.Equals(TextureName, other.TextureName, StringComparison.Ordinal)
+        && Interactable == other.Interactable && FontSize == other.FontSize && Fill == other.Fill
+        && string.Equals(TextureSource, other.TextureSource, StringComparison.Ordinal) && TextureColor.Equals(other.TextureColor);
+
+    public override int GetHashCode()
+    {
+        var hash = default(HashCode);
+        hash.Add(Kind);
+        hash.Add(Rect);
+        hash.Add(Color);
+        hash.Add(Text, StringComparer.Ordinal);
+        hash.Add(Value);
+        hash.Add(TextureName, StringComparer.Ordinal);
+        hash.Add(Interactable);
+        hash.Add(FontSize);
+        hash.Add(Fill);
+        hash.Add(TextureSource, StringComparer.Ordinal);
+        hash.Add(TextureColor);
+        return hash.ToHashCode();
+    }
+}

@@ -50,11 +50,13 @@ public sealed class InPageGame
     /// <summary>True once the game asked to quit: no frame runs after that.</summary>
     public bool Ended => Host.World.Platform.QuitRequested;
 
-    /// <summary>The last frame's step, in milliseconds.</summary>
-    public double StepMs { get; private set; }
-
-    /// <summary>The last frame's capture of what the page draws and its records, in milliseconds.</summary>
-    public double CaptureMs { get; private set; }
+    /// <summary>
+    /// When the last frame's step ended, in milliseconds of <see cref="Stopwatch"/>'s clock: in the page that
+    /// clock is the page's own (<c>performance.now()</c>), so the page, which reads it before and after the
+    /// frame, splits the frame into the step and the capture without more readings here (each reading is a
+    /// call out to the page's script, and costs as much as a small part of the capture).
+    /// </summary>
+    public double SteppedAtMs { get; private set; }
 
     /// <summary>How many input messages were dropped as unreadable or too long.</summary>
     public int Rejected => _input.Rejected + _tooLong;
@@ -74,16 +76,11 @@ public sealed class InPageGame
 
         var seconds = double.IsNaN(_lastMs) ? 0 : Math.Max(0, (nowMs - _lastMs) / 1000);
         _lastMs = nowMs;
-        var started = Stopwatch.GetTimestamp();
         _viewport.Apply(Host.World.Screen);
         Host.World.Step(seconds);
-        var stepped = Stopwatch.GetTimestamp();
+        SteppedAtMs = Stopwatch.GetTimestamp() * 1000.0 / Stopwatch.Frequency;
         _recorder.Capture(_state);
         var records = Writer.Update(_state);
-        // Three readings of the clock, no more: in the page each is a call out to its script.
-        var ended = Stopwatch.GetTimestamp();
-        CaptureMs = Stopwatch.GetElapsedTime(stepped, ended).TotalMilliseconds;
-        StepMs = Stopwatch.GetElapsedTime(started, stepped).TotalMilliseconds;
         return records;
     }
 

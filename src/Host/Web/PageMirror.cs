@@ -88,10 +88,10 @@ public sealed class PageMirror : FrameDelta
         _json.WriteEndArray();
     }
 
-    private protected override bool WriteObjects(List<ObjectState> latest)
+    private protected override bool WriteObjects(FrameState latest)
     {
-        var assets = WriteAssets(latest);
-        return WriteObjectChanges(latest) | assets;
+        var assets = WriteAssets(latest.Objects);
+        return WriteObjectChanges(latest.Objects) | assets;
     }
 
     private protected override void WriteCamera(in CameraState c)

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text;
 using Engine;
@@ -61,6 +62,12 @@ public sealed class StateWriter : FrameDelta
     private const Field AllFields = Field.Mesh | Field.Matrix | Field.Color | Field.Texture | Field.TextureTransform | Field.Visible | Field.Transparent;
 
     private byte[] _buffer = new byte[64 * 1024];
+
+    // Where each object of the capture the page holds is in what the page holds (-1: not sent, hidden), and
+    // which capture that is: the next capture of the same recorder is compared only where it read again.
+    private int[] _heldPlaces = [];
+    private object? _heldSource;
+    private long _heldCapture;
     private int _length;
 
     /// <summary>A writer over the shared assets; <paramref name="run"/> tells this run of the game from another, as the socket's first message does.</summary>
@@ -180,17 +187,80 @@ public sealed class StateWriter : FrameDelta
     /// <summary>
     /// Walks the old and new lists together once (both in id order): new ids in full once they are drawn (a
     /// new one that is hidden waits), changed ones by field, ids passed over in the old list deleted. The states
-    /// are read in place: the house has hundreds of them. What the page then holds is kept in
-    /// <see cref="FrameDelta._sentObjects"/>.
+    /// are read in place: the house has hundreds of them, nearly all as they were, so runs of states that are
+    /// the same to the byte are passed over whole, and while no object comes or goes what the page holds is
+    /// updated in place. Once one does, the rest is walked as <see cref="FrameDelta._sentObjects"/> is made.
     /// </summary>
-    private protected override bool WriteObjects(List<ObjectState> latest)
+    private protected override bool WriteObjects(FrameState latest)
     {
-        var now = CollectionsMarshal.AsSpan(latest);
+        var now = CollectionsMarshal.AsSpan(latest.Objects);
         var held = CollectionsMarshal.AsSpan(_held.Objects);
+        var follows = latest.ObjectsReadKnown && !_fresh && _heldCapture + 1 == latest.ObjectsCapture
+            && ReferenceEquals(latest.ObjectsSource, _heldSource) && _heldPlaces.Length >= now.Length;
+        _heldSource = latest.ObjectsSource;
+        _heldCapture = latest.ObjectsCapture;
+        _heldInPlace = true;
+        if (follows && TryWriteRead(latest, now, held, out var any))
+        {
+            return any;
+        }
+
         var wrote = false;
+        var i = 0;
         var j = 0;
+        if (_heldPlaces.Length < now.Length)
+        {
+            _heldPlaces = new int[Math.Max(now.Length, _heldPlaces.Length * 2)];
+        }
+
+        while (i < now.Length)
+        {
+            var same = SameRun(now[i..], held[j..]);
+            for (var k = 0; k < same; k++)
+            {
+                _heldPlaces[i + k] = j + k;
+            }
+
+            i += same;
+            j += same;
+            if (i == now.Length)
+            {
+                break;
+            }
+
+            ref readonly var o = ref now[i];
+            if (j < held.Length && held[j].Id == o.Id)
+            {
+                if (!o.Equals(held[j]))
+                {
+                    WriteObject(o, Changed(o, held[j]));
+                    held[j] = o;
+                    wrote = true;
+                }
+
+                _heldPlaces[i++] = j++;
+            }
+            else if (!o.Visible && (j == held.Length || held[j].Id > o.Id))
+            {
+                // New, and hidden: it waits, and what the page holds does not change.
+                _heldPlaces[i++] = -1;
+            }
+            else
+            {
+                break;
+            }
+        }
+
+        if (i == now.Length && j == held.Length)
+        {
+            return wrote;
+        }
+
+        // An object came or went: the page's list is made again, from what was walked so far on.
+        _heldInPlace = false;
         _sentObjects.Clear();
-        for (var i = 0; i < now.Length; i++)
+        _sentObjects.AddRange(held[..j]);
+        for (; i < now.Length; i++)
         {
             ref readonly var o = ref now[i];
             while (j < held.Length && held[j].Id < o.Id)
@@ -203,6 +273,7 @@ public sealed class StateWriter : FrameDelta
             if (j < held.Length && held[j].Id == o.Id)
             {
                 ref readonly var before = ref held[j++];
+                _heldPlaces[i] = _sentObjects.Count;
                 _sentObjects.Add(o);
                 if (!o.Equals(before))
                 {
@@ -215,9 +286,11 @@ public sealed class StateWriter : FrameDelta
 
             if (!o.Visible)
             {
+                _heldPlaces[i] = -1;
                 continue;
             }
 
+            _heldPlaces[i] = _sentObjects.Count;
             _sentObjects.Add(o);
             WriteObject(o, AllFields);
             wrote = true;
@@ -231,6 +304,56 @@ public sealed class StateWriter : FrameDelta
         }
 
         return wrote;
+    }
+
+    /// <summary>
+    /// The objects as they follow the capture the page holds, with the same objects in the same places: only
+    /// the places it read again are compared, each with what the page holds of it. False, with nothing
+    /// written, when one of them is new to the page and shows (the whole walk then sends it).
+    /// </summary>
+    private bool TryWriteRead(FrameState latest, ReadOnlySpan<ObjectState> now, Span<ObjectState> held, out bool wrote)
+    {
+        wrote = false;
+        var places = CollectionsMarshal.AsSpan(latest.ObjectsRead);
+        foreach (var place in places)
+        {
+            if (_heldPlaces[place] < 0 && now[place].Visible)
+            {
+                return false;
+            }
+        }
+
+        foreach (var place in places)
+        {
+            var at = _heldPlaces[place];
+            if (at < 0)
+            {
+                continue;
+            }
+
+            ref readonly var o = ref now[place];
+            if (!o.Equals(held[at]))
+            {
+                WriteObject(o, Changed(o, held[at]));
+                held[at] = o;
+                wrote = true;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>How many states from the start of both are the same to the byte (so equal, ids and all), compared in wide runs.</summary>
+    private static int SameRun(ReadOnlySpan<ObjectState> a, ReadOnlySpan<ObjectState> b)
+    {
+        var length = Math.Min(a.Length, b.Length);
+        if (length == 0)
+        {
+            return 0;
+        }
+
+        var bytes = MemoryMarshal.AsBytes(a[..length]).CommonPrefixLength(MemoryMarshal.AsBytes(b[..length]));
+        return bytes / Unsafe.SizeOf<ObjectState>();
     }
 
     private static Field Changed(in ObjectState now, in ObjectState before)

@@ -71,7 +71,17 @@ public sealed class FrameRecorderTests
         var shelf = s.Box("Shelf", 5, 0, 0);
         var cup = s.Box("Cup", 5, 1, 0);
         var renderer = cup.GetComponent<MeshRenderer>()!;
-        s.Camera("Eye", 0, Vector3.Zero);
+        var painted = new Material { Name = "Paint" };
+        var saucers = new[] { s.Box("Saucer", 5, 0.5f, 0), s.Box("Plate", 4, 0.5f, 0) };
+        foreach (var saucer in saucers)
+        {
+            saucer.GetComponent<MeshRenderer>()!.SharedMaterial = painted;
+        }
+
+        var puppet = s.Harness.Create("Puppet", 2, 0, 0);
+        var skin = puppet.AddComponent<SkinnedMeshRenderer>();
+        skin.SharedMesh = Mesh.Cube();
+        var eye = s.Camera("Eye", 0, Vector3.Zero);
         s.Send();
 
         (string What, Action Change)[] steps =
@@ -105,6 +115,47 @@ public sealed class FrameRecorderTests
             }),
             ("its mesh", () => cup.GetComponent<MeshFilter>()!.SharedMesh = Mesh.Sphere()),
             ("another layer", () => cup.Layer = 3),
+            ("a move read by another before the capture, then another", () =>
+            {
+                cup.Transform.Position = new Vector3(6, 2, 0);
+                _ = cup.Transform.LocalToWorld;
+                cup.Transform.Position = new Vector3(6, 3, 0);
+            }),
+            ("the camera's culling mask", () => eye.CullingMask = ~(1 << 3)),
+            ("the mask back", () => eye.CullingMask = -1),
+            ("a shared material's colour", () => painted.Color = new Color(0, 1, 0, 1)),
+            ("a shared material's texture and draw order", () =>
+            {
+                painted.MainTexture = new Texture { Name = "Glaze" };
+                painted.RenderQueue = 3000;
+            }),
+            ("a saucer given the cup's material, then the old one written", () =>
+            {
+                saucers[0].GetComponent<MeshRenderer>()!.SharedMaterial = renderer.SharedMaterial;
+                painted.Color = new Color(0, 0, 1, 1);
+            }),
+            ("the cup's material written, the saucer now with it", () => renderer.SharedMaterial!.Color = new Color(1, 1, 0, 1)),
+            ("a material copy of its own, then written", () => saucers[1].GetComponent<MeshRenderer>()!.Material.Color = new Color(0.5f, 0.5f, 0.5f, 0.5f)),
+            ("a skinned renderer's mesh", () => skin.SharedMesh = Mesh.Sphere()),
+            ("a filter destroyed", () => s.World.Destroy(cup.GetComponent<MeshFilter>())),
+            ("a filter added", () => cup.AddComponent<MeshFilter>().SharedMesh = Mesh.Cube()),
+            ("the parent switched off, moved, the child moved, the parent on", () =>
+            {
+                shelf.SetActive(false);
+                shelf.Transform.Position = new Vector3(8, 0, 2);
+                cup.Transform.LocalPosition = new Vector3(0, 1, 1);
+                shelf.SetActive(true);
+            }),
+            ("a hidden object moved in one frame and shown in the next", () =>
+            {
+                renderer.Enabled = false;
+                s.Send();
+                cup.Transform.LocalPosition = new Vector3(0, 2, 1);
+                s.Send();
+                renderer.Enabled = true;
+            }),
+            ("a new object", () => s.Box("Spoon", 1, 1, 1)),
+            ("an object destroyed", () => s.World.Destroy(saucers[1])),
         ];
 
         foreach (var (what, change) in steps)
@@ -120,6 +171,27 @@ public sealed class FrameRecorderTests
         }
 
         static ObjectState Seen(ObjectState o) => o.Visible ? o : o with { Matrix = default };
+    }
+
+    [Fact]
+    public void States_filled_in_turn_each_get_every_change_since_they_were_filled()
+    {
+        // The Play program fills two states in turn: each is a capture behind, so it cannot take only what the
+        // latest capture read again.
+        var s = new Scenery();
+        var boxes = Enumerable.Range(0, 4).Select(i => s.Box($"Box {i}", i, 0, 5)).ToArray();
+        s.Camera("Eye", 0, Vector3.Zero);
+        FrameState[] states = [new(), new()];
+        for (var frame = 0; frame < 6; frame++)
+        {
+            boxes[frame % boxes.Length].Transform.Position += Vector3.UnitY;
+            s.Harness.Frames();
+            var state = states[frame % 2];
+            s.Recorder.Capture(state);
+            var fresh = new FrameState();
+            new FrameRecorder(s.World, s.Assets).Capture(fresh);
+            Assert.True(fresh.Objects.SequenceEqual(state.Objects), $"frame {frame}: a state filled in turn kept a stale object");
+        }
     }
 
     [Fact]

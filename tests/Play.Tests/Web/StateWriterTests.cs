@@ -22,6 +22,7 @@ public sealed class StateWriterTests
         var wood = new Texture { Name = "Wood", Source = "wood.png", Width = 64, Height = 64 };
         var a = s.Box("A", 0, 0, 5, new Color(1, 0, 0));
         var b = s.Box("B", 2, 0, 5);
+        var e = s.Box("E", 3, 0, 5);
         b.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTexture = wood;
         s.Camera("Eye", 0, Vector3.Zero);
         var lamp = s.Harness.Create("Lamp", 1, 2, 3).AddComponent<Light>();
@@ -40,6 +41,11 @@ public sealed class StateWriterTests
         [
             ("the first update: everything", () => { }),
             ("one object moves", () => a.Transform.Position = new Vector3(0.123456f, 1, 5)),
+            ("one moves and a later one goes", () =>
+            {
+                a.Transform.Position = new Vector3(0.5f, 1, 5);
+                s.World.Destroy(e);
+            }),
             ("one is recoloured, with a value that is not a number, and switched off", () =>
             {
                 b.GetComponent<MeshRenderer>()!.SharedMaterial!.Color = new Color(1, float.NaN, 0, 0.5f);

@@ -44,8 +44,9 @@ export async function start(page) {
   runtime.setModuleImports('phone', { storage });
   const exports = (await runtime.getAssemblyExports('Phone')).Phone.PhoneGame;
   await runtime.runMain();
-  // Where each frame leaves its report in the runtime's memory: the step's and the capture's milliseconds,
-  // the records' address and length. The records are read there in place, straight after the frame.
+  // Where each frame leaves its report in the runtime's memory: when the step ended (by this page's clock,
+  // which is the runtime's too), the records' address and length. The records are read there in place,
+  // straight after the frame. The frame reads the clock once itself: each reading is a call out to here.
   const report = exports.Report() / 8;
 
   const names = exports.BuildOrder();
@@ -90,20 +91,20 @@ export async function start(page) {
         page.showStatus('The game has ended. Reload the page to play again.');
         return;
       }
+      const t1 = performance.now();
       const numbers = runtime.localHeapViewF64();
-      let applied = 0;
+      const stepped = numbers[report];
       if (length > 0) {
-        const at = numbers[report + 2];
+        const at = numbers[report + 1];
         costs.records++;
         costs.bytes = length;
-        const t1 = performance.now();
         page.apply(decode(runtime.localHeapViewU8().subarray(at, at + length)));
-        applied = performance.now() - t1;
       }
-      keep(costs.step, numbers[report]);
-      keep(costs.capture, numbers[report + 1]);
-      keep(costs.apply, applied);
-      keep(costs.work, performance.now() - t0);
+      const t2 = performance.now();
+      keep(costs.step, stepped - t0);
+      keep(costs.capture, t1 - stepped);
+      keep(costs.apply, length > 0 ? t2 - t1 : 0);
+      keep(costs.work, t2 - t0);
       costs.frames++;
     },
   };

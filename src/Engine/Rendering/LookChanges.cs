@@ -1,0 +1,69 @@
+namespace Engine;
+
+/// <summary>
+/// The watched objects whose drawn look may have changed since they were last taken from here: their world
+/// matrix went stale (a move of theirs or an ancestor's, or a new parent), they were switched on or off
+/// (themselves or by an ancestor), destroyed, given another layer, or a component of theirs was added or
+/// destroyed, a renderer of theirs enabled, disabled or given other materials, or a mesh filter or skinned
+/// renderer of theirs another mesh. A material's own changes are counted on it
+/// (<see cref="Material.Version"/>), since it may be shared by many objects.
+/// </summary>
+/// <remarks>
+/// A reader that keeps what it drew of each object reads again only the objects listed here, instead of
+/// every object each frame. Each object is listed once until taken; a move is listed when the world matrix
+/// goes from read to stale, so a reader that does not read an object's matrix when it takes it (a hidden
+/// object) must compare <see cref="Transform.Changes"/> when it next reads it. A world has one such list at
+/// most (<see cref="World.WatchLooks"/>), since taking an object from it empties it for every reader.
+/// </remarks>
+public sealed class LookChanges
+{
+    private readonly World _world;
+    private readonly List<GameObject> _listed = [];
+
+    internal LookChanges(World world)
+    {
+        _world = world;
+    }
+
+    /// <summary>How many objects are listed now.</summary>
+    public int Count => _listed.Count;
+
+    /// <summary>Lists the object from now on whenever its look may change.</summary>
+    public void Watch(GameObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        if (obj.WorldOrNull != _world)
+        {
+            throw new ArgumentException($"'{obj.Name}' does not belong to this world.", nameof(obj));
+        }
+
+        obj.LookWatched = true;
+    }
+
+    /// <summary>
+    /// Moves the listed objects, in the order they were listed, to the end of <paramref name="moved"/> when a
+    /// move is all that was listed of them, else of <paramref name="changed"/>; each may be listed again from
+    /// then on. A move changes nothing of an object but its world matrix, so a reader that does not draw a
+    /// hidden object's place need not read a hidden object that only moved.
+    /// </summary>
+    public void TakeInto(List<GameObject> moved, List<GameObject> changed)
+    {
+        ArgumentNullException.ThrowIfNull(moved);
+        ArgumentNullException.ThrowIfNull(changed);
+        for (var i = 0; i < _listed.Count; i++)
+        {
+            var obj = _listed[i];
+            (obj.LookOther ? changed : moved).Add(obj);
+            obj.LookListed = false;
+            obj.LookOther = false;
+        }
+
+        _listed.Clear();
+    }
+
+    internal void List(GameObject obj)
+    {
+        obj.LookListed = true;
+        _listed.Add(obj);
+    }
+}
