@@ -190,11 +190,21 @@ internal sealed class TableWriter
 
         return type is INamedTypeSymbol { TypeKind: TypeKind.Class or TypeKind.Struct } named
             && SymbolEqualityComparer.Default.Equals(named.ContainingAssembly, _compilation.Assembly)
-            && !IsGeneric(named) && !named.IsAbstract && !named.IsRefLikeType && !named.IsStatic
+            && (!IsGeneric(named) || IsPlainConstructed(named)) && !named.IsAbstract && !named.IsRefLikeType && !named.IsStatic
             && !IsSceneClass(named) && Accessible(named)
             ? named
             : null;
     }
+
+    /// <summary>
+    /// A generic class or struct with its type arguments given, each of them a class, struct or enum that is
+    /// not generic itself and nests in nothing generic (an event's value type): its key is then
+    /// <see cref="FullName"/>'s, as the engine writes it too.
+    /// </summary>
+    private bool IsPlainConstructed(INamedTypeSymbol type) =>
+        type.IsGenericType && !type.IsUnboundGenericType && (type.ContainingType is null || !IsGeneric(type.ContainingType))
+        && type.TypeArguments.All(a => a is INamedTypeSymbol { TypeKind: TypeKind.Class or TypeKind.Struct or TypeKind.Enum } n
+            && !IsGeneric(n) && Nameable(n));
 
     private bool IsList(ITypeSymbol type) =>
         type is INamedTypeSymbol { IsGenericType: true } g && SymbolEqualityComparer.Default.Equals(g.OriginalDefinition, _list);
@@ -373,8 +383,8 @@ internal sealed class TableWriter
             s.AppendLine($"            MemberType{i},");
             s.AppendLine($"            Set{i},");
             s.AppendLine($"            Get{i},");
-            s.AppendLine($"            {calls});");
-            EmitAccessors(s, i, type, list);
+            s.AppendLine(list.Any(m => IsList(m.Type) && m.Access != "Reflect") ? $"            {calls}, NewList{i});" : $"            {calls});");
+            EmitAccessors(s, i, type, list, IsList);
         }
 
         s.AppendLine("    }");
@@ -382,9 +392,18 @@ internal sealed class TableWriter
         return s.ToString();
     }
 
-    /// <summary>The name reflection gives as the type's full name: the namespace, then the classes it nests in, joined by '+'.</summary>
+    /// <summary>
+    /// The name reflection gives as the type's full name: the namespace, then the classes it nests in, joined by
+    /// '+'. A generic type with its arguments given is keyed by its definition's name and its arguments' names
+    /// in brackets, joined by commas (reflection's own full name would add each argument's assembly).
+    /// </summary>
     private static string FullName(INamedTypeSymbol type)
     {
+        if (type.IsGenericType && !type.IsUnboundGenericType && !SymbolEqualityComparer.Default.Equals(type, type.OriginalDefinition))
+        {
+            return FullName(type.OriginalDefinition) + "[" + string.Join(",", type.TypeArguments.Select(a => FullName((INamedTypeSymbol)a))) + "]";
+        }
+
         var name = type.MetadataName;
         for (var outer = type.ContainingType; outer is not null; outer = outer.ContainingType)
         {
@@ -487,7 +506,7 @@ internal sealed class TableWriter
         a.AttributeClass?.ToDisplayString() == "System.ObsoleteAttribute"
         && a.ConstructorArguments.Length == 2 && a.ConstructorArguments[1].Value is true);
 
-    private static void EmitAccessors(StringBuilder s, int index, INamedTypeSymbol type, List<MemberInfo> members)
+    private static void EmitAccessors(StringBuilder s, int index, INamedTypeSymbol type, List<MemberInfo> members, System.Func<ITypeSymbol, bool> isList)
     {
         string Target(MemberInfo m) => type.TypeKind == TypeKind.Struct
             ? $"global::System.Runtime.CompilerServices.Unsafe.Unbox<{type.ToDisplayString(Qualified)}>(target)"
@@ -538,6 +557,27 @@ internal sealed class TableWriter
         }
 
         s.AppendLine("                default: throw new global::System.ArgumentOutOfRangeException(nameof(member));");
+        s.AppendLine("            }");
+        s.AppendLine("        }");
+        if (!members.Any(m => isList(m.Type) && m.Access != "Reflect"))
+        {
+            return;
+        }
+
+        s.AppendLine();
+        s.AppendLine($"        private static object NewList{index}(int member, int capacity)");
+        s.AppendLine("        {");
+        s.AppendLine("            switch (member)");
+        s.AppendLine("            {");
+        for (var i = 0; i < members.Count; i++)
+        {
+            if (isList(members[i].Type) && members[i].Access != "Reflect")
+            {
+                s.AppendLine(string.Format(CultureInfo.InvariantCulture, "                case {0}: return new {1}(capacity);", i, members[i].Type.WithNullableAnnotation(NullableAnnotation.NotAnnotated).ToDisplayString(Qualified)));
+            }
+        }
+
+        s.AppendLine("                default: return null;");
         s.AppendLine("            }");
         s.AppendLine("        }");
     }

@@ -25,7 +25,7 @@ public static class SceneTableCheck
         {
             var entry = table.EntryAt(i);
             var type = entry.Type;
-            if (table.Names[i] != type.Name || table.FullNames[i] != type.FullName || table.Kinds[i] != KindOf(type))
+            if (table.Names[i] != type.Name || table.FullNames[i] != SceneTable.Key(type) || table.Kinds[i] != KindOf(type))
             {
                 differences.Add($"{type.FullName}: listed as {table.Kinds[i]} {table.Names[i]} ({table.FullNames[i]})");
             }

@@ -81,32 +81,38 @@ public sealed class Mesh : Asset, ISceneDataCheck
 
     public void RecalculateBounds() => _bounds = Measure(_vertices);
 
+    // The shapes below fill arrays of their exact sizes: lists of vectors would have their generic code
+    // compiled at a process's first load, which makes them.
+
     /// <summary>A cube of side 1 centred on the origin, with a normal per face.</summary>
     public static Mesh Cube()
     {
-        var vertices = new List<Vector3>(24);
-        var normals = new List<Vector3>(24);
-        var uv = new List<Vector2>(24);
-        var triangles = new List<int>(36);
+        var vertices = new Vector3[24];
+        var normals = new Vector3[24];
+        var uv = new Vector2[24];
+        var triangles = new int[36];
         Vector3[] faces = [MathEx.Right, MathEx.Left, MathEx.Up, MathEx.Down, MathEx.Forward, MathEx.Back];
+        Vector2[] corners = [new(-1, -1), new(-1, 1), new(1, 1), new(1, -1)];
+        var v = 0;
+        var t = 0;
         foreach (var n in faces)
         {
             // Two axes across the face, so that corners go clockwise seen from outside (left-handed).
             var side = MathF.Abs(n.Y) > 0.5f ? MathEx.Right : MathEx.Up;
             var across = Vector3.Cross(n, side);
-            var start = vertices.Count;
-            Vector2[] corners = [new(-1, -1), new(-1, 1), new(1, 1), new(1, -1)];
+            var start = v;
             foreach (var c in corners)
             {
-                vertices.Add((n + (across * c.X) + (side * c.Y)) * 0.5f);
-                normals.Add(n);
-                uv.Add(new Vector2((c.X + 1) / 2, (c.Y + 1) / 2));
+                vertices[v] = (n + (across * c.X) + (side * c.Y)) * 0.5f;
+                normals[v] = n;
+                uv[v] = new Vector2((c.X + 1) / 2, (c.Y + 1) / 2);
+                v++;
             }
 
-            triangles.AddRange((ReadOnlySpan<int>)[start, start + 1, start + 2, start, start + 2, start + 3]);
+            t = Put(triangles, t, start, start + 1, start + 2, start, start + 2, start + 3);
         }
 
-        return new Mesh { Name = "Cube", Vertices = [.. vertices], Normals = [.. normals], Uv = [.. uv], Triangles = [.. triangles] };
+        return new Mesh { Name = "Cube", Vertices = vertices, Normals = normals, Uv = uv, Triangles = triangles };
     }
 
     /// <summary>A 1 × 1 square in the XY plane facing -Z (towards a camera that looks along +Z).</summary>
@@ -134,37 +140,29 @@ public sealed class Mesh : Asset, ISceneDataCheck
     {
         rings = Math.Max(rings, 2);
         segments = Math.Max(segments, 3);
-        var vertices = new List<Vector3>();
-        var uv = new List<Vector2>();
+        var vertices = new Vector3[(rings + 1) * (segments + 1)];
+        var uv = new Vector2[vertices.Length];
+        var v = 0;
         for (var r = 0; r <= rings; r++)
         {
             var polar = MathF.PI * r / rings;
             for (var s = 0; s <= segments; s++)
             {
                 var azimuth = 2 * MathF.PI * s / segments;
-                vertices.Add(new Vector3(MathF.Sin(polar) * MathF.Cos(azimuth), MathF.Cos(polar), MathF.Sin(polar) * MathF.Sin(azimuth)) * 0.5f);
-                uv.Add(new Vector2((float)s / segments, 1 - ((float)r / rings)));
+                vertices[v] = new Vector3(MathF.Sin(polar) * MathF.Cos(azimuth), MathF.Cos(polar), MathF.Sin(polar) * MathF.Sin(azimuth)) * 0.5f;
+                uv[v] = new Vector2((float)s / segments, 1 - ((float)r / rings));
+                v++;
             }
         }
 
-        var triangles = new List<int>();
-        for (var r = 0; r < rings; r++)
-        {
-            for (var s = 0; s < segments; s++)
-            {
-                var a = (r * (segments + 1)) + s;
-                var b = a + segments + 1;
-                triangles.AddRange((ReadOnlySpan<int>)[a, a + 1, b, a + 1, b + 1, b]);
-            }
-        }
-
-        var normals = new Vector3[vertices.Count];
+        var triangles = Band(rings, segments);
+        var normals = new Vector3[vertices.Length];
         for (var i = 0; i < normals.Length; i++)
         {
             normals[i] = Vector3.Normalize(vertices[i]);
         }
 
-        return new Mesh { Name = "Sphere", Vertices = [.. vertices], Normals = normals, Uv = [.. uv], Triangles = [.. triangles] };
+        return new Mesh { Name = "Sphere", Vertices = vertices, Normals = normals, Uv = uv, Triangles = triangles };
     }
 
     /// <summary>
@@ -175,52 +173,63 @@ public sealed class Mesh : Asset, ISceneDataCheck
     public static Mesh Cylinder(int segments = 12)
     {
         segments = Math.Max(segments, 3);
-        var vertices = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var uv = new List<Vector2>();
-        var triangles = new List<int>();
+
+        // The side's two rows, then each cap's centre and rim.
+        var count = (2 * (segments + 1)) + (2 * (segments + 2));
+        var vertices = new Vector3[count];
+        var normals = new Vector3[count];
+        var uv = new Vector2[count];
+        var triangles = new int[3 * segments * 4];
+        var v = 0;
+        var t = 0;
         for (var s = 0; s <= segments; s++)
         {
             var azimuth = 2 * MathF.PI * s / segments;
             var round = new Vector3(MathF.Cos(azimuth), 0, MathF.Sin(azimuth));
-            vertices.Add((round * 0.5f) + new Vector3(0, 0.5f, 0));
-            vertices.Add((round * 0.5f) - new Vector3(0, 0.5f, 0));
-            normals.Add(round);
-            normals.Add(round);
-            uv.Add(new Vector2((float)s / segments, 1));
-            uv.Add(new Vector2((float)s / segments, 0));
+            vertices[v] = (round * 0.5f) + new Vector3(0, 0.5f, 0);
+            vertices[v + 1] = (round * 0.5f) - new Vector3(0, 0.5f, 0);
+            normals[v] = round;
+            normals[v + 1] = round;
+            uv[v] = new Vector2((float)s / segments, 1);
+            uv[v + 1] = new Vector2((float)s / segments, 0);
+            v += 2;
         }
 
         for (var s = 0; s < segments; s++)
         {
             var top = 2 * s;
-            triangles.AddRange((ReadOnlySpan<int>)[top, top + 2, top + 1, top + 2, top + 3, top + 1]);
+            t = Put(triangles, t, top, top + 2, top + 1, top + 2, top + 3, top + 1);
         }
 
-        foreach (var y in new[] { 0.5f, -0.5f })
+        foreach (var y in (ReadOnlySpan<float>)[0.5f, -0.5f])
         {
             var normal = new Vector3(0, y * 2, 0);
-            var centre = vertices.Count;
-            vertices.Add(new Vector3(0, y, 0));
-            normals.Add(normal);
-            uv.Add(new Vector2(0.5f, 0.5f));
+            var centre = v;
+            vertices[v] = new Vector3(0, y, 0);
+            normals[v] = normal;
+            uv[v] = new Vector2(0.5f, 0.5f);
+            v++;
             for (var s = 0; s <= segments; s++)
             {
                 var azimuth = 2 * MathF.PI * s / segments;
-                vertices.Add(new Vector3(MathF.Cos(azimuth) * 0.5f, y, MathF.Sin(azimuth) * 0.5f));
-                normals.Add(normal);
-                uv.Add(new Vector2((MathF.Cos(azimuth) + 1) / 2, (MathF.Sin(azimuth) + 1) / 2));
+                vertices[v] = new Vector3(MathF.Cos(azimuth) * 0.5f, y, MathF.Sin(azimuth) * 0.5f);
+                normals[v] = normal;
+                uv[v] = new Vector2((MathF.Cos(azimuth) + 1) / 2, (MathF.Sin(azimuth) + 1) / 2);
+                v++;
             }
 
             for (var s = 0; s < segments; s++)
             {
                 // Seen from outside the top goes round one way and the bottom the other.
                 var a = centre + 1 + s;
-                triangles.AddRange(y > 0 ? (ReadOnlySpan<int>)[centre, a + 1, a] : [centre, a, a + 1]);
+                triangles[t] = centre;
+                triangles[t + 1] = y > 0 ? a + 1 : a;
+                triangles[t + 2] = y > 0 ? a : a + 1;
+                t += 3;
             }
         }
 
-        return new Mesh { Name = "Cylinder", Vertices = [.. vertices], Normals = [.. normals], Uv = [.. uv], Triangles = [.. triangles] };
+        return new Mesh { Name = "Cylinder", Vertices = vertices, Normals = normals, Uv = uv, Triangles = triangles };
     }
 
     /// <summary>
@@ -232,13 +241,14 @@ public sealed class Mesh : Asset, ISceneDataCheck
     {
         rings = Math.Max(rings + (rings % 2), 2);
         segments = Math.Max(segments, 3);
-        var vertices = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var uv = new List<Vector2>();
 
         // The rows from the top pole to the bottom one; the equator is there twice, once for each half.
-        var rows = 0;
-        for (var r = 0; r <= rings + 1; r++)
+        var rows = rings + 2;
+        var vertices = new Vector3[rows * (segments + 1)];
+        var normals = new Vector3[vertices.Length];
+        var uv = new Vector2[vertices.Length];
+        var v = 0;
+        for (var r = 0; r < rows; r++)
         {
             var upper = r <= rings / 2;
             var polar = MathF.PI * (upper ? r : r - 1) / rings;
@@ -247,26 +257,44 @@ public sealed class Mesh : Asset, ISceneDataCheck
             {
                 var azimuth = 2 * MathF.PI * s / segments;
                 var direction = new Vector3(MathF.Sin(polar) * MathF.Cos(azimuth), MathF.Cos(polar), MathF.Sin(polar) * MathF.Sin(azimuth));
-                vertices.Add((direction * 0.5f) + new Vector3(0, lift, 0));
-                normals.Add(direction);
-                uv.Add(new Vector2((float)s / segments, 1 - ((float)r / (rings + 1))));
+                vertices[v] = (direction * 0.5f) + new Vector3(0, lift, 0);
+                normals[v] = direction;
+                uv[v] = new Vector2((float)s / segments, 1 - ((float)r / (rings + 1)));
+                v++;
             }
-
-            rows++;
         }
 
-        var triangles = new List<int>();
-        for (var r = 0; r < rows - 1; r++)
+        return new Mesh { Name = "Capsule", Vertices = vertices, Normals = normals, Uv = uv, Triangles = Band(rows - 1, segments) };
+    }
+
+    /// <summary>The triangles joining rows of <paramref name="segments"/> + 1 vertices each, two per cell.</summary>
+    private static int[] Band(int cells, int segments)
+    {
+        var triangles = new int[6 * cells * segments];
+        var t = 0;
+        for (var r = 0; r < cells; r++)
         {
             for (var s = 0; s < segments; s++)
             {
                 var a = (r * (segments + 1)) + s;
                 var b = a + segments + 1;
-                triangles.AddRange((ReadOnlySpan<int>)[a, a + 1, b, a + 1, b + 1, b]);
+                t = Put(triangles, t, a, a + 1, b, a + 1, b + 1, b);
             }
         }
 
-        return new Mesh { Name = "Capsule", Vertices = [.. vertices], Normals = [.. normals], Uv = [.. uv], Triangles = [.. triangles] };
+        return triangles;
+    }
+
+    /// <summary>Writes two triangles at <paramref name="at"/> and returns the index after them.</summary>
+    private static int Put(int[] triangles, int at, int a, int b, int c, int d, int e, int f)
+    {
+        triangles[at] = a;
+        triangles[at + 1] = b;
+        triangles[at + 2] = c;
+        triangles[at + 3] = d;
+        triangles[at + 4] = e;
+        triangles[at + 5] = f;
+        return at + 6;
     }
 
     public void CheckSceneData(List<string> problems)

@@ -64,7 +64,7 @@ internal sealed partial class SceneReader
             }
 
             if ((known ?? FindMember(type, members, name, where, field)) is not { } member
-                || !ConvertValue(value.Value, member.Type, where, memberField, out var converted))
+                || !ConvertValue(value.Value, member.Type, where, memberField, out var converted, member))
             {
                 continue;
             }
@@ -114,7 +114,7 @@ internal sealed partial class SceneReader
     }
 
     /// <summary>Converts a JSON value to a member's type; on failure reports why and returns false.</summary>
-    private bool ConvertValue(JsonTreeElement e, Type type, Where where, string field, out object? value)
+    private bool ConvertValue(JsonTreeElement e, Type type, Where where, string field, out object? value, SceneMember? member = null)
     {
         value = null;
         var underlying = Nullable.GetUnderlyingType(type);
@@ -168,7 +168,7 @@ internal sealed partial class SceneReader
             case ShapeKind.Array:
                 return ConvertList(e, shape.Element!, asArray: true, type, where, field, out value);
             case ShapeKind.List:
-                return ConvertList(e, shape.Element!, asArray: false, type, where, field, out value);
+                return ConvertList(e, shape.Element!, asArray: false, type, where, field, out value, member);
             case ShapeKind.Nested:
                 return ConvertNested(e, type, where, field, out value);
             default:
@@ -286,7 +286,7 @@ internal sealed partial class SceneReader
         return true;
     }
 
-    private bool ConvertList(JsonTreeElement e, Type elementType, bool asArray, Type type, Where where, string field, out object? value)
+    private bool ConvertList(JsonTreeElement e, Type elementType, bool asArray, Type type, Where where, string field, out object? value, SceneMember? member = null)
     {
         value = null;
         if (e.ValueKind != JsonValueKind.Array)
@@ -295,7 +295,10 @@ internal sealed partial class SceneReader
         }
 
         var count = e.GetArrayLength();
-        var items = asArray ? Array.CreateInstance(elementType, count) : (IList)Activator.CreateInstance(type, count)!;
+        // A member's list comes from its generated maker when it has one, with the same capacity.
+        var items = asArray ? Array.CreateInstance(elementType, count)
+            : member?.NewList(count) is IList made && made.GetType() == type ? made
+            : (IList)Activator.CreateInstance(type, count)!;
         var ok = true;
         var i = 0;
         foreach (var item in e.EnumerateArray())

@@ -85,7 +85,7 @@ public abstract class SceneTable
 
     private static SceneTypeEntry? Find(Type type)
     {
-        if (Of(type.Assembly) is not { } table || type.FullName is not { } fullName)
+        if (Of(type.Assembly) is not { } table || Key(type) is not { } fullName)
         {
             return null;
         }
@@ -103,6 +103,33 @@ public abstract class SceneTable
         }
 
         return table._byFullName.TryGetValue(fullName, out var at) && table.EntryAt(at) is var entry && entry.Type == type ? entry : null;
+    }
+
+    /// <summary>
+    /// The name a table lists a class under: its full name, or for a generic class with its arguments given
+    /// (each of them not generic), its definition's full name and its arguments' in brackets, as
+    /// "Engine.UiEvent`1[System.Boolean]". Null for a class no table lists.
+    /// </summary>
+    internal static string? Key(Type type)
+    {
+        if (!type.IsConstructedGenericType)
+        {
+            return type.FullName;
+        }
+
+        var arguments = type.GenericTypeArguments;
+        var key = new System.Text.StringBuilder(type.GetGenericTypeDefinition().FullName).Append('[');
+        for (var i = 0; i < arguments.Length; i++)
+        {
+            if (arguments[i].IsGenericType || arguments[i].FullName is not { } argument)
+            {
+                return null;
+            }
+
+            key.Append(i == 0 ? string.Empty : ",").Append(argument);
+        }
+
+        return key.Append(']').ToString();
     }
 }
 
@@ -143,8 +170,10 @@ public sealed class SceneTypeEntry
         Action<object, int, object?>? set,
         Func<object, int, object?>? get,
         int callOrder = 0,
-        SceneCalls calls = SceneCalls.None)
+        SceneCalls calls = SceneCalls.None,
+        Func<int, int, object?>? newList = null)
     {
+        NewList = newList ?? NoList;
         CallOrder = callOrder;
         Calls = calls;
         MemberType = memberType ?? NoType;
@@ -189,6 +218,15 @@ public sealed class SceneTypeEntry
 
     /// <summary>Reads the member at an index (for the read-only lists that scene data fills in place).</summary>
     public Func<object, int, object?> Get { get; }
+
+    /// <summary>
+    /// Makes an empty list of the type of the list member at an index, with room for a number of items; null
+    /// for a member that is not a list (reflection's activator, which the reader uses then, costs far more
+    /// the first time in a process).
+    /// </summary>
+    public Func<int, int, object?> NewList { get; }
+
+    private static object? NoList(int member, int capacity) => null;
 
     private static Type NoType(int member) => throw new ArgumentOutOfRangeException(nameof(member));
 

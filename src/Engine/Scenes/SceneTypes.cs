@@ -338,6 +338,9 @@ internal sealed class SceneMember
     /// <summary>The member's type; from a generated entry it is loaded when first asked for.</summary>
     public Type Type => _type ??= _entry!.MemberType(_index);
 
+    /// <summary>An empty list of the member's type with room for a number of items, made by generated code; null when this member has none.</summary>
+    internal object? NewList(int capacity) => _entry?.NewList(_index, capacity);
+
     /// <summary>
     /// Sets the value. A setter's own exception arrives wrapped in a <see cref="TargetInvocationException"/>,
     /// by either path, as reflection reports it.

@@ -20,6 +20,49 @@ public sealed class MeshTests
         Assert.Empty(problems);
     }
 
+    // Renderers, colliders and the run digests take these shapes as they are: a change to any vertex, normal,
+    // texture coordinate or index, or to their order, changes the fingerprint.
+    [Theory]
+    [InlineData("cube", 12211179331359998725UL)]
+    [InlineData("sphere", 13951329622682725263UL)]
+    [InlineData("cylinder", 10136291903782117593UL)]
+    [InlineData("capsule", 10751800068104616615UL)]
+    public void Primitive_meshes_keep_their_exact_geometry(string kind, ulong fingerprint)
+    {
+        var mesh = kind switch
+        {
+            "cube" => Mesh.Cube(), "cylinder" => Mesh.Cylinder(), "capsule" => Mesh.Capsule(), _ => Mesh.Sphere(),
+        };
+        var hash = 14695981039346656037UL;
+        void Add(int bits) => hash = (hash ^ (uint)bits) * 1099511628211UL;
+        foreach (var v in mesh.Vertices)
+        {
+            Add(BitConverter.SingleToInt32Bits(v.X));
+            Add(BitConverter.SingleToInt32Bits(v.Y));
+            Add(BitConverter.SingleToInt32Bits(v.Z));
+        }
+
+        foreach (var n in mesh.Normals!)
+        {
+            Add(BitConverter.SingleToInt32Bits(n.X));
+            Add(BitConverter.SingleToInt32Bits(n.Y));
+            Add(BitConverter.SingleToInt32Bits(n.Z));
+        }
+
+        foreach (var uv in mesh.Uv!)
+        {
+            Add(BitConverter.SingleToInt32Bits(uv.X));
+            Add(BitConverter.SingleToInt32Bits(uv.Y));
+        }
+
+        foreach (var i in mesh.Triangles)
+        {
+            Add(i);
+        }
+
+        Assert.Equal(fingerprint, hash);
+    }
+
     [Fact]
     public void An_unknown_primitive_is_a_scene_data_problem()
     {

@@ -16,6 +16,24 @@ public class SceneTableTests
         Assert.Empty(SceneTableCheck.Differences(typeof(ValueProbe).Assembly));
     }
 
+    /// <summary>
+    /// A generic class that members hold with its arguments given (a widget's event of its value) has an entry
+    /// under its definition's name and its arguments'; one that no member holds has none and is reflected.
+    /// </summary>
+    [Theory]
+    [InlineData(typeof(UiEvent<bool>), "Engine.UiEvent`1[System.Boolean]", true)]
+    [InlineData(typeof(UiEvent<int>), "Engine.UiEvent`1[System.Int32]", true)]
+    [InlineData(typeof(UiEvent<float>), "Engine.UiEvent`1[System.Single]", true)]
+    [InlineData(typeof(UiEvent<string>), "Engine.UiEvent`1[System.String]", false)]
+    [InlineData(typeof(UiEvent<List<int>>), null, false)]
+    [InlineData(typeof(UiEvent), "Engine.UiEvent", true)]
+    public void GenericValueClassesAreListedByTheirArguments(Type type, string? key, bool listed)
+    {
+        Assert.Equal(key, SceneTable.Key(type));
+        Assert.Equal(listed, SceneTable.Entry(type) is { Members: not null });
+        Assert.Equal(listed, SceneMember.Of(type)["Handlers"].IsGenerated);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -34,6 +52,26 @@ public class SceneTableTests
         Assert.Equal(["a", "b"], probe.Tags);
         Assert.Equal([1], probe.Steps);
         Assert.Equal(4, ((ProbePair)pair).A);
+    }
+
+    /// <summary>A list member's generated maker gives an empty list of the member's own type with the room asked for; other members have none.</summary>
+    [Theory]
+    [InlineData("Numbers", typeof(List<int>))]
+    [InlineData("Handlers", typeof(List<ProbeHandler>))]
+    [InlineData("Tags", typeof(List<string>))]
+    [InlineData("Names", null)]
+    [InlineData("Count", null)]
+    public void ListMembersMakeTheirListsWithRoom(string name, Type? list)
+    {
+        var made = SceneMember.Of(typeof(ValueProbe))[name].NewList(5);
+        Assert.Equal(list, made?.GetType());
+        if (made is System.Collections.IList items)
+        {
+            Assert.Empty(items);
+            Assert.Equal(5, (int)made.GetType().GetProperty("Capacity")!.GetValue(made)!);
+        }
+
+        Assert.Null(SceneMember.Reflect(typeof(ValueProbe))[name].NewList(5));
     }
 
     /// <summary>A setter's own exception arrives wrapped, as reflection reports it; the reader's own refusal does not.</summary>
