@@ -1,3 +1,41 @@
+using System.Diagnostics;
 using BenchmarkDotNet.Running;
+using Benchmarks;
+
+if (args is ["--house-frames", .. var rest])
+{
+    // Frames of the house timed by hand: back to back (warm caches) and with the thread idle 16 ms between
+    // frames as at 60 frames a second (cold caches). Medians in microseconds.
+    var frames = rest.Length > 0 ? int.Parse(rest[0], System.Globalization.CultureInfo.InvariantCulture) : 300;
+    var host = HouseRunBenchmarks.LoadTheHouse();
+    for (var i = 0; i < 640; i++)
+    {
+        host.World.Step(1.0 / 64);
+    }
+
+    var warm = new double[frames];
+    var cold = new double[frames];
+    for (var i = 0; i < frames; i++)
+    {
+        var t = Stopwatch.GetTimestamp();
+        host.World.Step(1.0 / 64);
+        warm[i] = Stopwatch.GetElapsedTime(t).TotalMicroseconds;
+    }
+
+    for (var i = 0; i < frames; i++)
+    {
+#pragma warning disable RS0030 // the idle gap between frames is what this harness measures
+        Thread.Sleep(16);
+#pragma warning restore RS0030
+        var t = Stopwatch.GetTimestamp();
+        host.World.Step(1.0 / 64);
+        cold[i] = Stopwatch.GetElapsedTime(t).TotalMicroseconds;
+    }
+
+    Array.Sort(warm);
+    Array.Sort(cold);
+    Console.WriteLine($"back to back: median {warm[frames / 2]:F1} µs, p90 {warm[frames * 9 / 10]:F1}; idle 16 ms between: median {cold[frames / 2]:F1} µs, p90 {cold[frames * 9 / 10]:F1}");
+    return;
+}
 
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -390,12 +390,20 @@ public sealed class GameObject
 
     internal void SetActiveSelfRaw(bool value) => _activeSelf = value;
 
-    internal void RemoveComponentForTeardown(Component component) => _components.Remove(component);
+    internal void RemoveComponentForTeardown(Component component)
+    {
+        _components.Remove(component);
+        ComponentsVersion++;
+    }
+
+    /// <summary>Bumped whenever a component is added, destroyed or removed, so an answer kept from a lookup is looked up again only then.</summary>
+    internal int ComponentsVersion { get; private set; }
 
     /// <summary>Called when one component is destroyed: lookups that answered with it look again.</summary>
     internal void OnComponentDestroyed(Component component)
     {
         _lookup?.Forget(component);
+        ComponentsVersion++;
         LookChanged();
     }
 
@@ -431,6 +439,7 @@ public sealed class GameObject
     {
         component.Attach(this);
         _components.Add(component);
+        ComponentsVersion++;
         _lookup?.Added(component);
     }
 
@@ -443,6 +452,7 @@ public sealed class GameObject
 
         component.Attach(this);
         _components.Add(component);
+        ComponentsVersion++;
         _lookup?.Added(component);
         WorldOrNull?.OnComponentAdded(component);
         LookChanged();

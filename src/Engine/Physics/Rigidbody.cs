@@ -26,6 +26,15 @@ public sealed class Rigidbody : Component
     [NonSerialized]
     private bool _sleeping;
 
+    [NonSerialized]
+    private GameObject? _heldFor;
+
+    [NonSerialized]
+    private int _heldVersion;
+
+    [NonSerialized]
+    private bool _held;
+
     private bool _isKinematic;
     private bool _useGravity = true;
 
@@ -117,7 +126,23 @@ public sealed class Rigidbody : Component
     public bool IsSleeping => _sleeping;
 
     /// <summary>True while a hinge joint on the object holds the body.</summary>
-    public bool IsHeld => GameObject.GetComponent<HingeJoint>() is not null;
+    public bool IsHeld
+    {
+        get
+        {
+            // The physics asks this of every awake body each step: the answer is kept until the object's
+            // components change.
+            var owner = GameObject;
+            if (_heldFor != owner || _heldVersion != owner.ComponentsVersion)
+            {
+                _held = owner.GetComponent<HingeJoint>() is not null;
+                _heldFor = owner;
+                _heldVersion = owner.ComponentsVersion;
+            }
+
+            return _held;
+        }
+    }
 
     /// <summary>The colliders that move with this body.</summary>
     public IReadOnlyList<Collider> Colliders

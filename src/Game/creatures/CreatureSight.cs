@@ -29,6 +29,9 @@ public enum SightLook
 /// </summary>
 public abstract class CreatureSight : Behaviour
 {
+    [NonSerialized]
+    private SettingsStore? _settings;
+
     /// <summary>The layer the line of sight skips: the creatures' own bodies lie on it.</summary>
     public const int SightSkipsLayer = 10;
 
@@ -54,7 +57,7 @@ public abstract class CreatureSight : Behaviour
     protected bool PlayerCrouches => _crouch.Get(playerCrouch)!.PlayerHukarSig;
 
     /// <summary>"DiffData" is 2 (hard), on which the sights see further.</summary>
-    protected bool Hard => World.GetSystem<SettingsStore>().GetInt(SettingsKeys.DiffData) == 2;
+    protected bool Hard => (_settings ??= World.GetSystem<SettingsStore>()).GetInt(SettingsKeys.DiffData) == 2;
 
     /// <summary>
     /// Looks at the target against the current <see cref="seeRange"/>: the viewport point through

@@ -11,6 +11,9 @@ namespace Game;
 /// </summary>
 public abstract class HouseHunter : Behaviour
 {
+    [NonSerialized]
+    private SettingsStore? _settings;
+
     /// <summary>The player's root object: a target of that name is the player, not a noise or a point.</summary>
     private protected const string PlayerName = "Player";
 
@@ -103,7 +106,7 @@ public abstract class HouseHunter : Behaviour
     /// <summary>Giving up on a locked door: it forgets what it heard and draws a new patrol point.</summary>
     protected abstract void ForgetNoisesAndRoute();
 
-    private protected int Difficulty => World.GetSystem<SettingsStore>().GetInt(SettingsKeys.DiffData);
+    private protected int Difficulty => (_settings ??= World.GetSystem<SettingsStore>()).GetInt(SettingsKeys.DiffData);
 
     /// <summary>Resuming the walk: the walking clip while the agent moves, the idle one while it stands.</summary>
     protected void ResumeWalk() => Clips.CrossFade(Moving ? WalkClipName : IdleClipName);

@@ -12,6 +12,9 @@ namespace Game;
 /// </summary>
 public class oskavelchildAI : Behaviour, ISceneDataCheck
 {
+    [NonSerialized]
+    private SettingsStore? _settings;
+
     /// <summary>The name of the child's root object, by which other components find it.</summary>
     public const string RootName = "ChildParent";
 
@@ -193,7 +196,7 @@ public class oskavelchildAI : Behaviour, ISceneDataCheck
         }
 
         // 2. The difficulty, every frame.
-        if (Speeds(World.GetSystem<SettingsStore>().GetInt(SettingsKeys.DiffData), out var speed, out var clipSpeed))
+        if (Speeds((_settings ??= World.GetSystem<SettingsStore>()).GetInt(SettingsKeys.DiffData), out var speed, out var clipSpeed))
         {
             childspeed = speed;
             childanimspeed = clipSpeed;

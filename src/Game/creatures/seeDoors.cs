@@ -8,6 +8,9 @@ namespace Game;
 /// </summary>
 public class seeDoors : Behaviour
 {
+    [NonSerialized]
+    private PhysicsWorld? _physics;
+
     public const string Message = "There is something in front of the object!";
     public const float RayLength = 3f;
 
@@ -17,7 +20,7 @@ public class seeDoors : Behaviour
     protected override void OnFixedUpdate()
     {
         var origin = myTransform!;
-        if (World.GetSystem<PhysicsWorld>().Raycast(origin.Position, origin.Forward, out var hit, RayLength)
+        if ((_physics ??= World.GetSystem<PhysicsWorld>()).Raycast(origin.Position, origin.Forward, out var hit, RayLength)
             && !hit.GameObject.CompareTag("innerdoorclosed"))
         {
             World.Log.Info(Message);

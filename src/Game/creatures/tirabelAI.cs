@@ -11,6 +11,9 @@ namespace Game;
 /// </summary>
 public class tirabelAI : Behaviour, ISceneDataCheck
 {
+    [NonSerialized]
+    private SettingsStore? _settings;
+
     /// <summary>The name of the girl's root object, by which other components find her.</summary>
     public const string RootName = "TirabelParent";
 
@@ -134,7 +137,7 @@ public class tirabelAI : Behaviour, ISceneDataCheck
         }
 
         // 3. The difficulty, every frame.
-        if (oskavelchildAI.Speeds(World.GetSystem<SettingsStore>().GetInt(SettingsKeys.DiffData), out var speed, out var clipSpeed))
+        if (oskavelchildAI.Speeds((_settings ??= World.GetSystem<SettingsStore>()).GetInt(SettingsKeys.DiffData), out var speed, out var clipSpeed))
         {
             speedenemy = speed;
             animspeed = clipSpeed;

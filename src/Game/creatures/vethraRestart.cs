@@ -10,6 +10,9 @@ namespace Game;
 /// </summary>
 public class vethraRestart : Behaviour, ISceneDataCheck
 {
+    [NonSerialized]
+    private SettingsStore? _settings;
+
     public GameObject? Vethra;
     public GameObject? VethraBody;
     public Transform? VethraStartPos1;
@@ -68,5 +71,5 @@ public class vethraRestart : Behaviour, ISceneDataCheck
     {
     }
 
-    private int Difficulty => World.GetSystem<SettingsStore>().GetInt(SettingsKeys.DiffData);
+    private int Difficulty => (_settings ??= World.GetSystem<SettingsStore>()).GetInt(SettingsKeys.DiffData);
 }

@@ -10,6 +10,9 @@ namespace Game;
 /// </summary>
 public abstract class HandButton : Behaviour, ISceneDataCheck
 {
+    [NonSerialized]
+    private InputSystem? _input;
+
     public GameObject? handHolder;
 
     [NonSerialized]
@@ -31,7 +34,7 @@ public abstract class HandButton : Behaviour, ISceneDataCheck
 
     protected override void OnUpdate()
     {
-        if (TouchButton.AnyPressOn(World.GetSystem<InputSystem>(), _area))
+        if (TouchButton.AnyPressOn((_input ??= World.GetSystem<InputSystem>()), _area))
         {
             Press(_hand.Get(handHolder)!);
         }

@@ -9,6 +9,9 @@ namespace Game;
 /// </summary>
 public class pressOpenDoor : Behaviour, ISceneDataCheck
 {
+    [NonSerialized]
+    private InputSystem? _input;
+
     public GameObject? doorScriptHolder;
 
     [NonSerialized]
@@ -27,7 +30,7 @@ public class pressOpenDoor : Behaviour, ISceneDataCheck
 
     protected override void OnUpdate()
     {
-        if (TouchButton.AnyPressOn(World.GetSystem<InputSystem>(), _area))
+        if (TouchButton.AnyPressOn((_input ??= World.GetSystem<InputSystem>()), _area))
         {
             var doors = _doors.Get(doorScriptHolder)!;
             doors.openTheDoor = true;

@@ -522,8 +522,9 @@ public sealed class FrameRecorder
             }
         }
 
-        foreach (var (source, serial, clip) in _playing)
+        for (var i = 0; i < _playing.Count; i++)
         {
+            var (source, serial, clip) = _playing[i];
             state.Playing.Add(new PlayingState(
                 source.GameObject.CreationId, serial, clip.Name, source.Loop, source.Transform.Position, source.Mute ? 0 : source.Volume, source.IsPaused));
         }

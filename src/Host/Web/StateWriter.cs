@@ -117,8 +117,9 @@ public sealed class StateWriter : FrameDelta
     {
         Put(Tag.Notices);
         I32(notices.Count);
-        foreach (var notice in notices)
+        for (var i = 0; i < notices.Count; i++)
         {
+            var notice = notices[i];
             Str(notice);
         }
     }
@@ -430,8 +431,9 @@ public sealed class StateWriter : FrameDelta
     {
         Put(Tag.Lights);
         I32(lights.Count);
-        foreach (var l in lights)
+        for (var i = 0; i < lights.Count; i++)
         {
+            var l = lights[i];
             F64(l.Id);
             I32((int)l.Type);
             Vec(l.Position);
@@ -448,8 +450,9 @@ public sealed class StateWriter : FrameDelta
     {
         Put(Tag.Playing);
         I32(playing.Count);
-        foreach (var p in playing)
+        for (var i = 0; i < playing.Count; i++)
         {
+            var p = playing[i];
             F64(p.Source);
             F64(p.Serial);
             Str(p.Clip);
@@ -507,8 +510,9 @@ public sealed class StateWriter : FrameDelta
     private protected override bool WriteSounds(List<SoundCue> sounds, double now)
     {
         var wrote = false;
-        foreach (var s in sounds)
+        for (var i = 0; i < sounds.Count; i++)
         {
+            var s = sounds[i];
             // A page that has just started is not told what sounded long before it came.
             if (s.Serial <= _lastSound || (_fresh && now - s.Time > PageMirror.FreshSoundAge))
             {
