@@ -27,6 +27,14 @@ public sealed class Animation : Behaviour
     [NonSerialized]
     private AnimationSystem? _system;
 
+    /// <summary>When the system took the player on (the order of its pass), counted from 1, or 0 while not registered.</summary>
+    [NonSerialized]
+    internal long RegisteredAt;
+
+    /// <summary>In the system's list of players its pass visits.</summary>
+    [NonSerialized]
+    internal bool Awake;
+
     /// <summary>The clips this player holds; each is played by its name.</summary>
     public List<AnimationClip> Clips { get; set; } = [];
 
@@ -223,7 +231,7 @@ public sealed class Animation : Behaviour
     /// pose. Most players in the house rest (one of 75 plays while the player walks), and the pass over
     /// their states and channels was most of the animation's share of a frame.
     /// </summary>
-    private bool IsAtRest()
+    internal bool IsAtRest()
     {
         for (var i = 0; i < _stateList.Count; i++)
         {
@@ -252,6 +260,9 @@ public sealed class Animation : Behaviour
 
         ended.Weight = 1;
     }
+
+    /// <summary>One of its clips started: the system visits the player again.</summary>
+    internal void StateStarted() => _system?.Wake(this);
 
     /// <summary>Ties a state's curves to channels (object and property) the first time it plays.</summary>
     internal void BindState(AnimationState state)

@@ -71,6 +71,7 @@ public sealed class AnimationState
                 _owner.BindState(this);
                 _enabled = true;
                 _eventsFromStart = true;
+                _owner.StateStarted();
             }
             else
             {

@@ -2,12 +2,19 @@ namespace Engine;
 
 /// <summary>
 /// Advances every clip player that is enabled on an active object, once per frame after the late calls,
-/// by scaled frame time (so time scale 0 holds every clip).
+/// by scaled frame time (so time scale 0 holds every clip). Only the players that may move are visited:
+/// a player joins that list when one of its clips starts and leaves it after a pass in which it rested,
+/// and the list keeps the order in which the players were switched on, so events fire in that order.
 /// </summary>
 public sealed class AnimationSystem : EngineSystem
 {
     private readonly List<Animation?> _players = [];
+    private readonly List<Animation?> _awake = [];
     private bool _hasGaps;
+    private long _nextOrder;
+
+    // The place of the pass in the awake list, or -1 outside the pass.
+    private int _cursor = -1;
 
     /// <summary>Players that currently advance.</summary>
     public int PlayerCount
@@ -15,9 +22,27 @@ public sealed class AnimationSystem : EngineSystem
         get
         {
             var n = 0;
-            foreach (var p in _players)
+            for (var i = 0; i < _players.Count; i++)
             {
-                if (p is not null)
+                if (_players[i] is not null)
+                {
+                    n++;
+                }
+            }
+
+            return n;
+        }
+    }
+
+    /// <summary>Players the next pass visits: those with a clip playing or one that just ended.</summary>
+    internal int AwakeCount
+    {
+        get
+        {
+            var n = 0;
+            for (var i = 0; i < _awake.Count; i++)
+            {
+                if (_awake[i] is not null)
                 {
                     n++;
                 }
@@ -32,6 +57,12 @@ public sealed class AnimationSystem : EngineSystem
         if (!_players.Contains(player))
         {
             _players.Add(player);
+            player.RegisteredAt = ++_nextOrder;
+        }
+
+        if (!player.IsAtRest())
+        {
+            Wake(player);
         }
     }
 
@@ -44,13 +75,43 @@ public sealed class AnimationSystem : EngineSystem
             _players[i] = null;
             _hasGaps = true;
         }
+
+        player.RegisteredAt = 0;
+        if (player.Awake)
+        {
+            _awake[_awake.IndexOf(player)] = null;
+            player.Awake = false;
+        }
+    }
+
+    /// <summary>A clip of a registered player started: the player is visited from the next place of its order on.</summary>
+    internal void Wake(Animation player)
+    {
+        if (player.Awake || player.RegisteredAt == 0)
+        {
+            return;
+        }
+
+        var at = _awake.Count;
+        while (at > 0 && (_awake[at - 1] is not { } before || before.RegisteredAt > player.RegisteredAt))
+        {
+            at--;
+        }
+
+        _awake.Insert(at, player);
+        player.Awake = true;
+        if (_cursor >= 0 && at <= _cursor)
+        {
+            // Before the pass's place: visited next frame, as a player already passed over is.
+            _cursor++;
+        }
     }
 
     protected internal override void AdvanceFrame(float scaledDeltaTime, float realDeltaTime)
     {
-        for (var i = 0; i < _players.Count; i++)
+        for (_cursor = 0; _cursor < _awake.Count; _cursor++)
         {
-            var player = _players[i];
+            var player = _awake[_cursor];
             if (player is null || !player.IsActiveAndEnabled)
             {
                 continue;
@@ -66,6 +127,26 @@ public sealed class AnimationSystem : EngineSystem
             }
         }
 
+        _cursor = -1;
+        var kept = 0;
+        for (var i = 0; i < _awake.Count; i++)
+        {
+            if (_awake[i] is not { } player)
+            {
+                continue;
+            }
+
+            if (player.IsAtRest())
+            {
+                player.Awake = false;
+            }
+            else
+            {
+                _awake[kept++] = player;
+            }
+        }
+
+        _awake.RemoveRange(kept, _awake.Count - kept);
         if (_hasGaps)
         {
             _players.RemoveAll(static p => p is null);

@@ -349,6 +349,69 @@ public sealed class AnimationTests
         Assert.Equal(0.5f, player["Clip"].Time, Tolerance);
     }
 
+    private sealed class Starter : Behaviour
+    {
+        public readonly List<Engine.Animation> Targets = [];
+
+        private void StartOthers()
+        {
+            foreach (var target in Targets)
+            {
+                target.Play("Go");
+            }
+        }
+    }
+
+    [Fact]
+    public void A_clip_started_by_an_event_moves_that_frame_only_on_a_player_switched_on_later()
+    {
+        var h = new Harness();
+        var before = Player(h, Ramp("Go", 2f));
+        var middle = Player(h, Ramp("Kick", 2f).AddEvent(0.1f, "StartOthers"));
+        var after = Player(h, Ramp("Go", 2f));
+        middle.GameObject.AddComponent<Starter>().Targets.AddRange([before, after]);
+        h.Frames(2);
+        middle.Play("Kick");
+
+        h.World.Step(0.25);
+        Assert.Equal(0.25f, middle["Kick"].Time, Tolerance);
+        Assert.Equal(0f, before["Go"].Time, Tolerance);
+        Assert.Equal(0.25f, after["Go"].Time, Tolerance);
+        h.World.Step(0.25);
+        Assert.Equal(0.25f, before["Go"].Time, Tolerance);
+        Assert.Equal(0.5f, after["Go"].Time, Tolerance);
+    }
+
+    [Fact]
+    public void Only_players_with_a_clip_going_are_visited_and_a_resting_one_moves_again_when_played()
+    {
+        var h = new Harness();
+        var loop = Ramp("Loop", 1f, WrapMode.Loop);
+        var players = new[] { Player(h, loop), Player(h, Ramp("Clip", 2f)), Player(h, Ramp("Clip", 2f)) };
+        var system = h.World.GetSystem<AnimationSystem>();
+        players[0].Play("Loop");
+        h.Frames(3);
+        Assert.Equal(1, system.AwakeCount);
+
+        players[2].Play("Clip");
+        h.Seconds(0.5);
+        Assert.Equal(0.5f, players[2].Transform.LocalPosition.X, Tolerance);
+        players[2].Stop();
+        h.Frames(1);
+        Assert.Equal(1, system.AwakeCount);
+
+        // Switched off while playing and on again: it joins again where it left off.
+        players[0].GameObject.SetActive(false);
+        Assert.Equal(0, system.AwakeCount);
+        players[0].GameObject.SetActive(true);
+        Assert.Equal(1, system.AwakeCount);
+
+        players[1]["Clip"].Enabled = true;
+        h.Seconds(0.5);
+        Assert.Equal(0.5f, players[1].Transform.LocalPosition.X, Tolerance);
+        Assert.Equal(2, system.AwakeCount);
+    }
+
     [Fact]
     public void An_unknown_clip_name_is_refused_clearly()
     {

@@ -197,6 +197,23 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
+    public void A_hinge_added_to_a_falling_body_holds_it_from_then_on()
+    {
+        var h = new Harness();
+        h.Floor();
+        var shutter = h.Box("Shutter", new Vector3(0, 6, 0), new Vector3(1, 1, 0.1f));
+        var body = shutter.GameObject.AddComponent<Rigidbody>();
+        h.Seconds(0.25);
+        Assert.False(body.IsHeld);
+
+        shutter.GameObject.AddComponent<HingeJoint>();
+        Assert.True(body.IsHeld);
+        var y = shutter.Transform.Position.Y;
+        h.Seconds(1);
+        Assert.Equal(y, shutter.Transform.Position.Y, 4);
+    }
+
+    [Fact]
     public void Ignored_pairs_pass_through_each_other_until_the_ignore_is_lifted()
     {
         var h = new Harness();
