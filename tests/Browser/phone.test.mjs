@@ -6,12 +6,10 @@
 // The site is built by "bash tools/phone/site.sh build" (artifacts/phone/site, or HOUSE_ESCAPE_PHONE_SITE).
 import { test, before, after } from 'node:test';
 import assert from 'node:assert/strict';
-import { spawn } from 'node:child_process';
 import { existsSync, mkdirSync, writeFileSync } from 'node:fs';
-import { createServer } from 'node:net';
 import { availableParallelism, loadavg } from 'node:os';
 import { join } from 'node:path';
-import { artifacts, launchBrowser, repo, until } from './play-host.mjs';
+import { artifacts, launchBrowser, repo, serveStatic, until } from './play-host.mjs';
 
 const site = process.env.HOUSE_ESCAPE_PHONE_SITE ?? join(repo, 'artifacts', 'phone', 'site');
 const built = existsSync(join(site, 'index.html'));
@@ -21,27 +19,6 @@ const house = '?scene=Scene&switch-on=Player,JoystickParent,CrouchButtonParent,S
 let server;
 let url;
 let browser;
-
-function freePort() {
-  return new Promise((resolve, reject) => {
-    const probe = createServer();
-    probe.once('error', reject);
-    probe.listen(0, '127.0.0.1', () => {
-      const { port } = probe.address();
-      probe.close(() => resolve(port));
-    });
-  });
-}
-
-/** Any static file host will do: this one is the http-server package, serving the folder as it is. */
-async function startSite() {
-  const port = await freePort();
-  const bin = join(repo, 'tests', 'Browser', 'node_modules', 'http-server', 'bin', 'http-server');
-  const child = spawn(process.execPath, [bin, site, '-a', '127.0.0.1', '-p', String(port), '--brotli', '--gzip', '-c-1', '-s'], { stdio: 'ignore' });
-  const address = `http://127.0.0.1:${port}`;
-  await until('the static server', async () => (await fetch(`${address}/index.html`).catch(() => null))?.ok, 10000);
-  return { child, address };
-}
 
 async function openPhone(context, search) {
   const page = await context.newPage();
@@ -89,7 +66,7 @@ const percentile = (values, p) => [...values].sort((a, b) => a - b)[Math.min(val
 before(async () => {
   if (!built) return;
   mkdirSync(artifacts, { recursive: true });
-  server = await startSite();
+  server = await serveStatic(site);
   url = server.address;
   browser = await launchBrowser();
 });

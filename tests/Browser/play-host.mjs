@@ -1,6 +1,7 @@
 // Starts the Play program and headless Chromium for the browser tests, and waits for things to happen.
 import { spawn } from 'node:child_process';
 import { existsSync } from 'node:fs';
+import { createServer } from 'node:net';
 import { dirname, join } from 'node:path';
 import { fileURLToPath } from 'node:url';
 import { chromium } from 'playwright-core';
@@ -8,6 +9,31 @@ import { chromium } from 'playwright-core';
 export const repo = join(dirname(fileURLToPath(import.meta.url)), '..', '..');
 export const artifacts = join(repo, 'artifacts', 'browser');
 const chromiumPath = process.env.CHROMIUM ?? '/usr/bin/chromium';
+
+/** A port nobody listens on now, on 127.0.0.1. */
+function freePort() {
+  return new Promise((resolve, reject) => {
+    const probe = createServer();
+    probe.once('error', reject);
+    probe.listen(0, '127.0.0.1', () => {
+      const { port } = probe.address();
+      probe.close(() => resolve(port));
+    });
+  });
+}
+
+/**
+ * Serves a folder as any static file host would (the http-server package, brotli and gzip copies where the
+ * browser takes them, nothing cached) and waits until it answers; kill the child to stop it.
+ */
+export async function serveStatic(folder) {
+  const port = await freePort();
+  const bin = join(repo, 'tests', 'Browser', 'node_modules', 'http-server', 'bin', 'http-server');
+  const child = spawn(process.execPath, [bin, folder, '-a', '127.0.0.1', '-p', String(port), '--brotli', '--gzip', '-c-1', '-s'], { stdio: 'ignore' });
+  const address = `http://127.0.0.1:${port}`;
+  await until('the static server', async () => (await fetch(`${address}/index.html`).catch(() => null))?.ok, 10000);
+  return { child, address };
+}
 
 export function playDll() {
   for (const config of ['Debug', 'Release']) {

@@ -7,13 +7,11 @@
 //        [--log FILE]                 the page's console output
 //        [--js-flags FLAGS]           V8's flags (e.g. --no-liftoff)
 // Needs tests/Browser's packages (npm ci there) and Debian's Chromium.
-import { spawn } from 'node:child_process';
 import { writeFileSync } from 'node:fs';
-import { createServer } from 'node:net';
 import { loadavg, availableParallelism } from 'node:os';
 import { join } from 'node:path';
 import { chromium } from '../../tests/Browser/node_modules/playwright-core/index.mjs';
-import { repo, until } from '../../tests/Browser/play-host.mjs';
+import { repo, serveStatic, until } from '../../tests/Browser/play-host.mjs';
 
 const args = process.argv.slice(2);
 const option = (name, fallback) => {
@@ -28,21 +26,8 @@ const profile = option('--profile', '');
 const logFile = option('--log', '');
 const env = args.flatMap((a, i) => (a === '--env' ? [args[i + 1].split('=')] : []));
 
-function freePort() {
-  return new Promise((resolve, reject) => {
-    const probe = createServer();
-    probe.once('error', reject);
-    probe.listen(0, '127.0.0.1', () => {
-      const { port } = probe.address();
-      probe.close(() => resolve(port));
-    });
-  });
-}
-
-const port = await freePort();
-const bin = join(repo, 'tests', 'Browser', 'node_modules', 'http-server', 'bin', 'http-server');
-const server = spawn(process.execPath, [bin, site, '-a', '127.0.0.1', '-p', String(port), '--brotli', '--gzip', '-c-1', '-s'], { stdio: 'ignore' });
-const url = `http://127.0.0.1:${port}`;
+const server = await serveStatic(site);
+const url = server.address;
 const jsFlags = option('--js-flags', '');
 const browser = await chromium.launch({
   executablePath: process.env.CHROMIUM ?? '/usr/bin/chromium',
@@ -54,7 +39,6 @@ const mean = (v) => v.reduce((a, b) => a + b, 0) / v.length;
 const p95 = (v) => [...v].sort((a, b) => a - b)[Math.min(v.length - 1, Math.floor(v.length * 0.95))];
 
 try {
-  await until('the static server', async () => (await fetch(`${url}/index.html`).catch(() => null))?.ok, 10000);
   for (let run = 0; run < runs; run++) {
     const context = await browser.newContext({ viewport: { width: 915, height: 412 }, deviceScaleFactor: 2, hasTouch: true, isMobile: true });
     if (env.length > 0) {
@@ -135,5 +119,5 @@ try {
 } finally {
   if (logFile) writeFileSync(logFile, lines.join('\n'));
   await browser.close();
-  server.kill('SIGTERM');
+  server.child.kill('SIGTERM');
 }
