@@ -38,6 +38,13 @@ public sealed class Harness
         return component;
     }
 
+    /// <summary>True while the behaviour's per-frame calls are paused (it rests until something resumes it).</summary>
+    public static bool Resting(Behaviour behaviour)
+    {
+        ArgumentNullException.ThrowIfNull(behaviour);
+        return behaviour.UpdatesPaused;
+    }
+
     /// <summary>Runs frames at the fixed frame time.</summary>
     public void Frames(int count = 1)
     {

@@ -5,13 +5,29 @@ namespace Game;
 /// <summary>
 /// A 5-second pop-up on a screen texture: while <see cref="textOnOff"/> is set the text shows and the timer
 /// runs; after 5 s the flag and the timer clear and the text hides. A request made while it shows keeps the
-/// timer counting. The old woman's and the vampire's pop-ups keep their own class names.
+/// timer counting. The old woman's and the vampire's pop-ups keep their own class names. While hidden it
+/// takes no per-frame calls: raising the flag resumes them.
 /// </summary>
 public abstract class PopUpText : Behaviour, ISceneDataCheck
 {
     public const float ShowTime = 5f;
 
-    public bool textOnOff;
+    [NonSerialized]
+    private bool _textOnOff;
+
+    public bool textOnOff
+    {
+        get => _textOnOff;
+        set
+        {
+            _textOnOff = value;
+            if (value)
+            {
+                ResumeUpdates();
+            }
+        }
+    }
+
     public float timer;
     public ScreenTexture? text;
 
@@ -19,8 +35,9 @@ public abstract class PopUpText : Behaviour, ISceneDataCheck
 
     protected override void OnUpdate()
     {
-        if (!textOnOff)
+        if (!_textOnOff)
         {
+            PauseUpdates();
             return;
         }
 
@@ -28,9 +45,10 @@ public abstract class PopUpText : Behaviour, ISceneDataCheck
         timer += Time.DeltaTime;
         if (timer > ShowTime)
         {
-            textOnOff = false;
+            _textOnOff = false;
             timer = 0;
             text.Enabled = false;
+            PauseUpdates();
         }
     }
 

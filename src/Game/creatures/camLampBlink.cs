@@ -5,14 +5,28 @@ namespace Game;
 /// <summary>
 /// The cage's alarm lamp. A raised <see cref="startBlink"/> starts one cycle: grey, 0.5 s later red, 0.5 s
 /// later the next cycle, so it blinks once a second; once <see cref="soundOff"/> is set the next cycle
-/// leaves it grey for good.
+/// leaves it grey for good. Between raises it takes no per-frame calls.
 /// </summary>
 public class camLampBlink : Behaviour, ISceneDataCheck
 {
     /// <summary>Seconds each colour shows.</summary>
     public const float HalfCycle = 0.5f;
 
-    public bool startBlink;
+    [NonSerialized]
+    private bool _startBlink;
+
+    public bool startBlink
+    {
+        get => _startBlink;
+        set
+        {
+            _startBlink = value;
+            if (value)
+            {
+                ResumeUpdates();
+            }
+        }
+    }
     public bool soundOff;
     public Texture? red;
     public Texture? grey;
@@ -31,11 +45,14 @@ public class camLampBlink : Behaviour, ISceneDataCheck
 
     protected override void OnUpdate()
     {
-        if (startBlink)
+        if (_startBlink)
         {
-            startBlink = false;
+            _startBlink = false;
             StartSequence(blinking());
         }
+
+        // Nothing acts until the flag is raised again, which resumes the calls.
+        PauseUpdates();
     }
 
     /// <summary>One blink: grey (the end once switched off), then red, then the next one.</summary>

@@ -6,15 +6,45 @@ namespace Game;
 /// The ambience fader. Other components raise <see cref="fadeUp"/> or <see cref="fadeDown"/>; every frame
 /// it moves the volume of the audio source on its own object between silence and 0.5 at 0.3 per second
 /// and clears each request once its end is reached. When both requests are up, fading up wins. It also
-/// plays the click of the in-game menu buttons.
+/// plays the click of the in-game menu buttons. With no request up it takes no per-frame calls: raising
+/// either resumes them.
 /// </summary>
 public class backgroundSound : Behaviour
 {
     private const float FullVolume = 0.5f;
     private const float FadeRate = 0.3f;
 
-    public bool fadeUp;
-    public bool fadeDown;
+    [NonSerialized]
+    private bool _fadeUp;
+
+    [NonSerialized]
+    private bool _fadeDown;
+
+    public bool fadeUp
+    {
+        get => _fadeUp;
+        set
+        {
+            _fadeUp = value;
+            if (value)
+            {
+                ResumeUpdates();
+            }
+        }
+    }
+
+    public bool fadeDown
+    {
+        get => _fadeDown;
+        set
+        {
+            _fadeDown = value;
+            if (value)
+            {
+                ResumeUpdates();
+            }
+        }
+    }
     public AudioClip? knappLjud;
 
     [NonSerialized]
@@ -31,36 +61,43 @@ public class backgroundSound : Behaviour
 
     protected override void OnUpdate()
     {
-        if (_source is null)
+        // Without a source nothing ever moves; without a request nothing moves until one is raised.
+        if (_source is null || (!_fadeUp && !_fadeDown))
         {
+            PauseUpdates();
             return;
         }
 
         var step = FadeRate * Time.DeltaTime;
-        if (fadeUp)
+        if (_fadeUp)
         {
             _source.Volume += step;
             if (_source.Volume > FullVolume)
             {
-                fadeUp = false;
+                _fadeUp = false;
                 _source.Volume = FullVolume;
             }
         }
 
-        if (fadeDown)
+        if (_fadeDown)
         {
             // The source keeps its volume within 0..1, so this stops at silence.
             _source.Volume -= step;
             if (_source.Volume <= 0f)
             {
-                fadeDown = false;
+                _fadeDown = false;
                 _source.Volume = 0f;
             }
         }
 
-        if (fadeUp)
+        if (_fadeUp)
         {
-            fadeDown = false;
+            _fadeDown = false;
+        }
+
+        if (!_fadeUp && !_fadeDown)
+        {
+            PauseUpdates();
         }
     }
 

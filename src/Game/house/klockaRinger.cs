@@ -2,13 +2,27 @@ using Engine;
 
 namespace Game;
 
-/// <summary>The bell: a raised <see cref="startKlock"/> rings it once (its sound and its swing "Klocka"), however often it was raised in the frame.</summary>
+/// <summary>The bell: a raised <see cref="startKlock"/> rings it once (its sound and its swing "Klocka"), however often it was raised in the frame; unraised it takes no per-frame calls.</summary>
 public class klockaRinger : Behaviour, ISceneDataCheck
 {
     /// <summary>The bell's swing.</summary>
     public const string SwingClip = "Klocka";
 
-    public bool startKlock;
+    [NonSerialized]
+    private bool _startKlock;
+
+    public bool startKlock
+    {
+        get => _startKlock;
+        set
+        {
+            _startKlock = value;
+            if (value)
+            {
+                ResumeUpdates();
+            }
+        }
+    }
     public AudioClip? klockljud;
 
     [NonSerialized]
@@ -31,12 +45,13 @@ public class klockaRinger : Behaviour, ISceneDataCheck
 
     protected override void OnUpdate()
     {
-        if (!startKlock)
+        if (!_startKlock)
         {
+            PauseUpdates();
             return;
         }
 
-        startKlock = false;
+        _startKlock = false;
         _source!.PlayOneShot(klockljud);
         _swing!.Play(SwingClip);
     }

@@ -17,8 +17,22 @@ public class manikinMove : Behaviour
     public const string SoundBankName = "SoundEffects";
     public const string GameControllerName = "GameController";
 
-    /// <summary>The mannequin is turning.</summary>
-    public bool startStopMoving;
+    /// <summary>The mannequin is turning; it takes no per-frame calls while this is down.</summary>
+    [NonSerialized]
+    private bool _startStopMoving;
+
+    public bool startStopMoving
+    {
+        get => _startStopMoving;
+        set
+        {
+            _startStopMoving = value;
+            if (value)
+            {
+                ResumeUpdates();
+            }
+        }
+    }
 
     /// <summary>Its sound has played.</summary>
     public bool soundPlayed;
@@ -47,8 +61,10 @@ public class manikinMove : Behaviour
 
     protected override void OnUpdate()
     {
-        if (!startStopMoving)
+        if (!_startStopMoving)
         {
+            // Resumed when the player walks in again.
+            PauseUpdates();
             return;
         }
 

@@ -5,12 +5,27 @@ namespace Game;
 /// <summary>
 /// The pressure plate under the sliding door. A weight on it (<see cref="ironKlumpOnPlace"/>) holds the door
 /// pressed for good; without one, the player standing on it presses the door only while standing there,
-/// with the plate's click and the door's sliding sound at each step on and off.
+/// with the plate's click and the door's sliding sound at each step on and off. Without a weight it takes no
+/// per-frame calls: placing one resumes them.
 /// </summary>
 public class tryckplatta : Behaviour, ISceneDataCheck
 {
     public GameObject? slideDoor;
-    public bool ironKlumpOnPlace;
+    [NonSerialized]
+    private bool _ironKlumpOnPlace;
+
+    public bool ironKlumpOnPlace
+    {
+        get => _ironKlumpOnPlace;
+        set
+        {
+            _ironKlumpOnPlace = value;
+            if (value)
+            {
+                ResumeUpdates();
+            }
+        }
+    }
     public GameObject? standOnPlatta;
     public AudioClip? tryckplattaLjud;
     public GameObject? soundHolder;
@@ -27,9 +42,13 @@ public class tryckplatta : Behaviour, ISceneDataCheck
 
     protected override void OnUpdate()
     {
-        if (ironKlumpOnPlace)
+        if (_ironKlumpOnPlace)
         {
             _door.Get(slideDoor)!.plattaTryck = true;
+        }
+        else
+        {
+            PauseUpdates();
         }
     }
 

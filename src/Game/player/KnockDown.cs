@@ -191,7 +191,11 @@ public class sprintScript : Behaviour, ISceneDataCheck
         SceneChecks.Beside<Rigidbody>(problems, this);
     }
 
-    protected override void OnCreate() => _clips = GetComponent<Animation>();
+    protected override void OnCreate()
+    {
+        _clips = GetComponent<Animation>();
+        _clips?.ResumeOnClipStart(this);
+    }
 
     protected override void OnUpdate()
     {
@@ -199,6 +203,12 @@ public class sprintScript : Behaviour, ISceneDataCheck
         {
             sprintGone = true;
             StartSequence(Drop());
+        }
+
+        // Nothing acts until the pull clip plays, and each start of a clip resumes the calls.
+        if (sprintGone || !_clips!.IsPlaying(PullClip))
+        {
+            PauseUpdates();
         }
     }
 

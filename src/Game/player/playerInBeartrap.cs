@@ -5,7 +5,8 @@ namespace Game;
 /// <summary>
 /// The two full-screen blood overlays on the game controller: the stuck overlay of a bear trap and the hit
 /// overlay of a blow. Each snaps to half opacity (fully shown) when triggered, then fades on its own in
-/// scaled time, and its object is switched off once it has faded.
+/// scaled time, and its object is switched off once it has faded. With neither fading it takes no
+/// per-frame calls.
 /// </summary>
 public class playerInBeartrap : Behaviour, ISceneDataCheck
 {
@@ -19,8 +20,36 @@ public class playerInBeartrap : Behaviour, ISceneDataCheck
     public GameObject? bloodScreenTexture;
     public GameObject? bloodScreenHitTexture;
 
-    public bool bloodON;
-    public bool bloodHitON;
+    [NonSerialized]
+    private bool _bloodON;
+
+    public bool bloodON
+    {
+        get => _bloodON;
+        set
+        {
+            _bloodON = value;
+            if (value)
+            {
+                ResumeUpdates();
+            }
+        }
+    }
+    [NonSerialized]
+    private bool _bloodHitON;
+
+    public bool bloodHitON
+    {
+        get => _bloodHitON;
+        set
+        {
+            _bloodHitON = value;
+            if (value)
+            {
+                ResumeUpdates();
+            }
+        }
+    }
 
     /// <summary>A bear trap closed on the player: show the stuck overlay and start its fade.</summary>
     public void playerStuck()
@@ -48,16 +77,22 @@ public class playerInBeartrap : Behaviour, ISceneDataCheck
 
     protected override void OnUpdate()
     {
-        if (bloodON && Fade(bloodScreen!, StuckFadeRate))
+        if (_bloodON && Fade(bloodScreen!, StuckFadeRate))
         {
-            bloodON = false;
+            _bloodON = false;
             bloodScreenTexture!.SetActive(false);
         }
 
-        if (bloodHitON && Fade(bloodScreenHit!, HitFadeRate))
+        if (_bloodHitON && Fade(bloodScreenHit!, HitFadeRate))
         {
-            bloodHitON = false;
+            _bloodHitON = false;
             bloodScreenHitTexture!.SetActive(false);
+        }
+
+        // With neither overlay fading nothing acts until one is shown again, which resumes the calls.
+        if (!_bloodON && !_bloodHitON)
+        {
+            PauseUpdates();
         }
     }
 

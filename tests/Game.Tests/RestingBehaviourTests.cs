@@ -1,0 +1,229 @@
+using Engine;
+using TestKit;
+
+namespace Game.Tests;
+
+/// <summary>
+/// Behaviours that wait for a flag or a clip take no per-frame calls while they wait, and a raise resumes them:
+/// left alone, each rests, reacts on the frame after its trigger as one called every frame would, and rests
+/// again once its work is done.
+/// </summary>
+public class RestingBehaviourTests
+{
+    private readonly Harness _h = new();
+
+    /// <summary>A resting behaviour, how to trigger it (the check of its reaction a frame later) and how its work ends.</summary>
+    private sealed record Case(Behaviour Rester, Func<Func<bool>> Raise, Action Settle, int Cycles = 2);
+
+    public static TheoryData<string> Names =>
+    [
+        nameof(VethraGoneText), nameof(KZVGoneText), nameof(backgroundSound), nameof(tryckplatta),
+        nameof(sprintScript), nameof(klockaRinger), nameof(camLampBlink), nameof(manikinMove), nameof(playerInBeartrap),
+    ];
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void Rests_until_its_trigger_and_reacts_on_the_next_frame(string name)
+    {
+        var c = Build(name);
+        _h.Frames(5);
+        Assert.True(Harness.Resting(c.Rester), "rests before its trigger");
+
+        for (var cycle = 0; cycle < c.Cycles; cycle++)
+        {
+            var reacted = c.Raise();
+            _h.Frames(1);
+            Assert.True(reacted(), $"reacts in cycle {cycle + 1}");
+            c.Settle();
+            _h.Frames(1);
+            Assert.True(Harness.Resting(c.Rester), $"rests after cycle {cycle + 1}");
+        }
+    }
+
+    [Fact]
+    public void A_background_fader_without_a_source_rests_with_its_request_kept()
+    {
+        var fader = _h.Create<backgroundSound>("Sound2");
+        _h.World.Log.Strict = false;
+        fader.fadeUp = true;
+        _h.Frames(2);
+
+        Assert.True(Harness.Resting(fader));
+        Assert.True(fader.fadeUp);
+    }
+
+    [Fact]
+    public void A_pin_rests_through_other_clips_and_still_notices_its_own()
+    {
+        var c = Build(nameof(sprintScript));
+        var pin = (sprintScript)c.Rester;
+        var clips = pin.GetComponent<Animation>()!;
+        clips.Play("Wobble");
+        _h.Frames(1);
+        Assert.False(pin.sprintGone);
+        Assert.True(Harness.Resting(pin));
+
+        clips.Play(sprintScript.PullClip);
+        _h.Frames(1);
+        Assert.True(pin.sprintGone);
+    }
+
+    private Case Build(string name) => name switch
+    {
+        nameof(VethraGoneText) => PopUp(_h.Create<VethraGoneText>("Text")),
+        nameof(KZVGoneText) => PopUp(_h.Create<KZVGoneText>("Text")),
+        nameof(backgroundSound) => Fader(),
+        nameof(tryckplatta) => Plate(),
+        nameof(sprintScript) => Pin(),
+        nameof(klockaRinger) => Bell(),
+        nameof(camLampBlink) => Lamp(),
+        nameof(manikinMove) => Mannequin(),
+        nameof(playerInBeartrap) => Blood(),
+        _ => throw new ArgumentOutOfRangeException(nameof(name), name, null),
+    };
+
+    private Case PopUp(PopUpText popUp)
+    {
+        popUp.text = popUp.GameObject.AddComponent<ScreenTexture>();
+        popUp.text.Enabled = false;
+        return new Case(popUp, () =>
+        {
+            popUp.textOnOff = true;
+            return () => popUp.text.Enabled && popUp.timer > 0;
+        }, () =>
+        {
+            _h.Seconds(PopUpText.ShowTime + 0.1);
+            Assert.False(popUp.text.Enabled);
+        });
+    }
+
+    private Case Fader()
+    {
+        var obj = new GameObject("Sound1");
+        var source = obj.AddComponent<AudioSource>();
+        source.Volume = 0.25f;
+        var fader = obj.AddComponent<backgroundSound>();
+        _h.World.Adopt(obj);
+        return new Case(fader, () =>
+        {
+            var before = source.Volume;
+            var up = before < 0.25f;
+            if (up)
+            {
+                fader.fadeUp = true;
+            }
+            else
+            {
+                fader.fadeDown = true;
+            }
+
+            return () => up ? source.Volume > before : source.Volume < before;
+        }, () => _h.Seconds(2));
+    }
+
+    private Case Plate()
+    {
+        var door = _h.Create("SlideDoor");
+        door.AddComponent<AudioSource>();
+        var slide = door.AddComponent<doorSlide>();
+        var icons = _h.Create<haveObjects>("Icons");
+        icons.Enabled = false;
+        var plate = _h.Create<tryckplatta>("Tryckplatta", p => (p.slideDoor, p.standOnPlatta, p.soundHolder) = (door, icons.GameObject, door));
+        return new Case(plate, () =>
+        {
+            slide.plattaTryck = false;
+            plate.ironKlumpOnPlace = true;
+            return () => slide.plattaTryck;
+        }, () => plate.ironKlumpOnPlace = false);
+    }
+
+    private Case Pin()
+    {
+        var pin = new GameObject("Sprint1");
+        pin.AddComponent<Rigidbody>().IsKinematic = true;
+        var clips = pin.AddComponent<Animation>();
+        clips.Clips.Add(new AnimationClip(sprintScript.PullClip, 0.5f) { WrapMode = WrapMode.Once });
+        clips.Clips.Add(new AnimationClip("Wobble", 0.25f) { WrapMode = WrapMode.Once });
+        var script = pin.AddComponent<sprintScript>();
+        script.sparcle1 = _h.Create("Sparkle1");
+        _h.World.Adopt(pin);
+        return new Case(script, () =>
+        {
+            clips.Play(sprintScript.PullClip);
+            return () => script.sprintGone;
+        }, () => { }, Cycles: 1);
+    }
+
+    private Case Bell()
+    {
+        var bell = new GameObject("Klocka");
+        bell.AddComponent<AudioSource>();
+        var swing = bell.AddComponent<Animation>();
+        swing.Clips.Add(new AnimationClip(klockaRinger.SwingClip, 0.5f) { WrapMode = WrapMode.Once });
+        var ringer = bell.AddComponent<klockaRinger>();
+        ringer.klockljud = new AudioClip("klockljud", 1);
+        _h.World.Adopt(bell);
+        return new Case(ringer, () =>
+        {
+            ringer.startKlock = true;
+            return () => swing.IsPlaying(klockaRinger.SwingClip) && !ringer.startKlock;
+        }, () => _h.Seconds(1));
+    }
+
+    private Case Lamp()
+    {
+        var (grey, red) = (new Texture { Name = "lampGrey" }, new Texture { Name = "lampRed" });
+        var obj = _h.Create("Lamp");
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = new Material();
+        var lamp = obj.AddComponent<camLampBlink>();
+        (lamp.red, lamp.grey) = (red, grey);
+        return new Case(lamp, () =>
+        {
+            lamp.soundOff = false;
+            renderer.Material.MainTexture = red;
+            lamp.startBlink = true;
+            return () => ReferenceEquals(renderer.Material.MainTexture, grey);
+        }, () =>
+        {
+            // Its own sequence raises the flag each second until switched off.
+            _h.Seconds(2.5);
+            lamp.soundOff = true;
+            _h.Seconds(1.1);
+            Assert.Same(grey, renderer.Material.MainTexture);
+        });
+    }
+
+    private Case Mannequin()
+    {
+        _h.Create("Player", 5, 0, 5);
+        var watch = _h.Create<manikinMove>("Manikin");
+        return new Case(watch, () =>
+        {
+            var before = watch.Transform.Rotation;
+            watch.startStopMoving = true;
+            return () => watch.Transform.Rotation != before;
+        }, () => watch.startStopMoving = false);
+    }
+
+    private Case Blood()
+    {
+        var stuck = _h.Create("BloodScreen");
+        var hit = _h.Create("BloodScreenHit");
+        var blood = _h.Create<playerInBeartrap>("GameController", b =>
+        {
+            (b.bloodScreenTexture, b.bloodScreenHitTexture) = (stuck, hit);
+            b.bloodScreen = stuck.AddComponent<ScreenTexture>();
+            b.bloodScreenHit = hit.AddComponent<ScreenTexture>();
+        });
+        return new Case(blood, () =>
+        {
+            blood.playerHit();
+            return () => blood.bloodScreenHit!.Color.A < 0.5f;
+        }, () =>
+        {
+            _h.Seconds(6.5);
+            Assert.False(hit.ActiveSelf);
+        });
+    }
+}
