@@ -2,6 +2,28 @@ using System.Diagnostics;
 using BenchmarkDotNet.Running;
 using Benchmarks;
 
+if (args is ["--house-calls"])
+{
+    // The behaviours that take a per-frame call in the house after 10 s, counted by class.
+    var host = HouseRunBenchmarks.LoadTheHouse();
+    for (var i = 0; i < 640; i++)
+    {
+        host.World.Step(1.0 / 64);
+    }
+
+    var called = new List<Engine.Behaviour>();
+    host.World.CollectUpdateCalls(called);
+    // Entries of behaviours switched off are read by the pass but get no call.
+    var off = called.RemoveAll(b => !b.IsActiveAndEnabled);
+    Console.WriteLine($"{called.Count} per-frame calls ({off} more entries switched off)");
+    foreach (var group in called.GroupBy(b => b.GetType().Name).OrderByDescending(g => g.Count()).ThenBy(g => g.Key, StringComparer.Ordinal))
+    {
+        Console.WriteLine($"{group.Count(),4} {group.Key}");
+    }
+
+    return;
+}
+
 if (args is ["--house-frames", .. var rest])
 {
     // Frames of the house timed by hand: back to back (warm caches) and with the thread idle 16 ms between

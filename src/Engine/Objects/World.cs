@@ -711,6 +711,18 @@ public sealed partial class World
         }
     }
 
+    /// <summary>Adds to the list the behaviours whose per-frame calls run (not paused), in call order: a diagnostic.</summary>
+    internal void CollectUpdateCalls(List<Behaviour> into)
+    {
+        for (var i = 0; i < _updates.Count; i++)
+        {
+            if (_updates[i] is { } b)
+            {
+                into.Add(b);
+            }
+        }
+    }
+
     /// <summary>Marks a behaviour's entry in the per-frame list (one not yet merged takes the flag when it is).</summary>
     internal void SetUpdatesPaused(Behaviour behaviour, bool paused)
     {
