@@ -10,7 +10,7 @@ namespace Game.Tests;
 /// </summary>
 public class RestingBehaviourTests
 {
-    private readonly Harness _h = new();
+    private Harness _h = new();
 
     /// <summary>A resting behaviour, how to trigger it (the check of its reaction a frame later) and how its work ends.</summary>
     private sealed record Case(Behaviour Rester, Func<Func<bool>> Raise, Action Settle, int Cycles = 2);
@@ -19,6 +19,7 @@ public class RestingBehaviourTests
     [
         nameof(VethraGoneText), nameof(KZVGoneText), nameof(backgroundSound), nameof(tryckplatta),
         nameof(sprintScript), nameof(klockaRinger), nameof(camLampBlink), nameof(manikinMove), nameof(playerInBeartrap),
+        nameof(FadeNightSound), nameof(vethraRestart), nameof(KZVRestart),
     ];
 
     [Theory]
@@ -79,6 +80,9 @@ public class RestingBehaviourTests
         nameof(camLampBlink) => Lamp(),
         nameof(manikinMove) => Mannequin(),
         nameof(playerInBeartrap) => Blood(),
+        nameof(FadeNightSound) => Night(),
+        nameof(vethraRestart) => OldWomanBack(),
+        nameof(KZVRestart) => VampireBack(),
         _ => throw new ArgumentOutOfRangeException(nameof(name), name, null),
     };
 
@@ -225,5 +229,65 @@ public class RestingBehaviourTests
             _h.Seconds(6.5);
             Assert.False(hit.ActiveSelf);
         });
+    }
+
+    private Case Night()
+    {
+        var obj = new GameObject("NightSound");
+        var source = obj.AddComponent<AudioSource>();
+        source.Volume = 0.6f; // brought to 0.4 at once, which ends the start-up rise
+        var fader = obj.AddComponent<FadeNightSound>();
+        _h.World.Adopt(obj);
+        return new Case(fader, () =>
+        {
+            var before = source.Volume;
+            var up = before < 0.3f;
+            if (up)
+            {
+                fader.fadeUp();
+            }
+            else
+            {
+                fader.fadeDown();
+            }
+
+            return () => up ? source.Volume > before : source.Volume < before;
+        }, () => _h.Seconds(1));
+    }
+
+    private Case OldWomanBack()
+    {
+        // On hard she comes back as soon as the timer starts.
+        var rig = Creatures.VethraRig.Build(difficulty: 2);
+        _h = rig.Harness;
+        var restart = rig.Restart;
+        return new Case(restart, () =>
+        {
+            rig.Root.SetActive(false);
+            restart.startTimer = true;
+            return () => !restart.startTimer && rig.Root.ActiveSelf;
+        }, () => { });
+    }
+
+    private Case VampireBack()
+    {
+        _h.World.GetSystem<SettingsStore>().SetInt(SettingsKeys.DiffData, Difficulty.Hard);
+        var vampire = new GameObject("KZV");
+        vampire.AddComponent<EnemyAIKZV>().Enabled = false;
+        vampire.SetActive(false);
+        _h.World.Adopt(vampire);
+        var body = _h.Create("KZVBody");
+        var restart = _h.Create<KZVRestart>("GameController", r =>
+        {
+            (r.KZV, r.KZVBody) = (vampire, body);
+            (r.KZVStartPos1, r.KZVStartPos2, r.KZVStartPos3, r.KZVStartPos4) =
+                (_h.Create("S1").Transform, _h.Create("S2").Transform, _h.Create("S3").Transform, _h.Create("S4").Transform);
+        });
+        return new Case(restart, () =>
+        {
+            vampire.SetActive(false);
+            restart.startTimer = true;
+            return () => !restart.startTimer && vampire.ActiveSelf;
+        }, () => { });
     }
 }

@@ -18,7 +18,21 @@ public class KZVRestart : Behaviour, ISceneDataCheck
     public Transform? KZVStartPos3;
     public Transform? KZVStartPos4;
     public float timerCount;
-    public bool startTimer;
+    [NonSerialized]
+    private bool _startTimer;
+
+    public bool startTimer
+    {
+        get => _startTimer;
+        set
+        {
+            _startTimer = value;
+            if (value)
+            {
+                ResumeUpdates();
+            }
+        }
+    }
     public float RandomNR;
     public bool playerFallDead;
 
@@ -36,7 +50,14 @@ public class KZVRestart : Behaviour, ISceneDataCheck
 
     protected override void OnUpdate()
     {
-        if (HouseHunters.RestartCountdown(World, Time.DeltaTime, ref startTimer, ref timerCount, ref playerFallDead,
+        // Nothing counts until the timer is started, which resumes the calls.
+        if (!_startTimer)
+        {
+            PauseUpdates();
+            return;
+        }
+
+        if (HouseHunters.RestartCountdown(World, Time.DeltaTime, ref _startTimer, ref timerCount, ref playerFallDead,
             ref RandomNR, KZV!, KZVBody!, [KZVStartPos1, KZVStartPos2, KZVStartPos3, KZVStartPos4]))
         {
             SetDelay();

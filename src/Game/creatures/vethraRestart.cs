@@ -20,7 +20,21 @@ public class vethraRestart : Behaviour, ISceneDataCheck
     public Transform? VethraStartPos3;
     public Transform? VethraStartPos4;
     public float timerCount;
-    public bool startTimer;
+    [NonSerialized]
+    private bool _startTimer;
+
+    public bool startTimer
+    {
+        get => _startTimer;
+        set
+        {
+            _startTimer = value;
+            if (value)
+            {
+                ResumeUpdates();
+            }
+        }
+    }
     public float RandomNR;
     public bool playerFallDead;
 
@@ -46,7 +60,14 @@ public class vethraRestart : Behaviour, ISceneDataCheck
 
     protected override void OnUpdate()
     {
-        if (HouseHunters.RestartCountdown(World, Time.DeltaTime, ref startTimer, ref timerCount, ref playerFallDead,
+        // Nothing counts until the timer is started, which resumes the calls.
+        if (!_startTimer)
+        {
+            PauseUpdates();
+            return;
+        }
+
+        if (HouseHunters.RestartCountdown(World, Time.DeltaTime, ref _startTimer, ref timerCount, ref playerFallDead,
             ref RandomNR, Vethra!, VethraBody!, [VethraStartPos1, VethraStartPos2, VethraStartPos3, VethraStartPos4]))
         {
             timerCount = RespawnDelay(Difficulty);

@@ -5,7 +5,8 @@ namespace Game;
 /// <summary>
 /// The night-sound fader. When the game scene starts it brings the volume of the audio source on its own
 /// object slowly up to 0.4 (0.05 per second); the night-sound zones then move it between 0.4 and 0.15 at
-/// 0.4 per second. When both requests are up, fading down wins.
+/// 0.4 per second. When both requests are up, fading down wins. With none up it takes no per-frame calls:
+/// raising one resumes them.
 /// </summary>
 public class FadeNightSound : Behaviour
 {
@@ -17,9 +18,51 @@ public class FadeNightSound : Behaviour
     public AudioClip? nightSound;
     public float volume;
     public bool fading;
-    public bool soundLow;
-    public bool soundHigh;
-    public bool gameStart;
+    [NonSerialized]
+    private bool _soundLow;
+
+    public bool soundLow
+    {
+        get => _soundLow;
+        set
+        {
+            _soundLow = value;
+            if (value)
+            {
+                ResumeUpdates();
+            }
+        }
+    }
+    [NonSerialized]
+    private bool _soundHigh;
+
+    public bool soundHigh
+    {
+        get => _soundHigh;
+        set
+        {
+            _soundHigh = value;
+            if (value)
+            {
+                ResumeUpdates();
+            }
+        }
+    }
+    [NonSerialized]
+    private bool _gameStart;
+
+    public bool gameStart
+    {
+        get => _gameStart;
+        set
+        {
+            _gameStart = value;
+            if (value)
+            {
+                ResumeUpdates();
+            }
+        }
+    }
 
     [NonSerialized]
     private AudioSource? _source;
@@ -36,8 +79,10 @@ public class FadeNightSound : Behaviour
 
     protected override void OnUpdate()
     {
-        if (_source is null)
+        // Without a source nothing ever moves; without a request nothing moves until one is raised.
+        if (_source is null || (!_soundHigh && !_soundLow && !_gameStart))
         {
+            PauseUpdates();
             return;
         }
 

@@ -32,8 +32,36 @@ public class playerVevar : Behaviour, ISceneDataCheck
     public bool playerTaken;
     public GameObject? rope;
     public GameObject? winch;
-    public bool noMoreVev;
-    public bool vevInPlace;
+    [NonSerialized]
+    private bool _noMoreVev;
+
+    public bool noMoreVev
+    {
+        get => _noMoreVev;
+        set
+        {
+            _noMoreVev = value;
+            if (!value)
+            {
+                ResumeUpdates();
+            }
+        }
+    }
+    [NonSerialized]
+    private bool _vevInPlace;
+
+    public bool vevInPlace
+    {
+        get => _vevInPlace;
+        set
+        {
+            _vevInPlace = value;
+            if (value)
+            {
+                ResumeUpdates();
+            }
+        }
+    }
     public GameObject? brunnsLjud;
 
     [NonSerialized]
@@ -61,8 +89,10 @@ public class playerVevar : Behaviour, ISceneDataCheck
 
     protected override void OnUpdate()
     {
-        if (!vevInPlace || noMoreVev)
+        if (!_vevInPlace || _noMoreVev)
         {
+            // Nothing to crank until the handle is fitted (or the rope unwound), which resumes the calls.
+            PauseUpdates();
             return;
         }
 

@@ -22,7 +22,21 @@ public class teddyInVagga : Behaviour, ISceneDataCheck
     public GameObject? teddyTexture;
     public GameObject? gameController;
     public GameObject? vethra;
-    public bool fadeDown;
+    [NonSerialized]
+    private bool _fadeDown;
+
+    public bool fadeDown
+    {
+        get => _fadeDown;
+        set
+        {
+            _fadeDown = value;
+            if (value)
+            {
+                ResumeUpdates();
+            }
+        }
+    }
     public Shader? shader1;
     public Renderer? rend;
     public Transform? VethraStartPos;
@@ -57,7 +71,14 @@ public class teddyInVagga : Behaviour, ISceneDataCheck
 
     protected override void OnUpdate()
     {
-        if (!fadeDown || _oldWoman.Get(vethra)!.playerGetCaught)
+        if (!fadeDown)
+        {
+            // Resumed when a teddy is dropped in the cradle.
+            PauseUpdates();
+            return;
+        }
+
+        if (_oldWoman.Get(vethra)!.playerGetCaught)
         {
             return;
         }

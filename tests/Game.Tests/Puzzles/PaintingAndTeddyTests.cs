@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using TestKit;
 
 namespace Game.Tests.Puzzles;
 
@@ -127,6 +128,8 @@ public class PaintingAndTeddyTests
         Assert.True(teddy.IsDestroyed);
         Assert.True(oskavel.ActiveSelf);
         Assert.False(cradle.fadeDown);
+        rig.World.Step(0.1);
+        Assert.True(Harness.Resting(cradle));
     }
 
     [Fact]

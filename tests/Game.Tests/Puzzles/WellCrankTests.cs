@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using TestKit;
 
 namespace Game.Tests.Puzzles;
 
@@ -106,6 +107,7 @@ public class WellCrankTests
         var well = new Well();
         well.Rig.Harness.Seconds(0.5);
         Assert.False(well.Button.ActiveSelf);
+        Assert.True(Harness.Resting(well.Crank));
 
         well.Crank.vevInPlace = true;
         well.Rig.Harness.Frames(1);
