@@ -38,6 +38,10 @@ public sealed partial class PhysicsWorld : EngineSystem
     private bool _staticDirty;
     private bool _movingDirty;
     private bool _bodiesDirty;
+
+    // True when every collider in the moving tree is known to be a mover: no static visits it. A static going
+    // over, or colliders finding other bodies, make it false until the next settling pass finds none.
+    private bool _moversOnly = true;
     private Vector3 _gravity = DefaultGravity;
 
     /// <summary>
@@ -425,6 +429,11 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     private void AddToTree(Collider collider, bool moving)
     {
+        if (moving && !collider.IsMover)
+        {
+            _moversOnly = false;
+        }
+
         var items = moving ? _movingItems : _staticItems;
         collider.Slot = items.Count;
         collider.InMovingTree = moving;
@@ -501,6 +510,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         collider.StillSteps = 0;
         _movingItems.Add(collider);
         _movingDirty = true;
+        _moversOnly = false;
     }
 
     /// <summary>A moved static collider that has been still comes back to its static leaf, refitted where it is now.</summary>
@@ -599,19 +609,40 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// <summary>Returns static colliders that have been still for a while to the static tree.</summary>
     private void SettleMovedStatics()
     {
+        // Most steps the moving tree holds movers alone, and there is nothing to look at.
+        if (_moversOnly)
+        {
+            return;
+        }
+
+        var staticsLeft = false;
         for (var i = _movingItems.Count - 1; i >= 0; i--)
         {
             var c = _movingItems[i];
-            if (!c.IsMover && ++c.StillSteps >= SettleSteps)
+            if (c.IsMover)
+            {
+                continue;
+            }
+
+            if (++c.StillSteps >= SettleSteps)
             {
                 ReturnToStaticTree(c);
             }
+            else
+            {
+                staticsLeft = true;
+            }
         }
+
+        _moversOnly = !staticsLeft;
     }
 
     private void RefreshBodies()
     {
         _bodiesDirty = false;
+
+        // A mover that lost its body stays in the moving tree as a static, to settle back like a moved one.
+        _moversOnly = false;
         foreach (var c in _all)
         {
             var body = c.GameObject.GetComponentInParent<Rigidbody>();
