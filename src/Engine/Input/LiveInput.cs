@@ -45,7 +45,13 @@ public sealed class LiveInput : IInputSource
         ArgumentNullException.ThrowIfNull(events);
         lock (_lock)
         {
-            events.AddRange(_pending);
+            // One by one rather than AddRange: compiled ahead of time to WebAssembly, AddRange goes through
+            // the collection interfaces even when nothing is pending, which is most frames.
+            for (var i = 0; i < _pending.Count; i++)
+            {
+                events.Add(_pending[i]);
+            }
+
             _pending.Clear();
         }
     }
