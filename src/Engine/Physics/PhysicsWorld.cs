@@ -28,7 +28,10 @@ public sealed partial class PhysicsWorld : EngineSystem
     private readonly List<Collider> _all = [];
     private readonly List<Collider> _staticItems = [];
     private readonly List<Collider> _movingItems = [];
-    private readonly List<Collider> _moved = [];
+    // The moved list as an array and a count: emptied as a span, where a list's Clear would call the
+    // untyped Array.Clear, a runtime call once compiled ahead of time to WebAssembly, on every query after a move.
+    private Collider[] _moved = new Collider[64];
+    private int _movedCount;
     private readonly Bvh _staticTree = new();
     private readonly Bvh _movingTree = new();
     private readonly List<int> _overlapScratch = [];
@@ -249,7 +252,15 @@ public sealed partial class PhysicsWorld : EngineSystem
     }
 
     /// <summary>A collider's transform changed; <see cref="SyncMoved"/> reads it before the next query or step.</summary>
-    internal void MarkMoved(Collider collider) => _moved.Add(collider);
+    internal void MarkMoved(Collider collider)
+    {
+        if (_movedCount == _moved.Length)
+        {
+            Array.Resize(ref _moved, _moved.Length * 2);
+        }
+
+        _moved[_movedCount++] = collider;
+    }
 
     /// <summary>A size or centre changed: refit the collider where it is, or let a pending rebuild pick it up.</summary>
     internal void OnShapeChanged(Collider collider)
@@ -333,7 +344,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     private void EnsureReady()
     {
         EnsureBodies();
-        if (_moved.Count > 0)
+        if (_movedCount > 0)
         {
             SyncMoved();
         }
@@ -574,7 +585,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     private void SyncMoved()
     {
         // Reading a matrix never marks a transform stale, so the list does not grow while it is walked.
-        for (var i = 0; i < _moved.Count; i++)
+        for (var i = 0; i < _movedCount; i++)
         {
             var c = _moved[i];
             c.Moved = false;
@@ -603,7 +614,8 @@ public sealed partial class PhysicsWorld : EngineSystem
             }
         }
 
-        _moved.Clear();
+        _moved.AsSpan(0, _movedCount).Clear();
+        _movedCount = 0;
     }
 
     /// <summary>Returns static colliders that have been still for a while to the static tree.</summary>
