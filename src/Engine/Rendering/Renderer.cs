@@ -12,6 +12,10 @@ public abstract class Renderer : Component
     [NonSerialized]
     private List<Material>? _owned;
 
+    // The world's cameras, kept once found: game code asks for visibility every frame. A world never drops a system.
+    [NonSerialized]
+    private CameraSystem? _cameras;
+
     private bool _enabled = true;
 
     private List<Material?> _sharedMaterials = [];
@@ -102,7 +106,7 @@ public abstract class Renderer : Component
     {
         get
         {
-            if (!Enabled || Owner is not { ActiveInHierarchy: true } || World.TryGetSystem<CameraSystem>() is not { } cameras)
+            if (!Enabled || Owner is not { ActiveInHierarchy: true } || (_cameras ??= World.TryGetSystem<CameraSystem>()) is not { } cameras)
             {
                 return false;
             }
