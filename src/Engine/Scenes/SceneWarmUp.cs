@@ -32,6 +32,7 @@ internal static class SceneWarmUp
     /// </summary>
     internal static void Warm(byte[] utf8, int start, SceneTypes.Catalog types)
     {
+        var time = LoadTimes.Start();
         var seen = new HashSet<Type>();
         foreach (var name in ClassNames(utf8.AsSpan(start)))
         {
@@ -47,6 +48,8 @@ internal static class SceneWarmUp
                 // Left to the reader, which reports it where the file names the class.
             }
         }
+
+        LoadTimes.Mark($"warm-up of {seen.Count} classes (second thread)", time);
     }
 
     /// <summary>The members of a class, their types and how values of those types are read, down through nested values.</summary>
