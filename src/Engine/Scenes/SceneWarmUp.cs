@@ -1,28 +1,44 @@
 namespace Engine;
 
 /// <summary>
-/// The first scene file a process reads names some hundred classes that the runtime has not loaded yet, and
-/// loading them (and finding their members and the members' types) is a large share of that first load. On a
-/// machine with a second core this loads them on a thread of its own, in the order the file names them,
-/// while the reader scans the file and makes the objects; the reader then finds them loaded. It only fills
-/// the caches the reader fills in the same way (the runtime's types, the generated entries, the member and
-/// value maps), and runs no static constructor and no code of the classes, so what the load makes is the
-/// same with or without it, whichever thread gets to a class first. Once a process; never in a browser.
+/// A large scene file names some hundred classes, and the first time a process meets them, loading them (and
+/// finding their members and the members' types) is a large share of the load. On a machine with a second
+/// core this loads them on a thread of its own, in the order the file names them, while the reader scans the
+/// file and makes the objects; the reader then finds them loaded. It only fills the caches the reader fills
+/// in the same way (the runtime's types, the generated entries, the member and value maps), and runs none of
+/// the classes' code, static constructors included, so what the load makes is the same with or without it,
+/// whichever thread gets to a class first. For files of 64 KiB or more, one warm-up at a time (a load while
+/// one runs goes without); never in a browser.
 /// </summary>
 internal static class SceneWarmUp
 {
-    // Set once a warm-up has started in this process.
-    private static int _started;
+    /// <summary>Smaller files name too few classes for a thread to be worth starting.</summary>
+    internal const int MinBytes = 64 * 1024;
 
-    /// <summary>Starts loading the classes the file names, unless a warm-up has started before or there is one core.</summary>
+    // 1 while a warm-up runs.
+    private static int _running;
+
+    /// <summary>Starts loading the classes the file names, unless the file is small, a warm-up is running or there is one core.</summary>
     public static void Start(byte[] utf8, int start, SceneTypes.Catalog types)
     {
-        if (OperatingSystem.IsBrowser() || Environment.ProcessorCount < 2 || Interlocked.Exchange(ref _started, 1) != 0)
+        if (OperatingSystem.IsBrowser() || Environment.ProcessorCount < 2 || utf8.Length - start < MinBytes
+            || Interlocked.CompareExchange(ref _running, 1, 0) != 0)
         {
             return;
         }
 
-        var thread = new Thread(() => Warm(utf8, start, types)) { IsBackground = true, Name = "scene warm-up" };
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                Warm(utf8, start, types);
+            }
+            finally
+            {
+                Volatile.Write(ref _running, 0);
+            }
+        })
+        { IsBackground = true, Name = "scene warm-up" };
         thread.Start();
     }
 
