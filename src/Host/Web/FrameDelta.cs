@@ -14,6 +14,8 @@ public abstract class FrameDelta
     private protected readonly AssetLibrary _assets;
     private protected readonly string _run;
     private protected bool _fresh = true;
+    private readonly List<int> _playingSet = [];
+    private readonly List<long> _playingOff = [];
     private protected long _lastSound = -1;
 
     /// <summary>The last update brought what the page holds of the objects up to date in place, instead of in <see cref="_sentObjects"/>.</summary>
@@ -94,9 +96,9 @@ public abstract class FrameDelta
             any = true;
         }
 
-        if (_fresh || !SameList(latest.Playing, _held.Playing))
+        if (FindPlayingChanges(latest.Playing))
         {
-            WritePlaying(latest.Playing);
+            WritePlaying(latest.Playing, _playingSet, _playingOff);
             any = true;
         }
 
@@ -109,6 +111,53 @@ public abstract class FrameDelta
         }
 
         return any;
+    }
+
+    /// <summary>
+    /// The playing sources that differ from what the page holds, by source: the places in
+    /// <paramref name="latest"/> of those new or changed (<see cref="_playingSet"/>) and the sources no longer
+    /// listed (<see cref="_playingOff"/>). Most frames some source fades while the rest play on as they were,
+    /// so only those are sent. The lists are a handful long: each is searched in the other.
+    /// </summary>
+    private bool FindPlayingChanges(List<PlayingState> latest)
+    {
+        _playingSet.Clear();
+        _playingOff.Clear();
+        var held = _held.Playing;
+        for (var i = 0; i < latest.Count; i++)
+        {
+            var at = _fresh ? -1 : IndexOfSource(held, latest[i].Source);
+            if (at < 0 || !held[at].Equals(latest[i]))
+            {
+                _playingSet.Add(i);
+            }
+        }
+
+        if (!_fresh)
+        {
+            for (var j = 0; j < held.Count; j++)
+            {
+                if (IndexOfSource(latest, held[j].Source) < 0)
+                {
+                    _playingOff.Add(held[j].Source);
+                }
+            }
+        }
+
+        return _playingSet.Count > 0 || _playingOff.Count > 0;
+    }
+
+    private static int IndexOfSource(List<PlayingState> list, long source)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i].Source == source)
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     /// <summary>After an update: the page holds <paramref name="latest"/>, with only the objects it has been sent.</summary>
@@ -133,7 +182,8 @@ public abstract class FrameDelta
 
     private protected abstract void WriteLights(List<LightState> lights);
 
-    private protected abstract void WritePlaying(List<PlayingState> playing);
+    /// <summary>The playing sources that changed: those at the places <paramref name="set"/> in <paramref name="playing"/> (new or changed), and the sources in <paramref name="off"/> that stopped.</summary>
+    private protected abstract void WritePlaying(List<PlayingState> playing, List<int> set, List<long> off);
 
     private protected abstract bool WriteDrawn(List<DrawnState> latest);
 

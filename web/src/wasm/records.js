@@ -120,9 +120,13 @@ export function decode(bytes) {
         break;
       }
       case PLAYING: {
+        // The sources that changed, then those that stopped; each list only when it has any, as the socket's.
         const n = r.i32();
-        msg.src = [];
+        if (n > 0) msg.src = [];
         for (let k = 0; k < n; k++) msg.src.push([r.f64(), r.f64(), r.str(), r.bool(), r.f32(), r.f32(), r.f32(), r.f32(), r.bool()]);
+        const off = r.i32();
+        if (off > 0) msg.srcOff = [];
+        for (let k = 0; k < off; k++) msg.srcOff.push(r.f64());
         break;
       }
       case SOUND:
