@@ -36,6 +36,7 @@ public sealed class FrameRecorder
     private readonly List<GameObject> _moved = [];
     private readonly LookChanges? _looks;
     private ObjectState[] _states = [];
+    private LightPlace[] _lightPlaces = [];
     private int _gone;
     private readonly List<int> _read = [];
     private CameraSystem? _cameras;
@@ -457,9 +458,19 @@ public sealed class FrameRecorder
         }
     }
 
+    /// <summary>
+    /// The lights that shine. Each keeps the place and direction last read for it, read again only when its
+    /// transform counted a change: the house's lamps stand still, and the world's place of each is the costly
+    /// part of reading it.
+    /// </summary>
     private void CaptureLights(List<LightState> lights)
     {
         lights.Clear();
+        if (_lightPlaces.Length < _lights.Count)
+        {
+            Array.Resize(ref _lightPlaces, Math.Max(_lights.Count, _lightPlaces.Length * 2));
+        }
+
         for (var i = 0; i < _lights.Count; i++)
         {
             var light = _lights[i];
@@ -468,7 +479,14 @@ public sealed class FrameRecorder
                 continue;
             }
 
-            lights.Add(new LightState(light.GameObject.CreationId, light.Type, light.Transform.Position, light.Transform.Forward, light.Color, light.Intensity, light.Range, light.SpotAngle));
+            ref var placed = ref _lightPlaces[i];
+            var transform = light.Transform;
+            if (!ReferenceEquals(placed.Light, light) || placed.Changes != transform.Changes)
+            {
+                placed = new LightPlace(light, transform.Changes, transform.Position, transform.Forward);
+            }
+
+            lights.Add(new LightState(light.GameObject.CreationId, light.Type, placed.Position, placed.Direction, light.Color, light.Intensity, light.Range, light.SpotAngle));
         }
     }
 
@@ -632,6 +650,9 @@ public sealed class FrameRecorder
             entries[j + 1] = item;
         }
     }
+
+    /// <summary>A light's place and direction in the world, as read when its transform had counted <see cref="Changes"/>.</summary>
+    private readonly record struct LightPlace(Light? Light, int Changes, System.Numerics.Vector3 Position, System.Numerics.Vector3 Direction);
 
     /// <summary>What the capture keeps of one renderer between captures, so it looks nothing up again while nothing changed.</summary>
     private sealed class Drawn(Renderer renderer)
