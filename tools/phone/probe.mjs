@@ -2,12 +2,14 @@
 // house with the player walking on the stick, the CPU slowed (4x by default), the drawing not called.
 // Prints the mean and 95th percentile of the frame's work, the step, the capture and the applying.
 //   node tools/phone/probe.mjs [--site DIR] [--seconds S] [--rate R] [--runs N]
-//        [--profile FILE.cpuprofile]  a CPU profile of the measured stretch, with the top self times printed
+//        [--profile FILE.cpuprofile]  a CPU profile of the measured stretch, with the top self times printed;
+//                                     compiled functions are named from the site's symbol map when it has one
+//                                     (bash tools/phone/site.sh build -p:WasmEmitSymbolMap=true)
 //        [--env NAME=VALUE]...        environment variables for the runtime (e.g. MONO_LOG_MASK=aot)
 //        [--log FILE]                 the page's console output
 //        [--js-flags FLAGS]           V8's flags (e.g. --no-liftoff)
 // Needs tests/Browser's packages (npm ci there) and Debian's Chromium.
-import { writeFileSync } from 'node:fs';
+import { existsSync, readFileSync, writeFileSync } from 'node:fs';
 import { loadavg, availableParallelism } from 'node:os';
 import { join } from 'node:path';
 import { chromium } from '../../tests/Browser/node_modules/playwright-core/index.mjs';
@@ -25,6 +27,21 @@ const runs = Number(option('--runs', '1'));
 const profile = option('--profile', '');
 const logFile = option('--log', '');
 const env = args.flatMap((a, i) => (a === '--env' ? [args[i + 1].split('=')] : []));
+
+// The symbol map, "index:name" a line, names the profile's "wasm-function[N]" (or "$funcN") frames.
+const symbols = new Map();
+// site.sh keeps it beside the site (the SDK leaves it out of the published files).
+const symbolFile = [join(site, '..', 'dotnet.native.js.symbols'), join(site, '_framework', 'dotnet.native.js.symbols')].find((f) => existsSync(f));
+if (symbolFile) {
+  for (const line of readFileSync(symbolFile, 'utf8').split('\n')) {
+    const colon = line.indexOf(':');
+    if (colon > 0) symbols.set(Number(line.slice(0, colon)), line.slice(colon + 1));
+  }
+}
+const wasmName = (name) => {
+  const m = /^(?:wasm-function\[(\d+)\]|\$func(\d+))$/.exec(name);
+  return m ? symbols.get(Number(m[1] ?? m[2])) ?? name : name;
+};
 
 const server = await serveStatic(site);
 const url = server.address;
@@ -101,18 +118,31 @@ try {
     console.log(`frames ${c.work.length}  work ${f(c.work)}  step ${f(c.step)}  capture ${f(c.capture)}  apply ${f(c.apply)}  (mean/p95 ms, ${rate}x)  load/core ${(loadavg()[0] / availableParallelism()).toFixed(2)}`);
     if (taken) {
       writeFileSync(profile, JSON.stringify(taken));
+      // Self time by function, then total time (the function anywhere on the sample's stack, counted once).
       const self = new Map();
+      const inclusive = new Map();
       const byId = new Map(taken.nodes.map((n) => [n.id, n]));
+      const parent = new Map();
+      for (const n of taken.nodes) for (const child of n.children ?? []) parent.set(child, n.id);
+      const nameOf = (n) => `${wasmName(n.callFrame.functionName) || '(anonymous)'} ${n.callFrame.url ? n.callFrame.url.split('/').pop() : ''}`;
       const dt = taken.timeDeltas;
       let total = 0;
       taken.samples.forEach((id, i) => {
-        const n = byId.get(id);
-        const name = `${n.callFrame.functionName || '(anonymous)'} ${n.callFrame.url ? n.callFrame.url.split('/').pop() : ''}`;
-        self.set(name, (self.get(name) ?? 0) + (dt[i] ?? 0));
-        total += dt[i] ?? 0;
+        const d = dt[i] ?? 0;
+        const name = nameOf(byId.get(id));
+        self.set(name, (self.get(name) ?? 0) + d);
+        const seen = new Set();
+        for (let at = id; at !== undefined; at = parent.get(at)) seen.add(nameOf(byId.get(at)));
+        for (const each of seen) inclusive.set(each, (inclusive.get(each) ?? 0) + d);
+        total += d;
       });
-      const top = [...self.entries()].sort((a, b) => b[1] - a[1]).slice(0, 60);
-      for (const [name, us] of top) console.log(`${((100 * us) / total).toFixed(1).padStart(5)}%  ${(us / 1000).toFixed(1).padStart(8)} ms  ${name}`);
+      const print = (title, times, count) => {
+        console.log(title);
+        const top = [...times.entries()].sort((a, b) => b[1] - a[1]).slice(0, count);
+        for (const [name, us] of top) console.log(`${((100 * us) / total).toFixed(1).padStart(5)}%  ${(us / 1000).toFixed(1).padStart(8)} ms  ${name}`);
+      };
+      print('self time:', self, 60);
+      print('total time:', inclusive, 60);
     }
     await context.close();
   }

@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # The phone site: the whole game in a static page, compiled ahead of time to WebAssembly.
-#   bash tools/phone/site.sh build          builds it into artifacts/phone/site
+#   bash tools/phone/site.sh build [ARG...] builds it into artifacts/phone/site; ARGs go to the publish, e.g.
+#                                           -p:WasmEmitSymbolMap=true for the functions' names in a profile
 #   bash tools/phone/site.sh serve [PORT]   serves that folder on 127.0.0.1 (8080), as any static host would
 #
 # The ahead-of-time compile needs the SDK's wasm-tools workload. It is installed into a copy of the SDK of
@@ -39,7 +40,8 @@ wasm_sdk() {
 }
 
 build() {
-  local dotnet_root publish
+  local dotnet_root publish symbols
+  # Extra arguments for the publish (a profile's names: -p:WasmEmitSymbolMap=true).
   dotnet_root="$(wasm_sdk)"
   say "building the page"
   (cd "$repo/web" && { [ -d node_modules ] || npm ci --no-audit --no-fund >&2; } && npm run build >&2)
@@ -47,11 +49,15 @@ build() {
   say "publishing the game, compiled ahead of time (a few minutes)"
   rm -rf "$publish"
   mkdir -p "$repo/artifacts/phone"
+  # The symbol map stays out of the site; it is kept beside it for naming a profile's functions (probe.mjs).
+  symbols="$repo/src/Phone/obj/Release/net10.0/wasm/for-publish/dotnet.native.js.symbols"
+  rm -f "$symbols" "$repo/artifacts/phone/dotnet.native.js.symbols"
   # The machine's SDK builds the rest of the solution; this one only publishes the phone project.
   DOTNET_ROOT="$dotnet_root" PATH="$dotnet_root:$PATH" \
-    dotnet publish "$repo/src/Phone/Phone.csproj" -c Release -p:RunAOTCompilation=true -o "$publish" \
+    dotnet publish "$repo/src/Phone/Phone.csproj" -c Release -p:RunAOTCompilation=true -o "$publish" "$@" \
     >"$repo/artifacts/phone/publish.log" 2>&1 || { tail -30 "$repo/artifacts/phone/publish.log" >&2; say "the publish failed (artifacts/phone/publish.log)"; exit 1; }
   node "$repo/tools/phone/assemble.mjs" "$publish/wwwroot" "$repo/web/dist" "$site"
+  if [ -f "$symbols" ]; then cp "$symbols" "$repo/artifacts/phone/"; fi
 }
 
 serve() {
@@ -63,7 +69,7 @@ serve() {
 }
 
 case "${1:-build}" in
-  build) build ;;
+  build) shift || true; build "$@" ;;
   serve) shift; serve "$@" ;;
   sdk) wasm_sdk ;;
   *) echo "usage: bash tools/phone/site.sh build | serve [PORT] | sdk" >&2; exit 2 ;;
