@@ -189,18 +189,23 @@ export class Sound {
   }
 
   /** One playing source: a new serial starts its clip, a known one follows its volume and place. */
-  follow([source, serial, clip, loop, x, y, z, volume, paused], now, listed) {
+  follow(entry, now, listed) {
+    const source = entry[0];
+    const serial = entry[1];
     let v = this.playing.get(source);
     if (v && v.serial !== serial) {
       stop(v, now);
       v = null;
     }
-    const heard = paused ? 0 : volume;
+    const heard = entry[8] ? 0 : entry[7];
+    const x = entry[4];
+    const y = entry[5];
+    const z = entry[6];
     if (!v) {
-      v = this.voice(clip, loop, heard, [x, y, z]);
+      v = this.voice(entry[2], entry[3], heard, [x, y, z]);
       if (!v) {
         // Started when its clip comes, if it is still playing then.
-        this.awaited.add(clip);
+        this.awaited.add(entry[2]);
         return;
       }
       v.serial = serial;

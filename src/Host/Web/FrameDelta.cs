@@ -16,6 +16,7 @@ public abstract class FrameDelta
     private protected bool _fresh = true;
     private readonly List<int> _playingSet = [];
     private readonly List<long> _playingOff = [];
+    private SameParts _same;
     private protected long _lastSound = -1;
 
     /// <summary>The last update brought what the page holds of the objects up to date in place, instead of in <see cref="_sentObjects"/>.</summary>
@@ -90,10 +91,17 @@ public abstract class FrameDelta
         }
 
         any |= WriteObjects(latest);
+
+        // The lists found the same as what the page holds need no copy once the update is done.
+        _same = SameParts.None;
         if (_fresh || !SameList(latest.Lights, _held.Lights))
         {
             WriteLights(latest.Lights);
             any = true;
+        }
+        else
+        {
+            _same |= SameParts.Lights;
         }
 
         if (FindPlayingChanges(latest.Playing))
@@ -101,13 +109,29 @@ public abstract class FrameDelta
             WritePlaying(latest.Playing, _playingSet, _playingOff);
             any = true;
         }
+        else if (latest.Playing.Count == _held.Playing.Count)
+        {
+            _same |= SameParts.Playing;
+        }
 
-        any |= WriteDrawn(latest.Drawn);
+        if (WriteDrawn(latest.Drawn))
+        {
+            any = true;
+        }
+        else
+        {
+            _same |= SameParts.Drawn;
+        }
+
         any |= WriteSounds(latest.Sounds, latest.Time);
         if (_fresh ? latest.Notices.Count > 0 : !SameList(latest.Notices, _held.Notices))
         {
             WriteNotices(latest.Notices);
             any = true;
+        }
+        else if (!_fresh)
+        {
+            _same |= SameParts.Notices;
         }
 
         return any;
@@ -164,7 +188,8 @@ public abstract class FrameDelta
     private protected void Hold(FrameState latest)
     {
         // The page holds only the objects it has been sent; one never drawn yet is new to it when it shows.
-        _held.CopyFrom(latest, _heldInPlace ? _held.Objects : _sentObjects);
+        _held.CopyFrom(latest, _heldInPlace ? _held.Objects : _sentObjects, _same);
+        _same = SameParts.None;
         _heldInPlace = false;
         _fresh = false;
     }

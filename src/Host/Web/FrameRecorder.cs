@@ -48,6 +48,7 @@ public sealed class FrameRecorder
     private long _captures;
     private int _cullingMask;
     private long _soundsSeen;
+    private long _soundsVersion;
     private long _renderersAdded = -1;
     private long _renderersSwept = -1;
     private string[] _watched = [];
@@ -527,8 +528,15 @@ public sealed class FrameRecorder
             ReadHistory(audio.History);
         }
 
-        CollectionsMarshal.SetCount(state.Sounds, _recentSounds.Count);
-        CollectionsMarshal.AsSpan(_recentSounds).CopyTo(CollectionsMarshal.AsSpan(state.Sounds));
+        // A state that holds this recorder's latest sounds as they are keeps them (they change only when one sounds).
+        if (!ReferenceEquals(state.SoundsSource, this) || state.SoundsVersion != _soundsVersion)
+        {
+            CollectionsMarshal.SetCount(state.Sounds, _recentSounds.Count);
+            CollectionsMarshal.AsSpan(_recentSounds).CopyTo(CollectionsMarshal.AsSpan(state.Sounds));
+            state.SoundsSource = this;
+            state.SoundsVersion = _soundsVersion;
+        }
+
         state.Playing.Clear();
         for (var i = _playing.Count - 1; i >= 0; i--)
         {
@@ -569,6 +577,7 @@ public sealed class FrameRecorder
                 }
 
                 _recentSounds.Add(new SoundCue(serial, e.Kind, e.ClipName, e.Position, e.Volume, e.Time, e.Source?.CreationId ?? 0));
+                _soundsVersion++;
             }
         }
 

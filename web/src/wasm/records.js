@@ -10,11 +10,20 @@ const F_MESH = 1, F_MATRIX = 2, F_COLOR = 4, F_TEXTURE = 8, F_TT = 16, F_VISIBLE
 
 const utf8 = new TextDecoder();
 
+// The views of the last buffer read: the page's records are always in the runtime's memory, so one pair
+// serves every frame (made again when the memory grows, which gives it a new buffer).
+let seen = null;
+
+/** Reads from `bytes` (a Uint8Array, usually a window on the runtime's memory), through views over its whole buffer. */
 class Reader {
   constructor(bytes) {
-    this.bytes = bytes;
-    this.view = new DataView(bytes.buffer, bytes.byteOffset, bytes.byteLength);
-    this.at = 0;
+    if (seen === null || seen.buffer !== bytes.buffer) {
+      seen = { buffer: bytes.buffer, view: new DataView(bytes.buffer), bytes: new Uint8Array(bytes.buffer) };
+    }
+    this.bytes = seen.bytes;
+    this.view = seen.view;
+    this.from = bytes.byteOffset;
+    this.at = bytes.byteOffset;
   }
 
   u8() { return this.view.getUint8(this.at++); }
@@ -139,7 +148,7 @@ export function decode(bytes) {
         break;
       }
       default:
-        throw new Error(`unknown record ${tag} at byte ${r.at - 1}`);
+        throw new Error(`unknown record ${tag} at byte ${r.at - 1 - r.from}`);
     }
   }
 }
