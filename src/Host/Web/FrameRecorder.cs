@@ -9,8 +9,8 @@ namespace Play.Web;
 /// copied only the first time it is seen. The renderers and lights come from the world's lists of them by
 /// type (no walk over the objects). The drawn objects' states are kept from capture to capture, and only
 /// those that may have changed are read again: the objects the world lists in its <see cref="LookChanges"/>
-/// (moved, switched, given another mesh, material or layer) and the users of a material written to
-/// (<see cref="Material.Version"/>); every object is read when the renderers or the camera's culling mask
+/// (moved, switched, given another mesh, material or layer) and the users of a material written to (listed
+/// in the recorder's <see cref="MaterialWrites"/>, or by <see cref="Material.Version"/>); every object is read when the renderers or the camera's culling mask
 /// changed. Each renderer keeps what was looked up for it (its mesh filter, its mesh's and texture's ids,
 /// its world matrix): the matrix is read again only when its transform counts a change
 /// (<see cref="Transform.Changes"/>). A hidden object's place is not read again until it shows.
@@ -32,6 +32,9 @@ public sealed class FrameRecorder
     private readonly Dictionary<GameObject, Drawn> _byOwner = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Material, MaterialUse> _uses = new(ReferenceEqualityComparer.Instance);
     private readonly List<MaterialUse> _materials = [];
+    private readonly List<MaterialUse> _unwatched = [];
+    private readonly MaterialWrites _materialWrites = new();
+    private readonly List<Material> _written = [];
     private readonly List<GameObject> _changed = [];
     private readonly List<GameObject> _moved = [];
     private readonly LookChanges? _looks;
@@ -174,6 +177,10 @@ public sealed class FrameRecorder
             {
                 _materials[i].Version = _materials[i].Material.Version;
             }
+
+            // Every object was read: what was written before is in it.
+            _written.Clear();
+            _materialWrites.TakeInto(_written);
         }
         else
         {
@@ -197,20 +204,23 @@ public sealed class FrameRecorder
                 }
             }
 
-            for (var i = 0; i < _materials.Count; i++)
+            // The materials written to are listed for this recorder; one another list watched is asked itself.
+            _written.Clear();
+            _materialWrites.TakeInto(_written);
+            for (var i = 0; i < _written.Count; i++)
             {
-                var use = _materials[i];
-                if (use.Material.Version == use.Version)
+                if (_uses.TryGetValue(_written[i], out var use))
                 {
-                    continue;
-                }
-
-                use.Version = use.Material.Version;
-                for (var j = 0; j < use.Users.Count; j++)
-                {
-                    Read(use.Users[j], componentsAdded, cullingMask);
+                    ReadUsers(use, componentsAdded, cullingMask);
                 }
             }
+
+            for (var i = 0; i < _unwatched.Count; i++)
+            {
+                ReadUsers(_unwatched[i], componentsAdded, cullingMask);
+            }
+
+            _written.Clear();
         }
 
         _changed.Clear();
@@ -322,6 +332,21 @@ public sealed class FrameRecorder
         _states[entry.Index] = new ObjectState(owner.CreationId, entry.MeshId, entry.Matrix, color, entry.TextureId, textureTransform, visible, transparent);
     }
 
+    /// <summary>The users of a material are read again when it was written to since they were last read.</summary>
+    private void ReadUsers(MaterialUse use, long componentsAdded, int cullingMask)
+    {
+        if (use.Material.Version == use.Version)
+        {
+            return;
+        }
+
+        use.Version = use.Material.Version;
+        for (var j = 0; j < use.Users.Count; j++)
+        {
+            Read(use.Users[j], componentsAdded, cullingMask);
+        }
+    }
+
     /// <summary>The entry is drawn with another material (or none) from now on: it joins that material's users.</summary>
     private void Use(Drawn entry, Material? material)
     {
@@ -337,6 +362,10 @@ public sealed class FrameRecorder
             use = new MaterialUse(material);
             _uses.Add(material, use);
             _materials.Add(use);
+            if (!_materialWrites.Watch(material))
+            {
+                _unwatched.Add(use);
+            }
         }
 
         use.Users.Add(entry);
@@ -434,6 +463,7 @@ public sealed class FrameRecorder
         _byOwner.Clear();
         _uses.Clear();
         _materials.Clear();
+        _unwatched.Clear();
         _gone = 0;
         if (_states.Length < _drawOrder.Count)
         {
