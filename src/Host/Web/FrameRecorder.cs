@@ -29,7 +29,8 @@ public sealed class FrameRecorder
     private readonly List<(AudioSource Source, long Serial, AudioClip Clip)> _playing = [];
     private readonly List<AudioSource> _sources = [];
     private readonly List<Renderer> _known = [];
-    private readonly Dictionary<GameObject, Drawn> _byOwner = new(ReferenceEqualityComparer.Instance);
+    // By the owner's id: the page's objects are named by it, and a number hashes without a call into the runtime.
+    private readonly Dictionary<long, Drawn> _byOwner = [];
     private readonly Dictionary<Material, MaterialUse> _uses = new(ReferenceEqualityComparer.Instance);
     private readonly List<MaterialUse> _materials = [];
     private readonly List<MaterialUse> _unwatched = [];
@@ -188,7 +189,7 @@ public sealed class FrameRecorder
             // material that was written to.
             for (var i = 0; i < _changed.Count; i++)
             {
-                if (_byOwner.TryGetValue(_changed[i], out var entry))
+                if (_byOwner.TryGetValue(_changed[i].CreationId, out var entry))
                 {
                     Read(entry, componentsAdded, cullingMask);
                 }
@@ -198,7 +199,7 @@ public sealed class FrameRecorder
             // it shows, and showing is a change of its own (held items ride the moving camera hidden).
             for (var i = 0; i < _moved.Count; i++)
             {
-                if (_byOwner.TryGetValue(_moved[i], out var entry) && entry.Visible)
+                if (_byOwner.TryGetValue(_moved[i].CreationId, out var entry) && entry.Visible)
                 {
                     Read(entry, componentsAdded, cullingMask);
                 }
@@ -481,7 +482,7 @@ public sealed class FrameRecorder
         {
             var entry = _drawOrder[i];
             entry.Index = i;
-            _byOwner[entry.Owner] = entry;
+            _byOwner[entry.Owner.CreationId] = entry;
             if (!entry.Owner.IsDestroyed)
             {
                 _looks?.Watch(entry.Owner);
