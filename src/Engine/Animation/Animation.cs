@@ -35,6 +35,9 @@ public sealed class Animation : Behaviour
     [NonSerialized]
     internal bool Awake;
 
+    [NonSerialized]
+    private List<Behaviour>? _resumeOnStart;
+
     /// <summary>The clips this player holds; each is played by its name.</summary>
     public List<AnimationClip> Clips { get; set; } = [];
 
@@ -261,8 +264,32 @@ public sealed class Animation : Behaviour
         ended.Weight = 1;
     }
 
-    /// <summary>One of its clips started: the system visits the player again.</summary>
-    internal void StateStarted() => _system?.Wake(this);
+    /// <summary>
+    /// Resumes the behaviour's paused per-frame calls (<see cref="Behaviour.ResumeUpdates"/>) whenever one of
+    /// this player's clips starts, so a behaviour that watches the clips can pause while none plays.
+    /// </summary>
+    public void ResumeOnClipStart(Behaviour behaviour)
+    {
+        ArgumentNullException.ThrowIfNull(behaviour);
+        _resumeOnStart ??= [];
+        if (!_resumeOnStart.Contains(behaviour))
+        {
+            _resumeOnStart.Add(behaviour);
+        }
+    }
+
+    /// <summary>One of its clips started: the system visits the player again, and its watchers are resumed.</summary>
+    internal void StateStarted()
+    {
+        _system?.Wake(this);
+        if (_resumeOnStart is { } watchers)
+        {
+            for (var i = 0; i < watchers.Count; i++)
+            {
+                watchers[i].ResumeUpdates();
+            }
+        }
+    }
 
     /// <summary>Ties a state's curves to channels (object and property) the first time it plays.</summary>
     internal void BindState(AnimationState state)

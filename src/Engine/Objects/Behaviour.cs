@@ -22,6 +22,10 @@ public abstract class Behaviour : Component
     [NonSerialized]
     internal List<Sequence>? Sequences;
 
+    /// <summary>True while the per-frame calls are paused (<see cref="PauseUpdates"/>).</summary>
+    [NonSerialized]
+    internal bool UpdatesPaused;
+
     public bool Enabled
     {
         get => _enabled;
@@ -55,6 +59,23 @@ public abstract class Behaviour : Component
     /// later steps run after the per-frame calls of the frame on which their wait has ended.
     /// </summary>
     public Sequence StartSequence(IEnumerator<Wait> routine) => World.StartSequence(this, routine);
+
+    /// <summary>
+    /// Pauses this behaviour's per-frame calls (<see cref="OnUpdate"/>) until <see cref="ResumeUpdates"/>, for a
+    /// behaviour whose per-frame call would do nothing until something it is told of happens. Its enabled flag,
+    /// its place in the call order, its other calls and its sequences stay as they are. A behaviour resumed during
+    /// the per-frame pass before its turn is called in that same pass, as it would have been without the pause.
+    /// </summary>
+    protected void PauseUpdates() => SetUpdatesPaused(true);
+
+    /// <summary>Resumes the per-frame calls that <see cref="PauseUpdates"/> paused; nothing when they run.</summary>
+    public void ResumeUpdates()
+    {
+        if (UpdatesPaused)
+        {
+            SetUpdatesPaused(false);
+        }
+    }
 
     /// <summary>Stops one sequence that this behaviour hosts.</summary>
     public void StopSequence(Sequence? sequence)
@@ -97,6 +118,12 @@ public abstract class Behaviour : Component
                 Sequences[i].Stop();
             }
         }
+    }
+
+    private void SetUpdatesPaused(bool paused)
+    {
+        UpdatesPaused = paused;
+        Owner?.WorldOrNull?.SetUpdatesPaused(this, paused);
     }
 
     /// <summary>Called when the behaviour becomes enabled on an active object (also right after creation).</summary>

@@ -61,6 +61,11 @@ public sealed class Transform
         get => _localPosition;
         set
         {
+            if (SameBits(value, _localPosition))
+            {
+                return;
+            }
+
             _localPosition = value;
             MarkStale();
         }
@@ -71,7 +76,13 @@ public sealed class Transform
         get => _localRotation;
         set
         {
-            _localRotation = Normalised(value);
+            var rotation = Normalised(value);
+            if (SameBits(rotation, _localRotation))
+            {
+                return;
+            }
+
+            _localRotation = rotation;
             MarkStale();
         }
     }
@@ -81,6 +92,11 @@ public sealed class Transform
         get => _localScale;
         set
         {
+            if (SameBits(value, _localScale))
+            {
+                return;
+            }
+
             _localScale = value;
             MarkStale();
         }
@@ -350,6 +366,17 @@ public sealed class Transform
         var lengthSquared = q.LengthSquared();
         return lengthSquared < 1e-20f || float.IsNaN(lengthSquared) ? Quaternion.Identity : Quaternion.Normalize(q);
     }
+
+    // A write of the very value held (bit for bit, so -0 and 0 differ) changes nothing and marks nothing:
+    // the transform stays fresh, its colliders off the physics' moved list and its object off the look list.
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        SameBits(new Vector3(a.X, a.Y, a.Z), new Vector3(b.X, b.Y, b.Z))
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     private void MarkStale()
     {

@@ -12,7 +12,7 @@ public sealed partial class World
     private readonly List<GameObject> _destroyQueue = [];
     private readonly List<Component> _componentDestroyQueue = [];
     private readonly List<Behaviour> _startQueue = [];
-    private readonly CallList _updates = new();
+    private readonly CallList _updates = new(pausable: true);
     private readonly CallList _fixedUpdates = new();
     private readonly CallList _lateUpdates = new();
     private readonly Stack<List<GameObject>> _scratchLists = new();
@@ -701,15 +701,6 @@ public sealed partial class World
                 case CallKind.Start:
                     ((Behaviour)c).OnStart();
                     break;
-                case CallKind.Update:
-                    ((Behaviour)c).OnUpdate();
-                    break;
-                case CallKind.FixedUpdate:
-                    ((Behaviour)c).OnFixedUpdate();
-                    break;
-                case CallKind.LateUpdate:
-                    ((Behaviour)c).OnLateUpdate();
-                    break;
                 default:
                     break;
             }
@@ -717,6 +708,15 @@ public sealed partial class World
         catch (Exception ex)
         {
             Log.Exception(ex, c);
+        }
+    }
+
+    /// <summary>Marks a behaviour's entry in the per-frame list (one not yet merged takes the flag when it is).</summary>
+    internal void SetUpdatesPaused(Behaviour behaviour, bool paused)
+    {
+        if (behaviour.Created && behaviour.Info.HasUpdate)
+        {
+            _updates.SetPaused(behaviour, paused);
         }
     }
 

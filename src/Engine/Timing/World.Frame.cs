@@ -205,13 +205,44 @@ public sealed partial class World
         list.Merge();
         var count = list.Count;
 
-        // Additions wait for the next pass; the list only shrinks if a call unloads the scene outright.
-        for (var i = 0; i < count && i < list.Count; i++)
+        // One protected region for the whole pass, entered again after the call that threw, so an exception
+        // in one behaviour does not stop the others. A region a call costs far more in the phone site's
+        // WebAssembly than here, where the pass also calls each behaviour directly, without a cast.
+        var i = 0;
+        while (true)
         {
-            var b = list[i];
-            if (b.Started && b.EnabledRaw && !b.DestroyRequested && b.Owner!.ActiveCached)
+            Behaviour? current = null;
+            try
             {
-                Call(b, kind);
+                // Additions wait for the next pass; the list only shrinks if a call unloads the scene outright.
+                for (; i < count && i < list.Count; i++)
+                {
+                    // A paused behaviour reads as null, so the pass does not touch it.
+                    var b = list[i];
+                    current = b;
+                    if (b is not null && b.Started && b.EnabledRaw && !b.DestroyRequested && b.Owner!.ActiveCached)
+                    {
+                        switch (kind)
+                        {
+                            case CallKind.Update:
+                                b.OnUpdate();
+                                break;
+                            case CallKind.FixedUpdate:
+                                b.OnFixedUpdate();
+                                break;
+                            default:
+                                b.OnLateUpdate();
+                                break;
+                        }
+                    }
+                }
+
+                return;
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, current);
+                i++;
             }
         }
     }

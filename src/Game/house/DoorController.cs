@@ -166,7 +166,25 @@ public abstract class DoorController : DoorLeaf
         }
 
         AfterWatch();
+
+        // Nothing above acts until one of the watched clips plays, and each start of a clip resumes the calls.
+        if (Rests())
+        {
+            PauseUpdates();
+        }
     }
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        GetComponent<Animation>()?.ResumeOnClipStart(this);
+    }
+
+    /// <summary>
+    /// True when the leaf's per-frame call would do nothing until one of its watched clips starts: none of
+    /// them plays, whatever the flags say. Classes that watch more, or act every frame, say so here.
+    /// </summary>
+    protected virtual bool Rests() => !Noticed(ref _openState, Clips.OpenClip) && !Noticed(ref _closeState, Clips.CloseClip);
 
     /// <summary>The class's steps when the open clip is noticed, before the flag and the tag change.</summary>
     protected abstract void Opening();

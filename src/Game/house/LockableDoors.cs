@@ -163,6 +163,8 @@ public abstract class LockableHouseDoor : HouseDoor
 
     protected override void Closed() => doorLocked = false;
 
+    protected override bool Rests() => base.Rests() && (Clips.RattleClip is not { } rattle || !Noticed(ref _rattleState, rattle));
+
     /// <summary>Lifts the rattle guard once its time has passed.</summary>
     protected IEnumerator<Wait> timerDoorlocked()
     {

@@ -52,6 +52,9 @@ public abstract class OldRoomDoor : DoorController
         }
     }
 
+    /// <summary>A blocked leaf publishes its tag every frame, so it never rests.</summary>
+    protected override bool Rests() => !DoorBlocked && base.Rests();
+
     protected override IEnumerator<Wait> timerDooropen()
     {
         yield return Wait.Seconds(Clips.Delay);

@@ -105,6 +105,9 @@ public sealed class TransformTests
     [InlineData("a new parent, keeping the local pose", true)]
     [InlineData("reads of its world values", false)]
     [InlineData("a move of an object beside it", false)]
+    [InlineData("its own pose written again", false)]
+    [InlineData("its parent's position written again", false)]
+    [InlineData("a minus zero for a zero", true)]
     public void The_count_of_changes_moves_with_every_change_that_may_move_the_world_matrix_and_with_nothing_else(string change, bool counts)
     {
         var h = new Harness();
@@ -127,6 +130,9 @@ public sealed class TransformTests
             "a new parent, keeping the local pose" => () => t.SetParent(shelf.Transform, keepWorldPose: false),
             "reads of its world values" => () => _ = (t.Position, t.Rotation, t.LossyScale, t.TransformPoint(Vector3.One), parent.Transform.LocalToWorld),
             "a move of an object beside it" => () => beside.Transform.Position = new Vector3(9, 9, 9),
+            "its own pose written again" => () => (t.LocalPosition, t.LocalRotation, t.LocalScale) = (t.LocalPosition, t.LocalRotation, t.LocalScale),
+            "its parent's position written again" => () => parent.Transform.LocalPosition = parent.Transform.LocalPosition,
+            "a minus zero for a zero" => () => t.LocalPosition = new Vector3(-0f, 0, 3),
             _ => throw new ArgumentOutOfRangeException(nameof(change)),
         };
 
@@ -136,7 +142,7 @@ public sealed class TransformTests
         {
             Assert.Equal(before, t.LocalToWorld);
         }
-        else if (change != "a new parent, keeping the world pose")
+        else if (change is not ("a new parent, keeping the world pose" or "a minus zero for a zero"))
         {
             Assert.NotEqual(before, t.LocalToWorld);
         }
