@@ -2,7 +2,9 @@
 # The published program (precompiled, as `dotnet publish src/Play` makes it) on one core: the first load of
 # "Scene" and a 600 game-second headless run of the house, as the program prints them, a few runs in a row,
 # then the medians. Goals: a first load of 100 ms or less, a run of 1,000 game seconds a second or more.
-#   benchmarks/published-run.sh [runs] [core]
+# A list of cores ("5,6") runs it on those: with two or more the first load loads the scene's classes on a
+# second thread while it reads the file.
+#   benchmarks/published-run.sh [runs] [core or cores]
 set -euo pipefail
 cd "$(dirname "$0")/.."
 runs=${1:-7}

@@ -27,6 +27,14 @@ public sealed class Animation : Behaviour
     [NonSerialized]
     private AnimationSystem? _system;
 
+    // The last name looked up and its state: the game asks after the same clip, by the same string, every
+    // frame, and a string compared by reference needs no hash. Forgotten whenever a state is added.
+    [NonSerialized]
+    private string? _lookedUp;
+
+    [NonSerialized]
+    private AnimationState? _lookedUpState;
+
     /// <summary>When the system took the player on (the order of its pass), counted from 1, or 0 while not registered.</summary>
     [NonSerialized]
     internal long RegisteredAt;
@@ -73,7 +81,13 @@ public sealed class Animation : Behaviour
     public AnimationState? GetState(string name)
     {
         EnsureStates();
-        return _states.GetValueOrDefault(name);
+        if (!ReferenceEquals(name, _lookedUp) || name is null)
+        {
+            _lookedUpState = _states.TryGetValue(name!, out var state) ? state : null;
+            _lookedUp = name;
+        }
+
+        return _lookedUpState;
     }
 
     public int GetClipCount()
@@ -96,6 +110,7 @@ public sealed class Animation : Behaviour
 
         var state = new AnimationState(this, name, clip);
         _states[name] = state;
+        _lookedUp = null;
         _stateList.Add(state);
         return state;
     }
@@ -478,6 +493,7 @@ public sealed class Animation : Behaviour
         {
             var state = new AnimationState(this, clip.Name, clip);
             _states.Add(clip.Name, state);
+            _lookedUp = null;
             _stateList.Add(state);
         }
     }

@@ -137,7 +137,11 @@ public sealed class InputSystem : EngineSystem
 
         // Changes held back last frame come first: they happened before anything polled now.
         _events.Clear();
-        _events.AddRange(_deferred);
+        for (var i = 0; i < _deferred.Count; i++)
+        {
+            _events.Add(_deferred[i]);
+        }
+
         _deferred.Clear();
         _source.Poll(now, _events);
         for (var i = 0; i < _events.Count; i++)

@@ -11,6 +11,11 @@ public sealed class LiveInput : IInputSource
 {
     private readonly Lock _lock = new();
     private readonly List<PointerEvent> _pending = [];
+
+    // How many events wait, written under the lock and read without it: most frames nothing waits, and the
+    // poll then takes no lock. An event pushed just after the look waits for the next poll, as one pushed
+    // just after the lock was released would.
+    private int _pendingCount;
     private Vector3 _acceleration;
 
     public Vector3 Acceleration
@@ -43,10 +48,22 @@ public sealed class LiveInput : IInputSource
     public void Poll(double now, List<PointerEvent> events)
     {
         ArgumentNullException.ThrowIfNull(events);
+        if (Volatile.Read(ref _pendingCount) == 0)
+        {
+            return;
+        }
+
         lock (_lock)
         {
-            events.AddRange(_pending);
+            // One by one rather than AddRange: compiled ahead of time to WebAssembly, AddRange goes through
+            // the collection interfaces even when nothing is pending, which is most frames.
+            for (var i = 0; i < _pending.Count; i++)
+            {
+                events.Add(_pending[i]);
+            }
+
             _pending.Clear();
+            Volatile.Write(ref _pendingCount, 0);
         }
     }
 
@@ -55,6 +72,7 @@ public sealed class LiveInput : IInputSource
         lock (_lock)
         {
             _pending.Add(e);
+            Volatile.Write(ref _pendingCount, _pending.Count);
         }
     }
 }

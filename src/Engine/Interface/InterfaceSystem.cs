@@ -20,6 +20,9 @@ public sealed class InterfaceSystem : EngineSystem
     private InputSystem? _input;
     private Dropdown? _open;
 
+    // False when an element joined since the last sort; the order then has to be worked out again.
+    private bool _sorted;
+
     public InterfaceSystem()
     {
         Gui = new ScreenGui(this);
@@ -79,6 +82,7 @@ public sealed class InterfaceSystem : EngineSystem
         if (!_elements.Contains(element))
         {
             _elements.Add(element);
+            _sorted = false;
         }
     }
 
@@ -247,12 +251,31 @@ public sealed class InterfaceSystem : EngineSystem
         return -1;
     }
 
-    /// <summary>Insertion sort by depth, then creation: the list is nearly sorted from frame to frame, and this allocates nothing.</summary>
+    /// <summary>
+    /// Insertion sort by depth, then creation: the list is nearly sorted from frame to frame, and this allocates
+    /// nothing. A depth is read again only when its transform changed since it was last read, and the list is
+    /// left as it is when no element joined and no depth was read again (a removal keeps the order).
+    /// </summary>
     private void SortElements()
     {
+        var changed = !_sorted;
         for (var i = 0; i < _elements.Count; i++)
         {
-            _elements[i].SortDepth = _elements[i].DrawDepth;
+            var element = _elements[i];
+            var transform = element.Transform;
+            if (transform.Changes != element.SortChanges)
+            {
+                // The depth first: reading it brings the transform up to date, and the count read after is its own.
+                element.SortDepth = element.DrawDepth;
+                element.SortChanges = transform.Changes;
+                changed = true;
+            }
+        }
+
+        _sorted = true;
+        if (!changed)
+        {
+            return;
         }
 
         for (var i = 1; i < _elements.Count; i++)
@@ -265,7 +288,10 @@ public sealed class InterfaceSystem : EngineSystem
                 j--;
             }
 
-            _elements[j + 1] = item;
+            if (j + 1 != i)
+            {
+                _elements[j + 1] = item;
+            }
         }
     }
 

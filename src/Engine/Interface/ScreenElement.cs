@@ -14,6 +14,10 @@ public abstract class ScreenElement : Behaviour
     [NonSerialized]
     internal float SortDepth;
 
+    /// <summary>Its transform's change count when <see cref="SortDepth"/> was read.</summary>
+    [NonSerialized]
+    internal int SortChanges = -1;
+
     /// <summary>The rectangle on the screen, in pixels from the lower-left corner.</summary>
     public Rect ScreenRect
     {

@@ -115,6 +115,10 @@ public abstract class Collider : Component, ISceneDataCheck
     [NonSerialized]
     internal bool TriggerDirty;
 
+    /// <summary>True while it is on the physics world's list of marked movers.</summary>
+    [NonSerialized]
+    internal bool OnDirtyMovers;
+
     /// <summary>Physics steps since a static collider in the moving tree last moved.</summary>
     [field: NonSerialized]
     internal int StillSteps { get; set; }

@@ -310,9 +310,12 @@ public sealed partial class PhysicsWorld
 
     private void Record(Collider other, in Contact contact)
     {
-        for (var i = 0; i < _touched.Count; i++)
+        // Read in place: copying each entry out of the list, a struct holding a reference, costs a write
+        // barrier call per entry where the code is compiled ahead of time to WebAssembly.
+        var touched = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_touched);
+        for (var i = 0; i < touched.Length; i++)
         {
-            if (_touched[i].Collider == other)
+            if (touched[i].Collider == other)
             {
                 return;
             }
@@ -350,8 +353,9 @@ public sealed partial class PhysicsWorld
             var hit = nested
                 ? new ControllerColliderHit(controller, list[0].Collider, default, default, default, 0)
                 : (controller.ReusedHit ??= new ControllerColliderHit(controller, list[0].Collider, default, default, default, 0));
-            foreach (var touch in list)
+            for (var i = 0; i < list.Count; i++)
             {
+                ref readonly var touch = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list)[i];
                 hit.Set(touch.Collider, touch.Point, touch.Normal, direction, length);
                 if (!CallBehaviours(controller.GameObject, new HitCallback(hit)))
                 {

@@ -16,6 +16,10 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _triggerNear = [];
     private readonly List<TriggerEvent> _triggerEvents = [];
     private readonly List<Collider> _dirtyStatics = [];
+
+    // Every registered mover whose pairs must be looked for again (and maybe others, passed over): the pass
+    // visits these instead of walking the whole moving tree twice a step.
+    private readonly List<Collider> _dirtyMovers = [];
     private int _triggerStamp;
 
     // Bumped when colliders find other bodies: the objects that hear a pair's calls may have changed.
@@ -33,10 +37,13 @@ public sealed partial class PhysicsWorld
     private void StepTriggers()
     {
         _triggerStamp++;
-        for (var i = 0; i < _movingItems.Count; i++)
+
+        // In the moving tree's order, as a walk of the whole tree would meet them.
+        SortDirtyMovers();
+        for (var i = 0; i < _dirtyMovers.Count; i++)
         {
-            var mover = _movingItems[i];
-            if (!mover.TriggerDirty || !mover.IsMover || !mover.IsLive)
+            var mover = _dirtyMovers[i];
+            if (!IsDirtyMoverInTree(mover) || !mover.IsLive)
             {
                 continue;
             }
@@ -126,22 +133,79 @@ public sealed partial class PhysicsWorld
         }
 
         collider.TriggerDirty = true;
-        if (!collider.IsMover)
+        if (collider.IsMover)
+        {
+            AddDirtyMover(collider);
+        }
+        else
         {
             _dirtyStatics.Add(collider);
         }
     }
 
+    /// <summary>Puts a marked mover on the list the pass visits, once.</summary>
+    private void AddDirtyMover(Collider collider)
+    {
+        if (!collider.OnDirtyMovers)
+        {
+            collider.OnDirtyMovers = true;
+            _dirtyMovers.Add(collider);
+        }
+    }
+
+    /// <summary>A marked mover that lives in the moving tree: the ones the pass looks at.</summary>
+    private bool IsDirtyMoverInTree(Collider c) =>
+        c.TriggerDirty && c.IsMover && c.AllIndex >= 0 && c.InMovingTree && c.Slot >= 0 && c.Slot < _movingItems.Count && _movingItems[c.Slot] == c;
+
+    /// <summary>Insertion sort by place in the moving tree: the list is short and mostly in order already.</summary>
+    private void SortDirtyMovers()
+    {
+        for (var i = 1; i < _dirtyMovers.Count; i++)
+        {
+            var item = _dirtyMovers[i];
+            var key = SortSlot(item);
+            var j = i - 1;
+            while (j >= 0 && SortSlot(_dirtyMovers[j]) > key)
+            {
+                _dirtyMovers[j + 1] = _dirtyMovers[j];
+                j--;
+            }
+
+            if (j + 1 != i)
+            {
+                _dirtyMovers[j + 1] = item;
+            }
+        }
+    }
+
+    private int SortSlot(Collider c) => IsDirtyMoverInTree(c) ? c.Slot : int.MaxValue;
+
     /// <summary>Every changed collider has been looked at. A mover switched off stays marked until it is live again.</summary>
     private void ClearTriggerDirty()
     {
-        for (var i = 0; i < _movingItems.Count; i++)
+        var kept = 0;
+        for (var i = 0; i < _dirtyMovers.Count; i++)
         {
-            var c = _movingItems[i];
-            if (c.TriggerDirty && c.IsMover && c.IsLive)
+            var c = _dirtyMovers[i];
+            if (IsDirtyMoverInTree(c) && c.IsLive)
             {
                 c.TriggerDirty = false;
             }
+
+            // Kept while marked (a mover switched off); a destroyed one is dropped.
+            if (c.TriggerDirty && c.IsMover && c.AllIndex >= 0)
+            {
+                _dirtyMovers[kept++] = c;
+            }
+            else
+            {
+                c.OnDirtyMovers = false;
+            }
+        }
+
+        if (kept < _dirtyMovers.Count)
+        {
+            _dirtyMovers.RemoveRange(kept, _dirtyMovers.Count - kept);
         }
 
         for (var i = 0; i < _dirtyStatics.Count; i++)

@@ -28,7 +28,10 @@ public sealed partial class PhysicsWorld : EngineSystem
     private readonly List<Collider> _all = [];
     private readonly List<Collider> _staticItems = [];
     private readonly List<Collider> _movingItems = [];
-    private readonly List<Collider> _moved = [];
+    // The moved list as an array and a count: emptied as a span, where a list's Clear would call the
+    // untyped Array.Clear, a runtime call once compiled ahead of time to WebAssembly, on every query after a move.
+    private Collider[] _moved = new Collider[64];
+    private int _movedCount;
     private readonly Bvh _staticTree = new();
     private readonly Bvh _movingTree = new();
     private readonly List<int> _overlapScratch = [];
@@ -38,6 +41,10 @@ public sealed partial class PhysicsWorld : EngineSystem
     private bool _staticDirty;
     private bool _movingDirty;
     private bool _bodiesDirty;
+
+    // True when every collider in the moving tree is known to be a mover: no static visits it. A static going
+    // over, or colliders finding other bodies, make it false until the next settling pass finds none.
+    private bool _moversOnly = true;
     private Vector3 _gravity = DefaultGravity;
 
     /// <summary>
@@ -245,7 +252,15 @@ public sealed partial class PhysicsWorld : EngineSystem
     }
 
     /// <summary>A collider's transform changed; <see cref="SyncMoved"/> reads it before the next query or step.</summary>
-    internal void MarkMoved(Collider collider) => _moved.Add(collider);
+    internal void MarkMoved(Collider collider)
+    {
+        if (_movedCount == _moved.Length)
+        {
+            Array.Resize(ref _moved, _moved.Length * 2);
+        }
+
+        _moved[_movedCount++] = collider;
+    }
 
     /// <summary>A size or centre changed: refit the collider where it is, or let a pending rebuild pick it up.</summary>
     internal void OnShapeChanged(Collider collider)
@@ -329,7 +344,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     private void EnsureReady()
     {
         EnsureBodies();
-        if (_moved.Count > 0)
+        if (_movedCount > 0)
         {
             SyncMoved();
         }
@@ -425,6 +440,11 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     private void AddToTree(Collider collider, bool moving)
     {
+        if (moving && !collider.IsMover)
+        {
+            _moversOnly = false;
+        }
+
         var items = moving ? _movingItems : _staticItems;
         collider.Slot = items.Count;
         collider.InMovingTree = moving;
@@ -501,6 +521,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         collider.StillSteps = 0;
         _movingItems.Add(collider);
         _movingDirty = true;
+        _moversOnly = false;
     }
 
     /// <summary>A moved static collider that has been still comes back to its static leaf, refitted where it is now.</summary>
@@ -564,7 +585,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     private void SyncMoved()
     {
         // Reading a matrix never marks a transform stale, so the list does not grow while it is walked.
-        for (var i = 0; i < _moved.Count; i++)
+        for (var i = 0; i < _movedCount; i++)
         {
             var c = _moved[i];
             c.Moved = false;
@@ -593,25 +614,47 @@ public sealed partial class PhysicsWorld : EngineSystem
             }
         }
 
-        _moved.Clear();
+        _moved.AsSpan(0, _movedCount).Clear();
+        _movedCount = 0;
     }
 
     /// <summary>Returns static colliders that have been still for a while to the static tree.</summary>
     private void SettleMovedStatics()
     {
+        // Most steps the moving tree holds movers alone, and there is nothing to look at.
+        if (_moversOnly)
+        {
+            return;
+        }
+
+        var staticsLeft = false;
         for (var i = _movingItems.Count - 1; i >= 0; i--)
         {
             var c = _movingItems[i];
-            if (!c.IsMover && ++c.StillSteps >= SettleSteps)
+            if (c.IsMover)
+            {
+                continue;
+            }
+
+            if (++c.StillSteps >= SettleSteps)
             {
                 ReturnToStaticTree(c);
             }
+            else
+            {
+                staticsLeft = true;
+            }
         }
+
+        _moversOnly = !staticsLeft;
     }
 
     private void RefreshBodies()
     {
         _bodiesDirty = false;
+
+        // A mover that lost its body stays in the moving tree as a static, to settle back like a moved one.
+        _moversOnly = false;
         foreach (var c in _all)
         {
             var body = c.GameObject.GetComponentInParent<Rigidbody>();

@@ -12,6 +12,10 @@ public abstract class Renderer : Component
     [NonSerialized]
     private List<Material>? _owned;
 
+    // The world's cameras, kept once found: game code asks for visibility every frame. A world never drops a system.
+    [NonSerialized]
+    private CameraSystem? _cameras;
+
     private bool _enabled = true;
 
     private List<Material?> _sharedMaterials = [];
@@ -102,7 +106,7 @@ public abstract class Renderer : Component
     {
         get
         {
-            if (!Enabled || Owner is not { ActiveInHierarchy: true } || World.TryGetSystem<CameraSystem>() is not { } cameras)
+            if (!Enabled || Owner is not { ActiveInHierarchy: true } || (_cameras ??= World.TryGetSystem<CameraSystem>()) is not { } cameras)
             {
                 return false;
             }
@@ -134,7 +138,7 @@ public abstract class Renderer : Component
         }
 
         var current = SharedMaterials[index];
-        if (current is not null && _owned is not null && _owned.Contains(current))
+        if (current is not null && IsOwned(current))
         {
             return current;
         }
@@ -144,6 +148,24 @@ public abstract class Renderer : Component
         (_owned ??= []).Add(copy);
         Owner?.LookChanged();
         return copy;
+    }
+
+    // By reference, in a plain loop: the game reads a renderer's own material every frame, and a list's
+    // Contains goes through the default comparer's virtual calls where the code is compiled ahead of time.
+    private bool IsOwned(Material material)
+    {
+        if (_owned is { } owned)
+        {
+            for (var i = 0; i < owned.Count; i++)
+            {
+                if (ReferenceEquals(owned[i], material))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 }
 

@@ -60,6 +60,7 @@ internal sealed partial class SceneReader
             var start = utf8.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? 3 : 0;
             var text = utf8.AsSpan(start);
             _checkText = !JsonText.IsPlainlyValid(text);
+            SceneWarmUp.Start(utf8, start, _types);
 
             // The house's file sets values about once every 400 bytes; room for them up front spares the list
             // a dozen copies of its growing array.

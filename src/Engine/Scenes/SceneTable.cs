@@ -40,11 +40,24 @@ public abstract class SceneTable
     /// <summary>Makes the entry at an index (the engine keeps it).</summary>
     protected abstract SceneTypeEntry MakeEntry(int index);
 
-    /// <summary>The entry at an index, made once.</summary>
+    /// <summary>The entry at an index, made once: two threads that make it at once both get the one kept.</summary>
     internal SceneTypeEntry EntryAt(int index)
     {
-        _entries ??= new SceneTypeEntry?[FullNames.Count];
-        return _entries[index] ??= MakeEntry(index);
+        var entries = Volatile.Read(ref _entries);
+        if (entries is null)
+        {
+            var made = new SceneTypeEntry?[FullNames.Count];
+            entries = Interlocked.CompareExchange(ref _entries, made, null) ?? made;
+        }
+
+        var entry = Volatile.Read(ref entries[index]);
+        if (entry is null)
+        {
+            var made = MakeEntry(index);
+            entry = Interlocked.CompareExchange(ref entries[index], made, null) ?? made;
+        }
+
+        return entry;
     }
 
     /// <summary>
@@ -90,7 +103,8 @@ public abstract class SceneTable
             return null;
         }
 
-        if (table._byFullName is null)
+        var byFullName = Volatile.Read(ref table._byFullName);
+        if (byFullName is null)
         {
             var names = table.FullNames;
             var map = new Dictionary<string, int>(names.Count, StringComparer.Ordinal);
@@ -99,10 +113,11 @@ public abstract class SceneTable
                 map.TryAdd(names[i], i);
             }
 
-            table._byFullName = map;
+            // Another thread may have made the same map meanwhile; either will do, once complete.
+            byFullName = Interlocked.CompareExchange(ref table._byFullName, map, null) ?? map;
         }
 
-        return table._byFullName.TryGetValue(fullName, out var at) && table.EntryAt(at) is var entry && entry.Type == type ? entry : null;
+        return byFullName.TryGetValue(fullName, out var at) && table.EntryAt(at) is var entry && entry.Type == type ? entry : null;
     }
 
     /// <summary>

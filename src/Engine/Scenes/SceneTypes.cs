@@ -85,6 +85,12 @@ public static class SceneTypes
             return catalog;
         }
 
+        /// <summary>The component or asset class a name means, when it means exactly one; null otherwise.</summary>
+        public Type? Find(string name) => One(_components, name) ?? One(_assets, name);
+
+        private static Type? One(Dictionary<string, List<Candidate>> map, string name) =>
+            map.TryGetValue(name, out var candidates) && candidates.Count == 1 ? candidates[0].Type : null;
+
         /// <summary>Resolves a component class name: the class or a problem message.</summary>
         public Type? Component(string name, out string? problem) => Resolve(_components, name, "component", out problem);
 
@@ -265,7 +271,10 @@ public static class SceneTypes
         }
     }
 
-    /// <summary>A class a name may mean: found by a scan, or listed in a table and loaded when first resolved.</summary>
+    /// <summary>
+    /// A class a name may mean: found by a scan, or listed in a table and loaded when first resolved (by the
+    /// reader or the warm-up thread; both resolve it to the same class).
+    /// </summary>
     private sealed class Candidate
     {
         private readonly SceneTable? _table;

@@ -46,6 +46,16 @@ public sealed class SettingsStore : EngineSystem
     private static readonly TimeSpan StaleTempAge = TimeSpan.FromSeconds(30);
 
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
+
+    // The last few whole-number reads, found by the key's reference: the game reads a handful of keys every
+    // frame by the same strings, and a dictionary look-up hashes the key each time. Dropped whenever the
+    // whole numbers change (any write, delete or load counts up _intsChanged).
+    private readonly string?[] _readKeys = new string?[8];
+    private readonly int[] _readValues = new int[8];
+    private int _readCount;
+    private int _readNext;
+    private int _readsAt;
+    private int _intsChanged;
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, JsonElement> _unknown = new(StringComparer.Ordinal);
     private readonly List<string> _scratchKeys = [];
@@ -123,7 +133,28 @@ public sealed class SettingsStore : EngineSystem
     public int GetInt(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return _ints.TryGetValue(key, out var value) ? value : 0;
+        if (_readsAt != _intsChanged)
+        {
+            _readsAt = _intsChanged;
+            _readCount = 0;
+            _readNext = 0;
+        }
+
+        for (var i = 0; i < _readCount; i++)
+        {
+            if (ReferenceEquals(_readKeys[i], key))
+            {
+                return _readValues[i];
+            }
+        }
+
+        var value = _ints.TryGetValue(key, out var held) ? held : 0;
+        var slot = _readNext;
+        _readNext = (slot + 1) % _readKeys.Length;
+        _readKeys[slot] = key;
+        _readValues[slot] = value;
+        _readCount = Math.Max(_readCount, slot + 1);
+        return value;
     }
 
     public float GetFloat(string key)
@@ -147,6 +178,7 @@ public sealed class SettingsStore : EngineSystem
         }
 
         _ints[key] = value;
+        _intsChanged++;
         _floats.Remove(key);
         _dirty = true;
     }
@@ -162,6 +194,7 @@ public sealed class SettingsStore : EngineSystem
 
         _floats[key] = value;
         _ints.Remove(key);
+        _intsChanged++;
         _dirty = true;
     }
 
@@ -170,6 +203,7 @@ public sealed class SettingsStore : EngineSystem
         ArgumentNullException.ThrowIfNull(key);
         if (_ints.Remove(key) | _floats.Remove(key))
         {
+            _intsChanged++;
             _dirty = true;
         }
     }
@@ -179,6 +213,7 @@ public sealed class SettingsStore : EngineSystem
         if (_ints.Count + _floats.Count > 0)
         {
             _ints.Clear();
+            _intsChanged++;
             _floats.Clear();
             _dirty = true;
         }
@@ -316,6 +351,7 @@ public sealed class SettingsStore : EngineSystem
         _unsaved = false;
         _failing = false;
         _ints.Clear();
+        _intsChanged++;
         _floats.Clear();
         _unknown.Clear();
         _fileVersion = SettingsFormat.Version;
@@ -409,6 +445,7 @@ public sealed class SettingsStore : EngineSystem
             return false;
         }
 
+        _intsChanged++;
         if (SettingsFormat.TryRead(data, _ints, _floats, _unknown, out var version, out reason))
         {
             _fileVersion = Math.Max(version, SettingsFormat.Version);

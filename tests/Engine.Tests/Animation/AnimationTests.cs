@@ -437,6 +437,56 @@ public sealed class AnimationTests
         Assert.Equal("Any", player["InnerdoorLocked_0"].Clip.Name);
     }
 
+    // The game asks after a clip by name every frame: each case asks, changes the clips, and asks again.
+    [Theory]
+    [InlineData("a missing clip added in code")]
+    [InlineData("a clip replaced in code")]
+    [InlineData("a missing clip added to the list")]
+    [InlineData("a missing clip made the default")]
+    public void A_clip_looked_up_before_a_change_is_found_as_the_change_left_it(string change)
+    {
+        var h = new Harness();
+        var player = Player(h, Ramp("Walk"));
+        var walk = player.GetState("Walk");
+        Assert.NotNull(walk);
+        Assert.Null(player.GetState("Run"));
+        Assert.False(player.IsPlaying("Run"));
+
+        switch (change)
+        {
+            case "a missing clip added in code":
+                player.AddClip(Ramp("Any"), "Run");
+                break;
+            case "a clip replaced in code":
+                player.AddClip(Ramp("Other"), "Walk");
+                break;
+            case "a missing clip added to the list":
+                player.Clips.Add(Ramp("Run"));
+                break;
+            case "a missing clip made the default":
+                player.DefaultClip = Ramp("Run");
+                break;
+        }
+
+        // Asked again by the same string first, then by a string of its own with the same text.
+        var run = player.GetState("Run");
+        Assert.Same(run, player.GetState(new string("Run".AsSpan())));
+        var walkNow = player.GetState("Walk");
+        if (change == "a clip replaced in code")
+        {
+            Assert.NotSame(walk, walkNow);
+            Assert.Equal("Other", walkNow!.Clip.Name);
+            Assert.Null(run);
+        }
+        else
+        {
+            Assert.Same(walk, walkNow);
+            Assert.NotNull(run);
+            Assert.True(player.Play("Run"));
+            Assert.True(player.IsPlaying("Run"));
+        }
+    }
+
     [Fact]
     public void Clones_of_a_template_play_their_clips_independently()
     {

@@ -151,6 +151,34 @@ public sealed class TouchTests
     }
 
     [Fact]
+    public async Task Live_input_pushed_while_polls_run_arrives_once_each_in_order_and_an_empty_poll_adds_nothing()
+    {
+        var live = new LiveInput();
+        var polled = new List<PointerEvent>();
+        live.Poll(0, polled);
+        Assert.Empty(polled);
+
+        const int Count = 20000;
+        var pusher = Task.Run(() =>
+        {
+            for (var i = 0; i < Count; i++)
+            {
+                live.PointerMove(1, i, 0);
+            }
+        });
+        while (!pusher.IsCompleted)
+        {
+            live.Poll(0, polled);
+        }
+
+        await pusher;
+        live.Poll(0, polled);
+        Assert.Equal(Enumerable.Range(0, Count).Select(i => (float)i), polled.Select(e => e.Position.X));
+        live.Poll(0, polled);
+        Assert.Equal(Count, polled.Count);
+    }
+
+    [Fact]
     public void Stray_changes_of_a_finger_that_is_not_down_are_ignored()
     {
         var (h, script, recorder) = Setup();

@@ -107,4 +107,49 @@ public sealed class ScreenTextureTests
         h.Frames();
         Assert.Same(back, h.World.GetSystem<InterfaceSystem>().Drawn[^1].Source);
     }
+
+    // The drawing order is worked out again only when something it rests on changed: each case changes one
+    // thing between two frames and expects the order of depth, then creation, that the change makes.
+    [Theory]
+    [InlineData("own depth", "middleA,middleB,front,back")]
+    [InlineData("a parent's depth", "back,middleB,front,middleA")]
+    [InlineData("switched off and on again", "back,middleA,middleB,front")]
+    [InlineData("one made after the rest, at an equal depth", "back,middleA,middleB,late,front")]
+    [InlineData("a depth written with the value it had", "back,middleA,middleB,front")]
+    public void The_drawing_order_follows_a_change_made_between_frames(string change, string expected)
+    {
+        var h = new Harness();
+        var back = Place(h, "back", 0, 0, new Rect(0, 0, 10, 10), z: -1);
+        var middleA = Place(h, "middleA", 0, 0, new Rect(0, 0, 10, 10), z: 0);
+        var middleB = Place(h, "middleB", 0, 0, new Rect(0, 0, 10, 10), z: 0);
+        var front = Place(h, "front", 0, 0, new Rect(0, 0, 10, 10), z: 2);
+        var holder = h.Create("Holder");
+        middleA.Transform.SetParent(holder.Transform);
+        h.Frames(2);
+
+        switch (change)
+        {
+            case "own depth":
+                back.Transform.Position = new Vector3(0, 0, 5);
+                break;
+            case "a parent's depth":
+                holder.Transform.Position = new Vector3(0, 0, 9);
+                break;
+            case "switched off and on again":
+                middleA.Enabled = false;
+                h.Frames();
+                middleA.Enabled = true;
+                break;
+            case "one made after the rest, at an equal depth":
+                Place(h, "late", 0, 0, new Rect(0, 0, 10, 10), z: 0);
+                break;
+            case "a depth written with the value it had":
+                front.Transform.Position = front.Transform.Position;
+                break;
+        }
+
+        h.Frames();
+        var drawn = h.World.GetSystem<InterfaceSystem>().Drawn;
+        Assert.Equal(expected, string.Join(',', drawn.Select(d => ((ScreenElement)d.Source!).GameObject.Name)));
+    }
 }

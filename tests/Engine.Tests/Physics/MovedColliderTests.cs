@@ -169,6 +169,49 @@ public sealed class MovedColliderTests
             h.Physics().Raycast(at + new Vector3(0, 3, 0), -Vector3.UnitY, out var hit, 10) ? hit.Collider : null;
     }
 
+    // A static among the moving things goes back among the statics once it has been still for 50 steps,
+    // whichever way it came there, while a mover beside it stays where it is.
+    [Theory]
+    [InlineData("moved by code")]
+    [InlineData("its body destroyed")]
+    [InlineData("its body destroyed while another static is moved")]
+    public void A_collider_that_is_no_moving_thing_settles_back_among_the_statics(string how)
+    {
+        var h = new Harness();
+        var box = h.Box("Box", new Vector3(0, 0, 3), Vector3.One);
+        var other = h.Box("Other", new Vector3(4, 0, 3), Vector3.One);
+        var mover = h.Box("Mover", new Vector3(-4, 0, 3), Vector3.One);
+        mover.GameObject.AddComponent<Rigidbody>().IsKinematic = true;
+        if (how != "moved by code")
+        {
+            box.GameObject.AddComponent<Rigidbody>().IsKinematic = true;
+        }
+
+        h.Frames(2);
+        if (how == "moved by code")
+        {
+            box.Transform.Position = new Vector3(0, 0, 4);
+        }
+        else
+        {
+            if (how.EndsWith("moved", StringComparison.Ordinal))
+            {
+                other.Transform.Position = new Vector3(4, 0, 4);
+            }
+
+            h.World.Destroy(box.GameObject.GetComponent<Rigidbody>());
+        }
+
+        h.Frames(2);
+        Assert.True(box.InMovingTree);
+        h.Seconds(1.1);
+        Assert.False(box.InMovingTree);
+        Assert.False(other.InMovingTree);
+        Assert.True(mover.InMovingTree);
+        Assert.True(h.Physics().Raycast(new Vector3(0, 0, -5), Forward, out var hit));
+        Assert.Same(box, hit.Collider);
+    }
+
     [Fact]
     public void A_collider_moved_and_destroyed_before_the_next_query_is_never_hit()
     {

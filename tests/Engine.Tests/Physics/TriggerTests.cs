@@ -189,6 +189,38 @@ public sealed class TriggerTests
         Assert.Equal(0, h.Physics().TriggerPairCount);
     }
 
+    // Movers that enter in one step are heard in the order they stand in the moving things' list (here
+    // reshuffled by a destroyed one whose place the last took), whatever order code moved them in.
+    [Theory]
+    [InlineData("A,B,C")]
+    [InlineData("C,B,A")]
+    [InlineData("B,C,A")]
+    public void Movers_entering_in_one_step_are_heard_in_one_order_whatever_order_they_moved_in(string moveOrder)
+    {
+        var h = new Harness();
+        var zone = h.Box("Zone", Vector3.Zero, new Vector3(4, 4, 4));
+        zone.IsTrigger = true;
+        var zoneCalls = zone.GameObject.AddComponent<CallRecorder>();
+        var gone = Agent(h, new Vector3(20, 0, 0));
+        var agents = new Dictionary<string, GameObject>();
+        foreach (var name in new[] { "A", "B", "C" })
+        {
+            agents[name] = Agent(h, new Vector3(24 + (4 * agents.Count), 0, 0));
+            agents[name].Name = name;
+        }
+
+        h.Seconds(0.1);
+        h.World.Destroy(gone);
+        h.Seconds(0.1);
+        foreach (var name in moveOrder.Split(','))
+        {
+            agents[name].Transform.Position = new Vector3(0, 0, 0);
+        }
+
+        h.Seconds(0.05);
+        Assert.Equal(["enter C", "enter A", "enter B"], zoneCalls.Calls.Where(c => c.StartsWith("enter", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void Switched_on_inside_a_trigger_it_gets_enter_on_the_next_step()
     {

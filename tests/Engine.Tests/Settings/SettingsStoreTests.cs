@@ -45,6 +45,50 @@ public sealed class SettingsStoreTests
             $"{name}: read ({store.GetInt(Key)}, {store.GetFloat(Key)}, {store.HasKey(Key)})");
     }
 
+    // The same table, read before the change as the game reads its keys every frame, with more keys read
+    // than the store keeps at hand: a value read before must never stand in for the changed one.
+    [Theory]
+    [MemberData(nameof(Reads))]
+    public void Reads_made_before_a_change_do_not_hide_it(
+        string name, Action<SettingsStore> act, int expectedInt, float expectedFloat, bool hasKey)
+    {
+        var store = new SettingsStore(FilePath, new MemoryFileSystem());
+        store.SetInt(Key, 99);
+        for (var i = 0; i < 12; i++)
+        {
+            store.SetInt($"other{i}", i);
+            Assert.Equal(99, store.GetInt(Key));
+            Assert.Equal(i, store.GetInt($"other{i}"));
+        }
+
+        store.DeleteKey(Key);
+        Assert.Equal(0, store.GetInt(Key));
+        act(store);
+
+        // Read by a string of its own as well: equal text finds the value, whichever string holds it.
+        var copy = new string(Key.AsSpan());
+        Assert.True(
+            (expectedInt, expectedInt, expectedFloat, hasKey) == (store.GetInt(Key), store.GetInt(copy), store.GetFloat(Key), store.HasKey(Key)),
+            $"{name}: read ({store.GetInt(Key)}, {store.GetInt(copy)}, {store.GetFloat(Key)}, {store.HasKey(Key)})");
+    }
+
+    [Fact]
+    public void A_value_read_before_another_file_is_opened_is_read_from_that_file()
+    {
+        var files = new MemoryFileSystem();
+        var other = Path.Join(Path.GetDirectoryName(FilePath), "other.json");
+        var second = new SettingsStore(other, files);
+        second.SetInt("DiffData", 5);
+        second.Save();
+        var store = new SettingsStore(FilePath, files);
+        store.SetInt("DiffData", 2);
+        Assert.Equal(2, store.GetInt("DiffData"));
+
+        store.Open(other);
+
+        Assert.Equal(5, store.GetInt("DiffData"));
+    }
+
     [Theory]
     [MemberData(nameof(Writes))]
     public void Only_a_write_that_changes_a_value_reaches_the_disk(
