@@ -134,8 +134,9 @@ export class Batches {
     if (o.tt) d.tt = o.tt;
     if (o.tr !== undefined) d.tr = o.tr;
     if (o.v !== undefined) d.visible = o.v;
-    // The look's key is made again only when a field of the look came: most updates are moves.
-    const looks = o.c || o.tex !== undefined || o.tt || o.tr !== undefined;
+    // The look's key is made again only when a field of the look came: most updates are moves, and a scale
+    // or offset is no part of an untextured look's key (a tint whose offset scrolls every frame).
+    const looks = o.c || o.tex !== undefined || (o.tt && d.tex) || o.tr !== undefined;
     if (d.place && (d.mesh !== wasMesh || (looks && this.keyOf(d) !== d.place.key))) this.leave(d);
     if (!d.place) this.enter(d);
     else this.show(d, o.c !== undefined, pose !== undefined);

@@ -155,7 +155,7 @@ function apply(msg) {
     }
   }
   if (msg.vol !== undefined) sound.setVolume(msg.vol);
-  if (msg.src) sound.setPlaying(msg.src);
+  if (msg.src || msg.srcOff) sound.changePlaying(msg.src, msg.srcOff);
   if (msg.snd) for (const s of msg.snd) played(s);
   if (msg.notices) showNotices(msg.notices);
   dirty = true;

@@ -72,9 +72,12 @@ export class Motion {
     return this.drawn;
   }
 
-  /** A track for something that stands at `pose` from the start. */
+  /**
+   * A track for something that stands at `pose` from the start. Its poses are its own (no two entries share
+   * one), and those it drops are kept to be written over by the next, so a moving object makes no garbage.
+   */
   track(pose) {
-    return { times: [-Infinity], poses: [Float64Array.from(pose)] };
+    return { times: [-Infinity], poses: [Float64Array.from(pose)], spare: [] };
   }
 
   /** The newest message moves the track to `pose`. */
@@ -84,7 +87,7 @@ export class Motion {
     const last = times.length - 1;
     if (t <= times[last]) {
       // Same moment again (time stood still): the newest word on it holds.
-      track.poses[last] = Float64Array.from(pose);
+      track.poses[last].set(pose);
       return;
     }
     // Unchanged in the messages before this one, it stood at its last pose until the one before (at most a
@@ -95,13 +98,13 @@ export class Motion {
     const heldUntil = Math.max(this.previous ?? -Infinity, t - this.interval * 1.25);
     if (!movingOn && heldUntil > times[last]) {
       times.push(heldUntil);
-      track.poses.push(track.poses[last]);
+      track.poses.push(poseFor(track, track.poses[last]));
     }
     times.push(t);
-    track.poses.push(Float64Array.from(pose));
+    track.poses.push(poseFor(track, pose));
     while (times.length > KEPT) {
       times.shift();
-      track.poses.shift();
+      track.spare.push(track.poses.shift());
     }
   }
 
@@ -117,9 +120,9 @@ export class Motion {
     // Poses the drawing has passed are dropped, all but the one it blends from.
     let passed = 0;
     while (passed + 1 < times.length && times[passed + 1] <= at) passed++;
-    if (passed > 0) {
-      times.splice(0, passed);
-      poses.splice(0, passed);
+    for (let k = 0; k < passed; k++) {
+      times.shift();
+      track.spare.push(poses.shift());
     }
     let i = times.length - 1;
     while (i > 0 && times[i] > at) i--;
@@ -140,6 +143,20 @@ export class Motion {
     slerp(a, b, f, out);
     return out.subarray(0, 7);
   }
+}
+
+/** A pose of the track holding the numbers of `from`: one it dropped, written over, or a new one. */
+function poseFor(track, from) {
+  const spare = track.spare;
+  for (let k = spare.length - 1; k >= 0; k--) {
+    if (spare[k].length !== from.length) continue;
+    const pose = spare[k];
+    spare[k] = spare[spare.length - 1];
+    spare.pop();
+    pose.set(from);
+    return pose;
+  }
+  return Float64Array.from(from);
 }
 
 /** Blends numbers `from` to `to` of two arrays into `out`. */

@@ -1,7 +1,7 @@
 // The page's sound: plays the game's clips with Web Audio, made by synth.js. Sources that play a main clip
-// come as a whole list (`src`): a new serial starts its clip (looping where the source loops), a source that
-// has left the list stops, and the others follow their source's volume and place. One-shots (`snd`) play to
-// their end. Positional sounds are panned and fade with distance from the listener, which is the shown
+// come as they change (`src`, and `srcOff` for those that stopped): a new serial starts its clip (looping
+// where the source loops), a source that stopped stops, and the others follow their source's volume and
+// place. One-shots (`snd`) play to their end. Positional sounds are panned and fade with distance from the listener, which is the shown
 // camera; music and ambience are heard as the player's own. Browsers let sound start only after a touch, so
 // the audio graph is made on the first one (`unlock`), and what plays by then starts at that moment.
 // The clips are made in a worker (synth-worker.js), so no frame waits for a clip's first play: every clip of
@@ -24,7 +24,7 @@ export class Sound {
     this.buffers = new Map(); // clip name -> AudioBuffer
     this.playing = new Map(); // source id -> voice of its main clip
     this.shots = new Set(); // one-shots still sounding
-    this.list = []; // the latest list of playing sources, kept to start them once sound is allowed
+    this.sources = new Map(); // source id -> its latest entry of the playing sources, kept to start them once sound is allowed
     this.listings = 0; // calls of setPlaying, to mark the voices each one lists
     this.onSound = null; // called with each clip started (the captions)
     this.started = {}; // voices started in the audio graph, by kind
@@ -32,6 +32,7 @@ export class Sound {
     this.asked = new Set(); // clips asked of the worker and not back yet
     this.awaited = new Set(); // clips a playing source waits for
     this.shotsWaiting = []; // one-shots whose clip is being made
+    this.heard = new Float64Array(9).fill(NaN); // where the listener was last placed: position, forward, up
     this.maker = startMaker((name, samples) => this.arrived(name, samples), () => this.makerFailed());
     this.maker?.postMessage({ names: Object.keys(CLIPS), rate: RATE });
   }
@@ -49,7 +50,7 @@ export class Sound {
     this.master.gain.value = this.volume;
     this.master.connect(this.ctx.destination);
     this.ctx.resume().catch(() => {});
-    this.setPlaying(this.list);
+    this.replay();
     this.keepMade();
   }
 
@@ -102,7 +103,7 @@ export class Sound {
       return;
     }
     if (!this.buffers.has(name)) this.keep(name, samples);
-    if (this.awaited.delete(name)) this.setPlaying(this.list);
+    if (this.awaited.delete(name)) this.replay();
     if (this.shotsWaiting.some((s) => s[2] === name)) {
       const shots = this.shotsWaiting;
       this.shotsWaiting = shots.filter((s) => s[2] !== name);
@@ -147,50 +148,82 @@ export class Sound {
     return { clip, kind: how.kind, loop, node, gain, panner, volume, ended: false, at };
   }
 
-  /** The list of sources playing their main clip: `[source, serial, clip, loop, x, y, z, volume, paused]`. */
+  /** The whole list of sources playing their main clip: `[source, serial, clip, loop, x, y, z, volume, paused]`; a source left out stops. */
   setPlaying(list) {
-    this.list = list;
+    this.sources.clear();
+    for (const entry of list) this.sources.set(entry[0], entry);
     if (!this.ctx) return;
     const now = this.ctx.currentTime;
     // Each voice still in the list is marked with this call's count, so the ones left out are found without a set.
     const listed = ++this.listings;
-    for (const [source, serial, clip, loop, x, y, z, volume, paused] of list) {
-      let v = this.playing.get(source);
-      if (v && v.serial !== serial) {
-        stop(v, now);
-        v = null;
-      }
-      const heard = paused ? 0 : volume;
-      if (!v) {
-        v = this.voice(clip, loop, heard, [x, y, z]);
-        if (!v) {
-          // Started when its clip comes, if it is still playing then.
-          this.awaited.add(clip);
-          continue;
-        }
-        v.serial = serial;
-        v.listed = listed;
-        v.node.onended = () => { v.ended = true; };
-        v.node.start();
-        this.playing.set(source, v);
-        continue;
-      }
-      v.listed = listed;
-      if (v.volume !== heard) {
-        v.volume = heard;
-        v.gain.gain.setTargetAtTime(heard, now, FADE);
-      }
-      // Only a source that moved is placed again: most stand still, and each placing is three calls.
-      if (v.panner && (v.at[0] !== x || v.at[1] !== y || v.at[2] !== z)) {
-        v.at = [x, y, z];
-        place(v.panner, v.at, now);
-      }
-    }
+    for (const entry of list) this.follow(entry, now, listed);
     for (const [source, v] of this.playing) {
       if (v.listed !== listed) {
         stop(v, now);
         this.playing.delete(source);
       }
+    }
+  }
+
+  /** The playing sources that changed (entries as `setPlaying` takes them; optional) and the ids of those that stopped (optional). */
+  changePlaying(set, off) {
+    const now = this.ctx?.currentTime ?? 0;
+    if (off) {
+      for (const source of off) {
+        this.sources.delete(source);
+        const v = this.playing.get(source);
+        if (!v) continue;
+        stop(v, now);
+        this.playing.delete(source);
+      }
+    }
+    if (!set) return;
+    for (const entry of set) this.sources.set(entry[0], entry);
+    if (!this.ctx) return;
+    for (const entry of set) this.follow(entry, now, this.listings);
+  }
+
+  /** Every source known to play is started or followed again (sound was just allowed, or a clip it waited for came). */
+  replay() {
+    this.setPlaying([...this.sources.values()]);
+  }
+
+  /** One playing source: a new serial starts its clip, a known one follows its volume and place. */
+  follow(entry, now, listed) {
+    const source = entry[0];
+    const serial = entry[1];
+    let v = this.playing.get(source);
+    if (v && v.serial !== serial) {
+      stop(v, now);
+      v = null;
+    }
+    const heard = entry[8] ? 0 : entry[7];
+    const x = entry[4];
+    const y = entry[5];
+    const z = entry[6];
+    if (!v) {
+      v = this.voice(entry[2], entry[3], heard, [x, y, z]);
+      if (!v) {
+        // Started when its clip comes, if it is still playing then.
+        this.awaited.add(entry[2]);
+        return;
+      }
+      v.serial = serial;
+      v.listed = listed;
+      v.node.onended = () => { v.ended = true; };
+      v.node.start();
+      this.playing.set(source, v);
+      return;
+    }
+    v.listed = listed;
+    if (v.volume !== heard) {
+      v.volume = heard;
+      v.gain.gain.setTargetAtTime(heard, now, FADE);
+    }
+    // Only a source that moved is placed again: most stand still, and each placing is three calls.
+    if (v.panner && (v.at[0] !== x || v.at[1] !== y || v.at[2] !== z)) {
+      v.at = [x, y, z];
+      place(v.panner, v.at, now);
     }
   }
 
@@ -215,6 +248,11 @@ export class Sound {
     const p = camera.position;
     const f = camera.getWorldDirection(scratch.forward);
     const u = scratch.up.set(0, 1, 0).applyQuaternion(camera.quaternion);
+    // A listener that stands still is not placed again: each placing is nine audio parameter calls.
+    const last = this.heard;
+    if (last[0] === p.x && last[1] === p.y && last[2] === p.z && last[3] === f.x && last[4] === f.y && last[5] === f.z
+      && last[6] === u.x && last[7] === u.y && last[8] === u.z) return;
+    last[0] = p.x; last[1] = p.y; last[2] = p.z; last[3] = f.x; last[4] = f.y; last[5] = f.z; last[6] = u.x; last[7] = u.y; last[8] = u.z;
     const t = this.ctx.currentTime;
     if (l.positionX) {
       l.positionX.setValueAtTime(p.x, t); l.positionY.setValueAtTime(p.y, t); l.positionZ.setValueAtTime(p.z, t);
@@ -235,7 +273,7 @@ export class Sound {
     }
     this.playing.clear();
     this.shots.clear();
-    this.list = [];
+    this.sources.clear();
     this.awaited.clear();
     this.shotsWaiting = [];
   }

@@ -3,7 +3,7 @@
 import * as THREE from 'three';
 import { Motion } from './motion.js';
 import { Batches } from './batches.js';
-import { matrixElements, point, rotation } from './convert.js';
+import { matrixElements, point } from './convert.js';
 
 // The lamps that light the view, nearest first, go through a pool of this many lights: a fixed number so
 // the shaders never change as the player walks or turns. Each light costs every pixel drawn.
@@ -72,6 +72,8 @@ export class View {
     this.motion = new Motion();
     this.moving = new Set();
     this.cameraPose = null;
+    this.cameraScratch = new Float64Array(7); // the camera's latest pose, in three.js space
+    this.cameraBg = [NaN, NaN, NaN]; // the background colour the sky was made for
     this.animating = false; // something is still on its way between two states
     this.lamps = [];
     this.chosen = new Array(LAMPS).fill(null);
@@ -135,22 +137,35 @@ export class View {
     const wasOn = this.hasCamera;
     this.hasCamera = c.on;
     const cam = this.camera;
-    const pose = [...point(c.p), ...rotation(c.q)];
+    // The pose in three.js space (see convert.js), written into one array kept for it: the track copies it.
+    const pose = this.cameraScratch;
+    pose[0] = c.p[0]; pose[1] = c.p[1]; pose[2] = -c.p[2];
+    pose[3] = -c.q[0]; pose[4] = -c.q[1]; pose[5] = c.q[2]; pose[6] = c.q[3];
     if (!wasOn || !this.cameraPose) {
       this.cameraPose = this.motion.track(pose);
       this.placeCamera(pose);
     } else {
       this.motion.push(this.cameraPose, pose);
     }
-    cam.fov = c.fov;
-    cam.near = Math.max(0.01, c.near);
-    cam.far = Math.max(cam.near + 0.01, c.far);
-    cam.aspect = c.aspect > 0 ? c.aspect : cam.aspect;
-    cam.updateProjectionMatrix();
-    // The sky is always night: the scene's own background colour, darkened, over a field of stars.
-    srgb(c.bg, this.skyColor).multiplyScalar(0.12);
+    // The lens and the sky change seldom while the camera moves every frame: they are made again only then.
+    const near = Math.max(0.01, c.near);
+    const far = Math.max(near + 0.01, c.far);
+    const aspect = c.aspect > 0 ? c.aspect : cam.aspect;
+    if (cam.fov !== c.fov || cam.near !== near || cam.far !== far || cam.aspect !== aspect) {
+      cam.fov = c.fov;
+      cam.near = near;
+      cam.far = far;
+      cam.aspect = aspect;
+      cam.updateProjectionMatrix();
+    }
+    const bg = this.cameraBg;
+    if (bg[0] !== c.bg[0] || bg[1] !== c.bg[1] || bg[2] !== c.bg[2]) {
+      bg[0] = c.bg[0]; bg[1] = c.bg[1]; bg[2] = c.bg[2];
+      // The sky is always night: the scene's own background colour, darkened, over a field of stars.
+      srgb(c.bg, this.skyColor).multiplyScalar(0.12);
+      this.sky.material.uniforms.top.value.copy(this.skyColor);
+    }
     this.scene.background = this.skyColor;
-    this.sky.material.uniforms.top.value.copy(this.skyColor);
   }
 
   placeCamera(pose) {

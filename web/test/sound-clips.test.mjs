@@ -115,3 +115,34 @@ test('a maker that fails hands its work to the page: what waited plays, and late
   sound.oneShot([5, 2, 'doorShut', 0, 0, 0, 1, 2]);
   assert.deepEqual(playingClips(sound), ['doorShut (shot)', 'gameMusic']);
 });
+
+test('the playing sources come as changes: a changed one follows, a stopped one stops, a new serial starts again', () => {
+  const voices = (sound) => [...sound.playing].map(([id, v]) => `${id}:${v.clip}@${v.volume}#${v.serial}`).sort();
+  const rows = [
+    // [what the page is told after sources 1 (ambienceHouse) and 2 (nightWind) started, the voices then]
+    ['nothing', (sound) => sound.changePlaying(undefined, undefined), ['1:ambienceHouse@1#1', '2:nightWind@1#1']],
+    ['one fades, the other plays on', (sound) => sound.changePlaying([[1, 1, 'ambienceHouse', true, 0, 0, 0, 0.5, false]]), ['1:ambienceHouse@0.5#1', '2:nightWind@1#1']],
+    ['one is paused', (sound) => sound.changePlaying([[2, 1, 'nightWind', true, 0, 0, 0, 1, true]]), ['1:ambienceHouse@1#1', '2:nightWind@0#1']],
+    ['one stopped', (sound) => sound.changePlaying(undefined, [2]), ['1:ambienceHouse@1#1']],
+    ['one stopped and another started', (sound) => sound.changePlaying([source(3, 'gameMusic')], [1]), ['2:nightWind@1#1', '3:gameMusic@1#1']],
+    ['one started over', (sound) => sound.changePlaying([source(1, 'ambienceHouse', 2)]), ['1:ambienceHouse@1#2', '2:nightWind@1#1']],
+    ['the whole list', (sound) => sound.setPlaying([source(2, 'nightWind')]), ['2:nightWind@1#1']],
+  ];
+  for (const [what, told, heard] of rows) {
+    const sound = unlocked(() => null);
+    sound.changePlaying([source(1, 'ambienceHouse'), source(2, 'nightWind')]);
+    const first = sound.playing.get(2);
+    told(sound);
+    assert.deepEqual(voices(sound), heard, what);
+    if (sound.playing.has(2)) assert.equal(sound.playing.get(2), first, `${what}: a source that played on kept its voice`);
+  }
+});
+
+test('changes of the playing sources before sound may start are what plays once it does', () => {
+  globalThis.AudioContext = FakeContext;
+  const sound = new Sound(() => null);
+  sound.changePlaying([source(1, 'ambienceHouse'), source(2, 'nightWind')]);
+  sound.changePlaying([[1, 1, 'ambienceHouse', true, 0, 0, 0, 0.25, false]], [2]);
+  sound.unlock();
+  assert.deepEqual([...sound.playing].map(([id, v]) => [id, v.clip, v.volume]), [[1, 'ambienceHouse', 0.25]]);
+});

@@ -87,7 +87,7 @@ public sealed class Material : Asset, ISceneDataCheck
         set
         {
             _color = value;
-            Version++;
+            Wrote();
         }
     }
 
@@ -97,7 +97,7 @@ public sealed class Material : Asset, ISceneDataCheck
         set
         {
             _mainTexture = value;
-            Version++;
+            Wrote();
         }
     }
 
@@ -107,7 +107,7 @@ public sealed class Material : Asset, ISceneDataCheck
         set
         {
             _mainTextureOffset = value;
-            Version++;
+            Wrote();
         }
     }
 
@@ -117,7 +117,7 @@ public sealed class Material : Asset, ISceneDataCheck
         set
         {
             _mainTextureScale = value;
-            Version++;
+            Wrote();
         }
     }
 
@@ -127,6 +127,12 @@ public sealed class Material : Asset, ISceneDataCheck
     /// </summary>
     public int Version { get; private set; }
 
+    /// <summary>The list that takes this material's writes (<see cref="MaterialWrites.Watch"/>), or null.</summary>
+    internal MaterialWrites? WritesWatcher { get; set; }
+
+    /// <summary>Listed in <see cref="WritesWatcher"/> since it last took its materials.</summary>
+    internal bool WriteListed { get; set; }
+
     public Shader? Shader
     {
         get => _shader;
@@ -134,7 +140,7 @@ public sealed class Material : Asset, ISceneDataCheck
         {
             _shader = value;
             _shaderName = value?.Name;
-            Version++;
+            Wrote();
         }
     }
 
@@ -146,7 +152,7 @@ public sealed class Material : Asset, ISceneDataCheck
         {
             _shaderName = value;
             _shader = Shader.Find(value);
-            Version++;
+            Wrote();
         }
     }
 
@@ -157,7 +163,7 @@ public sealed class Material : Asset, ISceneDataCheck
         set
         {
             _renderQueue = value < 0 ? -1 : value;
-            Version++;
+            Wrote();
         }
     }
 
@@ -269,5 +275,15 @@ public sealed class Material : Asset, ISceneDataCheck
         }
 
         return null;
+    }
+
+    private void Wrote()
+    {
+        Version++;
+        if (WritesWatcher is { } watcher && !WriteListed)
+        {
+            WriteListed = true;
+            watcher.Wrote(this);
+        }
     }
 }

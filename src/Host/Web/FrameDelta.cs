@@ -14,6 +14,9 @@ public abstract class FrameDelta
     private protected readonly AssetLibrary _assets;
     private protected readonly string _run;
     private protected bool _fresh = true;
+    private readonly List<int> _playingSet = [];
+    private readonly List<long> _playingOff = [];
+    private SameParts _same;
     private protected long _lastSound = -1;
 
     /// <summary>The last update brought what the page holds of the objects up to date in place, instead of in <see cref="_sentObjects"/>.</summary>
@@ -88,34 +91,105 @@ public abstract class FrameDelta
         }
 
         any |= WriteObjects(latest);
+
+        // The lists found the same as what the page holds need no copy once the update is done.
+        _same = SameParts.None;
         if (_fresh || !SameList(latest.Lights, _held.Lights))
         {
             WriteLights(latest.Lights);
             any = true;
         }
-
-        if (_fresh || !SameList(latest.Playing, _held.Playing))
+        else
         {
-            WritePlaying(latest.Playing);
-            any = true;
+            _same |= SameParts.Lights;
         }
 
-        any |= WriteDrawn(latest.Drawn);
+        if (FindPlayingChanges(latest.Playing))
+        {
+            WritePlaying(latest.Playing, _playingSet, _playingOff);
+            any = true;
+        }
+        else if (latest.Playing.Count == _held.Playing.Count)
+        {
+            _same |= SameParts.Playing;
+        }
+
+        if (WriteDrawn(latest.Drawn))
+        {
+            any = true;
+        }
+        else
+        {
+            _same |= SameParts.Drawn;
+        }
+
         any |= WriteSounds(latest.Sounds, latest.Time);
         if (_fresh ? latest.Notices.Count > 0 : !SameList(latest.Notices, _held.Notices))
         {
             WriteNotices(latest.Notices);
             any = true;
         }
+        else if (!_fresh)
+        {
+            _same |= SameParts.Notices;
+        }
 
         return any;
+    }
+
+    /// <summary>
+    /// The playing sources that differ from what the page holds, by source: the places in
+    /// <paramref name="latest"/> of those new or changed (<see cref="_playingSet"/>) and the sources no longer
+    /// listed (<see cref="_playingOff"/>). Most frames some source fades while the rest play on as they were,
+    /// so only those are sent. The lists are a handful long: each is searched in the other.
+    /// </summary>
+    private bool FindPlayingChanges(List<PlayingState> latest)
+    {
+        _playingSet.Clear();
+        _playingOff.Clear();
+        var held = _held.Playing;
+        for (var i = 0; i < latest.Count; i++)
+        {
+            var at = _fresh ? -1 : IndexOfSource(held, latest[i].Source);
+            if (at < 0 || !held[at].Equals(latest[i]))
+            {
+                _playingSet.Add(i);
+            }
+        }
+
+        if (!_fresh)
+        {
+            for (var j = 0; j < held.Count; j++)
+            {
+                if (IndexOfSource(latest, held[j].Source) < 0)
+                {
+                    _playingOff.Add(held[j].Source);
+                }
+            }
+        }
+
+        return _playingSet.Count > 0 || _playingOff.Count > 0;
+    }
+
+    private static int IndexOfSource(List<PlayingState> list, long source)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i].Source == source)
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     /// <summary>After an update: the page holds <paramref name="latest"/>, with only the objects it has been sent.</summary>
     private protected void Hold(FrameState latest)
     {
         // The page holds only the objects it has been sent; one never drawn yet is new to it when it shows.
-        _held.CopyFrom(latest, _heldInPlace ? _held.Objects : _sentObjects);
+        _held.CopyFrom(latest, _heldInPlace ? _held.Objects : _sentObjects, _same);
+        _same = SameParts.None;
         _heldInPlace = false;
         _fresh = false;
     }
@@ -133,7 +207,8 @@ public abstract class FrameDelta
 
     private protected abstract void WriteLights(List<LightState> lights);
 
-    private protected abstract void WritePlaying(List<PlayingState> playing);
+    /// <summary>The playing sources that changed: those at the places <paramref name="set"/> in <paramref name="playing"/> (new or changed), and the sources in <paramref name="off"/> that stopped.</summary>
+    private protected abstract void WritePlaying(List<PlayingState> playing, List<int> set, List<long> off);
 
     private protected abstract bool WriteDrawn(List<DrawnState> latest);
 

@@ -9,8 +9,8 @@ namespace Play.Web;
 /// copied only the first time it is seen. The renderers and lights come from the world's lists of them by
 /// type (no walk over the objects). The drawn objects' states are kept from capture to capture, and only
 /// those that may have changed are read again: the objects the world lists in its <see cref="LookChanges"/>
-/// (moved, switched, given another mesh, material or layer) and the users of a material written to
-/// (<see cref="Material.Version"/>); every object is read when the renderers or the camera's culling mask
+/// (moved, switched, given another mesh, material or layer) and the users of a material written to (listed
+/// in the recorder's <see cref="MaterialWrites"/>, or by <see cref="Material.Version"/>); every object is read when the renderers or the camera's culling mask
 /// changed. Each renderer keeps what was looked up for it (its mesh filter, its mesh's and texture's ids,
 /// its world matrix): the matrix is read again only when its transform counts a change
 /// (<see cref="Transform.Changes"/>). A hidden object's place is not read again until it shows.
@@ -29,13 +29,18 @@ public sealed class FrameRecorder
     private readonly List<(AudioSource Source, long Serial, AudioClip Clip)> _playing = [];
     private readonly List<AudioSource> _sources = [];
     private readonly List<Renderer> _known = [];
-    private readonly Dictionary<GameObject, Drawn> _byOwner = new(ReferenceEqualityComparer.Instance);
+    // By the owner's id: the page's objects are named by it, and a number hashes without a call into the runtime.
+    private readonly Dictionary<long, Drawn> _byOwner = [];
     private readonly Dictionary<Material, MaterialUse> _uses = new(ReferenceEqualityComparer.Instance);
     private readonly List<MaterialUse> _materials = [];
+    private readonly List<MaterialUse> _unwatched = [];
+    private readonly MaterialWrites _materialWrites = new();
+    private readonly List<Material> _written = [];
     private readonly List<GameObject> _changed = [];
     private readonly List<GameObject> _moved = [];
     private readonly LookChanges? _looks;
     private ObjectState[] _states = [];
+    private LightPlace[] _lightPlaces = [];
     private int _gone;
     private readonly List<int> _read = [];
     private CameraSystem? _cameras;
@@ -47,6 +52,7 @@ public sealed class FrameRecorder
     private long _captures;
     private int _cullingMask;
     private long _soundsSeen;
+    private long _soundsVersion;
     private long _renderersAdded = -1;
     private long _renderersSwept = -1;
     private string[] _watched = [];
@@ -172,6 +178,10 @@ public sealed class FrameRecorder
             {
                 _materials[i].Version = _materials[i].Material.Version;
             }
+
+            // Every object was read: what was written before is in it.
+            _written.Clear();
+            _materialWrites.TakeInto(_written);
         }
         else
         {
@@ -179,7 +189,7 @@ public sealed class FrameRecorder
             // material that was written to.
             for (var i = 0; i < _changed.Count; i++)
             {
-                if (_byOwner.TryGetValue(_changed[i], out var entry))
+                if (_byOwner.TryGetValue(_changed[i].CreationId, out var entry))
                 {
                     Read(entry, componentsAdded, cullingMask);
                 }
@@ -189,26 +199,29 @@ public sealed class FrameRecorder
             // it shows, and showing is a change of its own (held items ride the moving camera hidden).
             for (var i = 0; i < _moved.Count; i++)
             {
-                if (_byOwner.TryGetValue(_moved[i], out var entry) && entry.Visible)
+                if (_byOwner.TryGetValue(_moved[i].CreationId, out var entry) && entry.Visible)
                 {
                     Read(entry, componentsAdded, cullingMask);
                 }
             }
 
-            for (var i = 0; i < _materials.Count; i++)
+            // The materials written to are listed for this recorder; one another list watched is asked itself.
+            _written.Clear();
+            _materialWrites.TakeInto(_written);
+            for (var i = 0; i < _written.Count; i++)
             {
-                var use = _materials[i];
-                if (use.Material.Version == use.Version)
+                if (_uses.TryGetValue(_written[i], out var use))
                 {
-                    continue;
-                }
-
-                use.Version = use.Material.Version;
-                for (var j = 0; j < use.Users.Count; j++)
-                {
-                    Read(use.Users[j], componentsAdded, cullingMask);
+                    ReadUsers(use, componentsAdded, cullingMask);
                 }
             }
+
+            for (var i = 0; i < _unwatched.Count; i++)
+            {
+                ReadUsers(_unwatched[i], componentsAdded, cullingMask);
+            }
+
+            _written.Clear();
         }
 
         _changed.Clear();
@@ -320,6 +333,21 @@ public sealed class FrameRecorder
         _states[entry.Index] = new ObjectState(owner.CreationId, entry.MeshId, entry.Matrix, color, entry.TextureId, textureTransform, visible, transparent);
     }
 
+    /// <summary>The users of a material are read again when it was written to since they were last read.</summary>
+    private void ReadUsers(MaterialUse use, long componentsAdded, int cullingMask)
+    {
+        if (use.Material.Version == use.Version)
+        {
+            return;
+        }
+
+        use.Version = use.Material.Version;
+        for (var j = 0; j < use.Users.Count; j++)
+        {
+            Read(use.Users[j], componentsAdded, cullingMask);
+        }
+    }
+
     /// <summary>The entry is drawn with another material (or none) from now on: it joins that material's users.</summary>
     private void Use(Drawn entry, Material? material)
     {
@@ -335,6 +363,10 @@ public sealed class FrameRecorder
             use = new MaterialUse(material);
             _uses.Add(material, use);
             _materials.Add(use);
+            if (!_materialWrites.Watch(material))
+            {
+                _unwatched.Add(use);
+            }
         }
 
         use.Users.Add(entry);
@@ -432,6 +464,7 @@ public sealed class FrameRecorder
         _byOwner.Clear();
         _uses.Clear();
         _materials.Clear();
+        _unwatched.Clear();
         _gone = 0;
         if (_states.Length < _drawOrder.Count)
         {
@@ -449,7 +482,7 @@ public sealed class FrameRecorder
         {
             var entry = _drawOrder[i];
             entry.Index = i;
-            _byOwner[entry.Owner] = entry;
+            _byOwner[entry.Owner.CreationId] = entry;
             if (!entry.Owner.IsDestroyed)
             {
                 _looks?.Watch(entry.Owner);
@@ -457,9 +490,19 @@ public sealed class FrameRecorder
         }
     }
 
+    /// <summary>
+    /// The lights that shine. Each keeps the place and direction last read for it, read again only when its
+    /// transform counted a change: the house's lamps stand still, and the world's place of each is the costly
+    /// part of reading it.
+    /// </summary>
     private void CaptureLights(List<LightState> lights)
     {
         lights.Clear();
+        if (_lightPlaces.Length < _lights.Count)
+        {
+            Array.Resize(ref _lightPlaces, Math.Max(_lights.Count, _lightPlaces.Length * 2));
+        }
+
         for (var i = 0; i < _lights.Count; i++)
         {
             var light = _lights[i];
@@ -468,7 +511,14 @@ public sealed class FrameRecorder
                 continue;
             }
 
-            lights.Add(new LightState(light.GameObject.CreationId, light.Type, light.Transform.Position, light.Transform.Forward, light.Color, light.Intensity, light.Range, light.SpotAngle));
+            ref var placed = ref _lightPlaces[i];
+            var transform = light.Transform;
+            if (!ReferenceEquals(placed.Light, light) || placed.Changes != transform.Changes)
+            {
+                placed = new LightPlace(light, transform.Changes, transform.Position, transform.Forward);
+            }
+
+            lights.Add(new LightState(light.GameObject.CreationId, light.Type, placed.Position, placed.Direction, light.Color, light.Intensity, light.Range, light.SpotAngle));
         }
     }
 
@@ -509,8 +559,15 @@ public sealed class FrameRecorder
             ReadHistory(audio.History);
         }
 
-        CollectionsMarshal.SetCount(state.Sounds, _recentSounds.Count);
-        CollectionsMarshal.AsSpan(_recentSounds).CopyTo(CollectionsMarshal.AsSpan(state.Sounds));
+        // A state that holds this recorder's latest sounds as they are keeps them (they change only when one sounds).
+        if (!ReferenceEquals(state.SoundsSource, this) || state.SoundsVersion != _soundsVersion)
+        {
+            CollectionsMarshal.SetCount(state.Sounds, _recentSounds.Count);
+            CollectionsMarshal.AsSpan(_recentSounds).CopyTo(CollectionsMarshal.AsSpan(state.Sounds));
+            state.SoundsSource = this;
+            state.SoundsVersion = _soundsVersion;
+        }
+
         state.Playing.Clear();
         for (var i = _playing.Count - 1; i >= 0; i--)
         {
@@ -551,6 +608,7 @@ public sealed class FrameRecorder
                 }
 
                 _recentSounds.Add(new SoundCue(serial, e.Kind, e.ClipName, e.Position, e.Volume, e.Time, e.Source?.CreationId ?? 0));
+                _soundsVersion++;
             }
         }
 
@@ -632,6 +690,9 @@ public sealed class FrameRecorder
             entries[j + 1] = item;
         }
     }
+
+    /// <summary>A light's place and direction in the world, as read when its transform had counted <see cref="Changes"/>.</summary>
+    private readonly record struct LightPlace(Light? Light, int Changes, System.Numerics.Vector3 Position, System.Numerics.Vector3 Direction);
 
     /// <summary>What the capture keeps of one renderer between captures, so it looks nothing up again while nothing changed.</summary>
     private sealed class Drawn(Renderer renderer)

@@ -165,6 +165,11 @@ public sealed class FrameState
     /// <summary>The places in <see cref="Objects"/> read again by the capture, in order, when <see cref="ObjectsReadKnown"/>.</summary>
     internal List<int> ObjectsRead { get; } = [];
 
+    /// <summary>The recorder that filled <see cref="Sounds"/> and its count of changes of them then (null: filled otherwise, unknown).</summary>
+    internal object? SoundsSource { get; set; }
+
+    internal long SoundsVersion { get; set; }
+
     /// <summary>Makes this state a copy of another, reusing this state's lists.</summary>
     public void CopyFrom(FrameState other) => CopyFrom(other, other?.Objects!);
 
@@ -172,7 +177,13 @@ public sealed class FrameState
     /// Makes this state a copy of another with <paramref name="objects"/> for its objects: what a page holds
     /// is the latest state less the objects it has not been sent yet.
     /// </summary>
-    public void CopyFrom(FrameState other, List<ObjectState> objects)
+    public void CopyFrom(FrameState other, List<ObjectState> objects) => CopyFrom(other, objects, SameParts.None);
+
+    /// <summary>
+    /// As <see cref="CopyFrom(FrameState, List{ObjectState})"/>, leaving as they are the lists
+    /// <paramref name="same"/> names, which the caller knows to be equal to <paramref name="other"/>'s already.
+    /// </summary>
+    internal void CopyFrom(FrameState other, List<ObjectState> objects, SameParts same)
     {
         ArgumentNullException.ThrowIfNull(other);
         ArgumentNullException.ThrowIfNull(objects);
@@ -186,12 +197,35 @@ public sealed class FrameState
         Camera = other.Camera;
         Environment = other.Environment;
         CopyList(objects, Objects);
-        CopyList(other.Lights, Lights);
-        CopyList(other.Drawn, Drawn);
-        CopyList(other.Sounds, Sounds);
-        CopyList(other.Playing, Playing);
+        if ((same & SameParts.Lights) == 0)
+        {
+            CopyList(other.Lights, Lights);
+        }
+
+        if ((same & SameParts.Drawn) == 0)
+        {
+            CopyList(other.Drawn, Drawn);
+        }
+
+        // The latest sounds change only when one sounds: a copy of the same recorder's same list is kept.
+        if (other.SoundsSource is null || !ReferenceEquals(other.SoundsSource, SoundsSource) || other.SoundsVersion != SoundsVersion)
+        {
+            CopyList(other.Sounds, Sounds);
+        }
+
+        SoundsSource = other.SoundsSource;
+        SoundsVersion = other.SoundsVersion;
+        if ((same & SameParts.Playing) == 0)
+        {
+            CopyList(other.Playing, Playing);
+        }
+
         CopyList(other.Watched, Watched);
-        CopyList(other.Notices, Notices);
+        if ((same & SameParts.Notices) == 0)
+        {
+            CopyList(other.Notices, Notices);
+        }
+
         ForgetSource();
     }
 
@@ -211,6 +245,8 @@ public sealed class FrameState
         Lights.Clear();
         Drawn.Clear();
         Sounds.Clear();
+        SoundsSource = null;
+        SoundsVersion = 0;
         Playing.Clear();
         Watched.Clear();
         Notices.Clear();
@@ -239,6 +275,17 @@ public sealed class FrameState
         CollectionsMarshal.SetCount(to, from.Count);
         CollectionsMarshal.AsSpan(from).CopyTo(CollectionsMarshal.AsSpan(to));
     }
+}
+
+/// <summary>The lists of a state that a copy into another may leave as they are.</summary>
+[Flags]
+internal enum SameParts
+{
+    None = 0,
+    Lights = 1,
+    Drawn = 2,
+    Playing = 4,
+    Notices = 8,
 }
 
 /// <summary>

@@ -408,13 +408,30 @@ public sealed class PageMirror : FrameDelta
         w.WriteEndArray();
     }
 
-    /// <summary>The sources playing their main clip, whole: the page starts a new serial, stops a source that is gone, and follows the rest.</summary>
-    private protected override void WritePlaying(List<PlayingState> playing)
+    /// <summary>The sources playing their main clip that changed (the page starts a new serial and follows the rest), and those that stopped.</summary>
+    private protected override void WritePlaying(List<PlayingState> playing, List<int> set, List<long> off)
     {
         var w = _json;
-        w.WriteStartArray("src");
-        foreach (var p in playing)
+        if (off.Count > 0)
         {
+            w.WriteStartArray("srcOff");
+            for (var i = 0; i < off.Count; i++)
+            {
+                w.WriteNumberValue(off[i]);
+            }
+
+            w.WriteEndArray();
+        }
+
+        if (set.Count == 0)
+        {
+            return;
+        }
+
+        w.WriteStartArray("src");
+        for (var i = 0; i < set.Count; i++)
+        {
+            var p = playing[set[i]];
             w.WriteStartArray();
             w.WriteNumberValue(p.Source);
             w.WriteNumberValue(p.Serial);

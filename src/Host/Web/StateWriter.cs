@@ -11,7 +11,7 @@ namespace Play.Web;
 /// The in-process twin of <see cref="PageMirror"/>, for a page that runs the game itself: the same rules of
 /// what the page is sent (everything after a reset; then objects by changed field, deletions, each mesh and
 /// texture once before the objects that use them, the listener's volume, the camera, environment and lights
-/// when they change, the playing sources as a whole list when it changed, the interface's changed items by
+/// when they change, the playing sources that changed or stopped, the interface's changed items by
 /// index, each sound once, the notices when they change), written as binary records into one buffer that the
 /// page reads in place instead of parsing JSON. The page's decoder (web/src/wasm/records.js) turns the
 /// records into the same message the socket brings.
@@ -445,14 +445,14 @@ public sealed class StateWriter : FrameDelta
         }
     }
 
-    /// <summary>The sources playing their main clip, whole: the page starts a new serial, stops a source that is gone, and follows the rest.</summary>
-    private protected override void WritePlaying(List<PlayingState> playing)
+    /// <summary>The sources playing their main clip that changed, then the sources that stopped (their ids).</summary>
+    private protected override void WritePlaying(List<PlayingState> playing, List<int> set, List<long> off)
     {
         Put(Tag.Playing);
-        I32(playing.Count);
-        for (var i = 0; i < playing.Count; i++)
+        I32(set.Count);
+        for (var i = 0; i < set.Count; i++)
         {
-            var p = playing[i];
+            var p = playing[set[i]];
             F64(p.Source);
             F64(p.Serial);
             Str(p.Clip);
@@ -460,6 +460,12 @@ public sealed class StateWriter : FrameDelta
             Vec(p.Position);
             F32(p.Volume);
             Bool(p.Paused);
+        }
+
+        I32(off.Count);
+        for (var i = 0; i < off.Count; i++)
+        {
+            F64(off[i]);
         }
     }
 

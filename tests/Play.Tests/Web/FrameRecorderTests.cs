@@ -36,6 +36,39 @@ public sealed class FrameRecorderTests
     }
 
     [Fact]
+    public void A_light_is_captured_where_it_is_after_it_or_what_carries_it_moved_or_turned()
+    {
+        var s = new Scenery();
+        var carrier = s.Harness.Create("Carrier", 0, 0, 0);
+        var lamp = s.Harness.Create("Lamp", 1, 2, 3).AddComponent<Light>();
+        lamp.Transform.SetParent(carrier.Transform, keepWorldPose: true);
+        var still = s.Harness.Create("Still", 5, 5, 5).AddComponent<Light>();
+        var moves = new (string What, Action Move)[]
+        {
+            ("nothing", () => { }),
+            ("the lamp moved", () => lamp.Transform.Position = new Vector3(2, 2, 3)),
+            ("the lamp turned", () => lamp.Transform.Rotation = MathEx.Euler(0, 90, 0)),
+            ("its carrier moved", () => carrier.Transform.Position = new Vector3(0, 4, 0)),
+            ("its carrier turned", () => carrier.Transform.Rotation = MathEx.Euler(30, 0, 0)),
+            ("the lamp was read and moved again", () =>
+            {
+                _ = lamp.Transform.Position;
+                lamp.Transform.Position = new Vector3(-1, 0, 0);
+            }),
+        };
+        foreach (var (what, move) in moves)
+        {
+            move();
+            s.Recorder.Capture(s.State);
+            var byId = s.State.Lights.ToDictionary(l => l.Id);
+            Assert.True(
+                (byId[lamp.GameObject.CreationId].Position, byId[lamp.GameObject.CreationId].Direction) == (lamp.Transform.Position, lamp.Transform.Forward),
+                $"{what}: the lamp at {byId[lamp.GameObject.CreationId].Position}, {byId[lamp.GameObject.CreationId].Direction}; it is at {lamp.Transform.Position}, {lamp.Transform.Forward}");
+            Assert.Equal((new Vector3(5, 5, 5), still.Transform.Forward), (byId[still.GameObject.CreationId].Position, byId[still.GameObject.CreationId].Direction));
+        }
+    }
+
+    [Fact]
     public void A_hidden_object_keeps_its_last_place_until_it_shows_again()
     {
         var s = new Scenery();

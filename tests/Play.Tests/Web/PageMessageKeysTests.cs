@@ -41,7 +41,7 @@ public sealed partial class PageMessageKeysTests
     /// <summary>
     /// Every key path of two messages that together take every branch of the mirror: the first, full one (a
     /// camera, fog, an object with a mesh and a texture, a light, an interface item, a sound), then one
-    /// where the object has gone.
+    /// where the object has gone and the sound stopped.
     /// </summary>
     private static SortedSet<string> SentKeys()
     {
@@ -68,8 +68,10 @@ public sealed partial class PageMessageKeysTests
         Collect(mirror.Update(state), keys);
         state.Frame = 2;
         state.Objects.Clear();
+        state.Playing.Clear();
         Collect(mirror.Update(state), keys);
         Assert.Contains("del", keys);
+        Assert.Contains("srcOff", keys);
         return keys;
     }
 

@@ -251,15 +251,19 @@ public sealed class PageMirrorTests
     }
 
     [Fact]
-    public void Playing_sources_reach_a_page_whole_with_their_loop_and_fades_and_leave_it_when_they_stop()
+    public void Playing_sources_reach_a_page_as_they_change_with_their_loop_and_fades_and_leave_it_when_they_stop()
     {
         var s = new Scenery();
         var hum = s.Harness.Create("Hum", 1, 2, 3).AddComponent<AudioSource>();
         hum.Clip = new AudioClip("Hum", 2);
         hum.Loop = true;
+        var drone = s.Harness.Create("Drone", 4, 0, 0).AddComponent<AudioSource>();
+        drone.Clip = new AudioClip("Drone", 2);
+        drone.Loop = true;
         var knock = s.Harness.Create("Knocker").AddComponent<AudioSource>();
         knock.Clip = new AudioClip("Knock", 0.1f);
         hum.Play();
+        drone.Play();
         knock.Play();
         s.Harness.Seconds(3);
 
@@ -268,26 +272,42 @@ public sealed class PageMirrorTests
         s.Recorder.Capture(s.State);
         using (var doc = JsonDocument.Parse(late.Update(s.State)))
         {
-            var playing = Assert.Single(doc.RootElement.GetProperty("src").EnumerateArray());
-            Assert.Equal((Id(hum.GameObject), "Hum", true, 1.0), (playing[0].GetInt64(), playing[2].GetString(), playing[3].GetBoolean(), playing[7].GetDouble()));
+            var playing = doc.RootElement.GetProperty("src").EnumerateArray().ToArray();
+            Assert.Equal([Id(hum.GameObject), Id(drone.GameObject)], playing.Select(p => p[0].GetInt64()).Order());
+            var first = playing.Single(p => p[0].GetInt64() == Id(hum.GameObject));
+            Assert.Equal(("Hum", true, 1.0), (first[2].GetString(), first[3].GetBoolean(), first[7].GetDouble()));
+            Assert.False(doc.RootElement.TryGetProperty("srcOff", out _));
         }
 
+        // Only the source that changed is sent; the drone plays on as it was.
         s.Send();
         hum.Volume = 0.25f;
-        Assert.Equal(0.25, Array(s.Send()!.Value, "src")[0][7].GetDouble());
+        var faded = s.Send()!.Value;
+        Assert.Equal((Id(hum.GameObject), 0.25), Single(faded, "src"));
+        Assert.Empty(Array(faded, "srcOff"));
         hum.Mute = true;
-        Assert.Equal(0, Array(s.Send()!.Value, "src")[0][7].GetDouble());
+        Assert.Equal((Id(hum.GameObject), 0.0), Single(s.Send()!.Value, "src"));
         hum.Stop();
-        Assert.Empty(Array(s.Send()!.Value, "src"));
+        var stopped = s.Send()!.Value;
+        Assert.Empty(Array(stopped, "src"));
+        Assert.Equal([Id(hum.GameObject)], Array(stopped, "srcOff").Select(e => e.GetInt64()));
 
         // Switching the object off cuts its sound too; a new start is a new serial.
         hum.Mute = false;
         hum.Play();
-        var first = Array(s.Send()!.Value, "src")[0][1].GetInt64();
+        var serial = Array(s.Send()!.Value, "src")[0][1].GetInt64();
         hum.Play();
-        Assert.NotEqual(first, Array(s.Send()!.Value, "src")[0][1].GetInt64());
+        Assert.NotEqual(serial, Array(s.Send()!.Value, "src")[0][1].GetInt64());
         hum.GameObject.SetActive(false);
-        Assert.Empty(Array(s.Send()!.Value, "src"));
+        Assert.Equal([Id(hum.GameObject)], Array(s.Send()!.Value, "srcOff").Select(e => e.GetInt64()));
+        Assert.Null(s.Send());
+    }
+
+    /// <summary>The one source a message's list of playing sources carries: its id and volume.</summary>
+    private static (long Source, double Volume) Single(JsonElement message, string name)
+    {
+        var entry = Assert.Single(Array(message, name));
+        return (entry[0].GetInt64(), entry[7].GetDouble());
     }
 
     [Fact]

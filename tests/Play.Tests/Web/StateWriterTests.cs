@@ -128,6 +128,62 @@ public sealed class StateWriterTests
     }
 
     [Fact]
+    public void What_the_page_holds_is_what_it_was_sent_and_a_world_that_then_stands_still_sends_nothing()
+    {
+        var s = new Scenery();
+        var writer = new StateWriter(s.Assets);
+        s.Camera("Eye", 0, Vector3.Zero);
+        var lamp = s.Harness.Create("Lamp", 1, 2, 3).AddComponent<Light>();
+        var label = s.Harness.Create("Label").AddComponent<Text>();
+        label.Content = "Ready";
+        var speaker = s.Harness.Create("Speaker", 1, 2, 3).AddComponent<AudioSource>();
+        var radio = s.Harness.Create("Radio", -1, 0, 4).AddComponent<AudioSource>();
+        radio.Clip = new AudioClip("Hum", 5);
+        radio.Loop = true;
+        var drone = s.Harness.Create("Drone", 2, 0, 4).AddComponent<AudioSource>();
+        drone.Clip = new AudioClip("Drone", 5);
+        drone.Loop = true;
+        (string What, Action Change)[] steps =
+        [
+            ("the first update", () => { }),
+            ("the light dims", () => lamp.Intensity = 0.5f),
+            ("the label changes", () => label.Content = "Go"),
+            ("a sound", () => speaker.PlayOneShot(new AudioClip("Knock", 0.5f))),
+            ("two sources play", () =>
+            {
+                radio.Play();
+                drone.Play();
+            }),
+            ("one fades", () => radio.Volume = 0.5f),
+            ("it fades on", () => radio.Volume = 0.25f),
+            ("the other stops", () => drone.Stop()),
+            ("another sound and the light goes off", () =>
+            {
+                speaker.PlayOneShot(new AudioClip("Creak", 0.5f));
+                lamp.Enabled = false;
+            }),
+        ];
+        foreach (var (what, change) in steps)
+        {
+            change();
+            Update();
+            var held = writer.Held;
+            Assert.True(held.Lights.SequenceEqual(s.State.Lights), $"{what}: the lights held");
+            Assert.True(held.Drawn.SequenceEqual(s.State.Drawn), $"{what}: the interface held");
+            Assert.True(held.Sounds.SequenceEqual(s.State.Sounds), $"{what}: the sounds held");
+            Assert.True(held.Playing.OrderBy(p => p.Source).SequenceEqual(s.State.Playing.OrderBy(p => p.Source)), $"{what}: the playing sources held");
+            Assert.True(Update() == 0, $"{what}: the frame after it sent something");
+        }
+
+        int Update()
+        {
+            s.Harness.Frames();
+            s.Recorder.Capture(s.State);
+            return writer.Update(s.State).Length;
+        }
+    }
+
+    [Fact]
     public void A_steady_update_allocates_nothing()
     {
         var s = new Scenery();

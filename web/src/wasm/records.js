@@ -10,11 +10,20 @@ const F_MESH = 1, F_MATRIX = 2, F_COLOR = 4, F_TEXTURE = 8, F_TT = 16, F_VISIBLE
 
 const utf8 = new TextDecoder();
 
+// The views of the last buffer read: the page's records are always in the runtime's memory, so one pair
+// serves every frame (made again when the memory grows, which gives it a new buffer).
+let seen = null;
+
+/** Reads from `bytes` (a Uint8Array, usually a window on the runtime's memory), through views over its whole buffer. */
 class Reader {
   constructor(bytes) {
-    this.bytes = bytes;
-    this.view = new DataView(bytes.buffer, bytes.byteOffset, bytes.byteLength);
-    this.at = 0;
+    if (seen === null || seen.buffer !== bytes.buffer) {
+      seen = { buffer: bytes.buffer, view: new DataView(bytes.buffer), bytes: new Uint8Array(bytes.buffer) };
+    }
+    this.bytes = seen.bytes;
+    this.view = seen.view;
+    this.from = bytes.byteOffset;
+    this.at = bytes.byteOffset;
   }
 
   u8() { return this.view.getUint8(this.at++); }
@@ -120,9 +129,13 @@ export function decode(bytes) {
         break;
       }
       case PLAYING: {
+        // The sources that changed, then those that stopped; each list only when it has any, as the socket's.
         const n = r.i32();
-        msg.src = [];
+        if (n > 0) msg.src = [];
         for (let k = 0; k < n; k++) msg.src.push([r.f64(), r.f64(), r.str(), r.bool(), r.f32(), r.f32(), r.f32(), r.f32(), r.bool()]);
+        const off = r.i32();
+        if (off > 0) msg.srcOff = [];
+        for (let k = 0; k < off; k++) msg.srcOff.push(r.f64());
         break;
       }
       case SOUND:
@@ -135,7 +148,7 @@ export function decode(bytes) {
         break;
       }
       default:
-        throw new Error(`unknown record ${tag} at byte ${r.at - 1}`);
+        throw new Error(`unknown record ${tag} at byte ${r.at - 1 - r.from}`);
     }
   }
 }

@@ -1,0 +1,60 @@
+// The page's reader of the game's records reads them where they lie: a window anywhere in a larger buffer
+// (the runtime's memory), a buffer that is replaced (the memory grew), and the playing sources' changes.
+import { test } from 'node:test';
+import assert from 'node:assert/strict';
+import { decode } from '../src/wasm/records.js';
+
+/** Little-endian records written at `offset` of a buffer of `size` bytes; returns the window on them. */
+function records(offset, size, write) {
+  const buffer = new ArrayBuffer(size);
+  const view = new DataView(buffer);
+  let at = offset;
+  const w = {
+    u8: (v) => { view.setUint8(at, v); at += 1; },
+    i32: (v) => { view.setInt32(at, v, true); at += 4; },
+    f32: (v) => { view.setFloat32(at, v, true); at += 4; },
+    f64: (v) => { view.setFloat64(at, v, true); at += 8; },
+    str: (s) => { const b = new TextEncoder().encode(s); w.i32(b.length); new Uint8Array(buffer, at, b.length).set(b); at += b.length; },
+  };
+  // Something else before the records, as the runtime's memory has.
+  new Uint8Array(buffer, 0, offset).fill(0xee);
+  write(w);
+  return new Uint8Array(buffer, offset, at - offset);
+}
+
+const playing = (frame, volume) => (w) => {
+  w.f64(frame); w.f64(frame / 60);
+  w.u8(14); w.i32(1);
+  w.f64(17); w.f64(3); w.str('ambienceHouse'); w.u8(1); w.f32(1); w.f32(2); w.f32(-3); w.f32(volume); w.u8(0);
+  w.i32(2); w.f64(18); w.f64(2 ** 40);
+  w.u8(13); w.f32(0.5);
+  w.u8(0);
+};
+
+test('records are read where they lie, in any buffer, with the playing sources that changed and stopped', () => {
+  const rows = [
+    // [where the records start in their buffer, the buffer's size]
+    [0, 256],
+    [37, 256],
+    [1001, 4096],
+  ];
+  for (const [offset, size] of rows) {
+    const msg = decode(records(offset, size, playing(7, 0.25)));
+    assert.deepEqual(msg, { f: 7, t: 7 / 60, src: [[17, 3, 'ambienceHouse', true, 1, 2, -3, 0.25, false]], srcOff: [18, 2 ** 40], vol: 0.5 }, `at ${offset}`);
+  }
+  // The same place of a new buffer (the memory grew) is read from the new one.
+  assert.equal(decode(records(37, 256, playing(8, 0.75))).src[0][7], 0.75);
+});
+
+test('a playing record with no changes of one kind leaves that key out, as the socket does', () => {
+  const msg = decode(records(5, 64, (w) => {
+    w.f64(1); w.f64(0);
+    w.u8(14); w.i32(0); w.i32(1); w.f64(9);
+    w.u8(0);
+  }));
+  assert.deepEqual(msg, { f: 1, t: 0, srcOff: [9] });
+});
+
+test('an unknown record is named with its place among the records, not in the buffer', () => {
+  assert.throws(() => decode(records(100, 256, (w) => { w.f64(1); w.f64(0); w.u8(99); })), /unknown record 99 at byte 16/);
+});
