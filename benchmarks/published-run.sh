@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# The published program (precompiled, as `dotnet publish src/Play` makes it) on one core: the first load of
+# The published program (compiled natively ahead of time, as `dotnet publish src/Play` makes it) on one core: the first load of
 # "Scene" and a 600 game-second headless run of the house, as the program prints them, a few runs in a row,
 # then the medians. Goals: a first load of 100 ms or less, a run of 1,000 game seconds a second or more.
 # A list of cores ("5,6") runs it on those: with two or more the first load loads the scene's classes on a

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Engine;
@@ -151,6 +152,7 @@ public abstract class UiEventBase : ISceneDataCheck
         return null;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2080", Justification = TrimmingNotes.KeptWhole)]
     private protected static MethodInfo? FindMethod(Type type, string name, Type? parameter) =>
         MethodCache.GetOrAdd((type, name, parameter), static key =>
         {

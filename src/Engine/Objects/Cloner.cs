@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Engine;
@@ -36,6 +37,7 @@ internal static class Cloner
     }
 
     /// <summary>The data fields of a component class: every instance field below the engine's base classes.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = TrimmingNotes.KeptWhole)]
     public static FieldInfo[] DataFields(Type type) => FieldCache.GetOrAdd(type, static t =>
     {
         var fields = new List<FieldInfo>();
@@ -53,6 +55,7 @@ internal static class Cloner
         return [.. fields];
     });
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = TrimmingNotes.KeptWhole)]
     private static GameObject CopyStructure(GameObject source, Dictionary<object, object> map, List<(Component From, Component To)> components)
     {
         var copy = new GameObject(source.Name) { Tag = source.Tag, Layer = source.Layer };
@@ -106,6 +109,7 @@ internal static class Cloner
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = TrimmingNotes.KeptWhole)]
     private static object? Remap(object? value, Dictionary<object, object> map)
     {
         switch (value)
@@ -140,7 +144,9 @@ internal static class Cloner
                         return done;
                     }
 
-                    var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                    // The parameterless constructor: a natively compiled program can call it for every list
+                    // type it holds, but other constructors of framework generics only where code calls them.
+                    var copy = (IList)Activator.CreateInstance(value.GetType())!;
                     map[list] = copy;
                     foreach (var item in list)
                     {
@@ -219,6 +225,7 @@ internal static class Cloner
         return copy;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = TrimmingNotes.KeptWhole)]
     private static FieldInfo[] NestedFields(Type type) => NestedFieldCache.GetOrAdd(type, static t =>
     {
         var fields = new List<FieldInfo>();

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Engine;
@@ -82,6 +83,7 @@ internal sealed class ComponentTypeInfo
     /// <summary>The answers found by reflection, uncached (tests compare them with the table's).</summary>
     internal static ComponentTypeInfo Reflect(Type type) => new(type, useTable: false);
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = TrimmingNotes.KeptWhole)]
     private static bool Overrides(Type type, string method)
     {
         var info = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)

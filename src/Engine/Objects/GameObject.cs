@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Engine;
 
 /// <summary>
@@ -207,6 +209,7 @@ public sealed class GameObject
         return component;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = TrimmingNotes.KeptWhole)]
     public Component AddComponent(Type type)
     {
         ArgumentNullException.ThrowIfNull(type);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text;
 
 namespace Engine;
@@ -185,6 +186,7 @@ public sealed class SceneFile
 /// <summary>The checked values a scene sets on one engine system, applied when the scene joins a world.</summary>
 internal sealed class SystemValues(Type systemType, List<(SceneMember Member, object? Value)> values)
 {
+    [UnconditionalSuppressMessage("Trimming", "IL2077", Justification = TrimmingNotes.KeptWhole)]
     public void Apply(World world, string fileName, List<SceneProblem> problems)
     {
         EngineSystem? system = null;

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
@@ -286,6 +287,7 @@ internal sealed partial class SceneReader
         return true;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = TrimmingNotes.KeptWhole)]
     private bool ConvertList(JsonTreeElement e, Type elementType, bool asArray, Type type, Where where, string field, out object? value, SceneMember? member = null)
     {
         value = null;
@@ -624,6 +626,7 @@ internal sealed class ValueShape
 
     public static ValueShape Of(Type type) => Cache.GetOrAdd(type, static t => Classify(t));
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = TrimmingNotes.KeptWhole)]
     private static ValueShape Classify(Type t)
     {
         if (t == typeof(string))

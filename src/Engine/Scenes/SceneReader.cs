@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
@@ -404,6 +405,7 @@ internal sealed partial class SceneReader
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = TrimmingNotes.KeptWhole)]
     private List<SystemValues> ReadEnvironment(JsonTreeElement env)
     {
         var result = new List<SystemValues>();

@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -123,6 +125,13 @@ public static class SceneTypes
                 return false;
             }
 
+            // A natively compiled program keeps no assembly references (asking throws); the assemblies with
+            // scene classes are the ones with a generated table.
+            if (!RuntimeFeature.IsDynamicCodeSupported)
+            {
+                return SceneTable.Of(assembly) is not null;
+            }
+
             foreach (var r in assembly.GetReferencedAssemblies())
             {
                 if (r.Name == engineName)
@@ -141,6 +150,12 @@ public static class SceneTypes
         /// </summary>
         private static void LoadReferencedNeighbours(HashSet<Assembly> assemblies, string? engineName)
         {
+            // A natively compiled program holds every assembly it has from the start, none to load.
+            if (!RuntimeFeature.IsDynamicCodeSupported)
+            {
+                return;
+            }
+
             var loadedNames = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
             foreach (var a in assemblies)
             {
@@ -214,6 +229,7 @@ public static class SceneTypes
         }
 
         /// <summary>The component, asset and engine-system classes of an assembly, found by scanning its types.</summary>
+        [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = TrimmingNotes.KeptWhole)]
         internal static List<Type> Scan(Assembly assembly)
         {
             Type?[] types;
@@ -408,6 +424,7 @@ internal sealed class SceneMember
     /// Creates an instance of a class or struct as <see cref="Activator.CreateInstance(Type)"/> does (the same
     /// exceptions for a missing constructor or one that throws), through generated code where there is some.
     /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = TrimmingNotes.KeptWhole)]
     public static object? Create(Type type)
     {
         if (SceneTable.Entry(type)?.Create is not { } create)
@@ -433,6 +450,7 @@ internal sealed class SceneMember
 
     private const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly;
 
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = TrimmingNotes.KeptWhole)]
     private static Dictionary<string, SceneMember> FromEntry(SceneTypeEntry entry)
     {
         var own = entry.Members!;
@@ -468,6 +486,7 @@ internal sealed class SceneMember
     }
 
     /// <summary>The members found by reflection, for classes without a generated entry.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = TrimmingNotes.KeptWhole)]
     internal static Dictionary<string, SceneMember> Reflect(Type t)
     {
         var members = new Dictionary<string, SceneMember>(StringComparer.Ordinal);

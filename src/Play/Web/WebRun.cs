@@ -234,7 +234,7 @@ public sealed class WebRun : IAsyncDisposable
             ["bytes"] = _stats.Bytes,
             ["largestMessage"] = _stats.Largest,
             ["rejectedInput"] = _stats.Rejected,
-        });
+        }, DebugJson.Default.DictionaryStringDouble);
     }
 
     /// <summary>The object's place as of the latest state; the first ask for a name starts watching it, so it may read "pending" once.</summary>
@@ -261,18 +261,21 @@ public sealed class WebRun : IAsyncDisposable
             if (w.Name == name)
             {
                 return w.Found
-                    ? Results.Json(new Dictionary<string, object>
-                    {
-                        ["name"] = name,
-                        ["frame"] = state.Frame,
-                        ["position"] = new[] { w.Position.X, w.Position.Y, w.Position.Z },
-                        ["eulerAngles"] = new[] { w.EulerAngles.X, w.EulerAngles.Y, w.EulerAngles.Z },
-                    })
-                    : Results.NotFound(new Dictionary<string, string> { ["name"] = name, ["error"] = "no active object has this name" });
+                    ? Results.Json(
+                        new ObjectPlace(
+                            name,
+                            state.Frame,
+                            [w.Position.X, w.Position.Y, w.Position.Z],
+                            [w.EulerAngles.X, w.EulerAngles.Y, w.EulerAngles.Z]),
+                        DebugJson.Default.ObjectPlace)
+                    : Results.Json(
+                        new Dictionary<string, string> { ["name"] = name, ["error"] = "no active object has this name" },
+                        DebugJson.Default.DictionaryStringString,
+                        statusCode: StatusCodes.Status404NotFound);
             }
         }
 
-        return Results.Json(new Dictionary<string, object> { ["name"] = name, ["pending"] = true }, statusCode: StatusCodes.Status202Accepted);
+        return Results.Json(new ObjectPending(name, true), DebugJson.Default.ObjectPending, statusCode: StatusCodes.Status202Accepted);
     }
 
     /// <summary>The address as a URI when it listens on every interface (0.0.0.0, [::] or a host name), else null.</summary>

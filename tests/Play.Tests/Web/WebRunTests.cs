@@ -122,7 +122,19 @@ public sealed class WebRunTests : IAsyncLifetime
             return response.StatusCode == System.Net.HttpStatusCode.OK ? JsonDocument.Parse(await response.Content.ReadAsStringAsync(timeout.Token)).RootElement.Clone() : (JsonElement?)null;
         }, timeout.Token);
         Assert.Equal([0.0, 0, 4], place.GetProperty("position").EnumerateArray().Select(e => e.GetDouble()));
-        await Until(async () => (await http.GetAsync(new Uri("/debug/object?name=Nobody", UriKind.Relative), timeout.Token)).StatusCode == System.Net.HttpStatusCode.NotFound ? true : (bool?)null, timeout.Token);
+        Assert.Equal("Box", place.GetProperty("name").GetString());
+        Assert.Equal(3, place.GetProperty("eulerAngles").GetArrayLength());
+        Assert.True(place.GetProperty("frame").GetInt64() > 0);
+
+        var pending = await http.GetAsync(new Uri("/debug/object?name=Nobody", UriKind.Relative), timeout.Token);
+        Assert.Equal(System.Net.HttpStatusCode.Accepted, pending.StatusCode);
+        Assert.True(JsonDocument.Parse(await pending.Content.ReadAsStringAsync(timeout.Token)).RootElement.GetProperty("pending").GetBoolean());
+        var missing = await Until(async () =>
+        {
+            var response = await http.GetAsync(new Uri("/debug/object?name=Nobody", UriKind.Relative), timeout.Token);
+            return response.StatusCode == System.Net.HttpStatusCode.NotFound ? JsonDocument.Parse(await response.Content.ReadAsStringAsync(timeout.Token)).RootElement.Clone() : (JsonElement?)null;
+        }, timeout.Token);
+        Assert.Equal("no active object has this name", missing.GetProperty("error").GetString());
 
         var stats = JsonDocument.Parse(await http.GetStringAsync(new Uri("/debug/stats", UriKind.Relative), timeout.Token)).RootElement;
         Assert.Equal(2, stats.GetProperty("pages").GetDouble());
