@@ -69,6 +69,33 @@ public class RestingBehaviourTests
         Assert.True(pin.sprintGone);
     }
 
+    /// <summary>A flag and the class that rests on it, for copies.</summary>
+    public static TheoryData<string> Flags => ["klockaRinger.startKlock", "KZVRestart.startTimer", "teddyInVagga.fadeDown", "playerInBeartrap.bloodON"];
+
+    [Theory]
+    [MemberData(nameof(Flags))]
+    public void A_copy_keeps_a_raised_flag_as_it_keeps_the_rest_of_its_data(string flag)
+    {
+        _h.World.Log.Strict = false;
+        var (make, raise, read) = flag switch
+        {
+            "klockaRinger.startKlock" => Flag<klockaRinger>(b => b.startKlock = true, b => b.startKlock),
+            "KZVRestart.startTimer" => Flag<KZVRestart>(b => b.startTimer = true, b => b.startTimer),
+            "teddyInVagga.fadeDown" => Flag<teddyInVagga>(b => b.fadeDown = true, b => b.fadeDown),
+            _ => Flag<playerInBeartrap>(b => b.bloodON = true, b => b.bloodON),
+        };
+        var original = make();
+        raise(original);
+
+        var copy = _h.World.Instantiate(original.GameObject).GetComponent(original.GetType()) as Behaviour;
+
+        Assert.NotNull(copy);
+        Assert.True(read(copy), $"the copy of {flag} lost its raised flag");
+    }
+
+    private (Func<Behaviour> Make, Action<Behaviour> Raise, Func<Behaviour, bool> Read) Flag<T>(Action<T> raise, Func<T, bool> read)
+        where T : Behaviour, new() => (() => _h.Create<T>(typeof(T).Name), b => raise((T)b), b => read((T)b));
+
     private Case Build(string name) => name switch
     {
         nameof(VethraGoneText) => PopUp(_h.Create<VethraGoneText>("Text")),

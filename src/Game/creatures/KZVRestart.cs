@@ -18,7 +18,6 @@ public class KZVRestart : Behaviour, ISceneDataCheck
     public Transform? KZVStartPos3;
     public Transform? KZVStartPos4;
     public float timerCount;
-    [NonSerialized]
     private bool _startTimer;
 
     public bool startTimer

@@ -12,7 +12,6 @@ public abstract class PopUpText : Behaviour, ISceneDataCheck
 {
     public const float ShowTime = 5f;
 
-    [NonSerialized]
     private bool _textOnOff;
 
     public bool textOnOff

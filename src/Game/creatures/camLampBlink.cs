@@ -12,7 +12,6 @@ public class camLampBlink : Behaviour, ISceneDataCheck
     /// <summary>Seconds each colour shows.</summary>
     public const float HalfCycle = 0.5f;
 
-    [NonSerialized]
     private bool _startBlink;
 
     public bool startBlink

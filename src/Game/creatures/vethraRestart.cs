@@ -20,7 +20,6 @@ public class vethraRestart : Behaviour, ISceneDataCheck
     public Transform? VethraStartPos3;
     public Transform? VethraStartPos4;
     public float timerCount;
-    [NonSerialized]
     private bool _startTimer;
 
     public bool startTimer

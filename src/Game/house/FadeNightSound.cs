@@ -18,7 +18,6 @@ public class FadeNightSound : Behaviour
     public AudioClip? nightSound;
     public float volume;
     public bool fading;
-    [NonSerialized]
     private bool _soundLow;
 
     public bool soundLow
@@ -33,7 +32,6 @@ public class FadeNightSound : Behaviour
             }
         }
     }
-    [NonSerialized]
     private bool _soundHigh;
 
     public bool soundHigh
@@ -48,7 +46,6 @@ public class FadeNightSound : Behaviour
             }
         }
     }
-    [NonSerialized]
     private bool _gameStart;
 
     public bool gameStart

@@ -14,10 +14,8 @@ public class backgroundSound : Behaviour
     private const float FullVolume = 0.5f;
     private const float FadeRate = 0.3f;
 
-    [NonSerialized]
     private bool _fadeUp;
 
-    [NonSerialized]
     private bool _fadeDown;
 
     public bool fadeUp

@@ -8,7 +8,6 @@ public class klockaRinger : Behaviour, ISceneDataCheck
     /// <summary>The bell's swing.</summary>
     public const string SwingClip = "Klocka";
 
-    [NonSerialized]
     private bool _startKlock;
 
     public bool startKlock

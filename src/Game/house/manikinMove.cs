@@ -18,7 +18,6 @@ public class manikinMove : Behaviour
     public const string GameControllerName = "GameController";
 
     /// <summary>The mannequin is turning; it takes no per-frame calls while this is down.</summary>
-    [NonSerialized]
     private bool _startStopMoving;
 
     public bool startStopMoving

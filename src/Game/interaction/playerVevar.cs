@@ -32,7 +32,6 @@ public class playerVevar : Behaviour, ISceneDataCheck
     public bool playerTaken;
     public GameObject? rope;
     public GameObject? winch;
-    [NonSerialized]
     private bool _noMoreVev;
 
     public bool noMoreVev
@@ -47,7 +46,6 @@ public class playerVevar : Behaviour, ISceneDataCheck
             }
         }
     }
-    [NonSerialized]
     private bool _vevInPlace;
 
     public bool vevInPlace

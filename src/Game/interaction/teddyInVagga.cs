@@ -22,7 +22,6 @@ public class teddyInVagga : Behaviour, ISceneDataCheck
     public GameObject? teddyTexture;
     public GameObject? gameController;
     public GameObject? vethra;
-    [NonSerialized]
     private bool _fadeDown;
 
     public bool fadeDown

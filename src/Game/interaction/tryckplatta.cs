@@ -11,7 +11,6 @@ namespace Game;
 public class tryckplatta : Behaviour, ISceneDataCheck
 {
     public GameObject? slideDoor;
-    [NonSerialized]
     private bool _ironKlumpOnPlace;
 
     public bool ironKlumpOnPlace

@@ -20,7 +20,6 @@ public class playerInBeartrap : Behaviour, ISceneDataCheck
     public GameObject? bloodScreenTexture;
     public GameObject? bloodScreenHitTexture;
 
-    [NonSerialized]
     private bool _bloodON;
 
     public bool bloodON
@@ -35,7 +34,6 @@ public class playerInBeartrap : Behaviour, ISceneDataCheck
             }
         }
     }
-    [NonSerialized]
     private bool _bloodHitON;
 
     public bool bloodHitON
