@@ -1,15 +1,12 @@
 using System.Diagnostics;
 using BenchmarkDotNet.Running;
 using Benchmarks;
+using Play;
 
 if (args is ["--house-calls"])
 {
     // The behaviours that take a per-frame call in the house after 10 s, counted by class.
-    var host = HouseRunBenchmarks.LoadTheHouse();
-    for (var i = 0; i < 640; i++)
-    {
-        host.World.Step(1.0 / 64);
-    }
+    var host = HouseTenSecondsIn();
 
     var called = new List<Engine.Behaviour>();
     host.World.CollectUpdateCalls(called);
@@ -29,11 +26,7 @@ if (args is ["--house-frames", .. var rest])
     // Frames of the house timed by hand: back to back (warm caches) and with the thread idle 16 ms between
     // frames as at 60 frames a second (cold caches). Medians in microseconds.
     var frames = rest.Length > 0 ? int.Parse(rest[0], System.Globalization.CultureInfo.InvariantCulture) : 300;
-    var host = HouseRunBenchmarks.LoadTheHouse();
-    for (var i = 0; i < 640; i++)
-    {
-        host.World.Step(1.0 / 64);
-    }
+    var host = HouseTenSecondsIn();
 
     var warm = new double[frames];
     var cold = new double[frames];
@@ -61,3 +54,15 @@ if (args is ["--house-frames", .. var rest])
 }
 
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+
+// The shipped house, loaded and played for 10 s at 64 frames a second.
+static GameHost HouseTenSecondsIn()
+{
+    var host = HouseRunBenchmarks.LoadTheHouse();
+    for (var i = 0; i < 640; i++)
+    {
+        host.World.Step(1.0 / 64);
+    }
+
+    return host;
+}

@@ -120,6 +120,19 @@ public abstract class Behaviour : Component
         }
     }
 
+    /// <summary>
+    /// Writes a flag this behaviour waits for while its per-frame calls are paused: raising it resumes them,
+    /// so every writer of the flag (code, scene values, tests) wakes the behaviour.
+    /// </summary>
+    protected void SetResumingFlag(ref bool flag, bool value)
+    {
+        flag = value;
+        if (value)
+        {
+            ResumeUpdates();
+        }
+    }
+
     private void SetUpdatesPaused(bool paused)
     {
         UpdatesPaused = paused;

@@ -23,14 +23,7 @@ public class KZVRestart : Behaviour, ISceneDataCheck
     public bool startTimer
     {
         get => _startTimer;
-        set
-        {
-            _startTimer = value;
-            if (value)
-            {
-                ResumeUpdates();
-            }
-        }
+        set => SetResumingFlag(ref _startTimer, value);
     }
     public float RandomNR;
     public bool playerFallDead;

@@ -17,14 +17,7 @@ public abstract class PopUpText : Behaviour, ISceneDataCheck
     public bool textOnOff
     {
         get => _textOnOff;
-        set
-        {
-            _textOnOff = value;
-            if (value)
-            {
-                ResumeUpdates();
-            }
-        }
+        set => SetResumingFlag(ref _textOnOff, value);
     }
 
     public float timer;

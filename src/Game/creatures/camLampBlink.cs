@@ -17,14 +17,7 @@ public class camLampBlink : Behaviour, ISceneDataCheck
     public bool startBlink
     {
         get => _startBlink;
-        set
-        {
-            _startBlink = value;
-            if (value)
-            {
-                ResumeUpdates();
-            }
-        }
+        set => SetResumingFlag(ref _startBlink, value);
     }
     public bool soundOff;
     public Texture? red;

@@ -25,14 +25,7 @@ public class vethraRestart : Behaviour, ISceneDataCheck
     public bool startTimer
     {
         get => _startTimer;
-        set
-        {
-            _startTimer = value;
-            if (value)
-            {
-                ResumeUpdates();
-            }
-        }
+        set => SetResumingFlag(ref _startTimer, value);
     }
     public float RandomNR;
     public bool playerFallDead;

@@ -23,42 +23,21 @@ public class FadeNightSound : Behaviour
     public bool soundLow
     {
         get => _soundLow;
-        set
-        {
-            _soundLow = value;
-            if (value)
-            {
-                ResumeUpdates();
-            }
-        }
+        set => SetResumingFlag(ref _soundLow, value);
     }
     private bool _soundHigh;
 
     public bool soundHigh
     {
         get => _soundHigh;
-        set
-        {
-            _soundHigh = value;
-            if (value)
-            {
-                ResumeUpdates();
-            }
-        }
+        set => SetResumingFlag(ref _soundHigh, value);
     }
     private bool _gameStart;
 
     public bool gameStart
     {
         get => _gameStart;
-        set
-        {
-            _gameStart = value;
-            if (value)
-            {
-                ResumeUpdates();
-            }
-        }
+        set => SetResumingFlag(ref _gameStart, value);
     }
 
     [NonSerialized]

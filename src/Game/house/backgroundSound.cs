@@ -21,27 +21,13 @@ public class backgroundSound : Behaviour
     public bool fadeUp
     {
         get => _fadeUp;
-        set
-        {
-            _fadeUp = value;
-            if (value)
-            {
-                ResumeUpdates();
-            }
-        }
+        set => SetResumingFlag(ref _fadeUp, value);
     }
 
     public bool fadeDown
     {
         get => _fadeDown;
-        set
-        {
-            _fadeDown = value;
-            if (value)
-            {
-                ResumeUpdates();
-            }
-        }
+        set => SetResumingFlag(ref _fadeDown, value);
     }
     public AudioClip? knappLjud;
 

@@ -13,14 +13,7 @@ public class klockaRinger : Behaviour, ISceneDataCheck
     public bool startKlock
     {
         get => _startKlock;
-        set
-        {
-            _startKlock = value;
-            if (value)
-            {
-                ResumeUpdates();
-            }
-        }
+        set => SetResumingFlag(ref _startKlock, value);
     }
     public AudioClip? klockljud;
 

@@ -23,14 +23,7 @@ public class manikinMove : Behaviour
     public bool startStopMoving
     {
         get => _startStopMoving;
-        set
-        {
-            _startStopMoving = value;
-            if (value)
-            {
-                ResumeUpdates();
-            }
-        }
+        set => SetResumingFlag(ref _startStopMoving, value);
     }
 
     /// <summary>Its sound has played.</summary>

@@ -51,14 +51,7 @@ public class playerVevar : Behaviour, ISceneDataCheck
     public bool vevInPlace
     {
         get => _vevInPlace;
-        set
-        {
-            _vevInPlace = value;
-            if (value)
-            {
-                ResumeUpdates();
-            }
-        }
+        set => SetResumingFlag(ref _vevInPlace, value);
     }
     public GameObject? brunnsLjud;
 

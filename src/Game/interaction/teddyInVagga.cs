@@ -27,14 +27,7 @@ public class teddyInVagga : Behaviour, ISceneDataCheck
     public bool fadeDown
     {
         get => _fadeDown;
-        set
-        {
-            _fadeDown = value;
-            if (value)
-            {
-                ResumeUpdates();
-            }
-        }
+        set => SetResumingFlag(ref _fadeDown, value);
     }
     public Shader? shader1;
     public Renderer? rend;

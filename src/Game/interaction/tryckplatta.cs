@@ -16,14 +16,7 @@ public class tryckplatta : Behaviour, ISceneDataCheck
     public bool ironKlumpOnPlace
     {
         get => _ironKlumpOnPlace;
-        set
-        {
-            _ironKlumpOnPlace = value;
-            if (value)
-            {
-                ResumeUpdates();
-            }
-        }
+        set => SetResumingFlag(ref _ironKlumpOnPlace, value);
     }
     public GameObject? standOnPlatta;
     public AudioClip? tryckplattaLjud;

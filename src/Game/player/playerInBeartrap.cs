@@ -25,28 +25,14 @@ public class playerInBeartrap : Behaviour, ISceneDataCheck
     public bool bloodON
     {
         get => _bloodON;
-        set
-        {
-            _bloodON = value;
-            if (value)
-            {
-                ResumeUpdates();
-            }
-        }
+        set => SetResumingFlag(ref _bloodON, value);
     }
     private bool _bloodHitON;
 
     public bool bloodHitON
     {
         get => _bloodHitON;
-        set
-        {
-            _bloodHitON = value;
-            if (value)
-            {
-                ResumeUpdates();
-            }
-        }
+        set => SetResumingFlag(ref _bloodHitON, value);
     }
 
     /// <summary>A bear trap closed on the player: show the stuck overlay and start its fade.</summary>
