@@ -166,6 +166,22 @@ internal sealed class Bvh
         Refit(item, centre, centre);
     }
 
+    /// <summary>The box the tree holds for an item: the one <see cref="Overlap"/> tests it by.</summary>
+    public void ItemBox(int item, out Vector3 min, out Vector3 max)
+    {
+        if (ItemCount == 1)
+        {
+            min = _singleMin;
+            max = _singleMax;
+            return;
+        }
+
+        ref readonly var n = ref _nodes[_parentOfItem[item]];
+        var lane = _laneOfItem[item];
+        min = new Vector3(n.MinX.GetElement(lane), n.MinY.GetElement(lane), n.MinZ.GetElement(lane));
+        max = new Vector3(n.MaxX.GetElement(lane), n.MaxY.GetElement(lane), n.MaxZ.GetElement(lane));
+    }
+
     /// <summary>Visits the items whose boxes the ray reaches within the (shrinking) distance, nearer subtrees first.</summary>
     public void Ray<TVisitor>(Vector3 origin, Vector3 direction, float maxDistance, ref TVisitor visitor)
         where TVisitor : struct, IRayVisitor

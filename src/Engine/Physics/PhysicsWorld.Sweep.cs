@@ -16,10 +16,19 @@ public sealed partial class PhysicsWorld
     private const int DepenetrationPasses = 4;
     private const float MinDepth = 1e-5f;
 
-    private readonly List<Collider> _sweepNear = [];
-    private readonly List<Collider> _groundNear = [];
-    private List<SweepContact> _touched = [];
-    private List<SweepContact> _dispatching = [];
+    // The colliders a move may meet, with their boxes as the trees hold them: gathered once for a box
+    // round the whole move (Sweep.Reach), with only those that block the controller kept.
+    // Each push-out and ground probe then reads the ones whose boxes meet its own query box, in the order
+    // the trees would have given them, instead of walking the trees and the colliders again.
+    private Collider[] _candidates = new Collider[32];
+    private Vector3[] _candidateMin = new Vector3[32];
+    private Vector3[] _candidateMax = new Vector3[32];
+    private int _candidateCount;
+    private bool _gathered;
+    private Vector3 _gatheredMin;
+    private Vector3 _gatheredMax;
+    private ContactList _touched = new();
+    private ContactList _dispatching = new();
     private bool _dispatchingHits;
 
     private enum Pass
@@ -39,7 +48,8 @@ public sealed partial class PhysicsWorld
         var wasGrounded = controller.IsGrounded;
         var flags = CollisionFlags.None;
         _touched.Clear();
-        var sweep = new Sweep(controller, start);
+        _gathered = false;
+        var sweep = new Sweep(controller, start, motion);
         var oldMin = controller.Min;
         var oldMax = controller.Max;
 
@@ -64,7 +74,7 @@ public sealed partial class PhysicsWorld
 
         if ((flags & CollisionFlags.Below) == 0 && motion.Y <= 0)
         {
-            if (FindGround(ref sweep, pos, _sweepNear, out _))
+            if (FindGround(ref sweep, pos, out _))
             {
                 flags |= CollisionFlags.Below;
             }
@@ -99,7 +109,7 @@ public sealed partial class PhysicsWorld
         var climbed = stepped.Y - from.Y;
         if (climbed <= MinDepth)
         {
-            _touched.RemoveRange(touchedBefore, _touched.Count - touchedBefore);
+            _touched.Count = touchedBefore;
             return false;
         }
 
@@ -114,7 +124,7 @@ public sealed partial class PhysicsWorld
             return true;
         }
 
-        _touched.RemoveRange(touchedBefore, _touched.Count - touchedBefore);
+        _touched.Count = touchedBefore;
         return false;
     }
 
@@ -132,7 +142,7 @@ public sealed partial class PhysicsWorld
             return true;
         }
 
-        _touched.RemoveRange(touchedBefore, _touched.Count - touchedBefore);
+        _touched.Count = touchedBefore;
         return false;
     }
 
@@ -151,17 +161,22 @@ public sealed partial class PhysicsWorld
 
     private void Depenetrate(ref Sweep sweep, ref Vector3 pos, Pass pass, ref CollisionFlags flags)
     {
-        var near = _sweepNear;
         for (var iteration = 0; iteration < DepenetrationPasses; iteration++)
         {
             sweep.Segment(pos, out var a, out var b);
             var r = sweep.Radius;
-            CollectNear(in sweep, a, b, near);
+            QueryBox(in sweep, a, b, out var queryMin, out var queryMax);
+            Gather(ref sweep, queryMin, queryMax);
             var pushed = false;
-            for (var k = 0; k < near.Count; k++)
+            for (var k = 0; k < _candidateCount; k++)
             {
-                var other = near[k];
-                if (!Blocks(sweep.Controller, other) || !other.SegmentContact(a, b, r, out var contact) || contact.Depth <= MinDepth)
+                if (!Meets(k, queryMin, queryMax))
+                {
+                    continue;
+                }
+
+                var other = _candidates[k];
+                if (!other.SegmentContact(a, b, r, out var contact) || contact.Depth <= MinDepth)
                 {
                     continue;
                 }
@@ -258,8 +273,9 @@ public sealed partial class PhysicsWorld
             sweep.Segment(sweep.MoveStart, out var a, out _);
             var bottom = a.Y - sweep.Radius;
 
-            // Its own list: this runs while a push-out is walking the main one.
-            sweep.GroundY = FindGround(ref sweep, sweep.MoveStart, _groundNear, out var ground) ? MathF.Max(bottom, ground) : bottom;
+            // The probe's box lies within what the move gathered first (see Gather), so this gathers
+            // nothing while a push-out is reading the candidates.
+            sweep.GroundY = FindGround(ref sweep, sweep.MoveStart, out var ground) ? MathF.Max(bottom, ground) : bottom;
             sweep.GroundKnown = true;
         }
 
@@ -267,17 +283,17 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Looks for walkable ground within the skin width below the capsule; gives the highest contact's height.</summary>
-    private bool FindGround(ref Sweep sweep, Vector3 pos, List<Collider> near, out float height)
+    private bool FindGround(ref Sweep sweep, Vector3 pos, out float height)
     {
         var probe = pos - new Vector3(0, sweep.Skin, 0);
         sweep.Segment(probe, out var a, out var b);
-        CollectNear(in sweep, a, b, near);
+        QueryBox(in sweep, a, b, out var queryMin, out var queryMax);
+        Gather(ref sweep, queryMin, queryMax);
         var found = false;
         height = float.NegativeInfinity;
-        for (var k = 0; k < near.Count; k++)
+        for (var k = 0; k < _candidateCount; k++)
         {
-            var other = near[k];
-            if (Blocks(sweep.Controller, other) && other.SegmentContact(a, b, sweep.Radius, out var contact) && sweep.IsWalkable(contact.Normal) && contact.Point.Y <= a.Y + 1e-3f)
+            if (Meets(k, queryMin, queryMax) && _candidates[k].SegmentContact(a, b, sweep.Radius, out var contact) && sweep.IsWalkable(contact.Normal) && contact.Point.Y <= a.Y + 1e-3f)
             {
                 found = true;
                 height = MathF.Max(height, contact.Point.Y);
@@ -287,12 +303,98 @@ public sealed partial class PhysicsWorld
         return found;
     }
 
-    /// <summary>Fills a list with the colliders whose boxes come within reach of the capsule on segment a-b.</summary>
-    private void CollectNear(in Sweep sweep, Vector3 a, Vector3 b, List<Collider> near)
+    /// <summary>The box a query of the capsule on segment a-b reads: the colliders whose boxes meet it are within reach.</summary>
+    private static void QueryBox(in Sweep sweep, Vector3 a, Vector3 b, out Vector3 min, out Vector3 max)
     {
         var margin = new Vector3(sweep.Radius + 0.01f);
-        near.Clear();
-        CollectNear(Vector3.Min(a, b) - margin, Vector3.Max(a, b) + margin, near);
+        min = Vector3.Min(a, b) - margin;
+        max = Vector3.Max(a, b) + margin;
+    }
+
+    /// <summary>
+    /// Makes sure the candidates hold every blocking collider whose tree box meets the query box. The first
+    /// gather of a move takes a box round the query grown by the move's reach, together with the ground
+    /// probe at the move's start; a query that leaves it (a long push) gathers again over both boxes, so the
+    /// gathered box only grows within a move. A collider whose tree box meets a box within the gathered
+    /// one is a candidate, and the candidates keep the trees' order: reading those that meet the query
+    /// gives the very colliders, in the very order, that a walk of the trees for it would.
+    /// </summary>
+    private void Gather(ref Sweep sweep, Vector3 queryMin, Vector3 queryMax)
+    {
+        if (_gathered && Vector3.Min(queryMin, _gatheredMin) == _gatheredMin && Vector3.Max(queryMax, _gatheredMax) == _gatheredMax)
+        {
+            return;
+        }
+
+        var reach = new Vector3(sweep.Reach);
+        var min = queryMin - reach;
+        var max = queryMax + reach;
+        if (_gathered)
+        {
+            min = Vector3.Min(min, _gatheredMin);
+            max = Vector3.Max(max, _gatheredMax);
+        }
+        else
+        {
+            sweep.Segment(sweep.MoveStart - new Vector3(0, sweep.Skin, 0), out var a, out var b);
+            QueryBox(in sweep, a, b, out var probeMin, out var probeMax);
+            min = Vector3.Min(min, probeMin);
+            max = Vector3.Max(max, probeMax);
+        }
+
+        _gathered = true;
+        _gatheredMin = min;
+        _gatheredMax = max;
+        _candidateCount = 0;
+        var controller = sweep.Controller;
+        _overlapScratch.Clear();
+        _staticTree.Overlap(min, max, _overlapScratch);
+        for (var k = 0; k < _overlapScratch.Count; k++)
+        {
+            var i = _overlapScratch[k];
+            var c = _staticItems[i];
+            if (!c.InMovingTree && Blocks(controller, c))
+            {
+                _staticTree.ItemBox(i, out var itemMin, out var itemMax);
+                AddCandidate(c, itemMin, itemMax);
+            }
+        }
+
+        _overlapScratch.Clear();
+        _movingTree.Overlap(min, max, _overlapScratch);
+        for (var k = 0; k < _overlapScratch.Count; k++)
+        {
+            var i = _overlapScratch[k];
+            var c = _movingItems[i];
+            if (Blocks(controller, c))
+            {
+                _movingTree.ItemBox(i, out var itemMin, out var itemMax);
+                AddCandidate(c, itemMin, itemMax);
+            }
+        }
+    }
+
+    private void AddCandidate(Collider collider, Vector3 min, Vector3 max)
+    {
+        if (_candidateCount == _candidates.Length)
+        {
+            Array.Resize(ref _candidates, _candidateCount * 2);
+            Array.Resize(ref _candidateMin, _candidateCount * 2);
+            Array.Resize(ref _candidateMax, _candidateCount * 2);
+        }
+
+        _candidates[_candidateCount] = collider;
+        _candidateMin[_candidateCount] = min;
+        _candidateMax[_candidateCount] = max;
+        _candidateCount++;
+    }
+
+    /// <summary>True when candidate k's tree box meets the query box: the test the trees' walk makes.</summary>
+    private bool Meets(int k, Vector3 queryMin, Vector3 queryMax)
+    {
+        var min = _candidateMin[k];
+        var max = _candidateMax[k];
+        return min.X <= queryMax.X && max.X >= queryMin.X && min.Y <= queryMax.Y && max.Y >= queryMin.Y && min.Z <= queryMax.Z && max.Z >= queryMin.Z;
     }
 
     private bool Blocks(CharacterController controller, Collider other) =>
@@ -310,10 +412,8 @@ public sealed partial class PhysicsWorld
 
     private void Record(Collider other, in Contact contact)
     {
-        // Read in place: copying each entry out of the list, a struct holding a reference, costs a write
-        // barrier call per entry where the code is compiled ahead of time to WebAssembly.
-        var touched = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_touched);
-        for (var i = 0; i < touched.Length; i++)
+        var touched = _touched.Items;
+        for (var i = 0; i < _touched.Count; i++)
         {
             if (touched[i].Collider == other)
             {
@@ -334,10 +434,10 @@ public sealed partial class PhysicsWorld
         // A hit call may move a controller again, which fills the touched list anew: the outer move reports
         // from the list it filled, traded for the spare one, and a nested move from its own copy.
         var nested = _dispatchingHits;
-        List<SweepContact> list;
+        ContactList list;
         if (nested)
         {
-            list = [.. _touched];
+            list = _touched.Copy();
         }
         else
         {
@@ -350,12 +450,13 @@ public sealed partial class PhysicsWorld
         {
             var length = motion.Length();
             var direction = length > 0 ? motion / length : Vector3.Zero;
+            var first = list.Items[0].Collider;
             var hit = nested
-                ? new ControllerColliderHit(controller, list[0].Collider, default, default, default, 0)
-                : (controller.ReusedHit ??= new ControllerColliderHit(controller, list[0].Collider, default, default, default, 0));
+                ? new ControllerColliderHit(controller, first, default, default, default, 0)
+                : (controller.ReusedHit ??= new ControllerColliderHit(controller, first, default, default, default, 0));
             for (var i = 0; i < list.Count; i++)
             {
-                ref readonly var touch = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list)[i];
+                ref readonly var touch = ref list.Items[i];
                 hit.Set(touch.Collider, touch.Point, touch.Normal, direction, length);
                 if (!CallBehaviours(controller.GameObject, new HitCallback(hit)))
                 {
@@ -393,6 +494,9 @@ public sealed partial class PhysicsWorld
         /// <summary>How far below the capsule the ground probe looks.</summary>
         public readonly float Skin;
 
+        /// <summary>How far the move may take the capsule from its first query: the gathered box's margin.</summary>
+        public readonly float Reach;
+
         /// <summary>The step base's ground height, once it has been looked up (<see cref="GroundKnown"/>).</summary>
         public float GroundY;
         public bool GroundKnown;
@@ -403,7 +507,7 @@ public sealed partial class PhysicsWorld
         /// <summary>True when a downward pass was pushed up by walkable ground.</summary>
         public bool LandedWalkable;
 
-        public Sweep(CharacterController controller, Vector3 start)
+        public Sweep(CharacterController controller, Vector3 start, Vector3 motion)
         {
             controller.Sync();
             controller.TryGetSegment(out var a, out var b, out var radius);
@@ -415,6 +519,7 @@ public sealed partial class PhysicsWorld
             CosSlope = MathF.Cos(Math.Clamp(controller.SlopeLimit, 0f, 180f) * MathEx.Deg2Rad);
             StepOffset = controller.StepOffset;
             Skin = MathF.Max(controller.SkinWidth, 0.001f);
+            Reach = motion.Length() + StepOffset + Skin + 0.05f;
         }
 
         public readonly void Segment(Vector3 pos, out Vector3 a, out Vector3 b)
@@ -429,6 +534,44 @@ public sealed partial class PhysicsWorld
 
     /// <summary>A collider a move touched, with the first contact's point and normal.</summary>
     private readonly record struct SweepContact(Collider Collider, Vector3 Point, Vector3 Normal);
+
+    /// <summary>
+    /// The colliders a move touched, in an array and a count: emptied by a loop over the few entries in
+    /// use, where a list's Clear of entries holding a reference calls the untyped Array.Clear, a runtime
+    /// call once compiled ahead of time to WebAssembly, on every move.
+    /// </summary>
+    private sealed class ContactList
+    {
+        public SweepContact[] Items = new SweepContact[8];
+        public int Count;
+
+        public void Add(in SweepContact contact)
+        {
+            if (Count == Items.Length)
+            {
+                Array.Resize(ref Items, Count * 2);
+            }
+
+            Items[Count++] = contact;
+        }
+
+        public void Clear()
+        {
+            for (var i = 0; i < Count; i++)
+            {
+                Items[i] = default;
+            }
+
+            Count = 0;
+        }
+
+        public ContactList Copy()
+        {
+            var copy = new ContactList { Items = new SweepContact[Math.Max(Count, 1)], Count = Count };
+            Array.Copy(Items, copy.Items, Count);
+            return copy;
+        }
+    }
 
     private readonly struct HitCallback(ControllerColliderHit hit) : IBehaviourCallback
     {
