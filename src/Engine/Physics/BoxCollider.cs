@@ -55,6 +55,7 @@ public sealed class BoxCollider : Collider
         _shape.AxisY = sy > 1e-12f ? Row(m, 1) / sy : Vector3.UnitY;
         _shape.AxisZ = sz > 1e-12f ? Row(m, 2) / sz : Vector3.UnitZ;
         _shape.Half = half * new Vector3(sx, sy, sz);
+        _shape.CheckSquare();
         var extent = (Vector3.Abs(_shape.AxisX) * _shape.Half.X) + (Vector3.Abs(_shape.AxisY) * _shape.Half.Y) + (Vector3.Abs(_shape.AxisZ) * _shape.Half.Z);
         Min = _shape.Center - extent;
         Max = _shape.Center + extent;

@@ -359,6 +359,13 @@ internal struct BoxShape
     public Vector3 AxisZ;
     public Vector3 Half;
 
+    /// <summary>True when the axes are at right angles to one another (to 1e-4): not sheared by a parent's scale.</summary>
+    public bool Square;
+
+    /// <summary>Sets <see cref="Square"/> from the axes.</summary>
+    public void CheckSquare() =>
+        Square = MathF.Abs(Vector3.Dot(AxisX, AxisY)) <= 1e-4f && MathF.Abs(Vector3.Dot(AxisY, AxisZ)) <= 1e-4f && MathF.Abs(Vector3.Dot(AxisZ, AxisX)) <= 1e-4f;
+
     public readonly Vector3 Axis(int i) => i switch
     {
         0 => AxisX,
@@ -395,6 +402,12 @@ internal static class ShapeTests
     /// <summary>A swept sphere against a box. Deep overlaps push out through the box face that needs the least travel.</summary>
     public static bool SegmentBox(Vector3 a, Vector3 b, float radius, in BoxShape box, out Contact contact)
     {
+        if (box.Square && Apart(a, b, radius, box))
+        {
+            contact = default;
+            return false;
+        }
+
         var t = NearestOnSegmentToBox(a, b, box);
         var p = Vector3.Lerp(a, b, t);
         if (!SphereContact(p, Geometry.ClosestOnBox(p, box), radius, out contact, out var through))
@@ -434,6 +447,26 @@ internal static class ShapeTests
         contact.Point = p;
         return true;
     }
+
+    /// <summary>
+    /// True when the whole segment lies further than the radius from a square box along one of the box's
+    /// axes, with room to spare for rounding: then no point of it comes within the radius, and the search
+    /// for its nearest point would find none. Most boxes a move or a body looks at are near it only by
+    /// their world boxes, and this spares them the search's 28 distance tests.
+    /// </summary>
+    private static bool Apart(Vector3 a, Vector3 b, float radius, in BoxShape box)
+    {
+        // The axes' error from right angles (up to 1e-4) moves a distance along one axis by at most 1e-4
+        // of the other half sizes, and the float error of positions in a house is far below a millimetre.
+        var spare = 1e-3f + (2e-4f * (box.Half.X + box.Half.Y + box.Half.Z + radius));
+        var ra = a - box.Center;
+        var rb = b - box.Center;
+        return Apart(Vector3.Dot(ra, box.AxisX), Vector3.Dot(rb, box.AxisX), box.Half.X + radius + spare)
+            || Apart(Vector3.Dot(ra, box.AxisY), Vector3.Dot(rb, box.AxisY), box.Half.Y + radius + spare)
+            || Apart(Vector3.Dot(ra, box.AxisZ), Vector3.Dot(rb, box.AxisZ), box.Half.Z + radius + spare);
+    }
+
+    private static bool Apart(float sa, float sb, float reach) => MathF.Min(sa, sb) > reach || MathF.Max(sa, sb) < -reach;
 
     /// <summary>A swept sphere against one two-sided triangle.</summary>
     public static bool SegmentTriangle(Vector3 a, Vector3 b, float radius, Vector3 v0, Vector3 v1, Vector3 v2, out Contact contact)
