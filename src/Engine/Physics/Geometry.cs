@@ -449,10 +449,12 @@ internal static class ShapeTests
     }
 
     /// <summary>
-    /// True when the whole segment lies further than the radius from a square box along one of the box's
-    /// axes, with room to spare for rounding: then no point of it comes within the radius, and the search
-    /// for its nearest point would find none. Most boxes a move or a body looks at are near it only by
-    /// their world boxes, and this spares them the search's 28 distance tests.
+    /// True when no point of the segment comes within the radius of a square box, with room to spare for
+    /// rounding, judged by a bound the search's answer cannot beat: along each of the box's axes the
+    /// segment's nearest approach to the box's slab, squared and summed, is at most the squared distance
+    /// of any of its points. For an upright segment beside an upright box the bound is the distance itself.
+    /// Most boxes a move, a trigger or a body looks at are near it only by their world boxes, and this
+    /// spares them the search's 28 distance tests.
     /// </summary>
     private static bool Apart(Vector3 a, Vector3 b, float radius, in BoxShape box)
     {
@@ -461,12 +463,15 @@ internal static class ShapeTests
         var spare = 1e-3f + (2e-4f * (box.Half.X + box.Half.Y + box.Half.Z + radius));
         var ra = a - box.Center;
         var rb = b - box.Center;
-        return Apart(Vector3.Dot(ra, box.AxisX), Vector3.Dot(rb, box.AxisX), box.Half.X + radius + spare)
-            || Apart(Vector3.Dot(ra, box.AxisY), Vector3.Dot(rb, box.AxisY), box.Half.Y + radius + spare)
-            || Apart(Vector3.Dot(ra, box.AxisZ), Vector3.Dot(rb, box.AxisZ), box.Half.Z + radius + spare);
+        var gx = Gap(Vector3.Dot(ra, box.AxisX), Vector3.Dot(rb, box.AxisX), box.Half.X);
+        var gy = Gap(Vector3.Dot(ra, box.AxisY), Vector3.Dot(rb, box.AxisY), box.Half.Y);
+        var gz = Gap(Vector3.Dot(ra, box.AxisZ), Vector3.Dot(rb, box.AxisZ), box.Half.Z);
+        var reach = radius + spare;
+        return (gx * gx) + (gy * gy) + (gz * gz) > reach * reach;
     }
 
-    private static bool Apart(float sa, float sb, float reach) => MathF.Min(sa, sb) > reach || MathF.Max(sa, sb) < -reach;
+    /// <summary>How far the span from sa to sb stays outside the slab from -half to half (0 when it enters it).</summary>
+    private static float Gap(float sa, float sb, float half) => MathF.Max(0, MathF.Max(MathF.Min(sa, sb) - half, -half - MathF.Max(sa, sb)));
 
     /// <summary>A swept sphere against one two-sided triangle.</summary>
     public static bool SegmentTriangle(Vector3 a, Vector3 b, float radius, Vector3 v0, Vector3 v1, Vector3 v2, out Contact contact)

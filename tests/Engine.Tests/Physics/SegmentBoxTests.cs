@@ -5,9 +5,9 @@ namespace Engine.Tests.Physics;
 public sealed class SegmentBoxTests
 {
     /// <summary>
-    /// The quick test that passes over a square box far from the segment along one of its axes must never
-    /// drop a contact the full search finds: segments all round turned boxes, many within a hair of the
-    /// radius, give the same answer and the same contact to the bit with it and without it.
+    /// The quick test that passes over a square box clear of the segment must never drop a contact the full
+    /// search finds: segments all round turned boxes, many within a hair of the radius, give the same
+    /// answer and the same contact to the bit with it and without it.
     /// </summary>
     [Theory]
     [InlineData(0f, 0f, 0f, 0.5f)]
