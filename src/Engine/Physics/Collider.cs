@@ -132,6 +132,15 @@ public abstract class Collider : Component, ISceneDataCheck
     /// <summary>Enabled, not destroyed, and on an object active in the hierarchy.</summary>
     internal bool IsLive => Enabled && !DestroyRequested && Owner is { ActiveCached: true, IsDestroyed: false };
 
+    /// <summary>
+    /// True when a query with this layer mask and trigger rule sees the collider: live, in the mask, and
+    /// solid unless triggers are asked for. The collider's own fields are read first, so a trigger that
+    /// the query leaves out costs no read of its object.
+    /// </summary>
+    internal bool Answers(int layerMask, QueryTriggers triggers) =>
+        !(_isTrigger && triggers == QueryTriggers.Ignore) && _enabled && !DestroyRequested
+        && Owner is { ActiveCached: true, IsDestroyed: false } owner && Layers.Contains(layerMask, owner.Layer);
+
     /// <summary>A collider that belongs to a moving thing: a character controller or one carried by a rigid body.</summary>
     internal bool IsMover => Body is not null || this is CharacterController;
 

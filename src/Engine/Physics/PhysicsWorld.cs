@@ -417,7 +417,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             foreach (var i in _overlapScratch)
             {
                 var c = items[i];
-                if (c.InMovingTree != (pass == 1) || !c.IsLive || (c.IsTrigger && triggers == QueryTriggers.Ignore) || !Layers.Contains(layerMask, c.GameObject.Layer))
+                if (c.InMovingTree != (pass == 1) || !c.Answers(layerMask, triggers))
                 {
                     continue;
                 }
@@ -685,7 +685,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         public float Visit(int item, float maxDistance)
         {
             var c = items[item];
-            if (c.InMovingTree == moving && c.IsLive && !(c.IsTrigger && triggers == QueryTriggers.Ignore) && Layers.Contains(layerMask, c.GameObject.Layer)
+            if (c.InMovingTree == moving && c.Answers(layerMask, triggers)
                 && c.RayTest(origin, direction, maxDistance, out var distance, out var normal, out _) && distance <= maxDistance)
             {
                 results.Add(new RaycastHit(c, origin + (direction * distance), normal, distance));
@@ -707,7 +707,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         public float Visit(int item, float maxDistance)
         {
             var c = Items[item];
-            if (c.InMovingTree != Moving || !c.IsLive || (c.IsTrigger && triggers == QueryTriggers.Ignore) || !Layers.Contains(layerMask, c.GameObject.Layer))
+            if (c.InMovingTree != Moving || !c.Answers(layerMask, triggers))
             {
                 return maxDistance;
             }
