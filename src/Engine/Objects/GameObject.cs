@@ -126,6 +126,7 @@ public sealed class GameObject
         internal set
         {
             _destroyed = value;
+            WorldOrNull?.LiveChanged();
             LookChanged();
         }
     }
@@ -168,6 +169,7 @@ public sealed class GameObject
             if (_activeCached != value)
             {
                 _activeCached = value;
+                WorldOrNull?.LiveChanged();
                 LookChanged();
             }
         }

@@ -58,6 +58,14 @@ public sealed partial class World
     /// </summary>
     public long ComponentsSwept => _components.Sweeps;
 
+    /// <summary>
+    /// Goes up whenever an object is switched on or off in the hierarchy or destroyed, or a component is
+    /// destroyed: while it stays, whatever was live (active, not destroyed) is still live.
+    /// </summary>
+    internal long LiveChanges { get; private set; }
+
+    internal void LiveChanged() => LiveChanges++;
+
     /// <summary>The list of watched objects whose look may have changed, once a reader asked for it (<see cref="WatchLooks"/>).</summary>
     public LookChanges? Looks { get; private set; }
 
@@ -247,6 +255,7 @@ public sealed partial class World
         }
 
         component.DestroyRequested = true;
+        LiveChanged();
         component.Owner!.OnComponentDestroyed(component);
         _components.Destroyed(component);
         if (component is Behaviour b)

@@ -22,6 +22,10 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _dirtyMovers = [];
     private int _triggerStamp;
 
+    // The world's count of liveness changes when the last pass checked its pairs: while it stays, every
+    // pair the pass kept is still live, and the stays need not read the colliders' objects again.
+    private long _liveSeen = -1;
+
     // Bumped when colliders find other bodies: the objects that hear a pair's calls may have changed.
     private int _bodiesFound;
 
@@ -85,10 +89,14 @@ public sealed partial class PhysicsWorld
             }
         }
 
+        // Every pair kept was live at the last pass (a collider switched off since then is marked, and
+        // so does not stay here): with nothing switched off or destroyed since, they all still are.
+        var liveKnown = World.LiveChanges == _liveSeen;
+        _liveSeen = World.LiveChanges;
         for (var i = 0; i < _pairList.Count; i++)
         {
             var pair = _pairList[i];
-            if (pair.Stamp != _triggerStamp && !pair.A.TriggerDirty && !pair.B.TriggerDirty && pair.A.IsLive && pair.B.IsLive)
+            if (pair.Stamp != _triggerStamp && !pair.A.TriggerDirty && !pair.B.TriggerDirty && (liveKnown || (pair.A.IsLive && pair.B.IsLive)))
             {
                 pair.Stamp = _triggerStamp;
                 AddStay(pair);

@@ -159,7 +159,9 @@ public sealed class TriggerTests
 
     [Theory]
     [InlineData("switch off")]
+    [InlineData("switch off its parent")]
     [InlineData("destroy")]
+    [InlineData("destroy the collider")]
     [InlineData("disable collider")]
     public void Switching_off_or_destroying_inside_a_trigger_fires_no_exit(string how)
     {
@@ -167,17 +169,27 @@ public sealed class TriggerTests
         var zone = h.Box("Zone", Vector3.Zero, new Vector3(4, 4, 4));
         zone.IsTrigger = true;
         var zoneCalls = zone.GameObject.AddComponent<CallRecorder>();
+        var holder = h.Create("Holder");
         var agent = Agent(h, Vector3.Zero);
+        agent.Transform.SetParent(holder.Transform);
         h.Seconds(0.5);
         Assert.Equal(1, zoneCalls.Count("enter Agent"));
 
+        // The agent stands still: the pass learns of the change only from its object or its collider.
+        var staysBefore = zoneCalls.Count("stay Agent");
         switch (how)
         {
             case "switch off":
                 agent.SetActive(false);
                 break;
+            case "switch off its parent":
+                holder.SetActive(false);
+                break;
             case "destroy":
                 h.World.Destroy(agent);
+                break;
+            case "destroy the collider":
+                h.World.Destroy(agent.GetComponent<CapsuleCollider>());
                 break;
             default:
                 agent.GetComponent<CapsuleCollider>()!.Enabled = false;
@@ -186,6 +198,7 @@ public sealed class TriggerTests
 
         h.Seconds(0.5);
         Assert.Equal(0, zoneCalls.Count("exit Agent"));
+        Assert.Equal(staysBefore, zoneCalls.Count("stay Agent"));
         Assert.Equal(0, h.Physics().TriggerPairCount);
     }
 
