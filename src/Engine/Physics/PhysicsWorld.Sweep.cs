@@ -494,7 +494,7 @@ public sealed partial class PhysicsWorld
         /// <summary>How far below the capsule the ground probe looks.</summary>
         public readonly float Skin;
 
-        /// <summary>How far the move may take the capsule from its first query: the gathered box's margin.</summary>
+        /// <summary>The gathered box's margin round the first query: the move's length and a little (a step up or a long push gathers again).</summary>
         public readonly float Reach;
 
         /// <summary>The step base's ground height, once it has been looked up (<see cref="GroundKnown"/>).</summary>
@@ -519,7 +519,7 @@ public sealed partial class PhysicsWorld
             CosSlope = MathF.Cos(Math.Clamp(controller.SlopeLimit, 0f, 180f) * MathEx.Deg2Rad);
             StepOffset = controller.StepOffset;
             Skin = MathF.Max(controller.SkinWidth, 0.001f);
-            Reach = motion.Length() + StepOffset + Skin + 0.05f;
+            Reach = motion.Length() + 0.02f;
         }
 
         public readonly void Segment(Vector3 pos, out Vector3 a, out Vector3 b)
