@@ -5,25 +5,34 @@ namespace Engine;
 /// Additions made during a pass wait until the next pass; removals are compacted at the end of the frame.
 /// Each entry holds its behaviour's place in the order and whether its calls are paused, so a pass skips a
 /// paused behaviour without reading the behaviour itself, and pausing or resuming finds the entry by a search.
+/// The entries are a plain array that the pass reads in place: no copy of an entry, no list indexer.
 /// </summary>
 internal sealed class CallList
 {
-    private readonly List<Entry> _items = [];
     private readonly List<Behaviour> _pending = [];
     private readonly bool _pausable;
+    private Entry[] _items = [];
+    private int _count;
     private bool _hasRemovals;
 
     /// <param name="pausable">True for the per-frame calls, the ones a behaviour can pause.</param>
     public CallList(bool pausable = false) => _pausable = pausable;
 
-    public int Count => _items.Count;
+    public int Count => _count;
+
+    /// <summary>
+    /// The entries; those from <see cref="Count"/> on are empty. Merging may replace the array, so a reader
+    /// takes it again after anything that can merge.
+    /// </summary>
+    public Entry[] Items => _items;
 
     /// <summary>The behaviour at an index, or null when its calls are paused.</summary>
     public Behaviour? this[int index]
     {
         get
         {
-            var entry = _items[index];
+            ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)index, (uint)_count, nameof(index));
+            ref readonly var entry = ref _items[index];
             return entry.Paused ? null : entry.Behaviour;
         }
     }
@@ -38,7 +47,7 @@ internal sealed class CallList
         var at = Find(behaviour.CallOrder, behaviour.Serial);
         if (at >= 0 && ReferenceEquals(_items[at].Behaviour, behaviour))
         {
-            _items[at] = _items[at] with { Paused = paused };
+            _items[at].Paused = paused;
         }
     }
 
@@ -50,17 +59,24 @@ internal sealed class CallList
             return;
         }
 
+        if (_count + _pending.Count > _items.Length)
+        {
+            Array.Resize(ref _items, Math.Max(_count + _pending.Count, _items.Length * 2));
+        }
+
         for (var i = 0; i < _pending.Count; i++)
         {
             var b = _pending[i];
             var entry = new Entry(b, b.CallOrder, b.Serial, _pausable && b.UpdatesPaused);
-            var at = _items.Count;
-            while (at > 0 && entry.Precedes(_items[at - 1]))
+            var at = _count;
+            while (at > 0 && entry.Precedes(in _items[at - 1]))
             {
+                _items[at] = _items[at - 1];
                 at--;
             }
 
-            _items.Insert(at, entry);
+            _items[at] = entry;
+            _count++;
         }
 
         _pending.Clear();
@@ -73,14 +89,25 @@ internal sealed class CallList
             return;
         }
 
-        _items.RemoveAll(static e => IsGone(e.Behaviour));
+        var kept = 0;
+        for (var i = 0; i < _count; i++)
+        {
+            if (!IsGone(_items[i].Behaviour))
+            {
+                _items[kept++] = _items[i];
+            }
+        }
+
+        Array.Clear(_items, kept, _count - kept);
+        _count = kept;
         _pending.RemoveAll(static b => IsGone(b));
         _hasRemovals = false;
     }
 
     public void Clear()
     {
-        _items.Clear();
+        Array.Clear(_items, 0, _count);
+        _count = 0;
         _pending.Clear();
     }
 
@@ -90,11 +117,11 @@ internal sealed class CallList
     private int Find(int order, long serial)
     {
         var low = 0;
-        var high = _items.Count - 1;
+        var high = _count - 1;
         while (low <= high)
         {
             var mid = low + ((high - low) / 2);
-            var e = _items[mid];
+            ref readonly var e = ref _items[mid];
             if (e.Order == order && e.Serial == serial)
             {
                 return mid;
@@ -113,8 +140,14 @@ internal sealed class CallList
         return -1;
     }
 
-    private readonly record struct Entry(Behaviour Behaviour, int Order, long Serial, bool Paused)
+    /// <summary>A behaviour's place in the call order and whether its calls are paused.</summary>
+    internal struct Entry(Behaviour behaviour, int order, long serial, bool paused)
     {
-        public bool Precedes(Entry other) => Order < other.Order || (Order == other.Order && Serial < other.Serial);
+        public readonly Behaviour Behaviour = behaviour;
+        public readonly long Serial = serial;
+        public readonly int Order = order;
+        public bool Paused = paused;
+
+        public readonly bool Precedes(in Entry other) => Order < other.Order || (Order == other.Order && Serial < other.Serial);
     }
 }
