@@ -11,6 +11,13 @@ public sealed partial class World
     // The systems as an array, rebuilt when one is added, so a system created lazily from inside a
     // system's call joins from the next phase on instead of breaking the loop that is running.
     private EngineSystem[] _systemOrder = [];
+
+    // For each phase, the systems whose class takes part in it, in order: most systems override one or two
+    // phases, and a call that does nothing still costs each system's object and class from cold memory.
+    private EngineSystem[] _beginFrameSystems = [];
+    private EngineSystem[] _physicsStepSystems = [];
+    private EngineSystem[] _advanceFrameSystems = [];
+    private EngineSystem[] _endFrameSystems = [];
     private readonly Dictionary<Type, EngineSystem> _systemsByType = [];
     private readonly List<Sequence> _sequences = [];
     private long _nextSequenceOrder;
@@ -76,6 +83,10 @@ public sealed partial class World
 
         _systems.Insert(at, system);
         _systemOrder = [.. _systems];
+        _beginFrameSystems = SystemsIn(SystemPhases.BeginFrame);
+        _physicsStepSystems = SystemsIn(SystemPhases.PhysicsStep);
+        _advanceFrameSystems = SystemsIn(SystemPhases.AdvanceFrame);
+        _endFrameSystems = SystemsIn(SystemPhases.EndFrame);
         system.Initialise();
     }
 
@@ -101,6 +112,30 @@ public sealed partial class World
         }
 
         Log.ThrowIfStrict();
+    }
+
+    private EngineSystem[] SystemsIn(SystemPhases phase)
+    {
+        var count = 0;
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            if ((_systems[i].Phases & phase) != 0)
+            {
+                count++;
+            }
+        }
+
+        var into = new EngineSystem[count];
+        count = 0;
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            if ((_systems[i].Phases & phase) != 0)
+            {
+                into[count++] = _systems[i];
+            }
+        }
+
+        return into;
     }
 
     internal Sequence StartSequence(Behaviour host, IEnumerator<Wait> routine)
@@ -130,7 +165,7 @@ public sealed partial class World
         Time.RealTime += real;
         Time.ScaledTime += scaled;
 
-        foreach (var system in _systemOrder)
+        foreach (var system in _beginFrameSystems)
         {
             system.BeginFrame();
         }
@@ -148,13 +183,13 @@ public sealed partial class World
         Dispatch(_updates, CallKind.Update);
         ResumeSequences();
         Dispatch(_lateUpdates, CallKind.LateUpdate);
-        foreach (var system in _systemOrder)
+        foreach (var system in _advanceFrameSystems)
         {
             system.AdvanceFrame(scaled, real);
         }
 
         Teardown();
-        foreach (var system in _systemOrder)
+        foreach (var system in _endFrameSystems)
         {
             system.EndFrame();
         }
@@ -171,7 +206,7 @@ public sealed partial class World
         {
             FlushStarts();
             Dispatch(_fixedUpdates, CallKind.FixedUpdate);
-            foreach (var system in _systemOrder)
+            foreach (var system in _physicsStepSystems)
             {
                 system.PhysicsStep(step);
             }

@@ -162,6 +162,53 @@ public sealed class FrameTests
         Assert.Equal(["input", "start", "fixed", "physics", "update", "late", "advance", "end"], system.Log);
     }
 
+    /// <summary>Systems that take part in some phases only; each writes its name and phase to a shared log.</summary>
+    public abstract class LoggingSystem(List<string> log, string name, int order) : EngineSystem
+    {
+        public override int Order => order;
+
+        protected void Write(string phase) => log.Add($"{name} {phase}");
+    }
+
+    public sealed class InputOnly(List<string> log) : LoggingSystem(log, "input-only", 5)
+    {
+        protected internal override void BeginFrame() => Write("input");
+    }
+
+    public sealed class StepAndAdvance(List<string> log) : LoggingSystem(log, "step-advance", 3)
+    {
+        protected internal override void PhysicsStep(float deltaTime) => Write("physics");
+
+        protected internal override void AdvanceFrame(float scaledDeltaTime, float realDeltaTime) => Write("advance");
+    }
+
+    public class EndingBase(List<string> log, string name, int order) : LoggingSystem(log, name, order)
+    {
+        protected internal override void EndFrame() => Write("end");
+    }
+
+    // Overrides nothing itself: its base class's end of the frame is its own.
+    public sealed class InheritsEnd(List<string> log) : EndingBase(log, "inherits-end", 1);
+
+    public sealed class LateEnd(List<string> log) : EndingBase(log, "late-end", 9);
+
+    [Fact]
+    public void Each_system_gets_the_phases_its_class_or_a_base_class_overrides_in_order()
+    {
+        var h = new Harness();
+        var log = new List<string>();
+        h.World.AddSystem(new LateEnd(log));
+        h.World.AddSystem(new InputOnly(log));
+        h.World.AddSystem(new InheritsEnd(log));
+        h.World.AddSystem(new StepAndAdvance(log));
+
+        h.World.Step(0.04);
+
+        Assert.Equal(
+            ["input-only input", "step-advance physics", "step-advance physics", "step-advance advance", "inherits-end end", "late-end end"],
+            log);
+    }
+
     /// <summary>Asks for another system the first time it is called, as lazily wired systems do.</summary>
     public sealed class LazySystem : EngineSystem
     {
