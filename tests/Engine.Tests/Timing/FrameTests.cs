@@ -209,6 +209,93 @@ public sealed class FrameTests
             log);
     }
 
+    /// <summary>Acts on another behaviour in one kind of pass; created first, so its call comes first.</summary>
+    public sealed class PassActor : Behaviour
+    {
+        [NonSerialized]
+        public string Pass = "";
+
+        [NonSerialized]
+        public Action? Act;
+
+        protected internal override void OnUpdate() => ActIn("update");
+
+        protected internal override void OnFixedUpdate() => ActIn("fixed");
+
+        protected internal override void OnLateUpdate() => ActIn("late");
+
+        private void ActIn(string pass)
+        {
+            if (pass == Pass)
+            {
+                Act?.Invoke();
+                Act = null;
+            }
+        }
+    }
+
+    public sealed class PassCounter : Behaviour
+    {
+        [NonSerialized]
+        public Dictionary<string, int> Calls = new() { ["update"] = 0, ["fixed"] = 0, ["late"] = 0 };
+
+        protected internal override void OnUpdate() => Calls["update"]++;
+
+        protected internal override void OnFixedUpdate() => Calls["fixed"]++;
+
+        protected internal override void OnLateUpdate() => Calls["late"]++;
+    }
+
+    public static TheoryData<string, string, bool> PassChanges()
+    {
+        var data = new TheoryData<string, string, bool>();
+        string[] changes = ["disable", "switch off", "destroy object", "destroy component", "unload", "enable", "switch on", "none"];
+        foreach (var pass in new[] { "update", "fixed", "late" })
+        {
+            foreach (var change in changes)
+            {
+                data.Add(pass, change, change is "enable" or "switch on" or "none");
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(PassChanges))]
+    public void A_change_made_by_an_earlier_call_decides_a_later_behaviours_call_in_the_same_pass(string pass, string change, bool called)
+    {
+        var h = new Harness();
+        var actor = h.Create<PassActor>("Actor", a => a.Pass = pass);
+        var target = h.Create<PassCounter>("Target");
+        h.World.Step(0.02);
+        if (change == "enable")
+        {
+            target.Enabled = false;
+        }
+        else if (change == "switch on")
+        {
+            target.GameObject.SetActive(false);
+        }
+
+        actor.Act = change switch
+        {
+            "disable" => () => target.Enabled = false,
+            "switch off" => () => target.GameObject.SetActive(false),
+            "destroy object" => () => h.World.Destroy(target.GameObject),
+            "destroy component" => () => h.World.Destroy(target),
+            "unload" => h.World.UnloadSceneObjects,
+            "enable" => () => target.Enabled = true,
+            "switch on" => () => target.GameObject.SetActive(true),
+            _ => null,
+        };
+        var before = target.Calls[pass];
+
+        h.World.Step(0.02);
+
+        Assert.Equal(called ? before + 1 : before, target.Calls[pass]);
+    }
+
     /// <summary>Asks for another system the first time it is called, as lazily wired systems do.</summary>
     public sealed class LazySystem : EngineSystem
     {
