@@ -5,13 +5,16 @@ namespace Engine;
 /// Additions made during a pass wait until the next pass; removals are compacted at the end of the frame.
 /// Each entry holds its behaviour's place in the order and whether its calls are paused, so a pass skips a
 /// paused behaviour without reading the behaviour itself, and pausing or resuming finds the entry by a search.
-/// The entries are a plain array that the pass reads in place: no copy of an entry, no list indexer.
+/// The entries are plain arrays side by side, read in place by the pass: the paused flags alone (a few cache
+/// lines for a hundred entries) and the behaviours; the places in the order only when merging or searching.
 /// </summary>
 internal sealed class CallList
 {
     private readonly List<Behaviour> _pending = [];
     private readonly bool _pausable;
-    private Entry[] _items = [];
+    private Behaviour[] _behaviours = [];
+    private bool[] _paused = [];
+    private Place[] _places = [];
     private int _count;
     private bool _hasRemovals;
 
@@ -21,10 +24,13 @@ internal sealed class CallList
     public int Count => _count;
 
     /// <summary>
-    /// The entries; those from <see cref="Count"/> on are empty. Merging may replace the array, so a reader
-    /// takes it again after anything that can merge.
+    /// The behaviours in call order; those from <see cref="Count"/> on are empty. Merging may replace the
+    /// array, so a reader takes it again after anything that can merge.
     /// </summary>
-    public Entry[] Items => _items;
+    public Behaviour[] Behaviours => _behaviours;
+
+    /// <summary>Whether each entry's calls are paused, beside <see cref="Behaviours"/>.</summary>
+    public bool[] Paused => _paused;
 
     /// <summary>The behaviour at an index, or null when its calls are paused.</summary>
     public Behaviour? this[int index]
@@ -32,8 +38,7 @@ internal sealed class CallList
         get
         {
             ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)index, (uint)_count, nameof(index));
-            ref readonly var entry = ref _items[index];
-            return entry.Paused ? null : entry.Behaviour;
+            return _paused[index] ? null : _behaviours[index];
         }
     }
 
@@ -44,10 +49,10 @@ internal sealed class CallList
     /// <summary>Pauses or resumes the behaviour's calls; one still waiting to be merged takes its flag then.</summary>
     public void SetPaused(Behaviour behaviour, bool paused)
     {
-        var at = Find(behaviour.CallOrder, behaviour.Serial);
-        if (at >= 0 && ReferenceEquals(_items[at].Behaviour, behaviour))
+        var at = Find(new Place(behaviour.CallOrder, behaviour.Serial));
+        if (at >= 0 && ReferenceEquals(_behaviours[at], behaviour))
         {
-            _items[at].Paused = paused;
+            _paused[at] = paused;
         }
     }
 
@@ -59,23 +64,30 @@ internal sealed class CallList
             return;
         }
 
-        if (_count + _pending.Count > _items.Length)
+        if (_count + _pending.Count > _behaviours.Length)
         {
-            Array.Resize(ref _items, Math.Max(_count + _pending.Count, _items.Length * 2));
+            var size = Math.Max(_count + _pending.Count, _behaviours.Length * 2);
+            Array.Resize(ref _behaviours, size);
+            Array.Resize(ref _paused, size);
+            Array.Resize(ref _places, size);
         }
 
         for (var i = 0; i < _pending.Count; i++)
         {
             var b = _pending[i];
-            var entry = new Entry(b, b.CallOrder, b.Serial, _pausable && b.UpdatesPaused);
+            var place = new Place(b.CallOrder, b.Serial);
             var at = _count;
-            while (at > 0 && entry.Precedes(in _items[at - 1]))
+            while (at > 0 && place.Precedes(_places[at - 1]))
             {
-                _items[at] = _items[at - 1];
+                _behaviours[at] = _behaviours[at - 1];
+                _paused[at] = _paused[at - 1];
+                _places[at] = _places[at - 1];
                 at--;
             }
 
-            _items[at] = entry;
+            _behaviours[at] = b;
+            _paused[at] = _pausable && b.UpdatesPaused;
+            _places[at] = place;
             _count++;
         }
 
@@ -92,13 +104,16 @@ internal sealed class CallList
         var kept = 0;
         for (var i = 0; i < _count; i++)
         {
-            if (!IsGone(_items[i].Behaviour))
+            if (!IsGone(_behaviours[i]))
             {
-                _items[kept++] = _items[i];
+                _behaviours[kept] = _behaviours[i];
+                _paused[kept] = _paused[i];
+                _places[kept] = _places[i];
+                kept++;
             }
         }
 
-        Array.Clear(_items, kept, _count - kept);
+        Array.Clear(_behaviours, kept, _count - kept);
         _count = kept;
         _pending.RemoveAll(static b => IsGone(b));
         _hasRemovals = false;
@@ -106,7 +121,7 @@ internal sealed class CallList
 
     public void Clear()
     {
-        Array.Clear(_items, 0, _count);
+        Array.Clear(_behaviours, 0, _count);
         _count = 0;
         _pending.Clear();
     }
@@ -114,20 +129,20 @@ internal sealed class CallList
     private static bool IsGone(Behaviour b) => b.DestroyRequested || (b.Owner?.IsDestroyed ?? true);
 
     // The index of the entry with this place in the order, or -1.
-    private int Find(int order, long serial)
+    private int Find(Place place)
     {
         var low = 0;
         var high = _count - 1;
         while (low <= high)
         {
             var mid = low + ((high - low) / 2);
-            ref readonly var e = ref _items[mid];
-            if (e.Order == order && e.Serial == serial)
+            var e = _places[mid];
+            if (e.Order == place.Order && e.Serial == place.Serial)
             {
                 return mid;
             }
 
-            if (e.Order < order || (e.Order == order && e.Serial < serial))
+            if (e.Precedes(place))
             {
                 low = mid + 1;
             }
@@ -140,14 +155,12 @@ internal sealed class CallList
         return -1;
     }
 
-    /// <summary>A behaviour's place in the call order and whether its calls are paused.</summary>
-    internal struct Entry(Behaviour behaviour, int order, long serial, bool paused)
+    /// <summary>A behaviour's place in the call order: its class's order, then its creation.</summary>
+    private readonly struct Place(int order, long serial)
     {
-        public readonly Behaviour Behaviour = behaviour;
         public readonly long Serial = serial;
         public readonly int Order = order;
-        public bool Paused = paused;
 
-        public readonly bool Precedes(in Entry other) => Order < other.Order || (Order == other.Order && Serial < other.Serial);
+        public bool Precedes(Place other) => Order < other.Order || (Order == other.Order && Serial < other.Serial);
     }
 }

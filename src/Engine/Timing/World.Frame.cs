@@ -277,13 +277,12 @@ public sealed partial class World
         for (; i < count && i < list.Count; i++)
         {
             // A paused entry is skipped without touching its behaviour.
-            ref readonly var entry = ref list.Items[i];
-            if (entry.Paused)
+            if (list.Paused[i])
             {
                 continue;
             }
 
-            var b = entry.Behaviour;
+            var b = list.Behaviours[i];
             current = b;
             if (b.Started && b.EnabledRaw && !b.DestroyRequested && b.Owner!.ActiveCached)
             {
