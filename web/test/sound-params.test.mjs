@@ -54,7 +54,8 @@ function taken(sound) {
 }
 
 test('a source\'s gain is set only when its volume changed, at most once a step while it fades, and to its latest volume', () => {
-  const frame = 1 / 60;
+  // Frames 20 ms apart, so no change falls on the end of a 50 ms step.
+  const frame = 0.02;
   const rows = [
     // [what, the frames after the source started at volume 1: [volume, paused?] a frame, the gains set]
     ['the same volume each frame', [[1], [1], [1]], []],
