@@ -176,10 +176,7 @@ internal sealed class Bvh
             return;
         }
 
-        ref readonly var n = ref _nodes[_parentOfItem[item]];
-        var lane = _laneOfItem[item];
-        min = new Vector3(n.MinX.GetElement(lane), n.MinY.GetElement(lane), n.MinZ.GetElement(lane));
-        max = new Vector3(n.MaxX.GetElement(lane), n.MaxY.GetElement(lane), n.MaxZ.GetElement(lane));
+        _nodes[_parentOfItem[item]].GetBox(_laneOfItem[item], out min, out max);
     }
 
     /// <summary>Visits the items whose boxes the ray reaches within the (shrinking) distance, nearer subtrees first.</summary>
@@ -692,6 +689,13 @@ internal sealed class Bvh
         }
 
         /// <summary>One lane of an axis vector, in place (a lane index the vector type would only reach by copying it whole).</summary>
+        /// <summary>One lane's box, read in place through the lanes' addresses as <see cref="SetBox"/> writes it.</summary>
+        public void GetBox(int lane, out Vector3 min, out Vector3 max)
+        {
+            min = new Vector3(Lane(ref MinX, lane), Lane(ref MinY, lane), Lane(ref MinZ, lane));
+            max = new Vector3(Lane(ref MaxX, lane), Lane(ref MaxY, lane), Lane(ref MaxZ, lane));
+        }
+
         private static ref float Lane(ref Vector128<float> axis, int lane) => ref Unsafe.Add(ref Unsafe.As<Vector128<float>, float>(ref axis), lane);
 
         private static float LowestLane(Vector128<float> v)
