@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Play.Web;
 
 /// <summary>
@@ -16,6 +18,15 @@ public abstract class FrameDelta
     private protected bool _fresh = true;
     private readonly List<int> _playingSet = [];
     private readonly List<long> _playingOff = [];
+    private readonly List<int> _drawnSet = [];
+    private object? _heldDrawnSource;
+    private long _heldDrawnCapture;
+
+    // The interface's changed places came with the capture (no item compared), and the update's hold copies only them.
+    private bool _drawnKnown;
+
+    // The playing sources are those the page holds, in its order: the update's hold copies only the changed ones.
+    private bool _playingPatch;
     private SameParts _same;
     private protected long _lastSound = -1;
 
@@ -114,14 +125,18 @@ public abstract class FrameDelta
             _same |= SameParts.Playing;
         }
 
-        if (WriteDrawn(latest.Drawn))
+        if (FindDrawnChanges(latest))
         {
+            WriteDrawn(latest.Drawn, _drawnSet);
             any = true;
         }
         else
         {
             _same |= SameParts.Drawn;
         }
+
+        // Parts the hold brings up to date by the changed places alone.
+        _same |= (_drawnKnown ? SameParts.Drawn : 0) | (_playingPatch ? SameParts.Playing : 0);
 
         any |= WriteSounds(latest.Sounds, latest.Time);
         if (_fresh ? latest.Notices.Count > 0 : !SameList(latest.Notices, _held.Notices))
@@ -148,6 +163,28 @@ public abstract class FrameDelta
         _playingSet.Clear();
         _playingOff.Clear();
         var held = _held.Playing;
+
+        // Mostly the same sources play in the same order as the page holds them: compared place by place,
+        // and only the changed places are copied into what the page holds.
+        _playingPatch = !_fresh && latest.Count == held.Count;
+        for (var i = 0; _playingPatch && i < latest.Count; i++)
+        {
+            if (latest[i].Source != held[i].Source)
+            {
+                _playingPatch = false;
+                _playingSet.Clear();
+            }
+            else if (!latest[i].Equals(held[i]))
+            {
+                _playingSet.Add(i);
+            }
+        }
+
+        if (_playingPatch)
+        {
+            return _playingSet.Count > 0;
+        }
+
         for (var i = 0; i < latest.Count; i++)
         {
             var at = _fresh ? -1 : IndexOfSource(held, latest[i].Source);
@@ -171,6 +208,42 @@ public abstract class FrameDelta
         return _playingSet.Count > 0 || _playingOff.Count > 0;
     }
 
+    /// <summary>
+    /// The interface's items that differ from what the page holds (<see cref="_drawnSet"/>, by place); true
+    /// when any does or the length changed. When the page holds the capture just before
+    /// <paramref name="latest"/>'s, of the same recorder, the capture's own list of changed places is taken
+    /// and no item is compared.
+    /// </summary>
+    private bool FindDrawnChanges(FrameState latest)
+    {
+        _drawnSet.Clear();
+        var drawn = latest.Drawn;
+        var held = _held.Drawn;
+        _drawnKnown = !_fresh && latest.DrawnKnown && ReferenceEquals(latest.DrawnSource, _heldDrawnSource) && latest.DrawnCapture == _heldDrawnCapture + 1;
+        _heldDrawnSource = latest.DrawnSource;
+        _heldDrawnCapture = latest.DrawnCapture;
+        if (_drawnKnown)
+        {
+            _drawnSet.AddRange(CollectionsMarshal.AsSpan(latest.DrawnChanged));
+            return _drawnSet.Count > 0 || drawn.Count != held.Count;
+        }
+
+        if (!_fresh && SameList(drawn, held))
+        {
+            return false;
+        }
+
+        for (var i = 0; i < drawn.Count; i++)
+        {
+            if (i >= held.Count || !held[i].Equals(drawn[i]))
+            {
+                _drawnSet.Add(i);
+            }
+        }
+
+        return true;
+    }
+
     private static int IndexOfSource(List<PlayingState> list, long source)
     {
         for (var i = 0; i < list.Count; i++)
@@ -189,9 +262,33 @@ public abstract class FrameDelta
     {
         // The page holds only the objects it has been sent; one never drawn yet is new to it when it shows.
         _held.CopyFrom(latest, _heldInPlace ? _held.Objects : _sentObjects, _same);
+        if (_drawnKnown)
+        {
+            Patch(_held.Drawn, latest.Drawn, _drawnSet);
+        }
+
+        if (_playingPatch)
+        {
+            Patch(_held.Playing, latest.Playing, _playingSet);
+        }
+
         _same = SameParts.None;
+        _drawnKnown = false;
+        _playingPatch = false;
         _heldInPlace = false;
         _fresh = false;
+    }
+
+    /// <summary>Brings <paramref name="held"/> to <paramref name="latest"/>'s length and copies the items at <paramref name="places"/>, the only ones that differ.</summary>
+    private static void Patch<T>(List<T> held, List<T> latest, List<int> places)
+    {
+        CollectionsMarshal.SetCount(held, latest.Count);
+        var into = CollectionsMarshal.AsSpan(held);
+        var from = CollectionsMarshal.AsSpan(latest);
+        foreach (var place in CollectionsMarshal.AsSpan(places))
+        {
+            into[place] = from[place];
+        }
     }
 
     private protected abstract void WriteScreen(int width, int height);
@@ -210,7 +307,8 @@ public abstract class FrameDelta
     /// <summary>The playing sources that changed: those at the places <paramref name="set"/> in <paramref name="playing"/> (new or changed), and the sources in <paramref name="off"/> that stopped.</summary>
     private protected abstract void WritePlaying(List<PlayingState> playing, List<int> set, List<long> off);
 
-    private protected abstract bool WriteDrawn(List<DrawnState> latest);
+    /// <summary>The interface list: its new length and the items at the places <paramref name="set"/>, which differ from what the page holds.</summary>
+    private protected abstract void WriteDrawn(List<DrawnState> latest, List<int> set);
 
     private protected abstract bool WriteSounds(List<SoundCue> sounds, double now);
 

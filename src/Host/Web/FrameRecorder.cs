@@ -103,7 +103,7 @@ public sealed class FrameRecorder
 
         CaptureObjects(state, mask);
         CaptureLights(state.Lights);
-        CaptureDrawn(state.Drawn);
+        CaptureDrawn(state);
         var audio = Kept(ref _audio);
         state.Volume = audio is null || audio.Paused ? 0 : audio.ListenerVolume;
         CaptureSounds(state);
@@ -522,33 +522,60 @@ public sealed class FrameRecorder
         }
     }
 
-    private void CaptureDrawn(List<DrawnState> drawn)
+    /// <summary>
+    /// The interface's items. The interface lists them anew each frame, nearly all as they were: a state that
+    /// holds this recorder's capture before is brought up to date in place, item by item, and told which
+    /// places changed, so that a reader holding that capture compares none of them again.
+    /// </summary>
+    private void CaptureDrawn(FrameState state)
     {
-        drawn.Clear();
-        if (Kept(ref _interface) is not { } ui)
+        var drawn = state.Drawn;
+        var known = ReferenceEquals(state.DrawnSource, this) && state.DrawnCapture == _captures - 1;
+        state.DrawnSource = this;
+        state.DrawnCapture = _captures;
+        state.DrawnKnown = known;
+        state.DrawnChanged.Clear();
+        if (!known)
         {
-            return;
+            drawn.Clear();
         }
 
-        var items = ui.DrawnItems;
+        var items = Kept(ref _interface) is { } ui ? ui.DrawnItems : [];
+        var held = known ? Math.Min(drawn.Count, items.Length) : 0;
+        CollectionsMarshal.SetCount(drawn, items.Length);
+        var into = CollectionsMarshal.AsSpan(drawn);
         for (var i = 0; i < items.Length; i++)
         {
-            ref readonly var d = ref items[i];
-            var fill = FillMethod.Horizontal;
-            Asset? picture = null;
-            if (d.Source is Image image)
+            var d = DrawnOf(items[i]);
+            if (i < held && into[i].Equals(d))
             {
-                fill = image.FillMethod;
-                picture = image.Sprite;
-            }
-            else if (d.Source is ScreenTexture screenTexture)
-            {
-                picture = screenTexture.Texture;
+                continue;
             }
 
-            var texture = picture as Texture;
-            drawn.Add(new DrawnState(d.Kind, d.Rect, d.Color, d.Text, d.Value, d.TextureName, d.Interactable, d.FontSize, fill, texture?.Source, texture?.Color ?? Color.White));
+            into[i] = d;
+            if (known)
+            {
+                state.DrawnChanged.Add(i);
+            }
         }
+    }
+
+    private static DrawnState DrawnOf(in DrawnItem d)
+    {
+        var fill = FillMethod.Horizontal;
+        Asset? picture = null;
+        if (d.Source is Image image)
+        {
+            fill = image.FillMethod;
+            picture = image.Sprite;
+        }
+        else if (d.Source is ScreenTexture screenTexture)
+        {
+            picture = screenTexture.Texture;
+        }
+
+        var texture = picture as Texture;
+        return new DrawnState(d.Kind, d.Rect, d.Color, d.Text, d.Value, d.TextureName, d.Interactable, d.FontSize, fill, texture?.Source, texture?.Color ?? Color.White);
     }
 
     private void CaptureSounds(FrameState state)

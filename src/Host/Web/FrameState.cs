@@ -95,7 +95,15 @@ public readonly record struct SoundCue(long Serial, SoundKind Kind, string Clip,
 /// record that started the clip (a new serial is a new start), whether it loops, and where and how loud it
 /// is as of this state (a muted source at 0), so fades and moving sources reach the page.
 /// </summary>
-public readonly record struct PlayingState(long Source, long Serial, string Clip, bool Loop, Vector3 Position, float Volume, bool Paused);
+public readonly record struct PlayingState(long Source, long Serial, string Clip, bool Loop, Vector3 Position, float Volume, bool Paused)
+{
+    /// <summary>Field by field, without a record's generic comparers (see <see cref="ObjectState.Equals(ObjectState)"/>): the playing sources are compared each capture.</summary>
+    public bool Equals(PlayingState other) =>
+        Source == other.Source && Serial == other.Serial && Position.Equals(other.Position) && Volume.Equals(other.Volume) && Loop == other.Loop
+        && Paused == other.Paused && string.Equals(Clip, other.Clip, StringComparison.Ordinal);
+
+    public override int GetHashCode() => HashCode.Combine(Source, Serial, Clip, Loop, Position, Volume, Paused);
+}
 
 /// <summary>A watched object's place, for the debug endpoint.</summary>
 public readonly record struct WatchState(string Name, bool Found, Vector3 Position, Vector3 EulerAngles);
@@ -164,6 +172,20 @@ public sealed class FrameState
 
     /// <summary>The places in <see cref="Objects"/> read again by the capture, in order, when <see cref="ObjectsReadKnown"/>.</summary>
     internal List<int> ObjectsRead { get; } = [];
+
+    /// <summary>The recorder whose capture filled <see cref="Drawn"/>, and the number of that capture (null: filled otherwise, unknown).</summary>
+    internal object? DrawnSource { get; set; }
+
+    internal long DrawnCapture { get; set; }
+
+    /// <summary>
+    /// True when <see cref="Drawn"/> is the recorder's capture before but for the places in
+    /// <see cref="DrawnChanged"/> (and its new length): a reader that holds that capture compares no item.
+    /// </summary>
+    internal bool DrawnKnown { get; set; }
+
+    /// <summary>The places in <see cref="Drawn"/> that differ from the capture before, in order, when <see cref="DrawnKnown"/>.</summary>
+    internal List<int> DrawnChanged { get; } = [];
 
     /// <summary>The recorder that filled <see cref="Sounds"/> and its count of changes of them then (null: filled otherwise, unknown).</summary>
     internal object? SoundsSource { get; set; }
@@ -259,6 +281,10 @@ public sealed class FrameState
         ObjectsCapture = 0;
         ObjectsReadKnown = false;
         ObjectsRead.Clear();
+        DrawnSource = null;
+        DrawnCapture = 0;
+        DrawnKnown = false;
+        DrawnChanged.Clear();
     }
 
     /// <summary>
@@ -309,9 +335,11 @@ public readonly record struct DrawnState(
     /// <summary>Field by field, without a record's generic comparers (see <see cref="ObjectState.Equals(ObjectState)"/>): the interface's items are compared each capture.</summary>
     public bool Equals(DrawnState other) =>
         Kind == other.Kind && Rect.Equals(other.Rect) && Color.Equals(other.Color) && Value.Equals(other.Value)
-        && string.Equals(Text, other.Text, StringComparison.Ordinal) && string.Equals(TextureName, other.TextureName, StringComparison.Ordinal)
-        && Interactable == other.Interactable && FontSize == other.FontSize && Fill == other.Fill
-        && string.Equals(TextureSource, other.TextureSource, StringComparison.Ordinal) && TextureColor.Equals(other.TextureColor);
+        && Interactable == other.Interactable && FontSize == other.FontSize && Fill == other.Fill && TextureColor.Equals(other.TextureColor)
+        && SameText(Text, other.Text) && SameText(TextureName, other.TextureName) && SameText(TextureSource, other.TextureSource);
+
+    /// <summary>The same text: nearly always the very same string, told without a call.</summary>
+    private static bool SameText(string? a, string? b) => ReferenceEquals(a, b) || string.Equals(a, b, StringComparison.Ordinal);
 
     public override int GetHashCode()
     {
