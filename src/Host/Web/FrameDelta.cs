@@ -19,8 +19,11 @@ public abstract class FrameDelta
     private readonly List<int> _playingSet = [];
     private readonly List<long> _playingOff = [];
     private readonly List<int> _drawnSet = [];
-    private object? _heldDrawnSource;
-    private long _heldDrawnCapture;
+    private object? _heldCapturedBy;
+    private long _heldCaptureNumber;
+
+    // The update's state is the next capture of the recorder whose capture the page holds.
+    private bool _follows;
 
     // The interface's changed places came with the capture (no item compared), and the update's hold copies only them.
     private bool _drawnKnown;
@@ -77,6 +80,9 @@ public abstract class FrameDelta
     private protected bool WriteChanges(FrameState latest)
     {
         var any = false;
+        _follows = !_fresh && latest.CapturedBy is not null && ReferenceEquals(latest.CapturedBy, _heldCapturedBy) && latest.CaptureNumber == _heldCaptureNumber + 1;
+        _heldCapturedBy = latest.CapturedBy;
+        _heldCaptureNumber = latest.CaptureNumber;
         if (_fresh || latest.ScreenWidth != _held.ScreenWidth || latest.ScreenHeight != _held.ScreenHeight)
         {
             WriteScreen(latest.ScreenWidth, latest.ScreenHeight);
@@ -105,7 +111,7 @@ public abstract class FrameDelta
 
         // The lists found the same as what the page holds need no copy once the update is done.
         _same = SameParts.None;
-        if (_fresh || !SameList(latest.Lights, _held.Lights))
+        if (_fresh || !((_follows && latest.LightsSame) || SameList(latest.Lights, _held.Lights)))
         {
             WriteLights(latest.Lights);
             any = true;
@@ -219,9 +225,7 @@ public abstract class FrameDelta
         _drawnSet.Clear();
         var drawn = latest.Drawn;
         var held = _held.Drawn;
-        _drawnKnown = !_fresh && latest.DrawnKnown && ReferenceEquals(latest.DrawnSource, _heldDrawnSource) && latest.DrawnCapture == _heldDrawnCapture + 1;
-        _heldDrawnSource = latest.DrawnSource;
-        _heldDrawnCapture = latest.DrawnCapture;
+        _drawnKnown = _follows && latest.DrawnKnown;
         if (_drawnKnown)
         {
             _drawnSet.AddRange(CollectionsMarshal.AsSpan(latest.DrawnChanged));

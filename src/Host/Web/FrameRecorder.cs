@@ -42,6 +42,7 @@ public sealed class FrameRecorder
     private ObjectState[] _states = [];
     private LightPlace[] _lightPlaces = [];
     private int _gone;
+    private int _lightsKnown = -1;
     private readonly List<int> _read = [];
     private CameraSystem? _cameras;
     private RenderSettings? _renderSettings;
@@ -101,14 +102,21 @@ public sealed class FrameRecorder
             ? new EnvironmentState(false, Color.Grey, FogMode.Linear, 0, 300, 0.01f, new Color(0.2f, 0.2f, 0.2f))
             : new EnvironmentState(settings.Fog, settings.FogColor, settings.FogMode, settings.FogStartDistance, settings.FogEndDistance, settings.FogDensity, settings.AmbientLight);
 
-        CaptureObjects(state, mask);
-        CaptureLights(state.Lights);
-        CaptureDrawn(state);
+        // The parts below bring a state that holds this recorder's capture before up to date by what changed;
+        // the state is marked as this capture only once it is whole.
+        _captures++;
+        var follows = ReferenceEquals(state.CapturedBy, this) && state.CaptureNumber == _captures - 1;
+        state.CapturedBy = null;
+        CaptureObjects(state, mask, follows);
+        CaptureLights(state, follows);
+        CaptureDrawn(state, follows);
         var audio = Kept(ref _audio);
         state.Volume = audio is null || audio.Paused ? 0 : audio.ListenerVolume;
         CaptureSounds(state);
         CaptureWatched(state.Watched);
         CaptureNotices(state.Notices);
+        state.CapturedBy = this;
+        state.CaptureNumber = _captures;
     }
 
     /// <summary>
@@ -142,10 +150,9 @@ public sealed class FrameRecorder
         }
     }
 
-    private void CaptureObjects(FrameState state, int cullingMask)
+    private void CaptureObjects(FrameState state, int cullingMask, bool follows)
     {
         var objects = state.Objects;
-        _captures++;
         _read.Clear();
         var gone = _gone;
         var full = _looks is null || cullingMask != _cullingMask;
@@ -231,9 +238,7 @@ public sealed class FrameRecorder
         // Nothing came or went: the places read again are known, and a state that holds this recorder's
         // capture before takes only those.
         var known = !full && gone == _gone && _gone == 0;
-        var previous = ReferenceEquals(state.ObjectsSource, this) && state.ObjectsCapture == _captures - 1 && objects.Count == states.Length;
-        state.ObjectsSource = this;
-        state.ObjectsCapture = _captures;
+        var previous = follows && objects.Count == states.Length;
         state.ObjectsReadKnown = known;
         state.ObjectsRead.Clear();
         if (known)
@@ -491,34 +496,61 @@ public sealed class FrameRecorder
     }
 
     /// <summary>
-    /// The lights that shine. Each keeps the place and direction last read for it, read again only when its
-    /// transform counted a change: the house's lamps stand still, and the world's place of each is the costly
-    /// part of reading it.
+    /// The lights that shine. Each keeps its state as last read, read again only when the light's own values
+    /// (<see cref="Light.Version"/>) or its transform (<see cref="Transform.Changes"/>) counted a change: the
+    /// house's lamps stand still and stay as they are. A state that holds this recorder's capture before is
+    /// left as it is when no light changed, and says so.
     /// </summary>
-    private void CaptureLights(List<LightState> lights)
+    private void CaptureLights(FrameState state, bool follows)
     {
-        lights.Clear();
+        var lights = state.Lights;
         if (_lightPlaces.Length < _lights.Count)
         {
             Array.Resize(ref _lightPlaces, Math.Max(_lights.Count, _lightPlaces.Length * 2));
         }
 
+        // Lights that came or went, or one switched on or off, change the list even when no light changed.
+        var same = follows && _lights.Count == _lightsKnown;
+        _lightsKnown = _lights.Count;
         for (var i = 0; i < _lights.Count; i++)
         {
             var light = _lights[i];
-            if (!light.IsActiveAndEnabled)
+            ref var placed = ref _lightPlaces[i];
+            var shines = light.IsActiveAndEnabled;
+            if (!shines)
             {
+                same &= !placed.Shines;
+                placed = placed with { Shines = false };
                 continue;
             }
 
-            ref var placed = ref _lightPlaces[i];
             var transform = light.Transform;
-            if (!ReferenceEquals(placed.Light, light) || placed.Changes != transform.Changes)
+            if (!ReferenceEquals(placed.Light, light) || placed.Changes != transform.Changes || placed.Version != light.Version)
             {
-                placed = new LightPlace(light, transform.Changes, transform.Position, transform.Forward);
+                placed = new LightPlace(light, transform.Changes, light.Version, true, new LightState(
+                    light.GameObject.CreationId, light.Type, transform.Position, transform.Forward, light.Color, light.Intensity, light.Range, light.SpotAngle));
+                same = false;
             }
+            else if (!placed.Shines)
+            {
+                placed = placed with { Shines = true };
+                same = false;
+            }
+        }
 
-            lights.Add(new LightState(light.GameObject.CreationId, light.Type, placed.Position, placed.Direction, light.Color, light.Intensity, light.Range, light.SpotAngle));
+        state.LightsSame = same;
+        if (same)
+        {
+            return;
+        }
+
+        lights.Clear();
+        for (var i = 0; i < _lights.Count; i++)
+        {
+            if (_lightPlaces[i].Shines)
+            {
+                lights.Add(_lightPlaces[i].State);
+            }
         }
     }
 
@@ -527,12 +559,9 @@ public sealed class FrameRecorder
     /// holds this recorder's capture before is brought up to date in place, item by item, and told which
     /// places changed, so that a reader holding that capture compares none of them again.
     /// </summary>
-    private void CaptureDrawn(FrameState state)
+    private void CaptureDrawn(FrameState state, bool known)
     {
         var drawn = state.Drawn;
-        var known = ReferenceEquals(state.DrawnSource, this) && state.DrawnCapture == _captures - 1;
-        state.DrawnSource = this;
-        state.DrawnCapture = _captures;
         state.DrawnKnown = known;
         state.DrawnChanged.Clear();
         if (!known)
@@ -718,8 +747,8 @@ public sealed class FrameRecorder
         }
     }
 
-    /// <summary>A light's place and direction in the world, as read when its transform had counted <see cref="Changes"/>.</summary>
-    private readonly record struct LightPlace(Light? Light, int Changes, System.Numerics.Vector3 Position, System.Numerics.Vector3 Direction);
+    /// <summary>A light's state as read when its transform had counted <see cref="Changes"/> and the light <see cref="Version"/>, and whether it shone when last looked at.</summary>
+    private readonly record struct LightPlace(Light? Light, int Changes, int Version, bool Shines, LightState State);
 
     /// <summary>What the capture keeps of one renderer between captures, so it looks nothing up again while nothing changed.</summary>
     private sealed class Drawn(Renderer renderer)

@@ -158,11 +158,14 @@ public sealed class FrameState
     /// <summary>What the player must be told while the game runs on: the settings file set aside, a scene that did not load.</summary>
     public List<string> Notices { get; } = [];
 
-    /// <summary>The recorder whose capture filled <see cref="Objects"/> (null when not known, as after a copy).</summary>
-    internal object? ObjectsSource { get; set; }
+    /// <summary>
+    /// The recorder whose capture filled this state, and the number of that capture (null when not known, as
+    /// after a copy): a reader that holds that recorder's capture before compares only what the parts below
+    /// say changed.
+    /// </summary>
+    internal object? CapturedBy { get; set; }
 
-    /// <summary>The number of that recorder's capture.</summary>
-    internal long ObjectsCapture { get; set; }
+    internal long CaptureNumber { get; set; }
 
     /// <summary>
     /// True when <see cref="Objects"/> are those of the recorder's capture before, in the same places, but for
@@ -173,11 +176,6 @@ public sealed class FrameState
     /// <summary>The places in <see cref="Objects"/> read again by the capture, in order, when <see cref="ObjectsReadKnown"/>.</summary>
     internal List<int> ObjectsRead { get; } = [];
 
-    /// <summary>The recorder whose capture filled <see cref="Drawn"/>, and the number of that capture (null: filled otherwise, unknown).</summary>
-    internal object? DrawnSource { get; set; }
-
-    internal long DrawnCapture { get; set; }
-
     /// <summary>
     /// True when <see cref="Drawn"/> is the recorder's capture before but for the places in
     /// <see cref="DrawnChanged"/> (and its new length): a reader that holds that capture compares no item.
@@ -186,6 +184,9 @@ public sealed class FrameState
 
     /// <summary>The places in <see cref="Drawn"/> that differ from the capture before, in order, when <see cref="DrawnKnown"/>.</summary>
     internal List<int> DrawnChanged { get; } = [];
+
+    /// <summary>True when <see cref="Lights"/> are those of the recorder's capture before, unchanged.</summary>
+    internal bool LightsSame { get; set; }
 
     /// <summary>The recorder that filled <see cref="Sounds"/> and its count of changes of them then (null: filled otherwise, unknown).</summary>
     internal object? SoundsSource { get; set; }
@@ -277,12 +278,11 @@ public sealed class FrameState
 
     private void ForgetSource()
     {
-        ObjectsSource = null;
-        ObjectsCapture = 0;
+        CapturedBy = null;
+        CaptureNumber = 0;
         ObjectsReadKnown = false;
         ObjectsRead.Clear();
-        DrawnSource = null;
-        DrawnCapture = 0;
+        LightsSame = false;
         DrawnKnown = false;
         DrawnChanged.Clear();
     }

@@ -199,10 +199,10 @@ public sealed class StateWriter : FrameDelta
     {
         var now = CollectionsMarshal.AsSpan(latest.Objects);
         var held = CollectionsMarshal.AsSpan(_held.Objects);
-        var follows = latest.ObjectsReadKnown && !_fresh && _heldCapture + 1 == latest.ObjectsCapture
-            && ReferenceEquals(latest.ObjectsSource, _heldSource) && _heldPlaces.Length >= now.Length;
-        _heldSource = latest.ObjectsSource;
-        _heldCapture = latest.ObjectsCapture;
+        var follows = latest.ObjectsReadKnown && !_fresh && _heldCapture + 1 == latest.CaptureNumber
+            && ReferenceEquals(latest.CapturedBy, _heldSource) && _heldPlaces.Length >= now.Length;
+        _heldSource = latest.CapturedBy;
+        _heldCapture = latest.CaptureNumber;
         _heldInPlace = true;
         if (follows && TryWriteRead(latest, now, held, out var any))
         {
