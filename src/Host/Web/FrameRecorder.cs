@@ -26,7 +26,7 @@ public sealed class FrameRecorder
     private readonly List<Drawn> _entries = [];
     private readonly List<Drawn> _drawOrder = [];
     private readonly List<SoundCue> _recentSounds = [];
-    private readonly List<(AudioSource Source, long Serial, AudioClip Clip)> _playing = [];
+    private readonly List<Playing> _playing = [];
     private readonly List<AudioSource> _sources = [];
     private readonly List<Renderer> _known = [];
     // By the owner's id: the page's objects are named by it, and a number hashes without a call into the runtime.
@@ -624,23 +624,32 @@ public sealed class FrameRecorder
             state.SoundsVersion = _soundsVersion;
         }
 
+        // One pass: a source that stopped, ended, was cut by its object going off or was given another clip
+        // since is dropped; each other one is read, its place only when its transform counted a change.
         state.Playing.Clear();
-        for (var i = _playing.Count - 1; i >= 0; i--)
+        var kept = 0;
+        var playing = CollectionsMarshal.AsSpan(_playing);
+        for (var i = 0; i < playing.Length; i++)
         {
-            var (source, serial, clip) = _playing[i];
-            if (source.IsDestroyed || !(source.IsPlaying || source.IsPaused) || !ReferenceEquals(source.Clip, clip))
+            var p = playing[i];
+            var source = p.Source;
+            var paused = source.IsPaused;
+            if (source.IsDestroyed || !(paused || source.IsPlaying) || !ReferenceEquals(source.Clip, p.Clip))
             {
-                // Stopped, ended, cut by its object going off, or given another clip since.
-                _playing.RemoveAt(i);
+                continue;
             }
+
+            var transform = source.Transform;
+            if (p.Changes != transform.Changes || !p.Placed)
+            {
+                p = p with { Changes = transform.Changes, Position = transform.Position, Placed = true };
+            }
+
+            playing[kept++] = p;
+            state.Playing.Add(new PlayingState(p.Id, p.Serial, p.Clip.Name, source.Loop, p.Position, source.Mute ? 0 : source.Volume, paused));
         }
 
-        for (var i = 0; i < _playing.Count; i++)
-        {
-            var (source, serial, clip) = _playing[i];
-            state.Playing.Add(new PlayingState(
-                source.GameObject.CreationId, serial, clip.Name, source.Loop, source.Transform.Position, source.Mute ? 0 : source.Volume, source.IsPaused));
-        }
+        _playing.RemoveRange(kept, _playing.Count - kept);
     }
 
     private void ReadHistory(SoundHistory history)
@@ -693,7 +702,7 @@ public sealed class FrameRecorder
                     }
                 }
 
-                _playing.Add((source, serial, clip));
+                _playing.Add(new Playing(source, source.GameObject.CreationId, serial, clip, 0, default, false));
                 return;
             }
         }
@@ -746,6 +755,9 @@ public sealed class FrameRecorder
             entries[j + 1] = item;
         }
     }
+
+    /// <summary>A source playing its main clip since the record <see cref="Serial"/>, with its place as read when its transform had counted <see cref="Changes"/>.</summary>
+    private readonly record struct Playing(AudioSource Source, long Id, long Serial, AudioClip Clip, int Changes, System.Numerics.Vector3 Position, bool Placed);
 
     /// <summary>A light's state as read when its transform had counted <see cref="Changes"/> and the light <see cref="Version"/>, and whether it shone when last looked at.</summary>
     private readonly record struct LightPlace(Light? Light, int Changes, int Version, bool Shines, LightState State);

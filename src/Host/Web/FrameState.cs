@@ -27,6 +27,16 @@ public readonly record struct ObjectState(
     public override int GetHashCode() => HashCode.Combine(Id, MeshId, Matrix, Color, TextureId, TextureTransform, Visible, Transparent);
 }
 
+/// <summary>
+/// The engine's rectangles compared value by value as their own equality does (a value that is not a number
+/// equals itself), without its generic comparer for each value: where the code is compiled ahead of time to
+/// WebAssembly, that is a call through an interface for each of them.
+/// </summary>
+internal static class Same
+{
+    public static bool Rects(in Rect a, in Rect b) => a.X.Equals(b.X) && a.Y.Equals(b.Y) && a.Width.Equals(b.Width) && a.Height.Equals(b.Height);
+}
+
 /// <summary>The shown camera: its pose, lens and background.</summary>
 public readonly record struct CameraState(
     bool Present,
@@ -334,7 +344,7 @@ public readonly record struct DrawnState(
 {
     /// <summary>Field by field, without a record's generic comparers (see <see cref="ObjectState.Equals(ObjectState)"/>): the interface's items are compared each capture.</summary>
     public bool Equals(DrawnState other) =>
-        Kind == other.Kind && Rect.Equals(other.Rect) && Color.Equals(other.Color) && Value.Equals(other.Value)
+        Kind == other.Kind && Same.Rects(Rect, other.Rect) && Color.Equals(other.Color) && Value.Equals(other.Value)
         && Interactable == other.Interactable && FontSize == other.FontSize && Fill == other.Fill && TextureColor.Equals(other.TextureColor)
         && SameText(Text, other.Text) && SameText(TextureName, other.TextureName) && SameText(TextureSource, other.TextureSource);
 
