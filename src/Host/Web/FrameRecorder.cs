@@ -196,7 +196,7 @@ public sealed class FrameRecorder
             // material that was written to.
             for (var i = 0; i < _changed.Count; i++)
             {
-                if (_byOwner.TryGetValue(_changed[i].CreationId, out var entry))
+                if (EntryOf(_changed[i]) is { } entry)
                 {
                     Read(entry, componentsAdded, cullingMask);
                 }
@@ -206,7 +206,7 @@ public sealed class FrameRecorder
             // it shows, and showing is a change of its own (held items ride the moving camera hidden).
             for (var i = 0; i < _moved.Count; i++)
             {
-                if (_byOwner.TryGetValue(_moved[i].CreationId, out var entry) && entry.Visible)
+                if (EntryOf(_moved[i]) is { Visible: true } entry)
                 {
                     Read(entry, componentsAdded, cullingMask);
                 }
@@ -217,7 +217,7 @@ public sealed class FrameRecorder
             _materialWrites.TakeInto(_written);
             for (var i = 0; i < _written.Count; i++)
             {
-                if (_uses.TryGetValue(_written[i], out var use))
+                if (UseOf(_written[i]) is { } use)
                 {
                     ReadUsers(use, componentsAdded, cullingMask);
                 }
@@ -272,6 +272,34 @@ public sealed class FrameRecorder
                 objects.Add(states[i]);
             }
         }
+    }
+
+    /// <summary>
+    /// What the recorder keeps of a listed object: found by the tag it was watched with (its place in the
+    /// drawing order), else looked up by its id (an object destroyed before the drawing order was made again
+    /// keeps an older tag).
+    /// </summary>
+    private Drawn? EntryOf(GameObject obj)
+    {
+        var tag = LookChanges.TagOf(obj);
+        if ((uint)tag < (uint)_drawOrder.Count && ReferenceEquals(_drawOrder[tag].Owner, obj))
+        {
+            return _drawOrder[tag];
+        }
+
+        return _byOwner.GetValueOrDefault(obj.CreationId);
+    }
+
+    /// <summary>The users of a written material, found by the tag it was watched with (its place in <see cref="_materials"/>) or looked up.</summary>
+    private MaterialUse? UseOf(Material material)
+    {
+        var tag = _materialWrites.TagOf(material);
+        if ((uint)tag < (uint)_materials.Count && ReferenceEquals(_materials[tag].Material, material))
+        {
+            return _materials[tag];
+        }
+
+        return _uses.GetValueOrDefault(material);
     }
 
     /// <summary>Reads one drawn object's state again into its place in the drawing order.</summary>
@@ -368,7 +396,7 @@ public sealed class FrameRecorder
             use = new MaterialUse(material);
             _uses.Add(material, use);
             _materials.Add(use);
-            if (!_materialWrites.Watch(material))
+            if (!_materialWrites.Watch(material, _materials.Count - 1))
             {
                 _unwatched.Add(use);
             }
@@ -490,7 +518,7 @@ public sealed class FrameRecorder
             _byOwner[entry.Owner.CreationId] = entry;
             if (!entry.Owner.IsDestroyed)
             {
-                _looks?.Watch(entry.Owner);
+                _looks?.Watch(entry.Owner, i);
             }
         }
     }
