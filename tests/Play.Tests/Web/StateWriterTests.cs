@@ -187,7 +187,8 @@ public sealed class StateWriterTests
     public void A_state_that_follows_the_capture_before_sends_what_a_full_comparison_finds()
     {
         // One writer takes the recorder's state itself, which says what changed since the capture before; the
-        // other takes a copy, which says nothing, and compares every part. They must send the same bytes.
+        // other takes a copy, which says nothing, and compares every part. They must send the same bytes, and
+        // the state must hold what a recorder that reads everything finds.
         var s = new Scenery();
         var told = new StateWriter(s.Assets);
         var compared = new StateWriter(s.Assets);
@@ -272,6 +273,13 @@ public sealed class StateWriterTests
             Assert.True(told.Update(s.State).SequenceEqual(byCompare), $"{what}: the records differ from those of a full comparison");
             Assert.True(told.Held.Lights.SequenceEqual(s.State.Lights) && told.Held.Drawn.SequenceEqual(s.State.Drawn), $"{what}: what the page holds");
             Assert.True(told.Held.Playing.SequenceEqual(s.State.Playing), $"{what}: the playing sources held");
+
+            // And what the capture kept is what a recorder that reads everything finds.
+            var fresh = new FrameState();
+            new FrameRecorder(s.World, s.Assets).Capture(fresh);
+            Assert.True(fresh.Lights.SequenceEqual(s.State.Lights), $"{what}: the capture kept a stale light");
+            Assert.True(fresh.Drawn.SequenceEqual(s.State.Drawn), $"{what}: the capture kept a stale interface item");
+            Assert.True(fresh.Playing.SequenceEqual(s.State.Playing), $"{what}: the capture kept a stale playing source");
         }
     }
 
