@@ -173,14 +173,17 @@ public abstract class FrameDelta
         // Mostly the same sources play in the same order as the page holds them: compared place by place,
         // and only the changed places are copied into what the page holds.
         _playingPatch = !_fresh && latest.Count == held.Count;
-        for (var i = 0; _playingPatch && i < latest.Count; i++)
+        var now = CollectionsMarshal.AsSpan(latest);
+        var was = CollectionsMarshal.AsSpan(held);
+        for (var i = 0; _playingPatch && i < now.Length; i++)
         {
-            if (latest[i].Source != held[i].Source)
+            ref readonly var p = ref now[i];
+            if (p.Source != was[i].Source)
             {
                 _playingPatch = false;
                 _playingSet.Clear();
             }
-            else if (!latest[i].Equals(held[i]))
+            else if (!p.Equals(was[i]))
             {
                 _playingSet.Add(i);
             }
