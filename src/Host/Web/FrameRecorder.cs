@@ -718,8 +718,9 @@ public sealed class FrameRecorder
 
         _sources.Clear();
         e.Source.GetComponents(_sources);
-        foreach (var source in _sources)
+        for (var k = 0; k < _sources.Count; k++)
         {
+            var source = _sources[k];
             if (source.Clip is { } clip && clip.Name == e.ClipName)
             {
                 for (var i = _playing.Count - 1; i >= 0; i--)
