@@ -3,10 +3,15 @@ using BenchmarkDotNet.Running;
 using Benchmarks;
 using Play;
 
+// "--walking" after either house harness switches the player and its controls on and holds the move stick
+// pushed forward from the start, as the phone site's probe does.
+var walking = args.Contains("--walking");
+args = [.. args.Where(static a => a != "--walking")];
+
 if (args is ["--house-calls"])
 {
     // The behaviours that take a per-frame call in the house after 10 s, counted by class.
-    var host = HouseTenSecondsIn();
+    var host = HouseTenSecondsIn(walking);
 
     var called = new List<Engine.Behaviour>();
     host.World.CollectUpdateCalls(called);
@@ -26,7 +31,7 @@ if (args is ["--house-frames", .. var rest])
     // Frames of the house timed by hand: back to back (warm caches) and with the thread idle 16 ms between
     // frames as at 60 frames a second (cold caches). Medians in microseconds.
     var frames = rest.Length > 0 ? int.Parse(rest[0], System.Globalization.CultureInfo.InvariantCulture) : 300;
-    var host = HouseTenSecondsIn();
+    var host = HouseTenSecondsIn(walking);
 
     var warm = new double[frames];
     var cold = new double[frames];
@@ -50,6 +55,36 @@ if (args is ["--house-frames", .. var rest])
     Array.Sort(warm);
     Array.Sort(cold);
     Console.WriteLine($"back to back: median {warm[frames / 2]:F1} µs, p90 {warm[frames * 9 / 10]:F1}; idle 16 ms between: median {cold[frames / 2]:F1} µs, p90 {cold[frames * 9 / 10]:F1}");
+    return;
+}
+
+if (args is ["--house-page-frames", .. var pageRest])
+{
+    // The page's share of a frame of the house with the player walking on the stick, as the phone site runs
+    // it: the capture and the records after each step, timed by hand with the thread idle 16 ms between
+    // frames (cold caches, as at 60 frames a second). Medians in microseconds.
+    var frames = pageRest.Length > 0 ? int.Parse(pageRest[0], System.Globalization.CultureInfo.InvariantCulture) : 300;
+    var page = HouseRunBenchmarks.WalkTheHouse(frames / 64.0 + 12);
+    var (capture, records) = (new double[frames], new double[frames]);
+    var bytes = 0L;
+    for (var i = 0; i < frames; i++)
+    {
+#pragma warning disable RS0030 // the idle gap between frames is what this harness measures
+        Thread.Sleep(16);
+#pragma warning restore RS0030
+        page.Host.World.Step(1.0 / 64);
+        var t = Stopwatch.GetTimestamp();
+        page.Recorder.Capture(page.State);
+        var t1 = Stopwatch.GetTimestamp();
+        bytes += page.Writer.Update(page.State).Length;
+        records[i] = Stopwatch.GetElapsedTime(t1).TotalMicroseconds;
+        capture[i] = Stopwatch.GetElapsedTime(t, t1).TotalMicroseconds;
+    }
+
+    Array.Sort(capture);
+    Array.Sort(records);
+    Console.WriteLine($"idle 16 ms between: capture median {capture[frames / 2]:F1} µs, p90 {capture[frames * 9 / 10]:F1}; records median {records[frames / 2]:F1} µs, p90 {records[frames * 9 / 10]:F1}");
+    Console.WriteLine($"a frame: {bytes / frames} bytes of records; {page.State.Lights.Count} lights, {page.State.Playing.Count} playing, {page.State.Drawn.Count} interface items");
     return;
 }
 
@@ -88,9 +123,9 @@ if (args is ["--walk-frames", .. var walkRest])
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 
 // The shipped house, loaded and played for 10 s at 64 frames a second.
-static GameHost HouseTenSecondsIn()
+static GameHost HouseTenSecondsIn(bool walking)
 {
-    var host = HouseRunBenchmarks.LoadTheHouse();
+    var host = walking ? HouseRunBenchmarks.LoadTheHouseWalking() : HouseRunBenchmarks.LoadTheHouse();
     for (var i = 0; i < 640; i++)
     {
         host.World.Step(1.0 / 64);
