@@ -3,10 +3,15 @@ using BenchmarkDotNet.Running;
 using Benchmarks;
 using Play;
 
+// "--walking" after either house harness switches the player and its controls on and holds the move stick
+// pushed forward from the start, as the phone site's probe does.
+var walking = args.Contains("--walking");
+args = [.. args.Where(static a => a != "--walking")];
+
 if (args is ["--house-calls"])
 {
     // The behaviours that take a per-frame call in the house after 10 s, counted by class.
-    var host = HouseTenSecondsIn();
+    var host = HouseTenSecondsIn(walking);
 
     var called = new List<Engine.Behaviour>();
     host.World.CollectUpdateCalls(called);
@@ -26,7 +31,7 @@ if (args is ["--house-frames", .. var rest])
     // Frames of the house timed by hand: back to back (warm caches) and with the thread idle 16 ms between
     // frames as at 60 frames a second (cold caches). Medians in microseconds.
     var frames = rest.Length > 0 ? int.Parse(rest[0], System.Globalization.CultureInfo.InvariantCulture) : 300;
-    var host = HouseTenSecondsIn();
+    var host = HouseTenSecondsIn(walking);
 
     var warm = new double[frames];
     var cold = new double[frames];
@@ -56,9 +61,9 @@ if (args is ["--house-frames", .. var rest])
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 
 // The shipped house, loaded and played for 10 s at 64 frames a second.
-static GameHost HouseTenSecondsIn()
+static GameHost HouseTenSecondsIn(bool walking)
 {
-    var host = HouseRunBenchmarks.LoadTheHouse();
+    var host = walking ? HouseRunBenchmarks.LoadTheHouseWalking() : HouseRunBenchmarks.LoadTheHouse();
     for (var i = 0; i < 640; i++)
     {
         host.World.Step(1.0 / 64);

@@ -41,6 +41,9 @@ public class CameraFollowExample : Behaviour, ISceneDataCheck
     [NonSerialized]
     private HeldComponent<saveSensitivityData> _sensitivity;
 
+    [NonSerialized]
+    private InputSystem? _input;
+
     public void CheckSceneData(List<string> problems)
     {
         SceneChecks.Required(problems, nameof(player), player);
@@ -69,7 +72,7 @@ public class CameraFollowExample : Behaviour, ISceneDataCheck
             return;
         }
 
-        var input = World.GetSystem<InputSystem>();
+        var input = _input ??= World.GetSystem<InputSystem>();
         var h = input.GetAxis(RotateJoystick.HorizontalAxis);
         var v = input.GetAxis(RotateJoystick.VerticalAxis);
         var dt = Time.DeltaTime;

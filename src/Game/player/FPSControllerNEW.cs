@@ -70,6 +70,13 @@ public class FPSControllerNEW : Behaviour, ISceneDataCheck
     [NonSerialized]
     private HeldComponent<Footsteps> _footsteps;
 
+    // The world's systems never change, so each is asked for once (a system lookup is a dictionary probe).
+    [NonSerialized]
+    private PhysicsWorld? _physics;
+
+    [NonSerialized]
+    private InputSystem? _input;
+
     [NonSerialized]
     private HeldComponent<Animation> _headBobClips;
 
@@ -146,7 +153,8 @@ public class FPSControllerNEW : Behaviour, ISceneDataCheck
         var controller = character!;
         var pad = moveTouchPad!;
         var dt = Time.DeltaTime;
-        var gravity = World.GetSystem<PhysicsWorld>().Gravity;
+        var physics = _physics ??= World.GetSystem<PhysicsWorld>();
+        var gravity = physics.Gravity;
 
         var p = pad.position;
         var move = body.TransformDirection(new Vector3(p.X, 0, p.Y));
@@ -216,7 +224,7 @@ public class FPSControllerNEW : Behaviour, ISceneDataCheck
         var moved = controller.Velocity;
         steps.isWalking = new Vector2(moved.X, moved.Z).Length() > 0;
 
-        CheckSurface(steps);
+        CheckSurface(physics, steps);
     }
 
     /// <summary>
@@ -318,7 +326,7 @@ public class FPSControllerNEW : Behaviour, ISceneDataCheck
         }
         else
         {
-            var a = World.GetSystem<InputSystem>().Acceleration;
+            var a = (_input ??= World.GetSystem<InputSystem>()).Acceleration;
             if (a.X < 0 && a.Z < 0)
             {
                 var t = Math.Abs(a.X);
@@ -347,9 +355,8 @@ public class FPSControllerNEW : Behaviour, ISceneDataCheck
     }
 
     /// <summary>The footstep surface under the feet: gravel or hard floor; any other ground keeps the last one.</summary>
-    private void CheckSurface(Footsteps steps)
+    private void CheckSurface(PhysicsWorld physics, Footsteps steps)
     {
-        var physics = World.GetSystem<PhysicsWorld>();
         if (!physics.Raycast(checkGround!.Transform.Position, MathEx.Down, out var hit, GroundRayLength, Layers.DefaultRaycastLayers))
         {
             return;
