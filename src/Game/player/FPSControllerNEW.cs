@@ -78,6 +78,15 @@ public class FPSControllerNEW : Behaviour, ISceneDataCheck
     private InputSystem? _input;
 
     [NonSerialized]
+    private bool _uprightKnown;
+
+    [NonSerialized]
+    private Quaternion _uprightFrom;
+
+    [NonSerialized]
+    private Quaternion _upright;
+
+    [NonSerialized]
     private HeldComponent<Animation> _headBobClips;
 
     [NonSerialized]
@@ -160,7 +169,7 @@ public class FPSControllerNEW : Behaviour, ISceneDataCheck
         var move = body.TransformDirection(new Vector3(p.X, 0, p.Y));
 
         // Upright: keep the yaw alone.
-        body.EulerAngles = new Vector3(0, body.EulerAngles.Y, 0);
+        body.Rotation = Upright(body.Rotation);
 
         move.Y = 0;
         if (move != Vector3.Zero)
@@ -226,6 +235,28 @@ public class FPSControllerNEW : Behaviour, ISceneDataCheck
 
         CheckSurface(physics, steps);
     }
+
+    /// <summary>
+    /// The rotation with its yaw alone, as the Euler angles' round trip makes it (to degrees and back). The
+    /// last one is kept with the rotation it came from, which it stays while the player does not turn.
+    /// </summary>
+    private Quaternion Upright(Quaternion rotation)
+    {
+        if (!_uprightKnown || !SameBits(rotation, _uprightFrom))
+        {
+            _uprightFrom = rotation;
+            _upright = MathEx.Euler(new Vector3(0, MathEx.ToEuler(rotation).Y, 0));
+            _uprightKnown = true;
+        }
+
+        return _upright;
+    }
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     /// <summary>
     /// Scales the unit move by the walking speed for the pad's reading and sets the head-bob speed. A push
