@@ -242,7 +242,7 @@ public class FPSControllerNEW : Behaviour, ISceneDataCheck
     /// </summary>
     private Quaternion Upright(Quaternion rotation)
     {
-        if (!_uprightKnown || !SameBits(rotation, _uprightFrom))
+        if (!_uprightKnown || !Bits.Same(rotation, _uprightFrom))
         {
             _uprightFrom = rotation;
             _upright = MathEx.Euler(new Vector3(0, MathEx.ToEuler(rotation).Y, 0));
@@ -251,12 +251,6 @@ public class FPSControllerNEW : Behaviour, ISceneDataCheck
 
         return _upright;
     }
-
-    private static bool SameBits(Quaternion a, Quaternion b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
-        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     /// <summary>
     /// Scales the unit move by the walking speed for the pad's reading and sets the head-bob speed. A push
