@@ -20,7 +20,7 @@ public class RestingBehaviourTests
         nameof(VethraGoneText), nameof(KZVGoneText), nameof(backgroundSound), nameof(tryckplatta),
         nameof(sprintScript), nameof(klockaRinger), nameof(camLampBlink), nameof(manikinMove), nameof(playerInBeartrap),
         nameof(FadeNightSound), nameof(vethraRestart), nameof(KZVRestart), nameof(doorSlide), nameof(removeBeartrap),
-        nameof(playerFallingSound),
+        nameof(playerFallingSound), nameof(lockerdoorscript),
     ];
 
     [Theory]
@@ -114,6 +114,7 @@ public class RestingBehaviourTests
         nameof(doorSlide) => SlideDoor(),
         nameof(removeBeartrap) => TrapButton(),
         nameof(playerFallingSound) => FallWind(),
+        nameof(lockerdoorscript) => Locker(),
         _ => throw new ArgumentOutOfRangeException(nameof(name), name, null),
     };
 
@@ -231,6 +232,23 @@ public class RestingBehaviourTests
             _h.Seconds(0.6);
             Assert.Equal(0f, source.Volume);
         });
+    }
+
+    /// <summary>The locker's open clip, then its close clip: each is noticed on the next frame.</summary>
+    private Case Locker()
+    {
+        var locker = new GameObject("LockerDoor") { Tag = SeeDooropener.DoorOpenerTag };
+        var clips = locker.AddComponent<Animation>();
+        clips.Clips.Add(new AnimationClip(lockerdoorscript.OpenClip, 1f));
+        clips.Clips.Add(new AnimationClip(lockerdoorscript.CloseClip, 1f));
+        var script = locker.AddComponent<lockerdoorscript>();
+        _h.World.Adopt(locker);
+        return new Case(script, () =>
+        {
+            var opening = !script.doorOpen;
+            clips.Play(opening ? lockerdoorscript.OpenClip : lockerdoorscript.CloseClip);
+            return () => script.doorOpen == opening && locker.Tag == GameObject.Untagged;
+        }, () => _h.Seconds(1.5));
     }
 
     private Case Pin()
