@@ -139,7 +139,9 @@ export class Batches {
     const looks = o.c || o.tex !== undefined || (o.tt && d.tex) || o.tr !== undefined;
     if (d.place && (d.mesh !== wasMesh || (looks && this.keyOf(d) !== d.place.key))) this.leave(d);
     if (!d.place) this.enter(d);
-    else this.show(d, o.c !== undefined, pose !== undefined);
+    // Where it is drawn changes only by its colour, matrix or visibility: a scrolling offset of its look
+    // (every frame for the water) or a move whose matrix the motion sets touches nothing drawn.
+    else if (o.c || pose || o.v !== undefined) this.show(d, o.c !== undefined, pose !== undefined);
     return d;
   }
 

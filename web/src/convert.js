@@ -4,14 +4,16 @@
 // The picture on screen is the same in both, so a face the engine sees clockwise from the front is still
 // clockwise on screen: its triangles are reversed for three.js, whose front faces go anticlockwise.
 
-/** Row-major elements (for Matrix4.set) of the engine matrix [M11 M12 M13 M21 M22 M23 M31 M32 M33 M41 M42 M43]. */
-export function matrixElements(m) {
-  return [
-    m[0], m[3], -m[6], m[9],
-    m[1], m[4], -m[7], m[10],
-    -m[2], -m[5], m[8], -m[11],
-    0, 0, 0, 1,
-  ];
+/**
+ * Row-major elements (for Matrix4.set) of the engine matrix [M11 M12 M13 M21 M22 M23 M31 M32 M33 M41 M42 M43],
+ * written into `out` (16 numbers) when given.
+ */
+export function matrixElements(m, out = new Array(16)) {
+  out[0] = m[0]; out[1] = m[3]; out[2] = -m[6]; out[3] = m[9];
+  out[4] = m[1]; out[5] = m[4]; out[6] = -m[7]; out[7] = m[10];
+  out[8] = -m[2]; out[9] = -m[5]; out[10] = m[8]; out[11] = -m[11];
+  out[12] = 0; out[13] = 0; out[14] = 0; out[15] = 1;
+  return out;
 }
 
 /** An engine point or direction [x, y, z] in three.js space. */

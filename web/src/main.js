@@ -214,6 +214,7 @@ function frame(stamp) {
   requestAnimationFrame(frame);
   // The game in the page steps and hands over its state first, so this frame draws it.
   tick?.(stamp);
+  sound.settle();
   const now = performance.now();
   // Nothing new, nothing on its way and no picture being drawn: the frame is not drawn again (a still page
   // costs nothing).

@@ -1,19 +1,24 @@
 // The page's sound: plays the game's clips with Web Audio, made by synth.js. Sources that play a main clip
 // come as they change (`src`, and `srcOff` for those that stopped): a new serial starts its clip (looping
 // where the source loops), a source that stopped stops, and the others follow their source's volume and
-// place. One-shots (`snd`) play to their end. Positional sounds are panned and fade with distance from the listener, which is the shown
-// camera; music and ambience are heard as the player's own. Browsers let sound start only after a touch, so
+// place. A parameter of the audio graph is set only when its value changed (each setting is a call into
+// the graph), and a fading gain at most once every GAIN_STEP. One-shots (`snd`) play to their end.
+// Positional sounds are panned and fade with distance from the listener, which is the shown camera; music
+// and ambience are heard as the player's own. Browsers let sound start only after a touch, so
 // the audio graph is made on the first one (`unlock`), and what plays by then starts at that moment.
 // The clips are made in a worker (synth-worker.js), so no frame waits for a clip's first play: every clip of
 // the table is made there in advance, a clip needed before it is made is asked for at once, and what was to
 // play it (a source, a one-shot) starts when it comes. Where no worker starts, a clip is made on the page's
 // thread when first needed.
-import { Vector3 } from 'three';
 import { CLIPS, soundFor } from './synth.js';
 import { point } from './convert.js';
 
 const RATE = 22050;
 const FADE = 0.03;
+// A voice's gain is set at most once in this long (s of the audio clock) while it fades: a fade changes the
+// volume every frame, each setting is a call into the audio graph, and the gain glides over FADE anyway.
+// The latest volume is set when the time is up (`settle`); going to or from silence is set at once.
+const GAIN_STEP = 0.05;
 
 export class Sound {
   /** `startMaker(arrived, failed)` starts what makes the clips (the worker; tests give their own), or returns null to make them here. */
@@ -33,6 +38,7 @@ export class Sound {
     this.awaited = new Set(); // clips a playing source waits for
     this.shotsWaiting = []; // one-shots whose clip is being made
     this.heard = new Float64Array(9).fill(NaN); // where the listener was last placed: position, forward, up
+    this.lagging = new Set(); // voices whose volume changed since their gain was last set, waiting for GAIN_STEP
     this.maker = startMaker((name, samples) => this.arrived(name, samples), () => this.makerFailed());
     this.maker?.postMessage({ names: Object.keys(CLIPS), rate: RATE });
   }
@@ -145,7 +151,7 @@ export class Sound {
     }
     if (this.onSound) this.onSound(how);
     this.started[how.kind] = (this.started[how.kind] ?? 0) + 1;
-    return { clip, kind: how.kind, loop, node, gain, panner, volume, ended: false, at };
+    return { clip, kind: how.kind, loop, node, gain, panner, volume, sent: volume, sentAt: this.ctx.currentTime, ended: false, stopped: false, at };
   }
 
   /** The whole list of sources playing their main clip: `[source, serial, clip, loop, x, y, z, volume, paused]`; a source left out stops. */
@@ -218,12 +224,23 @@ export class Sound {
     v.listed = listed;
     if (v.volume !== heard) {
       v.volume = heard;
-      v.gain.gain.setTargetAtTime(heard, now, FADE);
+      if (heard === 0 || v.sent === 0 || now - v.sentAt >= GAIN_STEP) setGain(v, now);
+      else this.lagging.add(v);
     }
-    // Only a source that moved is placed again: most stand still, and each placing is three calls.
-    if (v.panner && (v.at[0] !== x || v.at[1] !== y || v.at[2] !== z)) {
-      v.at = [x, y, z];
-      place(v.panner, v.at, now);
+    // Only what moved is placed again: most sources stand still, and each coordinate set is a call.
+    if (v.panner) move(v.panner, v.at, x, y, z, now);
+  }
+
+  /** Once a frame: the voices whose volume waited for GAIN_STEP get their latest one. */
+  settle() {
+    if (this.lagging.size === 0 || !this.ctx) return;
+    const now = this.ctx.currentTime;
+    for (const v of this.lagging) {
+      if (v.stopped) this.lagging.delete(v);
+      else if (now - v.sentAt >= GAIN_STEP) {
+        this.lagging.delete(v);
+        setGain(v, now);
+      }
     }
   }
 
@@ -246,21 +263,27 @@ export class Sound {
     if (!this.ctx) return;
     const l = this.ctx.listener;
     const p = camera.position;
-    const f = camera.getWorldDirection(scratch.forward);
-    const u = scratch.up.set(0, 1, 0).applyQuaternion(camera.quaternion);
-    // A listener that stands still is not placed again: each placing is nine audio parameter calls.
+    // The camera hangs from the scene itself, so its own rotation is the way it looks: forward is its -z, up
+    // its +y (the columns of the rotation's matrix), with no world matrices worked out for them.
+    const { x, y, z, w } = camera.quaternion;
+    const at = scratch.listener;
+    at[0] = p.x; at[1] = p.y; at[2] = p.z;
+    at[3] = -2 * (x * z + w * y); at[4] = -2 * (y * z - w * x); at[5] = 2 * (x * x + y * y) - 1;
+    at[6] = 2 * (x * y - w * z); at[7] = 1 - 2 * (x * x + z * z); at[8] = 2 * (y * z + w * x);
+    // Only what changed is set: each is a call into the audio graph, and a walk or a turn changes a few of the nine.
     const last = this.heard;
-    if (last[0] === p.x && last[1] === p.y && last[2] === p.z && last[3] === f.x && last[4] === f.y && last[5] === f.z
-      && last[6] === u.x && last[7] === u.y && last[8] === u.z) return;
-    last[0] = p.x; last[1] = p.y; last[2] = p.z; last[3] = f.x; last[4] = f.y; last[5] = f.z; last[6] = u.x; last[7] = u.y; last[8] = u.z;
     const t = this.ctx.currentTime;
-    if (l.positionX) {
-      l.positionX.setValueAtTime(p.x, t); l.positionY.setValueAtTime(p.y, t); l.positionZ.setValueAtTime(p.z, t);
-      l.forwardX.setValueAtTime(f.x, t); l.forwardY.setValueAtTime(f.y, t); l.forwardZ.setValueAtTime(f.z, t);
-      l.upX.setValueAtTime(u.x, t); l.upY.setValueAtTime(u.y, t); l.upZ.setValueAtTime(u.z, t);
-    } else {
-      l.setPosition(p.x, p.y, p.z);
-      l.setOrientation(f.x, f.y, f.z, u.x, u.y, u.z);
+    const params = l.positionX ? (this.listenerParams ??= [l.positionX, l.positionY, l.positionZ, l.forwardX, l.forwardY, l.forwardZ, l.upX, l.upY, l.upZ]) : null;
+    let changed = false;
+    for (let k = 0; k < 9; k++) {
+      if (last[k] === at[k]) continue;
+      changed = true;
+      last[k] = at[k];
+      if (params) params[k].setValueAtTime(at[k], t);
+    }
+    if (changed && !params) {
+      l.setPosition(at[0], at[1], at[2]);
+      l.setOrientation(at[3], at[4], at[5], at[6], at[7], at[8]);
     }
   }
 
@@ -272,6 +295,7 @@ export class Sound {
       for (const v of this.shots) stop(v, now);
     }
     this.playing.clear();
+    this.lagging.clear();
     this.shots.clear();
     this.sources.clear();
     this.awaited.clear();
@@ -303,9 +327,10 @@ function startWorker(arrived, failed) {
   }
 }
 
-// The listener's directions are worked out in these, so a drawn frame makes no objects.
-const scratch = { forward: new Vector3(), up: new Vector3() };
+// The listener's place and directions are worked out in this, so a drawn frame makes no objects.
+const scratch = { listener: new Float64Array(9) };
 
+/** Places a new panner at the engine point `at`. */
 function place(panner, at, time) {
   const [x, y, z] = point(at);
   if (panner.positionX) {
@@ -317,7 +342,29 @@ function place(panner, at, time) {
   }
 }
 
+/** Moves a panner from the engine point `at` (kept, and updated) to x, y, z: only the coordinates that changed are set. */
+function move(panner, at, x, y, z, time) {
+  if (at[0] === x && at[1] === y && at[2] === z) return;
+  if (!panner.positionX) {
+    panner.setPosition(x, y, -z);
+  } else {
+    if (at[0] !== x) panner.positionX.setValueAtTime(x, time);
+    if (at[1] !== y) panner.positionY.setValueAtTime(y, time);
+    if (at[2] !== z) panner.positionZ.setValueAtTime(-z, time);
+  }
+  at[0] = x; at[1] = y; at[2] = z;
+}
+
+/** The voice's gain glides to its latest volume. */
+function setGain(v, now) {
+  v.sentAt = now;
+  if (v.sent === v.volume) return;
+  v.sent = v.volume;
+  v.gain.gain.setTargetAtTime(v.volume, now, FADE);
+}
+
 function stop(v, now) {
+  v.stopped = true;
   if (v.ended) return;
   v.gain.gain.setTargetAtTime(0, now, FADE / 2);
   try { v.node.stop(now + FADE * 3); } catch { /* already stopped */ }

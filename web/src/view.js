@@ -73,6 +73,7 @@ export class View {
     this.moving = new Set();
     this.cameraPose = null;
     this.cameraScratch = new Float64Array(7); // the camera's latest pose, in three.js space
+    this.poseScratch = new Float64Array(16); // an object's latest matrix, row-major: the drawing and the track copy it
     this.cameraBg = [NaN, NaN, NaN]; // the background colour the sky was made for
     this.animating = false; // something is still on its way between two states
     this.lamps = [];
@@ -112,12 +113,12 @@ export class View {
       // A known object moves to its new place over the time since the last message (the drawing's update
       // takes its other fields; without a pose it leaves the matrix to the motion).
       const d = this.drawn.update(o);
-      this.motion.push(d.track, matrixElements(o.m));
+      this.motion.push(d.track, matrixElements(o.m, this.poseScratch));
       this.moving.add(d);
       return;
     }
     // A new object stands where it is.
-    const pose = o.m ? matrixElements(o.m) : undefined;
+    const pose = o.m ? matrixElements(o.m, this.poseScratch) : undefined;
     const d = this.drawn.update(o, pose);
     if (pose) d.track = this.motion.track(pose);
   }

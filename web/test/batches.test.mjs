@@ -153,3 +153,13 @@ test('row-major poses are read as Matrix4.set reads them', () => {
   const p = Array.from({ length: 16 }, (_, i) => i + 1);
   assert.deepEqual(setRowMajor(new THREE.Matrix4(), p).elements, new THREE.Matrix4().set(...p).elements);
 });
+
+test('a pose is copied into the object drawn, so the page may write the next one into the same array', () => {
+  const { drawn } = fixture();
+  const pose = Float64Array.from(at(1));
+  const first = drawn.update(object(1), pose);
+  pose.set(at(2));
+  const second = drawn.update(object(2), pose);
+  pose.set(at(3));
+  assert.deepEqual([drawnAs(first).x, drawnAs(second).x], [1, 2]);
+});

@@ -93,3 +93,17 @@ test('a camera turning through the same turn in two states is blended along the 
   assert.ok(Math.abs(Math.hypot(...q) - 1) < 1e-9);
   assert.ok(q[1] > 0 && q[1] < s);
 });
+
+test('a pose is copied into the track, so the page may write the next one into the same array', () => {
+  const motion = new Motion();
+  const pose = Float64Array.from(at(1));
+  const track = motion.track(pose);
+  for (const [t, x] of [[0.1, 2], [0.2, 3], [0.2, 4], [0.3, 5]]) {
+    pose[12] = x;
+    motion.stamp(t, t);
+    motion.push(track, pose);
+  }
+  pose[12] = 99;
+  // Held at 1 until a state before its first move, then 2, 3 and (the same moment again) 4 over 3, then 5.
+  assert.deepEqual(track.poses.map((p) => p[12]), [1, 1, 2, 4, 5]);
+});
