@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine;
 
 /// <summary>
@@ -15,6 +17,9 @@ public sealed class AnimationSystem : EngineSystem
 
     // The place of the pass in the awake list, or -1 outside the pass.
     private int _cursor = -1;
+
+    // The player the pass is advancing, for the log of an exception it throws.
+    private Animation? _advancing;
 
     /// <summary>Players that currently advance.</summary>
     public int PlayerCount
@@ -109,24 +114,8 @@ public sealed class AnimationSystem : EngineSystem
 
     protected internal override void AdvanceFrame(float scaledDeltaTime, float realDeltaTime)
     {
-        for (_cursor = 0; _cursor < _awake.Count; _cursor++)
-        {
-            var player = _awake[_cursor];
-            if (player is null || !player.IsActiveAndEnabled)
-            {
-                continue;
-            }
-
-            try
-            {
-                player.Advance(scaledDeltaTime);
-            }
-            catch (Exception ex)
-            {
-                World.Log.Exception(ex, player);
-            }
-        }
-
+        AdvanceAwake(scaledDeltaTime);
+        _advancing = null;
         _cursor = -1;
         var kept = 0;
         for (var i = 0; i < _awake.Count; i++)
@@ -146,11 +135,53 @@ public sealed class AnimationSystem : EngineSystem
             }
         }
 
-        _awake.RemoveRange(kept, _awake.Count - kept);
+        if (kept < _awake.Count)
+        {
+            _awake.RemoveRange(kept, _awake.Count - kept);
+        }
         if (_hasGaps)
         {
             _players.RemoveAll(static p => p is null);
             _hasGaps = false;
+        }
+    }
+
+    // One protected region for the pass, entered again after the player that threw, so an exception from
+    // one player's events does not stop the others. The walk is a method of its own: in the phone site's
+    // ahead-of-time WebAssembly a method with a protected region keeps its locals in memory and inlines
+    // nothing, and the rest of the frame's pass is kept out of it for the same reason.
+    private void AdvanceAwake(float deltaTime)
+    {
+        _cursor = 0;
+        while (true)
+        {
+            try
+            {
+                AdvanceFromCursor(deltaTime);
+                return;
+            }
+            catch (Exception ex)
+            {
+                World.Log.Exception(ex, _advancing);
+                _cursor++;
+            }
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void AdvanceFromCursor(float deltaTime)
+    {
+        // The cursor is a field: a player woken mid-pass before it moves it on (Wake).
+        for (; _cursor < _awake.Count; _cursor++)
+        {
+            var player = _awake[_cursor];
+            if (player is null || !player.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            _advancing = player;
+            player.Advance(deltaTime);
         }
     }
 }

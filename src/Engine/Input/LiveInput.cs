@@ -18,16 +18,15 @@ public sealed class LiveInput : IInputSource
     private int _pendingCount;
     private Vector3 _acceleration;
 
-    public Vector3 Acceleration
-    {
-        get
-        {
-            lock (_lock)
-            {
-                return _acceleration;
-            }
-        }
-    }
+    // How many times the acceleration was set, written under the lock and read without it, and the reader's
+    // copy with the count it was taken at: the lock is taken only when the value may have changed.
+    private int _accelerationWrites;
+    private int _accelerationSeenAt;
+    private Vector3 _accelerationSeen;
+
+    /// <summary>The last acceleration set; read by the frame's thread.</summary>
+    public Vector3 Acceleration =>
+        Volatile.Read(ref _accelerationWrites) == _accelerationSeenAt ? _accelerationSeen : ReadAcceleration();
 
     public void PointerDown(int fingerId, float x, float y) => Push(new PointerEvent(fingerId, PointerAction.Down, new Vector2(x, y)));
 
@@ -42,17 +41,23 @@ public sealed class LiveInput : IInputSource
         lock (_lock)
         {
             _acceleration = value;
+            Volatile.Write(ref _accelerationWrites, _accelerationWrites + 1);
         }
     }
 
     public void Poll(double now, List<PointerEvent> events)
     {
         ArgumentNullException.ThrowIfNull(events);
-        if (Volatile.Read(ref _pendingCount) == 0)
+        if (Volatile.Read(ref _pendingCount) != 0)
         {
-            return;
+            Drain(events);
         }
+    }
 
+    // The lock in a method of its own: in the phone site's ahead-of-time WebAssembly a method with a protected
+    // region pays for it on every call, also on the early return of a frame with nothing pending.
+    private void Drain(List<PointerEvent> events)
+    {
         lock (_lock)
         {
             // One by one rather than AddRange: compiled ahead of time to WebAssembly, AddRange goes through
@@ -64,6 +69,16 @@ public sealed class LiveInput : IInputSource
 
             _pending.Clear();
             Volatile.Write(ref _pendingCount, 0);
+        }
+    }
+
+    private Vector3 ReadAcceleration()
+    {
+        lock (_lock)
+        {
+            _accelerationSeen = _acceleration;
+            _accelerationSeenAt = _accelerationWrites;
+            return _accelerationSeen;
         }
     }
 

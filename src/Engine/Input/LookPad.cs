@@ -104,13 +104,13 @@ public sealed class LookPad : Behaviour
 
     private void Claim(InputSystem input)
     {
-        var area = ScreenArea;
         // By index rather than through the list's interface, which is slow for a list of structs where the
-        // code is compiled ahead of time to WebAssembly (the phone site), and this runs every frame.
+        // code is compiled ahead of time to WebAssembly (the phone site), and this runs every frame. The area
+        // is worked out only for a touch that begins: most frames have none.
         for (var i = 0; i < input.TouchCount; i++)
         {
             var t = input.GetTouch(i);
-            if (t.Phase == TouchPhase.Began && area.Contains(t.Position))
+            if (t.Phase == TouchPhase.Began && ScreenArea.Contains(t.Position))
             {
                 // A touch begins with no movement, so there is nothing to feed on this frame.
                 _finger = t.FingerId;

@@ -14,6 +14,9 @@ internal sealed class ComponentIndex
     // A handful of types are indexed: a short list tested by type beats a dictionary here.
     private readonly List<TypedList> _lists = [];
 
+    // True once a list is marked for a sweep, so a frame with nothing destroyed does not visit the lists.
+    private bool _anySweep;
+
     /// <summary>The live list of the type's components, made now from the objects if no one asked before.</summary>
     public IReadOnlyList<T> Of<T>(IReadOnlyList<GameObject> objects)
         where T : class
@@ -70,6 +73,7 @@ internal sealed class ComponentIndex
             if (!list.Sweep && list.Holds(component))
             {
                 list.Sweep = true;
+                _anySweep = true;
             }
         }
     }
@@ -80,6 +84,12 @@ internal sealed class ComponentIndex
     /// <summary>Drops the destroyed components from the lists that hold any; the world calls it once it has torn them down.</summary>
     public void Compact()
     {
+        if (!_anySweep)
+        {
+            return;
+        }
+
+        _anySweep = false;
         for (var i = 0; i < _lists.Count; i++)
         {
             var list = _lists[i];

@@ -1,4 +1,18 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
 namespace Engine;
+
+/// <summary>The frame phases a system's class takes part in: those whose method it overrides.</summary>
+[Flags]
+internal enum SystemPhases
+{
+    None = 0,
+    BeginFrame = 1,
+    PhysicsStep = 2,
+    AdvanceFrame = 4,
+    EndFrame = 8,
+}
 
 /// <summary>
 /// An engine service that takes part in the frame: input, physics, navigation, animation, audio, screen,
@@ -7,6 +21,7 @@ namespace Engine;
 /// </summary>
 public abstract class EngineSystem
 {
+    private static readonly ConcurrentDictionary<Type, SystemPhases> PhasesByType = new();
     private World? _world;
 
     /// <summary>The world this system serves.</summary>
@@ -15,7 +30,48 @@ public abstract class EngineSystem
     /// <summary>Lower runs first within each phase.</summary>
     public virtual int Order => 0;
 
-    internal void Bind(World world) => _world = world;
+    /// <summary>The phases whose method this system's class overrides; the world calls it in those only.</summary>
+    internal SystemPhases Phases { get; private set; }
+
+    internal void Bind(World world)
+    {
+        _world = world;
+        Phases = PhasesByType.GetOrAdd(GetType(), static t => PhasesOf(t));
+    }
+
+    private static SystemPhases PhasesOf(Type type)
+    {
+        var phases = SystemPhases.None;
+        if (Overrides(type, nameof(BeginFrame)))
+        {
+            phases |= SystemPhases.BeginFrame;
+        }
+
+        if (Overrides(type, nameof(PhysicsStep)))
+        {
+            phases |= SystemPhases.PhysicsStep;
+        }
+
+        if (Overrides(type, nameof(AdvanceFrame)))
+        {
+            phases |= SystemPhases.AdvanceFrame;
+        }
+
+        if (Overrides(type, nameof(EndFrame)))
+        {
+            phases |= SystemPhases.EndFrame;
+        }
+
+        return phases;
+    }
+
+    private static bool Overrides(Type type, string method)
+    {
+        var info = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+
+        // A method the reflection cannot see (a trimmed class) counts as overridden: calling it is always right.
+        return info is null || info.GetBaseDefinition().DeclaringType != info.DeclaringType;
+    }
 
     /// <summary>Once, when the system joins its world.</summary>
     protected internal virtual void Initialise()

@@ -639,7 +639,10 @@ public sealed partial class World
         _updates.Compact();
         _fixedUpdates.Compact();
         _lateUpdates.Compact();
-        _startQueue.RemoveAll(static b => b.IsDestroyed);
+        if (_startQueue.Count > 0)
+        {
+            _startQueue.RemoveAll(static b => b.IsDestroyed);
+        }
     }
 
     private void TeardownSubtree(GameObject obj)

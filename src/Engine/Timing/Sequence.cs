@@ -10,11 +10,13 @@ namespace Engine;
 public sealed class Sequence
 {
     private static readonly ConcurrentDictionary<Type, string> Names = new();
+    private readonly World _world;
     private readonly IEnumerator<Wait> _routine;
     private bool _stepping;
 
-    internal Sequence(Behaviour host, IEnumerator<Wait> routine, long order)
+    internal Sequence(World world, Behaviour host, IEnumerator<Wait> routine, long order)
     {
+        _world = world;
         Host = host;
         _routine = routine;
         Order = order;
@@ -83,6 +85,7 @@ public sealed class Sequence
         }
 
         HasEnded = true;
+        _world.SequenceEnded();
         Host.Sequences?.Remove(this);
         if (!_stepping)
         {

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine;
 
 /// <summary>The frame loop, the physics step, timed sequences and engine systems of a world.</summary>
@@ -9,9 +11,17 @@ public sealed partial class World
     // The systems as an array, rebuilt when one is added, so a system created lazily from inside a
     // system's call joins from the next phase on instead of breaking the loop that is running.
     private EngineSystem[] _systemOrder = [];
+
+    // For each phase, the systems whose class takes part in it, in order: most systems override one or two
+    // phases, and a call that does nothing still costs each system's object and class from cold memory.
+    private EngineSystem[] _beginFrameSystems = [];
+    private EngineSystem[] _physicsStepSystems = [];
+    private EngineSystem[] _advanceFrameSystems = [];
+    private EngineSystem[] _endFrameSystems = [];
     private readonly Dictionary<Type, EngineSystem> _systemsByType = [];
     private readonly List<Sequence> _sequences = [];
     private long _nextSequenceOrder;
+    private bool _sequenceEnded;
     private double _physicsAccumulator;
     private bool _inFrame;
 
@@ -73,6 +83,10 @@ public sealed partial class World
 
         _systems.Insert(at, system);
         _systemOrder = [.. _systems];
+        _beginFrameSystems = SystemsIn(SystemPhases.BeginFrame);
+        _physicsStepSystems = SystemsIn(SystemPhases.PhysicsStep);
+        _advanceFrameSystems = SystemsIn(SystemPhases.AdvanceFrame);
+        _endFrameSystems = SystemsIn(SystemPhases.EndFrame);
         system.Initialise();
     }
 
@@ -100,10 +114,34 @@ public sealed partial class World
         Log.ThrowIfStrict();
     }
 
+    private EngineSystem[] SystemsIn(SystemPhases phase)
+    {
+        var count = 0;
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            if ((_systems[i].Phases & phase) != 0)
+            {
+                count++;
+            }
+        }
+
+        var into = new EngineSystem[count];
+        count = 0;
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            if ((_systems[i].Phases & phase) != 0)
+            {
+                into[count++] = _systems[i];
+            }
+        }
+
+        return into;
+    }
+
     internal Sequence StartSequence(Behaviour host, IEnumerator<Wait> routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        var sequence = new Sequence(host, routine, _nextSequenceOrder++);
+        var sequence = new Sequence(this, host, routine, _nextSequenceOrder++);
         if (host.IsDestroyed || !host.GameObject.ActiveCached)
         {
             Log.Warning($"A sequence '{sequence.Name}' was not started: '{host.GameObject.Path}' is not active.");
@@ -127,7 +165,7 @@ public sealed partial class World
         Time.RealTime += real;
         Time.ScaledTime += scaled;
 
-        foreach (var system in _systemOrder)
+        foreach (var system in _beginFrameSystems)
         {
             system.BeginFrame();
         }
@@ -145,13 +183,13 @@ public sealed partial class World
         Dispatch(_updates, CallKind.Update);
         ResumeSequences();
         Dispatch(_lateUpdates, CallKind.LateUpdate);
-        foreach (var system in _systemOrder)
+        foreach (var system in _advanceFrameSystems)
         {
             system.AdvanceFrame(scaled, real);
         }
 
         Teardown();
-        foreach (var system in _systemOrder)
+        foreach (var system in _endFrameSystems)
         {
             system.EndFrame();
         }
@@ -168,7 +206,7 @@ public sealed partial class World
         {
             FlushStarts();
             Dispatch(_fixedUpdates, CallKind.FixedUpdate);
-            foreach (var system in _systemOrder)
+            foreach (var system in _physicsStepSystems)
             {
                 system.PhysicsStep(step);
             }
@@ -207,42 +245,59 @@ public sealed partial class World
 
         // One protected region for the whole pass, entered again after the call that threw, so an exception
         // in one behaviour does not stop the others. A region a call costs far more in the phone site's
-        // WebAssembly than here, where the pass also calls each behaviour directly, without a cast.
+        // WebAssembly than here. The walk itself is a method of its own: in the site's ahead-of-time code a
+        // method with a protected region keeps every local in memory and inlines nothing, so a walk written
+        // inside the region pays a call for each entry's every field.
         var i = 0;
+        Behaviour? current = null;
         while (true)
         {
-            Behaviour? current = null;
             try
             {
-                // Additions wait for the next pass; the list only shrinks if a call unloads the scene outright.
-                for (; i < count && i < list.Count; i++)
-                {
-                    // A paused behaviour reads as null, so the pass does not touch it.
-                    var b = list[i];
-                    current = b;
-                    if (b is not null && b.Started && b.EnabledRaw && !b.DestroyRequested && b.Owner!.ActiveCached)
-                    {
-                        switch (kind)
-                        {
-                            case CallKind.Update:
-                                b.OnUpdate();
-                                break;
-                            case CallKind.FixedUpdate:
-                                b.OnFixedUpdate();
-                                break;
-                            default:
-                                b.OnLateUpdate();
-                                break;
-                        }
-                    }
-                }
-
+                RunCalls(list, kind, count, ref i, ref current);
                 return;
             }
             catch (Exception ex)
             {
                 Log.Exception(ex, current);
                 i++;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Calls the live behaviours of a pass from entry <paramref name="i"/> on, leaving <paramref name="i"/> and
+    /// <paramref name="current"/> at the call that threw, if one does.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void RunCalls(CallList list, CallKind kind, int count, ref int i, ref Behaviour? current)
+    {
+        // Additions wait for the next pass; the list only shrinks if a call unloads the scene outright, so
+        // the bound and the entries are read again after every call.
+        for (; i < count && i < list.Count; i++)
+        {
+            // A paused entry is skipped without touching its behaviour.
+            if (list.Paused[i])
+            {
+                continue;
+            }
+
+            var b = list.Behaviours[i];
+            current = b;
+            if (b.Started && b.EnabledRaw && !b.DestroyRequested && b.Owner!.ActiveCached)
+            {
+                switch (kind)
+                {
+                    case CallKind.Update:
+                        b.OnUpdate();
+                        break;
+                    case CallKind.FixedUpdate:
+                        b.OnFixedUpdate();
+                        break;
+                    default:
+                        b.OnLateUpdate();
+                        break;
+                }
             }
         }
     }
@@ -260,8 +315,16 @@ public sealed partial class World
             }
         }
 
-        _sequences.RemoveAll(static s => s.HasEnded);
+        // Ended sequences leave the list only in frames in which one ended.
+        if (_sequenceEnded)
+        {
+            _sequenceEnded = false;
+            _sequences.RemoveAll(static s => s.HasEnded);
+        }
     }
+
+    /// <summary>Told by a sequence of this world when it ends, so the next walk drops the ended ones.</summary>
+    internal void SequenceEnded() => _sequenceEnded = true;
 
     private bool IsWaitOver(Sequence s)
     {
@@ -282,18 +345,7 @@ public sealed partial class World
 
     private void Advance(Sequence s)
     {
-        bool more;
-        try
-        {
-            more = s.Step();
-        }
-        catch (Exception ex)
-        {
-            Log.Exception(ex, s.Host);
-            more = false;
-        }
-
-        if (!more)
+        if (!StepCaught(s))
         {
             s.End();
             return;
@@ -315,6 +367,21 @@ public sealed partial class World
         };
     }
 
+    // The step's protected region in a method of its own, so the bookkeeping around it is plain code in the
+    // phone site's ahead-of-time WebAssembly (see Dispatch).
+    private bool StepCaught(Sequence s)
+    {
+        try
+        {
+            return s.Step();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, s.Host);
+            return false;
+        }
+    }
+
     /// <summary>Stops every running sequence (a scene load does this).</summary>
     internal void StopAllSequencesEverywhere()
     {
@@ -324,5 +391,6 @@ public sealed partial class World
         }
 
         _sequences.Clear();
+        _sequenceEnded = false;
     }
 }

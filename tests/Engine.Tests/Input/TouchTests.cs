@@ -179,6 +179,24 @@ public sealed class TouchTests
     }
 
     [Fact]
+    public async Task Live_acceleration_reads_the_last_value_set_from_any_thread_each_time_it_is_read()
+    {
+        var live = new LiveInput();
+        Assert.Equal(Vector3.Zero, live.Acceleration);
+
+        live.SetAcceleration(new Vector3(0, -1, 0));
+        Assert.Equal(new Vector3(0, -1, 0), live.Acceleration);
+        Assert.Equal(new Vector3(0, -1, 0), live.Acceleration);
+
+        // Set twice between reads, and set back to a value read before: the read is always the last one set.
+        live.SetAcceleration(new Vector3(1, 0, 0));
+        live.SetAcceleration(new Vector3(0, -1, 0));
+        Assert.Equal(new Vector3(0, -1, 0), live.Acceleration);
+        await Task.Run(() => live.SetAcceleration(new Vector3(0.5f, -0.8f, 0)));
+        Assert.Equal(new Vector3(0.5f, -0.8f, 0), live.Acceleration);
+    }
+
+    [Fact]
     public void Stray_changes_of_a_finger_that_is_not_down_are_ignored()
     {
         var (h, script, recorder) = Setup();

@@ -162,6 +162,140 @@ public sealed class FrameTests
         Assert.Equal(["input", "start", "fixed", "physics", "update", "late", "advance", "end"], system.Log);
     }
 
+    /// <summary>Systems that take part in some phases only; each writes its name and phase to a shared log.</summary>
+    public abstract class LoggingSystem(List<string> log, string name, int order) : EngineSystem
+    {
+        public override int Order => order;
+
+        protected void Write(string phase) => log.Add($"{name} {phase}");
+    }
+
+    public sealed class InputOnly(List<string> log) : LoggingSystem(log, "input-only", 5)
+    {
+        protected internal override void BeginFrame() => Write("input");
+    }
+
+    public sealed class StepAndAdvance(List<string> log) : LoggingSystem(log, "step-advance", 3)
+    {
+        protected internal override void PhysicsStep(float deltaTime) => Write("physics");
+
+        protected internal override void AdvanceFrame(float scaledDeltaTime, float realDeltaTime) => Write("advance");
+    }
+
+    public class EndingBase(List<string> log, string name, int order) : LoggingSystem(log, name, order)
+    {
+        protected internal override void EndFrame() => Write("end");
+    }
+
+    // Overrides nothing itself: its base class's end of the frame is its own.
+    public sealed class InheritsEnd(List<string> log) : EndingBase(log, "inherits-end", 1);
+
+    public sealed class LateEnd(List<string> log) : EndingBase(log, "late-end", 9);
+
+    [Fact]
+    public void Each_system_gets_the_phases_its_class_or_a_base_class_overrides_in_order()
+    {
+        var h = new Harness();
+        var log = new List<string>();
+        h.World.AddSystem(new LateEnd(log));
+        h.World.AddSystem(new InputOnly(log));
+        h.World.AddSystem(new InheritsEnd(log));
+        h.World.AddSystem(new StepAndAdvance(log));
+
+        h.World.Step(0.04);
+
+        Assert.Equal(
+            ["input-only input", "step-advance physics", "step-advance physics", "step-advance advance", "inherits-end end", "late-end end"],
+            log);
+    }
+
+    /// <summary>Acts on another behaviour in one kind of pass; created first, so its call comes first.</summary>
+    public sealed class PassActor : Behaviour
+    {
+        [NonSerialized]
+        public string Pass = "";
+
+        [NonSerialized]
+        public Action? Act;
+
+        protected internal override void OnUpdate() => ActIn("update");
+
+        protected internal override void OnFixedUpdate() => ActIn("fixed");
+
+        protected internal override void OnLateUpdate() => ActIn("late");
+
+        private void ActIn(string pass)
+        {
+            if (pass == Pass)
+            {
+                Act?.Invoke();
+                Act = null;
+            }
+        }
+    }
+
+    public sealed class PassCounter : Behaviour
+    {
+        [NonSerialized]
+        public Dictionary<string, int> Calls = new() { ["update"] = 0, ["fixed"] = 0, ["late"] = 0 };
+
+        protected internal override void OnUpdate() => Calls["update"]++;
+
+        protected internal override void OnFixedUpdate() => Calls["fixed"]++;
+
+        protected internal override void OnLateUpdate() => Calls["late"]++;
+    }
+
+    public static TheoryData<string, string, bool> PassChanges()
+    {
+        var data = new TheoryData<string, string, bool>();
+        string[] changes = ["disable", "switch off", "destroy object", "destroy component", "unload", "enable", "switch on", "none"];
+        foreach (var pass in new[] { "update", "fixed", "late" })
+        {
+            foreach (var change in changes)
+            {
+                data.Add(pass, change, change is "enable" or "switch on" or "none");
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(PassChanges))]
+    public void A_change_made_by_an_earlier_call_decides_a_later_behaviours_call_in_the_same_pass(string pass, string change, bool called)
+    {
+        var h = new Harness();
+        var actor = h.Create<PassActor>("Actor", a => a.Pass = pass);
+        var target = h.Create<PassCounter>("Target");
+        h.World.Step(0.02);
+        if (change == "enable")
+        {
+            target.Enabled = false;
+        }
+        else if (change == "switch on")
+        {
+            target.GameObject.SetActive(false);
+        }
+
+        actor.Act = change switch
+        {
+            "disable" => () => target.Enabled = false,
+            "switch off" => () => target.GameObject.SetActive(false),
+            "destroy object" => () => h.World.Destroy(target.GameObject),
+            "destroy component" => () => h.World.Destroy(target),
+            "unload" => h.World.UnloadSceneObjects,
+            "enable" => () => target.Enabled = true,
+            "switch on" => () => target.GameObject.SetActive(true),
+            _ => null,
+        };
+        var before = target.Calls[pass];
+
+        h.World.Step(0.02);
+
+        Assert.Equal(called ? before + 1 : before, target.Calls[pass]);
+    }
+
     /// <summary>Asks for another system the first time it is called, as lazily wired systems do.</summary>
     public sealed class LazySystem : EngineSystem
     {
