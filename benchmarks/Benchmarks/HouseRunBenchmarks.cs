@@ -5,6 +5,7 @@ using BenchmarkDotNet.Jobs;
 using Engine;
 using Game;
 using Play;
+using Play.Web;
 
 namespace Benchmarks;
 
@@ -42,6 +43,36 @@ public class HouseRunBenchmarks
         }
 
         return host;
+    }
+
+    /// <summary>
+    /// The house as the phone site starts it, the player's controls on, walked on the stick from the first
+    /// second for <paramref name="seconds"/> after 10 s of play, with a recorder and a writer of the page's
+    /// records that have taken the first state.
+    /// </summary>
+    public static (GameHost Host, FrameRecorder Recorder, StateWriter Writer, FrameState State) WalkTheHouse(double seconds)
+    {
+        SceneTypes.AddAssembly(typeof(FPSControllerNEW).Assembly);
+        var script = InputScript.Parse(FormattableString.Invariant($"1 push @Joystick 0 70 {seconds + 10}"));
+        var options = Options(0);
+        options.SwitchOn.AddRange(["Player", "JoystickParent", "CrouchButtonParent", "Swipe"]);
+        var host = new GameHost(options, script);
+        script.World = host.World;
+        if (!host.Start())
+        {
+            throw new InvalidOperationException(host.StartError);
+        }
+
+        var assets = new AssetLibrary();
+        var (recorder, writer, state) = (new FrameRecorder(host.World, assets), new StateWriter(assets), new FrameState());
+        for (var i = 0; i < 640; i++)
+        {
+            host.World.Step(1.0 / 64);
+            recorder.Capture(state);
+            writer.Update(state);
+        }
+
+        return (host, recorder, writer, state);
     }
 
     [GlobalSetup(Targets = [nameof(HouseFrameWithTheReport), nameof(ReportLook)])]

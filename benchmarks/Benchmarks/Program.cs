@@ -58,6 +58,36 @@ if (args is ["--house-frames", .. var rest])
     return;
 }
 
+if (args is ["--house-page-frames", .. var pageRest])
+{
+    // The page's share of a frame of the house with the player walking on the stick, as the phone site runs
+    // it: the capture and the records after each step, timed by hand with the thread idle 16 ms between
+    // frames (cold caches, as at 60 frames a second). Medians in microseconds.
+    var frames = pageRest.Length > 0 ? int.Parse(pageRest[0], System.Globalization.CultureInfo.InvariantCulture) : 300;
+    var page = HouseRunBenchmarks.WalkTheHouse(frames / 64.0 + 12);
+    var (capture, records) = (new double[frames], new double[frames]);
+    var bytes = 0L;
+    for (var i = 0; i < frames; i++)
+    {
+#pragma warning disable RS0030 // the idle gap between frames is what this harness measures
+        Thread.Sleep(16);
+#pragma warning restore RS0030
+        page.Host.World.Step(1.0 / 64);
+        var t = Stopwatch.GetTimestamp();
+        page.Recorder.Capture(page.State);
+        var t1 = Stopwatch.GetTimestamp();
+        bytes += page.Writer.Update(page.State).Length;
+        records[i] = Stopwatch.GetElapsedTime(t1).TotalMicroseconds;
+        capture[i] = Stopwatch.GetElapsedTime(t, t1).TotalMicroseconds;
+    }
+
+    Array.Sort(capture);
+    Array.Sort(records);
+    Console.WriteLine($"idle 16 ms between: capture median {capture[frames / 2]:F1} µs, p90 {capture[frames * 9 / 10]:F1}; records median {records[frames / 2]:F1} µs, p90 {records[frames * 9 / 10]:F1}");
+    Console.WriteLine($"a frame: {bytes / frames} bytes of records; {page.State.Lights.Count} lights, {page.State.Playing.Count} playing, {page.State.Drawn.Count} interface items");
+    return;
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 
 // The shipped house, loaded and played for 10 s at 64 frames a second.

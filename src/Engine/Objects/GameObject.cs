@@ -182,6 +182,9 @@ public sealed class GameObject
     /// <summary>Listed for more than a move.</summary>
     internal bool LookOther { get; set; }
 
+    /// <summary>What the reader of the world's <see cref="LookChanges"/> knows this object by (<see cref="LookChanges.Watch(GameObject, int)"/>).</summary>
+    internal int LookTag { get; set; } = -1;
+
     internal bool SurvivesLoad { get; set; }
 
     public bool CompareTag(string tag) => _tag == tag;

@@ -29,7 +29,14 @@ public sealed class LookChanges
     public int Count => _listed.Count;
 
     /// <summary>Lists the object from now on whenever its look may change.</summary>
-    public void Watch(GameObject obj)
+    public void Watch(GameObject obj) => Watch(obj, -1);
+
+    /// <summary>
+    /// Lists the object from now on whenever its look may change, and tags it with a number of the reader's
+    /// (<see cref="TagOf"/>; the last tag given wins), such as its place in the reader's own list: the reader
+    /// then finds what it keeps of a listed object without a lookup by the object.
+    /// </summary>
+    public void Watch(GameObject obj, int tag)
     {
         ArgumentNullException.ThrowIfNull(obj);
         if (obj.WorldOrNull != _world)
@@ -38,6 +45,14 @@ public sealed class LookChanges
         }
 
         obj.LookWatched = true;
+        obj.LookTag = tag;
+    }
+
+    /// <summary>The tag the object was last watched with, or -1.</summary>
+    public static int TagOf(GameObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        return obj.LookTag;
     }
 
     /// <summary>

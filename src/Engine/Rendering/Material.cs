@@ -127,11 +127,14 @@ public sealed class Material : Asset, ISceneDataCheck
     /// </summary>
     public int Version { get; private set; }
 
-    /// <summary>The list that takes this material's writes (<see cref="MaterialWrites.Watch"/>), or null.</summary>
+    /// <summary>The list that takes this material's writes (<see cref="MaterialWrites.Watch(Material)"/>), or null.</summary>
     internal MaterialWrites? WritesWatcher { get; set; }
 
     /// <summary>Listed in <see cref="WritesWatcher"/> since it last took its materials.</summary>
     internal bool WriteListed { get; set; }
+
+    /// <summary>What the reader of <see cref="WritesWatcher"/> knows this material by (<see cref="MaterialWrites.Watch(Material, int)"/>).</summary>
+    internal int WritesTag { get; set; } = -1;
 
     public Shader? Shader
     {

@@ -8,7 +8,7 @@ namespace Engine;
 /// </summary>
 /// <remarks>
 /// A material is listed once until taken, and watched by one list at most: taking a material empties the
-/// list for every reader, so a second list is refused (<see cref="Watch"/>) and its reader asks for the
+/// list for every reader, so a second list is refused (<see cref="Watch(Material)"/>) and its reader asks for the
 /// version itself. A list is read and written by the thread of its materials' world.
 /// </remarks>
 public sealed class MaterialWrites
@@ -19,7 +19,13 @@ public sealed class MaterialWrites
     public int Count => _listed.Count;
 
     /// <summary>Lists the material from now on whenever it is written to; false when another list watches it.</summary>
-    public bool Watch(Material material)
+    public bool Watch(Material material) => Watch(material, -1);
+
+    /// <summary>
+    /// As <see cref="Watch(Material)"/>, tagging the material with a number of the reader's (<see cref="TagOf"/>;
+    /// the last tag given wins), so the reader finds what it keeps of a written material without a lookup.
+    /// </summary>
+    public bool Watch(Material material, int tag)
     {
         ArgumentNullException.ThrowIfNull(material);
         if (material.WritesWatcher is { } other && !ReferenceEquals(other, this))
@@ -28,7 +34,15 @@ public sealed class MaterialWrites
         }
 
         material.WritesWatcher = this;
+        material.WritesTag = tag;
         return true;
+    }
+
+    /// <summary>The tag the material was last watched with by this list, or -1 when this list does not watch it.</summary>
+    public int TagOf(Material material)
+    {
+        ArgumentNullException.ThrowIfNull(material);
+        return ReferenceEquals(material.WritesWatcher, this) ? material.WritesTag : -1;
     }
 
     /// <summary>Moves the listed materials, in the order they were written, to the end of <paramref name="written"/>; each may be listed again from then on.</summary>

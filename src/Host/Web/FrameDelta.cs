@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Play.Web;
 
 /// <summary>
@@ -16,6 +18,18 @@ public abstract class FrameDelta
     private protected bool _fresh = true;
     private readonly List<int> _playingSet = [];
     private readonly List<long> _playingOff = [];
+    private readonly List<int> _drawnSet = [];
+    private object? _heldCapturedBy;
+    private long _heldCaptureNumber;
+
+    // The update's state is the next capture of the recorder whose capture the page holds.
+    private bool _follows;
+
+    // The interface's changed places came with the capture (no item compared), and the update's hold copies only them.
+    private bool _drawnKnown;
+
+    // The playing sources are those the page holds, in its order: the update's hold copies only the changed ones.
+    private bool _playingPatch;
     private SameParts _same;
     private protected long _lastSound = -1;
 
@@ -66,6 +80,9 @@ public abstract class FrameDelta
     private protected bool WriteChanges(FrameState latest)
     {
         var any = false;
+        _follows = !_fresh && latest.CapturedBy is not null && ReferenceEquals(latest.CapturedBy, _heldCapturedBy) && latest.CaptureNumber == _heldCaptureNumber + 1;
+        _heldCapturedBy = latest.CapturedBy;
+        _heldCaptureNumber = latest.CaptureNumber;
         if (_fresh || latest.ScreenWidth != _held.ScreenWidth || latest.ScreenHeight != _held.ScreenHeight)
         {
             WriteScreen(latest.ScreenWidth, latest.ScreenHeight);
@@ -94,7 +111,7 @@ public abstract class FrameDelta
 
         // The lists found the same as what the page holds need no copy once the update is done.
         _same = SameParts.None;
-        if (_fresh || !SameList(latest.Lights, _held.Lights))
+        if (_fresh || !((_follows && latest.LightsSame) || SameList(latest.Lights, _held.Lights)))
         {
             WriteLights(latest.Lights);
             any = true;
@@ -114,14 +131,18 @@ public abstract class FrameDelta
             _same |= SameParts.Playing;
         }
 
-        if (WriteDrawn(latest.Drawn))
+        if (FindDrawnChanges(latest))
         {
+            WriteDrawn(latest.Drawn, _drawnSet);
             any = true;
         }
         else
         {
             _same |= SameParts.Drawn;
         }
+
+        // Parts the hold brings up to date by the changed places alone.
+        _same |= (_drawnKnown ? SameParts.Drawn : 0) | (_playingPatch ? SameParts.Playing : 0);
 
         any |= WriteSounds(latest.Sounds, latest.Time);
         if (_fresh ? latest.Notices.Count > 0 : !SameList(latest.Notices, _held.Notices))
@@ -148,6 +169,31 @@ public abstract class FrameDelta
         _playingSet.Clear();
         _playingOff.Clear();
         var held = _held.Playing;
+
+        // Mostly the same sources play in the same order as the page holds them: compared place by place,
+        // and only the changed places are copied into what the page holds.
+        _playingPatch = !_fresh && latest.Count == held.Count;
+        var now = CollectionsMarshal.AsSpan(latest);
+        var was = CollectionsMarshal.AsSpan(held);
+        for (var i = 0; _playingPatch && i < now.Length; i++)
+        {
+            ref readonly var p = ref now[i];
+            if (p.Source != was[i].Source)
+            {
+                _playingPatch = false;
+                _playingSet.Clear();
+            }
+            else if (!p.Equals(was[i]))
+            {
+                _playingSet.Add(i);
+            }
+        }
+
+        if (_playingPatch)
+        {
+            return _playingSet.Count > 0;
+        }
+
         for (var i = 0; i < latest.Count; i++)
         {
             var at = _fresh ? -1 : IndexOfSource(held, latest[i].Source);
@@ -171,6 +217,40 @@ public abstract class FrameDelta
         return _playingSet.Count > 0 || _playingOff.Count > 0;
     }
 
+    /// <summary>
+    /// The interface's items that differ from what the page holds (<see cref="_drawnSet"/>, by place); true
+    /// when any does or the length changed. When the page holds the capture just before
+    /// <paramref name="latest"/>'s, of the same recorder, the capture's own list of changed places is taken
+    /// and no item is compared.
+    /// </summary>
+    private bool FindDrawnChanges(FrameState latest)
+    {
+        _drawnSet.Clear();
+        var drawn = latest.Drawn;
+        var held = _held.Drawn;
+        _drawnKnown = _follows && latest.DrawnKnown;
+        if (_drawnKnown)
+        {
+            _drawnSet.AddRange(CollectionsMarshal.AsSpan(latest.DrawnChanged));
+            return _drawnSet.Count > 0 || drawn.Count != held.Count;
+        }
+
+        if (!_fresh && SameList(drawn, held))
+        {
+            return false;
+        }
+
+        for (var i = 0; i < drawn.Count; i++)
+        {
+            if (i >= held.Count || !held[i].Equals(drawn[i]))
+            {
+                _drawnSet.Add(i);
+            }
+        }
+
+        return true;
+    }
+
     private static int IndexOfSource(List<PlayingState> list, long source)
     {
         for (var i = 0; i < list.Count; i++)
@@ -189,9 +269,33 @@ public abstract class FrameDelta
     {
         // The page holds only the objects it has been sent; one never drawn yet is new to it when it shows.
         _held.CopyFrom(latest, _heldInPlace ? _held.Objects : _sentObjects, _same);
+        if (_drawnKnown)
+        {
+            Patch(_held.Drawn, latest.Drawn, _drawnSet);
+        }
+
+        if (_playingPatch)
+        {
+            Patch(_held.Playing, latest.Playing, _playingSet);
+        }
+
         _same = SameParts.None;
+        _drawnKnown = false;
+        _playingPatch = false;
         _heldInPlace = false;
         _fresh = false;
+    }
+
+    /// <summary>Brings <paramref name="held"/> to <paramref name="latest"/>'s length and copies the items at <paramref name="places"/>, the only ones that differ.</summary>
+    private static void Patch<T>(List<T> held, List<T> latest, List<int> places)
+    {
+        CollectionsMarshal.SetCount(held, latest.Count);
+        var into = CollectionsMarshal.AsSpan(held);
+        var from = CollectionsMarshal.AsSpan(latest);
+        foreach (var place in CollectionsMarshal.AsSpan(places))
+        {
+            into[place] = from[place];
+        }
     }
 
     private protected abstract void WriteScreen(int width, int height);
@@ -210,7 +314,8 @@ public abstract class FrameDelta
     /// <summary>The playing sources that changed: those at the places <paramref name="set"/> in <paramref name="playing"/> (new or changed), and the sources in <paramref name="off"/> that stopped.</summary>
     private protected abstract void WritePlaying(List<PlayingState> playing, List<int> set, List<long> off);
 
-    private protected abstract bool WriteDrawn(List<DrawnState> latest);
+    /// <summary>The interface list: its new length and the items at the places <paramref name="set"/>, which differ from what the page holds.</summary>
+    private protected abstract void WriteDrawn(List<DrawnState> latest, List<int> set);
 
     private protected abstract bool WriteSounds(List<SoundCue> sounds, double now);
 

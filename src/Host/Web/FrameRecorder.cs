@@ -26,7 +26,7 @@ public sealed class FrameRecorder
     private readonly List<Drawn> _entries = [];
     private readonly List<Drawn> _drawOrder = [];
     private readonly List<SoundCue> _recentSounds = [];
-    private readonly List<(AudioSource Source, long Serial, AudioClip Clip)> _playing = [];
+    private readonly List<Playing> _playing = [];
     private readonly List<AudioSource> _sources = [];
     private readonly List<Renderer> _known = [];
     // By the owner's id: the page's objects are named by it, and a number hashes without a call into the runtime.
@@ -42,6 +42,7 @@ public sealed class FrameRecorder
     private ObjectState[] _states = [];
     private LightPlace[] _lightPlaces = [];
     private int _gone;
+    private int _lightsKnown = -1;
     private readonly List<int> _read = [];
     private CameraSystem? _cameras;
     private RenderSettings? _renderSettings;
@@ -101,14 +102,21 @@ public sealed class FrameRecorder
             ? new EnvironmentState(false, Color.Grey, FogMode.Linear, 0, 300, 0.01f, new Color(0.2f, 0.2f, 0.2f))
             : new EnvironmentState(settings.Fog, settings.FogColor, settings.FogMode, settings.FogStartDistance, settings.FogEndDistance, settings.FogDensity, settings.AmbientLight);
 
-        CaptureObjects(state, mask);
-        CaptureLights(state.Lights);
-        CaptureDrawn(state.Drawn);
+        // The parts below bring a state that holds this recorder's capture before up to date by what changed;
+        // the state is marked as this capture only once it is whole.
+        _captures++;
+        var follows = ReferenceEquals(state.CapturedBy, this) && state.CaptureNumber == _captures - 1;
+        state.CapturedBy = null;
+        CaptureObjects(state, mask, follows);
+        CaptureLights(state, follows);
+        CaptureDrawn(state, follows);
         var audio = Kept(ref _audio);
         state.Volume = audio is null || audio.Paused ? 0 : audio.ListenerVolume;
         CaptureSounds(state);
         CaptureWatched(state.Watched);
         CaptureNotices(state.Notices);
+        state.CapturedBy = this;
+        state.CaptureNumber = _captures;
     }
 
     /// <summary>
@@ -142,10 +150,9 @@ public sealed class FrameRecorder
         }
     }
 
-    private void CaptureObjects(FrameState state, int cullingMask)
+    private void CaptureObjects(FrameState state, int cullingMask, bool follows)
     {
         var objects = state.Objects;
-        _captures++;
         _read.Clear();
         var gone = _gone;
         var full = _looks is null || cullingMask != _cullingMask;
@@ -189,7 +196,7 @@ public sealed class FrameRecorder
             // material that was written to.
             for (var i = 0; i < _changed.Count; i++)
             {
-                if (_byOwner.TryGetValue(_changed[i].CreationId, out var entry))
+                if (EntryOf(_changed[i]) is { } entry)
                 {
                     Read(entry, componentsAdded, cullingMask);
                 }
@@ -199,7 +206,7 @@ public sealed class FrameRecorder
             // it shows, and showing is a change of its own (held items ride the moving camera hidden).
             for (var i = 0; i < _moved.Count; i++)
             {
-                if (_byOwner.TryGetValue(_moved[i].CreationId, out var entry) && entry.Visible)
+                if (EntryOf(_moved[i]) is { Visible: true } entry)
                 {
                     Read(entry, componentsAdded, cullingMask);
                 }
@@ -210,7 +217,7 @@ public sealed class FrameRecorder
             _materialWrites.TakeInto(_written);
             for (var i = 0; i < _written.Count; i++)
             {
-                if (_uses.TryGetValue(_written[i], out var use))
+                if (UseOf(_written[i]) is { } use)
                 {
                     ReadUsers(use, componentsAdded, cullingMask);
                 }
@@ -231,9 +238,7 @@ public sealed class FrameRecorder
         // Nothing came or went: the places read again are known, and a state that holds this recorder's
         // capture before takes only those.
         var known = !full && gone == _gone && _gone == 0;
-        var previous = ReferenceEquals(state.ObjectsSource, this) && state.ObjectsCapture == _captures - 1 && objects.Count == states.Length;
-        state.ObjectsSource = this;
-        state.ObjectsCapture = _captures;
+        var previous = follows && objects.Count == states.Length;
         state.ObjectsReadKnown = known;
         state.ObjectsRead.Clear();
         if (known)
@@ -267,6 +272,34 @@ public sealed class FrameRecorder
                 objects.Add(states[i]);
             }
         }
+    }
+
+    /// <summary>
+    /// What the recorder keeps of a listed object: found by the tag it was watched with (its place in the
+    /// drawing order), else looked up by its id (an object destroyed before the drawing order was made again
+    /// keeps an older tag).
+    /// </summary>
+    private Drawn? EntryOf(GameObject obj)
+    {
+        var tag = LookChanges.TagOf(obj);
+        if ((uint)tag < (uint)_drawOrder.Count && ReferenceEquals(_drawOrder[tag].Owner, obj))
+        {
+            return _drawOrder[tag];
+        }
+
+        return _byOwner.GetValueOrDefault(obj.CreationId);
+    }
+
+    /// <summary>The users of a written material, found by the tag it was watched with (its place in <see cref="_materials"/>) or looked up.</summary>
+    private MaterialUse? UseOf(Material material)
+    {
+        var tag = _materialWrites.TagOf(material);
+        if ((uint)tag < (uint)_materials.Count && ReferenceEquals(_materials[tag].Material, material))
+        {
+            return _materials[tag];
+        }
+
+        return _uses.GetValueOrDefault(material);
     }
 
     /// <summary>Reads one drawn object's state again into its place in the drawing order.</summary>
@@ -363,7 +396,7 @@ public sealed class FrameRecorder
             use = new MaterialUse(material);
             _uses.Add(material, use);
             _materials.Add(use);
-            if (!_materialWrites.Watch(material))
+            if (!_materialWrites.Watch(material, _materials.Count - 1))
             {
                 _unwatched.Add(use);
             }
@@ -485,70 +518,121 @@ public sealed class FrameRecorder
             _byOwner[entry.Owner.CreationId] = entry;
             if (!entry.Owner.IsDestroyed)
             {
-                _looks?.Watch(entry.Owner);
+                _looks?.Watch(entry.Owner, i);
             }
         }
     }
 
     /// <summary>
-    /// The lights that shine. Each keeps the place and direction last read for it, read again only when its
-    /// transform counted a change: the house's lamps stand still, and the world's place of each is the costly
-    /// part of reading it.
+    /// The lights that shine. Each keeps its state as last read, read again only when the light's own values
+    /// (<see cref="Light.Version"/>) or its transform (<see cref="Transform.Changes"/>) counted a change: the
+    /// house's lamps stand still and stay as they are. A state that holds this recorder's capture before is
+    /// left as it is when no light changed, and says so.
     /// </summary>
-    private void CaptureLights(List<LightState> lights)
+    private void CaptureLights(FrameState state, bool follows)
     {
-        lights.Clear();
+        var lights = state.Lights;
         if (_lightPlaces.Length < _lights.Count)
         {
             Array.Resize(ref _lightPlaces, Math.Max(_lights.Count, _lightPlaces.Length * 2));
         }
 
+        // Lights that came or went, or one switched on or off, change the list even when no light changed.
+        var same = follows && _lights.Count == _lightsKnown;
+        _lightsKnown = _lights.Count;
         for (var i = 0; i < _lights.Count; i++)
         {
             var light = _lights[i];
-            if (!light.IsActiveAndEnabled)
+            ref var placed = ref _lightPlaces[i];
+            var shines = light.IsActiveAndEnabled;
+            if (!shines)
             {
+                same &= !placed.Shines;
+                placed = placed with { Shines = false };
                 continue;
             }
 
-            ref var placed = ref _lightPlaces[i];
             var transform = light.Transform;
-            if (!ReferenceEquals(placed.Light, light) || placed.Changes != transform.Changes)
+            if (!ReferenceEquals(placed.Light, light) || placed.Changes != transform.Changes || placed.Version != light.Version)
             {
-                placed = new LightPlace(light, transform.Changes, transform.Position, transform.Forward);
+                placed = new LightPlace(light, transform.Changes, light.Version, true, new LightState(
+                    light.GameObject.CreationId, light.Type, transform.Position, transform.Forward, light.Color, light.Intensity, light.Range, light.SpotAngle));
+                same = false;
             }
-
-            lights.Add(new LightState(light.GameObject.CreationId, light.Type, placed.Position, placed.Direction, light.Color, light.Intensity, light.Range, light.SpotAngle));
+            else if (!placed.Shines)
+            {
+                placed = placed with { Shines = true };
+                same = false;
+            }
         }
-    }
 
-    private void CaptureDrawn(List<DrawnState> drawn)
-    {
-        drawn.Clear();
-        if (Kept(ref _interface) is not { } ui)
+        state.LightsSame = same;
+        if (same)
         {
             return;
         }
 
-        var items = ui.DrawnItems;
+        lights.Clear();
+        for (var i = 0; i < _lights.Count; i++)
+        {
+            if (_lightPlaces[i].Shines)
+            {
+                lights.Add(_lightPlaces[i].State);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The interface's items. The interface lists them anew each frame, nearly all as they were: a state that
+    /// holds this recorder's capture before is brought up to date in place, item by item, and told which
+    /// places changed, so that a reader holding that capture compares none of them again.
+    /// </summary>
+    private void CaptureDrawn(FrameState state, bool known)
+    {
+        var drawn = state.Drawn;
+        state.DrawnKnown = known;
+        state.DrawnChanged.Clear();
+        if (!known)
+        {
+            drawn.Clear();
+        }
+
+        var items = Kept(ref _interface) is { } ui ? ui.DrawnItems : [];
+        var held = known ? Math.Min(drawn.Count, items.Length) : 0;
+        CollectionsMarshal.SetCount(drawn, items.Length);
+        var into = CollectionsMarshal.AsSpan(drawn);
         for (var i = 0; i < items.Length; i++)
         {
-            ref readonly var d = ref items[i];
-            var fill = FillMethod.Horizontal;
-            Asset? picture = null;
-            if (d.Source is Image image)
+            var d = DrawnOf(items[i]);
+            if (i < held && into[i].Equals(d))
             {
-                fill = image.FillMethod;
-                picture = image.Sprite;
-            }
-            else if (d.Source is ScreenTexture screenTexture)
-            {
-                picture = screenTexture.Texture;
+                continue;
             }
 
-            var texture = picture as Texture;
-            drawn.Add(new DrawnState(d.Kind, d.Rect, d.Color, d.Text, d.Value, d.TextureName, d.Interactable, d.FontSize, fill, texture?.Source, texture?.Color ?? Color.White));
+            into[i] = d;
+            if (known)
+            {
+                state.DrawnChanged.Add(i);
+            }
         }
+    }
+
+    private static DrawnState DrawnOf(in DrawnItem d)
+    {
+        var fill = FillMethod.Horizontal;
+        Asset? picture = null;
+        if (d.Source is Image image)
+        {
+            fill = image.FillMethod;
+            picture = image.Sprite;
+        }
+        else if (d.Source is ScreenTexture screenTexture)
+        {
+            picture = screenTexture.Texture;
+        }
+
+        var texture = picture as Texture;
+        return new DrawnState(d.Kind, d.Rect, d.Color, d.Text, d.Value, d.TextureName, d.Interactable, d.FontSize, fill, texture?.Source, texture?.Color ?? Color.White);
     }
 
     private void CaptureSounds(FrameState state)
@@ -568,23 +652,32 @@ public sealed class FrameRecorder
             state.SoundsVersion = _soundsVersion;
         }
 
+        // One pass: a source that stopped, ended, was cut by its object going off or was given another clip
+        // since is dropped; each other one is read, its place only when its transform counted a change.
         state.Playing.Clear();
-        for (var i = _playing.Count - 1; i >= 0; i--)
+        var kept = 0;
+        var playing = CollectionsMarshal.AsSpan(_playing);
+        for (var i = 0; i < playing.Length; i++)
         {
-            var (source, serial, clip) = _playing[i];
-            if (source.IsDestroyed || !(source.IsPlaying || source.IsPaused) || !ReferenceEquals(source.Clip, clip))
+            var p = playing[i];
+            var source = p.Source;
+            var paused = source.IsPaused;
+            if (source.IsDestroyed || !(paused || source.IsPlaying) || !ReferenceEquals(source.Clip, p.Clip))
             {
-                // Stopped, ended, cut by its object going off, or given another clip since.
-                _playing.RemoveAt(i);
+                continue;
             }
+
+            var transform = source.Transform;
+            if (p.Changes != transform.Changes || !p.Placed)
+            {
+                p = p with { Changes = transform.Changes, Position = transform.Position, Placed = true };
+            }
+
+            playing[kept++] = p;
+            state.Playing.Add(new PlayingState(p.Id, p.Serial, p.Clip.Name, source.Loop, p.Position, source.Mute ? 0 : source.Volume, paused));
         }
 
-        for (var i = 0; i < _playing.Count; i++)
-        {
-            var (source, serial, clip) = _playing[i];
-            state.Playing.Add(new PlayingState(
-                source.GameObject.CreationId, serial, clip.Name, source.Loop, source.Transform.Position, source.Mute ? 0 : source.Volume, source.IsPaused));
-        }
+        _playing.RemoveRange(kept, _playing.Count - kept);
     }
 
     private void ReadHistory(SoundHistory history)
@@ -625,8 +718,9 @@ public sealed class FrameRecorder
 
         _sources.Clear();
         e.Source.GetComponents(_sources);
-        foreach (var source in _sources)
+        for (var k = 0; k < _sources.Count; k++)
         {
+            var source = _sources[k];
             if (source.Clip is { } clip && clip.Name == e.ClipName)
             {
                 for (var i = _playing.Count - 1; i >= 0; i--)
@@ -637,7 +731,7 @@ public sealed class FrameRecorder
                     }
                 }
 
-                _playing.Add((source, serial, clip));
+                _playing.Add(new Playing(source, source.GameObject.CreationId, serial, clip, 0, default, false));
                 return;
             }
         }
@@ -691,8 +785,11 @@ public sealed class FrameRecorder
         }
     }
 
-    /// <summary>A light's place and direction in the world, as read when its transform had counted <see cref="Changes"/>.</summary>
-    private readonly record struct LightPlace(Light? Light, int Changes, System.Numerics.Vector3 Position, System.Numerics.Vector3 Direction);
+    /// <summary>A source playing its main clip since the record <see cref="Serial"/>, with its place as read when its transform had counted <see cref="Changes"/>.</summary>
+    private readonly record struct Playing(AudioSource Source, long Id, long Serial, AudioClip Clip, int Changes, System.Numerics.Vector3 Position, bool Placed);
+
+    /// <summary>A light's state as read when its transform had counted <see cref="Changes"/> and the light <see cref="Version"/>, and whether it shone when last looked at.</summary>
+    private readonly record struct LightPlace(Light? Light, int Changes, int Version, bool Shines, LightState State);
 
     /// <summary>What the capture keeps of one renderer between captures, so it looks nothing up again while nothing changed.</summary>
     private sealed class Drawn(Renderer renderer)

@@ -27,6 +27,16 @@ public readonly record struct ObjectState(
     public override int GetHashCode() => HashCode.Combine(Id, MeshId, Matrix, Color, TextureId, TextureTransform, Visible, Transparent);
 }
 
+/// <summary>
+/// The engine's rectangles compared value by value as their own equality does (a value that is not a number
+/// equals itself), without its generic comparer for each value: where the code is compiled ahead of time to
+/// WebAssembly, that is a call through an interface for each of them.
+/// </summary>
+internal static class Same
+{
+    public static bool Rects(in Rect a, in Rect b) => a.X.Equals(b.X) && a.Y.Equals(b.Y) && a.Width.Equals(b.Width) && a.Height.Equals(b.Height);
+}
+
 /// <summary>The shown camera: its pose, lens and background.</summary>
 public readonly record struct CameraState(
     bool Present,
@@ -95,7 +105,15 @@ public readonly record struct SoundCue(long Serial, SoundKind Kind, string Clip,
 /// record that started the clip (a new serial is a new start), whether it loops, and where and how loud it
 /// is as of this state (a muted source at 0), so fades and moving sources reach the page.
 /// </summary>
-public readonly record struct PlayingState(long Source, long Serial, string Clip, bool Loop, Vector3 Position, float Volume, bool Paused);
+public readonly record struct PlayingState(long Source, long Serial, string Clip, bool Loop, Vector3 Position, float Volume, bool Paused)
+{
+    /// <summary>Field by field, without a record's generic comparers (see <see cref="ObjectState.Equals(ObjectState)"/>): the playing sources are compared each capture.</summary>
+    public bool Equals(PlayingState other) =>
+        Source == other.Source && Serial == other.Serial && Position.Equals(other.Position) && Volume.Equals(other.Volume) && Loop == other.Loop
+        && Paused == other.Paused && string.Equals(Clip, other.Clip, StringComparison.Ordinal);
+
+    public override int GetHashCode() => HashCode.Combine(Source, Serial, Clip, Loop, Position, Volume, Paused);
+}
 
 /// <summary>A watched object's place, for the debug endpoint.</summary>
 public readonly record struct WatchState(string Name, bool Found, Vector3 Position, Vector3 EulerAngles);
@@ -150,11 +168,14 @@ public sealed class FrameState
     /// <summary>What the player must be told while the game runs on: the settings file set aside, a scene that did not load.</summary>
     public List<string> Notices { get; } = [];
 
-    /// <summary>The recorder whose capture filled <see cref="Objects"/> (null when not known, as after a copy).</summary>
-    internal object? ObjectsSource { get; set; }
+    /// <summary>
+    /// The recorder whose capture filled this state, and the number of that capture (null when not known, as
+    /// after a copy): a reader that holds that recorder's capture before compares only what the parts below
+    /// say changed.
+    /// </summary>
+    internal object? CapturedBy { get; set; }
 
-    /// <summary>The number of that recorder's capture.</summary>
-    internal long ObjectsCapture { get; set; }
+    internal long CaptureNumber { get; set; }
 
     /// <summary>
     /// True when <see cref="Objects"/> are those of the recorder's capture before, in the same places, but for
@@ -164,6 +185,18 @@ public sealed class FrameState
 
     /// <summary>The places in <see cref="Objects"/> read again by the capture, in order, when <see cref="ObjectsReadKnown"/>.</summary>
     internal List<int> ObjectsRead { get; } = [];
+
+    /// <summary>
+    /// True when <see cref="Drawn"/> is the recorder's capture before but for the places in
+    /// <see cref="DrawnChanged"/> (and its new length): a reader that holds that capture compares no item.
+    /// </summary>
+    internal bool DrawnKnown { get; set; }
+
+    /// <summary>The places in <see cref="Drawn"/> that differ from the capture before, in order, when <see cref="DrawnKnown"/>.</summary>
+    internal List<int> DrawnChanged { get; } = [];
+
+    /// <summary>True when <see cref="Lights"/> are those of the recorder's capture before, unchanged.</summary>
+    internal bool LightsSame { get; set; }
 
     /// <summary>The recorder that filled <see cref="Sounds"/> and its count of changes of them then (null: filled otherwise, unknown).</summary>
     internal object? SoundsSource { get; set; }
@@ -255,10 +288,13 @@ public sealed class FrameState
 
     private void ForgetSource()
     {
-        ObjectsSource = null;
-        ObjectsCapture = 0;
+        CapturedBy = null;
+        CaptureNumber = 0;
         ObjectsReadKnown = false;
         ObjectsRead.Clear();
+        LightsSame = false;
+        DrawnKnown = false;
+        DrawnChanged.Clear();
     }
 
     /// <summary>
@@ -308,10 +344,12 @@ public readonly record struct DrawnState(
 {
     /// <summary>Field by field, without a record's generic comparers (see <see cref="ObjectState.Equals(ObjectState)"/>): the interface's items are compared each capture.</summary>
     public bool Equals(DrawnState other) =>
-        Kind == other.Kind && Rect.Equals(other.Rect) && Color.Equals(other.Color) && Value.Equals(other.Value)
-        && string.Equals(Text, other.Text, StringComparison.Ordinal) && string.Equals(TextureName, other.TextureName, StringComparison.Ordinal)
-        && Interactable == other.Interactable && FontSize == other.FontSize && Fill == other.Fill
-        && string.Equals(TextureSource, other.TextureSource, StringComparison.Ordinal) && TextureColor.Equals(other.TextureColor);
+        Kind == other.Kind && Same.Rects(Rect, other.Rect) && Color.Equals(other.Color) && Value.Equals(other.Value)
+        && Interactable == other.Interactable && FontSize == other.FontSize && Fill == other.Fill && TextureColor.Equals(other.TextureColor)
+        && SameText(Text, other.Text) && SameText(TextureName, other.TextureName) && SameText(TextureSource, other.TextureSource);
+
+    /// <summary>The same text: nearly always the very same string, told without a call.</summary>
+    private static bool SameText(string? a, string? b) => ReferenceEquals(a, b) || string.Equals(a, b, StringComparison.Ordinal);
 
     public override int GetHashCode()
     {

@@ -449,26 +449,16 @@ public sealed class PageMirror : FrameDelta
     }
 
     /// <summary>The interface list by index: its new length, then each item that differs from what the page holds.</summary>
-    private protected override bool WriteDrawn(List<DrawnState> latest)
+    private protected override void WriteDrawn(List<DrawnState> latest, List<int> set)
     {
-        var held = _held.Drawn;
-        if (!_fresh && SameList(latest, held))
-        {
-            return false;
-        }
-
         var w = _json;
         w.WriteStartObject("ui");
         w.WriteNumber("n", latest.Count);
         w.WriteStartArray("set");
-        for (var i = 0; i < latest.Count; i++)
+        for (var k = 0; k < set.Count; k++)
         {
+            var i = set[k];
             var d = latest[i];
-            if (i < held.Count && held[i] == d)
-            {
-                continue;
-            }
-
             w.WriteStartArray();
             w.WriteNumberValue(i);
             w.WriteNumberValue((int)d.Kind);
@@ -496,7 +486,6 @@ public sealed class PageMirror : FrameDelta
 
         w.WriteEndArray();
         w.WriteEndObject();
-        return true;
     }
 
     /// <summary>How old, in seconds, a sound may be and still be shown to a page that has just connected.</summary>

@@ -61,6 +61,9 @@ public sealed class StateWriter : FrameDelta
 
     private const Field AllFields = Field.Mesh | Field.Matrix | Field.Color | Field.Texture | Field.TextureTransform | Field.Visible | Field.Transparent;
 
+    /// <summary>Strings up to this many chars are tried as plain ASCII first.</summary>
+    private const int ShortString = 64;
+
     private byte[] _buffer = new byte[64 * 1024];
 
     // Where each object of the capture the page holds is in what the page holds (-1: not sent, hidden), and
@@ -196,10 +199,10 @@ public sealed class StateWriter : FrameDelta
     {
         var now = CollectionsMarshal.AsSpan(latest.Objects);
         var held = CollectionsMarshal.AsSpan(_held.Objects);
-        var follows = latest.ObjectsReadKnown && !_fresh && _heldCapture + 1 == latest.ObjectsCapture
-            && ReferenceEquals(latest.ObjectsSource, _heldSource) && _heldPlaces.Length >= now.Length;
-        _heldSource = latest.ObjectsSource;
-        _heldCapture = latest.ObjectsCapture;
+        var follows = latest.ObjectsReadKnown && !_fresh && _heldCapture + 1 == latest.CaptureNumber
+            && ReferenceEquals(latest.CapturedBy, _heldSource) && _heldPlaces.Length >= now.Length;
+        _heldSource = latest.CapturedBy;
+        _heldCapture = latest.CaptureNumber;
         _heldInPlace = true;
         if (follows && TryWriteRead(latest, now, held, out var any))
         {
@@ -470,28 +473,15 @@ public sealed class StateWriter : FrameDelta
     }
 
     /// <summary>The interface list by index: its new length, the number of changed items, then each of them.</summary>
-    private protected override bool WriteDrawn(List<DrawnState> latest)
+    private protected override void WriteDrawn(List<DrawnState> latest, List<int> set)
     {
-        var held = _held.Drawn;
-        if (!_fresh && SameList(latest, held))
-        {
-            return false;
-        }
-
         Put(Tag.Interface);
         I32(latest.Count);
-        var countAt = _length;
-        I32(0);
-        var changed = 0;
-        for (var i = 0; i < latest.Count; i++)
+        I32(set.Count);
+        for (var k = 0; k < set.Count; k++)
         {
+            var i = set[k];
             var d = latest[i];
-            if (i < held.Count && held[i] == d)
-            {
-                continue;
-            }
-
-            changed++;
             I32(i);
             I32((int)d.Kind);
             F32(d.Rect.X);
@@ -508,9 +498,6 @@ public sealed class StateWriter : FrameDelta
             Str(d.TextureSource);
             Rgba(d.TextureColor);
         }
-
-        BinaryPrimitives.WriteInt32LittleEndian(_buffer.AsSpan(countAt), changed);
-        return true;
     }
 
     private protected override bool WriteSounds(List<SoundCue> sounds, double now)
@@ -594,6 +581,27 @@ public sealed class StateWriter : FrameDelta
         {
             I32(-1);
             return;
+        }
+
+        // Nearly every string is a short name in plain ASCII: its bytes are its chars, written here without
+        // the encoder's two calls. Any other string is written again, from where it began, by the encoder.
+        if (value.Length <= ShortString)
+        {
+            var start = _length;
+            var bytes = Take(4 + value.Length);
+            var i = 0;
+            for (; i < value.Length && value[i] < 0x80; i++)
+            {
+                bytes[4 + i] = (byte)value[i];
+            }
+
+            if (i == value.Length)
+            {
+                BinaryPrimitives.WriteInt32LittleEndian(bytes, value.Length);
+                return;
+            }
+
+            _length = start;
         }
 
         var length = Encoding.UTF8.GetByteCount(value);

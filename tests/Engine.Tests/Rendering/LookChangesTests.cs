@@ -157,6 +157,13 @@ public sealed class LookChangesTests
         Assert.Null(h.World.WatchLooks());
         Assert.Same(looks, h.World.Looks);
         Assert.Throws<ArgumentException>(() => looks.Watch(new Harness().Create("Elsewhere")));
+
+        // The reader's tag goes with the object: the last one given wins.
+        var box = h.Create("Box");
+        Assert.Equal(-1, LookChanges.TagOf(box));
+        looks.Watch(box, 7);
+        looks.Watch(box, 2);
+        Assert.Equal(2, LookChanges.TagOf(box));
     }
 
     public static TheoryData<string, Action<Material>> MaterialWrites => new()

@@ -54,9 +54,12 @@ public sealed class MaterialWritesTests
         var first = new MaterialWrites();
         var second = new MaterialWrites();
         var m = new Material();
-        Assert.True(first.Watch(m));
+        Assert.True(first.Watch(m, 3));
         Assert.True(first.Watch(m), "watching again changes nothing");
-        Assert.False(second.Watch(m));
+        Assert.False(second.Watch(m, 5));
+        Assert.Equal((-1, -1), (first.TagOf(m), second.TagOf(m)));
+        Assert.True(first.Watch(m, 4));
+        Assert.Equal((4, -1), (first.TagOf(m), second.TagOf(m)));
         m.Color = Color.Black;
         var taken = new List<Material>();
         second.TakeInto(taken);

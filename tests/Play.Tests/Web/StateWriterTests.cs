@@ -184,6 +184,106 @@ public sealed class StateWriterTests
     }
 
     [Fact]
+    public void A_state_that_follows_the_capture_before_sends_what_a_full_comparison_finds()
+    {
+        // One writer takes the recorder's state itself, which says what changed since the capture before; the
+        // other takes a copy, which says nothing, and compares every part. They must send the same bytes, and
+        // the state must hold what a recorder that reads everything finds.
+        var s = new Scenery();
+        var told = new StateWriter(s.Assets);
+        var compared = new StateWriter(s.Assets);
+        var copy = new FrameState();
+        s.Camera("Eye", 0, Vector3.Zero);
+        var box = s.Box("Box", 0, 0, 5);
+        var lamp = s.Harness.Create("Lamp", 1, 2, 3).AddComponent<Light>();
+        var holder = s.Harness.Create("Holder", 0, 0, 0);
+        var torch = s.Harness.Create("Torch", 0, 1, 0).AddComponent<Light>();
+        torch.Transform.SetParent(holder.Transform, false);
+        Light? late = null;
+        var labels = Enumerable.Range(0, 3).Select(i =>
+        {
+            var label = s.Harness.Create($"Label {i}").AddComponent<Text>();
+            label.Rect = new Rect(10, 10 + (i * 40), 200, 30);
+            label.Content = $"line {i}";
+            return label;
+        }).ToArray();
+        var radio = s.Harness.Create("Radio", -1, 0, 4).AddComponent<AudioSource>();
+        radio.Clip = new AudioClip("Hum", 5);
+        radio.Loop = true;
+        var drone = s.Harness.Create("Drone", 2, 0, 4).AddComponent<AudioSource>();
+        drone.Clip = new AudioClip("Drone", 5);
+        drone.Loop = true;
+        (string What, Action Change)[] steps =
+        [
+            ("the first update", () => { }),
+            ("nothing changes", () => { }),
+            ("a light dims", () => lamp.Intensity = 0.5f),
+            ("a light is set to what it was", () => lamp.Intensity = 0.5f),
+            ("a light's colour, range, angle and kind", () =>
+            {
+                lamp.Color = new Color(1, 0.5f, 0);
+                lamp.Range = 3;
+                lamp.SpotAngle = 50;
+                lamp.Type = LightType.Spot;
+            }),
+            ("what carries a light moves", () => holder.Transform.Position = new Vector3(0, 0, 2)),
+            ("a light is switched off", () => lamp.Enabled = false),
+            ("the object of another goes off", () => torch.GameObject.SetActive(false)),
+            ("both shine again", () =>
+            {
+                lamp.Enabled = true;
+                torch.GameObject.SetActive(true);
+            }),
+            ("a light comes", () => late = s.Harness.Create("Late", 5, 0, 0).AddComponent<Light>()),
+            ("a light goes", () => s.World.Destroy(lamp.GameObject)),
+            ("a light goes and another comes in the same frame", () =>
+            {
+                s.World.Destroy(late!.GameObject);
+                s.Harness.Create("Later", 6, 0, 0).AddComponent<Light>();
+            }),
+            ("a label changes", () => labels[1].Content = "changed"),
+            ("the last label goes", () => labels[2].GameObject.SetActive(false)),
+            ("it comes back, changed", () =>
+            {
+                labels[2].Content = "back";
+                labels[2].GameObject.SetActive(true);
+            }),
+            ("two sources play", () =>
+            {
+                radio.Play();
+                drone.Play();
+            }),
+            ("one fades", () => radio.Volume = 0.5f),
+            ("the other moves", () => drone.Transform.Position = new Vector3(3, 0, 4)),
+            ("the first stops and starts again", () =>
+            {
+                radio.Stop();
+                radio.Play();
+            }),
+            ("one stops", () => drone.Stop()),
+            ("a box moves", () => box.Transform.Position = new Vector3(1, 0, 5)),
+        ];
+        foreach (var (what, change) in steps)
+        {
+            change();
+            s.Harness.Frames();
+            s.Recorder.Capture(s.State);
+            copy.CopyFrom(s.State);
+            var byCompare = compared.Update(copy).ToArray();
+            Assert.True(told.Update(s.State).SequenceEqual(byCompare), $"{what}: the records differ from those of a full comparison");
+            Assert.True(told.Held.Lights.SequenceEqual(s.State.Lights) && told.Held.Drawn.SequenceEqual(s.State.Drawn), $"{what}: what the page holds");
+            Assert.True(told.Held.Playing.SequenceEqual(s.State.Playing), $"{what}: the playing sources held");
+
+            // And what the capture kept is what a recorder that reads everything finds.
+            var fresh = new FrameState();
+            new FrameRecorder(s.World, s.Assets).Capture(fresh);
+            Assert.True(fresh.Lights.SequenceEqual(s.State.Lights), $"{what}: the capture kept a stale light");
+            Assert.True(fresh.Drawn.SequenceEqual(s.State.Drawn), $"{what}: the capture kept a stale interface item");
+            Assert.True(fresh.Playing.SequenceEqual(s.State.Playing), $"{what}: the capture kept a stale playing source");
+        }
+    }
+
+    [Fact]
     public void A_steady_update_allocates_nothing()
     {
         var s = new Scenery();
