@@ -345,7 +345,9 @@ public sealed class FrameRecorder
         }
 
         var color = material?.Color ?? Color.White;
-        var textureTransform = material is null
+        // Without a texture the tiling draws nothing, so a scrolling offset on an untextured material (the
+        // house's water) is not a change the page needs each frame.
+        var textureTransform = material is null || texture is null
             ? new System.Numerics.Vector4(1, 1, 0, 0)
             : new System.Numerics.Vector4(material.MainTextureScale.X, material.MainTextureScale.Y, material.MainTextureOffset.X, material.MainTextureOffset.Y);
         var visible = renderer.Enabled && owner.ActiveInHierarchy && mesh is not null && (cullingMask & (1 << owner.Layer)) != 0;

@@ -69,6 +69,26 @@ public sealed class FrameRecorderTests
     }
 
     [Fact]
+    public void A_scrolling_offset_is_a_change_only_for_a_material_with_a_texture()
+    {
+        // The house's water scrolls untextured materials every frame: nothing the page draws changes.
+        var s = new Scenery();
+        var plain = s.Box("Plain", 0, 0, 5);
+        var grained = s.Box("Grained", 1, 0, 5);
+        grained.GetComponent<MeshRenderer>()!.Material.MainTexture = new Texture { Name = "Grain" };
+        s.Camera("Eye", 0, Vector3.Zero);
+        s.Send();
+
+        plain.GetComponent<MeshRenderer>()!.Material.MainTextureOffset = new Vector2(0.3f, 0.3f);
+        Assert.Null(s.Send());
+        Assert.Equal(new Vector4(1, 1, 0, 0), s.State.Objects.Single(o => o.Id == plain.CreationId).TextureTransform);
+
+        grained.GetComponent<MeshRenderer>()!.Material.MainTextureOffset = new Vector2(0.3f, 0.3f);
+        var changed = s.Send()!.Value.GetProperty("obj").EnumerateArray().Select(o => o.GetProperty("id").GetInt64());
+        Assert.Equal([grained.CreationId], changed);
+    }
+
+    [Fact]
     public void A_hidden_object_keeps_its_last_place_until_it_shows_again()
     {
         var s = new Scenery();
@@ -143,6 +163,7 @@ public sealed class FrameRecorderTests
             ("its colour", () => renderer.Material.Color = new Color(1, 0, 0, 1)),
             ("its texture's offset and scale", () =>
             {
+                renderer.Material.MainTexture = new Texture { Name = "Grain" };
                 renderer.Material.MainTextureOffset = new Vector2(0.25f, 0.5f);
                 renderer.Material.MainTextureScale = new Vector2(2, 2);
             }),
