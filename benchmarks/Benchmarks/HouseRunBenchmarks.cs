@@ -23,11 +23,19 @@ public class HouseRunBenchmarks
     public static HostOptions Options(double seconds) => new() { StartScene = "Scene", MemorySettings = true, Seed = 1, Seconds = seconds };
 
     /// <summary>A load of the house as the program makes it: every system, the scene file read and checked, the mesh built.</summary>
-    public static GameHost LoadTheHouse()
+    public static GameHost LoadTheHouse() => LoadTheHouse(string.Empty);
+
+    /// <summary>The same with the player and its controls on and the move stick held forward for 1,000 s.</summary>
+    public static GameHost LoadTheHouseWalking() =>
+        LoadTheHouse("0 push @Joystick 0 70 1000\n", "Player", "JoystickParent", "CrouchButtonParent", "Swipe");
+
+    private static GameHost LoadTheHouse(string scriptText, params string[] switchOn)
     {
         SceneTypes.AddAssembly(typeof(FPSControllerNEW).Assembly);
-        var script = InputScript.Parse(string.Empty);
-        var host = new GameHost(Options(0), script);
+        var script = InputScript.Parse(scriptText);
+        var options = Options(0);
+        options.SwitchOn.AddRange(switchOn);
+        var host = new GameHost(options, script);
         script.World = host.World;
         if (!host.Start())
         {

@@ -19,7 +19,8 @@ public class RestingBehaviourTests
     [
         nameof(VethraGoneText), nameof(KZVGoneText), nameof(backgroundSound), nameof(tryckplatta),
         nameof(sprintScript), nameof(klockaRinger), nameof(camLampBlink), nameof(manikinMove), nameof(playerInBeartrap),
-        nameof(FadeNightSound), nameof(vethraRestart), nameof(KZVRestart),
+        nameof(FadeNightSound), nameof(vethraRestart), nameof(KZVRestart), nameof(doorSlide), nameof(removeBeartrap),
+        nameof(playerFallingSound), nameof(lockerdoorscript),
     ];
 
     [Theory]
@@ -110,6 +111,10 @@ public class RestingBehaviourTests
         nameof(FadeNightSound) => Night(),
         nameof(vethraRestart) => OldWomanBack(),
         nameof(KZVRestart) => VampireBack(),
+        nameof(doorSlide) => SlideDoor(),
+        nameof(removeBeartrap) => TrapButton(),
+        nameof(playerFallingSound) => FallWind(),
+        nameof(lockerdoorscript) => Locker(),
         _ => throw new ArgumentOutOfRangeException(nameof(name), name, null),
     };
 
@@ -166,6 +171,84 @@ public class RestingBehaviourTests
             plate.ironKlumpOnPlace = true;
             return () => slide.plattaTryck;
         }, () => plate.ironKlumpOnPlace = false);
+    }
+
+    /// <summary>The plate pressed and let go in turn: the door sets off on the next frame, and rests at the far end.</summary>
+    private Case SlideDoor()
+    {
+        var door = _h.Create("SlideDoor");
+        door.AddComponent<AudioSource>();
+        var slide = door.AddComponent<doorSlide>();
+        return new Case(slide, () =>
+        {
+            slide.plattaTryck = !slide.plattaTryck;
+            var before = door.Transform.Position.X;
+            return () => door.Transform.Position.X != before;
+        }, () =>
+        {
+            _h.Seconds(2);
+            Assert.Equal(slide.plattaTryck ? doorSlide.PressedX : doorSlide.RestX, door.Transform.Position.X, 0.1f);
+        });
+    }
+
+    /// <summary>A trap seen while a finger holds the button, then lost from view: the bar empties.</summary>
+    private Case TrapButton()
+    {
+        var ray = _h.Create<seeBearTrap>("SeeRay", s => s.Enabled = false);
+        var bar = _h.Create("RemoveBar").AddComponent<Image>();
+        var button = _h.Create<removeBeartrap>("RemoveButton", b => (b.rayHolder, b.removeBar) = (ray.GameObject, bar));
+        button.GameObject.AddComponent<ScreenTexture>();
+        return new Case(button, () =>
+        {
+            bar.FillAmount = 0.5f;
+            button.seeTrap = true;
+            return () => bar.FillAmount < 0.5f && !ray.destroyTrap;
+        }, () =>
+        {
+            ray.destroyTrap = true;
+            button.seeTrap = false;
+            _h.Frames(1);
+            Assert.Equal(0f, bar.FillAmount);
+            Assert.False(ray.destroyTrap);
+        });
+    }
+
+    /// <summary>The wind wanted, then not: it fades in from silence, and out to silence, where it rests.</summary>
+    private Case FallWind()
+    {
+        var holder = _h.Create("FallSound");
+        var source = holder.AddComponent<AudioSource>();
+        source.Volume = 0;
+        var wind = holder.AddComponent<playerFallingSound>();
+        wind.fallWindSound = new AudioClip("fallWind", 2);
+        return new Case(wind, () =>
+        {
+            wind.playerFalling();
+            return () => source.Volume > 0 && source.IsPlaying;
+        }, () =>
+        {
+            _h.Seconds(0.5);
+            wind.playerFallingNot();
+            _h.Seconds(0.6);
+            Assert.Equal(0f, source.Volume);
+        });
+    }
+
+    /// <summary>The locker's open clip, then its close clip: each is noticed on the next frame.</summary>
+    private Case Locker()
+    {
+        var locker = new GameObject("LockerDoor") { Tag = SeeDooropener.DoorOpenerTag };
+        var clips = locker.AddComponent<Animation>();
+        clips.Clips.Add(new AnimationClip(lockerdoorscript.OpenClip, 1f));
+        clips.Clips.Add(new AnimationClip(lockerdoorscript.CloseClip, 1f));
+        var script = locker.AddComponent<lockerdoorscript>();
+        _h.World.Adopt(locker);
+        return new Case(script, () =>
+        {
+            var opening = !script.doorOpen;
+            clips.Play(opening ? lockerdoorscript.OpenClip : lockerdoorscript.CloseClip);
+            return () => script.doorOpen == opening && locker.Tag == GameObject.Untagged;
+        }, () => _h.Seconds(1.5));
     }
 
     private Case Pin()

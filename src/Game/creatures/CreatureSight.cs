@@ -60,18 +60,30 @@ public abstract class CreatureSight : Behaviour
     protected bool Hard => (_settings ??= World.GetSystem<SettingsStore>()).GetInt(SettingsKeys.DiffData) == 2;
 
     /// <summary>
-    /// Looks at the target against the current <see cref="seeRange"/>: the viewport point through
-    /// <see cref="cam"/> and the squared distance from the eye, then a line cast with <see cref="layerMask"/>.
-    /// A hit named otherwise than the target, or god mode, blocks; then the range; then the open view
-    /// square (0 &lt; x, y &lt; 1) and a positive depth.
+    /// Looks at the target against the current <see cref="seeRange"/>: the squared distance from the eye, a
+    /// line cast with <see cref="layerMask"/>, then the viewport point through <see cref="cam"/>. A hit named
+    /// otherwise than the target, or god mode, blocks; then the range; then the open view square
+    /// (0 &lt; x, y &lt; 1) and a positive depth.
+    /// <para>
+    /// <paramref name="unseen"/> says the creature already holds the verdict a blocked line would give it.
+    /// Out of range the look can then only come to "no hit", "blocked" or "out of range", none of which
+    /// changes anything, so it answers <see cref="SightLook.OutOfRange"/> without casting the line (a long one
+    /// while the creature is far away). It still brings the physics world's trees up to date, as the cast
+    /// would have, so that what later queries of the frame see is the same.
+    /// </para>
     /// </summary>
-    protected SightLook Look()
+    protected SightLook Look(bool unseen = false)
     {
         var seen = target!.Position;
         var eye = myTransform!.Position;
-        var view = cam!.WorldToViewportPoint(seen);
         var squared = (seen - eye).LengthSquared();
         _physics ??= World.GetSystem<PhysicsWorld>();
+        if (unseen && squared >= seeRange && float.IsFinite(squared))
+        {
+            _physics.SyncTransforms();
+            return SightLook.OutOfRange;
+        }
+
         if (!_physics.Linecast(eye, seen, out var hit, layerMask))
         {
             return SightLook.NoHit;
@@ -87,6 +99,7 @@ public abstract class CreatureSight : Behaviour
             return SightLook.OutOfRange;
         }
 
+        var view = cam!.WorldToViewportPoint(seen);
         return view.X > 0 && view.X < 1 && view.Y > 0 && view.Y < 1 && view.Z > 0 ? SightLook.InView : SightLook.OutOfView;
     }
 

@@ -48,7 +48,7 @@ public class EnemyEye : CreatureSight, ISceneDataCheck
     {
         var ai = _ai.Get(vethra)!;
         seeRange = SquaredRange(PlayerCrouches, ai.playerHiding, Hard);
-        switch (Look())
+        switch (Look(unseen: !ai.seePlayer))
         {
             case SightLook.Blocked:
             case SightLook.OutOfView:

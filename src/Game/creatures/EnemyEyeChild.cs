@@ -38,7 +38,7 @@ public class EnemyEyeChild : CreatureSight, ISceneDataCheck
     {
         var ai = _ai.Get(Child)!;
         seeRange = SquaredRange(PlayerCrouches, Hard);
-        switch (Look())
+        switch (Look(unseen: !ai.seePlayer))
         {
             case SightLook.Blocked:
             case SightLook.OutOfView:

@@ -37,7 +37,7 @@ public class EnemyEyeKZV : CreatureSight, ISceneDataCheck
     {
         var ai = _ai.Get(KZV)!;
         seeRange = EnemyEye.SquaredRange(PlayerCrouches, ai.playerHiding, Hard);
-        switch (Look())
+        switch (Look(unseen: !seeTo && !ai.seePlayer))
         {
             case SightLook.Blocked:
             case SightLook.OutOfView:

@@ -38,7 +38,7 @@ public class EnemyEyeTirabel : CreatureSight, ISceneDataCheck
         }
 
         seeRange = SquaredSightRange;
-        switch (Look())
+        switch (Look(unseen: !ai.seePlayer))
         {
             case SightLook.Blocked:
             case SightLook.OutOfView:

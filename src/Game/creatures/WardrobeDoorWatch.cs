@@ -7,7 +7,8 @@ namespace Game;
 /// player (<see cref="doorsClosed"/>, armed by the wardrobe trigger), the first frame that finds the door's
 /// own open clip playing opens the other door with it, takes the wardrobe tags off both doors, tells the
 /// patrolling creature that the player no longer hides, lets the player walk at 8 forward and 6 sideways
-/// (backwards is left as it is) and hides the door control.
+/// (backwards is left as it is) and hides the door control. Waiting, it takes no per-frame calls: the flag's
+/// raise and the start of a clip of its door resume them.
 /// </summary>
 public abstract class WardrobeDoorWatch : Behaviour, ISceneDataCheck
 {
@@ -22,8 +23,14 @@ public abstract class WardrobeDoorWatch : Behaviour, ISceneDataCheck
     public GameObject? doorV;
     public GameObject? doorH;
 
-    /// <summary>Armed by the wardrobe trigger once both doors have closed on the player.</summary>
-    public bool doorsClosed;
+    private bool _doorsClosed;
+
+    /// <summary>Armed by the wardrobe trigger once both doors have closed on the player; raised, it wakes the watcher.</summary>
+    public bool doorsClosed
+    {
+        get => _doorsClosed;
+        set => SetResumingFlag(ref _doorsClosed, value);
+    }
 
     /// <summary>The player, carrying <see cref="FPSControllerNEW"/>.</summary>
     public GameObject? player;
@@ -50,16 +57,24 @@ public abstract class WardrobeDoorWatch : Behaviour, ISceneDataCheck
         SceneChecks.Carries<FPSControllerNEW>(problems, nameof(player), player);
     }
 
-    protected override void OnCreate() => _ownOpen = GetComponent<Animation>()![OwnOpen];
+    protected override void OnCreate()
+    {
+        var clips = GetComponent<Animation>()!;
+        _ownOpen = clips[OwnOpen];
+        clips.ResumeOnClipStart(this);
+    }
 
     protected override void OnUpdate()
     {
-        if (!doorsClosed || !_ownOpen!.Enabled)
+        if (!_doorsClosed || !_ownOpen!.Enabled)
         {
+            // Only the flag's raise or a clip's start (which switches the state on) can end the wait, and
+            // both resume the calls.
+            PauseUpdates();
             return;
         }
 
-        doorsClosed = false;
+        _doorsClosed = false;
         OtherDoor!.GetComponent<Animation>()!.Play(OtherOpen);
         doorV!.Tag = GameObject.Untagged;
         doorH!.Tag = GameObject.Untagged;

@@ -185,6 +185,9 @@ public class changeTextureNightmare : Behaviour
     [NonSerialized]
     private Renderer? _renderer;
 
+    [NonSerialized]
+    private SettingsStore? _settings;
+
     protected override void OnCreate()
     {
         _renderer = GetComponent<Renderer>();
@@ -198,7 +201,7 @@ public class changeTextureNightmare : Behaviour
     {
         if (_renderer is not null)
         {
-            _renderer.Material.MainTexture = Nightmare.IsOn(World) ? nightmareTexture : normalTexture;
+            _renderer.Material.MainTexture = Nightmare.IsOn(_settings ??= World.GetSystem<SettingsStore>()) ? nightmareTexture : normalTexture;
         }
     }
 }
@@ -216,6 +219,9 @@ public class changeTextureNightmare2 : Behaviour, ISceneDataCheck
     public Renderer? render1;
     public Renderer? render2;
 
+    [NonSerialized]
+    private SettingsStore? _settings;
+
     // A renderer with fewer material slots gets the slot it lacks when its texture is first set.
     public void CheckSceneData(List<string> problems)
     {
@@ -225,7 +231,7 @@ public class changeTextureNightmare2 : Behaviour, ISceneDataCheck
 
     protected override void OnUpdate()
     {
-        var on = Nightmare.IsOn(World);
+        var on = Nightmare.IsOn(_settings ??= World.GetSystem<SettingsStore>());
         render1!.GetMaterial(0).MainTexture = on ? nightmareTexture : normalTexture;
         render2!.GetMaterial(1).MainTexture = on ? nightmareTexture2 : normalTexture2;
     }
@@ -234,7 +240,8 @@ public class changeTextureNightmare2 : Behaviour, ISceneDataCheck
 /// <summary>The nightmare-texture switch, read every frame by the texture changers.</summary>
 internal static class Nightmare
 {
-    public static bool IsOn(World world) => world.GetSystem<SettingsStore>().GetInt(SettingsKeys.Nightmare) == 1;
+    // The changers keep the store: a system lookup is a dictionary probe.
+    public static bool IsOn(SettingsStore store) => store.GetInt(SettingsKeys.Nightmare) == 1;
 }
 
 /// <summary>When created: "christmason" 0 hides the five decorations, 1 shows them, other values change nothing.</summary>

@@ -6,7 +6,9 @@ namespace Game;
 /// The two-way door: one pair of clips for each way it swings, one edge flag for all four, no sound,
 /// collider or carving at its moves. Once <see cref="doorHealth"/> is no longer above 0 it smashes: it
 /// plays its smash clip, frees the doorway, sounds where it stands and removes itself 10 s later. The
-/// smash stops nothing: pending moves still publish their tags until the leaf is gone.
+/// smash stops nothing: pending moves still publish their tags until the leaf is gone. While none of its four
+/// move clips is on and the health cannot smash it, it takes no per-frame calls: a clip's start and a health
+/// written that is not above 0 resume them.
 /// </summary>
 public class OpenCloseDoorV : DoorLeaf
 {
@@ -32,8 +34,21 @@ public class OpenCloseDoorV : DoorLeaf
     /// <summary>The edge flag, shared by both ways.</summary>
     public bool doorOpen;
 
+    private float _doorHealth;
+
     /// <summary>Set to full when created; the door smashes once it is no longer above 0.</summary>
-    public float doorHealth;
+    public float doorHealth
+    {
+        get => _doorHealth;
+        set
+        {
+            _doorHealth = value;
+            if (!(value > 0))
+            {
+                ResumeUpdates();
+            }
+        }
+    }
 
     /// <summary>True once the door has smashed, so it smashes once.</summary>
     public bool doorDead;
@@ -73,12 +88,13 @@ public class OpenCloseDoorV : DoorLeaf
         base.OnCreate();
         _audio = World.GetSystem<AudioSystem>();
         doorHealth = FullHealth;
+        Motion.ResumeOnClipStart(this);
     }
 
     protected override void OnUpdate()
     {
         // Not above 0 also takes a health that is not a number.
-        if (!(doorHealth > 0) && !doorDead)
+        if (!(_doorHealth > 0) && !doorDead)
         {
             doorDead = true;
             Motion.Play(SmashClip);
@@ -107,6 +123,13 @@ public class OpenCloseDoorV : DoorLeaf
         if (doorOpen && Noticed(ref _vClose, VCloseClip))
         {
             Move(false, timerDoorVclosed());
+        }
+
+        // A state is switched on only by a clip's start, and the health only by its setter: both resume.
+        if ((_doorHealth > 0 || doorDead) && !Noticed(ref _hOpen, HOpenClip) && !Noticed(ref _hClose, HCloseClip)
+            && !Noticed(ref _vOpen, VOpenClip) && !Noticed(ref _vClose, VCloseClip))
+        {
+            PauseUpdates();
         }
     }
 

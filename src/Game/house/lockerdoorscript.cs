@@ -5,7 +5,8 @@ namespace Game;
 /// <summary>
 /// A locker door's tag: once its open clip plays, the door is tagged "Untagged" (so the door opener's button
 /// no longer shows for it); its close clip only clears the flag, the tag is not given back. Nothing in the
-/// code plays the clips.
+/// code plays the clips. While neither clip it waits for is on, it takes no per-frame calls: a clip's start
+/// resumes them.
 /// </summary>
 public class lockerdoorscript : Behaviour, ISceneDataCheck
 {
@@ -28,6 +29,7 @@ public class lockerdoorscript : Behaviour, ISceneDataCheck
         var clips = GetComponent<Animation>()!;
         _open = clips[OpenClip];
         _close = clips[CloseClip];
+        clips.ResumeOnClipStart(this);
     }
 
     protected override void OnUpdate()
@@ -41,6 +43,13 @@ public class lockerdoorscript : Behaviour, ISceneDataCheck
         if (doorOpen && _close!.Enabled)
         {
             doorOpen = false;
+        }
+
+        // A state is switched on only by a clip's start, which resumes the calls; until then each frame
+        // would find the same and do nothing.
+        if (doorOpen ? !_close!.Enabled : !_open!.Enabled)
+        {
+            PauseUpdates();
         }
     }
 

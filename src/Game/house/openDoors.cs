@@ -120,6 +120,15 @@ public class openDoors : Behaviour, ISceneDataCheck
         _source = GetComponent<AudioSource>();
     }
 
+    [NonSerialized]
+    private string? _rowTag;
+
+    [NonSerialized]
+    private bool _rowFound;
+
+    [NonSerialized]
+    private DoorRow _row;
+
     protected override void OnUpdate()
     {
         if (playerTaken)
@@ -138,9 +147,16 @@ public class openDoors : Behaviour, ISceneDataCheck
 
         var target = hit.GameObject;
         var tag = target.Tag;
-        if (DoorRows.TryGetValue(tag, out var row))
+        if (!ReferenceEquals(tag, _rowTag))
         {
-            WorkDoor(target, row);
+            // The same string object gives the same row: the ray rests on the same things frame after frame.
+            _rowFound = DoorRows.TryGetValue(tag, out _row);
+            _rowTag = tag;
+        }
+
+        if (_rowFound)
+        {
+            WorkDoor(target, _row);
             return;
         }
 

@@ -6,6 +6,7 @@ namespace Game;
 /// The remove button's touches, on its screen texture: while the player looks at a sprung trap, a finger
 /// resting still on the button holds it (the look ray then fills the bar); a finger lifted on the button lets
 /// go, and the bar drains at 1 a second. A finger that slides off and is lifted elsewhere keeps holding.
+/// With no trap in view it empties the bar and takes no per-frame calls until the look ray sees one.
 /// </summary>
 public class removeBeartrap : Behaviour, ISceneDataCheck
 {
@@ -13,7 +14,15 @@ public class removeBeartrap : Behaviour, ISceneDataCheck
     public Image? removeBar;
     public bool PressButton;
     public GameObject? rayHolder;
-    public bool seeTrap;
+    private bool _seeTrap;
+
+    /// <summary>The look ray sees a sprung trap; raised, it wakes the button.</summary>
+    public bool seeTrap
+    {
+        get => _seeTrap;
+        set => SetResumingFlag(ref _seeTrap, value);
+    }
+
     public bool playerTaken;
 
     [NonSerialized]
@@ -47,10 +56,13 @@ public class removeBeartrap : Behaviour, ISceneDataCheck
         }
 
         var ray = _ray.Get(rayHolder)!;
-        if (!seeTrap)
+        if (!_seeTrap)
         {
+            // Nothing else fills the bar or asks for the removal while no trap is seen: every later frame
+            // would write the same, so the button rests until the ray raises the flag.
             removeBar!.FillAmount = 0;
             ray.destroyTrap = false;
+            PauseUpdates();
             return;
         }
 

@@ -5,7 +5,8 @@ namespace Game;
 /// <summary>
 /// The sliding door of the pressure plate: it slides along the world x axis at 3 units a second, towards
 /// <see cref="PressedX"/> while the plate is pressed and back to <see cref="RestX"/> when it is not, and
-/// stops its sliding sound once at each end. It may overshoot an end by one frame's movement.
+/// stops its sliding sound once at each end. It may overshoot an end by one frame's movement. Standing at
+/// the end it slides to, with the sound stopped, it takes no per-frame calls until the plate changes.
 /// </summary>
 public class doorSlide : Behaviour, ISceneDataCheck
 {
@@ -18,7 +19,22 @@ public class doorSlide : Behaviour, ISceneDataCheck
     /// <summary>Units a second the door slides.</summary>
     public const float Speed = 3f;
 
-    public bool plattaTryck;
+    private bool _plattaTryck;
+
+    /// <summary>The plate is pressed; a change wakes a door resting at an end.</summary>
+    public bool plattaTryck
+    {
+        get => _plattaTryck;
+        set
+        {
+            if (value != _plattaTryck)
+            {
+                _plattaTryck = value;
+                ResumeUpdates();
+            }
+        }
+    }
+
     public bool maxH;
     public bool maxV;
     public bool stopsound;
@@ -39,12 +55,13 @@ public class doorSlide : Behaviour, ISceneDataCheck
     protected override void OnUpdate()
     {
         var at = Transform.Position;
-        if (plattaTryck && !maxH)
+        var local = Transform.LocalPosition;
+        if (_plattaTryck && !maxH)
         {
             at.X -= Speed * Time.DeltaTime;
         }
 
-        if (!plattaTryck && !maxV)
+        if (!_plattaTryck && !maxV)
         {
             at.X += Speed * Time.DeltaTime;
         }
@@ -70,6 +87,13 @@ public class doorSlide : Behaviour, ISceneDataCheck
         {
             stopsound = false;
             maxV = false;
+        }
+
+        // At the end it slides to, with the sound stopped and the position written back unchanged, every
+        // later frame does the same nothing until the plate changes (or a copy starts awake).
+        if ((_plattaTryck ? maxH : maxV) && stopsound && Bits.Same(local, Transform.LocalPosition))
+        {
+            PauseUpdates();
         }
     }
 

@@ -238,6 +238,17 @@ public partial class pickUp : Behaviour, ISceneDataCheck
     [NonSerialized]
     private PhysicsWorld? _physics;
 
+    // The chain's answer for the last tag in view (the same string object gives the same row): the hand
+    // looks at the same wall or floor frame after frame.
+    [NonSerialized]
+    private string? _chainTag;
+
+    [NonSerialized]
+    private bool _chainFound;
+
+    [NonSerialized]
+    private ChainRow _chainRow;
+
     [NonSerialized]
     private HeldComponent<EnemyAIVethra> _vethra;
 
@@ -298,10 +309,19 @@ public partial class pickUp : Behaviour, ISceneDataCheck
     /// <summary>The first row of the chain whose tag equals the tag in view; a tag outside it changes nothing.</summary>
     private void RunChain(GameObject inView)
     {
-        if (!TagChain.Rows.TryGetValue(inView.Tag, out var row))
+        var tag = inView.Tag;
+        if (!ReferenceEquals(tag, _chainTag))
+        {
+            _chainFound = TagChain.Rows.TryGetValue(tag, out _chainRow);
+            _chainTag = tag;
+        }
+
+        if (!_chainFound)
         {
             return;
         }
+
+        var row = _chainRow;
 
         switch (row.Kind)
         {

@@ -41,6 +41,35 @@ public class CameraFollowExample : Behaviour, ISceneDataCheck
     [NonSerialized]
     private HeldComponent<saveSensitivityData> _sensitivity;
 
+    [NonSerialized]
+    private InputSystem? _input;
+
+    // The last yaw turn and head pose worked out, with what they came from: both are pure functions of
+    // their inputs, which stay the same frame after frame while the player does not look round.
+    [NonSerialized]
+    private bool _turnKnown;
+
+    [NonSerialized]
+    private float _turnYaw;
+
+    [NonSerialized]
+    private Quaternion _turnFrom;
+
+    [NonSerialized]
+    private Quaternion _turned;
+
+    [NonSerialized]
+    private bool _headKnown;
+
+    [NonSerialized]
+    private float _headPitch;
+
+    [NonSerialized]
+    private Quaternion _headFrom;
+
+    [NonSerialized]
+    private Quaternion _headPose;
+
     public void CheckSceneData(List<string> problems)
     {
         SceneChecks.Required(problems, nameof(player), player);
@@ -69,17 +98,35 @@ public class CameraFollowExample : Behaviour, ISceneDataCheck
             return;
         }
 
-        var input = World.GetSystem<InputSystem>();
+        var input = _input ??= World.GetSystem<InputSystem>();
         var h = input.GetAxis(RotateJoystick.HorizontalAxis);
         var v = input.GetAxis(RotateJoystick.VerticalAxis);
         var dt = Time.DeltaTime;
 
         rotationx += dt * v * PitchSpeed * TurnFactor;
-        player!.Rotate(new Vector3(0, dt * h * YawSpeed * TurnFactor, 0), Space.World);
+
+        // As Rotate about the world's axes: the turn times the rotation.
+        var body = player!;
+        var yaw = dt * h * YawSpeed * TurnFactor;
+        var from = body.Rotation;
+        if (!_turnKnown || !Bits.Same(yaw, _turnYaw) || !Bits.Same(from, _turnFrom))
+        {
+            (_turnKnown, _turnYaw, _turnFrom) = (true, yaw, from);
+            _turned = MathEx.Euler(new Vector3(0, yaw, 0)) * from;
+        }
+
+        body.Rotation = _turned;
         rotationx = Math.Clamp(rotationx, -PitchLimit, PitchLimit);
 
         // The roll takes the head's local yaw from before this step, which is 0 after the first frame.
         var head = playerHead!;
-        head.LocalEulerAngles = new Vector3(-rotationx, 0, head.LocalEulerAngles.Y);
+        var pose = head.LocalRotation;
+        if (!_headKnown || !Bits.Same(rotationx, _headPitch) || !Bits.Same(pose, _headFrom))
+        {
+            (_headKnown, _headPitch, _headFrom) = (true, rotationx, pose);
+            _headPose = MathEx.Euler(new Vector3(-rotationx, 0, MathEx.ToEuler(pose).Y));
+        }
+
+        head.LocalRotation = _headPose;
     }
 }

@@ -70,6 +70,22 @@ public class FPSControllerNEW : Behaviour, ISceneDataCheck
     [NonSerialized]
     private HeldComponent<Footsteps> _footsteps;
 
+    // The world's systems never change, so each is asked for once (a system lookup is a dictionary probe).
+    [NonSerialized]
+    private PhysicsWorld? _physics;
+
+    [NonSerialized]
+    private InputSystem? _input;
+
+    [NonSerialized]
+    private bool _uprightKnown;
+
+    [NonSerialized]
+    private Quaternion _uprightFrom;
+
+    [NonSerialized]
+    private Quaternion _upright;
+
     [NonSerialized]
     private HeldComponent<Animation> _headBobClips;
 
@@ -146,13 +162,14 @@ public class FPSControllerNEW : Behaviour, ISceneDataCheck
         var controller = character!;
         var pad = moveTouchPad!;
         var dt = Time.DeltaTime;
-        var gravity = World.GetSystem<PhysicsWorld>().Gravity;
+        var physics = _physics ??= World.GetSystem<PhysicsWorld>();
+        var gravity = physics.Gravity;
 
         var p = pad.position;
         var move = body.TransformDirection(new Vector3(p.X, 0, p.Y));
 
         // Upright: keep the yaw alone.
-        body.EulerAngles = new Vector3(0, body.EulerAngles.Y, 0);
+        body.Rotation = Upright(body.Rotation);
 
         move.Y = 0;
         if (move != Vector3.Zero)
@@ -216,7 +233,23 @@ public class FPSControllerNEW : Behaviour, ISceneDataCheck
         var moved = controller.Velocity;
         steps.isWalking = new Vector2(moved.X, moved.Z).Length() > 0;
 
-        CheckSurface(steps);
+        CheckSurface(physics, steps);
+    }
+
+    /// <summary>
+    /// The rotation with its yaw alone, as the Euler angles' round trip makes it (to degrees and back). The
+    /// last one is kept with the rotation it came from, which it stays while the player does not turn.
+    /// </summary>
+    private Quaternion Upright(Quaternion rotation)
+    {
+        if (!_uprightKnown || !Bits.Same(rotation, _uprightFrom))
+        {
+            _uprightFrom = rotation;
+            _upright = MathEx.Euler(new Vector3(0, MathEx.ToEuler(rotation).Y, 0));
+            _uprightKnown = true;
+        }
+
+        return _upright;
     }
 
     /// <summary>
@@ -318,7 +351,7 @@ public class FPSControllerNEW : Behaviour, ISceneDataCheck
         }
         else
         {
-            var a = World.GetSystem<InputSystem>().Acceleration;
+            var a = (_input ??= World.GetSystem<InputSystem>()).Acceleration;
             if (a.X < 0 && a.Z < 0)
             {
                 var t = Math.Abs(a.X);
@@ -347,9 +380,8 @@ public class FPSControllerNEW : Behaviour, ISceneDataCheck
     }
 
     /// <summary>The footstep surface under the feet: gravel or hard floor; any other ground keeps the last one.</summary>
-    private void CheckSurface(Footsteps steps)
+    private void CheckSurface(PhysicsWorld physics, Footsteps steps)
     {
-        var physics = World.GetSystem<PhysicsWorld>();
         if (!physics.Raycast(checkGround!.Transform.Position, MathEx.Down, out var hit, GroundRayLength, Layers.DefaultRaycastLayers))
         {
             return;

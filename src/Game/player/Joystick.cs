@@ -42,6 +42,13 @@ public class Joystick : Behaviour
     [NonSerialized]
     private (int Width, int Height) _laidOutFor;
 
+    // The world's systems never change, so each is asked for once (a system lookup is a dictionary probe).
+    [NonSerialized]
+    private JoystickGroup? _group;
+
+    [NonSerialized]
+    private InputSystem? _input;
+
     /// <summary>Every joystick of the world, collected once by the first joystick that runs (shared by all).</summary>
     public List<Joystick> joysticks => Group.Joysticks;
 
@@ -52,7 +59,7 @@ public class Joystick : Behaviour
         set => Group.Enumerated = value;
     }
 
-    private JoystickGroup Group => World.GetSystem<JoystickGroup>();
+    private JoystickGroup Group => _group ??= World.GetSystem<JoystickGroup>();
 
     /// <summary>True while a finger holds the stick.</summary>
     public bool IsFingerDown() => lastFingerId != -1;
@@ -167,7 +174,7 @@ public class Joystick : Behaviour
             ResetJoystick();
         }
 
-        var input = World.GetSystem<InputSystem>();
+        var input = _input ??= World.GetSystem<InputSystem>();
         var count = input.TouchCount;
 
         if (tapTimeWindow > 0)

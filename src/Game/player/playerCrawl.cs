@@ -34,6 +34,9 @@ public class playerCrawl : Behaviour, ISceneDataCheck
     private ScreenTexture? _touchArea;
 
     [NonSerialized]
+    private InputSystem? _input;
+
+    [NonSerialized]
     private HeldComponent<CharacterController> _capsule;
 
     [NonSerialized]
@@ -74,7 +77,7 @@ public class playerCrawl : Behaviour, ISceneDataCheck
 
     protected override void OnUpdate()
     {
-        var input = World.GetSystem<InputSystem>();
+        var input = _input ??= World.GetSystem<InputSystem>();
         for (var i = 0; i < input.TouchCount; i++)
         {
             if (TouchButton.IsReleaseOn(input.GetTouch(i), _touchArea))

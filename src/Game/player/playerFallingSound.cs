@@ -6,7 +6,8 @@ namespace Game;
 /// The wind heard while the player falls with the fall timer armed. The controller calls
 /// <see cref="playerFalling"/> on every such airborne step and <see cref="playerFallingNot"/> on every
 /// grounded one; each frame the volume of the source on this object rises at 2.2 per second until full,
-/// or falls at 2 per second to silence. The clip is never stopped, only faded.
+/// or falls at 2 per second to silence. The clip is never stopped, only faded. Silent and not wanted, it takes
+/// no per-frame calls until the wind is wanted again.
 /// </summary>
 public class playerFallingSound : Behaviour
 {
@@ -14,7 +15,15 @@ public class playerFallingSound : Behaviour
     private const float FallRate = 2f;
 
     public AudioClip? fallWindSound;
-    public bool soundPlaying;
+    private bool _soundPlaying;
+
+    /// <summary>The wind is wanted; raised, it wakes the fader.</summary>
+    public bool soundPlaying
+    {
+        get => _soundPlaying;
+        set => SetResumingFlag(ref _soundPlaying, value);
+    }
+
     public bool fadingSound;
 
     [NonSerialized]
@@ -57,10 +66,15 @@ public class playerFallingSound : Behaviour
             return;
         }
 
-        if (!soundPlaying)
+        if (!_soundPlaying)
         {
-            // The source keeps its volume within 0..1, so this rests at silence.
+            // The source keeps its volume within 0..1, so this rests at silence: nothing else sets this
+            // source's volume, so once silent the calls pause until the wind is wanted.
             _source.Volume -= FallRate * Time.DeltaTime;
+            if (_source.Volume == 0)
+            {
+                PauseUpdates();
+            }
         }
         else if (fadingSound)
         {

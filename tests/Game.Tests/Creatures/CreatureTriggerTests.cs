@@ -184,6 +184,10 @@ public class CreatureTriggerTests
         var sounds = _h.World.GetSystem<AudioSystem>().History;
         var since = sounds.Count;
 
+        // Closed on the player, the watchers rest until a door's open clip starts.
+        _h.Frames(1);
+        Assert.True(Harness.Resting(wardrobe.WatchV) && Harness.Resting(wardrobe.WatchH));
+
         if (first)
         {
             wardrobe.DoorV.Play(IfgarderobDoorOpens.OwnOpenClip);

@@ -114,6 +114,25 @@ public class OldAndTwoWayDoorTests
     [Theory]
     [InlineData(0f)]
     [InlineData(-30f)]
+    [InlineData(float.NaN)]
+    public void A_resting_door_smashes_on_the_frame_after_its_health_runs_out(float health)
+    {
+        var leaf = new LeafRig(_h, typeof(OpenCloseDoorV), OpenCloseDoorV.HClosedTag);
+        var door = (OpenCloseDoorV)leaf.Controller;
+        _h.Frames(10);
+        door.doorHealth = 50;
+        _h.Frames(2);
+        Assert.True(Harness.Resting(door));
+
+        door.doorHealth = health;
+        _h.Frames(1);
+        Assert.True(door.doorDead);
+        Assert.True(leaf.Motion.IsPlaying(OpenCloseDoorV.SmashClip));
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-30f)]
     public void A_door_whose_health_runs_out_smashes_once_frees_the_doorway_and_is_gone_10_s_later(float health)
     {
         var leaf = new LeafRig(_h, typeof(OpenCloseDoorV), OpenCloseDoorV.HClosedTag);

@@ -84,6 +84,14 @@ public class ControllerTests
         Assert.Equal(0f, MathEx.Wrap180(e.Z), 3);
         Assert.Equal(90f, e.Y, 3);
         Assert.Equal(5f, rig.Capsule.Velocity.X, 3); // forward is +X at a yaw of 90
+
+        // Tilted and turned again once upright, it is stood up at the new yaw, not the one it had.
+        rig.PlayerObject.Transform.Rotation = MathEx.Euler(-15, 200, 5);
+        PhysicsSteps(rig, 1);
+        e = rig.PlayerObject.Transform.EulerAngles;
+        Assert.Equal(0f, MathEx.Wrap180(e.X), 3);
+        Assert.Equal(0f, MathEx.Wrap180(e.Z), 3);
+        Assert.Equal(200f, e.Y, 3);
     }
 
     [Fact]

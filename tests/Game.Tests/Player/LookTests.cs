@@ -96,6 +96,23 @@ public class LookTests
     }
 
     [Fact]
+    public void A_turn_and_a_head_pose_given_from_outside_while_the_player_does_not_look_are_kept()
+    {
+        var rig = Looking();
+        rig.Harness.Frames(3);
+
+        // As a capture or a hiding place turns the player and tilts the head.
+        rig.PlayerObject.Transform.Rotation = MathEx.Euler(0, 40, 0);
+        rig.Head.Transform.LocalRotation = MathEx.Euler(0, 0, 25);
+        rig.Harness.Frames(3);
+
+        Assert.Equal(40f, rig.PlayerObject.Transform.EulerAngles.Y, 3);
+        // The pitch comes back to the look's own, and the head's local yaw before the step becomes its roll.
+        Assert.Equal(0f, MathEx.Wrap180(rig.Head.Transform.LocalEulerAngles.X), 3);
+        Assert.Equal(0f, MathEx.Wrap180(rig.Head.Transform.LocalEulerAngles.Y), 3);
+    }
+
+    [Fact]
     public void Pitch_stops_at_eighty_degrees()
     {
         var rig = Looking(600);
