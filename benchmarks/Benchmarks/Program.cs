@@ -88,38 +88,6 @@ if (args is ["--house-page-frames", .. var pageRest])
     return;
 }
 
-if (args is ["--walk-frames", .. var walkRest])
-{
-    // Frames of the house with the player walking (PlayerBenchmarks' walk), timed by hand as --house-frames
-    // times the still house: back to back, then idle 16 ms between frames. Medians in microseconds.
-    var frames = walkRest.Length > 0 ? int.Parse(walkRest[0], System.Globalization.CultureInfo.InvariantCulture) : 300;
-    var walk = new PlayerBenchmarks();
-    walk.Setup();
-    var warm = new double[frames];
-    var cold = new double[frames];
-    for (var i = 0; i < frames; i++)
-    {
-        var t = Stopwatch.GetTimestamp();
-        walk.WalkingFrame();
-        warm[i] = Stopwatch.GetElapsedTime(t).TotalMicroseconds;
-    }
-
-    for (var i = 0; i < frames; i++)
-    {
-#pragma warning disable RS0030 // the idle gap between frames is what this harness measures
-        Thread.Sleep(16);
-#pragma warning restore RS0030
-        var t = Stopwatch.GetTimestamp();
-        walk.WalkingFrame();
-        cold[i] = Stopwatch.GetElapsedTime(t).TotalMicroseconds;
-    }
-
-    Array.Sort(warm);
-    Array.Sort(cold);
-    Console.WriteLine($"walking, back to back: median {warm[frames / 2]:F1} µs, p90 {warm[frames * 9 / 10]:F1}; idle 16 ms between: median {cold[frames / 2]:F1} µs, p90 {cold[frames * 9 / 10]:F1}");
-    return;
-}
-
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 
 // The shipped house, loaded and played for 10 s at 64 frames a second.
