@@ -201,7 +201,7 @@ public class changeTextureNightmare : Behaviour
     {
         if (_renderer is not null)
         {
-            _renderer.Material.MainTexture = Nightmare.IsOn(_settings ??= World.GetSystem<SettingsStore>()) ? nightmareTexture : normalTexture;
+            Nightmare.Show(_renderer.Material, Nightmare.IsOn(_settings ??= World.GetSystem<SettingsStore>()) ? nightmareTexture : normalTexture);
         }
     }
 }
@@ -232,8 +232,8 @@ public class changeTextureNightmare2 : Behaviour, ISceneDataCheck
     protected override void OnUpdate()
     {
         var on = Nightmare.IsOn(_settings ??= World.GetSystem<SettingsStore>());
-        render1!.GetMaterial(0).MainTexture = on ? nightmareTexture : normalTexture;
-        render2!.GetMaterial(1).MainTexture = on ? nightmareTexture2 : normalTexture2;
+        Nightmare.Show(render1!.GetMaterial(0), on ? nightmareTexture : normalTexture);
+        Nightmare.Show(render2!.GetMaterial(1), on ? nightmareTexture2 : normalTexture2);
     }
 }
 
@@ -242,6 +242,16 @@ internal static class Nightmare
 {
     // The changers keep the store: a system lookup is a dictionary probe.
     public static bool IsOn(SettingsStore store) => store.GetInt(SettingsKeys.Nightmare) == 1;
+
+    // The texture is written only when it differs: each write counts as a change of the material, which the
+    // page's capture then reads again with every object drawing with it.
+    public static void Show(Material material, Texture? texture)
+    {
+        if (!ReferenceEquals(material.MainTexture, texture))
+        {
+            material.MainTexture = texture;
+        }
+    }
 }
 
 /// <summary>When created: "christmason" 0 hides the five decorations, 1 shows them, other values change nothing.</summary>

@@ -152,6 +152,12 @@ public class OptionAppliersTests
         Assert.Equal(first, wallRenderer.GetMaterial(0).MainTexture!.Name);
         Assert.Equal(second, bedRenderer.GetMaterial(1).MainTexture!.Name);
         Assert.Null(bedRenderer.GetMaterial(0).MainTexture);
+
+        // While the key stays, the materials are not written again: each write is a change the page reads.
+        int[] Versions() => [wallRenderer.GetMaterial(0).Version, bedRenderer.GetMaterial(1).Version];
+        var before = Versions();
+        h.Frames(3);
+        Assert.Equal(before, Versions());
     }
 
     [Theory]
