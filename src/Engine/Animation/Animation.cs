@@ -27,13 +27,19 @@ public sealed class Animation : Behaviour
     [NonSerialized]
     private AnimationSystem? _system;
 
-    // The last name looked up and its state: the game asks after the same clip, by the same string, every
-    // frame, and a string compared by reference needs no hash. Forgotten whenever a state is added.
-    [NonSerialized]
-    private string? _lookedUp;
+    // The last few names looked up and their states: the game asks after the same clips, by the same strings,
+    // every frame (the head bob asks after the hurt clip and then its own), and a string compared by
+    // reference needs no hash. Forgotten whenever a state is added.
+    private const int LookedUpKept = 4;
 
     [NonSerialized]
-    private AnimationState? _lookedUpState;
+    private string?[]? _lookedUp;
+
+    [NonSerialized]
+    private AnimationState?[]? _lookedUpState;
+
+    [NonSerialized]
+    private int _lookedUpNext;
 
     /// <summary>When the system took the player on (the order of its pass), counted from 1, or 0 while not registered.</summary>
     [NonSerialized]
@@ -81,13 +87,30 @@ public sealed class Animation : Behaviour
     public AnimationState? GetState(string name)
     {
         EnsureStates();
-        if (!ReferenceEquals(name, _lookedUp) || name is null)
+        ArgumentNullException.ThrowIfNull(name);
+        var names = _lookedUp ??= new string?[LookedUpKept];
+        var states = _lookedUpState ??= new AnimationState?[LookedUpKept];
+        for (var i = 0; i < names.Length; i++)
         {
-            _lookedUpState = _states.TryGetValue(name!, out var state) ? state : null;
-            _lookedUp = name;
+            if (ReferenceEquals(names[i], name))
+            {
+                return states[i];
+            }
         }
 
-        return _lookedUpState;
+        var found = _states.TryGetValue(name, out var state) ? state : null;
+        names[_lookedUpNext] = name;
+        states[_lookedUpNext] = found;
+        _lookedUpNext = (_lookedUpNext + 1) % LookedUpKept;
+        return found;
+    }
+
+    private void ForgetLookups()
+    {
+        if (_lookedUp is not null)
+        {
+            Array.Clear(_lookedUp);
+        }
     }
 
     public int GetClipCount()
@@ -110,7 +133,7 @@ public sealed class Animation : Behaviour
 
         var state = new AnimationState(this, name, clip);
         _states[name] = state;
-        _lookedUp = null;
+        ForgetLookups();
         _stateList.Add(state);
         return state;
     }
@@ -493,7 +516,7 @@ public sealed class Animation : Behaviour
         {
             var state = new AnimationState(this, clip.Name, clip);
             _states.Add(clip.Name, state);
-            _lookedUp = null;
+            ForgetLookups();
             _stateList.Add(state);
         }
     }

@@ -488,6 +488,27 @@ public sealed class AnimationTests
     }
 
     [Fact]
+    public void Names_asked_after_in_turn_find_their_own_states_beyond_the_ones_kept_at_hand()
+    {
+        var player = new GameObject("Player").AddComponent<Engine.Animation>();
+        string[] names = ["A", "B", "C", "D", "E", "F"];
+        foreach (var name in names)
+        {
+            player.Clips.Add(Ramp(name));
+        }
+
+        // Two rounds over more names than are kept, then pairs asked after alternately, as the game does.
+        foreach (var name in names.Concat(names).Concat(["A", "F", "A", "F", "B", "E", "B"]))
+        {
+            Assert.Equal(name, player.GetState(name)!.Clip.Name);
+        }
+
+        Assert.Null(player.GetState("G"));
+        player.AddClip(Ramp("G"), "G");
+        Assert.Equal("G", player.GetState("G")!.Clip.Name);
+    }
+
+    [Fact]
     public void Clones_of_a_template_play_their_clips_independently()
     {
         var h = new Harness();
