@@ -18,6 +18,15 @@ public static class MathEx
     public static readonly Vector3 Right = new(1, 0, 0);
     public static readonly Vector3 Left = new(-1, 0, 0);
 
+    /// <summary>Equality of the exact bits (so -0 differs from 0 and a NaN equals itself), for values kept to skip work.</summary>
+    public static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
+    /// <inheritdoc cref="SameBits(float, float)"/>
+    public static bool SameBits(Vector3 a, Vector3 b) => SameBits(a.X, b.X) && SameBits(a.Y, b.Y) && SameBits(a.Z, b.Z);
+
+    /// <inheritdoc cref="SameBits(float, float)"/>
+    public static bool SameBits(Quaternion a, Quaternion b) => SameBits(a.X, b.X) && SameBits(a.Y, b.Y) && SameBits(a.Z, b.Z) && SameBits(a.W, b.W);
+
     /// <summary>
     /// Rotation from Euler angles in degrees, applied roll (Z) first, then pitch (X), then yaw (Y),
     /// each about the fixed world axes: q = yaw * pitch * roll.

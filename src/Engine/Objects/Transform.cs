@@ -61,7 +61,10 @@ public sealed class Transform
         get => _localPosition;
         set
         {
-            if (SameBits(value, _localPosition))
+            // A write of the very value held (bit for bit, so -0 and 0 differ) changes nothing and marks
+            // nothing: the transform stays fresh, its colliders off the physics' moved list and its object off
+            // the look list. The rotation and scale do the same.
+            if (MathEx.SameBits(value, _localPosition))
             {
                 return;
             }
@@ -77,7 +80,7 @@ public sealed class Transform
         set
         {
             var rotation = Normalised(value);
-            if (SameBits(rotation, _localRotation))
+            if (MathEx.SameBits(rotation, _localRotation))
             {
                 return;
             }
@@ -92,7 +95,7 @@ public sealed class Transform
         get => _localScale;
         set
         {
-            if (SameBits(value, _localScale))
+            if (MathEx.SameBits(value, _localScale))
             {
                 return;
             }
@@ -366,17 +369,6 @@ public sealed class Transform
         var lengthSquared = q.LengthSquared();
         return lengthSquared < 1e-20f || float.IsNaN(lengthSquared) ? Quaternion.Identity : Quaternion.Normalize(q);
     }
-
-    // A write of the very value held (bit for bit, so -0 and 0 differ) changes nothing and marks nothing:
-    // the transform stays fresh, its colliders off the physics' moved list and its object off the look list.
-    private static bool SameBits(Vector3 a, Vector3 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
-
-    private static bool SameBits(Quaternion a, Quaternion b) =>
-        SameBits(new Vector3(a.X, a.Y, a.Z), new Vector3(b.X, b.Y, b.Z))
-        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     private void MarkStale()
     {

@@ -187,7 +187,7 @@ public sealed class SettingsStore : EngineSystem
     public void SetFloat(string key, float value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (_floats.TryGetValue(key, out var held) && BitConverter.SingleToInt32Bits(held) == BitConverter.SingleToInt32Bits(value))
+        if (_floats.TryGetValue(key, out var held) && MathEx.SameBits(held, value))
         {
             return;
         }

@@ -91,7 +91,7 @@ public class doorSlide : Behaviour, ISceneDataCheck
 
         // At the end it slides to, with the sound stopped and the position written back unchanged, every
         // later frame does the same nothing until the plate changes (or a copy starts awake).
-        if ((_plattaTryck ? maxH : maxV) && stopsound && Bits.Same(local, Transform.LocalPosition))
+        if ((_plattaTryck ? maxH : maxV) && stopsound && MathEx.SameBits(local, Transform.LocalPosition))
         {
             PauseUpdates();
         }

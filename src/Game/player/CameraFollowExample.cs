@@ -109,7 +109,7 @@ public class CameraFollowExample : Behaviour, ISceneDataCheck
         var body = player!;
         var yaw = dt * h * YawSpeed * TurnFactor;
         var from = body.Rotation;
-        if (!_turnKnown || !Bits.Same(yaw, _turnYaw) || !Bits.Same(from, _turnFrom))
+        if (!_turnKnown || !MathEx.SameBits(yaw, _turnYaw) || !MathEx.SameBits(from, _turnFrom))
         {
             (_turnKnown, _turnYaw, _turnFrom) = (true, yaw, from);
             _turned = MathEx.Euler(new Vector3(0, yaw, 0)) * from;
@@ -121,7 +121,7 @@ public class CameraFollowExample : Behaviour, ISceneDataCheck
         // The roll takes the head's local yaw from before this step, which is 0 after the first frame.
         var head = playerHead!;
         var pose = head.LocalRotation;
-        if (!_headKnown || !Bits.Same(rotationx, _headPitch) || !Bits.Same(pose, _headFrom))
+        if (!_headKnown || !MathEx.SameBits(rotationx, _headPitch) || !MathEx.SameBits(pose, _headFrom))
         {
             (_headKnown, _headPitch, _headFrom) = (true, rotationx, pose);
             _headPose = MathEx.Euler(new Vector3(-rotationx, 0, MathEx.ToEuler(pose).Y));

@@ -242,7 +242,7 @@ public class FPSControllerNEW : Behaviour, ISceneDataCheck
     /// </summary>
     private Quaternion Upright(Quaternion rotation)
     {
-        if (!_uprightKnown || !Bits.Same(rotation, _uprightFrom))
+        if (!_uprightKnown || !MathEx.SameBits(rotation, _uprightFrom))
         {
             _uprightFrom = rotation;
             _upright = MathEx.Euler(new Vector3(0, MathEx.ToEuler(rotation).Y, 0));
@@ -312,7 +312,7 @@ public class FPSControllerNEW : Behaviour, ISceneDataCheck
     /// <summary>Adds one airborne step to <see cref="timeInAir"/> as base + steps × step, rounded once.</summary>
     private void CountAirStep(float dt)
     {
-        if (BitConverter.SingleToInt32Bits(timeInAir) != BitConverter.SingleToInt32Bits(_airCounted) || dt != _airStep)
+        if (!MathEx.SameBits(timeInAir, _airCounted) || dt != _airStep)
         {
             _airBase = timeInAir;
             _airSteps = 0;
