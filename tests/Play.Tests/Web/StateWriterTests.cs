@@ -137,12 +137,7 @@ public sealed class StateWriterTests
         var label = s.Harness.Create("Label").AddComponent<Text>();
         label.Content = "Ready";
         var speaker = s.Harness.Create("Speaker", 1, 2, 3).AddComponent<AudioSource>();
-        var radio = s.Harness.Create("Radio", -1, 0, 4).AddComponent<AudioSource>();
-        radio.Clip = new AudioClip("Hum", 5);
-        radio.Loop = true;
-        var drone = s.Harness.Create("Drone", 2, 0, 4).AddComponent<AudioSource>();
-        drone.Clip = new AudioClip("Drone", 5);
-        drone.Loop = true;
+        var (radio, drone) = (Looping(s, "Radio", "Hum", -1), Looping(s, "Drone", "Drone", 2));
         (string What, Action Change)[] steps =
         [
             ("the first update", () => { }),
@@ -207,12 +202,7 @@ public sealed class StateWriterTests
             label.Content = $"line {i}";
             return label;
         }).ToArray();
-        var radio = s.Harness.Create("Radio", -1, 0, 4).AddComponent<AudioSource>();
-        radio.Clip = new AudioClip("Hum", 5);
-        radio.Loop = true;
-        var drone = s.Harness.Create("Drone", 2, 0, 4).AddComponent<AudioSource>();
-        drone.Clip = new AudioClip("Drone", 5);
-        drone.Loop = true;
+        var (radio, drone) = (Looping(s, "Radio", "Hum", -1), Looping(s, "Drone", "Drone", 2));
         (string What, Action Change)[] steps =
         [
             ("the first update", () => { }),
@@ -320,6 +310,14 @@ public sealed class StateWriterTests
     }
 
     /// <summary>Runs the page's decoder over each update's bytes and returns the messages it made (null for none).</summary>
+    private static AudioSource Looping(Scenery s, string name, string clip, float x)
+    {
+        var source = s.Harness.Create(name, x, 0, 4).AddComponent<AudioSource>();
+        source.Clip = new AudioClip(clip, 5);
+        source.Loop = true;
+        return source;
+    }
+
     private static async Task<JsonElement[]> Decode(List<byte[]> records)
     {
         var folder = Directory.CreateTempSubdirectory("records-").FullName;
