@@ -688,7 +688,6 @@ internal sealed class Bvh
             max = new Vector3(HighestLane(MaxX), HighestLane(MaxY), HighestLane(MaxZ));
         }
 
-        /// <summary>One lane of an axis vector, in place (a lane index the vector type would only reach by copying it whole).</summary>
         /// <summary>One lane's box, read in place through the lanes' addresses as <see cref="SetBox"/> writes it.</summary>
         public void GetBox(int lane, out Vector3 min, out Vector3 max)
         {
@@ -696,6 +695,7 @@ internal sealed class Bvh
             max = new Vector3(Lane(ref MaxX, lane), Lane(ref MaxY, lane), Lane(ref MaxZ, lane));
         }
 
+        /// <summary>One lane of an axis vector, in place (a lane index the vector type would only reach by copying it whole).</summary>
         private static ref float Lane(ref Vector128<float> axis, int lane) => ref Unsafe.Add(ref Unsafe.As<Vector128<float>, float>(ref axis), lane);
 
         private static float LowestLane(Vector128<float> v)

@@ -114,29 +114,7 @@ public sealed partial class World
         Log.ThrowIfStrict();
     }
 
-    private EngineSystem[] SystemsIn(SystemPhases phase)
-    {
-        var count = 0;
-        for (var i = 0; i < _systems.Count; i++)
-        {
-            if ((_systems[i].Phases & phase) != 0)
-            {
-                count++;
-            }
-        }
-
-        var into = new EngineSystem[count];
-        count = 0;
-        for (var i = 0; i < _systems.Count; i++)
-        {
-            if ((_systems[i].Phases & phase) != 0)
-            {
-                into[count++] = _systems[i];
-            }
-        }
-
-        return into;
-    }
+    private EngineSystem[] SystemsIn(SystemPhases phase) => [.. _systems.Where(s => (s.Phases & phase) != 0)];
 
     internal Sequence StartSequence(Behaviour host, IEnumerator<Wait> routine)
     {

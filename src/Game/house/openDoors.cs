@@ -121,13 +121,7 @@ public class openDoors : Behaviour, ISceneDataCheck
     }
 
     [NonSerialized]
-    private string? _rowTag;
-
-    [NonSerialized]
-    private bool _rowFound;
-
-    [NonSerialized]
-    private DoorRow _row;
+    private LastTagRow<DoorRow> _lastRow;
 
     protected override void OnUpdate()
     {
@@ -147,16 +141,9 @@ public class openDoors : Behaviour, ISceneDataCheck
 
         var target = hit.GameObject;
         var tag = target.Tag;
-        if (!ReferenceEquals(tag, _rowTag))
+        if (_lastRow.TryGet(DoorRows, tag, out var row))
         {
-            // The same string object gives the same row: the ray rests on the same things frame after frame.
-            _rowFound = DoorRows.TryGetValue(tag, out _row);
-            _rowTag = tag;
-        }
-
-        if (_rowFound)
-        {
-            WorkDoor(target, _row);
+            WorkDoor(target, row);
             return;
         }
 

@@ -238,16 +238,9 @@ public partial class pickUp : Behaviour, ISceneDataCheck
     [NonSerialized]
     private PhysicsWorld? _physics;
 
-    // The chain's answer for the last tag in view (the same string object gives the same row): the hand
-    // looks at the same wall or floor frame after frame.
+    // The chain's answer for the last tag in view.
     [NonSerialized]
-    private string? _chainTag;
-
-    [NonSerialized]
-    private bool _chainFound;
-
-    [NonSerialized]
-    private ChainRow _chainRow;
+    private LastTagRow<ChainRow> _lastChainRow;
 
     [NonSerialized]
     private HeldComponent<EnemyAIVethra> _vethra;
@@ -309,19 +302,10 @@ public partial class pickUp : Behaviour, ISceneDataCheck
     /// <summary>The first row of the chain whose tag equals the tag in view; a tag outside it changes nothing.</summary>
     private void RunChain(GameObject inView)
     {
-        var tag = inView.Tag;
-        if (!ReferenceEquals(tag, _chainTag))
-        {
-            _chainFound = TagChain.Rows.TryGetValue(tag, out _chainRow);
-            _chainTag = tag;
-        }
-
-        if (!_chainFound)
+        if (!_lastChainRow.TryGet(TagChain.Rows, inView.Tag, out var row))
         {
             return;
         }
-
-        var row = _chainRow;
 
         switch (row.Kind)
         {

@@ -583,19 +583,14 @@ public sealed class StateWriter : FrameDelta
             return;
         }
 
-        // Nearly every string is a short name in plain ASCII: its bytes are its chars, written here without
-        // the encoder's two calls. Any other string is written again, from where it began, by the encoder.
+        // Nearly every string is a short name in plain ASCII: its bytes are its chars, copied in one call
+        // instead of the encoder's two (count, then encode). Any other string is written again, from where
+        // it began, by the encoder.
         if (value.Length <= ShortString)
         {
             var start = _length;
             var bytes = Take(4 + value.Length);
-            var i = 0;
-            for (; i < value.Length && value[i] < 0x80; i++)
-            {
-                bytes[4 + i] = (byte)value[i];
-            }
-
-            if (i == value.Length)
+            if (Ascii.FromUtf16(value, bytes[4..], out _) == System.Buffers.OperationStatus.Done)
             {
                 BinaryPrimitives.WriteInt32LittleEndian(bytes, value.Length);
                 return;
