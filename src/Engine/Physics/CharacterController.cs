@@ -24,6 +24,10 @@ public sealed class CharacterController : Collider
     [NonSerialized]
     internal ControllerColliderHit? ReusedHit;
 
+    /// <summary>The behaviours on its object that take hit calls (see <see cref="PhysicsWorld"/>'s call walks).</summary>
+    [NonSerialized]
+    internal CallTargets? HitTargets;
+
     /// <summary>Total height of the capsule, caps included.</summary>
     public float Height
     {

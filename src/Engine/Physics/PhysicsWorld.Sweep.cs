@@ -458,7 +458,7 @@ public sealed partial class PhysicsWorld
             {
                 ref readonly var touch = ref list.Items[i];
                 hit.Set(touch.Collider, touch.Point, touch.Normal, direction, length);
-                if (!CallBehaviours(controller.GameObject, new HitCallback(hit)))
+                if (!CallBehaviours(controller.GameObject, new HitCallback(hit), controller.HitTargets ??= new CallTargets()))
                 {
                     return;
                 }

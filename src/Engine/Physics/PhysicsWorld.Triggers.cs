@@ -113,7 +113,7 @@ public sealed partial class PhysicsWorld
 
             if (pair.A.IsLive && pair.B.IsLive)
             {
-                _triggerEvents.Add(new TriggerEvent(TriggerCall.Exit, pair.A, pair.B));
+                _triggerEvents.Add(new TriggerEvent(TriggerCall.Exit, pair.A, pair.B, null));
             }
 
             RemovePairAt(i);
@@ -126,7 +126,14 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < count; i++)
         {
             var e = _triggerEvents[i];
-            DispatchTrigger(e.Call, e.A, e.B);
+            if (e.Pair is { } pair)
+            {
+                DispatchStay(pair, e.A, e.B);
+            }
+            else
+            {
+                DispatchTrigger(e.Call, e.A, e.B);
+            }
         }
 
         _triggerEvents.Clear();
@@ -263,7 +270,7 @@ public sealed partial class PhysicsWorld
         pair.ListenersSeen = -1;
         _pairs.Add(key, pair);
         _pairList.Add(pair);
-        _triggerEvents.Add(new TriggerEvent(TriggerCall.Enter, a, b));
+        _triggerEvents.Add(new TriggerEvent(TriggerCall.Enter, a, b, null));
     }
 
     /// <summary>
@@ -283,7 +290,7 @@ public sealed partial class PhysicsWorld
 
         if (pair.StayHeard)
         {
-            _triggerEvents.Add(new TriggerEvent(TriggerCall.Stay, pair.A, pair.B));
+            _triggerEvents.Add(new TriggerEvent(TriggerCall.Stay, pair.A, pair.B, pair));
         }
     }
 
@@ -320,7 +327,20 @@ public sealed partial class PhysicsWorld
         _pairList.RemoveAt(index);
         pair.A = null!;
         pair.B = null!;
+        Forget(pair.ATargets);
+        Forget(pair.ABodyTargets);
+        Forget(pair.BTargets);
+        Forget(pair.BBodyTargets);
         _pairPool.Push(pair);
+    }
+
+    /// <summary>A pooled pair holds on to no object it called.</summary>
+    private static void Forget(CallTargets? targets)
+    {
+        if (targets is not null)
+        {
+            targets.Target = null;
+        }
     }
 
     private void ForgetPairs(Collider collider)
@@ -370,6 +390,30 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// A pair's stay calls, made every step while it overlaps: as <see cref="DispatchTrigger"/>, with the
+    /// behaviours that take them kept on the pair for each of the four objects. The pair may have ended
+    /// and been reused by the time its calls are made; what it keeps is checked against each object anyway.
+    /// </summary>
+    private void DispatchStay(TriggerPair pair, Collider a, Collider b)
+    {
+        var aObject = a.Owner!;
+        var bObject = b.Owner!;
+        var aStay = new TriggerCallback(TriggerCall.Stay, b);
+        var bStay = new TriggerCallback(TriggerCall.Stay, a);
+        CallBehaviours(aObject, aStay, pair.ATargets ??= new CallTargets());
+        if (a.Body?.Owner is { } aBody && aBody != aObject)
+        {
+            CallBehaviours(aBody, aStay, pair.ABodyTargets ??= new CallTargets());
+        }
+
+        CallBehaviours(bObject, bStay, pair.BTargets ??= new CallTargets());
+        if (b.Body?.Owner is { } bBody && bBody != bObject)
+        {
+            CallBehaviours(bBody, bStay, pair.BBodyTargets ??= new CallTargets());
+        }
+    }
+
     private void CallTrigger(GameObject target, TriggerCall call, Collider other) =>
         CallBehaviours(target, new TriggerCallback(call, other));
 
@@ -380,10 +424,64 @@ public sealed partial class PhysicsWorld
     /// override the call is passed over: the call would do nothing.
     /// </summary>
     private bool CallBehaviours<TCallback>(GameObject target, TCallback callback)
+        where TCallback : struct, IBehaviourCallback =>
+        CallBehavioursFrom(target, callback, 0);
+
+    /// <summary>
+    /// <see cref="CallBehaviours{TCallback}(GameObject, TCallback)"/> for a call made often to the same
+    /// objects: the components that take it are read from <paramref name="targets"/>, found again only when
+    /// the object's components changed, so the others' type data is not read on every call. The calls, their
+    /// order, the active checks between them and the answer are those of the plain walk; a call that adds or
+    /// destroys a component hands the rest of the walk to it.
+    /// </summary>
+    private bool CallBehaviours<TCallback>(GameObject target, TCallback callback, CallTargets targets)
+        where TCallback : struct, IBehaviourCallback
+    {
+        var version = target.ComponentsVersion;
+        if (targets.Target != target || targets.Version != version)
+        {
+            targets.Find(target, callback);
+        }
+
+        var components = target.Components;
+        var count = components.Count;
+        if (count == 0)
+        {
+            return true;
+        }
+
+        // The plain walk checks the object before every component; between two calls nothing can switch it
+        // off, so the check before each taker, and the one after the last taker if a component follows it,
+        // give the same answer.
+        var last = -1;
+        for (var k = 0; k < targets.Count; k++)
+        {
+            if (!target.ActiveInHierarchy)
+            {
+                return false;
+            }
+
+            last = targets.Indices[k];
+            if (components[last] is Behaviour { DestroyRequested: false } b)
+            {
+                Call(callback, b);
+            }
+
+            if (target.ComponentsVersion != version || targets.Target != target || targets.Version != version)
+            {
+                return CallBehavioursFrom(target, callback, last + 1);
+            }
+        }
+
+        return last + 1 >= count || target.ActiveInHierarchy;
+    }
+
+    /// <summary>The plain walk of the object's components from index <paramref name="start"/>.</summary>
+    private bool CallBehavioursFrom<TCallback>(GameObject target, TCallback callback, int start)
         where TCallback : struct, IBehaviourCallback
     {
         var components = target.Components;
-        for (var i = 0; i < components.Count; i++)
+        for (var i = start; i < components.Count; i++)
         {
             if (!target.ActiveInHierarchy)
             {
@@ -393,18 +491,25 @@ public sealed partial class PhysicsWorld
             var component = components[i];
             if (callback.Takes(component.Info) && component is Behaviour { DestroyRequested: false } b)
             {
-                try
-                {
-                    callback.Call(b);
-                }
-                catch (Exception ex)
-                {
-                    World.Log.Exception(ex, b);
-                }
+                Call(callback, b);
             }
         }
 
         return true;
+    }
+
+    /// <summary>One call, a failure logged: apart so that the walks keep no exception frame.</summary>
+    private void Call<TCallback>(TCallback callback, Behaviour behaviour)
+        where TCallback : struct, IBehaviourCallback
+    {
+        try
+        {
+            callback.Call(behaviour);
+        }
+        catch (Exception ex)
+        {
+            World.Log.Exception(ex, behaviour);
+        }
     }
 
     private enum TriggerCall
@@ -414,7 +519,8 @@ public sealed partial class PhysicsWorld
         Exit,
     }
 
-    private readonly record struct TriggerEvent(TriggerCall Call, Collider A, Collider B);
+    /// <summary>A call to make after the pass; a stay carries its pair, which keeps where its calls go.</summary>
+    private readonly record struct TriggerEvent(TriggerCall Call, Collider A, Collider B, TriggerPair? Pair);
 
     private readonly struct TriggerCallback(TriggerCall call, Collider other) : IBehaviourCallback
     {
@@ -454,10 +560,51 @@ public sealed partial class PhysicsWorld
 
         /// <summary>True when some behaviour takes the pair's stay calls.</summary>
         public bool StayHeard;
+
+        /// <summary>Where the stay calls go on A's object, A's body's, B's and B's body's.</summary>
+        public CallTargets? ATargets;
+        public CallTargets? ABodyTargets;
+        public CallTargets? BTargets;
+        public CallTargets? BBodyTargets;
     }
 }
 
-/// <summary>One physics call to make on a behaviour, for <see cref="PhysicsWorld.CallBehaviours"/>.</summary>
+/// <summary>
+/// Where on one object a kind of call goes: the indices of its components that take it, as of one version
+/// of the object's components. Only a hint kept to spare the walk: any holder may be used for any object,
+/// it is found again whenever the object or its version differs.
+/// </summary>
+internal sealed class CallTargets
+{
+    public GameObject? Target;
+    public int Version;
+    public int[] Indices = new int[4];
+    public int Count;
+
+    public void Find<TCallback>(GameObject target, TCallback callback)
+        where TCallback : struct, IBehaviourCallback
+    {
+        Count = 0;
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (callback.Takes(components[i].Info))
+            {
+                if (Count == Indices.Length)
+                {
+                    Array.Resize(ref Indices, Count * 2);
+                }
+
+                Indices[Count++] = i;
+            }
+        }
+
+        Target = target;
+        Version = target.ComponentsVersion;
+    }
+}
+
+/// <summary>One physics call to make on a behaviour, for PhysicsWorld's call walks.</summary>
 internal interface IBehaviourCallback
 {
     /// <summary>True when a class with these overrides takes the call.</summary>
