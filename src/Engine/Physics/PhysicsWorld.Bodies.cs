@@ -43,6 +43,12 @@ public sealed partial class PhysicsWorld
     private readonly List<int> _wakeScratch = [];
     private int _sleepingCount;
 
+    // Colliders switched (enabled or disabled, made a trigger or solid) so far, and that count and the
+    // world's liveness count as of the last step's look at the sleeping bodies.
+    private long _switches;
+    private long _sleepSwitchesSeen = -1;
+    private long _sleepLiveSeen = -1;
+
     // How deep a body may press into a sleeping one and still be resting on it: twice the fall of one step.
     private float _shoveDepth;
 
@@ -132,12 +138,19 @@ public sealed partial class PhysicsWorld
     private void StepBodies(float dt)
     {
         _shoveDepth = MathF.Max(2 * _gravity.Length() * dt * dt, 2 * ContactSlop);
+
+        // Every body asleep at the last step stayed asleep there, or fell asleep with its supports live and
+        // solid; while nothing has been switched on or off, made a trigger or solid, or destroyed since,
+        // that still holds, and the sleepers need no look.
+        var nothingSwitched = World.LiveChanges == _sleepLiveSeen && _switches == _sleepSwitchesSeen;
+        _sleepLiveSeen = World.LiveChanges;
+        _sleepSwitchesSeen = _switches;
         for (var i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
             if (body.Sleeping)
             {
-                if (StaysAsleep(body))
+                if (nothingSwitched || StaysAsleep(body))
                 {
                     continue;
                 }

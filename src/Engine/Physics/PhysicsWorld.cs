@@ -292,6 +292,8 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// </summary>
     internal void OnSwitched(Collider collider, bool on)
     {
+        // Counted even for a collider that has left: a sleeping body may still lean on it.
+        _switches++;
         if (collider.AllIndex < 0)
         {
             return;

@@ -60,6 +60,8 @@ public sealed class SleepingBodyTests
         { "its support destroyed", 0.5f, false },
         { "its support made a trigger", 0.5f, false },
         { "its support ignored", 0.5f, false },
+        { "one of its two colliders made a trigger", 1.25f, false },
+        { "one of its two colliders disabled", 1.25f, false },
         { "a kinematic body pushing into it", 1.5f, true },
         { "a static box slid into it", 1.5f, true },
         { "a box switched on around it", 1.5f, true },
@@ -84,6 +86,13 @@ public sealed class SleepingBodyTests
         var surround = h.Box("Surround", new Vector3(0.4f, 1.5f, 0), new Vector3(0.4f, 3, 3));
         surround.GameObject.SetActive(false);
         var walker = h.Controller(new Vector3(3, ShelfTop, 0), height: 1.6f, radius: 0.3f).GameObject.AddComponent<Walker>();
+        if (how.StartsWith("one of its two colliders", StringComparison.Ordinal))
+        {
+            // A smaller box inside the crate: with the outer one gone, the crate settles on it.
+            var core = h.Create("Core", 0, 1.6f, 0, body.Transform);
+            core.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
+        }
+
         h.Until(() => body.IsSleeping, 3, "the crate sleeps on the shelf");
 
         switch (how)
@@ -128,6 +137,12 @@ public sealed class SleepingBodyTests
                 break;
             case "its support ignored":
                 h.Physics().IgnoreCollision(body.Colliders[0], shelf);
+                break;
+            case "one of its two colliders made a trigger":
+                body.GetComponent<BoxCollider>()!.IsTrigger = true;
+                break;
+            case "one of its two colliders disabled":
+                body.GetComponent<BoxCollider>()!.Enabled = false;
                 break;
             case "a kinematic body pushing into it":
             case "a static box slid into it":
