@@ -24,6 +24,12 @@ public sealed partial class PhysicsWorld
     private Vector3[] _candidateMin = new Vector3[32];
     private Vector3[] _candidateMax = new Vector3[32];
     private int _candidateCount;
+
+    // The push-outs' record of the tests that found nothing to push out of: candidate k's test gave no push
+    // for the capsule where it stood at count _clearAt[k]. The count goes up whenever the capsule is moved
+    // or the candidates are gathered anew, so an equal count means the very same test, with the same answer.
+    private long[] _clearAt = new long[32];
+    private long _placement;
     private bool _gathered;
     private Vector3 _gatheredMin;
     private Vector3 _gatheredMax;
@@ -161,6 +167,7 @@ public sealed partial class PhysicsWorld
 
     private void Depenetrate(ref Sweep sweep, ref Vector3 pos, Pass pass, ref CollisionFlags flags)
     {
+        _placement++;
         for (var iteration = 0; iteration < DepenetrationPasses; iteration++)
         {
             sweep.Segment(pos, out var a, out var b);
@@ -170,7 +177,8 @@ public sealed partial class PhysicsWorld
             var pushed = false;
             for (var k = 0; k < _candidateCount; k++)
             {
-                if (!Meets(k, queryMin, queryMax))
+                // A candidate tested after the pass's last push was tested where the capsule still stands.
+                if (!Meets(k, queryMin, queryMax) || _clearAt[k] == _placement)
                 {
                     continue;
                 }
@@ -178,6 +186,7 @@ public sealed partial class PhysicsWorld
                 var other = _candidates[k];
                 if (!other.SegmentContact(a, b, r, out var contact) || contact.Depth <= MinDepth)
                 {
+                    _clearAt[k] = _placement;
                     continue;
                 }
 
@@ -211,6 +220,7 @@ public sealed partial class PhysicsWorld
                 }
 
                 pos += push;
+                _placement++;
                 sweep.Segment(pos, out a, out b);
                 pushed = true;
             }
@@ -346,6 +356,7 @@ public sealed partial class PhysicsWorld
         _gatheredMin = min;
         _gatheredMax = max;
         _candidateCount = 0;
+        _placement++;
         var controller = sweep.Controller;
         _overlapScratch.Clear();
         _staticTree.Overlap(min, max, _overlapScratch);
@@ -381,7 +392,10 @@ public sealed partial class PhysicsWorld
             Array.Resize(ref _candidates, _candidateCount * 2);
             Array.Resize(ref _candidateMin, _candidateCount * 2);
             Array.Resize(ref _candidateMax, _candidateCount * 2);
+            Array.Resize(ref _clearAt, _candidateCount * 2);
         }
+
+        _clearAt[_candidateCount] = 0;
 
         _candidates[_candidateCount] = collider;
         _candidateMin[_candidateCount] = min;
