@@ -70,10 +70,14 @@ internal sealed class Bvh
 
     public int ItemCount { get; private set; }
 
+    /// <summary>Goes up with every build, refit and hide: while it stays, every query answers as it did.</summary>
+    public long Version { get; private set; }
+
     /// <summary>Rebuilds the tree over items 0..count-1 with these boxes.</summary>
     public void Build(ReadOnlySpan<Vector3> mins, ReadOnlySpan<Vector3> maxs)
     {
         var count = mins.Length;
+        Version++;
         ItemCount = count;
         _nodeCount = 0;
         if (count == 0)
@@ -120,6 +124,7 @@ internal sealed class Bvh
     /// <summary>Moves one item's box and refits the boxes above it.</summary>
     public void Refit(int item, Vector3 min, Vector3 max)
     {
+        Version++;
         if (ItemCount == 1)
         {
             _singleMin = min;
@@ -152,6 +157,7 @@ internal sealed class Bvh
     /// </summary>
     public void Hide(int item)
     {
+        Version++;
         if (ItemCount <= 1)
         {
             return;

@@ -33,6 +33,23 @@ public sealed partial class PhysicsWorld
     private bool _gathered;
     private Vector3 _gatheredMin;
     private Vector3 _gatheredMax;
+    // The static tree's share of the candidates (the first _staticCount), gathered over a box wider than a
+    // move needs by StaticMargin on every side, and what it was gathered for and as of.
+    private const float StaticMargin = 0.5f;
+    private int _staticCount;
+    private CharacterController? _staticsFor;
+    private Vector3 _staticsMin;
+    private Vector3 _staticsMax;
+    private long _staticsTreeSeen;
+    private long _staticsLiveSeen;
+    private long _staticsSwitchesSeen;
+    private long _staticsIgnoreSeen;
+    private long _staticsMarksSeen;
+
+    // Pairs ignored or no longer, and marks of static colliders' transforms, so far.
+    private long _ignoreChanges;
+    private long _staticMarks;
+
     private ContactList _touched = new();
     private ContactList _dispatching = new();
     private bool _dispatchingHits;
@@ -327,7 +344,8 @@ public sealed partial class PhysicsWorld
     /// probe at the move's start; a query that leaves it (a long push) gathers again over both boxes, so the
     /// gathered box only grows within a move. A collider whose tree box meets a box within the gathered
     /// one is a candidate, and the candidates keep the trees' order: reading those that meet the query
-    /// gives the very colliders, in the very order, that a walk of the trees for it would.
+    /// gives the very colliders, in the very order, that a walk of the trees for it would. The static
+    /// tree's share comes first and is kept from move to move (see <see cref="KeepsStatics"/>).
     /// </summary>
     private void Gather(ref Sweep sweep, Vector3 queryMin, Vector3 queryMax)
     {
@@ -355,9 +373,43 @@ public sealed partial class PhysicsWorld
         _gathered = true;
         _gatheredMin = min;
         _gatheredMax = max;
-        _candidateCount = 0;
         _placement++;
         var controller = sweep.Controller;
+        if (!KeepsStatics(controller, min, max))
+        {
+            GatherStatics(controller, min - new Vector3(StaticMargin), max + new Vector3(StaticMargin));
+        }
+
+        _candidateCount = _staticCount;
+        _overlapScratch.Clear();
+        _movingTree.Overlap(min, max, _overlapScratch);
+        for (var k = 0; k < _overlapScratch.Count; k++)
+        {
+            var i = _overlapScratch[k];
+            var c = _movingItems[i];
+            if (Blocks(controller, c))
+            {
+                _movingTree.ItemBox(i, out var itemMin, out var itemMax);
+                AddCandidate(c, itemMin, itemMax);
+            }
+        }
+    }
+
+    /// <summary>
+    /// True when the static candidates kept hold those of the box: they were gathered for this controller
+    /// over a box round it, and nothing that decides which statics block it has changed since: the static
+    /// tree (built, refitted, a leaf hidden), an object or collider switched or destroyed, a pair ignored,
+    /// a static collider's transform or an ancestor's written (re-parented under the controller, say).
+    /// </summary>
+    private bool KeepsStatics(CharacterController controller, Vector3 min, Vector3 max) =>
+        _staticsFor == controller && _staticTree.Version == _staticsTreeSeen && World.LiveChanges == _staticsLiveSeen
+        && _switches == _staticsSwitchesSeen && _ignoreChanges == _staticsIgnoreSeen && _staticMarks == _staticsMarksSeen
+        && Vector3.Min(min, _staticsMin) == _staticsMin && Vector3.Max(max, _staticsMax) == _staticsMax;
+
+    /// <summary>Gathers the static candidates of a box, in the static tree's order, to the front of the candidates.</summary>
+    private void GatherStatics(CharacterController controller, Vector3 min, Vector3 max)
+    {
+        _candidateCount = 0;
         _overlapScratch.Clear();
         _staticTree.Overlap(min, max, _overlapScratch);
         for (var k = 0; k < _overlapScratch.Count; k++)
@@ -371,18 +423,15 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        _overlapScratch.Clear();
-        _movingTree.Overlap(min, max, _overlapScratch);
-        for (var k = 0; k < _overlapScratch.Count; k++)
-        {
-            var i = _overlapScratch[k];
-            var c = _movingItems[i];
-            if (Blocks(controller, c))
-            {
-                _movingTree.ItemBox(i, out var itemMin, out var itemMax);
-                AddCandidate(c, itemMin, itemMax);
-            }
-        }
+        _staticCount = _candidateCount;
+        _staticsFor = controller;
+        _staticsMin = min;
+        _staticsMax = max;
+        _staticsTreeSeen = _staticTree.Version;
+        _staticsLiveSeen = World.LiveChanges;
+        _staticsSwitchesSeen = _switches;
+        _staticsIgnoreSeen = _ignoreChanges;
+        _staticsMarksSeen = _staticMarks;
     }
 
     private void AddCandidate(Collider collider, Vector3 min, Vector3 max)

@@ -196,6 +196,8 @@ public sealed partial class PhysicsWorld : EngineSystem
             return;
         }
 
+        _ignoreChanges++;
+
         // The pair's contacts and trigger calls change: the two are looked at again.
         EnsureBodies();
         MarkTriggerDirty(a);
@@ -254,6 +256,12 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// <summary>A collider's transform changed; <see cref="SyncMoved"/> reads it before the next query or step.</summary>
     internal void MarkMoved(Collider collider)
     {
+        if (!collider.InMovingTree)
+        {
+            // Its transform or an ancestor's changed (re-parented, say): what a controller may meet is looked for again.
+            _staticMarks++;
+        }
+
         if (_movedCount == _moved.Length)
         {
             Array.Resize(ref _moved, _moved.Length * 2);
