@@ -362,9 +362,15 @@ internal struct BoxShape
     /// <summary>True when the axes are at right angles to one another (to 1e-4): not sheared by a parent's scale.</summary>
     public bool Square;
 
-    /// <summary>Sets <see cref="Square"/> from the axes.</summary>
-    public void CheckSquare() =>
+    /// <summary>True when the axes are exactly the world's (the walls and floors of a house that is not turned).</summary>
+    public bool Aligned;
+
+    /// <summary>Sets <see cref="Square"/> and <see cref="Aligned"/> from the axes.</summary>
+    public void CheckSquare()
+    {
         Square = MathF.Abs(Vector3.Dot(AxisX, AxisY)) <= 1e-4f && MathF.Abs(Vector3.Dot(AxisY, AxisZ)) <= 1e-4f && MathF.Abs(Vector3.Dot(AxisZ, AxisX)) <= 1e-4f;
+        Aligned = AxisX == Vector3.UnitX && AxisY == Vector3.UnitY && AxisZ == Vector3.UnitZ;
+    }
 
     public readonly Vector3 Axis(int i) => i switch
     {
@@ -393,7 +399,7 @@ internal static class ShapeTests
 
     /// <summary>The segment parameter in [0, 1] whose point is nearest a box.</summary>
     public static float NearestOnSegmentToBox(Vector3 a, Vector3 b, in BoxShape box) =>
-        NearestOnSegment(a, b, new BoxDistance(box));
+        box.Aligned ? NearestOnSegment(a, b, new AlignedBoxDistance(box.Center, box.Half)) : NearestOnSegment(a, b, new BoxDistance(box));
 
     /// <summary>The segment parameter in [0, 1] whose point is nearest a triangle.</summary>
     public static float NearestOnSegmentToTriangle(Vector3 a, Vector3 b, Vector3 v0, Vector3 v1, Vector3 v2) =>
@@ -715,6 +721,24 @@ internal static class ShapeTests
     private readonly struct BoxDistance(BoxShape box) : IDistanceSquared
     {
         public float At(Vector3 p) => Vector3.DistanceSquared(p, Geometry.ClosestOnBox(p, box));
+    }
+
+    /// <summary>
+    /// <see cref="BoxDistance"/> for a box whose axes are exactly the world's, to the bit: a dot product with
+    /// a unit axis is the coordinate itself, and adding an axis's zero parts changes nothing, so the nearest
+    /// point's coordinates are each the centre's plus the clamped offset, as the general sum rounds them.
+    /// </summary>
+    private readonly struct AlignedBoxDistance(Vector3 center, Vector3 half) : IDistanceSquared
+    {
+        public float At(Vector3 p)
+        {
+            var rel = p - center;
+            var q = new Vector3(
+                center.X + Math.Clamp(rel.X, -half.X, half.X),
+                center.Y + Math.Clamp(rel.Y, -half.Y, half.Y),
+                center.Z + Math.Clamp(rel.Z, -half.Z, half.Z));
+            return Vector3.DistanceSquared(p, q);
+        }
     }
 
     private readonly struct TriangleDistance(Vector3 v0, Vector3 v1, Vector3 v2) : IDistanceSquared

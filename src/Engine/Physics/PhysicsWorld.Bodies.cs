@@ -437,7 +437,7 @@ public sealed partial class PhysicsWorld
         else
         {
             // A mesh body collides as its world box.
-            box = new BoxShape { Center = (own.Min + own.Max) * 0.5f, AxisX = Vector3.UnitX, AxisY = Vector3.UnitY, AxisZ = Vector3.UnitZ, Half = (own.Max - own.Min) * 0.5f, Square = true };
+            box = new BoxShape { Center = (own.Min + own.Max) * 0.5f, AxisX = Vector3.UnitX, AxisY = Vector3.UnitY, AxisZ = Vector3.UnitZ, Half = (own.Max - own.Min) * 0.5f, Square = true, Aligned = true };
         }
 
         if (other.TryGetSegment(out a, out b, out r))
