@@ -14,7 +14,11 @@ public sealed partial class PhysicsWorld
     private readonly List<TriggerPair> _pairList = [];
     private readonly Stack<TriggerPair> _pairPool = new();
     private readonly List<Collider> _triggerNear = [];
-    private readonly List<TriggerEvent> _triggerEvents = [];
+    // The step's calls as an array and a count, emptied by a loop over the entries in use: a list's Clear
+    // of entries holding references calls the untyped Array.Clear, a runtime call once compiled ahead of
+    // time to WebAssembly, on every step.
+    private TriggerEvent[] _triggerEvents = new TriggerEvent[16];
+    private int _triggerEventCount;
     private readonly List<Collider> _dirtyStatics = [];
 
     // Every registered mover whose pairs must be looked for again (and maybe others, passed over): the pass
@@ -113,7 +117,7 @@ public sealed partial class PhysicsWorld
 
             if (pair.A.IsLive && pair.B.IsLive)
             {
-                _triggerEvents.Add(new TriggerEvent(TriggerCall.Exit, pair.A, pair.B, null));
+                AddTriggerEvent(new TriggerEvent(TriggerCall.Exit, pair.A, pair.B, null));
             }
 
             RemovePairAt(i);
@@ -122,7 +126,7 @@ public sealed partial class PhysicsWorld
         ClearTriggerDirty();
 
         // Calls are made after the pass: they may move, switch off or destroy colliders.
-        var count = _triggerEvents.Count;
+        var count = _triggerEventCount;
         for (var i = 0; i < count; i++)
         {
             var e = _triggerEvents[i];
@@ -136,7 +140,22 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        _triggerEvents.Clear();
+        for (var i = 0; i < count; i++)
+        {
+            _triggerEvents[i] = default;
+        }
+
+        _triggerEventCount = 0;
+    }
+
+    private void AddTriggerEvent(in TriggerEvent e)
+    {
+        if (_triggerEventCount == _triggerEvents.Length)
+        {
+            Array.Resize(ref _triggerEvents, _triggerEventCount * 2);
+        }
+
+        _triggerEvents[_triggerEventCount++] = e;
     }
 
     /// <summary>Marks a collider to look for its trigger pairs again at the next pass.</summary>
@@ -270,7 +289,7 @@ public sealed partial class PhysicsWorld
         pair.ListenersSeen = -1;
         _pairs.Add(key, pair);
         _pairList.Add(pair);
-        _triggerEvents.Add(new TriggerEvent(TriggerCall.Enter, a, b, null));
+        AddTriggerEvent(new TriggerEvent(TriggerCall.Enter, a, b, null));
     }
 
     /// <summary>
@@ -290,7 +309,7 @@ public sealed partial class PhysicsWorld
 
         if (pair.StayHeard)
         {
-            _triggerEvents.Add(new TriggerEvent(TriggerCall.Stay, pair.A, pair.B, pair));
+            AddTriggerEvent(new TriggerEvent(TriggerCall.Stay, pair.A, pair.B, pair));
         }
     }
 
