@@ -462,8 +462,7 @@ public sealed partial class PhysicsWorld
             targets.Find(target, callback);
         }
 
-        var components = target.Components;
-        var count = components.Count;
+        var count = targets.ComponentCount;
         if (count == 0)
         {
             return true;
@@ -481,7 +480,8 @@ public sealed partial class PhysicsWorld
             }
 
             last = targets.Indices[k];
-            if (components[last] is Behaviour { DestroyRequested: false } b)
+            var b = targets.Behaviours[k];
+            if (!b.DestroyRequested)
             {
                 Call(callback, b);
             }
@@ -589,7 +589,7 @@ public sealed partial class PhysicsWorld
 }
 
 /// <summary>
-/// Where on one object a kind of call goes: the indices of its components that take it, as of one version
+/// Where on one object a kind of call goes: the behaviours that take it and their places among its components, as of one version
 /// of the object's components. Only a hint kept to spare the walk: any holder may be used for any object,
 /// it is found again whenever the object or its version differs.
 /// </summary>
@@ -597,27 +597,41 @@ internal sealed class CallTargets
 {
     public GameObject? Target;
     public int Version;
+
+    /// <summary>How many components the object had.</summary>
+    public int ComponentCount;
+
+    /// <summary>The behaviours that take the call, and their indices among the components.</summary>
+    public Behaviour[] Behaviours = new Behaviour[4];
     public int[] Indices = new int[4];
     public int Count;
 
     public void Find<TCallback>(GameObject target, TCallback callback)
         where TCallback : struct, IBehaviourCallback
     {
+        for (var k = 0; k < Count; k++)
+        {
+            Behaviours[k] = null!;
+        }
+
         Count = 0;
         var components = target.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (callback.Takes(components[i].Info))
+            if (callback.Takes(components[i].Info) && components[i] is Behaviour behaviour)
             {
                 if (Count == Indices.Length)
                 {
                     Array.Resize(ref Indices, Count * 2);
+                    Array.Resize(ref Behaviours, Count * 2);
                 }
 
+                Behaviours[Count] = behaviour;
                 Indices[Count++] = i;
             }
         }
 
+        ComponentCount = components.Count;
         Target = target;
         Version = target.ComponentsVersion;
     }
