@@ -5,7 +5,8 @@ namespace Engine.Tests.Physics;
 
 /// <summary>
 /// A controller walking into a wall that changes while it is within reach: the wall that appears blocks the
-/// very next step, and the one that goes lets every step from the next one on go its whole way.
+/// very next step, and the one that goes lets every step from the next one on go its whole way. And one
+/// pushed from wall to wall in a wedge.
 /// </summary>
 public sealed class ControllerWallTests
 {
@@ -127,6 +128,42 @@ public sealed class ControllerWallTests
         {
             // Every step since the change went its whole way.
             Assert.Equal(from + ((walker.Steps - steps) * Speed * h.World.Time.FixedDeltaTime), walker.Transform.Position.Z, 3);
+        }
+    }
+
+    /// <summary>
+    /// A wedge of 60 degrees between a straight wall and a slanted one: the push out of the slanted wall
+    /// drives the capsule into the straight one, which its pass had already found clear, so the next pass
+    /// must test it again where the capsule now stands. Mirrored, so that either wall comes first among
+    /// those the move reads.
+    /// </summary>
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void Moved_into_a_narrow_wedge_it_stays_clear_of_both_walls(float side)
+    {
+        var h = new Harness();
+        h.Floor();
+        var apex = new Vector3(side, 1, 1);
+
+        // The slanted wall's face runs from the apex away along (-0.5, -0.87) (mirrored in x for side -1),
+        // its solid on the far side; its face normal (-0.87 side, 0, 0.5) leans into the straight wall.
+        var normal = new Vector3(-0.866f * side, 0, 0.5f);
+        var along = new Vector3(0.5f * side, 0, 0.866f);
+        var slantedCenter = apex - (along * 1.7f) - (normal * 0.25f);
+        h.Box("Straight", new Vector3(0, 1, 1.25f), new Vector3(6, 2, 0.5f));
+        h.Box("Slanted", slantedCenter, new Vector3(0.5f, 2, 4), yawDegrees: 30 * side);
+
+        // Moved level along the straight wall, touching it, into the apex: a move with no vertical part
+        // has no downward pass after it to push it out of a wall its level pass left it in.
+        var player = h.Controller(new Vector3(-side, 0, 0.5f));
+        h.Frames(1);
+        for (var move = 0; move < 100; move++)
+        {
+            player.Move(new Vector3(side * 0.03f, 0, 0));
+            var at = player.Transform.Position with { Y = 1 };
+            Assert.True(1 - at.Z >= 0.5f - 1e-3f, $"{at} is inside the straight wall");
+            Assert.True(Vector3.Dot(at - apex, normal) >= 0.5f - 1e-3f, $"{at} is inside the slanted wall");
         }
     }
 
