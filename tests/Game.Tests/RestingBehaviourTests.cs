@@ -21,6 +21,7 @@ public class RestingBehaviourTests
         nameof(sprintScript), nameof(klockaRinger), nameof(camLampBlink), nameof(manikinMove), nameof(playerInBeartrap),
         nameof(FadeNightSound), nameof(vethraRestart), nameof(KZVRestart), nameof(doorSlide), nameof(removeBeartrap),
         nameof(playerFallingSound), nameof(lockerdoorscript), nameof(fadeUpDownVethraHunt), nameof(fadeUpDownTeddyMusic),
+        nameof(vevarBrunnLjud),
     ];
 
     [Theory]
@@ -117,6 +118,7 @@ public class RestingBehaviourTests
         nameof(lockerdoorscript) => Locker(),
         nameof(fadeUpDownVethraHunt) => Music<fadeUpDownVethraHunt>(),
         nameof(fadeUpDownTeddyMusic) => Music<fadeUpDownTeddyMusic>(),
+        nameof(vevarBrunnLjud) => CrankSound(),
         _ => throw new ArgumentOutOfRangeException(nameof(name), name, null),
     };
 
@@ -173,6 +175,22 @@ public class RestingBehaviourTests
             plate.ironKlumpOnPlace = true;
             return () => slide.plattaTryck;
         }, () => plate.ironKlumpOnPlace = false);
+    }
+
+    /// <summary>The crank turned and let go in turn: the winding sound starts once, then stops; between changes it rests.</summary>
+    private Case CrankSound()
+    {
+        var holder = new GameObject("WellCrankSound");
+        var source = holder.AddComponent<AudioSource>();
+        source.Loop = true;
+        var sound = holder.AddComponent<vevarBrunnLjud>();
+        sound.vevLjud = new AudioClip("crankWinds", 2);
+        _h.World.Adopt(holder);
+        return new Case(sound, () =>
+        {
+            sound.PlayerVevar = !sound.PlayerVevar;
+            return () => source.IsPlaying == sound.PlayerVevar && sound.soundPlaying == sound.PlayerVevar;
+        }, () => { });
     }
 
     /// <summary>The music asked for and dropped in turn: it rises from silence and rests at full level, then falls and rests silent and stopped.</summary>
