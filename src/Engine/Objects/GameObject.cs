@@ -169,6 +169,11 @@ public sealed class GameObject
             if (_activeCached != value)
             {
                 _activeCached = value;
+                for (var i = 0; i < _components.Count; i++)
+                {
+                    _components[i].OwnerActive = value;
+                }
+
                 WorldOrNull?.LiveChanged();
                 LookChanged();
             }

@@ -262,7 +262,8 @@ public sealed partial class World
 
             var b = list.Behaviours[i];
             current = b;
-            if (b.Started && b.EnabledRaw && !b.DestroyRequested && b.Owner!.ActiveCached)
+            // The object's active state is read from the behaviour's copy of it: the object itself is not touched.
+            if (b.Started && b.EnabledRaw && !b.DestroyRequested && b.OwnerActive)
             {
                 switch (kind)
                 {
