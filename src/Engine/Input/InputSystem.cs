@@ -33,6 +33,11 @@ public sealed class InputSystem : EngineSystem
     private readonly List<VirtualAxis> _axisList = [];
     private readonly HashSet<string> _unknownAxesReported = new(StringComparer.Ordinal);
     private readonly List<LookPad> _lookPads = [];
+
+    // The last few axes found by name, and the names they were asked for by (see GetAxisRaw).
+    private readonly string?[] _lookedUpNames = new string?[4];
+    private readonly VirtualAxis?[] _lookedUpAxes = new VirtualAxis?[4];
+    private int _lookedUpNext;
     private IInputSource _source = new LiveInput();
 
     /// <summary>Input runs before every other system.</summary>
@@ -86,8 +91,22 @@ public sealed class InputSystem : EngineSystem
     public float GetAxisRaw(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
+
+        // The game reads the same axes every frame by the same strings: a name seen before is found by
+        // reference, without hashing it. Axes are never removed, so what was found stays right.
+        for (var i = 0; i < _lookedUpNames.Length; i++)
+        {
+            if (ReferenceEquals(_lookedUpNames[i], name))
+            {
+                return _lookedUpAxes[i]!.Value;
+            }
+        }
+
         if (_axes.TryGetValue(name, out var axis))
         {
+            _lookedUpNames[_lookedUpNext] = name;
+            _lookedUpAxes[_lookedUpNext] = axis;
+            _lookedUpNext = (_lookedUpNext + 1) % _lookedUpNames.Length;
             return axis.Value;
         }
 
