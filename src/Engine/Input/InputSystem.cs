@@ -66,14 +66,21 @@ public sealed class InputSystem : EngineSystem
         return _touches[index];
     }
 
+    /// <summary>
+    /// The touch at this index of <see cref="Touches"/>, in place: the engine's own readers look at a field or
+    /// two of every touch every frame, and a copy of the whole touch costs more than the reading.
+    /// </summary>
+    internal ref readonly Touch TouchAt(int index) => ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_touches)[index];
+
     /// <summary>The touch of this finger this frame, if the finger is on the screen.</summary>
     public bool TryGetTouchByFinger(int fingerId, out Touch touch)
     {
-        for (var i = 0; i < _touches.Count; i++)
+        var touches = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_touches);
+        for (var i = 0; i < touches.Length; i++)
         {
-            if (_touches[i].FingerId == fingerId)
+            if (touches[i].FingerId == fingerId)
             {
-                touch = _touches[i];
+                touch = touches[i];
                 return true;
             }
         }

@@ -35,9 +35,9 @@ public abstract class Component
     private ComponentTypeInfo? _info;
 
     /// <summary>The object this component belongs to.</summary>
-    public GameObject GameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
+    public GameObject GameObject => _gameObject ?? throw NotAttached();
 
-    public Transform Transform => _transform ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
+    public Transform Transform => _transform ?? throw NotAttached();
 
     /// <summary>The world the object lives in; templates have none.</summary>
     public World World => GameObject.World;
@@ -63,6 +63,9 @@ public abstract class Component
     public bool CompareTag(string tag) => GameObject.CompareTag(tag);
 
     internal GameObject? Owner => _gameObject;
+
+    // The message is built outside the properties, so they are small enough to be inlined everywhere.
+    private InvalidOperationException NotAttached() => new($"{GetType().Name} is not attached to an object.");
 
     internal void Attach(GameObject gameObject)
     {

@@ -134,7 +134,7 @@ public sealed class GameObject
     /// <summary>True for a detached object: a template, or one not yet added to a world.</summary>
     public bool IsTemplate => WorldOrNull is null;
 
-    public World World => WorldOrNull ?? throw new InvalidOperationException($"'{_name}' is a template and belongs to no world.");
+    public World World => WorldOrNull ?? throw NoWorld();
 
     public IReadOnlyList<Component> Components => _components;
 
@@ -472,4 +472,7 @@ public sealed class GameObject
     }
 
     private ComponentLookup Lookup() => _lookup ??= new ComponentLookup();
+
+    // The message is built outside the property, so the property is small enough to be inlined everywhere.
+    private InvalidOperationException NoWorld() => new($"'{_name}' is a template and belongs to no world.");
 }
