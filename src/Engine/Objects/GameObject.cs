@@ -181,7 +181,11 @@ public sealed class GameObject
     }
 
     /// <summary>The world's <see cref="LookChanges"/> lists this object when its look may change.</summary>
-    internal bool LookWatched { get; set; }
+    internal bool LookWatched
+    {
+        get => Transform.LookWatched;
+        set => Transform.LookWatched = value;
+    }
 
     /// <summary>Listed in the world's <see cref="LookChanges"/> now.</summary>
     internal bool LookListed { get; set; }
