@@ -415,17 +415,19 @@ public sealed class Animation : Behaviour
 
             var t = s.SampleTime();
             var w = s.Weight;
-            foreach (var b in s.Bindings)
+            var bindings = s.Bindings;
+            for (var k = 0; k < bindings.Length; k++)
             {
+                ref var b = ref bindings[k];
                 ref var c = ref channels[b.Channel];
                 if (b.Property == CurveProperty.Rotation)
                 {
-                    var q = AnimationClip.SampleRotation(b.Keys, t);
+                    var q = AnimationClip.SampleRotation(b.Keys, t, ref b.Segment);
                     c.Rotation = c.Weight <= 0 ? q : Quaternion.Slerp(c.Rotation, q, w / (c.Weight + w));
                 }
                 else
                 {
-                    c.Sum += AnimationClip.SampleVector(b.Keys, t) * w;
+                    c.Sum += AnimationClip.SampleVector(b.Keys, t, ref b.Segment) * w;
                 }
 
                 c.Weight += w;

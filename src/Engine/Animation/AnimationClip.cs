@@ -242,21 +242,47 @@ public sealed class AnimationClip : Asset, ISceneDataCheck
         }
     }
 
-    internal static Vector3 SampleVector(List<Keyframe> keys, float time)
+    /// <summary>The value at a time; <paramref name="segment"/> is where the last sample of these keys fell (see <see cref="FindSegment"/>).</summary>
+    internal static Vector3 SampleVector(List<Keyframe> keys, float time, ref int segment)
     {
-        var i = FindSegment(keys, time, out var t);
+        var i = FindSegment(keys, time, ref segment, out var t);
         return t <= 0 ? keys[i].Value : Vector3.Lerp(keys[i].Value, keys[i + 1].Value, t);
     }
 
-    internal static Quaternion SampleRotation(List<Keyframe> keys, float time)
+    /// <summary>The rotation at a time; <paramref name="segment"/> is where the last sample of these keys fell (see <see cref="FindSegment"/>).</summary>
+    internal static Quaternion SampleRotation(List<Keyframe> keys, float time, ref int segment)
     {
-        var i = FindSegment(keys, time, out var t);
+        var i = FindSegment(keys, time, ref segment, out var t);
         var from = keys[i].Rotation;
         return t <= 0 ? from : Quaternion.Normalize(Quaternion.Slerp(from, keys[i + 1].Rotation, t));
     }
 
-    /// <summary>The key at or before the time, and the fraction of the way to the next key (0 at or past the ends).</summary>
-    private static int FindSegment(List<Keyframe> keys, float time, out float fraction)
+    /// <summary>
+    /// The key at or before the time, and the fraction of the way to the next key (0 at or past the ends).
+    /// A playing clip samples the same pair of keys frame after frame, so the pair the last sample fell
+    /// strictly inside (<paramref name="segment"/>) is tried first: only its two keys are read. Strictly
+    /// inside, the answer is the one the search would give, so the sample is the same to the bit.
+    /// </summary>
+    internal static int FindSegment(List<Keyframe> keys, float time, ref int segment, out float fraction)
+    {
+        var last = keys.Count - 1;
+        var at = segment;
+        if ((uint)at < (uint)last)
+        {
+            var from = keys[at].Time;
+            var to = keys[at + 1].Time;
+            if (from < time && time < to)
+            {
+                fraction = (time - from) / (to - from);
+                return at;
+            }
+        }
+
+        segment = SearchSegment(keys, time, out fraction);
+        return segment;
+    }
+
+    private static int SearchSegment(List<Keyframe> keys, float time, out float fraction)
     {
         fraction = 0;
         var last = keys.Count - 1;

@@ -349,5 +349,13 @@ public sealed class AnimationState
     }
 }
 
-/// <summary>A curve of a clip tied to the player's channel that it drives.</summary>
-internal readonly record struct CurveBinding(int Channel, CurveProperty Property, List<Keyframe> Keys);
+/// <summary>A curve of a clip tied to the player's channel that it drives, with where its last sample fell among the keys.</summary>
+internal struct CurveBinding(int channel, CurveProperty property, List<Keyframe> keys)
+{
+    public readonly int Channel = channel;
+    public readonly CurveProperty Property = property;
+    public readonly List<Keyframe> Keys = keys;
+
+    /// <summary>The key the last sample fell after (strictly between it and the next), or -1.</summary>
+    public int Segment = -1;
+}

@@ -33,6 +33,11 @@ public sealed class InputSystem : EngineSystem
     private readonly List<VirtualAxis> _axisList = [];
     private readonly HashSet<string> _unknownAxesReported = new(StringComparer.Ordinal);
     private readonly List<LookPad> _lookPads = [];
+
+    // The last few axes found by name, and the names they were asked for by (see GetAxisRaw).
+    private readonly string?[] _lookedUpNames = new string?[4];
+    private readonly VirtualAxis?[] _lookedUpAxes = new VirtualAxis?[4];
+    private int _lookedUpNext;
     private IInputSource _source = new LiveInput();
 
     /// <summary>Input runs before every other system.</summary>
@@ -61,14 +66,21 @@ public sealed class InputSystem : EngineSystem
         return _touches[index];
     }
 
+    /// <summary>
+    /// The touch at this index of <see cref="Touches"/>, in place: the engine's own readers look at a field or
+    /// two of every touch every frame, and a copy of the whole touch costs more than the reading.
+    /// </summary>
+    internal ref readonly Touch TouchAt(int index) => ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_touches)[index];
+
     /// <summary>The touch of this finger this frame, if the finger is on the screen.</summary>
     public bool TryGetTouchByFinger(int fingerId, out Touch touch)
     {
-        for (var i = 0; i < _touches.Count; i++)
+        var touches = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_touches);
+        for (var i = 0; i < touches.Length; i++)
         {
-            if (_touches[i].FingerId == fingerId)
+            if (touches[i].FingerId == fingerId)
             {
-                touch = _touches[i];
+                touch = touches[i];
                 return true;
             }
         }
@@ -86,8 +98,22 @@ public sealed class InputSystem : EngineSystem
     public float GetAxisRaw(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
+
+        // The game reads the same axes every frame by the same strings: a name seen before is found by
+        // reference, without hashing it. Axes are never removed, so what was found stays right.
+        for (var i = 0; i < _lookedUpNames.Length; i++)
+        {
+            if (ReferenceEquals(_lookedUpNames[i], name))
+            {
+                return _lookedUpAxes[i]!.Value;
+            }
+        }
+
         if (_axes.TryGetValue(name, out var axis))
         {
+            _lookedUpNames[_lookedUpNext] = name;
+            _lookedUpAxes[_lookedUpNext] = axis;
+            _lookedUpNext = (_lookedUpNext + 1) % _lookedUpNames.Length;
             return axis.Value;
         }
 

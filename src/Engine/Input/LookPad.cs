@@ -109,7 +109,7 @@ public sealed class LookPad : Behaviour
         // is worked out only for a touch that begins: most frames have none.
         for (var i = 0; i < input.TouchCount; i++)
         {
-            var t = input.GetTouch(i);
+            ref readonly var t = ref input.TouchAt(i);
             if (t.Phase == TouchPhase.Began && ScreenArea.Contains(t.Position))
             {
                 // A touch begins with no movement, so there is nothing to feed on this frame.

@@ -122,7 +122,7 @@ public sealed class InterfaceSystem : EngineSystem
         var input = _input!;
         for (var i = 0; i < input.TouchCount; i++)
         {
-            Dispatch(input.GetTouch(i));
+            Dispatch(in input.TouchAt(i));
         }
     }
 

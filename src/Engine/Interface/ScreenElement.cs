@@ -18,13 +18,18 @@ public abstract class ScreenElement : Behaviour
     [NonSerialized]
     internal int SortChanges = -1;
 
+    // The world's screen, kept once asked for: an element belongs to one world, and the drawn list reads the
+    // rectangle of every element every frame.
+    [NonSerialized]
+    private Screen? _screen;
+
     /// <summary>The rectangle on the screen, in pixels from the lower-left corner.</summary>
     public Rect ScreenRect
     {
         get
         {
             var anchor = Transform.Position;
-            var screen = World.Screen;
+            var screen = _screen ??= World.Screen;
             var r = PixelRect;
             return new Rect((anchor.X * screen.Width) + r.X, (anchor.Y * screen.Height) + r.Y, r.Width, r.Height);
         }

@@ -46,7 +46,8 @@ public abstract class Behaviour : Component
     }
 
     /// <summary>Enabled, on an object active in the hierarchy, and not destroyed.</summary>
-    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && Owner is { ActiveInHierarchy: true };
+    public bool IsActiveAndEnabled =>
+        _enabled && (OwnerActive ? !DestroyRequested : !IsDestroyed && Owner is { ActiveInHierarchy: true });
 
     internal bool EnabledRaw
     {

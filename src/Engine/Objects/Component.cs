@@ -17,6 +17,17 @@ public abstract class Component
     [NonSerialized]
     internal bool DestroyRequested;
 
+    /// <summary>
+    /// Its object's active state in the hierarchy, kept here by the object whenever it changes, so the
+    /// per-frame passes decide on a call from the component alone, without reading the object.
+    /// </summary>
+    [NonSerialized]
+    internal bool OwnerActive;
+
+    // The object's transform, kept from attaching on: reading it is one step instead of two.
+    [NonSerialized]
+    private Transform? _transform;
+
     [NonSerialized]
     internal long Serial = -1;
 
@@ -24,9 +35,9 @@ public abstract class Component
     private ComponentTypeInfo? _info;
 
     /// <summary>The object this component belongs to.</summary>
-    public GameObject GameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
+    public GameObject GameObject => _gameObject ?? throw NotAttached();
 
-    public Transform Transform => GameObject.Transform;
+    public Transform Transform => _transform ?? throw NotAttached();
 
     /// <summary>The world the object lives in; templates have none.</summary>
     public World World => GameObject.World;
@@ -53,7 +64,15 @@ public abstract class Component
 
     internal GameObject? Owner => _gameObject;
 
-    internal void Attach(GameObject gameObject) => _gameObject = gameObject;
+    // The message is built outside the properties, so they are small enough to be inlined everywhere.
+    private InvalidOperationException NotAttached() => new($"{GetType().Name} is not attached to an object.");
+
+    internal void Attach(GameObject gameObject)
+    {
+        _gameObject = gameObject;
+        _transform = gameObject.Transform;
+        OwnerActive = gameObject.ActiveCached;
+    }
 
     /// <summary>Creation call: once, when the object is first active in the hierarchy.</summary>
     protected internal virtual void OnCreate()

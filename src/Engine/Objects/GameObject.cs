@@ -134,7 +134,7 @@ public sealed class GameObject
     /// <summary>True for a detached object: a template, or one not yet added to a world.</summary>
     public bool IsTemplate => WorldOrNull is null;
 
-    public World World => WorldOrNull ?? throw new InvalidOperationException($"'{_name}' is a template and belongs to no world.");
+    public World World => WorldOrNull ?? throw NoWorld();
 
     public IReadOnlyList<Component> Components => _components;
 
@@ -169,6 +169,11 @@ public sealed class GameObject
             if (_activeCached != value)
             {
                 _activeCached = value;
+                for (var i = 0; i < _components.Count; i++)
+                {
+                    _components[i].OwnerActive = value;
+                }
+
                 WorldOrNull?.LiveChanged();
                 LookChanged();
             }
@@ -176,7 +181,11 @@ public sealed class GameObject
     }
 
     /// <summary>The world's <see cref="LookChanges"/> lists this object when its look may change.</summary>
-    internal bool LookWatched { get; set; }
+    internal bool LookWatched
+    {
+        get => Transform.LookWatched;
+        set => Transform.LookWatched = value;
+    }
 
     /// <summary>Listed in the world's <see cref="LookChanges"/> now.</summary>
     internal bool LookListed { get; set; }
@@ -471,4 +480,7 @@ public sealed class GameObject
     }
 
     private ComponentLookup Lookup() => _lookup ??= new ComponentLookup();
+
+    // The message is built outside the property, so the property is small enough to be inlined everywhere.
+    private InvalidOperationException NoWorld() => new($"'{_name}' is a template and belongs to no world.");
 }

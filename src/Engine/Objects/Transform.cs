@@ -22,6 +22,12 @@ public sealed class Transform
     private Transform? _parent;
 
     private bool _stale = true;
+
+    /// <summary>
+    /// Whether the object is watched for look changes (<see cref="GameObject.LookWatched"/>), held here so a
+    /// transform going stale tells the object only when it is watched, without reading the object otherwise.
+    /// </summary>
+    internal bool LookWatched;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _rotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
@@ -381,7 +387,11 @@ public sealed class Transform
         // Counted on the fresh-to-stale change alone: a stale transform has not been read since its last count.
         _stale = true;
         Changes++;
-        GameObject.LookMoved();
+        if (LookWatched)
+        {
+            GameObject.LookMoved();
+        }
+
         if (Colliders is { } colliders)
         {
             // A collider is told once per fresh-to-stale change: it stays on the physics world's moved list

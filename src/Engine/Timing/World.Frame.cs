@@ -220,6 +220,11 @@ public sealed partial class World
     {
         list.Merge();
         var count = list.Count;
+        if (count == 0)
+        {
+            // Nothing to call (the house has no late calls): the protected region is not entered at all.
+            return;
+        }
 
         // One protected region for the whole pass, entered again after the call that threw, so an exception
         // in one behaviour does not stop the others. A region a call costs far more in the phone site's
@@ -262,7 +267,8 @@ public sealed partial class World
 
             var b = list.Behaviours[i];
             current = b;
-            if (b.Started && b.EnabledRaw && !b.DestroyRequested && b.Owner!.ActiveCached)
+            // The object's active state is read from the behaviour's copy of it: the object itself is not touched.
+            if (b.Started && b.EnabledRaw && !b.DestroyRequested && b.OwnerActive)
             {
                 switch (kind)
                 {

@@ -118,4 +118,38 @@ public sealed class LookPadTests
         Assert.Equal(0f, input.GetAxis("Mouse X"));
         Assert.True(h.World.Log.Contains("Input axis 'Mouse X' is not registered"));
     }
+
+    [Fact]
+    public void Axes_read_by_name_give_each_axis_its_own_value_whatever_string_names_it()
+    {
+        var h = new Harness();
+        var input = h.World.GetSystem<InputSystem>();
+        string[] names = ["A", "B", "C", "D", "E", "F"];
+        var axes = names.Select(input.RegisterAxis).ToArray();
+
+        // An axis read while unknown reads its value once registered.
+        Assert.Equal(0f, input.GetAxis("Late"));
+        var late = input.RegisterAxis("Late");
+        late.Add(7);
+        Assert.Equal(7f, input.GetAxis("Late"));
+
+        for (var frame = 0; frame < 3; frame++)
+        {
+            h.World.Step(Frame);
+            for (var i = 0; i < axes.Length; i++)
+            {
+                axes[i].Add((frame * 10) + i + 1);
+            }
+
+            // More names than are kept found by reference, in turn, and each by a copy of its string too.
+            for (var i = 0; i < names.Length; i++)
+            {
+                float expected = (frame * 10) + i + 1;
+                Assert.Equal(expected, input.GetAxis(names[i]));
+                Assert.Equal(expected, input.GetAxis(new string(names[i].AsSpan())));
+                Assert.Equal(expected, input.GetAxis(names[i]));
+            }
+        }
+    }
 }
+

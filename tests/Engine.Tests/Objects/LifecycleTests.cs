@@ -208,4 +208,79 @@ public sealed class LifecycleTests
         Assert.Equal(["maker.Start", "made.Start"], s.Log.Only("Start"));
         Assert.Equal(["maker.Update", "made.Update"], s.Log.Only("Update"));
     }
+
+    [Theory]
+    [InlineData("detached", true)]
+    [InlineData("detached under an inactive object", false)]
+    [InlineData("in a world", true)]
+    [InlineData("disabled", false)]
+    [InlineData("own object off", false)]
+    [InlineData("parent off", false)]
+    [InlineData("parent off and on", true)]
+    [InlineData("moved under an inactive object", false)]
+    [InlineData("object destroyed", false)]
+    [InlineData("parent destroyed", false)]
+    [InlineData("component destroyed", false)]
+    [InlineData("added to an inactive object", false)]
+    [InlineData("added to an inactive object then switched on", true)]
+    public void Active_and_enabled_follows_the_object_and_its_ancestors_in_and_out_of_a_world(string state, bool expected)
+    {
+        var s = new ProbeScene();
+        var root = ProbeScene.Node("Root");
+        var obj = ProbeScene.Node("Obj", parent: root);
+        var probe = s.Add(obj, "p");
+        if (state == "detached under an inactive object")
+        {
+            root.SetActive(false);
+        }
+
+        if (!state.StartsWith("detached", StringComparison.Ordinal))
+        {
+            s.Load(root);
+        }
+
+        var off = s.World.CreateObject("Off");
+        off.SetActive(false);
+        switch (state)
+        {
+            case "disabled":
+                probe.Enabled = false;
+                break;
+            case "own object off":
+                obj.SetActive(false);
+                break;
+            case "parent off":
+                root.SetActive(false);
+                break;
+            case "parent off and on":
+                root.SetActive(false);
+                root.SetActive(true);
+                break;
+            case "moved under an inactive object":
+                obj.Transform.SetParent(off.Transform);
+                break;
+            case "object destroyed":
+                s.World.Destroy(obj);
+                break;
+            case "parent destroyed":
+                s.World.Destroy(root);
+                break;
+            case "component destroyed":
+                s.World.Destroy(probe);
+                break;
+            case "added to an inactive object":
+                probe = s.Add(off, "late");
+                break;
+            case "added to an inactive object then switched on":
+                probe = s.Add(off, "late");
+                off.SetActive(true);
+                break;
+            default:
+                break;
+        }
+
+        Assert.Equal(expected, probe.IsActiveAndEnabled);
+        s.World.Step(0.02);
+        Assert.Equal(expected, probe.IsActiveAndEnabled);
+    }
 }

@@ -249,12 +249,16 @@ public sealed class FrameTests
     public static TheoryData<string, string, bool> PassChanges()
     {
         var data = new TheoryData<string, string, bool>();
-        string[] changes = ["disable", "switch off", "destroy object", "destroy component", "unload", "enable", "switch on", "none"];
+        string[] changes =
+        [
+            "disable", "switch off", "switch parent off", "move under an inactive object", "destroy object", "destroy parent",
+            "destroy component", "unload", "enable", "switch on", "switch parent on", "move from an inactive object", "none",
+        ];
         foreach (var pass in new[] { "update", "fixed", "late" })
         {
             foreach (var change in changes)
             {
-                data.Add(pass, change, change is "enable" or "switch on" or "none");
+                data.Add(pass, change, change is "enable" or "switch on" or "switch parent on" or "move from an inactive object" or "none");
             }
         }
 
@@ -267,7 +271,11 @@ public sealed class FrameTests
     {
         var h = new Harness();
         var actor = h.Create<PassActor>("Actor", a => a.Pass = pass);
+        var parent = h.Create("Parent");
+        var off = h.Create("Off");
+        off.SetActive(false);
         var target = h.Create<PassCounter>("Target");
+        target.Transform.SetParent(parent.Transform);
         h.World.Step(0.02);
         if (change == "enable")
         {
@@ -277,11 +285,24 @@ public sealed class FrameTests
         {
             target.GameObject.SetActive(false);
         }
+        else if (change == "switch parent on")
+        {
+            parent.SetActive(false);
+        }
+        else if (change == "move from an inactive object")
+        {
+            target.Transform.SetParent(off.Transform);
+        }
 
         actor.Act = change switch
         {
             "disable" => () => target.Enabled = false,
             "switch off" => () => target.GameObject.SetActive(false),
+            "switch parent off" => () => parent.SetActive(false),
+            "move under an inactive object" => () => target.Transform.SetParent(off.Transform),
+            "destroy parent" => () => h.World.Destroy(parent),
+            "switch parent on" => () => parent.SetActive(true),
+            "move from an inactive object" => () => target.Transform.SetParent(parent.Transform),
             "destroy object" => () => h.World.Destroy(target.GameObject),
             "destroy component" => () => h.World.Destroy(target),
             "unload" => h.World.UnloadSceneObjects,
