@@ -121,7 +121,7 @@ public abstract class FrameDelta
             _same |= SameParts.Lights;
         }
 
-        if (FindPlayingChanges(latest.Playing))
+        if (FindPlayingChanges(latest))
         {
             WritePlaying(latest.Playing, _playingSet, _playingOff);
             any = true;
@@ -160,15 +160,24 @@ public abstract class FrameDelta
 
     /// <summary>
     /// The playing sources that differ from what the page holds, by source: the places in
-    /// <paramref name="latest"/> of those new or changed (<see cref="_playingSet"/>) and the sources no longer
+    /// the latest list of those new or changed (<see cref="_playingSet"/>) and the sources no longer
     /// listed (<see cref="_playingOff"/>). Most frames some source fades while the rest play on as they were,
-    /// so only those are sent. The lists are a handful long: each is searched in the other.
+    /// so only those are sent. The lists are a handful long: each is searched in the other. When the page holds
+    /// the capture just before <paramref name="state"/>'s, of the same recorder, and the capture says its sources
+    /// are those in the same places, its own list of changed places is taken and no source is compared.
     /// </summary>
-    private bool FindPlayingChanges(List<PlayingState> latest)
+    private bool FindPlayingChanges(FrameState state)
     {
         _playingSet.Clear();
         _playingOff.Clear();
+        var latest = state.Playing;
         var held = _held.Playing;
+        if (_follows && state.PlayingKnown && latest.Count == held.Count)
+        {
+            _playingPatch = true;
+            _playingSet.AddRange(CollectionsMarshal.AsSpan(state.PlayingChanged));
+            return _playingSet.Count > 0;
+        }
 
         // Mostly the same sources play in the same order as the page holds them: compared place by place,
         // and only the changed places are copied into what the page holds.

@@ -54,6 +54,9 @@ public sealed class FrameRecorder
     private int _cullingMask;
     private long _soundsSeen;
     private long _soundsVersion;
+
+    // A source started since the last capture: the sources' places in the list may have changed.
+    private bool _playingStarted;
     private long _renderersAdded = -1;
     private long _renderersSwept = -1;
     private string[] _watched = [];
@@ -112,7 +115,7 @@ public sealed class FrameRecorder
         CaptureDrawn(state, follows);
         var audio = Kept(ref _audio);
         state.Volume = audio is null || audio.Paused ? 0 : audio.ListenerVolume;
-        CaptureSounds(state);
+        CaptureSounds(state, follows);
         CaptureWatched(state.Watched);
         CaptureNotices(state.Notices);
         state.CapturedBy = this;
@@ -184,6 +187,7 @@ public sealed class FrameRecorder
             for (var i = 0; i < _materials.Count; i++)
             {
                 _materials[i].Version = _materials[i].Material.Version;
+                _materials[i].Look = MaterialLook.Of(_materials[i].Material);
             }
 
             // Every object was read: what was written before is in it.
@@ -337,21 +341,17 @@ public sealed class FrameRecorder
             Use(entry, material);
         }
 
-        var texture = material?.MainTexture;
+        var look = MaterialLook.Of(material);
+        var texture = look.Texture;
         if (!ReferenceEquals(texture, entry.Texture))
         {
             entry.Texture = texture;
             entry.TextureId = Assets.TextureId(texture);
         }
 
-        var color = material?.Color ?? Color.White;
-        // Without a texture the tiling draws nothing, so a scrolling offset on an untextured material (the
-        // house's water) is not a change the page needs each frame.
-        var textureTransform = material is null || texture is null
-            ? new System.Numerics.Vector4(1, 1, 0, 0)
-            : new System.Numerics.Vector4(material.MainTextureScale.X, material.MainTextureScale.Y, material.MainTextureOffset.X, material.MainTextureOffset.Y);
+        var color = look.Color;
         var visible = renderer.Enabled && owner.ActiveInHierarchy && mesh is not null && (cullingMask & (1 << owner.Layer)) != 0;
-        var transparent = color.A < 1f || (material?.RenderQueue ?? 2000) >= 3000;
+        var transparent = color.A < 1f || look.RenderQueue >= 3000;
 
         // A hidden object keeps the place it was last captured at: its moves are nothing the page can see
         // (held items ride the camera hidden, every frame), and the frame it shows carries where it is.
@@ -365,18 +365,30 @@ public sealed class FrameRecorder
         }
 
         entry.Visible = visible;
-        _states[entry.Index] = new ObjectState(owner.CreationId, entry.MeshId, entry.Matrix, color, entry.TextureId, textureTransform, visible, transparent);
+        _states[entry.Index] = new ObjectState(owner.CreationId, entry.MeshId, entry.Matrix, color, entry.TextureId, look.TextureTransform, visible, transparent);
     }
 
-    /// <summary>The users of a material are read again when it was written to since they were last read.</summary>
+    /// <summary>
+    /// The users of a material are read again when it was written to since they were last read, and what they
+    /// take from it is not what they were read with: the house's water scrolls an offset that draws nothing
+    /// (it has no texture) every frame, and its objects need not be read for that.
+    /// </summary>
     private void ReadUsers(MaterialUse use, long componentsAdded, int cullingMask)
     {
-        if (use.Material.Version == use.Version)
+        var material = use.Material;
+        if (material.Version == use.Version)
         {
             return;
         }
 
-        use.Version = use.Material.Version;
+        use.Version = material.Version;
+        var look = MaterialLook.Of(material);
+        if (look.Same(use.Look))
+        {
+            return;
+        }
+
+        use.Look = look;
         for (var j = 0; j < use.Users.Count; j++)
         {
             Read(use.Users[j], componentsAdded, cullingMask);
@@ -637,7 +649,7 @@ public sealed class FrameRecorder
         return new DrawnState(d.Kind, d.Rect, d.Color, d.Text, d.Value, d.TextureName, d.Interactable, d.FontSize, fill, texture?.Source, texture?.Color ?? Color.White);
     }
 
-    private void CaptureSounds(FrameState state)
+    private void CaptureSounds(FrameState state, bool follows)
     {
         // The recorder keeps the latest one-shots itself: states are filled in turn, and each must carry them all.
         if (Kept(ref _audio) is { } audio)
@@ -654,32 +666,101 @@ public sealed class FrameRecorder
             state.SoundsVersion = _soundsVersion;
         }
 
+        // A state that holds this recorder's capture before holds the same sources in the same places while
+        // none started or stopped since: only the places whose values changed are written, and listed.
+        state.PlayingChanged.Clear();
+        state.PlayingKnown = follows && !_playingStarted && state.Playing.Count == _playing.Count && CapturePlayingInPlace(state);
+        _playingStarted = false;
+        if (state.PlayingKnown)
+        {
+            return;
+        }
+
         // One pass: a source that stopped, ended, was cut by its object going off or was given another clip
         // since is dropped; each other one is read, its place only when its transform counted a change.
         state.Playing.Clear();
+        state.PlayingChanged.Clear();
         var kept = 0;
         var playing = CollectionsMarshal.AsSpan(_playing);
         for (var i = 0; i < playing.Length; i++)
         {
-            var p = playing[i];
-            var source = p.Source;
-            var paused = source.IsPaused;
-            if (source.IsDestroyed || !(paused || source.IsPlaying) || !ReferenceEquals(source.Clip, p.Clip))
+            if (!Plays(ref playing[i]))
             {
                 continue;
             }
 
-            var transform = source.Transform;
-            if (p.Changes != transform.Changes || !p.Placed)
-            {
-                p = p with { Changes = transform.Changes, Position = transform.Position, Placed = true };
-            }
-
+            var p = playing[i];
             playing[kept++] = p;
-            state.Playing.Add(new PlayingState(p.Id, p.Serial, p.Clip.Name, source.Loop, p.Position, source.Mute ? 0 : source.Volume, paused));
+            state.Playing.Add(StateOf(p));
         }
 
         _playing.RemoveRange(kept, _playing.Count - kept);
+    }
+
+    /// <summary>
+    /// The playing sources brought up to date in a state that holds them as of the capture before, place by
+    /// place; false, part way, when one of them no longer plays (the list is then made again).
+    /// </summary>
+    private bool CapturePlayingInPlace(FrameState state)
+    {
+        var playing = CollectionsMarshal.AsSpan(_playing);
+        var into = CollectionsMarshal.AsSpan(state.Playing);
+        for (var i = 0; i < playing.Length; i++)
+        {
+            if (!Plays(ref playing[i]))
+            {
+                return false;
+            }
+
+            ref readonly var p = ref playing[i];
+            var source = p.Source;
+            ref var held = ref into[i];
+            var volume = source.Mute ? 0 : source.Volume;
+            var loop = source.Loop;
+            var paused = source.IsPaused;
+
+            // Written when any bit differs, so the state is what a fresh capture makes; listed when it differs
+            // as the states compare (a reader compares by the same rule).
+            if (!MathEx.SameBits(held.Position, p.Position) || !MathEx.SameBits(held.Volume, volume) || held.Loop != loop || held.Paused != paused)
+            {
+                var now = StateOf(p);
+                if (!now.Equals(held))
+                {
+                    state.PlayingChanged.Add(i);
+                }
+
+                held = now;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// True while the source plays or is paused on the clip it started (not stopped, ended, cut by its object
+    /// going off, nor given another clip), with its place read again when its transform counted a change.
+    /// </summary>
+    private static bool Plays(ref Playing p)
+    {
+        var source = p.Source;
+        if (source.IsDestroyed || !(source.IsPaused || source.IsPlaying) || !ReferenceEquals(source.Clip, p.Clip))
+        {
+            return false;
+        }
+
+        var transform = source.Transform;
+        if (p.Changes != transform.Changes || !p.Placed)
+        {
+            p = p with { Changes = transform.Changes, Position = transform.Position, Placed = true };
+        }
+
+        return true;
+    }
+
+    private static PlayingState StateOf(in Playing p)
+    {
+        var source = p.Source;
+        return new PlayingState(p.Id, p.Serial, p.Clip.Name, source.Loop, p.Position, source.Mute ? 0 : source.Volume, source.IsPaused);
     }
 
     private void ReadHistory(SoundHistory history)
@@ -734,6 +815,7 @@ public sealed class FrameRecorder
                 }
 
                 _playing.Add(new Playing(source, source.GameObject.CreationId, serial, clip, 0, default, false));
+                _playingStarted = true;
                 return;
             }
         }
@@ -837,13 +919,42 @@ public sealed class FrameRecorder
         public long ReadIn { get; set; } = -1;
     }
 
-    /// <summary>A material some drawn objects use, with the count of its changes when they last read it.</summary>
+    /// <summary>A material some drawn objects use, with the count of its changes and what they took from it when they last read it.</summary>
     private sealed class MaterialUse(Material material)
     {
         public Material Material { get; } = material;
 
         public int Version { get; set; } = material.Version;
 
+        public MaterialLook Look { get; set; } = MaterialLook.Of(material);
+
         public List<Drawn> Users { get; } = [];
+    }
+
+    /// <summary>What a drawn object's state takes from its material (none: white, untextured, opaque).</summary>
+    private readonly record struct MaterialLook(Texture? Texture, Color Color, System.Numerics.Vector4 TextureTransform, int RenderQueue)
+    {
+        public static MaterialLook Of(Material? material)
+        {
+            if (material is null)
+            {
+                return new MaterialLook(null, Color.White, new System.Numerics.Vector4(1, 1, 0, 0), Shader.GeometryQueue);
+            }
+
+            // Without a texture the tiling draws nothing, so a scrolling offset on an untextured material (the
+            // house's water) is not a change the page needs each frame.
+            var texture = material.MainTexture;
+            var tiling = texture is null
+                ? new System.Numerics.Vector4(1, 1, 0, 0)
+                : new System.Numerics.Vector4(material.MainTextureScale.X, material.MainTextureScale.Y, material.MainTextureOffset.X, material.MainTextureOffset.Y);
+            return new MaterialLook(texture, material.Color, tiling, material.RenderQueue);
+        }
+
+        /// <summary>The same to the bit: a state made from either is the same state.</summary>
+        public bool Same(in MaterialLook other) =>
+            ReferenceEquals(Texture, other.Texture) && RenderQueue == other.RenderQueue
+            && MathEx.SameBits(Color.R, other.Color.R) && MathEx.SameBits(Color.G, other.Color.G) && MathEx.SameBits(Color.B, other.Color.B) && MathEx.SameBits(Color.A, other.Color.A)
+            && MathEx.SameBits(TextureTransform.X, other.TextureTransform.X) && MathEx.SameBits(TextureTransform.Y, other.TextureTransform.Y)
+            && MathEx.SameBits(TextureTransform.Z, other.TextureTransform.Z) && MathEx.SameBits(TextureTransform.W, other.TextureTransform.W);
     }
 }

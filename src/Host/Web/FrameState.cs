@@ -198,6 +198,16 @@ public sealed class FrameState
     /// <summary>True when <see cref="Lights"/> are those of the recorder's capture before, unchanged.</summary>
     internal bool LightsSame { get; set; }
 
+    /// <summary>
+    /// True when <see cref="Playing"/> holds the sources of the recorder's capture before, in the same places,
+    /// and differs from it only at the places in <see cref="PlayingChanged"/>: a reader that holds that capture
+    /// compares none of them.
+    /// </summary>
+    internal bool PlayingKnown { get; set; }
+
+    /// <summary>The places in <see cref="Playing"/> that differ from the capture before, in order, when <see cref="PlayingKnown"/>.</summary>
+    internal List<int> PlayingChanged { get; } = [];
+
     /// <summary>The recorder that filled <see cref="Sounds"/> and its count of changes of them then (null: filled otherwise, unknown).</summary>
     internal object? SoundsSource { get; set; }
 
@@ -293,6 +303,8 @@ public sealed class FrameState
         ObjectsReadKnown = false;
         ObjectsRead.Clear();
         LightsSame = false;
+        PlayingKnown = false;
+        PlayingChanged.Clear();
         DrawnKnown = false;
         DrawnChanged.Clear();
     }

@@ -250,6 +250,29 @@ public sealed class StateWriterTests
                 radio.Stop();
                 radio.Play();
             }),
+            ("one is muted", () => drone.Mute = true),
+            ("one pauses", () => radio.Pause()),
+            ("it plays on and the other stops looping", () =>
+            {
+                radio.UnPause();
+                drone.Loop = false;
+            }),
+            ("one fades out to nothing, then to minus nothing", () =>
+            {
+                radio.Volume = 0;
+                s.Harness.Frames();
+                s.Recorder.Capture(s.State);
+                copy.CopyFrom(s.State);
+                compared.Update(copy);
+                told.Update(s.State);
+                radio.Volume = -0f;
+            }),
+            ("a third starts while the others play", () => Looping(s, "Fan", "Whirr", 4).Play()),
+            ("the first stops while the second moves", () =>
+            {
+                radio.Stop();
+                drone.Transform.Position = new Vector3(3, 1, 4);
+            }),
             ("one stops", () => drone.Stop()),
             ("a box moves", () => box.Transform.Position = new Vector3(1, 0, 5)),
         ];
