@@ -617,13 +617,16 @@ public sealed class FrameRecorder
         var into = CollectionsMarshal.AsSpan(drawn);
         for (var i = 0; i < items.Length; i++)
         {
-            var d = DrawnOf(items[i]);
-            if (i < held && into[i].Equals(d))
+            // Each item is compared with what the state holds where it stands, field by field: a state is made
+            // (and its strings copied in) only for an item that changed.
+            ref readonly var item = ref items[i];
+            var texture = PictureOf(item.Source, out var fill);
+            if (i < held && Holds(into[i], item, fill, texture))
             {
                 continue;
             }
 
-            into[i] = d;
+            into[i] = new DrawnState(item.Kind, item.Rect, item.Color, item.Text, item.Value, item.TextureName, item.Interactable, item.FontSize, fill, texture?.Source, texture?.Color ?? Color.White);
             if (known)
             {
                 state.DrawnChanged.Add(i);
@@ -631,23 +634,30 @@ public sealed class FrameRecorder
         }
     }
 
-    private static DrawnState DrawnOf(in DrawnItem d)
+    /// <summary>The picture an item shows when it is a texture asset (its file and flat colour go with it), and an image's fill method.</summary>
+    private static Texture? PictureOf(Component? source, out FillMethod fill)
     {
-        var fill = FillMethod.Horizontal;
+        fill = FillMethod.Horizontal;
         Asset? picture = null;
-        if (d.Source is Image image)
+        if (source is Image image)
         {
             fill = image.FillMethod;
             picture = image.Sprite;
         }
-        else if (d.Source is ScreenTexture screenTexture)
+        else if (source is ScreenTexture screenTexture)
         {
             picture = screenTexture.Texture;
         }
 
-        var texture = picture as Texture;
-        return new DrawnState(d.Kind, d.Rect, d.Color, d.Text, d.Value, d.TextureName, d.Interactable, d.FontSize, fill, texture?.Source, texture?.Color ?? Color.White);
+        return picture as Texture;
     }
+
+    /// <summary>True when <paramref name="held"/> equals the state the item makes (as <see cref="DrawnState.Equals(DrawnState)"/> compares), without making it.</summary>
+    private static bool Holds(in DrawnState held, in DrawnItem item, FillMethod fill, Texture? texture) =>
+        held.Kind == item.Kind && Same.Rects(held.Rect, item.Rect) && Same.Colors(held.Color, item.Color) && held.Value.Equals(item.Value)
+        && held.Interactable == item.Interactable && held.FontSize == item.FontSize && held.Fill == fill
+        && Same.Colors(held.TextureColor, texture?.Color ?? Color.White)
+        && DrawnState.SameText(held.Text, item.Text) && DrawnState.SameText(held.TextureName, item.TextureName) && DrawnState.SameText(held.TextureSource, texture?.Source);
 
     private void CaptureSounds(FrameState state, bool follows)
     {

@@ -202,6 +202,10 @@ public sealed class StateWriterTests
             label.Content = $"line {i}";
             return label;
         }).ToArray();
+        var bar = s.Harness.Create("Bar").AddComponent<Image>();
+        bar.Sprite = new Texture { Name = "bar", Source = "bar.png" };
+        var pad = s.Harness.Create("Pad").AddComponent<ScreenTexture>();
+        pad.Texture = new Texture { Name = "pad", Color = new Color(0, 0, 0, 1) };
         var (radio, drone) = (Looping(s, "Radio", "Hum", -1), Looping(s, "Drone", "Drone", 2));
         (string What, Action Change)[] steps =
         [
@@ -238,6 +242,12 @@ public sealed class StateWriterTests
                 labels[2].Content = "back";
                 labels[2].GameObject.SetActive(true);
             }),
+            ("a label's colour", () => labels[0].Color = new Color(1, 0, 0, 1)),
+            ("a label's size", () => labels[0].FontSize = 20),
+            ("an image's fill method", () => bar.FillMethod = FillMethod.Radial360),
+            ("an image filled further", () => bar.FillAmount = 0.5f),
+            ("an image's picture of the same name from another file", () => bar.Sprite = new Texture { Name = "bar", Source = "bar-lit.png" }),
+            ("a picture's flat colour", () => ((Texture)pad.Texture!).Color = new Color(1, 0, 0, 1)),
             ("two sources play", () =>
             {
                 radio.Play();
