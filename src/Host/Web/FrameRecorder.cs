@@ -20,6 +20,9 @@ public sealed class FrameRecorder
     /// <summary>How many of the latest sounds a state carries.</summary>
     public const int SoundsKept = 32;
 
+    /// <summary>The tag of the first light's object (see <see cref="LightTag"/>).</summary>
+    private const int LightTagBase = -2;
+
     private readonly World _world;
     private readonly IReadOnlyList<Renderer> _renderers;
     private readonly IReadOnlyList<Light> _lights;
@@ -177,6 +180,8 @@ public sealed class FrameRecorder
         _changed.Clear();
         _moved.Clear();
         _looks?.TakeInto(_moved, _changed);
+        MarkListedLights(_changed);
+        MarkListedLights(_moved);
         if (full)
         {
             for (var i = 0; i < _drawOrder.Count; i++)
@@ -291,7 +296,25 @@ public sealed class FrameRecorder
             return _drawOrder[tag];
         }
 
-        return _byOwner.GetValueOrDefault(obj.CreationId);
+        // An object tagged for its light is drawn by no renderer: the drawing order's objects are tagged with
+        // their places each time it is made again, and a light tags only an object no one else tagged.
+        return tag <= LightTagBase ? null : _byOwner.GetValueOrDefault(obj.CreationId);
+    }
+
+    /// <summary>The tag of the object of the light at <paramref name="place"/> in the world's list of lights (below every place in the drawing order, and below -1, no tag).</summary>
+    private static int LightTag(int place) => LightTagBase - place;
+
+    /// <summary>The lights whose objects were listed as changed or moved are read again in full this capture.</summary>
+    private void MarkListedLights(List<GameObject> listed)
+    {
+        for (var i = 0; i < listed.Count; i++)
+        {
+            var place = LightTagBase - LookChanges.TagOf(listed[i]);
+            if ((uint)place < (uint)_lightPlaces.Length)
+            {
+                _lightPlaces[place].Stale = true;
+            }
+        }
     }
 
     /// <summary>The users of a written material, found by the tag it was watched with (its place in <see cref="_materials"/>) or looked up.</summary>
@@ -535,13 +558,22 @@ public sealed class FrameRecorder
                 _looks?.Watch(entry.Owner, i);
             }
         }
+
+        // The drawn objects' tags may have replaced a light's: each light is read in full and tagged again.
+        for (var i = 0; i < _lightPlaces.Length; i++)
+        {
+            _lightPlaces[i].Watched = false;
+        }
     }
 
     /// <summary>
     /// The lights that shine. Each keeps its state as last read, read again only when the light's own values
     /// (<see cref="Light.Version"/>) or its transform (<see cref="Transform.Changes"/>) counted a change: the
-    /// house's lamps stand still and stay as they are. A state that holds this recorder's capture before is
-    /// left as it is when no light changed, and says so.
+    /// house's lamps stand still and stay as they are. A light's object is watched for changes of its look
+    /// with a tag of the light's own (when no drawn object or other light tagged it): while the world does not
+    /// list it, it stands where it stood, as active as it was, and only the light itself is asked about its
+    /// values and its switch. A state that holds this recorder's capture before is left as it is when no light
+    /// changed, and says so.
     /// </summary>
     private void CaptureLights(FrameState state, bool follows)
     {
@@ -558,26 +590,24 @@ public sealed class FrameRecorder
         {
             var light = _lights[i];
             ref var placed = ref _lightPlaces[i];
-            var shines = light.IsActiveAndEnabled;
-            if (!shines)
+            if (placed.Watched && !placed.Stale && ReferenceEquals(placed.Light, light))
             {
-                same &= !placed.Shines;
-                placed = placed with { Shines = false };
+                var on = placed.Live && light.Enabled && !light.IsDestroyed;
+                if (on && placed.Version != light.Version)
+                {
+                    var transform = light.Transform;
+                    placed.State = StateOf(light, transform);
+                    placed.Changes = transform.Changes;
+                    placed.Version = light.Version;
+                    same = false;
+                }
+
+                same &= on == placed.Shines;
+                placed.Shines = on;
                 continue;
             }
 
-            var transform = light.Transform;
-            if (!ReferenceEquals(placed.Light, light) || placed.Changes != transform.Changes || placed.Version != light.Version)
-            {
-                placed = new LightPlace(light, transform.Changes, light.Version, true, new LightState(
-                    light.GameObject.CreationId, light.Type, transform.Position, transform.Forward, light.Color, light.Intensity, light.Range, light.SpotAngle));
-                same = false;
-            }
-            else if (!placed.Shines)
-            {
-                placed = placed with { Shines = true };
-                same = false;
-            }
+            ReadLight(ref placed, light, i, ref same);
         }
 
         state.LightsSame = same;
@@ -595,6 +625,56 @@ public sealed class FrameRecorder
             }
         }
     }
+
+    /// <summary>A light read in full: whether it shines, and its state when its transform or values changed; its object tagged for it when it can be.</summary>
+    private void ReadLight(ref LightPlace placed, Light light, int place, ref bool same)
+    {
+        if (!ReferenceEquals(placed.Light, light))
+        {
+            placed = new LightPlace { Light = light, Changes = -1 };
+        }
+
+        var owner = light.GameObject;
+        placed.Live = !light.IsDestroyed && owner.ActiveInHierarchy;
+        var shines = placed.Live && light.Enabled;
+        if (!shines)
+        {
+            // Its place is not read while it is dark: it stays marked until it is.
+            same &= !placed.Shines;
+            placed.Shines = false;
+            return;
+        }
+
+        var transform = light.Transform;
+        if (placed.Changes != transform.Changes || placed.Version != light.Version)
+        {
+            placed.State = StateOf(light, transform);
+            placed.Changes = transform.Changes;
+            placed.Version = light.Version;
+            same = false;
+        }
+        else if (!placed.Shines)
+        {
+            same = false;
+        }
+
+        placed.Shines = true;
+        placed.Stale = false;
+        if (!placed.Watched && _looks is not null)
+        {
+            // An object another light tagged before keeps that tag unless that light is no longer at its place.
+            var tag = LookChanges.TagOf(owner);
+            var other = LightTagBase - tag;
+            if (tag == -1 || tag == LightTag(place) || (other >= 0 && (other >= _lights.Count || !ReferenceEquals(_lights[other].GameObject, owner))))
+            {
+                _looks.Watch(owner, LightTag(place));
+                placed.Watched = true;
+            }
+        }
+    }
+
+    private static LightState StateOf(Light light, Transform transform) =>
+        new(light.GameObject.CreationId, light.Type, transform.Position, transform.Forward, light.Color, light.Intensity, light.Range, light.SpotAngle);
 
     /// <summary>
     /// The interface's items. The interface lists them anew each frame, nearly all as they were: a state that
@@ -883,7 +963,23 @@ public sealed class FrameRecorder
     private readonly record struct Playing(AudioSource Source, long Id, long Serial, AudioClip Clip, int Changes, System.Numerics.Vector3 Position, bool Placed);
 
     /// <summary>A light's state as read when its transform had counted <see cref="Changes"/> and the light <see cref="Version"/>, and whether it shone when last looked at.</summary>
-    private readonly record struct LightPlace(Light? Light, int Changes, int Version, bool Shines, LightState State);
+    private struct LightPlace
+    {
+        public Light? Light;
+        public int Changes;
+        public int Version;
+        public bool Shines;
+        public LightState State;
+
+        /// <summary>Its object is watched with the light's tag: a change of its place or switch is listed.</summary>
+        public bool Watched;
+
+        /// <summary>Its object was listed since the light was last read in full.</summary>
+        public bool Stale;
+
+        /// <summary>The light not destroyed, on an object active in the hierarchy, when last read in full.</summary>
+        public bool Live;
+    }
 
     /// <summary>What the capture keeps of one renderer between captures, so it looks nothing up again while nothing changed.</summary>
     private sealed class Drawn(Renderer renderer)
