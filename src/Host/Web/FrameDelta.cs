@@ -19,6 +19,11 @@ public abstract class FrameDelta
     private readonly List<int> _playingSet = [];
     private readonly List<long> _playingOff = [];
     private readonly List<int> _drawnSet = [];
+
+    // The changed places of this update: the lists above, or the capture's own lists when it says what changed
+    // (taken as they are, not copied; they stay as they are until the update is done).
+    private List<int> _playingPlaces;
+    private List<int> _drawnPlaces;
     private object? _heldCapturedBy;
     private long _heldCaptureNumber;
 
@@ -42,6 +47,8 @@ public abstract class FrameDelta
         ArgumentNullException.ThrowIfNull(run);
         _assets = assets;
         _run = run;
+        _playingPlaces = _playingSet;
+        _drawnPlaces = _drawnSet;
     }
 
     /// <summary>What the page holds after the last update.</summary>
@@ -123,7 +130,7 @@ public abstract class FrameDelta
 
         if (FindPlayingChanges(latest))
         {
-            WritePlaying(latest.Playing, _playingSet, _playingOff);
+            WritePlaying(latest.Playing, _playingPlaces, _playingOff);
             any = true;
         }
         else if (latest.Playing.Count == _held.Playing.Count)
@@ -133,7 +140,7 @@ public abstract class FrameDelta
 
         if (FindDrawnChanges(latest))
         {
-            WriteDrawn(latest.Drawn, _drawnSet);
+            WriteDrawn(latest.Drawn, _drawnPlaces);
             any = true;
         }
         else
@@ -170,13 +177,14 @@ public abstract class FrameDelta
     {
         _playingSet.Clear();
         _playingOff.Clear();
+        _playingPlaces = _playingSet;
         var latest = state.Playing;
         var held = _held.Playing;
         if (_follows && state.PlayingKnown && latest.Count == held.Count)
         {
             _playingPatch = true;
-            _playingSet.AddRange(CollectionsMarshal.AsSpan(state.PlayingChanged));
-            return _playingSet.Count > 0;
+            _playingPlaces = state.PlayingChanged;
+            return _playingPlaces.Count > 0;
         }
 
         // Mostly the same sources play in the same order as the page holds them: compared place by place,
@@ -235,13 +243,14 @@ public abstract class FrameDelta
     private bool FindDrawnChanges(FrameState latest)
     {
         _drawnSet.Clear();
+        _drawnPlaces = _drawnSet;
         var drawn = latest.Drawn;
         var held = _held.Drawn;
         _drawnKnown = _follows && latest.DrawnKnown;
         if (_drawnKnown)
         {
-            _drawnSet.AddRange(CollectionsMarshal.AsSpan(latest.DrawnChanged));
-            return _drawnSet.Count > 0 || drawn.Count != held.Count;
+            _drawnPlaces = latest.DrawnChanged;
+            return _drawnPlaces.Count > 0 || drawn.Count != held.Count;
         }
 
         if (!_fresh && SameList(drawn, held))
@@ -280,17 +289,19 @@ public abstract class FrameDelta
         _held.CopyFrom(latest, _heldInPlace ? _held.Objects : _sentObjects, _same);
         if (_drawnKnown)
         {
-            Patch(_held.Drawn, latest.Drawn, _drawnSet);
+            Patch(_held.Drawn, latest.Drawn, _drawnPlaces);
         }
 
         if (_playingPatch)
         {
-            Patch(_held.Playing, latest.Playing, _playingSet);
+            Patch(_held.Playing, latest.Playing, _playingPlaces);
         }
 
         _same = SameParts.None;
         _drawnKnown = false;
         _playingPatch = false;
+        _playingPlaces = _playingSet;
+        _drawnPlaces = _drawnSet;
         _heldInPlace = false;
         _fresh = false;
     }

@@ -253,7 +253,11 @@ public sealed class FrameRecorder
         if (known)
         {
             SortPlaces(_read);
-            state.ObjectsRead.AddRange(CollectionsMarshal.AsSpan(_read));
+            if (_read.Count > 0)
+            {
+                state.ObjectsRead.AddRange(CollectionsMarshal.AsSpan(_read));
+            }
+
             if (previous)
             {
                 var into = CollectionsMarshal.AsSpan(objects);
