@@ -44,6 +44,10 @@ public sealed class FrameRecorder
     private readonly LookChanges? _looks;
     private ObjectState[] _states = [];
     private LightPlace[] _lightPlaces = [];
+
+    // Each light's state as last read, apart from what is asked of it each capture: the steady walk over the
+    // lights touches a few bytes of each.
+    private LightState[] _lightStates = [];
     private int _gone;
     private int _lightsKnown = -1;
     private readonly List<int> _read = [];
@@ -585,6 +589,7 @@ public sealed class FrameRecorder
         if (_lightPlaces.Length < _lights.Count)
         {
             Array.Resize(ref _lightPlaces, Math.Max(_lights.Count, _lightPlaces.Length * 2));
+            Array.Resize(ref _lightStates, _lightPlaces.Length);
         }
 
         // Lights that came or went, or one switched on or off, change the list even when no light changed.
@@ -600,7 +605,7 @@ public sealed class FrameRecorder
                 if (on && placed.Version != light.Version)
                 {
                     var transform = light.Transform;
-                    placed.State = StateOf(light, transform);
+                    _lightStates[i] = StateOf(light, transform);
                     placed.Changes = transform.Changes;
                     placed.Version = light.Version;
                     same = false;
@@ -611,7 +616,7 @@ public sealed class FrameRecorder
                 continue;
             }
 
-            ReadLight(ref placed, light, i, ref same);
+            ReadLight(ref placed, ref _lightStates[i], light, i, ref same);
         }
 
         state.LightsSame = same;
@@ -625,13 +630,13 @@ public sealed class FrameRecorder
         {
             if (_lightPlaces[i].Shines)
             {
-                lights.Add(_lightPlaces[i].State);
+                lights.Add(_lightStates[i]);
             }
         }
     }
 
     /// <summary>A light read in full: whether it shines, and its state when its transform or values changed; its object tagged for it when it can be.</summary>
-    private void ReadLight(ref LightPlace placed, Light light, int place, ref bool same)
+    private void ReadLight(ref LightPlace placed, ref LightState read, Light light, int place, ref bool same)
     {
         if (!ReferenceEquals(placed.Light, light))
         {
@@ -652,7 +657,7 @@ public sealed class FrameRecorder
         var transform = light.Transform;
         if (placed.Changes != transform.Changes || placed.Version != light.Version)
         {
-            placed.State = StateOf(light, transform);
+            read = StateOf(light, transform);
             placed.Changes = transform.Changes;
             placed.Version = light.Version;
             same = false;
@@ -966,14 +971,13 @@ public sealed class FrameRecorder
     /// <summary>A source playing its main clip since the record <see cref="Serial"/>, with its place as read when its transform had counted <see cref="Changes"/>.</summary>
     private readonly record struct Playing(AudioSource Source, long Id, long Serial, AudioClip Clip, int Changes, System.Numerics.Vector3 Position, bool Placed);
 
-    /// <summary>A light's state as read when its transform had counted <see cref="Changes"/> and the light <see cref="Version"/>, and whether it shone when last looked at.</summary>
+    /// <summary>What is kept of a light: its state (kept beside) was read when its transform had counted <see cref="Changes"/> and the light <see cref="Version"/>; whether it shone when last looked at.</summary>
     private struct LightPlace
     {
         public Light? Light;
         public int Changes;
         public int Version;
         public bool Shines;
-        public LightState State;
 
         /// <summary>Its object is watched with the light's tag: a change of its place or switch is listed.</summary>
         public bool Watched;
