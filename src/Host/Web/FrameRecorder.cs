@@ -51,6 +51,9 @@ public sealed class FrameRecorder
     private int _gone;
     private int _lightsKnown = -1;
     private readonly List<int> _read = [];
+    // The world's systems, each looked up until it is there and kept from then on (a world never drops a
+    // system); asked for by their own types, not through a shared generic helper, which the phone's build
+    // calls with a lookup of its type each time.
     private CameraSystem? _cameras;
     private RenderSettings? _renderSettings;
     private AudioSystem? _audio;
@@ -101,13 +104,13 @@ public sealed class FrameRecorder
         state.ScreenWidth = _world.Screen.Width;
         state.ScreenHeight = _world.Screen.Height;
 
-        var camera = Kept(ref _cameras)?.Shown;
+        var camera = (_cameras ??= _world.TryGetSystem<CameraSystem>())?.Shown;
         state.Camera = camera is null
             ? default
             : new CameraState(true, camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView, camera.NearClipPlane, camera.FarClipPlane, camera.Aspect, camera.BackgroundColor);
         var mask = camera?.CullingMask ?? -1;
 
-        var settings = Kept(ref _renderSettings);
+        var settings = _renderSettings ??= _world.TryGetSystem<RenderSettings>();
         state.Environment = settings is null
             ? new EnvironmentState(false, Color.Grey, FogMode.Linear, 0, 300, 0.01f, new Color(0.2f, 0.2f, 0.2f))
             : new EnvironmentState(settings.Fog, settings.FogColor, settings.FogMode, settings.FogStartDistance, settings.FogEndDistance, settings.FogDensity, settings.AmbientLight);
@@ -120,7 +123,7 @@ public sealed class FrameRecorder
         CaptureObjects(state, mask, follows);
         CaptureLights(state, follows);
         CaptureDrawn(state, follows);
-        var audio = Kept(ref _audio);
+        var audio = _audio ??= _world.TryGetSystem<AudioSystem>();
         state.Volume = audio is null || audio.Paused ? 0 : audio.ListenerVolume;
         CaptureSounds(state, follows);
         CaptureWatched(state.Watched);
@@ -141,20 +144,16 @@ public sealed class FrameRecorder
         return time.TimeScale > 0 ? time.RealTime - Math.Min(unstepped / time.TimeScale, time.MaxDeltaTime) : time.RealTime;
     }
 
-    /// <summary>A system of the world, looked up until it is there and kept from then on (a world never drops a system).</summary>
-    private T? Kept<T>(ref T? kept)
-        where T : EngineSystem => kept ??= _world.TryGetSystem<T>();
-
     /// <summary>The systems' own messages for the player, as they hold them (no text is built here).</summary>
     private void CaptureNotices(List<string> notices)
     {
         notices.Clear();
-        if (Kept(ref _settings)?.LoadMessage is { } settings)
+        if ((_settings ??= _world.TryGetSystem<SettingsStore>())?.LoadMessage is { } settings)
         {
             notices.Add(settings);
         }
 
-        if (Kept(ref _scenes)?.LastError is { } scene)
+        if ((_scenes ??= _world.TryGetSystem<SceneManager>())?.LastError is { } scene)
         {
             notices.Add(scene.Message);
         }
@@ -700,7 +699,7 @@ public sealed class FrameRecorder
             drawn.Clear();
         }
 
-        var items = Kept(ref _interface) is { } ui ? ui.DrawnItems : [];
+        var items = (_interface ??= _world.TryGetSystem<InterfaceSystem>()) is { } ui ? ui.DrawnItems : [];
         var held = known ? Math.Min(drawn.Count, items.Length) : 0;
         CollectionsMarshal.SetCount(drawn, items.Length);
         var into = CollectionsMarshal.AsSpan(drawn);
@@ -751,7 +750,7 @@ public sealed class FrameRecorder
     private void CaptureSounds(FrameState state, bool follows)
     {
         // The recorder keeps the latest one-shots itself: states are filled in turn, and each must carry them all.
-        if (Kept(ref _audio) is { } audio)
+        if ((_audio ??= _world.TryGetSystem<AudioSystem>()) is { } audio)
         {
             ReadHistory(audio.History);
         }
