@@ -31,9 +31,11 @@ public sealed class CameraSystem : EngineSystem
     {
         get
         {
+            // By index: the page asks each frame, and a list's enumerator is calls of its own in the phone's build.
             Camera? best = null;
-            foreach (var c in _cameras)
+            for (var i = 0; i < _cameras.Count; i++)
             {
+                var c = _cameras[i];
                 if (!c.IsActiveAndEnabled)
                 {
                     continue;

@@ -19,6 +19,11 @@ public abstract class FrameDelta
     private readonly List<int> _playingSet = [];
     private readonly List<long> _playingOff = [];
     private readonly List<int> _drawnSet = [];
+
+    // The changed places of this update: the lists above, or the capture's own lists when it says what changed
+    // (taken as they are, not copied; they stay as they are until the update is done).
+    private List<int> _playingPlaces;
+    private List<int> _drawnPlaces;
     private object? _heldCapturedBy;
     private long _heldCaptureNumber;
 
@@ -42,6 +47,8 @@ public abstract class FrameDelta
         ArgumentNullException.ThrowIfNull(run);
         _assets = assets;
         _run = run;
+        _playingPlaces = _playingSet;
+        _drawnPlaces = _drawnSet;
     }
 
     /// <summary>What the page holds after the last update.</summary>
@@ -121,9 +128,9 @@ public abstract class FrameDelta
             _same |= SameParts.Lights;
         }
 
-        if (FindPlayingChanges(latest.Playing))
+        if (FindPlayingChanges(latest))
         {
-            WritePlaying(latest.Playing, _playingSet, _playingOff);
+            WritePlaying(latest.Playing, _playingPlaces, _playingOff);
             any = true;
         }
         else if (latest.Playing.Count == _held.Playing.Count)
@@ -133,7 +140,7 @@ public abstract class FrameDelta
 
         if (FindDrawnChanges(latest))
         {
-            WriteDrawn(latest.Drawn, _drawnSet);
+            WriteDrawn(latest.Drawn, _drawnPlaces);
             any = true;
         }
         else
@@ -160,15 +167,25 @@ public abstract class FrameDelta
 
     /// <summary>
     /// The playing sources that differ from what the page holds, by source: the places in
-    /// <paramref name="latest"/> of those new or changed (<see cref="_playingSet"/>) and the sources no longer
+    /// the latest list of those new or changed (<see cref="_playingSet"/>) and the sources no longer
     /// listed (<see cref="_playingOff"/>). Most frames some source fades while the rest play on as they were,
-    /// so only those are sent. The lists are a handful long: each is searched in the other.
+    /// so only those are sent. The lists are a handful long: each is searched in the other. When the page holds
+    /// the capture just before <paramref name="state"/>'s, of the same recorder, and the capture says its sources
+    /// are those in the same places, its own list of changed places is taken and no source is compared.
     /// </summary>
-    private bool FindPlayingChanges(List<PlayingState> latest)
+    private bool FindPlayingChanges(FrameState state)
     {
         _playingSet.Clear();
         _playingOff.Clear();
+        _playingPlaces = _playingSet;
+        var latest = state.Playing;
         var held = _held.Playing;
+        if (_follows && state.PlayingKnown && latest.Count == held.Count)
+        {
+            _playingPatch = true;
+            _playingPlaces = state.PlayingChanged;
+            return _playingPlaces.Count > 0;
+        }
 
         // Mostly the same sources play in the same order as the page holds them: compared place by place,
         // and only the changed places are copied into what the page holds.
@@ -226,13 +243,14 @@ public abstract class FrameDelta
     private bool FindDrawnChanges(FrameState latest)
     {
         _drawnSet.Clear();
+        _drawnPlaces = _drawnSet;
         var drawn = latest.Drawn;
         var held = _held.Drawn;
         _drawnKnown = _follows && latest.DrawnKnown;
         if (_drawnKnown)
         {
-            _drawnSet.AddRange(CollectionsMarshal.AsSpan(latest.DrawnChanged));
-            return _drawnSet.Count > 0 || drawn.Count != held.Count;
+            _drawnPlaces = latest.DrawnChanged;
+            return _drawnPlaces.Count > 0 || drawn.Count != held.Count;
         }
 
         if (!_fresh && SameList(drawn, held))
@@ -271,17 +289,19 @@ public abstract class FrameDelta
         _held.CopyFrom(latest, _heldInPlace ? _held.Objects : _sentObjects, _same);
         if (_drawnKnown)
         {
-            Patch(_held.Drawn, latest.Drawn, _drawnSet);
+            Patch(_held.Drawn, latest.Drawn, _drawnPlaces);
         }
 
         if (_playingPatch)
         {
-            Patch(_held.Playing, latest.Playing, _playingSet);
+            Patch(_held.Playing, latest.Playing, _playingPlaces);
         }
 
         _same = SameParts.None;
         _drawnKnown = false;
         _playingPatch = false;
+        _playingPlaces = _playingSet;
+        _drawnPlaces = _drawnSet;
         _heldInPlace = false;
         _fresh = false;
     }

@@ -20,6 +20,9 @@ public sealed class FrameRecorder
     /// <summary>How many of the latest sounds a state carries.</summary>
     public const int SoundsKept = 32;
 
+    /// <summary>The tag of the first light's object (see <see cref="LightTag"/>).</summary>
+    private const int LightTagBase = -2;
+
     private readonly World _world;
     private readonly IReadOnlyList<Renderer> _renderers;
     private readonly IReadOnlyList<Light> _lights;
@@ -41,9 +44,16 @@ public sealed class FrameRecorder
     private readonly LookChanges? _looks;
     private ObjectState[] _states = [];
     private LightPlace[] _lightPlaces = [];
+
+    // Each light's state as last read, apart from what is asked of it each capture: the steady walk over the
+    // lights touches a few bytes of each.
+    private LightState[] _lightStates = [];
     private int _gone;
     private int _lightsKnown = -1;
     private readonly List<int> _read = [];
+    // The world's systems, each looked up until it is there and kept from then on (a world never drops a
+    // system); asked for by their own types, not through a shared generic helper, which the phone's build
+    // calls with a lookup of its type each time.
     private CameraSystem? _cameras;
     private RenderSettings? _renderSettings;
     private AudioSystem? _audio;
@@ -54,6 +64,9 @@ public sealed class FrameRecorder
     private int _cullingMask;
     private long _soundsSeen;
     private long _soundsVersion;
+
+    // A source started since the last capture: the sources' places in the list may have changed.
+    private bool _playingStarted;
     private long _renderersAdded = -1;
     private long _renderersSwept = -1;
     private string[] _watched = [];
@@ -91,13 +104,13 @@ public sealed class FrameRecorder
         state.ScreenWidth = _world.Screen.Width;
         state.ScreenHeight = _world.Screen.Height;
 
-        var camera = Kept(ref _cameras)?.Shown;
+        var camera = (_cameras ??= _world.TryGetSystem<CameraSystem>())?.Shown;
         state.Camera = camera is null
             ? default
             : new CameraState(true, camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView, camera.NearClipPlane, camera.FarClipPlane, camera.Aspect, camera.BackgroundColor);
         var mask = camera?.CullingMask ?? -1;
 
-        var settings = Kept(ref _renderSettings);
+        var settings = _renderSettings ??= _world.TryGetSystem<RenderSettings>();
         state.Environment = settings is null
             ? new EnvironmentState(false, Color.Grey, FogMode.Linear, 0, 300, 0.01f, new Color(0.2f, 0.2f, 0.2f))
             : new EnvironmentState(settings.Fog, settings.FogColor, settings.FogMode, settings.FogStartDistance, settings.FogEndDistance, settings.FogDensity, settings.AmbientLight);
@@ -110,9 +123,9 @@ public sealed class FrameRecorder
         CaptureObjects(state, mask, follows);
         CaptureLights(state, follows);
         CaptureDrawn(state, follows);
-        var audio = Kept(ref _audio);
+        var audio = _audio ??= _world.TryGetSystem<AudioSystem>();
         state.Volume = audio is null || audio.Paused ? 0 : audio.ListenerVolume;
-        CaptureSounds(state);
+        CaptureSounds(state, follows);
         CaptureWatched(state.Watched);
         CaptureNotices(state.Notices);
         state.CapturedBy = this;
@@ -131,20 +144,16 @@ public sealed class FrameRecorder
         return time.TimeScale > 0 ? time.RealTime - Math.Min(unstepped / time.TimeScale, time.MaxDeltaTime) : time.RealTime;
     }
 
-    /// <summary>A system of the world, looked up until it is there and kept from then on (a world never drops a system).</summary>
-    private T? Kept<T>(ref T? kept)
-        where T : EngineSystem => kept ??= _world.TryGetSystem<T>();
-
     /// <summary>The systems' own messages for the player, as they hold them (no text is built here).</summary>
     private void CaptureNotices(List<string> notices)
     {
         notices.Clear();
-        if (Kept(ref _settings)?.LoadMessage is { } settings)
+        if ((_settings ??= _world.TryGetSystem<SettingsStore>())?.LoadMessage is { } settings)
         {
             notices.Add(settings);
         }
 
-        if (Kept(ref _scenes)?.LastError is { } scene)
+        if ((_scenes ??= _world.TryGetSystem<SceneManager>())?.LastError is { } scene)
         {
             notices.Add(scene.Message);
         }
@@ -174,6 +183,8 @@ public sealed class FrameRecorder
         _changed.Clear();
         _moved.Clear();
         _looks?.TakeInto(_moved, _changed);
+        MarkListedLights(_changed);
+        MarkListedLights(_moved);
         if (full)
         {
             for (var i = 0; i < _drawOrder.Count; i++)
@@ -184,6 +195,7 @@ public sealed class FrameRecorder
             for (var i = 0; i < _materials.Count; i++)
             {
                 _materials[i].Version = _materials[i].Material.Version;
+                _materials[i].Look = MaterialLook.Of(_materials[i].Material);
             }
 
             // Every object was read: what was written before is in it.
@@ -244,7 +256,11 @@ public sealed class FrameRecorder
         if (known)
         {
             SortPlaces(_read);
-            state.ObjectsRead.AddRange(CollectionsMarshal.AsSpan(_read));
+            if (_read.Count > 0)
+            {
+                state.ObjectsRead.AddRange(CollectionsMarshal.AsSpan(_read));
+            }
+
             if (previous)
             {
                 var into = CollectionsMarshal.AsSpan(objects);
@@ -287,7 +303,25 @@ public sealed class FrameRecorder
             return _drawOrder[tag];
         }
 
-        return _byOwner.GetValueOrDefault(obj.CreationId);
+        // An object tagged for its light is drawn by no renderer: the drawing order's objects are tagged with
+        // their places each time it is made again, and a light tags only an object no one else tagged.
+        return tag <= LightTagBase ? null : _byOwner.GetValueOrDefault(obj.CreationId);
+    }
+
+    /// <summary>The tag of the object of the light at <paramref name="place"/> in the world's list of lights (below every place in the drawing order, and below -1, no tag).</summary>
+    private static int LightTag(int place) => LightTagBase - place;
+
+    /// <summary>The lights whose objects were listed as changed or moved are read again in full this capture.</summary>
+    private void MarkListedLights(List<GameObject> listed)
+    {
+        for (var i = 0; i < listed.Count; i++)
+        {
+            var place = LightTagBase - LookChanges.TagOf(listed[i]);
+            if ((uint)place < (uint)_lightPlaces.Length)
+            {
+                _lightPlaces[place].Stale = true;
+            }
+        }
     }
 
     /// <summary>The users of a written material, found by the tag it was watched with (its place in <see cref="_materials"/>) or looked up.</summary>
@@ -337,21 +371,17 @@ public sealed class FrameRecorder
             Use(entry, material);
         }
 
-        var texture = material?.MainTexture;
+        var look = MaterialLook.Of(material);
+        var texture = look.Texture;
         if (!ReferenceEquals(texture, entry.Texture))
         {
             entry.Texture = texture;
             entry.TextureId = Assets.TextureId(texture);
         }
 
-        var color = material?.Color ?? Color.White;
-        // Without a texture the tiling draws nothing, so a scrolling offset on an untextured material (the
-        // house's water) is not a change the page needs each frame.
-        var textureTransform = material is null || texture is null
-            ? new System.Numerics.Vector4(1, 1, 0, 0)
-            : new System.Numerics.Vector4(material.MainTextureScale.X, material.MainTextureScale.Y, material.MainTextureOffset.X, material.MainTextureOffset.Y);
+        var color = look.Color;
         var visible = renderer.Enabled && owner.ActiveInHierarchy && mesh is not null && (cullingMask & (1 << owner.Layer)) != 0;
-        var transparent = color.A < 1f || (material?.RenderQueue ?? 2000) >= 3000;
+        var transparent = color.A < 1f || look.RenderQueue >= 3000;
 
         // A hidden object keeps the place it was last captured at: its moves are nothing the page can see
         // (held items ride the camera hidden, every frame), and the frame it shows carries where it is.
@@ -365,18 +395,30 @@ public sealed class FrameRecorder
         }
 
         entry.Visible = visible;
-        _states[entry.Index] = new ObjectState(owner.CreationId, entry.MeshId, entry.Matrix, color, entry.TextureId, textureTransform, visible, transparent);
+        _states[entry.Index] = new ObjectState(owner.CreationId, entry.MeshId, entry.Matrix, color, entry.TextureId, look.TextureTransform, visible, transparent);
     }
 
-    /// <summary>The users of a material are read again when it was written to since they were last read.</summary>
+    /// <summary>
+    /// The users of a material are read again when it was written to since they were last read, and what they
+    /// take from it is not what they were read with: the house's water scrolls an offset that draws nothing
+    /// (it has no texture) every frame, and its objects need not be read for that.
+    /// </summary>
     private void ReadUsers(MaterialUse use, long componentsAdded, int cullingMask)
     {
-        if (use.Material.Version == use.Version)
+        var material = use.Material;
+        if (material.Version == use.Version)
         {
             return;
         }
 
-        use.Version = use.Material.Version;
+        use.Version = material.Version;
+        var look = MaterialLook.Of(material);
+        if (look.Same(use.Look))
+        {
+            return;
+        }
+
+        use.Look = look;
         for (var j = 0; j < use.Users.Count; j++)
         {
             Read(use.Users[j], componentsAdded, cullingMask);
@@ -523,13 +565,22 @@ public sealed class FrameRecorder
                 _looks?.Watch(entry.Owner, i);
             }
         }
+
+        // The drawn objects' tags may have replaced a light's: each light is read in full and tagged again.
+        for (var i = 0; i < _lightPlaces.Length; i++)
+        {
+            _lightPlaces[i].Watched = false;
+        }
     }
 
     /// <summary>
     /// The lights that shine. Each keeps its state as last read, read again only when the light's own values
     /// (<see cref="Light.Version"/>) or its transform (<see cref="Transform.Changes"/>) counted a change: the
-    /// house's lamps stand still and stay as they are. A state that holds this recorder's capture before is
-    /// left as it is when no light changed, and says so.
+    /// house's lamps stand still and stay as they are. A light's object is watched for changes of its look
+    /// with a tag of the light's own (when no drawn object or other light tagged it): while the world does not
+    /// list it, it stands where it stood, as active as it was, and only the light itself is asked about its
+    /// values and its switch. A state that holds this recorder's capture before is left as it is when no light
+    /// changed, and says so.
     /// </summary>
     private void CaptureLights(FrameState state, bool follows)
     {
@@ -537,6 +588,7 @@ public sealed class FrameRecorder
         if (_lightPlaces.Length < _lights.Count)
         {
             Array.Resize(ref _lightPlaces, Math.Max(_lights.Count, _lightPlaces.Length * 2));
+            Array.Resize(ref _lightStates, _lightPlaces.Length);
         }
 
         // Lights that came or went, or one switched on or off, change the list even when no light changed.
@@ -546,26 +598,24 @@ public sealed class FrameRecorder
         {
             var light = _lights[i];
             ref var placed = ref _lightPlaces[i];
-            var shines = light.IsActiveAndEnabled;
-            if (!shines)
+            if (placed.Watched && !placed.Stale && ReferenceEquals(placed.Light, light))
             {
-                same &= !placed.Shines;
-                placed = placed with { Shines = false };
+                var on = placed.Live && light.Enabled && !light.IsDestroyed;
+                if (on && placed.Version != light.Version)
+                {
+                    var transform = light.Transform;
+                    _lightStates[i] = StateOf(light, transform);
+                    placed.Changes = transform.Changes;
+                    placed.Version = light.Version;
+                    same = false;
+                }
+
+                same &= on == placed.Shines;
+                placed.Shines = on;
                 continue;
             }
 
-            var transform = light.Transform;
-            if (!ReferenceEquals(placed.Light, light) || placed.Changes != transform.Changes || placed.Version != light.Version)
-            {
-                placed = new LightPlace(light, transform.Changes, light.Version, true, new LightState(
-                    light.GameObject.CreationId, light.Type, transform.Position, transform.Forward, light.Color, light.Intensity, light.Range, light.SpotAngle));
-                same = false;
-            }
-            else if (!placed.Shines)
-            {
-                placed = placed with { Shines = true };
-                same = false;
-            }
+            ReadLight(ref placed, ref _lightStates[i], light, i, ref same);
         }
 
         state.LightsSame = same;
@@ -579,10 +629,60 @@ public sealed class FrameRecorder
         {
             if (_lightPlaces[i].Shines)
             {
-                lights.Add(_lightPlaces[i].State);
+                lights.Add(_lightStates[i]);
             }
         }
     }
+
+    /// <summary>A light read in full: whether it shines, and its state when its transform or values changed; its object tagged for it when it can be.</summary>
+    private void ReadLight(ref LightPlace placed, ref LightState read, Light light, int place, ref bool same)
+    {
+        if (!ReferenceEquals(placed.Light, light))
+        {
+            placed = new LightPlace { Light = light, Changes = -1 };
+        }
+
+        var owner = light.GameObject;
+        placed.Live = !light.IsDestroyed && owner.ActiveInHierarchy;
+        var shines = placed.Live && light.Enabled;
+        if (!shines)
+        {
+            // Its place is not read while it is dark: it stays marked until it is.
+            same &= !placed.Shines;
+            placed.Shines = false;
+            return;
+        }
+
+        var transform = light.Transform;
+        if (placed.Changes != transform.Changes || placed.Version != light.Version)
+        {
+            read = StateOf(light, transform);
+            placed.Changes = transform.Changes;
+            placed.Version = light.Version;
+            same = false;
+        }
+        else if (!placed.Shines)
+        {
+            same = false;
+        }
+
+        placed.Shines = true;
+        placed.Stale = false;
+        if (!placed.Watched && _looks is not null)
+        {
+            // An object another light tagged before keeps that tag unless that light is no longer at its place.
+            var tag = LookChanges.TagOf(owner);
+            var other = LightTagBase - tag;
+            if (tag == -1 || tag == LightTag(place) || (other >= 0 && (other >= _lights.Count || !ReferenceEquals(_lights[other].GameObject, owner))))
+            {
+                _looks.Watch(owner, LightTag(place));
+                placed.Watched = true;
+            }
+        }
+    }
+
+    private static LightState StateOf(Light light, Transform transform) =>
+        new(light.GameObject.CreationId, light.Type, transform.Position, transform.Forward, light.Color, light.Intensity, light.Range, light.SpotAngle);
 
     /// <summary>
     /// The interface's items. The interface lists them anew each frame, nearly all as they were: a state that
@@ -599,19 +699,22 @@ public sealed class FrameRecorder
             drawn.Clear();
         }
 
-        var items = Kept(ref _interface) is { } ui ? ui.DrawnItems : [];
+        var items = (_interface ??= _world.TryGetSystem<InterfaceSystem>()) is { } ui ? ui.DrawnItems : [];
         var held = known ? Math.Min(drawn.Count, items.Length) : 0;
         CollectionsMarshal.SetCount(drawn, items.Length);
         var into = CollectionsMarshal.AsSpan(drawn);
         for (var i = 0; i < items.Length; i++)
         {
-            var d = DrawnOf(items[i]);
-            if (i < held && into[i].Equals(d))
+            // Each item is compared with what the state holds where it stands, field by field: a state is made
+            // (and its strings copied in) only for an item that changed.
+            ref readonly var item = ref items[i];
+            var texture = PictureOf(item.Source, out var fill);
+            if (i < held && Holds(into[i], item, fill, texture))
             {
                 continue;
             }
 
-            into[i] = d;
+            into[i] = new DrawnState(item.Kind, item.Rect, item.Color, item.Text, item.Value, item.TextureName, item.Interactable, item.FontSize, fill, texture?.Source, texture?.Color ?? Color.White);
             if (known)
             {
                 state.DrawnChanged.Add(i);
@@ -619,28 +722,35 @@ public sealed class FrameRecorder
         }
     }
 
-    private static DrawnState DrawnOf(in DrawnItem d)
+    /// <summary>The picture an item shows when it is a texture asset (its file and flat colour go with it), and an image's fill method.</summary>
+    private static Texture? PictureOf(Component? source, out FillMethod fill)
     {
-        var fill = FillMethod.Horizontal;
+        fill = FillMethod.Horizontal;
         Asset? picture = null;
-        if (d.Source is Image image)
+        if (source is Image image)
         {
             fill = image.FillMethod;
             picture = image.Sprite;
         }
-        else if (d.Source is ScreenTexture screenTexture)
+        else if (source is ScreenTexture screenTexture)
         {
             picture = screenTexture.Texture;
         }
 
-        var texture = picture as Texture;
-        return new DrawnState(d.Kind, d.Rect, d.Color, d.Text, d.Value, d.TextureName, d.Interactable, d.FontSize, fill, texture?.Source, texture?.Color ?? Color.White);
+        return picture as Texture;
     }
 
-    private void CaptureSounds(FrameState state)
+    /// <summary>True when <paramref name="held"/> equals the state the item makes (as <see cref="DrawnState.Equals(DrawnState)"/> compares), without making it.</summary>
+    private static bool Holds(in DrawnState held, in DrawnItem item, FillMethod fill, Texture? texture) =>
+        held.Kind == item.Kind && Same.Rects(held.Rect, item.Rect) && Same.Colors(held.Color, item.Color) && held.Value.Equals(item.Value)
+        && held.Interactable == item.Interactable && held.FontSize == item.FontSize && held.Fill == fill
+        && Same.Colors(held.TextureColor, texture?.Color ?? Color.White)
+        && DrawnState.SameText(held.Text, item.Text) && DrawnState.SameText(held.TextureName, item.TextureName) && DrawnState.SameText(held.TextureSource, texture?.Source);
+
+    private void CaptureSounds(FrameState state, bool follows)
     {
         // The recorder keeps the latest one-shots itself: states are filled in turn, and each must carry them all.
-        if (Kept(ref _audio) is { } audio)
+        if ((_audio ??= _world.TryGetSystem<AudioSystem>()) is { } audio)
         {
             ReadHistory(audio.History);
         }
@@ -654,32 +764,101 @@ public sealed class FrameRecorder
             state.SoundsVersion = _soundsVersion;
         }
 
+        // A state that holds this recorder's capture before holds the same sources in the same places while
+        // none started or stopped since: only the places whose values changed are written, and listed.
+        state.PlayingChanged.Clear();
+        state.PlayingKnown = follows && !_playingStarted && state.Playing.Count == _playing.Count && CapturePlayingInPlace(state);
+        _playingStarted = false;
+        if (state.PlayingKnown)
+        {
+            return;
+        }
+
         // One pass: a source that stopped, ended, was cut by its object going off or was given another clip
         // since is dropped; each other one is read, its place only when its transform counted a change.
         state.Playing.Clear();
+        state.PlayingChanged.Clear();
         var kept = 0;
         var playing = CollectionsMarshal.AsSpan(_playing);
         for (var i = 0; i < playing.Length; i++)
         {
-            var p = playing[i];
-            var source = p.Source;
-            var paused = source.IsPaused;
-            if (source.IsDestroyed || !(paused || source.IsPlaying) || !ReferenceEquals(source.Clip, p.Clip))
+            if (!Plays(ref playing[i]))
             {
                 continue;
             }
 
-            var transform = source.Transform;
-            if (p.Changes != transform.Changes || !p.Placed)
-            {
-                p = p with { Changes = transform.Changes, Position = transform.Position, Placed = true };
-            }
-
+            var p = playing[i];
             playing[kept++] = p;
-            state.Playing.Add(new PlayingState(p.Id, p.Serial, p.Clip.Name, source.Loop, p.Position, source.Mute ? 0 : source.Volume, paused));
+            state.Playing.Add(StateOf(p));
         }
 
         _playing.RemoveRange(kept, _playing.Count - kept);
+    }
+
+    /// <summary>
+    /// The playing sources brought up to date in a state that holds them as of the capture before, place by
+    /// place; false, part way, when one of them no longer plays (the list is then made again).
+    /// </summary>
+    private bool CapturePlayingInPlace(FrameState state)
+    {
+        var playing = CollectionsMarshal.AsSpan(_playing);
+        var into = CollectionsMarshal.AsSpan(state.Playing);
+        for (var i = 0; i < playing.Length; i++)
+        {
+            if (!Plays(ref playing[i]))
+            {
+                return false;
+            }
+
+            ref readonly var p = ref playing[i];
+            var source = p.Source;
+            ref var held = ref into[i];
+            var volume = source.Mute ? 0 : source.Volume;
+            var loop = source.Loop;
+            var paused = source.IsPaused;
+
+            // Written when any bit differs, so the state is what a fresh capture makes; listed when it differs
+            // as the states compare (a reader compares by the same rule).
+            if (!MathEx.SameBits(held.Position, p.Position) || !MathEx.SameBits(held.Volume, volume) || held.Loop != loop || held.Paused != paused)
+            {
+                var now = StateOf(p);
+                if (!now.Equals(held))
+                {
+                    state.PlayingChanged.Add(i);
+                }
+
+                held = now;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// True while the source plays or is paused on the clip it started (not stopped, ended, cut by its object
+    /// going off, nor given another clip), with its place read again when its transform counted a change.
+    /// </summary>
+    private static bool Plays(ref Playing p)
+    {
+        var source = p.Source;
+        if (source.IsDestroyed || !(source.IsPaused || source.IsPlaying) || !ReferenceEquals(source.Clip, p.Clip))
+        {
+            return false;
+        }
+
+        var transform = source.Transform;
+        if (p.Changes != transform.Changes || !p.Placed)
+        {
+            p = p with { Changes = transform.Changes, Position = transform.Position, Placed = true };
+        }
+
+        return true;
+    }
+
+    private static PlayingState StateOf(in Playing p)
+    {
+        var source = p.Source;
+        return new PlayingState(p.Id, p.Serial, p.Clip.Name, source.Loop, p.Position, source.Mute ? 0 : source.Volume, source.IsPaused);
     }
 
     private void ReadHistory(SoundHistory history)
@@ -734,6 +913,7 @@ public sealed class FrameRecorder
                 }
 
                 _playing.Add(new Playing(source, source.GameObject.CreationId, serial, clip, 0, default, false));
+                _playingStarted = true;
                 return;
             }
         }
@@ -790,8 +970,23 @@ public sealed class FrameRecorder
     /// <summary>A source playing its main clip since the record <see cref="Serial"/>, with its place as read when its transform had counted <see cref="Changes"/>.</summary>
     private readonly record struct Playing(AudioSource Source, long Id, long Serial, AudioClip Clip, int Changes, System.Numerics.Vector3 Position, bool Placed);
 
-    /// <summary>A light's state as read when its transform had counted <see cref="Changes"/> and the light <see cref="Version"/>, and whether it shone when last looked at.</summary>
-    private readonly record struct LightPlace(Light? Light, int Changes, int Version, bool Shines, LightState State);
+    /// <summary>What is kept of a light: its state (kept beside) was read when its transform had counted <see cref="Changes"/> and the light <see cref="Version"/>; whether it shone when last looked at.</summary>
+    private struct LightPlace
+    {
+        public Light? Light;
+        public int Changes;
+        public int Version;
+        public bool Shines;
+
+        /// <summary>Its object is watched with the light's tag: a change of its place or switch is listed.</summary>
+        public bool Watched;
+
+        /// <summary>Its object was listed since the light was last read in full.</summary>
+        public bool Stale;
+
+        /// <summary>The light not destroyed, on an object active in the hierarchy, when last read in full.</summary>
+        public bool Live;
+    }
 
     /// <summary>What the capture keeps of one renderer between captures, so it looks nothing up again while nothing changed.</summary>
     private sealed class Drawn(Renderer renderer)
@@ -837,13 +1032,42 @@ public sealed class FrameRecorder
         public long ReadIn { get; set; } = -1;
     }
 
-    /// <summary>A material some drawn objects use, with the count of its changes when they last read it.</summary>
+    /// <summary>A material some drawn objects use, with the count of its changes and what they took from it when they last read it.</summary>
     private sealed class MaterialUse(Material material)
     {
         public Material Material { get; } = material;
 
         public int Version { get; set; } = material.Version;
 
+        public MaterialLook Look { get; set; } = MaterialLook.Of(material);
+
         public List<Drawn> Users { get; } = [];
+    }
+
+    /// <summary>What a drawn object's state takes from its material (none: white, untextured, opaque).</summary>
+    private readonly record struct MaterialLook(Texture? Texture, Color Color, System.Numerics.Vector4 TextureTransform, int RenderQueue)
+    {
+        public static MaterialLook Of(Material? material)
+        {
+            if (material is null)
+            {
+                return new MaterialLook(null, Color.White, new System.Numerics.Vector4(1, 1, 0, 0), Shader.GeometryQueue);
+            }
+
+            // Without a texture the tiling draws nothing, so a scrolling offset on an untextured material (the
+            // house's water) is not a change the page needs each frame.
+            var texture = material.MainTexture;
+            var tiling = texture is null
+                ? new System.Numerics.Vector4(1, 1, 0, 0)
+                : new System.Numerics.Vector4(material.MainTextureScale.X, material.MainTextureScale.Y, material.MainTextureOffset.X, material.MainTextureOffset.Y);
+            return new MaterialLook(texture, material.Color, tiling, material.RenderQueue);
+        }
+
+        /// <summary>The same to the bit: a state made from either is the same state.</summary>
+        public bool Same(in MaterialLook other) =>
+            ReferenceEquals(Texture, other.Texture) && RenderQueue == other.RenderQueue
+            && MathEx.SameBits(Color.R, other.Color.R) && MathEx.SameBits(Color.G, other.Color.G) && MathEx.SameBits(Color.B, other.Color.B) && MathEx.SameBits(Color.A, other.Color.A)
+            && MathEx.SameBits(TextureTransform.X, other.TextureTransform.X) && MathEx.SameBits(TextureTransform.Y, other.TextureTransform.Y)
+            && MathEx.SameBits(TextureTransform.Z, other.TextureTransform.Z) && MathEx.SameBits(TextureTransform.W, other.TextureTransform.W);
     }
 }

@@ -21,7 +21,7 @@ public readonly record struct ObjectState(
     /// broken pose is not sent again every frame.
     /// </summary>
     public bool Equals(ObjectState other) =>
-        Matrix.Equals(other.Matrix) && Id == other.Id && MeshId == other.MeshId && Color.Equals(other.Color) && TextureId == other.TextureId
+        Matrix.Equals(other.Matrix) && Id == other.Id && MeshId == other.MeshId && Same.Colors(Color, other.Color) && TextureId == other.TextureId
         && TextureTransform.Equals(other.TextureTransform) && Visible == other.Visible && Transparent == other.Transparent;
 
     public override int GetHashCode() => HashCode.Combine(Id, MeshId, Matrix, Color, TextureId, TextureTransform, Visible, Transparent);
@@ -35,6 +35,9 @@ public readonly record struct ObjectState(
 internal static class Same
 {
     public static bool Rects(in Rect a, in Rect b) => a.X.Equals(b.X) && a.Y.Equals(b.Y) && a.Width.Equals(b.Width) && a.Height.Equals(b.Height);
+
+    /// <summary>The engine's colours compared as their own equality does.</summary>
+    public static bool Colors(in Color a, in Color b) => a.R.Equals(b.R) && a.G.Equals(b.G) && a.B.Equals(b.B) && a.A.Equals(b.A);
 }
 
 /// <summary>The shown camera: its pose, lens and background.</summary>
@@ -198,6 +201,16 @@ public sealed class FrameState
     /// <summary>True when <see cref="Lights"/> are those of the recorder's capture before, unchanged.</summary>
     internal bool LightsSame { get; set; }
 
+    /// <summary>
+    /// True when <see cref="Playing"/> holds the sources of the recorder's capture before, in the same places,
+    /// and differs from it only at the places in <see cref="PlayingChanged"/>: a reader that holds that capture
+    /// compares none of them.
+    /// </summary>
+    internal bool PlayingKnown { get; set; }
+
+    /// <summary>The places in <see cref="Playing"/> that differ from the capture before, in order, when <see cref="PlayingKnown"/>.</summary>
+    internal List<int> PlayingChanged { get; } = [];
+
     /// <summary>The recorder that filled <see cref="Sounds"/> and its count of changes of them then (null: filled otherwise, unknown).</summary>
     internal object? SoundsSource { get; set; }
 
@@ -293,6 +306,8 @@ public sealed class FrameState
         ObjectsReadKnown = false;
         ObjectsRead.Clear();
         LightsSame = false;
+        PlayingKnown = false;
+        PlayingChanged.Clear();
         DrawnKnown = false;
         DrawnChanged.Clear();
     }
@@ -344,12 +359,12 @@ public readonly record struct DrawnState(
 {
     /// <summary>Field by field, without a record's generic comparers (see <see cref="ObjectState.Equals(ObjectState)"/>): the interface's items are compared each capture.</summary>
     public bool Equals(DrawnState other) =>
-        Kind == other.Kind && Same.Rects(Rect, other.Rect) && Color.Equals(other.Color) && Value.Equals(other.Value)
-        && Interactable == other.Interactable && FontSize == other.FontSize && Fill == other.Fill && TextureColor.Equals(other.TextureColor)
+        Kind == other.Kind && Same.Rects(Rect, other.Rect) && Same.Colors(Color, other.Color) && Value.Equals(other.Value)
+        && Interactable == other.Interactable && FontSize == other.FontSize && Fill == other.Fill && Same.Colors(TextureColor, other.TextureColor)
         && SameText(Text, other.Text) && SameText(TextureName, other.TextureName) && SameText(TextureSource, other.TextureSource);
 
     /// <summary>The same text: nearly always the very same string, told without a call.</summary>
-    private static bool SameText(string? a, string? b) => ReferenceEquals(a, b) || string.Equals(a, b, StringComparison.Ordinal);
+    internal static bool SameText(string? a, string? b) => ReferenceEquals(a, b) || string.Equals(a, b, StringComparison.Ordinal);
 
     public override int GetHashCode()
     {

@@ -178,11 +178,26 @@ public sealed class FrameRecorderTests
             ("the camera's culling mask", () => eye.CullingMask = ~(1 << 3)),
             ("the mask back", () => eye.CullingMask = -1),
             ("a shared material's colour", () => painted.Color = new Color(0, 1, 0, 1)),
+            ("a shared material's colour written as it was", () => painted.Color = new Color(0, 1, 0, 1)),
+            ("a shared material's offset scrolled with no texture to show it", () => painted.MainTextureOffset = new Vector2(0.5f, 0)),
             ("a shared material's texture and draw order", () =>
             {
                 painted.MainTexture = new Texture { Name = "Glaze" };
                 painted.RenderQueue = 3000;
             }),
+            ("a shared material's offset scrolled on its texture", () => painted.MainTextureOffset = new Vector2(0.75f, 0)),
+            ("a shared material's draw order back, its colour to minus nothing", () =>
+            {
+                painted.RenderQueue = -1;
+                painted.Color = new Color(-0f, 1, 0, 1);
+            }),
+            ("a shared material's texture taken away and given back", () =>
+            {
+                painted.MainTexture = null;
+                s.Send();
+                painted.MainTexture = new Texture { Name = "Glaze" };
+            }),
+            ("a shared material's draw order again", () => painted.RenderQueue = 3000),
             ("a saucer given the cup's material, then the old one written", () =>
             {
                 saucers[0].GetComponent<MeshRenderer>()!.SharedMaterial = renderer.SharedMaterial;

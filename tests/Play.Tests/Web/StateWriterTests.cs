@@ -194,6 +194,7 @@ public sealed class StateWriterTests
         var holder = s.Harness.Create("Holder", 0, 0, 0);
         var torch = s.Harness.Create("Torch", 0, 1, 0).AddComponent<Light>();
         torch.Transform.SetParent(holder.Transform, false);
+        var torchObject = torch.GameObject;
         Light? late = null;
         var labels = Enumerable.Range(0, 3).Select(i =>
         {
@@ -202,6 +203,10 @@ public sealed class StateWriterTests
             label.Content = $"line {i}";
             return label;
         }).ToArray();
+        var bar = s.Harness.Create("Bar").AddComponent<Image>();
+        bar.Sprite = new Texture { Name = "bar", Source = "bar.png" };
+        var pad = s.Harness.Create("Pad").AddComponent<ScreenTexture>();
+        pad.Texture = new Texture { Name = "pad", Color = new Color(0, 0, 0, 1) };
         var (radio, drone) = (Looping(s, "Radio", "Hum", -1), Looping(s, "Drone", "Drone", 2));
         (string What, Action Change)[] steps =
         [
@@ -231,6 +236,44 @@ public sealed class StateWriterTests
                 s.World.Destroy(late!.GameObject);
                 s.Harness.Create("Later", 6, 0, 0).AddComponent<Light>();
             }),
+            ("what carries a light moves after lights before it went", () => holder.Transform.Position = new Vector3(0, 1, 2)),
+            ("a light moves while dark, then shines", () =>
+            {
+                torch.Enabled = false;
+                Frame();
+                holder.Transform.Position = new Vector3(0, 2, 2);
+                Frame();
+                torch.Enabled = true;
+            }),
+            ("what carries a light goes off, moves, and comes on", () =>
+            {
+                holder.SetActive(false);
+                Frame();
+                holder.Transform.Position = new Vector3(1, 2, 2);
+                Frame();
+                holder.SetActive(true);
+            }),
+            ("a light's own component goes", () => s.World.Destroy(torch)),
+            ("a light comes on its object again", () => torch = torchObject.AddComponent<Light>()),
+            ("a second light on its object, and what carries it moves", () =>
+            {
+                torchObject.AddComponent<Light>().Intensity = 2;
+                holder.Transform.Position = new Vector3(1, 3, 2);
+            }),
+            ("the object with two lights moves", () => torchObject.Transform.LocalPosition = new Vector3(0, 2, 0)),
+            ("a renderer on a light's object, and the object moves", () =>
+            {
+                torchObject.AddComponent<MeshFilter>().SharedMesh = Mesh.Cube();
+                torchObject.AddComponent<MeshRenderer>();
+                Frame();
+                holder.Transform.Position = new Vector3(2, 3, 2);
+            }),
+            ("a light on a drawn object, which moves", () =>
+            {
+                box.AddComponent<Light>();
+                Frame();
+                box.Transform.Position = new Vector3(0, 1, 5);
+            }),
             ("a label changes", () => labels[1].Content = "changed"),
             ("the last label goes", () => labels[2].GameObject.SetActive(false)),
             ("it comes back, changed", () =>
@@ -238,6 +281,12 @@ public sealed class StateWriterTests
                 labels[2].Content = "back";
                 labels[2].GameObject.SetActive(true);
             }),
+            ("a label's colour", () => labels[0].Color = new Color(1, 0, 0, 1)),
+            ("a label's size", () => labels[0].FontSize = 20),
+            ("an image's fill method", () => bar.FillMethod = FillMethod.Radial360),
+            ("an image filled further", () => bar.FillAmount = 0.5f),
+            ("an image's picture of the same name from another file", () => bar.Sprite = new Texture { Name = "bar", Source = "bar-lit.png" }),
+            ("a picture's flat colour", () => ((Texture)pad.Texture!).Color = new Color(1, 0, 0, 1)),
             ("two sources play", () =>
             {
                 radio.Play();
@@ -249,6 +298,25 @@ public sealed class StateWriterTests
             {
                 radio.Stop();
                 radio.Play();
+            }),
+            ("one is muted", () => drone.Mute = true),
+            ("one pauses", () => radio.Pause()),
+            ("it plays on and the other stops looping", () =>
+            {
+                radio.UnPause();
+                drone.Loop = false;
+            }),
+            ("one fades out to nothing, then to minus nothing", () =>
+            {
+                radio.Volume = 0;
+                Frame();
+                radio.Volume = -0f;
+            }),
+            ("a third starts while the others play", () => Looping(s, "Fan", "Whirr", 4).Play()),
+            ("the first stops while the second moves", () =>
+            {
+                radio.Stop();
+                drone.Transform.Position = new Vector3(3, 1, 4);
             }),
             ("one stops", () => drone.Stop()),
             ("a box moves", () => box.Transform.Position = new Vector3(1, 0, 5)),
@@ -270,6 +338,16 @@ public sealed class StateWriterTests
             Assert.True(fresh.Lights.SequenceEqual(s.State.Lights), $"{what}: the capture kept a stale light");
             Assert.True(fresh.Drawn.SequenceEqual(s.State.Drawn), $"{what}: the capture kept a stale interface item");
             Assert.True(fresh.Playing.SequenceEqual(s.State.Playing), $"{what}: the capture kept a stale playing source");
+            Assert.True(fresh.Objects.SequenceEqual(s.State.Objects), $"{what}: the capture kept a stale object");
+        }
+
+        // A frame within a step, taken by both writers.
+        void Frame()
+        {
+            s.Harness.Frames();
+            s.Recorder.Capture(s.State);
+            copy.CopyFrom(s.State);
+            Assert.True(told.Update(s.State).SequenceEqual(compared.Update(copy)), "a frame within a step: the records differ from those of a full comparison");
         }
     }
 
