@@ -58,3 +58,41 @@ test('a playing record with no changes of one kind leaves that key out, as the s
 test('an unknown record is named with its place among the records, not in the buffer', () => {
   assert.throws(() => decode(records(100, 256, (w) => { w.f64(1); w.f64(0); w.u8(99); })), /unknown record 99 at byte 16/);
 });
+
+test('an object\'s record carries the fields its flags name, in their order, whatever else came before it', () => {
+  const m = [1, 0, 0, 0, 1, 0, 0, 0, 1, 4.5, -2, 0.25];
+  const rows = [
+    // [what, flags, the fields written after them, the object read]
+    ['a move alone', 2, (w) => m.forEach(w.f32), { id: 905, m }],
+    ['a mesh and a move', 3, (w) => { w.i32(12); m.forEach(w.f32); }, { id: 905, mesh: 12, m }],
+    ['every field', 127, (w) => {
+      w.i32(3); m.forEach(w.f32); [0.5, 0.25, 1, 0.75].forEach(w.f32); w.i32(8); [2, 2, 0.5, 0].forEach(w.f32); w.u8(0); w.u8(1);
+    }, { id: 905, mesh: 3, m, c: [0.5, 0.25, 1, 0.75], tex: 8, tt: [2, 2, 0.5, 0], v: false, tr: true }],
+    ['a look without a move', 4 | 32, (w) => { [1, 1, 1, 0.5].forEach(w.f32); w.u8(1); }, { id: 905, c: [1, 1, 1, 0.5], v: true }],
+  ];
+  for (const [what, flags, fields, object] of rows) {
+    const msg = decode(records(3, 512, (w) => {
+      w.f64(2); w.f64(0.5);
+      w.u8(7); w.f64(905); w.u8(flags); fields(w);
+      // A second object after it starts where the first ended.
+      w.u8(7); w.f64(2 ** 33); w.u8(32); w.u8(0);
+      w.u8(0);
+    }));
+    assert.deepEqual(msg.obj, [object, { id: 2 ** 33, v: false }], what);
+  }
+});
+
+test('names read again and again come back the same, and each name as written, ASCII or not', () => {
+  const names = ['nightSound', 'nightSounc', 'crickets', '', 'é-clip', 'a'.repeat(33), 'nightSound', 'crickets'];
+  for (let round = 0; round < 3; round++) {
+    const msg = decode(records(11, 1024, (w) => {
+      w.f64(round); w.f64(0);
+      w.u8(14); w.i32(names.length);
+      for (const [k, name] of names.entries()) { w.f64(k); w.f64(1); w.str(name); w.u8(1); w.f32(0); w.f32(0); w.f32(0); w.f32(1); w.u8(0); }
+      w.i32(0);
+      w.u8(0);
+    }));
+    assert.deepEqual(msg.src.map((s) => s[2]), names, `round ${round}`);
+    assert.deepEqual(msg.src.map((s) => s[0]), names.map((_, k) => k), `round ${round}: the sources`);
+  }
+});

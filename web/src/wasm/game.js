@@ -26,7 +26,7 @@ export function startOptions(search) {
 }
 
 /**
- * Starts the game in the page. `page` is the drawing side: apply(message), showStatus(text), hideStatus(),
+ * Starts the game in the page. `page` is the drawing side: apply(message, now), showStatus(text), hideStatus(),
  * screen { width, height } and stats. Resolves with { send, tick }: send(text) takes the input's messages,
  * tick(now) runs one frame before each draw.
  */
@@ -98,7 +98,7 @@ export async function start(page) {
         const at = numbers[report + 1];
         costs.records++;
         costs.bytes = length;
-        page.apply(decode(runtime.localHeapViewU8().subarray(at, at + length)));
+        page.apply(decode(runtime.localHeapViewU8().subarray(at, at + length)), t1);
       }
       const t2 = performance.now();
       keep(costs.step, stepped - t0);
