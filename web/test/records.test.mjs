@@ -2,7 +2,7 @@
 // (the runtime's memory), a buffer that is replaced (the memory grew), and the playing sources' changes.
 import { test } from 'node:test';
 import assert from 'node:assert/strict';
-import { decode } from '../src/wasm/records.js';
+import { decode, decodeAt } from '../src/wasm/records.js';
 
 /** Little-endian records written at `offset` of a buffer of `size` bytes; returns the window on them. */
 function records(offset, size, write) {
@@ -44,6 +44,18 @@ test('records are read where they lie, in any buffer, with the playing sources t
   }
   // The same place of a new buffer (the memory grew) is read from the new one.
   assert.equal(decode(records(37, 256, playing(8, 0.75))).src[0][7], 0.75);
+});
+
+test('records are read in place from the whole memory, frame after frame, and from a new memory once it grew', () => {
+  const first = records(64, 512, playing(7, 0.25));
+  const heap = new Uint8Array(first.buffer);
+  assert.equal(decodeAt(heap, 64).src[0][7], 0.25);
+  // The next frame's records written over the same memory, elsewhere in it.
+  const next = records(200, 512, playing(8, 0.5));
+  heap.set(new Uint8Array(next.buffer, 200, next.length), 200);
+  assert.deepEqual([decodeAt(heap, 200).f, decodeAt(heap, 200).src[0][7], decodeAt(heap, 64).f], [8, 0.5, 7]);
+  const grown = records(64, 4096, playing(9, 0.75));
+  assert.deepEqual([decodeAt(new Uint8Array(grown.buffer), 64).f, decodeAt(new Uint8Array(grown.buffer), 64).src[0][7]], [9, 0.75]);
 });
 
 test('a playing record with no changes of one kind leaves that key out, as the socket does', () => {

@@ -21,21 +21,20 @@ const known = new Map();
  */
 class Reader {
   constructor() {
-    this.buffer = null;
     this.bytes = null;
     this.view = null;
     this.from = 0;
     this.at = 0;
   }
 
-  reset(bytes) {
-    if (this.buffer !== bytes.buffer) {
-      this.buffer = bytes.buffer;
-      this.view = new DataView(bytes.buffer);
-      this.bytes = new Uint8Array(bytes.buffer);
+  /** Reads from byte `at` of `heap`, a Uint8Array over a whole buffer; a new one (the memory grew) gets new views. */
+  reset(heap, at) {
+    if (this.bytes !== heap) {
+      this.view = new DataView(heap.buffer, heap.byteOffset, heap.byteLength);
+      this.bytes = heap;
     }
-    this.from = bytes.byteOffset;
-    this.at = bytes.byteOffset;
+    this.from = at;
+    this.at = at;
     return this;
   }
 
@@ -105,9 +104,17 @@ function sameAscii(s, bytes, from, n) {
 
 const reader = new Reader();
 
-/** The message of one update's bytes (a Uint8Array), keyed as the socket's messages are. */
+/** The message of one update's bytes (a Uint8Array, a window anywhere in its buffer), keyed as the socket's messages are. */
 export function decode(bytes) {
-  const r = reader.reset(bytes);
+  return decodeAt(new Uint8Array(bytes.buffer), bytes.byteOffset);
+}
+
+/**
+ * The message of the update at byte `at` of `heap` (a Uint8Array over the whole of the runtime's memory, as
+ * the runtime keeps it): read in place, with no window made on it each frame.
+ */
+export function decodeAt(heap, at) {
+  const r = reader.reset(heap, at);
   const msg = { f: r.f64(), t: r.f64() };
   for (;;) {
     const tag = r.u8();
@@ -137,7 +144,9 @@ export function decode(bytes) {
         (msg.textures ??= []).push({ id: r.i32(), name: r.str(), src: r.str(), c: r.floats(4), w: r.i32(), h: r.i32() });
         break;
       case OBJECT:
-        (msg.obj ??= []).push(readObject(r));
+        // A list made with its first entry: most frames have one or two, and pushing onto [] grows it first.
+        if (msg.obj) msg.obj.push(readObject(r));
+        else msg.obj = [readObject(r)];
         break;
       case DELETE:
         (msg.del ??= []).push(r.f64());
