@@ -153,9 +153,11 @@ function apply(msg, now = performance.now()) {
     // The interface is drawn as soon as it changes, not at the next frame of the view: a press shows at once
     // however long the 3D view takes to draw.
     overlay.draw();
-    const drawn = performance.now();
-    for (const w of uiWaits) {
-      if (!w.drawn && msg.ui.set.some((item) => item[12] === w.texture)) w.drawn = drawn;
+    if (uiWaits.length > 0) {
+      const drawn = performance.now();
+      for (const w of uiWaits) {
+        if (!w.drawn && msg.ui.set.some((item) => item[12] === w.texture)) w.drawn = drawn;
+      }
     }
   }
   if (msg.vol !== undefined) sound.setVolume(msg.vol);
