@@ -20,7 +20,8 @@ public class RestingBehaviourTests
         nameof(VethraGoneText), nameof(KZVGoneText), nameof(backgroundSound), nameof(tryckplatta),
         nameof(sprintScript), nameof(klockaRinger), nameof(camLampBlink), nameof(manikinMove), nameof(playerInBeartrap),
         nameof(FadeNightSound), nameof(vethraRestart), nameof(KZVRestart), nameof(doorSlide), nameof(removeBeartrap),
-        nameof(playerFallingSound), nameof(lockerdoorscript),
+        nameof(playerFallingSound), nameof(lockerdoorscript), nameof(fadeUpDownVethraHunt), nameof(fadeUpDownTeddyMusic),
+        nameof(vevarBrunnLjud),
     ];
 
     [Theory]
@@ -115,6 +116,9 @@ public class RestingBehaviourTests
         nameof(removeBeartrap) => TrapButton(),
         nameof(playerFallingSound) => FallWind(),
         nameof(lockerdoorscript) => Locker(),
+        nameof(fadeUpDownVethraHunt) => Music<fadeUpDownVethraHunt>(),
+        nameof(fadeUpDownTeddyMusic) => Music<fadeUpDownTeddyMusic>(),
+        nameof(vevarBrunnLjud) => CrankSound(),
         _ => throw new ArgumentOutOfRangeException(nameof(name), name, null),
     };
 
@@ -171,6 +175,46 @@ public class RestingBehaviourTests
             plate.ironKlumpOnPlace = true;
             return () => slide.plattaTryck;
         }, () => plate.ironKlumpOnPlace = false);
+    }
+
+    /// <summary>The crank turned and let go in turn: the winding sound starts once, then stops; between changes it rests.</summary>
+    private Case CrankSound()
+    {
+        var holder = new GameObject("WellCrankSound");
+        var source = holder.AddComponent<AudioSource>();
+        source.Loop = true;
+        var sound = holder.AddComponent<vevarBrunnLjud>();
+        sound.vevLjud = new AudioClip("crankWinds", 2);
+        _h.World.Adopt(holder);
+        return new Case(sound, () =>
+        {
+            sound.PlayerVevar = !sound.PlayerVevar;
+            return () => source.IsPlaying == sound.PlayerVevar && sound.soundPlaying == sound.PlayerVevar;
+        }, () => { });
+    }
+
+    /// <summary>The music asked for and dropped in turn: it rises from silence and rests at full level, then falls and rests silent and stopped.</summary>
+    private Case Music<T>()
+        where T : MusicFader, new()
+    {
+        var holder = new GameObject(typeof(T).Name);
+        var source = holder.AddComponent<AudioSource>();
+        source.Clip = new AudioClip("music", 60);
+        source.Loop = true;
+        source.Volume = 0;
+        var fader = holder.AddComponent<T>();
+        _h.World.Adopt(holder);
+        return new Case(fader, () =>
+        {
+            var before = source.Volume;
+            fader.startFade = !fader.startFade;
+            return () => fader.startFade ? source.Volume > before && source.IsPlaying : source.Volume < before;
+        }, () =>
+        {
+            _h.Seconds(8);
+            Assert.Equal(fader.startFade ? MusicFader.FullVolume : 0f, source.Volume);
+            Assert.Equal(fader.startFade, source.IsPlaying);
+        });
     }
 
     /// <summary>The plate pressed and let go in turn: the door sets off on the next frame, and rests at the far end.</summary>

@@ -200,9 +200,13 @@ public sealed class GameObject
         }
 
         _activeSelf = value;
-        if (WorldOrNull is { } world && !IsDestroyed)
+        if (WorldOrNull is { } world)
         {
-            world.RefreshActive(this);
+            world.ActiveSelfWritten();
+            if (!IsDestroyed)
+            {
+                world.RefreshActive(this);
+            }
         }
     }
 

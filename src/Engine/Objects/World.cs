@@ -66,6 +66,15 @@ public sealed partial class World
 
     internal void LiveChanged() => LiveChanges++;
 
+    /// <summary>
+    /// Goes up whenever an object of this world has its own active flag set to the other value
+    /// (<see cref="GameObject.SetActive"/>): while it stays, every object's <see cref="GameObject.ActiveSelf"/>
+    /// is as it was, so code that switched objects off need not switch them off again.
+    /// </summary>
+    public long ActiveSelfWrites { get; private set; }
+
+    internal void ActiveSelfWritten() => ActiveSelfWrites++;
+
     /// <summary>The list of watched objects whose look may have changed, once a reader asked for it (<see cref="WatchLooks"/>).</summary>
     public LookChanges? Looks { get; private set; }
 

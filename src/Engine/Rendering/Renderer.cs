@@ -172,7 +172,22 @@ public abstract class Renderer : Component
 /// <summary>Draws the mesh of the object's <see cref="MeshFilter"/>.</summary>
 public sealed class MeshRenderer : Renderer
 {
-    protected override Bounds LocalBounds => GameObject.GetComponent<MeshFilter>()?.SharedMesh?.Bounds ?? default;
+    // The filter found last: components join at the end of their object's list, so while it stands it is
+    // still the first one a lookup would find. Bounds are read every frame by visibility tests and the page.
+    [NonSerialized]
+    private MeshFilter? _filter;
+
+    protected override Bounds LocalBounds => Filter()?.SharedMesh?.Bounds ?? default;
+
+    private MeshFilter? Filter()
+    {
+        if (_filter is not { DestroyRequested: false })
+        {
+            _filter = GameObject.GetComponent<MeshFilter>();
+        }
+
+        return _filter;
+    }
 }
 
 /// <summary>Draws a mesh that bends with bones; here it holds its mesh itself and draws it rigidly.</summary>

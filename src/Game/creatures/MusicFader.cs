@@ -6,6 +6,11 @@ namespace Game;
 /// What both music faders share: the request <see cref="startFade"/> turned into a fade-in to
 /// <see cref="FullVolume"/>, a steady level and a fade-out, on the audio source of the fader's own object.
 /// Each fader keeps its own class name; the teddy fader adds its slow fade after a capture.
+/// <para>
+/// A fader whose frame would change nothing takes no per-frame calls: at full level with the music started,
+/// silent and stopped with the request down (nothing else plays this source or sets its volume), or without
+/// a source. A change to any of its flags wakes it.
+/// </para>
 /// </summary>
 public abstract class MusicFader : Behaviour
 {
@@ -13,10 +18,34 @@ public abstract class MusicFader : Behaviour
     public const float RiseRate = 0.2f;
     public const float FallRate = 0.1f;
 
-    public bool playerCaught;
-    public bool startFade;
-    public bool musicOn;
-    public bool startMusic;
+    private bool _playerCaught;
+    private bool _startFade;
+    private bool _musicOn;
+    private bool _startMusic;
+
+    public bool playerCaught
+    {
+        get => _playerCaught;
+        set => SetWaking(ref _playerCaught, value);
+    }
+
+    public bool startFade
+    {
+        get => _startFade;
+        set => SetWaking(ref _startFade, value);
+    }
+
+    public bool musicOn
+    {
+        get => _musicOn;
+        set => SetWaking(ref _musicOn, value);
+    }
+
+    public bool startMusic
+    {
+        get => _startMusic;
+        set => SetWaking(ref _startMusic, value);
+    }
     public bool stopMusic;
     public float volume;
 
@@ -45,35 +74,56 @@ public abstract class MusicFader : Behaviour
     /// </summary>
     protected void Follow(float dt)
     {
-        if (startFade)
+        if (_startFade)
         {
-            if (!musicOn)
+            if (!_musicOn)
             {
                 Source.Volume += RiseRate * dt;
                 if (Source.Volume >= FullVolume)
                 {
-                    musicOn = true;
+                    _musicOn = true;
                     Source.Volume = FullVolume;
                 }
             }
 
-            if (!startMusic)
+            if (!_startMusic)
             {
-                startMusic = true;
+                _startMusic = true;
                 Source.Play();
+            }
+
+            if (_musicOn)
+            {
+                // At full level and started: later frames do nothing until a flag changes.
+                PauseUpdates();
             }
 
             return;
         }
 
-        musicOn = false;
-        startMusic = false;
+        _musicOn = false;
+        _startMusic = false;
         Source.Volume -= FallRate * dt;
         if (Source.Volume == 0)
         {
-            startFade = false;
+            _startFade = false;
             Source.Volume = 0;
             Source.Stop();
+
+            // Silent and stopped: later frames would write the same silence and stop a stopped source.
+            PauseUpdates();
+        }
+    }
+
+    /// <summary>Rests for good without a source: its frames change nothing.</summary>
+    protected void RestWithoutSource() => PauseUpdates();
+
+    private void SetWaking(ref bool flag, bool value)
+    {
+        if (flag != value)
+        {
+            flag = value;
+            ResumeUpdates();
         }
     }
 }

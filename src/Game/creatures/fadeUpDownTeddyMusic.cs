@@ -13,6 +13,7 @@ public class fadeUpDownTeddyMusic : MusicFader
     {
         if (!HasSource)
         {
+            RestWithoutSource();
             return;
         }
 

@@ -12,5 +12,9 @@ public class fadeUpDownVethraHunt : MusicFader
         {
             Follow(Time.DeltaTime);
         }
+        else
+        {
+            RestWithoutSource();
+        }
     }
 }

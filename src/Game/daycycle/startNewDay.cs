@@ -119,11 +119,49 @@ public class startNewDay : Behaviour, ISceneDataCheck, ScreenFade.IRate
     public float RandomNRTavelbitar;
     public GameObject? tavla;
     public GameObject? tavelbitar;
-    public bool tavelbit1;
-    public bool tavelbit2;
-    public bool tavelbit3;
-    public bool tavelbit4;
-    public bool allaTavelbitarOnPlace;
+    private bool _tavelbit1;
+    private bool _tavelbit2;
+    private bool _tavelbit3;
+    private bool _tavelbit4;
+    private bool _allaTavelbitarOnPlace;
+
+    // The pieces in the frame: the extra-day check rests until one is put in, or the whole painting is unset.
+    public bool tavelbit1
+    {
+        get => _tavelbit1;
+        set => SetResumingFlag(ref _tavelbit1, value);
+    }
+
+    public bool tavelbit2
+    {
+        get => _tavelbit2;
+        set => SetResumingFlag(ref _tavelbit2, value);
+    }
+
+    public bool tavelbit3
+    {
+        get => _tavelbit3;
+        set => SetResumingFlag(ref _tavelbit3, value);
+    }
+
+    public bool tavelbit4
+    {
+        get => _tavelbit4;
+        set => SetResumingFlag(ref _tavelbit4, value);
+    }
+
+    public bool allaTavelbitarOnPlace
+    {
+        get => _allaTavelbitarOnPlace;
+        set
+        {
+            _allaTavelbitarOnPlace = value;
+            if (!value)
+            {
+                ResumeUpdates();
+            }
+        }
+    }
     public GameObject? playerGetExtraDay;
     public GameObject? tavelBitPlace1;
     public GameObject? tavelBitPlace2;
@@ -221,14 +259,19 @@ public class startNewDay : Behaviour, ISceneDataCheck, ScreenFade.IRate
         StartSequence(DayOne());
     }
 
-    /// <summary>The extra-day check: once all four painting pieces are in the frame, the notice shows once.</summary>
+    /// <summary>
+    /// The extra-day check: once all four painting pieces are in the frame, the notice shows once. Either way
+    /// it then rests: it cannot act again until a piece is put in or the whole painting is unset.
+    /// </summary>
     protected override void OnUpdate()
     {
-        if (!allaTavelbitarOnPlace && tavelbit1 && tavelbit2 && tavelbit3 && tavelbit4)
+        if (!_allaTavelbitarOnPlace && _tavelbit1 && _tavelbit2 && _tavelbit3 && _tavelbit4)
         {
-            allaTavelbitarOnPlace = true;
+            _allaTavelbitarOnPlace = true;
             _extraDayNotice.Get(playerGetExtraDay)!.textOnOff = true;
         }
+
+        PauseUpdates();
     }
 
     /// <summary>The rate of a fade: the black screen fades at <see cref="fadeBlackSpeed"/>, the texts and the joystick at <see cref="fadeTextSpeed"/>.</summary>

@@ -21,7 +21,14 @@ public class ShootArrow : Behaviour, ISceneDataCheck
     public GameObject? SeeRay;
     public Rigidbody? arrow;
     public Transform? bulletSpawn;
-    public bool shooting;
+    private bool _shooting;
+
+    /// <summary>The fire request; raising it resumes the shot's per-frame call, which rests without one.</summary>
+    public bool shooting
+    {
+        get => _shooting;
+        set => SetResumingFlag(ref _shooting, value);
+    }
     public GameObject? shootButton;
     public GameObject? arrowCheckHolder;
     public GameObject? laddad;
@@ -59,9 +66,10 @@ public class ShootArrow : Behaviour, ISceneDataCheck
 
     protected override void OnUpdate()
     {
-        // Without a request the ray would change nothing: it is cast only for one.
-        if (!shooting)
+        // Without a request the ray would change nothing: it is cast only for one, and the call rests till then.
+        if (!_shooting)
         {
+            PauseUpdates();
             return;
         }
 
@@ -71,7 +79,8 @@ public class ShootArrow : Behaviour, ISceneDataCheck
             return;
         }
 
-        shooting = false;
+        _shooting = false;
+        PauseUpdates();
         if (!infinitearrow)
         {
             shootButton!.SetActive(false);

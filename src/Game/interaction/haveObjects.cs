@@ -29,6 +29,13 @@ public class haveObjects : Behaviour, ISceneDataCheck
     public GameObject? plankaDoorHolder;
     public GameObject? crowbarBild;
 
+    // The icons' x is written every frame but settles at once: the writes that change nothing are skipped.
+    [NonSerialized]
+    private SteadyX _weightX;
+
+    [NonSerialized]
+    private SteadyX _handleX;
+
     public void CheckSceneData(List<string> problems)
     {
         SceneChecks.Required(problems, nameof(handleBild), handleBild);
@@ -40,8 +47,8 @@ public class haveObjects : Behaviour, ISceneDataCheck
     protected override void OnUpdate()
     {
         var both = handleOK && ironKlumpOK;
-        SetX(ironKlumpBild!, both ? WeightIconX : CentreX);
-        SetX(handleBild!, both ? HandleIconX : CentreX);
+        _weightX.Write(ironKlumpBild!.Transform, both ? WeightIconX : CentreX);
+        _handleX.Write(handleBild!.Transform, both ? HandleIconX : CentreX);
         if (brakedPlanka1 && brakedPlanka2)
         {
             doorTag();
@@ -59,11 +66,5 @@ public class haveObjects : Behaviour, ISceneDataCheck
         plankaDoorTag = true;
         plankaDoorHolder!.Tag = FreedDoorTag;
         crowbarBild!.SetActive(false);
-    }
-
-    private static void SetX(GameObject icon, float x)
-    {
-        var at = icon.Transform.Position;
-        icon.Transform.Position = at with { X = x };
     }
 }

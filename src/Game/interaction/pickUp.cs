@@ -232,6 +232,15 @@ public partial class pickUp : Behaviour, ISceneDataCheck
     public GameObject? extremeLockOn;
     public GameObject? extremeLockOff;
 
+    private const int PromptCount = 22;
+
+    // The prompts as last hidden all together, and the world's count of active-flag writes just after; -1 for none.
+    [NonSerialized]
+    private GameObject?[]? _hiddenPrompts;
+
+    [NonSerialized]
+    private long _promptsHiddenAt = -1;
+
     [NonSerialized]
     private AudioSource? _source;
 
@@ -342,32 +351,83 @@ public partial class pickUp : Behaviour, ISceneDataCheck
         StartSequence(radio22());
     }
 
-    /// <summary>The 22 prompt objects: the use button, the centre ring and every name text.</summary>
+    /// <summary>
+    /// The 22 prompt objects: the use button, the centre ring and every name text. Most frames hide them all
+    /// again: once every one was hidden with no other switch in between, the hide is skipped while no object
+    /// of the world has had its own active flag set since (<see cref="World.ActiveSelfWrites"/>) and the
+    /// fields name the same objects.
+    /// </summary>
     private void HidePrompts()
     {
-        Hide(pickUp12Button);
-        Hide(mittenRing);
-        Hide(hangLockKeyText);
-        Hide(hammerText);
-        Hide(helicoptermanualtext);
-        Hide(pickaxeText);
-        Hide(safeKeyText);
-        Hide(AvbitarTongText);
-        Hide(HusnyckelText);
-        Hide(padlockCodeText);
-        Hide(CrossbowText);
-        Hide(TranquilizerDartText);
-        Hide(weaponKeyText);
-        Hide(screwdriverText);
-        Hide(plankText);
-        Hide(batteryText);
-        Hide(tavelbitText);
-        Hide(playhouseKeyText);
-        Hide(melonText);
-        Hide(teddyText);
-        Hide(cogwheelText);
-        Hide(winchhandleText);
+        var held = _hiddenPrompts ??= new GameObject?[PromptCount];
+        var world = World;
+        if (_promptsHiddenAt == world.ActiveSelfWrites && SamePrompts(held))
+        {
+            return;
+        }
+
+        held[0] = pickUp12Button;
+        held[1] = mittenRing;
+        held[2] = hangLockKeyText;
+        held[3] = hammerText;
+        held[4] = helicoptermanualtext;
+        held[5] = pickaxeText;
+        held[6] = safeKeyText;
+        held[7] = AvbitarTongText;
+        held[8] = HusnyckelText;
+        held[9] = padlockCodeText;
+        held[10] = CrossbowText;
+        held[11] = TranquilizerDartText;
+        held[12] = weaponKeyText;
+        held[13] = screwdriverText;
+        held[14] = plankText;
+        held[15] = batteryText;
+        held[16] = tavelbitText;
+        held[17] = playhouseKeyText;
+        held[18] = melonText;
+        held[19] = teddyText;
+        held[20] = cogwheelText;
+        held[21] = winchhandleText;
+        var before = world.ActiveSelfWrites;
+        var flips = 0L;
+        var inWorld = true;
+        for (var i = 0; i < held.Length; i++)
+        {
+            if (held[i] is { } prompt)
+            {
+                flips += prompt.ActiveSelf ? 1 : 0;
+                prompt.SetActive(false);
+                inWorld &= !prompt.IsTemplate;
+            }
+        }
+
+        // Kept only when the switches made here were the only ones: a call they set off may have shown one again.
+        _promptsHiddenAt = inWorld && world.ActiveSelfWrites == before + flips ? world.ActiveSelfWrites : -1;
     }
+
+    private bool SamePrompts(GameObject?[] held) =>
+        ReferenceEquals(held[0], pickUp12Button) &&
+        ReferenceEquals(held[1], mittenRing) &&
+        ReferenceEquals(held[2], hangLockKeyText) &&
+        ReferenceEquals(held[3], hammerText) &&
+        ReferenceEquals(held[4], helicoptermanualtext) &&
+        ReferenceEquals(held[5], pickaxeText) &&
+        ReferenceEquals(held[6], safeKeyText) &&
+        ReferenceEquals(held[7], AvbitarTongText) &&
+        ReferenceEquals(held[8], HusnyckelText) &&
+        ReferenceEquals(held[9], padlockCodeText) &&
+        ReferenceEquals(held[10], CrossbowText) &&
+        ReferenceEquals(held[11], TranquilizerDartText) &&
+        ReferenceEquals(held[12], weaponKeyText) &&
+        ReferenceEquals(held[13], screwdriverText) &&
+        ReferenceEquals(held[14], plankText) &&
+        ReferenceEquals(held[15], batteryText) &&
+        ReferenceEquals(held[16], tavelbitText) &&
+        ReferenceEquals(held[17], playhouseKeyText) &&
+        ReferenceEquals(held[18], melonText) &&
+        ReferenceEquals(held[19], teddyText) &&
+        ReferenceEquals(held[20], cogwheelText) &&
+        ReferenceEquals(held[21], winchhandleText);
 
     /// <summary>All 19 hint texts, shown or not, when the shared timer runs out.</summary>
     private void HideHints()

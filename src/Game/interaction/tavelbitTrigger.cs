@@ -65,7 +65,7 @@ public class tavelbitTrigger : Behaviour, ISceneDataCheck
             }
 
             have = false;
-            InFrame(_day.Get(checkTavla)!, piece) = true;
+            PutInFrame(_day.Get(checkTavla)!, piece);
             FramePiece(piece)!.SetActive(true);
             HeldPiece(piece)!.SetActive(false);
             dropObjectButton!.SetActive(false);
@@ -86,14 +86,14 @@ public class tavelbitTrigger : Behaviour, ISceneDataCheck
         }
     }
 
-    private static ref bool InFrame(startNewDay day, int piece)
+    private static void PutInFrame(startNewDay day, int piece)
     {
         switch (piece)
         {
-            case 1: return ref day.tavelbit1;
-            case 2: return ref day.tavelbit2;
-            case 3: return ref day.tavelbit3;
-            default: return ref day.tavelbit4;
+            case 1: day.tavelbit1 = true; break;
+            case 2: day.tavelbit2 = true; break;
+            case 3: day.tavelbit3 = true; break;
+            default: day.tavelbit4 = true; break;
         }
     }
 

@@ -4,14 +4,41 @@ namespace Game;
 
 /// <summary>
 /// The cranking sound on its own audio source: it starts once when <see cref="PlayerVevar"/> is raised, and
-/// every frame the flag is down it is stopped.
+/// every frame the flag is down it is stopped. A frame after any other changes nothing until one of its
+/// fields changes (nothing else plays this source), so it rests after each call and a change wakes it.
 /// </summary>
 public class vevarBrunnLjud : Behaviour, ISceneDataCheck
 {
-    public AudioSource? audioSource;
+    private AudioSource? _audioSource;
+    private bool _playerVevar;
+    private bool _soundPlaying;
+
+    public AudioSource? audioSource
+    {
+        get => _audioSource;
+        set
+        {
+            if (!ReferenceEquals(_audioSource, value))
+            {
+                _audioSource = value;
+                ResumeUpdates();
+            }
+        }
+    }
+
     public AudioClip? vevLjud;
-    public bool PlayerVevar;
-    public bool soundPlaying;
+
+    public bool PlayerVevar
+    {
+        get => _playerVevar;
+        set => SetWaking(ref _playerVevar, value);
+    }
+
+    public bool soundPlaying
+    {
+        get => _soundPlaying;
+        set => SetWaking(ref _soundPlaying, value);
+    }
 
     public void CheckSceneData(List<string> problems) => SceneChecks.Beside<AudioSource>(problems, this);
 
@@ -31,6 +58,8 @@ public class vevarBrunnLjud : Behaviour, ISceneDataCheck
             audioSource!.Stop();
             soundPlaying = false;
         }
+
+        PauseUpdates();
     }
 
     /// <summary>Starts the cranking sound if it is not on (nothing in the game calls it).</summary>
@@ -41,6 +70,15 @@ public class vevarBrunnLjud : Behaviour, ISceneDataCheck
             PlayerVevar = true;
             audioSource!.Clip = vevLjud;
             audioSource.Play();
+        }
+    }
+
+    private void SetWaking(ref bool flag, bool value)
+    {
+        if (flag != value)
+        {
+            flag = value;
+            ResumeUpdates();
         }
     }
 

@@ -214,9 +214,10 @@ public class Joystick : Behaviour
     private void FollowTouch(Touch touch, List<Joystick> all)
     {
         var target = touch.Position - guiTouchOffset;
-        var candidate = touchPad ? touchZone.Contains(touch.Position) : gui is not null && gui.HitTest(touch.Position);
 
-        if (candidate && (lastFingerId == -1 || lastFingerId != touch.FingerId))
+        // The finger that already holds the stick is not tested against the knob: the test only decides a capture.
+        if ((lastFingerId == -1 || lastFingerId != touch.FingerId)
+            && (touchPad ? touchZone.Contains(touch.Position) : gui is not null && gui.HitTest(touch.Position)))
         {
             if (touchPad)
             {

@@ -131,3 +131,53 @@ public sealed class FindTests
         Assert.Equal([onRoot, onHidden, onLeaf], h.World.FindAll<Probe>(includeInactive: true));
     }
 }
+
+/// <summary>The world's count of own-active-flag writes: every flip of a world object's flag, and nothing else.</summary>
+public sealed class ActiveSelfWritesTests
+{
+    [Theory]
+    // what is switched, how many writes it counts
+    [InlineData("off", 1)]
+    [InlineData("off again", 1)] // the same value twice counts once
+    [InlineData("off and on", 2)]
+    [InlineData("parent off", 1)] // the child's own flag stays, though it leaves the hierarchy
+    [InlineData("destroyed, off", 1)]
+    [InlineData("template, off", 0)]
+    public void Each_flip_of_an_own_flag_in_the_world_counts_once(string what, long writes)
+    {
+        var h = new TestKit.Harness();
+        var parent = h.Create("Parent");
+        var child = h.Create("Child");
+        child.Transform.SetParent(parent.Transform, false);
+        var template = new GameObject("Template");
+        if (what.StartsWith("destroyed", StringComparison.Ordinal))
+        {
+            h.World.Destroy(child);
+        }
+
+        var before = h.World.ActiveSelfWrites;
+        switch (what)
+        {
+            case "off" or "destroyed, off":
+                child.SetActive(false);
+                break;
+            case "off again":
+                child.SetActive(false);
+                child.SetActive(false);
+                break;
+            case "off and on":
+                child.SetActive(false);
+                child.SetActive(true);
+                break;
+            case "parent off":
+                parent.SetActive(false);
+                break;
+            default:
+                template.SetActive(false);
+                break;
+        }
+
+        Assert.Equal(writes, h.World.ActiveSelfWrites - before);
+    }
+}
+

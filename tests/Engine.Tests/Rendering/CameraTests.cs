@@ -169,6 +169,32 @@ public sealed class CameraTests
     }
 
     [Fact]
+    public void Bounds_follow_the_filter_when_it_is_destroyed_replaced_or_given_first()
+    {
+        var h = new Harness();
+        var box = h.Create("Box").AddComponent<MeshRenderer>();
+        Assert.Equal(Vector3.Zero, box.Bounds.Extents);
+
+        // No filter yet, then one added: the next read finds it.
+        var first = box.GameObject.AddComponent<MeshFilter>();
+        first.SharedMesh = Mesh.Cube();
+        Assert.Equal(new Vector3(0.5f), box.Bounds.Extents);
+
+        // A second filter behind the first changes nothing; the first destroyed, the second is read at once.
+        var second = box.GameObject.AddComponent<MeshFilter>();
+        var wide = Mesh.Cube();
+        wide.Vertices = [.. wide.Vertices.Select(static v => v * 4)];
+        second.SharedMesh = wide;
+        Assert.Equal(new Vector3(0.5f), box.Bounds.Extents);
+        h.World.Destroy(first);
+        Assert.Equal(new Vector3(2f), box.Bounds.Extents);
+
+        // The last one gone, the box shrinks to the object's point.
+        h.World.Destroy(second);
+        Assert.Equal(Vector3.Zero, box.Bounds.Extents);
+    }
+
+    [Fact]
     public void The_main_camera_is_the_earliest_tagged_and_the_shown_one_has_the_greatest_depth()
     {
         var h = new Harness();

@@ -170,6 +170,13 @@ public class GameStartTests
         notice.textOnOff = false;
         rig.Harness.Frames(5);
         Assert.False(notice.textOnOff);
+        Assert.True(Harness.Resting(rig.Days));
+
+        // The painting unset with its pieces still in: the check wakes and shows the notice again.
+        rig.Days.allaTavelbitarOnPlace = false;
+        rig.Harness.Frames(1);
+        Assert.True(notice.textOnOff);
+        Assert.True(rig.Days.allaTavelbitarOnPlace);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using TestKit;
 using Game.Tests.Creatures;
 
 namespace Game.Tests.House;
@@ -61,6 +62,28 @@ public sealed class CrossbowTests
         Assert.Empty(All("FlyingBolt(Clone)"));
         Assert.True(Shot.shooting);
         Assert.True(ShootButton.ActiveSelf);
+        Assert.False(Harness.Resting(Shot)); // the request stays, so the ray is cast again each frame
+    }
+
+    [Fact]
+    public void The_shot_rests_between_requests_and_each_request_fires_on_the_next_frame()
+    {
+        _house.Only();
+        _house.Stand(new Vector3(0, 0, 2));
+        _house.Aim(new Vector3(0, 1.5f, -7.9f));
+        ShootButton.SetActive(true);
+        Shot.infinitearrow = true;
+        _house.H.Frames(2);
+        Assert.True(Harness.Resting(Shot));
+
+        for (var shot = 1; shot <= 2; shot++)
+        {
+            Shot.shooting = true;
+            _house.H.Frames(1);
+            Assert.Equal(shot, All("FlyingBolt(Clone)").Count);
+            Assert.False(Shot.shooting);
+            Assert.True(Harness.Resting(Shot), $"rests after shot {shot}");
+        }
     }
 
     /// <summary>

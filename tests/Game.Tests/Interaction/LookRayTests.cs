@@ -44,6 +44,38 @@ public class LookRayTests
         }
     }
 
+    [Theory]
+    [InlineData("shown by other code")]
+    [InlineData("a field pointed at a shown object")]
+    [InlineData("switched on while its parent is off")]
+    public void With_nothing_in_view_a_prompt_shown_since_the_last_hide_is_hidden_on_the_next_frame(string how)
+    {
+        var rig = HandRig.Build();
+        rig.Harness.Frames(3);
+        Assert.False(rig.Hand.hammerText!.ActiveSelf);
+
+        var prompt = rig.Hand.hammerText;
+        switch (how)
+        {
+            case "shown by other code":
+                prompt.SetActive(true);
+                break;
+            case "a field pointed at a shown object":
+                prompt = rig.World.CreateObject("OtherHammerText");
+                rig.Hand.hammerText = prompt;
+                break;
+            default:
+                var holder = rig.World.CreateObject("PromptHolder");
+                holder.SetActive(false);
+                prompt.Transform.SetParent(holder.Transform, false);
+                prompt.SetActive(true);
+                break;
+        }
+
+        rig.Harness.Frames(1);
+        Assert.False(prompt.ActiveSelf);
+    }
+
     [Fact]
     public void Layer_8_is_looked_through_and_the_reach_ends_at_5_units()
     {

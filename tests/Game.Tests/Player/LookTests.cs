@@ -113,6 +113,27 @@ public class LookTests
     }
 
     [Fact]
+    public void The_axes_are_read_by_the_names_the_look_pad_holds_when_they_change()
+    {
+        var rig = Looking();
+        var t = rig.World.Time.RealTime + 0.01;
+        rig.Input.Drag(t, t + 0.3, new Vector2(700, 300), new Vector2(900, 300));
+        rig.Harness.Seconds(0.5);
+        var yawed = rig.PlayerObject.Transform.EulerAngles.Y;
+        Assert.InRange(yawed, 30f, 45f);
+        Assert.Equal(0f, rig.Look.rotationx);
+
+        // The names swapped after the pad started feeding them: a sideways drag now pitches, and yaws nothing.
+        var pad = rig.Look.RotateJoystick!;
+        (pad.HorizontalAxis, pad.VerticalAxis) = (pad.VerticalAxis, pad.HorizontalAxis);
+        t = rig.World.Time.RealTime + 0.01;
+        rig.Input.Drag(t, t + 0.3, new Vector2(700, 300), new Vector2(800, 300));
+        rig.Harness.Seconds(0.5);
+        Assert.Equal(yawed, rig.PlayerObject.Transform.EulerAngles.Y, 3);
+        Assert.InRange(rig.Look.rotationx, 9.5f, 10.55f); // 0.36 x 375 x 100 / 1280, less the first frame's share
+    }
+
+    [Fact]
     public void Pitch_stops_at_eighty_degrees()
     {
         var rig = Looking(600);

@@ -191,6 +191,45 @@ public class PlatePuzzleTests
         Assert.Equal(new Vector3(weightX, 0.1f, 5), icons.ironKlumpBild.Transform.Position);
     }
 
+    [Theory]
+    [InlineData(true)] // the icon itself moved by something else
+    [InlineData(false)] // the screen holder above it moved
+    public void The_icons_go_back_to_their_places_when_moved_and_follow_the_flags_both_ways(bool moveIcon)
+    {
+        var rig = PuzzleRig.Build();
+        var holder = rig.Harness.Create("IconHolder", 0.1f, 0, 0);
+        var icons = rig.World.CreateObject("Icons").AddComponent<haveObjects>();
+        icons.handleBild = rig.Harness.Create("HandleIcon", 0.3f, 0.1f, 5);
+        icons.ironKlumpBild = rig.Harness.Create("WeightIcon", 0.7f, 0.1f, 5);
+        icons.handleBild.Transform.SetParent(holder.Transform, true);
+        icons.plankaDoorHolder = rig.World.CreateObject("PlankDoor");
+        icons.crowbarBild = rig.World.CreateObject("CrowbarIcon");
+        rig.Harness.Frames(3);
+        Assert.Equal(haveObjects.CentreX, icons.handleBild.Transform.Position.X, 1e-6f);
+
+        var moved = moveIcon ? icons.handleBild.Transform : holder.Transform;
+        moved.Position += new Vector3(0.25f, 0.2f, 0);
+        rig.Harness.Frames(1);
+        Assert.Equal(haveObjects.CentreX, icons.handleBild.Transform.Position.X, 1e-6f);
+        Assert.Equal(0.3f, icons.handleBild.Transform.Position.Y, 1e-6f);
+
+        (icons.handleOK, icons.ironKlumpOK) = (true, true);
+        rig.Harness.Frames(2);
+        Assert.Equal(haveObjects.HandleIconX, icons.handleBild.Transform.Position.X, 1e-6f);
+        Assert.Equal(haveObjects.WeightIconX, icons.ironKlumpBild.Transform.Position.X, 1e-6f);
+
+        icons.ironKlumpOK = false;
+        rig.Harness.Frames(1);
+        Assert.Equal(haveObjects.CentreX, icons.handleBild.Transform.Position.X, 1e-6f);
+        Assert.Equal(haveObjects.CentreX, icons.ironKlumpBild.Transform.Position.X, 1e-6f);
+
+        // Pointed at another object, the next frame places that one.
+        var other = rig.Harness.Create("OtherIcon", 0.9f, 0.1f, 5);
+        icons.handleBild = other;
+        rig.Harness.Frames(1);
+        Assert.Equal(haveObjects.CentreX, other.Transform.Position.X, 1e-6f);
+    }
+
     [Fact]
     public void The_boarded_door_becomes_a_closed_door_once_both_planks_are_broken_and_only_once()
     {
