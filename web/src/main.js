@@ -119,7 +119,8 @@ function connect() {
   socket.onerror = () => socket?.close();
 }
 
-function apply(msg) {
+/** Applies a message; `now` is when it came by the page's clock (ms), as the game in the page already knows it. */
+function apply(msg, now = performance.now()) {
   stats.frame = msg.f;
   if (msg.reset) {
     stats.resets++;
@@ -131,7 +132,7 @@ function apply(msg) {
     if (run !== null && msg.run !== run) showStartedOver();
     run = msg.run;
   }
-  if (msg.t !== undefined) view.setTime(msg.t, performance.now() / 1000);
+  if (msg.t !== undefined) view.setTime(msg.t, now / 1000);
   if (msg.screen) {
     [screen.width, screen.height] = msg.screen;
     overlay.setScreen(screen.width, screen.height);
@@ -139,24 +140,29 @@ function apply(msg) {
   }
   if (msg.cam) view.setCamera(msg.cam);
   if (msg.env) view.setEnvironment(msg.env);
-  if (msg.meshes) for (const m of msg.meshes) view.addMesh(m);
-  if (msg.textures) for (const t of msg.textures) view.addTexture(t);
-  if (msg.obj) for (const o of msg.obj) view.updateObject(o);
-  if (msg.del) for (const id of msg.del) view.removeObject(id);
+  // Lists are walked by index: this runs every frame, mostly before the page's code is optimized, where
+  // each step of an iterator is a call and an object.
+  const { meshes, textures, obj, del } = msg;
+  if (meshes) for (let k = 0; k < meshes.length; k++) view.addMesh(meshes[k]);
+  if (textures) for (let k = 0; k < textures.length; k++) view.addTexture(textures[k]);
+  if (obj) for (let k = 0; k < obj.length; k++) view.updateObject(obj[k]);
+  if (del) for (let k = 0; k < del.length; k++) view.removeObject(del[k]);
   if (msg.lights) view.setLights(msg.lights);
   if (msg.ui) {
     overlay.apply(msg.ui);
     // The interface is drawn as soon as it changes, not at the next frame of the view: a press shows at once
     // however long the 3D view takes to draw.
     overlay.draw();
-    const drawn = performance.now();
-    for (const w of uiWaits) {
-      if (!w.drawn && msg.ui.set.some((item) => item[12] === w.texture)) w.drawn = drawn;
+    if (uiWaits.length > 0) {
+      const drawn = performance.now();
+      for (const w of uiWaits) {
+        if (!w.drawn && msg.ui.set.some((item) => item[12] === w.texture)) w.drawn = drawn;
+      }
     }
   }
   if (msg.vol !== undefined) sound.setVolume(msg.vol);
   if (msg.src || msg.srcOff) sound.changePlaying(msg.src, msg.srcOff);
-  if (msg.snd) for (const s of msg.snd) played(s);
+  if (msg.snd) for (let k = 0; k < msg.snd.length; k++) played(msg.snd[k]);
   if (msg.notices) showNotices(msg.notices);
   dirty = true;
 }
@@ -179,8 +185,7 @@ function showStartedOver() {
 }
 
 function played(s) {
-  const [serial, kind, clip] = s;
-  sounds.push({ serial, kind, clip, at: performance.now() });
+  sounds.push({ serial: s[0], kind: s[1], clip: s[2], at: performance.now() });
   if (sounds.length > 50) sounds.shift();
   sound.oneShot(s);
 }

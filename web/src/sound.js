@@ -38,7 +38,7 @@ export class Sound {
     this.awaited = new Set(); // clips a playing source waits for
     this.shotsWaiting = []; // one-shots whose clip is being made
     this.heard = new Float64Array(9).fill(NaN); // where the listener was last placed: position, forward, up
-    this.lagging = new Set(); // voices whose volume changed since their gain was last set, waiting for GAIN_STEP
+    this.lagging = []; // voices whose volume changed since their gain was last set, waiting for GAIN_STEP (each once: `lags`)
     this.maker = startMaker((name, samples) => this.arrived(name, samples), () => this.makerFailed());
     this.maker?.postMessage({ names: Object.keys(CLIPS), rate: RATE });
   }
@@ -151,7 +151,7 @@ export class Sound {
     }
     if (this.onSound) this.onSound(how);
     this.started[how.kind] = (this.started[how.kind] ?? 0) + 1;
-    return { clip, kind: how.kind, loop, node, gain, panner, volume, sent: volume, sentAt: this.ctx.currentTime, ended: false, stopped: false, at };
+    return { clip, kind: how.kind, loop, node, gain, panner, volume, sent: volume, sentAt: this.ctx.currentTime, ended: false, stopped: false, lags: false, at };
   }
 
   /** The whole list of sources playing their main clip: `[source, serial, clip, loop, x, y, z, volume, paused]`; a source left out stops. */
@@ -173,9 +173,11 @@ export class Sound {
 
   /** The playing sources that changed (entries as `setPlaying` takes them; optional) and the ids of those that stopped (optional). */
   changePlaying(set, off) {
-    const now = this.ctx?.currentTime ?? 0;
+    // Walked by index: this runs every frame a source changes, where each step of an iterator is a call.
+    const now = this.ctx ? this.ctx.currentTime : 0;
     if (off) {
-      for (const source of off) {
+      for (let k = 0; k < off.length; k++) {
+        const source = off[k];
         this.sources.delete(source);
         const v = this.playing.get(source);
         if (!v) continue;
@@ -184,9 +186,9 @@ export class Sound {
       }
     }
     if (!set) return;
-    for (const entry of set) this.sources.set(entry[0], entry);
+    for (let k = 0; k < set.length; k++) this.sources.set(set[k][0], set[k]);
     if (!this.ctx) return;
-    for (const entry of set) this.follow(entry, now, this.listings);
+    for (let k = 0; k < set.length; k++) this.follow(set[k], now, this.listings);
   }
 
   /** Every source known to play is started or followed again (sound was just allowed, or a clip it waited for came). */
@@ -225,7 +227,10 @@ export class Sound {
     if (v.volume !== heard) {
       v.volume = heard;
       if (heard === 0 || v.sent === 0 || now - v.sentAt >= GAIN_STEP) setGain(v, now);
-      else this.lagging.add(v);
+      else if (!v.lags) {
+        v.lags = true;
+        this.lagging.push(v);
+      }
     }
     // Only what moved is placed again: most sources stand still, and each coordinate set is a call.
     if (v.panner) move(v.panner, v.at, x, y, z, now);
@@ -233,22 +238,23 @@ export class Sound {
 
   /** Once a frame: the voices whose volume waited for GAIN_STEP get their latest one. */
   settle() {
-    if (this.lagging.size === 0 || !this.ctx) return;
+    const lagging = this.lagging;
+    if (lagging.length === 0 || !this.ctx) return;
     const now = this.ctx.currentTime;
-    for (const v of this.lagging) {
-      if (v.stopped) this.lagging.delete(v);
-      else if (now - v.sentAt >= GAIN_STEP) {
-        this.lagging.delete(v);
-        setGain(v, now);
-      }
+    for (let k = lagging.length - 1; k >= 0; k--) {
+      const v = lagging[k];
+      if (!v.stopped && now - v.sentAt < GAIN_STEP) continue;
+      v.lags = false;
+      lagging[k] = lagging[lagging.length - 1];
+      lagging.pop();
+      if (!v.stopped) setGain(v, now);
     }
   }
 
   /** A one-shot that started: `[serial, kind, clip, x, y, z, volume, source]`. */
   oneShot(shot) {
     if (!this.running) return;
-    const [, , clip, x, y, z, volume] = shot;
-    const v = this.voice(clip, false, volume, [x, y, z]);
+    const v = this.voice(shot[2], false, shot[6], [shot[3], shot[4], shot[5]]);
     if (!v) {
       this.shotsWaiting.push(shot);
       return;
@@ -295,7 +301,8 @@ export class Sound {
       for (const v of this.shots) stop(v, now);
     }
     this.playing.clear();
-    this.lagging.clear();
+    for (const v of this.lagging) v.lags = false;
+    this.lagging.length = 0;
     this.shots.clear();
     this.sources.clear();
     this.awaited.clear();

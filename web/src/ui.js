@@ -47,9 +47,14 @@ export class Overlay {
   /** Applies the interface part of a message: the new length, then the changed items by index. */
   apply(ui) {
     this.items.length = ui.n;
-    for (const s of ui.set) {
-      const [i, kind, x, y, w, h, r, g, b, a, text, value, tex, interactable, fontSize, fill, src, tr, tg, tb, ta] = s;
-      this.items[i] = { kind, x, y, w, h, color: [r, g, b, a], text, value, tex, interactable, fontSize, fill, src, texColor: [tr, tg, tb, ta] };
+    // By index, not by destructuring: an array pattern steps an iterator for each of the 21 fields.
+    const set = ui.set;
+    for (let k = 0; k < set.length; k++) {
+      const s = set[k];
+      this.items[s[0]] = {
+        kind: s[1], x: s[2], y: s[3], w: s[4], h: s[5], color: [s[6], s[7], s[8], s[9]], text: s[10], value: s[11], tex: s[12],
+        interactable: s[13], fontSize: s[14], fill: s[15], src: s[16], texColor: [s[17], s[18], s[19], s[20]],
+      };
     }
     this.dirty = true;
   }

@@ -111,10 +111,10 @@ export class View {
     const known = this.drawn.objects.get(o.id);
     if (o.m && known?.track) {
       // A known object moves to its new place over the time since the last message (the drawing's update
-      // takes its other fields; without a pose it leaves the matrix to the motion).
-      const d = this.drawn.update(o);
-      this.motion.push(d.track, matrixElements(o.m, this.poseScratch));
-      this.moving.add(d);
+      // takes its other fields, when any came; without a pose it leaves the matrix to the motion).
+      if (o.mesh !== undefined || o.c || o.tex !== undefined || o.tt || o.v !== undefined || o.tr !== undefined) this.drawn.update(o);
+      this.motion.push(known.track, matrixElements(o.m, this.poseScratch));
+      this.moving.add(known);
       return;
     }
     // A new object stands where it is.

@@ -78,7 +78,7 @@ test('a source\'s gain is set only when its volume changed, at most once a step 
     sound.ctx.currentTime += 1;
     sound.settle();
     assert.deepEqual(taken(sound).filter(([name]) => name === 'gain').map(([, v]) => v), gains, what);
-    assert.equal(sound.lagging.size, 0, `${what}: nothing waits`);
+    assert.equal(sound.lagging.length, 0, `${what}: nothing waits`);
   }
 });
 
@@ -97,7 +97,7 @@ test('a voice that stopped, or was started again, while its volume waited gets n
     end(sound);
     sound.ctx.currentTime += 1;
     sound.settle();
-    assert.ok(!sound.lagging.has(first), what);
+    assert.ok(!sound.lagging.includes(first), what);
     assert.notEqual(first.sent, 0.5, `${what}: the waiting volume never reached the stopped voice`);
   }
 });

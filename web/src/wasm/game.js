@@ -2,7 +2,7 @@
 // compiled to WebAssembly, starts here; each animation frame steps the world and the records of what
 // changed are read in place from the runtime's memory when the call returns, into the message the socket
 // would bring, and drawn by the same code. Touches go in as the socket's input messages. The settings live in the browser's local storage.
-import { decode } from './records.js';
+import { decodeAt } from './records.js';
 
 // How many of the latest frames' costs are kept for tests and the curious.
 const KEPT = 3000;
@@ -26,7 +26,7 @@ export function startOptions(search) {
 }
 
 /**
- * Starts the game in the page. `page` is the drawing side: apply(message), showStatus(text), hideStatus(),
+ * Starts the game in the page. `page` is the drawing side: apply(message, now), showStatus(text), hideStatus(),
  * screen { width, height } and stats. Resolves with { send, tick }: send(text) takes the input's messages,
  * tick(now) runs one frame before each draw.
  */
@@ -98,7 +98,7 @@ export async function start(page) {
         const at = numbers[report + 1];
         costs.records++;
         costs.bytes = length;
-        page.apply(decode(runtime.localHeapViewU8().subarray(at, at + length)));
+        page.apply(decodeAt(runtime.localHeapViewU8(), at), t1);
       }
       const t2 = performance.now();
       keep(costs.step, stepped - t0);

@@ -10,25 +10,37 @@ const F_MESH = 1, F_MATRIX = 2, F_COLOR = 4, F_TEXTURE = 8, F_TT = 16, F_VISIBLE
 
 const utf8 = new TextDecoder();
 
-// The views of the last buffer read: the page's records are always in the runtime's memory, so one pair
-// serves every frame (made again when the memory grows, which gives it a new buffer).
-let seen = null;
+// Short plain-ASCII strings already read (clips' and textures' names, labels), by a hash of their bytes: the
+// same names come frame after frame, and one found here is neither built again nor left behind as garbage.
+const KNOWN_MAX = 1024;
+const known = new Map();
 
-/** Reads from `bytes` (a Uint8Array, usually a window on the runtime's memory), through views over its whole buffer. */
+/**
+ * Reads from a Uint8Array (usually a window on the runtime's memory) through views over its whole buffer.
+ * One reader serves every frame; its views are made again only for a new buffer (the memory grew).
+ */
 class Reader {
-  constructor(bytes) {
-    if (seen === null || seen.buffer !== bytes.buffer) {
-      seen = { buffer: bytes.buffer, view: new DataView(bytes.buffer), bytes: new Uint8Array(bytes.buffer) };
-    }
-    this.bytes = seen.bytes;
-    this.view = seen.view;
-    this.from = bytes.byteOffset;
-    this.at = bytes.byteOffset;
+  constructor() {
+    this.bytes = null;
+    this.view = null;
+    this.from = 0;
+    this.at = 0;
   }
 
-  u8() { return this.view.getUint8(this.at++); }
+  /** Reads from byte `at` of `heap`, a Uint8Array over a whole buffer; a new one (the memory grew) gets new views. */
+  reset(heap, at) {
+    if (this.bytes !== heap) {
+      this.view = new DataView(heap.buffer, heap.byteOffset, heap.byteLength);
+      this.bytes = heap;
+    }
+    this.from = at;
+    this.at = at;
+    return this;
+  }
 
-  bool() { return this.u8() !== 0; }
+  u8() { return this.bytes[this.at++]; }
+
+  bool() { return this.bytes[this.at++] !== 0; }
 
   i32() { const v = this.view.getInt32(this.at, true); this.at += 4; return v; }
 
@@ -36,7 +48,14 @@ class Reader {
 
   f64() { const v = this.view.getFloat64(this.at, true); this.at += 8; return v; }
 
-  floats(n) { const out = new Array(n); for (let k = 0; k < n; k++) out[k] = this.f32(); return out; }
+  floats(n) {
+    const out = new Array(n);
+    const view = this.view;
+    let at = this.at;
+    for (let k = 0; k < n; k++, at += 4) out[k] = view.getFloat32(at, true);
+    this.at = at;
+    return out;
+  }
 
   /** A counted run of f32 as its own array (a copy: the bytes are reused by the next frame). */
   floatArray() {
@@ -53,29 +72,49 @@ class Reader {
     return out;
   }
 
-  /** A string; a short one of plain ASCII (the clips' and textures' names, most labels) is read here, without the decoder's call. */
+  /** A string; a short one of plain ASCII is looked up among those read before, without the decoder's call. */
   str() {
     const n = this.i32();
     if (n < 0) return null;
     const bytes = this.bytes;
     const from = this.at;
     this.at += n;
-    if (n <= 32) {
-      let s = '';
-      for (let k = from; k < from + n; k++) {
-        const c = bytes[k];
-        if (c >= 0x80) return utf8.decode(bytes.subarray(from, from + n));
-        s += String.fromCharCode(c);
-      }
-      return s;
+    if (n > 32) return utf8.decode(bytes.subarray(from, from + n));
+    let hash = n;
+    for (let k = from; k < from + n; k++) {
+      const c = bytes[k];
+      if (c >= 0x80) return utf8.decode(bytes.subarray(from, from + n));
+      hash = Math.imul(hash ^ c, 16777619);
     }
-    return utf8.decode(bytes.subarray(from, from + n));
+    const seen = known.get(hash);
+    if (seen !== undefined && sameAscii(seen, bytes, from, n)) return seen;
+    let s = '';
+    for (let k = from; k < from + n; k++) s += String.fromCharCode(bytes[k]);
+    if (known.size >= KNOWN_MAX) known.clear();
+    known.set(hash, s);
+    return s;
   }
 }
 
-/** The message of one update's bytes (a Uint8Array), keyed as the socket's messages are. */
+function sameAscii(s, bytes, from, n) {
+  if (s.length !== n) return false;
+  for (let k = 0; k < n; k++) if (s.charCodeAt(k) !== bytes[from + k]) return false;
+  return true;
+}
+
+const reader = new Reader();
+
+/** The message of one update's bytes (a Uint8Array, a window anywhere in its buffer), keyed as the socket's messages are. */
 export function decode(bytes) {
-  const r = new Reader(bytes);
+  return decodeAt(new Uint8Array(bytes.buffer), bytes.byteOffset);
+}
+
+/**
+ * The message of the update at byte `at` of `heap` (a Uint8Array over the whole of the runtime's memory, as
+ * the runtime keeps it): read in place, with no window made on it each frame.
+ */
+export function decodeAt(heap, at) {
+  const r = reader.reset(heap, at);
   const msg = { f: r.f64(), t: r.f64() };
   for (;;) {
     const tag = r.u8();
@@ -105,7 +144,9 @@ export function decode(bytes) {
         (msg.textures ??= []).push({ id: r.i32(), name: r.str(), src: r.str(), c: r.floats(4), w: r.i32(), h: r.i32() });
         break;
       case OBJECT:
-        (msg.obj ??= []).push(readObject(r));
+        // A list made with its first entry: most frames have one or two, and pushing onto [] grows it first.
+        if (msg.obj) msg.obj.push(readObject(r));
+        else msg.obj = [readObject(r)];
         break;
       case DELETE:
         (msg.del ??= []).push(r.f64());
@@ -130,12 +171,25 @@ export function decode(bytes) {
       }
       case PLAYING: {
         // The sources that changed, then those that stopped; each list only when it has any, as the socket's.
-        const n = r.i32();
-        if (n > 0) msg.src = [];
-        for (let k = 0; k < n; k++) msg.src.push([r.f64(), r.f64(), r.str(), r.bool(), r.f32(), r.f32(), r.f32(), r.f32(), r.bool()]);
-        const off = r.i32();
-        if (off > 0) msg.srcOff = [];
-        for (let k = 0; k < off; k++) msg.srcOff.push(r.f64());
+        // Read in place rather than field by field through calls: a source or two change nearly every frame.
+        const view = r.view;
+        const n = view.getInt32(r.at, true);
+        r.at += 4;
+        if (n > 0) msg.src = new Array(n);
+        for (let k = 0; k < n; k++) {
+          const source = view.getFloat64(r.at, true);
+          const serial = view.getFloat64(r.at + 8, true);
+          r.at += 16;
+          const clip = r.str();
+          const at = r.at;
+          msg.src[k] = [source, serial, clip, r.bytes[at] !== 0, view.getFloat32(at + 1, true), view.getFloat32(at + 5, true),
+            view.getFloat32(at + 9, true), view.getFloat32(at + 13, true), r.bytes[at + 17] !== 0];
+          r.at = at + 18;
+        }
+        const off = view.getInt32(r.at, true);
+        r.at += 4;
+        if (off > 0) msg.srcOff = new Array(off);
+        for (let k = 0; k < off; k++, r.at += 8) msg.srcOff[k] = view.getFloat64(r.at, true);
         break;
       }
       case SOUND:
@@ -153,11 +207,20 @@ export function decode(bytes) {
   }
 }
 
+/** An object's record; a move alone (nearly every one) is read without a call a field. */
 function readObject(r) {
-  const o = { id: r.f64() };
-  const fields = r.u8();
+  const view = r.view;
+  const o = { id: view.getFloat64(r.at, true) };
+  const fields = r.bytes[r.at + 8];
+  r.at += 9;
   if (fields & F_MESH) o.mesh = r.i32();
-  if (fields & F_MATRIX) o.m = r.floats(12);
+  if (fields & F_MATRIX) {
+    const m = new Array(12);
+    let at = r.at;
+    for (let k = 0; k < 12; k++, at += 4) m[k] = view.getFloat32(at, true);
+    r.at = at;
+    o.m = m;
+  }
   if (fields & F_COLOR) o.c = r.floats(4);
   if (fields & F_TEXTURE) o.tex = r.i32();
   if (fields & F_TT) o.tt = r.floats(4);
