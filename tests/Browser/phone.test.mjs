@@ -1,8 +1,8 @@
 // The phone site: the published game (WebAssembly, compiled ahead of time) opened from a plain static file
 // server, with no game server anywhere. Every shipped scene loads and runs in the published build; the game
-// takes the page's shape; a thumb walks the player in the shipped house while the frame's work is measured
-// with the CPU slowed four times;
-// a difficulty chosen in the menu is still there after a reload; and once loaded, the site plays offline.
+// takes the page's shape; once day 1 has begun (the player has the stick, the hunters are out) a thumb paces
+// the player in the shipped house while the frame's work is measured with the CPU slowed four times; a
+// difficulty chosen in the menu is still there after a reload; and once loaded, the site plays offline.
 // The site is built by "bash tools/phone/site.sh build" (artifacts/phone/site, or HOUSE_ESCAPE_PHONE_SITE).
 import { test, before, after } from 'node:test';
 import assert from 'node:assert/strict';
@@ -10,11 +10,11 @@ import { existsSync, mkdirSync, writeFileSync } from 'node:fs';
 import { availableParallelism, loadavg } from 'node:os';
 import { join } from 'node:path';
 import { artifacts, launchBrowser, repo, serveStatic, until } from './play-host.mjs';
+import { houseStart, pace, toPage, untilDayBegun } from './phone-walk.mjs';
 
 const site = process.env.HOUSE_ESCAPE_PHONE_SITE ?? join(repo, 'artifacts', 'phone', 'site');
 const built = existsSync(join(site, 'index.html'));
 const skip = built ? false : `the phone site is not built (${site}): run "bash tools/phone/site.sh build"`;
-const house = '?scene=Scene&switch-on=Player,JoystickParent,CrouchButtonParent,Swipe';
 
 let server;
 let url;
@@ -32,15 +32,6 @@ function phoneContext() {
   return browser.newContext({ viewport: { width: 915, height: 412 }, deviceScaleFactor: 2, hasTouch: true, isMobile: true });
 }
 
-/** A page point for an engine screen point (pixels from the lower-left). */
-function toPage(page, x, y) {
-  return page.evaluate(([ex, ey]) => {
-    const r = document.getElementById('ui').getBoundingClientRect();
-    const s = window.__game.screen;
-    return { x: r.left + (ex / s.width) * r.width, y: r.top + (1 - ey / s.height) * r.height };
-  }, [x, y]);
-}
-
 const shown = (page, predicate) => page.evaluate(() => window.__game.ui()).then((items) => items.find(predicate));
 
 async function tap(page, touch, item) {
@@ -54,12 +45,6 @@ async function tapWhenShown(page, touch, what, predicate, timeoutMs = 10000) {
   const item = await until(what, () => shown(page, predicate), timeoutMs);
   await tap(page, touch, item);
 }
-
-/** Where the shown camera is, in the engine's space (the view mirrors z). */
-const eye = (page) => page.evaluate(() => {
-  const p = window.__game.view.camera.position;
-  return [p.x, p.y, -p.z];
-});
 
 const percentile = (values, p) => [...values].sort((a, b) => a - b)[Math.min(values.length - 1, Math.floor(values.length * p))];
 
@@ -90,33 +75,23 @@ test('every shipped scene loads and runs its first frames in the published build
 // four times; the figures are printed and kept in artifacts/browser/phone-frame-work.json. The test holds the
 // work under ten times that goal: what the game compiled ahead of time gives with room for a loaded machine,
 // while the interpreter (a publish that lost its compile ahead of time) is well past it.
-test('a thumb on the stick walks the player through the shipped house, the frame\'s work measured at a quarter of the speed', { skip }, async () => {
+test('a thumb on the stick walks the player through the shipped house once day 1 has begun, the frame\'s work measured at a quarter of the speed', { skip }, async () => {
   const context = await phoneContext();
-  const page = await openPhone(context, house);
+  const page = await openPhone(context, houseStart);
   const touch = await context.newCDPSession(page);
   await until('the house', () => page.evaluate(() => window.__game.objects() > 300 && window.__game.stats.renders > 0), 30000);
   // The game takes the page's shape: a phone held sideways (915 by 412) plays on a screen as wide at 720 high.
   await until('the game to take the page\'s shape', () => page.evaluate(() => window.__game.screen.width === 1599 && window.__game.screen.height === 720), 10000);
-  const knob = await until('the stick', () => shown(page, (i) => i.tex === 'joystickKnob'), 10000);
+  // Measured as played: after day 1's start hands over the stick, with the hunters out (phone-walk.mjs).
+  const knob = await untilDayBegun(page, until);
   await page.screenshot({ path: join(artifacts, 'phone-house.png') });
-
   const from = await toPage(page, knob.x + knob.w / 2, knob.y + knob.h / 2);
-  const to = await toPage(page, knob.x + knob.w / 2, knob.y + knob.h / 2 + 70);
-  const push = async () => {
-    await touch.send('Input.dispatchTouchEvent', { type: 'touchStart', touchPoints: [{ x: from.x, y: from.y, id: 1 }] });
-    for (let i = 1; i <= 5; i++) {
-      await touch.send('Input.dispatchTouchEvent', { type: 'touchMove', touchPoints: [{ x: from.x, y: from.y + ((to.y - from.y) * i) / 5, id: 1 }] });
-    }
-  };
 
-  // A first push, not measured: the first touch makes the page's audio graph and the first steps' voices,
+  // A first stretch, not measured: the first touch makes the page's audio graph and the first steps' voices,
   // one-offs the frames after it never pay again (the clips themselves are made off the page's thread).
-  await push();
-  await page.waitForTimeout(1500);
-  await touch.send('Input.dispatchTouchEvent', { type: 'touchEnd', touchPoints: [] });
+  await pace(page, touch, from, 40, 1500);
   await page.waitForTimeout(500);
 
-  const start = await eye(page);
   await touch.send('Emulation.setCPUThrottlingRate', { rate: 4 });
   await page.evaluate(() => {
     // The drawing calls are put aside under names of the test's own, and back after the measure.
@@ -128,9 +103,7 @@ test('a thumb on the stick walks the player through the shipped house, the frame
     const c = window.__game.stats.inPage;
     for (const list of [c.work, c.step, c.capture, c.apply]) list.length = 0;
   });
-  await push();
-  await page.waitForTimeout(4000);
-  await touch.send('Input.dispatchTouchEvent', { type: 'touchEnd', touchPoints: [] });
+  const walked = await pace(page, touch, from, 40, 4000);
   const costs = await page.evaluate(() => {
     const c = window.__game.stats.inPage;
     window.__game.view.render = window.__unmeasured.render;
@@ -138,12 +111,7 @@ test('a thumb on the stick walks the player through the shipped house, the frame
     return { work: [...c.work], step: [...c.step], capture: [...c.capture], apply: [...c.apply] };
   });
   await touch.send('Emulation.setCPUThrottlingRate', { rate: 1 });
-
-  const walked = await until('the player to walk', async () => {
-    const now = await eye(page);
-    const d = Math.hypot(now[0] - start[0], now[2] - start[2]);
-    return d > 0.5 ? d : null;
-  });
+  await page.waitForTimeout(200);
   await page.screenshot({ path: join(artifacts, 'phone-walked.png') });
 
   const mean = (v) => v.reduce((a, b) => a + b, 0) / v.length;
@@ -164,6 +132,7 @@ test('a thumb on the stick walks the player through the shipped house, the frame
   console.log(`# phone frame's work, CPU slowed 4x: ${JSON.stringify(figures)}`);
   writeFileSync(join(artifacts, 'phone-frame-work.json'), JSON.stringify(figures, null, 1));
   assert.ok(costs.work.length >= 30, `only ${costs.work.length} frames ran in 4 s`);
+  assert.ok(walked > 2, `the player covered only ${walked.toFixed(2)} m in the 4 s measured`);
   assert.ok(figures.workMeanMs <= 40, `the frame's work averages ${figures.workMeanMs} ms (goal 4 ms): is the game still compiled ahead of time?`);
   assert.ok(figures.workP95Ms <= 80, `the frame's work is ${figures.workP95Ms} ms at the 95th percentile (goal 8 ms)`);
   await context.close();

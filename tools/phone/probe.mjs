@@ -1,7 +1,8 @@
 // Measures the phone site's frame work as the browser test does, for looking into it by hand: the shipped
-// house with the player walking on the stick, the CPU slowed (4x by default), the drawing not called.
+// house once day 1 has begun, the player pacing on the stick, the CPU slowed (4x by default), the drawing not
+// called.
 // Prints the mean and 95th percentile of the frame's work, the step, the capture and the applying.
-//   node tools/phone/probe.mjs [--site DIR] [--seconds S] [--rate R] [--runs N]
+//   node tools/phone/probe.mjs [--site DIR] [--seconds S] [--rate R] [--runs N] [--reach PIXELS]
 //        [--profile FILE.cpuprofile]  a CPU profile of the measured stretch, with the top self times printed;
 //                                     compiled functions are named from the site's symbol map when it has one
 //                                     (bash tools/phone/site.sh build -p:WasmEmitSymbolMap=true)
@@ -14,6 +15,7 @@ import { loadavg, availableParallelism } from 'node:os';
 import { join } from 'node:path';
 import { chromium } from '../../tests/Browser/node_modules/playwright-core/index.mjs';
 import { repo, serveStatic, until } from '../../tests/Browser/play-host.mjs';
+import { houseStart, pace, toPage, untilDayBegun } from '../../tests/Browser/phone-walk.mjs';
 
 const args = process.argv.slice(2);
 const option = (name, fallback) => {
@@ -24,6 +26,8 @@ const site = option('--site', join(repo, 'artifacts', 'phone', 'site'));
 const seconds = Number(option('--seconds', '4'));
 const rate = Number(option('--rate', '4'));
 const runs = Number(option('--runs', '1'));
+// How far the thumb pushes the knob, in page pixels (the test's push).
+const reach = Number(option('--reach', '40'));
 const profile = option('--profile', '');
 const logFile = option('--log', '');
 const env = args.flatMap((a, i) => (a === '--env' ? [args[i + 1].split('=')] : []));
@@ -70,26 +74,14 @@ try {
     const page = await context.newPage();
     page.on('console', (m) => lines.push(m.text()));
     page.on('pageerror', (e) => console.error('page error:', e.message));
-    await page.goto(`${url}/?scene=Scene&switch-on=Player,JoystickParent,CrouchButtonParent,Swipe`);
+    await page.goto(`${url}/${houseStart}`);
     await until('the house', () => page.evaluate(() => window.__game.inPage !== undefined && window.__game.objects() > 300 && window.__game.stats.renders > 0), 60000);
     await until('the page\'s shape', () => page.evaluate(() => window.__game.screen.width === 1599), 10000);
-    const knob = await until('the stick', () => page.evaluate(() => window.__game.ui().find((i) => i.tex === 'joystickKnob')), 10000);
-    const toPage = (x, y) => page.evaluate(([ex, ey]) => {
-      const r = document.getElementById('ui').getBoundingClientRect();
-      const s = window.__game.screen;
-      return { x: r.left + (ex / s.width) * r.width, y: r.top + (1 - ey / s.height) * r.height };
-    }, [x, y]);
-    const from = await toPage(knob.x + knob.w / 2, knob.y + knob.h / 2);
+    const knob = await untilDayBegun(page, until);
+    const from = await toPage(page, knob.x + knob.w / 2, knob.y + knob.h / 2);
     const cdp = await context.newCDPSession(page);
-    const push = async () => {
-      await cdp.send('Input.dispatchTouchEvent', { type: 'touchStart', touchPoints: [{ x: from.x, y: from.y, id: 1 }] });
-      for (let i = 1; i <= 5; i++) {
-        await cdp.send('Input.dispatchTouchEvent', { type: 'touchMove', touchPoints: [{ x: from.x, y: from.y - 14 * i, id: 1 }] });
-      }
-    };
-    await push();
-    await page.waitForTimeout(1500);
-    await cdp.send('Input.dispatchTouchEvent', { type: 'touchEnd', touchPoints: [] });
+    // A first stretch, not measured: the first touch makes the page's audio graph and the first steps' voices.
+    await pace(page, cdp, from, reach, 1500);
     await page.waitForTimeout(500);
 
     await cdp.send('Emulation.setCPUThrottlingRate', { rate });
@@ -104,18 +96,16 @@ try {
       await cdp.send('Profiler.setSamplingInterval', { interval: 200 });
       await cdp.send('Profiler.start');
     }
-    await push();
-    await page.waitForTimeout(seconds * 1000);
+    const walked = await pace(page, cdp, from, reach, seconds * 1000);
     let taken;
     if (profile) taken = (await cdp.send('Profiler.stop')).profile;
-    await cdp.send('Input.dispatchTouchEvent', { type: 'touchEnd', touchPoints: [] });
     const c = await page.evaluate(() => {
       const s = window.__game.stats.inPage;
       return { work: [...s.work], step: [...s.step], capture: [...s.capture], apply: [...s.apply] };
     });
     await cdp.send('Emulation.setCPUThrottlingRate', { rate: 1 });
     const f = (v) => `${mean(v).toFixed(2)}/${p95(v).toFixed(2)}`;
-    console.log(`frames ${c.work.length}  work ${f(c.work)}  step ${f(c.step)}  capture ${f(c.capture)}  apply ${f(c.apply)}  (mean/p95 ms, ${rate}x)  load/core ${(loadavg()[0] / availableParallelism()).toFixed(2)}`);
+    console.log(`frames ${c.work.length}  walked ${walked.toFixed(1)} m  work ${f(c.work)}  step ${f(c.step)}  capture ${f(c.capture)}  apply ${f(c.apply)}  (mean/p95 ms, ${rate}x)  load/core ${(loadavg()[0] / availableParallelism()).toFixed(2)}`);
     if (taken) {
       writeFileSync(profile, JSON.stringify(taken));
       // Self time by function, then total time (the function anywhere on the sample's stack, counted once).
