@@ -183,10 +183,10 @@ public sealed class FrameRecorder
         _changed.Clear();
         _moved.Clear();
         _looks?.TakeInto(_moved, _changed);
-        MarkListedLights(_changed);
-        MarkListedLights(_moved);
         if (full)
         {
+            MarkListedLights(_changed);
+            MarkListedLights(_moved);
             for (var i = 0; i < _drawOrder.Count; i++)
             {
                 Read(_drawOrder[i], componentsAdded, cullingMask);
@@ -206,21 +206,38 @@ public sealed class FrameRecorder
         {
             // Only what may have changed is read again: the objects the world listed, and the users of a
             // material that was written to.
+            // Each listed object's tag is read once: it finds the object's entry, or the light it shines.
             for (var i = 0; i < _changed.Count; i++)
             {
-                if (EntryOf(_changed[i]) is { } entry)
+                var obj = _changed[i];
+                var tag = LookChanges.TagOf(obj);
+                if (EntryOf(obj, tag) is { } entry)
                 {
                     Read(entry, componentsAdded, cullingMask);
+                }
+                else
+                {
+                    MarkLight(tag);
                 }
             }
 
             // An object that only moved is read again only if it shows: a hidden one keeps its last place until
-            // it shows, and showing is a change of its own (held items ride the moving camera hidden).
+            // it shows, and showing is a change of its own (held items ride the moving camera hidden). A move
+            // changes nothing but the world matrix, so only that is read.
             for (var i = 0; i < _moved.Count; i++)
             {
-                if (EntryOf(_moved[i]) is { Visible: true } entry)
+                var obj = _moved[i];
+                var tag = LookChanges.TagOf(obj);
+                if (EntryOf(obj, tag) is { } entry)
                 {
-                    Read(entry, componentsAdded, cullingMask);
+                    if (entry.Visible)
+                    {
+                        Move(entry, componentsAdded, cullingMask);
+                    }
+                }
+                else
+                {
+                    MarkLight(tag);
                 }
             }
 
@@ -256,10 +273,8 @@ public sealed class FrameRecorder
         if (known)
         {
             SortPlaces(_read);
-            if (_read.Count > 0)
-            {
-                state.ObjectsRead.AddRange(CollectionsMarshal.AsSpan(_read));
-            }
+            CollectionsMarshal.SetCount(state.ObjectsRead, _read.Count);
+            CollectionsMarshal.AsSpan(_read).CopyTo(CollectionsMarshal.AsSpan(state.ObjectsRead));
 
             if (previous)
             {
@@ -295,9 +310,8 @@ public sealed class FrameRecorder
     /// drawing order), else looked up by its id (an object destroyed before the drawing order was made again
     /// keeps an older tag).
     /// </summary>
-    private Drawn? EntryOf(GameObject obj)
+    private Drawn? EntryOf(GameObject obj, int tag)
     {
-        var tag = LookChanges.TagOf(obj);
         if ((uint)tag < (uint)_drawOrder.Count && ReferenceEquals(_drawOrder[tag].Owner, obj))
         {
             return _drawOrder[tag];
@@ -316,11 +330,17 @@ public sealed class FrameRecorder
     {
         for (var i = 0; i < listed.Count; i++)
         {
-            var place = LightTagBase - LookChanges.TagOf(listed[i]);
-            if ((uint)place < (uint)_lightPlaces.Length)
-            {
-                _lightPlaces[place].Stale = true;
-            }
+            MarkLight(LookChanges.TagOf(listed[i]));
+        }
+    }
+
+    /// <summary>The light whose object was listed with <paramref name="tag"/>, if a light tagged it, is read again in full this capture.</summary>
+    private void MarkLight(int tag)
+    {
+        var place = LightTagBase - tag;
+        if ((uint)place < (uint)_lightPlaces.Length)
+        {
+            _lightPlaces[place].Stale = true;
         }
     }
 
@@ -396,6 +416,37 @@ public sealed class FrameRecorder
 
         entry.Visible = visible;
         _states[entry.Index] = new ObjectState(owner.CreationId, entry.MeshId, entry.Matrix, color, entry.TextureId, look.TextureTransform, visible, transparent);
+    }
+
+    /// <summary>
+    /// A shown object that only moved: its world matrix is read again when its transform counted a change
+    /// since the last read, and its place listed; the rest of its state is as it was. One destroyed since is
+    /// read in full.
+    /// </summary>
+    private void Move(Drawn entry, long componentsAdded, int cullingMask)
+    {
+        if (entry.Owner.IsDestroyed != entry.Gone)
+        {
+            Read(entry, componentsAdded, cullingMask);
+            return;
+        }
+
+        var transform = entry.Owner.Transform;
+        if (entry.Gone || transform.Changes == entry.TransformChanges)
+        {
+            return;
+        }
+
+        if (entry.ReadIn != _captures)
+        {
+            entry.ReadIn = _captures;
+            _read.Add(entry.Index);
+        }
+
+        entry.Matrix = transform.LocalToWorld;
+        entry.TransformChanges = transform.Changes;
+        ref var read = ref _states[entry.Index];
+        read = read with { Matrix = entry.Matrix };
     }
 
     /// <summary>

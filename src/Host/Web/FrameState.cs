@@ -242,7 +242,12 @@ public sealed class FrameState
         ScreenHeight = other.ScreenHeight;
         Camera = other.Camera;
         Environment = other.Environment;
-        CopyList(objects, Objects);
+        // What the page holds is brought up to date in place while no object comes or goes.
+        if (!ReferenceEquals(objects, Objects))
+        {
+            CopyList(objects, Objects);
+        }
+
         if ((same & SameParts.Lights) == 0)
         {
             CopyList(other.Lights, Lights);
@@ -266,7 +271,11 @@ public sealed class FrameState
             CopyList(other.Playing, Playing);
         }
 
-        CopyList(other.Watched, Watched);
+        if ((other.Watched.Count | Watched.Count) != 0)
+        {
+            CopyList(other.Watched, Watched);
+        }
+
         if ((same & SameParts.Notices) == 0)
         {
             CopyList(other.Notices, Notices);
@@ -318,7 +327,7 @@ public sealed class FrameState
     /// </summary>
     private static void CopyList<T>(List<T> from, List<T> to)
     {
-        if (ReferenceEquals(from, to))
+        if (ReferenceEquals(from, to) || (from.Count | to.Count) == 0)
         {
             return;
         }
