@@ -20,9 +20,7 @@ public readonly record struct ObjectState(
     /// equality: every object's state is compared each capture. A value that is not a number equals itself, so a
     /// broken pose is not sent again every frame.
     /// </summary>
-    public bool Equals(ObjectState other) =>
-        Matrix.Equals(other.Matrix) && Id == other.Id && MeshId == other.MeshId && Same.Colors(Color, other.Color) && TextureId == other.TextureId
-        && TextureTransform.Equals(other.TextureTransform) && Visible == other.Visible && Transparent == other.Transparent;
+    public bool Equals(ObjectState other) => Same.Objects(this, other);
 
     public override int GetHashCode() => HashCode.Combine(Id, MeshId, Matrix, Color, TextureId, TextureTransform, Visible, Transparent);
 }
@@ -34,6 +32,11 @@ public readonly record struct ObjectState(
 /// </summary>
 internal static class Same
 {
+    /// <summary>Two objects' states compared as their own equality does, read where they are (a state is over a hundred bytes).</summary>
+    public static bool Objects(in ObjectState a, in ObjectState b) =>
+        a.Matrix.Equals(b.Matrix) && a.Id == b.Id && a.MeshId == b.MeshId && Colors(a.Color, b.Color) && a.TextureId == b.TextureId
+        && a.TextureTransform.Equals(b.TextureTransform) && a.Visible == b.Visible && a.Transparent == b.Transparent;
+
     public static bool Rects(in Rect a, in Rect b) => a.X.Equals(b.X) && a.Y.Equals(b.Y) && a.Width.Equals(b.Width) && a.Height.Equals(b.Height);
 
     /// <summary>The engine's colours compared as their own equality does.</summary>

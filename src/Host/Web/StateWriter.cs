@@ -235,7 +235,7 @@ public sealed class StateWriter : FrameDelta
             ref readonly var o = ref now[i];
             if (j < held.Length && held[j].Id == o.Id)
             {
-                if (!o.Equals(held[j]))
+                if (!Same.Objects(o, held[j]))
                 {
                     WriteObject(o, Changed(o, held[j]));
                     held[j] = o;
@@ -336,10 +336,11 @@ public sealed class StateWriter : FrameDelta
             }
 
             ref readonly var o = ref now[place];
-            if (!o.Equals(held[at]))
+            ref var h = ref held[at];
+            if (!Same.Objects(o, h))
             {
-                WriteObject(o, Changed(o, held[at]));
-                held[at] = o;
+                WriteObject(o, Changed(o, h));
+                h = o;
                 wrote = true;
             }
         }

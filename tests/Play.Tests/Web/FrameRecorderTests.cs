@@ -134,6 +134,7 @@ public sealed class FrameRecorderTests
         var puppet = s.Harness.Create("Puppet", 2, 0, 0);
         var skin = puppet.AddComponent<SkinnedMeshRenderer>();
         skin.SharedMesh = Mesh.Cube();
+        var mug = s.Box("Mug", 3, 1, 0);
         var eye = s.Camera("Eye", 0, Vector3.Zero);
         s.Send();
 
@@ -222,6 +223,42 @@ public sealed class FrameRecorderTests
                 cup.Transform.LocalPosition = new Vector3(0, 2, 1);
                 s.Send();
                 renderer.Enabled = true;
+            }),
+            ("a move there and back in one frame", () =>
+            {
+                cup.Transform.Position += Vector3.UnitX;
+                _ = cup.Transform.LocalToWorld;
+                cup.Transform.Position -= Vector3.UnitX;
+            }),
+            ("a move and another material in one frame", () =>
+            {
+                cup.Transform.Position += Vector3.UnitZ;
+                renderer.SharedMaterial = painted;
+            }),
+            ("a move of a material's user as the material is written", () =>
+            {
+                saucers[0].Transform.Position += Vector3.UnitY;
+                painted.Color = new Color(0.25f, 0, 1, 1);
+            }),
+            ("a move and a new mesh in one frame", () =>
+            {
+                mug.Transform.Position += Vector3.UnitY;
+                mug.GetComponent<MeshFilter>()!.SharedMesh = Mesh.Sphere();
+            }),
+            ("a move and a switch off in one frame", () =>
+            {
+                mug.Transform.Position += Vector3.UnitY;
+                mug.GetComponent<MeshRenderer>()!.Enabled = false;
+            }),
+            ("a move and a switch on in one frame", () =>
+            {
+                mug.Transform.Position += Vector3.UnitX;
+                mug.GetComponent<MeshRenderer>()!.Enabled = true;
+            }),
+            ("a move and a destroy in one frame", () =>
+            {
+                mug.Transform.Position += Vector3.UnitX;
+                s.World.Destroy(mug);
             }),
             ("a new object", () => s.Box("Spoon", 1, 1, 1)),
             ("an object destroyed", () => s.World.Destroy(saucers[1])),

@@ -24,7 +24,7 @@ public sealed class StateWriterTests
         var b = s.Box("B", 2, 0, 5);
         var e = s.Box("E", 3, 0, 5);
         b.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTexture = wood;
-        s.Camera("Eye", 0, Vector3.Zero);
+        var eye = s.Camera("Eye", 0, Vector3.Zero);
         var lamp = s.Harness.Create("Lamp", 1, 2, 3).AddComponent<Light>();
         var label = s.Harness.Create("Label").AddComponent<Text>();
         label.Rect = new Rect(10, 10, 200, 30);
@@ -34,6 +34,7 @@ public sealed class StateWriterTests
         var radio = s.Harness.Create("Radio", -1, 0, 4).AddComponent<AudioSource>();
         var audio = s.World.GetSystem<AudioSystem>();
         var scenes = s.World.GetSystem<SceneManager>();
+        var settings = s.World.GetSystem<RenderSettings>();
         GameObject? hidden = null;
 
         // Each step changes the world, then both sides bring the page up to date.
@@ -87,6 +88,12 @@ public sealed class StateWriterTests
                 audio.Paused = false;
                 audio.PlayClipAtPoint(new AudioClip("Thud", 0.3f), new Vector3(5, 0, 5));
             }),
+            ("the fog alone starts nearer", () => settings.FogStartDistance = 2),
+            ("the ambient light alone", () => settings.AmbientLight = new Color(0.3f, 0.25f, 0.2f)),
+            ("the fog switched on", () => settings.Fog = true),
+            ("the camera's lens alone", () => eye.FieldOfView = 50),
+            ("the camera's background alone", () => eye.BackgroundColor = new Color(0, 0, 0.1f, 1)),
+            ("the camera at minus nothing, where it was", () => eye.Transform.Position = new Vector3(-0f, 0, 0)),
             ("a scene that does not load", () =>
             {
                 scenes.SetSceneText("EndScene", """{ "objects": [ { "name": "A", "layer": 99 } ] }""");
@@ -132,7 +139,7 @@ public sealed class StateWriterTests
     {
         var s = new Scenery();
         var writer = new StateWriter(s.Assets);
-        s.Camera("Eye", 0, Vector3.Zero);
+        var eye = s.Camera("Eye", 0, Vector3.Zero);
         var lamp = s.Harness.Create("Lamp", 1, 2, 3).AddComponent<Light>();
         var label = s.Harness.Create("Label").AddComponent<Text>();
         label.Content = "Ready";
