@@ -318,6 +318,11 @@ public abstract class FrameDelta
     /// <summary>Brings <paramref name="held"/> to <paramref name="latest"/>'s length and copies the items at <paramref name="places"/>, the only ones that differ.</summary>
     private static void Patch<T>(List<T> held, List<T> latest, List<int> places)
     {
+        if (places.Count == 0 && held.Count == latest.Count)
+        {
+            return;
+        }
+
         CollectionsMarshal.SetCount(held, latest.Count);
         var into = CollectionsMarshal.AsSpan(held);
         var from = CollectionsMarshal.AsSpan(latest);

@@ -752,7 +752,11 @@ public sealed class FrameRecorder
 
         var items = (_interface ??= _world.TryGetSystem<InterfaceSystem>()) is { } ui ? ui.DrawnItems : [];
         var held = known ? Math.Min(drawn.Count, items.Length) : 0;
-        CollectionsMarshal.SetCount(drawn, items.Length);
+        if (drawn.Count != items.Length)
+        {
+            CollectionsMarshal.SetCount(drawn, items.Length);
+        }
+
         var into = CollectionsMarshal.AsSpan(drawn);
         for (var i = 0; i < items.Length; i++)
         {

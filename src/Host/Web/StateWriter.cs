@@ -376,6 +376,13 @@ public sealed class StateWriter : FrameDelta
 
     private void WriteObject(in ObjectState o, Field fields)
     {
+        // Most objects written only moved: their record is written in one piece.
+        if (fields == Field.Matrix)
+        {
+            WriteMove(o.Id, o.Matrix);
+            return;
+        }
+
         WriteAssets(o, fields);
         Put(Tag.Object);
         F64(o.Id);
@@ -430,6 +437,31 @@ public sealed class StateWriter : FrameDelta
             Bool(o.Transparent);
         }
     }
+
+    /// <summary>An object record of the matrix alone, as <see cref="WriteObject"/> writes it field by field.</summary>
+    private void WriteMove(long id, in Matrix4x4 m)
+    {
+        var record = Take(1 + 8 + 1 + (12 * 4));
+        record[0] = (byte)Tag.Object;
+        BinaryPrimitives.WriteDoubleLittleEndian(record[1..], id);
+        record[9] = (byte)Field.Matrix;
+        var values = record[10..];
+        F32At(values, 0, m.M11);
+        F32At(values, 1, m.M12);
+        F32At(values, 2, m.M13);
+        F32At(values, 3, m.M21);
+        F32At(values, 4, m.M22);
+        F32At(values, 5, m.M23);
+        F32At(values, 6, m.M31);
+        F32At(values, 7, m.M32);
+        F32At(values, 8, m.M33);
+        F32At(values, 9, m.M41);
+        F32At(values, 10, m.M42);
+        F32At(values, 11, m.M43);
+    }
+
+    private static void F32At(Span<byte> values, int index, float value) =>
+        BinaryPrimitives.WriteSingleLittleEndian(values[(index * 4)..], float.IsFinite(value) ? value : 0);
 
     private protected override void WriteLights(List<LightState> lights)
     {
