@@ -10,7 +10,7 @@ namespace Phone;
 
 /// <summary>
 /// The game running in the page. The page's script (web/src/wasm/game.js) fetches the scene files, starts the
-/// game here, then calls <see cref="Step"/> and <see cref="Capture"/> on every animation frame: the world steps by the time since the
+/// game here, then calls <see cref="Frame"/> on every animation frame: the world steps by the time since the
 /// last, what the page draws is captured, and the records of what changed are left in the runtime's memory,
 /// where the page reads them in place once the call returns, before it draws (see <see cref="Report"/>).
 /// Touches come in as the socket's input messages and go through the same reading. The settings live in the
@@ -24,8 +24,9 @@ public static unsafe partial class PhoneGame
 
     private static InPageGame? _game;
 
-    // The frame's report, at a place that never moves: the address and length of the records. No call back
-    // into the page: each crossing between the page's script and the runtime costs more than the records' copy.
+    // The frame's report, at a place that never moves: when the step ended (the page's clock, in
+    // milliseconds), then the address and length of the records. One call a frame and no call back: each crossing between the
+    // page's script and the runtime costs more than the records' copy.
     private static double* _report;
     private static byte* _records;
     private static int _recordsRoom;
@@ -71,41 +72,37 @@ public static unsafe partial class PhoneGame
     }
 
     /// <summary>
-    /// The address of the frame's report in the runtime's memory, two numbers the page reads after each
-    /// <see cref="Capture"/>: the records' address and length (valid until the next frame).
+    /// The address of the frame's report in the runtime's memory, three numbers the page reads after each
+    /// <see cref="Frame"/>: when the step ended, by the page's clock in milliseconds (the page, which reads
+    /// the clock before and after the frame, tells the step's share from the capture's by it), and the
+    /// records' address and length (valid until the next frame).
     /// </summary>
     [JSExport]
     public static int Report()
     {
         if (_report is null)
         {
-            _report = (double*)NativeMemory.AllocZeroed(2, sizeof(double));
+            _report = (double*)NativeMemory.AllocZeroed(3, sizeof(double));
         }
 
         return (int)(nint)_report;
     }
 
     /// <summary>
-    /// The first half of an animation frame at the page's clock (milliseconds): steps the world. Returns 0, or
-    /// -1 once the game has quit (then no <see cref="Capture"/> follows). The page reads its own clock before
-    /// <see cref="Capture"/> to tell the step's share of the frame from the capture's.
+    /// One animation frame at the page's clock (milliseconds): steps the world and leaves what changed for the
+    /// page (<see cref="Report"/>). Returns the records' length (0 when nothing changed), or -1 once the game
+    /// has quit.
     /// </summary>
     [JSExport]
-    public static int Step(double nowMs)
+    public static int Frame(double nowMs)
     {
         var game = _game ?? throw new InvalidOperationException("The game has not started.");
-        return game.Step(nowMs) ? 0 : -1;
-    }
+        if (game.Ended)
+        {
+            return -1;
+        }
 
-    /// <summary>
-    /// The second half of the frame: captures what the page draws and leaves what changed for the page
-    /// (<see cref="Report"/>). Returns the records' length (0 when nothing changed).
-    /// </summary>
-    [JSExport]
-    public static int Capture()
-    {
-        var game = _game ?? throw new InvalidOperationException("The game has not started.");
-        var records = game.Capture();
+        var records = game.Frame(nowMs);
         if (records.Length > _recordsRoom)
         {
             _recordsRoom = Math.Max(records.Length, Math.Max(64 * 1024, _recordsRoom * 2));
@@ -114,8 +111,9 @@ public static unsafe partial class PhoneGame
 
         records.CopyTo(new Span<byte>(_records, _recordsRoom));
         Report();
-        _report[0] = (nint)_records;
-        _report[1] = records.Length;
+        _report[0] = game.SteppedAtMs;
+        _report[1] = (nint)_records;
+        _report[2] = records.Length;
         return records.Length;
     }
 

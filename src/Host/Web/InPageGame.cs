@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text;
 using Engine;
 
@@ -49,43 +50,38 @@ public sealed class InPageGame
     /// <summary>True once the game asked to quit: no frame runs after that.</summary>
     public bool Ended => Host.World.Platform.QuitRequested;
 
+    /// <summary>
+    /// When the last frame's step ended, in milliseconds of <see cref="Stopwatch"/>'s clock: in the page that
+    /// clock is the page's own (<c>performance.now()</c>), so the page, which reads it before and after the
+    /// frame, splits the frame into the step and the capture without more readings here (each reading is a
+    /// call out to the page's script, and costs as much as a small part of the capture).
+    /// </summary>
+    public double SteppedAtMs { get; private set; }
+
     /// <summary>How many input messages were dropped as unreadable or too long.</summary>
     public int Rejected => _input.Rejected + _tooLong;
 
     /// <summary>
-    /// One frame at the page's clock (milliseconds): <see cref="Step"/>, then <see cref="Capture"/>. The
-    /// records come back valid until the next call (empty when nothing changed or the game has ended).
+    /// One frame at the page's clock (milliseconds): the page's latest viewport becomes the screen, the world
+    /// steps by the time since the last frame (nothing on the first; the engine caps a long one), and the
+    /// records of what changed come back, valid until the next call (empty when nothing changed or the game
+    /// has ended).
     /// </summary>
-    public ReadOnlySpan<byte> Frame(double nowMs) => Step(nowMs) ? Capture() : [];
-
-    /// <summary>
-    /// The first half of a frame: the page's latest viewport becomes the screen and the world steps by the
-    /// time since the last frame (nothing on the first; the engine caps a long one). False once the game has
-    /// ended. The page reads its own clock between the halves to tell the step's share from the capture's
-    /// (a reading of the clock from here is a call out to the page's script, dearer than a call in).
-    /// </summary>
-    public bool Step(double nowMs)
+    public ReadOnlySpan<byte> Frame(double nowMs)
     {
         if (Ended)
         {
-            return false;
+            return [];
         }
 
         var seconds = double.IsNaN(_lastMs) ? 0 : Math.Max(0, (nowMs - _lastMs) / 1000);
         _lastMs = nowMs;
         _viewport.Apply(Host.World.Screen);
         Host.World.Step(seconds);
-        return true;
-    }
-
-    /// <summary>
-    /// The second half of a frame, after a <see cref="Step"/> that ran: what the page draws is captured and
-    /// the records of what changed come back, valid until the next call (empty when nothing changed).
-    /// </summary>
-    public ReadOnlySpan<byte> Capture()
-    {
+        SteppedAtMs = Stopwatch.GetTimestamp() * 1000.0 / Stopwatch.Frequency;
         _recorder.Capture(_state);
-        return Writer.Update(_state);
+        var records = Writer.Update(_state);
+        return records;
     }
 
     /// <summary>One input message of the page (the socket's format); false when it was dropped.</summary>

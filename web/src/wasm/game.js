@@ -44,9 +44,9 @@ export async function start(page) {
   runtime.setModuleImports('phone', { storage });
   const exports = (await runtime.getAssemblyExports('Phone')).Phone.PhoneGame;
   await runtime.runMain();
-  // Where each frame leaves its report in the runtime's memory: the records' address and length. The records
-  // are read there in place, straight after the frame. The frame is two calls, the step and the capture, and
-  // the clock is read here between them: a reading from the runtime is a call out to here, dearer than a call in.
+  // Where each frame leaves its report in the runtime's memory: when the step ended (by this page's clock,
+  // which is the runtime's too), the records' address and length. The records are read there in place,
+  // straight after the frame. The frame reads the clock once itself: each reading is a call out to here.
   const report = exports.Report() / 8;
 
   const names = exports.BuildOrder();
@@ -79,14 +79,8 @@ export async function start(page) {
       if (stopped) return;
       const t0 = performance.now();
       let length;
-      let stepped;
       try {
-        if (exports.Step(now) < 0) {
-          length = -1;
-        } else {
-          stepped = performance.now();
-          length = exports.Capture();
-        }
+        length = exports.Frame(now);
       } catch (e) {
         stopped = true;
         page.showStatus(`The game stopped: ${e.message}`);
@@ -98,8 +92,10 @@ export async function start(page) {
         return;
       }
       const t1 = performance.now();
+      const numbers = runtime.localHeapViewF64();
+      const stepped = numbers[report];
       if (length > 0) {
-        const at = runtime.localHeapViewF64()[report];
+        const at = numbers[report + 1];
         costs.records++;
         costs.bytes = length;
         page.apply(decodeAt(runtime.localHeapViewU8(), at), t1);
