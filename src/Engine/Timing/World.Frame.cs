@@ -19,6 +19,11 @@ public sealed partial class World
     private EngineSystem[] _advanceFrameSystems = [];
     private EngineSystem[] _endFrameSystems = [];
     private readonly Dictionary<Type, EngineSystem> _systemsByType = [];
+
+    // The systems found by type, at each system class's own small index (SystemSlot<T>): the game asks for
+    // a system every frame, and a slot of an array is much cheaper than a lookup by Type. Filled from the
+    // dictionary as systems are asked for; systems are never removed, so a filled slot stays right.
+    private EngineSystem?[] _systemSlots = [];
     private readonly List<Sequence> _sequences = [];
     private long _nextSequenceOrder;
     private bool _sequenceEnded;
@@ -50,19 +55,52 @@ public sealed partial class World
     public T GetSystem<T>()
         where T : EngineSystem, new()
     {
-        if (_systemsByType.TryGetValue(typeof(T), out var existing))
+        var slot = SystemSlot<T>.Index;
+        var slots = _systemSlots;
+        if ((uint)slot < (uint)slots.Length && slots[slot] is T cached)
         {
-            return (T)existing;
+            return cached;
         }
 
-        var system = new T();
-        AddSystem(system);
-        return system;
+        if (!_systemsByType.TryGetValue(typeof(T), out var existing))
+        {
+            existing = new T();
+            AddSystem(existing);
+        }
+
+        RememberSlot(slot, existing);
+        return (T)existing;
     }
 
     /// <summary>The system of this type, or null when nothing has asked for it yet.</summary>
     public T? TryGetSystem<T>()
-        where T : EngineSystem => _systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
+        where T : EngineSystem
+    {
+        var slot = SystemSlot<T>.Index;
+        var slots = _systemSlots;
+        if ((uint)slot < (uint)slots.Length && slots[slot] is T cached)
+        {
+            return cached;
+        }
+
+        if (!_systemsByType.TryGetValue(typeof(T), out var existing))
+        {
+            return null;
+        }
+
+        RememberSlot(slot, existing);
+        return (T)existing;
+    }
+
+    private void RememberSlot(int slot, EngineSystem system)
+    {
+        if (slot >= _systemSlots.Length)
+        {
+            Array.Resize(ref _systemSlots, Math.Max(slot + 1, _systemSlots.Length * 2));
+        }
+
+        _systemSlots[slot] = system;
+    }
 
     /// <summary>Adds a system made by the host (for systems that take settings, such as the settings store's file).</summary>
     public void AddSystem(EngineSystem system)
@@ -377,4 +415,19 @@ public sealed partial class World
         _sequences.Clear();
         _sequenceEnded = false;
     }
+}
+
+/// <summary>A small index for each system class asked for by type, shared by every world.</summary>
+internal static class SystemSlot
+{
+    private static int _count;
+
+    internal static int Next() => Interlocked.Increment(ref _count) - 1;
+}
+
+/// <summary>The index of one system class among the worlds' system slots.</summary>
+internal static class SystemSlot<T>
+    where T : EngineSystem
+{
+    internal static readonly int Index = SystemSlot.Next();
 }
