@@ -107,6 +107,10 @@ public sealed class AnimationState
         Enabled = true;
     }
 
+    /// <summary>Stopped, rewound, unweighted and not just ended: what <see cref="Halt"/> leaves, so a halt would change nothing.</summary>
+    internal bool IsHalted =>
+        !_enabled && !EndedThisFrame && BitConverter.DoubleToInt64Bits(_time) == 0 && BitConverter.SingleToInt32Bits(Weight) == 0;
+
     internal void Halt()
     {
         Enabled = false;
@@ -173,7 +177,11 @@ public sealed class AnimationState
         if (mode is WrapMode.Loop or WrapMode.PingPong && length > 0)
         {
             _time = current;
-            FirePasses(previous, current, includeStart, mode == WrapMode.PingPong);
+            if (Clip.Events.Count > 0)
+            {
+                FirePasses(previous, current, includeStart, mode == WrapMode.PingPong);
+            }
+
             return;
         }
 
