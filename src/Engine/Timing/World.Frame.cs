@@ -294,34 +294,49 @@ public sealed partial class World
     private static void RunCalls(CallList list, CallKind kind, int count, ref int i, ref Behaviour? current)
     {
         // Additions wait for the next pass; the list only shrinks if a call unloads the scene outright, so
-        // the bound and the entries are read again after every call.
-        for (; i < count && i < list.Count; i++)
+        // the bound and the entries are read again after every call. The place is kept in a local and written
+        // back only before a call (for the log of one that throws) and at the end: a parameter by reference
+        // is memory, and in the phone site's WebAssembly each read and write of it is a load and a store.
+        var at = i;
+        var paused = list.Paused;
+        var behaviours = list.Behaviours;
+        var bound = Math.Min(count, list.Count);
+        for (; at < bound; at++)
         {
             // A paused entry is skipped without touching its behaviour.
-            if (list.Paused[i])
+            if (paused[at])
             {
                 continue;
             }
 
-            var b = list.Behaviours[i];
-            current = b;
+            var b = behaviours[at];
             // The object's active state is read from the behaviour's copy of it: the object itself is not touched.
-            if (b.Started && b.EnabledRaw && !b.DestroyRequested && b.OwnerActive)
+            if (!(b.Started && b.EnabledRaw && !b.DestroyRequested && b.OwnerActive))
             {
-                switch (kind)
-                {
-                    case CallKind.Update:
-                        b.OnUpdate();
-                        break;
-                    case CallKind.FixedUpdate:
-                        b.OnFixedUpdate();
-                        break;
-                    default:
-                        b.OnLateUpdate();
-                        break;
-                }
+                continue;
             }
+
+            i = at;
+            current = b;
+            switch (kind)
+            {
+                case CallKind.Update:
+                    b.OnUpdate();
+                    break;
+                case CallKind.FixedUpdate:
+                    b.OnFixedUpdate();
+                    break;
+                default:
+                    b.OnLateUpdate();
+                    break;
+            }
+
+            paused = list.Paused;
+            behaviours = list.Behaviours;
+            bound = Math.Min(count, list.Count);
         }
+
+        i = at;
     }
 
     private void ResumeSequences()
