@@ -57,9 +57,11 @@ public sealed partial class World
     {
         var slot = SystemSlot<T>.Index;
         var slots = _systemSlots;
-        if ((uint)slot < (uint)slots.Length && slots[slot] is T cached)
+        if ((uint)slot < (uint)slots.Length && slots[slot] is { } cached)
         {
-            return cached;
+            // Only a system of exactly this class is put in its slot, so no checked cast is needed (in the
+            // phone site's shared generic code that check is a lookup of its own).
+            return Unsafe.As<T>(cached);
         }
 
         if (!_systemsByType.TryGetValue(typeof(T), out var existing))
@@ -78,9 +80,11 @@ public sealed partial class World
     {
         var slot = SystemSlot<T>.Index;
         var slots = _systemSlots;
-        if ((uint)slot < (uint)slots.Length && slots[slot] is T cached)
+        if ((uint)slot < (uint)slots.Length && slots[slot] is { } cached)
         {
-            return cached;
+            // Only a system of exactly this class is put in its slot, so no checked cast is needed (in the
+            // phone site's shared generic code that check is a lookup of its own).
+            return Unsafe.As<T>(cached);
         }
 
         if (!_systemsByType.TryGetValue(typeof(T), out var existing))
