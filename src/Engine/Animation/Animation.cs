@@ -217,6 +217,51 @@ public sealed class Animation : Behaviour
         return true;
     }
 
+    /// <summary>
+    /// True when <see cref="CrossFade"/> to this clip with this fade would change nothing, so a caller that asks
+    /// for the same clip every step may skip the call: the clip plays, its weight and fade are those the call
+    /// would leave, and every other clip either fades out at the call's rate or is stopped at rest. A fade of 0
+    /// or less asks the same of <see cref="Play(string)"/>. False for an unknown name (the call would warn).
+    /// </summary>
+    public bool CrossFadeChangesNothing(string name, float fadeLength = 0.3f)
+    {
+        var state = GetState(name);
+        if (state is null || !state.Enabled || state.EndedThisFrame)
+        {
+            return false;
+        }
+
+        var play = !(fadeLength > 0);
+        var rate = play ? 0f : 1f / fadeLength;
+        if (play
+            ? !SameBits(state.Weight, 1f) || !SameBits(state.FadeRate, 0f)
+            : !SameBits(state.FadeTarget, 1f) || !SameBits(state.FadeRate, state.Weight < 1 ? rate : 0f))
+        {
+            return false;
+        }
+
+        for (var i = 0; i < _stateList.Count; i++)
+        {
+            var other = _stateList[i];
+            if (other == state)
+            {
+                continue;
+            }
+
+            var unchanged = other.Enabled
+                ? !play && SameBits(other.FadeTarget, 0f) && SameBits(other.FadeRate, rate)
+                : other.IsHalted;
+            if (!unchanged)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
     /// <summary>Stops every clip; each rewinds to time 0. The object keeps its pose.</summary>
     public void Stop()
     {

@@ -107,9 +107,10 @@ public sealed class AnimationState
         Enabled = true;
     }
 
-    /// <summary>Stopped, rewound, unweighted and not just ended: what <see cref="Halt"/> leaves, so a halt would change nothing.</summary>
+    /// <summary>Stopped with nothing that <see cref="Halt"/> would change: time 0, weight 0, not ended this frame.</summary>
     internal bool IsHalted =>
-        !_enabled && !EndedThisFrame && BitConverter.DoubleToInt64Bits(_time) == 0 && BitConverter.SingleToInt32Bits(Weight) == 0;
+        !_enabled && BitConverter.DoubleToInt64Bits(_time) == 0 && !EndedThisFrame
+        && BitConverter.SingleToInt32Bits(Weight) == 0;
 
     internal void Halt()
     {

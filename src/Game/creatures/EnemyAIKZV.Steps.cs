@@ -37,13 +37,13 @@ public partial class EnemyAIKZV
             {
                 if (KZVIsFollow && seePlayer)
                 {
-                    Clips.CrossFade(WalkClip);
+                    Clips.FadeTo(WalkClip);
                     WalkState.Speed = KZVsAnimSpeed;
                     Agent.StoppingDistance = HouseHunters.FollowStoppingDistance;
                 }
                 else if (!KZVIsFollow && !KZVSeeDoor && !KZVSeeLockedDoor)
                 {
-                    Clips.CrossFade(WalkClip);
+                    Clips.FadeTo(WalkClip);
                     WalkState.Speed = HouseHunters.PatrolClipSpeed;
                     Agent.Speed = HouseHunters.PatrolSpeed;
                 }
@@ -58,7 +58,7 @@ public partial class EnemyAIKZV
                 stopWalk = true;
                 if (!attackingPlayer && !KZVSearch && !huntPlayer)
                 {
-                    Clips.CrossFade(IdleClip);
+                    Clips.FadeTo(IdleClip);
                 }
             }
         }
@@ -240,7 +240,7 @@ public partial class EnemyAIKZV
     /// <summary>Back to the patrol point of the current number, still hunting; lost sight ends the hunt 5 s later.</summary>
     private void BreakOff()
     {
-        Clips.CrossFade(WalkClip);
+        Clips.FadeTo(WalkClip);
         WalkState.Speed = KZVsAnimSpeed;
         playerGetCaught = false;
         target = PatrolPoint(number) ?? target;

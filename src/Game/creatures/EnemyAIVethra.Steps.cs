@@ -62,13 +62,13 @@ public partial class EnemyAIVethra
             {
                 if (vethraIsFollow && seePlayer)
                 {
-                    Clips.CrossFade(WalkClip);
+                    Clips.FadeTo(WalkClip);
                     WalkState.Speed = vethrasAnimSpeed;
                     Agent.StoppingDistance = HouseHunters.FollowStoppingDistance;
                 }
                 else if (!vethraIsFollow && !vethraSeeDoor && !vethraSeeLockedDoor && !droppingBeartrap)
                 {
-                    Clips.CrossFade(WalkClip);
+                    Clips.FadeTo(WalkClip);
                     WalkState.Speed = HouseHunters.PatrolClipSpeed;
                     Agent.Speed = HouseHunters.PatrolSpeed;
                 }
@@ -83,7 +83,7 @@ public partial class EnemyAIVethra
                 stopWalk = true;
                 if (!attackingPlayer && !VethraSearch && !huntPlayer)
                 {
-                    Clips.CrossFade(vethraHearObject ? LookClip : IdleClip);
+                    Clips.FadeTo(vethraHearObject ? LookClip : IdleClip);
                 }
             }
         }

@@ -32,6 +32,19 @@ public enum DoorSight
 /// </summary>
 public static class HouseHunters
 {
+    /// <summary>
+    /// Cross-fades to the clip unless it already plays settled as the call would leave it. The hunters ask for
+    /// their walking clip every step; once the fade is over the call would change nothing, and the call (a
+    /// lookup by name and a pass writing every state) was most of their clip work.
+    /// </summary>
+    public static void FadeTo(this Animation clips, string name)
+    {
+        if (!clips.CrossFadeChangesNothing(name))
+        {
+            clips.CrossFade(name);
+        }
+    }
+
     /// <summary>The game controller, where the hunters' respawns and the day cycle sit.</summary>
     public const string GameControllerName = "GameController";
 

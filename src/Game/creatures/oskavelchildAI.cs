@@ -414,13 +414,13 @@ public class oskavelchildAI : Behaviour, ISceneDataCheck
 
     private void PlayWalk()
     {
-        _animation!.CrossFade(WalkClip);
-        _animation[WalkClip].Speed = childanimspeed;
+        _animation!.FadeTo(WalkClip);
+        _animation![WalkClip].Speed = childanimspeed;
     }
 
     private void PlayIdle()
     {
-        _animation!.CrossFade(IdleClip);
-        _animation[IdleClip].Speed = childanimspeed;
+        _animation!.FadeTo(IdleClip);
+        _animation![IdleClip].Speed = childanimspeed;
     }
 }

@@ -222,7 +222,7 @@ public class tirabelAI : Behaviour, ISceneDataCheck
 
     private void PlayWalk()
     {
-        _animation!.CrossFade(WalkClip);
-        _animation[WalkClip].Speed = animspeed;
+        _animation!.FadeTo(WalkClip);
+        _animation![WalkClip].Speed = animspeed;
     }
 }

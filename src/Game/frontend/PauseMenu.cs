@@ -15,11 +15,15 @@ public abstract class PauseMenuButton : Behaviour
     [NonSerialized]
     private HeldComponent<backgroundSound> _click;
 
+    // Held once: a lookup of the system by its type every frame was most of the button's frame cost.
+    [NonSerialized]
+    private InputSystem? _input;
+
     protected override void OnCreate() => _texture = GetComponent<ScreenTexture>();
 
     protected override void OnUpdate()
     {
-        var input = World.GetSystem<InputSystem>();
+        var input = _input ??= World.GetSystem<InputSystem>();
         for (var i = 0; i < input.TouchCount; i++)
         {
             if (TouchButton.IsReleaseOn(input.GetTouch(i), _texture))
