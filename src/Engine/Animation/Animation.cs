@@ -181,9 +181,14 @@ public sealed class Animation : Behaviour
             return false;
         }
 
+        // The hunters ask for the clip already playing at every step: each field is written only where it
+        // differs, so a call that changes nothing also writes nothing (a halt of a stopped clip that is
+        // already rewound, unweighted and not just ended is skipped: it would set what is there).
         var rate = 1f / fadeLength;
-        foreach (var other in _stateList)
+        var states = _stateList;
+        for (var i = 0; i < states.Count; i++)
         {
+            var other = states[i];
             if (other == state)
             {
                 continue;
@@ -194,7 +199,7 @@ public sealed class Animation : Behaviour
                 other.FadeTarget = 0;
                 other.FadeRate = rate;
             }
-            else
+            else if (!other.IsHalted)
             {
                 other.Halt();
             }
@@ -290,26 +295,33 @@ public sealed class Animation : Behaviour
     /// <summary>One frame: moves every playing clip on, fires their events, and sets the blended pose.</summary>
     internal void Advance(float deltaTime)
     {
-        if (IsAtRest())
+        // Events may play, stop or add clips; the list is read by index so additions are safe. A player at
+        // rest (no clip playing or just ended) is found in the same walk: until the first such clip is
+        // reached no event has fired, so the walk sees what a check beforehand would have seen.
+        var going = false;
+        var states = _stateList;
+        for (var i = 0; i < states.Count; i++)
         {
-            return;
-        }
-
-        // Events may play, stop or add clips; the list is read by index so additions are safe.
-        for (var i = 0; i < _stateList.Count; i++)
-        {
-            var s = _stateList[i];
+            var s = states[i];
             if (s.Enabled)
             {
+                going = true;
                 s.Advance(deltaTime);
                 if (s.EndedThisFrame)
                 {
                     EndFadesInto(s);
                 }
             }
+            else if (s.EndedThisFrame)
+            {
+                going = true;
+            }
         }
 
-        ApplyPose();
+        if (going)
+        {
+            ApplyPose();
+        }
     }
 
     /// <summary>
@@ -336,8 +348,10 @@ public sealed class Animation : Behaviour
     /// </summary>
     private void EndFadesInto(AnimationState ended)
     {
-        foreach (var other in _stateList)
+        var states = _stateList;
+        for (var i = 0; i < states.Count; i++)
         {
+            var other = states[i];
             if (other != ended && other.Enabled && other.FadeRate > 0 && other.FadeTarget <= 0)
             {
                 other.Halt();
@@ -450,10 +464,17 @@ public sealed class Animation : Behaviour
             channels[i].Sum = Vector3.Zero;
         }
 
-        for (var i = 0; i < _stateList.Count; i++)
+        // The ended flags are cleared in the same walk (nothing below reads them once a state is sampled).
+        var states = _stateList;
+        for (var i = 0; i < states.Count; i++)
         {
-            var s = _stateList[i];
-            if (!s.Contributes || s.Bindings is null)
+            var s = states[i];
+            var contributes = s.Contributes;
+            if (s.EndedThisFrame)
+            {
+                s.EndedThisFrame = false;
+            }
+            if (!contributes || s.Bindings is null)
             {
                 continue;
             }
@@ -500,8 +521,6 @@ public sealed class Animation : Behaviour
                     break;
             }
         }
-
-        ClearEnded();
     }
 
     private void ClearEnded()
@@ -514,9 +533,9 @@ public sealed class Animation : Behaviour
 
     private bool TryGetForPlay(string name, out AnimationState state)
     {
-        EnsureStates();
-        if (name is not null && _states.TryGetValue(name, out state!))
+        if (name is not null && GetState(name) is { } found)
         {
+            state = found;
             return true;
         }
 
@@ -527,9 +546,11 @@ public sealed class Animation : Behaviour
 
     private void StopOthers(AnimationState keep)
     {
-        foreach (var s in _stateList)
+        var states = _stateList;
+        for (var i = 0; i < states.Count; i++)
         {
-            if (s != keep)
+            var s = states[i];
+            if (s != keep && !s.IsHalted)
             {
                 s.Halt();
             }

@@ -178,7 +178,11 @@ public sealed class AnimationState
         if (mode is WrapMode.Loop or WrapMode.PingPong && length > 0)
         {
             _time = current;
-            FirePasses(previous, current, includeStart, mode == WrapMode.PingPong);
+            if (Clip.Events.Count > 0)
+            {
+                FirePasses(previous, current, includeStart, mode == WrapMode.PingPong);
+            }
+
             return;
         }
 

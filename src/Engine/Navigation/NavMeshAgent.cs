@@ -307,7 +307,14 @@ public sealed class NavMeshAgent : Behaviour, ISceneDataCheck
             p = Advance(navigation, start, budget * budget / moved);
         }
 
+        // Turned before it is placed: the world rotation does not depend on the position, nor the position
+        // read back on the rotation, and the object's hierarchy is then marked moved once, not twice.
         var heading = p - start;
+        if (UpdateRotation)
+        {
+            Turn(heading, dt);
+        }
+
         Place(p);
         remaining = _next >= corners.Count ? 0 : Remaining(_position);
         if (remaining <= StoppingDistance)
@@ -317,11 +324,6 @@ public sealed class NavMeshAgent : Behaviour, ISceneDataCheck
         else
         {
             _velocity = heading / dt;
-        }
-
-        if (UpdateRotation)
-        {
-            Turn(heading, dt);
         }
     }
 

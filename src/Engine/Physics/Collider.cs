@@ -119,6 +119,13 @@ public abstract class Collider : Component, ISceneDataCheck
     [NonSerialized]
     internal bool OnDirtyMovers;
 
+    /// <summary>The trigger pairs it is in (the first <see cref="PairCount"/>), for the trigger pass to find a pair without a table lookup.</summary>
+    [NonSerialized]
+    internal PhysicsWorld.TriggerPair?[]? Pairs;
+
+    [NonSerialized]
+    internal int PairCount;
+
     /// <summary>Physics steps since a static collider in the moving tree last moved.</summary>
     [field: NonSerialized]
     internal int StillSteps { get; set; }

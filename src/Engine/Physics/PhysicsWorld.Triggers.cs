@@ -10,7 +10,6 @@ namespace Engine;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    private readonly Dictionary<long, TriggerPair> _pairs = [];
     private readonly List<TriggerPair> _pairList = [];
     private readonly Stack<TriggerPair> _pairPool = new();
     private readonly List<Collider> _triggerNear = [];
@@ -268,28 +267,63 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        var key = PairKey(mover, other);
-        if (_pairs.TryGetValue(key, out var pair))
+        // A mover is in a few pairs at most: its own short list finds the pair sooner than a table would.
+        var pairs = mover.Pairs;
+        for (var i = 0; i < mover.PairCount; i++)
         {
-            if (pair.Stamp != _triggerStamp)
+            var known = pairs![i]!;
+            if (known.A == other || known.B == other)
             {
-                pair.Stamp = _triggerStamp;
-                AddStay(pair);
-            }
+                if (known.Stamp != _triggerStamp)
+                {
+                    known.Stamp = _triggerStamp;
+                    AddStay(known);
+                }
 
-            return;
+                return;
+            }
         }
 
-        pair = _pairPool.Count > 0 ? _pairPool.Pop() : new TriggerPair();
+        var pair = _pairPool.Count > 0 ? _pairPool.Pop() : new TriggerPair();
         var (a, b) = mover.Id < other.Id ? (mover, other) : (other, mover);
         pair.A = a;
         pair.B = b;
-        pair.Key = key;
         pair.Stamp = _triggerStamp;
         pair.ListenersSeen = -1;
-        _pairs.Add(key, pair);
+        JoinPair(a, pair);
+        JoinPair(b, pair);
         _pairList.Add(pair);
         AddTriggerEvent(new TriggerEvent(TriggerCall.Enter, a, b, null));
+    }
+
+    /// <summary>Puts a new pair on a collider's list of pairs.</summary>
+    private static void JoinPair(Collider collider, TriggerPair pair)
+    {
+        var pairs = collider.Pairs ??= new TriggerPair?[4];
+        if (collider.PairCount == pairs.Length)
+        {
+            Array.Resize(ref pairs, pairs.Length * 2);
+            collider.Pairs = pairs;
+        }
+
+        pairs[collider.PairCount++] = pair;
+    }
+
+    /// <summary>Takes an ended pair off a collider's list, the last one filling its place.</summary>
+    private static void LeavePair(Collider collider, TriggerPair pair)
+    {
+        var pairs = collider.Pairs!;
+        var last = collider.PairCount - 1;
+        for (var i = 0; i <= last; i++)
+        {
+            if (pairs[i] == pair)
+            {
+                pairs[i] = pairs[last];
+                pairs[last] = null;
+                collider.PairCount = last;
+                return;
+            }
+        }
     }
 
     /// <summary>
@@ -342,7 +376,8 @@ public sealed partial class PhysicsWorld
     private void RemovePairAt(int index)
     {
         var pair = _pairList[index];
-        _pairs.Remove(pair.Key);
+        LeavePair(pair.A, pair);
+        LeavePair(pair.B, pair);
         _pairList.RemoveAt(index);
         pair.A = null!;
         pair.B = null!;
@@ -567,11 +602,10 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private sealed class TriggerPair
+    internal sealed class TriggerPair
     {
         public Collider A = null!;
         public Collider B = null!;
-        public long Key;
         public int Stamp;
 
         /// <summary>The component and body count <see cref="StayHeard"/> was worked out at.</summary>

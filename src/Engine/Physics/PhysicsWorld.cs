@@ -42,9 +42,10 @@ public sealed partial class PhysicsWorld : EngineSystem
     private bool _movingDirty;
     private bool _bodiesDirty;
 
-    // True when every collider in the moving tree is known to be a mover: no static visits it. A static going
-    // over, or colliders finding other bodies, make it false until the next settling pass finds none.
-    private bool _moversOnly = true;
+    // How many colliders in the moving tree are no moving things (statics visiting after a move, or colliders
+    // that lost their body): the settling pass walks the moving list from its end, where they are added, and
+    // stops once it has met them all.
+    private int _visitors;
     private Vector3 _gravity = DefaultGravity;
 
     /// <summary>
@@ -452,7 +453,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         if (moving && !collider.IsMover)
         {
-            _moversOnly = false;
+            _visitors++;
         }
 
         var items = moving ? _movingItems : _staticItems;
@@ -485,6 +486,11 @@ public sealed partial class PhysicsWorld : EngineSystem
 
         if (collider.InMovingTree)
         {
+            if (!collider.IsMover)
+            {
+                _visitors--;
+            }
+
             var last = _movingItems[^1];
             _movingItems[collider.Slot] = last;
             last.Slot = collider.Slot;
@@ -531,7 +537,10 @@ public sealed partial class PhysicsWorld : EngineSystem
         collider.StillSteps = 0;
         _movingItems.Add(collider);
         _movingDirty = true;
-        _moversOnly = false;
+        if (!collider.IsMover)
+        {
+            _visitors++;
+        }
     }
 
     /// <summary>A moved static collider that has been still comes back to its static leaf, refitted where it is now.</summary>
@@ -631,14 +640,10 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// <summary>Returns static colliders that have been still for a while to the static tree.</summary>
     private void SettleMovedStatics()
     {
-        // Most steps the moving tree holds movers alone, and there is nothing to look at.
-        if (_moversOnly)
-        {
-            return;
-        }
-
-        var staticsLeft = false;
-        for (var i = _movingItems.Count - 1; i >= 0; i--)
+        // Most steps the moving tree holds movers alone, and there is nothing to look at. A static returning
+        // takes the last item into its place, one already passed, so the walk from the end meets each once.
+        var left = _visitors;
+        for (var i = _movingItems.Count - 1; i >= 0 && left > 0; i--)
         {
             var c = _movingItems[i];
             if (c.IsMover)
@@ -646,17 +651,12 @@ public sealed partial class PhysicsWorld : EngineSystem
                 continue;
             }
 
+            left--;
             if (++c.StillSteps >= SettleSteps)
             {
                 ReturnToStaticTree(c);
             }
-            else
-            {
-                staticsLeft = true;
-            }
         }
-
-        _moversOnly = !staticsLeft;
     }
 
     private void RefreshBodies()
@@ -664,7 +664,6 @@ public sealed partial class PhysicsWorld : EngineSystem
         _bodiesDirty = false;
 
         // A mover that lost its body stays in the moving tree as a static, to settle back like a moved one.
-        _moversOnly = false;
         foreach (var c in _all)
         {
             var body = c.GameObject.GetComponentInParent<Rigidbody>();
@@ -686,6 +685,16 @@ public sealed partial class PhysicsWorld : EngineSystem
             // A collider that became a moving thing, or stopped being one, pairs anew: it is marked again as what it now is.
             c.TriggerDirty = false;
             MarkTriggerDirty(c);
+        }
+
+        // Colliders in the moving tree may have become moving things or stopped being ones: count its visitors again.
+        _visitors = 0;
+        for (var i = 0; i < _movingItems.Count; i++)
+        {
+            if (!_movingItems[i].IsMover)
+            {
+                _visitors++;
+            }
         }
     }
 

@@ -19,6 +19,11 @@ public sealed partial class World
     private EngineSystem[] _advanceFrameSystems = [];
     private EngineSystem[] _endFrameSystems = [];
     private readonly Dictionary<Type, EngineSystem> _systemsByType = [];
+
+    // The systems found by type, at each system class's own small index (SystemSlot<T>): the game asks for
+    // a system every frame, and a slot of an array is much cheaper than a lookup by Type. Filled from the
+    // dictionary as systems are asked for; systems are never removed, so a filled slot stays right.
+    private EngineSystem?[] _systemSlots = [];
     private readonly List<Sequence> _sequences = [];
     private long _nextSequenceOrder;
     private bool _sequenceEnded;
@@ -50,19 +55,56 @@ public sealed partial class World
     public T GetSystem<T>()
         where T : EngineSystem, new()
     {
-        if (_systemsByType.TryGetValue(typeof(T), out var existing))
+        var slot = SystemSlot<T>.Index;
+        var slots = _systemSlots;
+        if ((uint)slot < (uint)slots.Length && slots[slot] is { } cached)
         {
-            return (T)existing;
+            // Only a system of exactly this class is put in its slot, so no checked cast is needed (in the
+            // phone site's shared generic code that check is a lookup of its own).
+            return Unsafe.As<T>(cached);
         }
 
-        var system = new T();
-        AddSystem(system);
-        return system;
+        if (!_systemsByType.TryGetValue(typeof(T), out var existing))
+        {
+            existing = new T();
+            AddSystem(existing);
+        }
+
+        RememberSlot(slot, existing);
+        return (T)existing;
     }
 
     /// <summary>The system of this type, or null when nothing has asked for it yet.</summary>
     public T? TryGetSystem<T>()
-        where T : EngineSystem => _systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
+        where T : EngineSystem
+    {
+        var slot = SystemSlot<T>.Index;
+        var slots = _systemSlots;
+        if ((uint)slot < (uint)slots.Length && slots[slot] is { } cached)
+        {
+            // Only a system of exactly this class is put in its slot, so no checked cast is needed (in the
+            // phone site's shared generic code that check is a lookup of its own).
+            return Unsafe.As<T>(cached);
+        }
+
+        if (!_systemsByType.TryGetValue(typeof(T), out var existing))
+        {
+            return null;
+        }
+
+        RememberSlot(slot, existing);
+        return (T)existing;
+    }
+
+    private void RememberSlot(int slot, EngineSystem system)
+    {
+        if (slot >= _systemSlots.Length)
+        {
+            Array.Resize(ref _systemSlots, Math.Max(slot + 1, _systemSlots.Length * 2));
+        }
+
+        _systemSlots[slot] = system;
+    }
 
     /// <summary>Adds a system made by the host (for systems that take settings, such as the settings store's file).</summary>
     public void AddSystem(EngineSystem system)
@@ -256,34 +298,49 @@ public sealed partial class World
     private static void RunCalls(CallList list, CallKind kind, int count, ref int i, ref Behaviour? current)
     {
         // Additions wait for the next pass; the list only shrinks if a call unloads the scene outright, so
-        // the bound and the entries are read again after every call.
-        for (; i < count && i < list.Count; i++)
+        // the bound and the entries are read again after every call. The place is kept in a local and written
+        // back only before a call (for the log of one that throws) and at the end: a parameter by reference
+        // is memory, and in the phone site's WebAssembly each read and write of it is a load and a store.
+        var at = i;
+        var paused = list.Paused;
+        var behaviours = list.Behaviours;
+        var bound = Math.Min(count, list.Count);
+        for (; at < bound; at++)
         {
             // A paused entry is skipped without touching its behaviour.
-            if (list.Paused[i])
+            if (paused[at])
             {
                 continue;
             }
 
-            var b = list.Behaviours[i];
-            current = b;
+            var b = behaviours[at];
             // The object's active state is read from the behaviour's copy of it: the object itself is not touched.
-            if (b.Started && b.EnabledRaw && !b.DestroyRequested && b.OwnerActive)
+            if (!(b.Started && b.EnabledRaw && !b.DestroyRequested && b.OwnerActive))
             {
-                switch (kind)
-                {
-                    case CallKind.Update:
-                        b.OnUpdate();
-                        break;
-                    case CallKind.FixedUpdate:
-                        b.OnFixedUpdate();
-                        break;
-                    default:
-                        b.OnLateUpdate();
-                        break;
-                }
+                continue;
             }
+
+            i = at;
+            current = b;
+            switch (kind)
+            {
+                case CallKind.Update:
+                    b.OnUpdate();
+                    break;
+                case CallKind.FixedUpdate:
+                    b.OnFixedUpdate();
+                    break;
+                default:
+                    b.OnLateUpdate();
+                    break;
+            }
+
+            paused = list.Paused;
+            behaviours = list.Behaviours;
+            bound = Math.Min(count, list.Count);
         }
+
+        i = at;
     }
 
     private void ResumeSequences()
@@ -377,4 +434,19 @@ public sealed partial class World
         _sequences.Clear();
         _sequenceEnded = false;
     }
+}
+
+/// <summary>A small index for each system class asked for by type, shared by every world.</summary>
+internal static class SystemSlot
+{
+    private static int _count;
+
+    internal static int Next() => Interlocked.Increment(ref _count) - 1;
+}
+
+/// <summary>The index of one system class among the worlds' system slots.</summary>
+internal static class SystemSlot<T>
+    where T : EngineSystem
+{
+    internal static readonly int Index = SystemSlot.Next();
 }

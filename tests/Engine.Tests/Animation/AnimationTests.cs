@@ -288,6 +288,67 @@ public sealed class AnimationTests
         Assert.Equal(3f, player.Transform.LocalPosition.X, Tolerance);
     }
 
+    [Theory]
+    [InlineData("nothing", false)]
+    [InlineData("nothing", true)]
+    [InlineData("the other clip switched on", false)]
+    [InlineData("the other clip switched on", true)]
+    [InlineData("the stopped clip's time moved", false)]
+    [InlineData("the stopped clip's time moved", true)]
+    [InlineData("the stopped clip's time set to minus zero", false)]
+    [InlineData("the stopped clip given weight", true)]
+    [InlineData("the playing clip's weight lowered", false)]
+    [InlineData("the playing clip's weight lowered", true)]
+    public void Asking_again_for_the_clip_already_playing_undoes_what_other_calls_changed(string change, bool fade)
+    {
+        var h = new Harness();
+        var idle = Constant("Idle", 1);
+        var walk = Constant("Walk", 3);
+        idle.WrapMode = walk.WrapMode = WrapMode.Loop;
+        var player = Player(h, idle, walk);
+        Assert.True(player.Play("Idle"));
+        h.Frames(2);
+        Assert.True(player.CrossFade("Walk", 0.25f));
+        h.Seconds(0.5);
+        Assert.False(player.IsPlaying("Idle"));
+
+        var other = player["Idle"];
+        switch (change)
+        {
+            case "the other clip switched on":
+                other.Weight = 1;
+                other.Enabled = true;
+                break;
+            case "the stopped clip's time moved":
+                other.Time = 0.5f;
+                break;
+            case "the stopped clip's time set to minus zero":
+                other.Time = -0f;
+                break;
+            case "the stopped clip given weight":
+                other.Weight = 0.7f;
+                break;
+            case "the playing clip's weight lowered":
+                player["Walk"].Weight = 0.5f;
+                break;
+        }
+
+        Assert.True(fade ? player.CrossFade("Walk", 0.25f) : player.Play("Walk"));
+        if (!fade || change != "the other clip switched on")
+        {
+            // The stopped clip is rewound to a plain 0 and unweighted, as a stop leaves it.
+            Assert.False(other.Enabled);
+            Assert.Equal(0, BitConverter.SingleToInt32Bits(other.Time));
+            Assert.Equal(0, BitConverter.SingleToInt32Bits(other.Weight));
+        }
+
+        h.Seconds(0.5);
+        Assert.False(player.IsPlaying("Idle"));
+        Assert.True(player.IsPlaying("Walk"));
+        Assert.Equal(1f, player["Walk"].Weight);
+        Assert.Equal(3f, player.Transform.LocalPosition.X, Tolerance);
+    }
+
     [Fact]
     public void A_short_clip_that_ends_during_its_fade_keeps_its_last_pose()
     {
@@ -468,7 +529,9 @@ public sealed class AnimationTests
                 break;
         }
 
-        // Asked again by the same string first, then by a string of its own with the same text.
+        // Played first by the string asked after before the change, then looked up by it and by a string
+        // of its own with the same text.
+        Assert.Equal(change != "a clip replaced in code", player.CrossFade("Run", 0.2f));
         var run = player.GetState("Run");
         Assert.Same(run, player.GetState(new string("Run".AsSpan())));
         var walkNow = player.GetState("Walk");
@@ -477,6 +540,9 @@ public sealed class AnimationTests
             Assert.NotSame(walk, walkNow);
             Assert.Equal("Other", walkNow!.Clip.Name);
             Assert.Null(run);
+            Assert.True(player.CrossFade("Walk", 0.2f));
+            Assert.True(walkNow.Enabled);
+            Assert.False(walk!.Enabled);
         }
         else
         {

@@ -212,6 +212,40 @@ public sealed class MovedColliderTests
         Assert.Same(box, hit.Collider);
     }
 
+    // Statics visiting the moving tree each count their own still steps: one settling back leaves the other
+    // counting, though movers joined the tree between their moves and their body-less neighbour came and went.
+    [Fact]
+    public void Statics_moved_at_different_times_settle_back_each_after_its_own_still_steps()
+    {
+        var h = new Harness();
+        var first = h.Box("First", new Vector3(0, 0, 3), Vector3.One);
+        var second = h.Box("Second", new Vector3(4, 0, 3), Vector3.One);
+        var lost = h.Box("Lost", new Vector3(8, 0, 3), Vector3.One);
+        var body = lost.GameObject.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        h.Frames(2);
+
+        // 50 still steps are 1 s: the body goes 0.3 s after the first is moved, the second is moved at 0.6 s.
+        first.Transform.Position = new Vector3(0, 0, 4);
+        h.Seconds(0.15);
+        h.Box("Mover", new Vector3(-4, 0, 3), Vector3.One).GameObject.AddComponent<Rigidbody>().IsKinematic = true;
+        h.Seconds(0.15);
+        h.World.Destroy(body);
+        h.Seconds(0.3);
+        second.Transform.Position = new Vector3(4, 0, 4);
+        h.Seconds(0.15);
+        h.Box("Late", new Vector3(-8, 0, 3), Vector3.One).GameObject.AddComponent<Rigidbody>().IsKinematic = true;
+
+        h.Seconds(0.4);
+        Assert.Equal([false, true, true], new[] { first.InMovingTree, lost.InMovingTree, second.InMovingTree });
+        h.Seconds(0.3);
+        Assert.Equal([false, false, true], new[] { first.InMovingTree, lost.InMovingTree, second.InMovingTree });
+        h.Seconds(0.3);
+        Assert.Equal([false, false, false], new[] { first.InMovingTree, lost.InMovingTree, second.InMovingTree });
+        Assert.True(h.Physics().Raycast(new Vector3(4, 0, -5), Forward, out var hit));
+        Assert.Same(second, hit.Collider);
+    }
+
     [Fact]
     public void A_collider_moved_and_destroyed_before_the_next_query_is_never_hit()
     {

@@ -31,6 +31,71 @@ public sealed class TriggerTests
         Assert.Equal(zoneCalls.Count("stay Player"), playerCalls.Count("stay Zone"));
     }
 
+    // A walking player in three zones at once: one zone leaves and comes back, another is destroyed; each
+    // pair keeps its own calls, the others' ending does not end, repeat or restart it.
+    [Fact]
+    public void A_player_in_several_zones_keeps_each_pair_through_the_others_ending_and_coming_back()
+    {
+        var h = new Harness();
+        h.Floor();
+        var zones = new List<BoxCollider>();
+        for (var i = 0; i < 3; i++)
+        {
+            var zone = h.Box($"Zone{i}", new Vector3(0, 1, 0), new Vector3(6 + i, 2, 6 + i));
+            zone.IsTrigger = true;
+            zones.Add(zone);
+        }
+
+        var walker = h.Controller(Vector3.Zero).GameObject.AddComponent<Walker>();
+        var calls = walker.GameObject.AddComponent<CallRecorder>();
+        walker.Walk = new Vector3(0, 0, 0.2f);
+        void StepsTo(int steps)
+        {
+            while (walker.Steps < steps)
+            {
+                h.Frames(1);
+            }
+        }
+
+        StepsTo(10);
+        zones[1].Transform.Position = new Vector3(20, 1, 0);
+        StepsTo(20);
+        zones[1].Transform.Position = new Vector3(0, 1, 0);
+        StepsTo(30);
+        h.World.Destroy(zones[0].GameObject);
+        StepsTo(40);
+
+        // Steps 1-10 in all three; Zone1 away for 11-20 (its exit in 11); Zone0 destroyed before 31: no exit.
+        Assert.Equal("enter stay*29", Runs(calls.Calls, "Zone0"));
+        Assert.Equal("enter stay*9 exit enter stay*19", Runs(calls.Calls, "Zone1"));
+        Assert.Equal("enter stay*39", Runs(calls.Calls, "Zone2"));
+    }
+
+    /// <summary>One collider's calls in order, a run of the same call written once with its count.</summary>
+    private static string Runs(List<string> calls, string other)
+    {
+        var runs = new List<(string Call, int Count)>();
+        foreach (var c in calls)
+        {
+            var parts = c.Split(' ');
+            if (parts.Length != 2 || parts[1] != other)
+            {
+                continue;
+            }
+
+            if (runs.Count > 0 && runs[^1].Call == parts[0])
+            {
+                runs[^1] = (parts[0], runs[^1].Count + 1);
+            }
+            else
+            {
+                runs.Add((parts[0], 1));
+            }
+        }
+
+        return string.Join(' ', runs.Select(r => r.Count == 1 ? r.Call : $"{r.Call}*{r.Count}"));
+    }
+
     [Fact]
     public void Static_colliders_that_settle_back_after_a_move_leave_the_trigger_pass_working()
     {
