@@ -234,8 +234,8 @@ public sealed class Animation : Behaviour
         var play = !(fadeLength > 0);
         var rate = play ? 0f : 1f / fadeLength;
         if (play
-            ? !SameBits(state.Weight, 1f) || !SameBits(state.FadeRate, 0f)
-            : !SameBits(state.FadeTarget, 1f) || !SameBits(state.FadeRate, state.Weight < 1 ? rate : 0f))
+            ? !MathEx.SameBits(state.Weight, 1f) || !MathEx.SameBits(state.FadeRate, 0f)
+            : !MathEx.SameBits(state.FadeTarget, 1f) || !MathEx.SameBits(state.FadeRate, state.Weight < 1 ? rate : 0f))
         {
             return false;
         }
@@ -249,7 +249,7 @@ public sealed class Animation : Behaviour
             }
 
             var unchanged = other.Enabled
-                ? !play && SameBits(other.FadeTarget, 0f) && SameBits(other.FadeRate, rate)
+                ? !play && MathEx.SameBits(other.FadeTarget, 0f) && MathEx.SameBits(other.FadeRate, rate)
                 : other.IsHalted;
             if (!unchanged)
             {
@@ -259,8 +259,6 @@ public sealed class Animation : Behaviour
 
         return true;
     }
-
-    private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
     /// <summary>Stops every clip; each rewinds to time 0. The object keeps its pose.</summary>
     public void Stop()
