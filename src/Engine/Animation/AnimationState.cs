@@ -110,7 +110,7 @@ public sealed class AnimationState
     /// <summary>Stopped with nothing that <see cref="Halt"/> would change: time 0, weight 0, not ended this frame.</summary>
     internal bool IsHalted =>
         !_enabled && BitConverter.DoubleToInt64Bits(_time) == 0 && !EndedThisFrame
-        && BitConverter.SingleToInt32Bits(Weight) == 0;
+        && MathEx.SameBits(Weight, 0f);
 
     internal void Halt()
     {

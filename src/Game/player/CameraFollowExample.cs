@@ -44,12 +44,6 @@ public class CameraFollowExample : Behaviour, ISceneDataCheck
     [NonSerialized]
     private InputSystem? _input;
 
-    [NonSerialized]
-    private HeldAxis _horizontal;
-
-    [NonSerialized]
-    private HeldAxis _vertical;
-
     // The last yaw turn and head pose worked out, with what they came from: both are pure functions of
     // their inputs, which stay the same frame after frame while the player does not look round.
     [NonSerialized]
@@ -105,8 +99,8 @@ public class CameraFollowExample : Behaviour, ISceneDataCheck
         }
 
         var input = _input ??= World.GetSystem<InputSystem>();
-        var h = _horizontal.Read(input, RotateJoystick.HorizontalAxis);
-        var v = _vertical.Read(input, RotateJoystick.VerticalAxis);
+        var h = input.GetAxis(RotateJoystick.HorizontalAxis);
+        var v = input.GetAxis(RotateJoystick.VerticalAxis);
         var dt = Time.DeltaTime;
 
         rotationx += dt * v * PitchSpeed * TurnFactor;
