@@ -32,6 +32,12 @@ public sealed partial class PhysicsWorld
     // Bumped when colliders find other bodies: the objects that hear a pair's calls may have changed.
     private int _bodiesFound;
 
+    // The pairs whose stays someone hears, in the pairs' order, as of the listeners' version _heardSeen and
+    // of the pairs as they were when the list was made (_heardValid falls when a pair begins or ends).
+    private readonly List<TriggerPair> _heardPairs = [];
+    private long _heardSeen = -1;
+    private bool _heardValid;
+
     /// <summary>How many trigger pairs currently overlap.</summary>
     public int TriggerPairCount => _pairList.Count;
 
@@ -40,6 +46,9 @@ public sealed partial class PhysicsWorld
     /// changed shape or was switched on (<see cref="Collider.TriggerDirty"/>) searches both trees; a static
     /// collider that did searches the moving tree for movers. A pair whose two colliders are both unchanged
     /// overlaps as it did, so it stays without a test; a pair that a changed collider did not find again ends.
+    /// While no pair ends or begins and nothing is switched, added or given another body, the pass visits
+    /// only the pairs whose stays someone hears (most pairs in a house are props resting in triggers nobody
+    /// listens to), not every pair.
     /// </summary>
     private void StepTriggers()
     {
@@ -96,6 +105,50 @@ public sealed partial class PhysicsWorld
         // so does not stay here): with nothing switched off or destroyed since, they all still are.
         var liveKnown = World.LiveChanges == _liveSeen;
         _liveSeen = World.LiveChanges;
+        if (liveKnown && _heardValid && _heardSeen == ListenersVersion && !AnyPairEnds())
+        {
+            StayHeardPairs();
+        }
+        else
+        {
+            KeepOrEndPairs(liveKnown);
+        }
+
+        ClearTriggerDirty();
+
+        // Calls are made after the pass: they may move, switch off or destroy colliders.
+        var count = _triggerEventCount;
+        for (var i = 0; i < count; i++)
+        {
+            var e = _triggerEvents[i];
+            if (e.Pair is { } pair)
+            {
+                DispatchStay(pair, e.A, e.B);
+            }
+            else
+            {
+                DispatchTrigger(e.Call, e.A, e.B);
+            }
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            _triggerEvents[i] = default;
+        }
+
+        _triggerEventCount = 0;
+    }
+
+    // What the behaviours that hear a pair's calls were worked out against: components added anywhere and
+    // colliders finding other bodies.
+    private long ListenersVersion => World.ComponentsAdded + _bodiesFound;
+
+    /// <summary>
+    /// The pass's walk of every pair: the ones no changed collider touches stay, the ones not found again end.
+    /// The list of heard pairs is made again after it.
+    /// </summary>
+    private void KeepOrEndPairs(bool liveKnown)
+    {
         for (var i = 0; i < _pairList.Count; i++)
         {
             var pair = _pairList[i];
@@ -122,29 +175,83 @@ public sealed partial class PhysicsWorld
             RemovePairAt(i);
         }
 
-        ClearTriggerDirty();
-
-        // Calls are made after the pass: they may move, switch off or destroy colliders.
-        var count = _triggerEventCount;
-        for (var i = 0; i < count; i++)
+        var seen = ListenersVersion;
+        _heardPairs.Clear();
+        for (var i = 0; i < _pairList.Count; i++)
         {
-            var e = _triggerEvents[i];
-            if (e.Pair is { } pair)
+            var pair = _pairList[i];
+            UpdateListeners(pair, seen);
+            if (pair.StayHeard)
             {
-                DispatchStay(pair, e.A, e.B);
-            }
-            else
-            {
-                DispatchTrigger(e.Call, e.A, e.B);
+                _heardPairs.Add(pair);
             }
         }
 
-        for (var i = 0; i < count; i++)
+        _heardSeen = seen;
+        _heardValid = true;
+    }
+
+    /// <summary>
+    /// True when a pair of a changed collider was not found again this pass, and so ends: each pair of a
+    /// changed collider is on that collider's own list, and every changed collider is on one of the two lists.
+    /// </summary>
+    private bool AnyPairEnds()
+    {
+        for (var i = 0; i < _dirtyMovers.Count; i++)
         {
-            _triggerEvents[i] = default;
+            if (HasUnfoundPair(_dirtyMovers[i]))
+            {
+                return true;
+            }
         }
 
-        _triggerEventCount = 0;
+        for (var i = 0; i < _dirtyStatics.Count; i++)
+        {
+            if (HasUnfoundPair(_dirtyStatics[i]))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private bool HasUnfoundPair(Collider c)
+    {
+        if (!c.TriggerDirty)
+        {
+            return false;
+        }
+
+        var pairs = c.Pairs;
+        for (var k = 0; k < c.PairCount; k++)
+        {
+            if (pairs![k]!.Stamp != _triggerStamp)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// The walk of every pair when nothing ends and nothing was switched: every pair no changed collider touches
+    /// stays, and only those whose stays someone hears make calls, so only they are visited, in the pairs' order.
+    /// The pairs that stay unheard are left unstamped: the stamp is read only against this pass's, and the
+    /// pass that ends pairs is the full walk.
+    /// </summary>
+    private void StayHeardPairs()
+    {
+        for (var i = 0; i < _heardPairs.Count; i++)
+        {
+            var pair = _heardPairs[i];
+            if (pair.Stamp != _triggerStamp && !pair.A.TriggerDirty && !pair.B.TriggerDirty)
+            {
+                pair.Stamp = _triggerStamp;
+                AddStay(pair);
+            }
+        }
     }
 
     private void AddTriggerEvent(in TriggerEvent e)
@@ -293,6 +400,7 @@ public sealed partial class PhysicsWorld
         JoinPair(a, pair);
         JoinPair(b, pair);
         _pairList.Add(pair);
+        _heardValid = false;
         AddTriggerEvent(new TriggerEvent(TriggerCall.Enter, a, b, null));
     }
 
@@ -334,24 +442,36 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void AddStay(TriggerPair pair)
     {
-        var seen = World.ComponentsAdded + _bodiesFound;
-        if (pair.ListenersSeen != seen)
-        {
-            pair.ListenersSeen = seen;
-            pair.StayHeard = HearsStay(pair.A) || HearsStay(pair.B);
-        }
-
+        UpdateListeners(pair, ListenersVersion);
         if (pair.StayHeard)
         {
             AddTriggerEvent(new TriggerEvent(TriggerCall.Stay, pair.A, pair.B, pair));
         }
     }
 
-    /// <summary>True when the collider's object, or its body's, has a behaviour that takes stay calls.</summary>
-    private static bool HearsStay(Collider collider)
+    /// <summary>Works out again which of the pair's four objects hear its stays, when components or bodies changed since.</summary>
+    private static void UpdateListeners(TriggerPair pair, long seen)
+    {
+        if (pair.ListenersSeen == seen)
+        {
+            return;
+        }
+
+        pair.ListenersSeen = seen;
+        pair.StayHearers = HearsStay(pair.A, StayHearer.A, StayHearer.ABody) | HearsStay(pair.B, StayHearer.B, StayHearer.BBody);
+    }
+
+    /// <summary>Which of the collider's object and its body's object have a behaviour that takes stay calls.</summary>
+    private static StayHearer HearsStay(Collider collider, StayHearer own, StayHearer body)
     {
         var stay = new TriggerCallback(TriggerCall.Stay, collider);
-        return Takes(collider.Owner!, stay) || (collider.Body?.Owner is { } body && body != collider.Owner && Takes(body, stay));
+        var heard = Takes(collider.Owner!, stay) ? own : StayHearer.None;
+        if (collider.Body?.Owner is { } bodyObject && bodyObject != collider.Owner && Takes(bodyObject, stay))
+        {
+            heard |= body;
+        }
+
+        return heard;
     }
 
     /// <summary>True when a behaviour on the object takes the call: its class overrides it.</summary>
@@ -379,6 +499,7 @@ public sealed partial class PhysicsWorld
         LeavePair(pair.A, pair);
         LeavePair(pair.B, pair);
         _pairList.RemoveAt(index);
+        _heardValid = false;
         pair.A = null!;
         pair.B = null!;
         Forget(pair.ATargets);
@@ -455,18 +576,34 @@ public sealed partial class PhysicsWorld
         var bObject = b.Owner!;
         var aStay = new TriggerCallback(TriggerCall.Stay, b);
         var bStay = new TriggerCallback(TriggerCall.Stay, a);
-        CallBehaviours(aObject, aStay, pair.ATargets ??= new CallTargets());
-        if (a.Body?.Owner is { } aBody && aBody != aObject)
+        if (MayHear(pair, a, b, StayHearer.A))
+        {
+            CallBehaviours(aObject, aStay, pair.ATargets ??= new CallTargets());
+        }
+
+        if (MayHear(pair, a, b, StayHearer.ABody) && a.Body?.Owner is { } aBody && aBody != aObject)
         {
             CallBehaviours(aBody, aStay, pair.ABodyTargets ??= new CallTargets());
         }
 
-        CallBehaviours(bObject, bStay, pair.BTargets ??= new CallTargets());
-        if (b.Body?.Owner is { } bBody && bBody != bObject)
+        if (MayHear(pair, a, b, StayHearer.B))
+        {
+            CallBehaviours(bObject, bStay, pair.BTargets ??= new CallTargets());
+        }
+
+        if (MayHear(pair, a, b, StayHearer.BBody) && b.Body?.Owner is { } bBody && bBody != bObject)
         {
             CallBehaviours(bBody, bStay, pair.BBodyTargets ??= new CallTargets());
         }
     }
+
+    /// <summary>
+    /// False when one of the pair's objects has no behaviour that takes stays, and so would get no call: known
+    /// while the pair is still these two colliders and, since its hearers were worked out, no component was
+    /// added and no body changed (an earlier call of the same stay may have done either).
+    /// </summary>
+    private bool MayHear(TriggerPair pair, Collider a, Collider b, StayHearer which) =>
+        (pair.StayHearers & which) != 0 || pair.A != a || pair.B != b || pair.ListenersSeen != ListenersVersion;
 
     private void CallTrigger(GameObject target, TriggerCall call, Collider other) =>
         CallBehaviours(target, new TriggerCallback(call, other));
@@ -602,6 +739,18 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>The objects that hear a pair's stays: A's, A's body's, B's and B's body's.</summary>
+    [Flags]
+    internal enum StayHearer : byte
+    {
+        None = 0,
+        A = 1,
+        ABody = 2,
+        B = 4,
+        BBody = 8,
+        All = A | ABody | B | BBody,
+    }
+
     internal sealed class TriggerPair
     {
         public Collider A = null!;
@@ -611,8 +760,11 @@ public sealed partial class PhysicsWorld
         /// <summary>The component and body count <see cref="StayHeard"/> was worked out at.</summary>
         public long ListenersSeen;
 
+        /// <summary>Which of the four objects have a behaviour that takes the pair's stay calls.</summary>
+        public StayHearer StayHearers;
+
         /// <summary>True when some behaviour takes the pair's stay calls.</summary>
-        public bool StayHeard;
+        public bool StayHeard => StayHearers != StayHearer.None;
 
         /// <summary>Where the stay calls go on A's object, A's body's, B's and B's body's.</summary>
         public CallTargets? ATargets;

@@ -495,6 +495,86 @@ public sealed class TriggerTests
         Assert.Equal("enter Box", zoneCalls.Calls[0]);
     }
 
+    // Three agents sit in a heard zone and in a quiet one. The steps between changes make only the heard
+    // stays; a switch elsewhere, an agent leaving and coming back, and a listener joining the quiet zone each
+    // come between such steps, and every pair keeps, ends or begins as it would with every pair looked at.
+    [Fact]
+    public void Pairs_sitting_unheard_between_changes_keep_ending_and_beginning_as_every_step()
+    {
+        var h = new Harness();
+        var log = new List<string>();
+        h.Create("Steps").AddComponent<StepMarks>().Log = log;
+        var zone = h.Box("Zone", Vector3.Zero, new Vector3(4, 4, 4));
+        zone.IsTrigger = true;
+        zone.GameObject.AddComponent<SharedLog>().Log = log;
+        var quiet = h.Box("Quiet", Vector3.Zero, new Vector3(4, 4, 4));
+        quiet.IsTrigger = true;
+        var agents = new List<GameObject> { Agent(h, Vector3.Zero), Agent(h, Vector3.Zero), Agent(h, Vector3.Zero) };
+        for (var i = 0; i < agents.Count; i++)
+        {
+            agents[i].Name = $"A{i + 1}";
+        }
+
+        var lamp = h.Create("Lamp");
+        List<string> Steps(int count)
+        {
+            log.Clear();
+            var marks = 0;
+            while (marks <= count)
+            {
+                h.Frames(1);
+                marks = log.Count(static c => c == "|");
+            }
+
+            // Whole steps only: the calls after the last mark belong to a step not yet over.
+            var steps = string.Join(' ', log).Split('|', StringSplitOptions.TrimEntries)[1..^1];
+            return [.. steps];
+        }
+
+        var first = Steps(3);
+        Assert.Equal("Zone enter A1 Zone enter A2 Zone enter A3", first[0]);
+        Assert.All(first[1..], s => Assert.Equal("Zone stay A1 Zone stay A2 Zone stay A3", s));
+        Assert.Equal(6, h.Physics().TriggerPairCount);
+
+        lamp.SetActive(false);
+        Assert.All(Steps(3), s => Assert.Equal("Zone stay A1 Zone stay A2 Zone stay A3", s));
+        Assert.Equal(6, h.Physics().TriggerPairCount);
+
+        agents[1].Transform.Position = new Vector3(20, 0, 0);
+        var left = Steps(3);
+        Assert.Equal(["Zone stay A1 Zone stay A3 Zone exit A2", "Zone stay A1 Zone stay A3", "Zone stay A1 Zone stay A3"], left);
+        Assert.Equal(4, h.Physics().TriggerPairCount);
+
+        // Back in, its pairs are the newest: their stays come after the others'.
+        agents[1].Transform.Position = Vector3.Zero;
+        var back = Steps(3);
+        Assert.Equal(["Zone enter A2 Zone stay A1 Zone stay A3", "Zone stay A1 Zone stay A3 Zone stay A2", "Zone stay A1 Zone stay A3 Zone stay A2"], back);
+        Assert.Equal(6, h.Physics().TriggerPairCount);
+
+        // The quiet zone's pairs were kept all along: a listener hears their stays, not a new enter.
+        quiet.GameObject.AddComponent<SharedLog>().Log = log;
+        Assert.All(Steps(3), s => Assert.Equal("Zone stay A1 Quiet stay A1 Zone stay A3 Quiet stay A3 Zone stay A2 Quiet stay A2", s));
+    }
+
+    [Theory]
+    [InlineData("to the other object")]
+    [InlineData("to its own object")]
+    public void A_listener_a_stay_call_adds_hears_the_stays_still_to_come_in_that_step(string where)
+    {
+        var h = new Harness();
+        var zone = h.Box("Zone", Vector3.Zero, new Vector3(4, 4, 4));
+        zone.IsTrigger = true;
+        var agent = Agent(h, Vector3.Zero);
+        var adder = agent.AddComponent<RecorderAdder>();
+        adder.Onto = where == "to the other object" ? zone.GameObject : agent;
+        h.Seconds(0.2);
+
+        // The adding call is the agent's first stay, and the agent, the moving thing that met the zone, is the
+        // pair's first object: a recorder put on the zone or after the adder on the agent hears that very step.
+        Assert.NotNull(adder.Added);
+        Assert.Equal(adder.Stays, adder.Added.Count(where == "to the other object" ? "stay Agent" : "stay Zone"));
+    }
+
     /// <summary>A kinematic capsule, as the creatures' agents are.</summary>
     private static GameObject Agent(Harness h, Vector3 at)
     {
@@ -502,6 +582,40 @@ public sealed class TriggerTests
         agent.AddComponent<CapsuleCollider>();
         agent.AddComponent<Rigidbody>().IsKinematic = true;
         return agent;
+    }
+
+    /// <summary>Marks the start of each physics step in a shared log.</summary>
+    private sealed class StepMarks : Behaviour
+    {
+        public List<string> Log = [];
+
+        protected internal override void OnFixedUpdate() => Log.Add("|");
+    }
+
+    /// <summary>Trigger calls written to a shared log with the object's name, so the order across objects shows.</summary>
+    private sealed class SharedLog : Behaviour
+    {
+        public List<string> Log = [];
+
+        protected internal override void OnTriggerEnter(Collider other) => Log.Add($"{Name} enter {other.Name}");
+
+        protected internal override void OnTriggerStay(Collider other) => Log.Add($"{Name} stay {other.Name}");
+
+        protected internal override void OnTriggerExit(Collider other) => Log.Add($"{Name} exit {other.Name}");
+    }
+
+    /// <summary>Adds a recorder to an object on its first stay call, and counts its stays.</summary>
+    private sealed class RecorderAdder : Behaviour
+    {
+        public GameObject? Onto;
+        public CallRecorder? Added;
+        public int Stays;
+
+        protected internal override void OnTriggerStay(Collider other)
+        {
+            Stays++;
+            Added ??= Onto!.AddComponent<CallRecorder>();
+        }
     }
 
     private sealed class Thrower : Behaviour
