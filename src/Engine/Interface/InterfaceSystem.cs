@@ -46,11 +46,25 @@ public sealed class InterfaceSystem : EngineSystem
     /// <summary>The drop-down whose list is open, if any.</summary>
     public Dropdown? OpenDropdown => _open;
 
-    /// <summary>The drawn elements in drawing order, as of the last sort.</summary>
-    public IReadOnlyList<ScreenElement> Elements => _elements;
+    /// <summary>The drawn elements in drawing order, brought up to date first.</summary>
+    public IReadOnlyList<ScreenElement> Elements
+    {
+        get
+        {
+            SortElements();
+            return _elements;
+        }
+    }
 
-    /// <summary>The topmost drawn widget under a screen point that takes touches, interactable or not.</summary>
+    /// <summary>The topmost drawn widget under a screen point that takes touches, interactable or not, in the drawing order brought up to date first.</summary>
     public Selectable? WidgetAt(Vector2 point)
+    {
+        SortElements();
+        return TopWidgetAt(point);
+    }
+
+    // The topmost drawn widget under the point in the order as last sorted.
+    private Selectable? TopWidgetAt(Vector2 point)
     {
         for (var i = _elements.Count - 1; i >= 0; i--)
         {
@@ -111,15 +125,27 @@ public sealed class InterfaceSystem : EngineSystem
     protected internal override void BeginFrame()
     {
         Gui.BeginFrame();
-        SortElements();
+
+        // Only a finger landing looks for the widget under it: the order is brought up to date once, before
+        // this frame's touches, and only in a frame in which one lands (the end of the frame sorts anyway).
+        // By index on the system, not through the list's interface: compiled ahead of time for the browser, a
+        // struct list's interface indexer falls back to the interpreter.
+        var input = _input!;
+        var count = input.TouchCount;
+        for (var i = 0; i < count; i++)
+        {
+            if (input.TouchAt(i).Phase == TouchPhase.Began)
+            {
+                SortElements();
+                break;
+            }
+        }
+
         if (_open is { IsInteractive: false })
         {
             _open.Hide();
         }
 
-        // By index on the system, not through the list's interface: compiled ahead of time for the browser, a
-        // struct list's interface indexer falls back to the interpreter.
-        var input = _input!;
         for (var i = 0; i < input.TouchCount; i++)
         {
             Dispatch(in input.TouchAt(i));
@@ -224,7 +250,7 @@ public sealed class InterfaceSystem : EngineSystem
             return;
         }
 
-        var widget = WidgetAt(touch.Position);
+        var widget = TopWidgetAt(touch.Position);
         if (widget is null)
         {
             return;

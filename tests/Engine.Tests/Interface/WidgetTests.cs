@@ -131,6 +131,41 @@ public sealed class WidgetTests
         Assert.Equal(1f, h.World.Time.TimeScale);
     }
 
+    // The order is worked out when a finger lands or a reader asks, not at every frame's start: a widget
+    // raised between two frames (after the last frame's sort) is on top for the finger that lands on the next
+    // frame, and for WidgetAt and Elements read before any frame has run.
+    [Theory]
+    [InlineData("a finger landing")]
+    [InlineData("WidgetAt")]
+    [InlineData("Elements")]
+    public void A_widget_raised_between_frames_is_on_top_for_the_next_reader(string reader)
+    {
+        var (h, script) = Setup();
+        var top = Add<Button>(h, "top", Box, z: 1);
+        var below = Add<Button>(h, "below", Box);
+        var clicked = new List<string>();
+        top.OnClick.AddListener(() => clicked.Add("top"));
+        below.OnClick.AddListener(() => clicked.Add("below"));
+        h.Frames(3);
+        below.Transform.Position = new Vector3(0, 0, 2);
+
+        var ui = h.World.GetSystem<InterfaceSystem>();
+        switch (reader)
+        {
+            case "WidgetAt":
+                Assert.Same(below, ui.WidgetAt(Box.Center));
+                break;
+            case "Elements":
+                Assert.Same(below, ui.Elements[^1]);
+                break;
+            default:
+                script.Tap(h.World.Time.RealTime + 0.01, Box.Center.X, Box.Center.Y);
+                h.Seconds(0.3);
+                Assert.Equal(["below"], clicked);
+                break;
+        }
+    }
+
     [Fact]
     public void A_destroyed_widget_leaves_the_screen_and_takes_no_touches()
     {
