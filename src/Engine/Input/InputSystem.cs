@@ -169,13 +169,25 @@ public sealed class InputSystem : EngineSystem
         }
 
         _deferred.Clear();
-        _source.Poll(now, _events);
+
+        // The live source is called directly: through the interface each call is a lookup of its own in the
+        // phone site's compiled code, and it is the site's source.
+        var live = _source as LiveInput;
+        if (live is not null)
+        {
+            live.Poll(now, _events);
+        }
+        else
+        {
+            _source.Poll(now, _events);
+        }
+
         for (var i = 0; i < _events.Count; i++)
         {
             Apply(_events[i], now);
         }
 
-        Acceleration = _source.Acceleration;
+        Acceleration = live is not null ? live.Acceleration : _source.Acceleration;
         BuildTouches(dt);
 
         for (var i = 0; i < _axisList.Count; i++)
