@@ -26,13 +26,16 @@ public abstract class EngineSystem
     private World? _world;
 
     /// <summary>The world this system serves.</summary>
-    public World World => _world ?? throw new InvalidOperationException("The system has not been added to a world.");
+    public World World => _world ?? throw NotAdded();
 
     /// <summary>Lower runs first within each phase.</summary>
     public virtual int Order => 0;
 
     /// <summary>The phases whose method this system's class overrides; the world calls it in those only.</summary>
     internal SystemPhases Phases { get; private set; }
+
+    // The exception made apart, so the getter stays small enough to be inlined in the phone site's compiled code.
+    private static InvalidOperationException NotAdded() => new("The system has not been added to a world.");
 
     internal void Bind(World world)
     {

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine;
 
 /// <summary>
@@ -141,7 +143,11 @@ public sealed partial class PhysicsWorld
 
     // What the behaviours that hear a pair's calls were worked out against: components added anywhere and
     // colliders finding other bodies.
-    private long ListenersVersion => World.ComponentsAdded + _bodiesFound;
+    private long ListenersVersion
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => World.ComponentsAdded + _bodiesFound;
+    }
 
     /// <summary>
     /// The pass's walk of every pair: the ones no changed collider touches stay, the ones not found again end.
@@ -572,26 +578,27 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void DispatchStay(TriggerPair pair, Collider a, Collider b)
     {
+        var world = World;
         var aObject = a.Owner!;
         var bObject = b.Owner!;
         var aStay = new TriggerCallback(TriggerCall.Stay, b);
         var bStay = new TriggerCallback(TriggerCall.Stay, a);
-        if (MayHear(pair, a, b, StayHearer.A))
+        if (MayHear(pair, a, b, StayHearer.A, world))
         {
             CallBehaviours(aObject, aStay, pair.ATargets ??= new CallTargets());
         }
 
-        if (MayHear(pair, a, b, StayHearer.ABody) && a.Body?.Owner is { } aBody && aBody != aObject)
+        if (MayHear(pair, a, b, StayHearer.ABody, world) && a.Body?.Owner is { } aBody && aBody != aObject)
         {
             CallBehaviours(aBody, aStay, pair.ABodyTargets ??= new CallTargets());
         }
 
-        if (MayHear(pair, a, b, StayHearer.B))
+        if (MayHear(pair, a, b, StayHearer.B, world))
         {
             CallBehaviours(bObject, bStay, pair.BTargets ??= new CallTargets());
         }
 
-        if (MayHear(pair, a, b, StayHearer.BBody) && b.Body?.Owner is { } bBody && bBody != bObject)
+        if (MayHear(pair, a, b, StayHearer.BBody, world) && b.Body?.Owner is { } bBody && bBody != bObject)
         {
             CallBehaviours(bBody, bStay, pair.BBodyTargets ??= new CallTargets());
         }
@@ -602,8 +609,9 @@ public sealed partial class PhysicsWorld
     /// while the pair is still these two colliders and, since its hearers were worked out, no component was
     /// added and no body changed (an earlier call of the same stay may have done either).
     /// </summary>
-    private bool MayHear(TriggerPair pair, Collider a, Collider b, StayHearer which) =>
-        (pair.StayHearers & which) != 0 || pair.A != a || pair.B != b || pair.ListenersSeen != ListenersVersion;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool MayHear(TriggerPair pair, Collider a, Collider b, StayHearer which, World world) =>
+        (pair.StayHearers & which) != 0 || pair.A != a || pair.B != b || pair.ListenersSeen != world.ComponentsAdded + _bodiesFound;
 
     private void CallTrigger(GameObject target, TriggerCall call, Collider other) =>
         CallBehaviours(target, new TriggerCallback(call, other));
