@@ -240,6 +240,12 @@ public sealed partial class World
 
     private void FlushStarts()
     {
+        // Most flushes (two a frame) find nothing waiting: the sort is shared generic code, a call of its own.
+        if (_startQueue.Count == 0)
+        {
+            return;
+        }
+
         // Starts run in call order; starts may create objects whose starts join the queue and run in this same flush.
         SortByCallOrder(_startQueue);
         for (var i = 0; i < _startQueue.Count; i++)
