@@ -24,16 +24,7 @@ public abstract class ScreenElement : Behaviour
     private Screen? _screen;
 
     /// <summary>The rectangle on the screen, in pixels from the lower-left corner.</summary>
-    public Rect ScreenRect
-    {
-        get
-        {
-            var anchor = Transform.Position;
-            var screen = _screen ??= World.Screen;
-            var r = PixelRect;
-            return new Rect((anchor.X * screen.Width) + r.X, (anchor.Y * screen.Height) + r.Y, r.Width, r.Height);
-        }
-    }
+    public Rect ScreenRect => ScreenRectAt(PixelRect);
 
     /// <summary>True while it is enabled on an object active in the hierarchy.</summary>
     public bool IsDrawn => IsActiveAndEnabled;
@@ -43,6 +34,17 @@ public abstract class ScreenElement : Behaviour
 
     /// <summary>The rectangle in pixels, offset from the anchor.</summary>
     private protected abstract Rect PixelRect { get; }
+
+    /// <summary>
+    /// <see cref="ScreenRect"/> for this element's own pixel rectangle, for a class that has it at hand: the
+    /// drawn list's pass then makes no virtual call for it.
+    /// </summary>
+    private protected Rect ScreenRectAt(in Rect r)
+    {
+        var anchor = Transform.Position;
+        var screen = _screen ??= World.Screen;
+        return new Rect((anchor.X * screen.Width) + r.X, (anchor.Y * screen.Height) + r.Y, r.Width, r.Height);
+    }
 
     /// <summary>True when the point lies in <see cref="ScreenRect"/> (left and lower edges included), whether or not it is drawn.</summary>
     public bool HitTest(Vector2 screenPoint) => ScreenRect.Contains(screenPoint);

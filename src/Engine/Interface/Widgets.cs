@@ -398,7 +398,7 @@ public sealed class Image : Widget
     }
 
     internal override void AppendDrawn(List<DrawnItem> items) =>
-        items.Add(new DrawnItem(DrawnKind.Image, ScreenRect, Color, null, _fillAmount, Sprite?.Name, this));
+        items.Add(new DrawnItem(DrawnKind.Image, ScreenRectAt(Rect), Color, null, _fillAmount, Sprite?.Name, this));
 }
 
 /// <summary>A text label.</summary>
