@@ -152,4 +152,79 @@ public sealed class ScreenTextureTests
         var drawn = h.World.GetSystem<InterfaceSystem>().Drawn;
         Assert.Equal(expected, string.Join(',', drawn.Select(d => ((ScreenElement)d.Source!).GameObject.Name)));
     }
+
+    // The drawn list is made again in place each frame, an item left unwritten when it is the same as the one
+    // in its place: after each change it must be the list a rebuild from empty makes, and the change must show.
+    [Theory]
+    [InlineData("colour")]
+    [InlineData("inset")]
+    [InlineData("texture")]
+    [InlineData("texture renamed")]
+    [InlineData("moved")]
+    [InlineData("parent moved")]
+    [InlineData("screen resized")]
+    [InlineData("hidden")]
+    [InlineData("raised")]
+    [InlineData("fill")]
+    [InlineData("label text")]
+    [InlineData("list opened")]
+    [InlineData("list closed")]
+    public void The_drawn_list_made_in_place_is_the_one_a_rebuild_makes(string change)
+    {
+        var h = new Harness();
+        var holder = h.Create("Holder");
+        var a = Place(h, "a", 0.1f, 0.1f, new Rect(0, 0, 10, 10), z: 0);
+        a.Texture = new Picture { Name = "one" };
+        var b = Place(h, "b", 0.2f, 0.2f, new Rect(0, 0, 20, 20), z: 1);
+        b.Transform.SetParent(holder.Transform, keepWorldPose: true);
+        var image = h.Create<Image>("image", i => i.Rect = new Rect(0, 0, 30, 30));
+        image.Transform.Position = new Vector3(0.3f, 0.3f, 2);
+        var label = h.Create<Text>("label", t => t.Content = "hello");
+        label.Transform.Position = new Vector3(0.4f, 0.4f, 3);
+        var list = h.Create<Dropdown>("list", d => d.Options = ["x", "y", "z"]);
+        list.Transform.Position = new Vector3(0.5f, 0.5f, 4);
+        if (change == "list closed")
+        {
+            list.Show();
+        }
+
+        h.Frames(2);
+        var ui = h.World.GetSystem<InterfaceSystem>();
+        var before = ui.Drawn.ToList();
+
+        switch (change)
+        {
+            case "colour": a.Color = new Color(1, 0, 0, 1); break;
+            case "inset": a.PixelInset = new Rect(0, 0, 11, 10); break;
+            case "texture": a.Texture = new Picture { Name = "two" }; break;
+            case "texture renamed": a.Texture!.Name = "renamed"; break;
+            case "moved": a.Transform.Position = new Vector3(0.15f, 0.1f, 0); break;
+            case "parent moved": holder.Transform.Position = new Vector3(0.05f, 0, 0); break;
+            case "screen resized": h.World.Screen.Width = 1000; break;
+            case "hidden": a.Enabled = false; break;
+            case "raised": a.Transform.Position = new Vector3(0.1f, 0.1f, 5); break;
+            case "fill": image.FillAmount = 0.5f; break;
+            case "label text": label.Content = "bye"; break;
+            case "list opened": list.Show(); break;
+            default: list.Hide(); break;
+        }
+
+        h.Frames(1);
+        var rebuilt = new DrawnList();
+        foreach (var element in ui.Elements)
+        {
+            if (element.IsDrawn)
+            {
+                element.AppendDrawn(rebuilt);
+            }
+        }
+
+        if (ui.OpenDropdown is { IsDrawn: true } open)
+        {
+            open.AppendOptions(rebuilt);
+        }
+
+        Assert.Equal(rebuilt.Items, ui.Drawn);
+        Assert.NotEqual(before, ui.Drawn);
+    }
 }
