@@ -16,7 +16,7 @@ public sealed class InterfaceSystem : EngineSystem
 {
     private readonly List<ScreenElement> _elements = [];
     private readonly List<Press> _presses = [];
-    private readonly DrawnList _drawn = new();
+    private readonly List<DrawnItem> _drawn = [];
     private InputSystem? _input;
     private Dropdown? _open;
 
@@ -34,14 +34,14 @@ public sealed class InterfaceSystem : EngineSystem
     /// <summary>The immediate-mode controls, called from per-frame code.</summary>
     public ScreenGui Gui { get; }
 
-    /// <summary>What was drawn in the last frame, in drawing order (later on top); made again, in place, at the end of every frame.</summary>
-    public IReadOnlyList<DrawnItem> Drawn => _drawn.Items;
+    /// <summary>What was drawn in the last frame, in drawing order (later on top); rebuilt at the end of every frame.</summary>
+    public IReadOnlyList<DrawnItem> Drawn => _drawn;
 
     /// <summary>
     /// <see cref="Drawn"/> in place, for a reader that copies it every frame: an interface call on a list of
     /// structs is slow where the code is compiled ahead of time to WebAssembly (the phone site).
     /// </summary>
-    public ReadOnlySpan<DrawnItem> DrawnItems => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_drawn.Items);
+    public ReadOnlySpan<DrawnItem> DrawnItems => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_drawn);
 
     /// <summary>The drop-down whose list is open, if any.</summary>
     public Dropdown? OpenDropdown => _open;
@@ -155,7 +155,7 @@ public sealed class InterfaceSystem : EngineSystem
     protected internal override void EndFrame()
     {
         SortElements();
-        _drawn.Begin();
+        _drawn.Clear();
         for (var i = 0; i < _elements.Count; i++)
         {
             if (_elements[i].IsDrawn)
@@ -171,7 +171,6 @@ public sealed class InterfaceSystem : EngineSystem
         }
 
         Gui.AppendDrawn(_drawn);
-        _drawn.End();
     }
 
     protected internal override void SceneUnloaded()

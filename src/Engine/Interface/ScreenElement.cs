@@ -58,7 +58,7 @@ public abstract class ScreenElement : Behaviour
     }
 
     /// <summary>What a front end draws for this element, added to <paramref name="items"/>.</summary>
-    internal abstract void AppendDrawn(DrawnList items);
+    internal abstract void AppendDrawn(List<DrawnItem> items);
 
     /// <summary>Called when the element stops being drawn.</summary>
     private protected virtual void Hidden()

@@ -79,7 +79,7 @@ public sealed class ScreenGui
         _items.Clear();
     }
 
-    internal void AppendDrawn(DrawnList drawn) => drawn.AddRange(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_items));
+    internal void AppendDrawn(List<DrawnItem> drawn) => drawn.AddRange(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_items));
 
     private static float Follow(Rect rect, float x, float min, float max)
     {

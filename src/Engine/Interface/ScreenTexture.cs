@@ -23,6 +23,6 @@ public sealed class ScreenTexture : ScreenElement
 
     private protected override Rect PixelRect => PixelInset;
 
-    internal override void AppendDrawn(DrawnList items) =>
+    internal override void AppendDrawn(List<DrawnItem> items) =>
         items.Add(new DrawnItem(DrawnKind.ScreenTexture, ScreenRectAt(PixelInset), DrawnColor, null, 0, Texture?.Name, this));
 }

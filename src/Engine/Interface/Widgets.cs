@@ -66,7 +66,7 @@ public sealed class Button : Selectable
         }
     }
 
-    internal override void AppendDrawn(DrawnList items) =>
+    internal override void AppendDrawn(List<DrawnItem> items) =>
         items.Add(new DrawnItem(DrawnKind.Button, ScreenRect, Color, null, 0, null, this, IsInteractive));
 
     private protected override void CopyEventsFrom(Selectable original) => OnClick = ((Button)original).OnClick.CloneFor(original, this);
@@ -109,7 +109,7 @@ public sealed class Toggle : Selectable
         }
     }
 
-    internal override void AppendDrawn(DrawnList items) =>
+    internal override void AppendDrawn(List<DrawnItem> items) =>
         items.Add(new DrawnItem(DrawnKind.Toggle, ScreenRect, Color, null, _isOn ? 1 : 0, null, this, IsInteractive));
 
     private protected override void CopyEventsFrom(Selectable original) => OnValueChanged = ((Toggle)original).OnValueChanged.CloneFor(original, this);
@@ -225,10 +225,10 @@ public sealed class Dropdown : Selectable
         Value = index;
     }
 
-    internal override void AppendDrawn(DrawnList items) =>
+    internal override void AppendDrawn(List<DrawnItem> items) =>
         items.Add(new DrawnItem(DrawnKind.Dropdown, ScreenRect, Color, Caption, _value, null, this, IsInteractive, FontSize));
 
-    internal void AppendOptions(DrawnList items)
+    internal void AppendOptions(List<DrawnItem> items)
     {
         for (var i = 0; i < Options.Count; i++)
         {
@@ -311,7 +311,7 @@ public sealed class Slider : Selectable
 
     internal override void PointerUp(Vector2 position, bool inside) => FollowFinger(position);
 
-    internal override void AppendDrawn(DrawnList items) =>
+    internal override void AppendDrawn(List<DrawnItem> items) =>
         items.Add(new DrawnItem(DrawnKind.Slider, ScreenRect, Color, null, NormalizedValue, null, this, IsInteractive));
 
     private protected override void CopyEventsFrom(Selectable original) => OnValueChanged = ((Slider)original).OnValueChanged.CloneFor(original, this);
@@ -397,7 +397,7 @@ public sealed class Image : Widget
         set => _fillAmount = float.IsNaN(value) ? 0 : Math.Clamp(value, 0f, 1f);
     }
 
-    internal override void AppendDrawn(DrawnList items) =>
+    internal override void AppendDrawn(List<DrawnItem> items) =>
         items.Add(new DrawnItem(DrawnKind.Image, ScreenRectAt(Rect), Color, null, _fillAmount, Sprite?.Name, this));
 }
 
@@ -408,6 +408,6 @@ public sealed class Text : Widget
 
     public int FontSize = 14;
 
-    internal override void AppendDrawn(DrawnList items) =>
+    internal override void AppendDrawn(List<DrawnItem> items) =>
         items.Add(new DrawnItem(DrawnKind.Text, ScreenRect, Color, Content, 0, null, this, false, FontSize));
 }
