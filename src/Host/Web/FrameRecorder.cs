@@ -50,6 +50,13 @@ public sealed class FrameRecorder
     private LightState[] _lightStates = [];
     private int _gone;
     private int _lightsKnown = -1;
+
+    // The last walk over the lights found each one's object watched with the light's tag: from then on, while
+    // no component comes or goes and none of those objects is listed, no light changed and none is walked.
+    private bool _lightsWatched;
+    private bool _lightListed;
+    private long _lightsAdded = -1;
+    private long _lightsSwept = -1;
     private readonly List<int> _read = [];
     // The world's systems, each looked up until it is there and kept from then on (a world never drops a
     // system); asked for by their own types, not through a shared generic helper, which the phone's build
@@ -341,6 +348,7 @@ public sealed class FrameRecorder
         if ((uint)place < (uint)_lightPlaces.Length)
         {
             _lightPlaces[place].Stale = true;
+            _lightListed = true;
         }
     }
 
@@ -622,6 +630,8 @@ public sealed class FrameRecorder
         {
             _lightPlaces[i].Watched = false;
         }
+
+        _lightsWatched = false;
     }
 
     /// <summary>
@@ -630,11 +640,24 @@ public sealed class FrameRecorder
     /// house's lamps stand still and stay as they are. A light's object is watched for changes of its look
     /// with a tag of the light's own (when no drawn object or other light tagged it): while the world does not
     /// list it, it stands where it stood, as active as it was, and only the light itself is asked about its
-    /// values and its switch. A state that holds this recorder's capture before is left as it is when no light
-    /// changed, and says so.
+    /// values and its switch. A light lists its object when its values change or it is switched, so while every
+    /// light's object is watched so, no component came or went and none of them is listed, no light is asked
+    /// anything. A state that holds this recorder's capture before is left as it is when no light changed, and
+    /// says so.
     /// </summary>
     private void CaptureLights(FrameState state, bool follows)
     {
+        var added = _world.ComponentsAdded;
+        var swept = _world.ComponentsSwept;
+        if (follows && _lightsWatched && !_lightListed && added == _lightsAdded && swept == _lightsSwept)
+        {
+            state.LightsSame = true;
+            return;
+        }
+
+        _lightListed = false;
+        _lightsAdded = added;
+        _lightsSwept = swept;
         var lights = state.Lights;
         if (_lightPlaces.Length < _lights.Count)
         {
@@ -669,6 +692,13 @@ public sealed class FrameRecorder
             ReadLight(ref placed, ref _lightStates[i], light, i, ref same);
         }
 
+        var watched = _looks is not null;
+        for (var i = 0; watched && i < _lights.Count; i++)
+        {
+            watched = _lightPlaces[i].Watched;
+        }
+
+        _lightsWatched = watched;
         state.LightsSame = same;
         if (same)
         {

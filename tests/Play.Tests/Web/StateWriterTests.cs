@@ -236,6 +236,24 @@ public sealed class StateWriterTests
                 lamp.Enabled = true;
                 torch.GameObject.SetActive(true);
             }),
+            ("a light dims while dark, then shines", () =>
+            {
+                lamp.Enabled = false;
+                Frame();
+                lamp.Intensity = 0.25f;
+                Frame();
+                lamp.Enabled = true;
+            }),
+            ("a light is switched off and changed while its object is off, then the object comes on", () =>
+            {
+                torch.GameObject.SetActive(false);
+                Frame();
+                torch.Enabled = false;
+                torch.Range = 5;
+                Frame();
+                torch.GameObject.SetActive(true);
+            }),
+            ("that light is switched on again", () => torch.Enabled = true),
             ("a light comes", () => late = s.Harness.Create("Late", 5, 0, 0).AddComponent<Light>()),
             ("a light goes", () => s.World.Destroy(lamp.GameObject)),
             ("a light goes and another comes in the same frame", () =>
