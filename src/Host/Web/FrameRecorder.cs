@@ -428,19 +428,30 @@ public sealed class FrameRecorder
 
     /// <summary>
     /// A shown object that only moved: its world matrix is read again when its transform counted a change
-    /// since the last read, and its place listed; the rest of its state is as it was. One destroyed since is
-    /// read in full.
+    /// since the last read, and its place listed when the matrix is not the same to the bit as its state's
+    /// (a move there and back, or a parent's move that leaves it where it was, changes nothing); the rest of
+    /// its state is as it was. One destroyed since is read in full.
     /// </summary>
     private void Move(Drawn entry, long componentsAdded, int cullingMask)
     {
-        if (entry.Owner.IsDestroyed != entry.Gone)
+        var owner = entry.Owner;
+        if (owner.IsDestroyed != entry.Gone)
         {
             Read(entry, componentsAdded, cullingMask);
             return;
         }
 
-        var transform = entry.Owner.Transform;
-        if (entry.Gone || transform.Changes == entry.TransformChanges)
+        var transform = owner.Transform;
+        var changes = transform.Changes;
+        if (entry.Gone || changes == entry.TransformChanges)
+        {
+            return;
+        }
+
+        entry.TransformChanges = changes;
+        var matrix = transform.LocalToWorld;
+        ref var read = ref _states[entry.Index];
+        if (SameBits(matrix, read.Matrix))
         {
             return;
         }
@@ -451,11 +462,12 @@ public sealed class FrameRecorder
             _read.Add(entry.Index);
         }
 
-        entry.Matrix = transform.LocalToWorld;
-        entry.TransformChanges = transform.Changes;
-        ref var read = ref _states[entry.Index];
-        read = read with { Matrix = entry.Matrix };
+        entry.Matrix = matrix;
+        read = read with { Matrix = matrix };
     }
+
+    private static bool SameBits(in System.Numerics.Matrix4x4 a, in System.Numerics.Matrix4x4 b) =>
+        MemoryMarshal.AsBytes(new ReadOnlySpan<System.Numerics.Matrix4x4>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<System.Numerics.Matrix4x4>(in b)));
 
     /// <summary>
     /// The users of a material are read again when it was written to since they were last read, and what they

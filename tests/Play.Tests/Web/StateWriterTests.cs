@@ -345,6 +345,14 @@ public sealed class StateWriterTests
             }),
             ("one stops", () => drone.Stop()),
             ("a box moves", () => box.Transform.Position = new Vector3(1, 0, 5)),
+            ("a box is set where it is", () => box.Transform.Position = box.Transform.Position),
+            ("a box moves there and back", () =>
+            {
+                box.Transform.Position += Vector3.UnitX;
+                _ = box.Transform.LocalToWorld;
+                box.Transform.Position -= Vector3.UnitX;
+            }),
+            ("then it moves", () => box.Transform.Position += Vector3.UnitY),
         ];
         foreach (var (what, change) in steps)
         {
