@@ -353,6 +353,11 @@ public sealed class StateWriterTests
                 box.Transform.Position -= Vector3.UnitX;
             }),
             ("then it moves", () => box.Transform.Position += Vector3.UnitY),
+            ("a box given a colour that is not a number", () => box.GetComponent<MeshRenderer>()!.Material.Color = new Color(float.NaN, 0, 0, 1)),
+            ("then it moves, its colour as it was", () => box.Transform.Position += Vector3.UnitY),
+            ("a box put where no number is", () => box.Transform.Position = new Vector3(float.NaN, 0, 5)),
+            ("then it is recoloured", () => box.GetComponent<MeshRenderer>()!.Material.Color = new Color(0, 1, 0, 1)),
+            ("then it is put there again", () => box.Transform.Position = new Vector3(float.NaN, 0, 5)),
         ];
         foreach (var (what, change) in steps)
         {
