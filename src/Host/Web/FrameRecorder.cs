@@ -57,7 +57,8 @@ public sealed class FrameRecorder
     private bool _lightListed;
     private long _lightsAdded = -1;
     private long _lightsSwept = -1;
-    private readonly List<int> _read = [];
+    // The places read again this capture: the capturing state's own list, filled in place.
+    private List<int> _read = [];
     // The world's systems, each looked up until it is there and kept from then on (a world never drops a
     // system); asked for by their own types, not through a shared generic helper, which the phone's build
     // calls with a lookup of its type each time.
@@ -169,6 +170,7 @@ public sealed class FrameRecorder
     private void CaptureObjects(FrameState state, int cullingMask, bool follows)
     {
         var objects = state.Objects;
+        _read = state.ObjectsRead;
         _read.Clear();
         var gone = _gone;
         var full = _looks is null || cullingMask != _cullingMask;
@@ -276,13 +278,13 @@ public sealed class FrameRecorder
         var known = !full && gone == _gone && _gone == 0;
         var previous = follows && objects.Count == states.Length;
         state.ObjectsReadKnown = known;
-        state.ObjectsRead.Clear();
-        if (known)
+        if (!known)
+        {
+            _read.Clear();
+        }
+        else
         {
             SortPlaces(_read);
-            CollectionsMarshal.SetCount(state.ObjectsRead, _read.Count);
-            CollectionsMarshal.AsSpan(_read).CopyTo(CollectionsMarshal.AsSpan(state.ObjectsRead));
-
             if (previous)
             {
                 var into = CollectionsMarshal.AsSpan(objects);
