@@ -5,7 +5,8 @@
 // (blended number by number, which for the small turns between two states stays a rotation to the eye),
 // or a camera's place and rotation [x, y, z, qx, qy, qz, qw] (the rotation blended along the sphere).
 
-// At most this many poses a track keeps: enough for a drawing a good part of a second behind.
+// At most this many poses a track keeps: enough for a drawing a good part of a second behind (a power of two:
+// the ring of poses is indexed by a mask).
 const KEPT = 64;
 
 export class Motion {
@@ -73,68 +74,71 @@ export class Motion {
   }
 
   /**
-   * A track for something that stands at `pose` from the start. Its poses are its own (no two entries share
-   * one), and those it drops are kept to be written over by the next, so a moving object makes no garbage.
+   * A track for something that stands at `pose` from the start. Its kept poses are a ring (`first`, `count`)
+   * that doubles up to KEPT and then writes its newest over its oldest; each slot's pose is its own and is
+   * written over when the slot is used again, so a moving object makes no garbage and drops in constant time.
    */
   track(pose) {
-    return { times: [-Infinity], poses: [Float64Array.from(pose)], spare: [] };
+    const times = new Float64Array(2);
+    times[0] = -Infinity;
+    return { times, poses: [Float64Array.from(pose), null], first: 0, count: 1 };
   }
 
   /** The newest message moves the track to `pose`. */
   push(track, pose) {
     const t = this.current ?? 0;
-    const times = track.times;
-    const last = times.length - 1;
-    if (t <= times[last]) {
+    const lastTime = timeOf(track, track.count - 1);
+    if (t <= lastTime) {
       // Same moment again (time stood still): the newest word on it holds.
-      track.poses[last].set(pose);
+      poseOf(track, track.count - 1).set(pose);
       return;
     }
     // Unchanged in the messages before this one, it stood at its last pose until the one before (at most a
     // state and a bit back, when messages with nothing new were skipped), and moves from there. One that
     // moved in the message before, a state or two back, was moving all along: states a busy game did not
     // capture are a hole in the messages, not a stop.
-    const movingOn = times[last] === this.previous && t - times[last] <= this.interval * 3.5;
+    const movingOn = lastTime === this.previous && t - lastTime <= this.interval * 3.5;
     const heldUntil = Math.max(this.previous ?? -Infinity, t - this.interval * 1.25);
-    if (!movingOn && heldUntil > times[last]) {
-      times.push(heldUntil);
-      track.poses.push(poseFor(track, track.poses[last]));
-    }
-    times.push(t);
-    track.poses.push(poseFor(track, pose));
-    while (times.length > KEPT) {
-      times.shift();
-      track.spare.push(track.poses.shift());
-    }
+    if (!movingOn && heldUntil > lastTime) append(track, heldUntil, poseOf(track, track.count - 1));
+    append(track, t, pose);
   }
 
   /** True once the drawing time has passed the track's last move. */
   settled(track, at) {
-    return at >= track.times[track.times.length - 1];
+    return at >= timeOf(track, track.count - 1);
+  }
+
+  /** The poses the track keeps, oldest first (for tests). */
+  kept(track) {
+    const out = [];
+    for (let i = 0; i < track.count; i++) out.push(poseOf(track, i));
+    return out;
   }
 
   /** The pose at game time `at`, blended between the two kept around it (a camera's rotation on the sphere); valid until the next call. */
   poseAt(track, at, camera) {
-    const { times, poses } = track;
     const out = this.scratch;
     // Poses the drawing has passed are dropped, all but the one it blends from.
     let passed = 0;
-    while (passed + 1 < times.length && times[passed + 1] <= at) passed++;
-    for (let k = 0; k < passed; k++) {
-      times.shift();
-      track.spare.push(poses.shift());
+    while (passed + 1 < track.count && timeOf(track, passed + 1) <= at) passed++;
+    if (passed > 0) {
+      track.first = (track.first + passed) & (track.times.length - 1);
+      track.count -= passed;
     }
-    let i = times.length - 1;
-    while (i > 0 && times[i] > at) i--;
-    if (i === times.length - 1 || at <= times[0]) {
-      const p = poses[at <= times[0] ? 0 : i];
+    const last = track.count - 1;
+    let i = last;
+    while (i > 0 && timeOf(track, i) > at) i--;
+    const first = timeOf(track, 0);
+    if (i === last || at <= first) {
+      const p = poseOf(track, at <= first ? 0 : i);
       for (let k = 0; k < p.length; k++) out[k] = p[k];
       return out.subarray(0, p.length);
     }
-    const a = poses[i];
-    const b = poses[i + 1];
+    const a = poseOf(track, i);
+    const b = poseOf(track, i + 1);
+    const from = timeOf(track, i);
     // A track that stood from the start holds its first pose up to its first move.
-    const f = times[i] === -Infinity ? 0 : (at - times[i]) / (times[i + 1] - times[i]);
+    const f = from === -Infinity ? 0 : (at - from) / (timeOf(track, i + 1) - from);
     if (!camera) {
       lerpArray(a, b, f, out, 0, a.length);
       return out.subarray(0, a.length);
@@ -145,18 +149,46 @@ export class Motion {
   }
 }
 
-/** A pose of the track holding the numbers of `from`: one it dropped, written over, or a new one. */
-function poseFor(track, from) {
-  const spare = track.spare;
-  for (let k = spare.length - 1; k >= 0; k--) {
-    if (spare[k].length !== from.length) continue;
-    const pose = spare[k];
-    spare[k] = spare[spare.length - 1];
-    spare.pop();
-    pose.set(from);
-    return pose;
+/** The time of the track's `i`th kept pose, oldest first. */
+function timeOf(track, i) {
+  return track.times[(track.first + i) & (track.times.length - 1)];
+}
+
+/** The track's `i`th kept pose, oldest first. */
+function poseOf(track, i) {
+  return track.poses[(track.first + i) & (track.times.length - 1)];
+}
+
+/**
+ * Keeps the numbers of `from` as the track's newest pose at time `t`: in a slot of the ring, which doubles
+ * while it holds fewer than KEPT, and past that drops the oldest pose to make room.
+ */
+function append(track, t, from) {
+  let size = track.times.length;
+  if (track.count === size) {
+    if (size < KEPT) {
+      // Unrolled, oldest first, into a ring twice the size; the poses go along, none copied.
+      const times = new Float64Array(size * 2);
+      const poses = new Array(size * 2).fill(null);
+      for (let i = 0; i < size; i++) {
+        times[i] = timeOf(track, i);
+        poses[i] = poseOf(track, i);
+      }
+      track.times = times;
+      track.poses = poses;
+      track.first = 0;
+      size *= 2;
+    } else {
+      track.first = (track.first + 1) & (size - 1);
+      track.count--;
+    }
   }
-  return Float64Array.from(from);
+  const slot = (track.first + track.count) & (size - 1);
+  track.times[slot] = t;
+  const pose = track.poses[slot];
+  if (pose !== null && pose.length === from.length) pose.set(from);
+  else track.poses[slot] = Float64Array.from(from);
+  track.count++;
 }
 
 /** Blends numbers `from` to `to` of two arrays into `out`. */

@@ -37,6 +37,7 @@ export class Sound {
     this.asked = new Set(); // clips asked of the worker and not back yet
     this.awaited = new Set(); // clips a playing source waits for
     this.shotsWaiting = []; // one-shots whose clip is being made
+    this.hows = new Map(); // clip name -> how it is heard (soundFor), worked out once: a step's clip plays every few frames
     this.heard = new Float64Array(9).fill(NaN); // where the listener was last placed: position, forward, up
     this.lagging = []; // voices whose volume changed since their gain was last set, waiting for GAIN_STEP (each once: `lags`)
     this.maker = startMaker((name, samples) => this.arrived(name, samples), () => this.makerFailed());
@@ -129,7 +130,11 @@ export class Sound {
   voice(clip, loop, volume, at) {
     const buffer = this.buffer(clip);
     if (!buffer) return null;
-    const how = soundFor(clip);
+    let how = this.hows.get(clip);
+    if (!how) {
+      how = soundFor(clip);
+      this.hows.set(clip, how);
+    }
     const node = this.ctx.createBufferSource();
     node.buffer = buffer;
     node.loop = loop;
