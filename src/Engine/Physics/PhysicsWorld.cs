@@ -610,10 +610,13 @@ public sealed partial class PhysicsWorld : EngineSystem
             c.Moved = false;
             var oldMin = c.Min;
             var oldMax = c.Max;
-            if (c.AllIndex < 0 || !c.Sync())
+            if (c.AllIndex < 0 || !c.SyncShape())
             {
                 continue;
             }
+
+            // What Sync's notice would do, without the call: a collider on this list belongs to this world.
+            MarkTriggerDirty(c);
 
             // Moved by code: its own body wakes, and so does any sleeping body where it was or now is.
             if (c.Body is { Sleeping: true } own)
