@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Engine;
 
@@ -378,12 +379,19 @@ public sealed class Transform
 
     private void MarkStale()
     {
-        if (_stale)
+        if (!_stale)
         {
-            // A fresh child implies a fresh parent, so the children of a stale transform are stale already.
-            return;
+            MarkFreshStale();
         }
+    }
 
+    /// <summary>
+    /// Marks a fresh transform and its fresh descendants stale. A fresh child implies a fresh parent, so the
+    /// children of a stale transform are stale already and the walk stops there; a child is tested before the
+    /// call, so a stale one costs a read and no call.
+    /// </summary>
+    private void MarkFreshStale()
+    {
         // Counted on the fresh-to-stale change alone: a stale transform has not been read since its last count.
         _stale = true;
         Changes++;
@@ -396,59 +404,74 @@ public sealed class Transform
         {
             // A collider is told once per fresh-to-stale change: it stays on the physics world's moved list
             // until the physics reads the matrix again, which makes the transform fresh.
-            for (var i = 0; i < colliders.Count; i++)
+            var list = CollectionsMarshal.AsSpan(colliders);
+            for (var i = 0; i < list.Length; i++)
             {
-                colliders[i].TransformChanged();
+                list[i].TransformChanged();
             }
         }
 
-        for (var i = 0; i < _children.Count; i++)
+        var children = CollectionsMarshal.AsSpan(_children);
+        for (var i = 0; i < children.Length; i++)
         {
-            _children[i].MarkStale();
+            var child = children[i];
+            if (!child._stale)
+            {
+                child.MarkFreshStale();
+            }
         }
     }
 
     private void Refresh()
     {
-        if (!_stale)
+        if (_stale)
         {
-            return;
+            Recompute();
         }
+    }
 
+    /// <summary>
+    /// Works out the world matrix, rotation and scale of a stale transform from its local values and its
+    /// parent's (brought up to date first, once, and then read from its fields).
+    /// </summary>
+    private void Recompute()
+    {
         // Written out in plain arithmetic: the matrix and quaternion operators of System.Numerics use
         // hardware-dependent multiply-adds, which the precompiler leaves to the just-in-time compiler, and this
         // runs first while a scene loads. Plain arithmetic also gives the same bits on every machine.
-        var local = Compose(_localScale, _localRotation, _localPosition);
-        if (_parent is null)
+        var parent = _parent;
+        if (parent is null)
         {
-            _localToWorld = local;
+            Compose(_localScale, _localRotation, _localPosition, out _localToWorld);
             _rotation = _localRotation;
             _lossyScale = _localScale;
         }
         else
         {
-            _localToWorld = Multiply(local, _parent.LocalToWorld);
-            _rotation = Normalised(Multiply(_parent.Rotation, _localRotation));
-            _lossyScale = _parent.LossyScale * _localScale;
+            parent.Refresh();
+            Compose(_localScale, _localRotation, _localPosition, out var local);
+            Multiply(local, parent._localToWorld, out _localToWorld);
+            _rotation = Normalised(Multiply(parent._rotation, _localRotation));
+            _lossyScale = parent._lossyScale * _localScale;
         }
 
         _stale = false;
     }
 
     /// <summary>Scale, then rotation, then translation, as one matrix (row vectors, as System.Numerics has them).</summary>
-    private static Matrix4x4 Compose(Vector3 scale, Quaternion q, Vector3 position)
+    private static void Compose(Vector3 scale, Quaternion q, Vector3 position, out Matrix4x4 m)
     {
         float xx = q.X * q.X, yy = q.Y * q.Y, zz = q.Z * q.Z;
         float xy = q.X * q.Y, wz = q.Z * q.W, xz = q.Z * q.X;
         float wy = q.Y * q.W, yz = q.Y * q.Z, wx = q.X * q.W;
-        return new Matrix4x4(
+        m = new Matrix4x4(
             scale.X * (1f - (2f * (yy + zz))), scale.X * (2f * (xy + wz)), scale.X * (2f * (xz - wy)), 0f,
             scale.Y * (2f * (xy - wz)), scale.Y * (1f - (2f * (zz + xx))), scale.Y * (2f * (yz + wx)), 0f,
             scale.Z * (2f * (xz + wy)), scale.Z * (2f * (yz - wx)), scale.Z * (1f - (2f * (yy + xx))), 0f,
             position.X, position.Y, position.Z, 1f);
     }
 
-    private static Matrix4x4 Multiply(in Matrix4x4 a, in Matrix4x4 b) => new(
+    private static void Multiply(in Matrix4x4 a, in Matrix4x4 b, out Matrix4x4 m) => m = new(
         (a.M11 * b.M11) + (a.M12 * b.M21) + (a.M13 * b.M31) + (a.M14 * b.M41),
         (a.M11 * b.M12) + (a.M12 * b.M22) + (a.M13 * b.M32) + (a.M14 * b.M42),
         (a.M11 * b.M13) + (a.M12 * b.M23) + (a.M13 * b.M33) + (a.M14 * b.M43),
