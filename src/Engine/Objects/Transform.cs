@@ -25,6 +25,14 @@ public sealed class Transform
     private bool _stale = true;
 
     /// <summary>
+    /// How many of the children are fresh, so a mark skips the walk over children that are all stale already
+    /// (the player's held items, hidden and never read, under the camera that moves every frame). Kept by the
+    /// child: up when it refreshes, down when it goes stale or leaves while fresh. It may count a child still
+    /// in the list that has left (the walk then reads every child), never less than the fresh ones.
+    /// </summary>
+    private int _freshChildren;
+
+    /// <summary>
     /// Whether the object is watched for look changes (<see cref="GameObject.LookWatched"/>), held here so a
     /// transform going stale tells the object only when it is watched, without reading the object otherwise.
     /// </summary>
@@ -293,7 +301,7 @@ public sealed class Transform
         var rotation = keepWorldPose ? Rotation : default;
         var scale = keepWorldPose ? LossyScale : default;
         _parent?._children.Remove(this);
-        _parent = parent;
+        LinkParent(parent);
         parent?._children.Add(this);
         GameObject.ForgetPaths();
         if (keepWorldPose)
@@ -355,7 +363,7 @@ public sealed class Transform
     /// </summary>
     internal void AttachOnAdopt(Transform parent)
     {
-        _parent = parent;
+        LinkParent(parent);
         parent._children.Add(this);
         GameObject.ForgetPaths();
         MarkStale();
@@ -365,7 +373,7 @@ public sealed class Transform
 
     internal void ClearParentForTeardown()
     {
-        _parent = null;
+        LinkParent(null);
         GameObject.ForgetPaths();
     }
 
@@ -394,6 +402,11 @@ public sealed class Transform
     {
         // Counted on the fresh-to-stale change alone: a stale transform has not been read since its last count.
         _stale = true;
+        if (_parent is { } parent)
+        {
+            parent._freshChildren--;
+        }
+
         Changes++;
         if (LookWatched)
         {
@@ -411,6 +424,12 @@ public sealed class Transform
             }
         }
 
+        if (_freshChildren == 0)
+        {
+            return;
+        }
+
+        // Each fresh child marked takes one off the count, so the walk ends at the last fresh one.
         var children = CollectionsMarshal.AsSpan(_children);
         for (var i = 0; i < children.Length; i++)
         {
@@ -418,6 +437,10 @@ public sealed class Transform
             if (!child._stale)
             {
                 child.MarkFreshStale();
+                if (_freshChildren == 0)
+                {
+                    return;
+                }
             }
         }
     }
@@ -453,9 +476,29 @@ public sealed class Transform
             Multiply(local, parent._localToWorld, out _localToWorld);
             _rotation = Normalised(Multiply(parent._rotation, _localRotation));
             _lossyScale = parent._lossyScale * _localScale;
+            parent._freshChildren++;
         }
 
         _stale = false;
+    }
+
+    /// <summary>Sets the parent link, moving a fresh transform's place in the fresh counts from the old parent to the new.</summary>
+    private void LinkParent(Transform? parent)
+    {
+        if (!_stale)
+        {
+            if (_parent is { } old)
+            {
+                old._freshChildren--;
+            }
+
+            if (parent is not null)
+            {
+                parent._freshChildren++;
+            }
+        }
+
+        _parent = parent;
     }
 
     /// <summary>Scale, then rotation, then translation, as one matrix (row vectors, as System.Numerics has them).</summary>
