@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Engine;
@@ -385,6 +386,8 @@ public sealed class Transform
         return lengthSquared < 1e-20f || float.IsNaN(lengthSquared) ? Quaternion.Identity : Quaternion.Normalize(q);
     }
 
+    // The fresh check is inlined into every setter and getter; the work is in methods of their own.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void MarkStale()
     {
         if (!_stale)
@@ -445,6 +448,7 @@ public sealed class Transform
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Refresh()
     {
         if (_stale)
