@@ -21,7 +21,7 @@ public class RestingBehaviourTests
         nameof(sprintScript), nameof(klockaRinger), nameof(camLampBlink), nameof(manikinMove), nameof(playerInBeartrap),
         nameof(FadeNightSound), nameof(vethraRestart), nameof(KZVRestart), nameof(doorSlide), nameof(removeBeartrap),
         nameof(playerFallingSound), nameof(lockerdoorscript), nameof(fadeUpDownVethraHunt), nameof(fadeUpDownTeddyMusic),
-        nameof(vevarBrunnLjud),
+        nameof(vevarBrunnLjud), nameof(fadecrickers),
     ];
 
     [Theory]
@@ -72,7 +72,7 @@ public class RestingBehaviourTests
     }
 
     /// <summary>A flag and the class that rests on it, for copies.</summary>
-    public static TheoryData<string> Flags => ["klockaRinger.startKlock", "KZVRestart.startTimer", "teddyInVagga.fadeDown", "playerInBeartrap.bloodON"];
+    public static TheoryData<string> Flags => ["klockaRinger.startKlock", "KZVRestart.startTimer", "teddyInVagga.fadeDown", "playerInBeartrap.bloodON", "fadecrickers.startFade"];
 
     [Theory]
     [MemberData(nameof(Flags))]
@@ -84,6 +84,7 @@ public class RestingBehaviourTests
             "klockaRinger.startKlock" => Flag<klockaRinger>(b => b.startKlock = true, b => b.startKlock),
             "KZVRestart.startTimer" => Flag<KZVRestart>(b => b.startTimer = true, b => b.startTimer),
             "teddyInVagga.fadeDown" => Flag<teddyInVagga>(b => b.fadeDown = true, b => b.fadeDown),
+            "fadecrickers.startFade" => Flag<fadecrickers>(b => b.startFade = true, b => b.startFade),
             _ => Flag<playerInBeartrap>(b => b.bloodON = true, b => b.bloodON),
         };
         var original = make();
@@ -119,6 +120,7 @@ public class RestingBehaviourTests
         nameof(fadeUpDownVethraHunt) => Music<fadeUpDownVethraHunt>(),
         nameof(fadeUpDownTeddyMusic) => Music<fadeUpDownTeddyMusic>(),
         nameof(vevarBrunnLjud) => CrankSound(),
+        nameof(fadecrickers) => Crickets(),
         _ => throw new ArgumentOutOfRangeException(nameof(name), name, null),
     };
 
@@ -191,6 +193,25 @@ public class RestingBehaviourTests
             sound.PlayerVevar = !sound.PlayerVevar;
             return () => source.IsPlaying == sound.PlayerVevar && sound.soundPlaying == sound.PlayerVevar;
         }, () => { });
+    }
+
+    /// <summary>The crickets asked to swell (before their own 7 s are up): they rise from silence and rest at full volume.</summary>
+    private Case Crickets()
+    {
+        var holder = new GameObject("Crickets");
+        var source = holder.AddComponent<AudioSource>();
+        source.Volume = 0;
+        var crickets = holder.AddComponent<fadecrickers>();
+        _h.World.Adopt(holder);
+        return new Case(crickets, () =>
+        {
+            crickets.startFade = true;
+            return () => source.Volume > 0 && source.Volume < 1;
+        }, () =>
+        {
+            _h.Seconds(1 / fadecrickers.SwellRate);
+            Assert.Equal(1f, source.Volume);
+        }, Cycles: 1);
     }
 
     /// <summary>The music asked for and dropped in turn: it rises from silence and rests at full level, then falls and rests silent and stopped.</summary>
