@@ -24,6 +24,16 @@ public sealed class CharacterController : Collider
     [NonSerialized]
     internal ControllerColliderHit? ReusedHit;
 
+    // The cosine of the slope limit for the sweep, and the limit it was worked out for (its bits).
+    [NonSerialized]
+    private float _cosSlope;
+
+    [NonSerialized]
+    private int _cosSlopeOf;
+
+    [NonSerialized]
+    private bool _cosSlopeKnown;
+
     /// <summary>The behaviours on its object that take hit calls (see <see cref="PhysicsWorld"/>'s call walks).</summary>
     [NonSerialized]
     internal CallTargets? HitTargets;
@@ -108,6 +118,24 @@ public sealed class CharacterController : Collider
 
         return Physics.Move(this, motion);
     }
+
+    /// <summary>The cosine of the slope limit clamped to 0–180 degrees, worked out again only when the limit changes.</summary>
+    internal float CosSlopeLimit()
+    {
+        var limit = SlopeLimit;
+        var bits = BitConverter.SingleToInt32Bits(limit);
+        if (!_cosSlopeKnown || bits != _cosSlopeOf)
+        {
+            _cosSlope = MathF.Cos(Math.Clamp(limit, 0f, 180f) * MathEx.Deg2Rad);
+            _cosSlopeOf = bits;
+            _cosSlopeKnown = true;
+        }
+
+        return _cosSlope;
+    }
+
+    /// <summary>The capsule's segment and radius in the world, as last synced: the sweep's direct read of <see cref="TryGetSegment"/>.</summary>
+    internal void WorldSegment(out Vector3 a, out Vector3 b, out float radius) => _shape.GetSegment(out a, out b, out radius);
 
     internal override void UpdateWorldShape(in Matrix4x4 m)
     {

@@ -19,16 +19,15 @@ public sealed partial class PhysicsWorld
     // The colliders a move may meet, with their boxes as the trees hold them: gathered once for a box
     // round the whole move (Sweep.Reach), with only those that block the controller kept.
     // Each push-out and ground probe then reads the ones whose boxes meet its own query box, in the order
-    // the trees would have given them, instead of walking the trees and the colliders again.
+    // the trees would have given them, instead of walking the trees and the colliders again. A candidate's
+    // box and its clear mark (below) lie together, so a push-out's walk reads one entry per candidate.
     private Collider[] _candidates = new Collider[32];
-    private Vector3[] _candidateMin = new Vector3[32];
-    private Vector3[] _candidateMax = new Vector3[32];
+    private CandidateBox[] _candidateBoxes = new CandidateBox[32];
     private int _candidateCount;
 
     // The push-outs' record of the tests that found nothing to push out of: candidate k's test gave no push
-    // for the capsule where it stood at count _clearAt[k]. The count goes up whenever the capsule is moved
-    // or the candidates are gathered anew, so an equal count means the very same test, with the same answer.
-    private long[] _clearAt = new long[32];
+    // for the capsule where it stood at count ClearAt of its box. The count goes up whenever the capsule is
+    // moved or the candidates are gathered anew, so an equal count means the very same test, same answer.
     private long _placement;
     private bool _gathered;
     private Vector3 _gatheredMin;
@@ -192,10 +191,16 @@ public sealed partial class PhysicsWorld
             QueryBox(in sweep, a, b, out var queryMin, out var queryMax);
             Gather(ref sweep, queryMin, queryMax);
             var pushed = false;
-            for (var k = 0; k < _candidateCount; k++)
+
+            // Nothing below gathers again (a step base's ground probe lies within the first gather), so the
+            // candidates stay as they are for the walk.
+            var boxes = _candidateBoxes;
+            var count = _candidateCount;
+            for (var k = 0; k < count; k++)
             {
                 // A candidate tested after the pass's last push was tested where the capsule still stands.
-                if (!Meets(k, queryMin, queryMax) || _clearAt[k] == _placement)
+                ref var box = ref boxes[k];
+                if (!box.Meets(queryMin, queryMax) || box.ClearAt == _placement)
                 {
                     continue;
                 }
@@ -203,7 +208,7 @@ public sealed partial class PhysicsWorld
                 var other = _candidates[k];
                 if (!other.SegmentContact(a, b, r, out var contact) || contact.Depth <= MinDepth)
                 {
-                    _clearAt[k] = _placement;
+                    box.ClearAt = _placement;
                     continue;
                 }
 
@@ -318,9 +323,10 @@ public sealed partial class PhysicsWorld
         Gather(ref sweep, queryMin, queryMax);
         var found = false;
         height = float.NegativeInfinity;
+        var boxes = _candidateBoxes;
         for (var k = 0; k < _candidateCount; k++)
         {
-            if (Meets(k, queryMin, queryMax) && _candidates[k].SegmentContact(a, b, sweep.Radius, out var contact) && sweep.IsWalkable(contact.Normal) && contact.Point.Y <= a.Y + 1e-3f)
+            if (boxes[k].Meets(queryMin, queryMax) && _candidates[k].SegmentContact(a, b, sweep.Radius, out var contact) && sweep.IsWalkable(contact.Normal) && contact.Point.Y <= a.Y + 1e-3f)
             {
                 found = true;
                 height = MathF.Max(height, contact.Point.Y);
@@ -439,25 +445,12 @@ public sealed partial class PhysicsWorld
         if (_candidateCount == _candidates.Length)
         {
             Array.Resize(ref _candidates, _candidateCount * 2);
-            Array.Resize(ref _candidateMin, _candidateCount * 2);
-            Array.Resize(ref _candidateMax, _candidateCount * 2);
-            Array.Resize(ref _clearAt, _candidateCount * 2);
+            Array.Resize(ref _candidateBoxes, _candidateCount * 2);
         }
 
-        _clearAt[_candidateCount] = 0;
-
         _candidates[_candidateCount] = collider;
-        _candidateMin[_candidateCount] = min;
-        _candidateMax[_candidateCount] = max;
+        _candidateBoxes[_candidateCount] = new CandidateBox { Min = min, Max = max, ClearAt = 0 };
         _candidateCount++;
-    }
-
-    /// <summary>True when candidate k's tree box meets the query box: the test the trees' walk makes.</summary>
-    private bool Meets(int k, Vector3 queryMin, Vector3 queryMax)
-    {
-        var min = _candidateMin[k];
-        var max = _candidateMax[k];
-        return min.X <= queryMax.X && max.X >= queryMin.X && min.Y <= queryMax.Y && max.Y >= queryMin.Y && min.Z <= queryMax.Z && max.Z >= queryMin.Z;
     }
 
     private bool Blocks(CharacterController controller, Collider other) =>
@@ -475,16 +468,17 @@ public sealed partial class PhysicsWorld
 
     private void Record(Collider other, in Contact contact)
     {
-        var touched = _touched.Items;
-        for (var i = 0; i < _touched.Count; i++)
+        var touched = _touched.Colliders;
+        var count = _touched.Count;
+        for (var i = 0; i < count; i++)
         {
-            if (touched[i].Collider == other)
+            if (touched[i] == other)
             {
                 return;
             }
         }
 
-        _touched.Add(new SweepContact(other, contact.Point, contact.Normal));
+        _touched.Add(other, contact.Point, contact.Normal);
     }
 
     private void DispatchHits(CharacterController controller, Vector3 motion)
@@ -508,28 +502,37 @@ public sealed partial class PhysicsWorld
             list = _dispatching;
         }
 
+        // No exception frame here (it would keep the locals in memory and the walk's calls out of line):
+        // a failing hit call is logged where it is made and the walk goes on. Should anything else throw,
+        // the flag stays up and later moves report from copies, as nested ones do, with the same calls.
         _dispatchingHits = true;
-        try
+        var first = list.Colliders[0];
+        var hit = nested
+            ? new ControllerColliderHit(controller, first, default, default, default, 0)
+            : (controller.ReusedHit ??= new ControllerColliderHit(controller, first, default, default, default, 0));
+        ReportHits(controller, list, hit, motion);
+        _dispatchingHits = nested;
+    }
+
+    /// <summary>Hands each touched collider to the behaviours on the controller's object, until a call leaves it inactive.</summary>
+    private void ReportHits(CharacterController controller, ContactList list, ControllerColliderHit hit, Vector3 motion)
+    {
+        var length = motion.Length();
+        var direction = length > 0 ? motion / length : Vector3.Zero;
+        var target = controller.GameObject;
+        var targets = controller.HitTargets ??= new CallTargets();
+        var callback = new HitCallback(hit);
+        var colliders = list.Colliders;
+        var points = list.Points;
+        var normals = list.Normals;
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
         {
-            var length = motion.Length();
-            var direction = length > 0 ? motion / length : Vector3.Zero;
-            var first = list.Items[0].Collider;
-            var hit = nested
-                ? new ControllerColliderHit(controller, first, default, default, default, 0)
-                : (controller.ReusedHit ??= new ControllerColliderHit(controller, first, default, default, default, 0));
-            for (var i = 0; i < list.Count; i++)
+            hit.Set(colliders[i], points[i], normals[i], direction, length);
+            if (!CallBehaviours(target, callback, targets))
             {
-                ref readonly var touch = ref list.Items[i];
-                hit.Set(touch.Collider, touch.Point, touch.Normal, direction, length);
-                if (!CallBehaviours(controller.GameObject, new HitCallback(hit), controller.HitTargets ??= new CallTargets()))
-                {
-                    return;
-                }
+                return;
             }
-        }
-        finally
-        {
-            _dispatchingHits = nested;
         }
     }
 
@@ -573,13 +576,13 @@ public sealed partial class PhysicsWorld
         public Sweep(CharacterController controller, Vector3 start, Vector3 motion)
         {
             controller.Sync();
-            controller.TryGetSegment(out var a, out var b, out var radius);
+            controller.WorldSegment(out var a, out var b, out var radius);
             Controller = controller;
             MoveStart = start;
             CenterOffset = ((a + b) * 0.5f) - start;
             Half = (b.Y - a.Y) * 0.5f;
             Radius = radius;
-            CosSlope = MathF.Cos(Math.Clamp(controller.SlopeLimit, 0f, 180f) * MathEx.Deg2Rad);
+            CosSlope = controller.CosSlopeLimit();
             StepOffset = controller.StepOffset;
             Skin = MathF.Max(controller.SkinWidth, 0.001f);
             Reach = motion.Length() + 0.02f;
@@ -595,34 +598,52 @@ public sealed partial class PhysicsWorld
         public readonly bool IsWalkable(Vector3 normal) => normal.Y >= CosSlope - 1e-4f;
     }
 
-    /// <summary>A collider a move touched, with the first contact's point and normal.</summary>
-    private readonly record struct SweepContact(Collider Collider, Vector3 Point, Vector3 Normal);
+    /// <summary>A candidate's tree box and the count at which its push-out test last found it clear.</summary>
+    private struct CandidateBox
+    {
+        public Vector3 Min;
+        public Vector3 Max;
+        public long ClearAt;
+
+        /// <summary>True when the tree box meets the query box: the test the trees' walk makes.</summary>
+        public readonly bool Meets(Vector3 queryMin, Vector3 queryMax) =>
+            Min.X <= queryMax.X && Max.X >= queryMin.X && Min.Y <= queryMax.Y && Max.Y >= queryMin.Y && Min.Z <= queryMax.Z && Max.Z >= queryMin.Z;
+    }
 
     /// <summary>
-    /// The colliders a move touched, in an array and a count: emptied by a loop over the few entries in
-    /// use, where a list's Clear of entries holding a reference calls the untyped Array.Clear, a runtime
-    /// call once compiled ahead of time to WebAssembly, on every move.
+    /// The colliders a move touched, each with its first contact's point and normal, in arrays and a count:
+    /// emptied by a loop over the few entries in use, where a list's Clear of entries holding a reference
+    /// calls the untyped Array.Clear, a runtime call once compiled ahead of time to WebAssembly, on every
+    /// move. The colliders lie apart from the points and normals, so storing one copies a single reference
+    /// and the check for one already touched reads the colliders alone.
     /// </summary>
     private sealed class ContactList
     {
-        public SweepContact[] Items = new SweepContact[8];
+        public Collider[] Colliders = new Collider[8];
+        public Vector3[] Points = new Vector3[8];
+        public Vector3[] Normals = new Vector3[8];
         public int Count;
 
-        public void Add(in SweepContact contact)
+        public void Add(Collider collider, Vector3 point, Vector3 normal)
         {
-            if (Count == Items.Length)
+            if (Count == Colliders.Length)
             {
-                Array.Resize(ref Items, Count * 2);
+                Array.Resize(ref Colliders, Count * 2);
+                Array.Resize(ref Points, Count * 2);
+                Array.Resize(ref Normals, Count * 2);
             }
 
-            Items[Count++] = contact;
+            Colliders[Count] = collider;
+            Points[Count] = point;
+            Normals[Count] = normal;
+            Count++;
         }
 
         public void Clear()
         {
             for (var i = 0; i < Count; i++)
             {
-                Items[i] = default;
+                Colliders[i] = null!;
             }
 
             Count = 0;
@@ -630,8 +651,11 @@ public sealed partial class PhysicsWorld
 
         public ContactList Copy()
         {
-            var copy = new ContactList { Items = new SweepContact[Math.Max(Count, 1)], Count = Count };
-            Array.Copy(Items, copy.Items, Count);
+            var size = Math.Max(Count, 1);
+            var copy = new ContactList { Colliders = new Collider[size], Points = new Vector3[size], Normals = new Vector3[size], Count = Count };
+            Array.Copy(Colliders, copy.Colliders, Count);
+            Array.Copy(Points, copy.Points, Count);
+            Array.Copy(Normals, copy.Normals, Count);
             return copy;
         }
     }

@@ -78,6 +78,17 @@ public class FPSControllerNEW : Behaviour, ISceneDataCheck
     private InputSystem? _input;
 
     [NonSerialized]
+    private Time? _time;
+
+    // The last ground tag the surface ray met (by reference) and what it meant: tags are rarely written,
+    // so the same string object means the same answer without comparing its characters again.
+    [NonSerialized]
+    private string? _groundTag;
+
+    [NonSerialized]
+    private Surface _groundSurface;
+
+    [NonSerialized]
     private bool _uprightKnown;
 
     [NonSerialized]
@@ -161,7 +172,7 @@ public class FPSControllerNEW : Behaviour, ISceneDataCheck
         var body = _thisTransform!;
         var controller = character!;
         var pad = moveTouchPad!;
-        var dt = Time.DeltaTime;
+        var dt = (_time ??= Time).DeltaTime;
         var physics = _physics ??= World.GetSystem<PhysicsWorld>();
         var gravity = physics.Gravity;
 
@@ -388,13 +399,26 @@ public class FPSControllerNEW : Behaviour, ISceneDataCheck
         }
 
         var tag = hit.GameObject.Tag;
-        if (tag == GameTags.Gravel)
+        if (!ReferenceEquals(tag, _groundTag))
+        {
+            _groundTag = tag;
+            _groundSurface = tag == GameTags.Gravel ? Surface.Gravel : tag == GameTags.Floor ? Surface.Floor : Surface.Other;
+        }
+
+        if (_groundSurface == Surface.Gravel)
         {
             steps.walkGrus = true;
         }
-        else if (tag == GameTags.Floor)
+        else if (_groundSurface == Surface.Floor)
         {
             steps.walkGrus = false;
         }
+    }
+
+    private enum Surface
+    {
+        Other,
+        Gravel,
+        Floor,
     }
 }

@@ -180,9 +180,12 @@ public sealed class CharacterControllerTests
     }
 
     [Theory]
-    [InlineData(30f, true)]
-    [InlineData(60f, false)]
-    public void A_slope_steeper_than_the_limit_stops_it_and_a_gentler_one_does_not(float degrees, bool climbs)
+    // ramp angle, the slope limit set after its first moves on the flat -> climbs
+    [InlineData(30f, 45f, true)]
+    [InlineData(60f, 45f, false)]
+    [InlineData(30f, 20f, false)] // a limit lowered between moves is the one the next move uses
+    [InlineData(60f, 70f, true)]
+    public void A_slope_steeper_than_the_limit_stops_it_and_a_gentler_one_does_not(float degrees, float limit, bool climbs)
     {
         var h = new Harness();
         h.Floor();
@@ -196,7 +199,9 @@ public sealed class CharacterControllerTests
         var walker = h.Controller(Vector3.Zero).GameObject.AddComponent<Walker>();
         walker.Walk = new Vector3(0, 0, 2);
 
-        h.Seconds(3);
+        h.Seconds(0.25);
+        walker.GetComponent<CharacterController>()!.SlopeLimit = limit;
+        h.Seconds(2.75);
 
         var p = walker.Transform.Position;
         if (climbs)

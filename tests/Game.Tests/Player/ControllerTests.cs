@@ -132,6 +132,27 @@ public class ControllerTests
         Assert.True(rig.Steps.walkGrus);
     }
 
+    [Theory]
+    // the ground's tag before and after it is retagged under the standing player -> walking on gravel after
+    [InlineData(GameTags.Gravel, GameTags.Floor, false)]
+    [InlineData(GameTags.Floor, GameTags.Gravel, true)]
+    [InlineData(GameTags.Gravel, "Untagged", true)] // other ground keeps the last surface
+    public void Retagging_the_ground_underfoot_changes_the_footstep_surface(string before, string after, bool gravel)
+    {
+        var rig = Settled(before);
+        rig.Harness.Frames(4);
+        Assert.Equal(before == GameTags.Gravel, rig.Steps.walkGrus);
+
+        rig.Floor.Tag = after;
+        rig.Harness.Frames(4);
+        Assert.Equal(gravel, rig.Steps.walkGrus);
+
+        // Back again through a tag of equal text but another string object.
+        rig.Floor.Tag = new string(before.AsSpan());
+        rig.Harness.Frames(4);
+        Assert.Equal(before == GameTags.Gravel, rig.Steps.walkGrus);
+    }
+
     [Fact]
     public void Footsteps_walk_only_while_the_character_moves()
     {
