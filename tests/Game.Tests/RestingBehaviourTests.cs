@@ -21,7 +21,7 @@ public class RestingBehaviourTests
         nameof(sprintScript), nameof(klockaRinger), nameof(camLampBlink), nameof(manikinMove), nameof(playerInBeartrap),
         nameof(FadeNightSound), nameof(vethraRestart), nameof(KZVRestart), nameof(doorSlide), nameof(removeBeartrap),
         nameof(playerFallingSound), nameof(lockerdoorscript), nameof(fadeUpDownVethraHunt), nameof(fadeUpDownTeddyMusic),
-        nameof(vevarBrunnLjud),
+        nameof(vevarBrunnLjud), nameof(fadecrickers), nameof(skruvplatta),
     ];
 
     [Theory]
@@ -72,7 +72,11 @@ public class RestingBehaviourTests
     }
 
     /// <summary>A flag and the class that rests on it, for copies.</summary>
-    public static TheoryData<string> Flags => ["klockaRinger.startKlock", "KZVRestart.startTimer", "teddyInVagga.fadeDown", "playerInBeartrap.bloodON"];
+    public static TheoryData<string> Flags =>
+    [
+        "klockaRinger.startKlock", "KZVRestart.startTimer", "teddyInVagga.fadeDown", "playerInBeartrap.bloodON",
+        "fadecrickers.startFade", "skruvplattaOutside.skruv4",
+    ];
 
     [Theory]
     [MemberData(nameof(Flags))]
@@ -84,6 +88,8 @@ public class RestingBehaviourTests
             "klockaRinger.startKlock" => Flag<klockaRinger>(b => b.startKlock = true, b => b.startKlock),
             "KZVRestart.startTimer" => Flag<KZVRestart>(b => b.startTimer = true, b => b.startTimer),
             "teddyInVagga.fadeDown" => Flag<teddyInVagga>(b => b.fadeDown = true, b => b.fadeDown),
+            "fadecrickers.startFade" => Flag<fadecrickers>(b => b.startFade = true, b => b.startFade),
+            "skruvplattaOutside.skruv4" => Flag<skruvplattaOutside>(b => b.skruv4 = true, b => b.skruv4),
             _ => Flag<playerInBeartrap>(b => b.bloodON = true, b => b.bloodON),
         };
         var original = make();
@@ -119,6 +125,8 @@ public class RestingBehaviourTests
         nameof(fadeUpDownVethraHunt) => Music<fadeUpDownVethraHunt>(),
         nameof(fadeUpDownTeddyMusic) => Music<fadeUpDownTeddyMusic>(),
         nameof(vevarBrunnLjud) => CrankSound(),
+        nameof(fadecrickers) => Crickets(),
+        nameof(skruvplatta) => ScrewedPlate(),
         _ => throw new ArgumentOutOfRangeException(nameof(name), name, null),
     };
 
@@ -191,6 +199,58 @@ public class RestingBehaviourTests
             sound.PlayerVevar = !sound.PlayerVevar;
             return () => source.IsPlaying == sound.PlayerVevar && sound.soundPlaying == sound.PlayerVevar;
         }, () => { });
+    }
+
+    /// <summary>The crickets asked to swell (before their own 7 s are up): they rise from silence and rest at full volume.</summary>
+    private Case Crickets()
+    {
+        var holder = new GameObject("Crickets");
+        var source = holder.AddComponent<AudioSource>();
+        source.Volume = 0;
+        var crickets = holder.AddComponent<fadecrickers>();
+        _h.World.Adopt(holder);
+        return new Case(crickets, () =>
+        {
+            crickets.startFade = true;
+            return () => source.Volume > 0 && source.Volume < 1;
+        }, () =>
+        {
+            _h.Seconds(1 / fadecrickers.SwellRate);
+            Assert.Equal(1f, source.Volume);
+        }, Cycles: 1);
+    }
+
+    /// <summary>
+    /// The two-screw plate: one screw out leaves it resting; the second releases it on the next frame and it rests
+    /// again, released; its release flag lowered by hand wakes it to release again.
+    /// </summary>
+    private Case ScrewedPlate()
+    {
+        var plate = _h.Create<skruvplatta>("ScrewPlate");
+        var body = plate.GameObject.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        var cycle = 0;
+        return new Case(plate, () =>
+        {
+            if (cycle++ == 0)
+            {
+                plate.skruv1 = true;
+                _h.Frames(1);
+                Assert.True(Harness.Resting(plate), "rests with one screw still in");
+                Assert.False(plate.skruvBorta);
+                plate.skruv2 = true;
+            }
+            else
+            {
+                plate.skruvBorta = false;
+            }
+
+            return () => plate.skruvBorta;
+        }, () =>
+        {
+            _h.Seconds(ScrewPlate.FallDelaySeconds + 0.1);
+            Assert.False(body.IsKinematic);
+        });
     }
 
     /// <summary>The music asked for and dropped in turn: it rises from silence and rests at full level, then falls and rests silent and stopped.</summary>

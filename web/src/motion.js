@@ -5,12 +5,14 @@
 // (blended number by number, which for the small turns between two states stays a rotation to the eye),
 // or a camera's place and rotation [x, y, z, qx, qy, qz, qw] (the rotation blended along the sphere).
 
-// At most this many poses a track keeps: enough for a drawing a good part of a second behind.
+// At most this many poses a track keeps: enough for a drawing a good part of a second behind (a power of two:
+// the ring of poses is indexed by a mask).
 const KEPT = 64;
 
 export class Motion {
   constructor() {
     this.scratch = new Float64Array(16);
+    this.views = []; // views on the scratch pose by length (poseAt's results)
     this.reset();
   }
 
@@ -73,100 +75,142 @@ export class Motion {
   }
 
   /**
-   * A track for something that stands at `pose` from the start. Its poses are its own (no two entries share
-   * one), and those it drops are kept to be written over by the next, so a moving object makes no garbage.
+   * A track for something that stands at `pose` from the start. Its kept poses are a ring in one array, each
+   * slot its time and its pose's numbers (`stride` in all), from slot `first` for `count` slots: it doubles up
+   * to KEPT slots and then writes its newest over its oldest, so a moving object makes no garbage, a pose is
+   * dropped in constant time, and a move touches one array.
    */
   track(pose) {
-    return { times: [-Infinity], poses: [Float64Array.from(pose)], spare: [] };
+    const stride = pose.length + 1;
+    const data = new Float64Array(2 * stride);
+    data[0] = -Infinity;
+    data.set(pose, 1);
+    return { data, stride, slots: 2, first: 0, count: 1 };
   }
 
   /** The newest message moves the track to `pose`. */
   push(track, pose) {
     const t = this.current ?? 0;
-    const times = track.times;
-    const last = times.length - 1;
-    if (t <= times[last]) {
+    const newest = slotOf(track, track.count - 1);
+    const lastTime = track.data[newest];
+    if (t <= lastTime) {
       // Same moment again (time stood still): the newest word on it holds.
-      track.poses[last].set(pose);
+      track.data.set(pose, newest + 1);
       return;
     }
     // Unchanged in the messages before this one, it stood at its last pose until the one before (at most a
     // state and a bit back, when messages with nothing new were skipped), and moves from there. One that
     // moved in the message before, a state or two back, was moving all along: states a busy game did not
     // capture are a hole in the messages, not a stop.
-    const movingOn = times[last] === this.previous && t - times[last] <= this.interval * 3.5;
+    const movingOn = lastTime === this.previous && t - lastTime <= this.interval * 3.5;
     const heldUntil = Math.max(this.previous ?? -Infinity, t - this.interval * 1.25);
-    if (!movingOn && heldUntil > times[last]) {
-      times.push(heldUntil);
-      track.poses.push(poseFor(track, track.poses[last]));
+    if (!movingOn && heldUntil > lastTime) {
+      const at = append(track, heldUntil);
+      // The slot of the newest pose, found again: making room may have moved it.
+      const from = slotOf(track, track.count - 2) + 1;
+      track.data.copyWithin(at + 1, from, from + track.stride - 1);
     }
-    times.push(t);
-    track.poses.push(poseFor(track, pose));
-    while (times.length > KEPT) {
-      times.shift();
-      track.spare.push(track.poses.shift());
-    }
+    const at = append(track, t);
+    track.data.set(pose, at + 1);
   }
 
   /** True once the drawing time has passed the track's last move. */
   settled(track, at) {
-    return at >= track.times[track.times.length - 1];
+    return at >= track.data[slotOf(track, track.count - 1)];
+  }
+
+  /** The poses the track keeps, oldest first, as arrays of their own (for tests). */
+  kept(track) {
+    const out = [];
+    for (let i = 0; i < track.count; i++) {
+      const from = slotOf(track, i) + 1;
+      out.push(Array.from(track.data.subarray(from, from + track.stride - 1)));
+    }
+    return out;
   }
 
   /** The pose at game time `at`, blended between the two kept around it (a camera's rotation on the sphere); valid until the next call. */
   poseAt(track, at, camera) {
-    const { times, poses } = track;
-    const out = this.scratch;
+    const data = track.data;
+    const n = track.stride - 1;
+    const out = this.outOf(n);
     // Poses the drawing has passed are dropped, all but the one it blends from.
     let passed = 0;
-    while (passed + 1 < times.length && times[passed + 1] <= at) passed++;
-    for (let k = 0; k < passed; k++) {
-      times.shift();
-      track.spare.push(poses.shift());
+    while (passed + 1 < track.count && data[slotOf(track, passed + 1)] <= at) passed++;
+    if (passed > 0) {
+      track.first = (track.first + passed) & (track.slots - 1);
+      track.count -= passed;
     }
-    let i = times.length - 1;
-    while (i > 0 && times[i] > at) i--;
-    if (i === times.length - 1 || at <= times[0]) {
-      const p = poses[at <= times[0] ? 0 : i];
-      for (let k = 0; k < p.length; k++) out[k] = p[k];
-      return out.subarray(0, p.length);
+    const last = track.count - 1;
+    let i = last;
+    while (i > 0 && data[slotOf(track, i)] > at) i--;
+    const oldest = slotOf(track, 0);
+    if (i === last || at <= data[oldest]) {
+      const from = (at <= data[oldest] ? oldest : slotOf(track, i)) + 1;
+      for (let k = 0; k < n; k++) out[k] = data[from + k];
+      return out;
     }
-    const a = poses[i];
-    const b = poses[i + 1];
+    const a = slotOf(track, i);
+    const b = slotOf(track, i + 1);
     // A track that stood from the start holds its first pose up to its first move.
-    const f = times[i] === -Infinity ? 0 : (at - times[i]) / (times[i + 1] - times[i]);
+    const f = data[a] === -Infinity ? 0 : (at - data[a]) / (data[b] - data[a]);
     if (!camera) {
-      lerpArray(a, b, f, out, 0, a.length);
-      return out.subarray(0, a.length);
+      for (let k = 0; k < n; k++) out[k] = data[a + 1 + k] + (data[b + 1 + k] - data[a + 1 + k]) * f;
+      return out;
     }
-    lerpArray(a, b, f, out, 0, 3);
-    slerp(a, b, f, out);
-    return out.subarray(0, 7);
+    for (let k = 0; k < 3; k++) out[k] = data[a + 1 + k] + (data[b + 1 + k] - data[a + 1 + k]) * f;
+    slerp(data, a + 4, b + 4, f, out);
+    return out;
+  }
+
+  /** The first `n` numbers of the scratch pose, as a view made once for each length. */
+  outOf(n) {
+    const views = this.views;
+    let view = views[n];
+    if (view === undefined) {
+      view = this.scratch.subarray(0, n);
+      views[n] = view;
+    }
+    return view;
   }
 }
 
-/** A pose of the track holding the numbers of `from`: one it dropped, written over, or a new one. */
-function poseFor(track, from) {
-  const spare = track.spare;
-  for (let k = spare.length - 1; k >= 0; k--) {
-    if (spare[k].length !== from.length) continue;
-    const pose = spare[k];
-    spare[k] = spare[spare.length - 1];
-    spare.pop();
-    pose.set(from);
-    return pose;
+/** Where the track's `i`th kept slot (oldest first) starts in its array: its time, then its pose. */
+function slotOf(track, i) {
+  return ((track.first + i) & (track.slots - 1)) * track.stride;
+}
+
+/**
+ * Takes a slot for the track's newest pose at time `t` and returns where it starts (its pose is written by
+ * the caller, after the time). The ring doubles while it holds fewer than KEPT, and past that drops its
+ * oldest pose to make room.
+ */
+function append(track, t) {
+  const stride = track.stride;
+  if (track.count === track.slots) {
+    if (track.slots < KEPT) {
+      // Unrolled, oldest first, into a ring twice the size.
+      const data = new Float64Array(track.slots * 2 * stride);
+      const split = (track.slots - track.first) * stride;
+      data.set(track.data.subarray(track.first * stride), 0);
+      data.set(track.data.subarray(0, track.first * stride), split);
+      track.data = data;
+      track.first = 0;
+      track.slots *= 2;
+    } else {
+      track.first = (track.first + 1) & (track.slots - 1);
+      track.count--;
+    }
   }
-  return Float64Array.from(from);
+  const at = slotOf(track, track.count);
+  track.data[at] = t;
+  track.count++;
+  return at;
 }
 
-/** Blends numbers `from` to `to` of two arrays into `out`. */
-export function lerpArray(a, b, f, out, from, to) {
-  for (let k = from; k < to; k++) out[k] = a[k] + (b[k] - a[k]) * f;
-}
-
-/** Blends the rotations at 3..6 of two camera poses along the shorter way round. */
-function slerp(a, b, f, out) {
-  let dot = a[3] * b[3] + a[4] * b[4] + a[5] * b[5] + a[6] * b[6];
+/** Blends two rotations [qx, qy, qz, qw] held in `data` from `a` and from `b` into 3..6 of `out`, along the shorter way round. */
+function slerp(data, a, b, f, out) {
+  let dot = data[a] * data[b] + data[a + 1] * data[b + 1] + data[a + 2] * data[b + 2] + data[a + 3] * data[b + 3];
   const sign = dot < 0 ? -1 : 1;
   dot *= sign;
   let wa = 1 - f;
@@ -178,9 +222,9 @@ function slerp(a, b, f, out) {
     wb = (Math.sin(f * theta) / s) * sign;
   }
   let len = 0;
-  for (let k = 3; k < 7; k++) {
-    out[k] = a[k] * wa + b[k] * wb;
-    len += out[k] * out[k];
+  for (let k = 0; k < 4; k++) {
+    out[3 + k] = data[a + k] * wa + data[b + k] * wb;
+    len += out[3 + k] * out[3 + k];
   }
   len = Math.sqrt(len) || 1;
   for (let k = 3; k < 7; k++) out[k] /= len;

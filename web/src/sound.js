@@ -37,6 +37,11 @@ export class Sound {
     this.asked = new Set(); // clips asked of the worker and not back yet
     this.awaited = new Set(); // clips a playing source waits for
     this.shotsWaiting = []; // one-shots whose clip is being made
+    this.hows = new Map(); // clip name -> how it is heard (soundFor), worked out once: a step's clip plays every few frames
+    // The gains and panners of one-shots that ended, for the next one-shots (with a place, and without):
+    // a step's sound plays every few frames, and making a panner and a gain and wiring them in is the most
+    // of what a one-shot costs the page.
+    this.freeChains = { placed: [], plain: [] };
     this.heard = new Float64Array(9).fill(NaN); // where the listener was last placed: position, forward, up
     this.lagging = []; // voices whose volume changed since their gain was last set, waiting for GAIN_STEP (each once: `lags`)
     this.maker = startMaker((name, samples) => this.arrived(name, samples), () => this.makerFailed());
@@ -125,29 +130,47 @@ export class Sound {
     for (const name of asked) this.arrived(name, soundFor(name).render(RATE));
   }
 
-  /** A clip through its gain and, when it belongs to a place, a panner; not started. Null while its clip is being made. */
-  voice(clip, loop, volume, at) {
+  /**
+   * A clip through its gain and, when it belongs to a place, a panner; not started. Null while its clip is
+   * being made. A one-shot (`shot`) takes the gain and panner of one that ended, when there is one.
+   */
+  voice(clip, loop, volume, at, shot = false) {
     const buffer = this.buffer(clip);
     if (!buffer) return null;
-    const how = soundFor(clip);
+    let how = this.hows.get(clip);
+    if (!how) {
+      how = soundFor(clip);
+      this.hows.set(clip, how);
+    }
     const node = this.ctx.createBufferSource();
     node.buffer = buffer;
     node.loop = loop;
-    const gain = this.ctx.createGain();
-    gain.gain.value = volume;
-    node.connect(gain);
+    const free = shot ? (how.positional ? this.freeChains.placed : this.freeChains.plain) : null;
+    let gain;
     let panner = null;
-    if (how.positional) {
-      panner = this.ctx.createPanner();
-      panner.panningModel = 'equalpower';
-      panner.distanceModel = 'inverse';
-      panner.refDistance = 2;
-      panner.maxDistance = 60;
-      panner.rolloffFactor = 1;
-      place(panner, at, this.ctx.currentTime);
-      gain.connect(panner).connect(this.master);
+    if (free !== null && free.length > 0) {
+      ({ gain, panner } = free.pop());
+      // What the last one-shot left on its gain (the fade of a stop) goes, and the new volume holds at once.
+      gain.gain.cancelScheduledValues(0);
+      gain.gain.value = volume;
+      if (panner) place(panner, at, this.ctx.currentTime);
+      node.connect(gain);
     } else {
-      gain.connect(this.master);
+      gain = this.ctx.createGain();
+      gain.gain.value = volume;
+      node.connect(gain);
+      if (how.positional) {
+        panner = this.ctx.createPanner();
+        panner.panningModel = 'equalpower';
+        panner.distanceModel = 'inverse';
+        panner.refDistance = 2;
+        panner.maxDistance = 60;
+        panner.rolloffFactor = 1;
+        place(panner, at, this.ctx.currentTime);
+        gain.connect(panner).connect(this.master);
+      } else {
+        gain.connect(this.master);
+      }
     }
     if (this.onSound) this.onSound(how);
     this.started[how.kind] = (this.started[how.kind] ?? 0) + 1;
@@ -254,14 +277,22 @@ export class Sound {
   /** A one-shot that started: `[serial, kind, clip, x, y, z, volume, source]`. */
   oneShot(shot) {
     if (!this.running) return;
-    const v = this.voice(shot[2], false, shot[6], [shot[3], shot[4], shot[5]]);
+    const v = this.voice(shot[2], false, shot[6], [shot[3], shot[4], shot[5]], true);
     if (!v) {
       this.shotsWaiting.push(shot);
       return;
     }
     this.shots.add(v);
-    v.node.onended = () => { v.ended = true; this.shots.delete(v); };
+    v.node.onended = () => this.shotEnded(v);
     v.node.start();
+  }
+
+  /** A one-shot played to its end (or was stopped): its source leaves the graph, its gain and panner wait for the next one-shot. */
+  shotEnded(v) {
+    v.ended = true;
+    this.shots.delete(v);
+    v.node.disconnect();
+    (v.panner ? this.freeChains.placed : this.freeChains.plain).push({ gain: v.gain, panner: v.panner });
   }
 
   /** The listener is the camera as drawn: its place and the way it looks (three.js space). */

@@ -105,5 +105,27 @@ test('a pose is copied into the track, so the page may write the next one into t
   }
   pose[12] = 99;
   // Held at 1 until a state before its first move, then 2, 3 and (the same moment again) 4 over 3, then 5.
-  assert.deepEqual(track.poses.map((p) => p[12]), [1, 1, 2, 4, 5]);
+  assert.deepEqual(motion.kept(track).map((p) => p[12]), [1, 1, 2, 4, 5]);
+});
+
+test('a track moved many times without being drawn keeps its newest poses in order, and draws between them', () => {
+  const motion = new Motion();
+  const track = motion.track(at(0));
+  // 100 moves a state apart, none drawn (a page that does not draw): only the newest 64 are kept.
+  for (let k = 1; k <= 100; k++) {
+    motion.stamp(k / 30, k / 30);
+    motion.push(track, at(k));
+  }
+  assert.deepEqual(motion.kept(track).map((p) => p[12]), Array.from({ length: 64 }, (_, i) => 37 + i));
+  // Drawn a third of the way from the 70th to the 71st state: the passed poses go, the blend holds.
+  assert.ok(Math.abs(motion.poseAt(track, 70 / 30 + 1 / 90, false)[12] - (70 + 1 / 3)) < 1e-9);
+  assert.equal(motion.kept(track)[0][12], 70);
+  // Moves after the drop land behind the newest, whichever slots they take.
+  for (let k = 101; k <= 140; k++) {
+    motion.stamp(k / 30, k / 30);
+    motion.push(track, at(k));
+  }
+  assert.deepEqual(motion.kept(track).map((p) => p[12]), Array.from({ length: 64 }, (_, i) => 77 + i));
+  assert.equal(motion.poseAt(track, 200, false)[12], 140);
+  assert.ok(motion.settled(track, 140 / 30));
 });

@@ -17,6 +17,7 @@ class RecordingContext {
       value: 0,
       setValueAtTime: (v) => this.calls.push([name, v]),
       setTargetAtTime: (v) => this.calls.push([name, v]),
+      cancelScheduledValues: () => this.calls.push([`${name}.cancel`]),
     });
     this.log = log;
     this.listener = {};
@@ -33,7 +34,7 @@ class RecordingContext {
 
   createBuffer(channels, length) { return { length, copyToChannel() {} }; }
 
-  createBufferSource() { return { connect: (n) => n, start() {}, stop() {}, onended: null }; }
+  createBufferSource() { return { connect: (n) => n, disconnect() {}, start() {}, stop() {}, onended: null }; }
 }
 
 function unlocked() {
@@ -145,5 +146,34 @@ test('the listener faces the way the camera looks, and only what changed of its 
     const up = new THREE.Vector3(0, 1, 0).applyQuaternion(camera.quaternion);
     const want = { positionX: place[0], positionY: place[1], positionZ: place[2], forwardX: forward.x, forwardY: forward.y, forwardZ: forward.z, upX: up.x, upY: up.y, upZ: up.z };
     for (const [k, v] of Object.entries(want)) assert.ok(Math.abs(got[k] - v) < 1e-12, `${what}: ${k} is ${got[k]}, the camera's ${v}`);
+  }
+});
+
+test('a one-shot that ended lends its gain and panner to the next of its kind, set to the new one\'s volume and place', () => {
+  // [what, the first one-shot's clip and the second's, whether the first has ended by then, whether the second takes its gain and panner]
+  const rows = [
+    ['a placed one after a placed one ended', 'doorCreak', 'doorCreak', true, true],
+    ['a placed one while the first still sounds', 'doorCreak', 'doorCreak', false, false],
+    ['one without a place after a placed one ended', 'doorCreak', 'ambienceHouse', true, false],
+    ['a placed one after one without a place ended', 'ambienceHouse', 'doorCreak', true, false],
+  ];
+  for (const [what, before, clip, ended, shared] of rows) {
+    const sound = unlocked();
+    sound.oneShot([1, 2, before, 1, 2, 3, 0.5, 0]);
+    const first = [...sound.shots][0];
+    // Stopped with a fade (the page started over), then ended.
+    if (ended) {
+      sound.clear();
+      first.node.onended();
+    }
+    taken(sound);
+    sound.oneShot([2, 2, clip, 4, 5, 6, 0.8, 0]);
+    const second = [...sound.shots].at(-1);
+    assert.equal(second.gain === first.gain, shared, what);
+    assert.equal(second.gain.gain.value, 0.8, `${what}: the new volume`);
+    if (!shared) continue;
+    assert.equal(second.panner, first.panner, what);
+    // The fade the stop left is cancelled, and the panner goes to the new place (mirrored into the view's space).
+    assert.deepEqual(taken(sound), [['gain.cancel'], ['panner.x', 4], ['panner.y', 5], ['panner.z', -6]], what);
   }
 });

@@ -44,6 +44,10 @@ internal sealed class NavGrid
     private readonly List<NavPortal> _sideScratch = [];
     private bool _changePending;
 
+    // Each cell's plane in one place (the same values as CellY, GradX, GradZ and the centres), so a height
+    // lookup reads one piece of memory, not five arrays.
+    private CellPlane[] _planes = [];
+
     public NavGrid(NavSettings settings)
     {
         Settings = settings;
@@ -108,8 +112,11 @@ internal sealed class NavGrid
     public float CentreZ(int cell) => OriginZ + ((CellZ[cell] + 0.5f) * CellSize);
 
     /// <summary>The height of a cell's plane at a point.</summary>
-    public float PlaneY(int cell, float x, float z) =>
-        CellY[cell] + (GradX[cell] * (x - CentreX(cell))) + (GradZ[cell] * (z - CentreZ(cell)));
+    public float PlaneY(int cell, float x, float z)
+    {
+        ref readonly var p = ref _planes[cell];
+        return p.Y + (p.GradX * (x - p.CentreX)) + (p.GradZ * (z - p.CentreZ));
+    }
 
     public int ColumnOf(float x, float z, out int cx, out int cz)
     {
@@ -1085,6 +1092,12 @@ internal sealed class NavGrid
             }
         }
 
+        var cellPlanes = _planes = new CellPlane[keptCount];
+        for (var c = 0; c < keptCount; c++)
+        {
+            cellPlanes[c] = new CellPlane(cellY[c], gradX[c], gradZ[c], CentreX(c), CentreZ(c));
+        }
+
         Links = new int[keptCount * 4];
         Eroded = new bool[keptCount];
         CarveCount = new int[keptCount];
@@ -1636,3 +1649,6 @@ internal readonly record struct NavPortal(int To, Vector3 Left, Vector3 Right)
 {
     public Vector3 Middle => (Left + Right) * 0.5f;
 }
+
+/// <summary>A cell's plane: its height at the centre, its slopes along x and z, and the centre.</summary>
+internal readonly record struct CellPlane(float Y, float GradX, float GradZ, float CentreX, float CentreZ);

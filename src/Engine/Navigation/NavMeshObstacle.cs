@@ -27,6 +27,10 @@ public sealed class NavMeshObstacle : Behaviour, ISceneDataCheck
     [NonSerialized]
     internal Matrix4x4 CarvedMatrix;
 
+    /// <summary>The transform's <see cref="Transform.Changes"/> when <see cref="CarvedMatrix"/> was read: while it stays, so does the matrix.</summary>
+    [NonSerialized]
+    internal int CarvedChanges;
+
     [NonSerialized]
     internal Vector3 CarvedCenter;
 

@@ -363,9 +363,19 @@ public sealed class NavigationSystem : EngineSystem, ISceneDataCheck
                 continue;
             }
 
-            var m = o.Transform.LocalToWorld;
-            if (carved && m == o.CarvedMatrix && o.Center == o.CarvedCenter && o.Size == o.CarvedSize)
+            // A transform that has not changed since its matrix was carved is not read at all; one that changed
+            // and came back to the same matrix is carved as it was, and its count taken again.
+            var t = o.Transform;
+            var same = carved && o.Center == o.CarvedCenter && o.Size == o.CarvedSize;
+            if (same && t.Changes == o.CarvedChanges)
             {
+                continue;
+            }
+
+            var m = t.LocalToWorld;
+            if (same && m == o.CarvedMatrix)
+            {
+                o.CarvedChanges = t.Changes;
                 continue;
             }
 
@@ -398,6 +408,7 @@ public sealed class NavigationSystem : EngineSystem, ISceneDataCheck
     {
         o.CarvedGrid = grid;
         o.CarvedMatrix = m;
+        o.CarvedChanges = o.Transform.Changes;
         o.CarvedCenter = o.Center;
         o.CarvedSize = o.Size;
         var cells = o.CarvedCells;

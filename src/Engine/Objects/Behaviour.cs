@@ -37,12 +37,18 @@ public abstract class Behaviour : Component
             }
 
             _enabled = value;
+            OnEnabledSet();
             var go = Owner;
             if (go?.WorldOrNull is { } world && Created && !IsDestroyed && go.ActiveInHierarchy)
             {
                 world.OnBehaviourEnabledChanged(this, value);
             }
         }
+    }
+
+    /// <summary>The enabled flag was set to another value (whether or not the object is active); the engine's own classes tell readers of it.</summary>
+    private protected virtual void OnEnabledSet()
+    {
     }
 
     /// <summary>Enabled, on an object active in the hierarchy, and not destroyed.</summary>

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Engine;
 
@@ -22,6 +24,14 @@ public sealed class Transform
     private Transform? _parent;
 
     private bool _stale = true;
+
+    /// <summary>
+    /// How many of the children are fresh, so a mark skips the walk over children that are all stale already
+    /// (the player's held items, hidden and never read, under the camera that moves every frame). Kept by the
+    /// child: up when it refreshes, down when it goes stale or leaves while fresh. It may count a child still
+    /// in the list that has left (the walk then reads every child), never less than the fresh ones.
+    /// </summary>
+    private int _freshChildren;
 
     /// <summary>
     /// Whether the object is watched for look changes (<see cref="GameObject.LookWatched"/>), held here so a
@@ -292,7 +302,7 @@ public sealed class Transform
         var rotation = keepWorldPose ? Rotation : default;
         var scale = keepWorldPose ? LossyScale : default;
         _parent?._children.Remove(this);
-        _parent = parent;
+        LinkParent(parent);
         parent?._children.Add(this);
         GameObject.ForgetPaths();
         if (keepWorldPose)
@@ -354,7 +364,7 @@ public sealed class Transform
     /// </summary>
     internal void AttachOnAdopt(Transform parent)
     {
-        _parent = parent;
+        LinkParent(parent);
         parent._children.Add(this);
         GameObject.ForgetPaths();
         MarkStale();
@@ -364,7 +374,7 @@ public sealed class Transform
 
     internal void ClearParentForTeardown()
     {
-        _parent = null;
+        LinkParent(null);
         GameObject.ForgetPaths();
     }
 
@@ -376,16 +386,30 @@ public sealed class Transform
         return lengthSquared < 1e-20f || float.IsNaN(lengthSquared) ? Quaternion.Identity : Quaternion.Normalize(q);
     }
 
+    // The fresh check is inlined into every setter and getter; the work is in methods of their own.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void MarkStale()
     {
-        if (_stale)
+        if (!_stale)
         {
-            // A fresh child implies a fresh parent, so the children of a stale transform are stale already.
-            return;
+            MarkFreshStale();
         }
+    }
 
+    /// <summary>
+    /// Marks a fresh transform and its fresh descendants stale. A fresh child implies a fresh parent, so the
+    /// children of a stale transform are stale already and the walk stops there; a child is tested before the
+    /// call, so a stale one costs a read and no call.
+    /// </summary>
+    private void MarkFreshStale()
+    {
         // Counted on the fresh-to-stale change alone: a stale transform has not been read since its last count.
         _stale = true;
+        if (_parent is { } parent)
+        {
+            parent._freshChildren--;
+        }
+
         Changes++;
         if (LookWatched)
         {
@@ -396,59 +420,105 @@ public sealed class Transform
         {
             // A collider is told once per fresh-to-stale change: it stays on the physics world's moved list
             // until the physics reads the matrix again, which makes the transform fresh.
-            for (var i = 0; i < colliders.Count; i++)
+            var list = CollectionsMarshal.AsSpan(colliders);
+            for (var i = 0; i < list.Length; i++)
             {
-                colliders[i].TransformChanged();
+                list[i].TransformChanged();
             }
         }
 
-        for (var i = 0; i < _children.Count; i++)
-        {
-            _children[i].MarkStale();
-        }
-    }
-
-    private void Refresh()
-    {
-        if (!_stale)
+        if (_freshChildren == 0)
         {
             return;
         }
 
+        // Each fresh child marked takes one off the count, so the walk ends at the last fresh one.
+        var children = CollectionsMarshal.AsSpan(_children);
+        for (var i = 0; i < children.Length; i++)
+        {
+            var child = children[i];
+            if (!child._stale)
+            {
+                child.MarkFreshStale();
+                if (_freshChildren == 0)
+                {
+                    return;
+                }
+            }
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Refresh()
+    {
+        if (_stale)
+        {
+            Recompute();
+        }
+    }
+
+    /// <summary>
+    /// Works out the world matrix, rotation and scale of a stale transform from its local values and its
+    /// parent's (brought up to date first, once, and then read from its fields).
+    /// </summary>
+    private void Recompute()
+    {
         // Written out in plain arithmetic: the matrix and quaternion operators of System.Numerics use
         // hardware-dependent multiply-adds, which the precompiler leaves to the just-in-time compiler, and this
         // runs first while a scene loads. Plain arithmetic also gives the same bits on every machine.
-        var local = Compose(_localScale, _localRotation, _localPosition);
-        if (_parent is null)
+        var parent = _parent;
+        if (parent is null)
         {
-            _localToWorld = local;
+            Compose(_localScale, _localRotation, _localPosition, out _localToWorld);
             _rotation = _localRotation;
             _lossyScale = _localScale;
         }
         else
         {
-            _localToWorld = Multiply(local, _parent.LocalToWorld);
-            _rotation = Normalised(Multiply(_parent.Rotation, _localRotation));
-            _lossyScale = _parent.LossyScale * _localScale;
+            parent.Refresh();
+            Compose(_localScale, _localRotation, _localPosition, out var local);
+            Multiply(local, parent._localToWorld, out _localToWorld);
+            _rotation = Normalised(Multiply(parent._rotation, _localRotation));
+            _lossyScale = parent._lossyScale * _localScale;
+            parent._freshChildren++;
         }
 
         _stale = false;
     }
 
+    /// <summary>Sets the parent link, moving a fresh transform's place in the fresh counts from the old parent to the new.</summary>
+    private void LinkParent(Transform? parent)
+    {
+        if (!_stale)
+        {
+            if (_parent is { } old)
+            {
+                old._freshChildren--;
+            }
+
+            if (parent is not null)
+            {
+                parent._freshChildren++;
+            }
+        }
+
+        _parent = parent;
+    }
+
     /// <summary>Scale, then rotation, then translation, as one matrix (row vectors, as System.Numerics has them).</summary>
-    private static Matrix4x4 Compose(Vector3 scale, Quaternion q, Vector3 position)
+    private static void Compose(Vector3 scale, Quaternion q, Vector3 position, out Matrix4x4 m)
     {
         float xx = q.X * q.X, yy = q.Y * q.Y, zz = q.Z * q.Z;
         float xy = q.X * q.Y, wz = q.Z * q.W, xz = q.Z * q.X;
         float wy = q.Y * q.W, yz = q.Y * q.Z, wx = q.X * q.W;
-        return new Matrix4x4(
+        m = new Matrix4x4(
             scale.X * (1f - (2f * (yy + zz))), scale.X * (2f * (xy + wz)), scale.X * (2f * (xz - wy)), 0f,
             scale.Y * (2f * (xy - wz)), scale.Y * (1f - (2f * (zz + xx))), scale.Y * (2f * (yz + wx)), 0f,
             scale.Z * (2f * (xz + wy)), scale.Z * (2f * (yz - wx)), scale.Z * (1f - (2f * (yy + xx))), 0f,
             position.X, position.Y, position.Z, 1f);
     }
 
-    private static Matrix4x4 Multiply(in Matrix4x4 a, in Matrix4x4 b) => new(
+    private static void Multiply(in Matrix4x4 a, in Matrix4x4 b, out Matrix4x4 m) => m = new(
         (a.M11 * b.M11) + (a.M12 * b.M21) + (a.M13 * b.M31) + (a.M14 * b.M41),
         (a.M11 * b.M12) + (a.M12 * b.M22) + (a.M13 * b.M32) + (a.M14 * b.M42),
         (a.M11 * b.M13) + (a.M12 * b.M23) + (a.M13 * b.M33) + (a.M14 * b.M43),

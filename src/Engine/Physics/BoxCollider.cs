@@ -11,6 +11,10 @@ public sealed class BoxCollider : Collider
     [NonSerialized]
     private BoxShape _shape;
 
+    // Half the world box's size, kept for a move that leaves the axes as they are.
+    [NonSerialized]
+    private Vector3 _extent;
+
     public Vector3 Center
     {
         get => _center;
@@ -56,9 +60,16 @@ public sealed class BoxCollider : Collider
         _shape.AxisZ = sz > 1e-12f ? Row(m, 2) / sz : Vector3.UnitZ;
         _shape.Half = half * new Vector3(sx, sy, sz);
         _shape.CheckSquare();
-        var extent = (Vector3.Abs(_shape.AxisX) * _shape.Half.X) + (Vector3.Abs(_shape.AxisY) * _shape.Half.Y) + (Vector3.Abs(_shape.AxisZ) * _shape.Half.Z);
-        Min = _shape.Center - extent;
-        Max = _shape.Center + extent;
+        _extent = (Vector3.Abs(_shape.AxisX) * _shape.Half.X) + (Vector3.Abs(_shape.AxisY) * _shape.Half.Y) + (Vector3.Abs(_shape.AxisZ) * _shape.Half.Z);
+        Min = _shape.Center - _extent;
+        Max = _shape.Center + _extent;
+    }
+
+    internal override void MoveWorldShape(in Matrix4x4 m)
+    {
+        _shape.Center = Vector3.Transform(_center, m);
+        Min = _shape.Center - _extent;
+        Max = _shape.Center + _extent;
     }
 
     internal override bool RayTest(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal, out bool inside) =>

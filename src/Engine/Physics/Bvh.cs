@@ -9,6 +9,9 @@ namespace Engine;
 /// <summary>Called for each item whose box a ray reaches; returns the distance to keep searching within.</summary>
 internal interface IRayVisitor
 {
+    /// <summary>True when the walk may pass over marked items (<see cref="Bvh.Mark"/>) without visiting them.</summary>
+    bool SkipsMarked { get; }
+
     float Visit(int item, float maxDistance);
 }
 
@@ -19,12 +22,18 @@ internal interface IRayVisitor
 /// of vector operations; a child is either another node or an item. Four children a node halve the
 /// depth of a two-way tree, and a ray's walk is a chain of dependent node tests, so it takes about half
 /// the steps. A moved item is refitted in place (its box and those above it grow or shrink); the owner
-/// rebuilds when items come or go. Queries allocate nothing.
+/// rebuilds when items come or go. An item can carry a mark, kept in its parent's child reference, so a
+/// ray that passes over marked items (the physics world's triggers, for a ray that ignores them) does so
+/// without reading anything the node did not already hold. Queries allocate nothing.
 /// </summary>
 internal sealed class Bvh
 {
     private const int Bins = 32;
     private const int Width = 4;
+
+    /// <summary>The bit of an item's child reference (before it is complemented) that carries its mark; the bits below hold the item.</summary>
+    private const int MarkBit = 1 << 30;
+    private const int ItemBits = MarkBit - 1;
 
     /// <summary>The bits of a sort key that hold the entry distance; the two below hold the lane.</summary>
     private const int KeyDistanceBits = ~(Width - 1);
@@ -67,6 +76,7 @@ internal sealed class Bvh
     // With a single item there is no node: the item's box is kept here.
     private Vector3 _singleMin;
     private Vector3 _singleMax;
+    private bool _singleMarked;
 
     public int ItemCount { get; private set; }
 
@@ -80,6 +90,7 @@ internal sealed class Bvh
         Version++;
         ItemCount = count;
         _nodeCount = 0;
+        _singleMarked = false;
         if (count == 0)
         {
             return;
@@ -172,6 +183,25 @@ internal sealed class Bvh
         Refit(item, centre, centre);
     }
 
+    /// <summary>
+    /// Marks an item or clears its mark (a build clears them all): a ray whose visitor skips marked items
+    /// passes over it. Boxes and answers to other queries stay as they are.
+    /// </summary>
+    public void Mark(int item, bool marked)
+    {
+        if (ItemCount == 1)
+        {
+            _singleMarked = marked;
+            return;
+        }
+
+        _nodes[_parentOfItem[item]].Children[_laneOfItem[item]] = ~(item | (marked ? MarkBit : 0));
+    }
+
+    /// <summary>True when the item carries a mark.</summary>
+    public bool IsMarked(int item) =>
+        ItemCount == 1 ? _singleMarked : (~_nodes[_parentOfItem[item]].Children[_laneOfItem[item]] & MarkBit) != 0;
+
     /// <summary>The box the tree holds for an item: the one <see cref="Overlap"/> tests it by.</summary>
     public void ItemBox(int item, out Vector3 min, out Vector3 max)
     {
@@ -194,13 +224,16 @@ internal sealed class Bvh
         var scaledOrigin = origin * inverse;
         if (ItemCount <= 1)
         {
-            if (ItemCount == 1 && Hits(_singleMin, _singleMax, inverse, scaledOrigin, maxDistance, out _))
+            if (ItemCount == 1 && !(_singleMarked && visitor.SkipsMarked) && Hits(_singleMin, _singleMax, inverse, scaledOrigin, maxDistance, out _))
             {
                 visitor.Visit(0, maxDistance);
             }
 
             return;
         }
+
+        // An item's reference is ~(item | mark); one with a bit of this set is passed over unvisited.
+        var skip = visitor.SkipsMarked ? MarkBit : 0;
 
         // Along each axis the ray meets the plane of a box's near side first: its min where the ray runs
         // up the axis, its max where it runs down. Chosen once, they spare each node a min and a max an axis.
@@ -244,7 +277,10 @@ internal sealed class Bvh
                     continue;
                 }
 
-                maxDistance = visitor.Visit(~only, maxDistance);
+                if ((~only & skip) == 0)
+                {
+                    maxDistance = visitor.Visit(~only & ItemBits, maxDistance);
+                }
             }
             else if (mask != 0)
             {
@@ -289,7 +325,10 @@ internal sealed class Bvh
                     break;
                 }
 
-                maxDistance = visitor.Visit(~next, maxDistance);
+                if ((~next & skip) == 0)
+                {
+                    maxDistance = visitor.Visit(~next & ItemBits, maxDistance);
+                }
             }
 
             if (current < 0)
@@ -343,7 +382,7 @@ internal sealed class Bvh
                 overlap &= overlap - 1;
                 if (child < 0)
                 {
-                    results.Add(~child);
+                    results.Add(~child & ItemBits);
                 }
                 else
                 {

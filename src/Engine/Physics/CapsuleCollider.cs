@@ -16,6 +16,10 @@ public sealed class CapsuleCollider : Collider
     [NonSerialized]
     private CapsuleShape _shape;
 
+    // The step from the centre to the top cap's centre, kept for a move that leaves the axes as they are.
+    [NonSerialized]
+    private Vector3 _offset;
+
     public Vector3 Center
     {
         get => _center;
@@ -75,7 +79,14 @@ public sealed class CapsuleCollider : Collider
         var along = RowLength(m, axis);
         var across = MathF.Max(RowLength(m, (axis + 1) % 3), RowLength(m, (axis + 2) % 3));
         var direction = along > 1e-12f ? Row(m, axis) / along : Vector3.UnitY;
-        _shape.Set(Vector3.Transform(_center, m), direction, MathF.Max(0, _height) * along, MathF.Max(0, _radius) * across);
+        _shape.Set(Vector3.Transform(_center, m), direction, MathF.Max(0, _height) * along, MathF.Max(0, _radius) * across, out _offset);
+        Min = _shape.Min;
+        Max = _shape.Max;
+    }
+
+    internal override void MoveWorldShape(in Matrix4x4 m)
+    {
+        _shape.Place(Vector3.Transform(_center, m), _offset);
         Min = _shape.Min;
         Max = _shape.Max;
     }
@@ -105,12 +116,22 @@ internal struct CapsuleShape
     public readonly Vector3 Max => Vector3.Max(A, B) + new Vector3(Radius);
 
     /// <summary>Sets the capsule from its centre, unit axis, total height (caps included) and radius.</summary>
-    public void Set(Vector3 center, Vector3 axis, float height, float radius)
+    public void Set(Vector3 center, Vector3 axis, float height, float radius) => Set(center, axis, height, radius, out _);
+
+    /// <summary>As the other overload; <paramref name="offset"/> is the step from the centre to <see cref="B"/>, for <see cref="Place"/>.</summary>
+    public void Set(Vector3 center, Vector3 axis, float height, float radius, out Vector3 offset)
     {
         Radius = radius;
         var half = MathF.Max(0, (height * 0.5f) - radius);
-        A = center - (axis * half);
-        B = center + (axis * half);
+        offset = axis * half;
+        Place(center, offset);
+    }
+
+    /// <summary>Puts the capsule's two cap centres either side of a centre.</summary>
+    public void Place(Vector3 center, Vector3 offset)
+    {
+        A = center - offset;
+        B = center + offset;
     }
 
     public readonly bool RayTest(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal, out bool inside) =>

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Engine;
 
@@ -158,16 +160,40 @@ public abstract class Collider : Component, ISceneDataCheck
     /// <summary>Brings the world shape up to date with the transform; true when it changed.</summary>
     internal bool Sync()
     {
-        var m = (CachedTransform ??= Transform).LocalToWorld;
-        if (!NeedsShapeUpdate && m == SyncedMatrix)
+        if (!SyncShape())
         {
             return false;
         }
 
-        SyncedMatrix = m;
-        NeedsShapeUpdate = false;
-        UpdateWorldShape(m);
         Physics?.OnShapeMoved(this);
+        return true;
+    }
+
+    /// <summary>
+    /// <see cref="Sync"/> without telling the physics world: for the world's own pass over the moved
+    /// colliders, which marks them itself. A move that keeps the matrix's rotation and scale rows to the bit
+    /// only re-places the shape (<see cref="MoveWorldShape"/>): what those rows give cannot have changed.
+    /// </summary>
+    internal bool SyncShape()
+    {
+        var m = (CachedTransform ??= Transform).LocalToWorld;
+        if (NeedsShapeUpdate)
+        {
+            NeedsShapeUpdate = false;
+        }
+        else if (m == SyncedMatrix)
+        {
+            return false;
+        }
+        else if (SameAxisBits(m, SyncedMatrix))
+        {
+            SyncedMatrix = m;
+            MoveWorldShape(m);
+            return true;
+        }
+
+        SyncedMatrix = m;
+        UpdateWorldShape(m);
         return true;
     }
 
@@ -186,6 +212,13 @@ public abstract class Collider : Component, ISceneDataCheck
 
     /// <summary>Computes the world shape and its box (<see cref="Min"/>, <see cref="Max"/>) from the object's matrix.</summary>
     internal abstract void UpdateWorldShape(in Matrix4x4 m);
+
+    /// <summary>
+    /// Re-places the world shape for a matrix whose first three rows (rotation and scale) are bit for bit
+    /// those of the last <see cref="UpdateWorldShape"/>: the result must be the one that call would give.
+    /// By default the whole shape is computed again.
+    /// </summary>
+    internal virtual void MoveWorldShape(in Matrix4x4 m) => UpdateWorldShape(m);
 
     /// <summary>
     /// Ray against the shape (unit direction). A ray that starts inside a solid shape sets
@@ -245,6 +278,17 @@ public abstract class Collider : Component, ISceneDataCheck
     }
 
     protected internal override void OnDestroy() => Physics?.Unregister(this);
+
+    /// <summary>True when the first three rows of the two matrices, the part a move leaves alone, have the same bits.</summary>
+    private static bool SameAxisBits(in Matrix4x4 a, in Matrix4x4 b)
+    {
+        ref var x = ref Unsafe.As<Matrix4x4, float>(ref Unsafe.AsRef(in a));
+        ref var y = ref Unsafe.As<Matrix4x4, float>(ref Unsafe.AsRef(in b));
+        var differ = (Vector128.LoadUnsafe(ref x).AsInt32() ^ Vector128.LoadUnsafe(ref y).AsInt32())
+            | (Vector128.LoadUnsafe(ref x, 4).AsInt32() ^ Vector128.LoadUnsafe(ref y, 4).AsInt32())
+            | (Vector128.LoadUnsafe(ref x, 8).AsInt32() ^ Vector128.LoadUnsafe(ref y, 8).AsInt32());
+        return differ == Vector128<int>.Zero;
+    }
 
     /// <summary>Length of a matrix row: the scale along that local axis.</summary>
     private protected static float RowLength(in Matrix4x4 m, int row) => row switch

@@ -292,6 +292,8 @@ internal sealed class MeshShape
         public float Distance;
         public Vector3 Normal;
 
+        public readonly bool SkipsMarked => false;
+
         public float Visit(int item, float maxDistance)
         {
             shape.GetTriangle(item, out var a, out var b, out var c);

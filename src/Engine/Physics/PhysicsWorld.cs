@@ -309,9 +309,28 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
 
         MarkTriggerDirty(collider);
+        MarkTriggerLeaves(collider);
         if (on)
         {
             QueueWake(collider.Min, collider.Max);
+        }
+    }
+
+    /// <summary>
+    /// Gives a collider's leaves (its own and, while it visits the moving tree, its static one) the mark of a
+    /// trigger or takes it away, so rays that ignore triggers pass over them. A tree waiting for a rebuild
+    /// gets its marks there.
+    /// </summary>
+    private void MarkTriggerLeaves(Collider collider)
+    {
+        if (collider.Slot >= 0 && (collider.InMovingTree ? !_movingDirty : !_staticDirty))
+        {
+            (collider.InMovingTree ? _movingTree : _staticTree).Mark(collider.Slot, collider.IsTrigger);
+        }
+
+        if (collider.StaticSlot >= 0 && !_staticDirty)
+        {
+            _staticTree.Mark(collider.StaticSlot, collider.IsTrigger);
         }
     }
 
@@ -594,6 +613,13 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
 
         tree.Build(_minScratch.AsSpan(0, count), _maxScratch.AsSpan(0, count));
+        for (var i = 0; i < count; i++)
+        {
+            if (items[i].IsTrigger)
+            {
+                tree.Mark(i, true);
+            }
+        }
     }
 
     /// <summary>
@@ -610,10 +636,13 @@ public sealed partial class PhysicsWorld : EngineSystem
             c.Moved = false;
             var oldMin = c.Min;
             var oldMax = c.Max;
-            if (c.AllIndex < 0 || !c.Sync())
+            if (c.AllIndex < 0 || !c.SyncShape())
             {
                 continue;
             }
+
+            // What Sync's notice would do, without the call: a collider on this list belongs to this world.
+            MarkTriggerDirty(c);
 
             // Moved by code: its own body wakes, and so does any sleeping body where it was or now is.
             if (c.Body is { Sleeping: true } own)
@@ -701,6 +730,9 @@ public sealed partial class PhysicsWorld : EngineSystem
     // A tree's items are the colliders living in it: a moved static's leaf left in the static tree is passed over.
     private readonly struct RayCollector(List<Collider> items, bool moving, List<RaycastHit> results, Vector3 origin, Vector3 direction, int layerMask, QueryTriggers triggers) : IRayVisitor
     {
+        // The trees mark their triggers.
+        public bool SkipsMarked => triggers == QueryTriggers.Ignore;
+
         public float Visit(int item, float maxDistance)
         {
             var c = items[item];
@@ -722,6 +754,9 @@ public sealed partial class PhysicsWorld : EngineSystem
         public Collider? Best;
         public float Distance;
         public Vector3 Normal;
+
+        // The trees mark their triggers: a ray that ignores them passes over them unread.
+        public readonly bool SkipsMarked => triggers == QueryTriggers.Ignore;
 
         public float Visit(int item, float maxDistance)
         {

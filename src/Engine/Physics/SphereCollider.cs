@@ -47,6 +47,13 @@ public sealed class SphereCollider : Collider
         Max = _shape.Max;
     }
 
+    internal override void MoveWorldShape(in Matrix4x4 m)
+    {
+        _shape.A = _shape.B = Vector3.Transform(_center, m);
+        Min = _shape.Min;
+        Max = _shape.Max;
+    }
+
     internal override bool RayTest(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal, out bool inside) =>
         Geometry.RaySphere(origin, direction, _shape.A, _shape.Radius, maxDistance, out distance, out normal, out inside);
 

@@ -22,6 +22,15 @@ public sealed class Camera : Behaviour
     [NonSerialized]
     private bool _frustumValid;
 
+    [NonSerialized]
+    private float _tan;
+
+    [NonSerialized]
+    private float _tanOf;
+
+    [NonSerialized]
+    private bool _tanValid;
+
     /// <summary>Draw order: the active camera of greatest depth is the one shown.</summary>
     public float Depth { get; set; }
 
@@ -123,7 +132,23 @@ public sealed class Camera : Behaviour
 
     protected internal override void OnDisable() => _system?.Remove(this);
 
-    private float TanHalfVertical => MathF.Tan(Math.Clamp(FieldOfView, 1e-3f, 179f) * 0.5f * MathEx.Deg2Rad);
+    // The tangent of half the vertical view, kept with the field of view it was taken for: sights map a point
+    // through their camera and visibility tests rebuild the planes of moving cameras every frame.
+    private float TanHalfVertical
+    {
+        get
+        {
+            var fieldOfView = FieldOfView;
+            if (!_tanValid || !MathEx.SameBits(_tanOf, fieldOfView))
+            {
+                _tan = MathF.Tan(Math.Clamp(fieldOfView, 1e-3f, 179f) * 0.5f * MathEx.Deg2Rad);
+                _tanOf = fieldOfView;
+                _tanValid = true;
+            }
+
+            return _tan;
+        }
+    }
 
     private Vector3 ToCameraSpace(Vector3 world) => Vector3.Transform(world - Transform.Position, Quaternion.Conjugate(Transform.Rotation));
 

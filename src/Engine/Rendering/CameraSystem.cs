@@ -8,6 +8,9 @@ public sealed class CameraSystem : EngineSystem
     /// <summary>Cameras enabled on active objects, in the order they were switched on.</summary>
     public IReadOnlyList<Camera> Cameras => _cameras;
 
+    /// <summary>The same list as itself, for the engine's own per-frame loops: no interface calls per camera.</summary>
+    internal List<Camera> CameraList => _cameras;
+
     /// <summary>The earliest created active camera tagged "MainCamera" (or marked main), or null.</summary>
     public Camera? Main
     {

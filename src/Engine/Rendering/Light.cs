@@ -24,7 +24,7 @@ public sealed class Light : Behaviour
             if (_type != value)
             {
                 _type = value;
-                Version++;
+                Changed();
             }
         }
     }
@@ -57,9 +57,13 @@ public sealed class Light : Behaviour
 
     /// <summary>
     /// Counts the changes of the light's kind, colour, intensity, range and angle (a value set again as it was
-    /// is none), so a reader that copies lights every frame reads them again only when this moved.
+    /// is none), so a reader that copies lights every frame reads them again only when this moved. Each such
+    /// change, and each switch of the light on or off, also lists a watched object (<see cref="LookChanges"/>),
+    /// so a reader that watches the lights' objects need not ask the lights themselves each frame.
     /// </summary>
     public int Version { get; private set; }
+
+    private protected override void OnEnabledSet() => Owner?.LookChanged();
 
     private void Set<T>(ref T field, T value)
         where T : IEquatable<T>
@@ -67,7 +71,13 @@ public sealed class Light : Behaviour
         if (!field.Equals(value))
         {
             field = value;
-            Version++;
+            Changed();
         }
+    }
+
+    private void Changed()
+    {
+        Version++;
+        Owner?.LookChanged();
     }
 }

@@ -4,8 +4,8 @@ namespace Engine;
 /// The watched objects whose drawn look may have changed since they were last taken from here: their world
 /// matrix went stale (a move of theirs or an ancestor's, or a new parent), they were switched on or off
 /// (themselves or by an ancestor), destroyed, given another layer, or a component of theirs was added or
-/// destroyed, a renderer of theirs enabled, disabled or given other materials, or a mesh filter or skinned
-/// renderer of theirs another mesh. A material's own changes are counted on it
+/// destroyed, a renderer of theirs enabled, disabled or given other materials, a mesh filter or skinned
+/// renderer of theirs another mesh, or a light of theirs switched or given other values. A material's own changes are counted on it
 /// (<see cref="Material.Version"/>), since it may be shared by many objects.
 /// </summary>
 /// <remarks>

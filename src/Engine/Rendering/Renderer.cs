@@ -112,11 +112,12 @@ public abstract class Renderer : Component
             }
 
             var bounds = Bounds;
-            var cameraList = cameras.Cameras;
+            var layer = 1 << GameObject.Layer;
+            var cameraList = cameras.CameraList;
             for (var i = 0; i < cameraList.Count; i++)
             {
                 var camera = cameraList[i];
-                if (camera.IsActiveAndEnabled && (camera.CullingMask & (1 << GameObject.Layer)) != 0 && camera.Sees(bounds))
+                if (camera.IsActiveAndEnabled && (camera.CullingMask & layer) != 0 && camera.Sees(bounds))
                 {
                     return true;
                 }

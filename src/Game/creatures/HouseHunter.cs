@@ -6,13 +6,26 @@ namespace Game;
 /// <summary>
 /// What the old woman's and the vampire's state machines do alike, written once: the door ray's reactions to
 /// closed, locked and wardrobe doors. Each hunter keeps its own public fields under its own names and hands
-/// them over through the members below; this class holds no state of its own, so the scene data and the
-/// cloning see exactly the hunter's fields.
+/// them over through the members below; this class holds no state of its own (only what its rays last sorted,
+/// kept by string reference), so the scene data and the cloning see exactly the hunter's fields.
 /// </summary>
 public abstract class HouseHunter : Behaviour
 {
     [NonSerialized]
     private SettingsStore? _settings;
+
+    // The names and tags the ground ray sorts by, and the answers for the strings the rays last met.
+    private static readonly string[] GroundNames = [HouseHunters.StairColliderName, HouseHunters.FloorName];
+    private static readonly string[] GroundTags = [GameTags.Gravel, GameTags.Floor];
+
+    [NonSerialized]
+    private LastMatch _doorTag;
+
+    [NonSerialized]
+    private LastMatch _groundName;
+
+    [NonSerialized]
+    private LastMatch _groundTag;
 
     /// <summary>The player's root object: a target of that name is the player, not a noise or a point.</summary>
     private protected const string PlayerName = "Player";
@@ -201,7 +214,8 @@ public abstract class HouseHunter : Behaviour
             return;
         }
 
-        if (ground.Name == HouseHunters.StairColliderName)
+        var name = _groundName.IndexIn(ground.Name, GroundNames);
+        if (name == 0)
         {
             if (!seeStairs)
             {
@@ -209,18 +223,19 @@ public abstract class HouseHunter : Behaviour
                 attackDistance = HouseHunters.StairAttackDistance;
             }
         }
-        else if (ground.Name == HouseHunters.FloorName && seeStairs)
+        else if (name == 1 && seeStairs)
         {
             seeStairs = false;
             attackDistance = HouseHunters.FloorAttackDistance;
             WalkGravel(false);
         }
 
-        if (ground.CompareTag(GameTags.Gravel))
+        var tag = _groundTag.IndexIn(ground.Tag, GroundTags);
+        if (tag == 0)
         {
             WalkGravel(true);
         }
-        else if (ground.CompareTag(GameTags.Floor))
+        else if (tag == 1)
         {
             WalkGravel(false);
         }
@@ -231,7 +246,7 @@ public abstract class HouseHunter : Behaviour
     {
         ref var way = ref Way;
         way.NewStep();
-        if (!HouseHunters.LookForDoor(physics, origin, length, out var door, out var sight,
+        if (!HouseHunters.LookForDoor(physics, origin, length, ref _doorTag, out var door, out var sight,
             out var openClip, out var rattleClip))
         {
             ClearDoor();

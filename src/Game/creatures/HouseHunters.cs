@@ -106,6 +106,8 @@ public static class HouseHunters
         new(GameObject.Untagged, DoorSight.Clear, null, null),
     ];
 
+    private static readonly string[] DoorTags = Array.ConvertAll(Doors, row => row.Tag);
+
     /// <summary>
     /// The chase speed and the chase walking-clip speed of a "DiffData" value; false (and 0, 0) outside the
     /// five difficulties, which leaves a chase standing still.
@@ -179,10 +181,11 @@ public static class HouseHunters
 
     /// <summary>
     /// Casts the door ray from <paramref name="origin"/> along its forward direction, against every layer but 2,
-    /// and sorts what it hit by the hit object's tag. False when it hit nothing.
+    /// and sorts what it hit by the hit object's tag (the row of the tag last sorted kept in
+    /// <paramref name="lastTag"/>). False when it hit nothing.
     /// </summary>
-    public static bool LookForDoor(PhysicsWorld physics, Transform origin, float length, out GameObject door,
-        out DoorSight sight, out string? openClip, out string? rattleClip)
+    internal static bool LookForDoor(PhysicsWorld physics, Transform origin, float length, ref LastMatch lastTag,
+        out GameObject door, out DoorSight sight, out string? openClip, out string? rattleClip)
     {
         ArgumentNullException.ThrowIfNull(physics);
         ArgumentNullException.ThrowIfNull(origin);
@@ -196,13 +199,10 @@ public static class HouseHunters
         }
 
         door = hit.GameObject;
-        foreach (var row in Doors)
+        if (lastTag.IndexIn(door.Tag, DoorTags) is var index and >= 0)
         {
-            if (door.CompareTag(row.Tag))
-            {
-                (sight, openClip, rattleClip) = (row.Sight, row.OpenClip, row.RattleClip);
-                break;
-            }
+            ref readonly var row = ref Doors[index];
+            (sight, openClip, rattleClip) = (row.Sight, row.OpenClip, row.RattleClip);
         }
 
         return true;

@@ -317,7 +317,10 @@ public class oskavelchildAI : Behaviour, ISceneDataCheck
         }
     }
 
-    /// <summary>9. The patrol: the music off unless a house hunter hunts, and the next random point once within 0.5 of this one.</summary>
+    /// <summary>
+    /// 9. The patrol: the music off unless a house hunter hunts, and the next random point once within 0.5 of
+    /// this one. Its walking clip is the one the frame's sight step has just asked for (asking again changes nothing).
+    /// </summary>
     private void Patrol()
     {
         if (NeitherHunterHunts)
@@ -327,7 +330,6 @@ public class oskavelchildAI : Behaviour, ISceneDataCheck
 
         agent!.Speed = childspeed;
         attacking = false;
-        PlayWalk();
 
         // An agent that has not been sent anywhere yet reports no distance; its first point is drawn at once.
         if (randomKK is null || (!agent.PathPending && agent.RemainingDistance < PointReached))

@@ -163,11 +163,10 @@ public class tirabelAI : Behaviour, ISceneDataCheck
             hunting = false;
         }
 
-        // 6. The patrol.
+        // 6. The patrol (its walking clip the one just asked for above: asking again changes nothing).
         if (!hunting)
         {
             agent.Speed = speedenemy;
-            PlayWalk();
 
             // An agent that has not been sent anywhere yet reports no distance; her first point is drawn at once.
             if (randomKK is null || (!agent.PathPending && agent.RemainingDistance < oskavelchildAI.PointReached))

@@ -18,8 +18,14 @@ public class SeeDooropener : Behaviour, ISceneDataCheck
     /// <summary>The button shown at the door opener.</summary>
     public GameObject? hitDoorButton;
 
+    // The tags the ray sorts by; the answer for the tag string it last met is kept.
+    private static readonly string[] Tags = [DoorOpenerTag, GameObject.Untagged];
+
     [NonSerialized]
     private PhysicsWorld? _physics;
+
+    [NonSerialized]
+    private LastMatch _hitTag;
 
     public void CheckSceneData(List<string> problems)
     {
@@ -36,13 +42,9 @@ public class SeeDooropener : Behaviour, ISceneDataCheck
         {
             hitDoorButton!.SetActive(false);
         }
-        else if (hit.GameObject.CompareTag(DoorOpenerTag))
+        else if (_hitTag.IndexIn(hit.GameObject.Tag, Tags) is var tag and >= 0)
         {
-            hitDoorButton!.SetActive(true);
-        }
-        else if (hit.GameObject.CompareTag(GameObject.Untagged))
-        {
-            hitDoorButton!.SetActive(false);
+            hitDoorButton!.SetActive(tag == 0);
         }
     }
 

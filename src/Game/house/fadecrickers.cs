@@ -5,6 +5,10 @@ namespace Game;
 /// <summary>
 /// The crickets that swell after the start: 7 s after it is created, the audio source on its own object
 /// rises by 0.2 a second every frame until it is at full volume.
+/// <para>
+/// Its frames change nothing before the swell and once the source is at full volume (nothing else sets that
+/// source's volume), so it then takes no per-frame calls; raising <see cref="startFade"/> wakes it.
+/// </para>
 /// </summary>
 public class fadecrickers : Behaviour, ISceneDataCheck
 {
@@ -14,8 +18,14 @@ public class fadecrickers : Behaviour, ISceneDataCheck
     /// <summary>Nothing reads it.</summary>
     public float volume;
 
+    private bool _startFade;
+
     /// <summary>The swell is running.</summary>
-    public bool startFade;
+    public bool startFade
+    {
+        get => _startFade;
+        set => SetResumingFlag(ref _startFade, value);
+    }
 
     [NonSerialized]
     private AudioSource? _source;
@@ -30,9 +40,16 @@ public class fadecrickers : Behaviour, ISceneDataCheck
 
     protected override void OnUpdate()
     {
-        if (startFade)
+        if (!_startFade)
         {
-            _source!.Volume = MathF.Min(1f, _source.Volume + (SwellRate * Time.DeltaTime));
+            PauseUpdates();
+            return;
+        }
+
+        _source!.Volume = MathF.Min(1f, _source.Volume + (SwellRate * Time.DeltaTime));
+        if (_source.Volume >= 1f)
+        {
+            PauseUpdates();
         }
     }
 

@@ -7,6 +7,10 @@ namespace Game;
 /// screw out, sets its flag and starts its removal on its own object; the removal takes the screw away
 /// 0.8 s later. The first frame that finds every flag set releases the plate once: 1 s later its body stops
 /// being kinematic and it falls. Nothing puts a plate back.
+/// <para>
+/// Its frames change nothing while a screw is still in or once it is released, so it then takes no per-frame
+/// calls; a screw's flag raised (or the release flag lowered) wakes it.
+/// </para>
 /// </summary>
 public abstract class ScrewPlate : Behaviour, ISceneDataCheck
 {
@@ -16,8 +20,21 @@ public abstract class ScrewPlate : Behaviour, ISceneDataCheck
     /// <summary>Seconds from the release until the plate falls.</summary>
     public const float FallDelaySeconds = 1f;
 
+    private bool _released;
+
     /// <summary>True once the plate has been released; it falls once per scene.</summary>
-    public bool skruvBorta;
+    public bool skruvBorta
+    {
+        get => _released;
+        set
+        {
+            _released = value;
+            if (!value)
+            {
+                ResumeUpdates();
+            }
+        }
+    }
 
     /// <summary>How many screws hold this plate.</summary>
     protected abstract int ScrewCount { get; }
@@ -33,8 +50,9 @@ public abstract class ScrewPlate : Behaviour, ISceneDataCheck
 
     protected override void OnUpdate()
     {
-        if (skruvBorta)
+        if (_released)
         {
+            PauseUpdates();
             return;
         }
 
@@ -42,12 +60,14 @@ public abstract class ScrewPlate : Behaviour, ISceneDataCheck
         {
             if (!IsOut(i))
             {
+                PauseUpdates();
                 return;
             }
         }
 
-        skruvBorta = true;
+        _released = true;
         StartSequence(plattaFaller());
+        PauseUpdates();
     }
 
     /// <summary>The plate's fall: 1 s after the release its body is left to gravity.</summary>

@@ -5,8 +5,21 @@ namespace Game;
 /// <summary>The plate held by two screws ("screw1", "screw2"): once both are out it drops away.</summary>
 public class skruvplatta : ScrewPlate
 {
-    public bool skruv1;
-    public bool skruv2;
+    private bool _out1;
+    private bool _out2;
+
+    public bool skruv1
+    {
+        get => _out1;
+        set => SetResumingFlag(ref _out1, value);
+    }
+
+    public bool skruv2
+    {
+        get => _out2;
+        set => SetResumingFlag(ref _out2, value);
+    }
+
     public GameObject? Screw1;
     public GameObject? Screw2;
 

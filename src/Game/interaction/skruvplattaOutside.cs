@@ -5,10 +5,35 @@ namespace Game;
 /// <summary>The outside plate held by four screws ("screwout1".."screwout4"): once all four are out it drops away.</summary>
 public class skruvplattaOutside : ScrewPlate
 {
-    public bool skruv1;
-    public bool skruv2;
-    public bool skruv3;
-    public bool skruv4;
+    private bool _out1;
+    private bool _out2;
+    private bool _out3;
+    private bool _out4;
+
+    public bool skruv1
+    {
+        get => _out1;
+        set => SetResumingFlag(ref _out1, value);
+    }
+
+    public bool skruv2
+    {
+        get => _out2;
+        set => SetResumingFlag(ref _out2, value);
+    }
+
+    public bool skruv3
+    {
+        get => _out3;
+        set => SetResumingFlag(ref _out3, value);
+    }
+
+    public bool skruv4
+    {
+        get => _out4;
+        set => SetResumingFlag(ref _out4, value);
+    }
+
     public GameObject? Screw1;
     public GameObject? Screw2;
     public GameObject? Screw3;

@@ -50,7 +50,15 @@ public sealed class FrameRecorder
     private LightState[] _lightStates = [];
     private int _gone;
     private int _lightsKnown = -1;
-    private readonly List<int> _read = [];
+
+    // The last walk over the lights found each one's object watched with the light's tag: from then on, while
+    // no component comes or goes and none of those objects is listed, no light changed and none is walked.
+    private bool _lightsWatched;
+    private bool _lightListed;
+    private long _lightsAdded = -1;
+    private long _lightsSwept = -1;
+    // The places read again this capture: the capturing state's own list, filled in place.
+    private List<int> _read = [];
     // The world's systems, each looked up until it is there and kept from then on (a world never drops a
     // system); asked for by their own types, not through a shared generic helper, which the phone's build
     // calls with a lookup of its type each time.
@@ -162,6 +170,7 @@ public sealed class FrameRecorder
     private void CaptureObjects(FrameState state, int cullingMask, bool follows)
     {
         var objects = state.Objects;
+        _read = state.ObjectsRead;
         _read.Clear();
         var gone = _gone;
         var full = _looks is null || cullingMask != _cullingMask;
@@ -269,13 +278,13 @@ public sealed class FrameRecorder
         var known = !full && gone == _gone && _gone == 0;
         var previous = follows && objects.Count == states.Length;
         state.ObjectsReadKnown = known;
-        state.ObjectsRead.Clear();
-        if (known)
+        if (!known)
+        {
+            _read.Clear();
+        }
+        else
         {
             SortPlaces(_read);
-            CollectionsMarshal.SetCount(state.ObjectsRead, _read.Count);
-            CollectionsMarshal.AsSpan(_read).CopyTo(CollectionsMarshal.AsSpan(state.ObjectsRead));
-
             if (previous)
             {
                 var into = CollectionsMarshal.AsSpan(objects);
@@ -341,6 +350,7 @@ public sealed class FrameRecorder
         if ((uint)place < (uint)_lightPlaces.Length)
         {
             _lightPlaces[place].Stale = true;
+            _lightListed = true;
         }
     }
 
@@ -420,19 +430,30 @@ public sealed class FrameRecorder
 
     /// <summary>
     /// A shown object that only moved: its world matrix is read again when its transform counted a change
-    /// since the last read, and its place listed; the rest of its state is as it was. One destroyed since is
-    /// read in full.
+    /// since the last read, and its place listed when the matrix is not the same to the bit as its state's
+    /// (a move there and back, or a parent's move that leaves it where it was, changes nothing); the rest of
+    /// its state is as it was. One destroyed since is read in full.
     /// </summary>
     private void Move(Drawn entry, long componentsAdded, int cullingMask)
     {
-        if (entry.Owner.IsDestroyed != entry.Gone)
+        var owner = entry.Owner;
+        if (owner.IsDestroyed != entry.Gone)
         {
             Read(entry, componentsAdded, cullingMask);
             return;
         }
 
-        var transform = entry.Owner.Transform;
-        if (entry.Gone || transform.Changes == entry.TransformChanges)
+        var transform = owner.Transform;
+        var changes = transform.Changes;
+        if (entry.Gone || changes == entry.TransformChanges)
+        {
+            return;
+        }
+
+        entry.TransformChanges = changes;
+        var matrix = transform.LocalToWorld;
+        ref var read = ref _states[entry.Index];
+        if (SameBits(matrix, read.Matrix))
         {
             return;
         }
@@ -443,11 +464,12 @@ public sealed class FrameRecorder
             _read.Add(entry.Index);
         }
 
-        entry.Matrix = transform.LocalToWorld;
-        entry.TransformChanges = transform.Changes;
-        ref var read = ref _states[entry.Index];
-        read = read with { Matrix = entry.Matrix };
+        entry.Matrix = matrix;
+        read = read with { Matrix = matrix };
     }
+
+    private static bool SameBits(in System.Numerics.Matrix4x4 a, in System.Numerics.Matrix4x4 b) =>
+        MemoryMarshal.AsBytes(new ReadOnlySpan<System.Numerics.Matrix4x4>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<System.Numerics.Matrix4x4>(in b)));
 
     /// <summary>
     /// The users of a material are read again when it was written to since they were last read, and what they
@@ -622,6 +644,8 @@ public sealed class FrameRecorder
         {
             _lightPlaces[i].Watched = false;
         }
+
+        _lightsWatched = false;
     }
 
     /// <summary>
@@ -630,11 +654,24 @@ public sealed class FrameRecorder
     /// house's lamps stand still and stay as they are. A light's object is watched for changes of its look
     /// with a tag of the light's own (when no drawn object or other light tagged it): while the world does not
     /// list it, it stands where it stood, as active as it was, and only the light itself is asked about its
-    /// values and its switch. A state that holds this recorder's capture before is left as it is when no light
-    /// changed, and says so.
+    /// values and its switch. A light lists its object when its values change or it is switched, so while every
+    /// light's object is watched so, no component came or went and none of them is listed, no light is asked
+    /// anything. A state that holds this recorder's capture before is left as it is when no light changed, and
+    /// says so.
     /// </summary>
     private void CaptureLights(FrameState state, bool follows)
     {
+        var added = _world.ComponentsAdded;
+        var swept = _world.ComponentsSwept;
+        if (follows && _lightsWatched && !_lightListed && added == _lightsAdded && swept == _lightsSwept)
+        {
+            state.LightsSame = true;
+            return;
+        }
+
+        _lightListed = false;
+        _lightsAdded = added;
+        _lightsSwept = swept;
         var lights = state.Lights;
         if (_lightPlaces.Length < _lights.Count)
         {
@@ -669,6 +706,13 @@ public sealed class FrameRecorder
             ReadLight(ref placed, ref _lightStates[i], light, i, ref same);
         }
 
+        var watched = _looks is not null;
+        for (var i = 0; watched && i < _lights.Count; i++)
+        {
+            watched = _lightPlaces[i].Watched;
+        }
+
+        _lightsWatched = watched;
         state.LightsSame = same;
         if (same)
         {

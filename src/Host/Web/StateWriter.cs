@@ -337,9 +337,9 @@ public sealed class StateWriter : FrameDelta
 
             ref readonly var o = ref now[place];
             ref var h = ref held[at];
-            if (!Same.Objects(o, h))
+            if (Differs(o, h, out var fields))
             {
-                WriteObject(o, Changed(o, h));
+                WriteObject(o, fields);
                 h = o;
                 wrote = true;
             }
@@ -359,6 +359,70 @@ public sealed class StateWriter : FrameDelta
 
         var bytes = MemoryMarshal.AsBytes(a[..length]).CommonPrefixLength(MemoryMarshal.AsBytes(b[..length]));
         return bytes / Unsafe.SizeOf<ObjectState>();
+    }
+
+    /// <summary>
+    /// In one pass, what <see cref="Same.Objects"/> and <see cref="Changed"/> tell of the two: true when they
+    /// differ (a value that is not a number equals itself), with the fields the record names as changed (by
+    /// each field's inequality, so a matrix or tiling with a value that is not a number goes with any other
+    /// change). A field found unequal is unequal by both.
+    /// </summary>
+    private static bool Differs(in ObjectState now, in ObjectState before, out Field changed)
+    {
+        changed = 0;
+        var differs = now.Id != before.Id;
+        if (!now.Matrix.Equals(before.Matrix))
+        {
+            changed |= Field.Matrix;
+            differs = true;
+        }
+        else if (now.Matrix != before.Matrix)
+        {
+            changed |= Field.Matrix;
+        }
+
+        if (now.MeshId != before.MeshId)
+        {
+            changed |= Field.Mesh;
+            differs = true;
+        }
+
+        // A colour's inequality is its own equality's (not a number equals itself).
+        if (!Same.Colors(now.Color, before.Color))
+        {
+            changed |= Field.Color;
+            differs = true;
+        }
+
+        if (now.TextureId != before.TextureId)
+        {
+            changed |= Field.Texture;
+            differs = true;
+        }
+
+        if (!now.TextureTransform.Equals(before.TextureTransform))
+        {
+            changed |= Field.TextureTransform;
+            differs = true;
+        }
+        else if (now.TextureTransform != before.TextureTransform)
+        {
+            changed |= Field.TextureTransform;
+        }
+
+        if (now.Visible != before.Visible)
+        {
+            changed |= Field.Visible;
+            differs = true;
+        }
+
+        if (now.Transparent != before.Transparent)
+        {
+            changed |= Field.Transparent;
+            differs = true;
+        }
+
+        return differs;
     }
 
     private static Field Changed(in ObjectState now, in ObjectState before)

@@ -12,6 +12,9 @@ public sealed class ObstacleTests
         ObjectInactive,
         Destroyed,
         SlidAside,
+        HingeSlidAside,
+        CentreMovedAside,
+        HingeTouchedInPlace,
     }
 
     private static NavFixture TwoRoomsWithDoor(out NavMeshObstacle door)
@@ -29,6 +32,9 @@ public sealed class ObstacleTests
     [InlineData(DoorState.ObjectInactive, true)]
     [InlineData(DoorState.Destroyed, true)]
     [InlineData(DoorState.SlidAside, true)]
+    [InlineData(DoorState.HingeSlidAside, true)]
+    [InlineData(DoorState.CentreMovedAside, true)]
+    [InlineData(DoorState.HingeTouchedInPlace, false)]
     public void A_closed_door_blocks_the_doorway_and_any_other_state_opens_it(DoorState state, bool connected)
     {
         var f = TwoRoomsWithDoor(out var door);
@@ -51,6 +57,17 @@ public sealed class ObstacleTests
                 break;
             case DoorState.SlidAside:
                 door.Transform.Position = new Vector3(2.5f, 0, 1);
+                break;
+            case DoorState.HingeSlidAside:
+            case DoorState.HingeTouchedInPlace:
+                // Carved under its hinge first, so it is the hinge's write that must reach the carving.
+                var hinge = f.H.Create("Hinge");
+                door.Transform.SetParent(hinge.Transform);
+                Assert.False(f.Navigation.AreConnected(NavFixture.InSouthRoom, NavFixture.InNorthRoom));
+                hinge.Transform.Position = state == DoorState.HingeSlidAside ? new Vector3(2.5f, 0, 1) : new Vector3(-0f, 0, 0);
+                break;
+            case DoorState.CentreMovedAside:
+                door.Center = new Vector3(2.5f, 1.1f, 1);
                 break;
         }
 

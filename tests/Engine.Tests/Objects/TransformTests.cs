@@ -153,6 +153,102 @@ public sealed class TransformTests
         Assert.Equal(count, t.Changes);
     }
 
+    [Theory]
+    [InlineData("some children read, one never")]
+    [InlineData("only the last child read")]
+    [InlineData("a read child written, then its parent moved")]
+    [InlineData("a read child put under another parent, keeping its world pose")]
+    [InlineData("a read child put under another parent, keeping its local pose")]
+    [InlineData("a read child put under another parent and back")]
+    [InlineData("a read child destroyed")]
+    [InlineData("a read object adopted under the held items")]
+    [InlineData("a read root put under the held items")]
+    public void Every_child_follows_a_moved_parent_whichever_of_them_were_read_before(string before)
+    {
+        // A camera with held items under it, as the player has: a mark walks only the children read since the
+        // last one, so each way a child becomes fresh or leaves must keep that walk finding every fresh child.
+        var h = new Harness();
+        var camera = h.Create("Camera", 1, 0, 0);
+        var held = h.Create("Held", 0, 0, 1, camera.Transform);
+        var a = h.Create("A", 1, 0, 0, held.Transform);
+        var a1 = h.Create("A1", 0, 1, 0, a.Transform);
+        var b = h.Create("B", 0, 1, 0, held.Transform);
+        var c = h.Create("C", 0, 0, 2, held.Transform);
+        var shelf = h.Create("Shelf", 5, 0, 0);
+        var loose = h.Create("Loose", 0, 3, 0);
+        var template = new GameObject("Template");
+        var all = new List<Transform> { camera.Transform, held.Transform, a.Transform, a1.Transform, b.Transform, c.Transform, shelf.Transform, loose.Transform, template.Transform };
+        switch (before)
+        {
+            case "some children read, one never":
+                _ = (a1.Transform.Position, c.Transform.Position);
+                break;
+            case "only the last child read":
+                _ = c.Transform.Position;
+                break;
+            case "a read child written, then its parent moved":
+                _ = (a.Transform.Position, c.Transform.Position);
+                a.Transform.LocalPosition = new Vector3(2, 0, 0);
+                held.Transform.LocalPosition = new Vector3(0, 0, 3);
+                break;
+            case "a read child put under another parent, keeping its world pose":
+                _ = (a.Transform.Position, c.Transform.Position);
+                c.Transform.SetParent(shelf.Transform);
+                break;
+            case "a read child put under another parent, keeping its local pose":
+                _ = (a.Transform.Position, c.Transform.Position);
+                c.Transform.SetParent(shelf.Transform, keepWorldPose: false);
+                break;
+            case "a read child put under another parent and back":
+                _ = (a.Transform.Position, c.Transform.Position);
+                c.Transform.SetParent(shelf.Transform);
+                _ = (c.Transform.Position, shelf.Transform.Position);
+                c.Transform.SetParent(held.Transform);
+                break;
+            case "a read child destroyed":
+                _ = (a1.Transform.Position, b.Transform.Position, c.Transform.Position);
+                h.World.Destroy(a);
+                h.Frames(1);
+                all.Remove(a.Transform);
+                all.Remove(a1.Transform);
+                break;
+            case "a read object adopted under the held items":
+                _ = template.Transform.Position;
+                h.World.Adopt(template, held.Transform);
+                break;
+            case "a read root put under the held items":
+                _ = loose.Transform.Position;
+                loose.Transform.SetParent(held.Transform, keepWorldPose: false);
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(before));
+        }
+
+        // Twice: after the first round every transform was read, and the second mark must find them all again.
+        for (var round = 1; round <= 2; round++)
+        {
+            camera.Transform.Position = new Vector3(round, 0, round);
+            camera.Transform.Rotation = MathEx.Euler(0, 40 * round, 10);
+            shelf.Transform.LocalScale = new Vector3(round, 1, 1);
+            foreach (var t in all)
+            {
+                Near(FromLocals(t), t.Position, 1e-4f);
+            }
+        }
+    }
+
+    /// <summary>The world position worked out from the local values up the chain, without any cached matrix.</summary>
+    private static Vector3 FromLocals(Transform t)
+    {
+        var m = Matrix4x4.Identity;
+        for (var p = t; p is not null; p = p.Parent)
+        {
+            m *= Matrix4x4.CreateScale(p.LocalScale) * Matrix4x4.CreateFromQuaternion(p.LocalRotation) * Matrix4x4.CreateTranslation(p.LocalPosition);
+        }
+
+        return m.Translation;
+    }
+
     [Fact]
     public void Moving_a_parent_moves_its_children_even_after_their_world_values_were_read()
     {

@@ -72,6 +72,85 @@ public sealed class BvhTests
         AssertAnswers(tree, mins, maxs, isHidden, random);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(5)]
+    [InlineData(40)]
+    public void A_ray_that_skips_marked_items_passes_over_them_and_every_other_query_still_sees_them(int count)
+    {
+        // A row of unit boxes along X, a ray down the row through all of them.
+        var mins = new Vector3[count];
+        var maxs = new Vector3[count];
+        for (var i = 0; i < count; i++)
+        {
+            mins[i] = new Vector3(2 * i, 0, 0);
+            maxs[i] = mins[i] + Vector3.One;
+        }
+
+        var tree = new Bvh();
+        tree.Build(mins, maxs);
+        var marked = new bool[count];
+        for (var i = 0; i < count; i += 2)
+        {
+            marked[i] = true;
+            tree.Mark(i, true);
+        }
+
+        AssertVisits(tree, count, marked);
+
+        // Refits and hides move boxes, not marks; a mark taken away lets the item be visited again.
+        tree.Refit(count - 1, mins[count - 1] + new Vector3(0, 0.25f, 0), maxs[count - 1] + new Vector3(0, 0.25f, 0));
+        if (count > 2)
+        {
+            tree.Hide(1);
+            tree.Refit(1, mins[1], maxs[1]);
+        }
+
+        AssertVisits(tree, count, marked);
+        marked[0] = false;
+        tree.Mark(0, false);
+        AssertVisits(tree, count, marked);
+
+        // A build clears the marks.
+        tree.Mark(count - 1, true);
+        tree.Build(mins, maxs);
+        AssertVisits(tree, count, new bool[count]);
+    }
+
+    private static void AssertVisits(Bvh tree, int count, bool[] marked)
+    {
+        var origin = new Vector3(-1, 0.5f, 0.5f);
+        var skipping = new Recorder(skipsMarked: true);
+        tree.Ray(origin, Vector3.UnitX, float.PositiveInfinity, ref skipping);
+        var every = new Recorder(skipsMarked: false);
+        tree.Ray(origin, Vector3.UnitX, float.PositiveInfinity, ref every);
+        var all = Enumerable.Range(0, count).ToList();
+        Assert.Equal(all.Where(i => !marked[i]), skipping.Visited.Order());
+        Assert.Equal(all, every.Visited.Order());
+        var found = new List<int>();
+        tree.Overlap(new Vector3(-1), new Vector3(2 * count, 2, 2), found);
+        Assert.Equal(all, found.Order());
+        for (var i = 0; i < count; i++)
+        {
+            Assert.Equal(marked[i], tree.IsMarked(i));
+        }
+    }
+
+    /// <summary>Notes every item visited and never shrinks the search.</summary>
+    private readonly struct Recorder(bool skipsMarked) : IRayVisitor
+    {
+        public List<int> Visited { get; } = [];
+
+        public bool SkipsMarked => skipsMarked;
+
+        public float Visit(int item, float maxDistance)
+        {
+            Visited.Add(item);
+            return maxDistance;
+        }
+    }
+
     private static void AssertAnswers(Bvh tree, Vector3[] mins, Vector3[] maxs, bool[] isHidden, Random random)
     {
         var count = mins.Length;
@@ -189,6 +268,8 @@ public sealed class BvhTests
     {
         public int Item = -1;
         public float Distance = limit;
+
+        public readonly bool SkipsMarked => false;
 
         public float Visit(int item, float maxDistance)
         {

@@ -124,6 +124,61 @@ public sealed class RaycastTests
     }
 
     [Theory]
+    [InlineData("static")]
+    [InlineData("static, before the first query")]
+    [InlineData("moved, visiting the moving tree")]
+    [InlineData("moved, then settled back")]
+    [InlineData("on a kinematic body")]
+    [InlineData("the tree rebuilt since")]
+    public void A_collider_turned_trigger_or_solid_is_passed_over_or_hit_by_the_next_ray(string where)
+    {
+        var h = new Harness();
+        h.Box("Wall", new Vector3(0, 0, 8), Vector3.One);
+        var target = h.Box("Target", new Vector3(0, 0, 3), Vector3.One);
+        if (where == "on a kinematic body")
+        {
+            target.GameObject.AddComponent<Rigidbody>().IsKinematic = true;
+        }
+
+        if (where != "static, before the first query")
+        {
+            h.Frames(1);
+            Assert.Equal("Target", Hit(h, QueryTriggers.Ignore));
+        }
+
+        // Trigger first, then solid again: each turn must be seen by the very next ray.
+        foreach (var trigger in new[] { true, false })
+        {
+            if (where.StartsWith("moved", StringComparison.Ordinal))
+            {
+                target.Transform.Position = new Vector3(0, 0, trigger ? 3.5f : 3f);
+                Assert.Equal("Target", Hit(h, QueryTriggers.Collide));
+                if (where == "moved, then settled back" && trigger)
+                {
+                    // Turned trigger back in the static tree, solid while it visits the moving tree again.
+                    h.Seconds(2);
+                }
+            }
+
+            target.IsTrigger = trigger;
+            if (where == "moved, then settled back")
+            {
+                h.Seconds(2);
+            }
+            else if (where == "the tree rebuilt since")
+            {
+                h.Box(trigger ? "Other" : "Another", new Vector3(5, 0, 0), Vector3.One);
+            }
+
+            Assert.Equal(trigger ? "Wall" : "Target", Hit(h, QueryTriggers.Ignore));
+            Assert.Equal("Target", Hit(h, QueryTriggers.Collide));
+        }
+
+        static string? Hit(Harness h, QueryTriggers triggers) =>
+            h.Physics().Raycast(Vector3.Zero, Forward, out var hit, triggers: triggers) ? hit.GameObject.Name : null;
+    }
+
+    [Theory]
     [InlineData("box")]
     [InlineData("sphere")]
     [InlineData("capsule")]

@@ -115,6 +115,21 @@ public sealed class CameraTests
     }
 
     [Fact]
+    public void A_point_maps_through_the_field_of_view_set_last_exactly_as_through_a_fresh_camera()
+    {
+        var h = new Harness();
+        var camera = MakeCamera(h);
+        var point = new Vector3(1.5f, -2f, 9f);
+        foreach (var fieldOfView in new[] { 60f, 20f, 20f, 120f, 0f, 200f, 60f })
+        {
+            camera.FieldOfView = fieldOfView;
+            var fresh = MakeCamera(h);
+            fresh.FieldOfView = fieldOfView;
+            Assert.Equal(fresh.WorldToViewportPoint(point), camera.WorldToViewportPoint(point));
+        }
+    }
+
+    [Fact]
     public void Visibility_follows_the_camera_as_it_turns_moves_and_zooms()
     {
         var h = new Harness();

@@ -5,7 +5,7 @@ namespace Engine.Tests.Rendering;
 
 public sealed class LookChangesTests
 {
-    /// <summary>A room with a lamp under it and a cup on its own, each drawn, the room and cup watched; the lamp too.</summary>
+    /// <summary>A room with a lamp under it (drawn, and lit) and a cup on its own, each drawn, the room and cup watched; the lamp too.</summary>
     public sealed class Room
     {
         public Room()
@@ -14,6 +14,7 @@ public sealed class LookChangesTests
             House = Harness.Create("House");
             Hall = Drawn("Hall", House.Transform);
             Lamp = Drawn("Lamp", Hall.Transform);
+            Lamp.AddComponent<Light>();
             Cup = Drawn("Cup", null);
             Unwatched = Drawn("Unwatched", null, watch: false);
             Harness.Frames();
@@ -111,6 +112,26 @@ public sealed class LookChangesTests
         { "a component added", r => r.Cup.AddComponent<SkinnedMeshRenderer>().SharedMesh = Mesh.Sphere(), ["Cup"] },
         { "a component destroyed", r => r.Harness.World.Destroy(r.Cup.GetComponent<MeshFilter>()), ["Cup"] },
         { "destroyed", r => r.Harness.World.Destroy(r.Lamp), ["Lamp"] },
+        { "a light's values", r =>
+            {
+                var light = r.Lamp.GetComponent<Light>()!;
+                light.Intensity = 2;
+                light.Type = LightType.Spot;
+            }, ["Lamp"] },
+        { "a light's values set as they were", r =>
+            {
+                var light = r.Lamp.GetComponent<Light>()!;
+                light.Intensity = light.Intensity;
+                light.Type = light.Type;
+            }, [] },
+        { "a light switched off", r => r.Lamp.GetComponent<Light>()!.Enabled = false, ["Lamp"] },
+        { "a light switched on as it was", r => r.Lamp.GetComponent<Light>()!.Enabled = true, [] },
+        { "a light switched off while its object is off", r =>
+            {
+                r.Lamp.SetActive(false);
+                r.Taken();
+                r.Lamp.GetComponent<Light>()!.Enabled = false;
+            }, ["Lamp"] },
         { "the unwatched changed every way", r =>
             {
                 r.Unwatched.Transform.Position = Vector3.One;

@@ -199,4 +199,60 @@ public sealed class VethraDoorTests
         Assert.False(rig.Ai.seeStairs);
         Assert.False(steps.walkGrus);
     }
+
+    [Fact]
+    public void The_ground_ray_follows_a_name_and_tag_changed_on_the_ground_it_stands_on()
+    {
+        var rig = VethraRig.Build();
+        rig.Ai.attackDistance = 3f;
+        var steps = rig.Body.GetComponent<VethraFootstep>()!;
+        var ground = rig.Box("Box", new Vector3(0, 0.05f, 0), new Vector3(2, 0.1f, 2));
+
+        // Each name and tag a string of its own, as one written at run time would be.
+        void Becomes(string name, string tag)
+        {
+            ground.Name = new string(name.AsSpan());
+            ground.Tag = new string(tag.AsSpan());
+            rig.Steps(2);
+        }
+
+        Becomes(HouseHunters.StairColliderName, GameTags.Gravel);
+        Assert.Equal(HouseHunters.StairAttackDistance, rig.Ai.attackDistance);
+        Assert.True(steps.walkGrus);
+
+        Becomes(HouseHunters.FloorName, GameTags.Gravel);
+        Assert.Equal(HouseHunters.FloorAttackDistance, rig.Ai.attackDistance);
+        Assert.False(rig.Ai.seeStairs);
+        Assert.True(steps.walkGrus); // the floor's name switches the gravel off, its tag on again
+
+        Becomes(HouseHunters.StairColliderName, GameTags.Floor);
+        Assert.True(rig.Ai.seeStairs);
+        Assert.False(steps.walkGrus);
+
+        Becomes("Golvet", "grus2"); // neither name nor tag known: nothing changes
+        Assert.True(rig.Ai.seeStairs);
+        Assert.False(steps.walkGrus);
+    }
+
+    [Fact]
+    public void The_door_ray_sorts_a_tag_changed_on_the_leaf_it_rests_on_afresh()
+    {
+        var rig = VethraRig.Build();
+        var (leaf, _) = rig.Door("innerdoorLocked", DoorAhead, "InnerdoorLocked_0", "InnerdoorOpen_0");
+        rig.Agent.Enabled = false; // she stays before the leaf
+        rig.Steps(5);
+        Assert.True(rig.Ai.vethraSeeLockedDoor);
+
+        leaf.Tag = new string("innerdoorClosed".AsSpan());
+        rig.Steps(1);
+        Assert.True(rig.Ai.vethraSeeDoor);
+
+        leaf.Tag = new string(GameObject.Untagged.AsSpan());
+        rig.Steps(1);
+        Assert.False(rig.Ai.vethraSeeLockedDoor || rig.Ai.vethraSeeDoor || rig.Ai.stopSeeLockedDoor);
+
+        leaf.Tag = new string("innerdoorLocked".AsSpan());
+        rig.Steps(1);
+        Assert.True(rig.Ai.vethraSeeLockedDoor);
+    }
 }

@@ -211,4 +211,23 @@ public class SmallMechanismTests
 
         Assert.Equal(upAfter, button.ActiveSelf);
     }
+
+    [Fact]
+    public void The_door_opener_button_follows_a_tag_changed_on_the_object_the_ray_rests_on()
+    {
+        var eye = _h.Create("Eye");
+        var button = _h.Create("DoorOpenerButton");
+        var thing = _h.Create("Thing", 0, 0, 3.5f);
+        thing.Tag = SeeDooropener.DoorOpenerTag;
+        thing.AddComponent<BoxCollider>();
+        _h.Create<SeeDooropener>("Game", s => (s.yellowRay1, s.hitDoorButton) = (eye, button));
+
+        // Each tag a string of its own, as a tag written at run time would be: the same text answers the same.
+        foreach (var (tag, up) in new[] { ("dooropener", true), ("Untagged", false), ("golv", false), ("dooropener", true), ("golv", true) })
+        {
+            thing.Tag = new string(tag.AsSpan());
+            _h.Frames(1);
+            Assert.True(up == button.ActiveSelf, $"tag {tag}: the button should be {(up ? "up" : "down")}");
+        }
+    }
 }

@@ -236,6 +236,24 @@ public sealed class StateWriterTests
                 lamp.Enabled = true;
                 torch.GameObject.SetActive(true);
             }),
+            ("a light dims while dark, then shines", () =>
+            {
+                lamp.Enabled = false;
+                Frame();
+                lamp.Intensity = 0.25f;
+                Frame();
+                lamp.Enabled = true;
+            }),
+            ("a light is switched off and changed while its object is off, then the object comes on", () =>
+            {
+                torch.GameObject.SetActive(false);
+                Frame();
+                torch.Enabled = false;
+                torch.Range = 5;
+                Frame();
+                torch.GameObject.SetActive(true);
+            }),
+            ("that light is switched on again", () => torch.Enabled = true),
             ("a light comes", () => late = s.Harness.Create("Late", 5, 0, 0).AddComponent<Light>()),
             ("a light goes", () => s.World.Destroy(lamp.GameObject)),
             ("a light goes and another comes in the same frame", () =>
@@ -327,6 +345,19 @@ public sealed class StateWriterTests
             }),
             ("one stops", () => drone.Stop()),
             ("a box moves", () => box.Transform.Position = new Vector3(1, 0, 5)),
+            ("a box is set where it is", () => box.Transform.Position = box.Transform.Position),
+            ("a box moves there and back", () =>
+            {
+                box.Transform.Position += Vector3.UnitX;
+                _ = box.Transform.LocalToWorld;
+                box.Transform.Position -= Vector3.UnitX;
+            }),
+            ("then it moves", () => box.Transform.Position += Vector3.UnitY),
+            ("a box given a colour that is not a number", () => box.GetComponent<MeshRenderer>()!.Material.Color = new Color(float.NaN, 0, 0, 1)),
+            ("then it moves, its colour as it was", () => box.Transform.Position += Vector3.UnitY),
+            ("a box put where no number is", () => box.Transform.Position = new Vector3(float.NaN, 0, 5)),
+            ("then it is recoloured", () => box.GetComponent<MeshRenderer>()!.Material.Color = new Color(0, 1, 0, 1)),
+            ("then it is put there again", () => box.Transform.Position = new Vector3(float.NaN, 0, 5)),
         ];
         foreach (var (what, change) in steps)
         {

@@ -207,24 +207,30 @@ export function decodeAt(heap, at) {
   }
 }
 
-/** An object's record; a move alone (nearly every one) is read without a call a field. */
+/** An object's record; a move alone (nearly every one) is read without a call a field, into an object made whole at once. */
 function readObject(r) {
   const view = r.view;
-  const o = { id: view.getFloat64(r.at, true) };
+  const id = view.getFloat64(r.at, true);
   const fields = r.bytes[r.at + 8];
   r.at += 9;
+  if (fields === F_MATRIX) return { id, m: readMatrix(r) };
+  const o = { id };
   if (fields & F_MESH) o.mesh = r.i32();
-  if (fields & F_MATRIX) {
-    const m = new Array(12);
-    let at = r.at;
-    for (let k = 0; k < 12; k++, at += 4) m[k] = view.getFloat32(at, true);
-    r.at = at;
-    o.m = m;
-  }
+  if (fields & F_MATRIX) o.m = readMatrix(r);
   if (fields & F_COLOR) o.c = r.floats(4);
   if (fields & F_TEXTURE) o.tex = r.i32();
   if (fields & F_TT) o.tt = r.floats(4);
   if (fields & F_VISIBLE) o.v = r.bool();
   if (fields & F_TRANSPARENT) o.tr = r.bool();
   return o;
+}
+
+/** An object's matrix: its 12 numbers. */
+function readMatrix(r) {
+  const view = r.view;
+  const m = new Array(12);
+  let at = r.at;
+  for (let k = 0; k < 12; k++, at += 4) m[k] = view.getFloat32(at, true);
+  r.at = at;
+  return m;
 }
