@@ -53,25 +53,15 @@ public sealed partial class World
 
     /// <summary>The system of this type, created and added on first use.</summary>
     public T GetSystem<T>()
+        where T : EngineSystem, new() => TryGetSystem<T>() ?? AddNewSystem<T>();
+
+    private T AddNewSystem<T>()
         where T : EngineSystem, new()
     {
-        var slot = SystemSlot<T>.Index;
-        var slots = _systemSlots;
-        if ((uint)slot < (uint)slots.Length && slots[slot] is { } cached)
-        {
-            // Only a system of exactly this class is put in its slot, so no checked cast is needed (in the
-            // phone site's shared generic code that check is a lookup of its own).
-            return Unsafe.As<T>(cached);
-        }
-
-        if (!_systemsByType.TryGetValue(typeof(T), out var existing))
-        {
-            existing = new T();
-            AddSystem(existing);
-        }
-
-        RememberSlot(slot, existing);
-        return (T)existing;
+        var system = new T();
+        AddSystem(system);
+        RememberSlot(SystemSlot<T>.Index, system);
+        return system;
     }
 
     /// <summary>The system of this type, or null when nothing has asked for it yet.</summary>

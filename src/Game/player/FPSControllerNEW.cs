@@ -80,13 +80,11 @@ public class FPSControllerNEW : Behaviour, ISceneDataCheck
     [NonSerialized]
     private Time? _time;
 
-    // The last ground tag the surface ray met (by reference) and what it meant: tags are rarely written,
-    // so the same string object means the same answer without comparing its characters again.
-    [NonSerialized]
-    private string? _groundTag;
+    // The ground tags the footsteps follow, and the answer for the tag string the surface ray last met.
+    private static readonly string[] GroundTags = [GameTags.Gravel, GameTags.Floor];
 
     [NonSerialized]
-    private Surface _groundSurface;
+    private LastMatch _groundTag;
 
     [NonSerialized]
     private bool _uprightKnown;
@@ -398,27 +396,14 @@ public class FPSControllerNEW : Behaviour, ISceneDataCheck
             return;
         }
 
-        var tag = hit.GameObject.Tag;
-        if (!ReferenceEquals(tag, _groundTag))
-        {
-            _groundTag = tag;
-            _groundSurface = tag == GameTags.Gravel ? Surface.Gravel : tag == GameTags.Floor ? Surface.Floor : Surface.Other;
-        }
-
-        if (_groundSurface == Surface.Gravel)
+        var ground = _groundTag.IndexIn(hit.GameObject.Tag, GroundTags);
+        if (ground == 0)
         {
             steps.walkGrus = true;
         }
-        else if (_groundSurface == Surface.Floor)
+        else if (ground == 1)
         {
             steps.walkGrus = false;
         }
-    }
-
-    private enum Surface
-    {
-        Other,
-        Gravel,
-        Floor,
     }
 }

@@ -64,15 +64,6 @@ public abstract class FrameDelta
         _lastSound = -1;
     }
 
-    /// <summary>
-    /// The same to the byte: then equal too (a value that is not a number equals itself), told in one compare
-    /// instead of a call for each field. Values that differ only in bytes no field holds are told equal or not
-    /// by their own equality.
-    /// </summary>
-    private static bool SameBits<T>(in T a, in T b)
-        where T : unmanaged =>
-        MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in b)));
-
     private protected static bool SameList<T>(List<T> a, List<T> b)
         where T : IEquatable<T>
     {
@@ -111,13 +102,13 @@ public abstract class FrameDelta
             any = true;
         }
 
-        if (_fresh || !(SameBits(latest.Camera, _held.Camera) || latest.Camera.Equals(_held.Camera)))
+        if (_fresh || !(Same.Bits(latest.Camera, _held.Camera) || latest.Camera.Equals(_held.Camera)))
         {
             WriteCamera(latest.Camera);
             any = true;
         }
 
-        if (_fresh || !(SameBits(latest.Environment, _held.Environment) || latest.Environment.Equals(_held.Environment)))
+        if (_fresh || !(Same.Bits(latest.Environment, _held.Environment) || latest.Environment.Equals(_held.Environment)))
         {
             WriteEnvironment(latest.Environment);
             any = true;

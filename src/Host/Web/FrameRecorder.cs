@@ -453,7 +453,7 @@ public sealed class FrameRecorder
         entry.TransformChanges = changes;
         var matrix = transform.LocalToWorld;
         ref var read = ref _states[entry.Index];
-        if (SameBits(matrix, read.Matrix))
+        if (Same.Bits(matrix, read.Matrix))
         {
             return;
         }
@@ -467,9 +467,6 @@ public sealed class FrameRecorder
         entry.Matrix = matrix;
         read = read with { Matrix = matrix };
     }
-
-    private static bool SameBits(in System.Numerics.Matrix4x4 a, in System.Numerics.Matrix4x4 b) =>
-        MemoryMarshal.AsBytes(new ReadOnlySpan<System.Numerics.Matrix4x4>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<System.Numerics.Matrix4x4>(in b)));
 
     /// <summary>
     /// The users of a material are read again when it was written to since they were last read, and what they

@@ -37,6 +37,15 @@ internal static class Same
         a.Matrix.Equals(b.Matrix) && a.Id == b.Id && a.MeshId == b.MeshId && Colors(a.Color, b.Color) && a.TextureId == b.TextureId
         && a.TextureTransform.Equals(b.TextureTransform) && a.Visible == b.Visible && a.Transparent == b.Transparent;
 
+    /// <summary>
+    /// The same to the byte: then equal too (a value that is not a number equals itself), told in one compare
+    /// instead of a call for each field. Values that differ only in bytes no field holds are told equal or not
+    /// by their own equality.
+    /// </summary>
+    public static bool Bits<T>(in T a, in T b)
+        where T : unmanaged =>
+        MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in b)));
+
     public static bool Rects(in Rect a, in Rect b) => a.X.Equals(b.X) && a.Y.Equals(b.Y) && a.Width.Equals(b.Width) && a.Height.Equals(b.Height);
 
     /// <summary>The engine's colours compared as their own equality does.</summary>

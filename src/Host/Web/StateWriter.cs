@@ -235,9 +235,9 @@ public sealed class StateWriter : FrameDelta
             ref readonly var o = ref now[i];
             if (j < held.Length && held[j].Id == o.Id)
             {
-                if (!Same.Objects(o, held[j]))
+                if (Differs(o, held[j], out var fields))
                 {
-                    WriteObject(o, Changed(o, held[j]));
+                    WriteObject(o, fields);
                     held[j] = o;
                     wrote = true;
                 }
@@ -279,9 +279,9 @@ public sealed class StateWriter : FrameDelta
                 ref readonly var before = ref held[j++];
                 _heldPlaces[i] = _sentObjects.Count;
                 _sentObjects.Add(o);
-                if (!o.Equals(before))
+                if (Differs(o, before, out var fields))
                 {
-                    WriteObject(o, Changed(o, before));
+                    WriteObject(o, fields);
                     wrote = true;
                 }
 
@@ -362,10 +362,9 @@ public sealed class StateWriter : FrameDelta
     }
 
     /// <summary>
-    /// In one pass, what <see cref="Same.Objects"/> and <see cref="Changed"/> tell of the two: true when they
-    /// differ (a value that is not a number equals itself), with the fields the record names as changed (by
-    /// each field's inequality, so a matrix or tiling with a value that is not a number goes with any other
-    /// change). A field found unequal is unequal by both.
+    /// In one pass, whether two states of an object differ as <see cref="Same.Objects"/> tells (a value that is
+    /// not a number equals itself), and the fields the record names as changed (by each field's inequality, so
+    /// a matrix or tiling with a value that is not a number goes with any other change).
     /// </summary>
     private static bool Differs(in ObjectState now, in ObjectState before, out Field changed)
     {
@@ -423,19 +422,6 @@ public sealed class StateWriter : FrameDelta
         }
 
         return differs;
-    }
-
-    private static Field Changed(in ObjectState now, in ObjectState before)
-    {
-        Field changed = 0;
-        changed |= now.MeshId != before.MeshId ? Field.Mesh : 0;
-        changed |= now.Matrix != before.Matrix ? Field.Matrix : 0;
-        changed |= now.Color != before.Color ? Field.Color : 0;
-        changed |= now.TextureId != before.TextureId ? Field.Texture : 0;
-        changed |= now.TextureTransform != before.TextureTransform ? Field.TextureTransform : 0;
-        changed |= now.Visible != before.Visible ? Field.Visible : 0;
-        changed |= now.Transparent != before.Transparent ? Field.Transparent : 0;
-        return changed;
     }
 
     private void WriteObject(in ObjectState o, Field fields)
