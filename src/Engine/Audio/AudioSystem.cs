@@ -14,6 +14,10 @@ public sealed class AudioSystem : EngineSystem
     private readonly List<AudioListener> _listeners = [];
     private float _listenerVolume = 1f;
 
+    internal int SoundingCount => _sounding.Count;
+
+    internal int ListenerCount => _listeners.Count;
+
     /// <summary>The master volume, 0 to 1.</summary>
     public float ListenerVolume
     {
@@ -132,7 +136,11 @@ public sealed class AudioSystem : EngineSystem
         }
     }
 
-    protected internal override void SceneUnloaded() => _pointSounds.Clear();
+    protected internal override void SceneUnloaded()
+    {
+        _pointSounds.Clear();
+        History.ForgetDestroyedSources();
+    }
 }
 
 /// <summary>A one-shot at a world position: its clip, place, volume and seconds played so far.</summary>

@@ -15,6 +15,8 @@ namespace Engine;
 public sealed class InterfaceSystem : EngineSystem
 {
     private readonly List<ScreenElement> _elements = [];
+
+    internal int ElementCount => _elements.Count;
     private readonly List<Press> _presses = [];
     private readonly List<DrawnItem> _drawn = [];
     private InputSystem? _input;

@@ -128,6 +128,10 @@ public abstract class Collider : Component, ISceneDataCheck
     [NonSerialized]
     internal int PairCount;
 
+    /// <summary>True once a pair of this collider was ignored (<see cref="PhysicsWorld.IgnoreCollision"/>).</summary>
+    [NonSerialized]
+    internal bool Ignores;
+
     /// <summary>Physics steps since a static collider in the moving tree last moved.</summary>
     [field: NonSerialized]
     internal int StillSteps { get; set; }

@@ -5,6 +5,8 @@ public sealed class CameraSystem : EngineSystem
 {
     private readonly List<Camera> _cameras = [];
 
+    internal int CameraCount => _cameras.Count;
+
     /// <summary>Cameras enabled on active objects, in the order they were switched on.</summary>
     public IReadOnlyList<Camera> Cameras => _cameras;
 
