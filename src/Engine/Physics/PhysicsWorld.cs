@@ -209,6 +209,16 @@ public sealed partial class PhysicsWorld : EngineSystem
         b.Body?.WakeUp();
     }
 
+    /// <summary>
+    /// The largest size, centre or position (in units) and the largest and smallest scale a scene file may
+    /// give a collider: beyond them the products and squares the shapes are worked out with leave the
+    /// numbers (1e23 squared is beyond a float), and a scale of 0 or near it leaves no shape at all.
+    /// </summary>
+    public const float MaxExtent = 1e6f;
+
+    /// <inheritdoc cref="MaxExtent"/>
+    public const float MinScale = 1e-6f;
+
     /// <summary>How many pairs are ignored.</summary>
     internal int IgnoredPairCount => _ignored.Count;
 
