@@ -45,7 +45,7 @@ internal sealed class ComponentLookup
             all = [];
             foreach (var component in components)
             {
-                if (component is T)
+                if (component is T && !component.DestroyRequested)
                 {
                     all.Add(component);
                 }

@@ -420,6 +420,7 @@ public sealed class GameObject
     internal void RemoveComponentForTeardown(Component component)
     {
         _components.Remove(component);
+        _lookup?.Forget(component);
         ComponentsVersion++;
     }
 
