@@ -1,9 +1,10 @@
 using System.Text;
 using System.Text.RegularExpressions;
+using Xunit.Abstractions;
 
 namespace Engine.Tests.Settings;
 
-public sealed class SettingsCrashTests
+public sealed class SettingsCrashTests(ITestOutputHelper log)
 {
     private const string FilePath = "/home/player/.config/HouseEscape/settings.json";
 
@@ -62,5 +63,80 @@ public sealed class SettingsCrashTests
         Assert.Contains(crashedAt, s => TempStep("flush", string.Empty).IsMatch(s));
         Assert.Contains(crashedAt, s => TempStep("rename", " over settings.json").IsMatch(s));
         Assert.Contains(crashedAt, s => s.StartsWith("flush folder", StringComparison.Ordinal));
+    }
+
+    // Files the game may find at its start: their text, the values that must survive whatever stops it, and
+    // whether the text itself must survive (the file, or its copy kept aside, holds what the player had).
+    public static TheoryData<string, string, string, bool> StartFiles => new()
+    {
+        { "good", """{ "version": 1, "ints": { "DiffData": 1, "musikOnOff": 1 }, "floats": { "coins": 10 } }""", "musikOnOff=1 coins=10", false },
+        { "one bad value", """{ "version": 1, "ints": { "DiffData": "2", "musikOnOff": 1 }, "floats": { "coins": 10 } }""", "musikOnOff=1 coins=10", true },
+        { "two bad values", """{ "version": 1, "ints": { "DiffData": 2.5, "musikOnOff": 1 }, "floats": { "coins": 10, "fog": "thick" } }""", "musikOnOff=1 coins=10", true },
+        { "not JSON", """{ "version": 1, "ints": { "musikOnOff" 1 } }""", string.Empty, true },
+    };
+
+    /// <summary>
+    /// The program is stopped at every step the store takes from its start (the leftovers' clean-up, a bad
+    /// file kept aside and the good values written back, the first frames, a change written), killed or with
+    /// the power gone as well; at the next start the values the player had are all there.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(StartFiles))]
+    public void A_stop_at_any_step_of_the_start_keeps_every_good_value_and_the_files_text(string name, string text, string kept, bool textKept)
+    {
+        var original = Encoding.UTF8.GetBytes(text);
+        var tried = 0;
+        var lost = new List<string>();
+        foreach (var stop in new[] { "killed", "power cut, folder kept", "power cut" })
+        {
+            for (var stopAt = 1; ; stopAt++)
+            {
+                var files = new MemoryFileSystem();
+                files.PutDurable(FilePath, original);
+                files.PutDurable(FilePath + ".99-0badf00d" + SettingsStore.TempSuffix, Encoding.UTF8.GetBytes("{ \"version\": 1"));
+                files.PowerCut(folderChangesKept: true);
+                files.CrashAtStep = stopAt;
+                string? step = null;
+                try
+                {
+                    var store = new SettingsStore(FilePath, files);
+                    store.EndFrame();
+                    store.SetInt("DiffData", 3);
+                    store.EndFrame();
+                }
+                catch (SimulatedCrash crash)
+                {
+                    step = crash.Step;
+                }
+
+                if (step is null)
+                {
+                    break;
+                }
+
+                tried++;
+                if (stop == "killed")
+                {
+                    files.CrashAtStep = null;
+                }
+                else
+                {
+                    files.PowerCut(folderChangesKept: stop == "power cut, folder kept");
+                }
+
+                var restarted = new SettingsStore(FilePath, files);
+                var found = string.Join(' ', kept.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(v => v.Split('=')[0])
+                    .Select(k => $"{k}={(restarted.HasKey(k) ? k == "coins" ? restarted.GetFloat(k) : restarted.GetInt(k) : "none")}"));
+                var textFound = !textKept || files.FilePaths.Any(p => files.Contents(p)!.AsSpan().SequenceEqual(original));
+                if (found != kept || !textFound)
+                {
+                    lost.Add($"{stop} at '{step}': {(found != kept ? $"read {found}" : "the file's text is nowhere")}");
+                }
+            }
+        }
+
+        log.WriteLine($"{name}: {tried} stops tried, {lost.Count} lost");
+        Assert.True(tried > 10, $"{name}: only {tried} steps");
+        Assert.True(lost.Count == 0, $"{name}: {string.Join("; ", lost)}");
     }
 }

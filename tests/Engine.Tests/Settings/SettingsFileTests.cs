@@ -79,11 +79,15 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Contains("every other value was kept", store.LoadMessage, StringComparison.Ordinal);
         Assert.Contains(h.World.Log.Entries, e => e.Level == LogLevel.Warning && e.Message == store.LoadMessage);
 
-        // The first frame writes the good values back in the file's place.
-        h.Frames();
-        var reread = new SettingsStore(FilePath);
-        Assert.Null(reread.LoadMessage);
-        GoodValuesKept(reread);
+        // The good values are back in the file's place as soon as the store has opened it, before any frame.
+        Assert.False(store.HasUnsavedChanges);
+        foreach (var frames in new[] { 0, 1 })
+        {
+            h.Frames(frames);
+            var reread = new SettingsStore(FilePath);
+            Assert.Null(reread.LoadMessage);
+            GoodValuesKept(reread);
+        }
     }
 
     [Fact]
@@ -198,7 +202,17 @@ public sealed class SettingsFileTests : IDisposable
         var aside = Assert.Single(Directory.GetFiles(_folder, SettingsStore.FileName + SettingsStore.UnreadableSuffix + "*"));
         Assert.Equal(aside, store.SetAsidePath);
         Assert.Equal(contents, File.ReadAllBytes(aside));
-        Assert.False(File.Exists(FilePath));
+
+        // A file with a value it cannot read is cleaned in its place at once; one it cannot read at all is gone from there.
+        if (store.LoadMessage!.Contains("every other value was kept", StringComparison.Ordinal))
+        {
+            Assert.Null(new SettingsStore(FilePath).LoadMessage);
+        }
+        else
+        {
+            Assert.False(File.Exists(FilePath));
+        }
+
         Assert.Contains(reason, store.LoadMessage, StringComparison.Ordinal);
         Assert.Contains(FilePath, store.LoadMessage, StringComparison.Ordinal);
         Assert.Contains(aside, store.LoadMessage, StringComparison.Ordinal);
@@ -455,6 +469,8 @@ public sealed class SettingsFileTests : IDisposable
         public void FlushDirectory(string path) => _disk.FlushDirectory(path);
 
         public void MoveAside(string path, string newPath) => _disk.MoveAside(path, newPath);
+
+        public void CopyAside(string path, string newPath) => _disk.CopyAside(path, newPath);
 
         public void DeleteFile(string path) => _disk.DeleteFile(path);
     }
