@@ -77,8 +77,9 @@ public sealed class SettingsCrashTests(ITestOutputHelper log)
 
     /// <summary>
     /// The program is stopped at every step the store takes from its start (the leftovers' clean-up, a bad
-    /// file kept aside and the good values written back, the first frames, a change written), killed or with
-    /// the power gone as well; at the next start the values the player had are all there.
+    /// file kept aside and the good values written back, the first frames, a change written): on a disk,
+    /// killed or with the power gone as well, and in a browser's storage (the phone site), killed between two
+    /// of its writes. At the next start the values the player had are all there.
     /// </summary>
     [Theory]
     [MemberData(nameof(StartFiles))]
@@ -87,6 +88,36 @@ public sealed class SettingsCrashTests(ITestOutputHelper log)
         var original = Encoding.UTF8.GetBytes(text);
         var tried = 0;
         var lost = new List<string>();
+
+        // Runs the start on the files until the stop; null when it ran through without one.
+        static string? Start(ISettingsFileSystem files)
+        {
+            try
+            {
+                var store = new SettingsStore(FilePath, files);
+                store.EndFrame();
+                store.SetInt("DiffData", 3);
+                store.EndFrame();
+                return null;
+            }
+            catch (SimulatedCrash crash)
+            {
+                return crash.Step;
+            }
+        }
+
+        void Check(string stop, string step, ISettingsFileSystem files, bool textFound)
+        {
+            tried++;
+            var restarted = new SettingsStore(FilePath, files);
+            var found = string.Join(' ', kept.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(v => v.Split('=')[0])
+                .Select(k => $"{k}={(restarted.HasKey(k) ? k == "coins" ? restarted.GetFloat(k) : restarted.GetInt(k) : "none")}"));
+            if (found != kept || (textKept && !textFound))
+            {
+                lost.Add($"{stop} at '{step}': {(found != kept ? $"read {found}" : "the file's text is nowhere")}");
+            }
+        }
+
         foreach (var stop in new[] { "killed", "power cut, folder kept", "power cut" })
         {
             for (var stopAt = 1; ; stopAt++)
@@ -96,25 +127,11 @@ public sealed class SettingsCrashTests(ITestOutputHelper log)
                 files.PutDurable(FilePath + ".99-0badf00d" + SettingsStore.TempSuffix, Encoding.UTF8.GetBytes("{ \"version\": 1"));
                 files.PowerCut(folderChangesKept: true);
                 files.CrashAtStep = stopAt;
-                string? step = null;
-                try
-                {
-                    var store = new SettingsStore(FilePath, files);
-                    store.EndFrame();
-                    store.SetInt("DiffData", 3);
-                    store.EndFrame();
-                }
-                catch (SimulatedCrash crash)
-                {
-                    step = crash.Step;
-                }
-
-                if (step is null)
+                if (Start(files) is not { } step)
                 {
                     break;
                 }
 
-                tried++;
                 if (stop == "killed")
                 {
                     files.CrashAtStep = null;
@@ -124,19 +141,60 @@ public sealed class SettingsCrashTests(ITestOutputHelper log)
                     files.PowerCut(folderChangesKept: stop == "power cut, folder kept");
                 }
 
-                var restarted = new SettingsStore(FilePath, files);
-                var found = string.Join(' ', kept.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(v => v.Split('=')[0])
-                    .Select(k => $"{k}={(restarted.HasKey(k) ? k == "coins" ? restarted.GetFloat(k) : restarted.GetInt(k) : "none")}"));
-                var textFound = !textKept || files.FilePaths.Any(p => files.Contents(p)!.AsSpan().SequenceEqual(original));
-                if (found != kept || !textFound)
-                {
-                    lost.Add($"{stop} at '{step}': {(found != kept ? $"read {found}" : "the file's text is nowhere")}");
-                }
+                Check(stop, step, files, files.FilePaths.Any(p => files.Contents(p)!.AsSpan().SequenceEqual(original)));
             }
+        }
+
+        for (var stopAt = 1; ; stopAt++)
+        {
+            var storage = new StoppingStorage { StopAt = stopAt };
+            storage.Values[FilePath] = text;
+            storage.Values[FilePath + ".99-0badf00d" + SettingsStore.TempSuffix] = DateTimeOffset.UtcNow.AddHours(-1).ToUnixTimeMilliseconds() + "\n{";
+            if (Start(new StorageFileSystem(storage)) is not { } step)
+            {
+                break;
+            }
+
+            storage.StopAt = null;
+            Check("killed in the browser", step, new StorageFileSystem(storage), storage.Values.ContainsValue(text));
         }
 
         log.WriteLine($"{name}: {tried} stops tried, {lost.Count} lost");
         Assert.True(tried > 10, $"{name}: only {tried} steps");
         Assert.True(lost.Count == 0, $"{name}: {string.Join("; ", lost)}");
+    }
+
+    /// <summary>A browser's storage whose page is killed just before one of its changes (each change is whole or not made).</summary>
+    private sealed class StoppingStorage : IKeyValueStorage
+    {
+        private int _changes;
+
+        public Dictionary<string, string> Values { get; } = new(StringComparer.Ordinal);
+
+        public int? StopAt { get; set; }
+
+        public string? Get(string key) => Values.GetValueOrDefault(key);
+
+        public void Set(string key, string value)
+        {
+            Change($"set {Path.GetFileName(key)}");
+            Values[key] = value;
+        }
+
+        public void Remove(string key)
+        {
+            Change($"remove {Path.GetFileName(key)}");
+            Values.Remove(key);
+        }
+
+        public IReadOnlyList<string> Keys() => [.. Values.Keys];
+
+        private void Change(string what)
+        {
+            if (++_changes == StopAt)
+            {
+                throw new SimulatedCrash(what);
+            }
+        }
     }
 }
