@@ -35,6 +35,11 @@ public sealed class PageBuildTests : IDisposable
               <PropertyGroup><PageDir>web/</PageDir></PropertyGroup>
               <Import Project="{targets}" />
               <Target Name="Build" />
+              <!-- Where a publish gathers the files it copies, and what it would copy where. -->
+              <Target Name="ComputeResolvedFilesToPublishList" />
+              <Target Name="ListPublished" DependsOnTargets="ComputeResolvedFilesToPublishList">
+                <Message Importance="high" Text="published: %(ResolvedFileToPublish.RelativePath)" />
+              </Target>
             </Project>
             """);
     }
@@ -92,6 +97,26 @@ public sealed class PageBuildTests : IDisposable
         Assert.All(runs, r => Assert.True(r.Exit == 0, said));
         Assert.Single(runs, r => r.Output.Contains(Installing, StringComparison.Ordinal));
         Assert.True(File.Exists(Page), said);
+    }
+
+    [Fact]
+    public async Task A_publish_carries_the_built_page_where_the_program_looks_beside_itself()
+    {
+        // A page built after its sources, so the build leaves it and starts no npm.
+        var files = new[] { "index.html", "app.js", Path.Combine("assets", "a.png") };
+        foreach (var file in files)
+        {
+            var path = Path.Combine(Web, "dist", file);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllText(path, file);
+            File.SetLastWriteTimeUtc(path, DateTime.UtcNow.AddHours(1));
+        }
+
+        var (exit, output) = await Build(target: "ListPublished");
+
+        Assert.True(exit == 0, output);
+        var published = output.Split('\n', StringSplitOptions.TrimEntries).Where(l => l.StartsWith("published: ", StringComparison.Ordinal)).Order().ToList();
+        Assert.Equal(files.Select(f => "published: " + Path.Combine("web", "dist", f)).Order(), published);
     }
 
     public static TheoryData<string, string> Failures() => new()
@@ -178,9 +203,9 @@ public sealed class PageBuildTests : IDisposable
     }
 
     /// <summary>Builds the copy with `dotnet msbuild`; the environment's entries replace the test's own.</summary>
-    private async Task<(int Exit, string Output)> Build(Dictionary<string, string?>? environment = null, string verbosity = "-v:m")
+    private async Task<(int Exit, string Output)> Build(Dictionary<string, string?>? environment = null, string verbosity = "-v:m", string target = "Build")
     {
-        var start = new ProcessStartInfo(Dotnet.Value, ["msbuild", "page.proj", "-nologo", "-tl:off", "-nodeReuse:false", "-m:1", verbosity])
+        var start = new ProcessStartInfo(Dotnet.Value, ["msbuild", "page.proj", "-t:" + target, "-nologo", "-tl:off", "-nodeReuse:false", "-m:1", verbosity])
         {
             WorkingDirectory = _root,
             RedirectStandardOutput = true,
