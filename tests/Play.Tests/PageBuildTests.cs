@@ -15,7 +15,6 @@ namespace Play.Tests;
 public sealed class PageBuildTests : IDisposable
 {
     private const string Installing = "page: installing its packages (npm ci)";
-    private const string Building = "page: building it (npm run build)";
 
     private static readonly string[] Copied = ["src", "index.html", "style.css", "build.mjs", "ensure-built.mjs", "package.json", "package-lock.json"];
 
@@ -74,7 +73,7 @@ public sealed class PageBuildTests : IDisposable
         {
             change();
             var before = File.Exists(Page) ? File.GetLastWriteTimeUtc(Page) : (DateTime?)null;
-            var (exit, output, started) = done == Work.Nothing ? await BuildWithoutNode() : await BuildAndTell();
+            var (exit, output, started) = done == Work.Nothing ? await BuildWithoutNode() : await BuildWithNode();
             var said = $"{name}:\n{output}";
 
             Assert.True(exit == 0, $"exit {exit}, {said}");
@@ -171,7 +170,8 @@ public sealed class PageBuildTests : IDisposable
 
     private void RemovePackages() => Directory.Delete(Path.Combine(Web, "node_modules"), recursive: true);
 
-    private async Task<(int Exit, string Output, string[] Started)> BuildAndTell()
+    /// <summary>A build with the machine's own node and npm (nothing noted as started).</summary>
+    private async Task<(int Exit, string Output, string[] Started)> BuildWithNode()
     {
         var (exit, output) = await Build();
         return (exit, output, []);
