@@ -12,6 +12,15 @@ internal static partial class HouseScene
     /// <summary>Where the player wakes: beside the first bed.</summary>
     public static readonly Vector3 PlayerSpawnPosition = new(-7.5f, UpperLevel + PlayerCentre, 6.5f);
 
+    /// <summary>
+    /// Where the girl and the child stand when the run starts, and where every day end puts them back (as the
+    /// house hunters go back to "VethraStart1" and "KZVStart1"): out of their sight and reach of the bed.
+    /// </summary>
+    public const string TirabelStartName = "TirabelStart";
+    public const string ChildStartName = "ChildStart";
+    public static readonly Vector3 TirabelStartPosition = new(8, UpperLevel, 3);
+    public static readonly Vector3 ChildStartPosition = new(-14, GroundLevel, -20);
+
     /// <summary>The 26 props that can be knocked over, under the names the furniture reset uses.</summary>
     public static readonly string[] PropNames =
     [
@@ -118,8 +127,8 @@ internal static partial class HouseScene
 
         yield return new SceneNode("VethraParent") { Position = V(-6, CellarLevel, -5) };
         yield return new SceneNode("KZVParent") { Position = V(-6, AtticLevel, 4) };
-        yield return new SceneNode("ChildParent") { Position = V(-14, GroundLevel, -20) };
-        yield return new SceneNode("TirabelParent") { Position = V(8, UpperLevel, 3) };
+        yield return new SceneNode("ChildParent") { Position = ChildStartPosition };
+        yield return new SceneNode("TirabelParent") { Position = TirabelStartPosition };
         yield return new SceneNode("ManiacParent") { Position = V(8, AtticLevel, -2) };
 
         var starts = new SceneNode("StartPoints");
@@ -129,8 +138,8 @@ internal static partial class HouseScene
         Marker(starts, "VethraStart4", V(8, GroundLevel, 4));
         Marker(starts, "KZVStart1", V(-6, AtticLevel, 4));
         Marker(starts, "KZVStart2", V(6, CellarLevel, 5));
-        Marker(starts, "ChildStart", V(-14, GroundLevel, -20));
-        Marker(starts, "TirabelStart", V(8, UpperLevel, 3));
+        Marker(starts, ChildStartName, ChildStartPosition);
+        Marker(starts, TirabelStartName, TirabelStartPosition);
         Marker(starts, "ManiacStart", V(8, AtticLevel, -2));
         yield return starts;
     }
