@@ -107,9 +107,15 @@ for (const [shape, viewport] of [['19.5:9 phone', phone], ['4:3 tablet', tablet]
 // are printed for the record.
 const blackCleared = (page) => page.evaluate(() => {
   const black = window.__game.ui().find((i) => i.tex === 'BlackScreen');
-  return window.__game.stats.renders > 0 && black !== undefined && black.alpha <= 0.01;
+  const s = window.__game.screen;
+  return s.width === Math.round((720 * window.innerWidth) / window.innerHeight) && window.__game.drawn().calls > 0 && black !== undefined && black.alpha <= 0.01;
 });
-const drawn = (page) => page.evaluate(() => window.__game.stats.renders > 0 && window.__game.objects() > 0);
+// A picture of the set has been shown (not only the interface over an empty view), drawn for the page's
+// shape: the game takes it once the page's viewport reaches it, and the picture is drawn again then.
+const drawn = (page) => page.evaluate(() => {
+  const s = window.__game.screen;
+  return s.width === Math.round((720 * window.innerWidth) / window.innerHeight) && window.__game.drawn().calls > 0 && window.__game.objects() > 0;
+});
 const endings = [
   {
     scene: 'EndScene',
@@ -127,8 +133,9 @@ const endings = [
     scene: 'EndHelicopter',
     looks: async (page, look) => {
       await until('the first shot', () => drawn(page), 15000);
+      await page.waitForTimeout(500);
       const first = await page.evaluate(() => window.__game.objects());
-      for (const [after, name] of [[2000, 'take-off'], [6000, 'flying off'], [6000, 'far away']]) {
+      for (const [after, name] of [[1500, 'take-off'], [6000, 'flying off'], [6000, 'far away']]) {
         await page.waitForTimeout(after);
         await look(name);
       }
@@ -145,7 +152,14 @@ for (const { scene, caption, looks } of endings) {
       const { page, errors } = await open(t, scene, viewport);
       const shares = [];
       await looks(page, async (name) => {
-        shares.push([name, await nearBlack(page, `page-${scene}-${viewport.width}x${viewport.height}-${name.replaceAll(' ', '-')}.png`)]);
+        // While the page gives up sharpness for speed it draws its picture again, and for a moment shows no
+        // picture at all: a look that finds the view blank is taken again, a few times.
+        let share = 1;
+        for (let tries = 0; tries < 5 && share >= 0.5; tries++) {
+          if (tries > 0) await page.waitForTimeout(300);
+          share = await nearBlack(page, `page-${scene}-${viewport.width}x${viewport.height}-${name.replaceAll(' ', '-')}.png`);
+        }
+        shares.push([name, share]);
         if (caption) {
           const shown = await page.evaluate((text) => window.__game.ui().find((i) => i.text === text), caption);
           assert.ok(shown && shown.alpha > 0.3, `the caption "${caption}" shows (${name})`);

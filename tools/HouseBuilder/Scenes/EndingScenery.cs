@@ -39,7 +39,7 @@ internal static class EndingScenery
 
     private static readonly (string Name, Rgba Color)[] Materials =
     [
-        (Grass, new Rgba(0.24, 0.32, 0.2)), (Gravel, new Rgba(0.5, 0.48, 0.44)), (Plaster, new Rgba(0.66, 0.62, 0.55)),
+        (Grass, new Rgba(0.24, 0.32, 0.2)), (Gravel, new Rgba(0.44, 0.42, 0.39)), (Plaster, new Rgba(0.58, 0.54, 0.48)),
         (Roof, new Rgba(0.4, 0.22, 0.17)), (Wood, new Rgba(0.5, 0.34, 0.2)), (Dark, new Rgba(0.02, 0.02, 0.02)),
         (Window, new Rgba(0.95, 0.8, 0.45)), (Metal, new Rgba(0.5, 0.52, 0.56)), (Cloth, new Rgba(0.2, 0.17, 0.2)),
         (Pine, new Rgba(0.16, 0.26, 0.17)),
