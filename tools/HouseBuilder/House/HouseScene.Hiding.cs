@@ -370,7 +370,7 @@ internal static partial class HouseScene
             .Set(w => w.camOutdoor, Obj($"{WindowPath}/WindowCamOutdoor"))
             .Set(w => w.PlayerOutPos, Obj($"{WindowPath}/PlayerOutPos"))
             .Set(w => w.PlayerInPos, Obj($"{WindowPath}/PlayerInPos"))
-            .Set(w => w.crouchButton, Obj(CrouchHolderPath))
+            .Set(w => w.crouchButton, Obj($"{CrouchHolderPath}/PlayerHukarSigButton"))
             .Set(w => w.holeCollider, Obj($"{WindowPath}/WindowHoleCollider"))
             .Set(w => w.SoundOut, Obj("Game/Sound1"))
             .Set(w => w.SoundIn, Obj("Game/YardAmbience"));
