@@ -2,7 +2,8 @@
 // server, with no game server anywhere. Every shipped scene loads and runs in the published build; the game
 // takes the page's shape; once day 1 has begun (the player has the stick, the hunters are out) a thumb paces
 // the player in the shipped house while the frame's work is measured with the CPU slowed four times; a
-// difficulty chosen in the menu is still there after a reload; and once loaded, the site plays offline.
+// difficulty chosen in the menu is still there after a reload; once loaded, the site plays offline; and
+// records the page could not apply are sent again in full, the page showing one line until it recovers.
 // The site is built by "bash tools/phone/site.sh build" (artifacts/phone/site, or HOUSE_ESCAPE_PHONE_SITE).
 import { test, before, after } from 'node:test';
 import assert from 'node:assert/strict';
@@ -178,5 +179,38 @@ test('a difficulty chosen in the menu is kept in the browser\'s storage over a r
   await tapWhenShown(page, touch, 'the Play button', (i) => i.kind === 2 && i.text === 'PLAY', 20000);
   await until('the stored difficulty in the options', () => shown(page, (i) => i.kind === 5 && i.text === 'Hard'), 5000);
   await page.screenshot({ path: join(artifacts, 'phone-offline-options.png') });
+  await context.close();
+});
+
+test('records the page could not apply are sent again in full, and the page says so on one line until frames run clean', { skip }, async () => {
+  const context = await phoneContext();
+  const page = await openPhone(context, '?scene=Menu2');
+  const errors = [];
+  page.on('pageerror', (e) => errors.push(e.message));
+  const touch = await context.newCDPSession(page);
+  const play = await until('the Play button', () => shown(page, (i) => i.kind === 2 && i.text === 'PLAY'), 20000);
+  // The next change of the interface cannot be applied, once: the options that Play opens are in it.
+  await page.evaluate(() => {
+    const overlay = window.__game.overlay;
+    const apply = overlay.apply;
+    let failed = false;
+    overlay.apply = function applyOnceBroken(...args) {
+      if (!failed) {
+        failed = true;
+        throw new Error('these records could not be applied');
+      }
+      return apply.apply(this, args);
+    };
+  });
+  await tap(page, touch, play);
+  const line = await until('the fault line', () => page.evaluate(() => window.__game.fault()), 10000);
+  assert.match(line, /these records could not be applied/);
+  await until('the options, sent again', () => shown(page, (i) => i.kind === 5 && i.text === 'Normal'), 10000);
+  const frames = await page.evaluate(() => window.__game.stats.inPage.frames);
+  await until('the line to go as frames run on', () => page.evaluate(() => window.__game.fault() === ''), 10000);
+  assert.ok(await page.evaluate((n) => window.__game.stats.inPage.frames > n + 30, frames), 'the game runs on');
+  await tapWhenShown(page, touch, 'the difficulty list', (i) => i.kind === 5 && i.text === 'Normal');
+  await until('its rows', () => shown(page, (i) => i.kind === 6 && i.text === 'Hard'), 5000);
+  assert.deepEqual(errors, []);
   await context.close();
 });
