@@ -15,6 +15,8 @@ internal readonly record struct NavFace(Vector3 Origin, Vector3 EdgeU, Vector3 E
 /// area than the agent radius are eroded; obstacles carve cells out by counting. The walkable cells are
 /// covered by rectangles (regions) that never cross a tile of <see cref="TileCells"/>² columns, so carving
 /// rebuilds only the tiles it touches. Regions join through portals: runs of linked cells along a side.
+/// The grid holds the cells; <see cref="NavGridBuilder"/> makes them, <see cref="NavRegions"/> keeps the tiles'
+/// regions and portals, and <see cref="NavQueries"/> answers the questions asked of the cells.
 /// </summary>
 internal sealed class NavGrid
 {
