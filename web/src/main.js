@@ -48,7 +48,7 @@ const page = {
   frameMs: 16.7,
   sinceAdapt: 0,
   faultUntil: 0, // when the line of a frame that threw goes, if frames run clean until then
-  resizing: false, // the viewport waits for the next frame to be sent
+  resizing: false, // a resize's viewport goes to the game at the next frame
 };
 const { screen, stats } = page;
 
