@@ -6,9 +6,14 @@ namespace Engine;
 /// The questions asked of a navigation mesh's cells: the nearest walkable point, the height under a point, whether
 /// a straight line stays on walkable cells and whether a path crosses carved ones.
 /// </summary>
-internal sealed class NavQueries(NavGrid grid)
+internal sealed class NavQueries
 {
-    private readonly NavGrid _grid = grid;
+    private readonly NavGrid _grid;
+
+    public NavQueries(NavGrid grid)
+    {
+        _grid = grid;
+    }
 
     /// <summary>
     /// The walkable cell nearest to <paramref name="point"/> within <paramref name="maxDistance"/> and the nearest point
@@ -16,32 +21,33 @@ internal sealed class NavQueries(NavGrid grid)
     /// </summary>
     public bool FindNearest(Vector3 point, float maxDistance, out int cell, out Vector3 onMesh)
     {
+        var grid = _grid;
         cell = -1;
         onMesh = default;
-        if (_grid.CellCount == 0 || !(maxDistance >= 0) || !float.IsFinite(point.X) || !float.IsFinite(point.Y) || !float.IsFinite(point.Z))
+        if (grid.CellCount == 0 || !(maxDistance >= 0) || !float.IsFinite(point.X) || !float.IsFinite(point.Y) || !float.IsFinite(point.Z))
         {
             return false;
         }
 
         // Far outside the grid nothing is in reach; this also keeps the column numbers below within range.
         maxDistance = MathF.Min(maxDistance, 100_000);
-        var outX = MathF.Max(0, MathF.Max(_grid.OriginX - point.X, point.X - (_grid.OriginX + (_grid.Width * _grid.CellSize))));
-        var outZ = MathF.Max(0, MathF.Max(_grid.OriginZ - point.Z, point.Z - (_grid.OriginZ + (_grid.Depth * _grid.CellSize))));
+        var outX = MathF.Max(0, MathF.Max(grid.OriginX - point.X, point.X - (grid.OriginX + (grid.Width * grid.CellSize))));
+        var outZ = MathF.Max(0, MathF.Max(grid.OriginZ - point.Z, point.Z - (grid.OriginZ + (grid.Depth * grid.CellSize))));
         if ((outX * outX) + (outZ * outZ) > maxDistance * maxDistance)
         {
             return false;
         }
 
-        var cx = (int)MathF.Floor((point.X - _grid.OriginX) / _grid.CellSize);
-        var cz = (int)MathF.Floor((point.Z - _grid.OriginZ) / _grid.CellSize);
-        var farthest = Math.Max(Math.Max(Math.Abs(cx), Math.Abs(cx - _grid.Width)), Math.Max(Math.Abs(cz), Math.Abs(cz - _grid.Depth)));
-        var rings = (int)Math.Min(farthest, MathF.Ceiling(maxDistance / _grid.CellSize) + 1);
+        var cx = (int)MathF.Floor((point.X - grid.OriginX) / grid.CellSize);
+        var cz = (int)MathF.Floor((point.Z - grid.OriginZ) / grid.CellSize);
+        var farthest = Math.Max(Math.Max(Math.Abs(cx), Math.Abs(cx - grid.Width)), Math.Max(Math.Abs(cz), Math.Abs(cz - grid.Depth)));
+        var rings = (int)Math.Min(farthest, MathF.Ceiling(maxDistance / grid.CellSize) + 1);
         var best = maxDistance * maxDistance;
         for (var r = 0; r <= rings; r++)
         {
             for (var z = cz - r; z <= cz + r; z++)
             {
-                if (z < 0 || z >= _grid.Depth)
+                if (z < 0 || z >= grid.Depth)
                 {
                     continue;
                 }
@@ -50,15 +56,15 @@ internal sealed class NavQueries(NavGrid grid)
                 var step = edgeRow || r == 0 ? 1 : 2 * r;
                 for (var x = cx - r; x <= cx + r; x += step)
                 {
-                    if (x >= 0 && x < _grid.Width)
+                    if (x >= 0 && x < grid.Width)
                     {
-                        NearestInColumn((z * _grid.Width) + x, point, ref best, ref cell, ref onMesh);
+                        NearestInColumn((z * grid.Width) + x, point, ref best, ref cell, ref onMesh);
                     }
                 }
             }
 
             // Every cell of ring r + 1 lies at least r cells away in the plane.
-            var bound = r * _grid.CellSize;
+            var bound = r * grid.CellSize;
             if (cell >= 0 && best <= bound * bound)
             {
                 break;
@@ -71,9 +77,10 @@ internal sealed class NavQueries(NavGrid grid)
     /// <summary>The height of the surface under a point, from the cell whose plane is nearest to <paramref name="yHint"/>.</summary>
     public bool TryHeight(float x, float z, float yHint, float tolerance, out float y, out int cell)
     {
+        var grid = _grid;
         y = yHint;
         cell = -1;
-        var column = _grid.ColumnOf(x, z, out var cx, out var cz);
+        var column = grid.ColumnOf(x, z, out var cx, out var cz);
         if (column >= 0 && BestInColumn(column, x, z, yHint, tolerance, ref y, ref cell))
         {
             return true;
@@ -88,14 +95,14 @@ internal sealed class NavQueries(NavGrid grid)
             {
                 var nx = cx + dx;
                 var nz = cz + dz;
-                if ((dx == 0 && dz == 0) || nx < 0 || nz < 0 || nx >= _grid.Width || nz >= _grid.Depth)
+                if ((dx == 0 && dz == 0) || nx < 0 || nz < 0 || nx >= grid.Width || nz >= grid.Depth)
                 {
                     continue;
                 }
 
                 var ny = y;
                 var nc = -1;
-                if (BestInColumn((nz * _grid.Width) + nx, x, z, yHint, bestGap, ref ny, ref nc))
+                if (BestInColumn((nz * grid.Width) + nx, x, z, yHint, bestGap, ref ny, ref nc))
                 {
                     bestGap = MathF.Abs(ny - yHint);
                     y = ny;
@@ -114,16 +121,17 @@ internal sealed class NavQueries(NavGrid grid)
     /// </summary>
     public bool PathCrossesCarvedCells(Vector3 from, List<Vector3> corners, int next)
     {
+        var grid = _grid;
         var a = from;
         for (var i = next; i < corners.Count; i++)
         {
             var b = corners[i];
             var length = MathF.Sqrt(((b.X - a.X) * (b.X - a.X)) + ((b.Z - a.Z) * (b.Z - a.Z)));
-            var steps = Math.Max(1, (int)MathF.Ceiling(length / (_grid.CellSize * 0.5f)));
+            var steps = Math.Max(1, (int)MathF.Ceiling(length / (grid.CellSize * 0.5f)));
             for (var k = 0; k <= steps; k++)
             {
                 var p = Vector3.Lerp(a, b, k / (float)steps);
-                var column = _grid.ColumnOf(p.X, p.Z, out _, out _);
+                var column = grid.ColumnOf(p.X, p.Z, out _, out _);
                 if (column < 0)
                 {
                     continue;
@@ -131,7 +139,7 @@ internal sealed class NavQueries(NavGrid grid)
 
                 var y = 0f;
                 var cell = -1;
-                if (BestInColumn(column, p.X, p.Z, p.Y, _grid.Settings.AgentHeight, ref y, ref cell) && _grid.CarveCount[cell] > 0)
+                if (BestInColumn(column, p.X, p.Z, p.Y, grid.Settings.AgentHeight, ref y, ref cell) && grid.CarveCount[cell] > 0)
                 {
                     return true;
                 }
@@ -146,8 +154,9 @@ internal sealed class NavQueries(NavGrid grid)
     /// <summary>Whether all four cells that meet at a point of the cell lattice are walkable at its height.</summary>
     public bool IsOpenPoint(Vector3 p)
     {
-        var ix = (int)MathF.Round((p.X - _grid.OriginX) / _grid.CellSize);
-        var iz = (int)MathF.Round((p.Z - _grid.OriginZ) / _grid.CellSize);
+        var grid = _grid;
+        var ix = (int)MathF.Round((p.X - grid.OriginX) / grid.CellSize);
+        var iz = (int)MathF.Round((p.Z - grid.OriginZ) / grid.CellSize);
         for (var dz = -1; dz <= 0; dz++)
         {
             for (var dx = -1; dx <= 0; dx++)
@@ -156,8 +165,8 @@ internal sealed class NavQueries(NavGrid grid)
                 var z = iz + dz;
                 var y = 0f;
                 var cell = -1;
-                if (x < 0 || z < 0 || x >= _grid.Width || z >= _grid.Depth
-                    || !BestInColumn((z * _grid.Width) + x, p.X, p.Z, p.Y, _grid.Settings.StepHeight, ref y, ref cell) || !_grid.Walkable(cell))
+                if (x < 0 || z < 0 || x >= grid.Width || z >= grid.Depth
+                    || !BestInColumn((z * grid.Width) + x, p.X, p.Z, p.Y, grid.Settings.StepHeight, ref y, ref cell) || !grid.Walkable(cell))
                 {
                     return false;
                 }
@@ -174,12 +183,13 @@ internal sealed class NavQueries(NavGrid grid)
     /// </summary>
     public bool LineWalkable(Vector3 a, Vector3 b)
     {
+        var grid = _grid;
         // Cell coordinates; the ends are nudged along the line so that an end on a cell edge starts in the cell
         // the line goes into.
-        var fx = (a.X - _grid.OriginX) / _grid.CellSize;
-        var fz = (a.Z - _grid.OriginZ) / _grid.CellSize;
-        var gx = (b.X - _grid.OriginX) / _grid.CellSize;
-        var gz = (b.Z - _grid.OriginZ) / _grid.CellSize;
+        var fx = (a.X - grid.OriginX) / grid.CellSize;
+        var fz = (a.Z - grid.OriginZ) / grid.CellSize;
+        var gx = (b.X - grid.OriginX) / grid.CellSize;
+        var gz = (b.Z - grid.OriginZ) / grid.CellSize;
         var span = MathF.Sqrt(((gx - fx) * (gx - fx)) + ((gz - fz) * (gz - fz)));
         if (span < 1e-6f)
         {
@@ -193,14 +203,14 @@ internal sealed class NavQueries(NavGrid grid)
         var iz = (int)MathF.Floor(sz);
         var jx = (int)MathF.Floor(ex);
         var jz = (int)MathF.Floor(ez);
-        if (ix < 0 || iz < 0 || ix >= _grid.Width || iz >= _grid.Depth)
+        if (ix < 0 || iz < 0 || ix >= grid.Width || iz >= grid.Depth)
         {
             return false;
         }
 
         var y = 0f;
         var cell = -1;
-        if (!BestInColumn((iz * _grid.Width) + ix, a.X, a.Z, a.Y, _grid.Settings.StepHeight, ref y, ref cell) || !_grid.Walkable(cell))
+        if (!BestInColumn((iz * grid.Width) + ix, a.X, a.Z, a.Y, grid.Settings.StepHeight, ref y, ref cell) || !grid.Walkable(cell))
         {
             return false;
         }
@@ -235,8 +245,8 @@ internal sealed class NavQueries(NavGrid grid)
             }
 
             var d = tMaxX < tMaxZ ? dirX : dirZ;
-            var next = _grid.Links[(cell * 4) + d];
-            if (next < 0 || !_grid.Walkable(next))
+            var next = grid.Links[(cell * 4) + d];
+            if (next < 0 || !grid.Walkable(next))
             {
                 return false;
             }
@@ -258,23 +268,25 @@ internal sealed class NavQueries(NavGrid grid)
     /// <summary>Two linked steps (first, then second direction) over walkable cells; -1 where either is missing.</summary>
     private int Step(int cell, int first, int second)
     {
-        var a = _grid.Links[(cell * 4) + first];
-        if (a < 0 || !_grid.Walkable(a))
+        var grid = _grid;
+        var a = grid.Links[(cell * 4) + first];
+        if (a < 0 || !grid.Walkable(a))
         {
             return -1;
         }
 
-        var b = _grid.Links[(a * 4) + second];
-        return b >= 0 && _grid.Walkable(b) ? b : -1;
+        var b = grid.Links[(a * 4) + second];
+        return b >= 0 && grid.Walkable(b) ? b : -1;
     }
 
     private bool BestInColumn(int column, float x, float z, float yHint, float tolerance, ref float y, ref int cell)
     {
+        var grid = _grid;
         var best = tolerance;
         var found = false;
-        for (var c = _grid.ColumnStart[column]; c < _grid.ColumnStart[column + 1]; c++)
+        for (var c = grid.ColumnStart[column]; c < grid.ColumnStart[column + 1]; c++)
         {
-            var h = _grid.PlaneY(c, x, z);
+            var h = grid.PlaneY(c, x, z);
             var gap = MathF.Abs(h - yHint);
             if (gap <= best)
             {
@@ -290,18 +302,19 @@ internal sealed class NavQueries(NavGrid grid)
 
     private void NearestInColumn(int column, Vector3 point, ref float best, ref int cell, ref Vector3 onMesh)
     {
-        for (var c = _grid.ColumnStart[column]; c < _grid.ColumnStart[column + 1]; c++)
+        var grid = _grid;
+        for (var c = grid.ColumnStart[column]; c < grid.ColumnStart[column + 1]; c++)
         {
-            if (!_grid.Walkable(c))
+            if (!grid.Walkable(c))
             {
                 continue;
             }
 
-            var x0 = _grid.OriginX + (_grid.CellX[c] * _grid.CellSize);
-            var z0 = _grid.OriginZ + (_grid.CellZ[c] * _grid.CellSize);
-            var x = Math.Clamp(point.X, x0, x0 + _grid.CellSize);
-            var z = Math.Clamp(point.Z, z0, z0 + _grid.CellSize);
-            var p = new Vector3(x, _grid.PlaneY(c, x, z), z);
+            var x0 = grid.OriginX + (grid.CellX[c] * grid.CellSize);
+            var z0 = grid.OriginZ + (grid.CellZ[c] * grid.CellSize);
+            var x = Math.Clamp(point.X, x0, x0 + grid.CellSize);
+            var z = Math.Clamp(point.Z, z0, z0 + grid.CellSize);
+            var p = new Vector3(x, grid.PlaneY(c, x, z), z);
             var d = Vector3.DistanceSquared(p, point);
             if (d <= best)
             {

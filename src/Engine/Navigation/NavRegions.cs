@@ -7,13 +7,13 @@ namespace Engine;
 /// rectangles of walkable cells that never cross a tile, so carving rebuilds only the tiles it touches. Each tile
 /// remembers the stamp of its last change, so a planned path can tell whether it crosses a changed tile.
 /// </summary>
-internal sealed class NavRegions(NavGrid grid)
+internal sealed class NavRegions
 {
     // Directions: 0 = +x, 1 = +z, 2 = -x, 3 = -z; the opposite of d is (d + 2) & 3.
     private static readonly int[] Dx = [1, 0, -1, 0];
     private static readonly int[] Dz = [0, 1, 0, -1];
 
-    private readonly NavGrid _grid = grid;
+    private readonly NavGrid _grid;
     private readonly List<NavRegion> _regions = [];
     private readonly Stack<int> _freeRegions = new();
     private List<int>[] _tileRegions = [];
@@ -23,6 +23,11 @@ internal sealed class NavRegions(NavGrid grid)
     private bool _regionsCleared;
     private readonly List<NavPortal> _sideScratch = [];
     private bool _changePending;
+
+    public NavRegions(NavGrid grid)
+    {
+        _grid = grid;
+    }
 
     public int TilesX { get; private set; }
 
@@ -40,13 +45,14 @@ internal sealed class NavRegions(NavGrid grid)
     /// <summary>Drops every region and marks every tile of the grid's fresh cells for its regions.</summary>
     public void Reset()
     {
+        var grid = _grid;
         // Filled with "no region" by the first region build, which may never come.
-        Region = new int[_grid.CellCount];
+        Region = new int[grid.CellCount];
         _regionsCleared = false;
         _regions.Clear();
         _freeRegions.Clear();
-        TilesX = (_grid.Width + NavGrid.TileCells - 1) / NavGrid.TileCells;
-        TilesZ = (_grid.Depth + NavGrid.TileCells - 1) / NavGrid.TileCells;
+        TilesX = (grid.Width + NavGrid.TileCells - 1) / NavGrid.TileCells;
+        TilesZ = (grid.Depth + NavGrid.TileCells - 1) / NavGrid.TileCells;
         var tiles = TilesX * TilesZ;
         _tileRegions = new List<int>[tiles];
         _tileDirty = new bool[tiles];
@@ -189,11 +195,12 @@ internal sealed class NavRegions(NavGrid grid)
     /// <summary>Walks the tiles a segment crosses (in the plane), both tiles where it passes exactly through a corner.</summary>
     private bool SegmentCrossesChangedTiles(Vector3 a, Vector3 b, int since)
     {
-        var size = NavGrid.TileCells * _grid.CellSize;
-        var fx = (a.X - _grid.OriginX) / size;
-        var fz = (a.Z - _grid.OriginZ) / size;
-        var gx = (b.X - _grid.OriginX) / size;
-        var gz = (b.Z - _grid.OriginZ) / size;
+        var grid = _grid;
+        var size = NavGrid.TileCells * grid.CellSize;
+        var fx = (a.X - grid.OriginX) / size;
+        var fz = (a.Z - grid.OriginZ) / size;
+        var gx = (b.X - grid.OriginX) / size;
+        var gz = (b.Z - grid.OriginZ) / size;
         var ix = (int)MathF.Floor(fx);
         var iz = (int)MathF.Floor(fz);
         var ex = (int)MathF.Floor(gx);
@@ -265,21 +272,22 @@ internal sealed class NavRegions(NavGrid grid)
 
     private void BuildTileRegions(int tile)
     {
+        var grid = _grid;
         // The arrays are read through locals: this runs for every tile a swinging door touches, each step.
-        var links = _grid.Links;
+        var links = grid.Links;
         var region = Region;
-        var eroded = _grid.Eroded;
-        var carve = _grid.CarveCount;
-        var ofCell = _grid.Pieces.OfCell;
-        var columnStart = _grid.ColumnStart;
+        var eroded = grid.Eroded;
+        var carve = grid.CarveCount;
+        var ofCell = grid.Pieces.OfCell;
+        var columnStart = grid.ColumnStart;
         var tileRegions = _tileRegions[tile];
         var tx0 = (tile % TilesX) * NavGrid.TileCells;
         var tz0 = (tile / TilesX) * NavGrid.TileCells;
-        var tx1 = Math.Min(_grid.Width, tx0 + NavGrid.TileCells) - 1;
-        var tz1 = Math.Min(_grid.Depth, tz0 + NavGrid.TileCells) - 1;
+        var tx1 = Math.Min(grid.Width, tx0 + NavGrid.TileCells) - 1;
+        var tz1 = Math.Min(grid.Depth, tz0 + NavGrid.TileCells) - 1;
         for (var z = tz0; z <= tz1; z++)
         {
-            var rowColumn = z * _grid.Width;
+            var rowColumn = z * grid.Width;
             for (var x = tx0; x <= tx1; x++)
             {
                 var end = columnStart[rowColumn + x + 1];
@@ -335,12 +343,13 @@ internal sealed class NavRegions(NavGrid grid)
     /// </summary>
     private bool RowAboveFree(int rowStart, int width, int piece)
     {
+        var grid = _grid;
         // The arrays are read through locals, which the loop can keep at hand.
-        var links = _grid.Links;
-        var eroded = _grid.Eroded;
-        var carve = _grid.CarveCount;
+        var links = grid.Links;
+        var eroded = grid.Eroded;
+        var carve = grid.CarveCount;
         var region = Region;
-        var ofCell = _grid.Pieces.OfCell;
+        var ofCell = grid.Pieces.OfCell;
         var below = rowStart;
         var above = links[(below * 4) + 1];
         if (above < 0 || eroded[above] || carve[above] != 0 || region[above] >= 0 || ofCell[above] != piece)
@@ -468,9 +477,10 @@ internal sealed class NavRegions(NavGrid grid)
     /// <summary>Walks one side of a rectangle and makes a portal for each run of side cells linked to the same region.</summary>
     private void SidePortals(int side, int first, int along, int count, List<NavPortal> into)
     {
-        var links = _grid.Links;
-        var eroded = _grid.Eroded;
-        var carve = _grid.CarveCount;
+        var grid = _grid;
+        var links = grid.Links;
+        var eroded = grid.Eroded;
+        var carve = grid.CarveCount;
         var region = Region;
         var runTo = -1;
         var runStart = -1;
@@ -507,25 +517,26 @@ internal sealed class NavRegions(NavGrid grid)
 
     private void AddPortal(List<NavPortal> into, int side, int firstCell, int length, int to)
     {
-        var cs = _grid.CellSize;
+        var grid = _grid;
+        var cs = grid.CellSize;
         var lastCell = Walk(firstCell, side is 0 or 2 ? 1 : 0, length - 1);
         Vector3 low;
         Vector3 high;
         if (side is 0 or 2)
         {
-            var x = _grid.OriginX + ((side == 0 ? _grid.CellX[firstCell] + 1 : _grid.CellX[firstCell]) * cs);
-            var za = _grid.OriginZ + (_grid.CellZ[firstCell] * cs);
-            var zb = _grid.OriginZ + ((_grid.CellZ[lastCell] + 1) * cs);
-            low = new Vector3(x, _grid.PlaneY(firstCell, x, za), za);
-            high = new Vector3(x, _grid.PlaneY(lastCell, x, zb), zb);
+            var x = grid.OriginX + ((side == 0 ? grid.CellX[firstCell] + 1 : grid.CellX[firstCell]) * cs);
+            var za = grid.OriginZ + (grid.CellZ[firstCell] * cs);
+            var zb = grid.OriginZ + ((grid.CellZ[lastCell] + 1) * cs);
+            low = new Vector3(x, grid.PlaneY(firstCell, x, za), za);
+            high = new Vector3(x, grid.PlaneY(lastCell, x, zb), zb);
         }
         else
         {
-            var z = _grid.OriginZ + ((side == 1 ? _grid.CellZ[firstCell] + 1 : _grid.CellZ[firstCell]) * cs);
-            var xa = _grid.OriginX + (_grid.CellX[firstCell] * cs);
-            var xb = _grid.OriginX + ((_grid.CellX[lastCell] + 1) * cs);
-            low = new Vector3(xa, _grid.PlaneY(firstCell, xa, z), z);
-            high = new Vector3(xb, _grid.PlaneY(lastCell, xb, z), z);
+            var z = grid.OriginZ + ((side == 1 ? grid.CellZ[firstCell] + 1 : grid.CellZ[firstCell]) * cs);
+            var xa = grid.OriginX + (grid.CellX[firstCell] * cs);
+            var xb = grid.OriginX + ((grid.CellX[lastCell] + 1) * cs);
+            low = new Vector3(xa, grid.PlaneY(firstCell, xa, z), z);
+            high = new Vector3(xb, grid.PlaneY(lastCell, xb, z), z);
         }
 
         // Left is the end counter-clockwise of the crossing direction in the (x, z) plane.
