@@ -113,8 +113,8 @@ internal sealed class NavGrid
     public const long MaxColumns = 16_000_000;
 
     /// <summary>
-    /// Rasterises the faces, merges and links the cells, erodes by the agent radius and marks every tile for its
-    /// regions (<see cref="RebuildDirtyTiles"/>); false (and an empty mesh) when the faces spread over more than
+    /// Builds the cells (<see cref="NavGridBuilder"/>: the faces rasterised, the cells merged, linked and eroded by
+    /// the agent radius) and marks every tile for its regions (<see cref="RebuildDirtyTiles"/>); false (and an empty mesh) when the faces spread over more than
     /// <see cref="MaxColumns"/> columns, which only a misplaced surface does.
     /// </summary>
     public bool Build(List<NavFace> faces)
@@ -171,7 +171,6 @@ internal sealed class NavGrid
 
     /// <inheritdoc cref="NavRegions.RebuildDirtyTiles"/>
     public void RebuildDirtyTiles() => _regions.RebuildDirtyTiles();
-
 
     /// <inheritdoc cref="NavQueries.FindNearest"/>
     public bool FindNearest(Vector3 point, float maxDistance, out int cell, out Vector3 onMesh) =>
