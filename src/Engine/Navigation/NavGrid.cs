@@ -150,7 +150,7 @@ internal sealed class NavGrid
         CarveCount[cell] = after;
         if (!Eroded[cell] && (before == 0) != (after == 0))
         {
-            _regions.MarkCellChanged(cell);
+            _regions.MarkTileDirty(((CellZ[cell] / TileCells) * _regions.TilesX) + (CellX[cell] / TileCells));
         }
     }
 

@@ -64,10 +64,6 @@ internal sealed class NavRegions
         }
     }
 
-    /// <summary>Marks the tile that holds a cell whose walkable state flipped.</summary>
-    public void MarkCellChanged(int cell) =>
-        MarkTileDirty(((_grid.CellZ[cell] / NavGrid.TileCells) * TilesX) + (_grid.CellX[cell] / NavGrid.TileCells));
-
     /// <summary>
     /// Goes up each time carving changes some cells (<see cref="CommitChanges"/>); each tile remembers the stamp
     /// of its last change, whether or not its regions have been rebuilt since.
@@ -244,6 +240,7 @@ internal sealed class NavRegions
     private bool TileChangedSince(int tx, int tz, int since) =>
         tx >= 0 && tz >= 0 && tx < TilesX && tz < TilesZ && _tileChanged[(tz * TilesX) + tx] > since;
 
+    /// <summary>Marks a tile whose cells changed: the next <see cref="RebuildDirtyTiles"/> makes its regions again, and it carries the next stamp.</summary>
     public void MarkTileDirty(int tile)
     {
         _tileChanged[tile] = Stamp + 1;
