@@ -46,7 +46,6 @@ export class PointerInput {
     this.lastDown = performance.now();
     if (e.pointerType === 'mouse' && e.button !== 0) return;
     try { this.element.setPointerCapture(e.pointerId); } catch { /* capture is a nicety */ }
-    if (e.pointerType === 'touch') this.fullScreen();
     this.push(DOWN, e);
     this.flush();
   }
@@ -59,16 +58,31 @@ export class PointerInput {
     this.send(JSON.stringify([[ACCELERATION, ...engineAcceleration(a.x, a.y, a.z)]]));
   }
 
-  /** On a phone the first touch asks for the whole screen, held sideways; a browser that says no keeps the page as it is. */
+  /**
+   * On a phone the first touch to lift asks for the whole screen, held sideways. A touch's lift is a gesture
+   * that may do so (its press is not: browsers refuse a request made there). A browser that says no keeps the
+   * page as it is and is asked again at the next lift; one with no full screen for a page (an iPhone's) plays
+   * in the page, or on the whole screen once the site is put on the home screen (the manifest's display).
+   */
   fullScreen() {
-    if (this.askedFullScreen) return;
-    this.askedFullScreen = true;
-    // Some phones show motion only once a touch has asked for it.
+    if (this.fullScreenAsked) return;
+    this.fullScreenAsked = true;
+    // Some phones show motion only once a gesture has asked for it.
     globalThis.DeviceMotionEvent?.requestPermission?.().catch(() => {});
-    if (!document.documentElement.requestFullscreen) return;
-    document.documentElement.requestFullscreen({ navigationUI: 'hide' })
-      .then(() => screen.orientation?.lock?.('landscape'))
-      .catch(() => { /* not allowed here: play in the page */ });
+    const root = document.documentElement;
+    if (document.fullscreenElement || document.webkitFullscreenElement) return;
+    const ask = root.requestFullscreen ?? root.webkitRequestFullscreen;
+    if (!ask) return;
+    // Asked here, inside the gesture's handler, as some browsers want it.
+    let asked;
+    try {
+      asked = ask.call(root, { navigationUI: 'hide' });
+    } catch {
+      asked = Promise.reject();
+    }
+    Promise.resolve(asked)
+      .then(() => screen.orientation?.lock?.('landscape').catch(() => { /* the phone keeps its own turn */ }))
+      .catch(() => { this.fullScreenAsked = false; /* not allowed here: play in the page */ });
   }
 
   onMove(e) {
@@ -84,6 +98,7 @@ export class PointerInput {
     this.down.delete(e.pointerId);
     this.push(action, e);
     this.flush();
+    if (action === UP && e.pointerType === 'touch') this.fullScreen();
   }
 
   /** Cancels every finger held, where each last was, and sends that at once. */

@@ -12,6 +12,7 @@ const status = document.getElementById('status');
 const statusText = document.getElementById('status-text');
 const cues = document.getElementById('cues');
 const notices = document.getElementById('notices');
+const fault = document.getElementById('fault');
 const view = new View(document.getElementById('view'));
 const overlay = new Overlay(document.getElementById('ui'));
 const screen = { width: 1280, height: 720 };
@@ -46,6 +47,7 @@ window.__game = {
   screen,
   audio: () => sound.report(),
   captions: () => [...cues.children].map((c) => c.textContent),
+  fault: () => (fault.classList.contains('shown') ? fault.textContent : ''),
   /** Starts (true) or stops (false) keeping the drawn camera's place in each picture shown; returns what was kept. */
   record: (on) => {
     const kept = track;
@@ -99,7 +101,14 @@ function connect() {
   };
   socket.onmessage = (e) => {
     const t0 = performance.now();
-    apply(JSON.parse(e.data));
+    // A message that does not read or apply is logged and dropped: the next ones still come and draw.
+    try {
+      apply(JSON.parse(e.data));
+    } catch (error) {
+      stats.dropped = (stats.dropped ?? 0) + 1;
+      console.error('a message from the game was dropped:', error);
+      return;
+    }
     const took = performance.now() - t0;
     stats.applyMs = stats.messages === 0 ? took : stats.applyMs * 0.9 + took * 0.1;
     stats.messages++;
@@ -215,8 +224,30 @@ let lastFrame = 0;
 let frameMs = 16.7;
 let sinceAdapt = 0;
 
+// A frame that throws shows what went wrong on one line, and the next frame tries again; the line goes
+// once frames have run clean for a moment.
+const FAULT_SHOWN_MS = 3000;
+let faultUntil = 0;
+
 function frame(stamp) {
   requestAnimationFrame(frame);
+  try {
+    drawFrame(stamp);
+  } catch (error) {
+    stats.faults = (stats.faults ?? 0) + 1;
+    console.error('a frame failed:', error);
+    fault.textContent = `Something went wrong in this frame; the next one tries again. (${error?.message ?? error})`;
+    fault.classList.add('shown');
+    faultUntil = performance.now() + FAULT_SHOWN_MS;
+    return;
+  }
+  if (faultUntil && performance.now() > faultUntil) {
+    faultUntil = 0;
+    fault.classList.remove('shown');
+  }
+}
+
+function drawFrame(stamp) {
   // The game in the page steps and hands over its state first, so this frame draws it.
   tick?.(stamp);
   sound.settle();

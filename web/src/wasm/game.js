@@ -72,6 +72,7 @@ export async function start(page) {
     setting: (key) => exports.Setting(key),
     checkScenes: () => exports.CheckScenes(names, texts),
     redraw: () => exports.Redraw(),
+    houseRounds: (rounds) => exports.HouseRounds(rounds),
   };
 
   let stopped = false;
@@ -100,7 +101,14 @@ export async function start(page) {
         const at = numbers[report + 1];
         costs.records++;
         costs.bytes = length;
-        page.apply(decodeAt(runtime.localHeapViewU8(), at), t1);
+        try {
+          page.apply(decodeAt(runtime.localHeapViewU8(), at), t1);
+        } catch (e) {
+          // What the page holds is no longer what the game wrote it from: the next frame brings everything
+          // again, from a reset, and the page's frame says what went wrong.
+          exports.Redraw();
+          throw e;
+        }
       }
       const t2 = performance.now();
       keep(costs.step, stepped - t0);
