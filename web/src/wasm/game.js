@@ -72,6 +72,7 @@ export async function start(page) {
     setting: (key) => exports.Setting(key),
     checkScenes: () => exports.CheckScenes(names, texts),
     redraw: () => exports.Redraw(),
+    houseRounds: (rounds) => exports.HouseRounds(rounds),
   };
 
   let stopped = false;
