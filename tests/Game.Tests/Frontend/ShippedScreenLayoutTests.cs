@@ -28,11 +28,11 @@ public sealed class ShippedScreenLayoutTests
     /// <summary>The manual's picture, up from its taking to the end of the run.</summary>
     private const string Manual = "Game/ManualThing";
 
-    /// <summary>A hint (the longest; they all share one line) and a sinking notice (they share one line too).</summary>
+    /// <summary>A hint (every hint shares its line) and a sinking notice (both notices share theirs).</summary>
     private const string Hint = "Game/Hints/NeedCrossbowText";
     private const string Notice = "Game/JoystickParent/Notices/NeedToGetOutText";
 
-    /// <summary>An item's name (the longest; they all share one line): it stays up until something else is in view.</summary>
+    /// <summary>An item's name (every name shares its line): it stays up until something else is in view.</summary>
     private const string Name = "Game/ItemNames/weaponKeyText";
 
     /// <summary>What looking at an item shows besides the use button: its name and the centre ring.</summary>
