@@ -120,14 +120,14 @@ internal static partial class HouseScene
             .Set(c => c.bedButtons, Obj("Game/AllBedButtons"))
             .Set(c => c.savedValue, Obj("SensitivityHolder"))
             .Set(c => c.soundHolder, Obj("Game/Sound1"));
-        ScreenUi.Label(menu, "CloseLabel", "RESUME", new RectValue(-110, 124, 190, 96), 36, 8.5f, anchor: column);
+        ScreenUi.Label(menu, "CloseLabel", "RESUME", new RectValue(-104, 124, 176, 96), 32, 8.5f, anchor: column);
 
         var back = ScreenUi.ScreenPicture(menu, "BackButton", "menuButton", new RectValue(-200, 16, 280, 96), 8.45f, column);
         back.AddComponent<BackToMenu>()
             .Set(b => b.savedValue, Obj("SensitivityHolder"))
             .Set(b => b.gameController, Obj("Game/GameController"))
             .Set(b => b.soundHolder, Obj("Game/Sound1"));
-        ScreenUi.Label(menu, "BackLabel", "MENU", new RectValue(-110, 16, 190, 96), 36, 8.5f, anchor: column);
+        ScreenUi.Label(menu, "BackLabel", "MENU", new RectValue(-104, 16, 176, 96), 32, 8.5f, anchor: column);
     }
 
     /// <summary>
