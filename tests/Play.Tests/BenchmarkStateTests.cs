@@ -39,6 +39,18 @@ public sealed class BenchmarkStateTests
             case nameof(HuntersBenchmarks.FourHuntersStep):
                 var four = new HuntersBenchmarks();
                 return new(four.SetupHunting, four.FourHuntersStep, four.CheckStillHunting, HuntersBenchmarks.Frames);
+            case nameof(HuntersBenchmarks.StepWithoutHunters):
+                var none = new HuntersBenchmarks();
+                return new(none.SetupWithout, none.StepWithoutHunters, none.CheckStillHunting, HuntersBenchmarks.Frames);
+            case nameof(PlayerBenchmarks.WalkingFrame):
+                var walk = new PlayerBenchmarks();
+                return new(walk.Setup, walk.WalkingFrame, walk.Check, PlayerBenchmarks.Frames);
+            case nameof(ExtrasBenchmarks.HouseWithCheatPanelFrame):
+                var cheats = new ExtrasBenchmarks();
+                return new(cheats.SetupHouse, cheats.HouseWithCheatPanelFrame, cheats.Check, ExtrasBenchmarks.Frames);
+            case nameof(HousePhysicsFrameBenchmarks.FrameWithTwentyMovers):
+                var movers = new HousePhysicsFrameBenchmarks();
+                return new(movers.Setup, movers.FrameWithTwentyMovers, movers.Check, HousePhysicsFrameBenchmarks.Frames);
             default:
                 throw new ArgumentException(name, nameof(name));
         }
@@ -54,6 +66,10 @@ public sealed class BenchmarkStateTests
         nameof(VethraBenchmarks.StepWithoutHer),
         nameof(HouseFrameBenchmarks.HouseFrameWithTheReport),
         nameof(HuntersBenchmarks.FourHuntersStep),
+        nameof(HuntersBenchmarks.StepWithoutHunters),
+        nameof(PlayerBenchmarks.WalkingFrame),
+        nameof(ExtrasBenchmarks.HouseWithCheatPanelFrame),
+        nameof(HousePhysicsFrameBenchmarks.FrameWithTwentyMovers),
     ];
 
     [Theory]
