@@ -535,7 +535,9 @@ public partial class EnemyAIVethra : HouseHunter, ISceneDataCheck
     /// <summary>
     /// The capture handover to the player's capture component: the short form stands the player up and
     /// raises the field-of-view and take flags; the long form first pulls the player out of a coffin, plays
-    /// her hit clip, and follows with the hit sound and the hit overlay. A player under a bed is not handed over.
+    /// her hit clip, and follows with the hit sound and the hit overlay. A player under a bed is not handed over:
+    /// caught there (crawling under while she still sees him), she finds him under the bed at once, and the day
+    /// ends under the bed as after her look, since nothing else would release her catch.
     /// </summary>
     public IEnumerator<Wait> Playercaught()
     {
@@ -551,6 +553,7 @@ public partial class EnemyAIVethra : HouseHunter, ISceneDataCheck
             if (playerHidingUnderBed)
             {
                 Agent.Speed = 0;
+                FindUnderBed();
                 yield break;
             }
 
@@ -570,6 +573,7 @@ public partial class EnemyAIVethra : HouseHunter, ISceneDataCheck
         if (playerHidingUnderBed)
         {
             Agent.Speed = 0;
+            FindUnderBed();
             yield break;
         }
 
