@@ -122,7 +122,7 @@ public partial class EnemyAIVethra
     }
 
     /// <summary>17. A player she saw hide: she heads for the spot in front of that bed or coffin.</summary>
-    private void HidingPlaceTargets()
+    protected override void HidingPlaceTargets()
     {
         if (!seePlayer || !vethraIsFollow)
         {
