@@ -139,6 +139,24 @@ test('a thumb on the stick walks the player through the shipped house once day 1
   await context.close();
 });
 
+// What a load leaves behind, in the published build: rounds of house and menu in the page's game, a day played
+// in each, the capture and records made every frame. The heap after a full collection at the end of each stay
+// in the house must stay within a small bound of the first (a house left behind is some 5 MB).
+test('ten rounds of house and menu leave the game\'s heap in the page where the first round left it', { skip }, async () => {
+  const context = await phoneContext();
+  const page = await openPhone(context, houseStart);
+  const heaps = (await page.evaluate(() => window.__game.inPage.houseRounds(10))).trim().split('\n').map(Number);
+  const figures = heaps.map((h) => (h / 1e6).toFixed(1)).join(', ');
+  console.log(`phone site: heap after a full collection, by round (MB): ${figures}`);
+  mkdirSync(artifacts, { recursive: true });
+  writeFileSync(join(artifacts, 'phone-reload-heap.json'), JSON.stringify({ heaps }, null, 2));
+  assert.equal(heaps.length, 10);
+  assert.ok(heaps[9] - heaps[0] < 1.5e6, `the heap grew from ${heaps[0]} to ${heaps[9]} bytes: ${figures} MB`);
+  const frames = await page.evaluate(() => window.__game.stats.inPage.frames);
+  await until('the page to go on with its frames', () => page.evaluate((f) => window.__game.stats.inPage.frames > f + 10, frames), 10000);
+  await context.close();
+});
+
 test('a difficulty chosen in the menu is kept in the browser\'s storage over a reload, and the site plays offline', { skip }, async () => {
   const context = await phoneContext();
   let page = await openPhone(context, '?scene=Menu2');

@@ -60,6 +60,29 @@ public sealed partial class PhysicsWorld
         Down,
     }
 
+    /// <summary>
+    /// Lets go of what the passes keep between uses (the colliders met last, the controller's gathered
+    /// candidates, the pairs heard): a scene unload leaves none
+    /// of the old scene's colliders reachable from here.
+    /// </summary>
+    private void ForgetScratch()
+    {
+        _triggerNear.Clear();
+        _bodyNear.Clear();
+        _heardPairs.Clear();
+        _heardValid = false;
+        Array.Clear(_candidates);
+        _candidateCount = 0;
+        _staticCount = 0;
+        _staticsFor = null;
+        _gathered = false;
+        if (!_dispatchingHits)
+        {
+            _touched.Clear();
+            _dispatching.Clear();
+        }
+    }
+
     /// <summary>Moves a live controller by a finite displacement; see <see cref="CharacterController.Move(Vector3)"/>.</summary>
     internal CollisionFlags Move(CharacterController controller, Vector3 motion)
     {
