@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Engine;
 
-namespace Play.Web;
+namespace Host.Web;
 
 /// <summary>The interface's drawn items of a recorder's captures.</summary>
 internal sealed class DrawnItemCaptor(World world)

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Play.Web;
+namespace Host.Web;
 
 /// <summary>
 /// Copies what the page draws out of a world into a <see cref="FrameState"/>. It runs on the game thread

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Play.Web;
+namespace Host.Web;
 
 /// <summary>
 /// The lights of a recorder's captures, from the world's list of them (no walk over the objects). Each light's

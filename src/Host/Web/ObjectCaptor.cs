@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Engine;
 
-namespace Play.Web;
+namespace Host.Web;
 
 /// <summary>
 /// The drawn objects of a recorder's captures. Their states are kept from capture to capture, and only those

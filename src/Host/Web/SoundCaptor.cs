@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Engine;
 
-namespace Play.Web;
+namespace Host.Web;
 
 /// <summary>The sounds of a recorder's captures: the latest one-shots, kept across captures, and the sources playing.</summary>
 internal sealed class SoundCaptor(World world)

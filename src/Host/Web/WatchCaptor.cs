@@ -1,4 +1,4 @@
-namespace Play.Web;
+namespace Host.Web;
 
 /// <summary>The places of the objects a recorder's captures watch, by name (for the debug endpoint).</summary>
 internal sealed class WatchCaptor(Engine.World world)
