@@ -32,8 +32,13 @@ public sealed class ShippedScreenLayoutTests
     private const string Hint = "Game/Hints/NeedCrossbowText";
     private const string Notice = "Game/JoystickParent/Notices/NeedToGetOutText";
 
-    /// <summary>An item's name (every name shares its line): it stays up until something else is in view.</summary>
-    private const string Name = "Game/ItemNames/weaponKeyText";
+    /// <summary>
+    /// An item's name (every name but the bolt's shares its place): it stays up until the look rests on plain
+    /// scenery, and no item hides another's name, so the bolt's, which lies with the crossbow, can show beside it.
+    /// </summary>
+    private const string Name = "Game/ItemNames/CrossbowText";
+
+    private const string BoltName = "Game/ItemNames/TranquilizerDartText";
 
     /// <summary>What looking at an item shows besides the use button: its name and the centre ring.</summary>
     private static readonly string[] ItemInView = [Name, "Game/MittenRing"];
@@ -98,7 +103,7 @@ public sealed class ShippedScreenLayoutTests
     ];
 
     /// <summary>
-    /// The screens: the day, with a notice sinking or with an item in view, with the pop-ups or without; paused (the pop-ups too), with the cheat panel open
+    /// The screens: the day, with a notice sinking, with an item in view or two, with the pop-ups or without; paused (the pop-ups too), with the cheat panel open
     /// under the pause menu or not; the cheat panel open on either of its pages (its button puts the hand's
     /// buttons away; a name, a hint and a notice shown before stay up).
     /// </summary>
@@ -109,13 +114,14 @@ public sealed class ShippedScreenLayoutTests
         {
             "day" => [.. Day, Notice],
             "item in view" => [.. Day, .. ItemInView],
+            "the crossbow and its bolt in view, a notice sinking" => [.. Day, .. ItemInView, BoltName, Notice],
             "pop-ups" => [.. Day, Notice, .. PopUps],
             "pop-ups, item in view" => [.. Day, .. ItemInView, .. PopUps],
-            "paused" => [.. LeftUpByPause, Name, Hint, .. PauseMenu],
+            "paused" => [.. LeftUpByPause, Name, BoltName, Hint, .. PauseMenu],
             "paused with pop-ups" => [.. LeftUpByPause, Name, Hint, .. PauseMenu, .. PopUps],
             "paused over the cheat panel" => [.. WithoutHand(LeftUpByPause), Name, Hint, .. PauseMenu, .. CheatPanel, .. CheatFunctions],
             "cheat options" => [.. WithoutHand(Day), Notice, .. CheatPanel, .. CheatFunctions],
-            "cheat options, item in view" => [.. WithoutHand([.. Day, .. ItemInView]), .. CheatPanel, .. CheatFunctions],
+            "cheat options, item in view" => [.. WithoutHand([.. Day, .. ItemInView]), BoltName, Notice, .. CheatPanel, .. CheatFunctions],
             _ => [.. WithoutHand(Day), Notice, .. CheatPanel, .. CheatSpawners],
         };
     }
@@ -125,7 +131,7 @@ public sealed class ShippedScreenLayoutTests
         var data = new TheoryData<string, int>();
         foreach (var screen in new[]
         {
-            "day", "item in view", "pop-ups", "pop-ups, item in view", "paused", "paused with pop-ups", "paused over the cheat panel", "cheat options", "cheat options, item in view", "cheat spawners",
+            "day", "item in view", "the crossbow and its bolt in view, a notice sinking", "pop-ups", "pop-ups, item in view", "paused", "paused with pop-ups", "paused over the cheat panel", "cheat options", "cheat options, item in view", "cheat spawners",
         })
         {
             // 19.5:9 and 4:3 at the height the interface is drawn for.

@@ -27,10 +27,18 @@ internal static class ScreenLayout
     public const float TextsAnchor = 0.75f, TextsLeft = -700, TextsWidth = 600;
 
     /// <summary>
-    /// The lines of the texts' band, in pixels from the bottom: an item's name (40 high) and a sinking notice
-    /// (36 high, 4 above the line's foot: room to sink) below the ring, a hint (40 high) above it.
+    /// The lines of the texts' band, in pixels from the bottom: a sinking notice (36 high, 4 above the line's
+    /// foot at 282: room to sink) below the ring, a hint (40 high) above it.
     /// </summary>
-    public const float NameLine = 282, NoticeLine = 286, HintLine = 386;
+    public const float NoticeLine = 286, HintLine = 386;
+
+    /// <summary>
+    /// The items' names, in the texts' band at the bottom of the screen, two places one above the other (322 to
+    /// 636 of 960, 772 to 1086 of 1560: right of the stick's reach and the pause menu, below the trap's bar, left
+    /// of the bottom strip's buttons): a name stays up while the look goes straight on to another item, so the
+    /// bolt, which lies with the crossbow, has the lower place and every other name the upper one.
+    /// </summary>
+    public static readonly RectValue NamePlace = new(-398, 60, 314, 40), BoltNamePlace = new(-398, 14, 314, 40);
 
     /// <summary>
     /// The pop-up pictures, in three rows of the texts' band above the hint's line (430 to 644, below the top
