@@ -49,6 +49,13 @@ public sealed class GameWorld
         Scenes.LoadNow(scene);
     }
 
+    /// <summary>Creates an active object with the given name at a position.</summary>
+    public GameObject Create(string name, float x = 0, float y = 0, float z = 0, Transform? parent = null) => Harness.Create(name, x, y, z, parent);
+
+    /// <summary>Creates an active object carrying one component.</summary>
+    public T Create<T>(string name, Action<T>? setup = null)
+        where T : Component, new() => Harness.Create(name, setup);
+
     public void Frames(int count = 1) => Harness.Frames(count);
 
     public void Seconds(double seconds) => Harness.Seconds(seconds);
@@ -72,8 +79,12 @@ public sealed class GameWorld
         Tap(control.ScreenRect, finger);
     }
 
-    /// <summary>A tap on the middle of the control the object at the path carries.</summary>
-    public void Tap(string path, int finger = 0) => Tap(Get<ScreenElement>(path), finger);
+    /// <summary>A tap on the middle of the control the object at the path carries (its button, toggle or slider before its image).</summary>
+    public void Tap(string path, int finger = 0)
+    {
+        var obj = Find(path);
+        Tap(obj.GetComponent<Selectable>() ?? obj.GetComponent<ScreenElement>() ?? throw new InvalidOperationException($"'{path}' carries no control"), finger);
+    }
 
     /// <summary>The one object whose path is this or ends in it after a '/', active or not.</summary>
     public GameObject Find(string path)
