@@ -24,6 +24,13 @@ public sealed class GameWorld
 
     public Harness Harness { get; }
 
+    /// <summary>The harness underneath, for code written against the plain harness.</summary>
+    public static implicit operator Harness(GameWorld world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return world.Harness;
+    }
+
     public World World => Harness.World;
 
     public ScriptedInput Input { get; } = new();
