@@ -19,7 +19,7 @@ public sealed class GameWorld
     {
         RegisterGame();
         Harness = new Harness(seed);
-        World.GetSystem<InputSystem>().Source = Input;
+        Input = Harness.Script();
     }
 
     public Harness Harness { get; }
@@ -33,7 +33,7 @@ public sealed class GameWorld
 
     public World World => Harness.World;
 
-    public ScriptedInput Input { get; } = new();
+    public ScriptedInput Input { get; }
 
     public SceneManager Scenes => World.GetSystem<SceneManager>();
 
