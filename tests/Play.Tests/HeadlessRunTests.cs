@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Host;
 using TestKit;
 
 namespace Play.Tests;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Engine;
+using Host;
 using TestKit;
 
 namespace Play.Tests;

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Engine;
 using TestKit;
 
@@ -8,8 +7,6 @@ namespace Game.Tests.Frontend;
 public sealed class SensitivityHolderTests
 {
     private readonly GameWorld _h = new();
-
-    public SensitivityHolderTests() => SceneTypes.AddAssembly(Assembly.Load("Game"));
 
     private List<GameObject> Holders()
     {

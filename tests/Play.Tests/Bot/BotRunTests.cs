@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Game;
+using Host;
 using PlayBot;
 using TestKit;
 using Xunit.Abstractions;

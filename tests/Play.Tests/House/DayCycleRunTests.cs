@@ -1,5 +1,6 @@
 using Engine;
 using Game;
+using Host;
 using TestKit;
 using Xunit.Abstractions;
 
