@@ -1,9 +1,8 @@
 using System.Diagnostics;
-using System.Reflection;
-using Engine;
 using Game;
 using Host;
 using PlayBot;
+using TestKit;
 using Xunit.Abstractions;
 
 namespace Play.Tests.Bot;
@@ -26,7 +25,14 @@ public sealed class BotRunTests(ITestOutputHelper output)
         ["Child"] = "the child",
     };
 
-    static BotRunTests() => SceneTypes.AddAssembly(Assembly.Load("Game"));
+    // The one run with the hunters on, shared by the test of its report and the test that plays it again.
+    private const Escape HuntedEscape = Escape.Door;
+    private const int HuntedDifficulty = Difficulty.Impossible, HuntedLayout = 5, HuntedSeed = 11;
+
+    private static readonly Lazy<(HeadlessResult Result, string Lines)> Hunted =
+        new(() => Run(HuntedEscape, HuntedDifficulty, HuntedLayout, HuntedSeed));
+
+    static BotRunTests() => GameWorld.RegisterGame();
 
     /// <summary>
     /// Every difficulty with both ways out, each layout met once per way: the bot picks them in the menu, works
@@ -74,21 +80,18 @@ public sealed class BotRunTests(ITestOutputHelper output)
     }
 
     /// <summary>
-    /// With the hunters on (extreme and impossible allow nothing else) all four hunt: the bot hides from the one
-    /// that comes, naming it, and carries on from each morning after a capture. Where they make the escape too
-    /// much for it within the days, the game's own game over takes it back to the menu and its verdict gives the
-    /// day, the cause, the captures and the last captor, which agree with the run report's "capture by" lines
-    /// whoever caught. Either way the run ends at the menu.
+    /// With the hunters on (impossible allows nothing else) all four hunt: the bot hides from the one that comes,
+    /// naming it, and carries on from each morning after a capture. Where they make the escape too much for it
+    /// within the days, the game's own game over takes it back to the menu and its verdict gives the day, the
+    /// cause, the captures and the last captor, which agree with the run report's "capture by" lines whoever
+    /// caught. Either way the run ends at the menu. The other difficulties and layouts with the hunters on are
+    /// played by the CI's bot runs.
     /// </summary>
-    [Theory]
-    [InlineData(Escape.Door, Difficulty.Normal, 2)]
-    [InlineData(Escape.Door, Difficulty.Extreme, 4)]
-    [InlineData(Escape.Door, Difficulty.Impossible, 5)]
-    [InlineData(Escape.Helicopter, Difficulty.Extreme, 2)]
-    [InlineData(Escape.Helicopter, Difficulty.Impossible, 1)]
-    public void With_the_hunters_on_the_bot_hides_counts_its_captures_and_ends_escaped_or_with_the_day_and_cause(Escape escape, int difficulty, int layout)
+    [Fact]
+    public void With_the_hunters_on_the_bot_hides_counts_its_captures_and_ends_escaped_or_with_the_day_and_cause()
     {
-        var (result, lines) = Play(escape, difficulty, layout, seed: 11);
+        var (result, lines) = Hunted.Value;
+        output.WriteLine(lines);
         var bot = result.Bot!;
 
         Assert.True(bot.Finished, lines);
@@ -208,8 +211,8 @@ public sealed class BotRunTests(ITestOutputHelper output)
     [Fact]
     public void Two_runs_of_one_seed_print_the_same_digests_and_the_same_report()
     {
-        var (_, first) = Play(Escape.Door, Difficulty.Hard, 2, seed: 23);
-        var (_, second) = Play(Escape.Door, Difficulty.Hard, 2, seed: 23);
+        var (_, first) = Hunted.Value;
+        var (_, second) = Play(HuntedEscape, HuntedDifficulty, HuntedLayout, HuntedSeed);
 
         var a = Replayed(first);
         var b = Replayed(second);
@@ -246,6 +249,13 @@ public sealed class BotRunTests(ITestOutputHelper output)
 
     private (HeadlessResult Result, string Lines) Play(Escape escape, int difficulty, int layout, int seed, bool huntersOff = false)
     {
+        var run = Run(escape, difficulty, layout, seed, huntersOff);
+        output.WriteLine(run.Lines);
+        return run;
+    }
+
+    private static (HeadlessResult Result, string Lines) Run(Escape escape, int difficulty, int layout, int seed, bool huntersOff = false)
+    {
         var options = new HostOptions
         {
             MemorySettings = true,
@@ -253,9 +263,7 @@ public sealed class BotRunTests(ITestOutputHelper output)
         };
         var writer = new StringWriter();
         var result = HeadlessCommand.RunBot(options, new BotOptions { Escape = escape, Difficulty = difficulty, Layout = layout, HuntersOff = huntersOff }, writer);
-        var lines = writer.ToString();
-        output.WriteLine(lines);
-        return (result, lines);
+        return (result, writer.ToString());
     }
 }
 

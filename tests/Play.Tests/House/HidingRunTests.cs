@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Reflection;
 using Engine;
 using Game;
 using Host;
@@ -39,7 +38,7 @@ public sealed class HidingRunTests
     public HidingRunTests(ITestOutputHelper log)
     {
         _log = log;
-        SceneTypes.AddAssembly(Assembly.Load("Game"));
+        GameWorld.RegisterGame();
         _host = new GameHost(new HostOptions { MemorySettings = true, Seed = 7, StartScene = "Scene" }, _script);
         _script.World = _host.World;
         _host.World.Log.Strict = true;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Engine;
 using Game;
 using Host;
@@ -23,7 +22,7 @@ public sealed class HuntersRunTests
     public HuntersRunTests(ITestOutputHelper log)
     {
         _log = log;
-        SceneTypes.AddAssembly(Assembly.Load("Game"));
+        GameWorld.RegisterGame();
         _host = new GameHost(new HostOptions { MemorySettings = true, Seed = 5, StartScene = "Scene" }, _input);
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Engine;
 using Game;
 using Host;
@@ -32,7 +31,7 @@ public sealed class MechanismRunTests
     public MechanismRunTests(ITestOutputHelper log)
     {
         _log = log;
-        SceneTypes.AddAssembly(Assembly.Load("Game"));
+        GameWorld.RegisterGame();
         _script = InputScript.Parse(Script);
         var options = new HostOptions { MemorySettings = true, Seed = 7, StartScene = SceneNames.House };
         options.SwitchOn.Add("ManiacParent");

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Engine;
 using Game;
 using Host;
@@ -20,7 +19,7 @@ public sealed class MorningRunTests(ITestOutputHelper log)
     {
         const int seed = 3;
         const double seconds = 300;
-        SceneTypes.AddAssembly(Assembly.Load("Game"));
+        GameWorld.RegisterGame();
         var host = new GameHost(new HostOptions { MemorySettings = true, Seed = seed, StartScene = "Scene" }, new ScriptedInput());
         host.World.Log.Strict = true;
         Assert.True(host.Start(), host.StartError);

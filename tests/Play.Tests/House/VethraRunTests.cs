@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Engine;
 using Game;
 using Host;
@@ -25,7 +24,7 @@ public sealed class VethraRunTests
     public VethraRunTests(ITestOutputHelper log)
     {
         _log = log;
-        SceneTypes.AddAssembly(Assembly.Load("Game"));
+        GameWorld.RegisterGame();
         _host = new GameHost(new HostOptions { MemorySettings = true, Seed = 7, StartScene = "Scene" }, _input);
         _host.World.Log.Strict = true;
         Assert.True(_host.Start(), _host.StartError);

@@ -1,7 +1,6 @@
 using System.Numerics;
-using System.Reflection;
-using Engine;
 using Game;
+using TestKit;
 using Xunit.Abstractions;
 
 namespace Play.Tests.Puzzles;
@@ -31,7 +30,7 @@ public sealed class PuzzleRunTests
     public PuzzleRunTests(ITestOutputHelper log)
     {
         _log = log;
-        SceneTypes.AddAssembly(Assembly.Load("Game"));
+        GameWorld.RegisterGame();
     }
 
     [Fact]
