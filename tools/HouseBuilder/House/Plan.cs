@@ -66,6 +66,15 @@ internal static class Plan
 
     public const float RailingHeight = 1.1f;
 
+    // The outside stairs: a doorway in the upper hall's south wall opens onto a landing, from which a flight
+    // of the same shape runs down westwards along the south wall into the yard, a second way off the upper floor.
+    public const float OutsideDoorX = -3.1f;
+    public const float OutsideLandingWest = -3.9f;
+    public const float OutsideLandingEast = -1.5f;
+    public const float OutsideStairZ = South - WallThickness / 2 - (StairWidth / 2);
+    public const float OutsideLandingSouth = OutsideStairZ - (StairWidth / 2);
+    public const float OutsideStairFootX = OutsideLandingWest - (StairSteps * StepDepth);
+
     // The yard behind the house (south), fenced; an inner fence with one gap splits off the helicopter field.
     public const float YardWest = -24;
     public const float YardEast = 24;
