@@ -995,7 +995,9 @@ internal sealed class HousePlayer
         {
             Captures++;
             LastCatcher = catcher;
-            Note($"bot: caught on day {Day} by {catcher}; goes on from where the next day begins");
+            // Where the captor stood and whether the player was in hiding: an unfair catch shows in any run.
+            var distance = _hunters.DistanceOf(catcher, Feet) is { } d ? string.Create(CultureInfo.InvariantCulture, $"{d:0.0}") : "?";
+            Note($"bot: caught on day {Day} by {catcher} at {distance}, {(_inHiding && _hideAt is not null ? $"hidden at {_hideAt.Zone?.Name}" : "in the open")}; goes on from where the next day begins");
         }
 
         _taken = catcher is not null;

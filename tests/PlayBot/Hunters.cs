@@ -123,6 +123,20 @@ internal sealed class Hunters
         return now - still.Since;
     }
 
+    /// <summary>How far the hunter of a name stands from a place, whether it counts or not; null for one the house lacks.</summary>
+    public float? DistanceOf(string name, Vector3 place)
+    {
+        foreach (var hunter in _all)
+        {
+            if (hunter.Name == name)
+            {
+                return Vector3.Distance(hunter.Ai.Transform.Position, place);
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>The name of the hunter nearest a place, of those that count, or null.</summary>
     public string? Nearest(Vector3 place) => NearestOf(place, float.PositiveInfinity)?.Name;
 
