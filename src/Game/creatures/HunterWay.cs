@@ -31,6 +31,12 @@ public struct HunterWay
     /// <summary>At the door ray's start: nothing holds the hunter yet.</summary>
     public void NewStep() => _doorInTheWay = null;
 
+    /// <summary>
+    /// The agent has been sent somewhere else (a patrol point): the next request for the goal is planned afresh,
+    /// so what the agent reports left is the way to the goal and not to that other place.
+    /// </summary>
+    public void Forget() => _askedFor = null;
+
     /// <summary>The ray no longer sees the leaf it opened (no hit, or a leaf on the move).</summary>
     public void LoseDoor() => _openedDoor = null;
 

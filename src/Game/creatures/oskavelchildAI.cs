@@ -319,7 +319,7 @@ public class oskavelchildAI : Behaviour, ISceneDataCheck
 
     /// <summary>
     /// 9. The patrol: the music off unless a house hunter hunts, and the next random point once within 0.5 of
-    /// this one. Its walking clip is the one the frame's sight step has just asked for (asking again changes nothing).
+    /// this one or stopped short of it. Its walking clip is the one the frame's sight step has just asked for (asking again changes nothing).
     /// </summary>
     private void Patrol()
     {
@@ -331,8 +331,9 @@ public class oskavelchildAI : Behaviour, ISceneDataCheck
         agent!.Speed = childspeed;
         attacking = false;
 
-        // An agent that has not been sent anywhere yet reports no distance; its first point is drawn at once.
-        if (randomKK is null || (!agent.PathPending && agent.RemainingDistance < PointReached))
+        // An agent that has not been sent anywhere yet reports no distance; its first point is drawn at once. An
+        // agent that has stopped short of its point (the catch distance it was held to) draws the next one too.
+        if (randomKK is null || (!agent.PathPending && (agent.RemainingDistance < PointReached || StoppedShort)))
         {
             DrawPatrolPoint();
         }
@@ -341,9 +342,13 @@ public class oskavelchildAI : Behaviour, ISceneDataCheck
         agent.StoppingDistance = 0;
     }
 
-    /// <summary>A random point of <see cref="navs"/>, where the agent is sent.</summary>
+    /// <summary>
+    /// A random point of <see cref="navs"/>, where the agent is sent. The request for the player is dropped, so a
+    /// chase that goes on plans its way to the player again and its catch measures that way.
+    /// </summary>
     private void DrawPatrolPoint()
     {
+        _way.Forget();
         randomKK = navs[World.Random.Range(0, navs.Count)];
         agent!.SetDestination(randomKK.Position);
     }
@@ -411,6 +416,9 @@ public class oskavelchildAI : Behaviour, ISceneDataCheck
     }
 
     private bool Moving => agent!.Velocity != System.Numerics.Vector3.Zero;
+
+    /// <summary>Its agent is on and walks no path: arrived short of its point, or without a way there.</summary>
+    private bool StoppedShort => agent!.IsActiveAndEnabled && !agent.HasPath;
 
     private bool NeitherHunterHunts => !vethra11!.huntPlayer && !KZV11!.huntPlayer;
 

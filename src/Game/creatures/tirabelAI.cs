@@ -7,7 +7,8 @@ namespace Game;
 /// what is very close in front of her, runs at the player once she sees him and catches when her path to him
 /// is 2.5 or shorter; the handover follows on her next frame, once a day. Her speed follows the difficulty,
 /// read again every frame. A bolt kills her: she plays her hit clip and her object is destroyed 3 s later, for
-/// the rest of the run. She opens no doors and makes no noise.
+/// the rest of the run. She opens no doors and makes no noise: a closed or locked leaf on her way stops her, a
+/// patrol point behind one gives way to another, and she catches no one through one.
 /// </summary>
 public class tirabelAI : Behaviour, ISceneDataCheck
 {
@@ -24,6 +25,9 @@ public class tirabelAI : Behaviour, ISceneDataCheck
 
     /// <summary>Seconds from a bolt hit to her object's removal.</summary>
     public const float RemovalDelay = 3f;
+
+    /// <summary>Seconds she stands when every patrol point lies behind a shut leaf, before she tries again.</summary>
+    public const float ShutInWait = 1f;
 
     public NavMeshAgent? agent;
     public Transform? PlayerPos;
@@ -61,6 +65,13 @@ public class tirabelAI : Behaviour, ISceneDataCheck
     [NonSerialized]
     private bool _ready;
 
+    [NonSerialized]
+    private PhysicsWorld? _physics;
+
+    /// <summary>Counts down while she stands shut in, every patrol point behind a shut leaf.</summary>
+    [NonSerialized]
+    private float _shutIn;
+
     public void CheckSceneData(List<string> problems)
     {
         SceneChecks.Required(problems, nameof(agent), agent);
@@ -86,6 +97,8 @@ public class tirabelAI : Behaviour, ISceneDataCheck
         SceneChecks.Carries<fadeUpDownVethraHunt>(problems, nameof(huntmusic), huntmusic?.GameObject);
         SceneChecks.Required(problems, nameof(TirabelEyes), TirabelEyes);
     }
+
+    protected override void OnCreate() => _physics = World.GetSystem<PhysicsWorld>();
 
     /// <summary>What her frame uses must be there, her clips too; without (logged) she stands idle rather than failing every frame.</summary>
     protected override void OnStart() =>
@@ -168,12 +181,16 @@ public class tirabelAI : Behaviour, ISceneDataCheck
         {
             agent.Speed = speedenemy;
 
-            // An agent that has not been sent anywhere yet reports no distance; her first point is drawn at once.
-            if (randomKK is null || (!agent.PathPending && agent.RemainingDistance < oskavelchildAI.PointReached))
+            // An agent that has not been sent anywhere yet reports no distance; her first point is drawn at once. An
+            // agent that has stopped short of its point (the catch distance it was held to) draws the next one too.
+            if (_shutIn > 0)
+            {
+                _shutIn -= Time.DeltaTime;
+            }
+            else if (randomKK is null || (!agent.PathPending && (agent.RemainingDistance < oskavelchildAI.PointReached || StoppedShort)))
             {
                 agent.Speed = speedenemy;
-                randomKK = navs[World.Random.Range(0, navs.Count)];
-                agent.SetDestination(randomKK.Position);
+                DrawPatrolPoint();
             }
 
             target = randomKK;
@@ -189,7 +206,7 @@ public class tirabelAI : Behaviour, ISceneDataCheck
         {
             agent.Speed = speedenemy;
             agent.StoppingDistance = oskavelchildAI.CatchReach;
-            if (agent.RemainingDistance <= agent.StoppingDistance)
+            if (agent.RemainingDistance <= agent.StoppingDistance && !ShutLeaves.OnTheWay(_physics!, agent, float.PositiveInfinity))
             {
                 playerGetCaught = true;
             }
@@ -205,6 +222,37 @@ public class tirabelAI : Behaviour, ISceneDataCheck
         {
             HuntFader.startFade = false;
         }
+
+        // She opens no doors: a shut leaf just ahead holds her, and on patrol she turns to another point.
+        if (ShutLeaves.OnTheWay(_physics!, agent, ShutLeaves.Reach(agent)))
+        {
+            agent.Speed = 0;
+            if (!hunting && _shutIn <= 0)
+            {
+                DrawPatrolPoint();
+            }
+        }
+    }
+
+    /// <summary>
+    /// A random point of <see cref="navs"/>, where her agent is sent. A point she has no way to, or whose way
+    /// leads through a shut leaf, gives way to the next of the list; with none left she stands a moment.
+    /// </summary>
+    private void DrawPatrolPoint()
+    {
+        _way.Forget();
+        var first = World.Random.Range(0, navs.Count);
+        for (var i = 0; i < navs.Count; i++)
+        {
+            randomKK = navs[(first + i) % navs.Count];
+            if (agent!.SetDestination(randomKK.Position) && !ShutLeaves.OnTheWay(_physics!, agent, float.PositiveInfinity))
+            {
+                return;
+            }
+        }
+
+        agent!.ResetPath();
+        _shutIn = ShutInWait;
     }
 
     /// <summary>Her end after a bolt: the hit clip, and 3 s later the object that carries her is destroyed.</summary>
@@ -214,6 +262,9 @@ public class tirabelAI : Behaviour, ISceneDataCheck
         yield return Wait.Seconds(RemovalDelay);
         World.Destroy(GameObject);
     }
+
+    /// <summary>Its agent is on and walks no path: arrived short of its point, or without a way there.</summary>
+    private bool StoppedShort => agent!.IsActiveAndEnabled && !agent.HasPath;
 
     private bool NeitherHunterHunts => !vethra11!.huntPlayer && !KZV11!.huntPlayer;
 

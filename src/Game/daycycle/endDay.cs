@@ -5,7 +5,7 @@ namespace Game;
 
 /// <summary>
 /// Ends a day after a capture or a fatal fall: fades to black, winds the death clip back, puts the player
-/// and the two patrolling hunters at their start points, clears the capture's flags and switches the
+/// and the hunters at their start points, clears the capture's flags and switches the
 /// hunters' AI off, resets the controls, the coffins and (when the player was locked in) the prison, then
 /// starts the furniture reset and the next day, closes the doors and removes sprung bear traps. Every
 /// capture instance starts it, so a start while a day end runs does nothing: one day end per capture.
@@ -42,6 +42,10 @@ public class endDay : Behaviour, ISceneDataCheck, ScreenFade.IRate
     public Transform? PlayerStartPos;
     public Transform? VethraStartPos;
     public Transform? KZVStartPos;
+
+    /// <summary>Where the girl and the child are put at the end of a day, as the house hunters are put at theirs.</summary>
+    public Transform? TirabelStartPos;
+    public Transform? ChildStartPos;
     public Transform? playerCam;
     public Transform? playerHead;
     public GameObject? joystick;
@@ -100,6 +104,8 @@ public class endDay : Behaviour, ISceneDataCheck, ScreenFade.IRate
         SceneChecks.Required(problems, nameof(PlayerStartPos), PlayerStartPos);
         SceneChecks.Required(problems, nameof(VethraStartPos), VethraStartPos);
         SceneChecks.Required(problems, nameof(KZVStartPos), KZVStartPos);
+        SceneChecks.Required(problems, nameof(TirabelStartPos), TirabelStartPos);
+        SceneChecks.Required(problems, nameof(ChildStartPos), ChildStartPos);
         SceneChecks.Carries<Camera>(problems, nameof(playerCam), playerCam);
         SceneChecks.Carries<Animation>(problems, nameof(playerCam), playerCam);
         SceneChecks.Required(problems, nameof(playerHead), playerHead);
@@ -279,7 +285,10 @@ public class endDay : Behaviour, ISceneDataCheck, ScreenFade.IRate
         trapButtonGUI!.Enabled = false;
     }
 
-    /// <summary>The capture flags cleared and the AI off on all four; a girl destroyed by a bolt is gone and is left out.</summary>
+    /// <summary>
+    /// The capture flags cleared and the AI off on all four, the girl and the child at their start places, and
+    /// every sight's verdict cleared; a girl destroyed by a bolt is gone and is left out.
+    /// </summary>
     private void ResetHunters()
     {
         var oldWoman = Vethra!.GetComponent<EnemyAIVethra>()!;
@@ -296,23 +305,11 @@ public class endDay : Behaviour, ISceneDataCheck, ScreenFade.IRate
         vampire.Enabled = false;
         vampire.playerFallDeath = false;
 
+        // The girl and the child back at their own start places, and no hunter's sight still saying "seen".
         var girl = Tirabel?.GetComponent<tirabelAI>();
-        if (girl is not null)
-        {
-            girl.playerGetCaught = false;
-            girl.ok = false;
-            girl.hunting = false;
-            girl.Enabled = false;
-        }
-
         var kid = Player!.GetComponent<playerCaught>()!.child?.GameObject.GetComponent<oskavelchildAI>();
-        if (kid is not null)
-        {
-            kid.playercaou = false;
-            kid.ok = false;
-            kid.hunting = false;
-            kid.Enabled = false;
-        }
+        DayEndHunters.SendHome(girl, TirabelStartPos, kid, ChildStartPos);
+        DayEndHunters.ClearSight(oldWoman, vampire, girl, kid);
     }
 
     /// <summary>When the old woman had the player locked in the prison: the camera and the door trigger off, the bars solid again.</summary>

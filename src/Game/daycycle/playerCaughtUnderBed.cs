@@ -8,7 +8,8 @@ namespace Game;
 /// player out from under the bed for a 0.1 s drop of the carried item, everyone back at the start points, the
 /// bed views and buttons and her flags reset, then the furniture reset, the next day and the door reset, and
 /// the sprung bear traps gone. It leaves the screen black, the player object off and the in-bed view on, as
-/// the next morning expects. The vampire, the walking speeds and the coffins are left alone.
+/// the next morning expects. The girl and the child go home as after a capture; the vampire's AI, the walking
+/// speeds and the coffins are left alone.
 /// </summary>
 public class playerCaughtUnderBed : Behaviour, ISceneDataCheck, ScreenFade.IRate
 {
@@ -60,6 +61,12 @@ public class playerCaughtUnderBed : Behaviour, ISceneDataCheck, ScreenFade.IRate
     public GameObject? soundHolder2;
     public GameObject? teddyMusicHolder;
 
+    /// <summary>The girl and the child, and where this day end puts them, as the capture's day end does.</summary>
+    public GameObject? Tirabel;
+    public GameObject? Child;
+    public Transform? TirabelStartPos;
+    public Transform? ChildStartPos;
+
     public void CheckSceneData(List<string> problems)
     {
         SceneChecks.Required(problems, nameof(blackScreen), blackScreen);
@@ -102,6 +109,10 @@ public class playerCaughtUnderBed : Behaviour, ISceneDataCheck, ScreenFade.IRate
         SceneChecks.Required(problems, nameof(dropButton), dropButton);
         SceneChecks.Carries<backgroundSound>(problems, nameof(soundHolder2), soundHolder2);
         SceneChecks.Carries<fadeUpDownTeddyMusic>(problems, nameof(teddyMusicHolder), teddyMusicHolder);
+        SceneChecks.Carries<tirabelAI>(problems, nameof(Tirabel), Tirabel);
+        SceneChecks.Carries<oskavelchildAI>(problems, nameof(Child), Child);
+        SceneChecks.Required(problems, nameof(TirabelStartPos), TirabelStartPos);
+        SceneChecks.Required(problems, nameof(ChildStartPos), ChildStartPos);
     }
 
     /// <summary>
@@ -181,6 +192,12 @@ public class playerCaughtUnderBed : Behaviour, ISceneDataCheck, ScreenFade.IRate
         oldWoman.hidingUnderBed2 = false;
         oldWoman.hidingUnderBed3 = false;
         oldWoman.playerHidingUnderBed = false;
+
+        // The girl and the child off and home, and no sight still saying "seen", as after a capture.
+        var girl = Tirabel?.GetComponent<tirabelAI>();
+        var child = Child?.GetComponent<oskavelchildAI>();
+        DayEndHunters.SendHome(girl, TirabelStartPos, child, ChildStartPos);
+        DayEndHunters.ClearSight(oldWoman, KZV.GetComponent<EnemyAIKZV>(), girl, child);
         mittPrick!.SetActive(false);
 
         var inBed = playerBedAnim!.GetComponent<Animation>()!;

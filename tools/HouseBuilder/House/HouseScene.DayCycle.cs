@@ -297,6 +297,8 @@ internal static partial class HouseScene
             .Set(e => e.PlayerStartPos, Obj($"Game/{FPSControllerNEW.SpawnName}"))
             .Set(e => e.VethraStartPos, Obj("StartPoints/VethraStart1"))
             .Set(e => e.KZVStartPos, Obj("StartPoints/KZVStart1"))
+            .Set(e => e.TirabelStartPos, Obj($"StartPoints/{TirabelStartName}"))
+            .Set(e => e.ChildStartPos, Obj($"StartPoints/{ChildStartName}"))
             .Set(e => e.playerCam, Obj(MainCameraPath))
             .Set(e => e.playerHead, Obj("Player/CameraShakeAnim"))
             .Set(e => e.joystick, Obj("Game/JoystickParent"))

@@ -18,8 +18,15 @@ internal static partial class HouseScene
     /// </summary>
     public static readonly Vector3 KZVDayStart = new(9, CellarLevel, 5);
 
-    /// <summary>Where the girl begins: the middle of the cellar, as far from the bed as the vampire, below her patrol.</summary>
-    public static readonly Vector3 TirabelDayStart = new(3, CellarLevel, 3);
+    /// <summary>
+    /// Where the girl and the child stand when the run starts, and where every day end puts them back (as the
+    /// house hunters go back to "VethraStart1" and "KZVStart1"): out of their sight and reach of the bed. The
+    /// girl begins in the middle of the cellar, as far from the bed as the vampire, below her patrol.
+    /// </summary>
+    public const string TirabelStartName = "TirabelStart";
+    public const string ChildStartName = "ChildStart";
+    public static readonly Vector3 TirabelStartPosition = new(3, CellarLevel, 3);
+    public static readonly Vector3 ChildStartPosition = new(-14, GroundLevel, -20);
 
     /// <summary>The 26 props that can be knocked over, under the names the furniture reset uses.</summary>
     public static readonly string[] PropNames =
@@ -127,8 +134,8 @@ internal static partial class HouseScene
 
         yield return new SceneNode("VethraParent") { Position = V(-6, CellarLevel, -5) };
         yield return new SceneNode("KZVParent") { Position = KZVDayStart };
-        yield return new SceneNode("ChildParent") { Position = V(-14, GroundLevel, -20) };
-        yield return new SceneNode("TirabelParent") { Position = TirabelDayStart };
+        yield return new SceneNode("ChildParent") { Position = ChildStartPosition };
+        yield return new SceneNode("TirabelParent") { Position = TirabelStartPosition };
         yield return new SceneNode("ManiacParent") { Position = V(8, AtticLevel, -2) };
 
         var starts = new SceneNode("StartPoints");
@@ -138,8 +145,8 @@ internal static partial class HouseScene
         Marker(starts, "VethraStart4", V(8, GroundLevel, 4));
         Marker(starts, "KZVStart1", KZVDayStart);
         Marker(starts, "KZVStart2", V(6, CellarLevel, 5));
-        Marker(starts, "ChildStart", V(-14, GroundLevel, -20));
-        Marker(starts, "TirabelStart", TirabelDayStart);
+        Marker(starts, ChildStartName, ChildStartPosition);
+        Marker(starts, TirabelStartName, TirabelStartPosition);
         Marker(starts, "ManiacStart", V(8, AtticLevel, -2));
         yield return starts;
     }
