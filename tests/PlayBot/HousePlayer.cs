@@ -23,11 +23,19 @@ internal sealed class HousePlayer
     private const double PassSeconds = 15.0;
 
     // Hiding: a place this near the hunter is no place to run to, and the way there keeps this far from it;
-    // out again once no hunter has been within the calm range (beyond what she sees) for the calm time.
+    // out again once no hunter chases and none has been near (within hearing on the same storey, or close on
+    // another) for the calm time: a hunter gone by is left behind at once, a distant sound is not waited out.
+    // A place is left after the longest wait all the same (hemmed in by one standing by, see below).
     private const float NearHunter = 6f;
     private const float KeepClear = 3.5f;
-    private const float CalmRange = 20f;
-    private const double CalmSeconds = 8.0;
+    private const double CalmSeconds = 3;
+    private const double LongestHide = 30;
+
+    // The stairs: within this much walking of a flight the route takes, a hunter on the flight (within the first
+    // distance of it) or by its far end (the second) keeps the bot off it; it hides as from one seen coming.
+    private const float StairsLookAhead = 6f;
+    private const float StairsClear = 4f;
+    private const float StairsEndClear = 9f;
 
     // How many times in a row the bot may come out of a hiding place only to go straight back in before it
     // keeps away from that place for a while.
@@ -205,8 +213,7 @@ internal sealed class HousePlayer
             return;
         }
 
-        if (_hideAt is null && now >= _hideAgainAt && !InHelicopterZone() && _hunters.Threat(_camera.Position, _player.Transform, now) is { } threat
-            && (now >= _onlyCloseUntil || Vector3.Distance(threat.Position, Feet) < Hunters.CloseRange))
+        if (_hideAt is null && now >= _hideAgainAt && !InHelicopterZone() && ThreatNow(now) is { } threat)
         {
             ChooseHidingPlace(threat);
             if (_hideAt is not null)
@@ -250,6 +257,51 @@ internal sealed class HousePlayer
             Note($"trace:{_hunters.Describe()}");
             Note($"trace: feet {Place(Feet)} goal {(_goal is null ? "-" : Describe(_goal))} spot {Place(_spot)} route {(_route is null ? "none" : $"{_leg}/{_corner}/{_route.Legs[_leg].Corners.Count}")} tries {_tries} door {_doorLeaf?.Name}");
         }
+    }
+
+    /// <summary>
+    /// The hunter to hide from now: one perceived coming (just out of hiding, only a close one), else one on the
+    /// flight of stairs the route takes next or by its far end.
+    /// </summary>
+    private Hunter? ThreatNow(double now)
+    {
+        if (_hunters.Threat(_camera.Position, _player.Transform, now) is { } threat
+            && (now >= _onlyCloseUntil || Vector3.Distance(threat.Position, Feet) < Hunters.CloseRange))
+        {
+            return threat;
+        }
+
+        return StairsAhead() is { } flight ? _hunters.OnStairs(flight.Near, flight.Far, StairsClear, StairsEndClear) : null;
+    }
+
+    /// <summary>
+    /// The flight of stairs the route takes next, when the bot is near its foot or top or on it: the corner where
+    /// it begins and the corner where it ends (the first corner a storey away from the feet). Null with no
+    /// route, or the stairs still more than a few steps of walking away.
+    /// </summary>
+    private (Vector3 Near, Vector3 Far)? StairsAhead()
+    {
+        if (_route is null || _leg >= _route.Legs.Count || _route.Legs[_leg].Passage is not null)
+        {
+            return null;
+        }
+
+        var corners = _route.Legs[_leg].Corners;
+        var feet = Feet;
+        var walked = 0f;
+        var from = feet;
+        for (var k = Math.Max(_corner, 1); k < corners.Count && walked < StairsLookAhead; k++)
+        {
+            if (MathF.Abs(corners[k].Y - feet.Y) > 2f)
+            {
+                return (corners[k - 1], corners[k]);
+            }
+
+            walked += Vector3.Distance(from, corners[k]);
+            from = corners[k];
+        }
+
+        return null;
     }
 
     /// <summary>The next job: one whose item is in hand first, else the first in order that is not done, shut or waiting.</summary>
@@ -938,13 +990,13 @@ internal sealed class HousePlayer
             return false;
         }
 
-        if (_hunters.AnyHunting() || _hunters.AnyWithin(place.Spot, CalmRange))
+        if (_hunters.AnyHunting() || _hunters.Disturbs(place.Spot))
         {
             _calmSince = _now;
         }
 
-        var calm = _now - _calmSince > CalmSeconds && _now - _hiddenAt > 4;
-        if (!calm && _now - _hiddenAt < 60)
+        var calm = _now - _calmSince > CalmSeconds && _now - _hiddenAt > 2;
+        if (!calm && _now - _hiddenAt < LongestHide)
         {
             return true;
         }
@@ -962,7 +1014,7 @@ internal sealed class HousePlayer
 
         if ((!calm && _hemmedIn) || _straightBack >= StraightBackLimit)
         {
-            // A minute hidden beside a hunter and still not calm (it keeps standing by), or calm inside but seen
+            // The longest wait hidden beside a hunter and still not calm (it keeps standing by), or calm inside but seen
             // again at once on coming out, time after time (one standing still just out of reach): not back into
             // the same place at once, or the two would wait each other out for good.
             _shunned = place;
