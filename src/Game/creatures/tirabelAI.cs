@@ -235,8 +235,9 @@ public class tirabelAI : Behaviour, ISceneDataCheck
     }
 
     /// <summary>
-    /// A random point of <see cref="navs"/>, where her agent is sent. A point she has no way to, or whose way
-    /// leads through a shut leaf, gives way to the next of the list; with none left she stands a moment.
+    /// A random point of <see cref="navs"/>, where her agent is sent. A point she has no way to, whose way leads
+    /// through a shut leaf, or where she already stands gives way to the next of the list; with none left (shut
+    /// in a room with the one point she stands at) she stands a moment before she looks again.
     /// </summary>
     private void DrawPatrolPoint()
     {
@@ -245,7 +246,8 @@ public class tirabelAI : Behaviour, ISceneDataCheck
         for (var i = 0; i < navs.Count; i++)
         {
             randomKK = navs[(first + i) % navs.Count];
-            if (agent!.SetDestination(randomKK.Position) && !ShutLeaves.OnTheWay(_physics!, agent, float.PositiveInfinity))
+            if (agent!.SetDestination(randomKK.Position) && agent.RemainingDistance >= oskavelchildAI.PointReached
+                && !ShutLeaves.OnTheWay(_physics!, agent, float.PositiveInfinity))
             {
                 return;
             }
@@ -263,7 +265,7 @@ public class tirabelAI : Behaviour, ISceneDataCheck
         World.Destroy(GameObject);
     }
 
-    /// <summary>Its agent is on and walks no path: arrived short of its point, or without a way there.</summary>
+    /// <summary>Her agent is on and walks no path: arrived short of her point, or without a way there.</summary>
     private bool StoppedShort => agent!.IsActiveAndEnabled && !agent.HasPath;
 
     private bool NeitherHunterHunts => !vethra11!.huntPlayer && !KZV11!.huntPlayer;

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Engine;
 
 namespace Game.Tests.Creatures;
 
-/// <summary>The girl in the shipped house, the other hunters parked: her close sight, and her end after a bolt.</summary>
+/// <summary>The girl in the shipped house, the other hunters parked: her close sight, the doors she does not open, and her end after a bolt.</summary>
 public sealed class GirlTests
 {
     private readonly HunterHouse _house = new();
@@ -54,5 +55,77 @@ public sealed class GirlTests
         var days = _house.Find("GameController").GetComponent<startNewDay>()!;
         _house.H.Until(() => days.daysCounter == 2 && _house.World.Find("Player") is not null, 60, "the next day hands over");
         Assert.Equal(0, _house.World.Log.ExceptionCount);
+    }
+
+    /// <summary>
+    /// She walks from the upper hall to her patrol point in bedroom 1, "Room1Door" between them (at x -4): a
+    /// closed or locked leaf keeps her in the hall; an open one lets her in.
+    /// </summary>
+    [Theory]
+    [InlineData("innerdoorClosed", false)]
+    [InlineData("innerdoorLocked", false)]
+    [InlineData("innerdoorOpen", true)]
+    public void A_closed_or_locked_leaf_stops_her_and_an_open_one_lets_her_through(string tag, bool through)
+    {
+        var westmost = WalkToBedroom1(tag, closeAt: null);
+        Assert.Equal(through, westmost < DoorPlane - 0.5f);
+    }
+
+    /// <summary>The leaf is shut while she walks at it, 2.5 from it: she brakes and stands before it.</summary>
+    [Fact]
+    public void A_leaf_shut_in_front_of_her_stops_her_before_it()
+    {
+        var westmost = WalkToBedroom1("innerdoorOpen", closeAt: DoorPlane + 2.5f);
+        Assert.True(westmost > DoorPlane + 0.1f, $"she came to x {westmost:0.00}");
+    }
+
+    /// <summary>Of her two points, one lies behind the closed "Room1Door": she walks to the other and never through the door.</summary>
+    [Fact]
+    public void A_point_behind_a_shut_leaf_gives_way_to_another()
+    {
+        var hall = _house.Find("Nav8").Transform; // the upper hall's north end
+        Ai.navs = [_house.Find("TirabelNav2").Transform, hall];
+        var westmost = Walk("innerdoorClosed", closeAt: null, seconds: 20, out var reached, hall);
+        Assert.True(westmost > DoorPlane, $"she came to x {westmost:0.00}");
+        Assert.True(reached, "she never came to the hall point");
+    }
+
+    /// <summary>The plane of "Room1Door", the wall between the upper hall and bedroom 1.</summary>
+    private const float DoorPlane = -4f;
+
+    private float WalkToBedroom1(string tag, float? closeAt)
+    {
+        Ai.navs = [_house.Find("TirabelNav2").Transform];
+        return Walk(tag, closeAt, seconds: 15, out _, null);
+    }
+
+    /// <summary>
+    /// Sets the leaf's tag, lets her walk from the upper hall, shuts the leaf once she is west of
+    /// <paramref name="closeAt"/>, and gives the westmost x she came to.
+    /// </summary>
+    private float Walk(string tag, float? closeAt, double seconds, out bool reached, Transform? goal)
+    {
+        var door = _house.Find("Room1Door");
+        door.Tag = tag;
+        _house.Only();
+        _house.Stand(new Vector3(8, 0, -8)); // downstairs, out of her sight
+        _house.Put(Ai, new Vector3(1, 4, 1), yaw: -90);
+        Ai.randomKK = null;
+        _house.Only(Ai);
+        var westmost = float.PositiveInfinity;
+        reached = false;
+        for (var t = 0.0; t < seconds; t += TestKit.Harness.FrameTime)
+        {
+            _house.H.Frames(1);
+            var at = Ai.Transform.Position;
+            westmost = MathF.Min(westmost, at.X);
+            reached |= goal is not null && Vector3.Distance(at with { Y = 0 }, goal.Position with { Y = 0 }) < 1f;
+            if (closeAt is { } x && at.X < x)
+            {
+                door.Tag = "innerdoorClosed";
+            }
+        }
+
+        return westmost;
     }
 }
