@@ -30,6 +30,7 @@ internal sealed class HousePlayer
     private const float KeepClear = 3.5f;
     private const double CalmSeconds = 3;
     private const double LongestHide = 30;
+    private const double HideGetInSeconds = 20;
 
     // The stairs: within this much walking of a flight the route takes, a hunter on the flight (within the first
     // distance of it) or by its far end (the second) keeps the bot off it; it hides as from one seen coming.
@@ -103,6 +104,10 @@ internal sealed class HousePlayer
     private HidingPlace? _shunned;
     private double _shunnedUntil;
     private HidingPlace? _hideAt;
+    private readonly List<BearTrap> _traps = [];
+    private readonly ScreenTexture? _trapButton;
+    private bool _trapNoted;
+    private double _hideChosenAt;
     private bool _hemmedIn;
 
     // The place last left and when, and how often in a row the bot went straight back into it.
@@ -143,6 +148,7 @@ internal sealed class HousePlayer
         _helicopterStart = Maybe("HelicopterStart")?.GetComponent<ScreenTexture>();
         _pause = Maybe("OptionButton")?.GetComponent<ScreenTexture>();
         _pauseMenu = Maybe("OptionMenu");
+        _trapButton = Maybe("TrapButton")?.GetComponent<ScreenTexture>();
         _hunters = new Hunters(world);
         FindHidingPlaces();
     }
@@ -176,6 +182,10 @@ internal sealed class HousePlayer
         }
 
         var controls = _stick.GameObject.ActiveInHierarchy && _player.ActiveInHierarchy && !_hand.playerTaken;
+        if (!controls && _player.ActiveInHierarchy && !_hand.playerTaken && OutOfTheTrap())
+        {
+            return;
+        }
         if (_hideAt is not null && Hide(controls))
         {
             return;
@@ -257,6 +267,53 @@ internal sealed class HousePlayer
             Note($"trace:{_hunters.Describe()}");
             Note($"trace: feet {Place(Feet)} goal {(_goal is null ? "-" : Describe(_goal))} spot {Place(_spot)} route {(_route is null ? "none" : $"{_leg}/{_corner}/{_route.Legs[_leg].Corners.Count}")} tries {_tries} door {_doorLeaf?.Name}");
         }
+    }
+
+    /// <summary>
+    /// Held in a sprung bear trap (the stick gone, the player on): looks down at the trap until its remove
+    /// button shows, then holds the button until the bar is full and the legs are free. False when no trap holds
+    /// the player.
+    /// </summary>
+    private bool OutOfTheTrap()
+    {
+        _traps.Clear();
+        _world.FindAll(_traps);
+        BearTrap? holding = null;
+        foreach (var trap in _traps)
+        {
+            if (trap.playerStuck)
+            {
+                holding = trap;
+                break;
+            }
+        }
+
+        if (holding is null)
+        {
+            _fingers.ReleaseHold();
+            _trapNoted = false;
+            return false;
+        }
+
+        if (!_trapNoted)
+        {
+            _trapNoted = true;
+            Note("bot: held in a bear trap; frees its legs");
+        }
+
+        _fingers.ReleaseStick();
+        _hideAt = null;
+        _route = null;
+        if (_trapButton is { IsDrawn: true } button)
+        {
+            _fingers.ReleaseLook();
+            _fingers.Hold(button.ScreenRect.Center);
+            return true;
+        }
+
+        _fingers.ReleaseHold();
+        Aim(holding.Transform.Position);
+        return true;
     }
 
     /// <summary>
@@ -886,6 +943,7 @@ internal sealed class HousePlayer
         _fingers.ReleaseAll();
         _straightBack = ReferenceEquals(best, _left) && _now - _leftAt < 2 ? _straightBack + 1 : 0;
         _hideAt = best;
+        _hideChosenAt = _now;
         _hemmedIn = hemmedIn;
         _inHiding = false;
         _route = bestRoute;
@@ -926,6 +984,19 @@ internal sealed class HousePlayer
     private bool Hide(bool controls)
     {
         var place = _hideAt!;
+        if (!_inHiding && _now - _hideChosenAt > HideGetInSeconds)
+        {
+            // Not in after all this time (its button taps and nothing takes the player in, or the way keeps
+            // turning): somewhere else, and not this place for a while.
+            Note($"bot: gives up hiding at {place.Zone?.Name ?? Place(place.Spot)}");
+            _shunned = place;
+            _shunnedUntil = _now + 30;
+            _hideAt = null;
+            _route = null;
+            _fingers.ReleaseAll();
+            return false;
+        }
+
         if (!_inHiding)
         {
             if (!controls)

@@ -187,7 +187,7 @@ internal sealed class Hunters
     /// <summary>
     /// A hunter that counts on a flight of stairs ahead or by its far end, as a player looking down (or up) the
     /// flight sees it: within <paramref name="onFlight"/> of the flight from its near end to its far end, or
-    /// within <paramref name="atEnd"/> of the far end. Null when the way is clear.
+    /// within <paramref name="atEnd"/> of the far end on its storey. Null when the way is clear.
     /// </summary>
     public Hunter? OnStairs(Vector3 near, Vector3 far, float onFlight, float atEnd)
     {
@@ -201,7 +201,8 @@ internal sealed class Hunters
             var at = hunter.Ai.Transform.Position;
             var along = far - near;
             var t = along.LengthSquared() < 1e-6f ? 0 : Math.Clamp(Vector3.Dot(at - near, along) / along.LengthSquared(), 0, 1);
-            if (Vector3.Distance(at, near + (along * t)) < onFlight || Vector3.Distance(at, far) < atEnd)
+            // By the far end counts on that storey, or on a flight that leads to it (on its way there).
+            if (Vector3.Distance(at, near + (along * t)) < onFlight || (Vector3.Distance(at, far) < atEnd && MathF.Abs(at.Y - far.Y) < 2.5f))
             {
                 return new Hunter(hunter.Name, at, hunter.Chasing());
             }
