@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using System.Reflection;
 using Engine;
 using Game;
@@ -202,6 +203,56 @@ public sealed class BotRunTests(ITestOutputHelper output)
         InOrder(lines, "hand takes the exit key", "scene EndScene (index 3)", "escape through the front door", "coins 0 -> 100", "bot: out by the front door on day 1", "scene Menu2 (index 1)", "bot: back at the menu, coins 100; escaped (door) on day 1");
         Assert.Equal(startEndScene.Reward, host.Settings.GetFloat(SettingsKeys.Coins));
         Assert.Equal(0, host.World.Log.ExceptionCount);
+    }
+
+    /// <summary>
+    /// A bear trap snaps shut on the player's legs (it lay just ahead) as the bot walks its first job (the hunters parked): the bot
+    /// looks down at the trap until the remove button shows, holds it until the legs are free, and walks on.
+    /// </summary>
+    [Fact]
+    public void Held_in_a_bear_trap_the_bot_holds_the_remove_button_and_walks_on()
+    {
+        var writer = new StringWriter();
+        RunReport? report = null;
+        var bot = new PlayerBot(new BotOptions { Escape = Escape.Door, Difficulty = Difficulty.Normal }, line => report!.Note(line));
+        var host = new GameHost(new HostOptions { StartScene = "Scene", MemorySettings = true, Seed = 3 }, bot);
+        bot.World = host.World;
+        report = new RunReport(host, writer);
+        host.Settings.SetInt(SettingsKeys.RandomNR, 2);
+        foreach (var hunter in new[] { SettingsKeys.VethraOn, SettingsKeys.KzvOn, SettingsKeys.ChildOn, SettingsKeys.TirabelOn })
+        {
+            host.Settings.SetInt(hunter, 1);
+        }
+
+        Assert.True(host.Start(), host.StartError);
+        var world = host.World;
+        void Run(double seconds, Func<bool> until)
+        {
+            for (var i = 0; i < seconds * 64 && !until(); i++)
+            {
+                world.Step(1.0 / 64);
+                report.Observe();
+            }
+        }
+
+        Run(60, () => world.Find("Player") is not null && world.Find("Joystick") is not null && writer.ToString().Contains("bot: on to ", StringComparison.Ordinal));
+        Run(2, () => false);
+        var player = world.Find("Player")!;
+        var template = world.Find(EnemyAIVethra.RootName)!.GetComponent<EnemyAIVethra>()!.bearTrap!;
+        var ahead = player.Transform.Forward;
+        ahead.Y = 0;
+        var trap = world.Instantiate(template, player.Transform.Position - new Vector3(0, 1.3f, 0) + (Vector3.Normalize(ahead) * 0.5f), Quaternion.Identity).GetComponent<BearTrap>()!;
+        Run(2, () => trap.playerStuck);
+        Assert.True(trap.playerStuck, writer.ToString());
+        var at = player.Transform.Position;
+        Run(15, () => trap.GameObject.IsDestroyed && world.Find("Joystick") is not null && Vector3.Distance(player.Transform.Position, at) > 2);
+
+        var lines = writer.ToString();
+        output.WriteLine(lines);
+        Assert.True(trap.GameObject.IsDestroyed, lines);
+        Assert.True(Vector3.Distance(player.Transform.Position, at) > 2, $"the bot stands at {player.Transform.Position}\n{lines}");
+        Assert.Contains("bot: held in a bear trap; frees its legs", lines, StringComparison.Ordinal);
+        Assert.Equal(0, world.Log.ExceptionCount);
     }
 
     [Fact]
