@@ -31,6 +31,7 @@ internal sealed class HousePlayer
     private const double CalmSeconds = 3;
     private const double LongestHide = 30;
     private const double HideGetInSeconds = 20;
+    private const double ReplanAwaySeconds = 3;
 
     // The stairs: within this much walking of a flight the route takes, a hunter on the flight (within the first
     // distance of it) or by its far end (the second) keeps the bot off it; it hides as from one seen coming.
@@ -108,6 +109,7 @@ internal sealed class HousePlayer
     private readonly ScreenTexture? _trapButton;
     private bool _trapNoted;
     private double _hideChosenAt;
+    private double _replanAwayAt;
     private bool _hemmedIn;
 
     // The place last left and when, and how often in a row the bot went straight back into it.
@@ -325,7 +327,18 @@ internal sealed class HousePlayer
         if (_hunters.Threat(_camera.Position, _player.Transform, now) is { } threat
             && (now >= _onlyCloseUntil || Vector3.Distance(threat.Position, Feet) < Hunters.CloseRange))
         {
-            return threat;
+            if (!threat.OnlyHeard)
+            {
+                return threat;
+            }
+
+            // Heard coming behind a wall, not yet close: it cannot see through the wall, so the bot walks on,
+            // its way planned anew round where the hunter is (now and then, not every frame).
+            if (now >= _replanAwayAt && _route is not null && _job is not null)
+            {
+                _replanAwayAt = now + ReplanAwaySeconds;
+                _route = null;
+            }
         }
 
         return StairsAhead() is { } flight ? _hunters.OnStairs(flight.Near, flight.Far, StairsClear, StairsEndClear) : null;

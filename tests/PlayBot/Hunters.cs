@@ -5,7 +5,7 @@ using Game;
 namespace PlayBot;
 
 /// <summary>One hunter as the bot perceives it: where it is, and whether it is after the player.</summary>
-internal readonly record struct Hunter(string Name, Vector3 Position, bool Hunting);
+internal readonly record struct Hunter(string Name, Vector3 Position, bool Hunting, bool OnlyHeard = false);
 
 /// <summary>
 /// A hunter's AI component, the name the bot's lines give it, its chase as the hunt music gives it away, and
@@ -114,12 +114,14 @@ internal sealed class Hunters
                 continue;
             }
 
-            // A chase counts as nearer than anything merely seen or heard.
-            var rank = hunting ? distance - 100f : distance;
+            // A chase counts as nearer than anything merely seen or heard; one heard through a wall, not close,
+            // nearer than one seen.
+            var onlyHeard = !hunting && distance >= CloseRange && (distance > SightRange || !InSight(eye, at, hunter.Ai.Transform, self));
+            var rank = hunting ? distance - 100f : onlyHeard ? distance + 100f : distance;
             if (rank < worstRank)
             {
                 worstRank = rank;
-                worst = new Hunter(hunter.Name, at, hunting);
+                worst = new Hunter(hunter.Name, at, hunting, onlyHeard);
             }
         }
 

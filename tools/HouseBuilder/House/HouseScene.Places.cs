@@ -16,7 +16,7 @@ internal static partial class HouseScene
     /// Where the vampire begins every day: the far end of the cellar, about 50 m of walking from the bed, so a
     /// morning gives the player time before he can come up (from the attic above the bed he was there in 10 s).
     /// </summary>
-    public static readonly Vector3 KZVDayStart = new(9, CellarLevel, 5);
+    public static readonly Vector3 KZVDayStart = new(20, GroundLevel, -12);
 
     /// <summary>
     /// Where the girl and the child stand when the run starts, and where every day end puts them back (as the
@@ -25,7 +25,7 @@ internal static partial class HouseScene
     /// </summary>
     public const string TirabelStartName = "TirabelStart";
     public const string ChildStartName = "ChildStart";
-    public static readonly Vector3 TirabelStartPosition = new(3, CellarLevel, 3);
+    public static readonly Vector3 TirabelStartPosition = new(8, GroundLevel, -20);
     public static readonly Vector3 ChildStartPosition = new(-14, GroundLevel, -20);
 
     /// <summary>The 26 props that can be knocked over, under the names the furniture reset uses.</summary>
