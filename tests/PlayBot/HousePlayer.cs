@@ -32,6 +32,17 @@ internal sealed class HousePlayer
     private const double LongestHide = 30;
     private const double HideGetInSeconds = 20;
     private const double ReplanAwaySeconds = 3;
+    private const double StandBackSeconds = 1;
+
+    // How far the view is turned up or down: within the look controller's 80, far enough down to look at a
+    // trap that holds the player's legs.
+    private const float MaxPitch = 79f;
+
+    private static readonly Vector3[] TrapAims =
+    [
+        new(0, 0.05f, 0), new(0.15f, 0.1f, 0), new(0, 0.1f, 0.15f), new(-0.15f, 0.1f, 0), new(0, 0.1f, -0.15f), new(0, 0.2f, 0),
+    ];
+    private const double LongestStandBack = 8;
 
     // The stairs: within this much walking of a flight the route takes, a hunter on the flight (within the first
     // distance of it) or by its far end (the second) keeps the bot off it; it hides as from one seen coming.
@@ -110,6 +121,8 @@ internal sealed class HousePlayer
     private bool _trapNoted;
     private double _hideChosenAt;
     private double _replanAwayAt;
+    private double _lastStandBack = -100;
+    private double _standingBackSince;
     private bool _hemmedIn;
 
     // The place last left and when, and how often in a row the bot went straight back into it.
@@ -232,6 +245,25 @@ internal sealed class HousePlayer
             {
                 return;
             }
+
+            if (now - _lastStandBack > StandBackSeconds * 2)
+            {
+                _standingBackSince = now;
+            }
+
+            if (!threat.Hunting && _route is not null && Vector3.Distance(threat.Position, Feet) < Hunters.SightRange
+                && now - _standingBackSince < LongestStandBack)
+            {
+                // Nowhere to hide from one coming that has not seen the player: stand back a moment rather than
+                // walk on into it, and look again; not for long (one that stands still is passed after all).
+                _lastStandBack = now;
+                Note($"bot: waits for {threat.Name} to pass");
+                _fingers.ReleaseStick();
+                _waitUntil = now + StandBackSeconds;
+                _hideAgainAt = now + StandBackSeconds;
+                _lastProgress = _waitUntil;
+                return;
+            }
         }
 
 
@@ -313,8 +345,11 @@ internal sealed class HousePlayer
             return true;
         }
 
+        // Looked at and no button: the look ray meets something else first (a trap on a flight lies half in the
+        // ramp), so the aim moves round the trap's plate, a little higher, half a second at each point.
         _fingers.ReleaseHold();
-        Aim(holding.Transform.Position);
+        var round = (int)(_now * 2) % TrapAims.Length;
+        Aim(holding.Transform.Position + TrapAims[round]);
         return true;
     }
 
@@ -1193,7 +1228,7 @@ internal sealed class HousePlayer
         Learn(nowYaw, nowPitch);
 
         var yawError = Wrap(yaw - nowYaw);
-        var pitchError = Math.Clamp(pitch, -75f, 75f) - nowPitch;
+        var pitchError = Math.Clamp(pitch, -MaxPitch, MaxPitch) - nowPitch;
         if (MathF.Abs(yawError) <= AimTolerance && MathF.Abs(pitchError) <= AimTolerance)
         {
             _lastDrag = Vector2.Zero;
