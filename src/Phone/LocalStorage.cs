@@ -1,5 +1,7 @@
+using System.Globalization;
 using System.Runtime.InteropServices.JavaScript;
 using System.Runtime.Versioning;
+using System.Text;
 using Engine;
 
 namespace Phone;
@@ -8,7 +10,10 @@ namespace Phone;
 /// The browser's local storage for the settings file: each value is set whole or not at all. The page's
 /// script (web/src/wasm/game.js, module "phone") does the calls; a storage that is full, refused (a private
 /// window, storage switched off) or gone throws, and that reaches the settings store as the disk failure it
-/// already handles: the values stay in memory and are written with the next change.
+/// already handles: the values stay in memory and are written with the next change. A value goes to the
+/// script as a JSON string with every surrogate escaped, which the script parses back: the runtime hands a
+/// string to the script decoded with a stand-in for a lone surrogate, and a value kept aside must stay exact.
+/// Strings from the script arrive as they are.
 /// </summary>
 [SupportedOSPlatform("browser")]
 internal sealed partial class LocalStorage : IKeyValueStorage
@@ -17,7 +22,7 @@ internal sealed partial class LocalStorage : IKeyValueStorage
 
     public void Set(string key, string value) => Call(() =>
     {
-        SetItem(key, value);
+        SetItem(key, Quote(value));
         return 0;
     });
 
@@ -41,11 +46,34 @@ internal sealed partial class LocalStorage : IKeyValueStorage
         }
     }
 
+    /// <summary>The text as a JSON string in which every surrogate, paired or not, is an escape.</summary>
+    private static string Quote(string text)
+    {
+        var quoted = new StringBuilder(text.Length + 2).Append('"');
+        foreach (var c in text)
+        {
+            if (c is '"' or '\\')
+            {
+                quoted.Append('\\').Append(c);
+            }
+            else if (c < ' ' || char.IsSurrogate(c))
+            {
+                quoted.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+            }
+            else
+            {
+                quoted.Append(c);
+            }
+        }
+
+        return quoted.Append('"').ToString();
+    }
+
     [JSImport("storage.get", "phone")]
     private static partial string? GetItem(string key);
 
-    [JSImport("storage.set", "phone")]
-    private static partial void SetItem(string key, string value);
+    [JSImport("storage.setQuoted", "phone")]
+    private static partial void SetItem(string key, string quotedValue);
 
     [JSImport("storage.remove", "phone")]
     private static partial void RemoveItem(string key);

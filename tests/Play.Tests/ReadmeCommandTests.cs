@@ -37,6 +37,21 @@ public sealed partial class ReadmeCommandTests
         Assert.Contains(commands, c => c.EndsWith(" check", StringComparison.Ordinal));
     }
 
+    /// <summary>A fresh clone plays with one command and tests with another, with no step before either.</summary>
+    [Fact]
+    public void The_readme_commands_are_one_to_play_and_one_to_test_with_nothing_before_them()
+    {
+        var readme = File.ReadAllText(Path.Combine(Repo, "README.md"));
+        var start = readme.IndexOf("\n## Commands\n", StringComparison.Ordinal);
+        Assert.True(start >= 0, "the README has no Commands section");
+        var section = readme[(start + 1)..];
+        section = section[..(section.IndexOf("\n## ", 1, StringComparison.Ordinal) is var end and > 0 ? end : section.Length)];
+        var items = section.Split('\n').Where(l => l.StartsWith("- ", StringComparison.Ordinal)).Take(2).ToList();
+
+        Assert.Equal(["- Run the game: `dotnet run --project src/Play`", "- Run the tests: `dotnet test HouseEscape.sln`"], items);
+        Assert.DoesNotContain(CodeSpan().Matches(section), span => span.Value.Contains("npm", StringComparison.Ordinal));
+    }
+
     [Theory]
     [MemberData(nameof(Commands))]
     public void A_readme_command_runs_as_written(string command)
@@ -51,6 +66,9 @@ public sealed partial class ReadmeCommandTests
         Assert.Equal(string.Empty, error.ToString());
         Assert.DoesNotContain("[Error]", output.ToString(), StringComparison.Ordinal);
         Assert.DoesNotContain("no such control", output.ToString(), StringComparison.Ordinal);
+
+        // The program's build made the page the game's own run serves.
+        Assert.DoesNotContain("The page is not built", output.ToString(), StringComparison.Ordinal);
         if (args.Contains("--scene"))
         {
             var scene = args[args.IndexOf("--scene") + 1];

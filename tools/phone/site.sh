@@ -44,7 +44,8 @@ build() {
   # Extra arguments for the publish (a profile's names: -p:WasmEmitSymbolMap=true).
   dotnet_root="$(wasm_sdk)"
   say "building the page"
-  (cd "$repo/web" && { [ -d node_modules ] || npm ci --no-audit --no-fund >&2; } && npm run build >&2)
+  # The Play program's page step: npm ci and npm run build only when needed, one run at a time.
+  dotnet msbuild "$repo/src/Play/Play.csproj" -t:BuildPage -nologo -v:m -nodeReuse:false >&2
   publish="$repo/artifacts/phone/publish"
   say "publishing the game, compiled ahead of time (a few minutes)"
   rm -rf "$publish"

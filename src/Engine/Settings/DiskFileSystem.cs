@@ -119,6 +119,13 @@ public sealed class DiskFileSystem : ISettingsFileSystem
         }
     }
 
+    public void CopyAside(string path, string newPath)
+    {
+        File.Copy(path, newPath, overwrite: false);
+        using var copy = new FileStream(newPath, FileMode.Open, FileAccess.Write, FileShare.None, bufferSize: 0);
+        copy.Flush(flushToDisk: true);
+    }
+
     public void DeleteFile(string path) => File.Delete(path);
 
     /// <summary>

@@ -53,6 +53,9 @@ public interface ISettingsFileSystem
     /// <summary>Renames a file or a directory to a name that must not exist yet.</summary>
     void MoveAside(string path, string newPath);
 
+    /// <summary>Copies a file to a name that must not exist yet, the copy's bytes flushed to the disk.</summary>
+    void CopyAside(string path, string newPath);
+
     void DeleteFile(string path);
 }
 

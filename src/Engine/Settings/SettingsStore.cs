@@ -11,7 +11,9 @@ namespace Engine;
 /// leaves either the old file or the new one whole. A file that cannot be read (not JSON, not a regular
 /// file, over <see cref="MaxFileBytes"/>) is kept aside under another name and the game starts from the
 /// defaults, with <see cref="LoadMessage"/> saying what happened; a value that cannot be read leaves out its
-/// key alone, the file's copy is kept aside the same way, and the other values are written back.
+/// key alone, a copy of the file is kept aside, and the other values are written back over it at once, so
+/// the file's place never lacks a file whatever stops the program. When the file's place cannot even be looked
+/// at (a browser refusing its storage), the game runs on the defaults and writes nothing over it.
 /// </summary>
 /// <remarks>
 /// A key holds one value of one kind, as in the classic player-prefs stores: writing an int over a float
@@ -75,13 +77,20 @@ public sealed class SettingsStore : EngineSystem
     // Memory holds values the file lacks because a write failed; written with the next change or Save().
     private bool _unsaved;
 
-    // An unreadable file is still in the file's place: it must be moved aside before anything is written.
+    // An unreadable file is still in the file's place: it must be moved (or, when some values were read,
+    // copied) aside before anything is written.
     private bool _setAsidePending;
     private string? _setAsideReason;
     private bool _setAsideKeptValues;
 
+    // The file's place could not be looked at, so what it holds is unknown: nothing is written over it.
+    private bool _placeUnread;
+
     // In a run of failed writes: only its first failure is logged.
     private bool _failing;
+
+    // What went wrong before the store joined a world, logged when it joins.
+    private string? _reportOnJoin;
 
     /// <summary>A store in memory only, with no file.</summary>
     public SettingsStore()
@@ -253,7 +262,8 @@ public sealed class SettingsStore : EngineSystem
         }
 
         _dirty = false;
-        if (_setAsidePending && !TrySetAside(FilePath, _setAsideReason ?? "it could not be read", _setAsideKeptValues))
+        if ((_placeUnread && !PlaceFoundEmpty(FilePath))
+            || (_setAsidePending && !TrySetAside(FilePath, _setAsideReason ?? "it could not be read", _setAsideKeptValues)))
         {
             _unsaved = true;
             return false;
@@ -329,6 +339,12 @@ public sealed class SettingsStore : EngineSystem
         {
             World.Log.Warning(LoadMessage);
         }
+
+        if (_reportOnJoin is not null)
+        {
+            World.Log.Error(_reportOnJoin);
+            _reportOnJoin = null;
+        }
     }
 
     /// <summary>Writes the file when something changed this frame (a write of the value held changes nothing).</summary>
@@ -347,6 +363,7 @@ public sealed class SettingsStore : EngineSystem
         SetAsidePath = null;
         _setAsidePending = false;
         _setAsideReason = null;
+        _placeUnread = false;
         _dirty = false;
         _unsaved = false;
         _failing = false;
@@ -359,8 +376,20 @@ public sealed class SettingsStore : EngineSystem
         _tempPath = filePath + "." + _writerName + TempSuffix;
         DeleteLeftovers(filePath);
 
+        FileEntryKind kind;
+        try
+        {
+            kind = _files.GetKind(filePath);
+        }
+        catch (Exception ex) when (IsDiskFailure(ex))
+        {
+            _placeUnread = true;
+            LoadMessage = $"The settings file '{filePath}' could not be read (it could not be opened: {ex.Message}). The game uses the default settings and will not write over that file.";
+            return;
+        }
+
         string reason;
-        switch (SafeKind(filePath))
+        switch (kind)
         {
             case FileEntryKind.Missing:
                 return;
@@ -370,10 +399,16 @@ public sealed class SettingsStore : EngineSystem
             default:
                 if (TryReadFile(filePath, out reason))
                 {
-                    if (reason.Length > 0 && TrySetAside(filePath, reason, otherValuesKept: true))
+                    if (reason.Length > 0)
                     {
-                        // The good values go back in the file's place at the end of the first frame.
+                        // The good values go back in the file's place now, before anything else of the start
+                        // can stop the program: a copy of the file is kept aside first, then the cleaned file
+                        // is written over it as every write is, so the place holds the old file or the new one.
+                        _setAsidePending = true;
+                        _setAsideReason = reason;
+                        _setAsideKeptValues = true;
                         _dirty = true;
+                        Save();
                     }
 
                     return;
@@ -383,6 +418,28 @@ public sealed class SettingsStore : EngineSystem
         }
 
         TrySetAside(filePath, reason, otherValuesKept: false);
+    }
+
+    /// <summary>
+    /// Whether a file's place that could not be looked at is now seen empty, so that writing there loses
+    /// nothing; a file found there was never read and is not written over.
+    /// </summary>
+    private bool PlaceFoundEmpty(string filePath)
+    {
+        try
+        {
+            if (_files.GetKind(filePath) != FileEntryKind.Missing)
+            {
+                return false;
+            }
+        }
+        catch (Exception ex) when (IsDiskFailure(ex))
+        {
+            return false;
+        }
+
+        _placeUnread = false;
+        return true;
     }
 
     /// <summary>
@@ -456,9 +513,10 @@ public sealed class SettingsStore : EngineSystem
     }
 
     /// <summary>
-    /// Moves an unreadable file (or folder) out of the file's place under a name not used before. Until
-    /// that succeeds nothing is written, so the unreadable file is never lost. <paramref name="otherValuesKept"/>:
-    /// only some values could not be read, and the others are in memory.
+    /// Keeps an unreadable file (or folder) aside under a name not used before: moved out of the file's place,
+    /// or, when <paramref name="otherValuesKept"/> (only some values could not be read, and the others are in
+    /// memory), copied, so that the file stays in its place until the cleaned one is renamed over it. Until
+    /// that succeeds nothing is written, so the unreadable file is never lost.
     /// </summary>
     private bool TrySetAside(string filePath, string reason, bool otherValuesKept)
     {
@@ -471,16 +529,23 @@ public sealed class SettingsStore : EngineSystem
 
         try
         {
-            _files.MoveAside(filePath, aside);
+            if (otherValuesKept)
+            {
+                _files.CopyAside(filePath, aside);
+            }
+            else
+            {
+                _files.MoveAside(filePath, aside);
+            }
         }
         catch (Exception ex) when (IsDiskFailure(ex))
         {
-            var first = !_setAsidePending;
+            var first = LoadMessage is null;
             _setAsidePending = true;
             _setAsideReason = reason;
             _setAsideKeptValues = otherValuesKept;
             LoadMessage = otherValuesKept
-                ? $"The settings file '{filePath}' holds values that cannot be read ({reason}), and it could not be moved aside ({ex.Message}). Every other value was kept; the game will not write over that file."
+                ? $"The settings file '{filePath}' holds values that cannot be read ({reason}), and a copy of it could not be kept aside ({ex.Message}). Every other value was kept; the game will not write over that file."
                 : $"The settings file '{filePath}' could not be read ({reason}), and it could not be moved aside ({ex.Message}). The game uses the default settings and will not write over that file.";
             if (first && _joined)
             {
@@ -564,6 +629,8 @@ public sealed class SettingsStore : EngineSystem
     {
         if (!_joined)
         {
+            // Before the store joins a world there is no log: a failure waits for it, a recovery cancels it.
+            _reportOnJoin = level == LogLevel.Error ? message : null;
             return;
         }
 

@@ -25,7 +25,7 @@ public interface IKeyValueStorage
 /// The settings store's files kept in a key-value storage: one value per file, keyed by the file's path, so
 /// the store's own rules hold unchanged. A file is written whole in one step when it is flushed, a rename is
 /// a copy under the new key before the old key goes (the destination holds its old value or the new one,
-/// never half of either), and a value set aside is copied as it was, character for character. Folders are
+/// never half of either), and a value moved or copied aside is copied as it was, character for character. Folders are
 /// not kept: a folder exists while a key lies under it. A value holds the time it was written, then a line
 /// break, then the file's text; a value without that start (written by something else) reads whole as the
 /// file's text, written long ago.
@@ -164,6 +164,16 @@ public sealed class StorageFileSystem : ISettingsFileSystem
         {
             throw new FileNotFoundException($"There is no file '{path}' in the storage to move aside.", path);
         }
+    }
+
+    public void CopyAside(string path, string newPath)
+    {
+        if (GetKind(newPath) != FileEntryKind.Missing)
+        {
+            throw new IOException($"'{newPath}' already exists in the storage.");
+        }
+
+        _storage.Set(newPath, _storage.Get(path) ?? throw new FileNotFoundException($"There is no file '{path}' in the storage to copy aside.", path));
     }
 
     public void DeleteFile(string path) => _storage.Remove(path);

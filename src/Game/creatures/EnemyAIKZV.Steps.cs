@@ -133,7 +133,7 @@ public partial class EnemyAIKZV
 
         if (KZVSearching)
         {
-            Agent.Speed = 0;
+            Stand();
             if (!Moving && !KZVSearch)
             {
                 Clips.CrossFade(IdleClip);
@@ -173,7 +173,7 @@ public partial class EnemyAIKZV
     {
         if (!seePlayer)
         {
-            Agent.Speed = 0;
+            Stand();
         }
 
         seeClosedDoorTimer += dt;

@@ -135,6 +135,11 @@ public partial class EnemyAIKZV : HouseHunter, ISceneDataCheck
 
     protected override bool Searching { set => KZVSearching = value; }
 
+    protected override bool Hears => KZVHearObject;
+
+    /// <summary>Searching.</summary>
+    protected override bool StandsByState => startTimerSearch && KZVSearching;
+
     protected override float ChaseSpeed => KZVsVarSpeed;
 
     protected override float ChaseClipSpeed => KZVsAnimSpeed;
@@ -232,6 +237,7 @@ public partial class EnemyAIKZV : HouseHunter, ISceneDataCheck
         }
 
         var dt = Time.DeltaTime;
+        BeginStep();
 
         // 1. Orientation and distances.
         if (!hitByArrow)
@@ -276,10 +282,7 @@ public partial class EnemyAIKZV : HouseHunter, ISceneDataCheck
         BreakOffAtHidingPlace();
         Hearing();
         KZVDecisions();
-        if (_way.HeldAtDoor)
-        {
-            Agent.Speed = 0;
-        }
+        EndStep(_physics!, doorRay!.Transform);
     }
 
     /// <summary>Every frame: the hunt-music rule, and while his catch stands the old woman and the child are silenced.</summary>

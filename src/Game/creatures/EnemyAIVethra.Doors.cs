@@ -17,7 +17,7 @@ public partial class EnemyAIVethra
             }
             else
             {
-                Agent.Speed = 0;
+                Stand();
             }
         }
 

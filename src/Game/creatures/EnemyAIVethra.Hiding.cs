@@ -46,7 +46,7 @@ public partial class EnemyAIVethra
             Clips.CrossFade(IdleClip);
         }
 
-        Agent.Speed = 0;
+        Stand();
         facePlayerBed();
         if (!vethraLookUnderBed)
         {
@@ -89,7 +89,7 @@ public partial class EnemyAIVethra
     /// <summary>She stands at the coffin facing it; every 3 s with the player still inside she hands the capture over.</summary>
     private void CoffinCheck(float dt, bool backyard)
     {
-        Agent.Speed = 0;
+        Stand();
         facePlayerBed();
         if (Moving)
         {

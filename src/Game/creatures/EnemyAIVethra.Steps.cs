@@ -158,7 +158,7 @@ public partial class EnemyAIVethra
 
         if (VethraSearching)
         {
-            Agent.Speed = 0;
+            Stand();
             if (!Moving && !VethraSearch)
             {
                 Clips.CrossFade(LookClip);

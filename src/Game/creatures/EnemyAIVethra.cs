@@ -176,6 +176,10 @@ public partial class EnemyAIVethra : HouseHunter, ISceneDataCheck
     [NonSerialized]
     private HunterWay _way;
 
+    /// <summary>The game time at which the trap drop under way gives her speed back (a drop cut short never does).</summary>
+    [NonSerialized]
+    private double _trapDropEnds;
+
     /// <summary>True once the start-up found everything her steps use; until then she stands idle.</summary>
     [NonSerialized]
     private bool _ready;
@@ -197,6 +201,12 @@ public partial class EnemyAIVethra : HouseHunter, ISceneDataCheck
     protected override bool Following { get => vethraIsFollow; set => vethraIsFollow = value; }
 
     protected override bool Searching { set => VethraSearching = value; }
+
+    protected override bool Hears => vethraHearObject;
+
+    /// <summary>Searching, dropping a trap (for the 2 s the drop lasts: one cut short by the end of a day holds her no longer) or looking under a bed.</summary>
+    protected override bool StandsByState =>
+        (startTimerSearch && VethraSearching) || (droppingBeartrap && Time.ScaledTime < _trapDropEnds) || vethraLookUnderBed;
 
     protected override float ChaseSpeed => vethrasVarSpeed;
 
@@ -322,6 +332,7 @@ public partial class EnemyAIVethra : HouseHunter, ISceneDataCheck
         }
 
         var dt = Time.DeltaTime;
+        BeginStep();
         TeddyRule(dt);
 
         // 1. Orientation and distances.
@@ -374,10 +385,7 @@ public partial class EnemyAIVethra : HouseHunter, ISceneDataCheck
         Hearing();
         HidingPlaceTargets();
         VethraDecisions();
-        if (_way.HeldAtDoor)
-        {
-            Agent.Speed = 0;
-        }
+        EndStep(_physics!, doorRay!.Transform);
     }
 
     /// <summary>Every frame: the hunt-music rule, and while her catch stands the other house hunter and the child are silenced.</summary>
@@ -465,6 +473,7 @@ public partial class EnemyAIVethra : HouseHunter, ISceneDataCheck
 
         Agent.Speed = 0;
         droppingBeartrap = true;
+        _trapDropEnds = Time.ScaledTime + 2;
         yield return Wait.Seconds(1);
         World.Instantiate(bearTrap!, bearTrapSP!.Position, bearTrapSP.Rotation);
         yield return Wait.Seconds(1);

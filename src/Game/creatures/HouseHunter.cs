@@ -27,6 +27,10 @@ public abstract class HouseHunter : Behaviour
     [NonSerialized]
     private LastMatch _groundTag;
 
+    /// <summary>Something in this step stopped the hunter for a reason of its own (a door, a search, a hiding place).</summary>
+    [NonSerialized]
+    private bool _stoodThisStep;
+
     /// <summary>The player's root object: a target of that name is the player, not a noise or a point.</summary>
     private protected const string PlayerName = "Player";
 
@@ -97,6 +101,15 @@ public abstract class HouseHunter : Behaviour
 
     protected abstract bool Searching { set; }
 
+    /// <summary>Whether it walks after a noise it heard (at its chase speed).</summary>
+    protected abstract bool Hears { get; }
+
+    /// <summary>
+    /// Whether a state of its own keeps it standing across steps: a search, a trap being dropped, a look under a
+    /// bed. Each sets the speed to 0 once or every step and gives it back when it ends.
+    /// </summary>
+    protected abstract bool StandsByState { get; }
+
     /// <summary>Its chase speed and chase walking-clip speed.</summary>
     protected abstract float ChaseSpeed { get; }
 
@@ -120,6 +133,44 @@ public abstract class HouseHunter : Behaviour
     protected abstract void ForgetNoisesAndRoute();
 
     private protected int Difficulty => (_settings ??= World.GetSystem<SettingsStore>()).GetInt(SettingsKeys.DiffData);
+
+    /// <summary>At the start of its physics step: nothing has stopped it yet.</summary>
+    protected void BeginStep() => _stoodThisStep = false;
+
+    /// <summary>Stops its agent for a reason of this step (a door it waits at, a search, a hiding place it checks).</summary>
+    protected void Stand()
+    {
+        Agent.Speed = 0;
+        _stoodThisStep = true;
+    }
+
+    /// <summary>
+    /// The end of its physics step. A closed or locked leaf on its path holds it where it stands (speed 0 and
+    /// the agent stopped at once), and one further along its path slows it so that it can stop short of it
+    /// (<see cref="HunterWay.KeepOffShutLeaves"/>). Otherwise a hunter with somewhere to go walks: a speed of 0 left by a stop whose reason has gone (a door the ray lost or someone else opened, a
+    /// catch or a trap drop cut short by the end of a day) would leave it standing with a path, since only a
+    /// moving agent gets its walking speed back. It walks on at its chase speed while it follows or hears, else
+    /// at patrol speed.
+    /// </summary>
+    protected void EndStep(PhysicsWorld physics, Transform doorRay)
+    {
+        ref var way = ref Way;
+        var held = way.HeldAtDoor;
+        if (!held && !_stoodThisStep && !StandsByState && !hitByArrow && Agent.HasPath && !(Agent.Speed > 0))
+        {
+            var chase = Following || Hears;
+            Agent.Speed = chase ? ChaseSpeed : HouseHunters.PatrolSpeed;
+            WalkState.Speed = chase ? ChaseClipSpeed : HouseHunters.PatrolClipSpeed;
+            Clips.FadeTo(WalkClipName);
+        }
+
+        held |= way.KeepOffShutLeaves(physics, Agent, Transform, doorRay.Position.Y - Transform.Position.Y, Time.DeltaTime);
+        Agent.IsStopped = held;
+        if (held)
+        {
+            Agent.Speed = 0;
+        }
+    }
 
     /// <summary>Resuming the walk: the walking clip while the agent moves, the idle one while it stands.</summary>
     protected void ResumeWalk() => Clips.CrossFade(Moving ? WalkClipName : IdleClipName);
@@ -246,12 +297,15 @@ public abstract class HouseHunter : Behaviour
     {
         ref var way = ref Way;
         way.NewStep();
-        if (!HouseHunters.LookForDoor(physics, origin, length, ref _doorTag, out var door, out var sight,
+        if (!HouseHunters.LookForDoor(physics, origin, length, ref _doorTag, out var leaf, out var sight,
             out var openClip, out var rattleClip))
         {
             ClearDoor();
             return;
         }
+
+        var door = leaf.GameObject;
+        var look = new DoorLook(Agent, leaf, origin.Position.Y - Transform.Position.Y, length);
 
         if (hitByArrow)
         {
@@ -269,18 +323,18 @@ public abstract class HouseHunter : Behaviour
                     HouseHunters.PlayDoorClip(door, openClip!);
                     GoThrough();
                     seeClosedDoorTimer = 0;
-                    way.Opened(Agent, Transform, door, SeesPlayer);
+                    way.Opened(look);
                 }
                 else
                 {
-                    way.InTheWay(Agent, Transform, door, SeesPlayer);
+                    way.InTheWay(look);
                 }
 
                 break;
             case DoorSight.LockedDoor:
                 if (stopSeeLockedDoor)
                 {
-                    way.InTheWay(Agent, Transform, door, SeesPlayer);
+                    way.InTheWay(look);
                     break;
                 }
 
@@ -293,13 +347,13 @@ public abstract class HouseHunter : Behaviour
 
                 if (seeClosedDoorTimer < HouseHunters.LockedDoorOpen)
                 {
-                    way.InTheWay(Agent, Transform, door, SeesPlayer);
+                    way.InTheWay(look);
                     break;
                 }
 
                 HouseHunters.PlayDoorClip(door, openClip!);
                 GoThrough();
-                way.Opened(Agent, Transform, door, SeesPlayer);
+                way.Opened(look);
                 if (seeClosedDoorTimer >= HouseHunters.LockedDoorGiveUp)
                 {
                     SeesLockedDoor = false;
@@ -346,7 +400,7 @@ public abstract class HouseHunter : Behaviour
 
         if (playerHiding)
         {
-            Agent.Speed = 0;
+            Stand();
             seeClosedDoorTimer += dt;
             if (!Moving)
             {

@@ -9,7 +9,7 @@ public enum DoorSight
     /// <summary>A tag outside the vocabulary: nothing changes.</summary>
     Other,
 
-    /// <summary>A closed room or outhouse door: wait, then open it.</summary>
+    /// <summary>A closed room, outhouse or old room door: wait, then open it.</summary>
     ClosedDoor,
 
     /// <summary>A closed small door: wait, then open it.</summary>
@@ -103,6 +103,10 @@ public static class HouseHunters
         new("backdoorLocked", DoorSight.LockedDoor, "InnerdoorOpen", "InnerdoorLocked"),
         new("smalldoorClosed", DoorSight.SmallDoor, "SmallDoorOpen", null),
         new("garde1Closed", DoorSight.Wardrobe, "Garde1Open", null),
+
+        // The old room doors: closed leaves like the others, opened with their own class's clip.
+        new(OpenCloseOldDoor.Vocabulary.ClosedTag, DoorSight.ClosedDoor, OpenCloseOldDoor.Vocabulary.OpenClip, null),
+        new(OpenCloseLeftOldDoor.Vocabulary.ClosedTag, DoorSight.ClosedDoor, OpenCloseLeftOldDoor.Vocabulary.OpenClip, null),
         new(GameObject.Untagged, DoorSight.Clear, null, null),
     ];
 
@@ -182,10 +186,10 @@ public static class HouseHunters
     /// <summary>
     /// Casts the door ray from <paramref name="origin"/> along its forward direction, against every layer but 2,
     /// and sorts what it hit by the hit object's tag (the row of the tag last sorted kept in
-    /// <paramref name="lastTag"/>). False when it hit nothing.
+    /// <paramref name="lastTag"/>). False when it hit nothing; otherwise the object and the collider hit.
     /// </summary>
     internal static bool LookForDoor(PhysicsWorld physics, Transform origin, float length, ref LastMatch lastTag,
-        out GameObject door, out DoorSight sight, out string? openClip, out string? rattleClip)
+        out Collider leaf, out DoorSight sight, out string? openClip, out string? rattleClip)
     {
         ArgumentNullException.ThrowIfNull(physics);
         ArgumentNullException.ThrowIfNull(origin);
@@ -194,11 +198,12 @@ public static class HouseHunters
         rattleClip = null;
         if (!physics.Raycast(origin.Position, origin.Forward, out var hit, length))
         {
-            door = null!;
+            leaf = null!;
             return false;
         }
 
-        door = hit.GameObject;
+        leaf = hit.Collider;
+        var door = leaf.GameObject;
         if (lastTag.IndexIn(door.Tag, DoorTags) is var index and >= 0)
         {
             ref readonly var row = ref Doors[index];
@@ -207,6 +212,14 @@ public static class HouseHunters
 
         return true;
     }
+
+    /// <summary>
+    /// Whether a hunter stops at a leaf of this tag: a closed room, outhouse, old or small door, or a locked one
+    /// (the row of the tag last sorted kept in <paramref name="lastTag"/>).
+    /// </summary>
+    internal static bool StopsAt(string tag, ref LastMatch lastTag) =>
+        lastTag.IndexIn(tag, DoorTags) is var index and >= 0
+        && Doors[index].Sight is DoorSight.ClosedDoor or DoorSight.SmallDoor or DoorSight.LockedDoor;
 
     /// <summary>Plays a door clip on the leaf the ray hit, whose controller turns it into a move.</summary>
     public static void PlayDoorClip(GameObject door, string clip)

@@ -32,7 +32,7 @@ public static class WebEntry
 
         if (options.FindWebRoot() is null)
         {
-            output.WriteLine("The page is not built: run 'npm ci && npm run build' in web/ (or pass --web-root DIR).");
+            output.WriteLine("The page is not built: 'dotnet build src/Play' builds it into web/dist (or pass --web-root DIR).");
         }
 
         return WebRun.Run(game.World, input, options, output, host.Seconds);

@@ -146,7 +146,7 @@ public sealed class WebRun : IAsyncDisposable
         else
         {
             app.MapGet("/", () => Results.Content(
-                "<!doctype html><title>House escape</title><p>The page is not built. Run <code>npm ci &amp;&amp; npm run build</code> in web/, or pass --web-root.</p>",
+                "<!doctype html><title>House escape</title><p>The page is not built. <code>dotnet build src/Play</code> builds it into web/dist; or pass --web-root.</p>",
                 "text/html"));
         }
 

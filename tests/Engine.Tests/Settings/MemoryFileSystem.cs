@@ -24,7 +24,7 @@ internal sealed class MemoryFileSystem : ISettingsFileSystem
     /// <summary>Creating a file fails as a read-only disk would.</summary>
     public bool FailWrites { get; set; }
 
-    /// <summary>Moving a file aside fails.</summary>
+    /// <summary>Moving or copying a file aside fails.</summary>
     public bool FailMoves { get; set; }
 
     public int Steps { get; private set; }
@@ -156,6 +156,23 @@ internal sealed class MemoryFileSystem : ISettingsFileSystem
         }
 
         _live[newPath] = node;
+    }
+
+    public void CopyAside(string path, string newPath)
+    {
+        Step($"copy {Path.GetFileName(path)} aside");
+        if (FailMoves)
+        {
+            throw new IOException("The disk is busy.");
+        }
+
+        if (_live.ContainsKey(newPath))
+        {
+            throw new IOException("The destination exists.");
+        }
+
+        var data = _live.TryGetValue(path, out var node) ? node.Data : throw new FileNotFoundException("No such file.", path);
+        _live[newPath] = new Node { Data = [.. data], Durable = [.. data] };
     }
 
     public void DeleteFile(string path)

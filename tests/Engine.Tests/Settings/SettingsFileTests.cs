@@ -79,11 +79,15 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Contains("every other value was kept", store.LoadMessage, StringComparison.Ordinal);
         Assert.Contains(h.World.Log.Entries, e => e.Level == LogLevel.Warning && e.Message == store.LoadMessage);
 
-        // The first frame writes the good values back in the file's place.
-        h.Frames();
-        var reread = new SettingsStore(FilePath);
-        Assert.Null(reread.LoadMessage);
-        GoodValuesKept(reread);
+        // The good values are back in the file's place as soon as the store has opened it, before any frame.
+        Assert.False(store.HasUnsavedChanges);
+        foreach (var frames in new[] { 0, 1 })
+        {
+            h.Frames(frames);
+            var reread = new SettingsStore(FilePath);
+            Assert.Null(reread.LoadMessage);
+            GoodValuesKept(reread);
+        }
     }
 
     [Fact]
@@ -198,7 +202,17 @@ public sealed class SettingsFileTests : IDisposable
         var aside = Assert.Single(Directory.GetFiles(_folder, SettingsStore.FileName + SettingsStore.UnreadableSuffix + "*"));
         Assert.Equal(aside, store.SetAsidePath);
         Assert.Equal(contents, File.ReadAllBytes(aside));
-        Assert.False(File.Exists(FilePath));
+
+        // A file with a value it cannot read is cleaned in its place at once; one it cannot read at all is gone from there.
+        if (store.LoadMessage!.Contains("every other value was kept", StringComparison.Ordinal))
+        {
+            Assert.Null(new SettingsStore(FilePath).LoadMessage);
+        }
+        else
+        {
+            Assert.False(File.Exists(FilePath));
+        }
+
         Assert.Contains(reason, store.LoadMessage, StringComparison.Ordinal);
         Assert.Contains(FilePath, store.LoadMessage, StringComparison.Ordinal);
         Assert.Contains(aside, store.LoadMessage, StringComparison.Ordinal);
@@ -242,25 +256,48 @@ public sealed class SettingsFileTests : IDisposable
     }
 
     [Fact]
-    public void While_an_unreadable_file_cannot_be_moved_aside_nothing_writes_over_it()
+    public void A_cleaned_file_that_cannot_be_written_as_the_store_opens_it_is_logged_once_it_joins_the_world()
+    {
+        var files = new MemoryFileSystem { FailWrites = true };
+        var path = "/home/player/.config/HouseEscape/settings.json";
+        var text = Utf8("""{ "version": 1, "ints": { "DiffData": "2", "musikOnOff": 1 } }""");
+        files.PutDurable(path, text);
+
+        var h = new Harness();
+        var store = new SettingsStore(path, files);
+        h.World.AddSystem(store);
+
+        Assert.True(store.HasUnsavedChanges);
+        Assert.Equal(text, files.Contents(path));
+        Assert.Equal(text, files.Contents(store.SetAsidePath!));
+        Assert.Single(h.World.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains($"could not be written to '{path}'", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("{ not json", "could not be moved aside", 0)]
+    [InlineData("""{ "version": 1, "ints": { "DiffData": "2", "musikOnOff": 1 } }""", "a copy of it could not be kept aside", 1)]
+    public void While_an_unreadable_file_cannot_be_kept_aside_nothing_writes_over_it(string text, string told, int musikOnOff)
     {
         var files = new MemoryFileSystem { FailMoves = true };
         var path = "/home/player/.config/HouseEscape/settings.json";
-        var junk = Utf8("{ not json");
+        var junk = Utf8(text);
         files.PutDurable(path, junk);
 
         var store = new SettingsStore(path, files);
+        Assert.Contains(told, store.LoadMessage, StringComparison.Ordinal);
+        Assert.Equal(junk, files.Contents(path));
         store.SetInt("DiffData", 2);
         Assert.False(store.Save());
-        Assert.Contains("could not be moved aside", store.LoadMessage, StringComparison.Ordinal);
         Assert.Equal(junk, files.Contents(path));
-        Assert.Equal(2, store.GetInt("DiffData"));
+        Assert.Equal((2, musikOnOff), (store.GetInt("DiffData"), store.GetInt("musikOnOff")));
 
         files.FailMoves = false;
         store.SetInt("warning", 1);
         Assert.True(store.Save());
         Assert.Equal(junk, files.Contents(store.SetAsidePath!));
-        Assert.Equal(2, new SettingsStore(path, files).GetInt("DiffData"));
+        var reread = new SettingsStore(path, files);
+        Assert.Null(reread.LoadMessage);
+        Assert.Equal((2, musikOnOff, 1), (reread.GetInt("DiffData"), reread.GetInt("musikOnOff"), reread.GetInt("warning")));
     }
 
     [Theory]
@@ -455,6 +492,8 @@ public sealed class SettingsFileTests : IDisposable
         public void FlushDirectory(string path) => _disk.FlushDirectory(path);
 
         public void MoveAside(string path, string newPath) => _disk.MoveAside(path, newPath);
+
+        public void CopyAside(string path, string newPath) => _disk.CopyAside(path, newPath);
 
         public void DeleteFile(string path) => _disk.DeleteFile(path);
     }

@@ -98,14 +98,53 @@ public sealed class StorageFileSystemTests
     {
         var value = """{ "version": 1, "ints": { "DiffData": "2", "musikOnOff": 1 } }""";
         _storage.Values[FilePath] = value;
-        var h = new Harness();
         var store = Open();
-        h.World.AddSystem(store);
-        h.Frames();
 
+        // Cleaned in its place as the store opens it, before any frame.
         Assert.Equal((0, 1), (store.GetInt("DiffData"), store.GetInt("musikOnOff")));
         Assert.Equal(value, _storage.Values[store.SetAsidePath!]);
         Assert.Equal(1, Open().GetInt("musikOnOff"));
+    }
+
+    // A browser may refuse its storage altogether (a SecurityError on every access): the player is told, as
+    // for a value that cannot be read, and a value stored before is never written over unread.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_storage_that_refuses_every_access_is_told_and_nothing_is_written_over_a_value_it_never_read(bool valueStored)
+    {
+        var before = """{ "version": 1, "ints": { "DiffData": 3 } }""";
+        if (valueStored)
+        {
+            _storage.Values[FilePath] = before;
+        }
+
+        _storage.Refused = true;
+        var h = new Harness();
+        var store = Open();
+        h.World.AddSystem(store);
+
+        Assert.Equal(0, store.GetInt("DiffData"));
+        Assert.Null(store.SetAsidePath);
+        Assert.Matches($"^The settings file '{FilePath}' could not be read \\(it could not be opened: .*SecurityError.*\\)\\. The game uses the default settings and will not write over that file\\.$", store.LoadMessage);
+        Assert.Contains(h.World.Log.Entries, e => e.Level == LogLevel.Warning && e.Message == store.LoadMessage);
+
+        store.SetInt("musikOnOff", 1);
+        h.Frames();
+        Assert.True(store.HasUnsavedChanges);
+
+        // The storage opens again while the game runs: a value there is still the player's, unread; an empty place takes the values.
+        _storage.Refused = false;
+        store.SetInt("DiffData", 1);
+        h.Frames();
+        Assert.Equal(valueStored, store.HasUnsavedChanges);
+        var reread = Open();
+        Assert.Equal(valueStored ? (3, 0) : (1, 1), (reread.GetInt("DiffData"), reread.GetInt("musikOnOff")));
+        Assert.Equal([FilePath], _storage.Values.Keys);
+        if (valueStored)
+        {
+            Assert.Equal(before, _storage.Values[FilePath]);
+        }
     }
 
     [Fact]
@@ -169,18 +208,23 @@ public sealed class StorageFileSystemTests
 
     private SettingsStore Open() => new(FilePath, new StorageFileSystem(_storage, new FixedClock(Now)), new FixedClock(Now));
 
-    /// <summary>A local storage in memory that can be made full, as a browser's is when its quota is used up.</summary>
+    /// <summary>
+    /// A local storage in memory that can be made full, as a browser's is when its quota is used up, or refuse
+    /// every access, as a browser does when storage is switched off for the site.
+    /// </summary>
     private sealed class Storage : IKeyValueStorage
     {
         public Dictionary<string, string> Values { get; } = new(StringComparer.Ordinal);
 
         public bool Full { get; set; }
 
-        public string? Get(string key) => Values.GetValueOrDefault(key);
+        public bool Refused { get; set; }
+
+        public string? Get(string key) => Allowed().Values.GetValueOrDefault(key);
 
         public void Set(string key, string value)
         {
-            if (Full)
+            if (Allowed().Full)
             {
                 throw new IOException("The storage is full.");
             }
@@ -188,9 +232,11 @@ public sealed class StorageFileSystemTests
             Values[key] = value;
         }
 
-        public void Remove(string key) => Values.Remove(key);
+        public void Remove(string key) => Allowed().Values.Remove(key);
 
-        public IReadOnlyList<string> Keys() => [.. Values.Keys];
+        public IReadOnlyList<string> Keys() => [.. Allowed().Values.Keys];
+
+        private Storage Allowed() => Refused ? throw new IOException("The browser's storage refused: SecurityError: The operation is insecure.") : this;
     }
 
     private sealed class FixedClock(DateTimeOffset now) : TimeProvider

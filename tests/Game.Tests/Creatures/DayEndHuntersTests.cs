@@ -19,6 +19,29 @@ public sealed class DayEndHuntersTests
         Child,
     }
 
+    /// <summary>
+    /// The old woman finds the player under a bed while the girl walks the upper hall and the child the yard:
+    /// the under-bed ending puts both at their start places, switched off until the morning and seeing nothing.
+    /// </summary>
+    [Fact]
+    public void The_under_bed_ending_sends_the_girl_and_the_child_home_too()
+    {
+        _house.Only(_house.Girl, _house.Child);
+        _house.Put(_house.Girl, new Vector3(0, 4, -3), yaw: 0);
+        _house.Put(_house.Child, new Vector3(0, 0, -14), yaw: 0);
+        _house.Stand(new Vector3(-14, 0, 20));
+        _house.H.Frames(1);
+        var ending = _house.Find(HouseHunters.GameControllerName).GetComponent<playerCaughtUnderBed>()!;
+        _house.OldWoman.StartSequence(ending.EndDayUnderBed());
+        var days = _house.Find("GameController").GetComponent<startNewDay>()!;
+        _house.H.Until(() => days.daysCounter == 2, 30, "the under-bed ending ends the day");
+
+        Assert.False(_house.Girl.Enabled || _house.Child.Enabled);
+        Assert.True(Vector3.Distance(_house.Girl.Transform.Position, _house.Find("TirabelStart").Transform.Position) < 0.1f, $"the girl stands at {_house.Girl.Transform.Position}");
+        Assert.True(Vector3.Distance(_house.Child.Transform.Position, _house.Find("ChildStart").Transform.Position) < 0.1f, $"the child stands at {_house.Child.Transform.Position}");
+        Assert.False(_house.Girl.seePlayer || _house.Child.seePlayer);
+    }
+
     [Theory]
     [InlineData(Captor.Girl)]
     [InlineData(Captor.Child)]

@@ -10,7 +10,9 @@ const KEPT = 3000;
 /** Local storage for the game's settings file; every failure reaches the game as an exception it handles. */
 const storage = {
   get: (key) => localStorage.getItem(key),
-  set: (key, value) => localStorage.setItem(key, value),
+  // The value comes as a JSON string with its surrogates escaped: a string handed over as it is would bring a
+  // lone surrogate as a stand-in character.
+  setQuoted: (key, quoted) => localStorage.setItem(key, JSON.parse(quoted)),
   remove: (key) => localStorage.removeItem(key),
   keys: () => {
     const keys = [];

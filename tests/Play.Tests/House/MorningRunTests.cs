@@ -1,0 +1,64 @@
+using System.Reflection;
+using Engine;
+using Game;
+using TestKit;
+using Xunit.Abstractions;
+
+namespace Play.Tests.House;
+
+/// <summary>
+/// A recorded run of the shipped "Scene" with no touches at all, as a player who lies still at the bed: every
+/// morning, from the moment the controls come back, the girl and the child leave him be for at least 30 s.
+/// The run report prints every day and capture.
+/// </summary>
+public sealed class MorningRunTests(ITestOutputHelper log)
+{
+    /// <summary>Seed 3 is the run in which, with the girl left where she caught, days 2 to 5 each ended 11.4 s after they began.</summary>
+    [Fact]
+    public void An_idle_player_lives_each_morning_30_s_with_the_girl_and_the_child()
+    {
+        const int seed = 3;
+        const double seconds = 300;
+        SceneTypes.AddAssembly(Assembly.Load("Game"));
+        var host = new GameHost(new HostOptions { MemorySettings = true, Seed = seed, StartScene = "Scene" }, new ScriptedInput());
+        host.World.Log.Strict = true;
+        Assert.True(host.Start(), host.StartError);
+        var output = new StringWriter();
+        var report = new RunReport(host, output);
+        var world = host.World;
+        oskavelchildAI? child = null;
+        playerCaught? caught = null;
+        var controlsBack = double.NaN;
+        var mornings = 0;
+        var wasOn = false;
+        var failures = new List<string>();
+        while (world.Time.RealTime < seconds)
+        {
+            world.Step(Harness.FrameTime);
+            report.Observe();
+            child ??= world.Find(oskavelchildAI.RootName)?.GetComponent<oskavelchildAI>();
+            caught ??= world.Find("Player")?.GetComponent<playerCaught>();
+            var days = world.Find(HouseHunters.GameControllerName)?.GetComponent<startNewDay>()?.daysCounter ?? 0;
+
+            // The morning's controls are back once the day start has switched the child's AI on again.
+            var on = child is { Enabled: true };
+            if (on && !wasOn && days >= 2)
+            {
+                controlsBack = world.Time.RealTime;
+                mornings++;
+            }
+
+            wasOn = on;
+            if (caught is { TirabelTakePlayer: true } or { ChildTakePlayer: true } && world.Time.RealTime - controlsBack < 30)
+            {
+                failures.Add($"day {days}: caught by the {(caught.TirabelTakePlayer ? "girl" : "child")} {world.Time.RealTime - controlsBack:0.0} s after the controls came back");
+                controlsBack = double.NaN;
+            }
+        }
+
+        log.WriteLine(output.ToString());
+        Assert.True(mornings >= 1, $"no morning after day 1 within the run:\n{output}");
+        Assert.True(failures.Count == 0, string.Join("\n", failures) + "\n" + output);
+        Assert.Equal(0, world.Log.ExceptionCount);
+    }
+}
