@@ -44,6 +44,14 @@ internal sealed class HousePlayer
     ];
     private const double LongestStandBack = 8;
 
+    // How long the bot works one leaf on its way before it counts as stuck there.
+    private const double DoorSeconds = 8;
+
+    // A set trap within this far ahead and this near the line walked is stepped round, turning by this much.
+    private const float TrapLookAhead = 2.5f;
+    private const float TrapClear = 1.0f;
+    private const float TrapTurn = 50f;
+
     // The stairs: within this much walking of a flight the route takes, a hunter on the flight (within the first
     // distance of it) or by its far end (the second) keeps the bot off it; it hides as from one seen coming.
     private const float StairsLookAhead = 6f;
@@ -117,10 +125,13 @@ internal sealed class HousePlayer
     private double _shunnedUntil;
     private HidingPlace? _hideAt;
     private readonly List<BearTrap> _traps = [];
+    private readonly List<BearTrap> _setTraps = [];
     private readonly ScreenTexture? _trapButton;
     private bool _trapNoted;
     private double _hideChosenAt;
     private double _replanAwayAt;
+    private GameObject? _atDoor;
+    private double _atDoorSince;
     private double _lastStandBack = -100;
     private double _standingBackSince;
     private bool _hemmedIn;
@@ -184,6 +195,7 @@ internal sealed class HousePlayer
     public void Step(double now)
     {
         _now = now;
+
         NoteCapture();
         if (GaveUp is not null)
         {
@@ -200,6 +212,12 @@ internal sealed class HousePlayer
         if (!controls && _player.ActiveInHierarchy && !_hand.playerTaken && OutOfTheTrap())
         {
             return;
+        }
+
+        if (controls)
+        {
+            // Free again: the finger that held the trap's button comes off the screen.
+            _fingers.ReleaseHold();
         }
         if (_hideAt is not null && Hide(controls))
         {
@@ -650,6 +668,45 @@ internal sealed class HousePlayer
         return true;
     }
 
+    /// <summary>
+    /// A set trap lying on the way just ahead, as a player sees one on the floor: the walk turns aside from it
+    /// (by the degrees returned) until it is passed. A trap that snaps shut on a flight of stairs right under
+    /// the player cannot be looked at to be taken off, so the bot keeps clear of every set trap.
+    /// </summary>
+    private float StepRoundTraps(Vector3 feet, Vector2 ahead)
+    {
+        if (_world.Time.FrameCount % 16 == 0)
+        {
+            _setTraps.Clear();
+            _world.FindAll(_setTraps);
+        }
+
+        foreach (var trap in _setTraps)
+        {
+            if (trap.GameObject.IsDestroyed || trap.beartrapOn || trap.playerStuck)
+            {
+                continue;
+            }
+
+            var at = trap.Transform.Position;
+            if (MathF.Abs(at.Y - feet.Y) > 1.5f)
+            {
+                continue;
+            }
+
+            var to = new Vector2(at.X - feet.X, at.Z - feet.Z);
+            var along = Vector2.Dot(to, ahead);
+            var across = (ahead.X * to.Y) - (ahead.Y * to.X);
+            if (along > -0.2f && along < TrapLookAhead && MathF.Abs(across) < TrapClear)
+            {
+                // Turn away from the side the trap lies on (a trap dead ahead: to the right).
+                return across > 0 ? TrapTurn : -TrapTurn;
+            }
+        }
+
+        return 0;
+    }
+
     /// <summary>One frame along the route; true once the bot stands at its end.</summary>
     private bool Walk()
     {
@@ -703,14 +760,35 @@ internal sealed class HousePlayer
 
         // A closed door ahead: stop, look at it and press the door button.
         var leaf = _doorLeaf ?? _routes.ClosedLeafAhead(feet, target, 2.2f);
-        if (leaf is not null)
+        if (leaf is not null && _now - _atDoorSince < DoorSeconds)
         {
+            if (!ReferenceEquals(leaf, _atDoor))
+            {
+                (_atDoor, _atDoorSince) = (leaf, _now);
+            }
+
             OpenDoor(leaf);
             return false;
         }
 
+        if (leaf is not null)
+        {
+            // A leaf that does not open however long the bot works it: stuck there, as against anything else.
+            Note($"bot: {leaf.Name} does not open; goes round");
+            _doorLeaf = null;
+            _atDoor = null;
+            _atDoorSince = _now;
+            _lastProgress = _now - StuckSeconds;
+            _progressAt = feet;
+            Progress(feet);
+            return false;
+        }
+
+        _atDoor = null;
+        _atDoorSince = _now;
+
         Progress(feet);
-        var yaw = MathF.Atan2(flat.X, flat.Y) * 180f / MathF.PI;
+        var yaw = (MathF.Atan2(flat.X, flat.Y) * 180f / MathF.PI) + StepRoundTraps(feet, flat / distance);
         _heading = yaw;
         Look(yaw, -8f);
         Push(yaw, last && distance < 1f ? Math.Max(0.35f, distance) : 0.95f);

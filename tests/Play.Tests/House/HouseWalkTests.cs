@@ -140,8 +140,8 @@ public sealed class HouseWalkTests : IClassFixture<House>
 
     /// <summary>The second way off the upper floor: the outside flight from the hall's south doorway to the yard, both ways, no longer than the flight and the landing.</summary>
     [Theory]
-    [InlineData("down the outside stairs", 0, House.Upper, -7, -13.5f, House.Ground, -9.5f)]
-    [InlineData("up the outside stairs", -13.5f, House.Ground, -9.5f, 0, House.Upper, -7)]
+    [InlineData("down the outside stairs", 0, House.Upper, -6, -10, House.Ground, -9.5f)]
+    [InlineData("up the outside stairs", -10, House.Ground, -9.5f, 0, House.Upper, -6)]
     public void A_player_takes_the_outside_stairs(string way, float x0, float y0, float z0, float x1, float y1, float z1)
     {
         var length = Walk(new Vector3(x0, y0 + 1.4f, z0), new Vector3(x1, y1, z1), way);
