@@ -47,6 +47,8 @@ internal sealed class HousePlayer
     // How long the bot works one leaf on its way before it counts as stuck there.
     private const double DoorSeconds = 8;
 
+    private const string OldWoman = "the old woman";
+
     // A set trap within this far ahead and this near the line walked is stepped round, turning by this much.
     private const float TrapLookAhead = 2.5f;
     private const float TrapClear = 1.0f;
@@ -1007,8 +1009,15 @@ internal sealed class HousePlayer
                 && Vector3.Distance(place.Spot, threat.Position) > NearHunter
                 && (!ReferenceEquals(place, _shunned) || _now > _shunnedUntil))
             {
-                // A bed or a coffin hides better than a corner to stand in: the corner counts as farther.
-                _candidates.Add((Vector3.Distance(place.Spot, from) + (place.Button is null ? 8f : 0f), place));
+                // A bed or a coffin hides better than a corner to stand in: the corner counts as farther. The old
+                // woman looks under the beds (and ends the day there), so from her a bed counts as farther still.
+                var worse = place.Button is null ? 8f : 0f;
+                if (threat.Name == OldWoman && place.Zone.Name.StartsWith("BedZone", StringComparison.Ordinal))
+                {
+                    worse += 12f;
+                }
+
+                _candidates.Add((Vector3.Distance(place.Spot, from) + worse, place));
             }
         }
 

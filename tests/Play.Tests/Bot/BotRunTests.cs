@@ -252,7 +252,25 @@ public sealed class BotRunTests(ITestOutputHelper output)
         Assert.True(trap.GameObject.IsDestroyed, lines);
         Assert.True(Vector3.Distance(player.Transform.Position, at) > 2, $"the bot stands at {player.Transform.Position}\n{lines}");
         Assert.Contains("bot: held in a bear trap; frees its legs", lines, StringComparison.Ordinal);
+
+        // The finger that held the remove button is off the screen again: a finger left down there would keep
+        // every later tap from being made.
+        var button = world.Find("TrapButton")?.GetComponent<ScreenTexture>() ?? FindInactive<ScreenTexture>(world, "TrapButton");
+        var input = world.GetSystem<InputSystem>();
+        for (var i = 0; i < input.TouchCount; i++)
+        {
+            Assert.False(button.ScreenRect.Contains(input.GetTouch(i).Position), $"a finger still rests on the trap's button\n{lines}");
+        }
+
         Assert.Equal(0, world.Log.ExceptionCount);
+    }
+
+    private static T FindInactive<T>(World world, string name)
+        where T : Component
+    {
+        var all = new List<T>();
+        world.FindAll(all, includeInactive: true);
+        return all.First(c => c.GameObject.Name == name);
     }
 
     [Fact]
