@@ -1164,7 +1164,9 @@ internal sealed class HousePlayer
 
             if (_route is null)
             {
-                // Stuck on the way: the job's again.
+                // Stuck on the way: the job's again, and not this place for a while.
+                _shunned = place;
+                _shunnedUntil = _now + 30;
                 _hideAt = null;
                 return false;
             }
