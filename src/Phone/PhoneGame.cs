@@ -185,6 +185,58 @@ public static unsafe partial class PhoneGame
         return problems.ToString();
     }
 
+    /// <summary>
+    /// Plays rounds of the house and the menu in this page's game, as a player who goes back to the menu
+    /// again and again: in each, day 1 hands over, the player is caught and the next morning comes, then the
+    /// menu, then the house again, each frame captured and written as the page would be sent it. Returns the
+    /// heap after a full collection at the end of each stay in the house, in bytes, one a line, for the
+    /// browser test of what a load leaves behind; empty when no house is running. The page's next frame
+    /// steps by nothing and brings everything again.
+    /// </summary>
+    [JSExport]
+    public static string HouseRounds(int rounds)
+    {
+        if (_game is not { } game || game.Host.Scenes.ActiveScene != Game.SceneNames.House)
+        {
+            return string.Empty;
+        }
+
+        var world = game.Host.World;
+        var now = 0.0;
+        void Seconds(double seconds)
+        {
+            for (var i = 0; i < seconds * 64; i++)
+            {
+                now += 1000.0 / 64;
+                game.Frame(now);
+            }
+        }
+
+        var heaps = new StringBuilder();
+        game.RestartClock();
+        for (var round = 0; round < rounds; round++)
+        {
+            Seconds(25);
+            if (world.FindFirst<Game.endDay>() is { } dayEnd && world.FindFirst<Game.playerCaught>() is { } caught)
+            {
+                caught.StartSequence(dayEnd.EndDay());
+            }
+
+            Seconds(25);
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            heaps.Append(GC.GetTotalMemory(forceFullCollection: true)).Append('\n');
+            game.Host.Scenes.LoadScene(Game.SceneNames.Menu);
+            Seconds(2);
+            game.Host.Scenes.LoadScene(Game.SceneNames.House);
+            Seconds(0.25);
+        }
+
+        game.RestartClock();
+        game.Writer.Reset();
+        return heaps.ToString();
+    }
+
     /// <summary>Scenes may name the game's classes (the runtime loads the game's assembly only once code touches it).</summary>
     private static void NameGameClasses() => SceneTypes.AddAssembly(typeof(Game.SceneNames).Assembly);
 

@@ -2,7 +2,8 @@
 // server, with no game server anywhere. Every shipped scene loads and runs in the published build; the game
 // takes the page's shape; once day 1 has begun (the player has the stick, the hunters are out) a thumb paces
 // the player in the shipped house while the frame's work is measured with the CPU slowed four times; a
-// difficulty chosen in the menu is still there after a reload; and once loaded, the site plays offline.
+// difficulty chosen in the menu is still there after a reload; once loaded, the site plays offline; and
+// records the page could not apply are sent again in full, the page showing one line until it recovers.
 // The site is built by "bash tools/phone/site.sh build" (artifacts/phone/site, or HOUSE_ESCAPE_PHONE_SITE).
 import { test, before, after } from 'node:test';
 import assert from 'node:assert/strict';
@@ -138,6 +139,24 @@ test('a thumb on the stick walks the player through the shipped house once day 1
   await context.close();
 });
 
+// What a load leaves behind, in the published build: rounds of house and menu in the page's game, a day played
+// in each, the capture and records made every frame. The heap after a full collection at the end of each stay
+// in the house must stay within a small bound of the first (a house left behind is some 5 MB).
+test('ten rounds of house and menu leave the game\'s heap in the page where the first round left it', { skip }, async () => {
+  const context = await phoneContext();
+  const page = await openPhone(context, houseStart);
+  const heaps = (await page.evaluate(() => window.__game.inPage.houseRounds(10))).trim().split('\n').map(Number);
+  const figures = heaps.map((h) => (h / 1e6).toFixed(1)).join(', ');
+  console.log(`phone site: heap after a full collection, by round (MB): ${figures}`);
+  mkdirSync(artifacts, { recursive: true });
+  writeFileSync(join(artifacts, 'phone-reload-heap.json'), JSON.stringify({ heaps }, null, 2));
+  assert.equal(heaps.length, 10);
+  assert.ok(heaps[9] - heaps[0] < 1.5e6, `the heap grew from ${heaps[0]} to ${heaps[9]} bytes: ${figures} MB`);
+  const frames = await page.evaluate(() => window.__game.stats.inPage.frames);
+  await until('the page to go on with its frames', () => page.evaluate((f) => window.__game.stats.inPage.frames > f + 10, frames), 10000);
+  await context.close();
+});
+
 test('a difficulty chosen in the menu is kept in the browser\'s storage over a reload, and the site plays offline', { skip }, async () => {
   const context = await phoneContext();
   let page = await openPhone(context, '?scene=Menu2');
@@ -160,5 +179,38 @@ test('a difficulty chosen in the menu is kept in the browser\'s storage over a r
   await tapWhenShown(page, touch, 'the Play button', (i) => i.kind === 2 && i.text === 'PLAY', 20000);
   await until('the stored difficulty in the options', () => shown(page, (i) => i.kind === 5 && i.text === 'Hard'), 5000);
   await page.screenshot({ path: join(artifacts, 'phone-offline-options.png') });
+  await context.close();
+});
+
+test('records the page could not apply are sent again in full, and the page says so on one line until frames run clean', { skip }, async () => {
+  const context = await phoneContext();
+  const page = await openPhone(context, '?scene=Menu2');
+  const errors = [];
+  page.on('pageerror', (e) => errors.push(e.message));
+  const touch = await context.newCDPSession(page);
+  const play = await until('the Play button', () => shown(page, (i) => i.kind === 2 && i.text === 'PLAY'), 20000);
+  // The next change of the interface cannot be applied, once: the options that Play opens are in it.
+  await page.evaluate(() => {
+    const overlay = window.__game.overlay;
+    const apply = overlay.apply;
+    let failed = false;
+    overlay.apply = function applyOnceBroken(...args) {
+      if (!failed) {
+        failed = true;
+        throw new Error('these records could not be applied');
+      }
+      return apply.apply(this, args);
+    };
+  });
+  await tap(page, touch, play);
+  const line = await until('the fault line', () => page.evaluate(() => window.__game.fault()), 10000);
+  assert.match(line, /these records could not be applied/);
+  await until('the options, sent again', () => shown(page, (i) => i.kind === 5 && i.text === 'Normal'), 10000);
+  const frames = await page.evaluate(() => window.__game.stats.inPage.frames);
+  await until('the line to go as frames run on', () => page.evaluate(() => window.__game.fault() === ''), 10000);
+  assert.ok(await page.evaluate((n) => window.__game.stats.inPage.frames > n + 30, frames), 'the game runs on');
+  await tapWhenShown(page, touch, 'the difficulty list', (i) => i.kind === 5 && i.text === 'Normal');
+  await until('its rows', () => shown(page, (i) => i.kind === 6 && i.text === 'Hard'), 5000);
+  assert.deepEqual(errors, []);
   await context.close();
 });

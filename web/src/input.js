@@ -1,12 +1,15 @@
-// Pointer and touch events on the page become the engine's fingers: [action, pointerId, x, y] with
-// action 0 down, 1 move, 2 up, 3 cancel and x, y in the engine's screen pixels from the lower-left.
+// Pointer and touch events on the page become the engine's fingers (entries as layout.js names them): a
+// finger comes down, moves, lifts or is cancelled, in the engine's screen pixels from the lower-left.
 // Every pointer (each finger, or the mouse while a button is held) is one finger. A phone's accelerometer
-// goes as [4, x, y, z] in units of gravity, at most 20 times a second. A page that is hidden (another tab,
+// goes in units of gravity, at most 20 times a second. A page that is hidden (another tab,
 // the phone locked, the browser sent to the background) or left cancels every finger it holds: a frozen page
 // sends no lift, and the player would walk on.
 import { engineAcceleration, toScreen } from './convert.js';
+import {
+  INPUT_ACTION, INPUT_POINTER, INPUT_X, INPUT_Y,
+  INPUT_DOWN as DOWN, INPUT_MOVE as MOVE, INPUT_UP as UP, INPUT_CANCEL as CANCEL, INPUT_ACCELERATION as ACCELERATION,
+} from './layout.js';
 
-const DOWN = 0, MOVE = 1, UP = 2, CANCEL = 3, ACCELERATION = 4;
 const ACCELERATION_INTERVAL_MS = 50;
 const MAX_EVENTS = 16;
 
@@ -46,7 +49,6 @@ export class PointerInput {
     this.lastDown = performance.now();
     if (e.pointerType === 'mouse' && e.button !== 0) return;
     try { this.element.setPointerCapture(e.pointerId); } catch { /* capture is a nicety */ }
-    if (e.pointerType === 'touch') this.fullScreen();
     this.push(DOWN, e);
     this.flush();
   }
@@ -59,16 +61,31 @@ export class PointerInput {
     this.send(JSON.stringify([[ACCELERATION, ...engineAcceleration(a.x, a.y, a.z)]]));
   }
 
-  /** On a phone the first touch asks for the whole screen, held sideways; a browser that says no keeps the page as it is. */
+  /**
+   * On a phone the first touch to lift asks for the whole screen, held sideways. A touch's lift is a gesture
+   * that may do so (its press is not: browsers refuse a request made there). A browser that says no keeps the
+   * page as it is and is asked again at the next lift; one with no full screen for a page (an iPhone's) plays
+   * in the page, or on the whole screen once the site is put on the home screen (the manifest's display).
+   */
   fullScreen() {
-    if (this.askedFullScreen) return;
-    this.askedFullScreen = true;
-    // Some phones show motion only once a touch has asked for it.
+    if (this.fullScreenAsked) return;
+    this.fullScreenAsked = true;
+    // Some phones show motion only once a gesture has asked for it.
     globalThis.DeviceMotionEvent?.requestPermission?.().catch(() => {});
-    if (!document.documentElement.requestFullscreen) return;
-    document.documentElement.requestFullscreen({ navigationUI: 'hide' })
-      .then(() => screen.orientation?.lock?.('landscape'))
-      .catch(() => { /* not allowed here: play in the page */ });
+    const root = document.documentElement;
+    if (document.fullscreenElement || document.webkitFullscreenElement) return;
+    const ask = root.requestFullscreen ?? root.webkitRequestFullscreen;
+    if (!ask) return;
+    // Asked here, inside the gesture's handler, as some browsers want it.
+    let asked;
+    try {
+      asked = ask.call(root, { navigationUI: 'hide' });
+    } catch {
+      asked = Promise.reject();
+    }
+    Promise.resolve(asked)
+      .then(() => screen.orientation?.lock?.('landscape').catch(() => { /* the phone keeps its own turn */ }))
+      .catch(() => { this.fullScreenAsked = false; /* not allowed here: play in the page */ });
   }
 
   onMove(e) {
@@ -84,6 +101,7 @@ export class PointerInput {
     this.down.delete(e.pointerId);
     this.push(action, e);
     this.flush();
+    if (action === UP && e.pointerType === 'touch') this.fullScreen();
   }
 
   /** Cancels every finger held, where each last was, and sends that at once. */
@@ -104,9 +122,9 @@ export class PointerInput {
     if (action === DOWN || action === MOVE) this.down.set(e.pointerId, [x, y]);
     const last = this.queue[this.queue.length - 1];
     // Moves of one pointer within a frame collapse into the latest.
-    if (action === MOVE && last && last[0] === MOVE && last[1] === e.pointerId) {
-      last[2] = x;
-      last[3] = y;
+    if (action === MOVE && last && last[INPUT_ACTION] === MOVE && last[INPUT_POINTER] === e.pointerId) {
+      last[INPUT_X] = x;
+      last[INPUT_Y] = y;
       return;
     }
     this.queue.push([action, e.pointerId, x, y]);

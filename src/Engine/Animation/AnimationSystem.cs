@@ -10,9 +10,11 @@ namespace Engine;
 /// </summary>
 public sealed class AnimationSystem : EngineSystem
 {
-    private readonly List<Animation?> _players = [];
     private readonly List<Animation?> _awake = [];
-    private bool _hasGaps;
+
+    // The players registered: a count, since a player keeps its own registration (RegisteredAt). A list
+    // searched on each registration made a load of many players quadratic.
+    private int _playerCount;
     private long _nextOrder;
 
     // The place of the pass in the awake list, or -1 outside the pass.
@@ -22,22 +24,7 @@ public sealed class AnimationSystem : EngineSystem
     private Animation? _advancing;
 
     /// <summary>Players that currently advance.</summary>
-    public int PlayerCount
-    {
-        get
-        {
-            var n = 0;
-            for (var i = 0; i < _players.Count; i++)
-            {
-                if (_players[i] is not null)
-                {
-                    n++;
-                }
-            }
-
-            return n;
-        }
-    }
+    public int PlayerCount => _playerCount;
 
     /// <summary>Players the next pass visits: those with a clip playing or one that just ended.</summary>
     internal int AwakeCount
@@ -59,9 +46,9 @@ public sealed class AnimationSystem : EngineSystem
 
     internal void Register(Animation player)
     {
-        if (!_players.Contains(player))
+        if (player.RegisteredAt == 0)
         {
-            _players.Add(player);
+            _playerCount++;
             player.RegisteredAt = ++_nextOrder;
         }
 
@@ -73,12 +60,9 @@ public sealed class AnimationSystem : EngineSystem
 
     internal void Unregister(Animation player)
     {
-        // Leaves a gap rather than shifting, so a player switched off by an event mid-pass skips no other.
-        var i = _players.IndexOf(player);
-        if (i >= 0)
+        if (player.RegisteredAt != 0)
         {
-            _players[i] = null;
-            _hasGaps = true;
+            _playerCount--;
         }
 
         player.RegisteredAt = 0;
@@ -138,11 +122,6 @@ public sealed class AnimationSystem : EngineSystem
         if (kept < _awake.Count)
         {
             _awake.RemoveRange(kept, _awake.Count - kept);
-        }
-        if (_hasGaps)
-        {
-            _players.RemoveAll(static p => p is null);
-            _hasGaps = false;
         }
     }
 

@@ -14,6 +14,13 @@ public sealed class AudioSystem : EngineSystem
     private readonly List<AudioListener> _listeners = [];
     private float _listenerVolume = 1f;
 
+    internal int SoundingCount => _sounding.Count;
+
+    // Listeners switched off since the list was last read, to leave it together (see CameraSystem).
+    private int _listenersLeaving;
+
+    internal int ListenerCount => Listeners().Count;
+
     /// <summary>The master volume, 0 to 1.</summary>
     public float ListenerVolume
     {
@@ -27,7 +34,7 @@ public sealed class AudioSystem : EngineSystem
     public SoundHistory History { get; } = new();
 
     /// <summary>The first listener switched on, or null.</summary>
-    public AudioListener? Listener => _listeners.Count > 0 ? _listeners[0] : null;
+    public AudioListener? Listener => Listeners() is { Count: > 0 } listeners ? listeners[0] : null;
 
     /// <summary>Sounds at a point still playing.</summary>
     public IReadOnlyList<PointSound> PointSounds => _pointSounds;
@@ -85,13 +92,53 @@ public sealed class AudioSystem : EngineSystem
 
     internal void AddListener(AudioListener listener)
     {
-        if (!_listeners.Contains(listener))
+        if (listener.Listed == ListState.Listed)
         {
-            _listeners.Add(listener);
+            return;
+        }
+
+        if (listener.Listed == ListState.Leaving)
+        {
+            Listeners();
+        }
+
+        listener.Listed = ListState.Listed;
+        _listeners.Add(listener);
+    }
+
+    internal void RemoveListener(AudioListener listener)
+    {
+        if (listener.Listed == ListState.Listed)
+        {
+            listener.Listed = ListState.Leaving;
+            _listenersLeaving++;
         }
     }
 
-    internal void RemoveListener(AudioListener listener) => _listeners.Remove(listener);
+    private List<AudioListener> Listeners()
+    {
+        if (_listenersLeaving > 0)
+        {
+            var kept = 0;
+            for (var i = 0; i < _listeners.Count; i++)
+            {
+                var l = _listeners[i];
+                if (l.Listed == ListState.Leaving)
+                {
+                    l.Listed = ListState.Off;
+                }
+                else
+                {
+                    _listeners[kept++] = l;
+                }
+            }
+
+            _listeners.RemoveRange(kept, _listeners.Count - kept);
+            _listenersLeaving = 0;
+        }
+
+        return _listeners;
+    }
 
     protected internal override void AdvanceFrame(float scaledDeltaTime, float realDeltaTime)
     {
@@ -132,7 +179,11 @@ public sealed class AudioSystem : EngineSystem
         }
     }
 
-    protected internal override void SceneUnloaded() => _pointSounds.Clear();
+    protected internal override void SceneUnloaded()
+    {
+        _pointSounds.Clear();
+        History.ForgetDestroyedSources();
+    }
 }
 
 /// <summary>A one-shot at a world position: its clip, place, volume and seconds played so far.</summary>

@@ -109,6 +109,21 @@ public sealed class SoundHistory
         }
     }
 
+    /// <summary>
+    /// Lets go of the source objects that were destroyed (a scene unload): their events keep their path and
+    /// the rest, with no source, so the history holds nothing of an unloaded scene alive.
+    /// </summary>
+    internal void ForgetDestroyedSources()
+    {
+        for (var i = 0; i < _ring.Length; i++)
+        {
+            if (_ring[i].Source is { IsDestroyed: true })
+            {
+                _ring[i] = _ring[i] with { Source = null };
+            }
+        }
+    }
+
     internal void Record(in SoundEvent soundEvent)
     {
         _ring[_count % _ring.Length] = soundEvent;

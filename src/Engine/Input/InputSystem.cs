@@ -38,6 +38,7 @@ public sealed class InputSystem : EngineSystem
     private readonly string?[] _lookedUpNames = new string?[4];
     private readonly VirtualAxis?[] _lookedUpAxes = new VirtualAxis?[4];
     private int _lookedUpNext;
+    private int _lookPadsLeaving;
     private IInputSource _source = new LiveInput();
 
     /// <summary>Input runs before every other system.</summary>
@@ -141,13 +142,49 @@ public sealed class InputSystem : EngineSystem
 
     internal void AddLookPad(LookPad pad)
     {
-        if (!_lookPads.Contains(pad))
+        if (pad.Listed == ListState.Listed)
         {
-            _lookPads.Add(pad);
+            return;
+        }
+
+        if (pad.Listed == ListState.Leaving)
+        {
+            CompactLookPads();
+        }
+
+        pad.Listed = ListState.Listed;
+        _lookPads.Add(pad);
+    }
+
+    // A pad switched off leaves the list with the others at the list's next read (see CameraSystem).
+    internal void RemoveLookPad(LookPad pad)
+    {
+        if (pad.Listed == ListState.Listed)
+        {
+            pad.Listed = ListState.Leaving;
+            _lookPadsLeaving++;
         }
     }
 
-    internal void RemoveLookPad(LookPad pad) => _lookPads.Remove(pad);
+    private void CompactLookPads()
+    {
+        var kept = 0;
+        for (var i = 0; i < _lookPads.Count; i++)
+        {
+            var pad = _lookPads[i];
+            if (pad.Listed == ListState.Leaving)
+            {
+                pad.Listed = ListState.Off;
+            }
+            else
+            {
+                _lookPads[kept++] = pad;
+            }
+        }
+
+        _lookPads.RemoveRange(kept, _lookPads.Count - kept);
+        _lookPadsLeaving = 0;
+    }
 
     protected internal override void Initialise()
     {
@@ -193,6 +230,11 @@ public sealed class InputSystem : EngineSystem
         for (var i = 0; i < _axisList.Count; i++)
         {
             _axisList[i].Reset();
+        }
+
+        if (_lookPadsLeaving > 0)
+        {
+            CompactLookPads();
         }
 
         for (var i = 0; i < _lookPads.Count; i++)

@@ -61,6 +61,10 @@ public sealed class LookPad : Behaviour
     /// <summary>The finger feeding the axes, or -1 when none does.</summary>
     public int FingerId => _dragging ? _finger : -1;
 
+    /// <summary>Where it stands with the input system's list of pads.</summary>
+    [NonSerialized]
+    internal ListState Listed;
+
     protected internal override void OnEnable()
     {
         var input = World.GetSystem<InputSystem>();

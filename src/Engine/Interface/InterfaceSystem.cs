@@ -23,6 +23,19 @@ public sealed class InterfaceSystem : EngineSystem
     // False when an element joined since the last sort; the order then has to be worked out again.
     private bool _sorted;
 
+    // Elements switched off since the list was last read: they leave it together at the next read, in one
+    // pass, so switching off (or unloading) many elements costs each one no search of the list.
+    private int _leaving;
+
+    internal int ElementCount
+    {
+        get
+        {
+            Compact();
+            return _elements.Count;
+        }
+    }
+
     public InterfaceSystem()
     {
         Gui = new ScreenGui(this);
@@ -66,6 +79,7 @@ public sealed class InterfaceSystem : EngineSystem
     // The topmost drawn widget under the point in the order as last sorted.
     private Selectable? TopWidgetAt(Vector2 point)
     {
+        Compact();
         for (var i = _elements.Count - 1; i >= 0; i--)
         {
             if (_elements[i] is Selectable { IsDrawn: true } s && s.HitTest(point))
@@ -93,14 +107,55 @@ public sealed class InterfaceSystem : EngineSystem
 
     internal void Add(ScreenElement element)
     {
-        if (!_elements.Contains(element))
+        if (element.Listed == ListState.Listed)
         {
-            _elements.Add(element);
-            _sorted = false;
+            return;
+        }
+
+        if (element.Listed == ListState.Leaving)
+        {
+            Compact();
+        }
+
+        element.Listed = ListState.Listed;
+        _elements.Add(element);
+        _sorted = false;
+    }
+
+    internal void Remove(ScreenElement element)
+    {
+        if (element.Listed == ListState.Listed)
+        {
+            element.Listed = ListState.Leaving;
+            _leaving++;
         }
     }
 
-    internal void Remove(ScreenElement element) => _elements.Remove(element);
+    /// <summary>Takes the elements switched off out of the list, keeping the others' order.</summary>
+    private void Compact()
+    {
+        if (_leaving == 0)
+        {
+            return;
+        }
+
+        var kept = 0;
+        for (var i = 0; i < _elements.Count; i++)
+        {
+            var e = _elements[i];
+            if (e.Listed == ListState.Leaving)
+            {
+                e.Listed = ListState.Off;
+            }
+            else
+            {
+                _elements[kept++] = e;
+            }
+        }
+
+        _elements.RemoveRange(kept, _elements.Count - kept);
+        _leaving = 0;
+    }
 
     internal void Opened(Dropdown dropdown)
     {
@@ -284,6 +339,7 @@ public sealed class InterfaceSystem : EngineSystem
     /// </summary>
     private void SortElements()
     {
+        Compact();
         var changed = !_sorted;
         for (var i = 0; i < _elements.Count; i++)
         {

@@ -49,6 +49,10 @@ public abstract class ScreenElement : Behaviour
     /// <summary>True when the point lies in <see cref="ScreenRect"/> (left and lower edges included), whether or not it is drawn.</summary>
     public bool HitTest(Vector2 screenPoint) => ScreenRect.Contains(screenPoint);
 
+    /// <summary>Where it stands with the interface's list of elements.</summary>
+    [NonSerialized]
+    internal ListState Listed;
+
     protected internal override void OnEnable() => World.GetSystem<InterfaceSystem>().Add(this);
 
     protected internal override void OnDisable()

@@ -18,6 +18,8 @@ public sealed class NavigationSystem : EngineSystem, ISceneDataCheck
 
     private readonly List<NavMeshAgent> _agents = [];
     private readonly List<NavMeshObstacle> _obstacles = [];
+
+    internal int ObstacleCount => _obstacles.Count;
     private readonly List<NavSurface> _surfaceScratch = [];
     private readonly List<NavFace> _faces = [];
     private readonly NavPathfinder _pathfinder = new();

@@ -312,6 +312,12 @@ public sealed class GameObject
         where T : class
     {
         ArgumentNullException.ThrowIfNull(results);
+        if (_components.Count >= LookupTableFrom)
+        {
+            Lookup().AddAll(_components, results);
+            return;
+        }
+
         foreach (var component in _components)
         {
             if (component is T match && !component.DestroyRequested)
@@ -414,6 +420,7 @@ public sealed class GameObject
     internal void RemoveComponentForTeardown(Component component)
     {
         _components.Remove(component);
+        _lookup?.Forget(component);
         ComponentsVersion++;
     }
 

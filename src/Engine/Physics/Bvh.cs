@@ -119,12 +119,13 @@ internal sealed class Bvh
         for (var i = 0; i < count; i++)
         {
             _order[i] = i;
+            Sanitise(ref _mins[i], ref _maxs[i]);
         }
 
         if (count == 1)
         {
-            _singleMin = mins[0];
-            _singleMax = maxs[0];
+            _singleMin = _mins[0];
+            _singleMax = _maxs[0];
             _parentOfItem[0] = -1;
             return;
         }
@@ -136,6 +137,7 @@ internal sealed class Bvh
     public void Refit(int item, Vector3 min, Vector3 max)
     {
         Version++;
+        Sanitise(ref min, ref max);
         if (ItemCount == 1)
         {
             _singleMin = min;
@@ -428,10 +430,42 @@ internal sealed class Bvh
         return entry <= exit;
     }
 
+    // An enormous box (infinite on one axis, flat on another) makes infinity times zero: it counts as the
+    // widest there is, so a build still splits it off.
     private static float Area(Vector3 min, Vector3 max)
     {
         var d = Vector3.Max(max - min, Vector3.Zero);
-        return (d.X * d.Y) + (d.Y * d.Z) + (d.Z * d.X);
+        var area = (d.X * d.Y) + (d.Y * d.Z) + (d.Z * d.X);
+        return float.IsNaN(area) ? float.PositiveInfinity : area;
+    }
+
+    /// <summary>
+    /// Twice an item's centre, the key a build bins and sorts by. An axis of an empty or endless box (no
+    /// finite centre) counts as 0, so the keys stay numbers and every split and sort is well defined.
+    /// </summary>
+    private Vector3 Centre(int item)
+    {
+        var c = _mins[item] + _maxs[item];
+        if (float.IsFinite(c.X) && float.IsFinite(c.Y) && float.IsFinite(c.Z))
+        {
+            return c;
+        }
+
+        return new Vector3(float.IsFinite(c.X) ? c.X : 0, float.IsFinite(c.Y) ? c.Y : 0, float.IsFinite(c.Z) ? c.Z : 0);
+    }
+
+    /// <summary>
+    /// A box with a coordinate that is not a number (a shape worked out from a collapsed or endless
+    /// transform) becomes the empty box, which no query meets and no union grows by: left as it is, the
+    /// comparisons with it would answer at random and could hide the items beside it.
+    /// </summary>
+    private static void Sanitise(ref Vector3 min, ref Vector3 max)
+    {
+        if (float.IsNaN(min.X) || float.IsNaN(min.Y) || float.IsNaN(min.Z) || float.IsNaN(max.X) || float.IsNaN(max.Y) || float.IsNaN(max.Z))
+        {
+            min = new Vector3(float.PositiveInfinity);
+            max = new Vector3(float.NegativeInfinity);
+        }
     }
 
     /// <summary>
@@ -552,7 +586,7 @@ internal sealed class Bvh
         for (var i = start; i < start + count; i++)
         {
             var item = _order[i];
-            var c = _mins[item] + _maxs[item];
+            var c = Centre(item);
             cMin = Vector3.Min(cMin, c);
             cMax = Vector3.Max(cMax, c);
         }
@@ -579,7 +613,7 @@ internal sealed class Bvh
             for (var i = start; i < start + count; i++)
             {
                 var item = _order[i];
-                var b = BinOf(Geometry.Component(_mins[item] + _maxs[item], axis), lo, extent);
+                var b = BinOf(Geometry.Component(Centre(item), axis), lo, extent);
                 _binCounts[b]++;
                 _binMins[b] = Vector3.Min(_binMins[b], _mins[item]);
                 _binMaxs[b] = Vector3.Max(_binMaxs[b], _maxs[item]);
@@ -634,7 +668,7 @@ internal sealed class Bvh
         while (left <= right)
         {
             var item = _order[left];
-            if (BinOf(Geometry.Component(_mins[item] + _maxs[item], bestAxis), splitLo, splitExtent) <= bestBin)
+            if (BinOf(Geometry.Component(Centre(item), bestAxis), splitLo, splitExtent) <= bestBin)
             {
                 left++;
             }
@@ -655,7 +689,7 @@ internal sealed class Bvh
         for (var i = start; i < start + count; i++)
         {
             var item = _order[i];
-            var c = _mins[item] + _maxs[item];
+            var c = Centre(item);
             cMin = Vector3.Min(cMin, c);
             cMax = Vector3.Max(cMax, c);
         }
@@ -665,7 +699,7 @@ internal sealed class Bvh
         for (var i = start; i < start + count; i++)
         {
             var item = _order[i];
-            _keys[i] = Geometry.Component(_mins[item] + _maxs[item], axis);
+            _keys[i] = Geometry.Component(Centre(item), axis);
         }
 
         KeySort.Sort(_keys.AsSpan(start, count), _order.AsSpan(start, count));

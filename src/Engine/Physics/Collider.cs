@@ -128,6 +128,10 @@ public abstract class Collider : Component, ISceneDataCheck
     [NonSerialized]
     internal int PairCount;
 
+    /// <summary>True once a pair of this collider was ignored (<see cref="PhysicsWorld.IgnoreCollision"/>).</summary>
+    [NonSerialized]
+    internal bool Ignores;
+
     /// <summary>Physics steps since a static collider in the moving tree last moved.</summary>
     [field: NonSerialized]
     internal int StillSteps { get; set; }
@@ -307,17 +311,19 @@ public abstract class Collider : Component, ISceneDataCheck
 
     private protected static void CheckNotNegative(List<string> problems, string field, float value)
     {
-        if (!float.IsFinite(value) || value < 0)
+        if (!float.IsFinite(value) || value < 0 || value > PhysicsWorld.MaxExtent)
         {
-            problems.Add($"{field}: must be a finite number of zero or more (was {value}).");
+            problems.Add($"{field}: must be a number from 0 to {PhysicsWorld.MaxExtent:0} (was {value}).");
         }
     }
 
     private protected static void CheckFinite(List<string> problems, string field, Vector3 value)
     {
-        if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z))
+        if (!InReach(value.X) || !InReach(value.Y) || !InReach(value.Z))
         {
-            problems.Add($"{field}: must be finite (was {value}).");
+            problems.Add($"{field}: must be finite and within {PhysicsWorld.MaxExtent:0} of 0 on every axis (was {value}).");
         }
     }
+
+    private static bool InReach(float value) => float.IsFinite(value) && MathF.Abs(value) <= PhysicsWorld.MaxExtent;
 }

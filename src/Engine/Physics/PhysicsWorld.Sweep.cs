@@ -60,6 +60,29 @@ public sealed partial class PhysicsWorld
         Down,
     }
 
+    /// <summary>
+    /// Lets go of what the passes keep between uses (the colliders met last, the controller's gathered
+    /// candidates, the pairs heard): a scene unload leaves none
+    /// of the old scene's colliders reachable from here.
+    /// </summary>
+    private void ForgetScratch()
+    {
+        _triggerNear.Clear();
+        _bodyNear.Clear();
+        _heardPairs.Clear();
+        _heardValid = false;
+        Array.Clear(_candidates);
+        _candidateCount = 0;
+        _staticCount = 0;
+        _staticsFor = null;
+        _gathered = false;
+        if (!_dispatchingHits)
+        {
+            _touched.Clear();
+            _dispatching.Clear();
+        }
+    }
+
     /// <summary>Moves a live controller by a finite displacement; see <see cref="CharacterController.Move(Vector3)"/>.</summary>
     internal CollisionFlags Move(CharacterController controller, Vector3 motion)
     {
@@ -193,11 +216,16 @@ public sealed partial class PhysicsWorld
             var pushed = false;
 
             // Nothing below gathers again (a step base's ground probe lies within the first gather), so the
-            // candidates stay as they are for the walk.
+            // candidates stay as they are for the walk. The moving colliders (after the statics among the
+            // candidates) are read first and the statics last, so a push out of something moving never
+            // leaves the capsule in a wall: squeezed between the two, it stays in the moving one.
             var boxes = _candidateBoxes;
             var count = _candidateCount;
-            for (var k = 0; k < count; k++)
+            var statics = _staticCount;
+            for (var j = 0; j < count; j++)
             {
+                var k = j < count - statics ? statics + j : j - (count - statics);
+
                 // A candidate tested after the pass's last push was tested where the capsule still stands.
                 ref var box = ref boxes[k];
                 if (!box.Meets(queryMin, queryMax) || box.ClearAt == _placement)
@@ -238,6 +266,18 @@ public sealed partial class PhysicsWorld
                     if (contact.Point.Y <= StepBase(ref sweep, a.Y - r) + sweep.StepOffset)
                     {
                         sweep.BlockedLow = true;
+                    }
+                }
+
+                if (k >= statics)
+                {
+                    // Something moving pushes a quarter radius at most at a time, as far as a sub-step moves: a
+                    // hunter walking into a player against a wall would otherwise carry the capsule's core into
+                    // the wall in one push, and the wall then pushes it out through its far face.
+                    var most = sweep.Radius * 0.25f;
+                    if (push.LengthSquared() > most * most)
+                    {
+                        push = Vector3.Normalize(push) * most;
                     }
                 }
 

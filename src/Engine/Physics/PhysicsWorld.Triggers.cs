@@ -515,14 +515,8 @@ public sealed partial class PhysicsWorld
         _pairPool.Push(pair);
     }
 
-    /// <summary>A pooled pair holds on to no object it called.</summary>
-    private static void Forget(CallTargets? targets)
-    {
-        if (targets is not null)
-        {
-            targets.Target = null;
-        }
-    }
+    /// <summary>A pooled pair holds on to no object it called, nor to that object's behaviours.</summary>
+    private static void Forget(CallTargets? targets) => targets?.Forget();
 
     private void ForgetPairs(Collider collider)
     {
@@ -543,6 +537,7 @@ public sealed partial class PhysicsWorld
         }
 
         _collisionEvents.Clear();
+        ForgetScratch();
 
         // Their supports are forgotten with the rest, so no body may sleep on through the change of scene.
         WakeAll();
@@ -800,15 +795,22 @@ internal sealed class CallTargets
     public int[] Indices = new int[4];
     public int Count;
 
-    public void Find<TCallback>(GameObject target, TCallback callback)
-        where TCallback : struct, IBehaviourCallback
+    /// <summary>Holds on to nothing: the object and its behaviours are let go (the next call finds them again).</summary>
+    public void Forget()
     {
+        Target = null;
         for (var k = 0; k < Count; k++)
         {
             Behaviours[k] = null!;
         }
 
         Count = 0;
+    }
+
+    public void Find<TCallback>(GameObject target, TCallback callback)
+        where TCallback : struct, IBehaviourCallback
+    {
+        Forget();
         var components = target.Components;
         for (var i = 0; i < components.Count; i++)
         {

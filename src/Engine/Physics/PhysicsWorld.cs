@@ -198,6 +198,8 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
 
         _ignoreChanges++;
+        a.Ignores |= ignore;
+        b.Ignores |= ignore;
 
         // The pair's contacts and trigger calls change: the two are looked at again.
         EnsureBodies();
@@ -206,6 +208,19 @@ public sealed partial class PhysicsWorld : EngineSystem
         a.Body?.WakeUp();
         b.Body?.WakeUp();
     }
+
+    /// <summary>
+    /// The largest size, centre or position (in units) and the largest and smallest scale a scene file may
+    /// give a collider: beyond them the products and squares the shapes are worked out with leave the
+    /// numbers (1e23 squared is beyond a float), and a scale of 0 or near it leaves no shape at all.
+    /// </summary>
+    public const float MaxExtent = 1e6f;
+
+    /// <inheritdoc cref="MaxExtent"/>
+    public const float MinScale = 1e-6f;
+
+    /// <summary>How many pairs are ignored.</summary>
+    internal int IgnoredPairCount => _ignored.Count;
 
     public bool GetIgnoreCollision(Collider a, Collider b)
     {
@@ -252,6 +267,13 @@ public sealed partial class PhysicsWorld : EngineSystem
         collider.Body?.RemoveCollider(collider);
         collider.Body = null;
         ForgetPairs(collider);
+        if (collider.Ignores)
+        {
+            // Ids are never given again: the pairs of a destroyed collider would only fill the set.
+            collider.Ignores = false;
+            var id = collider.Id;
+            _ignored.RemoveWhere(key => (int)(key >> 32) == id || (int)key == id);
+        }
     }
 
     /// <summary>A collider's transform changed; <see cref="SyncMoved"/> reads it before the next query or step.</summary>

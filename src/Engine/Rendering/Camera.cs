@@ -14,6 +14,10 @@ public sealed class Camera : Behaviour
     [NonSerialized]
     private CameraSystem? _system;
 
+    /// <summary>Where it stands with its system's list.</summary>
+    [NonSerialized]
+    internal ListState Listed;
+
     private float _aspect;
 
     [NonSerialized]

@@ -140,6 +140,8 @@ internal sealed partial class SceneReader
             }
         }
 
+        CheckShapes(templates);
+        CheckShapes(roots);
         time = LoadTimes.Mark("values", time);
         var environment = ReadEnvironment(top[1]);
         LoadTimes.Mark("environment", time);

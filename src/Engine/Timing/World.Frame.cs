@@ -25,6 +25,9 @@ public sealed partial class World
     // dictionary as systems are asked for; systems are never removed, so a filled slot stays right.
     private EngineSystem?[] _systemSlots = [];
     private readonly List<Sequence> _sequences = [];
+
+    /// <summary>The sequences the world keeps (running, and ended ones not yet let go).</summary>
+    internal int SequenceListCount => _sequences.Count;
     private long _nextSequenceOrder;
     private bool _sequenceEnded;
     private double _physicsAccumulator;

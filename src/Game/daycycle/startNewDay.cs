@@ -353,13 +353,17 @@ public class startNewDay : Behaviour, ISceneDataCheck, ScreenFade.IRate
             NameTeddy(teddy);
         }
 
+        // The end of day left "PlayerInBed" wound back at a negative speed, and a stopped clip at a negative
+        // speed starts from its end: the speed goes back to 1 before the cross-fade, so day 5's wake-up
+        // starts at its beginning and plays forward.
         var bed = animationHolder!.GetComponent<Animation>()!;
-        bed.CrossFade(day switch { 3 => InBedClip3, LastDay => InBedClip, _ => InBedClip2 });
         var inBed = bed.GetState(InBedClip);
         if (inBed is not null)
         {
             inBed.Speed = 1;
         }
+
+        bed.CrossFade(day switch { 3 => InBedClip3, LastDay => InBedClip, _ => InBedClip2 });
 
         kliverUrBedLjud!.SetActive(true);
         if (day is 4 or ExtraDay)

@@ -89,12 +89,18 @@ public abstract class HouseDoor : DoorController
 
     /// <summary>
     /// The pass-through rule: a player entering a moving leaf stops colliding with it; anything entering a
-    /// leaf at rest makes the pair collide again, whatever its tag.
+    /// leaf at rest makes the pair collide again, whatever its tag. The pair is the leaf's first collider and
+    /// the entering object's first one; an object whose colliders are all going (destroyed in the same step,
+    /// as by a capture) has no pair to switch.
     /// </summary>
     protected override void OnTriggerEnter(Collider other)
     {
         ArgumentNullException.ThrowIfNull(other);
-        var theirs = other.GameObject.GetComponent<Collider>()!;
+        if (other.GameObject.GetComponent<Collider>() is not { } theirs)
+        {
+            return;
+        }
+
         if (!DoorMoving)
         {
             Physics.IgnoreCollision(LeafCollider, theirs, false);

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Engine;
 
 namespace Play.Web;
@@ -13,7 +14,10 @@ public sealed record TextureData(int Id, string Name, string? Source, Color Colo
 /// <summary>
 /// Gives every mesh and texture the page draws a small id, and keeps a copy of its data that any thread may
 /// read. Ids are handed out on the game thread the first time an asset is seen; a copy is made then, so a
-/// mesh whose arrays are later changed in place keeps the shape it had when first seen.
+/// mesh whose arrays are later changed in place keeps the shape it had when first seen. An asset whose
+/// copy equals one already held (the same name and data, bit for bit) gets that one's id: every load of a
+/// scene makes its assets anew, and the library, the records sent and the page's own copies would
+/// otherwise grow by a scene's assets with every load.
 /// </summary>
 public sealed class AssetLibrary
 {
@@ -21,6 +25,8 @@ public sealed class AssetLibrary
     private readonly ConditionalWeakTable<Texture, TextureData> _textureIds = [];
     private readonly ConcurrentDictionary<int, MeshData> _meshes = new();
     private readonly ConcurrentDictionary<int, TextureData> _textures = new();
+    private readonly Dictionary<MeshData, MeshData> _meshesByData = new(SameMeshData.Instance);
+    private readonly Dictionary<TextureData, TextureData> _texturesByData = [];
     private int _nextMesh = 1;
     private int _nextTexture = 1;
 
@@ -37,9 +43,19 @@ public sealed class AssetLibrary
             return known.Id;
         }
 
-        var data = Copy(_nextMesh++, mesh);
+        var data = Copy(_nextMesh, mesh);
+        if (_meshesByData.TryGetValue(data, out var same))
+        {
+            data = same;
+        }
+        else
+        {
+            _nextMesh++;
+            _meshesByData.Add(data, data);
+            _meshes[data.Id] = data;
+        }
+
         _meshIds.Add(mesh, data);
-        _meshes[data.Id] = data;
         return data.Id;
     }
 
@@ -56,10 +72,16 @@ public sealed class AssetLibrary
             return known.Id;
         }
 
-        var data = new TextureData(_nextTexture++, texture.Name, texture.Source, texture.Color, texture.Width, texture.Height);
-        _textureIds.Add(texture, data);
-        _textures[data.Id] = data;
-        return data.Id;
+        var data = new TextureData(0, texture.Name, texture.Source, texture.Color, texture.Width, texture.Height);
+        if (!_texturesByData.TryGetValue(data, out var held))
+        {
+            held = data with { Id = _nextTexture++ };
+            _texturesByData.Add(data, held);
+            _textures[held.Id] = held;
+        }
+
+        _textureIds.Add(texture, held);
+        return held.Id;
     }
 
     /// <summary>The data of a mesh id handed out before. Any thread.</summary>
@@ -119,4 +141,26 @@ public sealed class AssetLibrary
     }
 
     private static bool InRange(int index, int count) => index >= 0 && index < count;
+
+    /// <summary>Two copies of meshes are the same when their names and arrays are, bit for bit; the id is not compared.</summary>
+    private sealed class SameMeshData : IEqualityComparer<MeshData>
+    {
+        public static readonly SameMeshData Instance = new();
+
+        public bool Equals(MeshData? x, MeshData? y) =>
+            ReferenceEquals(x, y)
+            || x is not null && y is not null && x.Name == y.Name
+                && Bits(x.Positions, y.Positions) && Bits(x.Normals, y.Normals) && Bits(x.Uv, y.Uv) && x.Triangles.AsSpan().SequenceEqual(y.Triangles);
+
+        public int GetHashCode(MeshData obj)
+        {
+            var hash = default(HashCode);
+            hash.Add(obj.Name);
+            hash.AddBytes(MemoryMarshal.AsBytes(obj.Positions.AsSpan()));
+            hash.AddBytes(MemoryMarshal.AsBytes(obj.Triangles.AsSpan()));
+            return hash.ToHashCode();
+        }
+
+        private static bool Bits(float[] x, float[] y) => MemoryMarshal.AsBytes(x.AsSpan()).SequenceEqual(MemoryMarshal.AsBytes(y.AsSpan()));
+    }
 }

@@ -84,6 +84,9 @@ public sealed class InPageGame
         return records;
     }
 
+    /// <summary>The next frame steps by nothing and the clock runs on from it (after frames stepped by a clock of the caller's own).</summary>
+    public void RestartClock() => _lastMs = double.NaN;
+
     /// <summary>One input message of the page (the socket's format); false when it was dropped.</summary>
     public bool Touch(string message)
     {

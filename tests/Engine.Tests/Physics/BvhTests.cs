@@ -118,6 +118,91 @@ public sealed class BvhTests
         AssertVisits(tree, count, new bool[count]);
     }
 
+    // Boxes worked out from a collapsed or endless transform: none may break a build (a NaN area once made a
+    // node of one child, over and over, until the nodes ran out), hide the boxes beside it from a query, or
+    // be met itself when it holds no number.
+    public static TheoryData<string, Vector3, Vector3> OddBoxes() => new()
+    {
+        { "not a number", new Vector3(1, float.NaN, 1), new Vector3(2, 2, 2) },
+        { "empty", new Vector3(2, 2, 2), new Vector3(1, 1, 1) },
+        { "a point", new Vector3(3, 0, 3), new Vector3(3, 0, 3) },
+        { "flat", new Vector3(-5, 0, -5), new Vector3(5, 0, 5) },
+        { "enormous", new Vector3(-1e38f, -1e38f, -1e38f), new Vector3(1e38f, 1e38f, 1e38f) },
+        { "endless", new Vector3(float.NegativeInfinity), new Vector3(float.PositiveInfinity) },
+        { "endless and flat", new Vector3(float.NegativeInfinity, 0, float.NegativeInfinity), new Vector3(float.PositiveInfinity, 0, float.PositiveInfinity) },
+        { "far away", new Vector3(1e30f), new Vector3(1e30f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(OddBoxes))]
+    public void Odd_boxes_among_others_build_and_leave_the_others_found(string what, Vector3 oddMin, Vector3 oddMax)
+    {
+        var random = new Random(what.Length);
+        const int count = 60;
+        var mins = new Vector3[count];
+        var maxs = new Vector3[count];
+        var odd = new bool[count];
+        for (var i = 0; i < count; i++)
+        {
+            odd[i] = i % 3 == 0;
+            if (odd[i])
+            {
+                (mins[i], maxs[i]) = (oddMin, oddMax);
+            }
+            else
+            {
+                Place(random, out mins[i], out maxs[i]);
+            }
+        }
+
+        var tree = new Bvh();
+        tree.Build(mins, maxs);
+        AssertOddAnswers(tree, mins, maxs, random);
+
+        // Refitted into the odd box and back, a normal item leaves the rest as they were.
+        var normal = Array.FindIndex(odd, o => !o);
+        var (keptMin, keptMax) = (mins[normal], maxs[normal]);
+        (mins[normal], maxs[normal]) = (oddMin, oddMax);
+        tree.Refit(normal, oddMin, oddMax);
+        AssertOddAnswers(tree, mins, maxs, random);
+        (mins[normal], maxs[normal]) = (keptMin, keptMax);
+        tree.Refit(normal, keptMin, keptMax);
+        AssertOddAnswers(tree, mins, maxs, random);
+    }
+
+    /// <summary>Every box a query meets by the plain comparisons is found (a box holding no number meets none), and every box a ray enters is visited.</summary>
+    private static void AssertOddAnswers(Bvh tree, Vector3[] mins, Vector3[] maxs, Random random)
+    {
+        var found = new List<int>();
+        for (var q = 0; q < 300; q++)
+        {
+            var queryMin = Point(random, 20);
+            var queryMax = queryMin + new Vector3((float)random.NextDouble() * 6);
+            found.Clear();
+            tree.Overlap(queryMin, queryMax, found);
+            var expected = Enumerable.Range(0, mins.Length).Where(i => !HasNaN(mins[i], maxs[i])
+                && mins[i].X <= queryMax.X && maxs[i].X >= queryMin.X && mins[i].Y <= queryMax.Y && maxs[i].Y >= queryMin.Y && mins[i].Z <= queryMax.Z && maxs[i].Z >= queryMin.Z);
+            Assert.Equal(expected, found.Order());
+
+            var origin = Point(random, 25);
+            var direction = Vector3.Normalize(Point(random, 1));
+            var visits = new Recorder(skipsMarked: false);
+            tree.Ray(origin, direction, 60, ref visits);
+            for (var i = 0; i < mins.Length; i++)
+            {
+                if (!HasNaN(mins[i], maxs[i]) && float.IsFinite(maxs[i].X - mins[i].X) && Entry(mins[i], maxs[i], origin, direction) <= 60)
+                {
+                    Assert.Contains(i, visits.Visited);
+                }
+            }
+
+            Assert.DoesNotContain(visits.Visited, i => HasNaN(mins[i], maxs[i]));
+        }
+    }
+
+    private static bool HasNaN(Vector3 min, Vector3 max) =>
+        float.IsNaN(min.X) || float.IsNaN(min.Y) || float.IsNaN(min.Z) || float.IsNaN(max.X) || float.IsNaN(max.Y) || float.IsNaN(max.Z);
+
     private static void AssertVisits(Bvh tree, int count, bool[] marked)
     {
         var origin = new Vector3(-1, 0.5f, 0.5f);

@@ -53,6 +53,39 @@ public class NewDayTests
         Assert.Equal(0.5f, rig.P.Stick.GetComponent<ScreenTexture>()!.Color.A);
     }
 
+    /// <summary>
+    /// The end of day winds "PlayerInBed" back at a negative speed that the clip keeps; each following morning
+    /// still plays its own wake-up clip forward from its start, for the clip's whole length.
+    /// </summary>
+    [Theory]
+    [InlineData(2, startNewDay.InBedClip2)]
+    [InlineData(3, startNewDay.InBedClip3)]
+    [InlineData(4, startNewDay.InBedClip2)]
+    [InlineData(5, startNewDay.InBedClip)]
+    [InlineData(6, startNewDay.InBedClip2)]
+    public void After_a_real_day_end_each_morning_plays_its_wake_up_clip_forward_from_its_start(int day, string clip)
+    {
+        var rig = DayRig.Build();
+        rig.PlayDayOne();
+        rig.Days.tavelbit1 = rig.Days.tavelbit2 = rig.Days.tavelbit3 = rig.Days.tavelbit4 = true;
+        rig.Days.daysCounter = day - 1;
+        rig.OldWomanCatches();
+        rig.UntilReset();
+        var bed = rig.Any("PlayerInBedAnim").GetComponent<Animation>()!;
+        Assert.Equal(endDay.WindBackSpeed, bed[startNewDay.InBedClip].Speed);
+
+        rig.Harness.Until(() => bed.IsPlaying(clip), 15, $"the day-{day} wake-up starts");
+        var state = bed[clip];
+        var started = rig.World.Time.ScaledTime;
+        Assert.True(state.Speed > 0 && state.Time < 0.1f, $"{clip} at {state.Time} s, speed {state.Speed}");
+        var halfway = state.Time;
+        rig.Harness.Until(() => rig.World.Time.ScaledTime - started >= 3, 5, "half the wake-up");
+        Assert.Equal(halfway + 3, state.Time, 0.1);
+        rig.Harness.Until(() => !bed.IsPlaying(clip), 10, "the wake-up ends");
+        Assert.Equal(state.Length, rig.World.Time.ScaledTime - started, 0.1);
+        Assert.Equal(state.Length, state.Time);
+    }
+
     [Fact]
     public void Day_three_clears_the_day_two_head_bob_and_later_mornings_keep_the_day_three_one()
     {

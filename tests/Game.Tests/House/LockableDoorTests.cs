@@ -196,6 +196,49 @@ public class LockableDoorTests
         Assert.False(physics.GetIgnoreCollision(leaf.Solid, capsule));
     }
 
+    /// <summary>
+    /// An entering object whose collider is destroyed in the same step (a capture that takes the player's
+    /// capsule away as it reaches a leaf) leaves its object without one: the leaf's pass-through rule then has
+    /// no pair to switch, does nothing and throws nothing, while the leaf moves and at rest, for the lockable
+    /// doors and the small ones.
+    /// </summary>
+    [Theory]
+    [InlineData(typeof(OpenCloseDoors), "innerdoorClosed", "InnerdoorOpen_0", true)]
+    [InlineData(typeof(OpenCloseDoors), "innerdoorClosed", "InnerdoorOpen_0", false)]
+    [InlineData(typeof(OpenCloseBackdoor), "innerdoorLocked", "BackDoorOpen", true)]
+    [InlineData(typeof(OpenCloseSmallDoors), "smalldoorClosed", "SmallDoorOpen", true)]
+    public void An_entering_object_that_loses_its_collider_in_the_same_step_is_passed_over(Type type, string tag, string openClip, bool moving)
+    {
+        var leaf = new LeafRig(_h, type, tag);
+        var (player, capsule) = Walker("Player", GameTags.Player);
+        player.AddComponent<DropsColliderOnEntry>();
+        _h.Frames(2);
+        if (moving)
+        {
+            leaf.Play(openClip);
+            _h.Frames(1);
+        }
+
+        Assert.Equal(moving, ((HouseDoor)leaf.Controller).DoorMoving);
+        Enter(player);
+
+        Assert.Equal(0, _h.World.Log.ExceptionCount);
+        Assert.Null(player.GetComponent<Collider>());
+        Assert.False(_h.World.GetSystem<PhysicsWorld>().GetIgnoreCollision(leaf.Solid, capsule));
+    }
+
+    /// <summary>Destroys its object's collider on the object's first trigger entry.</summary>
+    private sealed class DropsColliderOnEntry : Behaviour
+    {
+        protected override void OnTriggerEnter(Collider other)
+        {
+            if (GetComponent<Collider>() is { } own)
+            {
+                World.Destroy(own);
+            }
+        }
+    }
+
     private (GameObject Walker, CharacterController Capsule) Walker(string name, string tag)
     {
         var walker = new GameObject(name) { Tag = tag };

@@ -160,6 +160,42 @@ public sealed class ShippedSceneDoorTests
         Assert.Equal(0, World.Log.ExceptionCount);
     }
 
+    /// <summary>
+    /// Something whose collider is destroyed in the step it reaches the bedroom door's trigger (as a capture
+    /// beside the door takes an object away) leaves the door nothing to switch: the leaf stays as it was and
+    /// nothing throws, at rest and while it swings.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Something_that_loses_its_collider_as_it_reaches_the_bedroom_door_is_passed_over(bool swinging)
+    {
+        var leaf = Find(Room1Door);
+        var door = leaf.GetComponent<OpenCloseDoors>()!;
+        var visitor = World.CreateObject("Visitor");
+        visitor.Tag = GameTags.Player;
+        visitor.Layer = Layers.IgnoreRaycast;
+        visitor.Transform.Position = V(-6, 5.4f, 2);
+        var capsule = visitor.AddComponent<CharacterController>();
+        capsule.Height = 2;
+        capsule.Radius = 0.3f;
+        visitor.AddComponent<DropsColliderOnEntry>();
+        _h.Frames(2);
+        if (swinging)
+        {
+            leaf.GetComponent<Animation>()!.Play(OpenCloseDoors.Vocabulary.OpenClip);
+            _h.Frames(2);
+        }
+
+        Assert.Equal(swinging, door.DoorMoving);
+        visitor.Transform.Position = V(-4.5f, 5.4f, 6);
+        _h.Frames(2);
+
+        Assert.Equal(0, World.Log.ExceptionCount);
+        Assert.Null(visitor.GetComponent<Collider>());
+        Assert.False(World.GetSystem<PhysicsWorld>().GetIgnoreCollision(leaf.GetComponent<Collider>()!, capsule));
+    }
+
     [Fact]
     public void Idle_doors_and_a_button_looking_at_a_door_allocate_nothing_per_frame()
     {
@@ -176,6 +212,18 @@ public sealed class ShippedSceneDoorTests
 
     private static DoorClips Vocabulary(DoorController door) =>
         (DoorClips)door.GetType().GetField(nameof(OpenCloseDoors.Vocabulary))!.GetValue(null)!;
+
+    /// <summary>Destroys its object's collider on the object's first trigger entry.</summary>
+    private sealed class DropsColliderOnEntry : Behaviour
+    {
+        protected override void OnTriggerEnter(Collider other)
+        {
+            if (GetComponent<Collider>() is { } own)
+            {
+                World.Destroy(own);
+            }
+        }
+    }
 
     /// <summary>Puts the player's feet at a place, turned to a yaw, the view level.</summary>
     private void Stand(Vector3 feet, float yaw)

@@ -11,7 +11,8 @@ namespace Play.Tests.House;
 /// hand. Day 1 ends by a fall down the well; the creatures' AI is not built yet, so days 2 to 5 end by a
 /// capture raised exactly as each creature raises it (its own capture flag, then <c>startFOV</c> and its take
 /// flag on the player's <see cref="playerCaught"/>). After day 5 the painting is not whole, so day 6 ends the
-/// game and it returns to "Menu2". The run report prints every day, capture and scene load.
+/// game and it returns to "Menu2". The run report prints every day, capture and scene load; the run also
+/// watches the in-bed view's clips and prints each wake-up it plays.
 /// </summary>
 public sealed class DayCycleRunTests
 {
@@ -19,6 +20,11 @@ public sealed class DayCycleRunTests
     private readonly RunReport _report;
     private readonly StringWriter _output = new();
     private readonly ITestOutputHelper _log;
+    private readonly List<(string Clip, float From, float To, double Seconds)> _wakeUps = [];
+    private Animation? _bed;
+    private AnimationState? _waking;
+    private float _wakeFrom;
+    private double _wakeSince;
 
     public DayCycleRunTests(ITestOutputHelper log)
     {
@@ -41,9 +47,39 @@ public sealed class DayCycleRunTests
         {
             World.Step(Harness.FrameTime);
             _report.Observe();
+            WatchWakeUp();
         }
 
         Assert.True(condition(), $"Not reached within {maxSeconds} s: {what}\n{_output}");
+    }
+
+    /// <summary>Notes each wake-up clip of the in-bed view: where it started, where it ended and how long it played.</summary>
+    private void WatchWakeUp()
+    {
+        _bed ??= World.Find("GameController")?.GetComponent<startNewDay>()?.animationHolder?.GetComponent<Animation>();
+        if (_bed is null)
+        {
+            return;
+        }
+
+        if (_waking is not null && !_waking.Enabled)
+        {
+            _wakeUps.Add((_waking.Name, _wakeFrom, _waking.Time, World.Time.ScaledTime - _wakeSince));
+            _waking = null;
+        }
+
+        if (_waking is null)
+        {
+            foreach (var clip in new[] { startNewDay.InBedClip, startNewDay.InBedClip2, startNewDay.InBedClip3 })
+            {
+                if (_bed.IsPlaying(clip) && _bed[clip].Speed > 0)
+                {
+                    _waking = _bed[clip];
+                    _wakeFrom = _waking.Time;
+                    _wakeSince = World.Time.ScaledTime;
+                }
+            }
+        }
     }
 
     private bool PlayerUp() => World.Find("Player") is not null && World.Find("MittPrick") is not null;
@@ -105,6 +141,16 @@ public sealed class DayCycleRunTests
         Until(() => _host.Scenes.ActiveScene == "Menu2", 40, "the game over returns to the menu");
         Assert.Equal(0, World.Log.ExceptionCount);
         _log.WriteLine(_output.ToString());
+        foreach (var (clip, from, to, seconds) in _wakeUps)
+        {
+            _log.WriteLine(FormattableString.Invariant($"wake-up {clip}: {from:0.00} s to {to:0.00} s in {seconds:0.00} s"));
+        }
+
+        // Each morning plays its wake-up clip forward from its start to its end, over its 6 s.
+        Assert.Equal(
+            [startNewDay.InBedClip, startNewDay.InBedClip2, startNewDay.InBedClip3, startNewDay.InBedClip2, startNewDay.InBedClip],
+            _wakeUps.Select(w => w.Clip));
+        Assert.All(_wakeUps, w => Assert.True(w.From < 0.1f && w.To == 6f && Math.Abs(w.Seconds - 6) < 0.1, $"{w.Clip}: {w.From} s to {w.To} s in {w.Seconds} s"));
         Assert.Equal(
             [
                 "scene Scene (index 2)", "day 1", "day 2", "capture by vethra", "day 3", "capture by KZV", "day 4",

@@ -12,7 +12,7 @@ namespace Play.Tests.House;
 /// start, once day 1 has handed over beside the first bed, the player taps the bed's button, pauses and
 /// resumes the game within the button's first second, comes out a little later, and then, stood at the climb
 /// window of the back room looking at it (the walk there is tested on its own), climbs out into the yard with
-/// the door button and back in again. The taps are a recorded input script on the real buttons, timed from
+/// the door button and back in again, and then crouches with the crouch button the climbs gave back. The taps are a recorded input script on the real buttons, timed from
 /// the hand-over.
 /// </summary>
 public sealed class HidingRunTests
@@ -26,6 +26,7 @@ public sealed class HidingRunTests
         4 tap @BedButton1       # out again
         6 tap @DoorButton       # at the window, looking at it: out into the yard
         10 tap @DoorButton      # turned back to the window from outside: in again
+        13 tap @PlayerHukarSigButton   # the crouch button is back after the climbs: crouch
         """;
 
     private readonly GameHost _host;
@@ -76,7 +77,7 @@ public sealed class HidingRunTests
     }
 
     [Fact]
-    public void The_player_hides_under_a_bed_comes_out_climbs_out_of_the_window_and_back_in()
+    public void The_player_hides_under_a_bed_comes_out_climbs_out_of_the_window_and_back_in_and_crouches()
     {
         Until(() => World.Find("Player") is not null && World.Find("MittPrick") is not null, 40, "day 1 hands over");
         var start = World.Time.RealTime;
@@ -122,6 +123,9 @@ public sealed class HidingRunTests
         // Turned round to face the window from the yard.
         player.Transform.Rotation = MathEx.Euler(0, 0, 0);
         UntilSecond(start, 12.5);
+        Assert.True(World.Find("PlayerHukarSigButton") is not null, $"the crouch button is back after the climbs\n{_output}");
+        UntilSecond(start, 13.5);
+        Assert.True(Find("PlayerHukarSigButton").GetComponent<playerCrawl>()!.PlayerHukarSig, "the player crouches");
 
         var lines = _output.ToString();
         _log.WriteLine(lines);

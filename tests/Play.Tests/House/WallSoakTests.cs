@@ -170,6 +170,77 @@ public sealed class WallSoakTests
         }
     }
 
+    /// <summary>The inner face of the first bedroom's north wall ("House/Upper/NorthWall", 0.2 thick).</summary>
+    private const float BedroomNorthFace = 7.9f;
+
+    /// <summary>
+    /// In the first bedroom a player stands against the north wall while a hunter's body (the old woman's
+    /// capsule, carried at her walking speed as her agent carries it) walks into the spot from the room, as a
+    /// patrol or a chase takes her through where the player stands; the player keeps walking into the wall
+    /// meanwhile. At each spot along the wall (the corner by the west wall, both sides of the bed, under the
+    /// painting, between the hanger and the door) and each posture, the hunter comes from five sides and
+    /// the player walks in at three angles: the player's centre must never enter the wall, and the player
+    /// must end in the room.
+    /// </summary>
+    [Theory]
+    [InlineData("the north-west corner", -11.4f, 7.4f, "standing")]
+    [InlineData("the north-west corner", -11.4f, 7.4f, "crouched")]
+    [InlineData("the north-west corner", -11.4f, 7.4f, "jumping")]
+    [InlineData("west of the bed", -10.3f, 7.4f, "standing")]
+    [InlineData("west of the bed", -10.3f, 7.4f, "jumping")]
+    [InlineData("east of the bed", -7.7f, 7.4f, "standing")]
+    [InlineData("east of the bed", -7.7f, 7.4f, "crouched")]
+    [InlineData("under the painting", -6f, 7.34f, "standing")]
+    [InlineData("under the painting", -6f, 7.34f, "jumping")]
+    [InlineData("between the hanger and the door", -4.6f, 6.75f, "standing")]
+    [InlineData("between the hanger and the door", -4.6f, 6.75f, "crouched")]
+    public void WallSoak_a_hunter_walking_into_a_player_against_the_bedroom_north_wall_never_pushes_it_into_the_wall(
+        string spot, float x, float z, string posture)
+    {
+        var house = new House();
+        var walker = house.World.CreateObject("SoakWalker");
+        walker.Layer = Layers.IgnoreRaycast;
+        var controller = walker.AddComponent<CharacterController>();
+        controller.Radius = 0.5f;
+        controller.Height = posture == "crouched" ? Game.playerCrawl.CrouchedHeight : Game.playerCrawl.StandingHeight;
+        var hunter = house.World.CreateObject("SoakHunter");
+        var body = hunter.AddComponent<CapsuleCollider>();
+        body.Radius = 0.4f;
+        body.Height = 1.8f;
+        body.Center = new Vector3(0, 0.9f, 0);
+        hunter.AddComponent<Rigidbody>().IsKinematic = true;
+
+        const float Step = 0.02f, HunterSpeed = 1.2f;
+        var walkSpeed = posture == "crouched" ? Game.playerCrawl.CrouchSpeed : 5f;
+        foreach (var from in new[] { -60, -30, 0, 30, 60 })
+        {
+            foreach (var walkAngle in new[] { -45, 0, 45 })
+            {
+                // The hunter stops where her agent's radius keeps her from the wall, just past the player's spot.
+                var end = new Vector3(x + 0.1f, House.Upper, BedroomNorthFace - body.Radius);
+                var towards = new Vector3(MathF.Sin(from * MathF.PI / 180), 0, MathF.Cos(from * MathF.PI / 180));
+                hunter.Transform.Position = end - (towards * 3);
+                walker.Transform.Position = new Vector3(x, House.Upper + (controller.Height / 2) + 0.02f, z);
+                var walk = new Vector3(MathF.Sin(walkAngle * MathF.PI / 180), 0, MathF.Cos(walkAngle * MathF.PI / 180)) * walkSpeed;
+                var rise = 0f;
+                for (var step = 0; step < 250; step++)
+                {
+                    var left = end - hunter.Transform.Position;
+                    hunter.Transform.Position += left.Length() > HunterSpeed * Step ? Vector3.Normalize(left) * HunterSpeed * Step : left;
+                    rise = controller.IsGrounded ? (posture == "jumping" && step % 40 == 20 ? 8 : 0) : rise - (5 * Step);
+                    controller.Move((walk + new Vector3(0, rise - 5, 0)) * Step);
+                    var at = walker.Transform.Position;
+                    Assert.True(
+                        at.Z < BedroomNorthFace,
+                        $"{spot}, {posture}, the hunter from {from} degrees, walking at {walkAngle} degrees, step {step}: the player's centre at {at} is in or beyond the wall");
+                }
+
+                var last = walker.Transform.Position;
+                Assert.True(last.Y > House.Upper && last.X > -12 && last.X < -4 && last.Z > 0, $"{spot}, {posture}, {from}, {walkAngle}: the player left the room, at {last}");
+            }
+        }
+    }
+
     /// <summary>Switches on the player and its controls, as the headless run's switch-on option does.</summary>
     private static GameObject SwitchOnThePlayer(World world)
     {

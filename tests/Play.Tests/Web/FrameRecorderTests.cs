@@ -457,4 +457,32 @@ public sealed class FrameRecorderTests
         mesh.Vertices[0] = new Vector3(9, 9, 9);
         Assert.Equal(0f, assets.GetMesh(id)!.Positions[0]);
     }
+
+    // Every load of a scene makes its meshes and textures anew: a copy equal to one held, bit for bit and by
+    // name, takes that one's id, so the library and what the page keeps of them stay as they were.
+    [Fact]
+    public void Assets_made_again_with_the_same_data_keep_their_id_and_any_difference_gives_a_new_one()
+    {
+        var assets = new AssetLibrary();
+        var cube = assets.MeshId(Mesh.Cube());
+        Assert.Equal(cube, assets.MeshId(Mesh.Cube()));
+        var renamed = Mesh.Cube();
+        renamed.Name = "Box";
+        var moved = Mesh.Cube();
+        moved.Vertices[3] = moved.Vertices[3] with { X = -moved.Vertices[3].X };
+        var zeroSigned = new Mesh { Name = "Zero", Vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY], Triangles = [0, 1, 2] };
+        var minusZero = new Mesh { Name = "Zero", Vertices = [new Vector3(-0f, 0, 0), Vector3.UnitX, Vector3.UnitY], Triangles = [0, 1, 2] };
+        var turned = new Mesh { Name = "Zero", Vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY], Triangles = [0, 2, 1] };
+        int[] ids = [cube, assets.MeshId(renamed), assets.MeshId(moved), assets.MeshId(zeroSigned), assets.MeshId(minusZero), assets.MeshId(turned)];
+        Assert.Equal(ids.Length, ids.Distinct().Count());
+        Assert.Equal(ids[^1] + 1, assets.MeshId(Mesh.Sphere()));
+
+        Texture Wood() => new() { Name = "wood", Source = "wood.png", Width = 64, Height = 64 };
+        var wood = assets.TextureId(Wood());
+        Assert.Equal(wood, assets.TextureId(Wood()));
+        var other = Wood();
+        other.Width = 32;
+        Assert.NotEqual(wood, assets.TextureId(other));
+        Assert.Equal(64, assets.GetTexture(wood)!.Width);
+    }
 }

@@ -121,16 +121,19 @@ internal static partial class HouseScene
     private static void PictureAsset(SceneData scene, string name, string file, int width, int height) =>
         scene.AddAsset<Texture>(name).Set(t => t.Source, file).Set(t => t.Width, width).Set(t => t.Height, height);
 
-    /// <summary>A screen texture over the given pixel rectangle of the 1280 x 720 design, kept in the middle of any screen, at an alpha, drawn at depth z.</summary>
+    /// <summary>
+    /// A screen texture over the given pixel rectangle of the 1280 x 720 design, kept in the middle of any
+    /// screen (or by its right edge), at an alpha, drawn at depth z.
+    /// </summary>
     private static SceneNode ScreenPicture(SceneNode parent, string name, string texture, RectValue rect, float alpha, float z,
-        bool active = true, bool enabled = true)
+        bool active = true, bool enabled = true, bool fromRight = false)
     {
-        var node = Marker(parent, name, V(ScreenLayout.Centre, 0, z));
+        var node = Marker(parent, name, V(fromRight ? ScreenLayout.Right : ScreenLayout.Centre, 0, z));
         node.Active = active;
         var picture = node.AddComponent<ScreenTexture>()
             .Set(s => s.Texture, new AssetRef(texture))
             .Set(s => s.Color, new Rgba(0.5, 0.5, 0.5, alpha))
-            .Set(s => s.PixelInset, ScreenLayout.FromCentre(rect));
+            .Set(s => s.PixelInset, fromRight ? ScreenLayout.FromRight(rect) : ScreenLayout.FromCentre(rect));
         if (!enabled)
         {
             picture.Set(s => s.Enabled, false);
@@ -153,7 +156,9 @@ internal static partial class HouseScene
         }
 
         ScreenPicture(day, "MittPrick", "MittPrick", new RectValue(632, 352, 16, 16), 0.5f, 6, active: false);
-        ScreenPicture(day, "HaveToLeaveText", "HaveToLeave", new RectValue(128, 600, 1024, 128), 0.5f, 6, active: false);
+        // Day 2's line stays up all day: a strip along the top middle, clear of the corners' buttons and of
+        // the pause menu's title.
+        ScreenPicture(day, "HaveToLeaveText", "HaveToLeave", new RectValue(384, 648, 512, 64), 0.5f, 6, active: false);
         ScreenPicture(day, "MorningBlood", "bloodHit", FullScreen, 0.25f, 5, active: false);
         var extraDay = ScreenPicture(day, "ExtraDayText", "ExtraDay", new RectValue(128, 560, 1024, 128), 0.5f, 6, enabled: false);
         extraDay.AddComponent<VethraGoneText>().Set(v => v.text, Comp<ScreenTexture>(DayCyclePath + "/ExtraDayText"));

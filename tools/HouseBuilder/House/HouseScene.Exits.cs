@@ -79,7 +79,7 @@ internal static partial class HouseScene
             .Set(c => c.FarClipPlane, 80f)
             .Set(c => c.Depth, 1f);
 
-        var button = ScreenPicture(exits, "HelicopterButton", "HelicopterIn", new RectValue(960, 60, 120, 120), 0.5f, 4, active: false);
+        var button = ScreenPicture(exits, "HelicopterButton", "HelicopterIn", new RectValue(960, 60, 120, 120), 0.5f, 4, active: false, fromRight: true);
         button.AddComponent<helicopterButton>()
             .Set(b => b.player, Obj("Player"))
             .Set(b => b.inHelicopter, Obj(InsidePath))

@@ -103,7 +103,7 @@ internal static partial class HouseScene
             .Set(s => s.savedValue, Obj("SensitivityHolder"))
             .Set(s => s.scriptC, Comp<saveSensitivityData>("SensitivityHolder"));
         ScreenUi.ScreenPicture(menu, "Shade", "pauseShade", new RectValue(-1920, -360, 3840, 720), 8.4f, ScreenUi.Centre, new Rgba(0.5, 0.5, 0.5, 0.36));
-        ScreenUi.Label(menu, "Title", "PAUSED", new RectValue(-400, 210, 800, 100), 72, 8.45f);
+        ScreenUi.Label(menu, "Title", "PAUSED", new RectValue(-240, 160, 480, 100), 72, 8.45f);
         ScreenUi.Label(menu, "SensitivityCaption", "Look sensitivity", new RectValue(-200, 8, 392, 52), 32, 8.45f, ScreenUi.Muted);
 
         var resume = ScreenUi.ScreenPicture(menu, "CloseButton", "resumeButton", new RectValue(-420, -260, 360, 120), 8.45f, ScreenUi.Centre);
@@ -235,23 +235,28 @@ internal static partial class HouseScene
             .WithFirst<ShootArrow>(scene, m => m.shoot);
         manager.AddComponent<disableModMenu>().Set(d => d.modmenu, Obj(CheatMenuPath));
 
-        var cheat = scene.Add(new SceneNode(CheatMenuPath) { Active = false });
-        var open = ScreenUi.Button<clickButtonMod>(cheat, "CheatButton", "CHEATS", new RectValue(-620, 268, 200, 76), 8.32f, CheatMenuPath + "/CheatButton", nameof(clickButtonMod.kk), 34, ScreenUi.Shadow);
+        // The cheat menu's elements are anchored at the screen's left edge, their rectangles given from there:
+        // its group stands half a screen to the left of the elements' usual middle anchor.
+        var cheat = scene.Add(new SceneNode(CheatMenuPath) { Active = false, Position = new Vector3(-ScreenLayout.Centre, 0, 0) });
+        var open = ScreenUi.Button<clickButtonMod>(cheat, "CheatButton", "CHEATS", CheatRect(16, 648, 180, 64), 8.32f, CheatMenuPath + "/CheatButton", nameof(clickButtonMod.kk), 32, ScreenUi.Shadow);
         open.AddComponent<clickButtonMod>().Set(c => c.modmenu, Obj(CheatPanelPath)).Set(c => c.pickupParent, Obj(ButtonsPath));
 
+        // The panel: three rows between the stick's reach (up to 398 on a 19.5:9 phone) and the top strip, where
+        // the opener and day 2's line are; on the functions page the title, the frame rate and the close
+        // button, then the options two a row; on the spawners' pages the items two a row.
         var panel = ScreenUi.Panel(cheat, "Panel", active: false);
-        ScreenUi.Picture(panel, "Backdrop", null, new RectValue(-628, -120, 540, 470), 8.33f, new Rgba(0.02, 0.02, 0.03, 0.97));
-        ScreenUi.Label(panel, "Title", "CHEATS", new RectValue(-610, 280, 200, 60), 40, 8.34f, new Rgba(0.85, 0.12, 0.1));
-        ScreenUi.Label(panel, "FrameRate", "", new RectValue(-400, 286, 110, 48), 26, 8.34f, ScreenUi.Muted).AddComponent<FPS>();
-        var close = ScreenUi.Button<close>(panel, "CheatCloseButton", "CLOSE", new RectValue(-276, 276, 160, 64), 8.35f, CheatPanelPath + "/CheatCloseButton", nameof(Game.close.close1), 28, ScreenUi.Shadow);
+        ScreenUi.Picture(panel, "Backdrop", null, CheatRect(12, 408, 760, 240), 8.33f, new Rgba(0.02, 0.02, 0.03, 0.97));
+        ScreenUi.Label(panel, "Title", "CHEATS", CheatRect(24, 572, 170, 64), 40, 8.34f, new Rgba(0.85, 0.12, 0.1));
+        ScreenUi.Label(panel, "FrameRate", "", CheatRect(650, 580, 110, 48), 26, 8.34f, ScreenUi.Muted).AddComponent<FPS>();
+        var close = ScreenUi.Button<close>(panel, "CheatCloseButton", "CLOSE", CheatRect(480, 572, 160, 64), 8.35f, CheatPanelPath + "/CheatCloseButton", nameof(Game.close.close1), 28, ScreenUi.Shadow);
         close.AddComponent<close>().Set(c => c.modmenu, Obj(CheatPanelPath)).Set(c => c.pickhandParent, Obj(ButtonsPath));
 
         const string functions = CheatPanelPath + "/Functions";
         var options = ScreenUi.Panel(panel, "Functions");
-        CheatOption<godmod>(options, "GodMode", "god mode", 190, nameof(godmod.WhoCanBeNow));
-        CheatOption<flash>(options, "RunFast", "run fast", 110, nameof(flash.AstroSlide));
-        CheatOption<infinitearrow>(options, "InfiniteBolts", "infinite bolts", 30, nameof(infinitearrow.AstroSlide));
-        ScreenUi.Button<spawnersButton>(options, "SpawnersButton", "SPAWN ITEMS", new RectValue(-610, -90, 300, 76), 8.35f, functions + "/SpawnersButton", nameof(spawnersButton.ahgdrijasatana), 32)
+        CheatOption<godmod>(options, "GodMode", "god mode", CheatLeft, CheatRow2, nameof(godmod.WhoCanBeNow));
+        CheatOption<flash>(options, "RunFast", "run fast", CheatRight, CheatRow2, nameof(flash.AstroSlide));
+        CheatOption<infinitearrow>(options, "InfiniteBolts", "infinite bolts", CheatLeft, CheatRow3, nameof(infinitearrow.AstroSlide));
+        ScreenUi.Button<spawnersButton>(options, "SpawnersButton", "SPAWN ITEMS", CheatRect(CheatRight, CheatRow3, 300, 64), 8.35f, functions + "/SpawnersButton", nameof(spawnersButton.ahgdrijasatana), 30)
             .AddComponent<spawnersButton>()
             .Set(b => b.main, Obj(functions))
             .Set(b => b.spawners, Obj(CheatPanelPath + "/Spawners"))
@@ -259,47 +264,54 @@ internal static partial class HouseScene
 
         const string spawners = CheatPanelPath + "/Spawners";
         var pages = ScreenUi.Panel(panel, "Spawners", active: false);
-        ScreenUi.Button<backToFunctions>(pages, "SpawnersBack", "BACK", new RectValue(-610, -100, 200, 70), 8.35f, spawners + "/SpawnersBack", nameof(backToFunctions.DaKotoNai), 30, ScreenUi.Shadow)
+        ScreenUi.Button<backToFunctions>(pages, "SpawnersBack", "BACK", CheatRect(206, 572, 120, 64), 8.35f, spawners + "/SpawnersBack", nameof(backToFunctions.DaKotoNai), 28, ScreenUi.Shadow)
             .AddComponent<backToFunctions>().Set(b => b.atual, Obj(spawners)).Set(b => b.functionsenable, Obj(functions));
         var page1 = ScreenUi.Panel(pages, "Page1");
-        Spawner<spawnBearTrap>(page1, "SpawnBearTrap", "bear trap", 200, s => s.newBearTrap, BearTrapName);
-        Spawner<spawnCrossbow>(page1, "SpawnCrossbow", "crossbow", 126, s => s.newCrossbow, "Crossbow");
-        Spawner<spawnDart>(page1, "SpawnDart", "crossbow bolt", 52, s => s.newDart, "Bolt");
-        Spawner<spawnVethraRagdoll>(page1, "SpawnVethraRagdoll", "old woman's body", -22, s => s.newVethra, "VethraRagdoll");
-        ScreenUi.Button<page2mod>(page1, "SpawnersMore", "MORE", new RectValue(-380, -100, 200, 70), 8.35f, spawners + "/Page1/SpawnersMore", nameof(page2mod.close1), 30, ScreenUi.Shadow)
+        Spawner<spawnBearTrap>(page1, "SpawnBearTrap", "bear trap", CheatLeft, CheatRow2, s => s.newBearTrap, BearTrapName);
+        Spawner<spawnCrossbow>(page1, "SpawnCrossbow", "crossbow", CheatRight, CheatRow2, s => s.newCrossbow, "Crossbow");
+        Spawner<spawnDart>(page1, "SpawnDart", "crossbow bolt", CheatLeft, CheatRow3, s => s.newDart, "Bolt");
+        Spawner<spawnVethraRagdoll>(page1, "SpawnVethraRagdoll", "old woman's body", CheatRight, CheatRow3, s => s.newVethra, "VethraRagdoll");
+        ScreenUi.Button<page2mod>(page1, "SpawnersMore", "MORE", CheatRect(336, 572, 134, 64), 8.35f, spawners + "/Page1/SpawnersMore", nameof(page2mod.close1), 28, ScreenUi.Shadow)
             .AddComponent<page2mod>().Set(p => p.modmenupage2, Obj(spawners + "/Page2")).Set(p => p.modmenu, Obj(spawners + "/Page1"));
         var page2 = ScreenUi.Panel(pages, "Page2", active: false);
         // The page counts the keys its two key spawners have dropped: each of their taps also counts one up.
         const string page2Path = spawners + "/Page2";
         var countKey = ScreenUi.Handler<CountKeys>(page2Path, nameof(CountKeys.countUpkeys));
-        Spawner<spawnMasterKey>(page2, "SpawnMasterKey", "house key", 200, s => s.newMasterKey, "ExitKey", countKey);
-        Spawner<spawnKazvornRagdoll>(page2, "SpawnKazvornRagdoll", "vampire's body", 126, s => s.newKzv, KZVRagdollName);
-        Spawner<spawnPadlockKey>(page2, "SpawnPadlockKey", "padlock key", 52, s => s.newPadlockKey, "PadlockKey", countKey);
-        ScreenUi.Label(page2, "KeysDroppedLabel", "keys dropped:", new RectValue(-170, 200, 220, 64), 30, 8.35f, ScreenUi.Muted);
-        ScreenUi.Label(page2, "KeysDropped", "", new RectValue(60, 200, 100, 64), 30, 8.35f, ScreenUi.Muted);
+        Spawner<spawnMasterKey>(page2, "SpawnMasterKey", "house key", CheatLeft, CheatRow2, s => s.newMasterKey, "ExitKey", countKey);
+        Spawner<spawnKazvornRagdoll>(page2, "SpawnKazvornRagdoll", "vampire's body", CheatRight, CheatRow2, s => s.newKzv, KZVRagdollName);
+        Spawner<spawnPadlockKey>(page2, "SpawnPadlockKey", "padlock key", CheatLeft, CheatRow3, s => s.newPadlockKey, "PadlockKey", countKey);
+        ScreenUi.Label(page2, "KeysDroppedLabel", "keys dropped:", CheatRect(CheatRight, CheatRow3, 200, 64), 26, 8.35f, ScreenUi.Muted);
+        ScreenUi.Label(page2, "KeysDropped", "", CheatRect(CheatRight + 200, CheatRow3, 100, 64), 30, 8.35f, ScreenUi.Muted);
         page2.AddComponent<CountKeys>().Set(c => c.keyCounterParent, Obj(page2Path + "/KeysDropped"));
-        ScreenUi.Button<page1mod>(page2, "SpawnersEarlier", "EARLIER", new RectValue(-380, -100, 200, 70), 8.35f, spawners + "/Page2/SpawnersEarlier", nameof(page1mod.close1), 30, ScreenUi.Shadow)
+        ScreenUi.Button<page1mod>(page2, "SpawnersEarlier", "EARLIER", CheatRect(336, 572, 134, 64), 8.35f, spawners + "/Page2/SpawnersEarlier", nameof(page1mod.close1), 28, ScreenUi.Shadow)
             .AddComponent<page1mod>().Set(p => p.modmenupage1, Obj(spawners + "/Page1")).Set(p => p.modmenupage2, Obj(spawners + "/Page2"));
     }
 
+    /// <summary>The cheat panel's two columns and its two lower rows, in pixels from the left and bottom edges.</summary>
+    private const float CheatLeft = 24, CheatRight = 346, CheatRow2 = 496, CheatRow3 = 420;
+
+    /// <summary>A rectangle of the cheat menu from the screen's left and bottom edges (its elements' anchor is the left edge, half-way up).</summary>
+    private static RectValue CheatRect(float x, float y, float width, float height) => new(x, y - (ScreenUi.Height / 2), width, height);
+
     /// <summary>An option toggle of the cheat panel, off, whose change calls its handler.</summary>
-    private static void CheatOption<T>(SceneNode options, string name, string text, float y, string handler)
+    private static void CheatOption<T>(SceneNode options, string name, string text, float x, float y, string handler)
         where T : CheatOptionToggle
     {
         var path = $"{CheatPanelPath}/Functions/{name}";
-        ScreenUi.Toggle<T>(options, name, text, -610, y, 8.35f, false, path, handler)
+        var at = CheatRect(x, y, 0, 0);
+        ScreenUi.Toggle<T>(options, name, text, at.X, at.Y, 8.35f, false, path, handler, labelWidth: 196)
             .AddComponent<T>()
             .Set(t => t._toggle, Comp<Toggle>(path))
             .Set(t => t.modMaybe, Comp<modMenuManager>(ModMenuManagerName));
     }
 
     /// <summary>A spawner's button: each tap drops one more copy of the template in front of the player (and calls <paramref name="alsoCalls"/> after).</summary>
-    private static void Spawner<T>(SceneNode page, string name, string text, float y,
+    private static void Spawner<T>(SceneNode page, string name, string text, float x, float y,
         System.Linq.Expressions.Expression<Func<T, object?>> templateField, string template, MemberValues<UiHandler>? alsoCalls = null)
         where T : ItemSpawner
     {
         var path = $"{CheatPanelPath}/Spawners/{page.Name}/{name}";
-        ScreenUi.Button<T>(page, name, text, new RectValue(-610, y, 420, 64), 8.35f, path, nameof(ItemSpawner.lbozo), 30, alsoCalls: alsoCalls)
+        ScreenUi.Button<T>(page, name, text, CheatRect(x, y, 300, 64), 8.35f, path, nameof(ItemSpawner.lbozo), 28, alsoCalls: alsoCalls)
             .AddComponent<T>()
             .Set(s => s.dropPoint, Obj($"{CameraPath}/DropPoint"))
             .Set(templateField, new TemplateRef(template));

@@ -26,7 +26,7 @@ internal static partial class HouseScene
     private const string WindowPath = "House/Ground/BackRoom/WindowClimb";
 
     /// <summary>Where every hide button sits on the 1280 x 720 screen, from its right edge: above the use button, clear of the others.</summary>
-    private static RectValue HideButtonRect => ScreenLayout.FromRight(new(1100, 480, 120, 120));
+    private static RectValue HideButtonRect => ScreenLayout.FromRight(new(1100, 464, 120, 120));
 
     /// <summary>The beds, in their numbers' order: the button object and the bed's group.</summary>
     private static readonly (string Button, string Bed)[] Beds =
@@ -370,7 +370,7 @@ internal static partial class HouseScene
             .Set(w => w.camOutdoor, Obj($"{WindowPath}/WindowCamOutdoor"))
             .Set(w => w.PlayerOutPos, Obj($"{WindowPath}/PlayerOutPos"))
             .Set(w => w.PlayerInPos, Obj($"{WindowPath}/PlayerInPos"))
-            .Set(w => w.crouchButton, Obj(CrouchHolderPath))
+            .Set(w => w.crouchButton, Obj($"{CrouchHolderPath}/PlayerHukarSigButton"))
             .Set(w => w.holeCollider, Obj($"{WindowPath}/WindowHoleCollider"))
             .Set(w => w.SoundOut, Obj("Game/Sound1"))
             .Set(w => w.SoundIn, Obj("Game/YardAmbience"));

@@ -150,7 +150,7 @@ internal static partial class HouseScene
         button.AddComponent<ScreenTexture>()
             .Set(t => t.Texture, new AssetRef("CrankButton"))
             .Set(t => t.Color, new Rgba(0.5, 0.5, 0.5, 0.5))
-            .Set(t => t.PixelInset, ScreenLayout.FromRight(new RectValue(1100, 470, 120, 120)));
+            .Set(t => t.PixelInset, ScreenLayout.FromRight(new RectValue(1100, 464, 120, 120)));
         button.AddComponent<vevaBrunnsVev>()
             .Set(v => v.brunnsVevScriptHolder, Obj($"{WellPath}/WellCrankHolder"))
             .Set(v => v.brunnsLjud, Obj($"{WellPath}/WellCrankSound"));

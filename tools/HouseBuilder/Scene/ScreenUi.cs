@@ -79,7 +79,8 @@ internal static class ScreenUi
     }
 
     /// <summary>A toggle with its label to its right; a change calls <paramref name="method"/> on the component of class <typeparamref name="T"/> at <paramref name="targetPath"/>.</summary>
-    public static SceneNode Toggle<T>(SceneNode parent, string name, string text, float x, float y, float z, bool on, string targetPath, string method)
+    public static SceneNode Toggle<T>(SceneNode parent, string name, string text, float x, float y, float z, bool on, string targetPath, string method,
+        float labelWidth = 400)
         where T : Component
     {
         var node = Element(parent, name, z);
@@ -88,7 +89,7 @@ internal static class ScreenUi
             .Set(t => t.Color, Blood)
             .Set(t => t.IsOn, on)
             .Set(t => t.OnValueChanged, Calls<T>(targetPath, method));
-        Label(parent, name + "Label", text, new RectValue(x + 112, y, 400, 64), 30, z, Muted);
+        Label(parent, name + "Label", text, new RectValue(x + 112, y, labelWidth, 64), 30, z, Muted);
         return node;
     }
 

@@ -19,11 +19,8 @@ internal static class EndHelicopterScene
     {
         var scene = new SceneData(SceneName);
         AddAssets(scene);
-        scene.SetSystem<RenderSettings>()
-            .Set(r => r.Fog, true)
-            .Set(r => r.FogColor, new Rgba(0.05, 0.06, 0.08))
-            .Set(r => r.FogStartDistance, 20f)
-            .Set(r => r.FogEndDistance, 160f);
+        // The moon over the field, from behind the first shot; the far field and trees fade into a pale mist.
+        Moonlight(scene, 30f, 220f, 160);
 
         // The take-off: a slow rise on the field, then away to the south, climbing; the rotor spins all along.
         scene.AddAsset<AnimationClip>("TakeOff")
@@ -59,9 +56,11 @@ internal static class EndHelicopterScene
             .Set(a => a.PlayOnAwake, true);
 
         var shots = scene.Add(new SceneNode("Shots"));
-        var heli = Shot(shots, "HeliShot", V(-16, 3, 22), -12, 150);
+        // Looking a little down the field, so the lit ground fills the lower part of the picture and the
+        // helicopter climbs into the sky above it.
+        var heli = Shot(shots, "HeliShot", V(-16, 3, 22), 6, 150);
         heli.Tag = Camera.MainCameraTag;
-        Shot(shots, "VethraShot", V(1.5f, 1.6f, 24), -8, 10, active: false);
+        Shot(shots, "VethraShot", V(1.5f, 1.6f, 24), -4, 10, active: false);
 
         var ending = scene.Add(new SceneNode("Ending"));
         Picture(ending, "EndScreen", Black, FullScreen, ScreenFade.Shown, 8, active: false);
@@ -91,7 +90,7 @@ internal static class EndHelicopterScene
         for (var i = 0; i < 12; i++)
         {
             var x = -60 + (i * 11);
-            Block(yard, $"Tree{i + 1}", V(x, 5, -40 - ((i % 3) * 6)), V(2.5f, 10, 2.5f), Cloth);
+            Block(yard, $"Tree{i + 1}", V(x, 5, -40 - ((i % 3) * 6)), V(2.5f, 10, 2.5f), Pine);
         }
 
         // The old woman: in the yard, her face turned up towards the sky the helicopter went into.

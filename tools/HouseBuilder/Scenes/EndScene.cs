@@ -7,8 +7,8 @@ using static HouseBuilder.Scenes.EndingScenery;
 namespace HouseBuilder.Scenes;
 
 /// <summary>
-/// "EndScene", the ending after an escape through the front door: night outside the house, its door
-/// standing open, the view drawing back down the path while the black left by the escape clears, the fog
+/// "EndScene", the ending after an escape through the front door: a moonlit night outside the house, its
+/// door standing open, the view drawing back down the path while the black left by the escape clears, the fog
 /// closing in and the screen going black again before the menu.
 /// </summary>
 internal static class EndScene
@@ -25,11 +25,8 @@ internal static class EndScene
     {
         var scene = new SceneData(SceneName);
         AddAssets(scene);
-        scene.SetSystem<RenderSettings>()
-            .Set(r => r.Fog, true)
-            .Set(r => r.FogColor, new Rgba(0.04, 0.04, 0.06))
-            .Set(r => r.FogStartDistance, 2f)
-            .Set(r => r.FogEndDistance, 45f);
+        // The moon behind the view lights the house's front; the mist the ending closes in is pale, not black.
+        Moonlight(scene, 2f, 45f, 160);
 
         // Walking away from the door: 12 s down the path, the house and its open door ahead of the view.
         scene.AddAsset<AnimationClip>("WalkAway")

@@ -19,6 +19,7 @@ internal static class EndingScenery
     public const string Window = "Window";
     public const string Metal = "Metal";
     public const string Cloth = "Cloth";
+    public const string Pine = "Pine";
     public const string Black = "BlackScreen";
 
     /// <summary>The whole screen, whatever its shape, for <see cref="Picture"/>.</summary>
@@ -27,12 +28,40 @@ internal static class EndingScenery
     /// <summary>The night sky behind everything a shot sees.</summary>
     private static readonly Rgba NightSky = new(0.03, 0.04, 0.07);
 
+    /// <summary>
+    /// The moonlit night the endings are lit by, so that their sets read on a phone: a cool light through the
+    /// shadows, a low moon and a pale mist in place of black.
+    /// </summary>
+    public static readonly Rgba MoonShade = new(0.5, 0.54, 0.66);
+
+    /// <summary>The colour the far set fades into: a pale night mist, never black.</summary>
+    public static readonly Rgba NightMist = new(0.2, 0.23, 0.3);
+
     private static readonly (string Name, Rgba Color)[] Materials =
     [
-        (Grass, new Rgba(0.12, 0.16, 0.1)), (Gravel, new Rgba(0.3, 0.29, 0.27)), (Plaster, new Rgba(0.42, 0.39, 0.34)),
-        (Roof, new Rgba(0.22, 0.11, 0.09)), (Wood, new Rgba(0.3, 0.19, 0.1)), (Dark, new Rgba(0.02, 0.02, 0.02)),
-        (Window, new Rgba(0.85, 0.7, 0.35)), (Metal, new Rgba(0.3, 0.31, 0.34)), (Cloth, new Rgba(0.08, 0.07, 0.08)),
+        (Grass, new Rgba(0.24, 0.32, 0.2)), (Gravel, new Rgba(0.44, 0.42, 0.39)), (Plaster, new Rgba(0.58, 0.54, 0.48)),
+        (Roof, new Rgba(0.4, 0.22, 0.17)), (Wood, new Rgba(0.5, 0.34, 0.2)), (Dark, new Rgba(0.02, 0.02, 0.02)),
+        (Window, new Rgba(0.95, 0.8, 0.45)), (Metal, new Rgba(0.5, 0.52, 0.56)), (Cloth, new Rgba(0.2, 0.17, 0.2)),
+        (Pine, new Rgba(0.16, 0.26, 0.17)),
     ];
+
+    /// <summary>
+    /// The endings' night light: the mist and its distances, the shade's light and a moon shining from
+    /// <paramref name="moonYaw"/> (the way its light goes), low in the sky.
+    /// </summary>
+    public static void Moonlight(SceneData scene, float fogStart, float fogEnd, float moonYaw)
+    {
+        scene.SetSystem<RenderSettings>()
+            .Set(r => r.Fog, true)
+            .Set(r => r.FogColor, NightMist)
+            .Set(r => r.FogStartDistance, fogStart)
+            .Set(r => r.FogEndDistance, fogEnd)
+            .Set(r => r.AmbientLight, MoonShade);
+        scene.Add(new SceneNode("Moon") { Rotation = V(35, moonYaw, 0) }).AddComponent<Light>()
+            .Set(l => l.Type, LightType.Directional)
+            .Set(l => l.Color, new Rgba(0.75, 0.82, 1))
+            .Set(l => l.Intensity, 0.9f);
+    }
 
     /// <summary>The cube mesh, the set's colours and the black texture, declared once per scene.</summary>
     public static void AddAssets(SceneData scene)

@@ -16,7 +16,8 @@ internal static class SplashScene
     public static SceneData Build()
     {
         var scene = new SceneData(SceneName);
-        PictureAsset(scene, "splash", "splash.svg", 1280, 720);
+        // The picture is three design screens wide, its scene in the middle: any screen shape is filled.
+        PictureAsset(scene, "splash", "splash.svg", 3840, 720);
 
         // A camera of its own, so the page shows the splash's dark background rather than the last scene.
         var camera = scene.Add(new SceneNode("SplashCamera"));
@@ -28,7 +29,7 @@ internal static class SplashScene
         root.AddComponent<StartTheApp>();
         root.AddComponent<LoadVideos>();
         root.AddComponent<PlayVideoAds>();
-        Picture(root, "SplashPicture", "splash", new RectValue(-640, -360, 1280, 720), 1);
+        Picture(root, "SplashPicture", "splash", new RectValue(-1920, -360, 3840, 720), 1);
 
         var text = Panel(root, "SplashText", active: false);
         Label(text, "Title", "HOUSE ESCAPE", new RectValue(-600, -250, 1200, 110), 88, 2, new Rgba(0.85, 0.12, 0.1));

@@ -1,0 +1,181 @@
+using System.Reflection;
+using Engine;
+using TestKit;
+
+namespace Game.Tests.Frontend;
+
+/// <summary>
+/// The house's screens on a phone held sideways (19.5:9) and on a tablet (4:3), both 720 high: the controls
+/// and texts that can show at once lie apart and on the screen. Each screen lists what the game can show
+/// together: the day's controls with day 2's line (up all that day); the pause menu over that line; the
+/// cheat panel open. A control and its own label, and the backdrop behind a panel's own controls, are one thing.
+/// </summary>
+public sealed class ShippedScreenLayoutTests
+{
+    private const string Stick = "stick";
+    private const string Slider = "sensitivity slider";
+    private const string Crouch = "Game/CrouchButtonParent/PlayerHukarSigButton";
+    private const string PauseButton = "Game/OptionButton";
+    private const string HideButton = "Game/AllBedButtons/BedButton1";
+    private const string CheatButton = "ModMenu/CheatButton";
+
+    /// <summary>Day 2's notice, on for the whole day.</summary>
+    private const string HaveToLeave = "Game/DayCycle/HaveToLeaveText";
+
+    /// <summary>The controls of the day as the player plays it, and day 2's line (one of each kind where several share a place).</summary>
+    private static readonly string[] Day =
+    [
+        Stick, Crouch, PauseButton, HideButton, "Game/HandButtons/UseButton", "Game/HandButtons/DropButton",
+        "Game/HandButtons/PlaceButton", "Game/HandButtons/DoorButton", "Game/HandButtons/ShootButton", "Game/Exits/HelicopterButton",
+        "Game/TrapButton", "Game/TrapBar", CheatButton, "ModMenu/CheatButtonLabel", HaveToLeave,
+    ];
+
+    private static readonly string[] PauseMenu =
+    [
+        "Game/OptionMenu/Title", "Game/OptionMenu/SensitivityCaption", Slider, "Game/OptionMenu/CloseButton", "Game/OptionMenu/CloseLabel",
+        "Game/OptionMenu/BackButton", "Game/OptionMenu/BackLabel",
+    ];
+
+    private static readonly string[] CheatPanel =
+    [
+        "ModMenu/Panel/Backdrop", "ModMenu/Panel/Title", "ModMenu/Panel/FrameRate", "ModMenu/Panel/CheatCloseButton",
+        "ModMenu/Panel/CheatCloseButtonLabel",
+    ];
+
+    private static readonly string[] CheatFunctions =
+    [
+        "ModMenu/Panel/Functions/GodMode", "ModMenu/Panel/Functions/GodModeLabel", "ModMenu/Panel/Functions/RunFast",
+        "ModMenu/Panel/Functions/RunFastLabel", "ModMenu/Panel/Functions/InfiniteBolts", "ModMenu/Panel/Functions/InfiniteBoltsLabel",
+        "ModMenu/Panel/Functions/SpawnersButton", "ModMenu/Panel/Functions/SpawnersButtonLabel",
+    ];
+
+    private static readonly string[] CheatSpawners =
+    [
+        "ModMenu/Panel/Spawners/SpawnersBack", "ModMenu/Panel/Spawners/SpawnersBackLabel",
+        "ModMenu/Panel/Spawners/Page2/SpawnMasterKey", "ModMenu/Panel/Spawners/Page2/SpawnKazvornRagdoll",
+        "ModMenu/Panel/Spawners/Page2/SpawnPadlockKey", "ModMenu/Panel/Spawners/Page2/KeysDroppedLabel",
+        "ModMenu/Panel/Spawners/Page2/KeysDropped", "ModMenu/Panel/Spawners/Page2/SpawnersEarlier",
+        "ModMenu/Panel/Spawners/Page2/SpawnersEarlierLabel",
+    ];
+
+    /// <summary>
+    /// The screens: the day; paused with day 2's line and the cheat menu's button up; the cheat panel open on
+    /// either of its pages (its button puts the hand's buttons away).
+    /// </summary>
+    private static string[] Shown(string screen)
+    {
+        var withoutHand = Day.Where(p => !p.StartsWith("Game/HandButtons/", StringComparison.Ordinal));
+        return screen switch
+        {
+            "day" => Day,
+            "paused" => [HaveToLeave, CheatButton, "ModMenu/CheatButtonLabel", .. PauseMenu],
+            "cheat options" => [.. withoutHand, .. CheatPanel, .. CheatFunctions],
+            _ => [.. withoutHand, .. CheatPanel, .. CheatSpawners],
+        };
+    }
+
+    public static TheoryData<string, int> Screens()
+    {
+        var data = new TheoryData<string, int>();
+        foreach (var screen in new[] { "day", "paused", "cheat options", "cheat spawners" })
+        {
+            // 19.5:9 and 4:3 at the height the interface is drawn for.
+            data.Add(screen, 1560);
+            data.Add(screen, 960);
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void What_can_show_at_once_lies_apart_and_on_the_screen(string screen, int width)
+    {
+        var rects = LaidOut(width, Shown(screen));
+
+        var problems = new List<string>();
+        foreach (var (path, r) in rects)
+        {
+            if (path != Stick && (r.X < 0 || r.Y < 0 || r.X + r.Width > width || r.Y + r.Height > 720))
+            {
+                problems.Add($"{path} at {Show(r)} reaches off the screen");
+            }
+        }
+
+        for (var i = 0; i < rects.Count; i++)
+        {
+            for (var j = i + 1; j < rects.Count; j++)
+            {
+                var (a, ra) = rects[i];
+                var (b, rb) = rects[j];
+                if (!OneThing(a, b) && Overlap(ra, rb))
+                {
+                    problems.Add($"{a} at {Show(ra)} overlaps {b} at {Show(rb)}");
+                }
+            }
+        }
+
+        Assert.True(problems.Count == 0, $"{screen} on a screen {width} x 720:\n" + string.Join("\n", problems));
+    }
+
+    /// <summary>The rectangles of the named elements in the shipped house on a screen of this width.</summary>
+    private static List<(string Path, Rect Rect)> LaidOut(int width, IEnumerable<string> paths)
+    {
+        SceneTypes.AddAssembly(Assembly.Load("Game"));
+        var h = new Harness();
+        h.World.Screen.Width = width;
+        h.World.Screen.Height = 720;
+        h.World.GetSystem<SceneManager>().LoadNow("Scene");
+        var found = new List<(string, Rect)>();
+        foreach (var path in paths)
+        {
+            found.Add((path, path switch
+            {
+                Stick => StickReach(h.World),
+                Slider => SensitivitySlider.SliderRect(width, 720),
+                _ => Find(h.World, path).GetComponent<ScreenElement>()!.ScreenRect,
+            }));
+        }
+
+        return found;
+    }
+
+    /// <summary>Where the stick's knob can go: its ring laid out for the screen, and half its size round it.</summary>
+    private static Rect StickReach(World world)
+    {
+        Find(world, "Game/JoystickParent").SetActive(true);
+        var ring = Find(world, "Game/JoystickParent/Joystick").GetComponent<Joystick>()!.defaultRect;
+        return new Rect(ring.X - (ring.Width / 2), ring.Y - (ring.Height / 2), ring.Width * 2, ring.Height * 2);
+    }
+
+    /// <summary>A control and its label (names that differ by "Button" or "Label"), or a panel's backdrop and the panel's own controls.</summary>
+    private static bool OneThing(string a, string b)
+    {
+        static string Stem(string path)
+        {
+            foreach (var suffix in new[] { "Label", "Button" })
+            {
+                path = path.EndsWith(suffix, StringComparison.Ordinal) ? path[..^suffix.Length] : path;
+            }
+
+            return path;
+        }
+
+        static bool Behind(string backdrop, string other) =>
+            backdrop.EndsWith("/Backdrop", StringComparison.Ordinal) && other.StartsWith(backdrop[..^"Backdrop".Length], StringComparison.Ordinal);
+
+        return Stem(a) == Stem(b) || Behind(a, b) || Behind(b, a);
+    }
+
+    private static bool Overlap(Rect a, Rect b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    private static string Show(Rect r) => $"({r.X:0}, {r.Y:0}, {r.Width:0} x {r.Height:0})";
+
+    private static GameObject Find(World world, string path)
+    {
+        var found = new List<GameObject>();
+        world.FindAllByName(path.Split('/')[^1], found, includeInactive: true);
+        return found.Single(o => o.Path == path);
+    }
+}
