@@ -122,8 +122,8 @@ public sealed class BotRunTests(ITestOutputHelper output)
     /// <summary>
     /// On normal with the first layout the bot works every lock of the front door in the house, fetching each
     /// item first: the stone before the attic storage door gives way to the pickaxe before the fan's and the
-    /// attic's cables, and the playhouse padlock to its key before the code that lies inside, out and back
-    /// through the window. The locks are the game's own flags, which nothing but the touches set.
+    /// attic's cables, and the playhouse padlock to its key before the code that lies inside, out by the outside
+    /// stairs and back in through the window. The locks are the game's own flags, which nothing but the touches set.
     /// </summary>
     [Fact]
     public void On_normal_the_bot_opens_every_front_door_lock_by_touch_fetching_what_frees_the_way_first()
@@ -150,8 +150,7 @@ public sealed class BotRunTests(ITestOutputHelper output)
             "front door: 4 of its main locks done",
             "bot: PlayhouseDoor at (16, 0.1, -17.7) is locked; first the playhouse padlock",
             "hand takes the playhouse key",
-            "player climbs out through the window",
-            "hand takes the padlock code",
+            "hand takes the padlock code", // out to the yard by the outside stairs, the shorter way from room 2
             "player climbs in through the window",
             "front door: the code padlock is open",
             "hand takes the exit key",

@@ -16,7 +16,7 @@ internal static partial class HouseScene
     /// Where the vampire begins every day: the far end of the cellar, about 50 m of walking from the bed, so a
     /// morning gives the player time before he can come up (from the attic above the bed he was there in 10 s).
     /// </summary>
-    public static readonly Vector3 KZVDayStart = new(20, GroundLevel, -12);
+    public static readonly Vector3 KZVDayStart = new(9, CellarLevel, 5);
 
     /// <summary>
     /// Where the girl and the child stand when the run starts, and where every day end puts them back (as the
