@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Reflection;
 using Engine;
 using Game;
+using Host;
 using TestKit;
 
 namespace Play.Tests.House;
