@@ -53,8 +53,8 @@ internal static partial class HouseScene
         ("childBite", 1.4f), ("oskavelScream", 2.5f),
     ];
 
-    /// <summary>Where the vampire comes back after a knock-out, beside the two start points of the house: the cellar hall and the upper hall.</summary>
-    private static readonly Vector3[] MoreKZVStarts = [V(0, CellarLevel, 5), V(0, UpperLevel, 6)];
+    /// <summary>Where the vampire comes back after a knock-out, beside the two start points of the house: the cellar hall and the south end of the upper hall, away from the bed.</summary>
+    private static readonly Vector3[] MoreKZVStarts = [V(0, CellarLevel, 5), V(0, UpperLevel, -6)];
 
     private static void AddHunters(SceneData scene)
     {
