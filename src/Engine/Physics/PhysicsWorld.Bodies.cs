@@ -52,6 +52,9 @@ public sealed partial class PhysicsWorld
     // How deep a body may press into a sleeping one and still be resting on it: twice the fall of one step.
     private float _shoveDepth;
 
+    /// <summary>How many colliders were switched (enabled or disabled, made a trigger or solid).</summary>
+    internal long Switches => _switches;
+
     /// <summary>How many rigid bodies are registered.</summary>
     public int BodyCount => _bodies.Count;
 
@@ -106,7 +109,7 @@ public sealed partial class PhysicsWorld
     /// Something changed in a box (a collider moved by code, a controller's move, a collider switched on):
     /// the sleeping bodies whose colliders reach into it wake at the next look, once the trees are current.
     /// </summary>
-    private void QueueWake(Vector3 min, Vector3 max)
+    internal void QueueWake(Vector3 min, Vector3 max)
     {
         if (_sleepingCount > 0)
         {
@@ -514,22 +517,22 @@ public sealed partial class PhysicsWorld
             var bodyObject = e.Own.Body?.Owner;
             var otherObject = e.Other.Owner!;
             var otherBodyObject = e.Other.Body?.Owner;
-            if (Takes(ownObject, default(CollisionCallback)))
+            if (BehaviourCalls.Takes(ownObject, default(CollisionCallback)))
             {
                 CallCollision(ownObject, aboutOther ??= new Collision(e.Other, e.Point, e.Normal, e.RelativeVelocity));
             }
 
-            if (bodyObject is not null && bodyObject != ownObject && Takes(bodyObject, default(CollisionCallback)))
+            if (bodyObject is not null && bodyObject != ownObject && BehaviourCalls.Takes(bodyObject, default(CollisionCallback)))
             {
                 CallCollision(bodyObject, aboutOther ??= new Collision(e.Other, e.Point, e.Normal, e.RelativeVelocity));
             }
 
-            if (Takes(otherObject, default(CollisionCallback)))
+            if (BehaviourCalls.Takes(otherObject, default(CollisionCallback)))
             {
                 CallCollision(otherObject, aboutOwn ??= new Collision(e.Own, e.Point, -e.Normal, -e.RelativeVelocity));
             }
 
-            if (otherBodyObject is not null && otherBodyObject != otherObject && Takes(otherBodyObject, default(CollisionCallback)))
+            if (otherBodyObject is not null && otherBodyObject != otherObject && BehaviourCalls.Takes(otherBodyObject, default(CollisionCallback)))
             {
                 CallCollision(otherBodyObject, aboutOwn ??= new Collision(e.Own, e.Point, -e.Normal, -e.RelativeVelocity));
             }
@@ -539,7 +542,7 @@ public sealed partial class PhysicsWorld
     }
 
     private void CallCollision(GameObject target, Collision collision) =>
-        CallBehaviours(target, new CollisionCallback(collision));
+        BehaviourCalls.CallBehaviours(World, target, new CollisionCallback(collision));
 
     private readonly record struct WakeBox(Vector3 Min, Vector3 Max);
 

@@ -3,10 +3,11 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// The physics system: colliders and their broad phase, ray and line casts, overlap queries, the
-/// character controllers' sweep (PhysicsWorld.Sweep.cs), rigid bodies (.Bodies.cs), trigger and collision
-/// calls (.Triggers.cs). Runs in each physics step after the components' physics-step calls (order 100,
-/// before navigation).
+/// The physics system: the colliders and their broad phase, ray and line casts, overlap queries, and the
+/// order of a physics step. Its stages are their own types, each holding its own state: the character
+/// controllers' <see cref="Sweep"/>, the rigid bodies' step (PhysicsWorld.Bodies.cs) and the
+/// <see cref="TriggerPass"/>; the calls they make to behaviours go through <see cref="BehaviourCalls"/>.
+/// Runs in each physics step after the components' physics-step calls (order 100, before navigation).
 /// <para>
 /// Broad phase: two bounding-volume trees. Static colliders live in one that is rebuilt only when
 /// colliders come or go. Moving things (character controllers, colliders carried by rigid bodies, and
@@ -42,6 +43,14 @@ public sealed partial class PhysicsWorld : EngineSystem
     private bool _movingDirty;
     private bool _bodiesDirty;
 
+    // Pairs ignored or no longer, and marks of static colliders' transforms, so far: the sweep keeps its
+    // static candidates while they stay.
+    private long _ignoreChanges;
+    private long _staticMarks;
+
+    private readonly TriggerPass _triggers;
+    private readonly Sweep _sweep;
+
     // How many colliders in the moving tree are no moving things (statics visiting after a move, or colliders
     // that lost their body): the settling pass walks the moving list from its end, where they are added, and
     // stops once it has met them all.
@@ -72,7 +81,16 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
     }
 
+    public PhysicsWorld()
+    {
+        _triggers = new TriggerPass(this, _movingTree, _movingItems);
+        _sweep = new Sweep(this, _staticTree, _staticItems, _movingTree, _movingItems);
+    }
+
     public override int Order => 100;
+
+    /// <summary>How many trigger pairs currently overlap.</summary>
+    public int TriggerPairCount => _triggers.PairCount;
 
     /// <summary>How many colliders are registered (active or not).</summary>
     public int ColliderCount => _all.Count;
@@ -203,8 +221,8 @@ public sealed partial class PhysicsWorld : EngineSystem
 
         // The pair's contacts and trigger calls change: the two are looked at again.
         EnsureBodies();
-        MarkTriggerDirty(a);
-        MarkTriggerDirty(b);
+        _triggers.MarkDirty(a);
+        _triggers.MarkDirty(b);
         a.Body?.WakeUp();
         b.Body?.WakeUp();
     }
@@ -221,6 +239,12 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     /// <summary>How many pairs are ignored.</summary>
     internal int IgnoredPairCount => _ignored.Count;
+
+    /// <summary>How many times a pair was ignored or no longer.</summary>
+    internal long IgnoreChanges => _ignoreChanges;
+
+    /// <summary>How many times a static collider's transform or an ancestor's was marked changed.</summary>
+    internal long StaticMarks => _staticMarks;
 
     public bool GetIgnoreCollision(Collider a, Collider b)
     {
@@ -266,7 +290,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         RemoveFromTree(collider);
         collider.Body?.RemoveCollider(collider);
         collider.Body = null;
-        ForgetPairs(collider);
+        _triggers.ForgetPairs(collider);
         if (collider.Ignores)
         {
             // Ids are never given again: the pairs of a destroyed collider would only fill the set.
@@ -314,7 +338,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     }
 
     /// <summary>A collider's world shape changed (<see cref="Collider.Sync"/>): its pairs are looked for again.</summary>
-    internal void OnShapeMoved(Collider collider) => MarkTriggerDirty(collider);
+    internal void OnShapeMoved(Collider collider) => _triggers.MarkDirty(collider);
 
     /// <summary>
     /// A collider was enabled, switched on or made solid (<paramref name="on"/>), or the reverse. Its pairs
@@ -330,7 +354,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             return;
         }
 
-        MarkTriggerDirty(collider);
+        _triggers.MarkDirty(collider);
         MarkTriggerLeaves(collider);
         if (on)
         {
@@ -375,11 +399,38 @@ public sealed partial class PhysicsWorld : EngineSystem
 
         // A collider that settled changed trees: the triggers' broad phase must see the trees rebuilt.
         EnsureReady();
-        StepTriggers();
+        _triggers.Step();
         DispatchCollisionEnters();
     }
 
     protected internal override void SceneUnloaded() => ClearContactState();
+
+    /// <summary>Moves a live controller by a finite displacement; see <see cref="CharacterController.Move(Vector3)"/>.</summary>
+    internal CollisionFlags Move(CharacterController controller, Vector3 motion)
+    {
+        EnsureReady();
+        return _sweep.Move(controller, motion);
+    }
+
+    /// <summary>
+    /// Drops the trigger pairs and the contacts without calls, and lets go of what the stages keep between
+    /// uses: a scene unload leaves none of the old scene's colliders reachable from the world.
+    /// </summary>
+    private void ClearContactState()
+    {
+        _triggers.Clear();
+        _collisionEvents.Clear();
+        _bodyNear.Clear();
+        _sweep.Forget();
+
+        // Their supports are forgotten with the rest, so no body may sleep on through the change of scene.
+        WakeAll();
+        foreach (var body in _bodies)
+        {
+            body.TouchingBefore.Clear();
+            body.TouchingNow.Clear();
+        }
+    }
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
@@ -390,7 +441,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         return x < y ? ((long)x << 32) | (uint)y : ((long)y << 32) | (uint)x;
     }
 
-    private bool IsIgnored(Collider a, Collider b) => _ignored.Count > 0 && _ignored.Contains(PairKey(a, b));
+    internal bool IsIgnored(Collider a, Collider b) => _ignored.Count > 0 && _ignored.Contains(PairKey(a, b));
 
     /// <summary>Brings the colliders that moved up to date and rebuilds the trees whose items came or went.</summary>
     private void EnsureReady()
@@ -421,7 +472,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     }
 
     /// <summary>Adds the colliders whose boxes overlap the given box (both trees) to <paramref name="results"/>. Call <see cref="EnsureReady"/> first.</summary>
-    private void CollectNear(Vector3 min, Vector3 max, List<Collider> results)
+    internal void CollectNear(Vector3 min, Vector3 max, List<Collider> results)
     {
         _overlapScratch.Clear();
         _staticTree.Overlap(min, max, _overlapScratch);
@@ -443,7 +494,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     }
 
     /// <summary>Updates a moving collider's shape after the physics itself moved it.</summary>
-    private void Resync(Collider collider)
+    internal void Resync(Collider collider)
     {
         if (collider.Sync() && collider.InMovingTree && !_movingDirty && collider.Slot >= 0)
         {
@@ -664,7 +715,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             }
 
             // What Sync's notice would do, without the call: a collider on this list belongs to this world.
-            MarkTriggerDirty(c);
+            _triggers.MarkDirty(c);
 
             // Moved by code: its own body wakes, and so does any sleeping body where it was or now is.
             if (c.Body is { Sleeping: true } own)
@@ -725,7 +776,7 @@ public sealed partial class PhysicsWorld : EngineSystem
 
             c.Body?.RemoveCollider(c);
             c.Body = body;
-            _bodiesFound++;
+            _triggers.BodiesChanged();
             body?.AddCollider(c);
             if (c.IsMover && !c.InMovingTree)
             {
@@ -735,7 +786,7 @@ public sealed partial class PhysicsWorld : EngineSystem
 
             // A collider that became a moving thing, or stopped being one, pairs anew: it is marked again as what it now is.
             c.TriggerDirty = false;
-            MarkTriggerDirty(c);
+            _triggers.MarkDirty(c);
         }
 
         // Colliders in the moving tree may have become moving things or stopped being ones: count its visitors again.
