@@ -5,7 +5,7 @@ namespace Engine;
 /// <summary>
 /// The physics system: the colliders and their broad phase, ray and line casts, overlap queries, and the
 /// order of a physics step. Its stages are their own types, each holding its own state: the character
-/// controllers' <see cref="Sweep"/>, the rigid bodies' step (PhysicsWorld.Bodies.cs) and the
+/// controllers' <see cref="Sweep"/>, the rigid bodies' <see cref="BodySolver"/> and the
 /// <see cref="TriggerPass"/>; the calls they make to behaviours go through <see cref="BehaviourCalls"/>.
 /// Runs in each physics step after the components' physics-step calls (order 100, before navigation).
 /// <para>
@@ -20,11 +20,38 @@ namespace Engine;
 /// moving thing is refitted in the moving tree once per change, however many queries follow; a static
 /// collider that moved joins the moving tree until it has been still for <see cref="SettleSteps"/> steps.
 /// </para>
+/// <para>
+/// Rigid bodies: the world keeps them and their sleep. A dynamic body that rests for
+/// <see cref="SleepSteps"/> steps in a row sleeps: it is not moved, tested or pushed, and keeps the
+/// colliders it last touched as its supports. It wakes when anything could change its rest: a setter on
+/// the body (Rigidbody.cs), a collider moved by code or a controller's move coming into its box (wake
+/// boxes, read with the moved colliders), a moving awake body reaching it, a support that moved, switched
+/// off, turned trigger or went, or one of its own colliders switched.
+/// </para>
 /// </summary>
-public sealed partial class PhysicsWorld : EngineSystem
+public sealed class PhysicsWorld : EngineSystem
 {
     /// <summary>Physics steps a moved static collider must stay still before it returns to the static tree.</summary>
     public const int SettleSteps = 50;
+
+    /// <summary>Steps in a row a dynamic body must rest before it sleeps (half a second at 50 steps a second).</summary>
+    public const int SleepSteps = 25;
+
+    /// <summary>The speed in units per second below which a body counts as resting.</summary>
+    public const float SleepSpeed = 0.05f;
+
+    /// <summary>
+    /// How far a resting body may drift from where its rest began. Each step gravity presses a resting
+    /// body into its support and the contacts push it back, so it jitters by about gravity × step²
+    /// within the step (more in a stack, where the bodies share the pushes); that is not a move.
+    /// </summary>
+    public const float RestDrift = 0.01f;
+
+    /// <summary>The turning speed in radians per second below which a body counts as resting.</summary>
+    public const float SleepTurnSpeed = 0.05f;
+
+    /// <summary>How far around a moved box sleeping bodies are woken: the reach of the contact tests.</summary>
+    private const float WakeMargin = 0.01f;
 
     private readonly List<Collider> _all = [];
     private readonly List<Collider> _staticItems = [];
@@ -43,6 +70,14 @@ public sealed partial class PhysicsWorld : EngineSystem
     private bool _movingDirty;
     private bool _bodiesDirty;
 
+    private readonly List<Rigidbody> _bodies = [];
+    private readonly List<WakeBox> _wakeBoxes = [];
+    private readonly List<int> _wakeScratch = [];
+    private int _sleepingCount;
+
+    // Colliders switched (enabled or disabled, made a trigger or solid) so far.
+    private long _switches;
+
     // Pairs ignored or no longer, and marks of static colliders' transforms, so far: the sweep keeps its
     // static candidates while they stay.
     private long _ignoreChanges;
@@ -50,6 +85,7 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     private readonly TriggerPass _triggers;
     private readonly Sweep _sweep;
+    private readonly BodySolver _solver;
 
     // How many colliders in the moving tree are no moving things (statics visiting after a move, or colliders
     // that lost their body): the settling pass walks the moving list from its end, where they are added, and
@@ -85,6 +121,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         _triggers = new TriggerPass(this, _movingTree, _movingItems);
         _sweep = new Sweep(this, _staticTree, _staticItems, _movingTree, _movingItems);
+        _solver = new BodySolver(this);
     }
 
     public override int Order => 100;
@@ -246,6 +283,15 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// <summary>How many times a static collider's transform or an ancestor's was marked changed.</summary>
     internal long StaticMarks => _staticMarks;
 
+    /// <summary>How many colliders were switched (enabled or disabled, made a trigger or solid).</summary>
+    internal long Switches => _switches;
+
+    /// <summary>How many rigid bodies are registered.</summary>
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>How many rigid bodies sleep.</summary>
+    public int SleepingCount => _sleepingCount;
+
     public bool GetIgnoreCollision(Collider a, Collider b)
     {
         ArgumentNullException.ThrowIfNull(a);
@@ -394,13 +440,13 @@ public sealed partial class PhysicsWorld : EngineSystem
     protected internal override void PhysicsStep(float deltaTime)
     {
         EnsureReady();
-        StepBodies(deltaTime);
+        _solver.Step(_bodies, deltaTime);
         SettleMovedStatics();
 
         // A collider that settled changed trees: the triggers' broad phase must see the trees rebuilt.
         EnsureReady();
         _triggers.Step();
-        DispatchCollisionEnters();
+        _solver.DispatchCollisionEnters();
     }
 
     protected internal override void SceneUnloaded() => ClearContactState();
@@ -419,8 +465,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     private void ClearContactState()
     {
         _triggers.Clear();
-        _collisionEvents.Clear();
-        _bodyNear.Clear();
+        _solver.Clear();
         _sweep.Forget();
 
         // Their supports are forgotten with the rest, so no body may sleep on through the change of scene.
@@ -799,6 +844,88 @@ public sealed partial class PhysicsWorld : EngineSystem
             }
         }
     }
+
+    internal void RegisterBody(Rigidbody body)
+    {
+        if (body.Registered)
+        {
+            return;
+        }
+
+        body.Physics = this;
+        _bodies.Add(body);
+        _bodiesDirty = true;
+    }
+
+    internal void UnregisterBody(Rigidbody body)
+    {
+        if (!body.Registered)
+        {
+            return;
+        }
+
+        body.WakeUp();
+        body.Physics = null;
+        _bodies.Remove(body);
+        _bodiesDirty = true;
+    }
+
+    /// <summary>Wakes a sleeping body: it moves and is tested again from the next step it is reached in.</summary>
+    internal void Wake(Rigidbody body)
+    {
+        if (body.Sleeping)
+        {
+            body.Sleeping = false;
+            body.RestSteps = 0;
+            _sleepingCount--;
+        }
+    }
+
+    /// <summary>A body fell asleep (<see cref="BodySolver"/>).</summary>
+    internal void FellAsleep() => _sleepingCount++;
+
+    private void WakeAll()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            _bodies[i].WakeUp();
+        }
+    }
+
+    /// <summary>
+    /// Something changed in a box (a collider moved by code, a controller's move, a collider switched on):
+    /// the sleeping bodies whose colliders reach into it wake at the next look, once the trees are current.
+    /// </summary>
+    internal void QueueWake(Vector3 min, Vector3 max)
+    {
+        if (_sleepingCount > 0)
+        {
+            _wakeBoxes.Add(new WakeBox(min, max));
+        }
+    }
+
+    /// <summary>Wakes the sleeping bodies in the queued boxes. The moving tree holds every body's colliders and must be current.</summary>
+    private void WakeInBoxes()
+    {
+        var margin = new Vector3(WakeMargin);
+        for (var i = 0; i < _wakeBoxes.Count && _sleepingCount > 0; i++)
+        {
+            var box = _wakeBoxes[i];
+            _wakeScratch.Clear();
+            _movingTree.Overlap(box.Min - margin, box.Max + margin, _wakeScratch);
+            for (var k = 0; k < _wakeScratch.Count; k++)
+            {
+                if (_movingItems[_wakeScratch[k]].Body is { Sleeping: true } sleeper)
+                {
+                    Wake(sleeper);
+                }
+            }
+        }
+
+        _wakeBoxes.Clear();
+    }
+
+    private readonly record struct WakeBox(Vector3 Min, Vector3 Max);
 
     // A tree's items are the colliders living in it: a moved static's leaf left in the static tree is passed over.
     private readonly struct RayCollector(List<Collider> items, bool moving, List<RaycastHit> results, Vector3 origin, Vector3 direction, int layerMask, QueryTriggers triggers) : IRayVisitor
