@@ -1,12 +1,15 @@
-// Pointer and touch events on the page become the engine's fingers: [action, pointerId, x, y] with
-// action 0 down, 1 move, 2 up, 3 cancel and x, y in the engine's screen pixels from the lower-left.
+// Pointer and touch events on the page become the engine's fingers (entries as layout.js names them): a
+// finger comes down, moves, lifts or is cancelled, in the engine's screen pixels from the lower-left.
 // Every pointer (each finger, or the mouse while a button is held) is one finger. A phone's accelerometer
-// goes as [4, x, y, z] in units of gravity, at most 20 times a second. A page that is hidden (another tab,
+// goes in units of gravity, at most 20 times a second. A page that is hidden (another tab,
 // the phone locked, the browser sent to the background) or left cancels every finger it holds: a frozen page
 // sends no lift, and the player would walk on.
 import { engineAcceleration, toScreen } from './convert.js';
+import {
+  INPUT_ACTION, INPUT_POINTER, INPUT_X, INPUT_Y,
+  INPUT_DOWN as DOWN, INPUT_MOVE as MOVE, INPUT_UP as UP, INPUT_CANCEL as CANCEL, INPUT_ACCELERATION as ACCELERATION,
+} from './layout.js';
 
-const DOWN = 0, MOVE = 1, UP = 2, CANCEL = 3, ACCELERATION = 4;
 const ACCELERATION_INTERVAL_MS = 50;
 const MAX_EVENTS = 16;
 
@@ -119,9 +122,9 @@ export class PointerInput {
     if (action === DOWN || action === MOVE) this.down.set(e.pointerId, [x, y]);
     const last = this.queue[this.queue.length - 1];
     // Moves of one pointer within a frame collapse into the latest.
-    if (action === MOVE && last && last[0] === MOVE && last[1] === e.pointerId) {
-      last[2] = x;
-      last[3] = y;
+    if (action === MOVE && last && last[INPUT_ACTION] === MOVE && last[INPUT_POINTER] === e.pointerId) {
+      last[INPUT_X] = x;
+      last[INPUT_Y] = y;
       return;
     }
     this.queue.push([action, e.pointerId, x, y]);

@@ -6,6 +6,7 @@ import { View } from './view.js';
 import { Overlay } from './ui.js';
 import { PointerInput } from './input.js';
 import { Sound } from './sound.js';
+import { INPUT_VIEWPORT, SND_CLIP, SND_KIND, SND_SERIAL, UI_TEXTURE } from './layout.js';
 
 const stage = document.getElementById('stage');
 const status = document.getElementById('status');
@@ -15,26 +16,45 @@ const notices = document.getElementById('notices');
 const fault = document.getElementById('fault');
 const view = new View(document.getElementById('view'));
 const overlay = new Overlay(document.getElementById('ui'));
-const screen = { width: 1280, height: 720 };
 const sound = new Sound();
 
 // Captions stand in for the sounds only when asked for: add ?captions to the page's address.
 const query = new URLSearchParams(window.location.search);
 const captions = query.has('captions') && query.get('captions') !== '0';
 
-let socket = null;
-let retryDelay = 250;
-let dirty = true;
-let run = null;
-let track = null; // the drawn camera's places, while a test records them
-let uiWaits = []; // tests waiting for an interface item to change on screen
+// Everything the page keeps between messages and frames, made once: the functions here read and change it,
+// and the game in the page is handed it.
+const page = {
+  // The engine's screen in its pixels, as the last message gave it.
+  screen: { width: 1280, height: 720 },
+  // What tests and the curious can read: counts and costs.
+  stats: { frameMs: 0, ratio: 0, messages: 0, bytes: 0, lastBytes: 0, frame: 0, applyMs: 0, renderMs: 0, renders: 0, connected: false, connects: 0, resets: 0 },
+  sounds: [], // the last one-shots, for tests
+  // Where touches go and what runs before each draw: the socket, or the game in the page.
+  send: (text) => {
+    if (page.socket && page.socket.readyState === WebSocket.OPEN) page.socket.send(text);
+  },
+  tick: null,
+  socket: null,
+  retryDelay: 250,
+  run: null, // the run of the game the page last had a reset from
+  dirty: true, // something changed since the view was last drawn
+  track: null, // the drawn camera's places, while a test records them
+  uiWaits: [], // tests waiting for an interface item to change on screen
+  captionLines: new Map(), // with captions on: each kind of sound's line
+  // The time between pictures of the view shown, smoothed (a slow GPU makes it longer than between frames),
+  // and the time since the drawing's sharpness last changed.
+  lastFrame: 0,
+  frameMs: 16.7,
+  sinceAdapt: 0,
+  faultUntil: 0, // when the line of a frame that threw goes, if frames run clean until then
+  resizing: false, // a resize's viewport goes to the game at the next frame
+};
+const { screen, stats } = page;
 
-// What tests and the curious can read: counts, costs and the last sounds.
-const stats = { frameMs: 0, ratio: 0, messages: 0, bytes: 0, lastBytes: 0, frame: 0, applyMs: 0, renderMs: 0, renders: 0, connected: false, connects: 0, resets: 0 };
-const sounds = [];
 window.__game = {
   stats,
-  sounds,
+  sounds: page.sounds,
   objects: () => view.objects.size,
   visible: () => [...view.objects.values()].filter((m) => m.visible).length,
   // What the last picture of the view cost the GPU: draw calls and triangles.
@@ -50,28 +70,23 @@ window.__game = {
   fault: () => (fault.classList.contains('shown') ? fault.textContent : ''),
   /** Starts (true) or stops (false) keeping the drawn camera's place in each picture shown; returns what was kept. */
   record: (on) => {
-    const kept = track;
-    track = on ? [] : null;
+    const kept = page.track;
+    page.track = on ? [] : null;
     return kept;
   },
   /**
    * Resolves, once an item with this picture changes, with the page's times when the last finger came down,
    * when the change was drawn on the interface's canvas and when the next frame came after it.
    */
-  nextUiChange: (texture) => new Promise((resolve) => uiWaits.push({ texture, drawn: 0, resolve })),
+  nextUiChange: (texture) => new Promise((resolve) => page.uiWaits.push({ texture, drawn: 0, resolve })),
 };
 
-// Where touches go and what runs before each draw: the socket, or the game in the page.
-let send = (text) => {
-  if (socket && socket.readyState === WebSocket.OPEN) socket.send(text);
-};
-let tick = null;
-const input = new PointerInput(document.getElementById('ui'), screen, (text) => send(text));
+const input = new PointerInput(document.getElementById('ui'), screen, (text) => page.send(text));
 
 // The page tells the game its viewport at connect and whenever it changes, so the game's screen takes the
 // page's shape and the whole window is the game's.
 function sendViewport() {
-  send(JSON.stringify([[5, 0, Math.max(1, window.innerWidth), Math.max(1, window.innerHeight)]]));
+  page.send(JSON.stringify([[INPUT_VIEWPORT, 0, Math.max(1, window.innerWidth), Math.max(1, window.innerHeight)]]));
 }
 
 function layout() {
@@ -80,7 +95,7 @@ function layout() {
   stage.style.height = `${size.height}px`;
   view.resize(size.width, size.height);
   overlay.resize(size.width, size.height, Math.min(window.devicePixelRatio || 1, 3));
-  dirty = true;
+  page.dirty = true;
 }
 
 function showStatus(text) {
@@ -91,9 +106,10 @@ function showStatus(text) {
 function connect() {
   const url = new URL('ws', window.location.href);
   url.protocol = url.protocol === 'https:' ? 'wss:' : 'ws:';
-  socket = new WebSocket(url);
+  const socket = new WebSocket(url);
+  page.socket = socket;
   socket.onopen = () => {
-    retryDelay = 250;
+    page.retryDelay = 250;
     stats.connected = true;
     stats.connects++;
     status.classList.remove('shown');
@@ -117,15 +133,15 @@ function connect() {
   };
   socket.onclose = (e) => {
     stats.connected = false;
-    socket = null;
+    page.socket = null;
     input.forget();
     sound.clear();
     // 1001: the game's server stopped and said so.
     showStatus(e.code === 1001 ? 'The game stopped. Waiting for it to start again…' : 'Connection to the game lost. Reconnecting…');
-    setTimeout(connect, retryDelay);
-    retryDelay = Math.min(retryDelay * 2, 3000);
+    setTimeout(connect, page.retryDelay);
+    page.retryDelay = Math.min(page.retryDelay * 2, 3000);
   };
-  socket.onerror = () => socket?.close();
+  socket.onerror = () => page.socket?.close();
 }
 
 /** Applies a message; `now` is when it came by the page's clock (ms), as the game in the page already knows it. */
@@ -138,8 +154,8 @@ function apply(msg, now = performance.now()) {
     sound.clear();
     showNotices([]);
     // Back on another run of the game: what the player had is gone, so say so.
-    if (run !== null && msg.run !== run) showStartedOver();
-    run = msg.run;
+    if (page.run !== null && msg.run !== page.run) showStartedOver();
+    page.run = msg.run;
   }
   if (msg.t !== undefined) view.setTime(msg.t, now / 1000);
   if (msg.screen) {
@@ -162,10 +178,10 @@ function apply(msg, now = performance.now()) {
     // The interface is drawn as soon as it changes, not at the next frame of the view: a press shows at once
     // however long the 3D view takes to draw.
     overlay.draw();
-    if (uiWaits.length > 0) {
+    if (page.uiWaits.length > 0) {
       const drawn = performance.now();
-      for (const w of uiWaits) {
-        if (!w.drawn && msg.ui.set.some((item) => item[12] === w.texture)) w.drawn = drawn;
+      for (const w of page.uiWaits) {
+        if (!w.drawn && msg.ui.set.some((item) => item[UI_TEXTURE] === w.texture)) w.drawn = drawn;
       }
     }
   }
@@ -173,7 +189,7 @@ function apply(msg, now = performance.now()) {
   if (msg.src || msg.srcOff) sound.changePlaying(msg.src, msg.srcOff);
   if (msg.snd) for (let k = 0; k < msg.snd.length; k++) played(msg.snd[k]);
   if (msg.notices) showNotices(msg.notices);
-  dirty = true;
+  page.dirty = true;
 }
 
 // What the game must tell the player while it runs on (its settings file set aside, a scene that did not
@@ -194,15 +210,16 @@ function showStartedOver() {
 }
 
 function played(s) {
-  sounds.push({ serial: s[0], kind: s[1], clip: s[2], at: performance.now() });
+  const sounds = page.sounds;
+  sounds.push({ serial: s[SND_SERIAL], kind: s[SND_KIND], clip: s[SND_CLIP], at: performance.now() });
   if (sounds.length > 50) sounds.shift();
   sound.oneShot(s);
 }
 
 // With captions on, each kind of sound has one line at most, in words, that fades a moment after its last sound.
-const captionLines = new Map();
 sound.onSound = (how) => {
   if (!captions) return;
+  const captionLines = page.captionLines;
   let line = captionLines.get(how.kind);
   if (!line) {
     line = document.createElement('span');
@@ -218,16 +235,9 @@ sound.onSound = (how) => {
   line.gone = setTimeout(() => { line.remove(); captionLines.delete(how.kind); }, 2200);
 };
 
-// The time between pictures of the view shown, smoothed (a slow GPU makes it longer than between frames),
-// and the time since the drawing's sharpness last changed.
-let lastFrame = 0;
-let frameMs = 16.7;
-let sinceAdapt = 0;
-
 // A frame that throws shows what went wrong on one line, and the next frame tries again; the line goes
 // once frames have run clean for a moment.
 const FAULT_SHOWN_MS = 3000;
-let faultUntil = 0;
 
 function frame(stamp) {
   requestAnimationFrame(frame);
@@ -238,42 +248,43 @@ function frame(stamp) {
     console.error('a frame failed:', error);
     fault.textContent = `Something went wrong in this frame; the next one tries again. (${error?.message ?? error})`;
     fault.classList.add('shown');
-    faultUntil = performance.now() + FAULT_SHOWN_MS;
+    page.faultUntil = performance.now() + FAULT_SHOWN_MS;
     return;
   }
-  if (faultUntil && performance.now() > faultUntil) {
-    faultUntil = 0;
+  if (page.faultUntil && performance.now() > page.faultUntil) {
+    page.faultUntil = 0;
     fault.classList.remove('shown');
   }
 }
 
 function drawFrame(stamp) {
   // The game in the page steps and hands over its state first, so this frame draws it.
-  tick?.(stamp);
+  page.tick?.(stamp);
   sound.settle();
   const now = performance.now();
   // Nothing new, nothing on its way and no picture being drawn: the frame is not drawn again (a still page
   // costs nothing).
   const moving = view.busy || (view.hasCamera && view.animating);
-  if (!dirty && !overlay.dirty && !moving) {
-    lastFrame = 0;
+  if (!page.dirty && !overlay.dirty && !moving) {
+    page.lastFrame = 0;
     return;
   }
-  dirty = false;
+  page.dirty = false;
   const t0 = performance.now();
   if (view.present()) {
+    const lastFrame = page.lastFrame;
     if (lastFrame > 0) {
-      frameMs += (Math.min(now - lastFrame, 250) - frameMs) * 0.25;
+      page.frameMs += (Math.min(now - lastFrame, 250) - page.frameMs) * 0.25;
       // Judged over half a second of pictures each time, so one slow picture changes nothing.
-      sinceAdapt += Math.min(now - lastFrame, 250);
-      if (sinceAdapt > 500) {
-        sinceAdapt = 0;
-        view.adapt(frameMs);
+      page.sinceAdapt += Math.min(now - lastFrame, 250);
+      if (page.sinceAdapt > 500) {
+        page.sinceAdapt = 0;
+        view.adapt(page.frameMs);
       }
     }
-    lastFrame = now;
+    page.lastFrame = now;
     const shown = view.shownAt;
-    if (track) track.push([now, shown.position.x, shown.position.y, shown.position.z, shown.time, view.motion.current]);
+    if (page.track) page.track.push([now, shown.position.x, shown.position.y, shown.position.z, shown.time, view.motion.current]);
   }
   if (view.hasCamera) {
     view.interpolate(now / 1000);
@@ -281,14 +292,14 @@ function drawFrame(stamp) {
     view.render();
   }
   overlay.draw();
-  if (uiWaits.length > 0) {
-    for (const w of uiWaits) if (w.drawn) w.resolve({ down: input.lastDown ?? 0, drawn: w.drawn, frame: now });
-    uiWaits = uiWaits.filter((w) => !w.drawn);
+  if (page.uiWaits.length > 0) {
+    for (const w of page.uiWaits) if (w.drawn) w.resolve({ down: input.lastDown ?? 0, drawn: w.drawn, frame: now });
+    page.uiWaits = page.uiWaits.filter((w) => !w.drawn);
   }
   const took = performance.now() - t0;
   stats.renderMs = stats.renders === 0 ? took : stats.renderMs * 0.9 + took * 0.1;
   stats.renders++;
-  stats.frameMs = frameMs;
+  stats.frameMs = page.frameMs;
   stats.ratio = view.ratio;
   stats.antialias = view.antialias;
   stats.pace = view.pace;
@@ -300,12 +311,11 @@ for (const type of ['pointerdown', 'touchstart', 'keydown']) {
 }
 
 notices.addEventListener('click', () => notices.classList.remove('shown'));
-let resizing = false;
 function resized() {
   layout();
-  if (resizing) return;
-  resizing = true;
-  requestAnimationFrame(() => { resizing = false; sendViewport(); });
+  if (page.resizing) return;
+  page.resizing = true;
+  requestAnimationFrame(() => { page.resizing = false; sendViewport(); });
 }
 window.addEventListener('resize', resized);
 window.addEventListener('orientationchange', resized);
@@ -313,9 +323,9 @@ overlay.setScreen(screen.width, screen.height);
 layout();
 if (document.querySelector('meta[name="house-escape-game"]')?.content === 'in-page') {
   import('./wasm/game.js')
-    .then((game) => game.start({ apply, showStatus, hideStatus: () => status.classList.remove('shown'), screen, stats }))
+    .then((game) => game.start(page, { apply, showStatus, hideStatus: () => status.classList.remove('shown') }))
     .then((game) => {
-      ({ send, tick } = game);
+      ({ send: page.send, tick: page.tick } = game);
       // As at a socket's connect: the game takes the page's shape before its first frame.
       sendViewport();
     })

@@ -12,6 +12,10 @@
 // thread when first needed.
 import { CLIPS, soundFor } from './synth.js';
 import { point } from './convert.js';
+import {
+  SND_CLIP, SND_X, SND_Y, SND_Z, SND_VOLUME,
+  SRC_SOURCE, SRC_SERIAL, SRC_CLIP, SRC_LOOP, SRC_X, SRC_Y, SRC_Z, SRC_VOLUME, SRC_PAUSED,
+} from './layout.js';
 
 const RATE = 22050;
 const FADE = 0.03;
@@ -115,10 +119,10 @@ export class Sound {
     }
     if (!this.buffers.has(name)) this.keep(name, samples);
     if (this.awaited.delete(name)) this.replay();
-    if (this.shotsWaiting.some((s) => s[2] === name)) {
+    if (this.shotsWaiting.some((s) => s[SND_CLIP] === name)) {
       const shots = this.shotsWaiting;
-      this.shotsWaiting = shots.filter((s) => s[2] !== name);
-      for (const s of shots) if (s[2] === name) this.oneShot(s);
+      this.shotsWaiting = shots.filter((s) => s[SND_CLIP] !== name);
+      for (const s of shots) if (s[SND_CLIP] === name) this.oneShot(s);
     }
   }
 
@@ -177,10 +181,10 @@ export class Sound {
     return { clip, kind: how.kind, loop, node, gain, panner, volume, sent: volume, sentAt: this.ctx.currentTime, ended: false, stopped: false, lags: false, at };
   }
 
-  /** The whole list of sources playing their main clip: `[source, serial, clip, loop, x, y, z, volume, paused]`; a source left out stops. */
+  /** The whole list of sources playing their main clip (entries of `src`); a source left out stops. */
   setPlaying(list) {
     this.sources.clear();
-    for (const entry of list) this.sources.set(entry[0], entry);
+    for (const entry of list) this.sources.set(entry[SRC_SOURCE], entry);
     if (!this.ctx) return;
     const now = this.ctx.currentTime;
     // Each voice still in the list is marked with this call's count, so the ones left out are found without a set.
@@ -209,7 +213,7 @@ export class Sound {
       }
     }
     if (!set) return;
-    for (let k = 0; k < set.length; k++) this.sources.set(set[k][0], set[k]);
+    for (let k = 0; k < set.length; k++) this.sources.set(set[k][SRC_SOURCE], set[k]);
     if (!this.ctx) return;
     for (let k = 0; k < set.length; k++) this.follow(set[k], now, this.listings);
   }
@@ -221,22 +225,22 @@ export class Sound {
 
   /** One playing source: a new serial starts its clip, a known one follows its volume and place. */
   follow(entry, now, listed) {
-    const source = entry[0];
-    const serial = entry[1];
+    const source = entry[SRC_SOURCE];
+    const serial = entry[SRC_SERIAL];
     let v = this.playing.get(source);
     if (v && v.serial !== serial) {
       stop(v, now);
       v = null;
     }
-    const heard = entry[8] ? 0 : entry[7];
-    const x = entry[4];
-    const y = entry[5];
-    const z = entry[6];
+    const heard = entry[SRC_PAUSED] ? 0 : entry[SRC_VOLUME];
+    const x = entry[SRC_X];
+    const y = entry[SRC_Y];
+    const z = entry[SRC_Z];
     if (!v) {
-      v = this.voice(entry[2], entry[3], heard, [x, y, z]);
+      v = this.voice(entry[SRC_CLIP], entry[SRC_LOOP], heard, [x, y, z]);
       if (!v) {
         // Started when its clip comes, if it is still playing then.
-        this.awaited.add(entry[2]);
+        this.awaited.add(entry[SRC_CLIP]);
         return;
       }
       v.serial = serial;
@@ -274,10 +278,10 @@ export class Sound {
     }
   }
 
-  /** A one-shot that started: `[serial, kind, clip, x, y, z, volume, source]`. */
+  /** A one-shot that started, an entry of `snd`. */
   oneShot(shot) {
     if (!this.running) return;
-    const v = this.voice(shot[2], false, shot[6], [shot[3], shot[4], shot[5]], true);
+    const v = this.voice(shot[SND_CLIP], false, shot[SND_VOLUME], [shot[SND_X], shot[SND_Y], shot[SND_Z]], true);
     if (!v) {
       this.shotsWaiting.push(shot);
       return;

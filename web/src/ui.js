@@ -1,5 +1,9 @@
 // The screen interface, drawn on a 2D canvas whose pixels are the engine's screen pixels.
 import { canvasRect } from './convert.js';
+import {
+  UI_INDEX, UI_KIND, UI_X, UI_Y, UI_W, UI_H, UI_R, UI_G, UI_B, UI_A, UI_TEXT, UI_VALUE, UI_TEXTURE, UI_INTERACTABLE,
+  UI_FONT_SIZE, UI_FILL, UI_SOURCE, UI_TR, UI_TG, UI_TB, UI_TA,
+} from './layout.js';
 
 // Kinds as the engine numbers them.
 const SCREEN_TEXTURE = 0, IMAGE = 1, TEXT = 2, BUTTON = 3, TOGGLE = 4, DROPDOWN = 5, OPTION = 6, SLIDER = 7, GUI_SLIDER = 8;
@@ -51,9 +55,10 @@ export class Overlay {
     const set = ui.set;
     for (let k = 0; k < set.length; k++) {
       const s = set[k];
-      this.items[s[0]] = {
-        kind: s[1], x: s[2], y: s[3], w: s[4], h: s[5], color: [s[6], s[7], s[8], s[9]], text: s[10], value: s[11], tex: s[12],
-        interactable: s[13], fontSize: s[14], fill: s[15], src: s[16], texColor: [s[17], s[18], s[19], s[20]],
+      this.items[s[UI_INDEX]] = {
+        kind: s[UI_KIND], x: s[UI_X], y: s[UI_Y], w: s[UI_W], h: s[UI_H], color: [s[UI_R], s[UI_G], s[UI_B], s[UI_A]],
+        text: s[UI_TEXT], value: s[UI_VALUE], tex: s[UI_TEXTURE], interactable: s[UI_INTERACTABLE], fontSize: s[UI_FONT_SIZE],
+        fill: s[UI_FILL], src: s[UI_SOURCE], texColor: [s[UI_TR], s[UI_TG], s[UI_TB], s[UI_TA]],
       };
     }
     this.dirty = true;

@@ -216,19 +216,52 @@ public sealed class ShippedExtrasTests
         Scenes.LoadNow("Scene");
         var player = Find("Player");
         player.SetActive(true);
+        // The controls as the day hands them over: the notice rides with the stick's group.
+        Find("Game/JoystickParent").SetActive(true);
         var zone = Find("Game/NeedToGetOutZone");
         player.Transform.Position = zone.Transform.Position + new Vector3(0, 0.2f, 0);
         _h.Frames(3);
 
-        var notice = Find("Game/Notices/NeedToGetOutText");
+        var notice = Find("Game/JoystickParent/Notices/NeedToGetOutText");
         Assert.True(notice.ActiveSelf);
         Assert.True(zone.IsDestroyed);
         var text = notice.GetComponent<Text>()!;
         var top = text.ScreenRect.Y;
         _h.Seconds(1);
         Assert.True(text.ScreenRect.Y < top, "the notice sinks");
-        Assert.InRange(top, 500, 720);
+        Assert.InRange(top, 282, 336);
         _h.Seconds(2.1);
+        Assert.False(notice.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_notice_sinking_when_the_game_pauses_is_hidden_and_stays_put_until_play_resumes()
+    {
+        Scenes.LoadNow("Scene");
+        var player = Find("Player");
+        player.SetActive(true);
+        Find("Game/JoystickParent").SetActive(true);
+        var pause = Find("Game/OptionButton");
+        pause.SetActive(true);
+        var zone = Find("Game/NeedToGetOutZone");
+        player.Transform.Position = zone.Transform.Position + new Vector3(0, 0.2f, 0);
+        _h.Frames(3);
+        var notice = Find("Game/JoystickParent/Notices/NeedToGetOutText");
+        var text = notice.GetComponent<Text>()!;
+        Assert.True(text.IsDrawn);
+
+        Tap(Texture("Game/OptionButton"));
+        Assert.True(Find("Game/OptionMenu").ActiveSelf);
+        var held = text.ScreenRect.Y;
+        // Per-frame sinking goes on while time stands still; hidden with the stick, the notice neither sinks
+        // nor crosses the pause menu, however long the pause.
+        _h.Seconds(30);
+        Assert.False(text.IsDrawn);
+        Assert.Equal(held, text.ScreenRect.Y);
+
+        Tap(Texture("Game/OptionMenu/CloseButton"));
+        Assert.True(text.IsDrawn);
+        _h.Seconds(3.1);
         Assert.False(notice.ActiveSelf);
     }
 

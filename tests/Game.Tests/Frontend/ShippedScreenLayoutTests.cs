@@ -7,8 +7,11 @@ namespace Game.Tests.Frontend;
 /// <summary>
 /// The house's screens on a phone held sideways (19.5:9) and on a tablet (4:3), both 720 high: the controls
 /// and texts that can show at once lie apart and on the screen. Each screen lists what the game can show
-/// together: the day's controls with day 2's line (up all that day); the pause menu over that line; the
-/// cheat panel open. A control and its own label, and the backdrop behind a panel's own controls, are one thing.
+/// together: the day's controls with day 2's line (up all that day), a sinking notice, a hint and the taken
+/// manual; the same looking at an item (its name and the centre ring); the pause menu over what the pause
+/// leaves up (the hand's, the helicopter's and the trap's buttons, which still take touches under its shade);
+/// the cheat panel open, with or without the pause menu over it. A control and its own label, and the backdrop
+/// behind a panel's own controls, are one thing.
 /// </summary>
 public sealed class ShippedScreenLayoutTests
 {
@@ -22,12 +25,31 @@ public sealed class ShippedScreenLayoutTests
     /// <summary>Day 2's notice, on for the whole day.</summary>
     private const string HaveToLeave = "Game/DayCycle/HaveToLeaveText";
 
+    /// <summary>The manual's picture, up from its taking to the end of the run.</summary>
+    private const string Manual = "Game/ManualThing";
+
+    /// <summary>A hint (every hint shares its line) and a sinking notice (both notices share theirs).</summary>
+    private const string Hint = "Game/Hints/NeedCrossbowText";
+    private const string Notice = "Game/JoystickParent/Notices/NeedToGetOutText";
+
+    /// <summary>An item's name (every name shares its line): it stays up until something else is in view.</summary>
+    private const string Name = "Game/ItemNames/weaponKeyText";
+
+    /// <summary>What looking at an item shows besides the use button: its name and the centre ring.</summary>
+    private static readonly string[] ItemInView = [Name, "Game/MittenRing"];
+
+    /// <summary>The buttons the pause leaves up, one of each kind where several share a place.</summary>
+    private static readonly string[] LeftUpByPause =
+    [
+        "Game/HandButtons/UseButton", "Game/HandButtons/DropButton", "Game/HandButtons/PlaceButton", "Game/HandButtons/DoorButton",
+        "Game/HandButtons/ShootButton", "Game/Exits/HelicopterButton", "Game/TrapButton", "Game/TrapBar", CheatButton, "ModMenu/CheatButtonLabel",
+        HaveToLeave, Manual,
+    ];
+
     /// <summary>The controls of the day as the player plays it, and day 2's line (one of each kind where several share a place).</summary>
     private static readonly string[] Day =
     [
-        Stick, Crouch, PauseButton, HideButton, "Game/HandButtons/UseButton", "Game/HandButtons/DropButton",
-        "Game/HandButtons/PlaceButton", "Game/HandButtons/DoorButton", "Game/HandButtons/ShootButton", "Game/Exits/HelicopterButton",
-        "Game/TrapButton", "Game/TrapBar", CheatButton, "ModMenu/CheatButtonLabel", HaveToLeave,
+        Stick, Crouch, PauseButton, HideButton, .. LeftUpByPause, Hint,
     ];
 
     private static readonly string[] PauseMenu =
@@ -59,25 +81,32 @@ public sealed class ShippedScreenLayoutTests
     ];
 
     /// <summary>
-    /// The screens: the day; paused with day 2's line and the cheat menu's button up; the cheat panel open on
-    /// either of its pages (its button puts the hand's buttons away).
+    /// The screens: the day, with a notice sinking or with an item in view; paused, with the cheat panel open
+    /// under the pause menu or not; the cheat panel open on either of its pages (its button puts the hand's
+    /// buttons away; a name, a hint and a notice shown before stay up).
     /// </summary>
     private static string[] Shown(string screen)
     {
-        var withoutHand = Day.Where(p => !p.StartsWith("Game/HandButtons/", StringComparison.Ordinal));
+        static IEnumerable<string> WithoutHand(IEnumerable<string> shown) => shown.Where(p => !p.StartsWith("Game/HandButtons/", StringComparison.Ordinal));
         return screen switch
         {
-            "day" => Day,
-            "paused" => [HaveToLeave, CheatButton, "ModMenu/CheatButtonLabel", .. PauseMenu],
-            "cheat options" => [.. withoutHand, .. CheatPanel, .. CheatFunctions],
-            _ => [.. withoutHand, .. CheatPanel, .. CheatSpawners],
+            "day" => [.. Day, Notice],
+            "item in view" => [.. Day, .. ItemInView],
+            "paused" => [.. LeftUpByPause, Name, Hint, .. PauseMenu],
+            "paused over the cheat panel" => [.. WithoutHand(LeftUpByPause), Name, Hint, .. PauseMenu, .. CheatPanel, .. CheatFunctions],
+            "cheat options" => [.. WithoutHand(Day), Notice, .. CheatPanel, .. CheatFunctions],
+            "cheat options, item in view" => [.. WithoutHand([.. Day, .. ItemInView]), .. CheatPanel, .. CheatFunctions],
+            _ => [.. WithoutHand(Day), Notice, .. CheatPanel, .. CheatSpawners],
         };
     }
 
     public static TheoryData<string, int> Screens()
     {
         var data = new TheoryData<string, int>();
-        foreach (var screen in new[] { "day", "paused", "cheat options", "cheat spawners" })
+        foreach (var screen in new[]
+        {
+            "day", "item in view", "paused", "paused over the cheat panel", "cheat options", "cheat options, item in view", "cheat spawners",
+        })
         {
             // 19.5:9 and 4:3 at the height the interface is drawn for.
             data.Add(screen, 1560);

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Reflection;
 using Engine;
 using Game;
+using Host;
 using PlayBot;
 using Xunit.Abstractions;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Reflection;
 using Engine;
 using Game;
+using Host;
 
 namespace Play.Tests.House;
 

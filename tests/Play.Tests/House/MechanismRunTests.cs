@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Reflection;
 using Engine;
 using Game;
+using Host;
 using TestKit;
 using Xunit.Abstractions;
 

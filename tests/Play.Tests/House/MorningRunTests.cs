@@ -1,6 +1,7 @@
 using System.Reflection;
 using Engine;
 using Game;
+using Host;
 using TestKit;
 using Xunit.Abstractions;
 

@@ -1,6 +1,7 @@
 using System.Reflection;
 using Engine;
-using Play.Web;
+using Host;
+using Host.Web;
 using TestKit;
 using Xunit.Abstractions;
 

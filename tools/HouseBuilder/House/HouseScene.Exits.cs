@@ -105,7 +105,7 @@ internal static partial class HouseScene
             .Set(s => s.button, Comp<ScreenTexture>(StartButtonPath))
             .Set(s => s._disableMaybe, Comp<disableMaybe>(HelicopterPath))
             .Set(s => s.black, Obj(TakeOffBlackPath));
-        Label(exits, "NeedManualText", "You need the helicopter's manual to fly it", new RectValue(-480, 130, 960, 56), 38, new Rgba(1, 0.85, 0.45));
+        Label(exits, "NeedManualText", "You need the helicopter's manual to fly it", HintRect, 30, new Rgba(1, 0.85, 0.45));
         ScreenPicture(exits, "HelicopterBlack", "BlackScreen", FullScreen, 0.5f, 8.4f, active: false);
 
         // On the helicopter, which stays on: the notice still goes if the player climbs out meanwhile.

@@ -18,6 +18,26 @@ internal static class ScreenLayout
     /// <summary>An overlay over the whole screen, in design pixels, for <see cref="FromCentre"/>: three design screens wide, enough for any phone.</summary>
     public static RectValue Cover => new(-DesignWidth, 0, DesignWidth * 3, 720);
 
+    /// <summary>
+    /// The anchor x of the texts' band, and its lines' left edge and width from there: the lines lie between the
+    /// stick's reach and the right-hand buttons on any screen from 4:3 (20 to 620 of 960) to 19.5:9 (470 to
+    /// 1070 of 1560), below the open cheat panel (428) and above the stick's reach on a tablet (281), one
+    /// below the centre ring (336 to 384) and one above it.
+    /// </summary>
+    public const float TextsAnchor = 0.75f, TextsLeft = -700, TextsWidth = 600;
+
+    /// <summary>
+    /// The lines of the texts' band, in pixels from the bottom: an item's name (40 high) and a sinking notice
+    /// (36 high, 4 above the line's foot: room to sink) below the ring, a hint (40 high) above it.
+    /// </summary>
+    public const float NameLine = 282, NoticeLine = 286, HintLine = 386;
+
+    /// <summary>A line of the texts' band at <paramref name="y"/> from the bottom, for an element anchored at (<see cref="TextsAnchor"/>, 0).</summary>
+    public static RectValue TextLine(float y, float height) => new(TextsLeft, y, TextsWidth, height);
+
+    /// <summary>The anchor x of the pause menu's column below the name's line: clear of the trap's button in the middle (40 to 320 of 960, 190 to 470 of 1560).</summary>
+    public const float PauseColumn = 0.25f;
+
     /// <summary>A design rectangle anchored at the right edge.</summary>
     public static RectValue FromRight(RectValue r) => r with { X = r.X - DesignWidth };
 

@@ -28,14 +28,14 @@ export function startOptions(search) {
 }
 
 /**
- * Starts the game in the page. `page` is the drawing side: apply(message, now), showStatus(text), hideStatus(),
- * screen { width, height } and stats. Resolves with { send, tick }: send(text) takes the input's messages,
- * tick(now) runs one frame before each draw.
+ * Starts the game in the page. `page` is the page's state (its screen { width, height } and stats are read
+ * here); `drawing` is the side that shows it: apply(message, now), showStatus(text), hideStatus(). Resolves with
+ * { send, tick }: send(text) takes the input's messages, tick(now) runs one frame before each draw.
  */
-export async function start(page) {
+export async function start(page, drawing) {
   const costs = { frames: 0, step: [], capture: [], apply: [], work: [], records: 0, bytes: 0, started: 0, loadMs: 0 };
   page.stats.inPage = costs;
-  page.showStatus('Loading the game…');
+  drawing.showStatus('Loading the game…');
   registerWorker();
   // Asks the browser not to clear the site's storage (the settings) when it runs short of room.
   navigator.storage?.persist?.().catch(() => {});
@@ -61,13 +61,13 @@ export async function start(page) {
   const { scene, switchOn } = startOptions(window.location.search);
   const problem = exports.Start(names, texts, scene, switchOn, page.screen.width, page.screen.height);
   if (problem) {
-    page.showStatus(problem);
+    drawing.showStatus(problem);
     throw new Error(problem);
   }
 
   costs.loadMs = performance.now() - loadStart;
   costs.started = performance.now();
-  page.hideStatus();
+  drawing.hideStatus();
   window.__game.inPage = {
     setting: (key) => exports.Setting(key),
     checkScenes: () => exports.CheckScenes(names, texts),
@@ -86,12 +86,12 @@ export async function start(page) {
         length = exports.Frame(now);
       } catch (e) {
         stopped = true;
-        page.showStatus(`The game stopped: ${e.message}`);
+        drawing.showStatus(`The game stopped: ${e.message}`);
         throw e;
       }
       if (length < 0) {
         stopped = true;
-        page.showStatus('The game has ended. Reload the page to play again.');
+        drawing.showStatus('The game has ended. Reload the page to play again.');
         return;
       }
       const t1 = performance.now();
@@ -102,7 +102,7 @@ export async function start(page) {
         costs.records++;
         costs.bytes = length;
         try {
-          page.apply(decodeAt(runtime.localHeapViewU8(), at), t1);
+          drawing.apply(decodeAt(runtime.localHeapViewU8(), at), t1);
         } catch (e) {
           // What the page holds is no longer what the game wrote it from: the next frame brings everything
           // again, from a reset, and the page's frame says what went wrong.

@@ -1,7 +1,9 @@
-// Reads the records the game writes in the page (Play.Web.StateWriter) into the same message the Play
+// Reads the records the game writes in the page (Host.Web.StateWriter) into the same message the Play
 // program's socket brings, so one apply() draws both. Little-endian: the frame count and the poses' time
 // (f64 each), then records, each a tag byte and its fields, up to the end tag. Ids and serials are f64,
-// counts i32, values f32, flags a byte, strings an i32 UTF-8 length (-1: none) and their bytes.
+// counts i32, values f32, flags a byte, strings an i32 UTF-8 length (-1: none) and their bytes. An entry
+// that is an array (an interface item, a one-shot, a playing source) is made in the order layout.js names,
+// which is the order of its fields in the record.
 
 const END = 0, RESET = 1, SCREEN = 2, CAMERA = 3, ENVIRONMENT = 4, MESH = 5, TEXTURE = 6, OBJECT = 7, DELETE = 8,
   LIGHTS = 9, INTERFACE = 10, SOUND = 11, NOTICES = 12, VOLUME = 13, PLAYING = 14;
