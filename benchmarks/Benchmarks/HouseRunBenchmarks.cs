@@ -4,8 +4,9 @@ using BenchmarkDotNet.Engines;
 using BenchmarkDotNet.Jobs;
 using Engine;
 using Game;
+using Host;
+using Host.Web;
 using Play;
-using Play.Web;
 
 namespace Benchmarks;
 

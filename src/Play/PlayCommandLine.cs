@@ -4,6 +4,7 @@ using System.CommandLine.Parsing;
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Host;
 using Play.Web;
 
 namespace Play;

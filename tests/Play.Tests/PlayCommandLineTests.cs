@@ -1,3 +1,4 @@
+using Host;
 using Play.Web;
 using TestKit;
 

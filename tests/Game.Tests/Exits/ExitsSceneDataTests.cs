@@ -1,7 +1,3 @@
-using System.Globalization;
-using System.Reflection;
-using System.Text.Json.Nodes;
-using Engine;
 using TestKit;
 
 namespace Game.Tests.Exits;
@@ -12,7 +8,7 @@ namespace Game.Tests.Exits;
 /// </summary>
 public class ExitsSceneDataTests
 {
-    public ExitsSceneDataTests() => SceneTypes.AddAssembly(Assembly.Load("Game"));
+    public ExitsSceneDataTests() => GameWorld.RegisterGame();
 
     [Theory]
     [InlineData("Scene", "Game/GameController", "CheckExitDoor", "fadeBlackSpeed", 0, "fadeBlackSpeed: must be a positive number of fade units per second (was 0).")]
@@ -25,38 +21,6 @@ public class ExitsSceneDataTests
     [InlineData("EndScene", "Ending", "startEndScene", "fadeBlackSpeed", -2, "fadeBlackSpeed: must be a positive number of fade units per second (was -2).")]
     [InlineData("EndHelicopter", "Ending", "endsceneHeli", "endtext", null, "endtext: must be set.")]
     public void A_broken_value_keeps_its_scene_from_loading_and_names_its_field(
-        string sceneName, string path, string component, string field, object? value, string problem)
-    {
-        var file = sceneName + SceneManager.FileSuffix;
-        var scene = JsonNode.Parse(Repository.ReadText("scenes", file))!;
-        var values = At(scene, path)["components"]!.AsArray()
-            .First(c => (string?)c!["type"] == component)!["values"]!.AsObject();
-        if (value is null)
-        {
-            Assert.True(values.Remove(field), $"{component}.{field} is not set in {file}");
-        }
-        else
-        {
-            values[field] = value is string target ? new JsonObject { ["object"] = target } : JsonValue.Create(Convert.ToSingle(value, CultureInfo.InvariantCulture));
-        }
-
-        var ex = Assert.Throws<SceneLoadException>(() => SceneFile.Parse(scene.ToJsonString(), file));
-
-        var found = Assert.Single(ex.Problems);
-        Assert.Equal((file, path, component), (found.File, found.ObjectPath, found.Component));
-        Assert.Equal(problem, found.Message);
-    }
-
-    /// <summary>The object at a path of names from a root.</summary>
-    private static JsonNode At(JsonNode scene, string path)
-    {
-        var names = path.Split('/');
-        var node = scene["objects"]!.AsArray().First(o => (string?)o!["name"] == names[0])!;
-        foreach (var name in names.Skip(1))
-        {
-            node = node["children"]!.AsArray().First(o => (string?)o!["name"] == name)!;
-        }
-
-        return node;
-    }
+        string sceneName, string path, string component, string field, object? value, string problem) =>
+        SceneFaults.AssertShippedFault(sceneName, path, component, field, value, problem);
 }
