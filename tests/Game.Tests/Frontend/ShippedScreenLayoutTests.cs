@@ -32,18 +32,40 @@ public sealed class ShippedScreenLayoutTests
     private const string Hint = "Game/Hints/NeedCrossbowText";
     private const string Notice = "Game/JoystickParent/Notices/NeedToGetOutText";
 
-    /// <summary>An item's name (every name shares its line): it stays up until something else is in view.</summary>
-    private const string Name = "Game/ItemNames/weaponKeyText";
+    /// <summary>
+    /// An item's name (every name but the bolt's shares its place): it stays up until the look rests on plain
+    /// scenery, and no item hides another's name, so the bolt's, which lies with the crossbow, can show beside it.
+    /// </summary>
+    private const string Name = "Game/ItemNames/CrossbowText";
+
+    private const string BoltName = "Game/ItemNames/TranquilizerDartText";
 
     /// <summary>What looking at an item shows besides the use button: its name and the centre ring.</summary>
     private static readonly string[] ItemInView = [Name, "Game/MittenRing"];
+
+    /// <summary>
+    /// The door opener's button and the wardrobe's way out: each stays up while the player looks at other
+    /// tagged things (a door, an item, the floor), so either can show beside the door button and the hand's buttons.
+    /// </summary>
+    private static readonly string[] KeptButtons =
+    [
+        "Game/DoorOpenerButton/OpenerButton", "Game/DoorOpenerButton/OpenerLabel", "Game/WardrobeDoorButton/WardrobeOut",
+        "Game/WardrobeDoorButton/WardrobeOutLabel",
+    ];
+
+    /// <summary>
+    /// The five-second pop-ups, one of each creature's (a picture per difficulty, all in one place) and the extra
+    /// lock's and the extra day's: two arrows, the third lock and the last painting piece can bring them up
+    /// together, and their timers stand still while paused.
+    /// </summary>
+    private static readonly string[] PopUps = ["Game/VethraGoneText1", "Game/KZVGoneText1", "Game/Exits/ExtraLockOnDoorText", "Game/DayCycle/ExtraDayText"];
 
     /// <summary>The buttons the pause leaves up, one of each kind where several share a place.</summary>
     private static readonly string[] LeftUpByPause =
     [
         "Game/HandButtons/UseButton", "Game/HandButtons/DropButton", "Game/HandButtons/PlaceButton", "Game/HandButtons/DoorButton",
         "Game/HandButtons/ShootButton", "Game/Exits/HelicopterButton", "Game/TrapButton", "Game/TrapBar", CheatButton, "ModMenu/CheatButtonLabel",
-        HaveToLeave, Manual,
+        HaveToLeave, Manual, .. KeptButtons,
     ];
 
     /// <summary>The controls of the day as the player plays it, and day 2's line (one of each kind where several share a place).</summary>
@@ -81,7 +103,7 @@ public sealed class ShippedScreenLayoutTests
     ];
 
     /// <summary>
-    /// The screens: the day, with a notice sinking or with an item in view; paused, with the cheat panel open
+    /// The screens: the day, with a notice sinking, with an item in view or two, with the pop-ups or without; paused (the pop-ups too), with the cheat panel open
     /// under the pause menu or not; the cheat panel open on either of its pages (its button puts the hand's
     /// buttons away; a name, a hint and a notice shown before stay up).
     /// </summary>
@@ -92,10 +114,14 @@ public sealed class ShippedScreenLayoutTests
         {
             "day" => [.. Day, Notice],
             "item in view" => [.. Day, .. ItemInView],
-            "paused" => [.. LeftUpByPause, Name, Hint, .. PauseMenu],
+            "the crossbow and its bolt in view, a notice sinking" => [.. Day, .. ItemInView, BoltName, Notice],
+            "pop-ups" => [.. Day, Notice, .. PopUps],
+            "pop-ups, item in view" => [.. Day, .. ItemInView, .. PopUps],
+            "paused" => [.. LeftUpByPause, Name, BoltName, Hint, .. PauseMenu],
+            "paused with pop-ups" => [.. LeftUpByPause, Name, Hint, .. PauseMenu, .. PopUps],
             "paused over the cheat panel" => [.. WithoutHand(LeftUpByPause), Name, Hint, .. PauseMenu, .. CheatPanel, .. CheatFunctions],
             "cheat options" => [.. WithoutHand(Day), Notice, .. CheatPanel, .. CheatFunctions],
-            "cheat options, item in view" => [.. WithoutHand([.. Day, .. ItemInView]), .. CheatPanel, .. CheatFunctions],
+            "cheat options, item in view" => [.. WithoutHand([.. Day, .. ItemInView]), BoltName, Notice, .. CheatPanel, .. CheatFunctions],
             _ => [.. WithoutHand(Day), Notice, .. CheatPanel, .. CheatSpawners],
         };
     }
@@ -105,7 +131,7 @@ public sealed class ShippedScreenLayoutTests
         var data = new TheoryData<string, int>();
         foreach (var screen in new[]
         {
-            "day", "item in view", "paused", "paused over the cheat panel", "cheat options", "cheat options, item in view", "cheat spawners",
+            "day", "item in view", "the crossbow and its bolt in view, a notice sinking", "pop-ups", "pop-ups, item in view", "paused", "paused with pop-ups", "paused over the cheat panel", "cheat options", "cheat options, item in view", "cheat spawners",
         })
         {
             // 19.5:9 and 4:3 at the height the interface is drawn for.

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Numerics;
+using Engine;
 using Game;
 using Host;
 using PlayBot;
@@ -125,8 +127,8 @@ public sealed class BotRunTests(ITestOutputHelper output)
     /// <summary>
     /// On normal with the first layout the bot works every lock of the front door in the house, fetching each
     /// item first: the stone before the attic storage door gives way to the pickaxe before the fan's and the
-    /// attic's cables, and the playhouse padlock to its key before the code that lies inside, out and back
-    /// through the window. The locks are the game's own flags, which nothing but the touches set.
+    /// attic's cables, and the playhouse padlock to its key before the code that lies inside, out by the outside
+    /// stairs and back in through the window. The locks are the game's own flags, which nothing but the touches set.
     /// </summary>
     [Fact]
     public void On_normal_the_bot_opens_every_front_door_lock_by_touch_fetching_what_frees_the_way_first()
@@ -153,8 +155,7 @@ public sealed class BotRunTests(ITestOutputHelper output)
             "front door: 4 of its main locks done",
             "bot: PlayhouseDoor at (16, 0.1, -17.7) is locked; first the playhouse padlock",
             "hand takes the playhouse key",
-            "player climbs out through the window",
-            "hand takes the padlock code",
+            "hand takes the padlock code", // out to the yard by the outside stairs, the shorter way from room 2
             "player climbs in through the window",
             "front door: the code padlock is open",
             "hand takes the exit key",
@@ -206,6 +207,74 @@ public sealed class BotRunTests(ITestOutputHelper output)
         InOrder(lines, "hand takes the exit key", "scene EndScene (index 3)", "escape through the front door", "coins 0 -> 100", "bot: out by the front door on day 1", "scene Menu2 (index 1)", "bot: back at the menu, coins 100; escaped (door) on day 1");
         Assert.Equal(startEndScene.Reward, host.Settings.GetFloat(SettingsKeys.Coins));
         Assert.Equal(0, host.World.Log.ExceptionCount);
+    }
+
+    /// <summary>
+    /// A bear trap snaps shut on the player's legs (it lay just ahead) as the bot walks its first job (the hunters parked): the bot
+    /// looks down at the trap until the remove button shows, holds it until the legs are free, and walks on.
+    /// </summary>
+    [Fact]
+    public void Held_in_a_bear_trap_the_bot_holds_the_remove_button_and_walks_on()
+    {
+        var writer = new StringWriter();
+        RunReport? report = null;
+        var bot = new PlayerBot(new BotOptions { Escape = Escape.Door, Difficulty = Difficulty.Normal }, line => report!.Note(line));
+        var host = new GameHost(new HostOptions { StartScene = "Scene", MemorySettings = true, Seed = 3 }, bot);
+        bot.World = host.World;
+        report = new RunReport(host, writer);
+        host.Settings.SetInt(SettingsKeys.RandomNR, 2);
+        foreach (var hunter in new[] { SettingsKeys.VethraOn, SettingsKeys.KzvOn, SettingsKeys.ChildOn, SettingsKeys.TirabelOn })
+        {
+            host.Settings.SetInt(hunter, 1);
+        }
+
+        Assert.True(host.Start(), host.StartError);
+        var world = host.World;
+        void Run(double seconds, Func<bool> until)
+        {
+            for (var i = 0; i < seconds * 64 && !until(); i++)
+            {
+                world.Step(1.0 / 64);
+                report.Observe();
+            }
+        }
+
+        Run(60, () => world.Find("Player") is not null && world.Find("Joystick") is not null && writer.ToString().Contains("bot: on to ", StringComparison.Ordinal));
+        Run(2, () => false);
+        var player = world.Find("Player")!;
+        var template = world.Find(EnemyAIVethra.RootName)!.GetComponent<EnemyAIVethra>()!.bearTrap!;
+        var ahead = player.Transform.Forward;
+        ahead.Y = 0;
+        var trap = world.Instantiate(template, player.Transform.Position - new Vector3(0, 1.3f, 0) + (Vector3.Normalize(ahead) * 0.5f), Quaternion.Identity).GetComponent<BearTrap>()!;
+        Run(2, () => trap.playerStuck);
+        Assert.True(trap.playerStuck, writer.ToString());
+        var at = player.Transform.Position;
+        Run(15, () => trap.GameObject.IsDestroyed && world.Find("Joystick") is not null && Vector3.Distance(player.Transform.Position, at) > 2);
+
+        var lines = writer.ToString();
+        output.WriteLine(lines);
+        Assert.True(trap.GameObject.IsDestroyed, lines);
+        Assert.True(Vector3.Distance(player.Transform.Position, at) > 2, $"the bot stands at {player.Transform.Position}\n{lines}");
+        Assert.Contains("bot: held in a bear trap; frees its legs", lines, StringComparison.Ordinal);
+
+        // The finger that held the remove button is off the screen again: a finger left down there would keep
+        // every later tap from being made.
+        var button = world.Find("TrapButton")?.GetComponent<ScreenTexture>() ?? FindInactive<ScreenTexture>(world, "TrapButton");
+        var input = world.GetSystem<InputSystem>();
+        for (var i = 0; i < input.TouchCount; i++)
+        {
+            Assert.False(button.ScreenRect.Contains(input.GetTouch(i).Position), $"a finger still rests on the trap's button\n{lines}");
+        }
+
+        Assert.Equal(0, world.Log.ExceptionCount);
+    }
+
+    private static T FindInactive<T>(World world, string name)
+        where T : Component
+    {
+        var all = new List<T>();
+        world.FindAll(all, includeInactive: true);
+        return all.First(c => c.GameObject.Name == name);
     }
 
     [Fact]

@@ -148,5 +148,5 @@ public sealed class EscapeRunTests
     }
 
     private static RecordedRun Start(string script) =>
-        RecordedRun.Start(script, Difficulty.Normal, layout: 2, coins: 30f, handOver: ScriptStart);
+        RecordedRun.Start(script, Difficulty.Normal, layout: 2, coins: 30f, handOver: ScriptStart, vampireParked: true);
 }

@@ -126,7 +126,7 @@ public sealed class MechanismRunTests
             [
                 "scene Scene (index 2)", "day 1", "the trap floor drops: the hole is open for the plank",
                 "old woman hears a noise", "vampire hears a noise", // the upper hall's creaking floor
-                "the maniac sees the player", "vampire searches", "the maniac attacks", "the wardrobe closes on the player", "the wardrobe opens: the player is out",
+                "the maniac sees the player", "the maniac attacks", "the wardrobe closes on the player", "the wardrobe opens: the player is out",
             ],
             lines);
     }

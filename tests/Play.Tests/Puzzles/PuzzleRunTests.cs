@@ -74,6 +74,9 @@ public sealed class PuzzleRunTests
                 "hand lets go of the melon", "guillotine: the melon lies under the blade",
                 "guillotine: the blade splits the melon, the key shows", "old woman hears a noise",
                 "vampire hears a noise", "hand takes the weapon-cabinet key",
+
+                // The blade's noise calls the vampire, who begins his day in the cellar: he comes and catches.
+                "vampire hunts the player", "capture by KZV", "hand lets go of the weapon-cabinet key", "vampire hears a noise",
             ],
             lines);
     }

@@ -41,8 +41,8 @@ internal static partial class HouseScene
     /// <summary>The rest of the door's check: the items' file gave it its hint, hand, locks and places.</summary>
     private static void AddExitDoor(SceneData scene, SceneNode exits)
     {
-        // Above the day cycle's extra-day notice, which can come up in the same run.
-        var notice = ScreenPicture(exits, "ExtraLockOnDoorText", "ExtraLockNotice", new RectValue(128, 440, 1024, 128), 0.5f, 6, enabled: false);
+        // Below the day cycle's extra-day notice, which can come up at the same time.
+        var notice = PopUpPicture(exits, "ExtraLockOnDoorText", "ExtraLockNotice", ScreenLayout.ExtraLock);
         notice.AddComponent<VethraGoneText>().Set(v => v.text, Comp<ScreenTexture>(ExtraLockNoticePath));
 
         var door = (MemberValues<CheckExitDoor>)scene.Find(ControllerPath).FindComponent<CheckExitDoor>()!;

@@ -284,11 +284,11 @@ internal static partial class HouseScene
             .Set(t => t.Color, new Rgba(0.5, 0.5, 0.5, 0.5))
             .Set(t => t.PixelInset, ScreenLayout.FromRight(new RectValue(1076, 648, 64, 64)));
 
-        // Names and hints on their own lines of the texts' band, large enough for a phone.
+        // Names and hints in their places of the texts' band, large enough for a phone.
         var names = Group(game, "ItemNames");
         foreach (var (field, text) in NameTexts)
         {
-            Label(names, field, text, NameRect, 30, new Rgba(1, 1, 1, 0.95));
+            Label(names, field, text, field == nameof(pickUp.TranquilizerDartText) ? ScreenLayout.BoltNamePlace : ScreenLayout.NamePlace, 30, new Rgba(1, 1, 1, 0.95));
         }
 
         var hints = Group(game, "Hints");
@@ -298,9 +298,7 @@ internal static partial class HouseScene
         }
     }
 
-    /// <summary>Where an item's name shows, and where a hint does (the helicopter's and the hole's too).</summary>
-    private static RectValue NameRect => ScreenLayout.TextLine(ScreenLayout.NameLine, 40);
-
+    /// <summary>Where a hint shows (the helicopter's and the hole's too).</summary>
     private static RectValue HintRect => ScreenLayout.TextLine(ScreenLayout.HintLine, 40);
 
     /// <summary>A text of the texts' band, off until shown.</summary>
