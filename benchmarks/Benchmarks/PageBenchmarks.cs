@@ -1,7 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Engine;
-using Play.Web;
+using Host.Web;
 
 namespace Benchmarks;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using BenchmarkDotNet.Running;
 using Benchmarks;
-using Play;
+using Host;
 
 // "--walking" after either house harness switches the player and its controls on and holds the move stick
 // pushed forward from the start, as the phone site's probe does.

@@ -1,7 +1,7 @@
 using Engine;
-using Play.Web;
+using Host.Web;
 
-namespace Play;
+namespace Host;
 
 /// <summary>
 /// Builds a world the way the game runs it: the screen size, the settings file, every engine system in

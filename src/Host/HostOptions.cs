@@ -1,4 +1,4 @@
-namespace Play;
+namespace Host;
 
 /// <summary>
 /// How a run mode starts the game: the options of both run modes of the Play program, as its command line

@@ -3,8 +3,8 @@ using System.Runtime.InteropServices.JavaScript;
 using System.Runtime.Versioning;
 using System.Text;
 using Engine;
-using Play;
-using Play.Web;
+using Host;
+using Host.Web;
 
 namespace Phone;
 

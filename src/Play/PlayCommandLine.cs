@@ -4,6 +4,7 @@ using System.CommandLine.Parsing;
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Host;
 using Play.Web;
 
 namespace Play;
@@ -211,7 +212,7 @@ public sealed class PlayCommandLine
     {
         ArgumentNullException.ThrowIfNull(result);
         return result.CommandResult.Command == _headless && result.GetValue(_bot) is { } escape
-            ? new PlayBot.BotOptions { Escape = escape, Difficulty = _difficulty.Value(result), Layout = _layout.Value(result), Trace = result.GetValue(_botTrace), HuntersOff = result.GetValue(_huntersOff) }
+            ? new PlayBot.BotOptions { Escape = escape, Difficulty = result.GetResult(_difficulty) is null ? Game.Difficulty.Normal : _difficulty.Value(result), Layout = _layout.Value(result), Trace = result.GetValue(_botTrace), HuntersOff = result.GetValue(_huntersOff) }
             : null;
     }
 
@@ -371,9 +372,9 @@ public sealed class PlayCommandLine
 
     private static Option<int> DifficultyName() => new("--difficulty")
     {
-        Description = "With --bot: the difficulty it picks in the menu (normal, easy, hard, extreme, impossible)",
+        // No default value here: the help would show it as the number it reads to, not as the name it takes.
+        Description = "With --bot: the difficulty it picks in the menu (normal, easy, hard, extreme, impossible; default normal)",
         HelpName = "NAME",
-        DefaultValueFactory = _ => Game.Difficulty.Normal,
         CustomParser = r => Value(r, "--difficulty", out var text) switch
         {
             false => 0,

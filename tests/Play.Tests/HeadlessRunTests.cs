@@ -1,13 +1,14 @@
 using System.Numerics;
-using System.Reflection;
 using Engine;
+using Host;
+using TestKit;
 
 namespace Play.Tests;
 
 /// <summary>The headless mode runs every shipped scene, and the sample script, through the real host.</summary>
 public sealed class HeadlessRunTests
 {
-    public HeadlessRunTests() => SceneTypes.AddAssembly(Assembly.Load("Game"));
+    public HeadlessRunTests() => GameWorld.RegisterGame();
 
     public static TheoryData<string> ShippedScenes() => [.. SceneManager.DefaultBuildOrder];
 

@@ -1,3 +1,4 @@
+using Host;
 using Play.Web;
 using TestKit;
 
@@ -158,5 +159,23 @@ public sealed class PlayCommandLineTests
         Assert.Contains(own, help, StringComparison.Ordinal);
         Assert.DoesNotContain(other, help, StringComparison.Ordinal);
         Assert.Equal(string.Empty, error.ToString());
+    }
+
+    /// <summary>A default the usage shows is a value the option takes: given as shown, it reads.</summary>
+    [Theory]
+    [InlineData("")]
+    [InlineData("headless --bot door")]
+    public void Each_default_the_help_shows_is_a_value_its_option_takes(string mode)
+    {
+        var words = mode.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var output = new StringWriter();
+        Assert.Equal(0, Program.Run([.. words, "--help"], output, new StringWriter()));
+        var defaults = System.Text.RegularExpressions.Regex.Matches(output.ToString(), @"^\s+(--[a-z-]+) <[^>]+>.*\[default: ([^\]]+)\]\s*$", System.Text.RegularExpressions.RegexOptions.Multiline);
+        Assert.NotEmpty(defaults);
+        foreach (System.Text.RegularExpressions.Match shown in defaults)
+        {
+            var result = _commandLine.Parse([.. words, shown.Groups[1].Value, shown.Groups[2].Value]);
+            Assert.True(_commandLine.Error(result) is null, $"{shown.Value.Trim()}: {_commandLine.Error(result)}");
+        }
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game;
+using Host;
 using TestKit;
 using Xunit.Abstractions;
 
@@ -19,7 +20,7 @@ internal sealed class RecordedRun(GameHost host, InputScript script, RunReport r
     private World World => host.World;
 
     /// <summary>Starts "Scene" at the difficulty and layout given and runs until day 1 hands over, within <paramref name="handOver"/> seconds.</summary>
-    public static RecordedRun Start(string script, int difficulty, int layout, float coins, double handOver)
+    public static RecordedRun Start(string script, int difficulty, int layout, float coins, double handOver, bool vampireParked = false)
     {
         var input = InputScript.Parse(script);
         var host = new GameHost(new HostOptions { MemorySettings = true, Seed = 7, StartScene = SceneNames.House }, input);
@@ -31,6 +32,12 @@ internal sealed class RecordedRun(GameHost host, InputScript script, RunReport r
         // The old woman is switched off in the options: parked, she does not come for the player meanwhile
         // (her hunts are run on their own).
         host.Settings.SetInt(SettingsKeys.VethraOn, 1);
+        if (vampireParked)
+        {
+            // So is the vampire where the run works in the cellar, where he begins his day.
+            host.Settings.SetInt(SettingsKeys.KzvOn, 1);
+        }
+
         Assert.True(host.Start(), host.StartError);
         host.World.Log.Strict = true;
         var output = new StringWriter();

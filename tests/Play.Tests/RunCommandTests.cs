@@ -1,13 +1,14 @@
 using System.Diagnostics;
-using System.Reflection;
 using Engine;
+using Host;
+using TestKit;
 
 namespace Play.Tests;
 
 /// <summary>The real-time run: the game at the wall clock's pace with a status line a second.</summary>
 public sealed class RunCommandTests
 {
-    public RunCommandTests() => SceneTypes.AddAssembly(Assembly.Load("Game"));
+    public RunCommandTests() => GameWorld.RegisterGame();
 
     [Fact]
     public void It_runs_at_the_clock_s_pace_and_prints_the_scene_day_and_time_each_second()

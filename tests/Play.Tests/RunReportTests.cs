@@ -1,4 +1,5 @@
 using Engine;
+using Host;
 using TestKit;
 
 namespace Play.Tests;

@@ -19,6 +19,8 @@ internal sealed class Fingers
     private Vector2 _stickAt;
     private bool _lookDown;
     private Vector2 _lookAt;
+    private bool _holdDown;
+    private Vector2 _holdAt;
     private long _lastTapFrame = -10;
     private long _frame;
 
@@ -37,7 +39,7 @@ internal sealed class Fingers
     /// </summary>
     public bool Tap(Vector2 at)
     {
-        if (_frame - _lastTapFrame < 3)
+        if (_frame - _lastTapFrame < 3 || _holdDown)
         {
             return false;
         }
@@ -46,6 +48,30 @@ internal sealed class Fingers
         _events!.Add(new PointerEvent(TapFinger, PointerAction.Down, at));
         _events.Add(new PointerEvent(TapFinger, PointerAction.Up, at));
         return true;
+    }
+
+    /// <summary>The third finger held down on a point (a button that works while it is held), until <see cref="ReleaseHold"/>.</summary>
+    public void Hold(Vector2 at)
+    {
+        if (_holdDown && _holdAt == at)
+        {
+            return;
+        }
+
+        ReleaseHold();
+        _holdDown = true;
+        _holdAt = at;
+        _events!.Add(new PointerEvent(TapFinger, PointerAction.Down, at));
+    }
+
+    public void ReleaseHold()
+    {
+        if (_holdDown)
+        {
+            _holdDown = false;
+            _lastTapFrame = _frame;
+            _events!.Add(new PointerEvent(TapFinger, PointerAction.Up, _holdAt));
+        }
     }
 
     /// <summary>The thumb on the stick: down at its centre the first frame, then pushed to the point.</summary>
@@ -119,5 +145,6 @@ internal sealed class Fingers
     {
         ReleaseStick();
         ReleaseLook();
+        ReleaseHold();
     }
 }

@@ -23,11 +23,42 @@ internal sealed class HousePlayer
     private const double PassSeconds = 15.0;
 
     // Hiding: a place this near the hunter is no place to run to, and the way there keeps this far from it;
-    // out again once no hunter has been within the calm range (beyond what she sees) for the calm time.
+    // out again once no hunter chases and none has been near (within hearing on the same storey, or close on
+    // another) for the calm time: a hunter gone by is left behind at once, a distant sound is not waited out.
+    // A place is left after the longest wait all the same (hemmed in by one standing by, see below).
     private const float NearHunter = 6f;
     private const float KeepClear = 3.5f;
-    private const float CalmRange = 20f;
-    private const double CalmSeconds = 8.0;
+    private const double CalmSeconds = 3;
+    private const double LongestHide = 30;
+    private const double HideGetInSeconds = 20;
+    private const double ReplanAwaySeconds = 3;
+    private const double StandBackSeconds = 1;
+
+    // How far the view is turned up or down: within the look controller's 80, far enough down to look at a
+    // trap that holds the player's legs.
+    private const float MaxPitch = 79f;
+
+    private static readonly Vector3[] TrapAims =
+    [
+        new(0, 0.05f, 0), new(0.15f, 0.1f, 0), new(0, 0.1f, 0.15f), new(-0.15f, 0.1f, 0), new(0, 0.1f, -0.15f), new(0, 0.2f, 0),
+    ];
+    private const double LongestStandBack = 8;
+
+    // How long the bot works one leaf on its way before it counts as stuck there.
+    private const double DoorSeconds = 8;
+
+    private const string OldWoman = "the old woman";
+
+    // A set trap within this far ahead and this near the line walked is stepped round, turning by this much.
+    private const float TrapLookAhead = 2.5f;
+    private const float TrapClear = 1.0f;
+    private const float TrapTurn = 50f;
+
+    // The stairs: within this much walking of a flight the route takes, a hunter on the flight (within the first
+    // distance of it) or by its far end (the second) keeps the bot off it; it hides as from one seen coming.
+    private const float StairsLookAhead = 6f;
+    private const float StairsClear = 4f;
+    private const float StairsEndClear = 9f;
 
     // How many times in a row the bot may come out of a hiding place only to go straight back in before it
     // keeps away from that place for a while.
@@ -95,6 +126,16 @@ internal sealed class HousePlayer
     private HidingPlace? _shunned;
     private double _shunnedUntil;
     private HidingPlace? _hideAt;
+    private readonly List<BearTrap> _traps = [];
+    private readonly List<BearTrap> _setTraps = [];
+    private readonly ScreenTexture? _trapButton;
+    private bool _trapNoted;
+    private double _hideChosenAt;
+    private double _replanAwayAt;
+    private GameObject? _atDoor;
+    private double _atDoorSince;
+    private double _lastStandBack = -100;
+    private double _standingBackSince;
     private bool _hemmedIn;
 
     // The place last left and when, and how often in a row the bot went straight back into it.
@@ -135,6 +176,7 @@ internal sealed class HousePlayer
         _helicopterStart = Maybe("HelicopterStart")?.GetComponent<ScreenTexture>();
         _pause = Maybe("OptionButton")?.GetComponent<ScreenTexture>();
         _pauseMenu = Maybe("OptionMenu");
+        _trapButton = Maybe("TrapButton")?.GetComponent<ScreenTexture>();
         _hunters = new Hunters(world);
         FindHidingPlaces();
     }
@@ -155,6 +197,7 @@ internal sealed class HousePlayer
     public void Step(double now)
     {
         _now = now;
+
         NoteCapture();
         if (GaveUp is not null)
         {
@@ -168,6 +211,16 @@ internal sealed class HousePlayer
         }
 
         var controls = _stick.GameObject.ActiveInHierarchy && _player.ActiveInHierarchy && !_hand.playerTaken;
+        if (!controls && _player.ActiveInHierarchy && !_hand.playerTaken && OutOfTheTrap())
+        {
+            return;
+        }
+
+        if (controls)
+        {
+            // Free again: the finger that held the trap's button comes off the screen.
+            _fingers.ReleaseHold();
+        }
         if (_hideAt is not null && Hide(controls))
         {
             return;
@@ -205,12 +258,30 @@ internal sealed class HousePlayer
             return;
         }
 
-        if (_hideAt is null && now >= _hideAgainAt && !InHelicopterZone() && _hunters.Threat(_camera.Position, _player.Transform, now) is { } threat
-            && (now >= _onlyCloseUntil || Vector3.Distance(threat.Position, Feet) < Hunters.CloseRange))
+        if (_hideAt is null && now >= _hideAgainAt && !InHelicopterZone() && ThreatNow(now) is { } threat)
         {
             ChooseHidingPlace(threat);
             if (_hideAt is not null)
             {
+                return;
+            }
+
+            if (now - _lastStandBack > StandBackSeconds * 2)
+            {
+                _standingBackSince = now;
+            }
+
+            if (!threat.Hunting && _route is not null && Vector3.Distance(threat.Position, Feet) < Hunters.SightRange
+                && now - _standingBackSince < LongestStandBack)
+            {
+                // Nowhere to hide from one coming that has not seen the player: stand back a moment rather than
+                // walk on into it, and look again; not for long (one that stands still is passed after all).
+                _lastStandBack = now;
+                Note($"bot: waits for {threat.Name} to pass");
+                _fingers.ReleaseStick();
+                _waitUntil = now + StandBackSeconds;
+                _hideAgainAt = now + StandBackSeconds;
+                _lastProgress = _waitUntil;
                 return;
             }
         }
@@ -250,6 +321,112 @@ internal sealed class HousePlayer
             Note($"trace:{_hunters.Describe()}");
             Note($"trace: feet {Place(Feet)} goal {(_goal is null ? "-" : Describe(_goal))} spot {Place(_spot)} route {(_route is null ? "none" : $"{_leg}/{_corner}/{_route.Legs[_leg].Corners.Count}")} tries {_tries} door {_doorLeaf?.Name}");
         }
+    }
+
+    /// <summary>
+    /// Held in a sprung bear trap (the stick gone, the player on): looks down at the trap until its remove
+    /// button shows, then holds the button until the bar is full and the legs are free. False when no trap holds
+    /// the player.
+    /// </summary>
+    private bool OutOfTheTrap()
+    {
+        _traps.Clear();
+        _world.FindAll(_traps);
+        BearTrap? holding = null;
+        foreach (var trap in _traps)
+        {
+            if (trap.playerStuck)
+            {
+                holding = trap;
+                break;
+            }
+        }
+
+        if (holding is null)
+        {
+            _fingers.ReleaseHold();
+            _trapNoted = false;
+            return false;
+        }
+
+        if (!_trapNoted)
+        {
+            _trapNoted = true;
+            Note("bot: held in a bear trap; frees its legs");
+        }
+
+        _fingers.ReleaseStick();
+        _hideAt = null;
+        _route = null;
+        if (_trapButton is { IsDrawn: true } button)
+        {
+            _fingers.ReleaseLook();
+            _fingers.Hold(button.ScreenRect.Center);
+            return true;
+        }
+
+        // Looked at and no button: the look ray meets something else first (a trap on a flight lies half in the
+        // ramp), so the aim moves round the trap's plate, a little higher, half a second at each point.
+        _fingers.ReleaseHold();
+        var round = (int)(_now * 2) % TrapAims.Length;
+        Aim(holding.Transform.Position + TrapAims[round]);
+        return true;
+    }
+
+    /// <summary>
+    /// The hunter to hide from now: one perceived coming (just out of hiding, only a close one), else one on the
+    /// flight of stairs the route takes next or by its far end.
+    /// </summary>
+    private Hunter? ThreatNow(double now)
+    {
+        if (_hunters.Threat(_camera.Position, _player.Transform, now) is { } threat
+            && (now >= _onlyCloseUntil || Vector3.Distance(threat.Position, Feet) < Hunters.CloseRange))
+        {
+            if (!threat.OnlyHeard)
+            {
+                return threat;
+            }
+
+            // Heard coming behind a wall, not yet close: it cannot see through the wall, so the bot walks on,
+            // its way planned anew round where the hunter is (now and then, not every frame).
+            if (now >= _replanAwayAt && _route is not null && _job is not null)
+            {
+                _replanAwayAt = now + ReplanAwaySeconds;
+                _route = null;
+            }
+        }
+
+        return StairsAhead() is { } flight ? _hunters.OnStairs(flight.Near, flight.Far, StairsClear, StairsEndClear) : null;
+    }
+
+    /// <summary>
+    /// The flight of stairs the route takes next, when the bot is near its foot or top or on it: the corner where
+    /// it begins and the corner where it ends (the first corner a storey away from the feet). Null with no
+    /// route, or the stairs still more than a few steps of walking away.
+    /// </summary>
+    private (Vector3 Near, Vector3 Far)? StairsAhead()
+    {
+        if (_route is null || _leg >= _route.Legs.Count || _route.Legs[_leg].Passage is not null)
+        {
+            return null;
+        }
+
+        var corners = _route.Legs[_leg].Corners;
+        var feet = Feet;
+        var walked = 0f;
+        var from = feet;
+        for (var k = Math.Max(_corner, 1); k < corners.Count && walked < StairsLookAhead; k++)
+        {
+            if (MathF.Abs(corners[k].Y - feet.Y) > 2f)
+            {
+                return (corners[k - 1], corners[k]);
+            }
+
+            walked += Vector3.Distance(from, corners[k]);
+            from = corners[k];
+        }
+
+        return null;
     }
 
     /// <summary>The next job: one whose item is in hand first, else the first in order that is not done, shut or waiting.</summary>
@@ -493,6 +670,45 @@ internal sealed class HousePlayer
         return true;
     }
 
+    /// <summary>
+    /// A set trap lying on the way just ahead, as a player sees one on the floor: the walk turns aside from it
+    /// (by the degrees returned) until it is passed. A trap that snaps shut on a flight of stairs right under
+    /// the player cannot be looked at to be taken off, so the bot keeps clear of every set trap.
+    /// </summary>
+    private float StepRoundTraps(Vector3 feet, Vector2 ahead)
+    {
+        if (_world.Time.FrameCount % 16 == 0)
+        {
+            _setTraps.Clear();
+            _world.FindAll(_setTraps);
+        }
+
+        foreach (var trap in _setTraps)
+        {
+            if (trap.GameObject.IsDestroyed || trap.beartrapOn || trap.playerStuck)
+            {
+                continue;
+            }
+
+            var at = trap.Transform.Position;
+            if (MathF.Abs(at.Y - feet.Y) > 1.5f)
+            {
+                continue;
+            }
+
+            var to = new Vector2(at.X - feet.X, at.Z - feet.Z);
+            var along = Vector2.Dot(to, ahead);
+            var across = (ahead.X * to.Y) - (ahead.Y * to.X);
+            if (along > -0.2f && along < TrapLookAhead && MathF.Abs(across) < TrapClear)
+            {
+                // Turn away from the side the trap lies on (a trap dead ahead: to the right).
+                return across > 0 ? TrapTurn : -TrapTurn;
+            }
+        }
+
+        return 0;
+    }
+
     /// <summary>One frame along the route; true once the bot stands at its end.</summary>
     private bool Walk()
     {
@@ -546,14 +762,35 @@ internal sealed class HousePlayer
 
         // A closed door ahead: stop, look at it and press the door button.
         var leaf = _doorLeaf ?? _routes.ClosedLeafAhead(feet, target, 2.2f);
-        if (leaf is not null)
+        if (leaf is not null && _now - _atDoorSince < DoorSeconds)
         {
+            if (!ReferenceEquals(leaf, _atDoor))
+            {
+                (_atDoor, _atDoorSince) = (leaf, _now);
+            }
+
             OpenDoor(leaf);
             return false;
         }
 
+        if (leaf is not null)
+        {
+            // A leaf that does not open however long the bot works it: stuck there, as against anything else.
+            Note($"bot: {leaf.Name} does not open; goes round");
+            _doorLeaf = null;
+            _atDoor = null;
+            _atDoorSince = _now;
+            _lastProgress = _now - StuckSeconds;
+            _progressAt = feet;
+            Progress(feet);
+            return false;
+        }
+
+        _atDoor = null;
+        _atDoorSince = _now;
+
         Progress(feet);
-        var yaw = MathF.Atan2(flat.X, flat.Y) * 180f / MathF.PI;
+        var yaw = (MathF.Atan2(flat.X, flat.Y) * 180f / MathF.PI) + StepRoundTraps(feet, flat / distance);
         _heading = yaw;
         Look(yaw, -8f);
         Push(yaw, last && distance < 1f ? Math.Max(0.35f, distance) : 0.95f);
@@ -772,8 +1009,15 @@ internal sealed class HousePlayer
                 && Vector3.Distance(place.Spot, threat.Position) > NearHunter
                 && (!ReferenceEquals(place, _shunned) || _now > _shunnedUntil))
             {
-                // A bed or a coffin hides better than a corner to stand in: the corner counts as farther.
-                _candidates.Add((Vector3.Distance(place.Spot, from) + (place.Button is null ? 8f : 0f), place));
+                // A bed or a coffin hides better than a corner to stand in: the corner counts as farther. The old
+                // woman looks under the beds (and ends the day there), so from her a bed counts as farther still.
+                var worse = place.Button is null ? 8f : 0f;
+                if (threat.Name == OldWoman && place.Zone.Name.StartsWith("BedZone", StringComparison.Ordinal))
+                {
+                    worse += 12f;
+                }
+
+                _candidates.Add((Vector3.Distance(place.Spot, from) + worse, place));
             }
         }
 
@@ -834,6 +1078,7 @@ internal sealed class HousePlayer
         _fingers.ReleaseAll();
         _straightBack = ReferenceEquals(best, _left) && _now - _leftAt < 2 ? _straightBack + 1 : 0;
         _hideAt = best;
+        _hideChosenAt = _now;
         _hemmedIn = hemmedIn;
         _inHiding = false;
         _route = bestRoute;
@@ -874,6 +1119,19 @@ internal sealed class HousePlayer
     private bool Hide(bool controls)
     {
         var place = _hideAt!;
+        if (!_inHiding && _now - _hideChosenAt > HideGetInSeconds)
+        {
+            // Not in after all this time (its button taps and nothing takes the player in, or the way keeps
+            // turning): somewhere else, and not this place for a while.
+            Note($"bot: gives up hiding at {place.Zone?.Name ?? Place(place.Spot)}");
+            _shunned = place;
+            _shunnedUntil = _now + 30;
+            _hideAt = null;
+            _route = null;
+            _fingers.ReleaseAll();
+            return false;
+        }
+
         if (!_inHiding)
         {
             if (!controls)
@@ -906,7 +1164,9 @@ internal sealed class HousePlayer
 
             if (_route is null)
             {
-                // Stuck on the way: the job's again.
+                // Stuck on the way: the job's again, and not this place for a while.
+                _shunned = place;
+                _shunnedUntil = _now + 30;
                 _hideAt = null;
                 return false;
             }
@@ -938,13 +1198,13 @@ internal sealed class HousePlayer
             return false;
         }
 
-        if (_hunters.AnyHunting() || _hunters.AnyWithin(place.Spot, CalmRange))
+        if (_hunters.AnyHunting() || _hunters.Disturbs(place.Spot))
         {
             _calmSince = _now;
         }
 
-        var calm = _now - _calmSince > CalmSeconds && _now - _hiddenAt > 4;
-        if (!calm && _now - _hiddenAt < 60)
+        var calm = _now - _calmSince > CalmSeconds && _now - _hiddenAt > 2;
+        if (!calm && _now - _hiddenAt < LongestHide)
         {
             return true;
         }
@@ -962,7 +1222,7 @@ internal sealed class HousePlayer
 
         if ((!calm && _hemmedIn) || _straightBack >= StraightBackLimit)
         {
-            // A minute hidden beside a hunter and still not calm (it keeps standing by), or calm inside but seen
+            // The longest wait hidden beside a hunter and still not calm (it keeps standing by), or calm inside but seen
             // again at once on coming out, time after time (one standing still just out of reach): not back into
             // the same place at once, or the two would wait each other out for good.
             _shunned = place;
@@ -995,7 +1255,9 @@ internal sealed class HousePlayer
         {
             Captures++;
             LastCatcher = catcher;
-            Note($"bot: caught on day {Day} by {catcher}; goes on from where the next day begins");
+            // Where the captor stood and whether the player was in hiding: an unfair catch shows in any run.
+            var distance = _hunters.DistanceOf(catcher, Feet) is { } d ? string.Create(CultureInfo.InvariantCulture, $"{d:0.0}") : "?";
+            Note($"bot: caught on day {Day} by {catcher} at {distance}, {(_inHiding && _hideAt is not null ? $"hidden at {_hideAt.Zone?.Name}" : "in the open")}; goes on from where the next day begins");
         }
 
         _taken = catcher is not null;
@@ -1055,7 +1317,7 @@ internal sealed class HousePlayer
         Learn(nowYaw, nowPitch);
 
         var yawError = Wrap(yaw - nowYaw);
-        var pitchError = Math.Clamp(pitch, -75f, 75f) - nowPitch;
+        var pitchError = Math.Clamp(pitch, -MaxPitch, MaxPitch) - nowPitch;
         if (MathF.Abs(yawError) <= AimTolerance && MathF.Abs(pitchError) <= AimTolerance)
         {
             _lastDrag = Vector2.Zero;

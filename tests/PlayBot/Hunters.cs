@@ -5,13 +5,14 @@ using Game;
 namespace PlayBot;
 
 /// <summary>One hunter as the bot perceives it: where it is, and whether it is after the player.</summary>
-internal readonly record struct Hunter(string Name, Vector3 Position, bool Hunting);
+internal readonly record struct Hunter(string Name, Vector3 Position, bool Hunting, bool OnlyHeard = false);
 
 /// <summary>
 /// A hunter's AI component, the name the bot's lines give it, its chase as the hunt music gives it away, and
-/// whether it is heard through a wall (the girl walks without a sound).
+/// whether it is heard through a wall (the girl walks without a sound), and how near it must come to notice the
+/// player at all (the girl sees only what is right in front of her), so that one walking by farther off is let be.
 /// </summary>
-internal sealed record HunterAi(Behaviour Ai, string Name, Func<bool> Chasing, bool Audible = true);
+internal sealed record HunterAi(Behaviour Ai, string Name, Func<bool> Chasing, bool Audible = true, float Notices = float.PositiveInfinity);
 
 /// <summary>
 /// The hunters of the house, read the way a player perceives them: a hunter in sight along a clear line from
@@ -26,6 +27,14 @@ internal sealed class Hunters
 
     /// <summary>How near a hunter on the same storey is heard, walls or not.</summary>
     public const float HearingRange = 8f;
+
+    // A hiding place is left only with no hunter this near on its storey, nor this near on another (the
+    // vampire and the old woman catch from about 4.5, and come up a flight in a few seconds).
+    private const float CalmSameStorey = 10f;
+    private const float CalmClose = 7f;
+
+    /// <summary>The girl sees 2.24 and catches at 2.5: one walking by beyond this is no threat until she hunts.</summary>
+    public const float GirlNotices = 5f;
 
     /// <summary>A hunter this near is a threat whichever way it walks.</summary>
     public const float CloseRange = 6f;
@@ -85,6 +94,11 @@ internal sealed class Hunters
             }
 
             var hunting = on && hunter.Chasing();
+            if (!hunting && distance > hunter.Notices)
+            {
+                continue;
+            }
+
             var coming = (on && Coming(hunter.Ai, eye, now)) || distance < CloseRange;
             var heard = hunter.Audible && distance <= HearingRange && MathF.Abs(at.Y - (eye.Y - Routes.EyeHeight)) < 3f;
             if (!hunting && (!coming || (!heard && (distance > SightRange || !InSight(eye, at, hunter.Ai.Transform, self)))))
@@ -100,12 +114,14 @@ internal sealed class Hunters
                 continue;
             }
 
-            // A chase counts as nearer than anything merely seen or heard.
-            var rank = hunting ? distance - 100f : distance;
+            // A chase counts as nearer than anything merely seen or heard; one heard through a wall, not close,
+            // nearer than one seen.
+            var onlyHeard = !hunting && distance >= CloseRange && (distance > SightRange || !InSight(eye, at, hunter.Ai.Transform, self));
+            var rank = hunting ? distance - 100f : onlyHeard ? distance + 100f : distance;
             if (rank < worstRank)
             {
                 worstRank = rank;
-                worst = new Hunter(hunter.Name, at, hunting);
+                worst = new Hunter(hunter.Name, at, hunting, onlyHeard);
             }
         }
 
@@ -123,14 +139,79 @@ internal sealed class Hunters
         return now - still.Since;
     }
 
+    /// <summary>How far the hunter of a name stands from a place, whether it counts or not; null for one the house lacks.</summary>
+    public float? DistanceOf(string name, Vector3 place)
+    {
+        foreach (var hunter in _all)
+        {
+            if (hunter.Name == name)
+            {
+                return Vector3.Distance(hunter.Ai.Transform.Position, place);
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>The name of the hunter nearest a place, of those that count, or null.</summary>
     public string? Nearest(Vector3 place) => NearestOf(place, float.PositiveInfinity)?.Name;
 
     /// <summary>Where the hunter nearest a place stands, if one that counts is within a distance of it.</summary>
     public Vector3? NearestPosition(Vector3 place, float within) => NearestOf(place, within)?.Ai.Transform.Position;
 
-    /// <summary>Whether any hunter that counts is within a distance of a place (a hiding place the bot thinks of leaving).</summary>
+    /// <summary>Whether any hunter that counts is within a distance of a place.</summary>
     public bool AnyWithin(Vector3 place, float distance) => NearestOf(place, distance) is not null;
+
+    /// <summary>
+    /// Whether a hunter that counts is near enough a hiding place to keep the player in it: within hearing on
+    /// the same storey, or close on the storey above or below (at the stairs).
+    /// </summary>
+    public bool Disturbs(Vector3 place)
+    {
+        foreach (var hunter in _all)
+        {
+            if (!Counts(hunter.Ai))
+            {
+                continue;
+            }
+
+            var at = hunter.Ai.Transform.Position;
+            var distance = Vector3.Distance(at, place);
+            if (distance < CalmClose || (distance < CalmSameStorey && MathF.Abs(at.Y - place.Y) < 3f))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// A hunter that counts on a flight of stairs ahead or by its far end, as a player looking down (or up) the
+    /// flight sees it: within <paramref name="onFlight"/> of the flight from its near end to its far end, or
+    /// within <paramref name="atEnd"/> of the far end on its storey. Null when the way is clear.
+    /// </summary>
+    public Hunter? OnStairs(Vector3 near, Vector3 far, float onFlight, float atEnd)
+    {
+        foreach (var hunter in _all)
+        {
+            if (!Counts(hunter.Ai))
+            {
+                continue;
+            }
+
+            var at = hunter.Ai.Transform.Position;
+            var along = far - near;
+            var t = along.LengthSquared() < 1e-6f ? 0 : Math.Clamp(Vector3.Dot(at - near, along) / along.LengthSquared(), 0, 1);
+            // By the far end counts on that storey, or on a flight that leads to it (on its way there).
+            if (Vector3.Distance(at, near + (along * t)) < onFlight || (Vector3.Distance(at, far) < atEnd && MathF.Abs(at.Y - far.Y) < 2.5f))
+            {
+                return new Hunter(hunter.Name, at, hunter.Chasing());
+            }
+        }
+
+        return null;
+    }
 
     /// <summary>Whether any hunter that counts is chasing the player now.</summary>
     public bool AnyHunting()
@@ -182,7 +263,7 @@ internal sealed class Hunters
 
         if (FindOne<tirabelAI>(world) is { } girl)
         {
-            hunters.Add(new(girl, "the girl", () => girl.hunting || girl.seePlayer, Audible: false));
+            hunters.Add(new(girl, "the girl", () => girl.hunting || girl.seePlayer, Audible: false, Notices: GirlNotices));
         }
 
         return hunters;

@@ -19,6 +19,14 @@ public sealed class Harness
 
     public World World { get; }
 
+    /// <summary>Makes a new scripted finger the world's input and returns it.</summary>
+    public ScriptedInput Script()
+    {
+        var script = new ScriptedInput();
+        World.GetSystem<InputSystem>().Source = script;
+        return script;
+    }
+
     /// <summary>Creates an active object with the given name at a position.</summary>
     public GameObject Create(string name, float x = 0, float y = 0, float z = 0, Transform? parent = null)
     {

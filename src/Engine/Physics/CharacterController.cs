@@ -8,7 +8,7 @@ namespace Engine;
 /// <see cref="SlopeLimit"/> as walls, and reports each collider it touched to the behaviours on its object
 /// (<see cref="Behaviour.OnControllerColliderHit(ControllerColliderHit)"/>). Setting the object's position
 /// teleports it: the next move starts from there. It is a collider itself, so rays hit it and triggers
-/// see it. The sweep itself is the physics world's (PhysicsWorld.Sweep.cs); the controller holds its
+/// see it. The sweep itself is the physics world's (<see cref="Sweep"/>); the controller holds its
 /// shape and the last move's results.
 /// </summary>
 public sealed class CharacterController : Collider

@@ -123,7 +123,7 @@ public abstract class Collider : Component, ISceneDataCheck
 
     /// <summary>The trigger pairs it is in (the first <see cref="PairCount"/>), for the trigger pass to find a pair without a table lookup.</summary>
     [NonSerialized]
-    internal PhysicsWorld.TriggerPair?[]? Pairs;
+    internal TriggerPair?[]? Pairs;
 
     [NonSerialized]
     internal int PairCount;

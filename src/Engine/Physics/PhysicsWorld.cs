@@ -3,10 +3,11 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// The physics system: colliders and their broad phase, ray and line casts, overlap queries, the
-/// character controllers' sweep (PhysicsWorld.Sweep.cs), rigid bodies (.Bodies.cs), trigger and collision
-/// calls (.Triggers.cs). Runs in each physics step after the components' physics-step calls (order 100,
-/// before navigation).
+/// The physics system: the colliders and their broad phase, ray and line casts, overlap queries, and the
+/// order of a physics step. Its stages are their own types, each holding its own state: the character
+/// controllers' <see cref="Sweep"/>, the rigid bodies' <see cref="BodySolver"/> and the
+/// <see cref="TriggerPass"/>; the calls they make to behaviours go through <see cref="BehaviourCalls"/>.
+/// Runs in each physics step after the components' physics-step calls (order 100, before navigation).
 /// <para>
 /// Broad phase: two bounding-volume trees. Static colliders live in one that is rebuilt only when
 /// colliders come or go. Moving things (character controllers, colliders carried by rigid bodies, and
@@ -19,11 +20,38 @@ namespace Engine;
 /// moving thing is refitted in the moving tree once per change, however many queries follow; a static
 /// collider that moved joins the moving tree until it has been still for <see cref="SettleSteps"/> steps.
 /// </para>
+/// <para>
+/// Rigid bodies: the world keeps them and their sleep. A dynamic body that rests for
+/// <see cref="SleepSteps"/> steps in a row sleeps: it is not moved, tested or pushed, and keeps the
+/// colliders it last touched as its supports. It wakes when anything could change its rest: a setter on
+/// the body (Rigidbody.cs), a collider moved by code or a controller's move coming into its box (wake
+/// boxes, read with the moved colliders), a moving awake body reaching it, a support that moved, switched
+/// off, turned trigger or went, or one of its own colliders switched.
+/// </para>
 /// </summary>
-public sealed partial class PhysicsWorld : EngineSystem
+public sealed class PhysicsWorld : EngineSystem
 {
     /// <summary>Physics steps a moved static collider must stay still before it returns to the static tree.</summary>
     public const int SettleSteps = 50;
+
+    /// <summary>Steps in a row a dynamic body must rest before it sleeps (half a second at 50 steps a second).</summary>
+    public const int SleepSteps = 25;
+
+    /// <summary>The speed in units per second below which a body counts as resting.</summary>
+    public const float SleepSpeed = 0.05f;
+
+    /// <summary>
+    /// How far a resting body may drift from where its rest began. Each step gravity presses a resting
+    /// body into its support and the contacts push it back, so it jitters by about gravity × step²
+    /// within the step (more in a stack, where the bodies share the pushes); that is not a move.
+    /// </summary>
+    public const float RestDrift = 0.01f;
+
+    /// <summary>The turning speed in radians per second below which a body counts as resting.</summary>
+    public const float SleepTurnSpeed = 0.05f;
+
+    /// <summary>How far around a moved box sleeping bodies are woken: the reach of the contact tests.</summary>
+    private const float WakeMargin = 0.01f;
 
     private readonly List<Collider> _all = [];
     private readonly List<Collider> _staticItems = [];
@@ -41,6 +69,23 @@ public sealed partial class PhysicsWorld : EngineSystem
     private bool _staticDirty;
     private bool _movingDirty;
     private bool _bodiesDirty;
+
+    private readonly List<Rigidbody> _bodies = [];
+    private readonly List<WakeBox> _wakeBoxes = [];
+    private readonly List<int> _wakeScratch = [];
+    private int _sleepingCount;
+
+    // Colliders switched (enabled or disabled, made a trigger or solid) so far.
+    private long _switches;
+
+    // Pairs ignored or no longer, and marks of static colliders' transforms, so far: the sweep keeps its
+    // static candidates while they stay.
+    private long _ignoreChanges;
+    private long _staticMarks;
+
+    private readonly TriggerPass _triggers;
+    private readonly Sweep _sweep;
+    private readonly BodySolver _solver;
 
     // How many colliders in the moving tree are no moving things (statics visiting after a move, or colliders
     // that lost their body): the settling pass walks the moving list from its end, where they are added, and
@@ -72,7 +117,17 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
     }
 
+    public PhysicsWorld()
+    {
+        _triggers = new TriggerPass(this, _movingTree, _movingItems);
+        _sweep = new Sweep(this, _staticTree, _staticItems, _movingTree, _movingItems);
+        _solver = new BodySolver(this);
+    }
+
     public override int Order => 100;
+
+    /// <summary>How many trigger pairs currently overlap.</summary>
+    public int TriggerPairCount => _triggers.PairCount;
 
     /// <summary>How many colliders are registered (active or not).</summary>
     public int ColliderCount => _all.Count;
@@ -203,8 +258,8 @@ public sealed partial class PhysicsWorld : EngineSystem
 
         // The pair's contacts and trigger calls change: the two are looked at again.
         EnsureBodies();
-        MarkTriggerDirty(a);
-        MarkTriggerDirty(b);
+        _triggers.MarkDirty(a);
+        _triggers.MarkDirty(b);
         a.Body?.WakeUp();
         b.Body?.WakeUp();
     }
@@ -221,6 +276,21 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     /// <summary>How many pairs are ignored.</summary>
     internal int IgnoredPairCount => _ignored.Count;
+
+    /// <summary>How many times a pair was ignored or no longer.</summary>
+    internal long IgnoreChanges => _ignoreChanges;
+
+    /// <summary>How many times a static collider's transform or an ancestor's was marked changed.</summary>
+    internal long StaticMarks => _staticMarks;
+
+    /// <summary>How many colliders were switched (enabled or disabled, made a trigger or solid).</summary>
+    internal long Switches => _switches;
+
+    /// <summary>How many rigid bodies are registered.</summary>
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>How many rigid bodies sleep.</summary>
+    public int SleepingCount => _sleepingCount;
 
     public bool GetIgnoreCollision(Collider a, Collider b)
     {
@@ -266,7 +336,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         RemoveFromTree(collider);
         collider.Body?.RemoveCollider(collider);
         collider.Body = null;
-        ForgetPairs(collider);
+        _triggers.ForgetPairs(collider);
         if (collider.Ignores)
         {
             // Ids are never given again: the pairs of a destroyed collider would only fill the set.
@@ -314,7 +384,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     }
 
     /// <summary>A collider's world shape changed (<see cref="Collider.Sync"/>): its pairs are looked for again.</summary>
-    internal void OnShapeMoved(Collider collider) => MarkTriggerDirty(collider);
+    internal void OnShapeMoved(Collider collider) => _triggers.MarkDirty(collider);
 
     /// <summary>
     /// A collider was enabled, switched on or made solid (<paramref name="on"/>), or the reverse. Its pairs
@@ -330,7 +400,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             return;
         }
 
-        MarkTriggerDirty(collider);
+        _triggers.MarkDirty(collider);
         MarkTriggerLeaves(collider);
         if (on)
         {
@@ -370,16 +440,42 @@ public sealed partial class PhysicsWorld : EngineSystem
     protected internal override void PhysicsStep(float deltaTime)
     {
         EnsureReady();
-        StepBodies(deltaTime);
+        _solver.Step(_bodies, deltaTime);
         SettleMovedStatics();
 
         // A collider that settled changed trees: the triggers' broad phase must see the trees rebuilt.
         EnsureReady();
-        StepTriggers();
-        DispatchCollisionEnters();
+        _triggers.Step();
+        _solver.DispatchCollisionEnters();
     }
 
     protected internal override void SceneUnloaded() => ClearContactState();
+
+    /// <summary>Moves a live controller by a finite displacement; see <see cref="CharacterController.Move(Vector3)"/>.</summary>
+    internal CollisionFlags Move(CharacterController controller, Vector3 motion)
+    {
+        EnsureReady();
+        return _sweep.Move(controller, motion);
+    }
+
+    /// <summary>
+    /// Drops the trigger pairs and the contacts without calls, and lets go of what the stages keep between
+    /// uses: a scene unload leaves none of the old scene's colliders reachable from the world.
+    /// </summary>
+    private void ClearContactState()
+    {
+        _triggers.Clear();
+        _solver.Clear();
+        _sweep.Forget();
+
+        // Their supports are forgotten with the rest, so no body may sleep on through the change of scene.
+        WakeAll();
+        foreach (var body in _bodies)
+        {
+            body.TouchingBefore.Clear();
+            body.TouchingNow.Clear();
+        }
+    }
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
@@ -390,7 +486,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         return x < y ? ((long)x << 32) | (uint)y : ((long)y << 32) | (uint)x;
     }
 
-    private bool IsIgnored(Collider a, Collider b) => _ignored.Count > 0 && _ignored.Contains(PairKey(a, b));
+    internal bool IsIgnored(Collider a, Collider b) => _ignored.Count > 0 && _ignored.Contains(PairKey(a, b));
 
     /// <summary>Brings the colliders that moved up to date and rebuilds the trees whose items came or went.</summary>
     private void EnsureReady()
@@ -421,7 +517,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     }
 
     /// <summary>Adds the colliders whose boxes overlap the given box (both trees) to <paramref name="results"/>. Call <see cref="EnsureReady"/> first.</summary>
-    private void CollectNear(Vector3 min, Vector3 max, List<Collider> results)
+    internal void CollectNear(Vector3 min, Vector3 max, List<Collider> results)
     {
         _overlapScratch.Clear();
         _staticTree.Overlap(min, max, _overlapScratch);
@@ -443,7 +539,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     }
 
     /// <summary>Updates a moving collider's shape after the physics itself moved it.</summary>
-    private void Resync(Collider collider)
+    internal void Resync(Collider collider)
     {
         if (collider.Sync() && collider.InMovingTree && !_movingDirty && collider.Slot >= 0)
         {
@@ -664,7 +760,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             }
 
             // What Sync's notice would do, without the call: a collider on this list belongs to this world.
-            MarkTriggerDirty(c);
+            _triggers.MarkDirty(c);
 
             // Moved by code: its own body wakes, and so does any sleeping body where it was or now is.
             if (c.Body is { Sleeping: true } own)
@@ -725,7 +821,7 @@ public sealed partial class PhysicsWorld : EngineSystem
 
             c.Body?.RemoveCollider(c);
             c.Body = body;
-            _bodiesFound++;
+            _triggers.BodiesChanged();
             body?.AddCollider(c);
             if (c.IsMover && !c.InMovingTree)
             {
@@ -735,7 +831,7 @@ public sealed partial class PhysicsWorld : EngineSystem
 
             // A collider that became a moving thing, or stopped being one, pairs anew: it is marked again as what it now is.
             c.TriggerDirty = false;
-            MarkTriggerDirty(c);
+            _triggers.MarkDirty(c);
         }
 
         // Colliders in the moving tree may have become moving things or stopped being ones: count its visitors again.
@@ -748,6 +844,88 @@ public sealed partial class PhysicsWorld : EngineSystem
             }
         }
     }
+
+    internal void RegisterBody(Rigidbody body)
+    {
+        if (body.Registered)
+        {
+            return;
+        }
+
+        body.Physics = this;
+        _bodies.Add(body);
+        _bodiesDirty = true;
+    }
+
+    internal void UnregisterBody(Rigidbody body)
+    {
+        if (!body.Registered)
+        {
+            return;
+        }
+
+        body.WakeUp();
+        body.Physics = null;
+        _bodies.Remove(body);
+        _bodiesDirty = true;
+    }
+
+    /// <summary>Wakes a sleeping body: it moves and is tested again from the next step it is reached in.</summary>
+    internal void Wake(Rigidbody body)
+    {
+        if (body.Sleeping)
+        {
+            body.Sleeping = false;
+            body.RestSteps = 0;
+            _sleepingCount--;
+        }
+    }
+
+    /// <summary>A body fell asleep (<see cref="BodySolver"/>).</summary>
+    internal void FellAsleep() => _sleepingCount++;
+
+    private void WakeAll()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            _bodies[i].WakeUp();
+        }
+    }
+
+    /// <summary>
+    /// Something changed in a box (a collider moved by code, a controller's move, a collider switched on):
+    /// the sleeping bodies whose colliders reach into it wake at the next look, once the trees are current.
+    /// </summary>
+    internal void QueueWake(Vector3 min, Vector3 max)
+    {
+        if (_sleepingCount > 0)
+        {
+            _wakeBoxes.Add(new WakeBox(min, max));
+        }
+    }
+
+    /// <summary>Wakes the sleeping bodies in the queued boxes. The moving tree holds every body's colliders and must be current.</summary>
+    private void WakeInBoxes()
+    {
+        var margin = new Vector3(WakeMargin);
+        for (var i = 0; i < _wakeBoxes.Count && _sleepingCount > 0; i++)
+        {
+            var box = _wakeBoxes[i];
+            _wakeScratch.Clear();
+            _movingTree.Overlap(box.Min - margin, box.Max + margin, _wakeScratch);
+            for (var k = 0; k < _wakeScratch.Count; k++)
+            {
+                if (_movingItems[_wakeScratch[k]].Body is { Sleeping: true } sleeper)
+                {
+                    Wake(sleeper);
+                }
+            }
+        }
+
+        _wakeBoxes.Clear();
+    }
+
+    private readonly record struct WakeBox(Vector3 Min, Vector3 Max);
 
     // A tree's items are the colliders living in it: a moved static's leaf left in the static tree is passed over.
     private readonly struct RayCollector(List<Collider> items, bool moving, List<RaycastHit> results, Vector3 origin, Vector3 direction, int layerMask, QueryTriggers triggers) : IRayVisitor

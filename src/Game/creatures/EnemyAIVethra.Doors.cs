@@ -1,8 +1,7 @@
 namespace Game;
 
 /// <summary>
-/// Her own part of the door ray that <see cref="HouseHunter"/> runs: how she stops at a door and what she
-/// forgets when she gives a locked one up.
+/// Her own part of the door ray that <see cref="HouseHunter"/> runs: how she stops at a door.
 /// </summary>
 public partial class EnemyAIVethra
 {
@@ -26,13 +25,5 @@ public partial class EnemyAIVethra
         {
             Clips.CrossFade(IdleClip);
         }
-    }
-
-    protected override void ForgetNoisesAndRoute()
-    {
-        vethraHearObject = false;
-        vethraHearPlayer = false;
-        number = HouseHunters.DrawPatrolNumber(World);
-        newNav();
     }
 }

@@ -58,6 +58,15 @@ public partial class EnemyAIVethra
             return;
         }
 
+        FindUnderBed();
+    }
+
+    /// <summary>
+    /// She looks under the bed the player hides under: the pause and hide buttons go, that bed's view turns to
+    /// her with one caught sound, and the day ends under the bed, which releases her.
+    /// </summary>
+    private void FindUnderBed()
+    {
         optionButton!.SetActive(false);
         Clips.CrossFade(LookBedClip);
         vethraLookUnderBed = true;
@@ -113,7 +122,7 @@ public partial class EnemyAIVethra
     }
 
     /// <summary>17. A player she saw hide: she heads for the spot in front of that bed or coffin.</summary>
-    private void HidingPlaceTargets()
+    protected override void HidingPlaceTargets()
     {
         if (!seePlayer || !vethraIsFollow)
         {

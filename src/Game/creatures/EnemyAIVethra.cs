@@ -49,9 +49,6 @@ public partial class EnemyAIVethra : HouseHunter, ISceneDataCheck
     public static readonly Vector3 CoffinLidOpen = new(-153.846f, 0, 0);
     public static readonly Vector3 CoffinLidOpenBackyard = new(165.669f, 0, 0);
 
-    private const string PlayerCameraName = "Main Camera";
-
-    public oskavelchildAI? child11;
     public Transform? vethraEye;
     public Transform? bedtargetTemp1;
     public Transform? bedtargetTemp2;
@@ -68,26 +65,12 @@ public partial class EnemyAIVethra : HouseHunter, ISceneDataCheck
     public bool hidingUnderBed3;
     public bool hidingInCoffin4;
     public bool hidingInCoffinBY;
-    public bool playerInHole;
-    public Transform? player;
-    public GameObject? Player;
-    public Transform? playerPos;
-    public float speed;
-    public bool seePlayer;
-    public float distanceWaypoint;
-    public float distance;
-    public float timerSearch;
     public float timerBed;
     public bool VethraSearching;
     public bool VethraSearch;
-    public bool attackingPlayer;
-    public GameObject? huntmusic;
     public bool KZVKilled;
     public EnemyAIKZV? kzv;
     public bool vethraIsFollow;
-    public GameObject? animationHolder;
-    public bool startWalk;
-    public bool stopWalk;
     public bool vethraHearPlayer;
     public bool vethraHearObject;
     public bool playerHidingUnderBed;
@@ -95,13 +78,9 @@ public partial class EnemyAIVethra : HouseHunter, ISceneDataCheck
     public bool playerHidingInCoffinBackyard;
     public bool vethraLookUnderBed;
     public GameObject? allBedButtons;
-    public bool playerGetCaught;
     public bool playerFallDeath;
-    public GameObject? doorRay;
-    public GameObject? checkGround;
     public bool vethraSeeDoor;
     public bool vethraSeeLockedDoor;
-    public GameObject? gameController;
     public bool playerCaughtLastTime;
     public GameObject? playerHukaKnapp;
     public GameObject? playerHukaKnappParent;
@@ -119,8 +98,6 @@ public partial class EnemyAIVethra : HouseHunter, ISceneDataCheck
     public GameObject? soundHolder3;
     public GameObject? playerSounds;
     public GameObject? vethraSounds;
-    public List<GameObject> NPoints = [];
-    public bool ragdollSpawn;
     public Transform? vethraRagdoll;
     public GameObject? vethraDisaper;
     public GameObject? vethraGoneText1;
@@ -129,8 +106,6 @@ public partial class EnemyAIVethra : HouseHunter, ISceneDataCheck
     public GameObject? vethraGoneText4;
     public float vethrasVarSpeed;
     public float vethrasAnimSpeed;
-    public bool playerInPrison;
-    public bool prisondoorClosed;
     public bool playerNearVethra;
     public bool playerHaveTeddy;
     public bool vethraEyeColorTimerOn;
@@ -143,7 +118,6 @@ public partial class EnemyAIVethra : HouseHunter, ISceneDataCheck
     public Transform? playerhead;
     public Transform? myTransform;
     public float offScreenDot = 0.8f;
-    public bool waypointWaitTime;
     public bool timerOnOff = true;
     public bool VethraMoving;
     public bool startAttack;
@@ -155,12 +129,6 @@ public partial class EnemyAIVethra : HouseHunter, ISceneDataCheck
 
     // Holders called every step or frame: their components are looked up once.
     [NonSerialized]
-    private HeldComponent<Animation> _clips;
-
-    [NonSerialized]
-    private HeldComponent<fadeUpDownVethraHunt> _huntFader;
-
-    [NonSerialized]
     private HeldComponent<fadeUpDownTeddyMusic> _teddyFader;
 
     [NonSerialized]
@@ -169,52 +137,73 @@ public partial class EnemyAIVethra : HouseHunter, ISceneDataCheck
     [NonSerialized]
     private HeldComponent<VethraFootstep> _footsteps;
 
-    [NonSerialized]
-    private PhysicsWorld? _physics;
-
-    /// <summary>The place her agent was last asked for, and the leaf that holds her in this step.</summary>
-    [NonSerialized]
-    private HunterWay _way;
-
     /// <summary>The game time at which the trap drop under way gives her speed back (a drop cut short never does).</summary>
     [NonSerialized]
     private double _trapDropEnds;
-
-    /// <summary>True once the start-up found everything her steps use; until then she stands idle.</summary>
-    [NonSerialized]
-    private bool _ready;
-
-    protected override Animation Clips => _clips.Get(animationHolder)!;
 
     protected override string IdleClipName => IdleClip;
 
     protected override string WalkClipName => WalkClip;
 
-    protected override ref HunterWay Way => ref _way;
+    protected override string KnockOutClip => ArrowHitClip;
 
-    protected override bool SeesPlayer => seePlayer;
+    protected override (string Its, string It) Pronouns => ("her", "she");
 
-    protected override bool SeesDoor { set => vethraSeeDoor = value; }
+    protected override float DoorReach => DoorRayLength;
 
-    protected override bool SeesLockedDoor { set => vethraSeeLockedDoor = value; }
+    protected override ref bool SeesDoor => ref vethraSeeDoor;
 
-    protected override bool Following { get => vethraIsFollow; set => vethraIsFollow = value; }
+    protected override ref bool SeesLockedDoor => ref vethraSeeLockedDoor;
 
-    protected override bool Searching { set => VethraSearching = value; }
+    protected override ref bool Following => ref vethraIsFollow;
 
-    protected override bool Hears => vethraHearObject;
+    protected override ref bool Searching => ref VethraSearching;
+
+    protected override ref bool SearchShown => ref VethraSearch;
+
+    protected override ref bool Hears => ref vethraHearObject;
+
+    protected override ref bool HearsPlayer => ref vethraHearPlayer;
+
+    protected override ref bool MovingFlag => ref VethraMoving;
+
+    protected override ref bool PlayerNear => ref playerNearVethra;
+
+    protected override ref bool OtherCaught => ref KZVKilled;
+
+    protected override ref float ChaseSpeed => ref vethrasVarSpeed;
+
+    protected override ref float ChaseClipSpeed => ref vethrasAnimSpeed;
+
+    protected override Transform? Eye => vethraEye;
+
+    protected override Transform? RagdollTemplate => vethraRagdoll;
+
+    protected override GameObject? Body => vethraDisaper;
+
+    protected override HouseHunter? OtherHunter => kzv;
 
     /// <summary>Searching, dropping a trap (for the 2 s the drop lasts: one cut short by the end of a day holds her no longer) or looking under a bed.</summary>
     protected override bool StandsByState =>
         (startTimerSearch && VethraSearching) || (droppingBeartrap && Time.ScaledTime < _trapDropEnds) || vethraLookUnderBed;
 
-    protected override float ChaseSpeed => vethrasVarSpeed;
+    /// <summary>A look under a bed holds most of her steps until the day ends under the bed.</summary>
+    protected override bool LooksUnderBed => vethraLookUnderBed;
 
-    protected override float ChaseClipSpeed => vethrasAnimSpeed;
+    /// <summary>The teddy in the player's hands draws her without sight.</summary>
+    protected override bool DrawnWithoutSight => playerHaveTeddy;
+
+    protected override bool KeepsPatrolClip => droppingBeartrap;
+
+    /// <summary>Standing, she looks about while she hears a noise; a search shows her look clip.</summary>
+    protected override string StandingClip => vethraHearObject ? LookClip : IdleClip;
+
+    protected override string SearchClip => LookClip;
+
+    /// <summary>A player in a coffin is not caught by reach: she opens the coffin instead.</summary>
+    protected override bool CatchBarred => playerHidingInCoffin || playerHidingInCoffinBackyard;
 
     protected override void WalkGravel(bool on) => _footsteps.Get(animationHolder)!.walkGrus = on;
-
-    private fadeUpDownVethraHunt HuntFader => _huntFader.Get(huntmusic)!;
 
     public void CheckSceneData(List<string> problems)
     {
@@ -273,194 +262,48 @@ public partial class EnemyAIVethra : HouseHunter, ISceneDataCheck
         SceneChecks.Carries<fadeUpDownTeddyMusic>(problems, nameof(teddyMusicHolder), teddyMusicHolder);
     }
 
-    /// <summary>
-    /// Start-up: a random patrol point by name, her agent, the player and its camera, the sixteen points and
-    /// the chase speeds of the stored difficulty. The player and its camera are found switched on or off (the
-    /// player may be hidden when the day start switches her on); without them, or without her agent or clips,
-    /// she reports it and stands idle rather than failing every step.
-    /// </summary>
-    protected override void OnStart()
+    protected override bool HasOwnParts() =>
+        HouseHunters.HasClips(this, Clips, IdleClip, WalkClip, LookClip, LookBedClip, ArrowHitClip, HitClip);
+
+    /// <summary>Her teddy rule comes first in every step.</summary>
+    protected override void BeforeSteps(float dt) => TeddyRule(dt);
+
+    /// <summary>Caught by a fatal fall she stands idle.</summary>
+    protected override void WhileCaught()
     {
-        hitByArrow = false;
-        playerInPrison = false;
-        target = nav1;
-        number = HouseHunters.DrawPatrolNumber(World);
-        target = World.Find(HouseHunters.PatrolPointName(number))?.Transform;
-        navComponent = GetComponent<NavMeshAgent>();
-        player = HouseHunters.FindEvenHidden(World, PlayerName);
-        playerPos = HouseHunters.FindEvenHidden(World, PlayerCameraName);
-        nav1 = Point(1);
-        nav2 = Point(2);
-        nav3 = Point(3);
-        nav4 = Point(4);
-        nav5 = Point(5);
-        nav6 = Point(6);
-        nav7 = Point(7);
-        nav8 = Point(8);
-        nav9 = Point(9);
-        nav10 = Point(10);
-        nav11 = Point(11);
-        nav12 = Point(12);
-        nav13 = Point(13);
-        nav14 = Point(14);
-        nav15 = Point(15);
-        nav16 = Point(16);
-        _physics = World.GetSystem<PhysicsWorld>();
-        if (navComponent is null || player is null || playerPos is null || _broken)
+        if (playerFallDeath)
         {
-            World.Log.Error($"{GameObject.Path} (EnemyAIVethra): needs a NavMeshAgent on her object and the objects "
-                + $"\"{PlayerName}\", \"{PlayerCameraName}\" and \"Nav1\"..\"Nav16\" when she starts; she stands idle.");
-            return;
-        }
-
-        if (!HouseHunters.HasClips(this, Clips, IdleClip, WalkClip, LookClip, LookBedClip, ArrowHitClip, HitClip))
-        {
-            return;
-        }
-
-        Agent.Speed = HouseHunters.PatrolSpeed;
-        HouseHunters.ChaseSpeeds(Difficulty, out vethrasVarSpeed, out vethrasAnimSpeed);
-        _ready = true;
-    }
-
-    /// <summary>One physics step: the teddy rule, then the eighteen steps in their fixed order.</summary>
-    protected override void OnFixedUpdate()
-    {
-        if (!_ready)
-        {
-            return;
-        }
-
-        var dt = Time.DeltaTime;
-        BeginStep();
-        TeddyRule(dt);
-
-        // 1. Orientation and distances.
-        if (!hitByArrow)
-        {
-            var r = Transform.Rotation;
-            Transform.Rotation = new Quaternion(0, r.Y, r.Z, r.W);
-            if (!HouseHunters.IsGone(target))
-            {
-                distanceWaypoint = Vector3.Distance(Transform.Position, target!.Position);
-            }
-
-            distance = Vector3.Distance(vethraEye!.Position, playerPos!.Position);
-        }
-
-        // 2. Caught: she stands (idle after a fatal fall) until the day cycle clears the flag.
-        if (playerGetCaught)
-        {
-            if (playerFallDeath)
-            {
-                Agent.Speed = 0;
-                Clips.CrossFade(IdleClip);
-            }
-
-            return;
-        }
-
-        // 3. An empty target (a marker gone after its 5 s counts as empty) becomes the first point.
-        if (!hitByArrow && HouseHunters.IsGone(target))
-        {
-            target = nav1;
-        }
-
-        ForcedReplan(dt, vethraLookUnderBed);
-        KnockOutStart();
-        WalkAndIdleClips();
-        DestinationAndArrival();
-        WaitAtPoint(dt, vethraLookUnderBed);
-        SightOrTeddy();
-        LostSight(dt);
-        Search(dt);
-        DoorRay(dt, _physics!, doorRay!.Transform, DoorRayLength);
-        GroundRay(_physics!, checkGround!.Transform);
-        if (Catch())
-        {
-            return;
-        }
-
-        HidingPlaceChecks(dt);
-        Hearing();
-        HidingPlaceTargets();
-        VethraDecisions();
-        EndStep(_physics!, doorRay!.Transform);
-    }
-
-    /// <summary>Every frame: the hunt-music rule, and while her catch stands the other house hunter and the child are silenced.</summary>
-    protected override void OnUpdate()
-    {
-        if (!_ready)
-        {
-            return;
-        }
-
-        var other = kzv!;
-        var child = child11!;
-        HouseHunters.HuntMusic(HuntFader, playerGetCaught, KZVKilled, huntPlayer, other.huntPlayer, child.hunting);
-        if (playerGetCaught)
-        {
-            other.VethraKilled = true;
-            child.VethraKilled = true;
-            other.Enabled = false;
-            child.Enabled = false;
+            Agent.Speed = 0;
+            Clips.CrossFade(IdleClip);
         }
     }
 
-    /// <summary>
-    /// A player standing in her trigger, out of a hiding zone, draws her round to face and follow. Trigger
-    /// calls reach her while she is switched off too; before her start-up she has no player to face yet.
-    /// </summary>
-    protected override void OnTriggerStay(Collider other)
+    protected override void NearHidingPlace(float dt) => HidingPlaceChecks(dt);
+
+    protected override void Decisions() => VethraDecisions();
+
+    protected override IEnumerator<Wait> CaptureHandover() => Playercaught();
+
+    protected override IEnumerator<Wait> KnockOutSequence() => vethraHitByArrow();
+
+    protected override void MarkCatchOnOthers()
     {
-        ArgumentNullException.ThrowIfNull(other);
-        if (_ready && other.GameObject.CompareTag(GameTags.Player) && !hitByArrow && !playerHiding)
-        {
-            playerNearVethra = true;
-            target = player;
-            facePlayer();
-        }
+        kzv!.VethraKilled = true;
+        child11!.VethraKilled = true;
     }
 
-    protected override void OnTriggerExit(Collider other)
+    protected override PopUpText? GoneText(int group) => (group switch
     {
-        ArgumentNullException.ThrowIfNull(other);
-        if (other.GameObject.CompareTag(GameTags.Player))
-        {
-            playerNearVethra = false;
-        }
-    }
+        1 => vethraGoneText1,
+        2 => vethraGoneText2,
+        3 => vethraGoneText3,
+        _ => vethraGoneText4,
+    })?.GetComponent<VethraGoneText>();
+
+    protected override void CallOffTrap() => droppingBeartrap = false;
 
     /// <summary>The knock-out after a bolt hit: 3 s later her ragdoll, the hidden body and her pop-up, unless a game over runs.</summary>
-    public IEnumerator<Wait> vethraHitByArrow()
-    {
-        yield return Wait.Seconds(KnockOutDelay);
-        if (gameController!.GetComponent<playerDead>()!.endSceneRunning)
-        {
-            yield break;
-        }
-
-        if (!kzv!.huntPlayer && !child11!.hunting)
-        {
-            HuntFader.startFade = false;
-        }
-
-        World.Instantiate(vethraRagdoll!.GameObject, Transform.Position, Transform.Rotation);
-        vethraDisaper!.SetActive(false);
-        var popUp = Difficulty switch
-        {
-            0 => vethraGoneText1,
-            1 => vethraGoneText2,
-            2 => vethraGoneText3,
-            3 or 4 => vethraGoneText4,
-            _ => null,
-        };
-        if (popUp is not null)
-        {
-            popUp.GetComponent<VethraGoneText>()!.textOnOff = true;
-        }
-    }
+    public IEnumerator<Wait> vethraHitByArrow() => KnockOut();
 
     /// <summary>Ten seconds after a search, unless she is chasing or knocked out, she stops and leaves a bear trap.</summary>
     public IEnumerator<Wait> dropBearTrap()
@@ -483,27 +326,9 @@ public partial class EnemyAIVethra : HouseHunter, ISceneDataCheck
     }
 
     /// <summary>While she follows the player closely, she keeps turning to face them.</summary>
-    public void VethraDecisions()
-    {
-        if (!hitByArrow && vethraIsFollow && distance < HouseHunters.ArriveDistance)
-        {
-            facePlayer();
-        }
-    }
+    public void VethraDecisions() => FaceWhileClose();
 
-    /// <summary>Turns her a step towards the player's camera, at <see cref="speed"/>.</summary>
-    public void facePlayer()
-    {
-        if (hitByArrow)
-        {
-            return;
-        }
-
-        var look = HouseHunters.LookFrom(Transform.Position, playerPos!.Position, Transform.Rotation);
-        Transform.Rotation = Quaternion.Slerp(Transform.Rotation, look, MathEx.Clamp01(speed * Time.DeltaTime));
-    }
-
-    /// <summary>Turns her towards the spot in front of each hiding place the player uses, by at most <see cref="speed"/> radians a step.</summary>
+    /// <summary>Turns her towards the spot in front of each hiding place the player uses, by at most <see cref="HouseHunter.speed"/> radians a step.</summary>
     public void facePlayerBed()
     {
         if (hidingUnderBed1)
@@ -535,7 +360,9 @@ public partial class EnemyAIVethra : HouseHunter, ISceneDataCheck
     /// <summary>
     /// The capture handover to the player's capture component: the short form stands the player up and
     /// raises the field-of-view and take flags; the long form first pulls the player out of a coffin, plays
-    /// her hit clip, and follows with the hit sound and the hit overlay. A player under a bed is not handed over.
+    /// her hit clip, and follows with the hit sound and the hit overlay. A player under a bed is not handed over:
+    /// caught there (crawling under while she still sees him), she finds him under the bed at once, and the day
+    /// ends under the bed as after her look, since nothing else would release her catch.
     /// </summary>
     public IEnumerator<Wait> Playercaught()
     {
@@ -551,6 +378,7 @@ public partial class EnemyAIVethra : HouseHunter, ISceneDataCheck
             if (playerHidingUnderBed)
             {
                 Agent.Speed = 0;
+                FindUnderBed();
                 yield break;
             }
 
@@ -570,6 +398,7 @@ public partial class EnemyAIVethra : HouseHunter, ISceneDataCheck
         if (playerHidingUnderBed)
         {
             Agent.Speed = 0;
+            FindUnderBed();
             yield break;
         }
 
@@ -599,67 +428,6 @@ public partial class EnemyAIVethra : HouseHunter, ISceneDataCheck
         yield return Wait.Seconds(0.3f);
         gameController!.GetComponent<playerInBeartrap>()!.playerHit();
         Agent.Speed = 0;
-    }
-
-    /// <summary>Sets her on the player at chase speed and calls off any search.</summary>
-    public void followPlayer()
-    {
-        if (hitByArrow)
-        {
-            return;
-        }
-
-        droppingBeartrap = false;
-        Agent.Speed = vethrasVarSpeed;
-        Agent.StoppingDistance = HouseHunters.FollowStoppingDistance;
-        ResumeWalk();
-        WalkState.Speed = vethrasAnimSpeed;
-        target = player;
-        VethraSearching = false;
-        startTimerSearch = false;
-        timerSearch = 0;
-    }
-
-    /// <summary>
-    /// The next patrol leg: without a heard noise the leftover markers are cleared and the furniture reset is
-    /// set going; the agent walks on at patrol speed, and the next step heads for the point of <see cref="HouseHunter.number"/>.
-    /// </summary>
-    public override void newNav()
-    {
-        if (hitByArrow)
-        {
-            return;
-        }
-
-        droppingBeartrap = false;
-        if (!vethraHearObject)
-        {
-            NPoints.Clear();
-            World.FindAllWithTag(NoiseAlert.MarkerTag, NPoints);
-            foreach (var marker in NPoints)
-            {
-                World.Destroy(marker);
-            }
-
-            StartSequence(cleaning());
-        }
-
-        WalkState.Speed = HouseHunters.PatrolClipSpeed;
-        if (!HouseHunters.IsGone(target))
-        {
-            Agent.SetDestination(target!.Position);
-        }
-
-        Agent.Speed = HouseHunters.PatrolSpeed;
-        waypointWaitTime = false;
-        target = PatrolPoint(number) ?? target;
-    }
-
-    /// <summary>Fifteen seconds on, the furniture reset of the game controller, hosted by her.</summary>
-    public IEnumerator<Wait> cleaning()
-    {
-        yield return Wait.Seconds(CleaningDelay);
-        StartSequence(gameController!.GetComponent<furnitureControlls>()!.cleanUp());
     }
 
     public void Main()

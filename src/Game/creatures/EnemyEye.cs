@@ -4,7 +4,7 @@ namespace Game;
 
 /// <summary>
 /// The old woman's sight, on her eye camera: every frame it decides whether she sees the player and writes
-/// the verdict into her <see cref="EnemyAIVethra.seePlayer"/>. The player must be inside the camera's view,
+/// the verdict into her <see cref="HouseHunter.seePlayer"/>. The player must be inside the camera's view,
 /// within the squared range for the player's posture and the difficulty, with a clear line of sight (which
 /// skips layer 10). Out of range, or in the cage or the crawl hole, the previous verdict stands.
 /// </summary>

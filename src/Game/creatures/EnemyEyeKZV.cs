@@ -4,7 +4,7 @@ namespace Game;
 
 /// <summary>
 /// The vampire's sight, on the camera in his head: the old woman's sight reporting to his
-/// <see cref="EnemyAIKZV.seePlayer"/>, with his hiding flag, and a sighting sound that plays once each time the
+/// <see cref="HouseHunter.seePlayer"/>, with his hiding flag, and a sighting sound that plays once each time the
 /// player comes into view. The sound plays before the cage and hole tests, so a player in the crawl hole can
 /// set it off without being seen; leaving the view or being hidden behind something re-arms it, stepping out
 /// of range does not.

@@ -4,12 +4,14 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// What the old woman's and the vampire's state machines do alike, written once: the door ray's reactions to
-/// closed, locked and wardrobe doors. Each hunter keeps its own public fields under its own names and hands
-/// them over through the members below; this class holds no state of its own (only what its rays last sorted,
-/// kept by string reference), so the scene data and the cloning see exactly the hunter's fields.
+/// What the old woman's and the vampire's state machines do alike, written once: the steps of their physics
+/// step (HouseHunter.Steps.cs), the door ray's reactions to closed, locked and wardrobe doors, the ground ray,
+/// the waits and the lost sight. The public fields both carry under the same names are declared here; the
+/// flags each names its own way stay on its class and reach these steps through one member each. Beyond its
+/// fields this class holds no state but what its rays last sorted (kept by string reference) and its held
+/// components, so the scene data and the cloning see exactly the hunter's fields.
 /// </summary>
-public abstract class HouseHunter : Behaviour
+public abstract partial class HouseHunter : Behaviour
 {
     [NonSerialized]
     private SettingsStore? _settings;
@@ -52,6 +54,30 @@ public abstract class HouseHunter : Behaviour
     public bool stopSeeLockedDoor;
     public bool seeStairs;
     public bool hitByArrow;
+    public bool playerInHole;
+    public Transform? player;
+    public GameObject? Player;
+    public Transform? playerPos;
+    public float speed;
+    public bool seePlayer;
+    public float distanceWaypoint;
+    public float distance;
+    public bool waypointWaitTime;
+    public float timerSearch;
+    public bool attackingPlayer;
+    public GameObject? huntmusic;
+    public oskavelchildAI? child11;
+    public GameObject? animationHolder;
+    public bool startWalk;
+    public bool stopWalk;
+    public bool playerGetCaught;
+    public GameObject? doorRay;
+    public GameObject? checkGround;
+    public GameObject? gameController;
+    public List<GameObject> NPoints = [];
+    public bool ragdollSpawn;
+    public bool playerInPrison;
+    public bool prisondoorClosed;
 
     // The sixteen patrol points.
     public Transform? nav1;
@@ -79,7 +105,7 @@ public abstract class HouseHunter : Behaviour
     protected NavMeshAgent Agent => navComponent!;
 
     /// <summary>The clips on the hunter's animation holder.</summary>
-    protected abstract Animation Clips { get; }
+    protected Animation Clips => _clips.Get(animationHolder)!;
 
     /// <summary>The hunter's idle and walking clips.</summary>
     protected abstract string IdleClipName { get; }
@@ -87,22 +113,20 @@ public abstract class HouseHunter : Behaviour
     protected abstract string WalkClipName { get; }
 
     /// <summary>The place its agent was last asked for, and the leaf that holds it in this step.</summary>
-    protected abstract ref HunterWay Way { get; }
-
-    /// <summary>Whether it sees the player (kept on each hunter, where its eye writes it).</summary>
-    protected abstract bool SeesPlayer { get; }
+    protected ref HunterWay Way => ref _way;
 
     /// <summary>Its flags for a closed door and a locked door in the ray.</summary>
-    protected abstract bool SeesDoor { set; }
+    protected abstract ref bool SeesDoor { get; }
 
-    protected abstract bool SeesLockedDoor { set; }
+    protected abstract ref bool SeesLockedDoor { get; }
 
-    protected abstract bool Following { get; set; }
+    protected abstract ref bool Following { get; }
 
-    protected abstract bool Searching { set; }
+    /// <summary>It stands searching.</summary>
+    protected abstract ref bool Searching { get; }
 
     /// <summary>Whether it walks after a noise it heard (at its chase speed).</summary>
-    protected abstract bool Hears { get; }
+    protected abstract ref bool Hears { get; }
 
     /// <summary>
     /// Whether a state of its own keeps it standing across steps: a search, a trap being dropped, a look under a
@@ -111,9 +135,9 @@ public abstract class HouseHunter : Behaviour
     protected abstract bool StandsByState { get; }
 
     /// <summary>Its chase speed and chase walking-clip speed.</summary>
-    protected abstract float ChaseSpeed { get; }
+    protected abstract ref float ChaseSpeed { get; }
 
-    protected abstract float ChaseClipSpeed { get; }
+    protected abstract ref float ChaseClipSpeed { get; }
 
     /// <summary>Moving means the agent's velocity is not the zero vector.</summary>
     protected bool Moving => Agent.Velocity != Vector3.Zero;
@@ -125,12 +149,6 @@ public abstract class HouseHunter : Behaviour
 
     /// <summary>Stopping at a door <paramref name="sight"/> calls closed, small or locked: each hunter's own way.</summary>
     protected abstract void StopAtDoor(float dt, DoorSight sight);
-
-    /// <summary>Sends the hunter on to the patrol point its number names.</summary>
-    public abstract void newNav();
-
-    /// <summary>Giving up on a locked door: it forgets what it heard and draws a new patrol point.</summary>
-    protected abstract void ForgetNoisesAndRoute();
 
     private protected int Difficulty => (_settings ??= World.GetSystem<SettingsStore>()).GetInt(SettingsKeys.DiffData);
 
@@ -223,7 +241,7 @@ public abstract class HouseHunter : Behaviour
     {
         if (Following && !hitByArrow)
         {
-            if (SeesPlayer)
+            if (seePlayer)
             {
                 seePlayerTimer = false;
                 timerSee = 0;
@@ -390,7 +408,7 @@ public abstract class HouseHunter : Behaviour
             return;
         }
 
-        if (SeesPlayer)
+        if (seePlayer)
         {
             seePlayerTimer = false;
             timerSee = 0;

@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Engine;
 
-namespace Play.Web;
+namespace Host.Web;
 
 /// <summary>A mesh's arrays as sent to the page once: positions, normals and texture coordinates flattened, triangles as given.</summary>
 public sealed record MeshData(int Id, string Name, float[] Positions, float[] Normals, float[] Uv, int[] Triangles);

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Play.Web;
+namespace Host.Web;
 
 /// <summary>
 /// Turns the pages' pointer ids, which can be any number and repeat between pages, into the engine's finger

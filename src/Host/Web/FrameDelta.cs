@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Play.Web;
+namespace Host.Web;
 
 /// <summary>
 /// What a page holds and the rules of what it is sent next, shared by the socket's JSON messages

@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Engine;
 
-namespace Play.Web;
+namespace Host.Web;
 
 /// <summary>One drawn object as the page needs it: which mesh, where, what colour and texture, and whether it shows.</summary>
 public readonly record struct ObjectState(

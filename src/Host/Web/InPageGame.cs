@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Text;
 using Engine;
 
-namespace Play.Web;
+namespace Host.Web;
 
 /// <summary>
 /// The game run by the page itself, in the page's own thread (the phone site): one frame for each of the

@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Engine;
 
-namespace Play.Web;
+namespace Host.Web;
 
 /// <summary>
 /// Reads a page's pointer messages and passes them to the engine's live input. A message is a JSON array

@@ -3,7 +3,7 @@ using System.Numerics;
 using System.Text.Json;
 using Engine;
 
-namespace Play.Web;
+namespace Host.Web;
 
 /// <summary>
 /// What one page holds, kept on the server side, and the message that brings the page from there to a newer

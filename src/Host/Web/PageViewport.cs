@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Play.Web;
+namespace Host.Web;
 
 /// <summary>
 /// The engine's screen as the page's viewport asks: the pages send their viewport's size (at connect and on

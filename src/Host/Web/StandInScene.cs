@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Play.Web;
+namespace Host.Web;
 
 /// <summary>
 /// A small room built in code for the browser front end: coloured boxes, a sphere, fog, a camera on a

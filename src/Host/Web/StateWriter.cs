@@ -5,7 +5,7 @@ using System.Runtime.InteropServices;
 using System.Text;
 using Engine;
 
-namespace Play.Web;
+namespace Host.Web;
 
 /// <summary>
 /// The in-process twin of <see cref="PageMirror"/>, for a page that runs the game itself: the same rules of

@@ -1,3 +1,4 @@
+using Host.Web;
 namespace Play.Web;
 
 /// <summary>

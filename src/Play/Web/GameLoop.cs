@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Engine;
+using Host.Web;
 
 namespace Play.Web;
 

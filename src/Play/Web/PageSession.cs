@@ -1,4 +1,5 @@
 using System.Net.WebSockets;
+using Host.Web;
 
 namespace Play.Web;
 

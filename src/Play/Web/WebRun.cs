@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Engine;
+using Host.Web;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;

@@ -27,8 +27,7 @@ public sealed class LookPadTests
     private static (Harness, ScriptedInput, Looker) Setup(Rect area, bool fractions = true)
     {
         var h = new Harness();
-        var script = new ScriptedInput();
-        h.World.GetSystem<InputSystem>().Source = script;
+        var script = h.Script();
         h.Create<LookPad>("pad", p =>
         {
             p.Area = area;

@@ -28,8 +28,7 @@ public sealed class TouchTests
     private static (Harness, ScriptedInput, TouchRecorder) Setup()
     {
         var h = new Harness();
-        var script = new ScriptedInput();
-        h.World.GetSystem<InputSystem>().Source = script;
+        var script = h.Script();
         var recorder = h.Create<TouchRecorder>("recorder");
         return (h, script, recorder);
     }

@@ -21,8 +21,7 @@ public sealed class SteadyStateTests
     public void Frames_with_fingers_dragging_over_a_full_screen_allocate_nothing()
     {
         var h = new Harness();
-        var script = new ScriptedInput();
-        h.World.GetSystem<InputSystem>().Source = script;
+        var script = h.Script();
         var pad = h.Create<LookPad>("pad", p => p.Area = new Rect(0.5f, 0, 0.5f, 1));
         var gui = h.Create<GuiUser>("gui");
         var slider = h.Create<Slider>("slider", s => s.Rect = new Rect(0, 100, 400, 40));

@@ -123,8 +123,7 @@ public sealed class UiEventTests
         var listened = 0;
         button.OnClick.AddListener(() => throw new InvalidOperationException("listener broke"));
         button.OnClick.AddListener(() => listened++);
-        var script = new ScriptedInput().Tap(0.05, 50, 50);
-        h.World.GetSystem<InputSystem>().Source = script;
+        h.Script().Tap(0.05, 50, 50);
         h.Seconds(0.3);
 
         Assert.Equal(["Play"], menu.Calls);

@@ -24,8 +24,7 @@ public sealed class WidgetTests
     private static (Harness, ScriptedInput) Setup()
     {
         var h = new Harness();
-        var script = new ScriptedInput();
-        h.World.GetSystem<InputSystem>().Source = script;
+        var script = h.Script();
         return (h, script);
     }
 

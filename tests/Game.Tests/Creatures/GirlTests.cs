@@ -58,7 +58,7 @@ public sealed class GirlTests
     }
 
     /// <summary>
-    /// She walks from the upper hall to her patrol point in bedroom 1, "Room1Door" between them (at x -4): a
+    /// She walks from the upper hall to a point in bedroom 1, "Room1Door" between them (at x -4): a
     /// closed or locked leaf keeps her in the hall; an open one lets her in.
     /// </summary>
     [Theory]
@@ -84,7 +84,7 @@ public sealed class GirlTests
     public void A_point_behind_a_shut_leaf_gives_way_to_another()
     {
         var hall = _house.Find("Nav8").Transform; // the upper hall's north end
-        Ai.navs = [_house.Find("TirabelNav2").Transform, hall];
+        Ai.navs = [Bedroom1Point(), hall];
         var westmost = Walk("innerdoorClosed", closeAt: null, seconds: 20, out var reached, hall);
         Assert.True(westmost > DoorPlane, $"she came to x {westmost:0.00}");
         Assert.True(reached, "she never came to the hall point");
@@ -93,9 +93,17 @@ public sealed class GirlTests
     /// <summary>The plane of "Room1Door", the wall between the upper hall and bedroom 1.</summary>
     private const float DoorPlane = -4f;
 
+    /// <summary>A point in bedroom 1 for her to walk to (no patrol point lies there, beside the bed).</summary>
+    private Transform Bedroom1Point()
+    {
+        var point = _house.World.Find("Bedroom1Point") ?? _house.World.CreateObject("Bedroom1Point");
+        point.Transform.Position = new Vector3(-6.5f, 4, 3);
+        return point.Transform;
+    }
+
     private float WalkToBedroom1(string tag, float? closeAt)
     {
-        Ai.navs = [_house.Find("TirabelNav2").Transform];
+        Ai.navs = [Bedroom1Point()];
         return Walk(tag, closeAt, seconds: 15, out _, null);
     }
 

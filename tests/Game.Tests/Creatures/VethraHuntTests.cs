@@ -125,6 +125,7 @@ public sealed class VethraHuntTests
         Assert.Equal(caught, rig.Ai.attackingPlayer);
         Assert.Equal(caught && where == "open", rig.Caught.vethraTakePlayer);
         Assert.Equal(caught && where == "open", rig.Caught.startFOV);
+        Assert.Equal(caught && where == "under a bed", rig.Ai.vethraLookUnderBed); // found there, the day ends under the bed
     }
 
     [Fact]

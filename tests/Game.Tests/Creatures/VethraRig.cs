@@ -10,7 +10,7 @@ namespace Game.Tests.Creatures;
 /// trap drop point and her laugh; the sixteen patrol points; the player with its camera and crouch button;
 /// the vampire and the child; the game controller's parts she calls; the two music faders, the pop-ups, the
 /// beds' spots, cameras and sounds, and the coffins'. Her sight is left out unless asked for, so a test can
-/// drive <see cref="EnemyAIVethra.seePlayer"/> itself. She is switched on when the rig is built.
+/// drive <see cref="HouseHunter.seePlayer"/> itself. She is switched on when the rig is built.
 /// </summary>
 internal sealed class VethraRig
 {

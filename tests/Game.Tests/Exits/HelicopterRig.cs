@@ -18,8 +18,7 @@ internal sealed class HelicopterRig
 
     public HelicopterRig()
     {
-        H.World.GetSystem<InputSystem>().Source = Input;
-        H.World.GetSystem<SceneManager>().SetSceneText(SceneNames.HelicopterEnding, """{ "objects": [ { "name": "Sky" } ] }""");
+        H.Scenes.SetSceneText(SceneNames.HelicopterEnding, """{ "objects": [ { "name": "Sky" } ] }""");
         Player = H.Create("Player");
         Player.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1.2f);
         var inside = Off("InHelicopter");
@@ -66,9 +65,9 @@ internal sealed class HelicopterRig
         H.Frames(1);
     }
 
-    public Harness H { get; } = new();
+    public GameWorld H { get; } = new();
 
-    public ScriptedInput Input { get; } = new();
+    public ScriptedInput Input => H.Input;
 
     public helicopterButton Button { get; }
 

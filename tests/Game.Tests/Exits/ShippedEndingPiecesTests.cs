@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Engine;
 using TestKit;
 
@@ -8,9 +7,7 @@ namespace Game.Tests.Exits;
 /// <summary>The shipped endings' captions, which fade in as they come up, and the door ending's torch.</summary>
 public sealed class ShippedEndingPiecesTests
 {
-    private readonly Harness _h = new();
-
-    public ShippedEndingPiecesTests() => SceneTypes.AddAssembly(Assembly.Load("Game"));
+    private readonly GameWorld _h = new();
 
     // The door ending's caption is up from the start and comes in with the view over 2 s; the helicopter
     // ending's comes up over the black at 29 s and takes 1 s, leaving it whole for the last second.
@@ -19,7 +16,7 @@ public sealed class ShippedEndingPiecesTests
     [InlineData("EndHelicopter", "EndText", 1)]
     public void An_endings_caption_fades_in_from_nothing_once_it_is_shown(string scene, string caption, double seconds)
     {
-        _h.World.GetSystem<SceneManager>().LoadNow(scene);
+        _h.Scenes.LoadNow(scene);
         var text = _h.World.Find(caption) ?? FindInactive(caption);
         _h.Until(() => text.ActiveInHierarchy, 40, caption + " comes up");
         _h.Frames(1);
@@ -35,7 +32,7 @@ public sealed class ShippedEndingPiecesTests
     [Fact]
     public void The_door_endings_torch_keeps_its_place_by_the_view_and_its_beam_comes_up_after_the_view()
     {
-        _h.World.GetSystem<SceneManager>().LoadNow("EndScene");
+        _h.Scenes.LoadNow("EndScene");
         _h.Frames(2);
         var view = _h.World.Find("EndCamera")!.Transform;
         var torch = _h.World.Find("Torch")!.Transform;

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Engine;
 using TestKit;
 
@@ -53,15 +52,12 @@ public class ExtraOptionsTests
         }
         """;
 
-    private readonly Harness _h = new();
+    private readonly GameWorld _h = new();
 
     public ExtraOptionsTests()
     {
-        SceneTypes.AddAssembly(Assembly.Load("Game"));
-        _h.World.GetSystem<SceneManager>().SetSceneText("Menu2", Page);
+        _h.Scenes.SetSceneText("Menu2", Page);
     }
-
-    private SettingsStore Store => _h.World.GetSystem<SettingsStore>();
 
     private SoundHistory Sounds => _h.World.GetSystem<AudioSystem>().History;
 
@@ -74,10 +70,10 @@ public class ExtraOptionsTests
     {
         foreach (var (key, value) in stored)
         {
-            Store.SetInt(key, value);
+            _h.Store.SetInt(key, value);
         }
 
-        _h.World.GetSystem<SceneManager>().LoadNow("Menu2");
+        _h.Scenes.LoadNow("Menu2");
     }
 
     [Theory]
@@ -103,7 +99,7 @@ public class ExtraOptionsTests
 
         Assert.Equal("title", Music.Clip!.Name);
         Assert.True(Music.IsPlaying);
-        Assert.Equal(1, Store.GetInt(SettingsKeys.Music1));
+        Assert.Equal(1, _h.Store.GetInt(SettingsKeys.Music1));
         Assert.Equal(1, Sounds.CountSince(since, SoundKind.OneShot, "click"));
         var chooser = Widget<musicchoser>("Controller");
         Assert.Equal((true, false), (chooser.vethra, chooser.custommusic));
@@ -121,12 +117,12 @@ public class ExtraOptionsTests
         toggle.IsOn = true;
         _h.Frames(2);
         Assert.True(Music.IsPlaying);
-        Assert.Equal(0, Store.GetInt(SettingsKeys.MusikOnOff));
+        Assert.Equal(0, _h.Store.GetInt(SettingsKeys.MusikOnOff));
         Assert.Equal(1, Sounds.CountSince(since, SoundKind.Play, "title"));
 
         toggle.IsOn = false;
         Assert.False(Music.IsPlaying);
-        Assert.Equal(1, Store.GetInt(SettingsKeys.MusikOnOff));
+        Assert.Equal(1, _h.Store.GetInt(SettingsKeys.MusikOnOff));
     }
 
     [Fact]
@@ -161,7 +157,7 @@ public class ExtraOptionsTests
 
         toggle.IsOn = !shown;
 
-        Assert.Equal(shown ? 1 : 0, Store.GetInt(SettingsKeys.Funny));
+        Assert.Equal(shown ? 1 : 0, _h.Store.GetInt(SettingsKeys.Funny));
         Assert.Equal(!shown, _h.World.Find("Page")!.Transform.Find("Duck")!.GameObject.ActiveSelf);
     }
 
@@ -177,7 +173,7 @@ public class ExtraOptionsTests
         Assert.Equal((0, 0), (Widget<Dropdown>("GameMusic").Value, Widget<Dropdown>("HuntMusic").Value));
         foreach (var key in SettingsKeys.IntKeys)
         {
-            Assert.False(Store.HasKey(key), key);
+            Assert.False(_h.Store.HasKey(key), key);
         }
     }
 
@@ -192,6 +188,6 @@ public class ExtraOptionsTests
 
         list.Value = chosen;
 
-        Assert.Equal(chosen, Store.GetInt(SettingsKeys.HuntMusic1));
+        Assert.Equal(chosen, _h.Store.GetInt(SettingsKeys.HuntMusic1));
     }
 }

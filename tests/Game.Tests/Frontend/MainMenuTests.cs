@@ -1,4 +1,3 @@
-using System.Reflection;
 using Engine;
 using TestKit;
 
@@ -59,16 +58,13 @@ public class MainMenuTests
         }
         """;
 
-    private readonly Harness _h = new();
+    private readonly GameWorld _h = new();
 
     public MainMenuTests()
     {
-        SceneTypes.AddAssembly(Assembly.Load("Game"));
-        Scenes.SetSceneText("Menu2", Menu);
-        Scenes.SetSceneText("Scene", """{ "objects": [ { "name": "House" } ] }""");
+        _h.Scenes.SetSceneText("Menu2", Menu);
+        _h.Scenes.SetSceneText("Scene", """{ "objects": [ { "name": "House" } ] }""");
     }
-
-    private SceneManager Scenes => _h.World.GetSystem<SceneManager>();
 
     private SoundHistory Sounds => _h.World.GetSystem<AudioSystem>().History;
 
@@ -92,9 +88,8 @@ public class MainMenuTests
     [Fact]
     public void Play_hides_the_menu_tilts_the_camera_and_half_a_second_later_clears_the_decoration_and_opens_the_options()
     {
-        var input = new ScriptedInput();
-        _h.World.GetSystem<InputSystem>().Source = input;
-        Scenes.LoadNow("Menu2");
+        var input = _h.Input;
+        _h.Scenes.LoadNow("Menu2");
         var things = Find("Things");
         var since = Sounds.Count;
 
@@ -130,7 +125,7 @@ public class MainMenuTests
     [InlineData("Options/Tab1", true)]
     public void A_tab_shows_its_page_and_hides_the_other(string tab, bool firstShown)
     {
-        Scenes.LoadNow("Menu2");
+        _h.Scenes.LoadNow("Menu2");
         Find("Options").SetActive(true);
         // Start from the other page than the tab's.
         Find("Options/Page1").SetActive(!firstShown);
@@ -146,22 +141,22 @@ public class MainMenuTests
     [Fact]
     public void Start_puts_up_the_loading_screen_and_loads_the_house_at_the_end_of_the_frame()
     {
-        Scenes.LoadNow("Menu2");
+        _h.Scenes.LoadNow("Menu2");
         Find("Options").SetActive(true);
 
         Click("Options/Page1/Start");
 
         Assert.False(Find("Options").ActiveSelf);
         Assert.True(Find("Loading").ActiveSelf);
-        Assert.Equal("Scene", Scenes.PendingScene);
+        Assert.Equal("Scene", _h.Scenes.PendingScene);
         _h.Frames(1);
-        Assert.Equal("Scene", Scenes.ActiveScene);
+        Assert.Equal("Scene", _h.Scenes.ActiveScene);
     }
 
     [Fact]
     public void The_shop_button_swaps_the_menu_for_the_shop()
     {
-        Scenes.LoadNow("Menu2");
+        _h.Scenes.LoadNow("Menu2");
 
         Click("Menu/Shop");
 
@@ -176,7 +171,7 @@ public class MainMenuTests
         audio.Paused = true;
         audio.ListenerVolume = 0.25f;
 
-        Scenes.LoadNow("Menu2");
+        _h.Scenes.LoadNow("Menu2");
         _h.Frames(1);
 
         Assert.Equal((float)Harness.FrameTime, _h.World.Time.DeltaTime);
@@ -194,9 +189,9 @@ public class MainMenuTests
     [InlineData(7, false)] // anything but 0 keeps the music off
     public void The_menu_music_starts_only_while_music_is_on(int musikOnOff, bool playing)
     {
-        _h.World.GetSystem<SettingsStore>().SetInt(SettingsKeys.MusikOnOff, musikOnOff);
+        _h.Store.SetInt(SettingsKeys.MusikOnOff, musikOnOff);
 
-        Scenes.LoadNow("Menu2");
+        _h.Scenes.LoadNow("Menu2");
 
         Assert.Equal(playing, Find("Music").GetComponent<AudioSource>()!.IsPlaying);
     }
@@ -204,9 +199,9 @@ public class MainMenuTests
     [Fact]
     public void The_music_switch_stores_its_choice()
     {
-        Scenes.LoadNow("Menu2");
+        _h.Scenes.LoadNow("Menu2");
         var music = Find("Music");
-        var store = _h.World.GetSystem<SettingsStore>();
+        var store = _h.Store;
 
         music.GetComponent<stopMusik>()!.turnOff();
         Assert.Equal((false, 1, false), (music.GetComponent<stopMusik>()!.musicOnOff, store.GetInt(SettingsKeys.MusikOnOff), music.GetComponent<AudioSource>()!.IsPlaying));

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Engine;
 using TestKit;
 
@@ -8,7 +7,7 @@ namespace Game.Tests.Frontend;
 /// <summary>The text fade-in, the timed removal, the sinking notices and their trigger, and the small utilities.</summary>
 public sealed class NoticesAndUtilitiesTests
 {
-    private readonly Harness _h = new();
+    private readonly GameWorld _h = new();
 
     [Fact]
     public void A_text_fades_in_to_exactly_one_once_in_its_life()
@@ -124,9 +123,8 @@ public sealed class NoticesAndUtilitiesTests
     [Fact]
     public void A_holder_removes_itself_in_the_first_scene_of_the_build_order_only()
     {
-        SceneTypes.AddAssembly(Assembly.Load("Game"));
         const string scene = """{ "objects": [ { "name": "DebugOnly", "components": [ { "type": "DestroyInMainScene" } ] } ] }""";
-        var scenes = _h.World.GetSystem<SceneManager>();
+        var scenes = _h.Scenes;
         scenes.SetSceneText("Splash", scene);
         scenes.SetSceneText("Menu2", scene);
 
@@ -142,8 +140,7 @@ public sealed class NoticesAndUtilitiesTests
     [Fact]
     public void Only_one_empty_holder_survives_the_scene_loads()
     {
-        SceneTypes.AddAssembly(Assembly.Load("Game"));
-        var scenes = _h.World.GetSystem<SceneManager>();
+        var scenes = _h.Scenes;
         scenes.SetSceneText("Menu2", """{ "objects": [ { "name": "Holder", "components": [ { "type": "BetweenScenesValues" } ] } ] }""");
         scenes.SetSceneText("Scene", """{ "objects": [ { "name": "House" } ] }""");
 

@@ -170,8 +170,8 @@ public class OptionsPageTests
     [InlineData(false, 5, 5, 0, false)]
     public void The_menu_fog_follows_the_first_rule_that_holds(bool flag, int fogOnOff, int fogOnExtreme, int difficulty, bool fog)
     {
-        var h = new Harness();
-        var store = h.World.GetSystem<SettingsStore>();
+        var h = new GameWorld();
+        var store = h.Store;
         store.SetInt(SettingsKeys.FogOnOff, fogOnOff);
         store.SetInt(SettingsKeys.FogOnExtreme, fogOnExtreme);
         store.SetInt(SettingsKeys.DiffData, difficulty);
@@ -196,8 +196,8 @@ public class OptionsPageTests
     [InlineData(4, 1, "", true)] // impossible has no text of its own: nothing changes
     public void The_main_menu_shows_the_difficulty_text_and_a_greyed_tick_while_fog_is_forced(int difficulty, int forced, string shown, bool greyed)
     {
-        var h = new Harness();
-        var store = h.World.GetSystem<SettingsStore>();
+        var h = new GameWorld();
+        var store = h.Store;
         store.SetInt(SettingsKeys.DiffData, difficulty);
         store.SetInt(SettingsKeys.FogOnExtreme, forced);
         GameObject Off(string name)
@@ -223,8 +223,8 @@ public class OptionsPageTests
     [Fact]
     public void The_menu_hides_the_figure_of_each_creature_switched_off()
     {
-        var h = new Harness();
-        var store = h.World.GetSystem<SettingsStore>();
+        var h = new GameWorld();
+        var store = h.Store;
         store.SetInt(SettingsKeys.KzvOn, 1);
         store.SetInt(SettingsKeys.TirabelOn, 2);
         var figures = new[] { h.Create("VethraFigure"), h.Create("KZVFigure"), h.Create("ChildFigure"), h.Create("TirabelFigure") };
@@ -237,10 +237,9 @@ public class OptionsPageTests
     [Fact]
     public void The_screen_texture_fog_switch_flips_when_a_finger_comes_down_on_it()
     {
-        var h = new Harness();
-        var input = new ScriptedInput();
-        h.World.GetSystem<InputSystem>().Source = input;
-        h.World.GetSystem<SettingsStore>().SetInt(SettingsKeys.FogOnOff, 1);
+        var h = new GameWorld();
+        var input = h.Input;
+        h.Store.SetInt(SettingsKeys.FogOnOff, 1);
         var on = new Texture { Name = "fogOn" };
         var off = new Texture { Name = "fogOff" };
         var obj = new GameObject("FogButton");
@@ -254,7 +253,7 @@ public class OptionsPageTests
         // Down on the button: off at once; lifting changes nothing; a finger down elsewhere does nothing.
         input.Down(0.1, 0, 150, 150).Up(0.5, 0, 150, 150).Down(0.6, 1, 600, 150).Up(0.7, 1, 150, 150);
         h.Until(() => !button.fogOnOff, 1, "the press");
-        Assert.Equal(0, h.World.GetSystem<SettingsStore>().GetInt(SettingsKeys.FogOnOff));
+        Assert.Equal(0, h.Store.GetInt(SettingsKeys.FogOnOff));
         Assert.Same(off, texture.Texture);
         h.Seconds(1);
         Assert.False(button.fogOnOff);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Engine;
 using TestKit;
 
@@ -39,26 +38,17 @@ public class PauseMenuTests
     private static readonly Vector2 Close = new(500, 200);
     private static readonly Vector2 Back = new(780, 200);
 
-    private readonly Harness _h = new();
-    private readonly ScriptedInput _input = new();
+    private readonly GameWorld _h = new();
 
     public PauseMenuTests()
     {
-        SceneTypes.AddAssembly(Assembly.Load("Game"));
-        _h.World.GetSystem<InputSystem>().Source = _input;
-        Scenes.SetSceneText("Scene", House);
-        Scenes.SetSceneText("Menu2", """{ "objects": [ { "name": "Menu", "components": [ { "type": "menuajjaha" } ] } ] }""");
-        Scenes.LoadNow("Scene");
+        _h.Scenes.SetSceneText("Scene", House);
+        _h.Scenes.SetSceneText("Menu2", """{ "objects": [ { "name": "Menu", "components": [ { "type": "menuajjaha" } ] } ] }""");
+        _h.Scenes.LoadNow("Scene");
         _h.Frames(2);
     }
 
-    private SceneManager Scenes => _h.World.GetSystem<SceneManager>();
-
-    private SettingsStore Store => _h.World.GetSystem<SettingsStore>();
-
-    private double Now => _h.World.Time.RealTime;
-
-    private GameObject OptionMenu => _h.World.Find("OptionMenu") ?? InactiveRoot("OptionMenu");
+    private GameObject OptionMenu => _h.Find("OptionMenu");
 
     private static readonly string[] ControlNames = ["OptionButton", "JoystickParent", "CrouchButtonParent", "AllBedButtons"];
 
@@ -66,25 +56,12 @@ public class PauseMenuTests
 
     private int Clicks(long since) => _h.World.GetSystem<AudioSystem>().History.CountSince(since, SoundKind.OneShot, "click");
 
-    private GameObject InactiveRoot(string name)
-    {
-        var found = new List<GameObject>();
-        _h.World.FindAllByName(name, found, includeInactive: true);
-        return found.Single();
-    }
-
-    private void Tap(Vector2 at, int finger = 0)
-    {
-        _input.Tap(Now + 0.01, at.X, at.Y, finger);
-        _h.Seconds(0.1);
-    }
-
     [Fact]
     public void The_pause_button_stops_time_opens_the_menu_and_hides_the_controls_and_the_close_button_undoes_it()
     {
         var since = _h.World.GetSystem<AudioSystem>().History.Count;
 
-        Tap(Pause);
+        _h.Tap(Pause);
 
         Assert.Equal(0f, _h.World.Time.TimeScale);
         Assert.True(OptionMenu.ActiveSelf);
@@ -95,7 +72,7 @@ public class PauseMenuTests
         _h.Seconds(1);
         Assert.Equal(volume, _h.World.Find("Sound1")!.GetComponent<AudioSource>()!.Volume);
 
-        Tap(Close);
+        _h.Tap(Close);
 
         Assert.Equal(1f, _h.World.Time.TimeScale);
         Assert.False(OptionMenu.ActiveSelf);
@@ -109,7 +86,7 @@ public class PauseMenuTests
     [InlineData(600f, 400f, 1180f, 640f, true)] // down elsewhere, lifted over the button
     public void Only_a_finger_lifted_over_the_pause_button_pauses(float x0, float y0, float x1, float y1, bool paused)
     {
-        _input.Down(Now + 0.01, 0, x0, y0).Move(Now + 0.1, 0, x1, y1).Up(Now + 0.2, 0, x1, y1);
+        _h.Input.Down(_h.Now + 0.01, 0, x0, y0).Move(_h.Now + 0.1, 0, x1, y1).Up(_h.Now + 0.2, 0, x1, y1);
 
         _h.Seconds(0.3);
 
@@ -123,13 +100,13 @@ public class PauseMenuTests
     [InlineData(150f, 150)]
     public void Closing_the_menu_always_stores_the_sensitivity_truncated(float sensitivity, int stored)
     {
-        Tap(Pause);
+        _h.Tap(Pause);
         _h.World.Find("SensitivityHolder")!.GetComponent<saveSensitivityData>()!.sliderValue = sensitivity;
-        Assert.False(Store.HasKey(SettingsKeys.SlideData));
+        Assert.False(_h.Store.HasKey(SettingsKeys.SlideData));
 
-        Tap(Close);
+        _h.Tap(Close);
 
-        Assert.Equal(stored, Store.GetInt(SettingsKeys.SlideData));
+        Assert.Equal(stored, _h.Store.GetInt(SettingsKeys.SlideData));
     }
 
     [Fact]
@@ -137,17 +114,17 @@ public class PauseMenuTests
     {
         var loads = _h.Create<LoadCounter>("LoadCounter");
         _h.World.SurviveLoad(loads.GameObject);
-        Tap(Pause);
+        _h.Tap(Pause);
         _h.World.Find("SensitivityHolder")!.GetComponent<saveSensitivityData>()!.sliderValue = 321.7f;
         var since = _h.World.GetSystem<AudioSystem>().History.Count;
 
         // Both fingers come down and lift in the same frames.
-        _input.Tap(Now + 0.01, Back.X, Back.Y, finger: 1).Tap(Now + 0.01, Back.X + 20, Back.Y - 20, finger: 2);
-        _h.Until(() => Scenes.PendingScene is not null || Scenes.ActiveScene == "Menu2", 1, "the back button");
+        _h.Input.Tap(_h.Now + 0.01, Back.X, Back.Y, finger: 1).Tap(_h.Now + 0.01, Back.X + 20, Back.Y - 20, finger: 2);
+        _h.Until(() => _h.Scenes.PendingScene is not null || _h.Scenes.ActiveScene == "Menu2", 1, "the back button");
 
         Assert.Equal(1, Clicks(since));
-        Assert.Equal(321, Store.GetInt(SettingsKeys.SlideData));
-        Assert.Equal("Menu2", Scenes.ActiveScene);
+        Assert.Equal(321, _h.Store.GetInt(SettingsKeys.SlideData));
+        Assert.Equal("Menu2", _h.Scenes.ActiveScene);
         Assert.Equal([1], loads.Loaded);
 
         // The game scene ended with time stopped; the menu's first frame runs at normal speed.

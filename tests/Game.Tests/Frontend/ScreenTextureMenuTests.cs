@@ -12,14 +12,12 @@ public sealed class ScreenTextureMenuTests
 {
     private static readonly Rect Inset = new(-100, -40, 200, 80);
 
-    private readonly Harness _h = new();
-    private readonly ScriptedInput _input = new();
+    private readonly GameWorld _h = new();
     private readonly GameObject _clicks;
     private readonly GameObject _menuSound;
 
     public ScreenTextureMenuTests()
     {
-        _h.World.GetSystem<InputSystem>().Source = _input;
         _clicks = _h.Create("Camera");
         _clicks.AddComponent<AudioSource>();
         _clicks.AddComponent<ButtonClicks>().buttonclick = new AudioClip { Name = "click", Length = 0.1f };
@@ -30,8 +28,6 @@ public sealed class ScreenTextureMenuTests
     }
 
     private SoundHistory Sounds => _h.World.GetSystem<AudioSystem>().History;
-
-    private double Now => _h.World.Time.RealTime;
 
     /// <summary>A member on its own screen texture, anchored at <paramref name="anchor"/> (screen fractions) or, pressed and released, at its rest.</summary>
     private T Member<T>(string name, Vector2 anchor, Action<T>? setup = null, Transform? parent = null)
@@ -63,19 +59,19 @@ public sealed class ScreenTextureMenuTests
 
     private void Down(int finger, Vector2 at)
     {
-        _input.Down(Now + 0.001, finger, at.X, at.Y);
+        _h.Input.Down(_h.Now + 0.001, finger, at.X, at.Y);
         _h.Frames(1);
     }
 
     private void Move(int finger, Vector2 at)
     {
-        _input.Move(Now + 0.001, finger, at.X, at.Y);
+        _h.Input.Move(_h.Now + 0.001, finger, at.X, at.Y);
         _h.Frames(1);
     }
 
     private void Up(int finger, Vector2 at)
     {
-        _input.Up(Now + 0.001, finger, at.X, at.Y);
+        _h.Input.Up(_h.Now + 0.001, finger, at.X, at.Y);
         _h.Frames(1);
     }
 
@@ -224,7 +220,7 @@ public sealed class ScreenTextureMenuTests
         Down(0, new Vector2(5, 5));
         Down(1, at);
         Assert.False(title.ActiveSelf);
-        _input.Up(Now + 0.001, 0, at.X, at.Y).Up(Now + 0.001, 1, at.X, at.Y);
+        _h.Input.Up(_h.Now + 0.001, 0, at.X, at.Y).Up(_h.Now + 0.001, 1, at.X, at.Y);
         _h.Frames(1);
 
         Assert.Equal(2, Clicks(since, "knapp"));
@@ -281,7 +277,7 @@ public sealed class ScreenTextureMenuTests
     [InlineData(5, false, true)] // another value keeps the scene's picture, and music counts as on
     public void The_music_button_shows_the_stored_choice_and_its_first_touch_switches_it(int stored, bool firstTurnsOn, bool shownOn)
     {
-        _h.World.GetSystem<SettingsStore>().SetInt(SettingsKeys.MusikOnOff, stored);
+        _h.Store.SetInt(SettingsKeys.MusikOnOff, stored);
         var musicObject = _h.Create("Music");
         musicObject.AddComponent<AudioSource>().Clip = new AudioClip { Name = "music", Length = 60 };
         musicObject.AddComponent<stopMusik>();
@@ -300,7 +296,7 @@ public sealed class ScreenTextureMenuTests
         Down(0, Centre(button));
 
         Assert.Same(firstTurnsOn ? on : off, texture.Texture);
-        Assert.Equal(firstTurnsOn ? 0 : 1, _h.World.GetSystem<SettingsStore>().GetInt(SettingsKeys.MusikOnOff));
+        Assert.Equal(firstTurnsOn ? 0 : 1, _h.Store.GetInt(SettingsKeys.MusikOnOff));
         Assert.Equal(firstTurnsOn, musicObject.GetComponent<AudioSource>()!.IsPlaying);
     }
 

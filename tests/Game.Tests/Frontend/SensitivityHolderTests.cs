@@ -1,4 +1,3 @@
-using System.Reflection;
 using Engine;
 using TestKit;
 
@@ -7,11 +6,7 @@ namespace Game.Tests.Frontend;
 /// <summary>The look-sensitivity holder survives scene loads one at a time, in the shipped scenes.</summary>
 public sealed class SensitivityHolderTests
 {
-    private readonly Harness _h = new();
-
-    public SensitivityHolderTests() => SceneTypes.AddAssembly(Assembly.Load("Game"));
-
-    private SceneManager Scenes => _h.World.GetSystem<SceneManager>();
+    private readonly GameWorld _h = new();
 
     private List<GameObject> Holders()
     {
@@ -23,13 +18,13 @@ public sealed class SensitivityHolderTests
     [Fact]
     public void House_menu_house_keeps_one_holder_and_it_is_the_one_the_house_stores_from()
     {
-        Scenes.LoadNow("Scene");
+        _h.Scenes.LoadNow("Scene");
         _h.Frames(2);
-        Scenes.LoadScene("Menu2");
+        _h.Scenes.LoadScene("Menu2");
         _h.Frames(2);
         var carried = Assert.Single(Holders());
 
-        Scenes.LoadScene("Scene");
+        _h.Scenes.LoadScene("Scene");
         _h.Frames(2);
 
         var holder = Assert.Single(Holders());
@@ -43,9 +38,9 @@ public sealed class SensitivityHolderTests
         Assert.Same(holder, button.savedValue);
 
         // A third visit still holds one.
-        Scenes.LoadScene("Menu2");
+        _h.Scenes.LoadScene("Menu2");
         _h.Frames(1);
-        Scenes.LoadScene("Scene");
+        _h.Scenes.LoadScene("Scene");
         _h.Frames(1);
         Assert.Single(Holders());
     }

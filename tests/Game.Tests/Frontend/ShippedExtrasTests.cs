@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Engine;
 using TestKit;
 
@@ -11,50 +10,37 @@ namespace Game.Tests.Frontend;
 /// </summary>
 public sealed class ShippedExtrasTests
 {
-    private readonly Harness _h = new();
-    private readonly ScriptedInput _input = new();
-
-    public ShippedExtrasTests()
-    {
-        SceneTypes.AddAssembly(Assembly.Load("Game"));
-        _h.World.GetSystem<InputSystem>().Source = _input;
-    }
-
-    private SceneManager Scenes => _h.World.GetSystem<SceneManager>();
-
-    private SettingsStore Store => _h.World.GetSystem<SettingsStore>();
-
-    private double Now => _h.World.Time.RealTime;
+    private readonly GameWorld _h = new();
 
     [Fact]
     public void With_250_coins_the_extra_is_bought_double_coins_refused_and_the_house_shows_the_extra()
     {
-        Store.SetFloat(SettingsKeys.Coins, 250f);
-        Scenes.LoadNow("Menu2");
-        Tap(Widget<Button>("Menu/ShopButton"));
-        Assert.Equal("250 Coins!", Widget<Text>("Shop/Balance").Content);
-        var extraSwitch = Widget<Toggle>("Shop/ExtraSwitch");
+        _h.Store.SetFloat(SettingsKeys.Coins, 250f);
+        _h.Scenes.LoadNow("Menu2");
+        Tap(_h.Get<Button>("Menu/ShopButton"));
+        Assert.Equal("250 Coins!", _h.Get<Text>("Shop/Balance").Content);
+        var extraSwitch = _h.Get<Toggle>("Shop/ExtraSwitch");
         Assert.False(extraSwitch.Interactable);
 
-        Tap(Widget<Button>("Shop/ExtraBuy"));
-        Assert.Equal((50f, 1), (Store.GetFloat(SettingsKeys.Coins), Store.GetInt(SettingsKeys.Unknow1)));
-        Assert.True(Find("Shop/ExtraBought").ActiveSelf);
-        Assert.Equal("50 Coins!", Widget<Text>("Shop/Balance").Content);
-        Assert.False(Widget<Button>("Shop/ExtraBuy").Interactable);
+        Tap(_h.Get<Button>("Shop/ExtraBuy"));
+        Assert.Equal((50f, 1), (_h.Store.GetFloat(SettingsKeys.Coins), _h.Store.GetInt(SettingsKeys.Unknow1)));
+        Assert.True(_h.Find("Shop/ExtraBought").ActiveSelf);
+        Assert.Equal("50 Coins!", _h.Get<Text>("Shop/Balance").Content);
+        Assert.False(_h.Get<Button>("Shop/ExtraBuy").Interactable);
 
-        Tap(Widget<Button>("Shop/DoubleCoinsBuy"));
-        Assert.True(Find("Shop/DoubleCoinsRefused").ActiveSelf);
-        Assert.Equal((50f, 0), (Store.GetFloat(SettingsKeys.Coins), Store.GetInt(SettingsKeys.DoubleCoins)));
+        Tap(_h.Get<Button>("Shop/DoubleCoinsBuy"));
+        Assert.True(_h.Find("Shop/DoubleCoinsRefused").ActiveSelf);
+        Assert.Equal((50f, 0), (_h.Store.GetFloat(SettingsKeys.Coins), _h.Store.GetInt(SettingsKeys.DoubleCoins)));
         _h.Seconds(1.1);
-        Assert.False(Find("Shop/DoubleCoinsRefused").ActiveSelf);
+        Assert.False(_h.Find("Shop/DoubleCoinsRefused").ActiveSelf);
 
         Tap(extraSwitch);
-        Assert.Equal(1, Store.GetInt(SettingsKeys.Unknow));
+        Assert.Equal(1, _h.Store.GetInt(SettingsKeys.Unknow));
 
-        Scenes.LoadScene("Scene");
+        _h.Scenes.LoadScene("Scene");
         _h.Frames(1);
-        Assert.True(Find("OptionExtras/ShopExtra/GoldenStatue").ActiveSelf);
-        Assert.False(Find("OptionExtras/ShopExtra/PlainStatue").ActiveSelf);
+        Assert.True(_h.Find("OptionExtras/ShopExtra/GoldenStatue").ActiveSelf);
+        Assert.False(_h.Find("OptionExtras/ShopExtra/PlainStatue").ActiveSelf);
     }
 
     [Theory]
@@ -66,68 +52,68 @@ public sealed class ShippedExtrasTests
     [InlineData("CheatMenu", SettingsKeys.ModMenuOn, 1)]
     public void Each_switch_of_the_second_page_writes_its_key(string name, string key, int firstTap)
     {
-        Scenes.LoadNow("Menu2");
-        Tap(Widget<Button>("Menu/PlayButton"));
+        _h.Scenes.LoadNow("Menu2");
+        Tap(_h.Get<Button>("Menu/PlayButton"));
         _h.Seconds(0.5);
-        Tap(Widget<Button>("Options/ExtrasTab"));
-        var toggle = Widget<Toggle>($"Options/Page2/{name}");
+        Tap(_h.Get<Button>("Options/ExtrasTab"));
+        var toggle = _h.Get<Toggle>($"Options/Page2/{name}");
 
         Tap(toggle);
-        Assert.Equal(firstTap, Store.GetInt(key));
+        Assert.Equal(firstTap, _h.Store.GetInt(key));
         Tap(toggle);
-        Assert.Equal(1 - firstTap, Store.GetInt(key));
+        Assert.Equal(1 - firstTap, _h.Store.GetInt(key));
     }
 
     [Fact]
     public void The_lists_of_the_second_page_store_the_game_and_hunt_music()
     {
-        Scenes.LoadNow("Menu2");
-        Tap(Widget<Button>("Menu/PlayButton"));
+        _h.Scenes.LoadNow("Menu2");
+        Tap(_h.Get<Button>("Menu/PlayButton"));
         _h.Seconds(0.5);
-        Tap(Widget<Button>("Options/ExtrasTab"));
+        Tap(_h.Get<Button>("Options/ExtrasTab"));
 
-        var hunt = Widget<Dropdown>("Options/Page2/HuntMusic");
+        var hunt = _h.Get<Dropdown>("Options/Page2/HuntMusic");
         Tap(hunt);
         Tap(hunt.OptionRect(3));
-        var music = Widget<Dropdown>("Options/Page2/GameMusic");
+        var music = _h.Get<Dropdown>("Options/Page2/GameMusic");
         Tap(music);
         Tap(music.OptionRect(1));
 
-        Assert.Equal((3, 1), (Store.GetInt(SettingsKeys.HuntMusic1), Store.GetInt(SettingsKeys.Music1)));
-        var menuMusic = Find("MenuMusic").GetComponent<AudioSource>()!;
+        Assert.Equal((3, 1), (_h.Store.GetInt(SettingsKeys.HuntMusic1), _h.Store.GetInt(SettingsKeys.Music1)));
+        var menuMusic = _h.Find("MenuMusic").GetComponent<AudioSource>()!;
         Assert.Equal(("titleMusic", true), (menuMusic.Clip!.Name, menuMusic.IsPlaying));
     }
 
     [Fact]
     public void The_screen_texture_menu_by_tap_and_by_press_and_release()
     {
-        Scenes.LoadNow("Menu2");
-        Tap(Widget<Button>("Menu/MoreButton"));
-        Assert.False(Find("Menu").ActiveSelf);
+        _h.Scenes.LoadNow("Menu2");
+        Tap(_h.Get<Button>("Menu/MoreButton"));
+        Assert.False(_h.Find("Menu").ActiveSelf);
 
         // The title's Play button takes a tap only once its fade is over; then the menu's choices open.
-        var play = Find("ScreenMenu/Title/PlayButton").GetComponent<fadeText>()!;
+        var play = _h.Find("ScreenMenu/Title/PlayButton").GetComponent<fadeText>()!;
         _h.Until(() => play.buttonReady, 2, "the Play button's fade");
-        Assert.True(Find("ScreenMenu/Title/MoreGames").ActiveSelf);
-        Tap(Texture("ScreenMenu/Title/PlayButton"));
-        Assert.True(Find("ScreenMenu/Choices").ActiveSelf);
+        Assert.True(_h.Find("ScreenMenu/Title/MoreGames").ActiveSelf);
+        Tap(_h.Get<ScreenTexture>("ScreenMenu/Title/PlayButton"));
+        Assert.True(_h.Find("ScreenMenu/Choices").ActiveSelf);
 
         // Options is pressed and released: the music button inside switches the menu music off.
-        Tap(Texture("ScreenMenu/Choices/Column/OptionButton"));
-        Assert.True(Find("ScreenMenu/Settings").ActiveSelf);
-        Tap(Texture("ScreenMenu/Settings/MusicButton"));
-        Assert.Equal(1, Store.GetInt(SettingsKeys.MusikOnOff));
-        Assert.False(Find("MenuMusic").GetComponent<AudioSource>()!.IsPlaying);
-        Tap(Texture("ScreenMenu/Settings/Close"));
-        Assert.True(Find("ScreenMenu/Choices").ActiveSelf);
+        Tap(_h.Get<ScreenTexture>("ScreenMenu/Choices/Column/OptionButton"));
+        Assert.True(_h.Find("ScreenMenu/Settings").ActiveSelf);
+        Tap(_h.Get<ScreenTexture>("ScreenMenu/Settings/MusicButton"));
+        Assert.Equal(1, _h.Store.GetInt(SettingsKeys.MusikOnOff));
+        Assert.False(_h.Find("MenuMusic").GetComponent<AudioSource>()!.IsPlaying);
+        Tap(_h.Get<ScreenTexture>("ScreenMenu/Settings/Close"));
+        Assert.True(_h.Find("ScreenMenu/Choices").ActiveSelf);
 
         // Back to the main menu, and quitting from the screen-texture menu the next time.
-        Tap(Texture("ScreenMenu/Choices/Back"));
-        Assert.True(Find("Menu").ActiveSelf);
-        Assert.False(Find("ScreenMenu").ActiveSelf);
-        Tap(Widget<Button>("Menu/MoreButton"));
-        Assert.True(Find("ScreenMenu/Choices").ActiveSelf);
-        Tap(Texture("ScreenMenu/Choices/Column/QuitButton"));
+        Tap(_h.Get<ScreenTexture>("ScreenMenu/Choices/Back"));
+        Assert.True(_h.Find("Menu").ActiveSelf);
+        Assert.False(_h.Find("ScreenMenu").ActiveSelf);
+        Tap(_h.Get<Button>("Menu/MoreButton"));
+        Assert.True(_h.Find("ScreenMenu/Choices").ActiveSelf);
+        Tap(_h.Get<ScreenTexture>("ScreenMenu/Choices/Column/QuitButton"));
         Assert.True(_h.World.Platform.QuitRequested);
     }
 
@@ -136,46 +122,46 @@ public sealed class ShippedExtrasTests
     [InlineData("Close")]
     public void Leaving_the_help_either_way_fades_the_Play_button_in_again_and_it_takes_a_tap_once_lit(string way)
     {
-        Scenes.LoadNow("Menu2");
-        Tap(Widget<Button>("Menu/MoreButton"));
-        var play = Find("ScreenMenu/Title/PlayButton").GetComponent<fadeText>()!;
+        _h.Scenes.LoadNow("Menu2");
+        Tap(_h.Get<Button>("Menu/MoreButton"));
+        var play = _h.Find("ScreenMenu/Title/PlayButton").GetComponent<fadeText>()!;
         _h.Until(() => play.buttonReady, 2, "the Play button's fade");
-        Tap(Texture("ScreenMenu/Title/HelpButton"));
-        Assert.True(Find("ScreenMenu/Help").ActiveSelf);
+        Tap(_h.Get<ScreenTexture>("ScreenMenu/Title/HelpButton"));
+        Assert.True(_h.Find("ScreenMenu/Help").ActiveSelf);
         Assert.False(play.GameObject.ActiveSelf);
 
-        Tap(Texture("ScreenMenu/Help/" + way));
-        Assert.False(Find("ScreenMenu/Help").ActiveSelf);
+        Tap(_h.Get<ScreenTexture>("ScreenMenu/Help/" + way));
+        Assert.False(_h.Find("ScreenMenu/Help").ActiveSelf);
         Assert.True(play.GameObject.ActiveSelf);
-        Assert.InRange(Texture("ScreenMenu/Title/PlayButton").Color.A, 0f, 0.2f);
-        _h.Until(() => play.buttonReady && Texture("ScreenMenu/Title/PlayButton").Color.A > 0.45f, 2, "the Play button lit again");
+        Assert.InRange(_h.Get<ScreenTexture>("ScreenMenu/Title/PlayButton").Color.A, 0f, 0.2f);
+        _h.Until(() => play.buttonReady && _h.Get<ScreenTexture>("ScreenMenu/Title/PlayButton").Color.A > 0.45f, 2, "the Play button lit again");
 
         // One fade, not one a frame: a second later the button is still shown (the fade stops just under 0.5).
         _h.Seconds(1);
-        Assert.True(Texture("ScreenMenu/Title/PlayButton").Color.A > 0.45f);
-        Tap(Texture("ScreenMenu/Title/PlayButton"));
-        Assert.True(Find("ScreenMenu/Choices").ActiveSelf);
+        Assert.True(_h.Get<ScreenTexture>("ScreenMenu/Title/PlayButton").Color.A > 0.45f);
+        Tap(_h.Get<ScreenTexture>("ScreenMenu/Title/PlayButton"));
+        Assert.True(_h.Find("ScreenMenu/Choices").ActiveSelf);
     }
 
     [Fact]
     public void The_cheat_menu_in_the_house_switches_god_mode_and_speed_and_spawns_each_item_at_the_player()
     {
-        Store.SetInt(SettingsKeys.ModMenuOn, 1);
-        Scenes.LoadNow("Scene");
-        var manager = Find("ModMenuManager").GetComponent<modMenuManager>()!;
-        var player = Find("Player").GetComponent<FPSControllerNEW>()!;
-        Assert.True(Find("ModMenu").ActiveSelf);
+        _h.Store.SetInt(SettingsKeys.ModMenuOn, 1);
+        _h.Scenes.LoadNow("Scene");
+        var manager = _h.Find("ModMenuManager").GetComponent<modMenuManager>()!;
+        var player = _h.Find("Player").GetComponent<FPSControllerNEW>()!;
+        Assert.True(_h.Find("ModMenu").ActiveSelf);
 
-        Tap(Widget<Button>("ModMenu/CheatButton"));
-        Assert.True(Find("ModMenu/Panel").ActiveSelf);
-        Assert.False(Find("Game/HandButtons").ActiveSelf);
-        Tap(Widget<Toggle>("ModMenu/Panel/Functions/GodMode"));
-        Tap(Widget<Toggle>("ModMenu/Panel/Functions/RunFast"));
+        Tap(_h.Get<Button>("ModMenu/CheatButton"));
+        Assert.True(_h.Find("ModMenu/Panel").ActiveSelf);
+        Assert.False(_h.Find("Game/HandButtons").ActiveSelf);
+        Tap(_h.Get<Toggle>("ModMenu/Panel/Functions/GodMode"));
+        Tap(_h.Get<Toggle>("ModMenu/Panel/Functions/RunFast"));
         Assert.True(manager.godmod);
         Assert.Equal((9f, 8f, 9f), (player.forwardSpeed, player.backwardSpeed, player.sidestepSpeed));
 
-        Tap(Widget<Button>("ModMenu/Panel/Functions/SpawnersButton"));
-        var drop = Find("Player/CameraShakeAnim/Main Camera/DropPoint").Transform.Position;
+        Tap(_h.Get<Button>("ModMenu/Panel/Functions/SpawnersButton"));
+        var drop = _h.Find("Player/CameraShakeAnim/Main Camera/DropPoint").Transform.Position;
         foreach (var (button, copy) in new[]
         {
             ("Page1/SpawnBearTrap", "BearTrap(Clone)"), ("Page1/SpawnCrossbow", "Crossbow(Clone)"), ("Page1/SpawnDart", "Bolt(Clone)"),
@@ -185,7 +171,7 @@ public sealed class ShippedExtrasTests
             Spawns(button, copy, drop);
         }
 
-        Tap(Widget<Button>("ModMenu/Panel/Spawners/Page1/SpawnersMore"));
+        Tap(_h.Get<Button>("ModMenu/Panel/Spawners/Page1/SpawnersMore"));
         foreach (var (button, copy) in new[]
         {
             ("Page2/SpawnMasterKey", "ExitKey(Clone)"), ("Page2/SpawnKazvornRagdoll", "KZVRagdoll(Clone)"), ("Page2/SpawnPadlockKey", "PadlockKey(Clone)"),
@@ -195,46 +181,79 @@ public sealed class ShippedExtrasTests
         }
 
         // The page counts the two keys its key spawners dropped, and not the vampire's body.
-        Assert.Equal("2", Widget<Text>("ModMenu/Panel/Spawners/Page2/KeysDropped").Content);
+        Assert.Equal("2", _h.Get<Text>("ModMenu/Panel/Spawners/Page2/KeysDropped").Content);
 
-        Tap(Widget<Button>("ModMenu/Panel/CheatCloseButton"));
-        Assert.False(Find("ModMenu/Panel").ActiveSelf);
-        Assert.True(Find("Game/HandButtons").ActiveSelf);
+        Tap(_h.Get<Button>("ModMenu/Panel/CheatCloseButton"));
+        Assert.False(_h.Find("ModMenu/Panel").ActiveSelf);
+        Assert.True(_h.Find("Game/HandButtons").ActiveSelf);
     }
 
     [Fact]
     public void With_the_cheat_menu_switched_off_the_house_has_no_cheat_button()
     {
-        Scenes.LoadNow("Scene");
+        _h.Scenes.LoadNow("Scene");
 
-        Assert.False(Find("ModMenu").ActiveSelf);
+        Assert.False(_h.Find("ModMenu").ActiveSelf);
     }
 
     [Fact]
     public void Walking_into_the_ground_hall_shows_the_notice_once_and_it_sinks_away()
     {
-        Scenes.LoadNow("Scene");
-        var player = Find("Player");
+        _h.Scenes.LoadNow("Scene");
+        var player = _h.Find("Player");
         player.SetActive(true);
-        var zone = Find("Game/NeedToGetOutZone");
+        // The controls as the day hands them over: the notice rides with the stick's group.
+        _h.Find("Game/JoystickParent").SetActive(true);
+        var zone = _h.Find("Game/NeedToGetOutZone");
         player.Transform.Position = zone.Transform.Position + new Vector3(0, 0.2f, 0);
         _h.Frames(3);
 
-        var notice = Find("Game/Notices/NeedToGetOutText");
+        var notice = _h.Find("Game/JoystickParent/Notices/NeedToGetOutText");
         Assert.True(notice.ActiveSelf);
         Assert.True(zone.IsDestroyed);
         var text = notice.GetComponent<Text>()!;
         var top = text.ScreenRect.Y;
         _h.Seconds(1);
         Assert.True(text.ScreenRect.Y < top, "the notice sinks");
-        Assert.InRange(top, 500, 720);
+        Assert.InRange(top, 282, 336);
         _h.Seconds(2.1);
+        Assert.False(notice.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_notice_sinking_when_the_game_pauses_is_hidden_and_stays_put_until_play_resumes()
+    {
+        _h.Scenes.LoadNow("Scene");
+        var player = _h.Find("Player");
+        player.SetActive(true);
+        _h.Find("Game/JoystickParent").SetActive(true);
+        var pause = _h.Find("Game/OptionButton");
+        pause.SetActive(true);
+        var zone = _h.Find("Game/NeedToGetOutZone");
+        player.Transform.Position = zone.Transform.Position + new Vector3(0, 0.2f, 0);
+        _h.Frames(3);
+        var notice = _h.Find("Game/JoystickParent/Notices/NeedToGetOutText");
+        var text = notice.GetComponent<Text>()!;
+        Assert.True(text.IsDrawn);
+
+        Tap(_h.Get<ScreenTexture>("Game/OptionButton"));
+        Assert.True(_h.Find("Game/OptionMenu").ActiveSelf);
+        var held = text.ScreenRect.Y;
+        // Per-frame sinking goes on while time stands still; hidden with the stick, the notice neither sinks
+        // nor crosses the pause menu, however long the pause.
+        _h.Seconds(30);
+        Assert.False(text.IsDrawn);
+        Assert.Equal(held, text.ScreenRect.Y);
+
+        Tap(_h.Get<ScreenTexture>("Game/OptionMenu/CloseButton"));
+        Assert.True(text.IsDrawn);
+        _h.Seconds(3.1);
         Assert.False(notice.ActiveSelf);
     }
 
     private void Spawns(string button, string copy, Vector3 drop)
     {
-        Tap(Widget<Button>($"ModMenu/Panel/Spawners/{button}"));
+        Tap(_h.Get<Button>($"ModMenu/Panel/Spawners/{button}"));
         var made = new List<GameObject>();
         _h.World.FindAllByName(copy, made);
         var spawned = Assert.Single(made);
@@ -242,29 +261,8 @@ public sealed class ShippedExtrasTests
         Assert.InRange(Vector2.Distance(new Vector2(spawned.Transform.Position.X, spawned.Transform.Position.Z), new Vector2(drop.X, drop.Z)), 0, 0.5f);
     }
 
-    private T Widget<T>(string path)
-        where T : Component => Find(path).GetComponent<T>()!;
+    /// <summary>A tap on the middle of a control or a rectangle, by a finger the house's controls leave free.</summary>
+    private void Tap(ScreenElement control) => _h.Tap(control, finger: 3);
 
-    private ScreenTexture Texture(string path) => Widget<ScreenTexture>(path);
-
-    private void Tap(Selectable widget) => Tap(widget.ScreenRect);
-
-    private void Tap(ScreenTexture texture) => Tap(texture.ScreenRect);
-
-    /// <summary>A finger down and up on the middle of a rectangle, then a few frames.</summary>
-    private void Tap(Rect rect)
-    {
-        var at = new Vector2(rect.X + (rect.Width / 2), rect.Y + (rect.Height / 2));
-        _input.Tap(Now + 0.01, at.X, at.Y, finger: 3);
-        _h.Seconds(0.1);
-    }
-
-    /// <summary>An object by its path from its root, active or not.</summary>
-    private GameObject Find(string path)
-    {
-        var parts = path.Split('/');
-        var found = new List<GameObject>();
-        _h.World.FindAllByName(parts[^1], found, includeInactive: true);
-        return found.Single(o => o.Path == path);
-    }
+    private void Tap(Rect rect) => _h.Tap(rect, finger: 3);
 }

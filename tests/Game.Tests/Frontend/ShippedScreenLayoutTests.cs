@@ -7,8 +7,11 @@ namespace Game.Tests.Frontend;
 /// <summary>
 /// The house's screens on a phone held sideways (19.5:9) and on a tablet (4:3), both 720 high: the controls
 /// and texts that can show at once lie apart and on the screen. Each screen lists what the game can show
-/// together: the day's controls with day 2's line (up all that day); the pause menu over that line; the
-/// cheat panel open. A control and its own label, and the backdrop behind a panel's own controls, are one thing.
+/// together: the day's controls with day 2's line (up all that day), a sinking notice, a hint and the taken
+/// manual; the same looking at an item (its name and the centre ring); the pause menu over what the pause
+/// leaves up (the hand's, the helicopter's and the trap's buttons, which still take touches under its shade);
+/// the cheat panel open, with or without the pause menu over it. A control and its own label, and the backdrop
+/// behind a panel's own controls, are one thing.
 /// </summary>
 public sealed class ShippedScreenLayoutTests
 {
@@ -22,12 +25,53 @@ public sealed class ShippedScreenLayoutTests
     /// <summary>Day 2's notice, on for the whole day.</summary>
     private const string HaveToLeave = "Game/DayCycle/HaveToLeaveText";
 
+    /// <summary>The manual's picture, up from its taking to the end of the run.</summary>
+    private const string Manual = "Game/ManualThing";
+
+    /// <summary>A hint (every hint shares its line) and a sinking notice (both notices share theirs).</summary>
+    private const string Hint = "Game/Hints/NeedCrossbowText";
+    private const string Notice = "Game/JoystickParent/Notices/NeedToGetOutText";
+
+    /// <summary>
+    /// An item's name (every name but the bolt's shares its place): it stays up until the look rests on plain
+    /// scenery, and no item hides another's name, so the bolt's, which lies with the crossbow, can show beside it.
+    /// </summary>
+    private const string Name = "Game/ItemNames/CrossbowText";
+
+    private const string BoltName = "Game/ItemNames/TranquilizerDartText";
+
+    /// <summary>What looking at an item shows besides the use button: its name and the centre ring.</summary>
+    private static readonly string[] ItemInView = [Name, "Game/MittenRing"];
+
+    /// <summary>
+    /// The door opener's button and the wardrobe's way out: each stays up while the player looks at other
+    /// tagged things (a door, an item, the floor), so either can show beside the door button and the hand's buttons.
+    /// </summary>
+    private static readonly string[] KeptButtons =
+    [
+        "Game/DoorOpenerButton/OpenerButton", "Game/DoorOpenerButton/OpenerLabel", "Game/WardrobeDoorButton/WardrobeOut",
+        "Game/WardrobeDoorButton/WardrobeOutLabel",
+    ];
+
+    /// <summary>
+    /// The five-second pop-ups, one of each creature's (a picture per difficulty, all in one place) and the extra
+    /// lock's and the extra day's: two arrows, the third lock and the last painting piece can bring them up
+    /// together, and their timers stand still while paused.
+    /// </summary>
+    private static readonly string[] PopUps = ["Game/VethraGoneText1", "Game/KZVGoneText1", "Game/Exits/ExtraLockOnDoorText", "Game/DayCycle/ExtraDayText"];
+
+    /// <summary>The buttons the pause leaves up, one of each kind where several share a place.</summary>
+    private static readonly string[] LeftUpByPause =
+    [
+        "Game/HandButtons/UseButton", "Game/HandButtons/DropButton", "Game/HandButtons/PlaceButton", "Game/HandButtons/DoorButton",
+        "Game/HandButtons/ShootButton", "Game/Exits/HelicopterButton", "Game/TrapButton", "Game/TrapBar", CheatButton, "ModMenu/CheatButtonLabel",
+        HaveToLeave, Manual, .. KeptButtons,
+    ];
+
     /// <summary>The controls of the day as the player plays it, and day 2's line (one of each kind where several share a place).</summary>
     private static readonly string[] Day =
     [
-        Stick, Crouch, PauseButton, HideButton, "Game/HandButtons/UseButton", "Game/HandButtons/DropButton",
-        "Game/HandButtons/PlaceButton", "Game/HandButtons/DoorButton", "Game/HandButtons/ShootButton", "Game/Exits/HelicopterButton",
-        "Game/TrapButton", "Game/TrapBar", CheatButton, "ModMenu/CheatButtonLabel", HaveToLeave,
+        Stick, Crouch, PauseButton, HideButton, .. LeftUpByPause, Hint,
     ];
 
     private static readonly string[] PauseMenu =
@@ -59,25 +103,36 @@ public sealed class ShippedScreenLayoutTests
     ];
 
     /// <summary>
-    /// The screens: the day; paused with day 2's line and the cheat menu's button up; the cheat panel open on
-    /// either of its pages (its button puts the hand's buttons away).
+    /// The screens: the day, with a notice sinking, with an item in view or two, with the pop-ups or without; paused (the pop-ups too), with the cheat panel open
+    /// under the pause menu or not; the cheat panel open on either of its pages (its button puts the hand's
+    /// buttons away; a name, a hint and a notice shown before stay up).
     /// </summary>
     private static string[] Shown(string screen)
     {
-        var withoutHand = Day.Where(p => !p.StartsWith("Game/HandButtons/", StringComparison.Ordinal));
+        static IEnumerable<string> WithoutHand(IEnumerable<string> shown) => shown.Where(p => !p.StartsWith("Game/HandButtons/", StringComparison.Ordinal));
         return screen switch
         {
-            "day" => Day,
-            "paused" => [HaveToLeave, CheatButton, "ModMenu/CheatButtonLabel", .. PauseMenu],
-            "cheat options" => [.. withoutHand, .. CheatPanel, .. CheatFunctions],
-            _ => [.. withoutHand, .. CheatPanel, .. CheatSpawners],
+            "day" => [.. Day, Notice],
+            "item in view" => [.. Day, .. ItemInView],
+            "the crossbow and its bolt in view, a notice sinking" => [.. Day, .. ItemInView, BoltName, Notice],
+            "pop-ups" => [.. Day, Notice, .. PopUps],
+            "pop-ups, item in view" => [.. Day, .. ItemInView, .. PopUps],
+            "paused" => [.. LeftUpByPause, Name, BoltName, Hint, .. PauseMenu],
+            "paused with pop-ups" => [.. LeftUpByPause, Name, Hint, .. PauseMenu, .. PopUps],
+            "paused over the cheat panel" => [.. WithoutHand(LeftUpByPause), Name, Hint, .. PauseMenu, .. CheatPanel, .. CheatFunctions],
+            "cheat options" => [.. WithoutHand(Day), Notice, .. CheatPanel, .. CheatFunctions],
+            "cheat options, item in view" => [.. WithoutHand([.. Day, .. ItemInView]), BoltName, Notice, .. CheatPanel, .. CheatFunctions],
+            _ => [.. WithoutHand(Day), Notice, .. CheatPanel, .. CheatSpawners],
         };
     }
 
     public static TheoryData<string, int> Screens()
     {
         var data = new TheoryData<string, int>();
-        foreach (var screen in new[] { "day", "paused", "cheat options", "cheat spawners" })
+        foreach (var screen in new[]
+        {
+            "day", "item in view", "the crossbow and its bolt in view, a notice sinking", "pop-ups", "pop-ups, item in view", "paused", "paused with pop-ups", "paused over the cheat panel", "cheat options", "cheat options, item in view", "cheat spawners",
+        })
         {
             // 19.5:9 and 4:3 at the height the interface is drawn for.
             data.Add(screen, 1560);

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Engine;
 using TestKit;
 
@@ -15,19 +14,14 @@ public class SplashTests
             "children": [ { "name": "Text", "active": false } ] } ] }
         """;
 
-    private readonly Harness _h = new();
-    private readonly ScriptedInput _input = new();
+    private readonly GameWorld _h = new();
 
     public SplashTests()
     {
-        SceneTypes.AddAssembly(Assembly.Load("Game"));
-        _h.World.GetSystem<InputSystem>().Source = _input;
-        Scenes.SetSceneText("Splash", Splash);
-        Scenes.SetSceneText("Menu2", """{ "objects": [ { "name": "MenuRoot" } ] }""");
-        Scenes.SetSceneText("Scene", """{ "objects": [ { "name": "House" } ] }""");
+        _h.Scenes.SetSceneText("Splash", Splash);
+        _h.Scenes.SetSceneText("Menu2", """{ "objects": [ { "name": "MenuRoot" } ] }""");
+        _h.Scenes.SetSceneText("Scene", """{ "objects": [ { "name": "House" } ] }""");
     }
-
-    private SceneManager Scenes => _h.World.GetSystem<SceneManager>();
 
     private GameObject Text => _h.World.Find("Splash")!.Transform.Find("Text")!.GameObject;
 
@@ -37,11 +31,11 @@ public class SplashTests
         // Taps and drags all over the screen during the whole splash.
         for (var t = 0.05; t < 15.6; t += 0.4)
         {
-            _input.Tap(t, (float)(100 + (t * 70 % 1100)), (float)(80 + (t * 45 % 560)));
-            _input.Drag(t + 0.1, t + 0.3, new(640, 360), new(900, 200), finger: 2);
+            _h.Input.Tap(t, (float)(100 + (t * 70 % 1100)), (float)(80 + (t * 45 % 560)));
+            _h.Input.Drag(t + 0.1, t + 0.3, new(640, 360), new(900, 200), finger: 2);
         }
 
-        Scenes.LoadNow("Splash");
+        _h.Scenes.LoadNow("Splash");
 
         _h.Frames(31);
         Assert.False(Text.ActiveSelf);
@@ -49,9 +43,9 @@ public class SplashTests
         Assert.True(Text.ActiveSelf);
 
         _h.Seconds(15 - (1.0 / 64));
-        Assert.Equal("Splash", Scenes.ActiveScene);
+        Assert.Equal("Splash", _h.Scenes.ActiveScene);
         _h.Frames(1); // 15.5 s
-        Assert.Equal("Menu2", Scenes.ActiveScene);
+        Assert.Equal("Menu2", _h.Scenes.ActiveScene);
     }
 
     [Fact]
@@ -61,7 +55,7 @@ public class SplashTests
         audio.ListenerVolume = 0.2f;
         audio.Paused = true;
 
-        Scenes.LoadNow("Splash");
+        _h.Scenes.LoadNow("Splash");
 
         Assert.Equal(
             [new AdCall("start", StartTheApp.adPublisherId + ";0"), new AdCall("prefetchVideo", LoadVideos.Placement), new AdCall("prefetchRewardedVideo", LoadVideos.Placement)],
@@ -84,11 +78,11 @@ public class SplashTests
         audio.Paused = true;
 
         // The splash is replaced by a bare one, so that only the survivor acts.
-        Scenes.SetSceneText("Splash", """{ "objects": [ { "name": "Bare" } ] }""");
-        Scenes.LoadScene(loaded);
+        _h.Scenes.SetSceneText("Splash", """{ "objects": [ { "name": "Bare" } ] }""");
+        _h.Scenes.LoadScene(loaded);
         _h.Frames(1);
 
-        Assert.Equal(loaded, Scenes.ActiveScene);
+        Assert.Equal(loaded, _h.Scenes.ActiveScene);
         Assert.Equal((timeScale, volume, paused), (_h.World.Time.TimeScale, audio.ListenerVolume, audio.Paused));
     }
 }

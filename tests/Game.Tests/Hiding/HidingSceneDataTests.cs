@@ -1,5 +1,4 @@
-using System.Reflection;
-using Engine;
+using TestKit;
 
 namespace Game.Tests.Hiding;
 
@@ -8,7 +7,7 @@ public class HidingSceneDataTests
 {
     private const string File = "Hiding.scene.json";
 
-    public HidingSceneDataTests() => SceneTypes.AddAssembly(Assembly.Load("Game"));
+    public HidingSceneDataTests() => GameWorld.RegisterGame();
 
     public static TheoryData<string, string, string> Faults => new()
     {
@@ -31,18 +30,6 @@ public class HidingSceneDataTests
 
     [Theory]
     [MemberData(nameof(Faults))]
-    public void A_missing_reference_or_holder_is_reported_with_its_place(string components, string field, string message)
-    {
-        var text = $$"""
-            { "objects": [
-              { "name": "Elsewhere" },
-              { "name": "Hiding", "children": [ { "name": "Place", "components": [ {{components}} ] } ] } ] }
-            """;
-
-        var ex = Assert.Throws<SceneLoadException>(() => SceneFile.Parse(text, File));
-
-        Assert.Contains(ex.Problems, p =>
-            p.File == File && p.ObjectPath == "Hiding/Place" && p.ToString().Contains($"{field}", StringComparison.Ordinal)
-            && p.ToString().Contains(message, StringComparison.Ordinal));
-    }
+    public void A_missing_reference_or_holder_is_reported_with_its_place(string components, string field, string message) =>
+        SceneFaults.AssertReported(SceneFaults.Placed(components, "Hiding", "Place"), File, "Hiding/Place", null, field, message);
 }

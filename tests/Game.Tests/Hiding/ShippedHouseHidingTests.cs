@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Engine;
 using TestKit;
 
@@ -11,14 +10,11 @@ namespace Game.Tests.Hiding;
 /// </summary>
 public sealed class ShippedHouseHidingTests
 {
-    private readonly Harness _h = new();
-    private readonly ScriptedInput _input = new();
+    private readonly GameWorld _h = new();
 
     public ShippedHouseHidingTests()
     {
-        SceneTypes.AddAssembly(Assembly.Load("Game"));
-        _h.World.GetSystem<InputSystem>().Source = _input;
-        _h.World.GetSystem<SceneManager>().LoadNow("Scene");
+        _h.Scenes.LoadNow("Scene");
         _h.Until(() => _h.World.Find("Player") is not null && _h.World.Find("MittPrick") is not null, 40, "day 1 hands over");
     }
 
@@ -43,7 +39,7 @@ public sealed class ShippedHouseHidingTests
 
     private void TapHideButton()
     {
-        _input.Tap(World.Time.RealTime + 0.01, 1160, 540);
+        _h.Input.Tap(World.Time.RealTime + 0.01, 1160, 540);
         _h.Seconds(0.15);
     }
 
@@ -70,7 +66,7 @@ public sealed class ShippedHouseHidingTests
 
         // The crawl hole between the kitchen and the living room, crouched (only a crouched player fits).
         StandAt(new Vector3(-10, 0, 2));
-        _input.Tap(World.Time.RealTime + 0.01, 1170, 120);
+        _h.Input.Tap(World.Time.RealTime + 0.01, 1170, 120);
         _h.Seconds(0.15);
         Assert.True(Find("PlayerHukarSigButton").GetComponent<playerCrawl>()!.PlayerHukarSig);
         Player.Transform.Position = new Vector3(-10, 0.55f, 0);
@@ -80,7 +76,7 @@ public sealed class ShippedHouseHidingTests
         StandAt(new Vector3(-8, 0, 3));
         Assert.False(oldWoman.playerInHole);
         Assert.True(Find("CrouchButtonParent").ActiveSelf);
-        _input.Tap(World.Time.RealTime + 0.01, 1170, 120);
+        _h.Input.Tap(World.Time.RealTime + 0.01, 1170, 120);
         _h.Seconds(0.15);
 
         // The wet patch in the cellar tunnel floors the player for 3.85 s.

@@ -1,4 +1,5 @@
 using Engine;
+using TestKit;
 
 namespace Game.Tests.House;
 
@@ -14,6 +15,8 @@ public class DoorSceneDataTests
           { "type": "AnimationClip", "name": "InnerdoorLocked_0", "values": { "Length": 1 } },
           { "type": "AudioClip", "name": "creak", "values": { "Length": 1 } } ],
         """;
+
+    public DoorSceneDataTests() => GameWorld.RegisterGame();
 
     [Theory]
     // the leaf's components, the place's component, a problem expected of it
@@ -34,14 +37,8 @@ public class DoorSceneDataTests
     [InlineData("""{ "type": "AudioSource" }, { "type": "openDoors", "values": { "openDoorButton": { "object": "Stop" } } }""", "openDoors", "doorRay: must be set")]
     [InlineData("""{ "type": "openDoors", "values": { "winController": { "object": "Stop" } } }""", "openDoors", "winController: 'Stop' carries no PlayerWindowController")]
     [InlineData("""{ "type": "openDoors" }""", "openDoors", "carries no AudioSource")]
-    public void A_broken_leaf_or_door_button_is_reported_by_its_place_and_field(string components, string component, string expected)
-    {
-        var ex = Assert.Throws<SceneLoadException>(() => SceneFile.Parse(
-            "{ " + Clips + """ "objects": [ { "name": "Stop" }, { "name": "House", "children": [ { "name": "Leaf", "components": [ """ + components + " ] } ] } ] }",
-            File));
-
-        Assert.Contains(ex.Problems, p => (p.File, p.ObjectPath, p.Component) == (File, "House/Leaf", component) && p.ToString().Contains(expected, StringComparison.Ordinal));
-    }
+    public void A_broken_leaf_or_door_button_is_reported_by_its_place_and_field(string components, string component, string expected) =>
+        SceneFaults.AssertReported(SceneFaults.Placed(components, "House", "Leaf", others: """{ "name": "Stop" }""", assets: Clips), File, "House/Leaf", component, "", expected);
 
     [Fact]
     public void A_whole_room_door_reads_without_a_problem()

@@ -172,7 +172,7 @@ public sealed partial class HouseGeneratorTests
     public void StairsClimbBelowTheSlopeLimitInStepsBelowTheStepOffset()
     {
         var ramps = Committed.Value.Where(o => o.Name == "StairColliderC").ToList();
-        Assert.Equal(3, ramps.Count);
+        Assert.Equal(4, ramps.Count); // the cellar, upper, attic and outside flights
         foreach (var ramp in ramps)
         {
             var pitch = ramp.Rotation.X > 180 ? ramp.Rotation.X - 360 : ramp.Rotation.X;

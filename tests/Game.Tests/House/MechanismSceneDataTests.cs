@@ -1,5 +1,4 @@
-using System.Reflection;
-using Engine;
+using TestKit;
 
 namespace Game.Tests.House;
 
@@ -11,7 +10,7 @@ public class MechanismSceneDataTests
 {
     private const string File = "Mechanisms.scene.json";
 
-    public MechanismSceneDataTests() => SceneTypes.AddAssembly(Assembly.Load("Game"));
+    public MechanismSceneDataTests() => GameWorld.RegisterGame();
 
     public static TheoryData<string, string, string> Faults => new()
     {
@@ -49,18 +48,6 @@ public class MechanismSceneDataTests
 
     [Theory]
     [MemberData(nameof(Faults))]
-    public void A_missing_reference_or_holder_is_reported_with_its_place(string components, string field, string message)
-    {
-        var text = $$"""
-            { "objects": [
-              { "name": "Elsewhere", "components": [ { "type": "Animation" } ] },
-              { "name": "House", "children": [ { "name": "Thing", "components": [ {{components}} ] } ] } ] }
-            """;
-
-        var ex = Assert.Throws<SceneLoadException>(() => SceneFile.Parse(text, File));
-
-        Assert.Contains(ex.Problems, p =>
-            p.File == File && p.ObjectPath == "House/Thing" && p.ToString().Contains(field, StringComparison.Ordinal)
-            && p.ToString().Contains(message, StringComparison.Ordinal));
-    }
+    public void A_missing_reference_or_holder_is_reported_with_its_place(string components, string field, string message) =>
+        SceneFaults.AssertReported(SceneFaults.Placed(components, "House", "Thing", others: """{ "name": "Elsewhere", "components": [ { "type": "Animation" } ] }"""), File, "House/Thing", null, field, message);
 }

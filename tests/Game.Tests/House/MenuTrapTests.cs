@@ -14,8 +14,7 @@ public class MenuTrapTests
     private static readonly Vector2 OnPicture = new(640, 560);
     private static readonly Vector2 OnWall = new(1100, 360);
 
-    private readonly Harness _h = new();
-    private readonly ScriptedInput _input = new();
+    private readonly GameWorld _h = new();
     private readonly bearTrapBetter _toy;
     private readonly Animation _trap;
     private readonly Animation _figure;
@@ -24,7 +23,6 @@ public class MenuTrapTests
 
     public MenuTrapTests()
     {
-        _h.World.GetSystem<InputSystem>().Source = _input;
         var camera = _h.Create("Camera");
         camera.Tag = Camera.MainCameraTag;
         camera.AddComponent<Camera>();
@@ -54,10 +52,8 @@ public class MenuTrapTests
         _h.Frames(1);
     }
 
-    private double Now => _h.World.Time.RealTime;
-
     /// <summary>A short tap; the frames after it see it begin and end.</summary>
-    private void Tap(Vector2 at, int finger = 0) => _input.Tap(Now + 0.01, at.X, at.Y, finger);
+    private void Tap(Vector2 at, int finger = 0) => _h.Input.Tap(_h.Now + 0.01, at.X, at.Y, finger);
 
     [Fact]
     public void A_tap_on_the_trap_snaps_it_once_with_its_sound_while_the_figure_idles()
@@ -97,13 +93,13 @@ public class MenuTrapTests
     [Fact]
     public void Two_touches_beginning_in_one_frame_work_both_and_a_touch_that_slides_onto_the_trap_does_not()
     {
-        _input.Down(Now + 0.01, 1, OnWall.X, OnWall.Y);
+        _h.Input.Down(_h.Now + 0.01, 1, OnWall.X, OnWall.Y);
         _h.Frames(2);
-        _input.Move(Now + 0.01, 1, OnTrap.X, OnTrap.Y);
+        _h.Input.Move(_h.Now + 0.01, 1, OnTrap.X, OnTrap.Y);
         _h.Frames(2);
         Assert.False(_toy.beartrapcool);
 
-        _input.Down(Now + 0.01, 2, OnTrap.X, OnTrap.Y).Down(Now + 0.01, 3, OnPicture.X, OnPicture.Y);
+        _h.Input.Down(_h.Now + 0.01, 2, OnTrap.X, OnTrap.Y).Down(_h.Now + 0.01, 3, OnPicture.X, OnPicture.Y);
         _h.Frames(2);
 
         Assert.True(_toy.beartrapcool);

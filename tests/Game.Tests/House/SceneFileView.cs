@@ -28,7 +28,7 @@ internal static class SceneFileView
         var list = new List<SceneObjectView>();
         foreach (var root in doc.RootElement.GetProperty("objects").EnumerateArray())
         {
-            Walk(root, "", true, Vector3.Zero, list);
+            Walk(root, "", true, Vector3.Zero, Vector3.One, list);
         }
 
         return list;
@@ -46,7 +46,7 @@ internal static class SceneFileView
         return new Vector3(a[0], a[1], a[2]);
     }
 
-    private static void Walk(JsonElement o, string parentPath, bool parentActive, Vector3 parentWorld,
+    private static void Walk(JsonElement o, string parentPath, bool parentActive, Vector3 parentWorld, Vector3 parentScale,
         List<SceneObjectView> list)
     {
         var name = o.GetProperty("name").GetString()!;
@@ -61,16 +61,17 @@ internal static class SceneFileView
             components.TryAdd(c.GetProperty("type").GetString()!, c.GetProperty("values"));
         }
 
-        // The house's groups sit at the origin unturned, so adding positions gives the world position of
-        // every object except the panels inside leaves and the drawers' holders' children, which the tests
-        // do not measure.
-        var world = parentWorld + position;
+        // The house's groups sit unturned, so adding positions, each scaled by its parents' scales, gives the
+        // world position of every object except the panels inside leaves and the drawers' holders' children,
+        // which the tests do not measure.
+        var world = parentWorld + (parentScale * position);
+        var scale = parentScale * Vec(o.GetProperty("scale"));
         list.Add(new SceneObjectView(path, name, o.GetProperty("tag").GetString()!, o.GetProperty("layer").GetInt32(),
             active, active && parentActive, position, Vec(o.GetProperty("rotation")), Vec(o.GetProperty("scale")),
             world, components));
         foreach (var child in o.GetProperty("children").EnumerateArray())
         {
-            Walk(child, path, active && parentActive, world, list);
+            Walk(child, path, active && parentActive, world, scale, list);
         }
     }
 }

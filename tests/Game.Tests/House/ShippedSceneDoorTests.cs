@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Engine;
 using TestKit;
 using Xunit.Abstractions;
@@ -27,16 +26,13 @@ public sealed class ShippedSceneDoorTests
         ("playhouse", new(18, 0, -17)), ("yard", new(0, 0, -15)),
     ];
 
-    private readonly Harness _h = new();
-    private readonly ScriptedInput _input = new();
+    private readonly GameWorld _h = new();
     private readonly ITestOutputHelper _output;
 
     public ShippedSceneDoorTests(ITestOutputHelper output)
     {
         _output = output;
-        SceneTypes.AddAssembly(Assembly.Load("Game"));
-        _h.World.GetSystem<InputSystem>().Source = _input;
-        _h.World.GetSystem<SceneManager>().LoadNow("Scene");
+        _h.Scenes.LoadNow("Scene");
         _h.Until(() => Find("MittPrick").ActiveSelf && Player.ActiveSelf, 30, "day 1 hands over to the player");
         _h.Frames(10);
     }
@@ -75,10 +71,10 @@ public sealed class ShippedSceneDoorTests
 
         // Through the doorway into the upper hall, the joystick held forward.
         var c = Find("Joystick").GetComponent<Joystick>()!.guiCenter;
-        _input.Down(Now + 0.001, 0, c.X, c.Y);
-        _input.Move(Now + 0.02, 0, c.X, c.Y + 70);
+        _h.Input.Down(Now + 0.001, 0, c.X, c.Y);
+        _h.Input.Move(Now + 0.02, 0, c.X, c.Y + 70);
         _h.Until(() => Player.Transform.Position.X > -2.6f, 3, "the player walks into the hall");
-        _input.Up(Now + 0.001, 0, c.X, c.Y + 70);
+        _h.Input.Up(Now + 0.001, 0, c.X, c.Y + 70);
         _h.Frames(4);
         report.Line($"walked through into the hall at x {Player.Transform.Position.X:0.00}");
 
@@ -236,7 +232,7 @@ public sealed class ShippedSceneDoorTests
     private long Press(Report report, string what)
     {
         var button = Find("DoorButton").GetComponent<ScreenTexture>()!.ScreenRect.Center;
-        _input.Tap(Now + 0.001, button.X, button.Y);
+        _h.Input.Tap(Now + 0.001, button.X, button.Y);
         var leaf = report.Leaf;
         var before = leaf.Tag;
         for (var i = 0; i < 12 && leaf.Tag == before; i++)

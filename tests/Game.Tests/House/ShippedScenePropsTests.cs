@@ -1,4 +1,3 @@
-using System.Reflection;
 using Engine;
 using TestKit;
 
@@ -15,9 +14,8 @@ public sealed class ShippedScenePropsTests
     [Fact]
     public void The_free_props_settle_and_sleep_where_they_came_to_rest_and_a_frame_allocates_nothing()
     {
-        var h = new Harness(seed: 3);
-        SceneTypes.AddAssembly(Assembly.Load("Game"));
-        h.World.GetSystem<SceneManager>().LoadNow("Scene");
+        var h = new GameWorld(seed: 3);
+        h.Scenes.LoadNow("Scene");
         h.Seconds(2);
 
         var bodies = new List<Rigidbody>();

@@ -1,8 +1,8 @@
 using System.Numerics;
-using System.Reflection;
 using System.Text.Json;
 using Engine;
 using HouseBuilder.Scene;
+using TestKit;
 using static HouseBuilder.Scene.SceneBuilder;
 
 namespace Game.Tests.House;
@@ -38,7 +38,7 @@ public sealed class TypedSceneBuilderTests
             .Set(c => c.speed, 3); // a whole number for a float member is still the member's type
 
         var text = SceneJson.Write(scene);
-        SceneTypes.AddAssembly(Assembly.Load("Game"));
+        GameWorld.RegisterGame();
         SceneTypes.AddAssembly(typeof(ProbeHolder).Assembly);
         var file = SceneFile.Parse(text, "Probe.scene.json");
 

@@ -13,7 +13,6 @@ public class ButtonTests
     {
         public Fixture(string button)
         {
-            H.World.GetSystem<InputSystem>().Source = Input;
             Hand = H.Create<pickUp>("Hand");
             Doors = H.Create<openDoors>("DoorOpener");
             Button = H.World.CreateObject("Button");
@@ -40,9 +39,9 @@ public class ButtonTests
             Which = button;
         }
 
-        public Harness H { get; } = new();
+        public GameWorld H { get; } = new();
 
-        public ScriptedInput Input { get; } = new();
+        public ScriptedInput Input => H.Input;
 
         public pickUp Hand { get; }
 

@@ -18,14 +18,13 @@ internal sealed class HandRig
 
     private HandRig()
     {
-        Harness.World.GetSystem<InputSystem>().Source = Input;
     }
 
-    public Harness Harness { get; } = new();
+    public GameWorld Harness { get; } = new();
 
     public World World => Harness.World;
 
-    public ScriptedInput Input { get; } = new();
+    public ScriptedInput Input => Harness.Input;
 
     public pickUp Hand { get; private set; } = null!;
 

@@ -1,5 +1,4 @@
-using System.Reflection;
-using Engine;
+using TestKit;
 
 namespace Game.Tests.Interaction;
 
@@ -8,7 +7,7 @@ public class HandSceneDataTests
 {
     private const string File = "Hand.scene.json";
 
-    public HandSceneDataTests() => SceneTypes.AddAssembly(Assembly.Load("Game"));
+    public HandSceneDataTests() => GameWorld.RegisterGame();
 
     public static TheoryData<string, string, string> Faults => new()
     {
@@ -23,18 +22,6 @@ public class HandSceneDataTests
 
     [Theory]
     [MemberData(nameof(Faults))]
-    public void A_missing_reference_or_holder_is_reported_with_its_place(string components, string field, string message)
-    {
-        var text = $$"""
-            { "objects": [
-              { "name": "Elsewhere" },
-              { "name": "Hand", "children": [ { "name": "Thing", "components": [ {{components}} ] } ] } ] }
-            """;
-
-        var ex = Assert.Throws<SceneLoadException>(() => SceneFile.Parse(text, File));
-
-        Assert.Contains(ex.Problems, p =>
-            p.File == File && p.ObjectPath == "Hand/Thing" && p.ToString().Contains($"{field}", StringComparison.Ordinal)
-            && p.ToString().Contains(message, StringComparison.Ordinal));
-    }
+    public void A_missing_reference_or_holder_is_reported_with_its_place(string components, string field, string message) =>
+        SceneFaults.AssertReported(SceneFaults.Placed(components, "Hand", "Thing"), File, "Hand/Thing", null, field, message);
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Engine;
 using TestKit;
 
@@ -18,11 +17,9 @@ public sealed class HouseStairsTests
     [InlineData("upper floor to attic", -3f, 4f, 8f)]
     public void The_player_walks_up_a_flight_to_the_floor_above(string flight, float x, float bottom, float top)
     {
-        SceneTypes.AddAssembly(Assembly.Load("Game"));
-        var h = new Harness();
-        var input = new ScriptedInput();
-        h.World.GetSystem<InputSystem>().Source = input;
-        h.World.GetSystem<SceneManager>().LoadNow("Scene");
+        var h = new GameWorld();
+        var input = h.Input;
+        h.Scenes.LoadNow("Scene");
         h.Frames(1);
         foreach (var name in new[] { "Player", "JoystickParent", "CrouchButtonParent", "Swipe" })
         {
@@ -37,15 +34,15 @@ public sealed class HouseStairsTests
         Assert.InRange(player.Transform.Position.Y - 1.4f, bottom - 0.1f, bottom + 0.1f);
 
         var c = Find(h, "Joystick").GetComponent<Joystick>()!.guiCenter;
-        input.Down(h.World.Time.RealTime + 0.001, 0, c.X, c.Y);
+        input.Down(h.Now + 0.001, 0, c.X, c.Y);
         h.Frames(1);
         for (var frame = 0; frame < 64 * 6 && player.Transform.Position.Z < 5.5f; frame++)
         {
-            input.Move(h.World.Time.RealTime + 0.001, 0, c.X, c.Y + 70);
+            input.Move(h.Now + 0.001, 0, c.X, c.Y + 70);
             h.Frames(1);
         }
 
-        input.Up(h.World.Time.RealTime + 0.001, 0, c.X, c.Y);
+        input.Up(h.Now + 0.001, 0, c.X, c.Y);
         h.Frames(5);
         var feet = player.Transform.Position - new Vector3(0, 1.4f, 0);
         Assert.True(feet.Z >= 5f, $"{flight}: stopped at {feet}");

@@ -31,9 +31,8 @@ public class JoystickTests
 
     private static Stick Build(bool touchPad = false, Vector2 deadZone = default, bool normalize = false, Vector2? heldThumb = null)
     {
-        var harness = new Harness();
-        var input = new ScriptedInput();
-        harness.World.GetSystem<InputSystem>().Source = input;
+        var harness = new GameWorld();
+        var input = harness.Input;
         if (heldThumb is { } thumb)
         {
             // A thumb already on the screen (the look pad) as the stick comes in.

@@ -14,8 +14,8 @@ public class LookTests
     [InlineData(900, 900f, 900)]
     public void The_holder_and_the_slider_start_from_the_store(int stored, float value, int after)
     {
-        var harness = new Harness();
-        var store = harness.World.GetSystem<SettingsStore>();
+        var harness = new GameWorld();
+        var store = harness.Store;
         if (stored != 0)
         {
             store.SetInt(SettingsKeys.SlideData, stored);
@@ -33,7 +33,7 @@ public class LookTests
     [Fact]
     public void The_holder_survives_a_scene_load()
     {
-        var harness = new Harness();
+        var harness = new GameWorld();
         var holder = harness.Create<saveSensitivityData>("SensHolder");
 
         harness.World.UnloadSceneObjects();
@@ -44,9 +44,8 @@ public class LookTests
     [Fact]
     public void A_drag_on_the_slider_reaches_the_holder_a_frame_later_and_never_the_store()
     {
-        var harness = new Harness();
-        var input = new ScriptedInput();
-        harness.World.GetSystem<InputSystem>().Source = input;
+        var harness = new GameWorld();
+        var input = harness.Input;
         var holder = harness.Create<saveSensitivityData>("SensHolder");
         harness.Create<SensitivitySlider>("Slider", s => s.savedValue = holder.GameObject);
         var rect = SensitivitySlider.SliderRect(1280, 720);
@@ -60,7 +59,7 @@ public class LookTests
         harness.Seconds(0.1);
 
         Assert.True(holder.sliderValue > 590);
-        Assert.Equal(150, harness.World.GetSystem<SettingsStore>().GetInt(SettingsKeys.SlideData));
+        Assert.Equal(150, harness.Store.GetInt(SettingsKeys.SlideData));
     }
 
     private static PlayerRig Looking(float sensitivity = 150)

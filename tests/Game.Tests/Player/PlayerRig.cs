@@ -14,13 +14,13 @@ internal sealed class PlayerRig
 {
     public const float StandingCentre = 1.4f;
 
-    private PlayerRig(Harness harness) => Harness = harness;
+    private PlayerRig(GameWorld harness) => Harness = harness;
 
-    public Harness Harness { get; }
+    public GameWorld Harness { get; }
 
     public World World => Harness.World;
 
-    public ScriptedInput Input { get; } = new();
+    public ScriptedInput Input => Harness.Input;
 
     public FPSControllerNEW Controller { get; private set; } = null!;
 
@@ -80,8 +80,7 @@ internal sealed class PlayerRig
     /// <summary>Builds the rig with the player standing at the origin on a floor whose top is at height 0.</summary>
     public static PlayerRig Build(string floorTag = GameTags.Floor, float gravityPerSecond = -5f)
     {
-        var rig = new PlayerRig(new Harness());
-        rig.World.GetSystem<InputSystem>().Source = rig.Input;
+        var rig = new PlayerRig(new GameWorld());
         rig.World.GetSystem<PhysicsWorld>().Gravity = new Vector3(0, gravityPerSecond, 0);
         rig.World.Adopt(rig.Scene(floorTag));
         return rig;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Engine;
 using TestKit;
 
@@ -14,14 +13,11 @@ namespace Game.Tests.Player;
 /// </summary>
 public sealed class ShippedScenePlayerTests
 {
-    private readonly Harness _h = new();
-    private readonly ScriptedInput _input = new();
+    private readonly GameWorld _h = new();
 
     public ShippedScenePlayerTests()
     {
-        SceneTypes.AddAssembly(Assembly.Load("Game"));
-        _h.World.GetSystem<InputSystem>().Source = _input;
-        _h.World.GetSystem<SceneManager>().LoadNow("Scene");
+        _h.Scenes.LoadNow("Scene");
         _h.Frames(1);
         foreach (var name in new[] { "Player", "JoystickParent", "CrouchButtonParent", "Swipe" })
         {
@@ -64,19 +60,19 @@ public sealed class ShippedScenePlayerTests
 
         // Look around: a drag to the right on the look pad turns the body.
         var yaw = Player.Transform.EulerAngles.Y;
-        _input.Drag(Now + 0.02, Now + 0.3, new Vector2(800, 300), new Vector2(1100, 300), finger: 5);
+        _h.Input.Drag(Now + 0.02, Now + 0.3, new Vector2(800, 300), new Vector2(1100, 300), finger: 5);
         _h.Seconds(0.5);
         var turned = MathEx.DeltaAngle(yaw, Player.Transform.EulerAngles.Y);
         Assert.InRange(turned, 40f, 70f);
 
         // Crouch with the button, then stand again.
         var crawl = Find("PlayerHukarSigButton").GetComponent<playerCrawl>()!;
-        _input.Tap(Now + 0.02, 1170, 120);
+        _h.Input.Tap(Now + 0.02, 1170, 120);
         _h.Seconds(0.2);
         Assert.True(crawl.PlayerHukarSig);
         Assert.Equal(1.1f, Player.GetComponent<CharacterController>()!.Height);
         Assert.Equal(2.5f, Controller.forwardSpeed);
-        _input.Tap(Now + 0.02, 1170, 120);
+        _h.Input.Tap(Now + 0.02, 1170, 120);
         _h.Seconds(0.2);
         Assert.False(crawl.PlayerHukarSig);
 
@@ -87,7 +83,7 @@ public sealed class ShippedScenePlayerTests
         Assert.True(Find("Main Camera").GetComponent<Footsteps>()!.walkGrus);
         var ground = Player.Transform.Position.Y;
         var c = Stick.guiCenter;
-        _input.Tap(Now + 0.02, c.X, c.Y).Tap(Now + 0.18, c.X, c.Y);
+        _h.Input.Tap(Now + 0.02, c.X, c.Y).Tap(Now + 0.18, c.X, c.Y);
         var top = ground;
         for (var i = 0; i < 160; i++)
         {
@@ -138,7 +134,7 @@ public sealed class ShippedScenePlayerTests
     private void WalkThrough(string what, params Vector3[] points)
     {
         var c = Stick.guiCenter;
-        _input.Down(Now + 0.001, 0, c.X, c.Y);
+        _h.Input.Down(Now + 0.001, 0, c.X, c.Y);
         _h.Frames(1);
         foreach (var point in points)
         {
@@ -153,12 +149,12 @@ public sealed class ShippedScenePlayerTests
 
                 var local = Player.Transform.InverseTransformDirection(Vector3.Normalize(to));
                 var thumb = c + (Vector2.Normalize(new Vector2(local.X, local.Z)) * 70);
-                _input.Move(Now + 0.001, 0, thumb.X, thumb.Y);
+                _h.Input.Move(Now + 0.001, 0, thumb.X, thumb.Y);
                 _h.Frames(1);
             }
         }
 
-        _input.Up(Now + 0.001, 0, c.X, c.Y);
+        _h.Input.Up(Now + 0.001, 0, c.X, c.Y);
         _h.Frames(2);
         var left = points[^1] - Feet;
         left.Y = 0;

@@ -13,7 +13,6 @@ internal sealed class PuzzleRig
 {
     private PuzzleRig()
     {
-        World.GetSystem<InputSystem>().Source = Input;
         GameController = World.CreateObject("GameController");
         Day = GameController.AddComponent<DayHolder>();
         Vethra = World.CreateObject("VethraParent");
@@ -33,11 +32,11 @@ internal sealed class PuzzleRig
     /// <summary>Where the player waits, far from every zone.</summary>
     public static Vector3 Away => new(0, 0, -100);
 
-    public Harness Harness { get; } = new();
+    public GameWorld Harness { get; } = new();
 
     public World World => Harness.World;
 
-    public ScriptedInput Input { get; } = new();
+    public ScriptedInput Input => Harness.Input;
 
     public GameObject GameController { get; }
 

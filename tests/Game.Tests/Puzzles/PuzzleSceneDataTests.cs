@@ -1,21 +1,15 @@
-using System.Reflection;
-using System.Text.Json.Nodes;
-using Engine;
 using TestKit;
 
 namespace Game.Tests.Puzzles;
 
 /// <summary>
-/// The shipped house with one value of a puzzle or mechanism broken: the scene does not load, and the problem
-/// names the file, the object, the component and the field.
+/// One value of a puzzle or mechanism broken, in a small scene holding the object at its place in the house and
+/// what the value points at, and once in the shipped house: the scene does not load, and the problem names the
+/// file, the object, the component and the field.
 /// </summary>
 public class PuzzleSceneDataTests
 {
-    private const string File = "Scene.scene.json";
-
-    private static readonly Lazy<string> Shipped = new(() => Repository.ReadText("scenes", File));
-
-    public PuzzleSceneDataTests() => SceneTypes.AddAssembly(Assembly.Load("Game"));
+    public PuzzleSceneDataTests() => GameWorld.RegisterGame();
 
     [Theory]
     [InlineData("Yard/Well/WellCrankHolder", "playerVevar", "brunnsLjud", "Yard/Well/WellRope", "brunnsLjud: 'Yard/Well/WellRope' carries no vevarBrunnLjud.")]
@@ -32,37 +26,10 @@ public class PuzzleSceneDataTests
     [InlineData("Yard/Shed/PlatePuzzle/Platta2/SideN", "TriggerN", "plattaN", "Yard/Shed/PlatePuzzle", "plattaN: 'Yard/Shed/PlatePuzzle' carries no plattaflyttas.")]
     [InlineData("Yard/RandomPlaces/RandomKey", "RandomKeyPlace", "keyPlace2", null, "keyPlace2: must be set.")]
     public void A_broken_puzzle_value_keeps_the_house_from_loading_and_names_its_field(
-        string path, string component, string field, string? value, string problem)
-    {
-        var scene = JsonNode.Parse(Shipped.Value)!;
-        var values = At(scene, path)["components"]!.AsArray()
-            .First(c => (string?)c!["type"] == component)!["values"]!.AsObject();
-        if (value is null)
-        {
-            Assert.True(values.Remove(field), $"{component}.{field} is not set at {path}");
-        }
-        else
-        {
-            values[field] = new JsonObject { ["object"] = value };
-        }
+        string path, string component, string field, string? value, string problem) =>
+        SceneFaults.AssertPlacedFault("Scene", path, component, field, value, problem);
 
-        var ex = Assert.Throws<SceneLoadException>(() => SceneFile.Parse(scene.ToJsonString(), File));
-
-        var found = Assert.Single(ex.Problems);
-        Assert.Equal((File, path, component), (found.File, found.ObjectPath, found.Component));
-        Assert.Equal(problem, found.Message);
-    }
-
-    /// <summary>The object at a path of names from a root.</summary>
-    private static JsonNode At(JsonNode scene, string path)
-    {
-        var names = path.Split('/');
-        var node = scene["objects"]!.AsArray().First(o => (string?)o!["name"] == names[0])!;
-        foreach (var name in names.Skip(1))
-        {
-            node = node["children"]!.AsArray().First(o => (string?)o!["name"] == name)!;
-        }
-
-        return node;
-    }
+    [Fact]
+    public void A_broken_puzzle_value_keeps_the_shipped_house_from_loading() =>
+        SceneFaults.AssertShippedFault("Scene", "House/Ground/LivingRoom/Tavla/PaintingFrameTrigger", "tavelbitTrigger", "tb3Ram", null, "tb3Ram: must be set.");
 }

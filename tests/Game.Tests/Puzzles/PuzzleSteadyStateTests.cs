@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Engine;
 using TestKit;
 
@@ -12,11 +11,9 @@ public sealed class PuzzleSteadyStateTests
     [Fact]
     public void House_frames_with_the_crank_held_the_alarm_lamp_blinking_and_the_shed_door_sliding_allocate_nothing()
     {
-        SceneTypes.AddAssembly(Assembly.Load("Game"));
-        var h = new Harness();
-        var input = new ScriptedInput();
+        var h = new GameWorld();
+        var input = h.Input;
         var world = h.World;
-        world.GetSystem<InputSystem>().Source = input;
         world.GetSystem<SceneManager>().LoadNow("Scene");
         h.Until(() => world.Find("MittPrick") is { ActiveSelf: true } && world.Find("Player") is not null, 30, "day 1 hands over to the player");
         var player = world.Find("Player")!;

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Engine;
 using TestKit;
 
@@ -13,9 +12,8 @@ public sealed class ShippedSceneTests
     [MemberData(nameof(BuildOrder))]
     public void Each_scene_of_the_build_order_loads_from_the_scenes_folder(string name)
     {
-        SceneTypes.AddAssembly(Assembly.Load("Game"));
-        var h = new Harness();
-        var scenes = h.World.GetSystem<SceneManager>();
+        var h = new GameWorld();
+        var scenes = h.Scenes;
 
         var problems = SceneFile.Check(Path.Combine(scenes.SceneFolder, name + SceneManager.FileSuffix));
         Assert.True(problems.Count == 0, string.Join("\n", problems));
@@ -30,7 +28,7 @@ public sealed class ShippedSceneTests
     [MemberData(nameof(BuildOrder))]
     public void Every_picture_file_a_scene_names_is_in_the_textures_folder(string name)
     {
-        SceneTypes.AddAssembly(Assembly.Load("Game"));
+        GameWorld.RegisterGame();
         var scene = SceneFile.Load(Path.Combine(Repository.Root(), "scenes", name + SceneManager.FileSuffix));
         var textures = Path.Combine(Repository.Root(), "textures");
         foreach (var texture in scene.Assets.OfType<Texture>())

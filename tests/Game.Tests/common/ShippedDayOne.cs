@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Engine;
 using TestKit;
 
@@ -13,13 +12,12 @@ public abstract class ShippedDayOne
 {
     protected ShippedDayOne()
     {
-        SceneTypes.AddAssembly(Assembly.Load("Game"));
-        H.World.GetSystem<SceneManager>().LoadNow("Scene");
+        H.Scenes.LoadNow("Scene");
         H.Until(() => H.World.Find("Player") is not null && H.World.Find("MittPrick") is not null, 25, "day 1 hands over");
         Player.GetComponent<FPSControllerNEW>()!.Enabled = false;
     }
 
-    protected Harness H { get; } = new(seed: 3);
+    protected GameWorld H { get; } = new(seed: 3);
 
     protected World World => H.World;
 

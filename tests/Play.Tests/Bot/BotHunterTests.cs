@@ -116,6 +116,79 @@ public sealed class BotHunterTests
         Assert.Equal(expected, seen);
     }
 
+    [Theory]
+    [InlineData(7f, 1f, false, Seen.Nothing)] // coming in the open, but beyond what she notices
+    [InlineData(4f, 1f, false, Seen.Threat)] // coming, within her reach
+    [InlineData(30f, 0f, true, Seen.Chase)] // her chase, however far
+    public void One_that_notices_only_what_is_close_is_let_walk_by_beyond_that(float distance, float approach, bool chasing, Seen expected)
+    {
+        var h = new Harness();
+        var hunter = h.Create<Figure>("Hunter");
+        hunter.Transform.Position = new Vector3(0, 0, 40);
+        var hunters = new Hunters(h.World.GetSystem<PhysicsWorld>(),
+            [new HunterAi(hunter, "the figure", () => hunter.Chasing, Audible: false, Notices: Hunters.GirlNotices)]);
+        var eye = new Vector3(0, Routes.EyeHeight, 0);
+        h.Frames(1);
+        hunters.Threat(eye, null, 0);
+        hunter.Transform.Position = new Vector3(0, 0, distance + approach);
+        hunter.Chasing = chasing;
+        h.Frames(1);
+        hunters.Threat(eye, null, 0.5);
+        hunter.Transform.Position = new Vector3(0, 0, distance);
+        h.Frames(1);
+        var threat = hunters.Threat(eye, null, 1.0);
+
+        var seen = threat is null ? Seen.Nothing : threat.Value.Hunting ? Seen.Chase : Seen.Threat;
+        Assert.Equal(expected, seen);
+    }
+
+    /// <summary>
+    /// Out of hiding only once no hunter is near: within 10 on the hiding place's storey or 7 on another keeps
+    /// the player in, one farther off (a distant sound) does not.
+    /// </summary>
+    [Theory]
+    [InlineData(9f, 0f, true)] // on the storey, within hearing
+    [InlineData(11f, 0f, false)] // on the storey, beyond
+    [InlineData(6f, 4f, true)] // a storey away but close (at the stairs)
+    [InlineData(8f, 4f, false)] // a storey away, farther
+    public void A_hiding_place_is_left_once_no_hunter_is_near(float across, float below, bool stays)
+    {
+        var h = new Harness();
+        var hunter = h.Create<Figure>("Hunter");
+        hunter.Transform.Position = new Vector3(0, 0, 40);
+        var hunters = new Hunters(h.World.GetSystem<PhysicsWorld>(), [new HunterAi(hunter, "the figure", () => false)]);
+        h.Frames(1);
+        Assert.False(hunters.Disturbs(Vector3.Zero)); // first seen where it stands: nothing yet
+        hunter.Transform.Position = new Vector3(0, -below, MathF.Sqrt(MathF.Max(0, (across * across) - (below * below))));
+        h.Frames(1);
+        Assert.Equal(stays, hunters.Disturbs(Vector3.Zero));
+    }
+
+    /// <summary>
+    /// A flight the route takes from the upper hall (its top at 4) down to the ground hall: a hunter on it, or by
+    /// its foot on the ground floor or coming up the cellar flight to it, keeps the bot off; one in the cellar
+    /// below, or far along the ground floor, does not.
+    /// </summary>
+    [Theory]
+    [InlineData(3f, 2f, 0f, true)] // on the flight
+    [InlineData(3f, 0f, -9f, true)] // at the foot, on the ground floor
+    [InlineData(-3f, -2f, -2f, true)] // on the cellar flight, coming up to the ground floor
+    [InlineData(-5f, -4f, -4f, false)] // in the cellar below
+    [InlineData(3f, 0f, -14f, false)] // on the ground floor, far from the foot
+    public void A_hunter_on_a_flight_or_by_its_far_end_keeps_the_bot_off_it(float x, float y, float z, bool off)
+    {
+        var h = new Harness();
+        var hunter = h.Create<Figure>("Hunter");
+        hunter.Transform.Position = new Vector3(0, 0, 60);
+        var hunters = new Hunters(h.World.GetSystem<PhysicsWorld>(), [new HunterAi(hunter, "the figure", () => false)]);
+        h.Frames(1);
+        hunters.Threat(Vector3.Zero, null, 0);
+        hunter.Transform.Position = new Vector3(x, y, z);
+        h.Frames(1);
+        var on = hunters.OnStairs(new Vector3(3, 4, 4), new Vector3(3, 0, -3.5f), 4, 9);
+        Assert.Equal(off, on is not null);
+    }
+
     /// <summary>A stand-in hunter: its chase is a flag the row sets.</summary>
     public sealed class Figure : Behaviour
     {

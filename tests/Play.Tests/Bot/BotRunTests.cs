@@ -1,8 +1,10 @@
 using System.Diagnostics;
-using System.Reflection;
+using System.Numerics;
 using Engine;
 using Game;
+using Host;
 using PlayBot;
+using TestKit;
 using Xunit.Abstractions;
 
 namespace Play.Tests.Bot;
@@ -25,7 +27,14 @@ public sealed class BotRunTests(ITestOutputHelper output)
         ["Child"] = "the child",
     };
 
-    static BotRunTests() => SceneTypes.AddAssembly(Assembly.Load("Game"));
+    // The one run with the hunters on, shared by the test of its report and the test that plays it again.
+    private const Escape HuntedEscape = Escape.Door;
+    private const int HuntedDifficulty = Difficulty.Impossible, HuntedLayout = 5, HuntedSeed = 11;
+
+    private static readonly Lazy<(HeadlessResult Result, string Lines)> Hunted =
+        new(() => Run(HuntedEscape, HuntedDifficulty, HuntedLayout, HuntedSeed));
+
+    static BotRunTests() => GameWorld.RegisterGame();
 
     /// <summary>
     /// Every difficulty with both ways out, each layout met once per way: the bot picks them in the menu, works
@@ -73,21 +82,18 @@ public sealed class BotRunTests(ITestOutputHelper output)
     }
 
     /// <summary>
-    /// With the hunters on (extreme and impossible allow nothing else) all four hunt: the bot hides from the one
-    /// that comes, naming it, and carries on from each morning after a capture. Where they make the escape too
-    /// much for it within the days, the game's own game over takes it back to the menu and its verdict gives the
-    /// day, the cause, the captures and the last captor, which agree with the run report's "capture by" lines
-    /// whoever caught. Either way the run ends at the menu.
+    /// With the hunters on (impossible allows nothing else) all four hunt: the bot hides from the one that comes,
+    /// naming it, and carries on from each morning after a capture. Where they make the escape too much for it
+    /// within the days, the game's own game over takes it back to the menu and its verdict gives the day, the
+    /// cause, the captures and the last captor, which agree with the run report's "capture by" lines whoever
+    /// caught. Either way the run ends at the menu. The other difficulties and layouts with the hunters on are
+    /// played by the CI's bot runs.
     /// </summary>
-    [Theory]
-    [InlineData(Escape.Door, Difficulty.Normal, 2)]
-    [InlineData(Escape.Door, Difficulty.Extreme, 4)]
-    [InlineData(Escape.Door, Difficulty.Impossible, 5)]
-    [InlineData(Escape.Helicopter, Difficulty.Extreme, 2)]
-    [InlineData(Escape.Helicopter, Difficulty.Impossible, 1)]
-    public void With_the_hunters_on_the_bot_hides_counts_its_captures_and_ends_escaped_or_with_the_day_and_cause(Escape escape, int difficulty, int layout)
+    [Fact]
+    public void With_the_hunters_on_the_bot_hides_counts_its_captures_and_ends_escaped_or_with_the_day_and_cause()
     {
-        var (result, lines) = Play(escape, difficulty, layout, seed: 11);
+        var (result, lines) = Hunted.Value;
+        output.WriteLine(lines);
         var bot = result.Bot!;
 
         Assert.True(bot.Finished, lines);
@@ -121,8 +127,8 @@ public sealed class BotRunTests(ITestOutputHelper output)
     /// <summary>
     /// On normal with the first layout the bot works every lock of the front door in the house, fetching each
     /// item first: the stone before the attic storage door gives way to the pickaxe before the fan's and the
-    /// attic's cables, and the playhouse padlock to its key before the code that lies inside, out and back
-    /// through the window. The locks are the game's own flags, which nothing but the touches set.
+    /// attic's cables, and the playhouse padlock to its key before the code that lies inside, out by the outside
+    /// stairs and back in through the window. The locks are the game's own flags, which nothing but the touches set.
     /// </summary>
     [Fact]
     public void On_normal_the_bot_opens_every_front_door_lock_by_touch_fetching_what_frees_the_way_first()
@@ -149,8 +155,7 @@ public sealed class BotRunTests(ITestOutputHelper output)
             "front door: 4 of its main locks done",
             "bot: PlayhouseDoor at (16, 0.1, -17.7) is locked; first the playhouse padlock",
             "hand takes the playhouse key",
-            "player climbs out through the window",
-            "hand takes the padlock code",
+            "hand takes the padlock code", // out to the yard by the outside stairs, the shorter way from room 2
             "player climbs in through the window",
             "front door: the code padlock is open",
             "hand takes the exit key",
@@ -204,11 +209,79 @@ public sealed class BotRunTests(ITestOutputHelper output)
         Assert.Equal(0, host.World.Log.ExceptionCount);
     }
 
+    /// <summary>
+    /// A bear trap snaps shut on the player's legs (it lay just ahead) as the bot walks its first job (the hunters parked): the bot
+    /// looks down at the trap until the remove button shows, holds it until the legs are free, and walks on.
+    /// </summary>
+    [Fact]
+    public void Held_in_a_bear_trap_the_bot_holds_the_remove_button_and_walks_on()
+    {
+        var writer = new StringWriter();
+        RunReport? report = null;
+        var bot = new PlayerBot(new BotOptions { Escape = Escape.Door, Difficulty = Difficulty.Normal }, line => report!.Note(line));
+        var host = new GameHost(new HostOptions { StartScene = "Scene", MemorySettings = true, Seed = 3 }, bot);
+        bot.World = host.World;
+        report = new RunReport(host, writer);
+        host.Settings.SetInt(SettingsKeys.RandomNR, 2);
+        foreach (var hunter in new[] { SettingsKeys.VethraOn, SettingsKeys.KzvOn, SettingsKeys.ChildOn, SettingsKeys.TirabelOn })
+        {
+            host.Settings.SetInt(hunter, 1);
+        }
+
+        Assert.True(host.Start(), host.StartError);
+        var world = host.World;
+        void Run(double seconds, Func<bool> until)
+        {
+            for (var i = 0; i < seconds * 64 && !until(); i++)
+            {
+                world.Step(1.0 / 64);
+                report.Observe();
+            }
+        }
+
+        Run(60, () => world.Find("Player") is not null && world.Find("Joystick") is not null && writer.ToString().Contains("bot: on to ", StringComparison.Ordinal));
+        Run(2, () => false);
+        var player = world.Find("Player")!;
+        var template = world.Find(EnemyAIVethra.RootName)!.GetComponent<EnemyAIVethra>()!.bearTrap!;
+        var ahead = player.Transform.Forward;
+        ahead.Y = 0;
+        var trap = world.Instantiate(template, player.Transform.Position - new Vector3(0, 1.3f, 0) + (Vector3.Normalize(ahead) * 0.5f), Quaternion.Identity).GetComponent<BearTrap>()!;
+        Run(2, () => trap.playerStuck);
+        Assert.True(trap.playerStuck, writer.ToString());
+        var at = player.Transform.Position;
+        Run(15, () => trap.GameObject.IsDestroyed && world.Find("Joystick") is not null && Vector3.Distance(player.Transform.Position, at) > 2);
+
+        var lines = writer.ToString();
+        output.WriteLine(lines);
+        Assert.True(trap.GameObject.IsDestroyed, lines);
+        Assert.True(Vector3.Distance(player.Transform.Position, at) > 2, $"the bot stands at {player.Transform.Position}\n{lines}");
+        Assert.Contains("bot: held in a bear trap; frees its legs", lines, StringComparison.Ordinal);
+
+        // The finger that held the remove button is off the screen again: a finger left down there would keep
+        // every later tap from being made.
+        var button = world.Find("TrapButton")?.GetComponent<ScreenTexture>() ?? FindInactive<ScreenTexture>(world, "TrapButton");
+        var input = world.GetSystem<InputSystem>();
+        for (var i = 0; i < input.TouchCount; i++)
+        {
+            Assert.False(button.ScreenRect.Contains(input.GetTouch(i).Position), $"a finger still rests on the trap's button\n{lines}");
+        }
+
+        Assert.Equal(0, world.Log.ExceptionCount);
+    }
+
+    private static T FindInactive<T>(World world, string name)
+        where T : Component
+    {
+        var all = new List<T>();
+        world.FindAll(all, includeInactive: true);
+        return all.First(c => c.GameObject.Name == name);
+    }
+
     [Fact]
     public void Two_runs_of_one_seed_print_the_same_digests_and_the_same_report()
     {
-        var (_, first) = Play(Escape.Door, Difficulty.Hard, 2, seed: 23);
-        var (_, second) = Play(Escape.Door, Difficulty.Hard, 2, seed: 23);
+        var (_, first) = Hunted.Value;
+        var (_, second) = Play(HuntedEscape, HuntedDifficulty, HuntedLayout, HuntedSeed);
 
         var a = Replayed(first);
         var b = Replayed(second);
@@ -245,6 +318,13 @@ public sealed class BotRunTests(ITestOutputHelper output)
 
     private (HeadlessResult Result, string Lines) Play(Escape escape, int difficulty, int layout, int seed, bool huntersOff = false)
     {
+        var run = Run(escape, difficulty, layout, seed, huntersOff);
+        output.WriteLine(run.Lines);
+        return run;
+    }
+
+    private static (HeadlessResult Result, string Lines) Run(Escape escape, int difficulty, int layout, int seed, bool huntersOff = false)
+    {
         var options = new HostOptions
         {
             MemorySettings = true,
@@ -252,9 +332,7 @@ public sealed class BotRunTests(ITestOutputHelper output)
         };
         var writer = new StringWriter();
         var result = HeadlessCommand.RunBot(options, new BotOptions { Escape = escape, Difficulty = difficulty, Layout = layout, HuntersOff = huntersOff }, writer);
-        var lines = writer.ToString();
-        output.WriteLine(lines);
-        return (result, lines);
+        return (result, writer.ToString());
     }
 }
 

@@ -1,7 +1,7 @@
 using System.Numerics;
-using System.Reflection;
 using Engine;
 using Game;
+using TestKit;
 using Xunit.Abstractions;
 
 namespace Play.Tests.Exits;
@@ -51,7 +51,7 @@ public sealed class EscapeRunTests
     public EscapeRunTests(ITestOutputHelper log)
     {
         _log = log;
-        SceneTypes.AddAssembly(Assembly.Load("Game"));
+        GameWorld.RegisterGame();
     }
 
     [Fact]
@@ -148,5 +148,5 @@ public sealed class EscapeRunTests
     }
 
     private static RecordedRun Start(string script) =>
-        RecordedRun.Start(script, Difficulty.Normal, layout: 2, coins: 30f, handOver: ScriptStart);
+        RecordedRun.Start(script, Difficulty.Normal, layout: 2, coins: 30f, handOver: ScriptStart, vampireParked: true);
 }

@@ -1,6 +1,6 @@
-using System.Reflection;
 using Engine;
 using Game;
+using Host;
 using TestKit;
 using Xunit.Abstractions;
 
@@ -29,7 +29,7 @@ public sealed class DayCycleRunTests
     public DayCycleRunTests(ITestOutputHelper log)
     {
         _log = log;
-        SceneTypes.AddAssembly(Assembly.Load("Game"));
+        GameWorld.RegisterGame();
         _host = new GameHost(new HostOptions { MemorySettings = true, Seed = 7, StartScene = "Scene" }, new ScriptedInput());
         _host.World.Log.Strict = true;
         Assert.True(_host.Start(), _host.StartError);

@@ -1,7 +1,8 @@
 using System.Numerics;
-using System.Reflection;
 using Engine;
 using Game;
+using Host;
+using TestKit;
 
 namespace Play.Tests.House;
 
@@ -24,7 +25,7 @@ public sealed class HandRunTests
         10 tap @DropButton   # the cutters fall
         """;
 
-    public HandRunTests() => SceneTypes.AddAssembly(Assembly.Load("Game"));
+    public HandRunTests() => GameWorld.RegisterGame();
 
     [Fact]
     public void The_hand_takes_the_hammer_knocks_a_plank_loose_swaps_for_the_cutters_cuts_a_cable_and_drops_them()

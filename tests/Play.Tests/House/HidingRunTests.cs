@@ -1,7 +1,7 @@
 using System.Globalization;
-using System.Reflection;
 using Engine;
 using Game;
+using Host;
 using TestKit;
 using Xunit.Abstractions;
 
@@ -38,7 +38,7 @@ public sealed class HidingRunTests
     public HidingRunTests(ITestOutputHelper log)
     {
         _log = log;
-        SceneTypes.AddAssembly(Assembly.Load("Game"));
+        GameWorld.RegisterGame();
         _host = new GameHost(new HostOptions { MemorySettings = true, Seed = 7, StartScene = "Scene" }, _script);
         _script.World = _host.World;
         _host.World.Log.Strict = true;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Engine;
 using TestKit;
 
@@ -19,7 +18,7 @@ public sealed class House
 
     public House()
     {
-        SceneTypes.AddAssembly(Assembly.Load("Game"));
+        GameWorld.RegisterGame();
         Harness = new Harness();
         Scenes = World.GetSystem<SceneManager>();
         Scenes.LoadNow("Scene");

@@ -1,7 +1,7 @@
 using System.Numerics;
-using System.Reflection;
 using Engine;
 using Game;
+using Host;
 using TestKit;
 using Xunit.Abstractions;
 
@@ -22,7 +22,7 @@ public sealed class HouseHuntersRunTests(ITestOutputHelper log)
     public void The_old_woman_and_the_vampire_keep_out_of_shut_leaves_and_never_stand_with_somewhere_to_go()
     {
         const double seconds = 300;
-        SceneTypes.AddAssembly(Assembly.Load("Game"));
+        GameWorld.RegisterGame();
         var host = new GameHost(new HostOptions { MemorySettings = true, Seed = 6, StartScene = "Scene" }, new ScriptedInput());
         host.World.Log.Strict = true;
         var settings = host.World.GetSystem<SettingsStore>();

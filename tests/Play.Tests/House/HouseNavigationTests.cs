@@ -60,6 +60,45 @@ public sealed class HouseNavigationTests(House house) : IClassFixture<House>
         AssertPath(house.StartFeet, point, name);
     }
 
+    /// <summary>
+    /// The wake-up spot is no hunter's: every patrol point and every start place lies more than 10 of walking
+    /// from it (the girl sees 2.24 and catches at 2.5), and the four places the hunters begin each day at more
+    /// than 36, half a minute at their patrol pace (1.2).
+    /// </summary>
+    [Fact]
+    public void No_hunter_begins_or_patrols_within_easy_reach_of_the_wake_up_spot()
+    {
+        var near = new List<string>();
+        foreach (var group in (ReadOnlySpan<string>)["Patrol", "StartPoints"])
+        {
+            foreach (var child in house.Object(group).Transform.Children)
+            {
+                var name = child.GameObject.Name;
+                var least = name is "VethraStart1" or "KZVStart1" or "TirabelStart" or "ChildStart" ? 36 : 10;
+                var length = WalkingLength(house.StartFeet, child.Position);
+                if (length <= least)
+                {
+                    near.Add(string.Create(CultureInfo.InvariantCulture, $"{name} at {child.Position}: {length:0.0} (wants over {least})"));
+                }
+            }
+        }
+
+        Assert.True(near.Count == 0, string.Join("; ", near));
+    }
+
+    private float WalkingLength(Vector3 from, Vector3 to)
+    {
+        var corners = new List<Vector3>();
+        Assert.True(house.Navigation.CalculatePath(from, to, corners), $"no path from the start to {to}");
+        var length = 0f;
+        for (var i = 1; i < corners.Count; i++)
+        {
+            length += Vector3.Distance(corners[i - 1], corners[i]);
+        }
+
+        return length;
+    }
+
     [Theory]
     [MemberData(nameof(House.RoomNames), MemberType = typeof(House))]
     public void A_path_to_each_room_keeps_clear_of_walls_and_furniture(string room)

@@ -134,13 +134,29 @@ public sealed class HouseWalkTests : IClassFixture<House>
     [MemberData(nameof(House.RoomNames), MemberType = typeof(House))]
     public void A_player_at_the_start_walks_to_each_room(string room)
     {
-        var nav = _house.Navigation;
-        Assert.True(nav.SamplePosition(House.CentreOf(room), 3, out var target), $"{room}: nothing walkable near its centre");
+        Assert.True(_house.Navigation.SamplePosition(House.CentreOf(room), 3, out var target), $"{room}: nothing walkable near its centre");
+        Walk(_house.Start, target, room);
+    }
 
-        _walker.Transform.Position = _house.Start;
+    /// <summary>The second way off the upper floor: the outside flight from the hall's south doorway to the yard, both ways, no longer than the flight and the landing.</summary>
+    [Theory]
+    [InlineData("down the outside stairs", 0, House.Upper, -6, -10, House.Ground, -9.5f)]
+    [InlineData("up the outside stairs", -10, House.Ground, -9.5f, 0, House.Upper, -6)]
+    public void A_player_takes_the_outside_stairs(string way, float x0, float y0, float z0, float x1, float y1, float z1)
+    {
+        var length = Walk(new Vector3(x0, y0 + 1.4f, z0), new Vector3(x1, y1, z1), way);
+        Assert.True(length < 20, $"{way}: the way is {length:0.0} long, not by the outside flight");
+    }
+
+    /// <summary>Drives the capsule from a place (its centre) to a spot on the mesh along the path's corners; returns the path's length.</summary>
+    private float Walk(Vector3 start, Vector3 target, string what)
+    {
+        var nav = _house.Navigation;
+        var room = what;
+        _walker.Transform.Position = start;
         _house.Harness.Frames(2);
         _walker.Corners.Clear();
-        Assert.True(nav.CalculatePath(_walker.Feet, target, _walker.Corners), $"no path from the start to {room}");
+        Assert.True(nav.CalculatePath(_walker.Feet, target, _walker.Corners), $"no path from {start} to {room}");
         for (var i = 1; i < _walker.Corners.Count - 1; i++)
         {
             _walker.Corners[i] = AwayFromTheRim(_walker.Corners[i]);
@@ -172,5 +188,6 @@ public sealed class HouseWalkTests : IClassFixture<House>
         Assert.True(Vector2.Distance(new(end.X, end.Z), new(target.X, target.Z)) <= Arrival + 0.01f && MathF.Abs(end.Y - target.Y) < 0.1f,
             $"{room}: ended at {end}, not at {target}");
         Assert.True(_walker.Body.IsGrounded, $"{room}: not standing on the floor at {end}");
+        return length;
     }
 }

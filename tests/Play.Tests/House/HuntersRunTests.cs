@@ -1,7 +1,7 @@
 using System.Numerics;
-using System.Reflection;
 using Engine;
 using Game;
+using Host;
 using TestKit;
 using Xunit.Abstractions;
 
@@ -22,7 +22,7 @@ public sealed class HuntersRunTests
     public HuntersRunTests(ITestOutputHelper log)
     {
         _log = log;
-        SceneTypes.AddAssembly(Assembly.Load("Game"));
+        GameWorld.RegisterGame();
         _host = new GameHost(new HostOptions { MemorySettings = true, Seed = 5, StartScene = "Scene" }, _input);
     }
 

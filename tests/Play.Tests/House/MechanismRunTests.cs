@@ -1,7 +1,7 @@
 using System.Numerics;
-using System.Reflection;
 using Engine;
 using Game;
+using Host;
 using TestKit;
 using Xunit.Abstractions;
 
@@ -31,7 +31,7 @@ public sealed class MechanismRunTests
     public MechanismRunTests(ITestOutputHelper log)
     {
         _log = log;
-        SceneTypes.AddAssembly(Assembly.Load("Game"));
+        GameWorld.RegisterGame();
         _script = InputScript.Parse(Script);
         var options = new HostOptions { MemorySettings = true, Seed = 7, StartScene = SceneNames.House };
         options.SwitchOn.Add("ManiacParent");
@@ -126,7 +126,7 @@ public sealed class MechanismRunTests
             [
                 "scene Scene (index 2)", "day 1", "the trap floor drops: the hole is open for the plank",
                 "old woman hears a noise", "vampire hears a noise", // the upper hall's creaking floor
-                "the maniac sees the player", "vampire searches", "the maniac attacks", "the wardrobe closes on the player", "the wardrobe opens: the player is out",
+                "the maniac sees the player", "the maniac attacks", "the wardrobe closes on the player", "the wardrobe opens: the player is out",
             ],
             lines);
     }

@@ -1,6 +1,6 @@
-using System.Reflection;
 using Engine;
 using Game;
+using Host;
 using TestKit;
 using Xunit.Abstractions;
 
@@ -19,7 +19,7 @@ public sealed class MorningRunTests(ITestOutputHelper log)
     {
         const int seed = 3;
         const double seconds = 300;
-        SceneTypes.AddAssembly(Assembly.Load("Game"));
+        GameWorld.RegisterGame();
         var host = new GameHost(new HostOptions { MemorySettings = true, Seed = seed, StartScene = "Scene" }, new ScriptedInput());
         host.World.Log.Strict = true;
         Assert.True(host.Start(), host.StartError);
@@ -49,6 +49,16 @@ public sealed class MorningRunTests(ITestOutputHelper log)
             }
 
             wasOn = on;
+
+            // The house gives an idle player his first day: once it is well under way he is stood before the girl,
+            // so her catch ends it where she walks and the mornings after it are watched.
+            if (days == 1 && world.Time.RealTime > 60 && caught is not null && !caught.TirabelTakePlayer
+                && world.Find(tirabelAI.RootName) is { } girl && world.Find("Player") is { } player)
+            {
+                var ahead = girl.Transform.Forward;
+                ahead.Y = 0;
+                player.Transform.Position = girl.Transform.Position + (System.Numerics.Vector3.Normalize(ahead) * 1.5f) + new System.Numerics.Vector3(0, 1.4f, 0);
+            }
             if (caught is { TirabelTakePlayer: true } or { ChildTakePlayer: true } && world.Time.RealTime - controlsBack < 30)
             {
                 failures.Add($"day {days}: caught by the {(caught.TirabelTakePlayer ? "girl" : "child")} {world.Time.RealTime - controlsBack:0.0} s after the controls came back");

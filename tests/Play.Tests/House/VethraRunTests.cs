@@ -1,7 +1,7 @@
 using System.Numerics;
-using System.Reflection;
 using Engine;
 using Game;
+using Host;
 using TestKit;
 using Xunit.Abstractions;
 
@@ -24,7 +24,7 @@ public sealed class VethraRunTests
     public VethraRunTests(ITestOutputHelper log)
     {
         _log = log;
-        SceneTypes.AddAssembly(Assembly.Load("Game"));
+        GameWorld.RegisterGame();
         _host = new GameHost(new HostOptions { MemorySettings = true, Seed = 7, StartScene = "Scene" }, _input);
         _host.World.Log.Strict = true;
         Assert.True(_host.Start(), _host.StartError);
@@ -106,6 +106,36 @@ public sealed class VethraRunTests
         Assert.Contains("old woman hunts the player", Lines, StringComparison.Ordinal);
         Assert.Contains("old woman looks under a bed", Lines, StringComparison.Ordinal);
         Assert.DoesNotContain("capture by vethra", Lines, StringComparison.Ordinal);
+        Assert.Equal(0, World.Log.ExceptionCount);
+    }
+
+    /// <summary>
+    /// Crawling under bed 2 within her catch distance while her sight still says "seen" (the verdict of the
+    /// frame he crawled in): she catches him there, and with nothing to hand over she finds him under the bed
+    /// at once; the day ends under the bed, she is released and walks again the next day.
+    /// </summary>
+    [Fact]
+    public void Caught_as_he_crawls_under_bed_2_she_finds_him_there_and_the_day_ends_under_the_bed()
+    {
+        World.Find(EnemyAIKZV.RootName)!.GetComponent<EnemyAIKZV>()!.Enabled = false;
+        var bed = World.Find("BedTarget2")!.Transform.Position;
+        StandPlayer(bed + new Vector3(0.5f, 0, -1.6f));
+        PutHer(bed + new Vector3(1.5f, 0, 0.5f), yaw: 90); // 3 m from him, her back to him
+        HideUnderBed2(true);
+        Ai.seePlayer = true;
+        Ai.vethraIsFollow = true;
+        Ai.huntPlayer = true;
+        Frames(1);
+        Assert.True(Ai.playerGetCaught, $"she catches him as he crawls in, {Ai.distance:0.00} from him");
+        Assert.False(Player.ActiveSelf, "nobody is pulled out from under a bed");
+
+        Until(() => World.Find("GameController")!.GetComponent<startNewDay>()!.daysCounter == 2, 20, "the day ends under the bed");
+        Until(() => Ai.Enabled && !Ai.playerGetCaught && Root.GetComponent<NavMeshAgent>()!.Velocity != Vector3.Zero, 30, "she walks again on day 2");
+        _log.WriteLine(Lines);
+        Assert.Contains("old woman looks under a bed", Lines, StringComparison.Ordinal);
+        Assert.DoesNotContain("capture by vethra", Lines, StringComparison.Ordinal);
+        Assert.False(Ai.vethraLookUnderBed);
+        Assert.False(Ai.playerHidingUnderBed);
         Assert.Equal(0, World.Log.ExceptionCount);
     }
 

@@ -1,7 +1,6 @@
 using System.Numerics;
-using System.Reflection;
-using Engine;
 using Game;
+using TestKit;
 using Xunit.Abstractions;
 
 namespace Play.Tests.Puzzles;
@@ -31,7 +30,7 @@ public sealed class PuzzleRunTests
     public PuzzleRunTests(ITestOutputHelper log)
     {
         _log = log;
-        SceneTypes.AddAssembly(Assembly.Load("Game"));
+        GameWorld.RegisterGame();
     }
 
     [Fact]
@@ -75,6 +74,9 @@ public sealed class PuzzleRunTests
                 "hand lets go of the melon", "guillotine: the melon lies under the blade",
                 "guillotine: the blade splits the melon, the key shows", "old woman hears a noise",
                 "vampire hears a noise", "hand takes the weapon-cabinet key",
+
+                // The blade's noise calls the vampire, who begins his day in the cellar: he comes and catches.
+                "vampire hunts the player", "capture by KZV", "hand lets go of the weapon-cabinet key", "vampire hears a noise",
             ],
             lines);
     }

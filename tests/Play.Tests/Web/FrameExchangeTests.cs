@@ -1,3 +1,4 @@
+using Host.Web;
 using Play.Web;
 
 namespace Play.Tests.Web;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine;
-using Play.Web;
+using Host.Web;
 
 namespace Play.Tests.Web;
 

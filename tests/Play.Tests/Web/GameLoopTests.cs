@@ -1,4 +1,5 @@
 using Engine;
+using Host.Web;
 using Play.Web;
 
 namespace Play.Tests.Web;

@@ -1,5 +1,6 @@
 using Engine;
-using Play.Web;
+using Host;
+using Host.Web;
 using TestKit;
 
 namespace Play.Tests.Web;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Engine;
-using Play.Web;
+using Host.Web;
 using TestKit;
 
 namespace Play.Tests.Web;

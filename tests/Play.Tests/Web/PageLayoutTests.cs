@@ -4,7 +4,7 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using Engine;
-using Play.Web;
+using Host.Web;
 using TestKit;
 
 namespace Play.Tests.Web;

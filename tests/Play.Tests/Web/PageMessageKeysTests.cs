@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Engine;
-using Play.Web;
+using Host.Web;
 using TestKit;
 
 namespace Play.Tests.Web;

@@ -268,7 +268,7 @@ public sealed class PageMirrorTests
         s.Harness.Seconds(3);
 
         // A page that connects late still hears what plays on, but not the knock that ended long ago.
-        var late = new Play.Web.PageMirror(s.Assets);
+        var late = new Host.Web.PageMirror(s.Assets);
         s.Recorder.Capture(s.State);
         using (var doc = JsonDocument.Parse(late.Update(s.State)))
         {

@@ -2,6 +2,7 @@ using System.Net.WebSockets;
 using System.Numerics;
 using System.Text.Json;
 using Engine;
+using Host.Web;
 using Play.Web;
 
 namespace Play.Tests.Web;

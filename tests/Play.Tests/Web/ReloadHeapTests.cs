@@ -1,6 +1,6 @@
-using System.Reflection;
 using Engine;
-using Play.Web;
+using Host;
+using Host.Web;
 using TestKit;
 using Xunit.Abstractions;
 
@@ -24,7 +24,7 @@ public sealed class ReloadHeapTests(ITestOutputHelper output)
     [Fact]
     public void Twenty_rounds_of_house_and_menu_leave_the_heap_and_the_tables_as_the_first_load_did()
     {
-        SceneTypes.AddAssembly(Assembly.Load("Game"));
+        GameWorld.RegisterGame();
         var game = new InPageGame(new HostOptions { MemorySettings = true, StartScene = "Scene", SceneFolder = Path.Combine(Repository.Root(), "scenes"), Seed = 5 });
         Assert.True(game.Host.Start(), game.Host.StartError);
         var world = game.Host.World;

@@ -275,12 +275,7 @@ internal static partial class HouseScene
         for (var i = 0; i < GoneTexts.Length; i++)
         {
             var path = $"Game/VethraGoneText{i + 1}";
-            var popUp = Marker(game, $"VethraGoneText{i + 1}", V(0.5f, 0.62f, 6));
-            popUp.AddComponent<ScreenTexture>()
-                .Set(s => s.Enabled, false)
-                .Set(s => s.Texture, new AssetRef(GoneTexts[i].Texture))
-                .Set(s => s.Color, new Rgba(0.5, 0.5, 0.5, 0.5))
-                .Set(s => s.PixelInset, new RectValue(-256, -64, 512, 128));
+            var popUp = PopUpPicture(game, $"VethraGoneText{i + 1}", GoneTexts[i].Texture, ScreenLayout.VethraGone);
             popUp.AddComponent<VethraGoneText>().Set(t => t.text, Comp<ScreenTexture>(path));
         }
 

@@ -142,6 +142,18 @@ internal static partial class HouseScene
         return node;
     }
 
+    /// <summary>A pop-up picture in the texts' band (see <see cref="ScreenLayout.VethraGone"/>), hidden until its pop-up shows it.</summary>
+    private static SceneNode PopUpPicture(SceneNode parent, string name, string texture, RectValue rect)
+    {
+        var node = Marker(parent, name, V(ScreenLayout.TextsAnchor, 0, 6));
+        node.AddComponent<ScreenTexture>()
+            .Set(s => s.Enabled, false)
+            .Set(s => s.Texture, new AssetRef(texture))
+            .Set(s => s.Color, new Rgba(0.5, 0.5, 0.5, 0.5))
+            .Set(s => s.PixelInset, rect);
+        return node;
+    }
+
     private static RectValue FullScreen => ScreenLayout.Cover;
 
     /// <summary>The black screen, the day texts and the small texts and marks the days show.</summary>
@@ -160,7 +172,7 @@ internal static partial class HouseScene
         // the pause menu's title.
         ScreenPicture(day, "HaveToLeaveText", "HaveToLeave", new RectValue(384, 648, 512, 64), 0.5f, 6, active: false);
         ScreenPicture(day, "MorningBlood", "bloodHit", FullScreen, 0.25f, 5, active: false);
-        var extraDay = ScreenPicture(day, "ExtraDayText", "ExtraDay", new RectValue(128, 560, 1024, 128), 0.5f, 6, enabled: false);
+        var extraDay = PopUpPicture(day, "ExtraDayText", "ExtraDay", ScreenLayout.ExtraDay);
         extraDay.AddComponent<VethraGoneText>().Set(v => v.text, Comp<ScreenTexture>(DayCyclePath + "/ExtraDayText"));
 
         // The look pad is on from the start; captures switch it off and the end of day on again.

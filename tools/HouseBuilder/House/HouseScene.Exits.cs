@@ -41,8 +41,8 @@ internal static partial class HouseScene
     /// <summary>The rest of the door's check: the items' file gave it its hint, hand, locks and places.</summary>
     private static void AddExitDoor(SceneData scene, SceneNode exits)
     {
-        // Above the day cycle's extra-day notice, which can come up in the same run.
-        var notice = ScreenPicture(exits, "ExtraLockOnDoorText", "ExtraLockNotice", new RectValue(128, 440, 1024, 128), 0.5f, 6, enabled: false);
+        // Below the day cycle's extra-day notice, which can come up at the same time.
+        var notice = PopUpPicture(exits, "ExtraLockOnDoorText", "ExtraLockNotice", ScreenLayout.ExtraLock);
         notice.AddComponent<VethraGoneText>().Set(v => v.text, Comp<ScreenTexture>(ExtraLockNoticePath));
 
         var door = (MemberValues<CheckExitDoor>)scene.Find(ControllerPath).FindComponent<CheckExitDoor>()!;
@@ -105,7 +105,7 @@ internal static partial class HouseScene
             .Set(s => s.button, Comp<ScreenTexture>(StartButtonPath))
             .Set(s => s._disableMaybe, Comp<disableMaybe>(HelicopterPath))
             .Set(s => s.black, Obj(TakeOffBlackPath));
-        Label(exits, "NeedManualText", "You need the helicopter's manual to fly it", new RectValue(-480, 130, 960, 56), 38, new Rgba(1, 0.85, 0.45));
+        Label(exits, "NeedManualText", "You need the helicopter's manual to fly it", HintRect, 30, new Rgba(1, 0.85, 0.45));
         ScreenPicture(exits, "HelicopterBlack", "BlackScreen", FullScreen, 0.5f, 8.4f, active: false);
 
         // On the helicopter, which stays on: the notice still goes if the player climbs out meanwhile.

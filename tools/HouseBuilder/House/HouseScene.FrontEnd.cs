@@ -103,10 +103,15 @@ internal static partial class HouseScene
             .Set(s => s.savedValue, Obj("SensitivityHolder"))
             .Set(s => s.scriptC, Comp<saveSensitivityData>("SensitivityHolder"));
         ScreenUi.ScreenPicture(menu, "Shade", "pauseShade", new RectValue(-1920, -360, 3840, 720), 8.4f, ScreenUi.Centre, new Rgba(0.5, 0.5, 0.5, 0.36));
-        ScreenUi.Label(menu, "Title", "PAUSED", new RectValue(-240, 160, 480, 100), 72, 8.45f);
-        ScreenUi.Label(menu, "SensitivityCaption", "Look sensitivity", new RectValue(-200, 8, 392, 52), 32, 8.45f, ScreenUi.Muted);
+        // A column at the lower left, where the stick (hidden while paused) sits, below the texts' band and
+        // apart from the right-hand buttons and the trap's button, which stay up; the caption just left of the
+        // slider, which draws itself where its own rule puts it (from 0.345 of the width, 323 to 360 up),
+        // between the name's line and the hint's.
+        var column = new Vector2(ScreenLayout.PauseColumn, 0);
+        ScreenUi.Label(menu, "Title", "PAUSED", new RectValue(-200, 228, 280, 52), 44, 8.45f, anchor: column);
+        ScreenUi.Label(menu, "SensitivityCaption", "Look sensitivity", new RectValue(-300, 323, 290, 38), 26, 8.45f, ScreenUi.Muted, new Vector2(0.345f, 0));
 
-        var resume = ScreenUi.ScreenPicture(menu, "CloseButton", "resumeButton", new RectValue(-420, -260, 360, 120), 8.45f, ScreenUi.Centre);
+        var resume = ScreenUi.ScreenPicture(menu, "CloseButton", "resumeButton", new RectValue(-200, 124, 280, 96), 8.45f, column);
         resume.AddComponent<closeOptionMenuIG>()
             .Set(c => c.optionMenu, Obj(OptionMenuPath))
             .Set(c => c.optionButton, Obj("Game/OptionButton"))
@@ -115,14 +120,14 @@ internal static partial class HouseScene
             .Set(c => c.bedButtons, Obj("Game/AllBedButtons"))
             .Set(c => c.savedValue, Obj("SensitivityHolder"))
             .Set(c => c.soundHolder, Obj("Game/Sound1"));
-        ScreenUi.Label(menu, "CloseLabel", "RESUME", new RectValue(-320, -260, 260, 120), 40, 8.5f);
+        ScreenUi.Label(menu, "CloseLabel", "RESUME", new RectValue(-104, 124, 176, 96), 32, 8.5f, anchor: column);
 
-        var back = ScreenUi.ScreenPicture(menu, "BackButton", "menuButton", new RectValue(60, -260, 360, 120), 8.45f, ScreenUi.Centre);
+        var back = ScreenUi.ScreenPicture(menu, "BackButton", "menuButton", new RectValue(-200, 16, 280, 96), 8.45f, column);
         back.AddComponent<BackToMenu>()
             .Set(b => b.savedValue, Obj("SensitivityHolder"))
             .Set(b => b.gameController, Obj("Game/GameController"))
             .Set(b => b.soundHolder, Obj("Game/Sound1"));
-        ScreenUi.Label(menu, "BackLabel", "MENU", new RectValue(160, -260, 260, 120), 40, 8.5f);
+        ScreenUi.Label(menu, "BackLabel", "MENU", new RectValue(-104, 16, 176, 96), 32, 8.5f, anchor: column);
     }
 
     /// <summary>
@@ -241,14 +246,14 @@ internal static partial class HouseScene
         var open = ScreenUi.Button<clickButtonMod>(cheat, "CheatButton", "CHEATS", CheatRect(16, 648, 180, 64), 8.32f, CheatMenuPath + "/CheatButton", nameof(clickButtonMod.kk), 32, ScreenUi.Shadow);
         open.AddComponent<clickButtonMod>().Set(c => c.modmenu, Obj(CheatPanelPath)).Set(c => c.pickupParent, Obj(ButtonsPath));
 
-        // The panel: three rows between the stick's reach (up to 398 on a 19.5:9 phone) and the top strip, where
-        // the opener and day 2's line are; on the functions page the title, the frame rate and the close
-        // button, then the options two a row; on the spawners' pages the items two a row.
+        // The panel: three rows, 6 px apart, above the texts' band (to 426) and below the top strip, where the
+        // opener and day 2's line are; on the functions page the title, the frame rate and the close button,
+        // then the options two a row; on the spawners' pages the items two a row.
         var panel = ScreenUi.Panel(cheat, "Panel", active: false);
-        ScreenUi.Picture(panel, "Backdrop", null, CheatRect(12, 408, 760, 240), 8.33f, new Rgba(0.02, 0.02, 0.03, 0.97));
-        ScreenUi.Label(panel, "Title", "CHEATS", CheatRect(24, 572, 170, 64), 40, 8.34f, new Rgba(0.85, 0.12, 0.1));
-        ScreenUi.Label(panel, "FrameRate", "", CheatRect(650, 580, 110, 48), 26, 8.34f, ScreenUi.Muted).AddComponent<FPS>();
-        var close = ScreenUi.Button<close>(panel, "CheatCloseButton", "CLOSE", CheatRect(480, 572, 160, 64), 8.35f, CheatPanelPath + "/CheatCloseButton", nameof(Game.close.close1), 28, ScreenUi.Shadow);
+        ScreenUi.Picture(panel, "Backdrop", null, CheatRect(12, 428, 760, 216), 8.33f, new Rgba(0.02, 0.02, 0.03, 0.97));
+        ScreenUi.Label(panel, "Title", "CHEATS", CheatRect(24, 574, 170, 64), 40, 8.34f, new Rgba(0.85, 0.12, 0.1));
+        ScreenUi.Label(panel, "FrameRate", "", CheatRect(650, 582, 110, 48), 26, 8.34f, ScreenUi.Muted).AddComponent<FPS>();
+        var close = ScreenUi.Button<close>(panel, "CheatCloseButton", "CLOSE", CheatRect(480, 574, 160, 64), 8.35f, CheatPanelPath + "/CheatCloseButton", nameof(Game.close.close1), 28, ScreenUi.Shadow);
         close.AddComponent<close>().Set(c => c.modmenu, Obj(CheatPanelPath)).Set(c => c.pickhandParent, Obj(ButtonsPath));
 
         const string functions = CheatPanelPath + "/Functions";
@@ -264,14 +269,14 @@ internal static partial class HouseScene
 
         const string spawners = CheatPanelPath + "/Spawners";
         var pages = ScreenUi.Panel(panel, "Spawners", active: false);
-        ScreenUi.Button<backToFunctions>(pages, "SpawnersBack", "BACK", CheatRect(206, 572, 120, 64), 8.35f, spawners + "/SpawnersBack", nameof(backToFunctions.DaKotoNai), 28, ScreenUi.Shadow)
+        ScreenUi.Button<backToFunctions>(pages, "SpawnersBack", "BACK", CheatRect(206, 574, 120, 64), 8.35f, spawners + "/SpawnersBack", nameof(backToFunctions.DaKotoNai), 28, ScreenUi.Shadow)
             .AddComponent<backToFunctions>().Set(b => b.atual, Obj(spawners)).Set(b => b.functionsenable, Obj(functions));
         var page1 = ScreenUi.Panel(pages, "Page1");
         Spawner<spawnBearTrap>(page1, "SpawnBearTrap", "bear trap", CheatLeft, CheatRow2, s => s.newBearTrap, BearTrapName);
         Spawner<spawnCrossbow>(page1, "SpawnCrossbow", "crossbow", CheatRight, CheatRow2, s => s.newCrossbow, "Crossbow");
         Spawner<spawnDart>(page1, "SpawnDart", "crossbow bolt", CheatLeft, CheatRow3, s => s.newDart, "Bolt");
         Spawner<spawnVethraRagdoll>(page1, "SpawnVethraRagdoll", "old woman's body", CheatRight, CheatRow3, s => s.newVethra, "VethraRagdoll");
-        ScreenUi.Button<page2mod>(page1, "SpawnersMore", "MORE", CheatRect(336, 572, 134, 64), 8.35f, spawners + "/Page1/SpawnersMore", nameof(page2mod.close1), 28, ScreenUi.Shadow)
+        ScreenUi.Button<page2mod>(page1, "SpawnersMore", "MORE", CheatRect(336, 574, 134, 64), 8.35f, spawners + "/Page1/SpawnersMore", nameof(page2mod.close1), 28, ScreenUi.Shadow)
             .AddComponent<page2mod>().Set(p => p.modmenupage2, Obj(spawners + "/Page2")).Set(p => p.modmenu, Obj(spawners + "/Page1"));
         var page2 = ScreenUi.Panel(pages, "Page2", active: false);
         // The page counts the keys its two key spawners have dropped: each of their taps also counts one up.
@@ -283,12 +288,12 @@ internal static partial class HouseScene
         ScreenUi.Label(page2, "KeysDroppedLabel", "keys dropped:", CheatRect(CheatRight, CheatRow3, 200, 64), 26, 8.35f, ScreenUi.Muted);
         ScreenUi.Label(page2, "KeysDropped", "", CheatRect(CheatRight + 200, CheatRow3, 100, 64), 30, 8.35f, ScreenUi.Muted);
         page2.AddComponent<CountKeys>().Set(c => c.keyCounterParent, Obj(page2Path + "/KeysDropped"));
-        ScreenUi.Button<page1mod>(page2, "SpawnersEarlier", "EARLIER", CheatRect(336, 572, 134, 64), 8.35f, spawners + "/Page2/SpawnersEarlier", nameof(page1mod.close1), 28, ScreenUi.Shadow)
+        ScreenUi.Button<page1mod>(page2, "SpawnersEarlier", "EARLIER", CheatRect(336, 574, 134, 64), 8.35f, spawners + "/Page2/SpawnersEarlier", nameof(page1mod.close1), 28, ScreenUi.Shadow)
             .AddComponent<page1mod>().Set(p => p.modmenupage1, Obj(spawners + "/Page1")).Set(p => p.modmenupage2, Obj(spawners + "/Page2"));
     }
 
     /// <summary>The cheat panel's two columns and its two lower rows, in pixels from the left and bottom edges.</summary>
-    private const float CheatLeft = 24, CheatRight = 346, CheatRow2 = 496, CheatRow3 = 420;
+    private const float CheatLeft = 24, CheatRight = 346, CheatRow2 = 504, CheatRow3 = 434;
 
     /// <summary>A rectangle of the cheat menu from the screen's left and bottom edges (its elements' anchor is the left edge, half-way up).</summary>
     private static RectValue CheatRect(float x, float y, float width, float height) => new(x, y - (ScreenUi.Height / 2), width, height);
@@ -318,34 +323,40 @@ internal static partial class HouseScene
     }
 
     /// <summary>
-    /// The notice the first walk into the ground hall from the upper stairs shows: a line near the top of the
-    /// screen that sinks for three seconds and goes. The notice sets its own height to its home height, so its
-    /// group, squeezed to half height (the notice sinks about a tenth of the screen), stands half that below the
-    /// line's place on the screen. The first morning's line is made the same way.
+    /// The notice the first walk into the ground hall from the upper stairs shows: a line on the notices' line
+    /// of the texts' band that sinks for three seconds and goes. The notice sets its own height to its home
+    /// height, so its group, squeezed to a fiftieth of its height (the notice sinks a few pixels, well clear of
+    /// the hint's line below), stands that much below the screen's bottom. Both notices ride with the stick's
+    /// group, which the pause menu hides: a sliding notice goes on sinking while time stands still, and hidden
+    /// it neither sinks nor crosses the pause menu. The first morning's line is made the same way.
     /// </summary>
     private static void AddNotice(SceneData scene)
     {
-        const float squeeze = 0.5f;
+        const float squeeze = 0.02f;
         var game = scene.Find("Game");
         var home = new TextInactivate().HomeHeight;
-        var notices = game.Add(new SceneNode("Notices") { Position = new Vector3(0, 0.8f - (home * squeeze), 0), Scale = new Vector3(1, squeeze, 1) });
+        var noticeRect = ScreenLayout.TextLine(ScreenLayout.NoticeLine, 36);
+        var notices = scene.Find(StartNoticeParent).Add(new SceneNode("Notices") { Position = new Vector3(0, -(home * squeeze), 0), Scale = new Vector3(1, squeeze, 1) });
         var notice = ScreenUi.Label(notices, "NeedToGetOutText", "The front door is locked. I need another way out.",
-            new RectValue(-560, -30, 1120, 60), 38, 6, new Rgba(1, 0.85, 0.45), new Vector2(0.5f, home));
+            noticeRect, 26, 6, new Rgba(1, 0.85, 0.45), new Vector2(ScreenLayout.TextsAnchor, home));
         notice.Active = false;
         notice.AddComponent<TextInactivate>();
         var zone = Zone(game, "NeedToGetOutZone", V(3, GroundLevel + 1.4f, -4.8f), V(2, 2.8f, 1));
-        zone.AddComponent<NeedToGetOuttrigger>().Set(n => n.needToGetOutText, Obj("Game/Notices/NeedToGetOutText"));
+        zone.AddComponent<NeedToGetOuttrigger>().Set(n => n.needToGetOutText, Obj(NoticePath));
 
         // The first morning's line, with the controls: the day cycle switches them on when the player first
         // takes over, so the line is made then, sinks for three seconds (the twin notice, a little higher)
         // and its group removes itself. Later mornings switch the controls on again but show nothing.
         var home2 = new TextInactive2().HomeHeight;
-        var start = scene.Find(StartNoticeParent).Add(new SceneNode("StartNotice") { Position = new Vector3(0, 0.8f - (home2 * squeeze), 0), Scale = new Vector3(1, squeeze, 1) });
+        var start = scene.Find(StartNoticeParent).Add(new SceneNode("StartNotice") { Position = new Vector3(0, -(home2 * squeeze), 0), Scale = new Vector3(1, squeeze, 1) });
         start.AddComponent<DestroyText>();
         ScreenUi.Label(start, "StartNoticeText", "Five days. Stay out of her sight and find a way out.",
-            new RectValue(-560, -30, 1120, 60), 38, 6, new Rgba(1, 0.85, 0.45), new Vector2(0.5f, home2))
+            noticeRect, 26, 6, new Rgba(1, 0.85, 0.45), new Vector2(ScreenLayout.TextsAnchor, home2))
             .AddComponent<TextInactive2>();
     }
+
+    /// <summary>The notice of the locked front door.</summary>
+    private const string NoticePath = StartNoticeParent + "/Notices/NeedToGetOutText";
 
     /// <summary>The controls' group the start notice rides with: off until the day cycle hands the house to the player.</summary>
     private const string StartNoticeParent = "Game/JoystickParent";

@@ -53,8 +53,8 @@ internal static partial class HouseScene
         ("childBite", 1.4f), ("oskavelScream", 2.5f),
     ];
 
-    /// <summary>Where the vampire comes back after a knock-out, beside the two start points of the house: the cellar hall and the upper hall.</summary>
-    private static readonly Vector3[] MoreKZVStarts = [V(0, CellarLevel, 5), V(0, UpperLevel, 6)];
+    /// <summary>Where the vampire comes back after a knock-out, beside the two start points of the house: the cellar hall and the south end of the upper hall, away from the bed.</summary>
+    private static readonly Vector3[] MoreKZVStarts = [V(0, CellarLevel, 5), V(0, UpperLevel, -6)];
 
     private static void AddHunters(SceneData scene)
     {
@@ -220,12 +220,7 @@ internal static partial class HouseScene
         for (var i = 0; i < KZVGoneTexts.Length; i++)
         {
             var path = $"Game/KZVGoneText{i + 1}";
-            var popUp = Marker(game, $"KZVGoneText{i + 1}", V(0.5f, 0.62f, 6));
-            popUp.AddComponent<ScreenTexture>()
-                .Set(s => s.Enabled, false)
-                .Set(s => s.Texture, new AssetRef(KZVGoneTexts[i].Texture))
-                .Set(s => s.Color, new Rgba(0.5, 0.5, 0.5, 0.5))
-                .Set(s => s.PixelInset, new RectValue(-256, -64, 512, 128));
+            var popUp = PopUpPicture(game, $"KZVGoneText{i + 1}", KZVGoneTexts[i].Texture, ScreenLayout.KZVGone);
             popUp.AddComponent<KZVGoneText>().Set(t => t.text, Comp<ScreenTexture>(path));
         }
 

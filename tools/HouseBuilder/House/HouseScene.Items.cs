@@ -276,30 +276,35 @@ internal static partial class HouseScene
             .Set(t => t.Texture, new AssetRef("CentreRing"))
             .Set(t => t.Color, new Rgba(0.5, 0.5, 0.5, 0.5))
             .Set(t => t.PixelInset, new RectValue(-24, -24, 48, 48));
-        var manual = Marker(game, "ManualThing", V(0, 1, 4));
+        // The manual, once taken, in the top strip between day 2's line and the pause button.
+        var manual = Marker(game, "ManualThing", V(ScreenLayout.Right, 0, 4));
         manual.Active = false;
         manual.AddComponent<ScreenTexture>()
             .Set(t => t.Texture, new AssetRef("ManualThing"))
             .Set(t => t.Color, new Rgba(0.5, 0.5, 0.5, 0.5))
-            .Set(t => t.PixelInset, new RectValue(20, -150, 110, 110));
+            .Set(t => t.PixelInset, ScreenLayout.FromRight(new RectValue(1076, 648, 64, 64)));
 
-        // Names show under the centre ring; hints across the upper middle, large enough for a phone.
+        // Names and hints in their places of the texts' band, large enough for a phone.
         var names = Group(game, "ItemNames");
         foreach (var (field, text) in NameTexts)
         {
-            Label(names, field, text, new RectValue(-320, -110, 640, 48), 34, new Rgba(1, 1, 1, 0.95));
+            Label(names, field, text, field == nameof(pickUp.TranquilizerDartText) ? ScreenLayout.BoltNamePlace : ScreenLayout.NamePlace, 30, new Rgba(1, 1, 1, 0.95));
         }
 
         var hints = Group(game, "Hints");
         foreach (var (field, text) in HintTexts)
         {
-            Label(hints, field, text, new RectValue(-480, 130, 960, 56), 38, new Rgba(1, 0.85, 0.45));
+            Label(hints, field, text, HintRect, 30, new Rgba(1, 0.85, 0.45));
         }
     }
 
+    /// <summary>Where a hint shows (the helicopter's and the hole's too).</summary>
+    private static RectValue HintRect => ScreenLayout.TextLine(ScreenLayout.HintLine, 40);
+
+    /// <summary>A text of the texts' band, off until shown.</summary>
     private static void Label(SceneNode parent, string name, string text, RectValue rect, int fontSize, Rgba color)
     {
-        var label = Marker(parent, name, V(0.5f, 0.5f, 6));
+        var label = Marker(parent, name, V(ScreenLayout.TextsAnchor, 0, 6));
         label.Active = false;
         label.AddComponent<Text>()
             .Set(t => t.Content, text)

@@ -297,13 +297,15 @@ internal static partial class HouseScene
         door.AddComponent<Animation>().Set(a => a.Clips, new ValueList([new AssetRef(lockerdoorscript.OpenClip), new AssetRef(lockerdoorscript.CloseClip)]));
         door.AddComponent<lockerdoorscript>();
 
+        // The opener's button stays up while the player looks at other tagged things, so it has a place of
+        // its own: the bottom strip below the helicopter's button.
         var opener = scene.Find("Game").Add(new SceneNode("DoorOpenerButton") { Active = false });
-        var buttonRect = new RectValue(820, 200, 120, 120);
-        ScreenUi.Element(opener, "OpenerButton", 2.5f, Vector2.Zero).AddComponent<Button>()
+        var buttonRect = ScreenLayout.FromRight(ScreenLayout.OpenerButton);
+        ScreenUi.Element(opener, "OpenerButton", 2.5f, ScreenLayout.BottomRight).AddComponent<Button>()
             .Set(b => b.Rect, buttonRect)
             .Set(b => b.Color, ScreenUi.Shadow)
             .Set(b => b.OnClick, PlaysClip(LockerDoorPath, lockerdoorscript.OpenClip));
-        ScreenUi.Label(opener, "OpenerLabel", "OPEN", buttonRect, 28, 2.51f, anchor: Vector2.Zero);
+        ScreenUi.Label(opener, "OpenerLabel", "OPEN", buttonRect, 28, 2.51f, anchor: ScreenLayout.BottomRight);
         scene.Find("Game/DoorOpener").AddComponent<SeeDooropener>()
             .Set(s => s.yellowRay1, Obj(PlayerCameraPath))
             .Set(s => s.hitDoorButton, Obj("Game/DoorOpenerButton"));
@@ -609,13 +611,15 @@ internal static partial class HouseScene
             .Set(w => w.doorH, Obj(doorH))
             .Set(w => w.player, Obj("Player"));
 
+        // While the player hides in the wardrobe the door button keeps the state it had, so the way out
+        // has a place of its own: the bottom strip below the crouch button.
         var button = scene.Find("Game").Add(new SceneNode("WardrobeDoorButton") { Active = false });
-        var rect = new RectValue(820, 330, 120, 120);
-        ScreenUi.Element(button, "WardrobeOut", 2.5f, Vector2.Zero).AddComponent<Button>()
+        var rect = ScreenLayout.FromRight(ScreenLayout.WardrobeOutButton);
+        ScreenUi.Element(button, "WardrobeOut", 2.5f, ScreenLayout.BottomRight).AddComponent<Button>()
             .Set(b => b.Rect, rect)
             .Set(b => b.Color, ScreenUi.Shadow)
             .Set(b => b.OnClick, PlaysClip(doorV, IfgarderobDoorOpens.OwnOpenClip));
-        ScreenUi.Label(button, "WardrobeOutLabel", "OUT", rect, 28, 2.51f, anchor: Vector2.Zero);
+        ScreenUi.Label(button, "WardrobeOutLabel", "OUT", rect, 28, 2.51f, anchor: ScreenLayout.BottomRight);
 
         Zone(root, "CloseWardrobeTrigger", at(West + 0.7f, UpperLevel + PlayerCentre, 2.4f), V(0.8f, 2.6f, 1.4f))
             .AddComponent<triggerCloseGarderobdoor>()

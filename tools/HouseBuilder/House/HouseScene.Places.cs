@@ -13,12 +13,19 @@ internal static partial class HouseScene
     public static readonly Vector3 PlayerSpawnPosition = new(-7.5f, UpperLevel + PlayerCentre, 6.5f);
 
     /// <summary>
+    /// Where the vampire begins every day: the far end of the cellar, about 50 m of walking from the bed, so a
+    /// morning gives the player time before he can come up (from the attic above the bed he was there in 10 s).
+    /// </summary>
+    public static readonly Vector3 KZVDayStart = new(9, CellarLevel, 5);
+
+    /// <summary>
     /// Where the girl and the child stand when the run starts, and where every day end puts them back (as the
-    /// house hunters go back to "VethraStart1" and "KZVStart1"): out of their sight and reach of the bed.
+    /// house hunters go back to "VethraStart1" and "KZVStart1"): out of their sight and reach of the bed. The
+    /// girl begins in the middle of the cellar, as far from the bed as the vampire, below her patrol.
     /// </summary>
     public const string TirabelStartName = "TirabelStart";
     public const string ChildStartName = "ChildStart";
-    public static readonly Vector3 TirabelStartPosition = new(8, UpperLevel, 3);
+    public static readonly Vector3 TirabelStartPosition = new(8, GroundLevel, -20);
     public static readonly Vector3 ChildStartPosition = new(-14, GroundLevel, -20);
 
     /// <summary>The 26 props that can be knocked over, under the names the furniture reset uses.</summary>
@@ -126,7 +133,7 @@ internal static partial class HouseScene
         yield return player;
 
         yield return new SceneNode("VethraParent") { Position = V(-6, CellarLevel, -5) };
-        yield return new SceneNode("KZVParent") { Position = V(-6, AtticLevel, 4) };
+        yield return new SceneNode("KZVParent") { Position = KZVDayStart };
         yield return new SceneNode("ChildParent") { Position = ChildStartPosition };
         yield return new SceneNode("TirabelParent") { Position = TirabelStartPosition };
         yield return new SceneNode("ManiacParent") { Position = V(8, AtticLevel, -2) };
@@ -136,7 +143,7 @@ internal static partial class HouseScene
         Marker(starts, "VethraStart2", V(0, GroundLevel, -5));
         Marker(starts, "VethraStart3", V(-8, AtticLevel, 0));
         Marker(starts, "VethraStart4", V(8, GroundLevel, 4));
-        Marker(starts, "KZVStart1", V(-6, AtticLevel, 4));
+        Marker(starts, "KZVStart1", KZVDayStart);
         Marker(starts, "KZVStart2", V(6, CellarLevel, 5));
         Marker(starts, ChildStartName, ChildStartPosition);
         Marker(starts, TirabelStartName, TirabelStartPosition);
@@ -151,8 +158,8 @@ internal static partial class HouseScene
         Vector3[] nav =
         [
             V(0, GroundLevel, -5), V(0, GroundLevel, 6), V(-8, GroundLevel, 4.5f), V(-9, GroundLevel, -3),
-            V(8, GroundLevel, -3), V(8, GroundLevel, 3), V(0, UpperLevel, -5), V(0, UpperLevel, 6),
-            V(-6.5f, UpperLevel, 4.5f), V(-6, UpperLevel, -3), V(6, UpperLevel, -3), V(7, UpperLevel, 3),
+            V(8, GroundLevel, -3), V(8, GroundLevel, 3), V(0, UpperLevel, -5), V(0, UpperLevel, -1.5f),
+            V(9.5f, UpperLevel, 6.5f), V(-6, UpperLevel, -3), V(6, UpperLevel, -3), V(7, UpperLevel, 3),
             V(-6, AtticLevel, 0), V(0, AtticLevel, 6), V(-6, CellarLevel, -4), V(0, CellarLevel, 5),
             V(8, CellarLevel, 4), V(-10, AtticLevel, -5), V(-10, GroundLevel, -6),
         ];
@@ -167,7 +174,7 @@ internal static partial class HouseScene
             Marker(patrol, $"ChildNav{i + 1}", child[i]);
         }
 
-        Vector3[] girl = [V(8, 4, 3), V(-6.5f, 4, 4.5f), V(-6, 4, -3), V(0, 0, 6), V(8, 0, -3)];
+        Vector3[] girl = [V(8, 4, 3), V(-1, 0, -5), V(-6, 4, -3), V(0, 0, 6), V(8, 0, -3)];
         for (var i = 0; i < girl.Length; i++)
         {
             Marker(patrol, $"TirabelNav{i + 1}", girl[i]);

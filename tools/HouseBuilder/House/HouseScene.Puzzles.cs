@@ -169,7 +169,7 @@ internal static partial class HouseScene
     /// <summary>The hole's hint text, and a small sill at its north lip that the player walks through and props do not.</summary>
     private static void AddPlankHole(SceneData scene)
     {
-        Label(scene.Find(HintsPath), "PlankHoleText", "A plank could bridge this hole", new RectValue(-480, 130, 960, 56), 38, new Rgba(1, 0.85, 0.45));
+        Label(scene.Find(HintsPath), "PlankHoleText", "A plank could bridge this hole", HintRect, 30, new Rgba(1, 0.85, 0.45));
         var hole = (MemberValues<placePlanka>)scene.Find("Yard/Pit/PlankHoleTrigger").FindComponent<placePlanka>()!;
         hole.Set(p => p.text, Obj($"{HintsPath}/PlankHoleText"));
 

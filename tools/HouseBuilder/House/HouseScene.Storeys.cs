@@ -183,7 +183,7 @@ internal static partial class HouseScene
     private static void BuildUpper(SceneNode upper)
     {
         const float l = UpperLevel;
-        OuterWalls(upper, l, RoomHeight, WallPaint, [], []);
+        OuterWalls(upper, l, RoomHeight, WallPaint, [DoorGap(OutsideDoorX)], []);
         HallWalls(upper, l);
 
         // Doors between the bedrooms that only the hunters open (1 and 2) or nothing opens (3 and the nursery):
@@ -431,6 +431,17 @@ internal static partial class HouseScene
             StepHeight, StepDepth, StairWood, GameTags.Floor);
         Stairs(stairs, "AtticStairs", V(WestStairX, UpperLevel, StairFootZ), 0, StairWidth, StairSteps,
             StepHeight, StepDepth, StairWood, GameTags.Floor);
+
+        // The outside flight rises east along the south wall from the yard to the landing before the upper
+        // hall's south doorway, which has no leaf; the landing has railings on its two open sides.
+        Stairs(stairs, "OutsideStairs", V(OutsideStairFootX, GroundLevel, OutsideStairZ), 90, StairWidth, StairSteps,
+            StepHeight, StepDepth, StairWood, GameTags.Floor);
+        var landing = Group(stairs, "OutsideLanding");
+        RoomFloor(landing, OutsideLandingWest, OutsideLandingSouth, OutsideLandingEast, South, UpperLevel, StairWood);
+        Wall(landing, "RailingSouth", Along.X, OutsideLandingSouth + 0.05f, OutsideLandingWest, OutsideLandingEast,
+            UpperLevel, RailingHeight, 0.1f, Furniture);
+        Wall(landing, "RailingEast", Along.Z, OutsideLandingEast - 0.05f, OutsideLandingSouth, South - (WallThickness / 2),
+            UpperLevel, RailingHeight, 0.1f, Furniture);
     }
 
     /// <summary>

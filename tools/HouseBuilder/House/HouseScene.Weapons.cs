@@ -143,7 +143,7 @@ internal static partial class HouseScene
         texture.Set(t => t.Enabled, false)
             .Set(t => t.Texture, new AssetRef("RemoveTrapButton"))
             .Set(t => t.Color, new Rgba(0.5, 0.5, 0.5, 0.5))
-            .Set(t => t.PixelInset, new RectValue(-75, 150, 150, 150));
+            .Set(t => t.PixelInset, new RectValue(-75, 130, 150, 150));
         button.AddComponent<removeBeartrap>()
             .Set(r => r.removeBar, Comp<Image>(TrapBarPath))
             .Set(r => r.rayHolder, Obj(TrapLookPath));
@@ -152,7 +152,7 @@ internal static partial class HouseScene
         bar.Active = true;
         bar.Position = V(ScreenLayout.Centre, 0, 4.1f);
         var image = (MemberValues<Image>?)bar.FindComponent<Image>() ?? bar.AddComponent<Image>();
-        image.Set(i => i.Rect, new RectValue(-100, 120, 200, 18))
+        image.Set(i => i.Rect, new RectValue(-100, 108, 200, 18))
             .Set(i => i.Color, new Rgba(0.75, 0.1, 0.08, 0.9))
             .Set(i => i.FillMethod, FillMethod.Horizontal)
             .Set(i => i.FillAmount, 0f);

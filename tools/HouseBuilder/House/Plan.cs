@@ -66,6 +66,16 @@ internal static class Plan
 
     public const float RailingHeight = 1.1f;
 
+    // The outside stairs: a doorway in the upper hall's south wall opens onto a landing, from which a flight
+    // of the same shape runs down westwards along the south wall into the yard, a second way off the upper floor.
+    // The doorway is in the middle of the wall, clear of the room doors' leaves, which swing into the hall.
+    public const float OutsideDoorX = 0;
+    public const float OutsideLandingWest = -0.8f;
+    public const float OutsideLandingEast = 1.6f;
+    public const float OutsideStairZ = South - WallThickness / 2 - (StairWidth / 2);
+    public const float OutsideLandingSouth = OutsideStairZ - (StairWidth / 2);
+    public const float OutsideStairFootX = OutsideLandingWest - (StairSteps * StepDepth);
+
     // The yard behind the house (south), fenced; an inner fence with one gap splits off the helicopter field.
     public const float YardWest = -24;
     public const float YardEast = 24;

@@ -1,4 +1,4 @@
-// Reads the records the game writes in the page (Play.Web.StateWriter) into the same message the Play
+// Reads the records the game writes in the page (Host.Web.StateWriter) into the same message the Play
 // program's socket brings, so one apply() draws both. Little-endian: the frame count and the poses' time
 // (f64 each), then records, each a tag byte and its fields, up to the end tag. Ids and serials are f64,
 // counts i32, values f32, flags a byte, strings an i32 UTF-8 length (-1: none) and their bytes. An entry

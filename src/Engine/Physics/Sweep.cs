@@ -7,17 +7,25 @@ namespace Engine;
 /// sub-steps no longer than a quarter of the capsule's radius and pushes the capsule out of whatever it
 /// entered after each. A sideways move blocked low tries a step up, across and down again; a move that
 /// started grounded and ends with nothing underfoot follows the ground down by up to the step offset.
-/// What one move needs is held in a <see cref="Sweep"/> passed by reference, so nothing of a move is left
-/// on the controller but its results.
+/// What one move needs is held in a <see cref="MoveState"/> passed by reference, so nothing of a move is
+/// left on the controller but its results. The sweep reads the world's trees; what it keeps between moves
+/// (the candidates gathered, the colliders touched) is its own.
 /// </summary>
-public sealed partial class PhysicsWorld
+internal sealed class Sweep
 {
     private const int MaxSweepSubsteps = 64;
     private const int DepenetrationPasses = 4;
     private const float MinDepth = 1e-5f;
 
+    private readonly PhysicsWorld _physics;
+    private readonly Bvh _staticTree;
+    private readonly List<Collider> _staticItems;
+    private readonly Bvh _movingTree;
+    private readonly List<Collider> _movingItems;
+    private readonly List<int> _overlap = [];
+
     // The colliders a move may meet, with their boxes as the trees hold them: gathered once for a box
-    // round the whole move (Sweep.Reach), with only those that block the controller kept.
+    // round the whole move (MoveState.Reach), with only those that block the controller kept.
     // Each push-out and ground probe then reads the ones whose boxes meet its own query box, in the order
     // the trees would have given them, instead of walking the trees and the colliders again. A candidate's
     // box and its clear mark (below) lie together, so a push-out's walk reads one entry per candidate.
@@ -45,10 +53,6 @@ public sealed partial class PhysicsWorld
     private long _staticsIgnoreSeen;
     private long _staticsMarksSeen;
 
-    // Pairs ignored or no longer, and marks of static colliders' transforms, so far.
-    private long _ignoreChanges;
-    private long _staticMarks;
-
     private ContactList _touched = new();
     private ContactList _dispatching = new();
     private bool _dispatchingHits;
@@ -60,17 +64,26 @@ public sealed partial class PhysicsWorld
         Down,
     }
 
-    /// <summary>
-    /// Lets go of what the passes keep between uses (the colliders met last, the controller's gathered
-    /// candidates, the pairs heard): a scene unload leaves none
-    /// of the old scene's colliders reachable from here.
-    /// </summary>
-    private void ForgetScratch()
+    /// <param name="physics">The world whose controllers move.</param>
+    /// <param name="staticTree">The world's tree of static colliders.</param>
+    /// <param name="staticItems">The colliders in <paramref name="staticTree"/>, by leaf.</param>
+    /// <param name="movingTree">The world's tree of moving things.</param>
+    /// <param name="movingItems">The colliders in <paramref name="movingTree"/>, by leaf.</param>
+    public Sweep(PhysicsWorld physics, Bvh staticTree, List<Collider> staticItems, Bvh movingTree, List<Collider> movingItems)
     {
-        _triggerNear.Clear();
-        _bodyNear.Clear();
-        _heardPairs.Clear();
-        _heardValid = false;
+        _physics = physics;
+        _staticTree = staticTree;
+        _staticItems = staticItems;
+        _movingTree = movingTree;
+        _movingItems = movingItems;
+    }
+
+    /// <summary>
+    /// Lets go of what the sweep keeps between moves (the controller's gathered candidates, the colliders
+    /// touched): a scene unload leaves none of the old scene's colliders reachable from here.
+    /// </summary>
+    public void Forget()
+    {
         Array.Clear(_candidates);
         _candidateCount = 0;
         _staticCount = 0;
@@ -83,10 +96,9 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Moves a live controller by a finite displacement; see <see cref="CharacterController.Move(Vector3)"/>.</summary>
-    internal CollisionFlags Move(CharacterController controller, Vector3 motion)
+    /// <summary>Moves a live controller by a finite displacement, the world's trees current; see <see cref="CharacterController.Move(Vector3)"/>.</summary>
+    public CollisionFlags Move(CharacterController controller, Vector3 motion)
     {
-        EnsureReady();
         var transform = controller.Transform;
         var start = transform.Position;
         var pos = start;
@@ -94,7 +106,7 @@ public sealed partial class PhysicsWorld
         var flags = CollisionFlags.None;
         _touched.Clear();
         _gathered = false;
-        var sweep = new Sweep(controller, start, motion);
+        var sweep = new MoveState(controller, start, motion);
         var oldMin = controller.Min;
         var oldMax = controller.Max;
 
@@ -131,12 +143,13 @@ public sealed partial class PhysicsWorld
         }
 
         transform.Position = pos;
-        Resync(controller);
+        _physics.Resync(controller);
         if (controller.Min != oldMin || controller.Max != oldMax)
         {
-            QueueWake(Vector3.Min(oldMin, controller.Min), Vector3.Max(oldMax, controller.Max));
+            _physics.QueueWake(Vector3.Min(oldMin, controller.Min), Vector3.Max(oldMax, controller.Max));
         }
-        var time = World.Time.InPhysicsStep ? World.Time.FixedDeltaTime : World.Time.DeltaTime;
+        var clock = _physics.World.Time;
+        var time = clock.InPhysicsStep ? clock.FixedDeltaTime : clock.DeltaTime;
         controller.Velocity = time > 0 ? (pos - start) / time : Vector3.Zero;
         controller.IsGrounded = (flags & CollisionFlags.Below) != 0;
         controller.CollisionFlags = flags;
@@ -145,7 +158,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Steps up, across and down again; kept only when it lands on walkable ground further along than the plain move.</summary>
-    private bool TryStep(ref Sweep sweep, Vector3 from, Vector3 horizontal, Vector3 plain, out Vector3 stepped, ref CollisionFlags flags)
+    private bool TryStep(ref MoveState sweep, Vector3 from, Vector3 horizontal, Vector3 plain, out Vector3 stepped, ref CollisionFlags flags)
     {
         var stepFlags = CollisionFlags.None;
         var touchedBefore = _touched.Count;
@@ -174,7 +187,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Drops by up to the step offset onto walkable ground; nothing moves when there is none that close.</summary>
-    private bool TrySnapDown(ref Sweep sweep, ref Vector3 pos)
+    private bool TrySnapDown(ref MoveState sweep, ref Vector3 pos)
     {
         var touchedBefore = _touched.Count;
         var probe = pos;
@@ -192,7 +205,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Moves in steps no longer than a quarter of the radius, pushing out of whatever it enters after each.</summary>
-    private void SlideMove(ref Sweep sweep, ref Vector3 pos, Vector3 delta, Pass pass, ref CollisionFlags flags)
+    private void SlideMove(ref MoveState sweep, ref Vector3 pos, Vector3 delta, Pass pass, ref CollisionFlags flags)
     {
         var length = delta.Length();
         var steps = (int)Math.Clamp(MathF.Ceiling(length / MathF.Max(0.01f, sweep.Radius * 0.25f)), 1, MaxSweepSubsteps);
@@ -204,7 +217,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void Depenetrate(ref Sweep sweep, ref Vector3 pos, Pass pass, ref CollisionFlags flags)
+    private void Depenetrate(ref MoveState sweep, ref Vector3 pos, Pass pass, ref CollisionFlags flags)
     {
         _placement++;
         for (var iteration = 0; iteration < DepenetrationPasses; iteration++)
@@ -313,7 +326,7 @@ public sealed partial class PhysicsWorld
     /// the capsule's round bottom meets such an edge at a steep angle, yet it may stand on it and ride up
     /// over it. A short ray just inside the edge tells an edge from a steep slope, whose surface is steep too.
     /// </summary>
-    private bool IsWalkableEdge(ref Sweep sweep, Collider other, in Contact contact, float feetY)
+    private bool IsWalkableEdge(ref MoveState sweep, Collider other, in Contact contact, float feetY)
     {
         var n = contact.Normal;
         if (n.Y <= 0 || contact.Point.Y > StepBase(ref sweep, feetY) + sweep.StepOffset + 1e-3f)
@@ -338,7 +351,7 @@ public sealed partial class PhysicsWorld
     /// nose, and a move's downward push presses it lower still, so from the bottom alone the next nose would
     /// look out of reach. The ground is looked up once per move, and only when a contact needs it.
     /// </summary>
-    private float StepBase(ref Sweep sweep, float bottomY)
+    private float StepBase(ref MoveState sweep, float bottomY)
     {
         if (!sweep.GroundKnown)
         {
@@ -355,7 +368,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Looks for walkable ground within the skin width below the capsule; gives the highest contact's height.</summary>
-    private bool FindGround(ref Sweep sweep, Vector3 pos, out float height)
+    private bool FindGround(ref MoveState sweep, Vector3 pos, out float height)
     {
         var probe = pos - new Vector3(0, sweep.Skin, 0);
         sweep.Segment(probe, out var a, out var b);
@@ -377,7 +390,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>The box a query of the capsule on segment a-b reads: the colliders whose boxes meet it are within reach.</summary>
-    private static void QueryBox(in Sweep sweep, Vector3 a, Vector3 b, out Vector3 min, out Vector3 max)
+    private static void QueryBox(in MoveState sweep, Vector3 a, Vector3 b, out Vector3 min, out Vector3 max)
     {
         var margin = new Vector3(sweep.Radius + 0.01f);
         min = Vector3.Min(a, b) - margin;
@@ -393,7 +406,7 @@ public sealed partial class PhysicsWorld
     /// gives the very colliders, in the very order, that a walk of the trees for it would. The static
     /// tree's share comes first and is kept from move to move (see <see cref="KeepsStatics"/>).
     /// </summary>
-    private void Gather(ref Sweep sweep, Vector3 queryMin, Vector3 queryMax)
+    private void Gather(ref MoveState sweep, Vector3 queryMin, Vector3 queryMax)
     {
         if (_gathered && Vector3.Min(queryMin, _gatheredMin) == _gatheredMin && Vector3.Max(queryMax, _gatheredMax) == _gatheredMax)
         {
@@ -427,11 +440,11 @@ public sealed partial class PhysicsWorld
         }
 
         _candidateCount = _staticCount;
-        _overlapScratch.Clear();
-        _movingTree.Overlap(min, max, _overlapScratch);
-        for (var k = 0; k < _overlapScratch.Count; k++)
+        _overlap.Clear();
+        _movingTree.Overlap(min, max, _overlap);
+        for (var k = 0; k < _overlap.Count; k++)
         {
-            var i = _overlapScratch[k];
+            var i = _overlap[k];
             var c = _movingItems[i];
             if (Blocks(controller, c))
             {
@@ -448,19 +461,19 @@ public sealed partial class PhysicsWorld
     /// a static collider's transform or an ancestor's written (re-parented under the controller, say).
     /// </summary>
     private bool KeepsStatics(CharacterController controller, Vector3 min, Vector3 max) =>
-        _staticsFor == controller && _staticTree.Version == _staticsTreeSeen && World.LiveChanges == _staticsLiveSeen
-        && _switches == _staticsSwitchesSeen && _ignoreChanges == _staticsIgnoreSeen && _staticMarks == _staticsMarksSeen
+        _staticsFor == controller && _staticTree.Version == _staticsTreeSeen && _physics.World.LiveChanges == _staticsLiveSeen
+        && _physics.Switches == _staticsSwitchesSeen && _physics.IgnoreChanges == _staticsIgnoreSeen && _physics.StaticMarks == _staticsMarksSeen
         && Vector3.Min(min, _staticsMin) == _staticsMin && Vector3.Max(max, _staticsMax) == _staticsMax;
 
     /// <summary>Gathers the static candidates of a box, in the static tree's order, to the front of the candidates.</summary>
     private void GatherStatics(CharacterController controller, Vector3 min, Vector3 max)
     {
         _candidateCount = 0;
-        _overlapScratch.Clear();
-        _staticTree.Overlap(min, max, _overlapScratch);
-        for (var k = 0; k < _overlapScratch.Count; k++)
+        _overlap.Clear();
+        _staticTree.Overlap(min, max, _overlap);
+        for (var k = 0; k < _overlap.Count; k++)
         {
-            var i = _overlapScratch[k];
+            var i = _overlap[k];
             var c = _staticItems[i];
             if (!c.InMovingTree && Blocks(controller, c))
             {
@@ -474,10 +487,10 @@ public sealed partial class PhysicsWorld
         _staticsMin = min;
         _staticsMax = max;
         _staticsTreeSeen = _staticTree.Version;
-        _staticsLiveSeen = World.LiveChanges;
-        _staticsSwitchesSeen = _switches;
-        _staticsIgnoreSeen = _ignoreChanges;
-        _staticsMarksSeen = _staticMarks;
+        _staticsLiveSeen = _physics.World.LiveChanges;
+        _staticsSwitchesSeen = _physics.Switches;
+        _staticsIgnoreSeen = _physics.IgnoreChanges;
+        _staticsMarksSeen = _physics.StaticMarks;
     }
 
     private void AddCandidate(Collider collider, Vector3 min, Vector3 max)
@@ -494,7 +507,7 @@ public sealed partial class PhysicsWorld
     }
 
     private bool Blocks(CharacterController controller, Collider other) =>
-        other != controller && !other.IsTrigger && other.IsLive && !other.Transform.IsChildOf(controller.Transform) && !IsIgnored(controller, other);
+        other != controller && !other.IsTrigger && other.IsLive && !other.Transform.IsChildOf(controller.Transform) && !_physics.IsIgnored(controller, other);
 
     private static CollisionFlags Classify(Vector3 point, Vector3 a, Vector3 b, bool walkable)
     {
@@ -559,6 +572,7 @@ public sealed partial class PhysicsWorld
     {
         var length = motion.Length();
         var direction = length > 0 ? motion / length : Vector3.Zero;
+        var world = _physics.World;
         var target = controller.GameObject;
         var targets = controller.HitTargets ??= new CallTargets();
         var callback = new HitCallback(hit);
@@ -569,7 +583,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < count; i++)
         {
             hit.Set(colliders[i], points[i], normals[i], direction, length);
-            if (!CallBehaviours(target, callback, targets))
+            if (!BehaviourCalls.CallBehaviours(world, target, callback, targets))
             {
                 return;
             }
@@ -580,7 +594,7 @@ public sealed partial class PhysicsWorld
     /// What one move of one controller works with: the capsule's size relative to the object's position,
     /// read once at the start, and what the passes find out as they go.
     /// </summary>
-    private struct Sweep
+    private struct MoveState
     {
         public readonly CharacterController Controller;
 
@@ -613,7 +627,7 @@ public sealed partial class PhysicsWorld
         /// <summary>True when a downward pass was pushed up by walkable ground.</summary>
         public bool LandedWalkable;
 
-        public Sweep(CharacterController controller, Vector3 start, Vector3 motion)
+        public MoveState(CharacterController controller, Vector3 start, Vector3 motion)
         {
             controller.Sync();
             controller.WorldSegment(out var a, out var b, out var radius);

@@ -3,15 +3,20 @@ using System.Runtime.CompilerServices;
 namespace Engine;
 
 /// <summary>
-/// Trigger calls. A pair fires when the two colliders overlap, at least one is a trigger, and at least one
+/// The trigger pass of each physics step and its calls. A pair fires when the two colliders overlap, at least one is a trigger, and at least one
 /// belongs to a moving thing (a character controller, or a collider carried by a rigid body). Enter on
 /// the first step of an overlap, stay on every later step, exit on the first step without it. A pair
 /// whose collider is switched off, disabled or destroyed is dropped without an exit, so switching it on
 /// again inside the trigger fires enter on the next step. Colliders of one body or one object, and a
-/// controller with the colliders under it, never pair.
+/// controller with the colliders under it, never pair. The pass reads the world's moving tree; the world
+/// tells it which colliders changed.
 /// </summary>
-public sealed partial class PhysicsWorld
+internal sealed class TriggerPass
 {
+    private readonly PhysicsWorld _physics;
+    private readonly Bvh _movingTree;
+    private readonly List<Collider> _movingItems;
+    private readonly List<int> _overlap = [];
     private readonly List<TriggerPair> _pairList = [];
     private readonly Stack<TriggerPair> _pairPool = new();
     private readonly List<Collider> _triggerNear = [];
@@ -40,8 +45,21 @@ public sealed partial class PhysicsWorld
     private long _heardSeen = -1;
     private bool _heardValid;
 
+    /// <param name="physics">The world whose colliders pair.</param>
+    /// <param name="movingTree">The world's tree of moving things.</param>
+    /// <param name="movingItems">The colliders in <paramref name="movingTree"/>, by leaf.</param>
+    public TriggerPass(PhysicsWorld physics, Bvh movingTree, List<Collider> movingItems)
+    {
+        _physics = physics;
+        _movingTree = movingTree;
+        _movingItems = movingItems;
+    }
+
     /// <summary>How many trigger pairs currently overlap.</summary>
-    public int TriggerPairCount => _pairList.Count;
+    public int PairCount => _pairList.Count;
+
+    /// <summary>Colliders found other bodies: the objects that hear a pair's calls may have changed.</summary>
+    public void BodiesChanged() => _bodiesFound++;
 
     /// <summary>
     /// Finds the step's overlaps and makes the calls. Only what changed looks again: a mover that moved,
@@ -52,7 +70,7 @@ public sealed partial class PhysicsWorld
     /// only the pairs whose stays someone hears (most pairs in a house are props resting in triggers nobody
     /// listens to), not every pair.
     /// </summary>
-    private void StepTriggers()
+    public void Step()
     {
         _triggerStamp++;
 
@@ -67,7 +85,7 @@ public sealed partial class PhysicsWorld
             }
 
             _triggerNear.Clear();
-            CollectNear(mover.Min, mover.Max, _triggerNear);
+            _physics.CollectNear(mover.Min, mover.Max, _triggerNear);
             for (var k = 0; k < _triggerNear.Count; k++)
             {
                 var other = _triggerNear[k];
@@ -91,11 +109,11 @@ public sealed partial class PhysicsWorld
             }
 
             // The movers that looked again found it themselves; the unchanged ones have not seen it.
-            _overlapScratch.Clear();
-            _movingTree.Overlap(moved.Min, moved.Max, _overlapScratch);
-            for (var k = 0; k < _overlapScratch.Count; k++)
+            _overlap.Clear();
+            _movingTree.Overlap(moved.Min, moved.Max, _overlap);
+            for (var k = 0; k < _overlap.Count; k++)
             {
-                var mover = _movingItems[_overlapScratch[k]];
+                var mover = _movingItems[_overlap[k]];
                 if (mover.IsMover && !mover.TriggerDirty && mover.IsLive)
                 {
                     MeetTrigger(mover, moved);
@@ -105,8 +123,8 @@ public sealed partial class PhysicsWorld
 
         // Every pair kept was live at the last pass (a collider switched off since then is marked, and
         // so does not stay here): with nothing switched off or destroyed since, they all still are.
-        var liveKnown = World.LiveChanges == _liveSeen;
-        _liveSeen = World.LiveChanges;
+        var liveKnown = _physics.World.LiveChanges == _liveSeen;
+        _liveSeen = _physics.World.LiveChanges;
         if (liveKnown && _heardValid && _heardSeen == ListenersVersion && !AnyPairEnds())
         {
             StayHeardPairs();
@@ -146,7 +164,7 @@ public sealed partial class PhysicsWorld
     private long ListenersVersion
     {
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        get => World.ComponentsAdded + _bodiesFound;
+        get => _physics.World.ComponentsAdded + _bodiesFound;
     }
 
     /// <summary>
@@ -271,7 +289,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Marks a collider to look for its trigger pairs again at the next pass.</summary>
-    private void MarkTriggerDirty(Collider collider)
+    public void MarkDirty(Collider collider)
     {
         if (collider.TriggerDirty || collider.AllIndex < 0)
         {
@@ -370,7 +388,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        if ((mover.Body is not null && mover.Body == other.Body) || mover.Owner == other.Owner || IsIgnored(mover, other) || CarriedBy(other, mover) || CarriedBy(mover, other))
+        if ((mover.Body is not null && mover.Body == other.Body) || mover.Owner == other.Owner || _physics.IsIgnored(mover, other) || CarriedBy(other, mover) || CarriedBy(mover, other))
         {
             return;
         }
@@ -471,29 +489,13 @@ public sealed partial class PhysicsWorld
     private static StayHearer HearsStay(Collider collider, StayHearer own, StayHearer body)
     {
         var stay = new TriggerCallback(TriggerCall.Stay, collider);
-        var heard = Takes(collider.Owner!, stay) ? own : StayHearer.None;
-        if (collider.Body?.Owner is { } bodyObject && bodyObject != collider.Owner && Takes(bodyObject, stay))
+        var heard = BehaviourCalls.Takes(collider.Owner!, stay) ? own : StayHearer.None;
+        if (collider.Body?.Owner is { } bodyObject && bodyObject != collider.Owner && BehaviourCalls.Takes(bodyObject, stay))
         {
             heard |= body;
         }
 
         return heard;
-    }
-
-    /// <summary>True when a behaviour on the object takes the call: its class overrides it.</summary>
-    private static bool Takes<TCallback>(GameObject target, TCallback callback)
-        where TCallback : struct, IBehaviourCallback
-    {
-        var components = target.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (callback.Takes(components[i].Info))
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     /// <summary>True when <paramref name="part"/> sits under the controller <paramref name="carrier"/>: a controller never pairs with its own children.</summary>
@@ -518,7 +520,8 @@ public sealed partial class PhysicsWorld
     /// <summary>A pooled pair holds on to no object it called, nor to that object's behaviours.</summary>
     private static void Forget(CallTargets? targets) => targets?.Forget();
 
-    private void ForgetPairs(Collider collider)
+    /// <summary>Drops a leaving collider's pairs without calls.</summary>
+    public void ForgetPairs(Collider collider)
     {
         for (var i = _pairList.Count - 1; i >= 0; i--)
         {
@@ -529,23 +532,20 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void ClearContactState()
+    /// <summary>
+    /// Drops every pair without calls and lets go of what the pass keeps between steps (the colliders met
+    /// last, the pairs heard): a scene unload leaves none of the old scene's colliders reachable from here.
+    /// </summary>
+    public void Clear()
     {
         for (var i = _pairList.Count - 1; i >= 0; i--)
         {
             RemovePairAt(i);
         }
 
-        _collisionEvents.Clear();
-        ForgetScratch();
-
-        // Their supports are forgotten with the rest, so no body may sleep on through the change of scene.
-        WakeAll();
-        foreach (var body in _bodies)
-        {
-            body.TouchingBefore.Clear();
-            body.TouchingNow.Clear();
-        }
+        _triggerNear.Clear();
+        _heardPairs.Clear();
+        _heardValid = false;
     }
 
     /// <summary>Each collider's object hears about the other, and so does the object of the body each collider belongs to.</summary>
@@ -573,29 +573,29 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void DispatchStay(TriggerPair pair, Collider a, Collider b)
     {
-        var world = World;
+        var world = _physics.World;
         var aObject = a.Owner!;
         var bObject = b.Owner!;
         var aStay = new TriggerCallback(TriggerCall.Stay, b);
         var bStay = new TriggerCallback(TriggerCall.Stay, a);
         if (MayHear(pair, a, b, StayHearer.A, world))
         {
-            CallBehaviours(aObject, aStay, pair.ATargets ??= new CallTargets());
+            BehaviourCalls.CallBehaviours(world, aObject, aStay, pair.ATargets ??= new CallTargets());
         }
 
         if (MayHear(pair, a, b, StayHearer.ABody, world) && a.Body?.Owner is { } aBody && aBody != aObject)
         {
-            CallBehaviours(aBody, aStay, pair.ABodyTargets ??= new CallTargets());
+            BehaviourCalls.CallBehaviours(world, aBody, aStay, pair.ABodyTargets ??= new CallTargets());
         }
 
         if (MayHear(pair, a, b, StayHearer.B, world))
         {
-            CallBehaviours(bObject, bStay, pair.BTargets ??= new CallTargets());
+            BehaviourCalls.CallBehaviours(world, bObject, bStay, pair.BTargets ??= new CallTargets());
         }
 
         if (MayHear(pair, a, b, StayHearer.BBody, world) && b.Body?.Owner is { } bBody && bBody != bObject)
         {
-            CallBehaviours(bBody, bStay, pair.BBodyTargets ??= new CallTargets());
+            BehaviourCalls.CallBehaviours(world, bBody, bStay, pair.BBodyTargets ??= new CallTargets());
         }
     }
 
@@ -609,102 +609,7 @@ public sealed partial class PhysicsWorld
         (pair.StayHearers & which) != 0 || pair.A != a || pair.B != b || pair.ListenersSeen != world.ComponentsAdded + _bodiesFound;
 
     private void CallTrigger(GameObject target, TriggerCall call, Collider other) =>
-        CallBehaviours(target, new TriggerCallback(call, other));
-
-    /// <summary>
-    /// Calls every behaviour on an object that is not being destroyed, in order, logging a failing call and
-    /// going on with the rest. Stops as soon as a call leaves the object inactive; false when it did. The
-    /// call is a struct type argument so that it allocates nothing. A behaviour whose class does not
-    /// override the call is passed over: the call would do nothing.
-    /// </summary>
-    private bool CallBehaviours<TCallback>(GameObject target, TCallback callback)
-        where TCallback : struct, IBehaviourCallback =>
-        CallBehavioursFrom(target, callback, 0);
-
-    /// <summary>
-    /// <see cref="CallBehaviours{TCallback}(GameObject, TCallback)"/> for a call made often to the same
-    /// objects: the components that take it are read from <paramref name="targets"/>, found again only when
-    /// the object's components changed, so the others' type data is not read on every call. The calls, their
-    /// order, the active checks between them and the answer are those of the plain walk; a call that adds or
-    /// destroys a component hands the rest of the walk to it.
-    /// </summary>
-    private bool CallBehaviours<TCallback>(GameObject target, TCallback callback, CallTargets targets)
-        where TCallback : struct, IBehaviourCallback
-    {
-        var version = target.ComponentsVersion;
-        if (targets.Target != target || targets.Version != version)
-        {
-            targets.Find(target, callback);
-        }
-
-        var count = targets.ComponentCount;
-        if (count == 0)
-        {
-            return true;
-        }
-
-        // The plain walk checks the object before every component; between two calls nothing can switch it
-        // off, so the check before each taker, and the one after the last taker if a component follows it,
-        // give the same answer.
-        var last = -1;
-        for (var k = 0; k < targets.Count; k++)
-        {
-            if (!target.ActiveInHierarchy)
-            {
-                return false;
-            }
-
-            last = targets.Indices[k];
-            var b = targets.Behaviours[k];
-            if (!b.DestroyRequested)
-            {
-                Call(callback, b);
-            }
-
-            if (target.ComponentsVersion != version || targets.Target != target || targets.Version != version)
-            {
-                return CallBehavioursFrom(target, callback, last + 1);
-            }
-        }
-
-        return last + 1 >= count || target.ActiveInHierarchy;
-    }
-
-    /// <summary>The plain walk of the object's components from index <paramref name="start"/>.</summary>
-    private bool CallBehavioursFrom<TCallback>(GameObject target, TCallback callback, int start)
-        where TCallback : struct, IBehaviourCallback
-    {
-        var components = target.Components;
-        for (var i = start; i < components.Count; i++)
-        {
-            if (!target.ActiveInHierarchy)
-            {
-                return false;
-            }
-
-            var component = components[i];
-            if (callback.Takes(component.Info) && component is Behaviour { DestroyRequested: false } b)
-            {
-                Call(callback, b);
-            }
-        }
-
-        return true;
-    }
-
-    /// <summary>One call, a failure logged: apart so that the walks keep no exception frame.</summary>
-    private void Call<TCallback>(TCallback callback, Behaviour behaviour)
-        where TCallback : struct, IBehaviourCallback
-    {
-        try
-        {
-            callback.Call(behaviour);
-        }
-        catch (Exception ex)
-        {
-            World.Log.Exception(ex, behaviour);
-        }
-    }
+        BehaviourCalls.CallBehaviours(_physics.World, target, new TriggerCallback(call, other));
 
     private enum TriggerCall
     {
@@ -741,103 +646,38 @@ public sealed partial class PhysicsWorld
             }
         }
     }
-
-    /// <summary>The objects that hear a pair's stays: A's, A's body's, B's and B's body's.</summary>
-    [Flags]
-    internal enum StayHearer : byte
-    {
-        None = 0,
-        A = 1,
-        ABody = 2,
-        B = 4,
-        BBody = 8,
-        All = A | ABody | B | BBody,
-    }
-
-    internal sealed class TriggerPair
-    {
-        public Collider A = null!;
-        public Collider B = null!;
-        public int Stamp;
-
-        /// <summary>The component and body count <see cref="StayHeard"/> was worked out at.</summary>
-        public long ListenersSeen;
-
-        /// <summary>Which of the four objects have a behaviour that takes the pair's stay calls.</summary>
-        public StayHearer StayHearers;
-
-        /// <summary>True when some behaviour takes the pair's stay calls.</summary>
-        public bool StayHeard => StayHearers != StayHearer.None;
-
-        /// <summary>Where the stay calls go on A's object, A's body's, B's and B's body's.</summary>
-        public CallTargets? ATargets;
-        public CallTargets? ABodyTargets;
-        public CallTargets? BTargets;
-        public CallTargets? BBodyTargets;
-    }
 }
 
-/// <summary>
-/// Where on one object a kind of call goes: the behaviours that take it and their places among its components, as of one version
-/// of the object's components. Only a hint kept to spare the walk: any holder may be used for any object,
-/// it is found again whenever the object or its version differs.
-/// </summary>
-internal sealed class CallTargets
+/// <summary>The objects that hear a pair's stays: A's, A's body's, B's and B's body's.</summary>
+[Flags]
+internal enum StayHearer : byte
 {
-    public GameObject? Target;
-    public int Version;
-
-    /// <summary>How many components the object had.</summary>
-    public int ComponentCount;
-
-    /// <summary>The behaviours that take the call, and their indices among the components.</summary>
-    public Behaviour[] Behaviours = new Behaviour[4];
-    public int[] Indices = new int[4];
-    public int Count;
-
-    /// <summary>Holds on to nothing: the object and its behaviours are let go (the next call finds them again).</summary>
-    public void Forget()
-    {
-        Target = null;
-        for (var k = 0; k < Count; k++)
-        {
-            Behaviours[k] = null!;
-        }
-
-        Count = 0;
-    }
-
-    public void Find<TCallback>(GameObject target, TCallback callback)
-        where TCallback : struct, IBehaviourCallback
-    {
-        Forget();
-        var components = target.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (callback.Takes(components[i].Info) && components[i] is Behaviour behaviour)
-            {
-                if (Count == Indices.Length)
-                {
-                    Array.Resize(ref Indices, Count * 2);
-                    Array.Resize(ref Behaviours, Count * 2);
-                }
-
-                Behaviours[Count] = behaviour;
-                Indices[Count++] = i;
-            }
-        }
-
-        ComponentCount = components.Count;
-        Target = target;
-        Version = target.ComponentsVersion;
-    }
+    None = 0,
+    A = 1,
+    ABody = 2,
+    B = 4,
+    BBody = 8,
+    All = A | ABody | B | BBody,
 }
 
-/// <summary>One physics call to make on a behaviour, for PhysicsWorld's call walks.</summary>
-internal interface IBehaviourCallback
+internal sealed class TriggerPair
 {
-    /// <summary>True when a class with these overrides takes the call.</summary>
-    bool Takes(ComponentTypeInfo info);
+    public Collider A = null!;
+    public Collider B = null!;
+    public int Stamp;
 
-    void Call(Behaviour behaviour);
+    /// <summary>The component and body count <see cref="StayHeard"/> was worked out at.</summary>
+    public long ListenersSeen;
+
+    /// <summary>Which of the four objects have a behaviour that takes the pair's stay calls.</summary>
+    public StayHearer StayHearers;
+
+    /// <summary>True when some behaviour takes the pair's stay calls.</summary>
+    public bool StayHeard => StayHearers != StayHearer.None;
+
+    /// <summary>Where the stay calls go on A's object, A's body's, B's and B's body's.</summary>
+    public CallTargets? ATargets;
+    public CallTargets? ABodyTargets;
+    public CallTargets? BTargets;
+    public CallTargets? BBodyTargets;
 }

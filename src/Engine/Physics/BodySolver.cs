@@ -3,151 +3,52 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// Rigid bodies: gravity, integration, the position-based contact solver, and sleep. A dynamic body that
-/// rests for <see cref="SleepSteps"/> steps in a row sleeps: it is not moved, tested or pushed, and keeps
-/// the colliders it last touched as its supports. It wakes when anything could change its rest: a setter
-/// on the body (Rigidbody.cs), a collider moved by code or a controller's move coming into its box (wake
-/// boxes, read with the moved colliders), a moving awake body reaching it, a support that moved, switched
-/// off, turned trigger or went, or one of its own colliders switched.
+/// The rigid bodies' step: gravity, integration, the position-based contact solver, the count towards
+/// sleep and the collision-enter calls. A dynamic body that rests for <see cref="PhysicsWorld.SleepSteps"/>
+/// steps in a row falls asleep; the world keeps the bodies, wakes them and counts the sleepers.
 /// </summary>
-public sealed partial class PhysicsWorld
+internal sealed class BodySolver
 {
-    /// <summary>Steps in a row a dynamic body must rest before it sleeps (half a second at 50 steps a second).</summary>
-    public const int SleepSteps = 25;
-
-    /// <summary>The speed in units per second below which a body counts as resting.</summary>
-    public const float SleepSpeed = 0.05f;
-
-    /// <summary>
-    /// How far a resting body may drift from where its rest began. Each step gravity presses a resting
-    /// body into its support and the contacts push it back, so it jitters by about gravity × step²
-    /// within the step (more in a stack, where the bodies share the pushes); that is not a move.
-    /// </summary>
-    public const float RestDrift = 0.01f;
-
-    /// <summary>The turning speed in radians per second below which a body counts as resting.</summary>
-    public const float SleepTurnSpeed = 0.05f;
-
-    /// <summary>How far around a moved box sleeping bodies are woken: the reach of the contact tests.</summary>
-    private const float WakeMargin = 0.01f;
-
     private const int ContactIterations = 4;
     private const float Friction = 0.6f;
     private const float ContactSlop = 1e-4f;
     private const int MaxSubsteps = 16;
 
-    private readonly List<Rigidbody> _bodies = [];
+    private readonly PhysicsWorld _physics;
     private readonly List<Collider> _bodyNear = [];
     private readonly List<CollisionEvent> _collisionEvents = [];
-    private readonly List<WakeBox> _wakeBoxes = [];
-    private readonly List<int> _wakeScratch = [];
-    private int _sleepingCount;
 
-    // Colliders switched (enabled or disabled, made a trigger or solid) so far, and that count and the
-    // world's liveness count as of the last step's look at the sleeping bodies.
-    private long _switches;
+    // The colliders switched and the world's liveness count as of the last step's look at the sleeping bodies.
     private long _sleepSwitchesSeen = -1;
     private long _sleepLiveSeen = -1;
 
     // How deep a body may press into a sleeping one and still be resting on it: twice the fall of one step.
     private float _shoveDepth;
 
-    /// <summary>How many rigid bodies are registered.</summary>
-    public int BodyCount => _bodies.Count;
+    public BodySolver(PhysicsWorld physics) => _physics = physics;
 
-    /// <summary>How many rigid bodies sleep.</summary>
-    public int SleepingCount => _sleepingCount;
-
-    internal void RegisterBody(Rigidbody body)
+    /// <summary>Lets go of the step's contacts and the colliders met last, without calls.</summary>
+    public void Clear()
     {
-        if (body.Registered)
-        {
-            return;
-        }
-
-        body.Physics = this;
-        _bodies.Add(body);
-        _bodiesDirty = true;
+        _collisionEvents.Clear();
+        _bodyNear.Clear();
     }
 
-    internal void UnregisterBody(Rigidbody body)
+    /// <summary>Moves the awake dynamic bodies by one step, pushing them out of what they meet.</summary>
+    public void Step(List<Rigidbody> bodies, float dt)
     {
-        if (!body.Registered)
-        {
-            return;
-        }
-
-        body.WakeUp();
-        body.Physics = null;
-        _bodies.Remove(body);
-        _bodiesDirty = true;
-    }
-
-    /// <summary>Wakes a sleeping body: it moves and is tested again from the next step it is reached in.</summary>
-    internal void Wake(Rigidbody body)
-    {
-        if (body.Sleeping)
-        {
-            body.Sleeping = false;
-            body.RestSteps = 0;
-            _sleepingCount--;
-        }
-    }
-
-    private void WakeAll()
-    {
-        for (var i = 0; i < _bodies.Count; i++)
-        {
-            _bodies[i].WakeUp();
-        }
-    }
-
-    /// <summary>
-    /// Something changed in a box (a collider moved by code, a controller's move, a collider switched on):
-    /// the sleeping bodies whose colliders reach into it wake at the next look, once the trees are current.
-    /// </summary>
-    private void QueueWake(Vector3 min, Vector3 max)
-    {
-        if (_sleepingCount > 0)
-        {
-            _wakeBoxes.Add(new WakeBox(min, max));
-        }
-    }
-
-    /// <summary>Wakes the sleeping bodies in the queued boxes. The moving tree holds every body's colliders and must be current.</summary>
-    private void WakeInBoxes()
-    {
-        var margin = new Vector3(WakeMargin);
-        for (var i = 0; i < _wakeBoxes.Count && _sleepingCount > 0; i++)
-        {
-            var box = _wakeBoxes[i];
-            _wakeScratch.Clear();
-            _movingTree.Overlap(box.Min - margin, box.Max + margin, _wakeScratch);
-            for (var k = 0; k < _wakeScratch.Count; k++)
-            {
-                if (_movingItems[_wakeScratch[k]].Body is { Sleeping: true } sleeper)
-                {
-                    Wake(sleeper);
-                }
-            }
-        }
-
-        _wakeBoxes.Clear();
-    }
-
-    private void StepBodies(float dt)
-    {
-        _shoveDepth = MathF.Max(2 * _gravity.Length() * dt * dt, 2 * ContactSlop);
+        _shoveDepth = MathF.Max(2 * _physics.Gravity.Length() * dt * dt, 2 * ContactSlop);
 
         // Every body asleep at the last step stayed asleep there, or fell asleep with its supports live and
         // solid; while nothing has been switched on or off, made a trigger or solid, or destroyed since,
         // that still holds, and the sleepers need no look.
-        var nothingSwitched = World.LiveChanges == _sleepLiveSeen && _switches == _sleepSwitchesSeen;
-        _sleepLiveSeen = World.LiveChanges;
-        _sleepSwitchesSeen = _switches;
-        for (var i = 0; i < _bodies.Count; i++)
+        var world = _physics.World;
+        var nothingSwitched = world.LiveChanges == _sleepLiveSeen && _physics.Switches == _sleepSwitchesSeen;
+        _sleepLiveSeen = world.LiveChanges;
+        _sleepSwitchesSeen = _physics.Switches;
+        for (var i = 0; i < bodies.Count; i++)
         {
-            var body = _bodies[i];
+            var body = bodies[i];
             if (body.Sleeping)
             {
                 if (nothingSwitched || StaysAsleep(body))
@@ -155,7 +56,7 @@ public sealed partial class PhysicsWorld
                     continue;
                 }
 
-                Wake(body);
+                _physics.Wake(body);
             }
 
             SwapTouching(body);
@@ -175,11 +76,11 @@ public sealed partial class PhysicsWorld
             // What the body carries into the step, before gravity: a body at rest carries next to nothing, so
             // only one that carries more is moving and wakes the sleeping bodies it reaches.
             var v = body.Velocity + body.PendingVelocityChange;
-            var moving = v.LengthSquared() > SleepSpeed * SleepSpeed;
+            var moving = v.LengthSquared() > PhysicsWorld.SleepSpeed * PhysicsWorld.SleepSpeed;
             body.PendingVelocityChange = Vector3.Zero;
             if (body.UseGravity)
             {
-                v += Gravity * dt;
+                v += _physics.Gravity * dt;
             }
 
             if (body.Drag > 0)
@@ -216,26 +117,26 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Counts a step at rest (slow, and still within <see cref="RestDrift"/> of where the rest began), or
-    /// starts again from here; a body that has rested for <see cref="SleepSteps"/> steps sleeps.
+    /// Counts a step at rest (slow, and still within <see cref="PhysicsWorld.RestDrift"/> of where the rest began), or
+    /// starts again from here; a body that has rested for <see cref="PhysicsWorld.SleepSteps"/> steps sleeps.
     /// </summary>
     private void CountRest(Rigidbody body, Vector3 position)
     {
-        if (body.Velocity.LengthSquared() > SleepSpeed * SleepSpeed
-            || (!body.FreezeRotation && body.AngularVelocity.LengthSquared() > SleepTurnSpeed * SleepTurnSpeed))
+        if (body.Velocity.LengthSquared() > PhysicsWorld.SleepSpeed * PhysicsWorld.SleepSpeed
+            || (!body.FreezeRotation && body.AngularVelocity.LengthSquared() > PhysicsWorld.SleepTurnSpeed * PhysicsWorld.SleepTurnSpeed))
         {
             body.RestSteps = 0;
             return;
         }
 
-        if (body.RestSteps == 0 || Vector3.DistanceSquared(position, body.RestOrigin) > RestDrift * RestDrift)
+        if (body.RestSteps == 0 || Vector3.DistanceSquared(position, body.RestOrigin) > PhysicsWorld.RestDrift * PhysicsWorld.RestDrift)
         {
             body.RestOrigin = position;
             body.RestSteps = 1;
             return;
         }
 
-        if (++body.RestSteps < SleepSteps)
+        if (++body.RestSteps < PhysicsWorld.SleepSteps)
         {
             return;
         }
@@ -243,7 +144,7 @@ public sealed partial class PhysicsWorld
         body.Sleeping = true;
         body.SetMotion(Vector3.Zero, Vector3.Zero);
         body.SleptSolidColliders = CountSolidLive(body);
-        _sleepingCount++;
+        _physics.FellAsleep();
     }
 
     /// <summary>
@@ -318,7 +219,7 @@ public sealed partial class PhysicsWorld
         var colliders = body.ColliderList;
         for (var i = 0; i < colliders.Count; i++)
         {
-            Resync(colliders[i]);
+            _physics.Resync(colliders[i]);
         }
     }
 
@@ -342,11 +243,11 @@ public sealed partial class PhysicsWorld
                 }
 
                 _bodyNear.Clear();
-                CollectNear(own.Min - new Vector3(0.01f), own.Max + new Vector3(0.01f), _bodyNear);
+                _physics.CollectNear(own.Min - new Vector3(0.01f), own.Max + new Vector3(0.01f), _bodyNear);
                 for (var k = 0; k < _bodyNear.Count; k++)
                 {
                     var other = _bodyNear[k];
-                    if (other == own || !other.IsLive || other.IsTrigger || other.Body == body || IsIgnored(own, other))
+                    if (other == own || !other.IsLive || other.IsTrigger || other.Body == body || _physics.IsIgnored(own, other))
                     {
                         continue;
                     }
@@ -354,7 +255,7 @@ public sealed partial class PhysicsWorld
                     var otherBody = other.Body;
                     if (moving && otherBody is { Sleeping: true })
                     {
-                        Wake(otherBody);
+                        _physics.Wake(otherBody);
                     }
 
                     if (!BodyContact(own, other, out var contact) || contact.Depth <= ContactSlop)
@@ -365,7 +266,7 @@ public sealed partial class PhysicsWorld
                     // Pressed into deeper than a body resting on it presses, it is being shoved: it wakes and gives way.
                     if (otherBody is { Sleeping: true } && contact.Depth > _shoveDepth)
                     {
-                        Wake(otherBody);
+                        _physics.Wake(otherBody);
                     }
 
                     touched = true;
@@ -494,7 +395,8 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void DispatchCollisionEnters()
+    /// <summary>Makes the step's collision-enter calls.</summary>
+    public void DispatchCollisionEnters()
     {
         if (_collisionEvents.Count == 0)
         {
@@ -514,22 +416,22 @@ public sealed partial class PhysicsWorld
             var bodyObject = e.Own.Body?.Owner;
             var otherObject = e.Other.Owner!;
             var otherBodyObject = e.Other.Body?.Owner;
-            if (Takes(ownObject, default(CollisionCallback)))
+            if (BehaviourCalls.Takes(ownObject, default(CollisionCallback)))
             {
                 CallCollision(ownObject, aboutOther ??= new Collision(e.Other, e.Point, e.Normal, e.RelativeVelocity));
             }
 
-            if (bodyObject is not null && bodyObject != ownObject && Takes(bodyObject, default(CollisionCallback)))
+            if (bodyObject is not null && bodyObject != ownObject && BehaviourCalls.Takes(bodyObject, default(CollisionCallback)))
             {
                 CallCollision(bodyObject, aboutOther ??= new Collision(e.Other, e.Point, e.Normal, e.RelativeVelocity));
             }
 
-            if (Takes(otherObject, default(CollisionCallback)))
+            if (BehaviourCalls.Takes(otherObject, default(CollisionCallback)))
             {
                 CallCollision(otherObject, aboutOwn ??= new Collision(e.Own, e.Point, -e.Normal, -e.RelativeVelocity));
             }
 
-            if (otherBodyObject is not null && otherBodyObject != otherObject && Takes(otherBodyObject, default(CollisionCallback)))
+            if (otherBodyObject is not null && otherBodyObject != otherObject && BehaviourCalls.Takes(otherBodyObject, default(CollisionCallback)))
             {
                 CallCollision(otherBodyObject, aboutOwn ??= new Collision(e.Own, e.Point, -e.Normal, -e.RelativeVelocity));
             }
@@ -539,9 +441,7 @@ public sealed partial class PhysicsWorld
     }
 
     private void CallCollision(GameObject target, Collision collision) =>
-        CallBehaviours(target, new CollisionCallback(collision));
-
-    private readonly record struct WakeBox(Vector3 Min, Vector3 Max);
+        BehaviourCalls.CallBehaviours(_physics.World, target, new CollisionCallback(collision));
 
     private readonly record struct CollisionEvent(Collider Own, Collider Other, Vector3 Point, Vector3 Normal, Vector3 RelativeVelocity);
 
