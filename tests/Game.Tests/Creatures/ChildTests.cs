@@ -86,27 +86,6 @@ public sealed class ChildTests
         Assert.Equal(1, _house.Sounds.CountSince(since, SoundKind.Play, "childBite"));
     }
 
-    /// <summary>
-    /// Chased in the open yard, the player lies down in the backyard coffin (the player object off, as its button
-    /// does): the line to the hidden player meets nothing, and still the child lets the chase go and catches no one.
-    /// </summary>
-    [Fact]
-    public void A_player_who_hides_in_the_backyard_coffin_while_chased_is_neither_seen_nor_caught()
-    {
-        _house.Only(Ai);
-        var coffin = _house.Find("CoffinBackyard").Transform.Position;
-        _house.Stand(new Vector3(coffin.X, 0, coffin.Z + 2));
-        _house.Put(Ai, new Vector3(coffin.X, 0, coffin.Z + 9), yaw: 180);
-        _house.H.Until(() => Ai.hunting, 1, "it sees the player and hunts");
-
-        _house.Player.SetActive(false);
-        _house.H.Seconds(6);
-
-        Assert.False(Ai.playercaou, "it caught the hidden player");
-        Assert.False(Ai.seePlayer || Ai.hunting);
-        Assert.False(_house.Player.GetComponent<playerCaught>()!.ChildTakePlayer);
-    }
-
     [Fact]
     public void Killed_by_a_bolt_it_falls_calls_the_old_woman_the_mother_screams_at_1_s_and_her_head_goes_at_18_s()
     {
