@@ -17,29 +17,6 @@ namespace Play;
 /// </summary>
 public sealed class RunReport
 {
-    // The hand's have-flags and the words for each item.
-    private static readonly (Func<pickUp, bool> Held, string Item)[] HeldItems =
-    [
-        (static h => h.haveAvbitare, "the wire cutters"), (static h => h.haveHammare, "the hammer"), (static h => h.havePickaxe, "the pickaxe"),
-        (static h => h.havevas, "the vase"), (static h => h.havevas2, "the second vase"), (static h => h.havesafeKey, "the safe key"),
-        (static h => h.haveexitKey, "the exit key"), (static h => h.havehanglockKey, "the padlock key"), (static h => h.havepadlockCode, "the padlock code"),
-        (static h => h.havearmborst, "the crossbow"), (static h => h.haveArrow, "a bolt, loaded"), (static h => h.haveweaponKey, "the weapon-cabinet key"),
-        (static h => h.havescrewdriver, "the screwdriver"), (static h => h.haveplanka, "a plank"), (static h => h.havebattery, "the battery"),
-        (static h => h.havetb1, "painting piece 1"), (static h => h.havetb2, "painting piece 2"), (static h => h.havetb3, "painting piece 3"),
-        (static h => h.havetb4, "painting piece 4"), (static h => h.haveplayhouseKey, "the playhouse key"), (static h => h.havemelon, "the melon"),
-        (static h => h.haveteddy, "the teddy"), (static h => h.havekugg1, "cogwheel 1"), (static h => h.havekugg2, "cogwheel 2"),
-        (static h => h.havemessage, "the message"), (static h => h.havebrunnsvev, "the crank handle"), (static h => h.haveManual, "the helicopter manual"),
-    ];
-
-    // The exit door's lock flags and what each means.
-    private static readonly (Func<CheckExitDoor, bool> Open, string Lock)[] FrontDoorLocks =
-    [
-        (static d => d.lampa1ok, "the attic cable is cut, lamp 1 is green"), (static d => d.lampa2ok, "the cellar cable is cut, lamp 2 is green"),
-        (static d => d.planka1Bort, "the first plank is knocked loose"), (static d => d.planka2Bort, "the second plank is knocked off"),
-        (static d => d.hangLockBort, "the hanging padlock is open"), (static d => d.DpadlockBort, "the code padlock is open"),
-        (static d => d.batteryLockOk, "the battery lock has its battery"), (static d => d.extremeLockOk, "the extreme lock is released"),
-    ];
-
     // The old woman's states: her flag, the line when it rises and, if any, when it falls.
     private static readonly (Func<EnemyAIVethra, bool> Set, string On, string? Off)[] OldWomanStates =
     [
@@ -92,9 +69,9 @@ public sealed class RunReport
     private startNewDay? _dayCounter;
     private playerCaught? _capture;
     private pickUp? _hand;
-    private readonly bool[] _held = new bool[HeldItems.Length];
+    private readonly bool[] _held = new bool[pickUp.HandItems.Count];
     private CheckExitDoor? _locks;
-    private readonly bool[] _opened = new bool[FrontDoorLocks.Length];
+    private readonly bool[] _opened = new bool[CheckExitDoor.Locks.Count];
     private float _counter;
     private helicopterButton? _helicopter;
     private bool _inside;
@@ -408,21 +385,21 @@ public sealed class RunReport
         }
 
         var changed = false;
-        for (var i = 0; i < HeldItems.Length && !changed; i++)
+        for (var i = 0; i < pickUp.HandItems.Count && !changed; i++)
         {
-            changed = HeldItems[i].Held(_hand!) != _held[i];
+            changed = pickUp.HandItems[i].HeldBy(_hand!) != _held[i];
         }
 
         // Let go first, so a swap reads as the new item taken after the old one fell.
         for (var pass = 0; changed && pass < 2; pass++)
         {
-            for (var i = 0; i < HeldItems.Length; i++)
+            for (var i = 0; i < pickUp.HandItems.Count; i++)
             {
-                var held = HeldItems[i].Held(_hand!);
+                var held = pickUp.HandItems[i].HeldBy(_hand!);
                 if (held != _held[i] && held == (pass == 1))
                 {
                     _held[i] = held;
-                    Write(held ? $"hand takes {HeldItems[i].Item}" : $"hand lets go of {HeldItems[i].Item}");
+                    Write(held ? $"hand takes {pickUp.HandItems[i].Name}" : $"hand lets go of {pickUp.HandItems[i].Name}");
                 }
             }
         }
@@ -435,12 +412,12 @@ public sealed class RunReport
             return;
         }
 
-        for (var i = 0; i < FrontDoorLocks.Length; i++)
+        for (var i = 0; i < CheckExitDoor.Locks.Count; i++)
         {
-            if (FrontDoorLocks[i].Open(_locks!) && !_opened[i])
+            if (CheckExitDoor.Locks[i].Open(_locks!) && !_opened[i])
             {
                 _opened[i] = true;
-                Write($"front door: {FrontDoorLocks[i].Lock}");
+                Write($"front door: {CheckExitDoor.Locks[i].Opened}");
             }
         }
 

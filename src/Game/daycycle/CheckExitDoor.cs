@@ -2,6 +2,9 @@ using Engine;
 
 namespace Game;
 
+/// <summary>One of the front door's locks: its flag on the door, read in place, and the words for it opening.</summary>
+public sealed record DoorLock(Func<CheckExitDoor, bool> Open, string Opened);
+
 /// <summary>
 /// The front door's locks on the game-controller object. The use targets set the lock flags and raise
 /// <see cref="counter"/>; nothing resets them, so a lock cleared stays cleared for the rest of the run. Every
@@ -16,6 +19,19 @@ public class CheckExitDoor : Behaviour, ISceneDataCheck, ScreenFade.IRate
 
     /// <summary>The escape's wait on the black screen before the door ending loads.</summary>
     public const float EscapeWaitSeconds = 5f;
+
+    /// <summary>Every lock of the front door, each once: the five main locks first, then the extra ones.</summary>
+    public static readonly IReadOnlyList<DoorLock> Locks =
+    [
+        new(static d => d.lampa1ok, "the attic cable is cut, lamp 1 is green"),
+        new(static d => d.lampa2ok, "the cellar cable is cut, lamp 2 is green"),
+        new(static d => d.planka1Bort, "the first plank is knocked loose"),
+        new(static d => d.planka2Bort, "the second plank is knocked off"),
+        new(static d => d.hangLockBort, "the hanging padlock is open"),
+        new(static d => d.DpadlockBort, "the code padlock is open"),
+        new(static d => d.batteryLockOk, "the battery lock has its battery"),
+        new(static d => d.extremeLockOk, "the extreme lock is released"),
+    ];
 
     private const int LastDayForExtraLock = 3;
     private const string LookControllerHolder = "Main Camera";

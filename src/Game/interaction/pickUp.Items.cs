@@ -2,11 +2,53 @@ using Engine;
 
 namespace Game;
 
+/// <summary>The have-flag of one kind of item on the hand, read and written in place.</summary>
+public delegate ref bool HaveFlag(pickUp hand);
+
+/// <summary>One kind of item the hand can hold: its tag in the world, the words for it and its have-flag.</summary>
+public sealed record HandItem(string Tag, string Name, HaveFlag Have)
+{
+    /// <summary>Whether the hand holds one.</summary>
+    public bool HeldBy(pickUp hand) => Have(hand);
+}
+
 /// <summary>The carry items of the tag chain: the pick-up, the swap, and the drop section of the frame.</summary>
 public partial class pickUp
 {
-    /// <summary>The have-flag of one kind of item, read and written in place.</summary>
-    private delegate ref bool HaveFlag(pickUp hand);
+    /// <summary>
+    /// Every kind of item the hand can hold, each once: the carry items in the tag chain's order with the
+    /// loaded bolt after the crossbow, and last the helicopter manual, which is taken as a use target.
+    /// </summary>
+    public static readonly IReadOnlyList<HandItem> HandItems =
+    [
+        new("avbitare", "the wire cutters", h => ref h.haveAvbitare),
+        new("hammer", "the hammer", h => ref h.haveHammare),
+        new("pickaxe", "the pickaxe", h => ref h.havePickaxe),
+        new("vas", "the vase", h => ref h.havevas),
+        new("vas2", "the second vase", h => ref h.havevas2),
+        new("safekey", "the safe key", h => ref h.havesafeKey),
+        new("exitkey", "the exit key", h => ref h.haveexitKey),
+        new("hanglockkey", "the padlock key", h => ref h.havehanglockKey),
+        new("dpadlockCode", "the padlock code", h => ref h.havepadlockCode),
+        new("armborst", "the crossbow", h => ref h.havearmborst),
+        new(BoltTag, "a bolt, loaded", h => ref h.haveArrow),
+        new("weaponkey", "the weapon-cabinet key", h => ref h.haveweaponKey),
+        new("screwdriver", "the screwdriver", h => ref h.havescrewdriver),
+        new("plankawalk", "a plank", h => ref h.haveplanka),
+        new("battery", "the battery", h => ref h.havebattery),
+        new("tb1", "painting piece 1", h => ref h.havetb1),
+        new("tb2", "painting piece 2", h => ref h.havetb2),
+        new("tb3", "painting piece 3", h => ref h.havetb3),
+        new("tb4", "painting piece 4", h => ref h.havetb4),
+        new("playhousekey", "the playhouse key", h => ref h.haveplayhouseKey),
+        new("melon", "the melon", h => ref h.havemelon),
+        new("teddy", "the teddy", h => ref h.haveteddy),
+        new("kugg1", "cogwheel 1", h => ref h.havekugg1),
+        new("kugg2", "cogwheel 2", h => ref h.havekugg2),
+        new("message", "the message", h => ref h.havemessage),
+        new("brunnsvevpickup", "the crank handle", h => ref h.havebrunnsvev),
+        new("helicoptermanual", "the helicopter manual", h => ref h.haveManual),
+    ];
 
     private enum ItemKind
     {
@@ -18,46 +60,68 @@ public partial class pickUp
     }
 
     /// <summary>
-    /// One kind of carry item: its tag in the world, the name text shown while it is in view, the model
-    /// held in the hand, the template a dropped one is made from, its have-flag and its pick-up clip.
+    /// One kind of carry item: the hand's item (its tag and have-flag), the name text shown while it is in
+    /// view, the model held in the hand, the template a dropped one is made from and its pick-up clip.
     /// </summary>
     private sealed record CarryItem(
-        string Tag,
+        HandItem Item,
         ItemKind Kind,
         Func<pickUp, GameObject?> NameText,
         Func<pickUp, GameObject?> Held,
         Func<pickUp, GameObject?> Template,
-        HaveFlag Have,
-        Func<pickUp, AudioClip?> Clip);
+        Func<pickUp, AudioClip?> Clip)
+    {
+        public CarryItem(string tag, ItemKind kind, Func<pickUp, GameObject?> nameText, Func<pickUp, GameObject?> held, Func<pickUp, GameObject?> template, Func<pickUp, AudioClip?> clip)
+            : this(Hand(tag), kind, nameText, held, template, clip)
+        {
+        }
+
+        public string Tag => Item.Tag;
+
+        public HaveFlag Have => Item.Have;
+
+        private static HandItem Hand(string tag)
+        {
+            for (var i = 0; i < HandItems.Count; i++)
+            {
+                if (HandItems[i].Tag == tag)
+                {
+                    return HandItems[i];
+                }
+            }
+
+            throw new InvalidOperationException($"The carry item '{tag}' is not among the hand's items.");
+        }
+    }
 
     /// <summary>Every carry item but the bolt, in the order of the tag chain; the swap tests them in this order.</summary>
     private static readonly CarryItem[] Items =
     [
-        new("avbitare", ItemKind.Plain, h => h.AvbitarTongText, h => h.avbitare, h => h.newAvbitare, h => ref h.haveAvbitare, h => h.plockaUppObject),
-        new("hammer", ItemKind.Plain, h => h.hammerText, h => h.hammare, h => h.newHammare, h => ref h.haveHammare, h => h.plockaUppObject),
-        new("pickaxe", ItemKind.Plain, h => h.pickaxeText, h => h.pickaxe, h => h.newPickaxe, h => ref h.havePickaxe, h => h.plockaUppObject),
-        new("vas", ItemKind.Plain, h => null, h => h.vas, h => h.newvas, h => ref h.havevas, h => h.plockaUppObject),
-        new("vas2", ItemKind.Plain, h => null, h => h.vas2, h => h.newvas2, h => ref h.havevas2, h => h.plockaUppObject),
-        new("safekey", ItemKind.Plain, h => h.safeKeyText, h => h.safeKey, h => h.newsafeKey, h => ref h.havesafeKey, h => h.plockaUppNyckel),
-        new("exitkey", ItemKind.Plain, h => h.HusnyckelText, h => h.exitKey, h => h.newexitKey, h => ref h.haveexitKey, h => h.plockaUppNyckel),
-        new("hanglockkey", ItemKind.Plain, h => h.hangLockKeyText, h => h.hanglockKey, h => h.newhanglockKey, h => ref h.havehanglockKey, h => h.plockaUppNyckel),
-        new("dpadlockCode", ItemKind.Plain, h => h.padlockCodeText, h => h.padlockCode, h => h.newpadlockCode, h => ref h.havepadlockCode, h => h.plockaUppObject),
-        new("armborst", ItemKind.Crossbow, h => h.CrossbowText, h => h.armborst, h => h.newarmborst, h => ref h.havearmborst, h => h.plockaUppCrossbow),
-        new("weaponkey", ItemKind.Plain, h => h.weaponKeyText, h => h.weaponKey, h => h.newweaponKey, h => ref h.haveweaponKey, h => h.plockaUppObject),
-        new("screwdriver", ItemKind.Plain, h => h.screwdriverText, h => h.screwdriver, h => h.newscrewdriver, h => ref h.havescrewdriver, h => h.plockaUppObject),
-        new("plankawalk", ItemKind.Plank, h => h.plankText, h => h.planka, h => h.newplanka, h => ref h.haveplanka, h => h.plockaUppObject),
-        new("battery", ItemKind.Plain, h => h.batteryText, h => h.battery, h => h.newbattery, h => ref h.havebattery, h => h.plockaUppObject),
-        new("tb1", ItemKind.Plain, h => h.tavelbitText, h => h.tb1, h => h.newtb1, h => ref h.havetb1, h => h.plockaUppObject),
-        new("tb2", ItemKind.Plain, h => h.tavelbitText, h => h.tb2, h => h.newtb2, h => ref h.havetb2, h => h.plockaUppObject),
-        new("tb3", ItemKind.Plain, h => h.tavelbitText, h => h.tb3, h => h.newtb3, h => ref h.havetb3, h => h.plockaUppObject),
-        new("tb4", ItemKind.Plain, h => h.tavelbitText, h => h.tb4, h => h.newtb4, h => ref h.havetb4, h => h.plockaUppObject),
-        new("playhousekey", ItemKind.Plain, h => h.playhouseKeyText, h => h.playhouseKey, h => h.newplayhouseKey, h => ref h.haveplayhouseKey, h => h.plockaUppNyckel),
-        new("melon", ItemKind.Melon, h => h.melonText, h => h.melon, h => h.newmelon, h => ref h.havemelon, h => h.plockaUppObject),
-        new("teddy", ItemKind.Teddy, h => h.teddyText, h => h.teddy, h => h.newteddy, h => ref h.haveteddy, h => h.pickUp12Teddy),
-        new("kugg1", ItemKind.Plain, h => h.cogwheelText, h => h.kugg1, h => h.newkugg1, h => ref h.havekugg1, h => h.plockaUppObject),
-        new("kugg2", ItemKind.Plain, h => h.cogwheelText, h => h.kugg2, h => h.newkugg2, h => ref h.havekugg2, h => h.plockaUppObject),
-        new("message", ItemKind.Plain, h => null, h => h.message, h => h.newmessage, h => ref h.havemessage, h => h.plockaUppObject),
-        new("brunnsvevpickup", ItemKind.Plain, h => h.winchhandleText, h => h.brunnsvev, h => h.newbrunnsvev, h => ref h.havebrunnsvev, h => h.plockaUppObject),
+        new("avbitare", ItemKind.Plain, h => h.AvbitarTongText, h => h.avbitare, h => h.newAvbitare, h => h.plockaUppObject),
+        new("hammer", ItemKind.Plain, h => h.hammerText, h => h.hammare, h => h.newHammare, h => h.plockaUppObject),
+        new("pickaxe", ItemKind.Plain, h => h.pickaxeText, h => h.pickaxe, h => h.newPickaxe, h => h.plockaUppObject),
+        new("vas", ItemKind.Plain, h => null, h => h.vas, h => h.newvas, h => h.plockaUppObject),
+        new("vas2", ItemKind.Plain, h => null, h => h.vas2, h => h.newvas2, h => h.plockaUppObject),
+        new("safekey", ItemKind.Plain, h => h.safeKeyText, h => h.safeKey, h => h.newsafeKey, h => h.plockaUppNyckel),
+        new("exitkey", ItemKind.Plain, h => h.HusnyckelText, h => h.exitKey, h => h.newexitKey, h => h.plockaUppNyckel),
+        new("hanglockkey", ItemKind.Plain, h => h.hangLockKeyText, h => h.hanglockKey, h => h.newhanglockKey, h => h.plockaUppNyckel),
+        new("dpadlockCode", ItemKind.Plain, h => h.padlockCodeText, h => h.padlockCode, h => h.newpadlockCode, h => h.plockaUppObject),
+        new("armborst", ItemKind.Crossbow, h => h.CrossbowText, h => h.armborst, h => h.newarmborst, h => h.plockaUppCrossbow),
+        new("weaponkey", ItemKind.Plain, h => h.weaponKeyText, h => h.weaponKey, h => h.newweaponKey, h => h.plockaUppObject),
+        new("screwdriver", ItemKind.Plain, h => h.screwdriverText, h => h.screwdriver, h => h.newscrewdriver, h => h.plockaUppObject),
+        new("plankawalk", ItemKind.Plank, h => h.plankText, h => h.planka, h => h.newplanka, h => h.plockaUppObject),
+        new("battery", ItemKind.Plain, h => h.batteryText, h => h.battery, h => h.newbattery, h => h.plockaUppObject),
+        new("tb1", ItemKind.Plain, h => h.tavelbitText, h => h.tb1, h => h.newtb1, h => h.plockaUppObject),
+        new("tb2", ItemKind.Plain, h => h.tavelbitText, h => h.tb2, h => h.newtb2, h => h.plockaUppObject),
+        new("tb3", ItemKind.Plain, h => h.tavelbitText, h => h.tb3, h => h.newtb3, h => h.plockaUppObject),
+        new("tb4", ItemKind.Plain, h => h.tavelbitText, h => h.tb4, h => h.newtb4, h => h.plockaUppObject),
+        new("playhousekey", ItemKind.Plain, h => h.playhouseKeyText, h => h.playhouseKey, h => h.newplayhouseKey, h => h.plockaUppNyckel),
+        new("melon", ItemKind.Melon, h => h.melonText, h => h.melon, h => h.newmelon, h => h.plockaUppObject),
+        new("teddy", ItemKind.Teddy, h => h.teddyText, h => h.teddy, h => h.newteddy, h => h.pickUp12Teddy),
+        new("kugg1", ItemKind.Plain, h => h.cogwheelText, h => h.kugg1, h => h.newkugg1, h => h.plockaUppObject),
+        new("kugg2", ItemKind.Plain, h => h.cogwheelText, h => h.kugg2, h => h.newkugg2, h => h.plockaUppObject),
+        new("message", ItemKind.Plain, h => null, h => h.message, h => h.newmessage, h => h.plockaUppObject),
+        new("brunnsvevpickup", ItemKind.Plain, h => h.winchhandleText, h => h.brunnsvev, h => h.newbrunnsvev, h => h.plockaUppObject),
     ];
 
     /// <summary>The drop section's order: the chain's, with the pickaxe before the hammer.</summary>

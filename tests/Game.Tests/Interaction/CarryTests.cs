@@ -130,6 +130,45 @@ public class CarryTests
         Assert.Equal(hint, rig.Hand.NeedCrossbowText!.ActiveSelf);
     }
 
+    public static TheoryData<string> HandItemTags()
+    {
+        var tags = new TheoryData<string>();
+        for (var i = 0; i < pickUp.HandItems.Count; i++)
+        {
+            tags.Add(pickUp.HandItems[i].Tag);
+        }
+
+        return tags;
+    }
+
+    /// <summary>
+    /// The hand's published item table, which the run report and the bot read: taking the thing of a row's
+    /// tag makes that row, and no other, read held (the bolt is loaded into a crossbow taken first).
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(HandItemTags))]
+    public void Taking_the_thing_of_a_hand_item_tag_makes_its_row_and_no_other_read_held(string tag)
+    {
+        var rig = HandRig.Build();
+        if (tag == "arrow")
+        {
+            rig.Take("armborst");
+        }
+
+        rig.Take(tag);
+
+        var held = new List<string>();
+        for (var i = 0; i < pickUp.HandItems.Count; i++)
+        {
+            if (pickUp.HandItems[i].HeldBy(rig.Hand))
+            {
+                held.Add(pickUp.HandItems[i].Tag);
+            }
+        }
+
+        Assert.Equal(tag == "arrow" ? ["armborst", "arrow"] : [tag], held);
+    }
+
     private static List<GameObject> FindBoxes(HandRig rig)
     {
         var boxes = new List<GameObject>();
