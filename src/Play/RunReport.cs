@@ -17,6 +17,10 @@ namespace Play;
 /// </summary>
 public sealed class RunReport
 {
+    // The hand's items and the front door's locks as the game lists them, in arrays for the per-frame reads.
+    private static readonly HandItem[] HeldItems = [.. pickUp.HandItems];
+    private static readonly DoorLock[] FrontDoorLocks = [.. CheckExitDoor.Locks];
+
     // The old woman's states: her flag, the line when it rises and, if any, when it falls.
     private static readonly (Func<EnemyAIVethra, bool> Set, string On, string? Off)[] OldWomanStates =
     [
@@ -69,9 +73,9 @@ public sealed class RunReport
     private startNewDay? _dayCounter;
     private playerCaught? _capture;
     private pickUp? _hand;
-    private readonly bool[] _held = new bool[pickUp.HandItems.Count];
+    private readonly bool[] _held = new bool[HeldItems.Length];
     private CheckExitDoor? _locks;
-    private readonly bool[] _opened = new bool[CheckExitDoor.Locks.Count];
+    private readonly bool[] _opened = new bool[FrontDoorLocks.Length];
     private float _counter;
     private helicopterButton? _helicopter;
     private bool _inside;
@@ -385,21 +389,21 @@ public sealed class RunReport
         }
 
         var changed = false;
-        for (var i = 0; i < pickUp.HandItems.Count && !changed; i++)
+        for (var i = 0; i < HeldItems.Length && !changed; i++)
         {
-            changed = pickUp.HandItems[i].HeldBy(_hand!) != _held[i];
+            changed = HeldItems[i].HeldBy(_hand!) != _held[i];
         }
 
         // Let go first, so a swap reads as the new item taken after the old one fell.
         for (var pass = 0; changed && pass < 2; pass++)
         {
-            for (var i = 0; i < pickUp.HandItems.Count; i++)
+            for (var i = 0; i < HeldItems.Length; i++)
             {
-                var held = pickUp.HandItems[i].HeldBy(_hand!);
+                var held = HeldItems[i].HeldBy(_hand!);
                 if (held != _held[i] && held == (pass == 1))
                 {
                     _held[i] = held;
-                    Write(held ? $"hand takes {pickUp.HandItems[i].Name}" : $"hand lets go of {pickUp.HandItems[i].Name}");
+                    Write(held ? $"hand takes {HeldItems[i].Name}" : $"hand lets go of {HeldItems[i].Name}");
                 }
             }
         }
@@ -412,12 +416,12 @@ public sealed class RunReport
             return;
         }
 
-        for (var i = 0; i < CheckExitDoor.Locks.Count; i++)
+        for (var i = 0; i < FrontDoorLocks.Length; i++)
         {
-            if (CheckExitDoor.Locks[i].Open(_locks!) && !_opened[i])
+            if (FrontDoorLocks[i].Open(_locks!) && !_opened[i])
             {
                 _opened[i] = true;
-                Write($"front door: {CheckExitDoor.Locks[i].Opened}");
+                Write($"front door: {FrontDoorLocks[i].Opened}");
             }
         }
 

@@ -76,9 +76,9 @@ public partial class pickUp
         {
         }
 
-        public string Tag => Item.Tag;
+        public string Tag { get; } = Item.Tag;
 
-        public HaveFlag Have => Item.Have;
+        public HaveFlag Have { get; } = Item.Have;
 
         private static HandItem Hand(string tag)
         {
