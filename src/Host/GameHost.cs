@@ -32,7 +32,9 @@ public sealed class GameHost
         Input.Source = input;
         World.GetSystem<InterfaceSystem>();
         World.GetSystem<PhysicsWorld>();
-        World.GetSystem<NavigationSystem>();
+        // The regions are made with each load: left to the first path search, they would be a burst of
+        // allocation in the middle of play (about half a megabyte in the house).
+        World.GetSystem<NavigationSystem>().RegionsAtLoad = true;
         World.GetSystem<AnimationSystem>();
         World.GetSystem<AudioSystem>();
         World.GetSystem<CameraSystem>();

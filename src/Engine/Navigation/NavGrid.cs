@@ -29,12 +29,17 @@ internal sealed class NavGrid
     // The most face rows whose crossings the build keeps between its two passes (32 bytes a row).
     private const long MaxKeptRows = 1_000_000;
 
+    // The portals a reserved region has room for, and a built one beyond its own, before its list grows (the
+    // house's regions have 7 on average).
+    private const int ReservedPortals = 8;
+
     // Directions: 0 = +x, 1 = +z, 2 = -x, 3 = -z; the opposite of d is (d + 2) & 3.
     private static readonly int[] Dx = [1, 0, -1, 0];
     private static readonly int[] Dz = [0, 1, 0, -1];
 
     private readonly List<NavRegion> _regions = [];
     private readonly Stack<int> _freeRegions = new();
+    private readonly List<NavRegion?> _reserve = []; // by id; null for the ids already built when it was made
     private List<int>[] _tileRegions = [];
     private bool[] _tileDirty = [];
     private int[] _tileChanged = [];
@@ -354,6 +359,51 @@ internal sealed class NavGrid
         }
 
         _dirtyTiles.Clear();
+        Reserve();
+    }
+
+    /// <summary>
+    /// Keeps room for regions beyond those built: carving splits regions during play, and the region objects,
+    /// the list of them and each tile's list of its regions are grown here, after the first build and whenever
+    /// the room ran out, with half as many again, rather than one region at a time in a frame.
+    /// </summary>
+    private void Reserve()
+    {
+        var live = _regions.Count;
+        if (_reserve.Count >= live)
+        {
+            return;
+        }
+
+        var want = live + (live / 2) + 32;
+        _reserve.EnsureCapacity(want);
+        for (var id = _reserve.Count; id < want; id++)
+        {
+            NavRegion? region = null;
+            if (id >= live)
+            {
+                region = new NavRegion(id);
+                region.Portals.EnsureCapacity(ReservedPortals);
+            }
+
+            _reserve.Add(region);
+        }
+
+        _regions.EnsureCapacity(want);
+        _freeRegions.EnsureCapacity(want);
+        _dirtyTiles.EnsureCapacity(_tileRegions.Length);
+        foreach (var list in _tileRegions)
+        {
+            list.EnsureCapacity((list.Count * 4) + 16);
+        }
+
+        // A region that carving cuts short may gain portals along its new edges.
+        foreach (var region in _regions)
+        {
+            region.Portals.EnsureCapacity(region.Portals.Count + ReservedPortals);
+        }
+
+        _sideScratch.EnsureCapacity(ReservedPortals * 4);
     }
 
     /// <summary>
@@ -1417,8 +1467,11 @@ internal sealed class NavGrid
             return _freeRegions.Pop();
         }
 
-        _regions.Add(new NavRegion(_regions.Count));
-        return _regions.Count - 1;
+        // Regions past the count the mesh was built with come from a reserve made with it, so the region a
+        // door's carving splits off costs no allocation during play.
+        var id = _regions.Count;
+        _regions.Add(id < _reserve.Count && _reserve[id] is { } spare ? spare : new NavRegion(id));
+        return id;
     }
 
     /// <summary>Sets the region of every cell of a rectangle, walking its rows by links.</summary>

@@ -152,16 +152,19 @@ internal sealed class NavPathfinder
             count += regions[r].Portals.Count;
         }
 
+        // The arrays grow with room to spare: a door carving across a room splits its regions and adds
+        // portals, and that must not reallocate the arrays in a frame.
         if (_portalStart.Length < regions.Count + 1)
         {
-            _portalStart = new int[Math.Max(regions.Count + 1, _portalStart.Length * 2)];
+            _portalStart = new int[Math.Max(WithRoom(regions.Count + 1), _portalStart.Length * 2)];
             _regionPiece = new int[_portalStart.Length];
             Array.Resize(ref _nodes, _portalStart.Length);
+            _chain.EnsureCapacity(_portalStart.Length);
         }
 
         if (_portalTo.Length < count)
         {
-            var size = Math.Max(count, _portalTo.Length * 2);
+            var size = Math.Max(WithRoom(count), _portalTo.Length * 2);
             _portalTo = new int[size];
             _portalLeft = new Vector3[size];
             _portalRight = new Vector3[size];
@@ -390,6 +393,9 @@ internal sealed class NavPathfinder
     /// Removes corners that lie on the line between their neighbours: a line through the shared corner of four
     /// regions touches portal ends exactly, and the funnel keeps such a touch as a corner.
     /// </summary>
+    /// <summary>A size for <paramref name="needed"/> items with half as many again to spare.</summary>
+    private static int WithRoom(int needed) => needed + (needed / 2) + 64;
+
     private static void DropStraightCorners(List<Vector3> corners)
     {
         var kept = 1;
