@@ -136,7 +136,7 @@ internal sealed class NavPathfinder
     }
 
     /// <summary>Copies the regions' portals into the flat arrays when the mesh changed since the last search.</summary>
-    private void PrepareGraph(NavGrid grid)
+    internal void PrepareGraph(NavGrid grid)
     {
         if (_graphGrid == grid && _graphStamp == grid.LayoutStamp)
         {
@@ -195,6 +195,12 @@ internal sealed class NavPathfinder
         }
 
         _portalStart[regions.Count] = k;
+
+        // The coarse route's scratch too, so the first search across storeys allocates nothing.
+        if (_contactToGoal.Length < grid.Pieces.ContactCount)
+        {
+            _contactToGoal = new float[NavPieces.MaxContacts];
+        }
     }
 
     /// <summary>

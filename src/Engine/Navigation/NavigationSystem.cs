@@ -180,7 +180,9 @@ public sealed class NavigationSystem : EngineSystem, ISceneDataCheck
         UpdateObstacles(grid);
         if (regionsNow)
         {
+            // The search's arrays with them, so the first plan after the load allocates nothing either.
             grid.RebuildDirtyTiles();
+            _pathfinder.PrepareGraph(grid);
         }
 
         grid.CommitChanges();
