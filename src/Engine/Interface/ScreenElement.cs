@@ -23,6 +23,10 @@ public abstract class ScreenElement : Behaviour
     [NonSerialized]
     private Screen? _screen;
 
+    /// <summary>Pixels its rectangle is raised by the <see cref="ScreenStack"/> on its parent, if any.</summary>
+    [NonSerialized]
+    internal float StackOffset;
+
     /// <summary>The rectangle on the screen, in pixels from the lower-left corner.</summary>
     public Rect ScreenRect => ScreenRectAt(PixelRect);
 
@@ -43,7 +47,7 @@ public abstract class ScreenElement : Behaviour
     {
         var anchor = Transform.Position;
         var screen = _screen ??= World.Screen;
-        return new Rect((anchor.X * screen.Width) + r.X, (anchor.Y * screen.Height) + r.Y, r.Width, r.Height);
+        return new Rect((anchor.X * screen.Width) + r.X, (anchor.Y * screen.Height) + r.Y + StackOffset, r.Width, r.Height);
     }
 
     /// <summary>True when the point lies in <see cref="ScreenRect"/> (left and lower edges included), whether or not it is drawn.</summary>
@@ -53,12 +57,26 @@ public abstract class ScreenElement : Behaviour
     [NonSerialized]
     internal ListState Listed;
 
-    protected internal override void OnEnable() => World.GetSystem<InterfaceSystem>().Add(this);
+    protected internal override void OnEnable()
+    {
+        World.GetSystem<InterfaceSystem>().Add(this);
+        Restack();
+    }
 
     protected internal override void OnDisable()
     {
         Hidden();
         World.TryGetSystem<InterfaceSystem>()?.Remove(this);
+        Restack();
+    }
+
+    /// <summary>Tells the stack on its parent, if one is on, that this element was shown or hidden.</summary>
+    private void Restack()
+    {
+        if (Transform.Parent?.GameObject.GetComponent<ScreenStack>() is { EnabledCallMade: true } stack)
+        {
+            stack.Restack();
+        }
     }
 
     /// <summary>What a front end draws for this element, added to <paramref name="items"/>.</summary>

@@ -352,7 +352,20 @@ public abstract partial class HouseHunter : Behaviour
             case DoorSight.LockedDoor:
                 if (stopSeeLockedDoor)
                 {
+                    // Given up on, the leaf is still shut: called back through it (a noise behind it, a new
+                    // point beyond it) the hunter would stand there until something else moved it. Held by
+                    // it, the door timer runs again and at the give-up time it gives up again.
                     way.InTheWay(look);
+                    if (way.HeldAtDoor)
+                    {
+                        seeClosedDoorTimer += dt;
+                        if (seeClosedDoorTimer >= HouseHunters.LockedDoorGiveUp)
+                        {
+                            seeClosedDoorTimer = 0;
+                            ForgetNoisesAndRoute();
+                        }
+                    }
+
                     break;
                 }
 

@@ -143,6 +143,38 @@ public sealed class HouseHunterWayTests
         Assert.NotEqual(Vector3.Zero, ai.navComponent.Velocity);
     }
 
+    [Theory]
+    [InlineData("old woman")]
+    [InlineData("vampire")]
+    public void Called_again_to_a_locked_leaf_it_cannot_open_and_has_given_up_on_the_hunter_gives_up_again_and_walks_away(string who)
+    {
+        // The back door answers none of the hunters' clips: it rattles it, tries to open it, gives up at 10 s.
+        var ai = Hunter(who);
+        _house.Only(ai);
+        _house.Stand(FarAway);
+        var leaf = _house.Find("BackDoor");
+        _house.Put(ai, new Vector3(0.1f, 0, -6), 180);
+        ai.target = _house.H.Create(NoiseAlert.MarkerName, 0.3f, 0, -11).Transform; // a noise in the backyard
+        ai.number = 0;
+        ai.safeTimer = 0;
+        Hear(ai, 3);
+        _house.H.Until(() => ai.stopSeeLockedDoor, 15, $"{who} gives up on the back door");
+
+        // The noise calls it again at once, while its ray still sees the leaf it has given up on.
+        Hear(ai, 3);
+        ai.safeTimer = 0;
+        var door = leaf.Transform.Position;
+        _house.H.Until(
+            () =>
+            {
+                Assert.True(ai.Transform.Position.Z > door.Z, $"{who} is through the shut back door");
+                return Vector3.Distance(ai.Transform.Position, door) > 3;
+            },
+            25,
+            $"{who} gives up again and walks away");
+        Assert.Equal("innerdoorLocked", leaf.Tag);
+    }
+
     /// <summary>Runs the day cycle's end of day up to the moment it switches the hunter off; the seconds that took.</summary>
     private double EndTheDay(endDay controller, Behaviour hunter)
     {

@@ -28,17 +28,27 @@ public sealed class ShippedScreenLayoutTests
     /// <summary>The manual's picture, up from its taking to the end of the run.</summary>
     private const string Manual = "Game/ManualThing";
 
-    /// <summary>A hint (every hint shares its line) and a sinking notice (both notices share theirs).</summary>
+    /// <summary>A hint and a sinking notice (both notices share their line).</summary>
     private const string Hint = "Game/Hints/NeedCrossbowText";
+
+    /// <summary>
+    /// A second hint: the bolt's and the painting's hints hide no other, and the front door's "can't be opened
+    /// yet", finding the switch and the melon's hint go only with the shared timer (one tap at the front door
+    /// shows its hint and its padlock's together).
+    /// </summary>
+    private const string SecondHint = "Game/Hints/CantopenDoorYetText";
     private const string Notice = "Game/JoystickParent/Notices/NeedToGetOutText";
 
     /// <summary>
-    /// An item's name (every name but the bolt's shares its place): it stays up until the look rests on plain
-    /// scenery, and no item hides another's name, so the bolt's, which lies with the crossbow, can show beside it.
+    /// An item's name: it stays up until the look rests on plain scenery, and no item hides another's name, so
+    /// the bolt's, which lies with the crossbow, can show beside it, and so can any other item's after a look
+    /// straight from one to the other.
     /// </summary>
     private const string Name = "Game/ItemNames/CrossbowText";
 
     private const string BoltName = "Game/ItemNames/TranquilizerDartText";
+
+    private const string OtherName = "Game/ItemNames/hammerText";
 
     /// <summary>What looking at an item shows besides the use button: its name and the centre ring.</summary>
     private static readonly string[] ItemInView = [Name, "Game/MittenRing"];
@@ -122,6 +132,12 @@ public sealed class ShippedScreenLayoutTests
             "paused over the cheat panel" => [.. WithoutHand(LeftUpByPause), Name, Hint, .. PauseMenu, .. CheatPanel, .. CheatFunctions],
             "cheat options" => [.. WithoutHand(Day), Notice, .. CheatPanel, .. CheatFunctions],
             "cheat options, item in view" => [.. WithoutHand([.. Day, .. ItemInView]), BoltName, Notice, .. CheatPanel, .. CheatFunctions],
+            "two names up" => [.. Day, .. ItemInView, OtherName, Notice],
+            "two hints up" => [.. Day, SecondHint, Notice],
+            "two names and two hints up, pop-ups" => [.. Day, .. ItemInView, OtherName, SecondHint, .. PopUps],
+            "paused with two names and two hints up, pop-ups" => [.. LeftUpByPause, Name, OtherName, Hint, SecondHint, .. PauseMenu, .. PopUps],
+            "paused over the cheat panel, two names up" => [.. WithoutHand(LeftUpByPause), Name, OtherName, Hint, .. PauseMenu, .. CheatPanel, .. CheatFunctions],
+            "cheat options, two names up" => [.. WithoutHand([.. Day, .. ItemInView]), OtherName, Notice, .. CheatPanel, .. CheatFunctions],
             _ => [.. WithoutHand(Day), Notice, .. CheatPanel, .. CheatSpawners],
         };
     }
@@ -132,6 +148,8 @@ public sealed class ShippedScreenLayoutTests
         foreach (var screen in new[]
         {
             "day", "item in view", "the crossbow and its bolt in view, a notice sinking", "pop-ups", "pop-ups, item in view", "paused", "paused with pop-ups", "paused over the cheat panel", "cheat options", "cheat options, item in view", "cheat spawners",
+            "two names up", "two hints up", "two names and two hints up, pop-ups", "paused with two names and two hints up, pop-ups",
+            "paused over the cheat panel, two names up", "cheat options, two names up",
         })
         {
             // 19.5:9 and 4:3 at the height the interface is drawn for.
@@ -181,6 +199,17 @@ public sealed class ShippedScreenLayoutTests
         h.World.Screen.Width = width;
         h.World.Screen.Height = 720;
         h.World.GetSystem<SceneManager>().LoadNow("Scene");
+
+        // The texts that stand one above another where several show take their places as they come up.
+        foreach (var path in paths)
+        {
+            if (path.Contains('/', StringComparison.Ordinal) && Find(h.World, path) is { Transform.Parent: { } parent } shown &&
+                parent.GameObject.GetComponent<ScreenStack>() is not null)
+            {
+                shown.SetActive(true);
+            }
+        }
+
         var found = new List<(string, Rect)>();
         foreach (var path in paths)
         {

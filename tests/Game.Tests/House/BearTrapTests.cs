@@ -100,4 +100,49 @@ public sealed class BearTrapTests
         _house.H.Seconds(125);
         Assert.True(trap.GameObject.IsDestroyed);
     }
+
+    /// <summary>
+    /// The ramp's top on the cellar flight (x = -3): from the cellar floor one step depth before the first step's
+    /// front edge (z -3.48) up to the hall floor, the step height over the step depth.
+    /// </summary>
+    private static float CellarFlight(float z) => -4 + ((z + 3.48f) * (0.25f / 0.44f));
+
+    [Theory]
+    [InlineData(180f, 0.5f)] // walking down: her drop point lies up the flight behind her
+    [InlineData(180f, -1f)]
+    [InlineData(0f, 0f)] // walking up: it lies down the flight
+    public void A_trap_she_drops_on_a_flight_lies_on_the_stairs_where_the_player_it_holds_can_look_at_it_and_take_it_off(
+        float yaw, float z)
+    {
+        _house.Only();
+        _house.Stand(new Vector3(0, 0, 5));
+        var woman = _house.OldWoman;
+        _house.Put(woman, new Vector3(-3, CellarFlight(z), z), yaw);
+        _house.H.Frames(1);
+        var drop = woman.bearTrapSP!;
+        var trap = _house.World.Instantiate(woman.bearTrap!, drop.Position, drop.Rotation).GetComponent<BearTrap>()!;
+        _house.Put(woman, new Vector3(0, 0, 5), 0);
+        _house.H.Seconds(2);
+
+        var at = trap.Transform.Position;
+        var plate = at + Vector3.Transform(new Vector3(0, 0.04f, 0), trap.Transform.Rotation);
+        Assert.True(plate.Y > CellarFlight(at.Z) - 0.02f, $"the trap at {at} lies below the ramp's top {CellarFlight(at.Z)}");
+
+        // The player walks into it from up the flight and, held, looks down at it as far as the view turns.
+        var feetZ = at.Z + 0.55f;
+        _house.Stand(new Vector3(at.X, CellarFlight(feetZ) + 0.05f, feetZ));
+        _house.H.Frames(3);
+        Assert.True(trap.playerStuck);
+        _house.Aim(plate);
+        _house.H.Frames(2);
+        var down = Vector3.Normalize(plate - _house.Camera.Position);
+        Assert.True(MathF.Asin(-down.Y) * 180 / MathF.PI <= 80, "the view turns down 80 degrees at most");
+        var button = _house.Find("TrapButton").GetComponent<ScreenTexture>()!;
+        Assert.True(button.Enabled, "the remove button shows for the trap looked at");
+
+        var now = _house.World.Time.RealTime;
+        _house.Input.Hold(now + 0.01, now + 2.6, button.ScreenRect.Center);
+        _house.H.Seconds(2.7);
+        Assert.True(trap.GameObject.IsDestroyed);
+    }
 }

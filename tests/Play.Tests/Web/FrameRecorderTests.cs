@@ -407,6 +407,34 @@ public sealed class FrameRecorderTests
     }
 
     [Fact]
+    public void Labels_in_a_stack_are_sent_where_the_stack_stands_them_as_others_come_and_go()
+    {
+        var s = new Scenery();
+        var group = s.Harness.Create("Names", 0, 0, 0);
+        group.AddComponent<ScreenStack>().Step = 40;
+        var labels = new Text[3];
+        for (var i = 0; i < labels.Length; i++)
+        {
+            labels[i] = s.Harness.Create($"Name{i}", parent: group.Transform).AddComponent<Text>();
+            labels[i].Content = $"name {i}";
+            labels[i].Rect = new Rect(5, 10, 100, 30);
+        }
+
+        float[] Sent() => [.. s.State.Drawn.Where(d => d.Kind == DrawnKind.Text).Select(d => d.Rect.Y)];
+
+        s.Send();
+        Assert.Equal([10f, 50f, 90f], Sent());
+        labels[1].GameObject.SetActive(false);
+        s.Send();
+        Assert.Equal([10f, 50f], Sent());
+        labels[0].GameObject.SetActive(false);
+        labels[1].GameObject.SetActive(true);
+        s.Send();
+        Assert.Equal([10f, 50f], Sent());
+        Assert.Equal(["name 1", "name 2"], s.State.Drawn.Where(d => d.Kind == DrawnKind.Text).Select(d => d.Text));
+    }
+
+    [Fact]
     public void Capturing_a_world_that_did_not_change_allocates_nothing()
     {
         var s = new Scenery();

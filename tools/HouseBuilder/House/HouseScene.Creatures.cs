@@ -204,7 +204,10 @@ internal static partial class HouseScene
 
         Marker(root, "DoorRay", V(0, 1.2f, 0.3f));
         Marker(root, "VethraCheckGround", V(0, 1, 0));
-        Marker(root, "BearTrapSpawn", V(0, 0.05f, -0.9f));
+        // The trap drops from above the height a flight rises over the 0.9 behind her (0.51), so that one she
+        // drops walking down the stairs falls onto the walked ramp rather than into it, onto a step below its top
+        // where no look from the flight can reach it.
+        Marker(root, "BearTrapSpawn", V(0, 0.7f, -0.9f));
         var laugh = Marker(root, "VethraSounds", V(0, 1.6f, 0));
         laugh.AddComponent<AudioSource>();
         laugh.AddComponent<VethraSounds>()

@@ -284,14 +284,17 @@ internal static partial class HouseScene
             .Set(t => t.Color, new Rgba(0.5, 0.5, 0.5, 0.5))
             .Set(t => t.PixelInset, ScreenLayout.FromRight(new RectValue(1076, 648, 64, 64)));
 
-        // Names and hints in their places of the texts' band, large enough for a phone.
+        // Names and hints in their places of the texts' band, large enough for a phone; the names that show
+        // together stand one above another, and so do the hints.
         var names = Group(game, "ItemNames");
+        names.AddComponent<ScreenStack>().Set(s => s.Step, ScreenLayout.NameStep).Set(s => s.Places, ScreenLayout.NamePlaces);
         foreach (var (field, text) in NameTexts)
         {
-            Label(names, field, text, field == nameof(pickUp.TranquilizerDartText) ? ScreenLayout.BoltNamePlace : ScreenLayout.NamePlace, 30, new Rgba(1, 1, 1, 0.95));
+            Label(names, field, text, ScreenLayout.NamePlace, 30, new Rgba(1, 1, 1, 0.95));
         }
 
         var hints = Group(game, "Hints");
+        hints.AddComponent<ScreenStack>().Set(s => s.Step, ScreenLayout.HintStep).Set(s => s.Places, ScreenLayout.HintPlaces);
         foreach (var (field, text) in HintTexts)
         {
             Label(hints, field, text, HintRect, 30, new Rgba(1, 0.85, 0.45));

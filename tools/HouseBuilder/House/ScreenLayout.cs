@@ -28,25 +28,41 @@ internal static class ScreenLayout
 
     /// <summary>
     /// The lines of the texts' band, in pixels from the bottom: a sinking notice (36 high, 4 above the line's
-    /// foot at 282: room to sink) below the ring, a hint (40 high) above it.
+    /// foot at 282: room to sink) below the ring, the hints' two places (40 high each, <see cref="HintStep"/>
+    /// apart) above it.
     /// </summary>
     public const float NoticeLine = 286, HintLine = 386;
 
     /// <summary>
-    /// The items' names, in the texts' band at the bottom of the screen, two places one above the other (322 to
-    /// 636 of 960, 772 to 1086 of 1560: right of the stick's reach and the pause menu, below the trap's bar, left
-    /// of the bottom strip's buttons): a name stays up while the look goes straight on to another item, so the
-    /// bolt, which lies with the crossbow, has the lower place and every other name the upper one.
+    /// The hints stack (a <c>ScreenStack</c> on their group): the first shown in the lower place, a second one
+    /// above it (430 to 470), any more in the upper place too. Up to two come up together by the game's rules in
+    /// play (one tap at the front door shows its "can't be opened yet" and its padlock's hint).
     /// </summary>
-    public static readonly RectValue NamePlace = new(-398, 60, 314, 40), BoltNamePlace = new(-398, 14, 314, 40);
+    public const float HintStep = 44;
+
+    public const int HintPlaces = 2;
 
     /// <summary>
-    /// The pop-up pictures, in three rows of the texts' band above the hint's line (430 to 644, below the top
-    /// strip): the old woman's and the vampire's "gone" pictures side by side (both can come up within their
-    /// five seconds), the extra lock's picture, then the extra day's. Their pictures keep their shapes (4:1, 8:1).
+    /// The items' names, in the texts' band at the bottom of the screen, stacked in two places one above the
+    /// other (322 to 636 of 960, 772 to 1086 of 1560: right of the stick's reach and the pause menu, below the
+    /// trap's bar at 108, left of the bottom strip's buttons): a name stays up while the look goes straight on to
+    /// another item, so two can show; the first shown (in the group's order) stands at 14 to 54, the next at
+    /// 60 to 100, any more in the upper place too.
     /// </summary>
-    public static readonly RectValue VethraGone = new(TextsLeft, 430, 280, 70), KZVGone = new(TextsLeft + 320, 430, 280, 70),
-        ExtraLock = new(TextsLeft + 20, 502, 560, 70), ExtraDay = new(TextsLeft + 20, 574, 560, 70);
+    public static readonly RectValue NamePlace = new(-398, 14, 314, 40);
+
+    public const float NameStep = 46;
+
+    public const int NamePlaces = 2;
+
+    /// <summary>
+    /// The pop-up pictures, in three rows of the texts' band above the hints' two places (474 to 646, below the
+    /// top strip at 648): the old woman's and the vampire's "gone" pictures side by side (both can come up
+    /// within their five seconds), the extra lock's picture, then the extra day's. Their pictures keep their
+    /// shapes (4:1, 8:1).
+    /// </summary>
+    public static readonly RectValue VethraGone = new(TextsLeft + 40, 474, 224, 56), KZVGone = new(TextsLeft + 336, 474, 224, 56),
+        ExtraLock = new(TextsLeft + 76, 532, 448, 56), ExtraDay = new(TextsLeft + 76, 590, 448, 56);
 
     /// <summary>A line of the texts' band at <paramref name="y"/> from the bottom, for an element anchored at (<see cref="TextsAnchor"/>, 0).</summary>
     public static RectValue TextLine(float y, float height) => new(TextsLeft, y, TextsWidth, height);
