@@ -11,25 +11,69 @@ namespace Benchmarks;
 /// player, who stands still. The second
 /// benchmark is the same frame with the door controllers, the old doors' carving switches and the door
 /// button switched off, so the difference is what the idle doors cost a frame.
+/// Left to itself the house moves on (the hunters come, catch the player and end the day), so each iteration
+/// starts from a fresh set-up and times <see cref="Frames"/> frames, 16 game seconds; <see cref="Check"/>
+/// after them throws when the house has left that state or a door has moved.
 /// </summary>
 [MemoryDiagnoser]
+[InvocationCount(Frames)]
 public class DoorBenchmarks
 {
-    private World _withDoors = null!;
-    private World _withoutDoors = null!;
+    /// <summary>The frames of one iteration.</summary>
+    public const int Frames = 1024;
 
-    [GlobalSetup]
-    public void Setup()
-    {
-        _withDoors = House(doorsOn: true);
-        _withoutDoors = House(doorsOn: false);
-    }
+    private World _world = null!;
+    private HouseWatch _watch = null!;
+    private bool _doorsOn;
+
+    [GlobalSetup(Target = nameof(IdleDoorsFrame))]
+    public void SetupWithDoors() => Setup(doorsOn: true);
+
+    [GlobalSetup(Target = nameof(FrameWithoutDoors))]
+    public void SetupWithoutDoors() => Setup(doorsOn: false);
+
+    /// <summary>A fresh house for each iteration, in the state the set-up names.</summary>
+    [IterationSetup]
+    public void Fresh() => Setup(_doorsOn);
 
     [Benchmark(Baseline = true)]
-    public void IdleDoorsFrame() => _withDoors.Step(1.0 / 64);
+    public void IdleDoorsFrame() => _world.Step(1.0 / 64);
 
     [Benchmark]
-    public void FrameWithoutDoors() => _withoutDoors.Step(1.0 / 64);
+    public void FrameWithoutDoors() => _world.Step(1.0 / 64);
+
+    /// <summary>The timed frames were the named state's: day 1 on, the player there and, with the doors, none moved.</summary>
+    [IterationCleanup]
+    public void Check()
+    {
+        _watch.Check();
+        if (_doorsOn)
+        {
+            ThrowUnlessDoorsIdle(_world);
+        }
+    }
+
+    public void Setup(bool doorsOn)
+    {
+        _doorsOn = doorsOn;
+        _world = House(doorsOn);
+        _watch = new HouseWatch(_world, doorsOn ? "a frame with the doors idle" : "a frame without the doors");
+        if (doorsOn)
+        {
+            ThrowUnlessDoorsIdle(_world);
+        }
+    }
+
+    private static void ThrowUnlessDoorsIdle(World world)
+    {
+        foreach (var door in world.FindAll<DoorLeaf>())
+        {
+            if (door.GetComponent<Animation>() is { IsPlayingAny: true })
+            {
+                throw new InvalidOperationException($"The frames did not measure the doors idle: '{door.GameObject.Path}' is moving.");
+            }
+        }
+    }
 
     private static World House(bool doorsOn)
     {

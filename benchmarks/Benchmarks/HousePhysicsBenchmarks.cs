@@ -12,7 +12,7 @@ namespace Benchmarks;
 /// batch of a hundred rays, as a frame moves them between the queries of the creatures' sight. Goal: at
 /// least 2.5 M rays a second (400 ns a ray). The same rays with nothing moving price the trees alone; the
 /// twenty moved and synced once, and one frame with one physics step of the house and its movers, price
-/// the change-driven sync.
+/// the change-driven sync (the frame is <see cref="HousePhysicsFrameBenchmarks"/>).
 /// </summary>
 [MemoryDiagnoser]
 public class HousePhysicsBenchmarks
@@ -32,7 +32,10 @@ public class HousePhysicsBenchmarks
     private PhysicsWorld _stillPhysics = null!;
     private float _phase;
 
-    [GlobalSetup(Targets = [nameof(SyncTwentyMovers), nameof(FrameWithTwentyMovers)])]
+    /// <summary>The house whose frames <see cref="FrameWithTwentyMovers"/> steps.</summary>
+    public World World => _world;
+
+    [GlobalSetup(Target = nameof(SyncTwentyMovers))]
     public void Setup()
     {
         SceneTypes.AddAssembly(typeof(FPSControllerNEW).Assembly);
@@ -135,7 +138,6 @@ public class HousePhysicsBenchmarks
     }
 
     /// <summary>One frame (1/50 s, so one physics step) of the house with the twenty movers moved first.</summary>
-    [Benchmark]
     public void FrameWithTwentyMovers()
     {
         MoveAll();
@@ -178,4 +180,40 @@ public class HousePhysicsBenchmarks
             _hunters[i].Position += new Vector3(MathF.Cos(_phase + i), 0, MathF.Sin(_phase + i)) * 0.05f;
         }
     }
+}
+
+/// <summary>
+/// <see cref="HousePhysicsBenchmarks.FrameWithTwentyMovers"/>: one frame of the house and its twenty movers.
+/// Left to itself the house moves on (the hunters catch the player and end the day, and after the last day
+/// the game goes back to the menu), so each iteration starts from a fresh set-up and times <see cref="Frames"/>
+/// frames, 20 game seconds; <see cref="Check"/> after them throws when the house has left day 1 in "Scene".
+/// </summary>
+[MemoryDiagnoser]
+[InvocationCount(Frames)]
+public class HousePhysicsFrameBenchmarks
+{
+    /// <summary>The frames of one iteration.</summary>
+    public const int Frames = 1024;
+
+    private HousePhysicsBenchmarks _house = null!;
+    private HouseWatch _watch = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _house = new HousePhysicsBenchmarks();
+        _house.Setup();
+        _watch = new HouseWatch(_house.World, "a frame of the house with twenty movers", player: false);
+    }
+
+    /// <summary>A fresh house for each iteration.</summary>
+    [IterationSetup]
+    public void Fresh() => Setup();
+
+    [Benchmark]
+    public void FrameWithTwentyMovers() => _house.FrameWithTwentyMovers();
+
+    /// <summary>The timed frames were day 1's in "Scene".</summary>
+    [IterationCleanup]
+    public void Check() => _watch.Check();
 }

@@ -11,14 +11,14 @@ using Play;
 namespace Benchmarks;
 
 /// <summary>
-/// The shipped house as the headless run plays it: a load of "Scene" through the program's host, one frame with
-/// the run report looking after it, and a whole 600 game-second run. The loads and the run also come in a fresh
-/// process each time (<see cref="FreshProcessOnOneCore"/>), where the first load and the warm-up count.
+/// The shipped house as the headless run plays it: a load of "Scene" through the program's host and the run
+/// report's look (a frame with the report is <see cref="HouseFrameBenchmarks"/>). The load and a whole
+/// 600 game-second run also come in a fresh process each time (<see cref="FreshProcessOnOneCore"/>), where
+/// the first load and the warm-up count.
 /// </summary>
 [MemoryDiagnoser]
 public class HouseRunBenchmarks
 {
-    private GameHost _host = null!;
     private RunReport _report = null!;
 
     public static HostOptions Options(double seconds) => new() { StartScene = "Scene", MemorySettings = true, Seed = 1, Seconds = seconds };
@@ -76,16 +76,8 @@ public class HouseRunBenchmarks
         return (host, recorder, writer, state);
     }
 
-    [GlobalSetup(Targets = [nameof(HouseFrameWithTheReport), nameof(ReportLook)])]
-    public void SetupFrame()
-    {
-        _host = LoadTheHouse();
-        _report = new RunReport(_host, TextWriter.Null);
-        for (var i = 0; i < 640; i++)
-        {
-            HouseFrameWithTheReport();
-        }
-    }
+    [GlobalSetup(Target = nameof(ReportLook))]
+    public void SetupLook() => _report = HouseFrameBenchmarks.TenSecondsIn().Report;
 
     [Benchmark]
     public GameHost LoadScene() => LoadTheHouse();
@@ -93,6 +85,50 @@ public class HouseRunBenchmarks
     /// <summary>The report's own share of a frame: its look at the game with nothing new to write.</summary>
     [Benchmark]
     public void ReportLook() => _report.Observe();
+}
+
+/// <summary>
+/// One frame of the shipped house as the headless run plays it, with the run report looking after it, from
+/// 10 s in (day 1's opening, as <c>--house-frames</c> times it). Left to itself the house moves on (the hand-over,
+/// then the hunters catch the player, and after the last day the game goes back to the menu), so each
+/// iteration starts from a fresh load and times <see cref="Frames"/> frames, 8 game seconds; <see cref="Check"/>
+/// after them throws when the frames did not advance or the game has left day 1 in "Scene".
+/// </summary>
+[MemoryDiagnoser]
+[InvocationCount(Frames)]
+public class HouseFrameBenchmarks
+{
+    /// <summary>The frames of one iteration.</summary>
+    public const int Frames = 512;
+
+    private GameHost _host = null!;
+    private RunReport _report = null!;
+    private HouseWatch _watch = null!;
+
+    /// <summary>The house loaded as the program loads it and played for 10 s, with its report.</summary>
+    public static (GameHost Host, RunReport Report) TenSecondsIn()
+    {
+        var host = HouseRunBenchmarks.LoadTheHouse();
+        var report = new RunReport(host, TextWriter.Null);
+        for (var i = 0; i < 640; i++)
+        {
+            host.World.Step(1.0 / 64);
+            report.Observe();
+        }
+
+        return (host, report);
+    }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        (_host, _report) = TenSecondsIn();
+        _watch = new HouseWatch(_host.World, "a frame of the house with the report", player: false);
+    }
+
+    /// <summary>A fresh house for each iteration, 10 s in.</summary>
+    [IterationSetup]
+    public void Fresh() => Setup();
 
     [Benchmark]
     public void HouseFrameWithTheReport()
@@ -100,6 +136,10 @@ public class HouseRunBenchmarks
         _host.World.Step(1.0 / 64);
         _report.Observe();
     }
+
+    /// <summary>The timed frames were the house's: they advanced, in "Scene" on day 1.</summary>
+    [IterationCleanup]
+    public void Check() => _watch.Check();
 }
 
 /// <summary>

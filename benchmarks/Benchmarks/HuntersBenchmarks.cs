@@ -12,10 +12,17 @@ namespace Benchmarks;
 /// eye would lose the player), the child patrolling the yard and the girl the upper
 /// floor's rooms: their sights, state machines, rays and agents. <see cref="StepWithoutHunters"/> is the same frame
 /// with the four AIs, sights and agents off; the difference is the hunters' share of the house's step.
+/// Left to itself the house moves on, so each iteration starts from a fresh set-up and times
+/// <see cref="Frames"/> frames, 20 game seconds; <see cref="CheckStillHunting"/> after them throws when the
+/// house has left that state.
 /// </summary>
 [MemoryDiagnoser]
+[InvocationCount(Frames)]
 public class HuntersBenchmarks
 {
+    /// <summary>The frames of one iteration.</summary>
+    public const int Frames = 1024;
+
     private const double Step = 1.0 / 50;
     private static readonly Vector3 Hall = new(0, 0, 1);
 
@@ -23,12 +30,17 @@ public class HuntersBenchmarks
     private GameObject _player = null!;
     private int _frame;
     private bool _on;
+    private HouseWatch _watch = null!;
 
     [GlobalSetup(Targets = [nameof(FourHuntersStep)])]
     public void SetupHunting() => Setup(on: true);
 
     [GlobalSetup(Targets = [nameof(StepWithoutHunters)])]
     public void SetupWithout() => Setup(on: false);
+
+    /// <summary>A fresh house for each iteration, in the state the set-up names.</summary>
+    [IterationSetup]
+    public void Fresh() => Setup(_on);
 
     [Benchmark]
     public void FourHuntersStep() => Pace();
@@ -76,12 +88,19 @@ public class HuntersBenchmarks
         }
 
         _on = on;
-        CheckStillHunting();
+        _watch = new HouseWatch(_world, on ? "the four hunters' frame" : "a frame without the hunters");
+        HuntsAsSetUp();
     }
 
     /// <summary>The measured frames were the hunt's: both still follow the player and nobody has caught them.</summary>
-    [GlobalCleanup]
+    [IterationCleanup]
     public void CheckStillHunting()
+    {
+        _watch.Check();
+        HuntsAsSetUp();
+    }
+
+    private void HuntsAsSetUp()
     {
         var vethra = Ai<EnemyAIVethra>(EnemyAIVethra.RootName);
         var kzv = Ai<EnemyAIKZV>(EnemyAIKZV.RootName);

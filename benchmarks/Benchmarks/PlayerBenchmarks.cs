@@ -8,17 +8,24 @@ namespace Benchmarks;
 /// <summary>
 /// One frame of the shipped house with the player walking: the joystick held forward and a finger dragging
 /// the look pad, so the controller's physics steps, the ground ray, the look controller, the footsteps and
-/// the capture component's hiding-flag sweep all run.
+/// the capture component's hiding-flag sweep all run. Left to itself the house moves on (the hunters catch
+/// the player and end the day), so each iteration starts from a fresh set-up and times <see cref="Frames"/>
+/// frames, 16 game seconds; <see cref="Check"/> after them throws when the house has left that state.
 /// </summary>
 [MemoryDiagnoser]
+[InvocationCount(Frames)]
 public class PlayerBenchmarks
 {
+    /// <summary>The frames of one iteration.</summary>
+    public const int Frames = 1024;
+
     private World _world = null!;
     private LiveInput _input = null!;
     private Joystick _stick = null!;
     private GameObject _player = null!;
     private Vector3 _start;
     private int _frame;
+    private HouseWatch _watch = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -52,7 +59,16 @@ public class PlayerBenchmarks
             Step();
         }
 
+        _watch = new HouseWatch(_world, "a frame of the player walking");
     }
+
+    /// <summary>A fresh house for each iteration, the player walking.</summary>
+    [IterationSetup]
+    public void Fresh() => Setup();
+
+    /// <summary>The timed frames were the walk's: day 1 on and the player there.</summary>
+    [IterationCleanup]
+    public void Check() => _watch.Check();
 
     [Benchmark]
     public void WalkingFrame()

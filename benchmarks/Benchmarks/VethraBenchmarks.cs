@@ -12,11 +12,18 @@ namespace Benchmarks;
 /// to the moving player every step, and her agent's walk. <see cref="StepWithoutHer"/> is the same frame with
 /// her AI, sight and agent off; the difference is her cost. <see cref="ReplanAfterADoorOpens"/> is room 1's
 /// door in her way switching its carving, as its controller does when the door opens or shuts, and her asking
-/// again for a place across the house: the re-carve and the plan.
+/// again for a place across the house: the re-carve and the plan. Left to itself the house moves on (the
+/// other hunters catch the player and end the day, which puts her away), so each iteration of the two frames
+/// starts from a fresh set-up and times <see cref="Frames"/> frames, 20 game seconds; <see cref="Check"/> after
+/// them throws when the house has left that state or she no longer hunts.
 /// </summary>
 [MemoryDiagnoser]
+[InvocationCount(Frames)]
 public class VethraBenchmarks
 {
+    /// <summary>The frames of one iteration.</summary>
+    public const int Frames = 1024;
+
     private const double Step = 1.0 / 50;
     private static readonly Vector3 Hall = new(0, 0, 2);
 
@@ -27,12 +34,26 @@ public class VethraBenchmarks
     private NavMeshObstacle _door = null!;
     private Vector3 _far;
     private int _frame;
+    private HouseWatch? _watch;
+    private bool _hunting;
 
     [GlobalSetup(Targets = [nameof(HuntingStep)])]
     public void SetupHunting() => Setup(hunting: true);
 
     [GlobalSetup(Targets = [nameof(StepWithoutHer)])]
     public void SetupWithoutHer() => Setup(hunting: false);
+
+    /// <summary>A fresh house for each iteration of the frames, in the state the set-up names.</summary>
+    [IterationSetup(Targets = [nameof(HuntingStep), nameof(StepWithoutHer)])]
+    public void Fresh() => Setup(_hunting);
+
+    /// <summary>The timed frames were the named state's: day 1 on, the player there, and she hunting (or off).</summary>
+    [IterationCleanup(Targets = [nameof(HuntingStep), nameof(StepWithoutHer)])]
+    public void Check()
+    {
+        _watch!.Check();
+        ThrowUnlessAsNamed();
+    }
 
     [GlobalSetup(Targets = [nameof(ReplanAfterADoorOpens)])]
     public void SetupReplan()
@@ -81,15 +102,32 @@ public class VethraBenchmarks
         _agent.Warp(new Vector3(0, 0, -5));
         root.Transform.Rotation = Quaternion.Identity;
         _ai.attackDistance = 0; // she hunts, but never catches
+
+        // The girl patrols the upper floor's rooms and the vampire is off in both worlds, so neither catches
+        // the player in the hall and ends the day.
+        ManiacBenchmarks.VampireOff(_world);
+        _world.Find(tirabelAI.RootName)!.GetComponent<tirabelAI>()!.navs.RemoveAll(p => p.Position.Y < 2);
         _ai.SwitchAll(hunting);
         for (var i = 0; i < 100; i++)
         {
             Pace();
         }
 
-        if (hunting && !_ai.vethraIsFollow)
+        _hunting = hunting;
+        _watch = new HouseWatch(_world, hunting ? "a frame with the old woman hunting" : "a frame without the old woman");
+        ThrowUnlessAsNamed();
+    }
+
+    private void ThrowUnlessAsNamed()
+    {
+        if (_hunting && !(_ai.IsActiveAndEnabled && _ai.vethraIsFollow))
         {
-            throw new InvalidOperationException("The old woman does not hunt the player.");
+            throw new InvalidOperationException("The frames did not measure the old woman hunting: she does not hunt the player.");
+        }
+
+        if (!_hunting && (_ai.IsActiveAndEnabled || _agent.IsActiveAndEnabled))
+        {
+            throw new InvalidOperationException("The frames did not measure a frame without the old woman: she is on.");
         }
     }
 

@@ -110,7 +110,8 @@ test('Start shows the loading screen, then the house and day 1\'s text', async (
 test('the pause button stops the game and its menu goes back to the main menu', async () => {
   await tapWhenShown('the pause button, once day 1 hands over', (i) => i.tex === 'pauseButton', 40000);
   await until('the option menu', () => shown((i) => i.text === 'PAUSED'), 5000);
-  assert.ok(await shown((i) => i.kind === 8), 'the sensitivity slider is drawn');
+  // The title and the slider may reach the page in different messages: wait for both.
+  await until('the sensitivity slider', () => shown((i) => i.kind === 8), 5000);
   await page.screenshot({ path: join(artifacts, 'frontend-paused.png') });
   await tapWhenShown('the menu button', (i) => i.tex === 'menuButton');
   await until('the main menu', () => shown((i) => i.kind === 2 && i.text === 'PLAY'), 30000);

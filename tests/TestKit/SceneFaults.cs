@@ -27,6 +27,24 @@ public static class SceneFaults
         $$"""{ {{assets}} "objects": [ {{others}}, { "name": "{{parent}}", "children": [ { "name": "{{child}}", "components": [ {{components}} ] } ] } ] }""";
 
     /// <summary>
+    /// A small scene with the object at a path of names carrying the given components, and an empty object at
+    /// each of the other paths (for references to point at); paths that share names share those objects.
+    /// </summary>
+    public static string Placed(string components, string path, params string[] others)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        ArgumentNullException.ThrowIfNull(others);
+        var roots = new List<Node>();
+        foreach (var other in others)
+        {
+            Node.At(roots, other);
+        }
+
+        Node.At(roots, path).Components = components;
+        return $$"""{ "objects": [ {{string.Join(", ", roots)}} ] }""";
+    }
+
+    /// <summary>
     /// The scene does not load, and one of its problems lies at the place (the file, the object's path, and the
     /// component when one is given) and names the field and says the message.
     /// </summary>
@@ -65,6 +83,23 @@ public static class SceneFaults
         Assert.Equal(problem, found.Message);
     }
 
+    /// <summary>
+    /// The fault of <see cref="AssertShippedFault"/> in a small scene of the same file name: the object at the
+    /// path carrying the component with just the one value (or none when it is taken out), and the object it
+    /// points at. The scene does not load, and one of its problems at the object and component says the problem.
+    /// </summary>
+    public static void AssertPlacedFault(string scene, string path, string component, string field, object? value, string problem)
+    {
+        var values = value switch
+        {
+            null => "",
+            string target => $$""", "values": { "{{field}}": { "object": "{{target}}" } }""",
+            _ => $$""", "values": { "{{field}}": {{JsonValue.Create(Convert.ToSingle(value, CultureInfo.InvariantCulture)).ToJsonString()}} }""",
+        };
+        var text = Placed($$"""{ "type": "{{component}}"{{values}} }""", path, value is string at ? [at] : []);
+        AssertReported(text, scene + SceneManager.FileSuffix, path, component, field, problem);
+    }
+
     /// <summary>The object at a path of names from a root.</summary>
     private static JsonNode At(JsonNode scene, string path)
     {
@@ -76,5 +111,38 @@ public static class SceneFaults
         }
 
         return node;
+    }
+
+    /// <summary>An object of a small scene: its name, its components' text, and its children.</summary>
+    private sealed class Node(string name)
+    {
+        private readonly List<Node> _children = [];
+
+        public string? Components { get; set; }
+
+        /// <summary>The object at the path of names under the roots, made where missing.</summary>
+        public static Node At(List<Node> roots, string path)
+        {
+            var level = roots;
+            Node? node = null;
+            foreach (var part in path.Split('/'))
+            {
+                node = level.Find(n => n.Name == part);
+                if (node is null)
+                {
+                    node = new Node(part);
+                    level.Add(node);
+                }
+
+                level = node._children;
+            }
+
+            return node!;
+        }
+
+        private string Name => name;
+
+        public override string ToString() =>
+            $$"""{ "name": "{{name}}"{{(Components is null ? "" : $$""", "components": [ {{Components}} ]""")}}{{(_children.Count == 0 ? "" : $$""", "children": [ {{string.Join(", ", _children)}} ]""")}} }""";
     }
 }

@@ -5,7 +5,8 @@ namespace Game;
 /// <summary>
 /// The child's sight, on its eye camera: a crouching player is seen within a squared distance of 100, a
 /// standing one within 150 (four times as far on hard), inside the view, with a clear line, and only while
-/// the player object is on (not in a bed or coffin). Out of range, or with nothing hit, the verdict stands.
+/// the player object is on: a player in a bed or coffin is not seen at all. Out of range, or with nothing hit,
+/// the verdict stands.
 /// </summary>
 public class EnemyEyeChild : CreatureSight, ISceneDataCheck
 {
@@ -38,14 +39,24 @@ public class EnemyEyeChild : CreatureSight, ISceneDataCheck
     {
         var ai = _ai.Get(Child)!;
         seeRange = SquaredRange(PlayerCrouches, Hard);
-        switch (Look(unseen: !ai.seePlayer))
+        var look = Look(unseen: !ai.seePlayer);
+
+        // A player lying in a bed or coffin is not seen. His object is off, so the line to him meets nothing,
+        // and a verdict kept for a line that hits nothing would let a chase go on to a catch at the hiding place.
+        if (ai.playerhidding)
+        {
+            ai.seePlayer = false;
+            return;
+        }
+
+        switch (look)
         {
             case SightLook.Blocked:
             case SightLook.OutOfView:
                 ai.seePlayer = false;
                 break;
             case SightLook.InView:
-                ai.seePlayer = !ai.playerhidding;
+                ai.seePlayer = true;
                 break;
         }
     }

@@ -597,11 +597,19 @@ public class startNewDay : Behaviour, ISceneDataCheck, ScreenFade.IRate
         optionButton!.SetActive(true);
     }
 
-    /// <summary>The four creatures' AI on. A girl destroyed by a bolt is gone and is left out.</summary>
+    /// <summary>
+    /// The four creatures' AI on. A girl destroyed by a bolt is gone and is left out. The two house hunters wake
+    /// called to no noise: what fell in the night (the hand lets go of its item as the day ends, and it lands
+    /// after the day is over) would otherwise send them back to where the player was caught.
+    /// </summary>
     private void SwitchCreaturesOn()
     {
-        Vethra!.GetComponent<EnemyAIVethra>()!.Enabled = true;
-        KZV!.GetComponent<EnemyAIKZV>()!.Enabled = true;
+        var oldWoman = Vethra!.GetComponent<EnemyAIVethra>()!;
+        oldWoman.vethraHearObject = false;
+        oldWoman.Enabled = true;
+        var vampire = KZV!.GetComponent<EnemyAIKZV>()!;
+        vampire.KZVHearObject = false;
+        vampire.Enabled = true;
         Child!.GetComponent<oskavelchildAI>()!.Enabled = true;
         var girl = Tirabel?.GetComponent<tirabelAI>();
         if (girl is not null)

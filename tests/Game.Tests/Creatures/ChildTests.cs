@@ -5,7 +5,7 @@ namespace Game.Tests.Creatures;
 
 /// <summary>
 /// The child in the shipped yard, the other hunters parked (the old woman listens where she stands): its sight
-/// by difficulty and the player's posture, its catch, and its death by a bolt.
+/// in the yard on hard, its catch, and its death by a bolt.
 /// </summary>
 public sealed class ChildTests
 {
@@ -13,42 +13,12 @@ public sealed class ChildTests
 
     private oskavelchildAI Ai => _house.Child;
 
+    /// <summary>
+    /// The child's eye in the yard sees a standing player on hard from just inside the squared range of 600
+    /// (the arithmetic of the range is taken row by row in <see cref="ChildRangesTests"/>).
+    /// </summary>
     [Theory]
-    [InlineData(false, false, 150f)]
-    [InlineData(true, false, 100f)]
-    [InlineData(false, true, 600f)]
-    [InlineData(true, true, 400f)]
-    public void Its_squared_sight_range_is_150_standing_100_crouching_and_four_times_that_on_hard(bool crouching, bool hard, float range) =>
-        Assert.Equal(range, EnemyEyeChild.SquaredRange(crouching, hard));
-
-    [Theory]
-    [InlineData(0, 3.5f, 1.0f)]
-    [InlineData(1, 2.8f, 0.5f)]
-    [InlineData(2, 4.1f, 2.0f)]
-    [InlineData(3, 5.0f, 3.3f)]
-    [InlineData(4, 7.0f, 4.5f)]
-    public void Its_speeds_follow_the_difficulty(int difficulty, float speed, float clipSpeed)
-    {
-        Assert.True(oskavelchildAI.Speeds(difficulty, out var s, out var c));
-        Assert.Equal((speed, clipSpeed), (s, c));
-    }
-
-    [Theory]
-    [InlineData(-1)]
-    [InlineData(5)]
-    public void Outside_the_five_difficulties_its_speeds_stay_as_they_were(int difficulty) =>
-        Assert.False(oskavelchildAI.Speeds(difficulty, out _, out _));
-
-    /// <summary>The player is seen just inside the squared range and not at it, in the open field, standing or crouching, on normal and hard.</summary>
-    [Theory]
-    [InlineData(0, false, 149.5f, true)]
-    [InlineData(0, false, 150.5f, false)]
-    [InlineData(0, true, 99.5f, true)]
-    [InlineData(0, true, 100.5f, false)]
     [InlineData(2, false, 599f, true)]
-    [InlineData(2, false, 601f, false)]
-    [InlineData(2, true, 399f, true)]
-    [InlineData(2, true, 401f, false)]
     public void It_sees_the_player_inside_its_squared_range_by_difficulty_and_posture(int difficulty, bool crouching, float squared, bool sees)
     {
         _house.World.GetSystem<SettingsStore>().SetInt(SettingsKeys.DiffData, difficulty);

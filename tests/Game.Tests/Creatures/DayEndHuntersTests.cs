@@ -42,6 +42,30 @@ public sealed class DayEndHuntersTests
         Assert.False(_house.Girl.seePlayer || _house.Child.seePlayer);
     }
 
+    /// <summary>
+    /// Found under a bed with the hammer in hand: the under-bed ending lets the hammer go a moment before the night
+    /// begins, and it lands after the day is over. The house hunters hear it in the night, but the morning
+    /// switches them on with nothing called, so neither walks back to the bed.
+    /// </summary>
+    [Fact]
+    public void The_house_hunters_wake_deaf_to_what_the_hand_let_go_at_the_day_end()
+    {
+        _house.Only();
+        _house.Stand(new Vector3(-14, 0, 20));
+        _house.Find("PickUpHolder").GetComponent<pickUp>()!.haveHammare = true;
+        _house.H.Frames(1);
+        var ending = _house.Find(HouseHunters.GameControllerName).GetComponent<playerCaughtUnderBed>()!;
+        _house.OldWoman.StartSequence(ending.EndDayUnderBed());
+        var days = _house.Find("GameController").GetComponent<startNewDay>()!;
+        _house.H.Until(() => days.daysCounter == 2, 30, "the under-bed ending ends the day");
+        var heardInTheNight = false;
+        _house.H.Until(() => (heardInTheNight |= _house.OldWoman.vethraHearObject) && _house.OldWoman.Enabled, 30, "the morning switches the hunters on");
+
+        Assert.True(heardInTheNight, "the hammer made no noise in the night");
+        Assert.False(_house.OldWoman.vethraHearObject, "the old woman wakes called to the bed");
+        Assert.False(_house.Vampire.KZVHearObject, "the vampire wakes called to the bed");
+    }
+
     [Theory]
     [InlineData(Captor.Girl)]
     [InlineData(Captor.Child)]

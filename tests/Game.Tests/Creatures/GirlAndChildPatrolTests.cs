@@ -6,7 +6,7 @@ namespace Game.Tests.Creatures;
 /// <summary>
 /// The girl's and the child's patrol and chase in the shipped house, the other hunters parked: an agent that
 /// stopped short of its point (held to the catch distance) takes up the patrol again, and a chased player who
-/// hides is caught only once the child is really within reach of him.
+/// hides is not caught: the child lets him go.
 /// </summary>
 public sealed class GirlAndChildPatrolTests
 {
@@ -54,24 +54,28 @@ public sealed class GirlAndChildPatrolTests
     }
 
     /// <summary>
-    /// The player hides (his object off, as in a bed or coffin) while the child chases him from 10 m: its line
-    /// meets nothing, so it goes on after him, and it catches him only within 2.5 of him, not when it nears the
-    /// patrol point the hiding sent its agent to.
+    /// The player hides (his object off, as in a bed or coffin) while the child chases him: in the open yard from
+    /// 10 m, and beside the backyard coffin from 7 m. The line to the hidden player meets nothing, and still the
+    /// child lets the chase go, walks off to a patrol point and catches no one.
     /// </summary>
-    [Fact]
-    public void A_chased_player_who_hides_is_caught_only_within_reach_of_the_child()
+    [Theory]
+    [InlineData(false, 10f)]
+    [InlineData(true, 7f)]
+    public void A_chased_player_who_hides_is_not_caught_and_the_child_walks_off_to_a_patrol_point(bool atTheCoffin, float from)
     {
         var child = _house.Child;
         _house.Only(child);
-        _house.Put(child, new Vector3(0, 0, -21), yaw: 0);
-        var feet = new Vector3(0, 0, -11);
+        var feet = atTheCoffin ? _house.Find("CoffinBackyard").Transform.Position with { Y = 0 } + new Vector3(0, 0, 2) : new Vector3(0, 0, -11);
+        _house.Put(child, feet - new Vector3(0, 0, from), yaw: 0);
         _house.Stand(feet);
         _house.H.Until(() => child.hunting, 2, "it sees the player and chases him");
 
         _house.Player.SetActive(false);
-        _house.H.Until(() => child.playercaou, 15, "it catches the player");
+        _house.H.Seconds(15);
 
-        var apart = Vector3.Distance(child.Transform.Position with { Y = 0 }, feet with { Y = 0 });
-        Assert.True(apart <= oskavelchildAI.CatchReach + 0.1f, $"caught from {apart:0.00} away");
+        Assert.False(child.playercaou, "it caught the hidden player");
+        Assert.False(_house.Player.GetComponent<playerCaught>()!.ChildTakePlayer);
+        Assert.False(child.seePlayer || child.hunting);
+        Assert.Same(child.randomKK, child.target);
     }
 }

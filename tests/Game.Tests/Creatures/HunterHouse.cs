@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Engine;
 using TestKit;
 
@@ -12,20 +11,20 @@ namespace Game.Tests.Creatures;
 /// </summary>
 public sealed class HunterHouse
 {
+    private readonly GameWorld _game = new(seed: 3);
+
     public HunterHouse()
     {
-        SceneTypes.AddAssembly(Assembly.Load("Game"));
-        World.GetSystem<InputSystem>().Source = Input;
-        World.GetSystem<SceneManager>().LoadNow("Scene");
+        _game.Load("Scene");
         H.Until(() => World.Find("Player") is not null && World.Find("MittPrick") is not null, 40, "day 1 hands over");
         H.Until(() => OldWoman.Enabled && Vampire.Enabled && Child.Enabled && Girl.Enabled, 10, "the day start switches the hunters on");
         H.Frames(1);
         Player.GetComponent<FPSControllerNEW>()!.Enabled = false;
     }
 
-    public Harness H { get; } = new(seed: 3);
+    public Harness H => _game.Harness;
 
-    public ScriptedInput Input { get; } = new();
+    public ScriptedInput Input => _game.Input;
 
     public World World => H.World;
 

@@ -3,8 +3,9 @@ using TestKit;
 namespace Game.Tests.DayCycle;
 
 /// <summary>
-/// The shipped house with one day-cycle value broken: the scene does not load, and the problem names the
-/// file, the game controller, the component and the field.
+/// One day-cycle value broken on the game controller, in a small scene holding the controller and what the
+/// value points at, and once in the shipped house: the scene does not load, and the problem names the file,
+/// the game controller, the component and the field.
 /// </summary>
 public class DayCycleSceneDataTests
 {
@@ -20,5 +21,9 @@ public class DayCycleSceneDataTests
     [InlineData("playerDead", "soundHolder", "Game/SoundEffects", "soundHolder: 'Game/SoundEffects' carries no endSound.")]
     public void A_broken_day_cycle_value_keeps_the_house_from_loading_and_names_its_field(
         string component, string field, object? value, string problem) =>
-        SceneFaults.AssertShippedFault("Scene", "Game/GameController", component, field, value, problem);
+        SceneFaults.AssertPlacedFault("Scene", "Game/GameController", component, field, value, problem);
+
+    [Fact]
+    public void A_broken_day_cycle_value_keeps_the_shipped_house_from_loading() =>
+        SceneFaults.AssertShippedFault("Scene", "Game/GameController", "endDay", "coffinButton2", "Game/CoffinButton1", "coffinButton2: 'Game/CoffinButton1' carries no coffinButtonBackyard.");
 }

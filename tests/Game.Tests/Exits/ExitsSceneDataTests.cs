@@ -3,8 +3,9 @@ using TestKit;
 namespace Game.Tests.Exits;
 
 /// <summary>
-/// The shipped scenes with one value of the ways out broken: the scene does not load, and the problem names
-/// the file, the object, the component and the field.
+/// One value of the ways out broken, in a small scene of the shipped scene's name holding the object at its
+/// place and what the value points at: the scene does not load, and the problem names the file, the object,
+/// the component and the field.
 /// </summary>
 public class ExitsSceneDataTests
 {
@@ -22,5 +23,5 @@ public class ExitsSceneDataTests
     [InlineData("EndHelicopter", "Ending", "endsceneHeli", "endtext", null, "endtext: must be set.")]
     public void A_broken_value_keeps_its_scene_from_loading_and_names_its_field(
         string sceneName, string path, string component, string field, object? value, string problem) =>
-        SceneFaults.AssertShippedFault(sceneName, path, component, field, value, problem);
+        SceneFaults.AssertPlacedFault(sceneName, path, component, field, value, problem);
 }

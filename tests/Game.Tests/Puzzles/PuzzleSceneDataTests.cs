@@ -3,8 +3,9 @@ using TestKit;
 namespace Game.Tests.Puzzles;
 
 /// <summary>
-/// The shipped house with one value of a puzzle or mechanism broken: the scene does not load, and the problem
-/// names the file, the object, the component and the field.
+/// One value of a puzzle or mechanism broken, in a small scene holding the object at its place in the house and
+/// what the value points at, and once in the shipped house: the scene does not load, and the problem names the
+/// file, the object, the component and the field.
 /// </summary>
 public class PuzzleSceneDataTests
 {
@@ -26,5 +27,9 @@ public class PuzzleSceneDataTests
     [InlineData("Yard/RandomPlaces/RandomKey", "RandomKeyPlace", "keyPlace2", null, "keyPlace2: must be set.")]
     public void A_broken_puzzle_value_keeps_the_house_from_loading_and_names_its_field(
         string path, string component, string field, string? value, string problem) =>
-        SceneFaults.AssertShippedFault("Scene", path, component, field, value, problem);
+        SceneFaults.AssertPlacedFault("Scene", path, component, field, value, problem);
+
+    [Fact]
+    public void A_broken_puzzle_value_keeps_the_shipped_house_from_loading() =>
+        SceneFaults.AssertShippedFault("Scene", "House/Ground/LivingRoom/Tavla/PaintingFrameTrigger", "tavelbitTrigger", "tb3Ram", null, "tb3Ram: must be set.");
 }
