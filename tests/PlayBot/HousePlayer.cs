@@ -224,6 +224,14 @@ internal sealed class HousePlayer
             // Free again: the finger that held the trap's button comes off the screen.
             _fingers.ReleaseHold();
         }
+        if (_hideAt is { Zone: { } zone } && !_inHiding && controls && !HidesFrom(new Hunter(OldWoman, default, _hunters.AnyHunting()), zone.Name, _hideAt.Button is not null)
+            && ThreatNow(now) is { Name: OldWoman, Hunting: true } chaser)
+        {
+            // The old woman took up the chase on the way to a place that does not hide from it: somewhere else.
+            _hideAt = null;
+            ChooseHidingPlace(chaser);
+        }
+
         if (_hideAt is not null && Hide(controls))
         {
             return;
