@@ -32,7 +32,11 @@ public sealed class GameHost
         Input.Source = input;
         World.GetSystem<InterfaceSystem>();
         World.GetSystem<PhysicsWorld>();
-        World.GetSystem<NavigationSystem>();
+        // The navigation regions are made with each load. Left to the first path search, they are a burst of
+        // allocation in the middle of play (about half a megabyte in the house), and in the page the house's
+        // capture ran at half the speed from the first frame on, reading the same renderers and writing the
+        // same records: the load then leaves the objects it reads laid out worse in the runtime's heap.
+        World.GetSystem<NavigationSystem>().RegionsAtLoad = true;
         World.GetSystem<AnimationSystem>();
         World.GetSystem<AudioSystem>();
         World.GetSystem<CameraSystem>();

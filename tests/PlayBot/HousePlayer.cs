@@ -47,7 +47,10 @@ internal sealed class HousePlayer
     // How long the bot works one leaf on its way before it counts as stuck there.
     private const double DoorSeconds = 8;
 
-    private const string OldWoman = "the old woman";
+    internal const string OldWoman = "the old woman";
+    internal const string Child = "the child";
+    internal const string Girl = "the girl";
+    internal const string HidingWardrobe = "HideWardrobe";
 
     // A set trap within this far ahead and this near the line walked is stepped round, turning by this much.
     private const float TrapLookAhead = 2.5f;
@@ -221,6 +224,14 @@ internal sealed class HousePlayer
             // Free again: the finger that held the trap's button comes off the screen.
             _fingers.ReleaseHold();
         }
+        if (_hideAt is { Zone: { } zone } && !_inHiding && controls && !HidesFrom(new Hunter(OldWoman, default, _hunters.AnyHunting()), zone.Name, _hideAt.Button is not null)
+            && ThreatNow(now) is { Name: OldWoman, Hunting: true } chaser)
+        {
+            // The old woman took up the chase on the way to a place that does not hide from it: somewhere else.
+            _hideAt = null;
+            ChooseHidingPlace(chaser);
+        }
+
         if (_hideAt is not null && Hide(controls))
         {
             return;
@@ -1005,7 +1016,8 @@ internal sealed class HousePlayer
         _candidates.Clear();
         foreach (var place in _hidingPlaces)
         {
-            if (place.Zone is { ActiveInHierarchy: true } && Vector3.Distance(place.Spot, from) < 25f
+            if (place.Zone is { ActiveInHierarchy: true } && HidesFrom(threat, place.Zone.Name, place.Button is not null)
+                && Vector3.Distance(place.Spot, from) < 25f
                 && Vector3.Distance(place.Spot, threat.Position) > NearHunter
                 && (!ReferenceEquals(place, _shunned) || _now > _shunnedUntil))
             {
@@ -1088,6 +1100,22 @@ internal sealed class HousePlayer
         _lastProgress = _now;
         _progressAt = Feet;
         _doorLeaf = null;
+    }
+
+    /// <summary>
+    /// Whether a hiding place can hide the player from a hunter. A bed or a coffin (one with a button) takes the
+    /// player off, which hides from all four. A corner to stand in hides only from the old woman and the
+    /// vampire (the child and the girl go by the player being on). The old woman after the player waits at
+    /// the hiding wardrobe's shut doors and then opens them; one that has only been seen or heard walks by.
+    /// </summary>
+    internal static bool HidesFrom(Hunter threat, string place, bool getsIn)
+    {
+        if (threat is { Name: OldWoman, Hunting: true } && place == HidingWardrobe)
+        {
+            return false;
+        }
+
+        return getsIn || threat.Name is not (Child or Girl);
     }
 
     /// <summary>

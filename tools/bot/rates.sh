@@ -2,6 +2,7 @@
 # Plays bot runs with all four hunters on, several at a time, and prints how each ended and the escape rate
 # of every difficulty and way out. Usage: tools/bot/rates.sh [-j JOBS] [-o DIR] FIRST_SEED LAST_SEED [DIFFICULTY...]
 # (default difficulties: easy normal hard extreme impossible). Each run uses the layout (seed mod 5) + 1.
+# PLAY=path/Play.dll measures another build (a copy of the program, so the tree can be rebuilt meanwhile).
 set -uo pipefail
 cd "$(dirname "$0")/../.."
 jobs_at_once=4; out=artifacts/rates
@@ -11,7 +12,7 @@ done
 shift $((OPTIND - 1))
 first=${1:?first seed}; last=${2:?last seed}; shift 2
 difficulties=("$@"); [ ${#difficulties[@]} -eq 0 ] && difficulties=(easy normal hard extreme impossible)
-play=src/Play/bin/Debug/net10.0/Play.dll
+play=${PLAY:-src/Play/bin/Debug/net10.0/Play.dll}
 [ -f "$play" ] || { echo "The Play program was not built." >&2; exit 1; }
 mkdir -p "$out"
 for difficulty in "${difficulties[@]}"; do

@@ -136,7 +136,7 @@ internal sealed class NavPathfinder
     }
 
     /// <summary>Copies the regions' portals into the flat arrays when the mesh changed since the last search.</summary>
-    private void PrepareGraph(NavGrid grid)
+    internal void PrepareGraph(NavGrid grid)
     {
         if (_graphGrid == grid && _graphStamp == grid.LayoutStamp)
         {
@@ -152,16 +152,19 @@ internal sealed class NavPathfinder
             count += regions[r].Portals.Count;
         }
 
+        // The arrays grow with room to spare: a door carving across a room splits its regions and adds
+        // portals, and that must not reallocate the arrays in a frame.
         if (_portalStart.Length < regions.Count + 1)
         {
-            _portalStart = new int[Math.Max(regions.Count + 1, _portalStart.Length * 2)];
+            _portalStart = new int[Math.Max(WithRoom(regions.Count + 1), _portalStart.Length * 2)];
             _regionPiece = new int[_portalStart.Length];
             Array.Resize(ref _nodes, _portalStart.Length);
+            _chain.EnsureCapacity(_portalStart.Length);
         }
 
         if (_portalTo.Length < count)
         {
-            var size = Math.Max(count, _portalTo.Length * 2);
+            var size = Math.Max(WithRoom(count), _portalTo.Length * 2);
             _portalTo = new int[size];
             _portalLeft = new Vector3[size];
             _portalRight = new Vector3[size];
@@ -192,6 +195,12 @@ internal sealed class NavPathfinder
         }
 
         _portalStart[regions.Count] = k;
+
+        // The coarse route's scratch too, so the first search across storeys allocates nothing.
+        if (_contactToGoal.Length < grid.Pieces.ContactCount)
+        {
+            _contactToGoal = new float[NavPieces.MaxContacts];
+        }
     }
 
     /// <summary>
@@ -390,6 +399,9 @@ internal sealed class NavPathfinder
     /// Removes corners that lie on the line between their neighbours: a line through the shared corner of four
     /// regions touches portal ends exactly, and the funnel keeps such a touch as a corner.
     /// </summary>
+    /// <summary>A size for <paramref name="needed"/> items with half as many again to spare.</summary>
+    private static int WithRoom(int needed) => needed + (needed / 2) + 64;
+
     private static void DropStraightCorners(List<Vector3> corners)
     {
         var kept = 1;

@@ -13,9 +13,14 @@ internal sealed class NavRegions
     private static readonly int[] Dx = [1, 0, -1, 0];
     private static readonly int[] Dz = [0, 1, 0, -1];
 
+    // The portals a reserved region has room for, and a built one beyond its own, before its list grows (the
+    // house's regions have 7 on average).
+    private const int ReservedPortals = 8;
+
     private readonly NavGrid _grid;
     private readonly List<NavRegion> _regions = [];
     private readonly Stack<int> _freeRegions = new();
+    private readonly List<NavRegion?> _reserve = []; // by id; null for the ids already built when it was made
     private List<int>[] _tileRegions = [];
     private bool[] _tileDirty = [];
     private int[] _tileChanged = [];
@@ -51,6 +56,7 @@ internal sealed class NavRegions
         _regionsCleared = false;
         _regions.Clear();
         _freeRegions.Clear();
+        _reserve.Clear();
         TilesX = (grid.Width + NavGrid.TileCells - 1) / NavGrid.TileCells;
         TilesZ = (grid.Depth + NavGrid.TileCells - 1) / NavGrid.TileCells;
         var tiles = TilesX * TilesZ;
@@ -187,6 +193,51 @@ internal sealed class NavRegions
         }
 
         _dirtyTiles.Clear();
+        Reserve();
+    }
+
+    /// <summary>
+    /// Keeps room for regions beyond those built: carving splits regions during play, and the region objects,
+    /// the list of them and each tile's list of its regions are grown here, after the first build and whenever
+    /// the room ran out, with half as many again, rather than one region at a time in a frame.
+    /// </summary>
+    private void Reserve()
+    {
+        var live = _regions.Count;
+        if (_reserve.Count >= live)
+        {
+            return;
+        }
+
+        var want = live + (live / 2) + 32;
+        _reserve.EnsureCapacity(want);
+        for (var id = _reserve.Count; id < want; id++)
+        {
+            NavRegion? region = null;
+            if (id >= live)
+            {
+                region = new NavRegion(id);
+                region.Portals.EnsureCapacity(ReservedPortals);
+            }
+
+            _reserve.Add(region);
+        }
+
+        _regions.EnsureCapacity(want);
+        _freeRegions.EnsureCapacity(want);
+        _dirtyTiles.EnsureCapacity(_tileRegions.Length);
+        foreach (var list in _tileRegions)
+        {
+            list.EnsureCapacity((list.Count * 4) + 16);
+        }
+
+        // A region that carving cuts short may gain portals along its new edges.
+        foreach (var region in _regions)
+        {
+            region.Portals.EnsureCapacity(region.Portals.Count + ReservedPortals);
+        }
+
+        _sideScratch.EnsureCapacity(ReservedPortals * 4);
     }
     /// <summary>Walks the tiles a segment crosses (in the plane), both tiles where it passes exactly through a corner.</summary>
     private bool SegmentCrossesChangedTiles(Vector3 a, Vector3 b, int since)
@@ -377,8 +428,11 @@ internal sealed class NavRegions
             return _freeRegions.Pop();
         }
 
-        _regions.Add(new NavRegion(_regions.Count));
-        return _regions.Count - 1;
+        // Regions past the count the mesh was built with come from a reserve made with it, so the region a
+        // door's carving splits off costs no allocation during play.
+        var id = _regions.Count;
+        _regions.Add(id < _reserve.Count && _reserve[id] is { } spare ? spare : new NavRegion(id));
+        return id;
     }
 
     /// <summary>Sets the region of every cell of a rectangle, walking its rows by links.</summary>

@@ -180,7 +180,9 @@ public sealed class NavigationSystem : EngineSystem, ISceneDataCheck
         UpdateObstacles(grid);
         if (regionsNow)
         {
+            // The search's arrays with them, so the first plan after the load allocates nothing either.
             grid.RebuildDirtyTiles();
+            _pathfinder.PrepareGraph(grid);
         }
 
         grid.CommitChanges();
@@ -423,6 +425,10 @@ public sealed class NavigationSystem : EngineSystem, ISceneDataCheck
         var ax = Vector3.TransformNormal(new Vector3(half.X, 0, 0), m);
         var ay = Vector3.TransformNormal(new Vector3(0, half.Y, 0), m);
         var az = Vector3.TransformNormal(new Vector3(0, 0, half.Z), m);
+
+        // Room for the cells of the footprint at any turn, so a door swinging does not grow its list.
+        var side = (long)MathF.Ceiling(2 * (ax.Length() + ay.Length() + az.Length() + clearance) / cs) + 2;
+        cells.EnsureCapacity((int)Math.Min(side * side, grid.CellY.Length));
 
         // The footprint is the parallelogram spanned by the two box axes that cover the most ground.
         var (p, q) = (ax, az);

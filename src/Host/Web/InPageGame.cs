@@ -31,10 +31,6 @@ public sealed class InPageGame
         var input = new LiveInput();
         Host = new GameHost(options, input);
 
-        // The page's loads make the navigation regions too. Left to the first path search, the house's capture
-        // ran at half the speed in the page from the first frame on, reading the same renderers and writing
-        // the same records: the load then leaves the objects it reads laid out worse in the runtime's heap.
-        Host.World.GetSystem<NavigationSystem>().RegionsAtLoad = true;
         var assets = new AssetLibrary();
         _recorder = new FrameRecorder(Host.World, assets);
         Writer = new StateWriter(assets, run);

@@ -34,10 +34,14 @@ public sealed class ManyComponentsTests
     {
         var name = type == nameof(RendererReader) ? typeof(RendererReader).FullName! : type;
         Load(name, 200);
-        var few = Math.Max(Load(name, Few), 0.002);
-        var many = Load(name, Many);
+        // The least of a few runs: a collection or a busy core can land in any one run of the small scene.
+        var few = Math.Max(Least(name, Few), 0.002);
+        var many = Least(name, Many);
         Assert.True(many < 25 * few, $"{Few:N0} {type} components took {few * 1000:F1} ms, {Many:N0} took {many * 1000:F1} ms");
     }
+
+    private static double Least(string type, int count) =>
+        Math.Min(Load(type, count), Math.Min(Load(type, count), Load(type, count)));
 
     /// <summary>The thread's processor time to check and build the scene, add it to a world, run a frame and unload it.</summary>
     private static double Load(string type, int count)

@@ -285,11 +285,9 @@ public sealed class MovedColliderTests
         var looker = h.Create("Looker").AddComponent<Looker>();
         h.Frames(300);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        h.Frames(200);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        // The kit's measure leaves out the runtime's one-off work (a method recompiled mid-run), which a
+        // busy machine can push into the measured frames.
+        Assert.Equal(0, Allocations.OfSteadyFrames(() => h.Frames(200)));
         Assert.True(looker.Hits > 0);
     }
 

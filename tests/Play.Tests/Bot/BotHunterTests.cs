@@ -189,6 +189,22 @@ public sealed class BotHunterTests
         Assert.Equal(off, on is not null);
     }
 
+    /// <summary>
+    /// Where the bot may hide from whom: a bed or a coffin from all four, a corner to stand in only from the
+    /// old woman or the vampire, and the hiding wardrobe not from the old woman after the player.
+    /// </summary>
+    [Theory]
+    [InlineData(HousePlayer.Child, false, "HideBehindOuthouse", false, false)] // the child finds a player who stands
+    [InlineData(HousePlayer.Girl, false, "HideAtticNook", false, false)] // so does the girl
+    [InlineData(HousePlayer.Child, true, "CoffinBackyardZone", true, true)] // a coffin hides from the child's chase
+    [InlineData("the vampire", true, "HideAtticNook", false, true)] // a corner from the vampire
+    [InlineData(HousePlayer.OldWoman, true, "HideBehindOuthouse", false, true)] // and from the old woman
+    [InlineData(HousePlayer.OldWoman, true, HousePlayer.HidingWardrobe, false, false)] // after the player she opens the wardrobe
+    [InlineData(HousePlayer.OldWoman, false, HousePlayer.HidingWardrobe, false, true)] // only seen, she walks by it
+    [InlineData("the vampire", false, HousePlayer.HidingWardrobe, false, true)] // from the vampire it is a corner like the others
+    public void A_hiding_place_hides_from_the_hunters_it_works_on(string hunter, bool hunting, string place, bool getsIn, bool hides)
+        => Assert.Equal(hides, HousePlayer.HidesFrom(new Hunter(hunter, Vector3.Zero, hunting), place, getsIn));
+
     /// <summary>A stand-in hunter: its chase is a flag the row sets.</summary>
     public sealed class Figure : Behaviour
     {

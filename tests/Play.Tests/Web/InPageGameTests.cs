@@ -100,8 +100,9 @@ public sealed class InPageGameTests
     }
 
     [Fact]
-    public void The_page_loads_the_house_with_its_regions_made_where_the_native_host_leaves_them_to_the_first_search()
+    public void The_page_and_the_native_host_load_the_house_with_its_regions_made()
     {
+        // Left to the first search, the regions slowed the page's capture and were a burst of allocation in play.
         var options = new HostOptions { StartScene = "Scene", MemorySettings = true, Seed = 1 };
         var page = new InPageGame(options);
         Assert.True(page.Host.Start(), page.Host.StartError);
@@ -109,6 +110,6 @@ public sealed class InPageGameTests
         Assert.True(native.Start(), native.StartError);
 
         Assert.False(page.Host.World.GetSystem<NavigationSystem>().RegionsWaiting);
-        Assert.True(native.World.GetSystem<NavigationSystem>().RegionsWaiting);
+        Assert.False(native.World.GetSystem<NavigationSystem>().RegionsWaiting);
     }
 }

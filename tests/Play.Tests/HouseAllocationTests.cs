@@ -1,0 +1,88 @@
+using System.Numerics;
+using Engine;
+using Host;
+using TestKit;
+
+namespace Play.Tests;
+
+/// <summary>
+/// The shipped house's mesh while its doors swing: each carving splits regions and adds portals after the
+/// first plan made them, and the plans after each step must not allocate (a fresh house's scratch space
+/// growing there was a burst of up to half a megabyte in the middle of play).
+/// </summary>
+public sealed class HouseAllocationTests
+{
+    [Fact]
+    public void Doors_swinging_in_a_fresh_house_and_the_plans_after_them_allocate_nothing()
+    {
+        // One house swings its doors first, so the measured one sees no first calls, only its own arrays.
+        Swing(out _);
+
+        var allocated = Swing(out var regions);
+
+        Assert.True(regions.Max > regions.First, $"The doors split no region (from {regions.First} regions).");
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void The_first_plan_in_the_games_house_allocates_nothing()
+    {
+        // The game's loads make the regions and the search's arrays; left to the first plan, they were a burst.
+        FirstPlan();
+
+        Assert.Equal(0, FirstPlan());
+    }
+
+    /// <summary>The bytes of the first plan in the house as the game loads it, across the hall to the front door.</summary>
+    private static long FirstPlan()
+    {
+        var host = new GameHost(new HostOptions { MemorySettings = true, Seed = 7, StartScene = "Scene" }, InputScript.Parse(""));
+        Assert.True(host.Start());
+        var corners = new List<Vector3>(256);
+        var navigation = host.World.GetSystem<NavigationSystem>();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var found = navigation.CalculatePath(new Vector3(0, 0, 1), new Vector3(0, 0, -5), corners);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(found);
+        return allocated;
+    }
+
+    /// <summary>
+    /// The bytes that every carving door of a freshly loaded house allocates swinging through a quarter turn in
+    /// steps, a plan past it after each step, once a first plan has made the regions.
+    /// </summary>
+    private static long Swing(out (int First, int Max) regions)
+    {
+        GameWorld.RegisterGame();
+        var house = new GameWorld();
+        house.Load("Scene");
+        var navigation = house.World.GetSystem<NavigationSystem>();
+        var doors = house.World.FindAll<NavMeshObstacle>().Where(o => o.Carving && o.IsActiveAndEnabled).ToArray();
+        Assert.NotEmpty(doors);
+        var corners = new List<Vector3>(256);
+        navigation.CalculatePath(Vector3.Zero, doors[0].Transform.Position, corners);
+        var first = navigation.RegionCount;
+        var most = first;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var door in doors)
+        {
+            var at = door.Transform.Position;
+            var turn = door.Transform.Rotation;
+            for (var step = 1; step <= 9; step++)
+            {
+                door.Transform.Rotation = turn * Quaternion.CreateFromAxisAngle(Vector3.UnitY, step * 10 * MathF.PI / 180);
+                navigation.CalculatePath(at + new Vector3(2, 0, 2), at - new Vector3(2, 0, 2), corners);
+                most = Math.Max(most, navigation.RegionCount);
+            }
+
+            door.Transform.Rotation = turn;
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        regions = (first, most);
+        return allocated;
+    }
+}
