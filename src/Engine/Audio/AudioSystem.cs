@@ -11,13 +11,10 @@ public sealed class AudioSystem : EngineSystem
 {
     private readonly List<AudioSource> _sounding = [];
     private readonly List<PointSound> _pointSounds = [];
-    private readonly List<AudioListener> _listeners = [];
+    private readonly JoinedList<AudioListener> _listeners = new();
     private float _listenerVolume = 1f;
 
     internal int SoundingCount => _sounding.Count;
-
-    // Listeners switched off since the list was last read, to leave it together (see CameraSystem).
-    private int _listenersLeaving;
 
     internal int ListenerCount => Listeners().Count;
 
@@ -90,55 +87,11 @@ public sealed class AudioSystem : EngineSystem
     internal void Record(SoundKind kind, AudioClip? clip, GameObject? source, Vector3 position, float volume) =>
         History.Record(new SoundEvent(kind, clip?.Name, source, source?.Path, position, volume, World.Time.RealTime, World.Time.FrameCount));
 
-    internal void AddListener(AudioListener listener)
-    {
-        if (listener.Listed == ListState.Listed)
-        {
-            return;
-        }
+    internal void AddListener(AudioListener listener) => _listeners.Add(listener);
 
-        if (listener.Listed == ListState.Leaving)
-        {
-            Listeners();
-        }
+    internal void RemoveListener(AudioListener listener) => _listeners.Remove(listener);
 
-        listener.Listed = ListState.Listed;
-        _listeners.Add(listener);
-    }
-
-    internal void RemoveListener(AudioListener listener)
-    {
-        if (listener.Listed == ListState.Listed)
-        {
-            listener.Listed = ListState.Leaving;
-            _listenersLeaving++;
-        }
-    }
-
-    private List<AudioListener> Listeners()
-    {
-        if (_listenersLeaving > 0)
-        {
-            var kept = 0;
-            for (var i = 0; i < _listeners.Count; i++)
-            {
-                var l = _listeners[i];
-                if (l.Listed == ListState.Leaving)
-                {
-                    l.Listed = ListState.Off;
-                }
-                else
-                {
-                    _listeners[kept++] = l;
-                }
-            }
-
-            _listeners.RemoveRange(kept, _listeners.Count - kept);
-            _listenersLeaving = 0;
-        }
-
-        return _listeners;
-    }
+    private List<AudioListener> Listeners() => _listeners.Items;
 
     protected internal override void AdvanceFrame(float scaledDeltaTime, float realDeltaTime)
     {

@@ -32,13 +32,12 @@ public sealed class InputSystem : EngineSystem
     private readonly Dictionary<string, VirtualAxis> _axes = new(StringComparer.Ordinal);
     private readonly List<VirtualAxis> _axisList = [];
     private readonly HashSet<string> _unknownAxesReported = new(StringComparer.Ordinal);
-    private readonly List<LookPad> _lookPads = [];
+    private readonly JoinedList<LookPad> _lookPads = new();
 
     // The last few axes found by name, and the names they were asked for by (see GetAxisRaw).
     private readonly string?[] _lookedUpNames = new string?[4];
     private readonly VirtualAxis?[] _lookedUpAxes = new VirtualAxis?[4];
     private int _lookedUpNext;
-    private int _lookPadsLeaving;
     private IInputSource _source = new LiveInput();
 
     /// <summary>Input runs before every other system.</summary>
@@ -140,51 +139,10 @@ public sealed class InputSystem : EngineSystem
         return axis;
     }
 
-    internal void AddLookPad(LookPad pad)
-    {
-        if (pad.Listed == ListState.Listed)
-        {
-            return;
-        }
+    internal void AddLookPad(LookPad pad) => _lookPads.Add(pad);
 
-        if (pad.Listed == ListState.Leaving)
-        {
-            CompactLookPads();
-        }
-
-        pad.Listed = ListState.Listed;
-        _lookPads.Add(pad);
-    }
-
-    // A pad switched off leaves the list with the others at the list's next read (see CameraSystem).
-    internal void RemoveLookPad(LookPad pad)
-    {
-        if (pad.Listed == ListState.Listed)
-        {
-            pad.Listed = ListState.Leaving;
-            _lookPadsLeaving++;
-        }
-    }
-
-    private void CompactLookPads()
-    {
-        var kept = 0;
-        for (var i = 0; i < _lookPads.Count; i++)
-        {
-            var pad = _lookPads[i];
-            if (pad.Listed == ListState.Leaving)
-            {
-                pad.Listed = ListState.Off;
-            }
-            else
-            {
-                _lookPads[kept++] = pad;
-            }
-        }
-
-        _lookPads.RemoveRange(kept, _lookPads.Count - kept);
-        _lookPadsLeaving = 0;
-    }
+    // A pad switched off leaves the list with the others at the list's next read.
+    internal void RemoveLookPad(LookPad pad) => _lookPads.Remove(pad);
 
     protected internal override void Initialise()
     {
@@ -232,14 +190,10 @@ public sealed class InputSystem : EngineSystem
             _axisList[i].Reset();
         }
 
-        if (_lookPadsLeaving > 0)
+        var lookPads = _lookPads.Items;
+        for (var i = 0; i < lookPads.Count; i++)
         {
-            CompactLookPads();
-        }
-
-        for (var i = 0; i < _lookPads.Count; i++)
-        {
-            _lookPads[i].Feed(this, dt, World.Screen.Width);
+            lookPads[i].Feed(this, dt, World.Screen.Width);
         }
     }
 

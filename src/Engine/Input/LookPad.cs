@@ -10,7 +10,7 @@ namespace Engine;
 /// the screen turns 90 degrees. Moving right and moving up read positive. Both axes divide by the width, so
 /// a pixel turns the view the same amount either way.
 /// </summary>
-public sealed class LookPad : Behaviour
+public sealed class LookPad : Behaviour, IJoinsList
 {
     /// <summary>The default <see cref="Scale"/>: 90 degrees per third of a screen at sensitivity 150.</summary>
     public const float DefaultScale = 1.8f;
@@ -64,6 +64,8 @@ public sealed class LookPad : Behaviour
     /// <summary>Where it stands with the input system's list of pads.</summary>
     [NonSerialized]
     internal ListState Listed;
+
+    ref ListState IJoinsList.Listed => ref Listed;
 
     protected internal override void OnEnable()
     {

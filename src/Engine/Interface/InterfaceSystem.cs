@@ -14,7 +14,8 @@ namespace Engine;
 /// </summary>
 public sealed class InterfaceSystem : EngineSystem
 {
-    private readonly List<ScreenElement> _elements = [];
+    private readonly JoinedList<ScreenElement> _joined = new();
+    private readonly List<ScreenElement> _elements;
     private readonly List<Press> _presses = [];
     private readonly List<DrawnItem> _drawn = [];
     private InputSystem? _input;
@@ -22,10 +23,6 @@ public sealed class InterfaceSystem : EngineSystem
 
     // False when an element joined since the last sort; the order then has to be worked out again.
     private bool _sorted;
-
-    // Elements switched off since the list was last read: they leave it together at the next read, in one
-    // pass, so switching off (or unloading) many elements costs each one no search of the list.
-    private int _leaving;
 
     internal int ElementCount
     {
@@ -38,6 +35,8 @@ public sealed class InterfaceSystem : EngineSystem
 
     public InterfaceSystem()
     {
+        // The sort works on the joined list in place; it compacts the list first.
+        _elements = _joined.AsIs;
         Gui = new ScreenGui(this);
     }
 
@@ -107,55 +106,16 @@ public sealed class InterfaceSystem : EngineSystem
 
     internal void Add(ScreenElement element)
     {
-        if (element.Listed == ListState.Listed)
+        if (_joined.Add(element))
         {
-            return;
-        }
-
-        if (element.Listed == ListState.Leaving)
-        {
-            Compact();
-        }
-
-        element.Listed = ListState.Listed;
-        _elements.Add(element);
-        _sorted = false;
-    }
-
-    internal void Remove(ScreenElement element)
-    {
-        if (element.Listed == ListState.Listed)
-        {
-            element.Listed = ListState.Leaving;
-            _leaving++;
+            _sorted = false;
         }
     }
+
+    internal void Remove(ScreenElement element) => _joined.Remove(element);
 
     /// <summary>Takes the elements switched off out of the list, keeping the others' order.</summary>
-    private void Compact()
-    {
-        if (_leaving == 0)
-        {
-            return;
-        }
-
-        var kept = 0;
-        for (var i = 0; i < _elements.Count; i++)
-        {
-            var e = _elements[i];
-            if (e.Listed == ListState.Leaving)
-            {
-                e.Listed = ListState.Off;
-            }
-            else
-            {
-                _elements[kept++] = e;
-            }
-        }
-
-        _elements.RemoveRange(kept, _elements.Count - kept);
-        _leaving = 0;
-    }
+    private void Compact() => _joined.Compact();
 
     internal void Opened(Dropdown dropdown)
     {

@@ -9,7 +9,7 @@ namespace Engine;
 /// The position's z orders drawing: greater z is drawn later, on top, and gets touches first; equal z
 /// keeps creation order. It is drawn while it is enabled on an active object.
 /// </summary>
-public abstract class ScreenElement : Behaviour
+public abstract class ScreenElement : Behaviour, IJoinsList
 {
     [NonSerialized]
     internal float SortDepth;
@@ -56,6 +56,8 @@ public abstract class ScreenElement : Behaviour
     /// <summary>Where it stands with the interface's list of elements.</summary>
     [NonSerialized]
     internal ListState Listed;
+
+    ref ListState IJoinsList.Listed => ref Listed;
 
     protected internal override void OnEnable()
     {

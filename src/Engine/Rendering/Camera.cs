@@ -7,7 +7,7 @@ namespace Engine;
 /// +Y up. Viewport points run from (0, 0) at the lower left to (1, 1) at the upper right, with z the distance
 /// along forward; screen points are pixels of <see cref="World.Screen"/> from the lower left.
 /// </summary>
-public sealed class Camera : Behaviour
+public sealed class Camera : Behaviour, IJoinsList
 {
     public const string MainCameraTag = "MainCamera";
 
@@ -17,6 +17,8 @@ public sealed class Camera : Behaviour
     /// <summary>Where it stands with its system's list.</summary>
     [NonSerialized]
     internal ListState Listed;
+
+    ref ListState IJoinsList.Listed => ref Listed;
 
     private float _aspect;
 

@@ -3,11 +3,7 @@ namespace Engine;
 /// <summary>The cameras switched on: the main one and the one shown.</summary>
 public sealed class CameraSystem : EngineSystem
 {
-    private readonly List<Camera> _cameras = [];
-
-    // Cameras switched off since the list was last read: they leave it together at the next read, in one
-    // pass, so switching off (or unloading) many cameras costs each one no search of the list.
-    private int _leaving;
+    private readonly JoinedList<Camera> _cameras = new();
 
     internal int CameraCount => Compacted().Count;
 
@@ -61,54 +57,9 @@ public sealed class CameraSystem : EngineSystem
         }
     }
 
-    internal void Add(Camera camera)
-    {
-        if (camera.Listed == ListState.Listed)
-        {
-            return;
-        }
+    internal void Add(Camera camera) => _cameras.Add(camera);
 
-        if (camera.Listed == ListState.Leaving)
-        {
-            // Back on before it left: it goes to the end, as one switched on anew.
-            Compacted();
-        }
+    internal void Remove(Camera camera) => _cameras.Remove(camera);
 
-        camera.Listed = ListState.Listed;
-        _cameras.Add(camera);
-    }
-
-    internal void Remove(Camera camera)
-    {
-        if (camera.Listed == ListState.Listed)
-        {
-            camera.Listed = ListState.Leaving;
-            _leaving++;
-        }
-    }
-
-    private List<Camera> Compacted()
-    {
-        if (_leaving > 0)
-        {
-            var kept = 0;
-            for (var i = 0; i < _cameras.Count; i++)
-            {
-                var c = _cameras[i];
-                if (c.Listed == ListState.Leaving)
-                {
-                    c.Listed = ListState.Off;
-                }
-                else
-                {
-                    _cameras[kept++] = c;
-                }
-            }
-
-            _cameras.RemoveRange(kept, _cameras.Count - kept);
-            _leaving = 0;
-        }
-
-        return _cameras;
-    }
+    private List<Camera> Compacted() => _cameras.Items;
 }
