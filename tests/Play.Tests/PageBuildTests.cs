@@ -158,7 +158,8 @@ public sealed class PageBuildTests : IDisposable
     }
 
     /// <summary>The page's build made to look older than its sources.</summary>
-    private void AgePage() => File.SetLastWriteTimeUtc(Page, DateTime.UtcNow.AddHours(-1));
+    // Older than any source, however long ago the sources were checked out (their times come with the copy).
+    private void AgePage() => File.SetLastWriteTimeUtc(Page, new DateTime(2000, 1, 1, 0, 0, 0, DateTimeKind.Utc));
 
     /// <summary>The same lock, its text laid out otherwise: npm takes it as it stands, the install sees new package files.</summary>
     private void RewriteLockFile()
