@@ -347,6 +347,38 @@ public sealed partial class HouseGeneratorTests
         }
     }
 
+    /// <summary>
+    /// The front door's tools lie on the storey of the lock they open and a short walk from it, on a different
+    /// place in each layout: the hammer by the planks, the padlock key by the padlock, the exit key by the door,
+    /// the wire cutters on the cellar's way to its cable, the pickaxe by the stone before the storage door.
+    /// </summary>
+    [Theory]
+    [InlineData("hammer", "DoorPlank1", 9)]
+    [InlineData("hanglockkey", "HangLock", 9)]
+    [InlineData("exitkey", "FrontDoor", 9)]
+    [InlineData("avbitare", "BlueCableCellar", 18)] // from the stair foot to the cable: the cellar's way across
+    [InlineData("pickaxe", "Stone", 8)] // up to the attic stairs' head
+    public void EachDoorToolLiesNearItsLockOnAnotherPlaceInEveryLayout(string tag, string lockName, float reach)
+    {
+        var target = Committed.Value.Single(o => o.Name == lockName).WorldPosition;
+        var places = new List<System.Numerics.Vector3>();
+        for (var layout = 0; layout < HouseScene.LayoutGroups.Length; layout++)
+        {
+            var groups = HouseScene.LayoutGroups[layout];
+            var item = Committed.Value.Single(o => o.Name == $"Item_{tag}" && groups.Contains(o.Path.Split('/').ElementAtOrDefault(1)));
+            var at = item.WorldPosition;
+            Assert.True(StoreyOf(at.Y) == StoreyOf(target.Y), $"layout {layout + 1}: {tag} at {at} is not on the storey of {lockName} at {target}");
+            var across = System.Numerics.Vector2.Distance(new(at.X, at.Z), new(target.X, target.Z));
+            Assert.True(across <= reach, $"layout {layout + 1}: {tag} at {at} lies {across:0.0} from {lockName}");
+            places.Add(at);
+        }
+
+        Assert.Equal(places.Count, places.Distinct().Count());
+    }
+
+    /// <summary>The storey a height lies on: the cellar, ground, upper floor or attic, 4 apart.</summary>
+    private static int StoreyOf(float y) => (int)MathF.Floor((y + 4.5f) / 4);
+
     /// <summary>The named-objects table of docs/house.md: name, tag, and "on"/"off" where the table says.</summary>
     private static List<(string Name, string Tag, bool? StartsOn)> PlanTableRows()
     {

@@ -40,7 +40,7 @@ public sealed class BotRunTests(ITestOutputHelper output)
     /// Every difficulty with both ways out, each layout met once per way: the bot picks them in the menu, works
     /// the way out in the house by touches alone, leaves by it, and is back at the menu with the ending's coins
     /// stored. On normal, easy and hard it switches the hunters off on the options page; extreme and impossible
-    /// keep them on. Layout 3 lays the exit key in the cage, whose camera shuts the bot in: it pulls the pins.
+    /// keep them on.
     /// </summary>
     [Theory]
     [InlineData(Escape.Door, Difficulty.Normal, 1)]
@@ -75,10 +75,6 @@ public sealed class BotRunTests(ITestOutputHelper output)
             : ("EndHelicopter", "escape by helicopter", endsceneHeli.Reward);
         InOrder(lines, "  scene Scene (index 2)", "  day 1", $"  scene {ending} ", words, "  scene Menu2 (index 1)", "bot: back at the menu, coins ");
         Assert.Equal(reward, settings.GetFloat(SettingsKeys.Coins));
-        if (escape == Escape.Door && layout == 3)
-        {
-            InOrder(lines, "cage: the camera locks the player in", "cage: both pins are out, the door falls", words);
-        }
     }
 
     /// <summary>
@@ -127,8 +123,7 @@ public sealed class BotRunTests(ITestOutputHelper output)
     /// <summary>
     /// On normal with the first layout the bot works every lock of the front door in the house, fetching each
     /// item first: the stone before the attic storage door gives way to the pickaxe before the fan's and the
-    /// attic's cables, and the playhouse padlock to its key before the code that lies inside, out by the outside
-    /// stairs and back in through the window. The locks are the game's own flags, which nothing but the touches set.
+    /// attic's cables. The locks are the game's own flags, which nothing but the touches set.
     /// </summary>
     [Fact]
     public void On_normal_the_bot_opens_every_front_door_lock_by_touch_fetching_what_frees_the_way_first()
@@ -153,10 +148,7 @@ public sealed class BotRunTests(ITestOutputHelper output)
             "hand takes the wire cutters",
             "front door: the attic cable is cut, lamp 1 is green",
             "front door: 4 of its main locks done",
-            "bot: PlayhouseDoor at (16, 0.1, -17.7) is locked; first the playhouse padlock",
-            "hand takes the playhouse key",
-            "hand takes the padlock code", // out to the yard by the outside stairs, the shorter way from room 2
-            "player climbs in through the window",
+            "hand takes the padlock code",
             "front door: the code padlock is open",
             "hand takes the exit key",
             "escape through the front door",
@@ -167,7 +159,7 @@ public sealed class BotRunTests(ITestOutputHelper output)
 
     /// <summary>
     /// A run that starts in the house itself, as the headless runner's scene option allows: with the second
-    /// layout (its exit key in the upper hall) and every lock the front door asks for marked done (the
+    /// layout (its exit key on the study desk) and every lock the front door asks for marked done (the
     /// fixture's one write of game fields). The bot takes the key, uses it on the door,
     /// sits through the ending and is back at the menu with the door's coins stored.
     /// </summary>

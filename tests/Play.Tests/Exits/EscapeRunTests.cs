@@ -21,17 +21,17 @@ public sealed class EscapeRunTests
     // The front door: the cutters on both cables, the hammer on both planks, the padlock key on the hanging
     // padlock, the code on the code padlock (normal difficulty places it), and the exit key on the door.
     private const string DoorScript = """
-        18.5 tap @UseButton     # the wire cutters on the bureau in room 1
+        18.5 tap @UseButton     # the wire cutters in the middle of the cellar
         20.5 tap @UseButton     # the attic cable behind the fan: lamp 1
         22.5 tap @UseButton     # the cellar cable: lamp 2
-        24.5 tap @UseButton     # the hammer in the attic chest: the cutters fall
+        24.5 tap @UseButton     # the hammer by the front door: the cutters fall
         26.5 tap @UseButton     # the upper plank across the front door
         28.5 tap @UseButton     # the lower plank
-        30.5 tap @UseButton     # the padlock key on the cellar floor
+        30.5 tap @UseButton     # the padlock key on the kitchen drawers
         32.5 tap @UseButton     # the hanging padlock
-        34.5 tap @UseButton     # the padlock's code on the floor of room 2
+        34.5 tap @UseButton     # the padlock's code on the kitchen drawers too
         36.5 tap @UseButton     # the code padlock
-        38.5 tap @UseButton     # the exit key in the upper hall
+        38.5 tap @UseButton     # the exit key on the study desk
         40.5 tap @UseButton     # the front door
         """;
 
@@ -67,9 +67,9 @@ public sealed class EscapeRunTests
             (24, At("Hammer"), new(0, 1, 1.2f)),
             (26, At("DoorPlank1"), new(0, 0, -1.4f)),
             (28, At("DoorPlank2"), new(0, 0.3f, -1.4f)),
-            (30, At("PadlockKey"), new(0, 1.4f, 1.2f)),
+            (30, At("PadlockKey"), new(0, 1.4f, -1.2f)),
             (32, At("HangLock"), new(0, 0, -1.3f)),
-            (34, At("PadlockCode"), new(0, 1.4f, 1.2f)),
+            (34, At("PadlockCode"), new(0, 1.4f, -1.2f)),
             (36, At("ExtraLock"), new(0, 0, -1.3f)),
             (38, At("ExitKey"), new(0, 1.4f, -1.2f)),
             (40, new(0, 2.6f, 7.9f), new(0, 0, -1.5f)), // the front door's leaf above the fallen planks and locks

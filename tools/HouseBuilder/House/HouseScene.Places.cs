@@ -87,10 +87,117 @@ internal static partial class HouseScene
     ];
 
     /// <summary>
-    /// The item place of an item in a layout (both counted from 0). Stepping by 5 through 26 places (5 and 26
-    /// have no common factor) gives every item its own place in every layout, and each layout a different set.
+    /// Places beside the locks of the front door, where the tools that open them lie: the hall by the front
+    /// door and the rooms off it, the cellar between its stairs and its cable, the attic by the stone.
     /// </summary>
-    public static int ItemPlaceOf(int layout, int item) => ((item * 5) + (layout * 7)) % ItemPlaces.Length;
+    public static readonly (string Name, Vector3 Position)[] LockSidePlaces =
+    [
+        ("HallByDoorWest", new(-1.6f, 0, 6.4f)),
+        ("HallByDoorEast", new(1.3f, 0, 5)),
+        ("HallMiddle", new(-1, 0, 0.5f)),
+        ("KitchenDrawers", new(-5.5f, 1.3f, 7.5f)),
+        ("CellarStairSide", new(-1, -4, -2)),
+        ("CellarMiddle", new(3, -4, 3.5f)),
+        ("CellarByCable", new(5, -4, 6)),
+        ("AtticByStone", new(1.8f, 8, -2)),
+        ("AtticMiddle", new(0.5f, 8, 2.5f)),
+        ("AtticStairHead", new(-1, 8, 6)),
+        ("AtticSouth", new(0, 8, -6)),
+        ("AtticNorthEast", new(2.5f, 8, 6.5f)),
+    ];
+
+    /// <summary>
+    /// The front door's tools, each with its place in the five layouts: the hammer, the padlock key and the exit
+    /// key take turns over five places within a short walk of the front door (one storey, no stairs), the wire
+    /// cutters lie between the cellar stairs and the cellar cable, the pickaxe in the attic within a few steps of
+    /// the stone.
+    /// </summary>
+    private static readonly (string Item, string[] Places)[] DoorToolPlaces =
+    [
+        ("hammer", ["HallByDoorWest", "HallByDoorEast", "KitchenDrawers", "StudyDesk", "HallMiddle"]),
+        ("hanglockkey", ["HallByDoorEast", "KitchenDrawers", "StudyDesk", "HallMiddle", "HallByDoorWest"]),
+        ("exitkey", ["KitchenDrawers", "StudyDesk", "HallMiddle", "HallByDoorWest", "HallByDoorEast"]),
+        ("avbitare", ["CellarStairSide", "CellarMiddle", "CellarByCable", "CellarFloor", "CellarCabinet"]),
+        ("pickaxe", ["AtticByStone", "AtticMiddle", "AtticStairHead", "AtticSouth", "AtticNorthEast"]),
+    ];
+
+    /// <summary>Every place an item can lie on: the shared places, then those beside the front door's locks.</summary>
+    public static readonly (string Name, Vector3 Position)[] AllItemPlaces = [.. ItemPlaces, .. LockSidePlaces];
+
+    private static readonly int[][] LayoutPlaces = DealLayoutPlaces();
+
+    /// <summary>The place (in <see cref="AllItemPlaces"/>) of an item in a layout, both counted from 0.</summary>
+    public static int ItemPlaceOf(int layout, int item) => LayoutPlaces[layout][item];
+
+    /// <summary>The index in <see cref="AllItemPlaces"/> of a place by name.</summary>
+    private static int PlaceIndex(string name)
+    {
+        var index = Array.FindIndex(AllItemPlaces, p => p.Name == name);
+        return index >= 0 ? index : throw new InvalidOperationException($"No item place is named '{name}'.");
+    }
+
+    /// <summary>
+    /// Deals the places of every layout. The front door's tools take their own places; every other item i of
+    /// layout L goes on shared place (5 i + 7 L) mod 26 (5 and 26 have no common factor, so the items spread
+    /// and each layout has a different set), or the next one along that is free in the layout and not yet the
+    /// item's in another layout. So each item has five different places and no two items of a layout share one.
+    /// </summary>
+    private static int[][] DealLayoutPlaces()
+    {
+        var places = new int[LayoutGroups.Length][];
+        var taken = new HashSet<int>[LayoutGroups.Length];
+        for (var layout = 0; layout < places.Length; layout++)
+        {
+            places[layout] = new int[LayoutItems.Length];
+            taken[layout] = [];
+        }
+
+        var fixedItems = new HashSet<int>();
+        foreach (var (tag, names) in DoorToolPlaces)
+        {
+            var item = Array.IndexOf(LayoutItems, tag);
+            fixedItems.Add(item);
+            for (var layout = 0; layout < places.Length; layout++)
+            {
+                var place = PlaceIndex(names[layout]);
+                if (!taken[layout].Add(place))
+                {
+                    throw new InvalidOperationException($"Layout {layout + 1} puts two items on '{names[layout]}'.");
+                }
+
+                places[layout][item] = place;
+            }
+        }
+
+        for (var item = 0; item < LayoutItems.Length; item++)
+        {
+            if (fixedItems.Contains(item))
+            {
+                continue;
+            }
+
+            var own = new HashSet<int>();
+            for (var layout = 0; layout < places.Length; layout++)
+            {
+                var place = ((item * 5) + (layout * 7)) % ItemPlaces.Length;
+                for (var step = 0; taken[layout].Contains(place) || own.Contains(place); step++)
+                {
+                    if (step == ItemPlaces.Length)
+                    {
+                        throw new InvalidOperationException($"Layout {layout + 1} has no free place for '{LayoutItems[item]}'.");
+                    }
+
+                    place = (place + 1) % ItemPlaces.Length;
+                }
+
+                taken[layout].Add(place);
+                own.Add(place);
+                places[layout][item] = place;
+            }
+        }
+
+        return places;
+    }
 
     /// <summary>The objects found by name and the service objects the day cycle, the player and the hunters use.</summary>
     private static SceneNode BuildGameObjects()
@@ -198,7 +305,7 @@ internal static partial class HouseScene
 
             for (var item = 0; item < LayoutItems.Length; item++)
             {
-                var (_, position) = ItemPlaces[ItemPlaceOf(layout, item)];
+                var (_, position) = AllItemPlaces[ItemPlaceOf(layout, item)];
                 Marker(nodes[item % nodes.Length], $"Item_{LayoutItems[item]}", position);
             }
         }
@@ -210,13 +317,14 @@ internal static partial class HouseScene
     private static SceneNode BuildExitLockItems()
     {
         var root = new SceneNode("ExitLockItems");
-        int[] code = [13, 17, 20, 8, 4];
-        int[] battery = [15, 10, 21, 2, 24];
+        // Beside the front door or on the ways to it, a little off the place's middle, where a layout's item may lie.
+        string[] code = ["HallByDoorWest", "HallMiddle", "UpperHall", "KitchenDrawers", "HallByDoorEast"];
+        string[] battery = ["HallByDoorEast", "StudyDesk", "HallMiddle", "UpperHall", "HallTable"];
         var offset = V(0.3f, 0, 0.3f);
         for (var i = 0; i < 5; i++)
         {
-            Marker(root, $"PadlockCodePlace{i + 1}", ItemPlaces[code[i]].Position + offset).Active = false;
-            Marker(root, $"BatteryPlace{i + 1}", ItemPlaces[battery[i]].Position - offset).Active = false;
+            Marker(root, $"PadlockCodePlace{i + 1}", AllItemPlaces[PlaceIndex(code[i])].Position + offset).Active = false;
+            Marker(root, $"BatteryPlace{i + 1}", AllItemPlaces[PlaceIndex(battery[i])].Position - offset).Active = false;
         }
 
         return root;
