@@ -1,14 +1,16 @@
 using System.Numerics;
 using Engine;
+using Game;
 using Host;
 using TestKit;
 
 namespace Play.Tests;
 
 /// <summary>
-/// The shipped house's mesh while its doors swing: each carving splits regions and adds portals after the
-/// first plan made them, and the plans after each step must not allocate (a fresh house's scratch space
-/// growing there was a burst of up to half a megabyte in the middle of play).
+/// What the shipped house allocates in play. Its mesh while its doors swing: each carving splits regions and
+/// adds portals after the first plan made them, and the plans after each step must not allocate (a fresh
+/// house's scratch space growing there was a burst of up to half a megabyte in the middle of play). And the
+/// house's own steady work as the hunters go about it, frame after frame and after each search.
 /// </summary>
 public sealed class HouseAllocationTests
 {
@@ -31,6 +33,55 @@ public sealed class HouseAllocationTests
         FirstPlan();
 
         Assert.Equal(0, FirstPlan());
+    }
+
+    [Fact]
+    public void Steady_frames_with_a_hunter_asking_the_back_door_for_clips_it_lacks_allocate_nothing()
+    {
+        // The house as the headless run plays it, nobody at the controls: some 400 s in, the old woman's door ray
+        // rests on the back door, which has no door clips, and she asks for them at every step (each ask logged).
+        var host = new GameHost(new HostOptions { MemorySettings = true, Seed = 1, StartScene = "Scene" }, InputScript.Parse(""));
+        Assert.True(host.Start());
+        var world = host.World;
+        var asked = 0;
+        for (var frame = 0; frame < 64 * 600 && asked < 20; frame++)
+        {
+            world.Step(1.0 / 64);
+            asked = world.Log.Entries.Count(e => e.Message.Contains("BackDoor' cannot play animation", StringComparison.Ordinal));
+        }
+
+        Assert.True(asked >= 20, $"No hunter asked the back door for a clip in 600 s ({asked} asks).");
+
+        var allocated = Allocations.OfSteadyFrames(() =>
+        {
+            for (var i = 0; i < 32; i++)
+            {
+                world.Step(1.0 / 64);
+            }
+        });
+
+        var after = world.Log.Entries.Count(e => e.Message.Contains("BackDoor' cannot play animation", StringComparison.Ordinal));
+        Assert.True(after >= asked + 20, $"The measured frames asked the back door only {after - asked} times.");
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void A_pass_putting_the_props_back_with_none_knocked_over_allocates_nothing()
+    {
+        // A hunter starts the pass after every search; with every prop in place it finds none to put back.
+        GameWorld.RegisterGame();
+        var house = new GameWorld();
+        house.Load("Scene");
+        var props = house.World.FindAll<furnitureControlls>().Single();
+        var passes = new Queue<IEnumerator<Wait>>(Enumerable.Range(0, 4).Select(_ => props.cleanUp()));
+
+        var allocated = Allocations.OfSteadyFrames(() =>
+        {
+            var pass = passes.Dequeue();
+            Assert.False(pass.MoveNext(), "The pass found a prop to put back.");
+        });
+
+        Assert.Equal(0, allocated);
     }
 
     /// <summary>The bytes of the first plan in the house as the game loads it, across the hall to the front door.</summary>
