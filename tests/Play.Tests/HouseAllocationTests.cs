@@ -27,6 +27,19 @@ public sealed class HouseAllocationTests
     }
 
     [Fact]
+    public void Doors_that_start_carving_in_play_allocate_nothing()
+    {
+        // The house's locking doors carve only while locked, and the old doors only while open: each one's first
+        // carving in a day came in play, its list of cells made then.
+        Carve(out _);
+
+        var allocated = Carve(out var switched);
+
+        Assert.True(switched > 0, "The house has no obstacle that carves only in play.");
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void The_first_plan_in_the_games_house_allocates_nothing()
     {
         // The game's loads make the regions and the search's arrays; left to the first plan, they were a burst.
@@ -97,6 +110,33 @@ public sealed class HouseAllocationTests
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(found);
+        return allocated;
+    }
+
+    /// <summary>
+    /// The bytes that switching on every obstacle of a freshly loaded house that does not carve at the load
+    /// allocates, a plan past each one after it, once a first plan has made the regions.
+    /// </summary>
+    private static long Carve(out int switched)
+    {
+        GameWorld.RegisterGame();
+        var house = new GameWorld();
+        house.Load("Scene");
+        var navigation = house.World.GetSystem<NavigationSystem>();
+        var idle = house.World.FindAll<NavMeshObstacle>().Where(o => !o.Carving && o.IsActiveAndEnabled).ToArray();
+        var corners = new List<Vector3>(256);
+        navigation.CalculatePath(Vector3.Zero, new Vector3(0, 0, -5), corners);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var obstacle in idle)
+        {
+            obstacle.Carving = true;
+            var at = obstacle.Transform.Position;
+            navigation.CalculatePath(at + new Vector3(2, 0, 2), at - new Vector3(2, 0, 2), corners);
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        switched = idle.Length;
         return allocated;
     }
 
