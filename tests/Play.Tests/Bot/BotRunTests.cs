@@ -99,7 +99,7 @@ public sealed class BotRunTests(ITestOutputHelper output)
         Assert.True(bot.Finished, lines);
         Assert.Equal("Menu2", result.Host.Scenes.ActiveScene);
         Assert.Equal(0, result.Host.World.Log.ExceptionCount);
-        Assert.Matches(@"bot: (sees or hears|hunted by) the (old woman|vampire|child|girl); hides at ", lines);
+        Assert.Matches(@"bot: (sees or hears|hunted by) the (old woman|vampire|child|girl) at [0-9.]+; hides at ", lines);
         Assert.Contains("player hides ", lines, StringComparison.Ordinal);
         if (bot.Outcome == BotOutcome.Escaped)
         {
@@ -163,6 +163,12 @@ public sealed class BotRunTests(ITestOutputHelper output)
             "bot: back at the menu, coins 100; escaped (door) on day 1");
         Assert.Equal(BotOutcome.Escaped, result.Bot!.Outcome);
         Assert.True(elapsed < TimeSpan.FromSeconds(60), $"the run took {elapsed.TotalSeconds:0.0} s");
+
+        // Walking on ahead with the stick pushed to its stop, the way takes under 155 game seconds (at the push
+        // of a knob's width, 4.7 a second against about 6, it took 163).
+        var escaped = lines.Split('\n').First(line => line.Contains("escape through the front door", StringComparison.Ordinal));
+        var at = double.Parse(escaped.AsSpan().Trim()[..escaped.Trim().IndexOf(' ', StringComparison.Ordinal)], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(at < 155, escaped);
     }
 
     /// <summary>
