@@ -38,6 +38,11 @@ internal sealed class HousePlayer
     private const double ReplanAwaySeconds = 3;
     private const double StandBackSeconds = 1;
 
+    // One coming that is not after the player is walked by when the way keeps this far from it; looked at again
+    // this often.
+    private const float PassClear = 8f;
+    private const double PassLookAgain = 1;
+
     // Outrunning a chase where the player is clearly the faster (the walk with the stick pushed to its stop,
     // about 6, against the chase speed over the walk below the ratio: easy and normal; hard's 5 is too near it):
     // the way keeps clear of the hunter, reaches a doorway with the hunter still the lead behind it by its own
@@ -310,7 +315,7 @@ internal sealed class HousePlayer
             return;
         }
 
-        if (_hideAt is null && now >= _hideAgainAt && !InHelicopterZone() && ThreatNow(now) is { } threat)
+        if (_hideAt is null && now >= _hideAgainAt && !InHelicopterZone() && ThreatNow(now) is { } threat && !PassesBy(threat))
         {
             ChooseHidingPlace(threat);
             if (_hideAt is not null)
@@ -429,6 +434,31 @@ internal sealed class HousePlayer
         _fingers.ReleaseHold();
         var round = (int)(_now * 2) % TrapAims.Length;
         Aim(holding.Transform.Position + TrapAims[round]);
+        return true;
+    }
+
+    /// <summary>
+    /// One seen or heard coming that is not after the player and not yet close is not hidden from when the way,
+    /// planned anew round where it stands, keeps well clear of it: the bot walks on by that way and looks again
+    /// in a moment. False when it hides after all.
+    /// </summary>
+    private bool PassesBy(Hunter threat)
+    {
+        if (threat.Hunting || _route is null || _job is null || Vector3.Distance(threat.Position, Feet) < Hunters.CloseRange)
+        {
+            return false;
+        }
+
+        var from = _routes.Floor(_player.Transform.Position);
+        if (_routes.Plan(from, _spot, threat.Position, out _) is not { } way || !Routes.KeepsClearOf(way, threat.Position, PassClear))
+        {
+            return false;
+        }
+
+        _route = way;
+        _leg = 0;
+        _corner = 1;
+        _hideAgainAt = _now + PassLookAgain;
         return true;
     }
 
@@ -1132,6 +1162,12 @@ internal sealed class HousePlayer
                 (best, bestRoute) = (near, nearRoute);
                 hemmedIn = true;
             }
+        }
+
+        if (best is null && !threat.Hunting && Outruns(threat with { Hunting = true }) && Flight(threat, from, out var away, out var awayRoute))
+        {
+            // Nowhere to hide from one coming that the player outruns: away from it rather than stand and wait.
+            (best, bestRoute, fleeing) = (away, awayRoute, true);
         }
 
         if (best is null)
