@@ -283,6 +283,21 @@ public sealed class BotRunTests(ITestOutputHelper output)
         return all.First(c => c.GameObject.Name == name);
     }
 
+    /// <summary>
+    /// On easy the walk is faster than the chase: hunted by the old woman or the vampire, the bot runs from
+    /// doorway to doorway away from it instead of hiding, until the hunter loses the player (the report's
+    /// "loses the player"), and then goes on with its jobs.
+    /// </summary>
+    [Fact]
+    public void On_easy_the_bot_outruns_a_chase_until_the_hunter_loses_it()
+    {
+        var (result, lines) = Play(Escape.Helicopter, Difficulty.Easy, 5, seed: 504);
+
+        Assert.True(result.Bot!.Finished, lines);
+        Assert.Matches(@"bot: hunted by the (old woman|vampire) at [0-9.]+; outruns it to \(", lines);
+        InOrder(lines, "; outruns it to (", " loses the player", "bot: the chase is off; ");
+    }
+
     [Fact]
     public void Two_runs_of_one_seed_print_the_same_digests_and_the_same_report()
     {
