@@ -29,7 +29,7 @@ public sealed class BotRunTests(ITestOutputHelper output)
 
     // The one run with the hunters on, shared by the test of its report and the test that plays it again.
     private const Escape HuntedEscape = Escape.Door;
-    private const int HuntedDifficulty = Difficulty.Impossible, HuntedLayout = 5, HuntedSeed = 11;
+    private const int HuntedDifficulty = Difficulty.Impossible, HuntedLayout = 5, HuntedSeed = 14;
 
     private static readonly Lazy<(HeadlessResult Result, string Lines)> Hunted =
         new(() => Run(HuntedEscape, HuntedDifficulty, HuntedLayout, HuntedSeed));
