@@ -126,7 +126,8 @@ public sealed class BotRunTests(ITestOutputHelper output)
 
     /// <summary>
     /// On normal with the first layout the bot works every lock of the front door in the house, fetching each
-    /// item first: the stone before the attic storage door gives way to the pickaxe before the fan's and the
+    /// item first and taking the job nearest by walking next: the cellar cable before the hanging padlock, whose
+    /// key lies farther; the stone before the attic storage door gives way to the pickaxe before the fan's and the
     /// attic's cables, and the playhouse padlock to its key before the code that lies inside, out by the outside
     /// stairs and back in through the window. The locks are the game's own flags, which nothing but the touches set.
     /// </summary>
@@ -144,10 +145,11 @@ public sealed class BotRunTests(ITestOutputHelper output)
             "hand takes the hammer",
             "front door: the first plank is knocked loose",
             "front door: the second plank is knocked off",
-            "hand takes the padlock key",
-            "front door: the hanging padlock is open",
+            "bot: on to the cellar cable", // the cutters and the cellar are nearer the front door than the padlock key
             "hand takes the wire cutters",
             "front door: the cellar cable is cut, lamp 2 is green",
+            "hand takes the padlock key",
+            "front door: the hanging padlock is open",
             "bot: AtticStorageDoor at (4, 8, -0.7) is locked; first the stone before the storage door",
             "hand takes the pickaxe",
             "hand takes the wire cutters",
