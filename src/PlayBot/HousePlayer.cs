@@ -73,11 +73,14 @@ internal sealed class HousePlayer
     private const int SpotsPerJob = 5;
 
     // Job choice: a way the floor plan does not open counts this much more than twice the straight line; a
-    // job's item or target within the reach of where a hunter was met within the memory costs this much more.
+    // job's item or target within the reach of where a hunter was met within the memory, or on an earlier day
+    // as long after the morning (give or take the hour), costs this much more for each time.
     private const float UnknownWay = 40f;
     private const double HauntMemory = 120;
     private const float HauntReach = 8f;
     private const float HauntCost = 40f;
+    private const double HauntHour = 20;
+    private const int MaxHaunts = 400;
     private const float LetGoCost = 60f;
     private const float SwitchMargin = 30f;
 
@@ -90,7 +93,9 @@ internal sealed class HousePlayer
     private readonly Dictionary<Job, double> _setAside = [];
     private readonly Dictionary<Job, string> _shut = [];
     private readonly Dictionary<Job, string> _lockedBy = [];
-    private readonly List<(Vector3 At, double When)> _haunts = [];
+    private readonly List<(Vector3 At, double When, int Day, double IntoDay)> _haunts = [];
+    private int _morningOf;
+    private double _morningAt;
     private int _capturesChosen;
     private bool _metHunter;
     private readonly List<Vector3> _badSpots = [];
@@ -270,6 +275,12 @@ internal sealed class HousePlayer
             // The hands off the screen for a moment as the controls come in, as a person's would: a touch held
             // from before the day's fade began on another screen.
             _controls = true;
+            if (Day != _morningOf)
+            {
+                _morningOf = Day;
+                _morningAt = now;
+            }
+
             if (Captures != _capturesChosen)
             {
                 // The morning after a capture: the next job is chosen from where the day finds the player.
@@ -625,13 +636,17 @@ internal sealed class HousePlayer
         return route is null ? (Vector3.Distance(from, to) * 2) + UnknownWay : Routes.Length(route);
     }
 
-    /// <summary>What a place near where a hunter was lately met adds to a job's walk.</summary>
+    /// <summary>
+    /// What a place near where a hunter was met adds to a job's walk: met lately, or on an earlier day as long
+    /// after its morning as it is now (the hunters start every day in the same places).
+    /// </summary>
     private float Haunted(Vector3 place)
     {
         var added = 0f;
-        foreach (var (at, when) in _haunts)
+        var intoDay = _now - _morningAt;
+        foreach (var (at, when, day, then) in _haunts)
         {
-            if (_now - when < HauntMemory && Vector3.Distance(at, place) < HauntReach)
+            if ((_now - when < HauntMemory || (day != Day && Math.Abs(then - intoDay) < HauntHour)) && Vector3.Distance(at, place) < HauntReach)
             {
                 added += HauntCost;
             }
@@ -640,11 +655,13 @@ internal sealed class HousePlayer
         return added;
     }
 
-    /// <summary>Remembers where a hunter was met (seen, heard or caught the player), for the job choice.</summary>
+    /// <summary>Remembers where and when in the day a hunter was met (seen or heard coming), for the job choice.</summary>
     private void NoteHaunt(Vector3 at)
     {
-        _haunts.RemoveAll(h => _now - h.When >= HauntMemory);
-        _haunts.Add((at, _now));
+        if (_haunts.Count < MaxHaunts)
+        {
+            _haunts.Add((at, _now, Day, _now - _morningAt));
+        }
     }
 
     private bool Ready(Job job) => job.Ready is null || job.Ready(_hand, _locks);
@@ -1468,7 +1485,6 @@ internal sealed class HousePlayer
         {
             Captures++;
             LastCatcher = catcher;
-            NoteHaunt(Feet);
             // Where the captor stood and whether the player was in hiding: an unfair catch shows in any run.
             var distance = _hunters.DistanceOf(catcher, Feet) is { } d ? string.Create(CultureInfo.InvariantCulture, $"{d:0.0}") : "?";
             Note($"bot: caught on day {Day} by {catcher} at {distance}, {(_inHiding && _hideAt is not null ? $"hidden at {_hideAt.Zone?.Name}" : "in the open")}; goes on from where the next day begins");
