@@ -78,7 +78,8 @@ internal sealed class HousePlayer
     private const float UnknownWay = 40f;
     private const double HauntMemory = 120;
     private const float HauntReach = 8f;
-    private const float HauntCost = 40f;
+    private const float HauntCost = 60f;
+    private const float CarryWeight = 1.5f;
     private const double HauntHour = 20;
     private const int MaxHaunts = 400;
     private const float LetGoCost = 60f;
@@ -588,7 +589,9 @@ internal sealed class HousePlayer
             at = _routes.Floor(thing.Transform.Position);
         }
 
-        cost += Walk(at, target.Transform.Position, out var shut) + Haunted(target.Transform.Position);
+        // The walk with the item in hand counts more: a capture on it lets the item go, to be fetched again.
+        var carry = Walk(at, target.Transform.Position, out var shut);
+        cost += (job.ItemTag is null ? carry : carry * CarryWeight) + Haunted(target.Transform.Position);
         freeing ??= Freeing(shut, job, depth);
         return freeing is { } first ? (first.Cost + cost - UnknownWay, first.First) : (cost, job);
     }
@@ -654,6 +657,16 @@ internal sealed class HousePlayer
 
         return added;
     }
+
+    /// <summary>The job chosen at a time (for tests): see <see cref="Choose"/>.</summary>
+    internal Job? ChooseAt(double now)
+    {
+        _now = now;
+        return Choose();
+    }
+
+    /// <summary>A hunter met at a place, a time, a day and a time into that day (for tests).</summary>
+    internal void Remember(Vector3 at, double when, int day, double intoDay) => _haunts.Add((at, when, day, intoDay));
 
     /// <summary>Remembers where and when in the day a hunter was met (seen or heard coming), for the job choice.</summary>
     private void NoteHaunt(Vector3 at)

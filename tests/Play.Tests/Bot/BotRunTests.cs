@@ -212,6 +212,48 @@ public sealed class BotRunTests(ITestOutputHelper output)
     }
 
     /// <summary>
+    /// In the house on the second layout, at the first morning: the job chosen is the nearest by walking,
+    /// unless a hunter was met by its item lately, or on an earlier day as long after that day's morning;
+    /// then another job open goes first. A meeting forgotten (long ago today, or at another time of an
+    /// earlier day) leaves the nearest job first.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 0, 0, 0, true)] // no hunter met: the nearest job
+    [InlineData(true, 0, 0, 0, false)] // met by its item just now
+    [InlineData(true, 180, 0, 180, true)] // met there three minutes ago today: forgotten
+    [InlineData(true, 400, 1, 0, false)] // met there on the day before, as long after its morning
+    [InlineData(true, 400, 1, 60, true)] // the day before, but a minute later in that day
+    public void A_job_whose_item_lies_where_a_hunter_was_met_waits_while_another_is_open(bool met, double ago, int daysAgo, double laterInDay, bool nearest)
+    {
+        var options = new BotOptions { Escape = Escape.Door, Difficulty = Difficulty.Normal };
+        var host = new GameHost(new HostOptions { StartScene = "Scene", MemorySettings = true, Seed = 3 }, new PlayerBot(options, _ => { }));
+        host.Settings.SetInt(SettingsKeys.RandomNR, 2);
+        Assert.True(host.Start(), host.StartError);
+        var world = host.World;
+        for (var i = 0; i < 64 && world.Find("Player") is null; i++)
+        {
+            world.Step(1.0 / 64);
+        }
+
+        // The morning counts from the choosing player's start: the time into the day is the time itself.
+        var house = new HousePlayer(world, options, new Fingers(), _ => { });
+        const double now = 500;
+        var first = house.ChooseAt(now)!;
+        var item = world.FindWithTag(first.ItemTag!)!.Transform.Position;
+        if (met)
+        {
+            var day = (int)world.Find("GameController")!.GetComponent<startNewDay>()!.daysCounter - daysAgo;
+            for (var k = 0; k < 4; k++)
+            {
+                house.Remember(item, now - ago, day, now + laterInDay);
+            }
+        }
+
+        var chosen = house.ChooseAt(now)!;
+        Assert.True(nearest == (chosen.Name == first.Name), $"first {first.Name}, then {chosen.Name}");
+    }
+
+    /// <summary>
     /// A bear trap snaps shut on the player's legs (it lay just ahead) as the bot walks its first job (the hunters parked): the bot
     /// looks down at the trap until the remove button shows, holds it until the legs are free, and walks on.
     /// </summary>
