@@ -83,7 +83,7 @@ internal sealed class HousePlayer
     private const double HauntHour = 20;
     private const int MaxHaunts = 400;
     private const float LetGoCost = 60f;
-    private const float SwitchMargin = 30f;
+    private const float SwitchMargin = 60f;
 
     private readonly World _world;
     private readonly BotOptions _options;
