@@ -74,13 +74,15 @@ internal sealed class HousePlayer
 
     // Job choice: a way the floor plan does not open counts this much more than twice the straight line; a
     // job's item or target within the reach of where a hunter was met within the memory, or on an earlier day
-    // as long after the morning (give or take the hour), costs this much more for each time.
+    // as long after the morning (give or take the window), costs this much more for each time; the walk with
+    // the item in hand counts by the weight; letting go of an item another job wants costs this much; out of
+    // hiding another job is turned to when it costs at least the margin less.
     private const float UnknownWay = 40f;
     private const double HauntMemory = 120;
     private const float HauntReach = 8f;
     private const float HauntCost = 60f;
     private const float CarryWeight = 1.5f;
-    private const double HauntHour = 20;
+    private const double HauntWindow = 20;
     private const int MaxHaunts = 400;
     private const float LetGoCost = 60f;
     private const float SwitchMargin = 60f;
@@ -487,10 +489,10 @@ internal sealed class HousePlayer
 
     /// <summary>
     /// The next job, of those not done, shut or waiting: the one with the shortest walk from where the player
-    /// stands to its item (unless in hand) and on to its target. A job whose item or target lies where a
-    /// hunter was lately met costs more, and so does one whose item makes the hand let go of an item another
-    /// job still wants (the hand holds one item). Ties go to the order of the list. A job whose way is shut by
-    /// a leaf that another job frees counts as that job, which comes first.
+    /// stands to its item (unless in hand) and on to its target, the walk with the item counting more. A job
+    /// whose item or target lies where a hunter was met costs more, and so does one whose item makes the hand
+    /// let go of an item another job still wants (the hand holds one item). Ties go to the order of the list.
+    /// A job whose way is shut by a leaf that another job frees counts as that job, which comes first.
     /// </summary>
     private Job? Choose()
     {
@@ -649,7 +651,7 @@ internal sealed class HousePlayer
         var intoDay = _now - _morningAt;
         foreach (var (at, when, day, then) in _haunts)
         {
-            if ((_now - when < HauntMemory || (day != Day && Math.Abs(then - intoDay) < HauntHour)) && Vector3.Distance(at, place) < HauntReach)
+            if ((_now - when < HauntMemory || (day != Day && Math.Abs(then - intoDay) < HauntWindow)) && Vector3.Distance(at, place) < HauntReach)
             {
                 added += HauntCost;
             }
