@@ -122,8 +122,9 @@ public sealed class BotRunTests(ITestOutputHelper output)
 
     /// <summary>
     /// On normal with the first layout the bot works every lock of the front door in the house, fetching each
-    /// item first: the stone before the attic storage door gives way to the pickaxe before the fan's and the
-    /// attic's cables. The locks are the game's own flags, which nothing but the touches set.
+    /// item first and taking the job nearest by walking next; the stone before the attic storage door gives way
+    /// to the pickaxe before the fan's and the attic's cables. The locks are the game's own flags, which nothing
+    /// but the touches set.
     /// </summary>
     [Fact]
     public void On_normal_the_bot_opens_every_front_door_lock_by_touch_fetching_what_frees_the_way_first()
@@ -136,20 +137,20 @@ public sealed class BotRunTests(ITestOutputHelper output)
             lines,
             "bot: plays for the front door on normal, layout 1, hunters off",
             "scene Scene (index 2)",
+            "hand takes the padlock key", // by the front door, as the hammer is
+            "front door: the hanging padlock is open",
             "hand takes the hammer",
             "front door: the first plank is knocked loose",
             "front door: the second plank is knocked off",
-            "hand takes the padlock key",
-            "front door: the hanging padlock is open",
             "hand takes the wire cutters",
             "front door: the cellar cable is cut, lamp 2 is green",
-            "bot: AtticStorageDoor at (4, 8, -0.7) is locked; first the stone before the storage door",
+            "hand takes the padlock code", // the hall's, nearer than the attic's stone
+            "front door: the code padlock is open",
+            "bot: on to the stone before the storage door",
             "hand takes the pickaxe",
             "hand takes the wire cutters",
             "front door: the attic cable is cut, lamp 1 is green",
             "front door: 4 of its main locks done",
-            "hand takes the padlock code",
-            "front door: the code padlock is open",
             "hand takes the exit key",
             "escape through the front door",
             "bot: back at the menu, coins 100; escaped (door) on day 1");
@@ -205,6 +206,48 @@ public sealed class BotRunTests(ITestOutputHelper output)
         InOrder(lines, "hand takes the exit key", "scene EndScene (index 3)", "escape through the front door", "coins 0 -> 100", "bot: out by the front door on day 1", "scene Menu2 (index 1)", "bot: back at the menu, coins 100; escaped (door) on day 1");
         Assert.Equal(startEndScene.Reward, host.Settings.GetFloat(SettingsKeys.Coins));
         Assert.Equal(0, host.World.Log.ExceptionCount);
+    }
+
+    /// <summary>
+    /// In the house on the second layout, at the first morning: the job chosen is the nearest by walking,
+    /// unless a hunter was met by its item lately, or on an earlier day as long after that day's morning;
+    /// then another job open goes first. A meeting forgotten (long ago today, or at another time of an
+    /// earlier day) leaves the nearest job first.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 0, 0, 0, true)] // no hunter met: the nearest job
+    [InlineData(true, 0, 0, 0, false)] // met by its item just now
+    [InlineData(true, 180, 0, 180, true)] // met there three minutes ago today: forgotten
+    [InlineData(true, 400, 1, 0, false)] // met there on the day before, as long after its morning
+    [InlineData(true, 400, 1, 60, true)] // the day before, but a minute later in that day
+    public void A_job_whose_item_lies_where_a_hunter_was_met_waits_while_another_is_open(bool met, double ago, int daysAgo, double laterInDay, bool nearest)
+    {
+        var options = new BotOptions { Escape = Escape.Door, Difficulty = Difficulty.Normal };
+        var host = new GameHost(new HostOptions { StartScene = "Scene", MemorySettings = true, Seed = 3 }, new PlayerBot(options, _ => { }));
+        host.Settings.SetInt(SettingsKeys.RandomNR, 2);
+        Assert.True(host.Start(), host.StartError);
+        var world = host.World;
+        for (var i = 0; i < 64 && world.Find("Player") is null; i++)
+        {
+            world.Step(1.0 / 64);
+        }
+
+        // The morning counts from the choosing player's start: the time into the day is the time itself.
+        var house = new HousePlayer(world, options, new Fingers(), _ => { });
+        const double now = 500;
+        var first = house.ChooseAt(now)!;
+        var item = world.FindWithTag(first.ItemTag!)!.Transform.Position;
+        if (met)
+        {
+            var day = (int)world.Find("GameController")!.GetComponent<startNewDay>()!.daysCounter - daysAgo;
+            for (var k = 0; k < 4; k++)
+            {
+                house.Remember(item, now - ago, day, now + laterInDay);
+            }
+        }
+
+        var chosen = house.ChooseAt(now)!;
+        Assert.True(nearest == (chosen.Name == first.Name), $"first {first.Name}, then {chosen.Name}");
     }
 
     /// <summary>
