@@ -88,6 +88,47 @@ if (args is ["--house-page-frames", .. var pageRest])
     return;
 }
 
+if (args is ["--house-allocations", .. var allocationRest])
+{
+    // What the house's frames allocate on the game thread, nobody at the controls (or walking), played for
+    // SECONDS (600 by default), then loaded again in the same world and played again, as a new day loads it:
+    // what only the first play allocates is the runtime's first calls and the world's one-off growth, what
+    // the second play allocates too is the game's own. Frames of the first 30 s of each play (the day's
+    // opening and the hand-over) are left out of the figures.
+    var seconds = allocationRest.Length > 0 ? double.Parse(allocationRest[0], System.Globalization.CultureInfo.InvariantCulture) : 600;
+    var host = walking ? HouseRunBenchmarks.LoadTheHouseWalking() : HouseRunBenchmarks.LoadTheHouse();
+    var frames = (int)(seconds * 64);
+    var bytes = new long[frames];
+    for (var play = 1; play <= 2; play++)
+    {
+        if (play == 2)
+        {
+            host.Scenes.LoadNow("Scene");
+        }
+
+        for (var i = 0; i < frames; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.World.Step(1.0 / 64);
+            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        var steady = bytes.AsSpan(Math.Min(64 * 30, frames));
+        var (count, total, largest) = (0, 0L, 0L);
+        foreach (var b in steady)
+        {
+            count += b > 0 ? 1 : 0;
+            total += b;
+            largest = Math.Max(largest, b);
+        }
+
+        var top = Enumerable.Range(0, frames).Where(i => i >= 64 * 30 && bytes[i] > 0).OrderByDescending(i => bytes[i]).Take(8);
+        Console.WriteLine($"play {play}: {count} of {steady.Length} frames allocated, {total} B in all, at most {largest} B; the most: {string.Join(", ", top.Select(i => $"frame {i + 1} {bytes[i]} B"))}");
+    }
+
+    return;
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 
 // The shipped house, loaded and played for 10 s at 64 frames a second.

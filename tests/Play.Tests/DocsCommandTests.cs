@@ -101,6 +101,7 @@ public sealed partial class DocsCommandTests
         ["--project"] = null, // dotnet's own
         ["--filter"] = null, // BenchmarkDotNet's
         ["--job"] = null,
+        ["--house-allocations"] = "benchmarks/Benchmarks/Program.cs",
         ["--house-calls"] = "benchmarks/Benchmarks/Program.cs",
         ["--house-frames"] = "benchmarks/Benchmarks/Program.cs",
         ["--house-page-frames"] = "benchmarks/Benchmarks/Program.cs",

@@ -2,7 +2,8 @@
 # Plays bot runs with all four hunters on, several at a time, and prints how each ended and the escape rate
 # of every difficulty and way out. Usage: tools/bot/rates.sh [-j JOBS] [-o DIR] FIRST_SEED LAST_SEED [DIFFICULTY...]
 # (default difficulties: easy normal hard extreme impossible). Each run uses the layout (seed mod 5) + 1.
-# PLAY=path/Play.dll measures another build (a copy of the program, so the tree can be rebuilt meanwhile).
+# PLAY=path/Play.dll measures another build (a copy of the program, so the tree can be rebuilt meanwhile); the
+# house is always this tree's scenes/ (a copy would otherwise find the nearest "scenes" folder above itself).
 set -uo pipefail
 cd "$(dirname "$0")/../.."
 jobs_at_once=4; out=artifacts/rates
@@ -19,7 +20,7 @@ for difficulty in "${difficulties[@]}"; do
   for way in door helicopter; do
     for seed in $(seq "$first" "$last"); do
       layout=$(( seed % 5 + 1 ))
-      timeout 600 dotnet "$play" headless --bot "$way" --difficulty "$difficulty" --layout "$layout" --seed "$seed" \
+      timeout 600 dotnet "$play" headless --bot "$way" --difficulty "$difficulty" --layout "$layout" --seed "$seed" --scenes scenes \
         --memory-settings >"$out/$way-$difficulty-$seed.log" 2>&1 &
       while [ "$(jobs -rp | wc -l)" -ge "$jobs_at_once" ]; do wait -n; done
     done

@@ -52,6 +52,15 @@ public sealed class Animation : Behaviour
     [NonSerialized]
     private List<Behaviour>? _resumeOnStart;
 
+    // The warning for each name it has no clip of, written once and logged again as it stands: a hunter whose
+    // door ray rests on a leaf without the door clips asks for them at every step. Kept for one path of the
+    // object (a path is the same string until the object is renamed or moved).
+    [NonSerialized]
+    private Dictionary<string, string>? _missingWarnings;
+
+    [NonSerialized]
+    private string? _missingWarningsPath;
+
     /// <summary>The clips this player holds; each is played by its name.</summary>
     public List<AnimationClip> Clips { get; set; } = [];
 
@@ -537,9 +546,33 @@ public sealed class Animation : Behaviour
             return true;
         }
 
-        World.Log.Warning($"'{GameObject.Path}' cannot play animation '{name}': it has no clip of that name.");
+        World.Log.Warning(MissingClipWarning(name));
         state = null!;
         return false;
+    }
+
+    private string MissingClipWarning(string? name)
+    {
+        var path = GameObject.Path;
+        if (name is null)
+        {
+            return $"'{path}' cannot play animation '': it has no clip of that name.";
+        }
+
+        if (!ReferenceEquals(path, _missingWarningsPath))
+        {
+            _missingWarnings?.Clear();
+            _missingWarningsPath = path;
+        }
+
+        _missingWarnings ??= new(StringComparer.Ordinal);
+        if (!_missingWarnings.TryGetValue(name, out var warning))
+        {
+            warning = $"'{path}' cannot play animation '{name}': it has no clip of that name.";
+            _missingWarnings.Add(name, warning);
+        }
+
+        return warning;
     }
 
     private void StopOthers(AnimationState keep)

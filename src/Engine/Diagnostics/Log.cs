@@ -20,7 +20,9 @@ public readonly record struct LogEntry(LogLevel Level, string Message, Exception
 public sealed class Log
 {
     private const int Capacity = 2048;
-    private readonly Queue<LogEntry> _entries = new();
+    // Made at its full size: grown line by line, the queue took a new array seven times in the middle of play,
+    // up to 48 KB at once.
+    private readonly Queue<LogEntry> _entries = new(Capacity);
     private Exception? _firstUnreported;
 
     /// <summary>Where lines are echoed as they are written (the console in the Play program).</summary>

@@ -173,7 +173,10 @@ public sealed class NavigationSystem : EngineSystem, ISceneDataCheck
         _grid = grid;
         foreach (var o in _obstacles)
         {
+            // Room for its footprint at any turn, switched on or not: a door that starts carving in play (as it
+            // opens, or as it is locked) then finds its list made, once a load, not a new one in that frame.
             o.CarvedCells.Clear();
+            o.CarvedCells.EnsureCapacity(FootprintRoom(grid, o, o.Transform.LocalToWorld));
             o.CarvedGrid = null;
         }
 
@@ -392,6 +395,21 @@ public sealed class NavigationSystem : EngineSystem, ISceneDataCheck
         }
     }
 
+    /// <summary>How many cells the obstacle's footprint may cover at any turn with the world matrix <paramref name="m"/>.</summary>
+    private static int FootprintRoom(NavGrid grid, NavMeshObstacle o, Matrix4x4 m)
+    {
+        var cs = grid.CellSize;
+        var clearance = MathF.Max(grid.Settings.AgentRadius - (cs * 0.5f), cs * 0.5f);
+        var half = o.Size * 0.5f;
+        var reach = Vector3.TransformNormal(new Vector3(half.X, 0, 0), m).Length()
+            + Vector3.TransformNormal(new Vector3(0, half.Y, 0), m).Length()
+            + Vector3.TransformNormal(new Vector3(0, 0, half.Z), m).Length();
+        var side = MathF.Ceiling(2 * (reach + clearance) / cs) + 2;
+
+        // A footprint wider than any mesh (or not finite) has room for every cell.
+        return side < 46_000 ? (int)Math.Min((long)side * (long)side, grid.CellY.Length) : grid.CellY.Length;
+    }
+
     private static void Uncarve(NavGrid grid, NavMeshObstacle o)
     {
         var cells = o.CarvedCells;
@@ -427,8 +445,7 @@ public sealed class NavigationSystem : EngineSystem, ISceneDataCheck
         var az = Vector3.TransformNormal(new Vector3(0, 0, half.Z), m);
 
         // Room for the cells of the footprint at any turn, so a door swinging does not grow its list.
-        var side = (long)MathF.Ceiling(2 * (ax.Length() + ay.Length() + az.Length() + clearance) / cs) + 2;
-        cells.EnsureCapacity((int)Math.Min(side * side, grid.CellY.Length));
+        cells.EnsureCapacity(FootprintRoom(grid, o, m));
 
         // The footprint is the parallelogram spanned by the two box axes that cover the most ground.
         var (p, q) = (ax, az);

@@ -19,6 +19,10 @@ internal sealed class TriggerPass
     private readonly List<int> _overlap = [];
     private readonly List<TriggerPair> _pairList = [];
     private readonly Stack<TriggerPair> _pairPool = new();
+
+    // The colliders' lists of pairs, handed back as a collider's last pair ends: the next collider to meet a
+    // trigger (one of the next scene's, a prop made again) takes one instead of a new array in that step.
+    private readonly Stack<TriggerPair?[]> _pairListPool = new();
     private readonly List<Collider> _triggerNear = [];
     // The step's calls as an array and a count, emptied by a loop over the entries in use: a list's Clear
     // of entries holding references calls the untyped Array.Clear, a runtime call once compiled ahead of
@@ -429,9 +433,9 @@ internal sealed class TriggerPass
     }
 
     /// <summary>Puts a new pair on a collider's list of pairs.</summary>
-    private static void JoinPair(Collider collider, TriggerPair pair)
+    private void JoinPair(Collider collider, TriggerPair pair)
     {
-        var pairs = collider.Pairs ??= new TriggerPair?[4];
+        var pairs = collider.Pairs ??= _pairListPool.Count > 0 ? _pairListPool.Pop() : new TriggerPair?[4];
         if (collider.PairCount == pairs.Length)
         {
             Array.Resize(ref pairs, pairs.Length * 2);
@@ -441,8 +445,8 @@ internal sealed class TriggerPass
         pairs[collider.PairCount++] = pair;
     }
 
-    /// <summary>Takes an ended pair off a collider's list, the last one filling its place.</summary>
-    private static void LeavePair(Collider collider, TriggerPair pair)
+    /// <summary>Takes an ended pair off a collider's list, the last one filling its place; an emptied list goes back to the pool.</summary>
+    private void LeavePair(Collider collider, TriggerPair pair)
     {
         var pairs = collider.Pairs!;
         var last = collider.PairCount - 1;
@@ -453,6 +457,12 @@ internal sealed class TriggerPass
                 pairs[i] = pairs[last];
                 pairs[last] = null;
                 collider.PairCount = last;
+                if (last == 0)
+                {
+                    collider.Pairs = null;
+                    _pairListPool.Push(pairs);
+                }
+
                 return;
             }
         }

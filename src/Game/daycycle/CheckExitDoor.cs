@@ -20,7 +20,19 @@ public class CheckExitDoor : Behaviour, ISceneDataCheck, ScreenFade.IRate
     /// <summary>The escape's wait on the black screen before the door ending loads.</summary>
     public const float EscapeWaitSeconds = 5f;
 
-    /// <summary>Every lock of the front door, each once: the five main locks first, then the extra ones.</summary>
+    /// <summary>The code padlock, placed by the difficulty (on easy once earned).</summary>
+    public static readonly DoorLock CodePadlock = new(static d => d.DpadlockBort, "the code padlock is open");
+
+    /// <summary>The battery lock, on hard and up.</summary>
+    public static readonly DoorLock BatteryLock = new(static d => d.batteryLockOk, "the battery lock has its battery");
+
+    /// <summary>The lever-released lock, on extreme and impossible.</summary>
+    public static readonly DoorLock ExtremeLock = new(static d => d.extremeLockOk, "the extreme lock is released");
+
+    /// <summary>
+    /// Every lock of the front door, each once: the five main locks first, then the extra ones (the named
+    /// rows above, set before this table as a file's statics are set in order).
+    /// </summary>
     public static readonly IReadOnlyList<DoorLock> Locks =
     [
         new(static d => d.lampa1ok, "the attic cable is cut, lamp 1 is green"),
@@ -28,10 +40,13 @@ public class CheckExitDoor : Behaviour, ISceneDataCheck, ScreenFade.IRate
         new(static d => d.planka1Bort, "the first plank is knocked loose"),
         new(static d => d.planka2Bort, "the second plank is knocked off"),
         new(static d => d.hangLockBort, "the hanging padlock is open"),
-        new(static d => d.DpadlockBort, "the code padlock is open"),
-        new(static d => d.batteryLockOk, "the battery lock has its battery"),
-        new(static d => d.extremeLockOk, "the extreme lock is released"),
+        CodePadlock,
+        BatteryLock,
+        ExtremeLock,
     ];
+
+    /// <summary>How many of <see cref="Locks"/>, from its start, are the main locks every difficulty needs.</summary>
+    private const int MainLockCount = 5;
 
     private const int LastDayForExtraLock = 3;
     private const string LookControllerHolder = "Main Camera";
@@ -244,13 +259,28 @@ public class CheckExitDoor : Behaviour, ISceneDataCheck, ScreenFade.IRate
     /// </summary>
     public bool LocksDone(int difficulty)
     {
-        var main = lampa1ok && lampa2ok && planka1Bort && planka2Bort && hangLockBort;
+        var main = MainLocksDone();
+        var code = CodePadlock.Open(this);
         return difficulty switch
         {
-            Difficulty.Hard => main && extraLockPlaced && DpadlockBort && batteryLockOk,
-            Difficulty.Extreme or Difficulty.Impossible => main && extraLockPlaced && DpadlockBort && batteryLockOk && extremeLockOk,
-            _ => main && (!extraLockPlaced || DpadlockBort),
+            Difficulty.Hard => main && extraLockPlaced && code && BatteryLock.Open(this),
+            Difficulty.Extreme or Difficulty.Impossible => main && extraLockPlaced && code && BatteryLock.Open(this) && ExtremeLock.Open(this),
+            _ => main && (!extraLockPlaced || code),
         };
+    }
+
+    /// <summary>Whether the main locks, the first <see cref="MainLockCount"/> of <see cref="Locks"/>, are all done.</summary>
+    private bool MainLocksDone()
+    {
+        for (var i = 0; i < MainLockCount; i++)
+        {
+            if (!Locks[i].Open(this))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>Easy: the code padlock is earned by a third main lock on day 1 or 2, and placed 15 s later, once per run.</summary>

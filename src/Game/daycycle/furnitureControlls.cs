@@ -109,10 +109,11 @@ public class furnitureControlls : Behaviour, ISceneDataCheck
 
     public void CheckSceneData(List<string> problems)
     {
-        foreach (var (template, home, templateField, homeField) in Pairs())
+        for (var i = 0; i < FieldPairs.Count; i++)
         {
-            SceneChecks.Required(problems, templateField, template);
-            SceneChecks.Required(problems, homeField, home);
+            var (template, home) = Pair(i);
+            SceneChecks.Required(problems, FieldPairs[i].Template, template);
+            SceneChecks.Required(problems, FieldPairs[i].Home, home);
         }
     }
 
@@ -122,8 +123,7 @@ public class furnitureControlls : Behaviour, ISceneDataCheck
     /// </summary>
     public IEnumerator<Wait> cleanUp()
     {
-        var pairs = Pairs();
-        for (var i = 0; i < pairs.Length; i++)
+        for (var i = 0; i < CloneNames.Length; i++)
         {
             var landed = World.Find(CloneNames[i]);
             if (landed is null)
@@ -132,7 +132,7 @@ public class furnitureControlls : Behaviour, ISceneDataCheck
             }
 
             World.Destroy(landed);
-            var (template, home, _, _) = pairs[i];
+            var (template, home) = Pair(i);
             var fresh = World.Instantiate(template!, home!.Position, home.Rotation);
             yield return Wait.Seconds(0.5f);
 
@@ -146,33 +146,36 @@ public class furnitureControlls : Behaviour, ISceneDataCheck
         }
     }
 
-    private (GameObject? Template, Transform? Home, string TemplateField, string HomeField)[] Pairs() =>
-    [
-        (bordVR, bordVRPos, nameof(bordVR), nameof(bordVRPos)),
-        (lampaVR, lampaVRPos, nameof(lampaVR), nameof(lampaVRPos)),
-        (TavlaVR, TavlaVRPos, nameof(TavlaVR), nameof(TavlaVRPos)),
-        (TavlaRumBV, TavlaRumBVPos, nameof(TavlaRumBV), nameof(TavlaRumBVPos)),
-        (LampaRumBV, LampaRumBVPos, nameof(LampaRumBV), nameof(LampaRumBVPos)),
-        (LjusstakeHall, LjusstakeHallPos, nameof(LjusstakeHall), nameof(LjusstakeHallPos)),
-        (LjusstakeHall2, LjusstakeHallPos2, nameof(LjusstakeHall2), nameof(LjusstakeHallPos2)),
-        (LjusstakeCellar, LjusstakeCellarPos, nameof(LjusstakeCellar), nameof(LjusstakeCellarPos)),
-        (LitenTavla1, LitenTavla1Pos, nameof(LitenTavla1), nameof(LitenTavla1Pos)),
-        (LitenTavla2, LitenTavla2Pos, nameof(LitenTavla2), nameof(LitenTavla2Pos)),
-        (LitenTavla3, LitenTavla3Pos, nameof(LitenTavla3), nameof(LitenTavla3Pos)),
-        (TavlaSR1, TavlaSR1Pos, nameof(TavlaSR1), nameof(TavlaSR1Pos)),
-        (ChairSR1, ChairSR1Pos, nameof(ChairSR1), nameof(ChairSR1Pos)),
-        (Galge, GalgePos, nameof(Galge), nameof(GalgePos)),
-        (LampaSR2, LampaSR2Pos, nameof(LampaSR2), nameof(LampaSR2Pos)),
-        (LitetBordSR3, LitetBordSR3Pos, nameof(LitetBordSR3), nameof(LitetBordSR3Pos)),
-        (TavlaSR3, TavlaSR3Pos, nameof(TavlaSR3), nameof(TavlaSR3Pos)),
-        (TavlaKitchen, TavlaKitchenPos, nameof(TavlaKitchen), nameof(TavlaKitchenPos)),
-        (Tallrik1, Tallrik1Pos, nameof(Tallrik1), nameof(Tallrik1Pos)),
-        (Tallrik2, Tallrik2Pos, nameof(Tallrik2), nameof(Tallrik2Pos)),
-        (Tallrik3, Tallrik3Pos, nameof(Tallrik3), nameof(Tallrik3Pos)),
-        (GallerDoor, GallerDoorPos, nameof(GallerDoor), nameof(GallerDoorPos)),
-        (WoodenBox, WoodenBoxPos, nameof(WoodenBox), nameof(WoodenBoxPos)),
-        (Pedistal, PedistalPos, nameof(Pedistal), nameof(PedistalPos)),
-        (Manikin, ManikinPos, nameof(Manikin), nameof(ManikinPos)),
-        (BurkOH, BurkOHPos, nameof(BurkOH), nameof(BurkOHPos)),
-    ];
+    // The template and home of prop i (the fields named in FieldPairs[i]), read as a pass needs them: a pass
+    // runs after every search of a hunter, and builds no table of them.
+    private (GameObject? Template, Transform? Home) Pair(int i) => i switch
+    {
+        0 => (bordVR, bordVRPos),
+        1 => (lampaVR, lampaVRPos),
+        2 => (TavlaVR, TavlaVRPos),
+        3 => (TavlaRumBV, TavlaRumBVPos),
+        4 => (LampaRumBV, LampaRumBVPos),
+        5 => (LjusstakeHall, LjusstakeHallPos),
+        6 => (LjusstakeHall2, LjusstakeHallPos2),
+        7 => (LjusstakeCellar, LjusstakeCellarPos),
+        8 => (LitenTavla1, LitenTavla1Pos),
+        9 => (LitenTavla2, LitenTavla2Pos),
+        10 => (LitenTavla3, LitenTavla3Pos),
+        11 => (TavlaSR1, TavlaSR1Pos),
+        12 => (ChairSR1, ChairSR1Pos),
+        13 => (Galge, GalgePos),
+        14 => (LampaSR2, LampaSR2Pos),
+        15 => (LitetBordSR3, LitetBordSR3Pos),
+        16 => (TavlaSR3, TavlaSR3Pos),
+        17 => (TavlaKitchen, TavlaKitchenPos),
+        18 => (Tallrik1, Tallrik1Pos),
+        19 => (Tallrik2, Tallrik2Pos),
+        20 => (Tallrik3, Tallrik3Pos),
+        21 => (GallerDoor, GallerDoorPos),
+        22 => (WoodenBox, WoodenBoxPos),
+        23 => (Pedistal, PedistalPos),
+        24 => (Manikin, ManikinPos),
+        25 => (BurkOH, BurkOHPos),
+        _ => throw new ArgumentOutOfRangeException(nameof(i)),
+    };
 }

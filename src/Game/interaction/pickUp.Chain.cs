@@ -56,6 +56,7 @@ public partial class pickUp
             foreach (var target in Targets)
             {
                 Require(rows, target.Tag);
+                _ = target.Needs;
             }
 
             return rows;

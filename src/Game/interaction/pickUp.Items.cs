@@ -50,6 +50,20 @@ public partial class pickUp
         new("helicoptermanual", "the helicopter manual", h => ref h.haveManual),
     ];
 
+    /// <summary>The hand's item of a tag; a tag the hand does not know is a fault in the tables.</summary>
+    private static HandItem HandItemOf(string tag)
+    {
+        for (var i = 0; i < HandItems.Count; i++)
+        {
+            if (HandItems[i].Tag == tag)
+            {
+                return HandItems[i];
+            }
+        }
+
+        throw new InvalidOperationException($"The item '{tag}' is not among the hand's items.");
+    }
+
     private enum ItemKind
     {
         Plain,
@@ -72,26 +86,13 @@ public partial class pickUp
         Func<pickUp, AudioClip?> Clip)
     {
         public CarryItem(string tag, ItemKind kind, Func<pickUp, GameObject?> nameText, Func<pickUp, GameObject?> held, Func<pickUp, GameObject?> template, Func<pickUp, AudioClip?> clip)
-            : this(Hand(tag), kind, nameText, held, template, clip)
+            : this(HandItemOf(tag), kind, nameText, held, template, clip)
         {
         }
 
         public string Tag { get; } = Item.Tag;
 
         public HaveFlag Have { get; } = Item.Have;
-
-        private static HandItem Hand(string tag)
-        {
-            for (var i = 0; i < HandItems.Count; i++)
-            {
-                if (HandItems[i].Tag == tag)
-                {
-                    return HandItems[i];
-                }
-            }
-
-            throw new InvalidOperationException($"The carry item '{tag}' is not among the hand's items.");
-        }
     }
 
     /// <summary>Every carry item but the bolt, in the order of the tag chain; the swap tests them in this order.</summary>

@@ -25,47 +25,57 @@ public partial class pickUp
     }
 
     /// <summary>
-    /// One use target: its tag, the have-flag of the item it needs (none: it needs nothing), the hint shown
+    /// One use target: its tag, the tag of the hand's item it needs (none: it needs nothing), the hint shown
     /// without it and the clip played with that hint, what a press with the item does, and anything else a
     /// press without it plays.
     /// </summary>
     private sealed record UseTarget(
         string Tag,
-        HaveFlag? Needs,
+        string? NeedsTag,
         Func<pickUp, GameObject?>? Hint,
         Func<pickUp, AudioClip?>? HintClip,
         Action<pickUp, GameObject> Press,
         TargetKind Kind = TargetKind.Common,
-        Action<pickUp>? AlsoWhenMissing = null);
+        Action<pickUp>? AlsoWhenMissing = null)
+    {
+        private HandItem? _needs;
+
+        /// <summary>
+        /// The hand's item it needs, found by its tag on first use and kept: the hand's items are set up in
+        /// another part of the class, in no fixed order with this table. The tag chain's build reads it for
+        /// every target, so a tag the hand does not know fails there.
+        /// </summary>
+        public HandItem? Needs => NeedsTag is null ? null : _needs ??= HandItemOf(NeedsTag);
+    }
 
     /// <summary>The use targets in the order of the tag chain.</summary>
     private static readonly UseTarget[] Targets =
     [
-        new("bluekabel", h => ref h.haveAvbitare, h => h.NeedAvbitarTongText, null, (h, hit) => h.CutLampCable(hit, h.LampaDoor1, h.avklipptKabel, cellar: false)),
-        new("bluekabelcellar", h => ref h.haveAvbitare, h => h.NeedAvbitarTongText, null, (h, hit) => h.CutLampCable(hit, h.LampaDoor2, h.avklipptKabelCellar, cellar: true)),
-        new("bluekabelvind", h => ref h.haveAvbitare, h => h.NeedAvbitarTongText, null, (h, _) => h.CutAtticCable()),
-        new("planka", h => ref h.haveHammare, h => h.NeedhammerText, null, (h, hit) => h.KnockDoorPlank(hit)),
-        new("stone", h => ref h.havePickaxe, h => h.NeedpickaxeText, null, (h, hit) => h.BreakStone(hit)),
+        new("bluekabel", "avbitare", h => h.NeedAvbitarTongText, null, (h, hit) => h.CutLampCable(hit, h.LampaDoor1, h.avklipptKabel, cellar: false)),
+        new("bluekabelcellar", "avbitare", h => h.NeedAvbitarTongText, null, (h, hit) => h.CutLampCable(hit, h.LampaDoor2, h.avklipptKabelCellar, cellar: true)),
+        new("bluekabelvind", "avbitare", h => h.NeedAvbitarTongText, null, (h, _) => h.CutAtticCable()),
+        new("planka", "hammer", h => h.NeedhammerText, null, (h, hit) => h.KnockDoorPlank(hit)),
+        new("stone", "pickaxe", h => h.NeedpickaxeText, null, (h, hit) => h.BreakStone(hit)),
         new("helicoptermanual", null, null, null, (h, hit) => h.TakeManual(hit), TargetKind.Manual),
-        new("plankavind", h => ref h.haveHammare, h => h.NeedhammerText, null, (h, hit) => h.KnockAtticPlank(hit)),
-        new("exitdoor", h => ref h.haveexitKey, h => h.NeedHusnyckelText, h => h.doorLocked, (h, _) => h.StartSequence(h.Locks.openExitdoor())),
-        new("hanglock", h => ref h.havehanglockKey, h => h.NeedhangLockKeyText, null, (h, hit) => h.OpenHangingLock(hit)),
-        new("phpadlock", h => ref h.haveplayhouseKey, h => h.NeedplayhouseKeyText, null, (h, hit) => h.OpenPlayhouseLock(hit)),
-        new("dpadlock", h => ref h.havepadlockCode, h => h.NeedpadlockCodeText, null, (h, hit) => h.OpenCodeLock(hit)),
-        new("batteryholder", h => ref h.havebattery, h => h.NeedbatteryText, null, (h, hit) => h.FitBattery(hit), AlsoWhenMissing: h => Animate(h.batterySpak, "BattSpakNotOK")),
-        new("safedoor", h => ref h.havesafeKey, h => h.NeedsafeKeyText, h => h.safeDoordoorLocked, (h, hit) => h.OpenCabinet(hit, "safeDoorOpen", h.safeDoorOpen)),
-        new("vapenskopdoor", h => ref h.haveweaponKey, h => h.NeedweaponKeyText, h => h.safeDoordoorLocked, (h, hit) => h.OpenCabinet(hit, "VapenDoorOpen", h.vapenDoorOpen)),
+        new("plankavind", "hammer", h => h.NeedhammerText, null, (h, hit) => h.KnockAtticPlank(hit)),
+        new("exitdoor", "exitkey", h => h.NeedHusnyckelText, h => h.doorLocked, (h, _) => h.StartSequence(h.Locks.openExitdoor())),
+        new("hanglock", "hanglockkey", h => h.NeedhangLockKeyText, null, (h, hit) => h.OpenHangingLock(hit)),
+        new("phpadlock", "playhousekey", h => h.NeedplayhouseKeyText, null, (h, hit) => h.OpenPlayhouseLock(hit)),
+        new("dpadlock", "dpadlockCode", h => h.NeedpadlockCodeText, null, (h, hit) => h.OpenCodeLock(hit)),
+        new("batteryholder", "battery", h => h.NeedbatteryText, null, (h, hit) => h.FitBattery(hit), AlsoWhenMissing: h => Animate(h.batterySpak, "BattSpakNotOK")),
+        new("safedoor", "safekey", h => h.NeedsafeKeyText, h => h.safeDoordoorLocked, (h, hit) => h.OpenCabinet(hit, "safeDoorOpen", h.safeDoorOpen)),
+        new("vapenskopdoor", "weaponkey", h => h.NeedweaponKeyText, h => h.safeDoordoorLocked, (h, hit) => h.OpenCabinet(hit, "VapenDoorOpen", h.vapenDoorOpen)),
         new("tavelbitar", null, null, null, (_, _) => { }, TargetKind.Painting),
-        new("screw1", h => ref h.havescrewdriver, h => h.NeedscrewdriverText, null, (h, hit) => h.TurnScrew(hit, 1)),
-        new("screw2", h => ref h.havescrewdriver, h => h.NeedscrewdriverText, null, (h, hit) => h.TurnScrew(hit, 2)),
-        new("camera", h => ref h.haveHammare, h => h.NeedhammerText, null, (h, hit) => h.SmashCamera(hit)),
-        new("giljocutarea", h => ref h.havemelon, h => h.cutThingsHereText, null, (h, _) => h.PlaceMelon()),
+        new("screw1", "screwdriver", h => h.NeedscrewdriverText, null, (h, hit) => h.TurnScrew(hit, 1)),
+        new("screw2", "screwdriver", h => h.NeedscrewdriverText, null, (h, hit) => h.TurnScrew(hit, 2)),
+        new("camera", "hammer", h => h.NeedhammerText, null, (h, hit) => h.SmashCamera(hit)),
+        new("giljocutarea", "melon", h => h.cutThingsHereText, null, (h, _) => h.PlaceMelon()),
         new("stortkugg", null, null, null, (h, hit) => h.FitCogwheel(hit)),
-        new("brunn", h => ref h.havebrunnsvev, h => h.NeedWinchhandleText, null, (h, hit) => h.FitCrank(hit)),
-        new("screwout1", h => ref h.havescrewdriver, h => h.NeedscrewdriverText, null, (h, hit) => h.TurnOutsideScrew(hit, 1)),
-        new("screwout2", h => ref h.havescrewdriver, h => h.NeedscrewdriverText, null, (h, hit) => h.TurnOutsideScrew(hit, 2)),
-        new("screwout3", h => ref h.havescrewdriver, h => h.NeedscrewdriverText, null, (h, hit) => h.TurnOutsideScrew(hit, 3)),
-        new("screwout4", h => ref h.havescrewdriver, h => h.NeedscrewdriverText, null, (h, hit) => h.TurnOutsideScrew(hit, 4)),
+        new("brunn", "brunnsvevpickup", h => h.NeedWinchhandleText, null, (h, hit) => h.FitCrank(hit)),
+        new("screwout1", "screwdriver", h => h.NeedscrewdriverText, null, (h, hit) => h.TurnOutsideScrew(hit, 1)),
+        new("screwout2", "screwdriver", h => h.NeedscrewdriverText, null, (h, hit) => h.TurnOutsideScrew(hit, 2)),
+        new("screwout3", "screwdriver", h => h.NeedscrewdriverText, null, (h, hit) => h.TurnOutsideScrew(hit, 3)),
+        new("screwout4", "screwdriver", h => h.NeedscrewdriverText, null, (h, hit) => h.TurnOutsideScrew(hit, 4)),
         new("spak", null, null, null, (h, hit) => h.PullLever(hit)),
         new("lockmotor", null, null, null, (h, _) => h.ShowMissing(h.NeedFindSwitchText, null)),
         new("sprint1", null, null, null, (h, hit) => h.PullPin(hit, 1)),
@@ -102,7 +112,7 @@ public partial class pickUp
         if (pickUp12)
         {
             pickUp12 = false;
-            if (target.Needs is not null && !target.Needs(this))
+            if (target.Needs is { } needed && !needed.HeldBy(this))
             {
                 target.AlsoWhenMissing?.Invoke(this);
                 ShowMissing(target.Hint!(this), target.HintClip?.Invoke(this));

@@ -31,6 +31,30 @@ public sealed class TriggerTests
         Assert.Equal(zoneCalls.Count("stay Player"), playerCalls.Count("stay Zone"));
     }
 
+    // Each zone's list of pairs is made as the player first meets it; the lists emptied as the player leaves
+    // are used again, so walking on into zones met for the first time (a new day's, a prop made again) allocates nothing.
+    [Fact]
+    public void A_player_walking_from_zone_to_zone_allocates_nothing_for_the_pairs()
+    {
+        var h = new Harness();
+        h.Floor();
+        for (var i = 1; i <= 4; i++)
+        {
+            h.Box($"Zone{i}", new Vector3(0, 1, 3 * i), new Vector3(4, 2, 1)).IsTrigger = true;
+        }
+
+        var walker = h.Controller(Vector3.Zero).GameObject.AddComponent<Walker>();
+        walker.Walk = new Vector3(0, 0, 2);
+
+        // Each run of 1.5 s leaves a zone and enters the next one (3 m on at 2 m/s), the first of them after a
+        // run that entered the first zone.
+        var allocated = Allocations.OfSteadyFrames(() => h.Seconds(1.5));
+
+        Assert.Equal(1, h.Physics().TriggerPairCount);
+        Assert.InRange(walker.Transform.Position.Z, 5.5f, 12);
+        Assert.Equal(0, allocated);
+    }
+
     // A walking player in three zones at once: one zone leaves and comes back, another is destroyed; each
     // pair keeps its own calls, the others' ending does not end, repeat or restart it.
     [Fact]

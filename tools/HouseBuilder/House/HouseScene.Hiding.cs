@@ -200,7 +200,31 @@ internal static partial class HouseScene
             .Set(s => s.Color, new Rgba(0.5, 0.5, 0.5, 0.5))
             .Set(s => s.PixelInset, HideButtonRect);
 
-    /// <summary>The crawl hole, the duct, the wardrobe, the spot by the prison door and the two hideouts.</summary>
+    /// <summary>The side of a hideout's square zone: a player stands in it with room to spare.</summary>
+    private const float HideoutSide = 1.4f;
+
+    /// <summary>
+    /// The corners to hide in (besides the attic nook and the spot behind the outhouse), each on the floor of its
+    /// room: one in every ground-floor room, with the hall's in its north-east corner, 3 from the front door;
+    /// behind the crates under the cellar cable, in the secret room and in the storage room by its cables. So a
+    /// player working the front door's locks and fetching their items is never more than a short run from
+    /// cover. Each stands clear of doorways, swinging leaves and furniture, and none lies just through a wall or a
+    /// floor from a busy way (the stair ends, the halls): a corner that is near as the crow flies but a long walk
+    /// round would lead a player fleeing past the hunter.
+    /// </summary>
+    private static readonly (string Room, string Name, System.Numerics.Vector3 At)[] Hideouts =
+    [
+        ("House/Ground/Hall", "HideByFrontDoor", V(HallEast - 0.75f, GroundLevel, North - 0.8f)),
+        ("House/Ground/Kitchen", "HideKitchenCorner", V(HallWest - 0.8f, GroundLevel, MidZ + 0.9f)),
+        ("House/Ground/LivingRoom", "HideBehindSofa", V(West + 0.8f, GroundLevel, South + 0.8f)),
+        ("House/Ground/Study", "HideStudyCorner", V(East - 0.7f, GroundLevel, North - 0.7f)),
+        ("House/Ground/BackRoom", "HideBackRoomCorner", V(East - 0.8f, GroundLevel, South + 0.8f)),
+        ("House/Cellar/Main", "HideByCellarCable", V(East - 0.8f, CellarLevel, North - 0.8f)),
+        ("House/Cellar/SecretRoom", "HideInSecretRoom", V(West + 0.8f, CellarLevel, 4.8f)),
+        ("House/Attic/Storage", "HideStorageCorner", V(East - 0.8f, AtticLevel, South + 0.8f)),
+    ];
+
+    /// <summary>The crawl hole, the duct, the wardrobe, the spot by the prison door and the hideouts.</summary>
     private static void AddHidingZones(SceneData scene)
     {
         scene.Find("House/Ground/CrawlHole/HideCrawlHole").AddComponent<crawlHoleTrigger>()
@@ -224,7 +248,13 @@ internal static partial class HouseScene
             .Set(z => z.vethra, Obj(VethraPath))
             .Set(z => z.prisonDoor, Obj("House/Cellar/Cage/" + endDay.PrisonDoorName))
             .Set(z => z.KZV, Obj(KzvPath));
-        foreach (var hideout in new[] { "House/Attic/Main/HideAtticNook", "Yard/Outhouse/HideBehindOuthouse" })
+        foreach (var (room, name, at) in Hideouts)
+        {
+            Zone(scene.Find(room), name, at + V(0, 1.4f, 0), V(HideoutSide, 2.8f, HideoutSide));
+        }
+
+        foreach (var hideout in new[] { "House/Attic/Main/HideAtticNook", "Yard/Outhouse/HideBehindOuthouse" }
+            .Concat(Hideouts.Select(h => $"{h.Room}/{h.Name}")))
         {
             scene.Find(hideout).AddComponent<hideTrigger>()
                 .Set(z => z.vethra, Obj(VethraPath))
