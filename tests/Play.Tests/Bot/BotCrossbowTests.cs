@@ -19,27 +19,27 @@ public sealed class BotCrossbowTests(ITestOutputHelper output)
     static BotCrossbowTests() => GameWorld.RegisterGame();
 
     /// <summary>
-    /// Normal, layout 2, seed 516: on day 3 the crossbow and its bolt lie on the bot's way. It takes both, meets the
-    /// girl coming and shoots her, fetches the bolt from where she fell, loads it, and shoots the old woman coming
-    /// at it: the view turned onto each with the look pad, the shoot button tapped. The game knocks the old woman
-    /// out, and the girl is gone from the house: she catches no one after.
+    /// Normal, layout 5, seed 509: on day 3 the crossbow and its bolt lie near the bot's way. It takes both, meets
+    /// the old woman coming and shoots her, fetches the bolt from where she fell, loads it, and shoots the girl
+    /// coming at it: the view turned onto each with the look pad, the shoot button tapped. The game knocks the old
+    /// woman out, and the girl is gone from the house: she catches no one after.
     /// </summary>
     [Fact]
-    public void On_the_helicopter_way_the_bot_fetches_the_crossbow_and_shoots_the_girl_and_the_old_woman_coming_at_it()
+    public void On_the_helicopter_way_the_bot_fetches_the_crossbow_and_shoots_the_old_woman_and_the_girl_coming_at_it()
     {
-        var options = new HostOptions { MemorySettings = true, Seed = 516 };
+        var options = new HostOptions { MemorySettings = true, Seed = 509 };
         var writer = new StringWriter();
-        var result = HeadlessCommand.RunBot(options, new BotOptions { Escape = Escape.Helicopter, Difficulty = Difficulty.Normal, Layout = 2 }, writer);
+        var result = HeadlessCommand.RunBot(options, new BotOptions { Escape = Escape.Helicopter, Difficulty = Difficulty.Normal, Layout = 5 }, writer);
         var lines = writer.ToString();
         output.WriteLine(lines);
 
         Assert.True(result.Bot!.Finished, lines);
         Assert.Equal(0, result.Host.World.Log.ExceptionCount);
         InOrder(lines, "bot: on to the crossbow and its bolt", "  hand takes the crossbow", "  hand takes a bolt, loaded",
-            "bot: aims the crossbow at the girl", "bot: shoots the girl at ", "  hand lets go of a bolt, loaded", "bot: the bolt strikes the girl",
-            "  hand takes a bolt, loaded",
             "bot: aims the crossbow at the old woman", "bot: shoots the old woman at ", "  hand lets go of a bolt, loaded",
-            "  old woman is knocked out", "bot: the bolt strikes the old woman");
+            "  old woman is knocked out", "bot: the bolt strikes the old woman",
+            "  hand takes a bolt, loaded",
+            "bot: aims the crossbow at the girl", "bot: shoots the girl at ", "  hand lets go of a bolt, loaded", "bot: the bolt strikes the girl");
 
         // Gone for good: she catches no one after the strike.
         var struck = lines.IndexOf("bot: the bolt strikes the girl", StringComparison.Ordinal);
