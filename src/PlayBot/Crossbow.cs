@@ -74,7 +74,7 @@ internal sealed partial class HousePlayer
     /// for it (the front door's locks each take an item, and every item taken drops the crossbow).
     /// </summary>
     internal static bool FetchesCrossbow(Escape escape, int difficulty) =>
-        escape == Escape.Helicopter && difficulty is Difficulty.Easy or Difficulty.Normal;
+        escape == Escape.Helicopter && difficulty == Difficulty.Easy;
 
     /// <summary>A hunter a bolt has struck, as the player sees it fall: the old woman or the vampire knocked out, the girl dying.</summary>
     internal static bool Struck(Behaviour hunter) => hunter is HouseHunter { hitByArrow: true } or tirabelAI { ok2: true } or tirabelAI { hitByArrow: true };

@@ -16,6 +16,10 @@ internal sealed partial class HousePlayer
 {
     // Look pad: the pixels of one frame's drag are capped, so one frame never turns wildly.
     private const float MaxDrag = 120f;
+
+    // The stick: pushed ahead with little to the side, the thumb goes this far past the push asked.
+    private const float FullPush = 1.6f;
+    private const float FullPushSide = 0.35f;
     private const float AimTolerance = 1.2f;
     private const double StuckSeconds = 2.0;
 
@@ -34,6 +38,29 @@ internal sealed partial class HousePlayer
     private const double ReplanAwaySeconds = 3;
     private const double StandBackSeconds = 1;
 
+    // One coming that is not after the player is walked by when the way keeps this far from it; looked at again
+    // this often.
+    private const float PassClear = 8f;
+    private const double PassLookAgain = 1;
+
+    // Outrunning a chase where the player is clearly the faster (the walk with the stick pushed to its stop,
+    // about 6, against the chase speed over the walk below the ratio: easy and normal; hard's 5 is too near it):
+    // the way keeps clear of the hunter, reaches a doorway with the hunter still the lead behind it by its own
+    // way, and is chosen again now and then while the chase lasts; the doorway already run to counts a little
+    // better (two about as good do not take turns); once the chase is off, one still near sends the bot on to
+    // the doorway all the same.
+    private const float RunSpeed = 5.8f;
+    private const float OutrunRatio = 0.8f;
+    private const float FleeClear = 5f;
+    private const float FleeLead = 6f;
+    private const double FleeAgainSeconds = 1.5;
+    private const float FleeKeep = 4f;
+    private const float FleeNear = 8f;
+
+    // Another hunter perceived on the run: no doorway within the first distance of it, no way within the second.
+    private const float FleeOthers = 10f;
+    private const float FleeOthersClear = 5f;
+
     // How far the view is turned up or down: within the look controller's 80, far enough down to look at a
     // trap that holds the player's legs.
     private const float MaxPitch = 79f;
@@ -47,7 +74,11 @@ internal sealed partial class HousePlayer
     // How long the bot works one leaf on its way before it counts as stuck there.
     private const double DoorSeconds = 8;
 
+    // The trace's lines come once every this many frames (a game second).
+    private const int TraceFrames = 64;
+
     internal const string OldWoman = "the old woman";
+    internal const string Vampire = "the vampire";
     internal const string Child = "the child";
     internal const string Girl = "the girl";
     internal const string HidingWardrobe = "HideWardrobe";
@@ -141,6 +172,12 @@ internal sealed partial class HousePlayer
     private double _standingBackSince;
     private bool _hemmedIn;
 
+    // The chase speed over the player's walk on the difficulty played (1 or more: no chase is outrun), and
+    // whether the place run to is a doorway on the way away from a chase.
+    private readonly float _chaseRatio;
+    private bool _fleeing;
+    private readonly List<Vector3> _others = [];
+
     // The place last left and when, and how often in a row the bot went straight back into it.
     private HidingPlace? _left;
     private double _leftAt;
@@ -181,6 +218,7 @@ internal sealed partial class HousePlayer
         _pauseMenu = Maybe("OptionMenu");
         _trapButton = Maybe("TrapButton")?.GetComponent<ScreenTexture>();
         _hunters = new Hunters(world);
+        _chaseRatio = ChaseRatio(options.Difficulty);
         FindHidingPlaces();
         AddCrossbowJob();
     }
@@ -203,6 +241,7 @@ internal sealed partial class HousePlayer
         _now = now;
 
         NoteCapture();
+        Trace();
         if (GaveUp is not null)
         {
             Leave();
@@ -237,6 +276,13 @@ internal sealed partial class HousePlayer
             // The old woman took up the chase on the way to a place that does not hide from it: somewhere else.
             _hideAt = null;
             ChooseHidingPlace(chaser);
+        }
+
+        if (_hideAt is not null && !_inHiding && !_fleeing && controls && now - _hideChosenAt > FleeAgainSeconds && _hunters.Threat(_camera.Position, _player.Transform, now) is { } hunter
+            && Outruns(hunter))
+        {
+            // A chase it is faster than, taken up on the way to a hiding place: away from it instead.
+            ChooseHidingPlace(hunter);
         }
 
         if (_hideAt is not null && Hide(controls))
@@ -276,7 +322,7 @@ internal sealed partial class HousePlayer
             return;
         }
 
-        if (_hideAt is null && now >= _hideAgainAt && !InHelicopterZone() && ThreatNow(now) is { } threat)
+        if (_hideAt is null && now >= _hideAgainAt && !InHelicopterZone() && ThreatNow(now) is { } threat && !PassesBy(threat))
         {
             ChooseHidingPlace(threat);
             if (_hideAt is not null)
@@ -329,16 +375,23 @@ internal sealed partial class HousePlayer
         }
 
         Work(_job);
-        if (_options.Trace && _world.Time.FrameCount % 64 == 0)
-        {
-            if (_route is not null && _options.Trace && _world.Time.FrameCount % 640 == 0)
-            {
-                Note("trace: corners " + string.Join(" ", _route.Legs[_leg].Corners.Select(Place)));
-            }
+    }
 
-            Note($"trace:{_hunters.Describe()}");
-            Note($"trace: feet {Place(Feet)} goal {(_goal is null ? "-" : Describe(_goal))} spot {Place(_spot)} route {(_route is null ? "none" : $"{_leg}/{_corner}/{_route.Legs[_leg].Corners.Count}")} tries {_tries} door {_doorLeaf?.Name}");
+    /// <summary>With the trace on, where the bot and the hunters are once a game second, hiding or not.</summary>
+    private void Trace()
+    {
+        if (!_options.Trace || _world.Time.FrameCount % TraceFrames != 0)
+        {
+            return;
         }
+
+        if (_route is not null && _leg < _route.Legs.Count && _world.Time.FrameCount % (TraceFrames * 10) == 0)
+        {
+            Note("trace: corners " + string.Join(" ", _route.Legs[_leg].Corners.Select(Place)));
+        }
+
+        Note($"trace:{_hunters.Describe()}");
+        Note($"trace: feet {Place(Feet)} goal {(_goal is null ? "-" : Describe(_goal))} spot {Place(_spot)} route {(_route is null ? "none" : $"{_leg}/{_corner}/{_route.Legs[Math.Min(_leg, _route.Legs.Count - 1)].Corners.Count}")} tries {_tries} door {_doorLeaf?.Name} hide {(_hideAt is null ? "-" : _inHiding ? "in" : "to")} {_hideAt?.Zone?.Name ?? (_hideAt is null ? "" : Place(_hideAt.Spot))}");
     }
 
     /// <summary>
@@ -388,6 +441,31 @@ internal sealed partial class HousePlayer
         _fingers.ReleaseHold();
         var round = (int)(_now * 2) % TrapAims.Length;
         Aim(holding.Transform.Position + TrapAims[round]);
+        return true;
+    }
+
+    /// <summary>
+    /// One seen or heard coming that is not after the player and not yet close is not hidden from when the way,
+    /// planned anew round where it stands, keeps well clear of it: the bot walks on by that way and looks again
+    /// in a moment. False when it hides after all.
+    /// </summary>
+    private bool PassesBy(Hunter threat)
+    {
+        if (threat.Hunting || _route is null || _job is null || Vector3.Distance(threat.Position, Feet) < Hunters.CloseRange)
+        {
+            return false;
+        }
+
+        var from = _routes.Floor(_player.Transform.Position);
+        if (_routes.Plan(from, _spot, threat.Position, out _) is not { } way || !Routes.KeepsClearOf(way, threat.Position, PassClear))
+        {
+            return false;
+        }
+
+        _route = way;
+        _leg = 0;
+        _corner = 1;
+        _hideAgainAt = _now + PassLookAgain;
         return true;
     }
 
@@ -1043,7 +1121,12 @@ internal sealed partial class HousePlayer
         HidingPlace? best = null;
         Route? bestRoute = null;
         var hemmedIn = false;
-        if (Closest(threat, from, 30f, out var hide, out var hideRoute))
+        var fleeing = false;
+        if (Outruns(threat) && Flight(threat, from, out var flight, out var flightRoute))
+        {
+            (best, bestRoute, fleeing) = (flight, flightRoute, true);
+        }
+        else if (Closest(threat, from, 30f, out var hide, out var hideRoute))
         {
             (best, bestRoute) = (hide, hideRoute);
         }
@@ -1088,17 +1171,24 @@ internal sealed partial class HousePlayer
             }
         }
 
+        if (best is null && !threat.Hunting && Outruns(threat with { Hunting = true }) && Flight(threat, from, out var away, out var awayRoute))
+        {
+            // Nowhere to hide from one coming that the player outruns: away from it rather than stand and wait.
+            (best, bestRoute, fleeing) = (away, awayRoute, true);
+        }
+
         if (best is null)
         {
             return;
         }
 
-        Note($"bot: {(threat.Hunting ? "hunted by" : "sees or hears")} {threat.Name}; {(best.Zone is null ? $"runs to {Place(best.Spot)}" : $"hides at {best.Zone.Name}")}");
+        Note(string.Create(CultureInfo.InvariantCulture, $"bot: {(threat.Hunting ? "hunted by" : "sees or hears")} {threat.Name} at {Vector3.Distance(threat.Position, Feet):0.0}; {(fleeing ? $"outruns it to {Place(best.Spot)}" : best.Zone is null ? $"runs to {Place(best.Spot)}" : $"hides at {best.Zone.Name}")}"));
         _fingers.ReleaseAll();
         _straightBack = ReferenceEquals(best, _left) && _now - _leftAt < 2 ? _straightBack + 1 : 0;
         _hideAt = best;
         _hideChosenAt = _now;
         _hemmedIn = hemmedIn;
+        _fleeing = fleeing;
         _inHiding = false;
         _route = bestRoute;
         _goal = best.Zone;
@@ -1107,6 +1197,67 @@ internal sealed partial class HousePlayer
         _lastProgress = _now;
         _progressAt = Feet;
         _doorLeaf = null;
+    }
+
+    private bool Outruns(Hunter threat) => Outruns(threat, _chaseRatio);
+
+    /// <summary>
+    /// Whether a chase is outrun rather than hidden from: the old woman or the vampire after the player (the child
+    /// and the girl are met close by and find a player who stands), on a difficulty where the player walks faster
+    /// than they chase (a ratio of chase speed to walk below 1).
+    /// </summary>
+    internal static bool Outruns(Hunter threat, float chaseRatio) => threat is { Hunting: true, Name: OldWoman or Vampire } && chaseRatio < OutrunRatio;
+
+    /// <summary>A difficulty's chase speed over the walk with the stick pushed to its stop; 1 where the game knows no chase speed.</summary>
+    internal static float ChaseRatio(int difficulty) => HouseHunters.ChaseSpeeds(difficulty, out var chase, out _) ? chase / RunSpeed : 1f;
+
+    /// <summary>
+    /// The doorway to run to from a chase the player outruns: of those a short run away, the one where the hunter,
+    /// by its own way there, is still farthest behind when the player arrives, by a way that keeps clear of it.
+    /// </summary>
+    private bool Flight(Hunter threat, Vector3 from, out HidingPlace? place, out Route? route)
+    {
+        var hiding = _candidates.ToArray();
+        var mine = _routes.DistancesFrom(from);
+        var its = _routes.DistancesFrom(_routes.Floor(threat.Position));
+        var sides = _routes.DoorwaySides;
+        _candidates.Clear();
+        for (var i = 2; i < sides.Count; i++)
+        {
+            var lead = its[i] - (_chaseRatio * mine[i]);
+            if (mine[i] is >= 4f and <= 30f && lead >= FleeLead)
+            {
+                // The doorway already run to counts a little better, so that two about as good do not take turns.
+                var kept = _hideAt is { Zone: null } running && _fleeing && Vector3.Distance(running.Spot, sides[i]) < 0.5f;
+                _candidates.Add((-lead - (kept ? FleeKeep : 0f), new HidingPlace(null, null, sides[i])));
+            }
+        }
+
+        // The others the player perceives are kept away from too: a doorway near one, or a way past one, is no way out.
+        _hunters.Perceived(_camera.Position, _player.Transform, threat.Name, _others);
+        _candidates.Sort(static (a, b) => a.Rank.CompareTo(b.Rank));
+        (place, route) = (null, null);
+        var planned = 0;
+        for (var i = 0; i < _candidates.Count && planned < 4; i++)
+        {
+            var candidate = _candidates[i].Place;
+            if (_others.Exists(other => Vector3.Distance(other, candidate.Spot) < FleeOthers))
+            {
+                continue;
+            }
+
+            planned++;
+            if (_routes.Plan(from, candidate.Spot, out _) is { } way && Routes.Length(way) < 35f && Routes.KeepsClearOf(way, threat.Position, FleeClear)
+                && _others.TrueForAll(other => Routes.KeepsClearOf(way, other, FleeOthersClear)) && !_routes.CrossesClosedLeaf(way))
+            {
+                (place, route) = (candidate, way);
+                break;
+            }
+        }
+
+        _candidates.Clear();
+        _candidates.AddRange(hiding);
+        return place is not null;
     }
 
     /// <summary>
@@ -1177,6 +1328,12 @@ internal sealed partial class HousePlayer
                     return true;
                 }
 
+                if (Climbing())
+                {
+                    // Through the window on the way: the climb has the controls until it lands on the far side.
+                    return true;
+                }
+
                 // Caught on the way, or a sequence took the controls.
                 _hideAt = null;
                 return false;
@@ -1206,8 +1363,24 @@ internal sealed partial class HousePlayer
                 return false;
             }
 
+            if (_fleeing && FleeOn())
+            {
+                return _hideAt is not null;
+            }
+
             if (Walk() && place.Button is null)
             {
+                if (_fleeing && _hunters.Threat(_camera.Position, _player.Transform, _now) is { Hunting: true } chaser)
+                {
+                    // At the doorway with the chase still on: on to the next.
+                    _fleeing = false;
+                    ChooseHidingPlace(chaser);
+                    if (_fleeing)
+                    {
+                        return true;
+                    }
+                }
+
                 Hidden();
             }
 
@@ -1297,6 +1470,44 @@ internal sealed partial class HousePlayer
 
         _taken = catcher is not null;
     }
+
+    /// <summary>
+    /// On the run from a chase: once the hunter has lost the player, back to the job; while it is still after the
+    /// player, the doorway to run to chosen again now and then from where both stand. True when the frame is done.
+    /// </summary>
+    private bool FleeOn()
+    {
+        if (!_hunters.AnyHunting())
+        {
+            if (_hunters.AnyWithin(Feet, FleeNear))
+            {
+                // It has lost the player but stands near: on to the doorway first.
+                return false;
+            }
+
+            Note($"bot: the chase is off; back to {_job?.Name ?? "its jobs"}");
+            _hideAt = null;
+            _route = null;
+            _goal = null;
+            _fingers.ReleaseStick();
+            return true;
+        }
+
+        if (_now - _hideChosenAt > FleeAgainSeconds && _hunters.Threat(_camera.Position, _player.Transform, _now) is { Hunting: true } chaser
+            && Outruns(chaser))
+        {
+            var place = _hideAt;
+            _hideChosenAt = _now;
+            ChooseHidingPlace(chaser);
+            return !ReferenceEquals(place, _hideAt);
+        }
+
+        return false;
+    }
+
+    /// <summary>On the window's leg of the way, not caught: the climb through it has the controls for a moment.</summary>
+    private bool Climbing() =>
+        _route is { } route && _leg < route.Legs.Count && route.Legs[_leg].Passage is not null && !_taken && !_hand.playerTaken;
 
     private void Hidden()
     {
@@ -1417,6 +1628,13 @@ internal sealed partial class HousePlayer
         var p = new Vector2(MathF.Sin(relative), MathF.Cos(relative));
         p /= MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Y));
         p *= share;
+        if (share >= 0.95f && p.Y > 0 && MathF.Abs(p.X) < FullPushSide * p.Y)
+        {
+            // Walking on ahead: the thumb pushes past the ring, as far as the knob goes (a little beyond the
+            // ring's rim), for the walk's full speed; the knob stops where it stops.
+            p *= FullPush;
+        }
+
         var half = _stick.guiTouchOffset;
         _fingers.Stick(_stick.guiCenter, _stick.guiCenter + new Vector2(p.X * half.X, p.Y * half.Y));
     }

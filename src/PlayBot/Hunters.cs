@@ -213,6 +213,30 @@ internal sealed class Hunters
         return null;
     }
 
+    /// <summary>
+    /// Where each hunter the player perceives now stands, but the one named: in sight along a clear line within
+    /// <see cref="SightRange"/>, or, if it makes a sound, within hearing on the same storey; whatever it does.
+    /// </summary>
+    public void Perceived(Vector3 eye, Transform? self, string except, List<Vector3> into)
+    {
+        into.Clear();
+        foreach (var hunter in _all)
+        {
+            if (hunter.Name == except || !Counts(hunter.Ai))
+            {
+                continue;
+            }
+
+            var at = hunter.Ai.Transform.Position;
+            var distance = Vector3.Distance(at, eye);
+            var heard = hunter.Audible && distance <= HearingRange && MathF.Abs(at.Y - (eye.Y - Routes.EyeHeight)) < 3f;
+            if (heard || (distance <= SightRange && InSight(eye, at, hunter.Ai.Transform, self)))
+            {
+                into.Add(at);
+            }
+        }
+    }
+
     /// <summary>Whether any hunter that counts is chasing the player now.</summary>
     public bool AnyHunting()
     {

@@ -253,6 +253,52 @@ internal sealed class Routes
         return route;
     }
 
+    /// <summary>
+    /// How far it is from a place to every point of <see cref="DoorwaySides"/> by the shortest way over the
+    /// doorways (a leaf that stays shut costs as in <see cref="Plan(Vector3, Vector3, Vector3?, out GameObject?)"/>);
+    /// the array is indexed as those points, the first two standing for the place itself.
+    /// </summary>
+    public float[] DistancesFrom(Vector3 from)
+    {
+        Doorways();
+        _points[0] = from;
+        _points[1] = from;
+        var n = _points.Count;
+        var cost = new float[n];
+        var settled = new bool[n];
+        Array.Fill(cost, float.PositiveInfinity);
+        cost[0] = 0;
+        cost[1] = 0;
+        settled[1] = true;
+        while (true)
+        {
+            var u = -1;
+            for (var i = 0; i < n; i++)
+            {
+                if (!settled[i] && cost[i] < float.PositiveInfinity && (u < 0 || cost[i] < cost[u]))
+                {
+                    u = i;
+                }
+            }
+
+            if (u < 0)
+            {
+                break;
+            }
+
+            settled[u] = true;
+            for (var v = 2; v < n; v++)
+            {
+                if (!settled[v] && WayBetween(u, v) is { } way && cost[u] + way.Cost() < cost[v])
+                {
+                    cost[v] = cost[u] + way.Cost();
+                }
+            }
+        }
+
+        return cost;
+    }
+
     /// <summary>Both sides of every doorway: places to run to (the first two points are the last plan's ends).</summary>
     public IReadOnlyList<Vector3> DoorwaySides
     {
@@ -273,6 +319,28 @@ internal sealed class Routes
         }
 
         return length;
+    }
+
+    /// <summary>Whether a route's walked legs cross a closed leaf that the door button opens: a stop on the way.</summary>
+    public bool CrossesClosedLeaf(Route route)
+    {
+        foreach (var leg in route.Legs)
+        {
+            for (var i = 0; i + 1 < leg.Corners.Count; i++)
+            {
+                _low.Clear();
+                Across(leg.Corners[i], leg.Corners[i + 1], 0.7f, _low);
+                foreach (var hit in _low)
+                {
+                    if (LeafOf(hit) is { } leaf && CanOpen(leaf.Tag))
+                    {
+                        return true;
+                    }
+                }
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Whether a route's walked corners and the legs between them keep a distance from a point on the way.</summary>

@@ -43,13 +43,35 @@ public static class DayEndHunters
         }
     }
 
-    /// <summary>Every hunter's verdict on the player cleared: the next day begins with none of them seeing him.</summary>
+    /// <summary>
+    /// Every hunter's verdict on the player cleared: the next day begins with none of them seeing him, and neither
+    /// house hunter still following him. The follow flag of the one that caught him outlived the capture: the
+    /// morning switched it on mid-chase, running at him from its start place until its five seconds without
+    /// sight ran out and it searched where they ended.
+    /// </summary>
     public static void ClearSight(EnemyAIVethra? oldWoman, EnemyAIKZV? vampire, tirabelAI? girl, oskavelchildAI? child)
     {
         oldWoman?.seePlayer = false;
         vampire?.seePlayer = false;
         girl?.seePlayer = false;
         child?.seePlayer = false;
+        if (oldWoman is not null)
+        {
+            oldWoman.vethraIsFollow = false;
+            StopLostSightTimer(oldWoman);
+        }
+
+        if (vampire is not null)
+        {
+            vampire.KZVIsFollow = false;
+            StopLostSightTimer(vampire);
+        }
+    }
+
+    private static void StopLostSightTimer(HouseHunter hunter)
+    {
+        hunter.seePlayerTimer = false;
+        hunter.timerSee = 0;
     }
 
     /// <summary>Off, at the place and on again, keeping its rotation: its agent drops the path it walked and takes up the place.</summary>

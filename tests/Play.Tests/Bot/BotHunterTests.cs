@@ -205,6 +205,59 @@ public sealed class BotHunterTests
     public void A_hiding_place_hides_from_the_hunters_it_works_on(string hunter, bool hunting, string place, bool getsIn, bool hides)
         => Assert.Equal(hides, HousePlayer.HidesFrom(new Hunter(hunter, Vector3.Zero, hunting), place, getsIn));
 
+    /// <summary>
+    /// Who is perceived besides the hunter a flight runs from: one in sight within sight range, one heard through a
+    /// wall on the storey if it makes a sound, whatever way it walks; not the chaser itself, nor one beyond both.
+    /// </summary>
+    [Theory]
+    [InlineData("the figure", 9f, false, 0f, true, true)] // in sight, standing
+    [InlineData("the figure", 11f, false, 0f, true, false)] // in the open beyond sight
+    [InlineData("the figure", 7f, true, 0f, true, true)] // heard through a wall
+    [InlineData("the figure", 7f, true, 0f, false, false)] // a silent one behind a wall
+    [InlineData("the figure", 7f, true, -4f, true, false)] // a storey below, behind the floor
+    [InlineData("the chaser", 5f, false, 0f, true, false)] // the one run from is not among them
+    public void The_other_hunters_on_a_flight_are_those_seen_or_heard(string name, float distance, bool wall, float below, bool audible, bool perceived)
+    {
+        var h = new Harness();
+        var hunter = h.Create<Figure>("Hunter");
+        hunter.Transform.Position = new Vector3(0, below, 40);
+        if (wall)
+        {
+            var block = h.Create("Wall", 0, 1.5f, 2);
+            block.AddComponent<BoxCollider>().Size = new Vector3(20, 3, 0.2f);
+        }
+
+        var hunters = new Hunters(h.World.GetSystem<PhysicsWorld>(), [new HunterAi(hunter, name, () => false, audible)]);
+        var eye = new Vector3(0, Routes.EyeHeight, 0);
+        var seen = new List<Vector3>();
+        h.Frames(1);
+        hunters.Perceived(eye, null, "the chaser", seen);
+        Assert.Empty(seen); // never seen to move: it counts for nothing yet
+
+        hunter.Transform.Position = new Vector3(0, below, distance);
+        h.Frames(1);
+        hunters.Perceived(eye, null, "the chaser", seen);
+        Assert.Equal(perceived, seen.Count == 1);
+    }
+
+    /// <summary>
+    /// A chase is outrun where the walk, the stick pushed to its stop, is clearly faster than the chase speed: easy
+    /// and normal, not hard (5 against about 6 gains too little), extreme or impossible; only from the old woman
+    /// and the vampire after the player.
+    /// </summary>
+    [Theory]
+    [InlineData(Game.Difficulty.Easy, HousePlayer.OldWoman, true, true)]
+    [InlineData(Game.Difficulty.Normal, HousePlayer.Vampire, true, true)]
+    [InlineData(Game.Difficulty.Hard, HousePlayer.OldWoman, true, false)] // the walk gains too little on it
+    [InlineData(Game.Difficulty.Extreme, HousePlayer.Vampire, true, false)]
+    [InlineData(Game.Difficulty.Impossible, HousePlayer.OldWoman, true, false)]
+    [InlineData(Game.Difficulty.Normal, HousePlayer.OldWoman, false, false)] // only seen: not a chase
+    [InlineData(Game.Difficulty.Easy, HousePlayer.Child, true, false)] // the child is hidden from
+    [InlineData(Game.Difficulty.Easy, HousePlayer.Girl, true, false)] // and so is the girl
+    [InlineData(99, HousePlayer.OldWoman, true, false)] // a difficulty the game does not know
+    public void A_chase_is_outrun_where_the_walk_is_faster(int difficulty, string hunter, bool hunting, bool outruns)
+        => Assert.Equal(outruns, HousePlayer.Outruns(new Hunter(hunter, Vector3.Zero, hunting), HousePlayer.ChaseRatio(difficulty)));
+
     /// <summary>A stand-in hunter: its chase is a flag the row sets.</summary>
     public sealed class Figure : Behaviour
     {

@@ -99,7 +99,7 @@ public sealed class BotRunTests(ITestOutputHelper output)
         Assert.True(bot.Finished, lines);
         Assert.Equal("Menu2", result.Host.Scenes.ActiveScene);
         Assert.Equal(0, result.Host.World.Log.ExceptionCount);
-        Assert.Matches(@"bot: (sees or hears|hunted by) the (old woman|vampire|child|girl); hides at ", lines);
+        Assert.Matches(@"bot: (sees or hears|hunted by) the (old woman|vampire|child|girl) at [0-9.]+; hides at ", lines);
         Assert.Contains("player hides ", lines, StringComparison.Ordinal);
         if (bot.Outcome == BotOutcome.Escaped)
         {
@@ -163,6 +163,12 @@ public sealed class BotRunTests(ITestOutputHelper output)
             "bot: back at the menu, coins 100; escaped (door) on day 1");
         Assert.Equal(BotOutcome.Escaped, result.Bot!.Outcome);
         Assert.True(elapsed < TimeSpan.FromSeconds(60), $"the run took {elapsed.TotalSeconds:0.0} s");
+
+        // Walking on ahead with the stick pushed to its stop, the way takes under 155 game seconds (at the push
+        // of a knob's width, 4.7 a second against about 6, it took 163).
+        var escaped = lines.Split('\n').First(line => line.Contains("escape through the front door", StringComparison.Ordinal));
+        var at = double.Parse(escaped.AsSpan().Trim()[..escaped.Trim().IndexOf(' ', StringComparison.Ordinal)], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(at < 155, escaped);
     }
 
     /// <summary>
@@ -275,6 +281,21 @@ public sealed class BotRunTests(ITestOutputHelper output)
         var all = new List<T>();
         world.FindAll(all, includeInactive: true);
         return all.First(c => c.GameObject.Name == name);
+    }
+
+    /// <summary>
+    /// On easy the walk is faster than the chase: hunted by the old woman or the vampire, the bot runs from
+    /// doorway to doorway away from it instead of hiding, until the hunter loses the player (the report's
+    /// "loses the player"), and then goes on with its jobs.
+    /// </summary>
+    [Fact]
+    public void On_easy_the_bot_outruns_a_chase_until_the_hunter_loses_it()
+    {
+        var (result, lines) = Play(Escape.Helicopter, Difficulty.Easy, 4, seed: 508);
+
+        Assert.True(result.Bot!.Finished, lines);
+        Assert.Matches(@"bot: hunted by the (old woman|vampire) at [0-9.]+; outruns it to \(", lines);
+        InOrder(lines, "; outruns it to (", " loses the player", "bot: the chase is off; ");
     }
 
     [Fact]

@@ -71,4 +71,59 @@ public sealed class MorningRunTests(ITestOutputHelper log)
         Assert.True(failures.Count == 0, string.Join("\n", failures) + "\n" + output);
         Assert.Equal(0, world.Log.ExceptionCount);
     }
+
+    /// <summary>
+    /// Caught by a house hunter, the player wakes to a morning in which neither house hunter follows him: the one
+    /// that caught him was switched on again still following, and ran at him from its start place for five
+    /// seconds, every morning after one of its catches (seen in the player bot's runs 11.4 s into each day).
+    /// </summary>
+    [Theory]
+    [InlineData("vampire", 1)]
+    [InlineData("old woman", 2)]
+    public void The_hunter_that_caught_the_player_does_not_follow_him_into_the_next_morning(string captor, int seed)
+    {
+        GameWorld.RegisterGame();
+        var host = new GameHost(new HostOptions { MemorySettings = true, Seed = seed, StartScene = "Scene" }, new ScriptedInput());
+        Assert.True(host.Start(), host.StartError);
+        var output = new StringWriter();
+        var report = new RunReport(host, output);
+        var world = host.World;
+        var oldWoman = world.FindAll<EnemyAIVethra>().Single();
+        var vampire = world.FindAll<EnemyAIKZV>().Single();
+        HouseHunter hunter = captor == "vampire" ? vampire : oldWoman;
+        var caught = false;
+        var morning = double.NaN;
+        var followed = new List<string>();
+        while (world.Time.RealTime < 240 && (double.IsNaN(morning) || world.Time.RealTime - morning < 20))
+        {
+            world.Step(Harness.FrameTime);
+            report.Observe();
+            var days = world.Find(HouseHunters.GameControllerName)?.GetComponent<startNewDay>()?.daysCounter ?? 0;
+            var take = world.Find("Player")?.GetComponent<playerCaught>();
+            caught |= take is { KZVTakePlayer: true } or { vethraTakePlayer: true };
+
+            // Well into day 1 the player is stood in front of the captor, in its sight, until it takes him.
+            if (days == 1 && !caught && world.Time.RealTime > 40 && hunter.Enabled && world.Find("Player") is { } player)
+            {
+                var ahead = hunter.Transform.Forward;
+                ahead.Y = 0;
+                player.Transform.Position = hunter.Transform.Position + (System.Numerics.Vector3.Normalize(ahead) * 3f) + new System.Numerics.Vector3(0, 1.4f, 0);
+            }
+
+            if (days == 2 && double.IsNaN(morning) && hunter.Enabled)
+            {
+                morning = world.Time.RealTime;
+            }
+
+            if (!double.IsNaN(morning) && (oldWoman.vethraIsFollow || vampire.KZVIsFollow))
+            {
+                followed.Add($"{world.Time.RealTime - morning:0.00} s into day 2: the {(oldWoman.vethraIsFollow ? "old woman" : "vampire")} follows the player");
+            }
+        }
+
+        log.WriteLine(output.ToString());
+        Assert.True(caught, $"the {captor} never caught the player:\n{output}");
+        Assert.False(double.IsNaN(morning), $"no second morning came:\n{output}");
+        Assert.True(followed.Count == 0, string.Join("\n", followed.Take(3)) + "\n" + output);
+    }
 }
