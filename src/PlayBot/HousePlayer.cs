@@ -103,6 +103,21 @@ internal sealed partial class HousePlayer
     private const double SetAsideSeconds = 45.0;
     private const int SpotsPerJob = 5;
 
+    // Job choice: a way the floor plan does not open counts this much more than twice the straight line; a
+    // job's item or target within the reach of where a hunter was met within the memory, or on an earlier day
+    // as long after the morning (give or take the window), costs this much more for each time; the walk with
+    // the item in hand counts by the weight; letting go of an item another job wants costs this much; out of
+    // hiding another job is turned to when it costs at least the margin less.
+    private const float UnknownWay = 40f;
+    private const double HauntMemory = 120;
+    private const float HauntReach = 8f;
+    private const float HauntCost = 60f;
+    private const float CarryWeight = 1.5f;
+    private const double HauntWindow = 20;
+    private const int MaxHaunts = 400;
+    private const float LetGoCost = 60f;
+    private const float SwitchMargin = 60f;
+
     private readonly World _world;
     private readonly BotOptions _options;
     private readonly Fingers _fingers;
@@ -111,6 +126,12 @@ internal sealed partial class HousePlayer
     private readonly List<Job> _jobs;
     private readonly Dictionary<Job, double> _setAside = [];
     private readonly Dictionary<Job, string> _shut = [];
+    private readonly Dictionary<Job, string> _lockedBy = [];
+    private readonly List<(Vector3 At, double When, int Day, double IntoDay)> _haunts = [];
+    private int _morningOf;
+    private double _morningAt;
+    private int _capturesChosen;
+    private bool _metHunter;
     private readonly List<Vector3> _badSpots = [];
     private readonly List<GameObject> _found = [];
 
@@ -285,6 +306,7 @@ internal sealed partial class HousePlayer
             ChooseHidingPlace(hunter);
         }
 
+        _metHunter |= _hideAt is not null;
         if (_hideAt is not null && Hide(controls))
         {
             return;
@@ -309,6 +331,19 @@ internal sealed partial class HousePlayer
             // The hands off the screen for a moment as the controls come in, as a person's would: a touch held
             // from before the day's fade began on another screen.
             _controls = true;
+            if (Day != _morningOf)
+            {
+                _morningOf = Day;
+                _morningAt = now;
+            }
+
+            if (Captures != _capturesChosen)
+            {
+                // The morning after a capture: the next job is chosen from where the day finds the player.
+                _capturesChosen = Captures;
+                _job = null;
+            }
+
             _lastProgress = now;
             _progressAt = Feet;
             _fingers.ReleaseAll();
@@ -324,6 +359,7 @@ internal sealed partial class HousePlayer
 
         if (_hideAt is null && now >= _hideAgainAt && !InHelicopterZone() && ThreatNow(now) is { } threat && !PassesBy(threat))
         {
+            NoteHaunt(threat.Position);
             ChooseHidingPlace(threat);
             if (_hideAt is not null)
             {
@@ -354,6 +390,17 @@ internal sealed partial class HousePlayer
         if (_job is not null && _job.Done(_hand, _locks))
         {
             _looksAgain = 0;
+        }
+
+        if (_metHunter && _hideAt is null)
+        {
+            // Out of hiding: where the hunter was met may make another job the better one now.
+            _metHunter = false;
+            if (_job is not null && !_job.Done(_hand, _locks) && Ready(_job) && !SetAside(_job) && BetterElsewhere(_job))
+            {
+                Note($"bot: puts {_job.Name} off");
+                _job = null;
+            }
         }
 
         if (_job is null || _job.Done(_hand, _locks) || !Ready(_job) || SetAside(_job))
@@ -525,10 +572,33 @@ internal sealed partial class HousePlayer
         return null;
     }
 
-    /// <summary>The next job: one whose item is in hand first, else the first in order that is not done, shut or waiting.</summary>
+    /// <summary>
+    /// The next job, of those not done, shut or waiting: the one with the shortest walk from where the player
+    /// stands to its item (unless in hand) and on to its target, the walk with the item counting more. A job
+    /// whose item or target lies where a hunter was met costs more, and so does one whose item makes the hand
+    /// let go of an item another job still wants (the hand holds one item). Ties go to the order of the list.
+    /// A job whose way is shut by a leaf that another job frees counts as that job, which comes first.
+    /// </summary>
     private Job? Choose()
     {
-        Job? first = null;
+        var (best, bestFor, _) = Best();
+        if (best is not null && bestFor is not null && !ReferenceEquals(best, bestFor) && !_jobs.Contains(best))
+        {
+            // A locked leaf on the job's way that another job frees: that job first.
+            _jobs.Insert(_jobs.IndexOf(bestFor), best);
+            Note($"bot: {_lockedBy[best]} is locked; first {best.Name}");
+        }
+
+        return best;
+    }
+
+    /// <summary>The job to work next, the open job it is for, and what it costs (see <see cref="Choose"/>).</summary>
+    private (Job? First, Job? For, float Cost) Best()
+    {
+        var from = _routes.Floor(_player.Transform.Position);
+        Job? best = null;
+        Job? bestFor = null;
+        var bestCost = float.PositiveInfinity;
         foreach (var job in _jobs)
         {
             if (job.Done(_hand, _locks) || !Ready(job) || SetAside(job))
@@ -536,15 +606,162 @@ internal sealed partial class HousePlayer
                 continue;
             }
 
-            if (job.ItemTag is { } item && Job.Holds(_hand, item))
+            var (cost, first) = CostNow(job, from);
+            if (cost < bestCost)
             {
-                return job;
+                best = first;
+                bestFor = job;
+                bestCost = cost;
             }
-
-            first ??= job;
         }
 
-        return first;
+        return (best, bestFor, bestCost);
+    }
+
+    /// <summary>A job's cost from a place, with what letting go of the item in hand for it adds.</summary>
+    private (float Cost, Job First) CostNow(Job job, Vector3 from)
+    {
+        var (cost, first) = Cost(job, from, 0);
+        if (HeldItem() is { } held && first.ItemTag is { } item && item != held)
+        {
+            // Another item lets go of the one in hand, which a job still wants: it would be fetched again.
+            cost += LetGoCost;
+        }
+
+        return (cost, first);
+    }
+
+    /// <summary>
+    /// Whether another job is now so much nearer than the one in hand (a hunter met on its way) that the bot
+    /// turns to it.
+    /// </summary>
+    private bool BetterElsewhere(Job job)
+    {
+        var (best, _, cost) = Best();
+        return best is not null && !ReferenceEquals(best, job) && cost + SwitchMargin < CostNow(job, _routes.Floor(_player.Transform.Position)).Cost;
+    }
+
+    /// <summary>
+    /// How far a job is from a place by the walk to its item (unless in hand) and on to its target, plus what
+    /// a hunter met lately near either adds; and the job to work first for it (itself, or the one that frees
+    /// a locked leaf on its way).
+    /// </summary>
+    private (float Cost, Job First) Cost(Job job, Vector3 from, int depth)
+    {
+        if (job.Kind is JobKind.Helicopter or JobKind.Wait)
+        {
+            return (0, job);
+        }
+
+        var target = job.Kind is JobKind.Visit or JobKind.Approach ? _world.Find(job.TargetTag) : Nearest(job.TargetTag);
+        if (target is null)
+        {
+            // Nothing to work: the job is shut as soon as it is tried, so it goes first.
+            return (0, job);
+        }
+
+        // A leg shut by a leaf that another job frees: that job first, its walk and then the rest of this one's.
+        var cost = 0f;
+        var at = from;
+        (float Cost, Job First)? freeing = null;
+        if (job.ItemTag is { } item && !Job.Holds(_hand, item))
+        {
+            if (Nearest(item) is not { } thing)
+            {
+                return (0, job);
+            }
+
+            cost += Walk(at, thing.Transform.Position, out var shutBy) + Haunted(thing.Transform.Position);
+            freeing = Freeing(shutBy, job, depth);
+            at = _routes.Floor(thing.Transform.Position);
+        }
+
+        // The walk with the item in hand counts more: a capture on it lets the item go, to be fetched again.
+        var carry = Walk(at, target.Transform.Position, out var shut);
+        cost += (job.ItemTag is null ? carry : carry * CarryWeight) + Haunted(target.Transform.Position);
+        freeing ??= Freeing(shut, job, depth);
+        return freeing is { } first ? (first.Cost + cost - UnknownWay, first.First) : (cost, job);
+    }
+
+    /// <summary>The job that frees a locked leaf on a way, with its own cost, when one is left to do.</summary>
+    private (float Cost, Job First)? Freeing(GameObject? shutBy, Job job, int depth)
+    {
+        if (shutBy is null || depth > 2 || Job.Unlocking(_world, shutBy.Name) is not { } unlock || unlock.Done(_hand, _locks) || unlock == job)
+        {
+            return null;
+        }
+
+        if (_jobs.IndexOf(unlock) is var index and >= 0)
+        {
+            unlock = _jobs[index];
+            if (SetAside(unlock))
+            {
+                return null;
+            }
+        }
+
+        _lockedBy[unlock] = Describe(shutBy);
+        var (cost, first) = Cost(unlock, _routes.Floor(_player.Transform.Position), depth + 1);
+        return (cost, first);
+    }
+
+    /// <summary>The tag of the item in hand that a job left to do still wants, or null.</summary>
+    private string? HeldItem()
+    {
+        foreach (var job in _jobs)
+        {
+            if (job.ItemTag is { } item && Job.Holds(_hand, item) && !job.Done(_hand, _locks))
+            {
+                return item;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The length of the walk between two places, or, with no open way, a long one.</summary>
+    private float Walk(Vector3 from, Vector3 to, out GameObject? shutBy)
+    {
+        var route = _routes.Plan(_routes.Floor(from), _routes.Floor(to), null, out shutBy);
+        return route is null ? (Vector3.Distance(from, to) * 2) + UnknownWay : Routes.Length(route);
+    }
+
+    /// <summary>
+    /// What a place near where a hunter was met adds to a job's walk: met lately, or on an earlier day as long
+    /// after its morning as it is now (the hunters start every day in the same places).
+    /// </summary>
+    private float Haunted(Vector3 place)
+    {
+        var added = 0f;
+        var intoDay = _now - _morningAt;
+        foreach (var (at, when, day, then) in _haunts)
+        {
+            if ((_now - when < HauntMemory || (day != Day && Math.Abs(then - intoDay) < HauntWindow)) && Vector3.Distance(at, place) < HauntReach)
+            {
+                added += HauntCost;
+            }
+        }
+
+        return added;
+    }
+
+    /// <summary>The job chosen at a time (for tests): see <see cref="Choose"/>.</summary>
+    internal Job? ChooseAt(double now)
+    {
+        _now = now;
+        return Choose();
+    }
+
+    /// <summary>A hunter met at a place, a time, a day and a time into that day (for tests).</summary>
+    internal void Remember(Vector3 at, double when, int day, double intoDay) => _haunts.Add((at, when, day, intoDay));
+
+    /// <summary>Remembers where and when in the day a hunter was met (seen or heard coming), for the job choice.</summary>
+    private void NoteHaunt(Vector3 at)
+    {
+        if (_haunts.Count < MaxHaunts)
+        {
+            _haunts.Add((at, _now, Day, _now - _morningAt));
+        }
     }
 
     private bool Ready(Job job) => job.Ready is null || job.Ready(_hand, _locks);

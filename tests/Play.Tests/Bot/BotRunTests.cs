@@ -126,7 +126,8 @@ public sealed class BotRunTests(ITestOutputHelper output)
 
     /// <summary>
     /// On normal with the first layout the bot works every lock of the front door in the house, fetching each
-    /// item first: the stone before the attic storage door gives way to the pickaxe before the fan's and the
+    /// item first and taking the job nearest by walking next: the cellar cable before the hanging padlock, whose
+    /// key lies farther; the stone before the attic storage door gives way to the pickaxe before the fan's and the
     /// attic's cables, and the playhouse padlock to its key before the code that lies inside, out by the outside
     /// stairs and back in through the window. The locks are the game's own flags, which nothing but the touches set.
     /// </summary>
@@ -144,10 +145,11 @@ public sealed class BotRunTests(ITestOutputHelper output)
             "hand takes the hammer",
             "front door: the first plank is knocked loose",
             "front door: the second plank is knocked off",
-            "hand takes the padlock key",
-            "front door: the hanging padlock is open",
+            "bot: on to the cellar cable", // the cutters and the cellar are nearer the front door than the padlock key
             "hand takes the wire cutters",
             "front door: the cellar cable is cut, lamp 2 is green",
+            "hand takes the padlock key",
+            "front door: the hanging padlock is open",
             "bot: AtticStorageDoor at (4, 8, -0.7) is locked; first the stone before the storage door",
             "hand takes the pickaxe",
             "hand takes the wire cutters",
@@ -213,6 +215,48 @@ public sealed class BotRunTests(ITestOutputHelper output)
         InOrder(lines, "hand takes the exit key", "scene EndScene (index 3)", "escape through the front door", "coins 0 -> 100", "bot: out by the front door on day 1", "scene Menu2 (index 1)", "bot: back at the menu, coins 100; escaped (door) on day 1");
         Assert.Equal(startEndScene.Reward, host.Settings.GetFloat(SettingsKeys.Coins));
         Assert.Equal(0, host.World.Log.ExceptionCount);
+    }
+
+    /// <summary>
+    /// In the house on the second layout, at the first morning: the job chosen is the nearest by walking,
+    /// unless a hunter was met by its item lately, or on an earlier day as long after that day's morning;
+    /// then another job open goes first. A meeting forgotten (long ago today, or at another time of an
+    /// earlier day) leaves the nearest job first.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 0, 0, 0, true)] // no hunter met: the nearest job
+    [InlineData(true, 0, 0, 0, false)] // met by its item just now
+    [InlineData(true, 180, 0, 180, true)] // met there three minutes ago today: forgotten
+    [InlineData(true, 400, 1, 0, false)] // met there on the day before, as long after its morning
+    [InlineData(true, 400, 1, 60, true)] // the day before, but a minute later in that day
+    public void A_job_whose_item_lies_where_a_hunter_was_met_waits_while_another_is_open(bool met, double ago, int daysAgo, double laterInDay, bool nearest)
+    {
+        var options = new BotOptions { Escape = Escape.Door, Difficulty = Difficulty.Normal };
+        var host = new GameHost(new HostOptions { StartScene = "Scene", MemorySettings = true, Seed = 3 }, new PlayerBot(options, _ => { }));
+        host.Settings.SetInt(SettingsKeys.RandomNR, 2);
+        Assert.True(host.Start(), host.StartError);
+        var world = host.World;
+        for (var i = 0; i < 64 && world.Find("Player") is null; i++)
+        {
+            world.Step(1.0 / 64);
+        }
+
+        // The morning counts from the choosing player's start: the time into the day is the time itself.
+        var house = new HousePlayer(world, options, new Fingers(), _ => { });
+        const double now = 500;
+        var first = house.ChooseAt(now)!;
+        var item = world.FindWithTag(first.ItemTag!)!.Transform.Position;
+        if (met)
+        {
+            var day = (int)world.Find("GameController")!.GetComponent<startNewDay>()!.daysCounter - daysAgo;
+            for (var k = 0; k < 4; k++)
+            {
+                house.Remember(item, now - ago, day, now + laterInDay);
+            }
+        }
+
+        var chosen = house.ChooseAt(now)!;
+        Assert.True(nearest == (chosen.Name == first.Name), $"first {first.Name}, then {chosen.Name}");
     }
 
     /// <summary>
@@ -291,7 +335,7 @@ public sealed class BotRunTests(ITestOutputHelper output)
     [Fact]
     public void On_easy_the_bot_outruns_a_chase_until_the_hunter_loses_it()
     {
-        var (result, lines) = Play(Escape.Helicopter, Difficulty.Easy, 4, seed: 508);
+        var (result, lines) = Play(Escape.Helicopter, Difficulty.Easy, 5, seed: 504);
 
         Assert.True(result.Bot!.Finished, lines);
         Assert.Matches(@"bot: hunted by the (old woman|vampire) at [0-9.]+; outruns it to \(", lines);
