@@ -12,7 +12,7 @@ namespace PlayBot;
 /// window when the way leads out. When a job's way is shut by a leaf nothing it holds opens, it sets the job
 /// aside; when every job left is shut, it says why and leaves for the menu through the pause menu.
 /// </summary>
-internal sealed class HousePlayer
+internal sealed partial class HousePlayer
 {
     // Look pad: the pixels of one frame's drag are capped, so one frame never turns wildly.
     private const float MaxDrag = 120f;
@@ -241,6 +241,7 @@ internal sealed class HousePlayer
         _hunters = new Hunters(world);
         _chaseRatio = ChaseRatio(options.Difficulty);
         FindHidingPlaces();
+        AddCrossbowJob();
     }
 
     /// <summary>Why the bot gave the way out up, once it has.</summary>
@@ -284,6 +285,12 @@ internal sealed class HousePlayer
             // Free again: the finger that held the trap's button comes off the screen.
             _fingers.ReleaseHold();
         }
+
+        if (controls && _controls && !_inHiding && CrossbowFrame())
+        {
+            return;
+        }
+
         if (_hideAt is { Zone: { } zone } && !_inHiding && controls && !HidesFrom(new Hunter(OldWoman, default, _hunters.AnyHunting()), zone.Name, _hideAt.Button is not null)
             && ThreatNow(now) is { Name: OldWoman, Hunting: true } chaser)
         {

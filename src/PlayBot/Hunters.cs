@@ -328,10 +328,10 @@ internal sealed class Hunters
     }
 
     /// <summary>A hunter that is switched on and has been seen to move: one standing where it started never has hunted.</summary>
-    private bool Counts(Behaviour hunter) => hunter.IsActiveAndEnabled && Moved(hunter);
+    private bool Counts(Behaviour hunter) => hunter.IsActiveAndEnabled && Moved(hunter) && !HousePlayer.Struck(hunter);
 
     /// <summary>A hunter switched off where it stands, seen to move before: one the game switches off for a while.</summary>
-    private bool Standing(Behaviour hunter) => hunter.GameObject.ActiveInHierarchy && Moved(hunter);
+    private bool Standing(Behaviour hunter) => hunter.GameObject.ActiveInHierarchy && Moved(hunter) && !HousePlayer.Struck(hunter);
 
     /// <summary>Whether a hunter has been seen away from where it was first seen.</summary>
     private bool Moved(Behaviour hunter)
