@@ -206,9 +206,9 @@ internal static partial class HouseScene
     /// <summary>
     /// The corners to hide in (besides the attic nook and the spot behind the outhouse), each on the floor of its
     /// room: one in every ground-floor room, with the hall's in its north-east corner, 3 from the front door;
-    /// behind the crates under the cellar cable, in the secret room and in the storage room by its cables. So a
-    /// player working the front door's locks and fetching their items is never more than a short run from
-    /// cover. Each stands clear of doorways, swinging leaves and furniture, and none lies just through a wall or a
+    /// behind the crates under the cellar cable, in the secret room, in the storage room and beside the stone
+    /// before its door. So a player working the front door's locks and fetching their items is never more than a
+    /// short run from cover. Each stands clear of doorways, swinging leaves and furniture, and none lies just through a wall or a
     /// floor from a busy way (the stair ends, the halls): a corner that is near as the crow flies but a long walk
     /// round would lead a player fleeing past the hunter.
     /// </summary>
@@ -222,6 +222,7 @@ internal static partial class HouseScene
         ("House/Cellar/Main", "HideByCellarCable", V(East - 0.8f, CellarLevel, North - 0.8f)),
         ("House/Cellar/SecretRoom", "HideInSecretRoom", V(West + 0.8f, CellarLevel, 4.8f)),
         ("House/Attic/Storage", "HideStorageCorner", V(East - 0.8f, AtticLevel, South + 0.8f)),
+        ("House/Attic/Main", "HideByStorageDoor", V(HallEast - 0.8f, AtticLevel, MidZ - 2.4f)),
     ];
 
     /// <summary>The crawl hole, the duct, the wardrobe, the spot by the prison door and the hideouts.</summary>

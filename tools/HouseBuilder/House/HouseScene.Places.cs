@@ -267,7 +267,7 @@ internal static partial class HouseScene
             V(0, GroundLevel, -5), V(0, GroundLevel, 6), V(-8, GroundLevel, 4.5f), V(-9, GroundLevel, -3),
             V(8, GroundLevel, -3), V(8, GroundLevel, 3), V(0, UpperLevel, -5), V(0, UpperLevel, -1.5f),
             V(9.5f, UpperLevel, 6.5f), V(-6, UpperLevel, -3), V(6, UpperLevel, -3), V(7, UpperLevel, 3),
-            V(-6, AtticLevel, 0), V(0, AtticLevel, 6), V(-6, CellarLevel, -4), V(0, CellarLevel, 5),
+            V(-6, AtticLevel, 0), V(-9, AtticLevel, 5), V(-6, CellarLevel, -4), V(0, CellarLevel, 5),
             V(8, CellarLevel, 4), V(-10, AtticLevel, -5), V(-10, GroundLevel, -6),
         ];
         for (var i = 0; i < nav.Length; i++)

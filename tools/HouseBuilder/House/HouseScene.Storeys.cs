@@ -306,7 +306,8 @@ internal static partial class HouseScene
         Shapes.Chest(Block(main, "Chest", V(-9.5f, l + 0.5f, South + 0.8f), V(1.6f, 1, 1), Furniture));
         Zone(main, "HideAtticNook", V(-11.1f, l + 1.4f, South + 0.9f), V(1.4f, 2.8f, 1.4f));
 
-        // A stone blocks the storage door until the pickaxe breaks it.
+        // A stone blocks the storage door until the pickaxe breaks it. The fan and its cables stand on the east wall
+        // near the room's middle, opposite the door, so they are worked from about 7 of it.
         var stone = Block(main, "Stone", V(HallEast - 0.8f, l + 0.5f, 0), V(0.8f, 1, 1.4f), Stone);
         stone.Tag = "stone";
         stone.Movable = true;
@@ -314,11 +315,11 @@ internal static partial class HouseScene
         var storage = Group(attic, "Storage");
         RoomFloor(storage, HallEast, South, East, North, l, Wood);
         DoorIn(storage, "AtticStorageDoor", "innerdoorLocked", Along.Z, HallEast, 0, l);
-        var fan = Leaf(storage, "Fan", "fanhurt", V(East - 0.4f, l + 1.2f, -3.4f), 270, V(1.2f, 1.2f, 0.4f), Metal);
+        var fan = Leaf(storage, "Fan", "fanhurt", V(East - 0.4f, l + 1.2f, -0.4f), 270, V(1.2f, 1.2f, 0.4f), Metal);
         var guard = fan.Add(new SceneNode("FanCollider") { Position = V(0.6f, 0.6f, -0.4f), Scale = V(1.4f, 1.4f, 0.4f) });
         AddUnitBoxCollider(guard, trigger: false);
-        Block(storage, "KabelVind", V(East - 0.15f, l + 2.2f, -4), V(0.05f, 0.05f, 1.6f), Cable).Tag = "bluekabelvind";
-        Block(storage, "BlueCable", V(East - 0.15f, l + 1.2f, -5.3f), V(0.05f, 0.05f, 1), Cable).Tag = "bluekabel";
+        Block(storage, "KabelVind", V(East - 0.15f, l + 2.2f, -1), V(0.05f, 0.05f, 1.6f), Cable).Tag = "bluekabelvind";
+        Block(storage, "BlueCable", V(East - 0.15f, l + 1.2f, -2.3f), V(0.05f, 0.05f, 1), Cable).Tag = "bluekabel";
         Shapes.Knobs(Cabinet(storage, "StorageChest", V(8, l, North - 0.6f), V(1.6f, 1.2f, 0.8f), 180,
             ("AtticSmallDoor", "smalldoorClosed", 0.1f, 1.4f, 0.05f, 1.1f)));
     }
