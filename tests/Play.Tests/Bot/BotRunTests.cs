@@ -209,6 +209,52 @@ public sealed class BotRunTests(ITestOutputHelper output)
     }
 
     /// <summary>
+    /// The exit key laid behind one of the house's shut ways (the fixture's write: the key moved as the layout
+    /// puts it down, and every other lock marked done): in the cage, whose camera shuts the bot in until it pulls
+    /// both pins; in the playhouse, whose padlock wants its key first. The bot frees the way by touch, takes the
+    /// key and leaves by the front door.
+    /// </summary>
+    [Theory]
+    [InlineData("the cage", 10f, -4f, -2f, new[] { "cage: the camera locks the player in", "hand takes the exit key", "cage: both pins are out, the door falls" })]
+    [InlineData("the playhouse", 18.7f, 0.1f, -18f, new[] { "first the playhouse padlock", "hand takes the playhouse key", "hand takes the exit key" })]
+    public void With_the_exit_key_behind_a_shut_way_the_bot_frees_the_way_first(string where, float x, float y, float z, string[] steps)
+    {
+        var writer = new StringWriter();
+        RunReport? report = null;
+        var bot = new PlayerBot(new BotOptions { Escape = Escape.Door, Difficulty = Difficulty.Normal }, line => report!.Note(line));
+        var host = new GameHost(new HostOptions { StartScene = "Scene", MemorySettings = true, Seed = 3 }, bot);
+        bot.World = host.World;
+        report = new RunReport(host, writer);
+        host.Settings.SetInt(SettingsKeys.RandomNR, 2);
+        foreach (var hunter in new[] { SettingsKeys.VethraOn, SettingsKeys.KzvOn, SettingsKeys.ChildOn, SettingsKeys.TirabelOn })
+        {
+            host.Settings.SetInt(hunter, 1); // all four parked: the run is about the shut ways
+        }
+
+        Assert.True(host.Start(), host.StartError);
+        var locks = host.World.Find("GameController")!.GetComponent<CheckExitDoor>()!;
+        (locks.lampa1ok, locks.lampa2ok, locks.planka1Bort, locks.planka2Bort, locks.hangLockBort, locks.DpadlockBort) = (true, true, true, true, true, true);
+        var moved = false;
+        for (var i = 0; i < 900 * 64 && !bot.Finished; i++)
+        {
+            host.World.Step(1.0 / 64);
+            report.Observe();
+            if (!moved && host.World.FindWithTag("exitkey") is { ActiveInHierarchy: true } key)
+            {
+                key.Transform.Position = new System.Numerics.Vector3(x, y, z);
+                moved = true;
+            }
+        }
+
+        var lines = writer.ToString();
+        output.WriteLine(lines);
+        Assert.True(moved, $"no exit key was laid out for {where}");
+        Assert.Equal(BotOutcome.Escaped, bot.Outcome);
+        InOrder(lines, [.. steps, "escape through the front door", "bot: back at the menu, coins 100; escaped (door) on day 1"]);
+        Assert.Equal(0, host.World.Log.ExceptionCount);
+    }
+
+    /// <summary>
     /// In the house on the second layout, at the first morning: the job chosen is the nearest by walking,
     /// unless a hunter was met by its item lately, or on an earlier day as long after that day's morning;
     /// then another job open goes first. A meeting forgotten (long ago today, or at another time of an
