@@ -74,7 +74,7 @@ test('a thumb on the stick walks the player across the bedroom with steps heard,
   const centre = { x: knob.x + knob.w / 2, y: knob.y + knob.h / 2 };
   const start = await objectPlace(play.url, 'Player');
   const from = await toPage(centre.x, centre.y);
-  // A light sidestep to the left, about 0.8 m/s: the bedroom's width holds it for three seconds.
+  // A light sidestep to the left, about half a metre a second: the bedroom's width holds it for three seconds.
   const to = await toPage(centre.x - knob.w * 0.09, centre.y);
   await touches('touchStart', [{ x: from.x, y: from.y, id: 1 }]);
   for (let i = 1; i <= 5; i++) {
@@ -118,7 +118,9 @@ test('a thumb on the stick walks the player across the bedroom with steps heard,
   console.log(`# walking steadiness: ${JSON.stringify(figures)}`);
   if (process.env.MOTION_TRACE) console.log(kept.map((k) => k.map((v) => +v.toFixed(4)).join(' ')).join('\n'));
   assert.ok(steps.length >= 8, `only ${steps.length} frames drawn in 2 s`);
-  assert.ok(m > 0.01, 'the view moves while walking');
+  // The walk is judged per second, not per frame: at 60 frames a second the same walk makes half the step of 30.
+  const speed = (m * 1000) / frame;
+  assert.ok(speed > 0.3, `the view moves while walking (${speed.toFixed(2)} a second)`);
   // Steadiness is judged only while the browser draws at a pace that shows it: at more than 100 ms a frame
   // (software drawing on a machine busy with other builds) one frame drawn early or late by the machine's
   // own stalls decides the figure, whatever the page does. The figure is printed either way.
