@@ -31,25 +31,10 @@ internal enum JobKind
 internal sealed record Job(string Name, JobKind Kind, string TargetTag, string? ItemTag, Func<Game.pickUp, CheckExitDoor, bool> Done, Func<Game.pickUp, CheckExitDoor, bool>? Ready = null)
 {
     /// <summary>The have-flag of an item tag on the hand.</summary>
-    public static bool Holds(Game.pickUp hand, string item) => HandItem(item)?.HeldBy(hand) ?? false;
+    public static bool Holds(Game.pickUp hand, string item) => Game.pickUp.HandItemFor(item)?.HeldBy(hand) ?? false;
 
     /// <summary>The words for an item tag in the bot's lines.</summary>
-    public static string ItemName(string item) => HandItem(item)?.Name ?? item;
-
-    /// <summary>The hand's item of a tag, as the game lists them, or null.</summary>
-    private static HandItem? HandItem(string tag)
-    {
-        var items = Game.pickUp.HandItems;
-        for (var i = 0; i < items.Count; i++)
-        {
-            if (items[i].Tag == tag)
-            {
-                return items[i];
-            }
-        }
-
-        return null;
-    }
+    public static string ItemName(string item) => Game.pickUp.HandItemFor(item)?.Name ?? item;
 
     /// <summary>
     /// The jobs of a way out at a difficulty, in the order the bot works them: the front door's locks (the

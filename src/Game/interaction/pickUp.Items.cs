@@ -51,7 +51,8 @@ public partial class pickUp
     ];
 
     /// <summary>The hand's item of a tag; a tag the hand does not know is a fault in the tables.</summary>
-    private static HandItem HandItemOf(string tag)
+    /// <summary>The hand's item of a tag, or null when no item carries it.</summary>
+    public static HandItem? HandItemFor(string tag)
     {
         for (var i = 0; i < HandItems.Count; i++)
         {
@@ -61,8 +62,11 @@ public partial class pickUp
             }
         }
 
-        throw new InvalidOperationException($"The item '{tag}' is not among the hand's items.");
+        return null;
     }
+
+    private static HandItem HandItemOf(string tag) =>
+        HandItemFor(tag) ?? throw new InvalidOperationException($"The item '{tag}' is not among the hand's items.");
 
     private enum ItemKind
     {

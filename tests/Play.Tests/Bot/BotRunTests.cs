@@ -173,26 +173,8 @@ public sealed class BotRunTests(ITestOutputHelper output)
     [Fact]
     public void With_the_locks_done_the_bot_takes_the_exit_key_leaves_by_the_front_door_and_is_paid_at_the_menu()
     {
-        var options = new HostOptions
-        {
-            StartScene = "Scene",
-            MemorySettings = true,
-            Seed = 3,
-        };
-        var writer = new StringWriter();
-        RunReport? report = null;
-        var bot = new PlayerBot(new BotOptions { Escape = Escape.Door, Difficulty = Difficulty.Normal }, line => report!.Note(line));
-        var host = new GameHost(options, bot);
-        bot.World = host.World;
-        report = new RunReport(host, writer);
-        host.Settings.SetInt(SettingsKeys.RandomNR, 2);
-        foreach (var hunter in new[] { SettingsKeys.VethraOn, SettingsKeys.KzvOn, SettingsKeys.ChildOn, SettingsKeys.TirabelOn })
-        {
-            host.Settings.SetInt(hunter, 1); // all four parked: the run is about the locks, not about hiding
-        }
-        Assert.True(host.Start(), host.StartError);
-        var locks = host.World.Find("GameController")!.GetComponent<CheckExitDoor>()!;
-        (locks.lampa1ok, locks.lampa2ok, locks.planka1Bort, locks.planka2Bort, locks.hangLockBort, locks.DpadlockBort) = (true, true, true, true, true, true);
+        var (bot, host, report, writer) = ParkedHouseRun();
+        MarkLocksDone(host);
 
         for (var i = 0; i < 600 * 64 && !bot.Finished; i++)
         {
@@ -219,21 +201,8 @@ public sealed class BotRunTests(ITestOutputHelper output)
     [InlineData("the playhouse", 18.7f, 0.1f, -18f, new[] { "first the playhouse padlock", "hand takes the playhouse key", "hand takes the exit key" })]
     public void With_the_exit_key_behind_a_shut_way_the_bot_frees_the_way_first(string where, float x, float y, float z, string[] steps)
     {
-        var writer = new StringWriter();
-        RunReport? report = null;
-        var bot = new PlayerBot(new BotOptions { Escape = Escape.Door, Difficulty = Difficulty.Normal }, line => report!.Note(line));
-        var host = new GameHost(new HostOptions { StartScene = "Scene", MemorySettings = true, Seed = 3 }, bot);
-        bot.World = host.World;
-        report = new RunReport(host, writer);
-        host.Settings.SetInt(SettingsKeys.RandomNR, 2);
-        foreach (var hunter in new[] { SettingsKeys.VethraOn, SettingsKeys.KzvOn, SettingsKeys.ChildOn, SettingsKeys.TirabelOn })
-        {
-            host.Settings.SetInt(hunter, 1); // all four parked: the run is about the shut ways
-        }
-
-        Assert.True(host.Start(), host.StartError);
-        var locks = host.World.Find("GameController")!.GetComponent<CheckExitDoor>()!;
-        (locks.lampa1ok, locks.lampa2ok, locks.planka1Bort, locks.planka2Bort, locks.hangLockBort, locks.DpadlockBort) = (true, true, true, true, true, true);
+        var (bot, host, report, writer) = ParkedHouseRun();
+        MarkLocksDone(host);
         var moved = false;
         for (var i = 0; i < 900 * 64 && !bot.Finished; i++)
         {
@@ -303,19 +272,7 @@ public sealed class BotRunTests(ITestOutputHelper output)
     [Fact]
     public void Held_in_a_bear_trap_the_bot_holds_the_remove_button_and_walks_on()
     {
-        var writer = new StringWriter();
-        RunReport? report = null;
-        var bot = new PlayerBot(new BotOptions { Escape = Escape.Door, Difficulty = Difficulty.Normal }, line => report!.Note(line));
-        var host = new GameHost(new HostOptions { StartScene = "Scene", MemorySettings = true, Seed = 3 }, bot);
-        bot.World = host.World;
-        report = new RunReport(host, writer);
-        host.Settings.SetInt(SettingsKeys.RandomNR, 2);
-        foreach (var hunter in new[] { SettingsKeys.VethraOn, SettingsKeys.KzvOn, SettingsKeys.ChildOn, SettingsKeys.TirabelOn })
-        {
-            host.Settings.SetInt(hunter, 1);
-        }
-
-        Assert.True(host.Start(), host.StartError);
+        var (_, host, report, writer) = ParkedHouseRun();
         var world = host.World;
         void Run(double seconds, Func<bool> until)
         {
@@ -392,6 +349,35 @@ public sealed class BotRunTests(ITestOutputHelper output)
     }
 
     /// <summary>Each line is in the report after the one before it.</summary>
+    /// <summary>
+    /// The house started by itself on the second layout with the bot playing the front door's way on normal and
+    /// all four hunters parked (the runs that use it are about the locks and the ways, not about hiding).
+    /// </summary>
+    private static (PlayerBot Bot, GameHost Host, RunReport Report, StringWriter Writer) ParkedHouseRun()
+    {
+        var writer = new StringWriter();
+        RunReport? report = null;
+        var bot = new PlayerBot(new BotOptions { Escape = Escape.Door, Difficulty = Difficulty.Normal }, line => report!.Note(line));
+        var host = new GameHost(new HostOptions { StartScene = "Scene", MemorySettings = true, Seed = 3 }, bot);
+        bot.World = host.World;
+        report = new RunReport(host, writer);
+        host.Settings.SetInt(SettingsKeys.RandomNR, 2);
+        foreach (var hunter in new[] { SettingsKeys.VethraOn, SettingsKeys.KzvOn, SettingsKeys.ChildOn, SettingsKeys.TirabelOn })
+        {
+            host.Settings.SetInt(hunter, 1);
+        }
+
+        Assert.True(host.Start(), host.StartError);
+        return (bot, host, report, writer);
+    }
+
+    /// <summary>Every lock the front door asks for on normal marked done: the fixture's one write of game fields.</summary>
+    private static void MarkLocksDone(GameHost host)
+    {
+        var locks = host.World.Find("GameController")!.GetComponent<CheckExitDoor>()!;
+        (locks.lampa1ok, locks.lampa2ok, locks.planka1Bort, locks.planka2Bort, locks.hangLockBort, locks.DpadlockBort) = (true, true, true, true, true, true);
+    }
+
     private static void InOrder(string lines, params string[] expected)
     {
         var at = 0;
