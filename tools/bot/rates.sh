@@ -2,6 +2,7 @@
 # Plays bot runs with all four hunters on, several at a time, and prints how each ended and the escape rate
 # of every difficulty and way out. Usage: tools/bot/rates.sh [-j JOBS] [-o DIR] FIRST_SEED LAST_SEED [DIFFICULTY...]
 # (default difficulties: easy normal hard extreme impossible). Each run uses the layout (seed mod 5) + 1.
+# WAYS="door" (or "helicopter") plays one way out only; both by default.
 # PLAY=path/Play.dll measures another build (a copy of the program, so the tree can be rebuilt meanwhile); the
 # house is always this tree's scenes/ (a copy would otherwise find the nearest "scenes" folder above itself).
 set -uo pipefail
@@ -14,10 +15,11 @@ shift $((OPTIND - 1))
 first=${1:?first seed}; last=${2:?last seed}; shift 2
 difficulties=("$@"); [ ${#difficulties[@]} -eq 0 ] && difficulties=(easy normal hard extreme impossible)
 play=${PLAY:-src/Play/bin/Debug/net10.0/Play.dll}
+read -r -a ways <<<"${WAYS:-door helicopter}"
 [ -f "$play" ] || { echo "The Play program was not built." >&2; exit 1; }
 mkdir -p "$out"
 for difficulty in "${difficulties[@]}"; do
-  for way in door helicopter; do
+  for way in "${ways[@]}"; do
     for seed in $(seq "$first" "$last"); do
       layout=$(( seed % 5 + 1 ))
       timeout 600 dotnet "$play" headless --bot "$way" --difficulty "$difficulty" --layout "$layout" --seed "$seed" --scenes scenes \
@@ -28,7 +30,7 @@ for difficulty in "${difficulties[@]}"; do
 done
 wait
 for difficulty in "${difficulties[@]}"; do
-  for way in door helicopter; do
+  for way in "${ways[@]}"; do
     escaped=0; runs=0
     for seed in $(seq "$first" "$last"); do
       runs=$((runs + 1))
