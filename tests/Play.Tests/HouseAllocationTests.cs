@@ -51,11 +51,17 @@ public sealed class HouseAllocationTests
     [Fact]
     public void Steady_frames_with_a_hunter_asking_the_back_door_for_clips_it_lacks_allocate_nothing()
     {
-        // The house as the headless run plays it, nobody at the controls: some 400 s in, the old woman's door ray
-        // rests on the back door, which has no door clips, and she asks for them at every step (each ask logged).
+        // The house as the headless run plays it, nobody at the controls, but with every patrol point moved out
+        // into the yard behind the back door: the hunters' ways lead through the shut back door, the old woman's
+        // door ray comes to rest on it, and as it has no door clips she asks for them at every step (each ask logged).
         var host = new GameHost(new HostOptions { MemorySettings = true, Seed = 1, StartScene = "Scene" }, InputScript.Parse(""));
         Assert.True(host.Start());
         var world = host.World;
+        foreach (var point in world.Find("Patrol")!.Transform.Children)
+        {
+            point.Position = new Vector3(0, 0, -12);
+        }
+
         var asked = 0;
         for (var frame = 0; frame < 64 * 600 && asked < 20; frame++)
         {

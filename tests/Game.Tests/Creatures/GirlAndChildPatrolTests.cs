@@ -23,7 +23,7 @@ public sealed class GirlAndChildPatrolTests
     /// about 2.5 left: it draws the next point and walks on.
     /// </summary>
     [Theory]
-    [InlineData(Walker.Girl, 0f, 0f, 1f, "TirabelNav4")] // the ground hall, its point at the stair foot
+    [InlineData(Walker.Girl, 0f, 0f, 1f, "TirabelNav2")] // the ground hall, her point at its south end
     [InlineData(Walker.Child, 6f, 0f, -12f, "ChildNav3")] // the yard
     public void Stopped_short_of_its_point_it_draws_the_next_one_and_walks_on(Walker walker, float x, float y, float z, string point)
     {

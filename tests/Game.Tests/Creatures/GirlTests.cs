@@ -83,7 +83,7 @@ public sealed class GirlTests
     [Fact]
     public void A_point_behind_a_shut_leaf_gives_way_to_another()
     {
-        var hall = _house.Find("Nav8").Transform; // the upper hall's north end
+        var hall = PointAt("UpperHallPoint", new Vector3(0, 4, -1.5f)); // the middle of the upper hall
         Ai.navs = [Bedroom1Point(), hall];
         var westmost = Walk("innerdoorClosed", closeAt: null, seconds: 20, out var reached, hall);
         Assert.True(westmost > DoorPlane, $"she came to x {westmost:0.00}");
@@ -94,10 +94,12 @@ public sealed class GirlTests
     private const float DoorPlane = -4f;
 
     /// <summary>A point in bedroom 1 for her to walk to (no patrol point lies there, beside the bed).</summary>
-    private Transform Bedroom1Point()
+    private Transform Bedroom1Point() => PointAt("Bedroom1Point", new Vector3(-6.5f, 4, 3));
+
+    private Transform PointAt(string name, Vector3 at)
     {
-        var point = _house.World.Find("Bedroom1Point") ?? _house.World.CreateObject("Bedroom1Point");
-        point.Transform.Position = new Vector3(-6.5f, 4, 3);
+        var point = _house.World.Find(name) ?? _house.World.CreateObject(name);
+        point.Transform.Position = at;
         return point.Transform;
     }
 

@@ -14,6 +14,9 @@ public sealed class HouseHidingPlacesTests(House house) : IClassFixture<House>
     /// <summary>A run this long, at the player's pace, outruns the old woman and the vampire, who catch from about 4.5.</summary>
     private const float NearLock = 8;
 
+    /// <summary>From just inside the door of a room off the hall by the front door.</summary>
+    private const float NearDoorway = 6;
+
     /// <summary>From the middle of a room: out of it and along the hall to the next room's bed at most.</summary>
     private const float NearRoomMiddle = 13;
 
@@ -64,14 +67,24 @@ public sealed class HouseHidingPlacesTests(House house) : IClassFixture<House>
     public void Each_room_of_the_house_has_a_place_to_hide_a_short_walk_from_its_middle(string room) =>
         AssertCoverNear(room, House.CentreOf(room), NearRoomMiddle);
 
-    private void AssertCoverNear(string what, Vector3 at, float most)
+    /// <summary>
+    /// A player chased off the front door into the kitchen or the study finds cover a few steps inside the door: a
+    /// corner across the room drew the chase after him, and the old woman and the vampire took him on the way.
+    /// </summary>
+    [Theory]
+    [InlineData("Kitchen", -4.3f, 6)]
+    [InlineData("Study", 4.3f, 6)]
+    public void The_rooms_off_the_front_doors_hall_have_cover_just_inside_their_doors(string room, float x, float z) =>
+        AssertCoverNear(room, new Vector3(x, 0, z), NearDoorway, $"House/Ground/{room}/");
+
+    private void AssertCoverNear(string what, Vector3 at, float most, string within = "")
     {
         Assert.True(house.Navigation.SamplePosition(at, 3, out var from), $"{what}: nothing walkable near {at}");
         var best = float.MaxValue;
         var bestName = "none";
         foreach (var (name, spot) in HidingPlaces())
         {
-            if (spot is { } floor && WalkingLength(from, floor) is { } length && length < best)
+            if (name.StartsWith(within, StringComparison.Ordinal) && spot is { } floor && WalkingLength(from, floor) is { } length && length < best)
             {
                 (best, bestName) = (length, name);
             }
@@ -98,7 +111,7 @@ public sealed class HouseHidingPlacesTests(House house) : IClassFixture<House>
         foreach (var zone in zones)
         {
             var under = FloorUnder(zone.Transform.Position);
-            places.Add((zone.GameObject.Name, house.Navigation.SamplePosition(under, 1.5f, out var floor) ? floor : null));
+            places.Add((zone.GameObject.Path, house.Navigation.SamplePosition(under, 1.5f, out var floor) ? floor : null));
         }
 
         return places;

@@ -86,6 +86,62 @@ public sealed class HouseNavigationTests(House house) : IClassFixture<House>
         Assert.True(near.Count == 0, string.Join("; ", near));
     }
 
+    /// <summary>
+    /// Both house hunters begin the day at the cellar's far end, far from the foot of the cellar stairs: they come
+    /// up into the ground hall, where the front door is worked, 20 s after the player has the controls. (From
+    /// beside the stair foot the old woman was there in 10 s and took a capture most mornings.)
+    /// </summary>
+    [Theory]
+    [InlineData("VethraStart1")]
+    [InlineData("KZVStart1")]
+    public void The_house_hunters_begin_each_day_far_from_the_cellar_stairs(string start)
+    {
+        var foot = new Vector3(-3, House.Cellar, -3.04f);
+        var length = WalkingLength(house.Object(start).Transform.Position, foot);
+        Assert.True(length >= 12, string.Create(CultureInfo.InvariantCulture, $"{start} is {length:0.0} of walking from the cellar stairs (wants 12 or more)"));
+    }
+
+    /// <summary>
+    /// Where the front door's way is walked and worked, no hunter's patrol point stands: the hunters go to their
+    /// points and back all day, so where the points are sets where they spend their time.
+    /// </summary>
+    public static TheoryData<string, string> PatrolsAndPlaces() => new()
+    {
+        // Every trip between storeys, and so every way to a job, runs through the two halls.
+        { "Nav", "the ground hall" },
+        { "Nav", "the upper hall" },
+        { "Nav", "the front door" },
+        { "TirabelNav", "the front door" },
+
+        // A player fleeing down the outside stairs comes out there.
+        { "ChildNav", "the back door's outside" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PatrolsAndPlaces))]
+    public void No_patrol_point_stands_on_the_front_doors_way(string patrol, string place)
+    {
+        Func<Vector3, bool> inside = place switch
+        {
+            "the ground hall" => p => Storey(p.Y) == House.Ground && MathF.Abs(p.X) < 4,
+            "the upper hall" => p => Storey(p.Y) == House.Upper && MathF.Abs(p.X) < 4,
+            "the front door" => p => Storey(p.Y) == House.Ground && Vector2.Distance(new(p.X, p.Z), new(0, 8)) < 4,
+            "the back door's outside" => p => Storey(p.Y) == House.Ground && Vector2.Distance(new(p.X, p.Z), new(0, -9)) < 5,
+            _ => throw new ArgumentException(place, nameof(place)),
+        };
+        var points = house.Object("Patrol").Transform.Children
+            .Where(c => c.GameObject.Name.StartsWith(patrol, StringComparison.Ordinal)
+                && int.TryParse(c.GameObject.Name.AsSpan(patrol.Length), CultureInfo.InvariantCulture, out var n)
+                && (patrol != "Nav" || n <= 16))
+            .ToList();
+        Assert.NotEmpty(points);
+        var wrong = points.Where(c => inside(c.Position)).Select(c => $"{c.GameObject.Name} at {c.Position}").ToList();
+        Assert.True(wrong.Count == 0, $"in {place}: {string.Join("; ", wrong)}");
+    }
+
+    /// <summary>The floor top of the storey a height is on.</summary>
+    private static float Storey(float y) => MathF.Floor((y + 0.5f) / 4) * 4;
+
     private float WalkingLength(Vector3 from, Vector3 to)
     {
         var corners = new List<Vector3>();

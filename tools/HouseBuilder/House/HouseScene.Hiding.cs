@@ -205,19 +205,20 @@ internal static partial class HouseScene
 
     /// <summary>
     /// The corners to hide in (besides the attic nook and the spot behind the outhouse), each on the floor of its
-    /// room: one in every ground-floor room, with the hall's in its north-east corner, 3 from the front door;
-    /// behind the crates under the cellar cable, in the secret room, in the storage room and beside the stone
+    /// room: one in every ground-floor room, with the hall's in its north-east corner, 3 from the front door, and the
+    /// study's just inside its door (chased into the study, a player crossing to its far corner was caught on the
+    /// way); behind the crates under the cellar cable, in the secret room, in the storage room and beside the stone
     /// before its door. So a player working the front door's locks and fetching their items is never more than a
-    /// short run from cover. Each stands clear of doorways, swinging leaves and furniture, and none lies just through a wall or a
-    /// floor from a busy way (the stair ends, the halls): a corner that is near as the crow flies but a long walk
-    /// round would lead a player fleeing past the hunter.
+    /// short run from cover. Each stands clear of doorways, swinging leaves and furniture, and none lies just through
+    /// a wall or a floor from a busy way (the stair ends, the halls) but by its own door: a corner that is near as
+    /// the crow flies but a long walk round would lead a player fleeing past the hunter.
     /// </summary>
     private static readonly (string Room, string Name, System.Numerics.Vector3 At)[] Hideouts =
     [
         ("House/Ground/Hall", "HideByFrontDoor", V(HallEast - 0.75f, GroundLevel, North - 0.8f)),
         ("House/Ground/Kitchen", "HideKitchenCorner", V(HallWest - 0.8f, GroundLevel, MidZ + 0.9f)),
         ("House/Ground/LivingRoom", "HideBehindSofa", V(West + 0.8f, GroundLevel, South + 0.8f)),
-        ("House/Ground/Study", "HideStudyCorner", V(East - 0.7f, GroundLevel, North - 0.7f)),
+        ("House/Ground/Study", "HideStudyCorner", V(HallEast + 0.9f, GroundLevel, North - 0.7f)),
         ("House/Ground/BackRoom", "HideBackRoomCorner", V(East - 0.8f, GroundLevel, South + 0.8f)),
         ("House/Cellar/Main", "HideByCellarCable", V(East - 0.8f, CellarLevel, North - 0.8f)),
         ("House/Cellar/SecretRoom", "HideInSecretRoom", V(West + 0.8f, CellarLevel, 4.8f)),

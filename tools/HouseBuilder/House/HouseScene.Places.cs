@@ -19,6 +19,14 @@ internal static partial class HouseScene
     public static readonly Vector3 KZVDayStart = new(9, CellarLevel, 5);
 
     /// <summary>
+    /// Where the old woman begins every day: at the same far end of the cellar, 2 behind the vampire on the way to
+    /// the stairs, so the two walk out apart rather than shoulder to shoulder. Beside the foot of the cellar stairs
+    /// she came up into the ground hall, where the front door is worked, ten seconds after the player had the
+    /// controls, and took a capture there most mornings.
+    /// </summary>
+    public static readonly Vector3 VethraDayStart = new(11, CellarLevel, 5.5f);
+
+    /// <summary>
     /// Where the girl and the child stand when the run starts, and where every day end puts them back (as the
     /// house hunters go back to "VethraStart1" and "KZVStart1"): out of their sight and reach of the bed. The
     /// girl begins in the middle of the cellar, as far from the bed as the vampire, below her patrol.
@@ -239,14 +247,14 @@ internal static partial class HouseScene
         Marker(player, "CheckGround", V(0, -PlayerCentre, 0));
         yield return player;
 
-        yield return new SceneNode("VethraParent") { Position = V(-6, CellarLevel, -5) };
+        yield return new SceneNode("VethraParent") { Position = VethraDayStart };
         yield return new SceneNode("KZVParent") { Position = KZVDayStart };
         yield return new SceneNode("ChildParent") { Position = ChildStartPosition };
         yield return new SceneNode("TirabelParent") { Position = TirabelStartPosition };
         yield return new SceneNode("ManiacParent") { Position = V(8, AtticLevel, -2) };
 
         var starts = new SceneNode("StartPoints");
-        Marker(starts, "VethraStart1", V(-6, CellarLevel, -5));
+        Marker(starts, "VethraStart1", VethraDayStart);
         Marker(starts, "VethraStart2", V(0, GroundLevel, -5));
         Marker(starts, "VethraStart3", V(-8, AtticLevel, 0));
         Marker(starts, "VethraStart4", V(8, GroundLevel, 4));
@@ -258,14 +266,18 @@ internal static partial class HouseScene
         yield return starts;
     }
 
-    /// <summary>Patrol points: "Nav1".."Nav16" for the two house hunters, "Nav17".."Nav19" for the maniac.</summary>
+    /// <summary>
+    /// Patrol points: "Nav1".."Nav16" for the two house hunters, "Nav17".."Nav19" for the maniac. The house hunters
+    /// draw their next point among all sixteen, so none stands in the ground or upper hall, which every trip between
+    /// storeys passes anyway: the halls' four points are in the living room, the back room and bedrooms 2 and 3.
+    /// </summary>
     private static SceneNode BuildPatrol()
     {
         var patrol = new SceneNode("Patrol");
         Vector3[] nav =
         [
-            V(0, GroundLevel, -5), V(0, GroundLevel, 6), V(-8, GroundLevel, 4.5f), V(-9, GroundLevel, -3),
-            V(8, GroundLevel, -3), V(8, GroundLevel, 3), V(0, UpperLevel, -5), V(0, UpperLevel, -1.5f),
+            V(-6, GroundLevel, -3.5f), V(10, GroundLevel, -5.5f), V(-8, GroundLevel, 4.5f), V(-9, GroundLevel, -3),
+            V(8, GroundLevel, -3), V(8, GroundLevel, 3), V(-9.5f, UpperLevel, -4), V(9.5f, UpperLevel, -4),
             V(9.5f, UpperLevel, 6.5f), V(-6, UpperLevel, -3), V(6, UpperLevel, -3), V(7, UpperLevel, 3),
             V(-6, AtticLevel, 0), V(-9, AtticLevel, 5), V(-6, CellarLevel, -4), V(0, CellarLevel, 5),
             V(8, CellarLevel, 4), V(-10, AtticLevel, -5), V(-10, GroundLevel, -6),
@@ -275,13 +287,16 @@ internal static partial class HouseScene
             Marker(patrol, $"Nav{i + 1}", nav[i]);
         }
 
-        Vector3[] child = [V(-14, 0, -20), V(-15, 0, -12), V(0, 0, -12), V(14, 0, -12), V(14, 0, -21)];
+        // The child's third point stands south in the yard, clear of the back door's outside, where a player
+        // fleeing down the outside stairs comes out.
+        Vector3[] child = [V(-14, 0, -20), V(-15, 0, -12), V(-4, 0, -20), V(14, 0, -12), V(14, 0, -21)];
         for (var i = 0; i < child.Length; i++)
         {
             Marker(patrol, $"ChildNav{i + 1}", child[i]);
         }
 
-        Vector3[] girl = [V(8, 4, 3), V(-1, 0, -5), V(-6, 4, -3), V(0, 0, 6), V(8, 0, -3)];
+        // The girl's fourth point stands in the living room, not by the front door.
+        Vector3[] girl = [V(8, 4, 3), V(-1, 0, -5), V(-6, 4, -3), V(-9, 0, -5), V(8, 0, -3)];
         for (var i = 0; i < girl.Length; i++)
         {
             Marker(patrol, $"TirabelNav{i + 1}", girl[i]);
