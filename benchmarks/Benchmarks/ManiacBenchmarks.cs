@@ -93,9 +93,13 @@ public class ManiacBenchmarks
         player.GetComponent<FPSControllerNEW>()!.Enabled = false;
         player.Transform.Position = new Vector3(1, 5.4f, 3);
 
-        // The vampire, who would come up and catch the player within 13 s and end the day, is off in both
-        // worlds (a hunter's catch distance comes back with the ground under him, so it cannot be set to 0).
+        // The vampire and the girl, who would come up and catch the player in the upper hall and end the day, are
+        // off in both worlds (a hunter's catch distance comes back with the ground under him, so it cannot be set to 0).
         VampireOff(world);
+        var girl = world.Find(tirabelAI.RootName)!.GetComponent<tirabelAI>()!;
+        girl.Enabled = false;
+        girl.TirabelEyes!.GetComponent<EnemyEyeTirabel>()!.Enabled = false;
+        girl.GetComponent<NavMeshAgent>()!.Enabled = false;
         if (maniacOn)
         {
             var all = new List<GameObject>();

@@ -51,15 +51,15 @@ public sealed class HouseAllocationTests
     [Fact]
     public void Steady_frames_with_a_hunter_asking_the_back_door_for_clips_it_lacks_allocate_nothing()
     {
-        // The house as the headless run plays it, nobody at the controls, but with every patrol point moved out
-        // into the yard behind the back door: the hunters' ways lead through the shut back door, the old woman's
-        // door ray comes to rest on it, and as it has no door clips she asks for them at every step (each ask logged).
+        // The house as the headless run plays it, nobody at the controls, but with every patrol point moved to the
+        // hall's south end before the back door: the old woman walks up to it, her door ray comes to rest on it, and
+        // as it has no door clips she asks for them at every step (each ask logged).
         var host = new GameHost(new HostOptions { MemorySettings = true, Seed = 1, StartScene = "Scene" }, InputScript.Parse(""));
         Assert.True(host.Start());
         var world = host.World;
         foreach (var point in world.Find("Patrol")!.Transform.Children)
         {
-            point.Position = new Vector3(0, 0, -12);
+            point.Position = new Vector3(0, 0, -7.2f);
         }
 
         var asked = 0;

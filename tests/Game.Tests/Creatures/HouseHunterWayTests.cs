@@ -148,17 +148,19 @@ public sealed class HouseHunterWayTests
     [InlineData("vampire")]
     public void Called_again_to_a_locked_leaf_it_cannot_open_and_has_given_up_on_the_hunter_gives_up_again_and_walks_away(string who)
     {
-        // The back door answers none of the hunters' clips: it rattles it, tries to open it, gives up at 10 s.
+        // The living-room door, locked as the room doors lock, answers none of the hunters' clips (it has only its
+        // own class's): it rattles it, tries to open it, gives up at 10 s.
         var ai = Hunter(who);
         _house.Only(ai);
         _house.Stand(FarAway);
-        var leaf = _house.Find("BackDoor");
-        _house.Put(ai, new Vector3(0.1f, 0, -6), 180);
-        ai.target = _house.H.Create(NoiseAlert.MarkerName, 0.3f, 0, -11).Transform; // a noise in the backyard
+        var leaf = _house.Find("LivingRoomDoor");
+        leaf.Tag = "innerdoorLocked";
+        _house.Put(ai, new Vector3(-2.5f, 0, -5.9f), 270);
+        ai.target = _house.H.Create(NoiseAlert.MarkerName, -6.5f, 0, -5.9f).Transform; // a noise in the living room
         ai.number = 0;
         ai.safeTimer = 0;
         Hear(ai, 3);
-        _house.H.Until(() => ai.stopSeeLockedDoor, 15, $"{who} gives up on the back door");
+        _house.H.Until(() => ai.stopSeeLockedDoor, 15, $"{who} gives up on the living-room door");
 
         // The noise calls it again at once, while its ray still sees the leaf it has given up on.
         Hear(ai, 3);
@@ -167,7 +169,7 @@ public sealed class HouseHunterWayTests
         _house.H.Until(
             () =>
             {
-                Assert.True(ai.Transform.Position.Z > door.Z, $"{who} is through the shut back door");
+                Assert.True(ai.Transform.Position.X > door.X, $"{who} is through the shut living-room door");
                 return Vector3.Distance(ai.Transform.Position, door) > 3;
             },
             25,

@@ -274,10 +274,11 @@ public sealed partial class HouseGeneratorTests
     [Fact]
     public void EveryDoorwayLetsThePlayerThrough()
     {
-        // The front door's locks, the stone and the playhouse padlock bar their doors until worked.
+        // The front door's locks, the stone and the playhouse padlock bar their doors until worked; the bar across
+        // the back door, which nothing opens, bars it for good.
         var boxes = Committed.Value.Select(SolidBox.Of).OfType<SolidBox>()
             .Where(b => !b.Object.Path.Contains("/FrontDoorLocks/", StringComparison.Ordinal)
-                && b.Object.Name is not ("Stone" or "PlayhousePadlock"))
+                && b.Object.Name is not ("Stone" or "PlayhousePadlock" or "BackDoorBar"))
             .ToList();
         var doors = Committed.Value.Where(IsDoorLeaf).ToList();
         Assert.All(new[] { "FrontDoor", "Room1Door", "AtticDoor", "OutHouseDoor", "prisonDoor", "SecretDoor" },

@@ -329,7 +329,7 @@ public sealed class BotRunTests(ITestOutputHelper output)
     [Fact]
     public void On_easy_the_bot_outruns_a_chase_until_the_hunter_loses_it()
     {
-        var (result, lines) = Play(Escape.Helicopter, Difficulty.Easy, 5, seed: 12);
+        var (result, lines) = Play(Escape.Helicopter, Difficulty.Easy, 5, seed: 10);
 
         Assert.True(result.Bot!.Finished, lines);
         Assert.Matches(@"bot: hunted by the (old woman|vampire) at [0-9.]+; outruns it to \(", lines);

@@ -151,9 +151,11 @@ public sealed class DayCycleRunTests
             [startNewDay.InBedClip, startNewDay.InBedClip2, startNewDay.InBedClip3, startNewDay.InBedClip2, startNewDay.InBedClip],
             _wakeUps.Select(w => w.Clip));
         Assert.All(_wakeUps, w => Assert.True(w.From < 0.1f && w.To == 6f && Math.Abs(w.Seconds - 6) < 0.1, $"{w.Clip}: {w.From} s to {w.To} s in {w.Seconds} s"));
+        // The old woman, who begins the day in the yard, sees the player at the well and loses him as the day ends.
         Assert.Equal(
             [
-                "scene Scene (index 2)", "day 1", "day 2", "capture by vethra", "day 3", "capture by KZV", "day 4",
+                "scene Scene (index 2)", "day 1", "old woman hunts the player", "day 2", "old woman loses the player",
+                "capture by vethra", "day 3", "capture by KZV", "day 4",
                 "capture by Tirabel", "day 5", "capture by Child", "day 6", "scene Menu2 (index 1)",
             ],
             _output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)

@@ -87,18 +87,36 @@ public sealed class HouseNavigationTests(House house) : IClassFixture<House>
     }
 
     /// <summary>
-    /// Both house hunters begin the day at the cellar's far end, far from the foot of the cellar stairs: they come
-    /// up into the ground hall, where the front door is worked, 20 s after the player has the controls. (From
-    /// beside the stair foot the old woman was there in 10 s and took a capture most mornings.)
+    /// Both house hunters begin the day far from the front door: in the yard's far corners, from where they come in
+    /// by the outside stairs and pass the upper hall before the ground hall, where the front door is worked. (From
+    /// beside the foot of the cellar stairs the old woman was there 10 s after the player had the controls and took
+    /// a capture most mornings; from the cellar's far end both were there in 20 s.)
     /// </summary>
     [Theory]
     [InlineData("VethraStart1")]
     [InlineData("KZVStart1")]
-    public void The_house_hunters_begin_each_day_far_from_the_cellar_stairs(string start)
+    public void The_house_hunters_begin_each_day_far_from_the_front_door(string start)
     {
-        var foot = new Vector3(-3, House.Cellar, -3.04f);
-        var length = WalkingLength(house.Object(start).Transform.Position, foot);
-        Assert.True(length >= 12, string.Create(CultureInfo.InvariantCulture, $"{start} is {length:0.0} of walking from the cellar stairs (wants 12 or more)"));
+        var door = house.Object("FrontDoor").Transform.Position with { Z = 7 };
+        var length = WalkingLength(house.Object(start).Transform.Position, door);
+        Assert.True(length >= 45, string.Create(CultureInfo.InvariantCulture, $"{start} is {length:0.0} of walking from the front door (wants 45 or more)"));
+    }
+
+    /// <summary>
+    /// Nothing opens the back door, so no way runs through it: from the hall's south end out to the yard the
+    /// hunters go up and round by the outside stairs. (Through it, a hunter in the yard stood at the shut door.)
+    /// </summary>
+    [Fact]
+    public void No_way_runs_through_the_shut_back_door()
+    {
+        var corners = new List<Vector3>();
+        Assert.True(house.Navigation.CalculatePath(new Vector3(0, House.Ground, -6.5f), new Vector3(0, House.Ground, -10.5f), corners));
+        for (var i = 1; i < corners.Count; i++)
+        {
+            var (a, b) = (corners[i - 1], corners[i]);
+            var through = a.Y < 1 && b.Y < 1 && (a.Z - -8) * (b.Z - -8) <= 0 && MathF.Abs((a.X + b.X) / 2) < 2;
+            Assert.False(through, $"the way out runs through the back door ({a} -> {b})");
+        }
     }
 
     /// <summary>

@@ -75,8 +75,8 @@ public sealed class PuzzleRunTests
                 "guillotine: the blade splits the melon, the key shows", "old woman hears a noise",
                 "vampire hears a noise", "hand takes the weapon-cabinet key",
 
-                // The blade's noise calls the vampire, who begins his day in the cellar: he comes and catches.
-                "vampire hunts the player", "capture by KZV", "hand lets go of the weapon-cabinet key", "vampire hears a noise",
+                // The blade's noise calls both house hunters, who begin the day in the yard: neither is at the
+                // guillotine before the run ends.
             ],
             lines);
     }

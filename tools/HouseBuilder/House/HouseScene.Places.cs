@@ -13,18 +13,18 @@ internal static partial class HouseScene
     public static readonly Vector3 PlayerSpawnPosition = new(-7.5f, UpperLevel + PlayerCentre, 6.5f);
 
     /// <summary>
-    /// Where the vampire begins every day: the far end of the cellar, about 50 m of walking from the bed, so a
-    /// morning gives the player time before he can come up (from the attic above the bed he was there in 10 s).
+    /// Where the vampire begins every day: the yard's south-west corner, by the inner fence, about 42 of walking
+    /// from the bed (he comes in by the outside stairs). From the attic above the bed he was there in 10 s; from the
+    /// cellar he came up into the ground hall, where the front door is worked, 20 s into every morning.
     /// </summary>
-    public static readonly Vector3 KZVDayStart = new(9, CellarLevel, 5);
+    public static readonly Vector3 KZVDayStart = new(-18, GroundLevel, -22);
 
     /// <summary>
-    /// Where the old woman begins every day: at the same far end of the cellar, 2 behind the vampire on the way to
-    /// the stairs, so the two walk out apart rather than shoulder to shoulder. Beside the foot of the cellar stairs
-    /// she came up into the ground hall, where the front door is worked, ten seconds after the player had the
-    /// controls, and took a capture there most mornings.
+    /// Where the old woman begins every day: the yard's south-east corner, south of the playhouse. Beside the foot
+    /// of the cellar stairs she came up into the ground hall ten seconds after the player had the controls, and
+    /// took a capture there most mornings.
     /// </summary>
-    public static readonly Vector3 VethraDayStart = new(11, CellarLevel, 5.5f);
+    public static readonly Vector3 VethraDayStart = new(18, GroundLevel, -22);
 
     /// <summary>
     /// Where the girl and the child stand when the run starts, and where every day end puts them back (as the

@@ -69,8 +69,11 @@ internal static partial class HouseScene
         Visual(extreme, "ExtremeLockOn", V(-0.95f, l + 2.85f, North - 0.25f), V(0.1f, 0.1f, 0.1f), Lamp);
         Visual(extreme, "ExtremeLockOff", V(-0.95f, l + 2.85f, North - 0.25f), V(0.1f, 0.1f, 0.1f), Cable).Active = false;
 
-        // The back door to the yard stays locked: no one opens it from the house.
+        // The back door to the yard stays locked: no one opens it from the house. A low bar nailed across it
+        // inside (below the hunters' door ray) cuts the doorway out of the mesh, so no hunter in the yard plans
+        // through the shut door and stands at it, out of play, rather than come in by the outside stairs.
         DoorIn(hall, "BackDoor", "innerdoorLocked", Along.X, South, 0, l);
+        Block(hall, "BackDoorBar", V(0, l + 0.55f, South + 0.16f), V(DoorWidth + 0.3f, 0.2f, 0.12f), DoorWood);
 
         Shapes.GlassCabinet(Cabinet(hall, "HallGlassCabinet", V(-3, l, North - 0.5f), V(1.6f, 2.4f, 0.8f), 180,
             ("VitrinDoorHallL", "vitrindoorLclosed", 0, 0.8f, 0.1f, 2.2f),
