@@ -237,6 +237,21 @@ internal sealed class Hunters
         }
     }
 
+    /// <summary>Whether a hunter of one of two names that counts is chasing the player, or is within a distance of a place.</summary>
+    public bool AnyHuntingOrNear(Vector3 place, float within, string name, string other)
+    {
+        foreach (var hunter in _all)
+        {
+            if ((hunter.Name == name || hunter.Name == other) && Counts(hunter.Ai)
+                && (hunter.Chasing() || Vector3.Distance(hunter.Ai.Transform.Position, place) < within))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Whether any hunter that counts is chasing the player now.</summary>
     public bool AnyHunting()
     {

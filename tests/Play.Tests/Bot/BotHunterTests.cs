@@ -190,20 +190,23 @@ public sealed class BotHunterTests
     }
 
     /// <summary>
-    /// Where the bot may hide from whom: a bed or a coffin from all four, a corner to stand in only from the
-    /// old woman or the vampire, and the hiding wardrobe not from the old woman after the player.
+    /// Where the bot may hide from whom: a bed or a coffin from all four; a hole (a corner where the old woman and
+    /// the vampire cannot catch) from those two even after the player; a corner that only shortens their sight (the
+    /// wardrobe, the spot by the prison door) only from one of them not after the player; no corner from the child
+    /// or the girl.
     /// </summary>
     [Theory]
-    [InlineData(HousePlayer.Child, false, "HideBehindOuthouse", false, false)] // the child finds a player who stands
-    [InlineData(HousePlayer.Girl, false, "HideAtticNook", false, false)] // so does the girl
-    [InlineData(HousePlayer.Child, true, "CoffinBackyardZone", true, true)] // a coffin hides from the child's chase
-    [InlineData("the vampire", true, "HideAtticNook", false, true)] // a corner from the vampire
-    [InlineData(HousePlayer.OldWoman, true, "HideBehindOuthouse", false, true)] // and from the old woman
-    [InlineData(HousePlayer.OldWoman, true, HousePlayer.HidingWardrobe, false, false)] // after the player she opens the wardrobe
-    [InlineData(HousePlayer.OldWoman, false, HousePlayer.HidingWardrobe, false, true)] // only seen, she walks by it
-    [InlineData("the vampire", false, HousePlayer.HidingWardrobe, false, true)] // from the vampire it is a corner like the others
-    public void A_hiding_place_hides_from_the_hunters_it_works_on(string hunter, bool hunting, string place, bool getsIn, bool hides)
-        => Assert.Equal(hides, HousePlayer.HidesFrom(new Hunter(hunter, Vector3.Zero, hunting), place, getsIn));
+    [InlineData(HousePlayer.Child, false, false, true, false)] // the child finds a player who stands, even in a hole
+    [InlineData(HousePlayer.Girl, true, false, true, false)] // so does the girl
+    [InlineData(HousePlayer.Child, true, true, false, true)] // a coffin hides from the child's chase
+    [InlineData(HousePlayer.Vampire, true, false, true, true)] // a hole from the vampire's chase
+    [InlineData(HousePlayer.OldWoman, true, false, true, true)] // and from the old woman's
+    [InlineData(HousePlayer.OldWoman, true, false, false, false)] // a corner that only shortens her sight: not from her chase
+    [InlineData(HousePlayer.Vampire, true, false, false, false)] // nor from his
+    [InlineData(HousePlayer.OldWoman, false, false, false, true)] // only seen, she walks by it
+    [InlineData(HousePlayer.OldWoman, true, true, false, true)] // a bed from her chase (seen getting in is another matter)
+    public void A_hiding_place_hides_from_the_hunters_it_works_on(string hunter, bool hunting, bool getsIn, bool hole, bool hides)
+        => Assert.Equal(hides, HousePlayer.HidesFrom(new Hunter(hunter, Vector3.Zero, hunting), getsIn, hole));
 
     /// <summary>
     /// Who is perceived besides the hunter a flight runs from: one in sight within sight range, one heard through a
