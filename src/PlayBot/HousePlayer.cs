@@ -35,6 +35,16 @@ internal sealed partial class HousePlayer
     private const double CalmSeconds = 3;
     private const double LongestHide = 30;
     private const double LongestHoleHide = 120;
+
+    // A hunter standing this near a hole when the longest wait is up would catch the player coming out: the bot
+    // waits on in the hole, up to the second time.
+    private const float HemmedHole = 5.5f;
+    private const double LongestHemmedHole = 300;
+
+    // In a hole only the child and the girl catch: it is left when one of them chases the player, when the girl
+    // (silent, met rather than heard) comes within close range, or the child this near (beyond it, often outside
+    // the house's wall, it has not seen the player, and coming out would meet it in the open).
+    private const float HoleClose = 3f;
     private const double HideGetInSeconds = 20;
     private const double ReplanAwaySeconds = 3;
     private const double StandBackSeconds = 1;
@@ -58,6 +68,10 @@ internal sealed partial class HousePlayer
     // it, counted as this much more walk.
     private const float CatchMargin = 4.5f;
     private const float DoorDelay = 6f;
+
+    // Where the walk is this much faster than the chase (easy), one near that is not yet after the player is judged
+    // by the lead too, as if it chased (on normal and hard that judgement left too few places, measured).
+    private const float LeadAlwaysRatio = 0.6f;
     private const float FleeLead = 6f;
     private const double FleeAgainSeconds = 1.5;
     private const float FleeKeep = 4f;
@@ -201,6 +215,7 @@ internal sealed partial class HousePlayer
     // The chase speed over the player's walk on the difficulty played (1 or more: no chase is outrun), and
     // whether the place run to is a doorway on the way away from a chase.
     private readonly float _chaseRatio;
+    private readonly float _childRatio;
     private bool _fleeing;
     private readonly List<Vector3> _others = [];
 
@@ -245,6 +260,7 @@ internal sealed partial class HousePlayer
         _trapButton = Maybe("TrapButton")?.GetComponent<ScreenTexture>();
         _hunters = new Hunters(world);
         _chaseRatio = ChaseRatio(options.Difficulty);
+        _childRatio = oskavelchildAI.Speeds(options.Difficulty, out var childSpeed, out _) ? childSpeed / RunSpeed : 1f;
         FindHidingPlaces();
         AddCrossbowJob();
     }
@@ -1378,7 +1394,12 @@ internal sealed partial class HousePlayer
                 }
             }
 
-            if (Closest(threat, from, 20f, out var run, out var runRoute))
+            if (threat is { Name: Child, Hunting: true } && _childRatio < OutrunRatio && Flight(threat, from, out var away, out var awayRoute))
+            {
+                // The child hunts only while it sees the player, and is the slower: out of its sight by a way ahead of it.
+                (best, bestRoute, fleeing) = (away, awayRoute, true);
+            }
+            else if (Closest(threat, from, 20f, out var run, out var runRoute))
             {
                 (best, bestRoute) = (run, runRoute);
             }
@@ -1405,10 +1426,10 @@ internal sealed partial class HousePlayer
             }
         }
 
-        if (best is null && !threat.Hunting && Outruns(threat with { Hunting = true }) && Flight(threat, from, out var away, out var awayRoute))
+        if (best is null && !threat.Hunting && Outruns(threat with { Hunting = true }) && Flight(threat, from, out var off, out var offRoute))
         {
             // Nowhere to hide from one coming that the player outruns: away from it rather than stand and wait.
-            (best, bestRoute, fleeing) = (away, awayRoute, true);
+            (best, bestRoute, fleeing) = (off, offRoute, true);
         }
 
         if (best is null || (onlyFlight && !fleeing && !best.Hole))
@@ -1451,6 +1472,7 @@ internal sealed partial class HousePlayer
     /// </summary>
     private bool Flight(Hunter threat, Vector3 from, out HidingPlace? place, out Route? route)
     {
+        var ratio = RatioOf(threat);
         var hiding = _candidates.ToArray();
         var mine = _routes.DistancesFrom(from);
         var its = _routes.DistancesFrom(_routes.Floor(threat.Position));
@@ -1458,7 +1480,7 @@ internal sealed partial class HousePlayer
         _candidates.Clear();
         for (var i = 2; i < sides.Count; i++)
         {
-            var lead = its[i] - (_chaseRatio * mine[i]);
+            var lead = its[i] - (ratio * mine[i]);
             if (mine[i] is >= 4f and <= 30f && lead >= FleeLead)
             {
                 // The doorway already run to counts a little better, so that two about as good do not take turns.
@@ -1481,7 +1503,7 @@ internal sealed partial class HousePlayer
             }
 
             planned++;
-            if (_routes.Plan(from, candidate.Spot, out _) is { } way && Routes.Length(way) < 35f && Routes.StaysAhead(way, threat.Position, _chaseRatio, FleeClear)
+            if (_routes.Plan(from, candidate.Spot, out _) is { } way && Routes.Length(way) < 35f && Routes.StaysAhead(way, threat.Position, ratio, FleeClear)
                 && _others.TrueForAll(other => Routes.KeepsClearOf(way, other, FleeOthersClear)) && !_routes.CrossesClosedLeaf(way))
             {
                 (place, route) = (candidate, way);
@@ -1542,17 +1564,27 @@ internal sealed partial class HousePlayer
 
     /// <summary>
     /// Whether a way keeps the player from a hunter: clear of where it stands, or, from a chase the player is the
-    /// faster of, ahead of it all the way (out of its reach at every point by the time the player gets there).
+    /// faster of (or, on easy, from one near that has not seen him yet), ahead of it all the way (out of its reach
+    /// at every point by the time the player gets there).
     /// </summary>
     private bool KeepsAhead(Hunter threat, Route way, float keepClear)
     {
-        if (!threat.Hunting || _chaseRatio >= 1f)
+        var ratio = RatioOf(threat);
+        if ((!threat.Hunting && (ratio >= LeadAlwaysRatio || Vector3.Distance(threat.Position, Feet) > FleeNear)) || ratio >= 1f)
         {
             return Routes.KeepsClearOf(way, threat.Position, keepClear);
         }
 
-        return Routes.StaysAhead(way, threat.Position, _chaseRatio, CatchMargin, _routes.CrossesClosedLeaf(way) ? DoorDelay : 0f);
+        return Routes.StaysAhead(way, threat.Position, ratio, CatchMargin, _routes.CrossesClosedLeaf(way) ? DoorDelay : 0f);
     }
+
+    /// <summary>A hunter's chase speed over the walk: the child's own, the girl's counted as no slower than the walk.</summary>
+    private float RatioOf(Hunter threat) => threat.Name switch
+    {
+        Child => _childRatio,
+        Girl => 1f,
+        _ => _chaseRatio,
+    };
 
     /// <summary>
     /// One frame of hiding: running to the place, getting in (its button, or standing in the zone), staying while
@@ -1627,12 +1659,12 @@ internal sealed partial class HousePlayer
 
             if (Walk() && place.Button is null)
             {
-                if (_fleeing && _hunters.Threat(_camera.Position, _player.Transform, _now) is { Hunting: true } chaser)
+                if ((_fleeing || place.Zone is null) && _hunters.Threat(_camera.Position, _player.Transform, _now) is { Hunting: true } chaser)
                 {
-                    // At the doorway with the chase still on: on to the next.
+                    // At the doorway with the chase still on: on to the next (a doorway hides nothing).
                     _fleeing = false;
                     ChooseHidingPlace(chaser);
-                    if (_fleeing)
+                    if (_fleeing || !ReferenceEquals(_hideAt, place))
                     {
                         return true;
                     }
@@ -1652,7 +1684,7 @@ internal sealed partial class HousePlayer
             return false;
         }
 
-        if (place.Button is null && (place.Hole ? _hunters.AnyHuntingOrNear(place.Spot, Hunters.CloseRange, Child, Girl) : _hunters.AnyHunting()))
+        if (place.Button is null && (place.Hole ? _hunters.HuntingOrNear(Child, place.Spot, HoleClose) || _hunters.HuntingOrNear(Girl, place.Spot, Hunters.CloseRange) : _hunters.AnyHunting()))
         {
             // Found standing in a corner (in a hole, only the child and the girl can catch): somewhere else, at once.
             _shunned = place;
@@ -1669,7 +1701,8 @@ internal sealed partial class HousePlayer
         }
 
         var calm = _now - _calmSince > CalmSeconds && _now - _hiddenAt > 2;
-        if (!calm && _now - _hiddenAt < (place.Hole ? LongestHoleHide : LongestHide))
+        if (!calm && (_now - _hiddenAt < (place.Hole ? LongestHoleHide : LongestHide)
+            || (place.Hole && _now - _hiddenAt < LongestHemmedHole && _hunters.NearestPosition(place.Spot, HemmedHole) is not null)))
         {
             return true;
         }
@@ -1751,7 +1784,7 @@ internal sealed partial class HousePlayer
         }
 
         if (_now - _hideChosenAt > FleeAgainSeconds && _hunters.Threat(_camera.Position, _player.Transform, _now) is { Hunting: true } chaser
-            && Outruns(chaser))
+            && (Outruns(chaser) || chaser.Name == Child))
         {
             var place = _hideAt;
             _hideChosenAt = _now;

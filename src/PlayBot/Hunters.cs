@@ -237,13 +237,12 @@ internal sealed class Hunters
         }
     }
 
-    /// <summary>Whether a hunter of one of two names that counts is chasing the player, or is within a distance of a place.</summary>
-    public bool AnyHuntingOrNear(Vector3 place, float within, string name, string other)
+    /// <summary>Whether the hunter of a name counts and is chasing the player, or is within a distance of a place.</summary>
+    public bool HuntingOrNear(string name, Vector3 place, float within)
     {
         foreach (var hunter in _all)
         {
-            if ((hunter.Name == name || hunter.Name == other) && Counts(hunter.Ai)
-                && (hunter.Chasing() || Vector3.Distance(hunter.Ai.Transform.Position, place) < within))
+            if (hunter.Name == name && Counts(hunter.Ai) && (hunter.Chasing() || Vector3.Distance(hunter.Ai.Transform.Position, place) < within))
             {
                 return true;
             }
