@@ -322,14 +322,14 @@ public sealed class BotRunTests(ITestOutputHelper output)
     }
 
     /// <summary>
-    /// On easy the walk is faster than the chase: hunted by the old woman or the vampire, the bot runs from
-    /// doorway to doorway away from it instead of hiding, until the hunter loses the player (the report's
-    /// "loses the player"), and then goes on with its jobs.
+    /// On easy the walk is faster than the chase: hunted by the old woman or the vampire with no hole ahead of the
+    /// chase (here out in the yard), the bot runs from doorway to doorway away from it instead of hiding, until the
+    /// hunter loses the player (the report's "loses the player"), and then goes on with its jobs.
     /// </summary>
     [Fact]
     public void On_easy_the_bot_outruns_a_chase_until_the_hunter_loses_it()
     {
-        var (result, lines) = Play(Escape.Helicopter, Difficulty.Easy, 5, seed: 504);
+        var (result, lines) = Play(Escape.Door, Difficulty.Easy, 4, seed: 503);
 
         Assert.True(result.Bot!.Finished, lines);
         Assert.Matches(@"bot: hunted by the (old woman|vampire) at [0-9.]+; outruns it to \(", lines);
