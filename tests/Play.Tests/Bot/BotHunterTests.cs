@@ -261,6 +261,30 @@ public sealed class BotHunterTests
     public void A_chase_is_outrun_where_the_walk_is_faster(int difficulty, string hunter, bool hunting, bool outruns)
         => Assert.Equal(outruns, HousePlayer.Outruns(new Hunter(hunter, Vector3.Zero, hunting), HousePlayer.ChaseRatio(difficulty)));
 
+    /// <summary>
+    /// A way from a chase is taken only if the player stays out of the hunter's reach (4.5) at every point of it, by
+    /// the time he gets there at the walk's pace and the hunter has gone its share of that: a way 10 long along +X
+    /// from the origin, the hunter where the row puts it.
+    /// </summary>
+    [Theory]
+    [InlineData(-5f, 0f, 0.5f, 0f, true)] // behind, and the player is the faster: the lead only grows
+    [InlineData(-5f, 0f, 0.9f, 0f, true)] // behind and nearly as fast: still out of reach at the far end
+    [InlineData(12f, 0f, 0.5f, 0f, false)] // standing beyond the way's end: the way leads into it
+    [InlineData(10f, 6f, 0.5f, 0f, false)] // beside the far end: it gets there first
+    [InlineData(10f, 6f, 0.1f, 0f, true)] // beside the far end, but slow enough
+    [InlineData(-6f, 0f, 0.9f, 0f, true)] // close behind: just out of reach all along
+    [InlineData(-6f, 0f, 0.9f, 6f, false)] // the same with a door to open first: the stop lets it in
+    [InlineData(-4f, 0f, 0.1f, 0f, false)] // already within reach where the way begins
+    public void A_way_from_a_chase_stays_ahead_of_the_hunter(float x, float z, float share, float delay, bool ahead)
+    {
+        var route = new Route();
+        var leg = new Leg();
+        leg.Corners.AddRange([Vector3.Zero, new Vector3(4, 0, 0), new Vector3(10, 0, 0)]);
+        route.Legs.Add(leg);
+
+        Assert.Equal(ahead, Routes.StaysAhead(route, new Vector3(x, 0, z), share, 4.5f, delay));
+    }
+
     /// <summary>A stand-in hunter: its chase is a flag the row sets.</summary>
     public sealed class Figure : Behaviour
     {
