@@ -34,6 +34,17 @@ internal sealed partial class HousePlayer
     private const float KeepClear = 3.5f;
     private const double CalmSeconds = 3;
     private const double LongestHide = 30;
+    private const double LongestHoleHide = 120;
+
+    // A hunter standing this near a hole when the longest wait is up would catch the player coming out: the bot
+    // waits on in the hole, up to the second time.
+    private const float HemmedHole = 5.5f;
+    private const double LongestHemmedHole = 300;
+
+    // In a hole only the child and the girl catch: it is left when one of them chases the player, when the girl
+    // (silent, met rather than heard) comes within close range, or the child this near (beyond it, often outside
+    // the house's wall, it has not seen the player, and coming out would meet it in the open).
+    private const float HoleClose = 3f;
     private const double HideGetInSeconds = 20;
     private const double ReplanAwaySeconds = 3;
     private const double StandBackSeconds = 1;
@@ -52,6 +63,15 @@ internal sealed partial class HousePlayer
     private const float RunSpeed = 5.8f;
     private const float OutrunRatio = 0.8f;
     private const float FleeClear = 5f;
+
+    // On the run from a chase: the hunter's reach to keep out of at every point of the way, and a leaf to open on
+    // it, counted as this much more walk.
+    private const float CatchMargin = 4.5f;
+    private const float DoorDelay = 6f;
+
+    // Where the walk is this much faster than the chase (easy), one near that is not yet after the player is judged
+    // by the lead too, as if it chased (on normal and hard that judgement left too few places, measured).
+    private const float LeadAlwaysRatio = 0.6f;
     private const float FleeLead = 6f;
     private const double FleeAgainSeconds = 1.5;
     private const float FleeKeep = 4f;
@@ -81,7 +101,6 @@ internal sealed partial class HousePlayer
     internal const string Vampire = "the vampire";
     internal const string Child = "the child";
     internal const string Girl = "the girl";
-    internal const string HidingWardrobe = "HideWardrobe";
 
     // A set trap within this far ahead and this near the line walked is stepped round, turning by this much.
     private const float TrapLookAhead = 2.5f;
@@ -196,6 +215,7 @@ internal sealed partial class HousePlayer
     // The chase speed over the player's walk on the difficulty played (1 or more: no chase is outrun), and
     // whether the place run to is a doorway on the way away from a chase.
     private readonly float _chaseRatio;
+    private readonly float _childRatio;
     private bool _fleeing;
     private readonly List<Vector3> _others = [];
 
@@ -240,6 +260,7 @@ internal sealed partial class HousePlayer
         _trapButton = Maybe("TrapButton")?.GetComponent<ScreenTexture>();
         _hunters = new Hunters(world);
         _chaseRatio = ChaseRatio(options.Difficulty);
+        _childRatio = oskavelchildAI.Speeds(options.Difficulty, out var childSpeed, out _) ? childSpeed / RunSpeed : 1f;
         FindHidingPlaces();
         AddCrossbowJob();
     }
@@ -291,19 +312,22 @@ internal sealed partial class HousePlayer
             return;
         }
 
-        if (_hideAt is { Zone: { } zone } && !_inHiding && controls && !HidesFrom(new Hunter(OldWoman, default, _hunters.AnyHunting()), zone.Name, _hideAt.Button is not null)
-            && ThreatNow(now) is { Name: OldWoman, Hunting: true } chaser)
+        if (_hideAt is { Zone: { } zone } && !_inHiding && controls && _hunters.AnyHunting() && ThreatNow(now) is { Hunting: true } chaser
+            && !HidesFrom(chaser, _hideAt.Button is not null, _hideAt.Hole))
         {
-            // The old woman took up the chase on the way to a place that does not hide from it: somewhere else.
+            // A hunter took up the chase on the way to a place that does not hide from it: somewhere else.
             _hideAt = null;
             ChooseHidingPlace(chaser);
         }
 
-        if (_hideAt is not null && !_inHiding && !_fleeing && controls && now - _hideChosenAt > FleeAgainSeconds && _hunters.Threat(_camera.Position, _player.Transform, now) is { } hunter
+        if (_hideAt is { Hole: false } && !_inHiding && !_fleeing && controls && now - _hideChosenAt > FleeAgainSeconds && _hunters.Threat(_camera.Position, _player.Transform, now) is { } hunter
             && Outruns(hunter))
         {
-            // A chase it is faster than, taken up on the way to a hiding place: away from it instead.
-            ChooseHidingPlace(hunter);
+            // A chase it is faster than, taken up on the way to a hiding place: away from it instead, where a way
+            // away keeps the lead (else on to the place chosen: turning to another on the way gains nothing, and
+            // every turn starts a leaf being opened on the way over).
+            _hideChosenAt = now;
+            ChooseHidingPlace(hunter, onlyFlight: true);
         }
 
         _metHunter |= _hideAt is not null;
@@ -1291,16 +1315,18 @@ internal sealed partial class HousePlayer
             }
         }
 
-        var zones = new List<Behaviour>();
         var plain = new List<PlainHidingZone>();
         var holes = new List<hideTrigger>();
         _world.FindAll(plain, includeInactive: true);
         _world.FindAll(holes, includeInactive: true);
-        zones.AddRange(plain);
-        zones.AddRange(holes);
-        foreach (var zone in zones)
+        foreach (var zone in plain)
         {
             _hidingPlaces.Add(new HidingPlace(zone.GameObject, null, _routes.Floor(zone.Transform.Position)));
+        }
+
+        foreach (var zone in holes)
+        {
+            _hidingPlaces.Add(new HidingPlace(zone.GameObject, null, _routes.Floor(zone.Transform.Position), Hole: true));
         }
     }
 
@@ -1309,7 +1335,7 @@ internal sealed partial class HousePlayer
     /// of the hunter, within a short run; else the doorway that puts the most room between them. Neither: the
     /// bot goes on with its job and hopes.
     /// </summary>
-    private void ChooseHidingPlace(Hunter threat)
+    private void ChooseHidingPlace(Hunter threat, bool onlyFlight = false)
     {
         var from = _routes.Floor(_player.Transform.Position);
         _hideAgainAt = _now + 3;
@@ -1318,14 +1344,16 @@ internal sealed partial class HousePlayer
         _candidates.Clear();
         foreach (var place in _hidingPlaces)
         {
-            if (place.Zone is { ActiveInHierarchy: true } && HidesFrom(threat, place.Zone.Name, place.Button is not null)
+            if (place.Zone is { ActiveInHierarchy: true } && HidesFrom(threat, place.Button is not null, place.Hole)
                 && Vector3.Distance(place.Spot, from) < 25f
                 && Vector3.Distance(place.Spot, threat.Position) > NearHunter
                 && (!ReferenceEquals(place, _shunned) || _now > _shunnedUntil))
             {
-                // A bed or a coffin hides better than a corner to stand in: the corner counts as farther. The old
-                // woman looks under the beds (and ends the day there), so from her a bed counts as farther still.
-                var worse = place.Button is null ? 8f : 0f;
+                // From the old woman and the vampire a hole hides best (they cannot catch there, seen or not), then a
+                // bed or a coffin, then a corner that only shortens their sight; from the child and the girl only a
+                // bed or a coffin hides. The old woman looks under the beds (and ends the day there), so from her a
+                // bed counts as farther still.
+                var worse = place.Hole ? 0f : place.Button is null ? 16f : 8f;
                 if (threat.Name == OldWoman && place.Zone.Name.StartsWith("BedZone", StringComparison.Ordinal))
                 {
                     worse += 12f;
@@ -1339,7 +1367,12 @@ internal sealed partial class HousePlayer
         Route? bestRoute = null;
         var hemmedIn = false;
         var fleeing = false;
-        if (Outruns(threat) && Flight(threat, from, out var flight, out var flightRoute))
+        if (threat is { Hunting: true, Name: OldWoman or Vampire } && Closest(threat, from, 30f, out var hole, out var holeRoute, holesOnly: true))
+        {
+            // A hole within reach ahead of the chase: the old woman and the vampire cannot catch there.
+            (best, bestRoute) = (hole, holeRoute);
+        }
+        else if (Outruns(threat) && Flight(threat, from, out var flight, out var flightRoute))
         {
             (best, bestRoute, fleeing) = (flight, flightRoute, true);
         }
@@ -1361,7 +1394,12 @@ internal sealed partial class HousePlayer
                 }
             }
 
-            if (Closest(threat, from, 20f, out var run, out var runRoute))
+            if (threat is { Name: Child, Hunting: true } && _childRatio < OutrunRatio && Flight(threat, from, out var away, out var awayRoute))
+            {
+                // The child hunts only while it sees the player, and is the slower: out of its sight by a way ahead of it.
+                (best, bestRoute, fleeing) = (away, awayRoute, true);
+            }
+            else if (Closest(threat, from, 20f, out var run, out var runRoute))
             {
                 (best, bestRoute) = (run, runRoute);
             }
@@ -1388,13 +1426,13 @@ internal sealed partial class HousePlayer
             }
         }
 
-        if (best is null && !threat.Hunting && Outruns(threat with { Hunting = true }) && Flight(threat, from, out var away, out var awayRoute))
+        if (best is null && !threat.Hunting && Outruns(threat with { Hunting = true }) && Flight(threat, from, out var off, out var offRoute))
         {
             // Nowhere to hide from one coming that the player outruns: away from it rather than stand and wait.
-            (best, bestRoute, fleeing) = (away, awayRoute, true);
+            (best, bestRoute, fleeing) = (off, offRoute, true);
         }
 
-        if (best is null)
+        if (best is null || (onlyFlight && !fleeing && !best.Hole))
         {
             return;
         }
@@ -1434,6 +1472,7 @@ internal sealed partial class HousePlayer
     /// </summary>
     private bool Flight(Hunter threat, Vector3 from, out HidingPlace? place, out Route? route)
     {
+        var ratio = RatioOf(threat);
         var hiding = _candidates.ToArray();
         var mine = _routes.DistancesFrom(from);
         var its = _routes.DistancesFrom(_routes.Floor(threat.Position));
@@ -1441,7 +1480,7 @@ internal sealed partial class HousePlayer
         _candidates.Clear();
         for (var i = 2; i < sides.Count; i++)
         {
-            var lead = its[i] - (_chaseRatio * mine[i]);
+            var lead = its[i] - (ratio * mine[i]);
             if (mine[i] is >= 4f and <= 30f && lead >= FleeLead)
             {
                 // The doorway already run to counts a little better, so that two about as good do not take turns.
@@ -1464,7 +1503,7 @@ internal sealed partial class HousePlayer
             }
 
             planned++;
-            if (_routes.Plan(from, candidate.Spot, out _) is { } way && Routes.Length(way) < 35f && Routes.KeepsClearOf(way, threat.Position, FleeClear)
+            if (_routes.Plan(from, candidate.Spot, out _) is { } way && Routes.Length(way) < 35f && Routes.StaysAhead(way, threat.Position, ratio, FleeClear)
                 && _others.TrueForAll(other => Routes.KeepsClearOf(way, other, FleeOthersClear)) && !_routes.CrossesClosedLeaf(way))
             {
                 (place, route) = (candidate, way);
@@ -1480,30 +1519,39 @@ internal sealed partial class HousePlayer
     /// <summary>
     /// Whether a hiding place can hide the player from a hunter. A bed or a coffin (one with a button) takes the
     /// player off, which hides from all four. A corner to stand in hides only from the old woman and the
-    /// vampire (the child and the girl go by the player being on). The old woman after the player waits at
-    /// the hiding wardrobe's shut doors and then opens them; one that has only been seen or heard walks by.
+    /// vampire (the child and the girl go by the player being on): a hole (a corner where they cannot catch) even
+    /// from one after the player, one that only shortens their sight (the hiding wardrobe, the spot by the prison
+    /// door) only from one that is not after him (she opens the wardrobe's shut doors, and sees him in either).
     /// </summary>
-    internal static bool HidesFrom(Hunter threat, string place, bool getsIn)
+    internal static bool HidesFrom(Hunter threat, bool getsIn, bool hole)
     {
-        if (threat is { Name: OldWoman, Hunting: true } && place == HidingWardrobe)
+        if (getsIn)
         {
-            return false;
+            return true;
         }
 
-        return getsIn || threat.Name is not (Child or Girl);
+        return threat.Name is not (Child or Girl) && (hole || !threat.Hunting);
     }
 
     /// <summary>
-    /// The first of the candidates, best first, with a way there shorter than a length that keeps clear of the
-    /// hunter; at most four are planned.
+    /// The first of the candidates, best first (only the holes, where asked), with a way there shorter than a
+    /// length that keeps clear of the hunter, or, from a chase the player is the faster of, that stays ahead of it
+    /// all the way (a leaf to open on the way counts as a stop); at most four are planned.
     /// </summary>
-    private bool Closest(Hunter threat, Vector3 from, float longest, out HidingPlace? place, out Route? route, float keepClear = KeepClear)
+    private bool Closest(Hunter threat, Vector3 from, float longest, out HidingPlace? place, out Route? route, float keepClear = KeepClear, bool holesOnly = false)
     {
         _candidates.Sort(static (a, b) => a.Rank.CompareTo(b.Rank));
-        for (var i = 0; i < _candidates.Count && i < 4; i++)
+        var planned = 0;
+        for (var i = 0; i < _candidates.Count && planned < 4; i++)
         {
             var candidate = _candidates[i].Place;
-            if (_routes.Plan(from, candidate.Spot, out _) is { } way && Routes.Length(way) < longest && (keepClear == 0 || Routes.KeepsClearOf(way, threat.Position, keepClear)))
+            if (holesOnly && !candidate.Hole)
+            {
+                continue;
+            }
+
+            planned++;
+            if (_routes.Plan(from, candidate.Spot, out _) is { } way && Routes.Length(way) < longest && (keepClear == 0 || KeepsAhead(threat, way, keepClear)))
             {
                 (place, route) = (candidate, way);
                 return true;
@@ -1513,6 +1561,30 @@ internal sealed partial class HousePlayer
         (place, route) = (null, null);
         return false;
     }
+
+    /// <summary>
+    /// Whether a way keeps the player from a hunter: clear of where it stands, or, from a chase the player is the
+    /// faster of (or, on easy, from one near that has not seen him yet), ahead of it all the way (out of its reach
+    /// at every point by the time the player gets there).
+    /// </summary>
+    private bool KeepsAhead(Hunter threat, Route way, float keepClear)
+    {
+        var ratio = RatioOf(threat);
+        if ((!threat.Hunting && (ratio >= LeadAlwaysRatio || Vector3.Distance(threat.Position, Feet) > FleeNear)) || ratio >= 1f)
+        {
+            return Routes.KeepsClearOf(way, threat.Position, keepClear);
+        }
+
+        return Routes.StaysAhead(way, threat.Position, ratio, CatchMargin, _routes.CrossesClosedLeaf(way) ? DoorDelay : 0f);
+    }
+
+    /// <summary>A hunter's chase speed over the walk: the child's own, the girl's counted as no slower than the walk.</summary>
+    private float RatioOf(Hunter threat) => threat.Name switch
+    {
+        Child => _childRatio,
+        Girl => 1f,
+        _ => _chaseRatio,
+    };
 
     /// <summary>
     /// One frame of hiding: running to the place, getting in (its button, or standing in the zone), staying while
@@ -1587,12 +1659,12 @@ internal sealed partial class HousePlayer
 
             if (Walk() && place.Button is null)
             {
-                if (_fleeing && _hunters.Threat(_camera.Position, _player.Transform, _now) is { Hunting: true } chaser)
+                if ((_fleeing || place.Zone is null) && _hunters.Threat(_camera.Position, _player.Transform, _now) is { Hunting: true } chaser)
                 {
-                    // At the doorway with the chase still on: on to the next.
+                    // At the doorway with the chase still on: on to the next (a doorway hides nothing).
                     _fleeing = false;
                     ChooseHidingPlace(chaser);
-                    if (_fleeing)
+                    if (_fleeing || !ReferenceEquals(_hideAt, place))
                     {
                         return true;
                     }
@@ -1612,9 +1684,9 @@ internal sealed partial class HousePlayer
             return false;
         }
 
-        if (place.Button is null && _hunters.AnyHunting())
+        if (place.Button is null && (place.Hole ? _hunters.HuntingOrNear(Child, place.Spot, HoleClose) || _hunters.HuntingOrNear(Girl, place.Spot, Hunters.CloseRange) : _hunters.AnyHunting()))
         {
-            // Found standing in a corner: somewhere else, at once.
+            // Found standing in a corner (in a hole, only the child and the girl can catch): somewhere else, at once.
             _shunned = place;
             _shunnedUntil = _now + 30;
             _hideAt = null;
@@ -1629,7 +1701,8 @@ internal sealed partial class HousePlayer
         }
 
         var calm = _now - _calmSince > CalmSeconds && _now - _hiddenAt > 2;
-        if (!calm && _now - _hiddenAt < LongestHide)
+        if (!calm && (_now - _hiddenAt < (place.Hole ? LongestHoleHide : LongestHide)
+            || (place.Hole && _now - _hiddenAt < LongestHemmedHole && _hunters.NearestPosition(place.Spot, HemmedHole) is not null)))
         {
             return true;
         }
@@ -1711,7 +1784,7 @@ internal sealed partial class HousePlayer
         }
 
         if (_now - _hideChosenAt > FleeAgainSeconds && _hunters.Threat(_camera.Position, _player.Transform, _now) is { Hunting: true } chaser
-            && Outruns(chaser))
+            && (Outruns(chaser) || chaser.Name == Child))
         {
             var place = _hideAt;
             _hideChosenAt = _now;
@@ -1921,5 +1994,9 @@ internal sealed partial class HousePlayer
     private void Note(string line) => _note(line);
 
     /// <summary>A place to hide: the zone, the button it shows (none for a zone the player only stands in), the floor to stand on.</summary>
-    private sealed record HidingPlace(GameObject? Zone, ScreenTexture? Button, Vector3 Spot);
+    /// <summary>
+    /// A place to hide: a bed or coffin (its button), a corner to stand in, or a doorway on a flight (no zone). A
+    /// hole is a corner where the old woman and the vampire cannot catch the player at all, seen or not.
+    /// </summary>
+    private sealed record HidingPlace(GameObject? Zone, ScreenTexture? Button, Vector3 Spot, bool Hole = false);
 }

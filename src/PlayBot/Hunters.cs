@@ -237,6 +237,20 @@ internal sealed class Hunters
         }
     }
 
+    /// <summary>Whether the hunter of a name counts and is chasing the player, or is within a distance of a place.</summary>
+    public bool HuntingOrNear(string name, Vector3 place, float within)
+    {
+        foreach (var hunter in _all)
+        {
+            if (hunter.Name == name && Counts(hunter.Ai) && (hunter.Chasing() || Vector3.Distance(hunter.Ai.Transform.Position, place) < within))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Whether any hunter that counts is chasing the player now.</summary>
     public bool AnyHunting()
     {

@@ -343,6 +343,44 @@ internal sealed class Routes
         return false;
     }
 
+    /// <summary>
+    /// Whether a hunter chasing at a share of the walk's speed from where it stands stays a margin from the player
+    /// all along a route: each point of it, reached after the walk there (and a delay, a door to open say), lies
+    /// farther from the hunter as the crow flies (never farther than its own way) than it goes meanwhile.
+    /// </summary>
+    public static bool StaysAhead(Route route, Vector3 hunter, float share, float margin, float delay = 0f)
+    {
+        var walked = delay;
+        foreach (var leg in route.Legs)
+        {
+            if (leg.Passage is not null)
+            {
+                walked += PassageCost;
+                continue;
+            }
+
+            for (var i = 0; i + 1 < leg.Corners.Count; i++)
+            {
+                var a = leg.Corners[i];
+                var ab = leg.Corners[i + 1] - a;
+                var length = ab.Length();
+                var steps = Math.Max(1, (int)MathF.Ceiling(length / 0.5f));
+                for (var k = 0; k <= steps; k++)
+                {
+                    var t = (float)k / steps;
+                    if (Vector3.Distance(a + (ab * t), hunter) - (share * (walked + (length * t))) < margin)
+                    {
+                        return false;
+                    }
+                }
+
+                walked += length;
+            }
+        }
+
+        return true;
+    }
+
     /// <summary>Whether a route's walked corners and the legs between them keep a distance from a point on the way.</summary>
     public static bool KeepsClearOf(Route route, Vector3 point, float distance)
     {

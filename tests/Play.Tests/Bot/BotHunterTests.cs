@@ -190,20 +190,23 @@ public sealed class BotHunterTests
     }
 
     /// <summary>
-    /// Where the bot may hide from whom: a bed or a coffin from all four, a corner to stand in only from the
-    /// old woman or the vampire, and the hiding wardrobe not from the old woman after the player.
+    /// Where the bot may hide from whom: a bed or a coffin from all four; a hole (a corner where the old woman and
+    /// the vampire cannot catch) from those two even after the player; a corner that only shortens their sight (the
+    /// wardrobe, the spot by the prison door) only from one of them not after the player; no corner from the child
+    /// or the girl.
     /// </summary>
     [Theory]
-    [InlineData(HousePlayer.Child, false, "HideBehindOuthouse", false, false)] // the child finds a player who stands
-    [InlineData(HousePlayer.Girl, false, "HideAtticNook", false, false)] // so does the girl
-    [InlineData(HousePlayer.Child, true, "CoffinBackyardZone", true, true)] // a coffin hides from the child's chase
-    [InlineData("the vampire", true, "HideAtticNook", false, true)] // a corner from the vampire
-    [InlineData(HousePlayer.OldWoman, true, "HideBehindOuthouse", false, true)] // and from the old woman
-    [InlineData(HousePlayer.OldWoman, true, HousePlayer.HidingWardrobe, false, false)] // after the player she opens the wardrobe
-    [InlineData(HousePlayer.OldWoman, false, HousePlayer.HidingWardrobe, false, true)] // only seen, she walks by it
-    [InlineData("the vampire", false, HousePlayer.HidingWardrobe, false, true)] // from the vampire it is a corner like the others
-    public void A_hiding_place_hides_from_the_hunters_it_works_on(string hunter, bool hunting, string place, bool getsIn, bool hides)
-        => Assert.Equal(hides, HousePlayer.HidesFrom(new Hunter(hunter, Vector3.Zero, hunting), place, getsIn));
+    [InlineData(HousePlayer.Child, false, false, true, false)] // the child finds a player who stands, even in a hole
+    [InlineData(HousePlayer.Girl, true, false, true, false)] // so does the girl
+    [InlineData(HousePlayer.Child, true, true, false, true)] // a coffin hides from the child's chase
+    [InlineData(HousePlayer.Vampire, true, false, true, true)] // a hole from the vampire's chase
+    [InlineData(HousePlayer.OldWoman, true, false, true, true)] // and from the old woman's
+    [InlineData(HousePlayer.OldWoman, true, false, false, false)] // a corner that only shortens her sight: not from her chase
+    [InlineData(HousePlayer.Vampire, true, false, false, false)] // nor from his
+    [InlineData(HousePlayer.OldWoman, false, false, false, true)] // only seen, she walks by it
+    [InlineData(HousePlayer.OldWoman, true, true, false, true)] // a bed from her chase (seen getting in is another matter)
+    public void A_hiding_place_hides_from_the_hunters_it_works_on(string hunter, bool hunting, bool getsIn, bool hole, bool hides)
+        => Assert.Equal(hides, HousePlayer.HidesFrom(new Hunter(hunter, Vector3.Zero, hunting), getsIn, hole));
 
     /// <summary>
     /// Who is perceived besides the hunter a flight runs from: one in sight within sight range, one heard through a
@@ -257,6 +260,30 @@ public sealed class BotHunterTests
     [InlineData(99, HousePlayer.OldWoman, true, false)] // a difficulty the game does not know
     public void A_chase_is_outrun_where_the_walk_is_faster(int difficulty, string hunter, bool hunting, bool outruns)
         => Assert.Equal(outruns, HousePlayer.Outruns(new Hunter(hunter, Vector3.Zero, hunting), HousePlayer.ChaseRatio(difficulty)));
+
+    /// <summary>
+    /// A way from a chase is taken only if the player stays out of the hunter's reach (4.5) at every point of it, by
+    /// the time he gets there at the walk's pace and the hunter has gone its share of that: a way 10 long along +X
+    /// from the origin, the hunter where the row puts it.
+    /// </summary>
+    [Theory]
+    [InlineData(-5f, 0f, 0.5f, 0f, true)] // behind, and the player is the faster: the lead only grows
+    [InlineData(-5f, 0f, 0.9f, 0f, true)] // behind and nearly as fast: still out of reach at the far end
+    [InlineData(12f, 0f, 0.5f, 0f, false)] // standing beyond the way's end: the way leads into it
+    [InlineData(10f, 6f, 0.5f, 0f, false)] // beside the far end: it gets there first
+    [InlineData(10f, 6f, 0.1f, 0f, true)] // beside the far end, but slow enough
+    [InlineData(-6f, 0f, 0.9f, 0f, true)] // close behind: just out of reach all along
+    [InlineData(-6f, 0f, 0.9f, 6f, false)] // the same with a door to open first: the stop lets it in
+    [InlineData(-4f, 0f, 0.1f, 0f, false)] // already within reach where the way begins
+    public void A_way_from_a_chase_stays_ahead_of_the_hunter(float x, float z, float share, float delay, bool ahead)
+    {
+        var route = new Route();
+        var leg = new Leg();
+        leg.Corners.AddRange([Vector3.Zero, new Vector3(4, 0, 0), new Vector3(10, 0, 0)]);
+        route.Legs.Add(leg);
+
+        Assert.Equal(ahead, Routes.StaysAhead(route, new Vector3(x, 0, z), share, 4.5f, delay));
+    }
 
     /// <summary>A stand-in hunter: its chase is a flag the row sets.</summary>
     public sealed class Figure : Behaviour

@@ -322,18 +322,38 @@ public sealed class BotRunTests(ITestOutputHelper output)
     }
 
     /// <summary>
-    /// On easy the walk is faster than the chase: hunted by the old woman or the vampire, the bot runs from
-    /// doorway to doorway away from it instead of hiding, until the hunter loses the player (the report's
-    /// "loses the player"), and then goes on with its jobs.
+    /// On easy the walk is faster than the chase: hunted by the old woman or the vampire with no hole ahead of the
+    /// chase (here out in the yard), the bot runs from doorway to doorway away from it instead of hiding, until the
+    /// hunter loses the player (the report's "loses the player"), and then goes on with its jobs.
     /// </summary>
     [Fact]
     public void On_easy_the_bot_outruns_a_chase_until_the_hunter_loses_it()
     {
-        var (result, lines) = Play(Escape.Helicopter, Difficulty.Easy, 5, seed: 10);
+        var (result, lines) = Play(Escape.Door, Difficulty.Easy, 4, seed: 503);
 
         Assert.True(result.Bot!.Finished, lines);
         Assert.Matches(@"bot: hunted by the (old woman|vampire) at [0-9.]+; outruns it to \(", lines);
         InOrder(lines, "; outruns it to (", " loses the player", "bot: the chase is off; ");
+    }
+
+    /// <summary>
+    /// The old woman comes up from the cellar into the hall on the first morning and takes up the chase as the bot
+    /// crosses it. The corner by the front door is a hole, where she cannot catch: the bot runs there and stays,
+    /// turning to no other place on the way, until she has lost the player, and comes out uncaught. (Before, it
+    /// turned from corner to corner on the way, stopping at a door to open, and she caught it in the open.)
+    /// </summary>
+    [Theory]
+    [InlineData(Difficulty.Easy, 3, 502)]
+    [InlineData(Difficulty.Hard, 2, 511)]
+    public void Chased_by_the_old_woman_the_bot_waits_in_a_hole_until_she_loses_it(int difficulty, int layout, int seed)
+    {
+        var (_, lines) = Play(Escape.Door, difficulty, layout, seed, seconds: 120);
+
+        InOrder(lines, "bot: hunted by the old woman at ", "; hides at HideByFrontDoor", "old woman loses the player", "bot: leaves HideByFrontDoor");
+        var from = lines.IndexOf("; hides at HideByFrontDoor", StringComparison.Ordinal);
+        var hidden = lines[from..lines.IndexOf("bot: leaves HideByFrontDoor", from, StringComparison.Ordinal)];
+        Assert.DoesNotContain("bot: caught on day", hidden, StringComparison.Ordinal);
+        Assert.Equal(1, Count(hidden, "; hides at "));
     }
 
     [Fact]
@@ -404,19 +424,20 @@ public sealed class BotRunTests(ITestOutputHelper output)
         return n;
     }
 
-    private (HeadlessResult Result, string Lines) Play(Escape escape, int difficulty, int layout, int seed, bool huntersOff = false)
+    private (HeadlessResult Result, string Lines) Play(Escape escape, int difficulty, int layout, int seed, bool huntersOff = false, double seconds = 0)
     {
-        var run = Run(escape, difficulty, layout, seed, huntersOff);
+        var run = Run(escape, difficulty, layout, seed, huntersOff, seconds);
         output.WriteLine(run.Lines);
         return run;
     }
 
-    private static (HeadlessResult Result, string Lines) Run(Escape escape, int difficulty, int layout, int seed, bool huntersOff = false)
+    private static (HeadlessResult Result, string Lines) Run(Escape escape, int difficulty, int layout, int seed, bool huntersOff = false, double seconds = 0)
     {
         var options = new HostOptions
         {
             MemorySettings = true,
             Seed = seed,
+            Seconds = seconds,
         };
         var writer = new StringWriter();
         var result = HeadlessCommand.RunBot(options, new BotOptions { Escape = escape, Difficulty = difficulty, Layout = layout, HuntersOff = huntersOff }, writer);
