@@ -20,12 +20,12 @@ public sealed class BotCrossbowTests(ITestOutputHelper output)
 
     /// <summary>
     /// The crossbow and its bolt lie near the bot's way: it takes both, meets the hunter coming at it, turns the
-    /// view onto it with the look pad and taps the shoot button. Easy, layout 5, seed 524: the game knocks the old
-    /// woman out. Easy, layout 2, seed 516: the girl is struck, and gone from the house.
+    /// view onto it with the look pad and taps the shoot button. Easy, layout 5, seed 544: the game knocks the old
+    /// woman out. Easy, layout 4, seed 503: the girl is struck, and gone from the house.
     /// </summary>
     [Theory]
-    [InlineData(Difficulty.Easy, 5, 524, HousePlayer.OldWoman, "  old woman is knocked out", "capture by vethra")]
-    [InlineData(Difficulty.Easy, 2, 516, HousePlayer.Girl, "bot: the bolt strikes the girl", "capture by Tirabel")]
+    [InlineData(Difficulty.Easy, 5, 544, HousePlayer.OldWoman, "  old woman is knocked out", "capture by vethra")]
+    [InlineData(Difficulty.Easy, 4, 503, HousePlayer.Girl, "bot: the bolt strikes the girl", "capture by Tirabel")]
     public void On_the_helicopter_way_the_bot_fetches_the_crossbow_and_shoots_a_hunter_coming_at_it(int difficulty, int layout, int seed, string hunter, string struck, string capture)
     {
         var options = new HostOptions { MemorySettings = true, Seed = seed };

@@ -329,7 +329,7 @@ public sealed class BotRunTests(ITestOutputHelper output)
     [Fact]
     public void On_easy_the_bot_outruns_a_chase_until_the_hunter_loses_it()
     {
-        var (result, lines) = Play(Escape.Door, Difficulty.Easy, 4, seed: 503);
+        var (result, lines) = Play(Escape.Door, Difficulty.Easy, 3, seed: 517);
 
         Assert.True(result.Bot!.Finished, lines);
         Assert.Matches(@"bot: hunted by the (old woman|vampire) at [0-9.]+; outruns it to \(", lines);
@@ -337,14 +337,13 @@ public sealed class BotRunTests(ITestOutputHelper output)
     }
 
     /// <summary>
-    /// The old woman comes up from the cellar into the hall on the first morning and takes up the chase as the bot
-    /// crosses it. The corner by the front door is a hole, where she cannot catch: the bot runs there and stays,
+    /// The old woman comes down into the hall on the first morning and takes up the chase as the bot crosses it. The corner by the front door is a hole, where she cannot catch: the bot runs there and stays,
     /// turning to no other place on the way, until she has lost the player, and comes out uncaught. (Before, it
     /// turned from corner to corner on the way, stopping at a door to open, and she caught it in the open.)
     /// </summary>
     [Theory]
-    [InlineData(Difficulty.Easy, 3, 502)]
-    [InlineData(Difficulty.Hard, 2, 511)]
+    [InlineData(Difficulty.Hard, 5, 509)]
+    [InlineData(Difficulty.Hard, 5, 514)]
     public void Chased_by_the_old_woman_the_bot_waits_in_a_hole_until_she_loses_it(int difficulty, int layout, int seed)
     {
         var (_, lines) = Play(Escape.Door, difficulty, layout, seed, seconds: 120);
