@@ -528,7 +528,7 @@ internal sealed class TriggerPass
     }
 
     /// <summary>A pooled pair holds on to no object it called, nor to that object's behaviours.</summary>
-    private static void Forget(CallTargets? targets) => targets?.Forget();
+    private static void Forget(CallTargets targets) => targets.Forget();
 
     /// <summary>Drops a leaving collider's pairs without calls.</summary>
     public void ForgetPairs(Collider collider)
@@ -590,22 +590,22 @@ internal sealed class TriggerPass
         var bStay = new TriggerCallback(TriggerCall.Stay, a);
         if (MayHear(pair, a, b, StayHearer.A, world))
         {
-            BehaviourCalls.CallBehaviours(world, aObject, aStay, pair.ATargets ??= new CallTargets());
+            BehaviourCalls.CallBehaviours(world, aObject, aStay, pair.ATargets);
         }
 
         if (MayHear(pair, a, b, StayHearer.ABody, world) && a.Body?.Owner is { } aBody && aBody != aObject)
         {
-            BehaviourCalls.CallBehaviours(world, aBody, aStay, pair.ABodyTargets ??= new CallTargets());
+            BehaviourCalls.CallBehaviours(world, aBody, aStay, pair.ABodyTargets);
         }
 
         if (MayHear(pair, a, b, StayHearer.B, world))
         {
-            BehaviourCalls.CallBehaviours(world, bObject, bStay, pair.BTargets ??= new CallTargets());
+            BehaviourCalls.CallBehaviours(world, bObject, bStay, pair.BTargets);
         }
 
         if (MayHear(pair, a, b, StayHearer.BBody, world) && b.Body?.Owner is { } bBody && bBody != bObject)
         {
-            BehaviourCalls.CallBehaviours(world, bBody, bStay, pair.BBodyTargets ??= new CallTargets());
+            BehaviourCalls.CallBehaviours(world, bBody, bStay, pair.BBodyTargets);
         }
     }
 
@@ -685,9 +685,12 @@ internal sealed class TriggerPair
     /// <summary>True when some behaviour takes the pair's stay calls.</summary>
     public bool StayHeard => StayHearers != StayHearer.None;
 
-    /// <summary>Where the stay calls go on A's object, A's body's, B's and B's body's.</summary>
-    public CallTargets? ATargets;
-    public CallTargets? ABodyTargets;
-    public CallTargets? BTargets;
-    public CallTargets? BBodyTargets;
+    /// <summary>
+    /// Where the stay calls go on A's object, A's body's, B's and B's body's. Made with the pair: a pair taken
+    /// again from the pool may serve a side it never served, and a holder made then would be made in play.
+    /// </summary>
+    public readonly CallTargets ATargets = new();
+    public readonly CallTargets ABodyTargets = new();
+    public readonly CallTargets BTargets = new();
+    public readonly CallTargets BBodyTargets = new();
 }

@@ -55,6 +55,47 @@ public sealed class TriggerTests
         Assert.Equal(0, allocated);
     }
 
+    // A pair that ends goes back to the pool and is taken again by the next two colliders to meet. A pair that
+    // served colliders nobody listened to, taken for a trigger whose object hears the stays (two hunters walking
+    // side by side, one in the other's triggers, then out and in again), makes no new holder for the calls.
+    [Fact]
+    public void A_pair_taken_again_from_the_pool_for_a_trigger_whose_stays_are_heard_allocates_nothing()
+    {
+        long allocated = 0;
+
+        // The first world runs the same steps to compile them; the second is the one measured.
+        for (var run = 0; run < 2; run++)
+        {
+            var h = new Harness();
+
+            // A pair heard all along, as a house has many: the pass's list of heard pairs is made at the start.
+            var watch = h.Box("Watch", new Vector3(0, 1, 12), new Vector3(2, 2, 2));
+            watch.IsTrigger = true;
+            watch.GameObject.AddComponent<StayCounter>();
+            Agent(h, new Vector3(0, 0, 12));
+            h.Box("Quiet", new Vector3(0, 1, 0), new Vector3(2, 2, 2)).IsTrigger = true;
+            var heard = h.Box("Heard", new Vector3(6, 1, 0), new Vector3(2, 2, 2));
+            heard.IsTrigger = true;
+            var stays = heard.GameObject.AddComponent<StayCounter>();
+            var agent = Agent(h, new Vector3(0, 0, 0));
+            h.Frames(10);
+            Assert.Equal(2, h.Physics().TriggerPairCount);
+            agent.Transform.Position = new Vector3(-6, 0, 0);
+            h.Frames(10);
+            Assert.Equal(1, h.Physics().TriggerPairCount);
+
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            agent.Transform.Position = new Vector3(6, 0, 0);
+            h.Frames(10);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.Equal(2, h.Physics().TriggerPairCount);
+            Assert.InRange(stays.Stays, 5, 10);
+        }
+
+        Assert.Equal(0, allocated);
+    }
+
     // A walking player in three zones at once: one zone leaves and comes back, another is destroyed; each
     // pair keeps its own calls, the others' ending does not end, repeat or restart it.
     [Fact]
@@ -606,6 +647,14 @@ public sealed class TriggerTests
         agent.AddComponent<CapsuleCollider>();
         agent.AddComponent<Rigidbody>().IsKinematic = true;
         return agent;
+    }
+
+    /// <summary>Counts the stay calls its object hears, allocating nothing.</summary>
+    private sealed class StayCounter : Behaviour
+    {
+        public int Stays;
+
+        protected internal override void OnTriggerStay(Collider other) => Stays++;
     }
 
     /// <summary>Marks the start of each physics step in a shared log.</summary>
