@@ -1946,25 +1946,7 @@ internal sealed partial class HousePlayer
         _doorLeaf = null;
     }
 
-    private GameObject? Nearest(string tag)
-    {
-        _found.Clear();
-        _world.FindAllWithTag(tag, _found);
-        GameObject? best = null;
-        var bestDistance = float.PositiveInfinity;
-        var feet = Feet;
-        foreach (var obj in _found)
-        {
-            var d = Vector3.DistanceSquared(obj.Transform.Position, feet);
-            if (d < bestDistance)
-            {
-                bestDistance = d;
-                best = obj;
-            }
-        }
-
-        return best;
-    }
+    private GameObject? Nearest(string tag) => NearestTo(tag, Feet);
 
     private static float Wrap(float degrees)
     {
@@ -1993,7 +1975,6 @@ internal sealed partial class HousePlayer
 
     private void Note(string line) => _note(line);
 
-    /// <summary>A place to hide: the zone, the button it shows (none for a zone the player only stands in), the floor to stand on.</summary>
     /// <summary>
     /// A place to hide: a bed or coffin (its button), a corner to stand in, or a doorway on a flight (no zone). A
     /// hole is a corner where the old woman and the vampire cannot catch the player at all, seen or not.

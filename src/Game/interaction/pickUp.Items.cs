@@ -50,7 +50,6 @@ public partial class pickUp
         new("helicoptermanual", "the helicopter manual", h => ref h.haveManual),
     ];
 
-    /// <summary>The hand's item of a tag; a tag the hand does not know is a fault in the tables.</summary>
     /// <summary>The hand's item of a tag, or null when no item carries it.</summary>
     public static HandItem? HandItemFor(string tag)
     {
@@ -65,6 +64,7 @@ public partial class pickUp
         return null;
     }
 
+    /// <summary>The hand's item of a tag; a tag the hand does not know is a fault in the tables.</summary>
     private static HandItem HandItemOf(string tag) =>
         HandItemFor(tag) ?? throw new InvalidOperationException($"The item '{tag}' is not among the hand's items.");
 

@@ -36,7 +36,7 @@ public sealed class BotCrossbowTests(ITestOutputHelper output)
 
         Assert.True(result.Bot!.Finished, lines);
         Assert.Equal(0, result.Host.World.Log.ExceptionCount);
-        InOrder(lines, "bot: on to the crossbow and its bolt", "  hand takes the crossbow", "  hand takes a bolt, loaded",
+        ReportLines.InOrder(lines, "bot: on to the crossbow and its bolt", "  hand takes the crossbow", "  hand takes a bolt, loaded",
             $"bot: aims the crossbow at {hunter}", $"bot: shoots {hunter} at ", "  hand lets go of a bolt, loaded",
             struck, $"bot: the bolt strikes {hunter}");
 
@@ -131,16 +131,5 @@ public sealed class BotCrossbowTests(ITestOutputHelper output)
         Assert.Contains("bot: lets go of the teddy while the old woman is about", lines, StringComparison.Ordinal);
         Assert.NotNull(world.Find("Teddy(Clone)"));
         Assert.Equal(0, world.Log.ExceptionCount);
-    }
-
-    private static void InOrder(string lines, params string[] expected)
-    {
-        var at = 0;
-        foreach (var line in expected)
-        {
-            var found = lines.IndexOf(line, at, StringComparison.Ordinal);
-            Assert.True(found >= 0, $"'{line}' missing or out of order:\n{lines}");
-            at = found;
-        }
     }
 }

@@ -73,7 +73,7 @@ public sealed class BotRunTests(ITestOutputHelper output)
         var (ending, words, reward) = escape == Escape.Door
             ? ("EndScene", "escape through the front door", startEndScene.Reward)
             : ("EndHelicopter", "escape by helicopter", endsceneHeli.Reward);
-        InOrder(lines, "  scene Scene (index 2)", "  day 1", $"  scene {ending} ", words, "  scene Menu2 (index 1)", "bot: back at the menu, coins ");
+        ReportLines.InOrder(lines, "  scene Scene (index 2)", "  day 1", $"  scene {ending} ", words, "  scene Menu2 (index 1)", "bot: back at the menu, coins ");
         Assert.Equal(reward, settings.GetFloat(SettingsKeys.Coins));
     }
 
@@ -110,7 +110,7 @@ public sealed class BotRunTests(ITestOutputHelper output)
         Assert.Equal(caught, Count(lines, "bot: caught on day "));
         var times = caught == 1 ? "once" : $"{caught} times";
         var verdict = $"bot: game over on day {bot.EndDay}: the days ran out, caught {times}";
-        InOrder(lines, "  day 5", "  scene Menu2 (index 1)", verdict, $"bot: finished, game over on day {bot.EndDay}");
+        ReportLines.InOrder(lines, "  day 5", "  scene Menu2 (index 1)", verdict, $"bot: finished, game over on day {bot.EndDay}");
         Assert.EndsWith($"captures {caught}", lines.TrimEnd(), StringComparison.Ordinal);
         if (caught > 0)
         {
@@ -133,7 +133,7 @@ public sealed class BotRunTests(ITestOutputHelper output)
         var (result, lines) = Play(Escape.Door, Difficulty.Normal, 1, seed: 5, huntersOff: true);
         var elapsed = clock.Elapsed;
 
-        InOrder(
+        ReportLines.InOrder(
             lines,
             "bot: plays for the front door on normal, layout 1, hunters off",
             "scene Scene (index 2)",
@@ -185,7 +185,7 @@ public sealed class BotRunTests(ITestOutputHelper output)
         var lines = writer.ToString();
         output.WriteLine(lines);
         Assert.Equal(BotOutcome.Escaped, bot.Outcome);
-        InOrder(lines, "hand takes the exit key", "scene EndScene (index 3)", "escape through the front door", "coins 0 -> 100", "bot: out by the front door on day 1", "scene Menu2 (index 1)", "bot: back at the menu, coins 100; escaped (door) on day 1");
+        ReportLines.InOrder(lines, "hand takes the exit key", "scene EndScene (index 3)", "escape through the front door", "coins 0 -> 100", "bot: out by the front door on day 1", "scene Menu2 (index 1)", "bot: back at the menu, coins 100; escaped (door) on day 1");
         Assert.Equal(startEndScene.Reward, host.Settings.GetFloat(SettingsKeys.Coins));
         Assert.Equal(0, host.World.Log.ExceptionCount);
     }
@@ -219,7 +219,7 @@ public sealed class BotRunTests(ITestOutputHelper output)
         output.WriteLine(lines);
         Assert.True(moved, $"no exit key was laid out for {where}");
         Assert.Equal(BotOutcome.Escaped, bot.Outcome);
-        InOrder(lines, [.. steps, "escape through the front door", "bot: back at the menu, coins 100; escaped (door) on day 1"]);
+        ReportLines.InOrder(lines, [.. steps, "escape through the front door", "bot: back at the menu, coins 100; escaped (door) on day 1"]);
         Assert.Equal(0, host.World.Log.ExceptionCount);
     }
 
@@ -333,7 +333,7 @@ public sealed class BotRunTests(ITestOutputHelper output)
 
         Assert.True(result.Bot!.Finished, lines);
         Assert.Matches(@"bot: hunted by the (old woman|vampire) at [0-9.]+; outruns it to \(", lines);
-        InOrder(lines, "; outruns it to (", " loses the player", "bot: the chase is off; ");
+        ReportLines.InOrder(lines, "; outruns it to (", " loses the player", "bot: the chase is off; ");
     }
 
     /// <summary>
@@ -348,7 +348,7 @@ public sealed class BotRunTests(ITestOutputHelper output)
     {
         var (_, lines) = Play(Escape.Door, difficulty, layout, seed, seconds: 120);
 
-        InOrder(lines, "bot: hunted by the old woman at ", "; hides at HideByFrontDoor", "old woman loses the player", "bot: leaves HideByFrontDoor");
+        ReportLines.InOrder(lines, "bot: hunted by the old woman at ", "; hides at HideByFrontDoor", "old woman loses the player", "bot: leaves HideByFrontDoor");
         var from = lines.IndexOf("; hides at HideByFrontDoor", StringComparison.Ordinal);
         var hidden = lines[from..lines.IndexOf("bot: leaves HideByFrontDoor", from, StringComparison.Ordinal)];
         Assert.DoesNotContain("bot: caught on day", hidden, StringComparison.Ordinal);
@@ -395,17 +395,6 @@ public sealed class BotRunTests(ITestOutputHelper output)
     {
         var locks = host.World.Find("GameController")!.GetComponent<CheckExitDoor>()!;
         (locks.lampa1ok, locks.lampa2ok, locks.planka1Bort, locks.planka2Bort, locks.hangLockBort, locks.DpadlockBort) = (true, true, true, true, true, true);
-    }
-
-    private static void InOrder(string lines, params string[] expected)
-    {
-        var at = 0;
-        foreach (var line in expected)
-        {
-            var found = lines.IndexOf(line, at, StringComparison.Ordinal);
-            Assert.True(found >= 0, $"'{line}' missing or out of order:\n{lines}");
-            at = found;
-        }
     }
 
     /// <summary>The report's lines without the one that says how long the run took in real time.</summary>

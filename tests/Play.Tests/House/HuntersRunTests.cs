@@ -111,13 +111,7 @@ public sealed class HuntersRunTests
             "hand takes the crossbow", "hand takes a bolt, loaded", "old woman hunts the player", "old woman is knocked out",
             "vampire hunts the player", "capture by KZV", "day 2",
         ];
-        var at = 0;
-        foreach (var line in order)
-        {
-            var found = lines.IndexOf(line, at, StringComparison.Ordinal);
-            Assert.True(found >= 0, $"'{line}' missing or out of order:\n{lines}");
-            at = found;
-        }
+        ReportLines.InOrder(lines, order);
 
         Assert.Equal(0, World.Log.ExceptionCount);
     }
